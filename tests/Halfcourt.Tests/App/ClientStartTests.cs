@@ -1,0 +1,36 @@
+using Halfcourt.Tests.Support;
+
+namespace Halfcourt.Tests.App;
+
+public class ClientStartTests
+{
+    [Fact]
+    public void Headless_RunsTheFramesAndExitsZero()
+    {
+        var (code, output) = ClientProcess.Run(["--headless", "--frames", "100"], underXvfb: false, TimeSpan.FromMinutes(1));
+        Assert.True(code == 0, output);
+    }
+
+    [Fact]
+    public void BadArguments_ExitWithUsage()
+    {
+        var (code, output) = ClientProcess.Run(["--frames", "nope"], underXvfb: false, TimeSpan.FromMinutes(1));
+        Assert.Equal(2, code);
+        Assert.Contains("usage:", output);
+    }
+
+    [SkippableFact]
+    public void Window_ScreenshotShowsThePlaceholder()
+    {
+        Skip.If(ClientProcess.FindOnPath("xvfb-run") == null, "no display server: xvfb-run is not installed");
+        string path = Path.Combine(RepoPaths.Artifacts("screenshots"), "placeholder.png");
+        File.Delete(path);
+        var (code, output) = ClientProcess.Run(["--screenshot", path, "--frames", "10"], underXvfb: true, TimeSpan.FromMinutes(2));
+        Assert.True(code == 0, output);
+        var png = PngPixels.Read(path);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        // The text lines are light on a dark background: many distinct colours, some bright pixels.
+        Assert.True(png.DistinctColours() > 50, $"only {png.DistinctColours()} colours");
+        Assert.True(png.CountBrighterThan(180) > 500, "no light text pixels");
+    }
+}

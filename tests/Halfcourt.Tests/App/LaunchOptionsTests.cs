@@ -1,0 +1,29 @@
+using App;
+
+namespace Halfcourt.Tests.App;
+
+public class LaunchOptionsTests
+{
+    [Theory]
+    [InlineData(new string[0], true, false, null, null)]
+    [InlineData(new[] { "--headless", "--frames", "100" }, true, true, 100, null)]
+    [InlineData(new[] { "--screenshot", "/tmp/a.png" }, true, false, 1, "/tmp/a.png")]
+    [InlineData(new[] { "--screenshot", "/tmp/a.png", "--frames", "10" }, true, false, 10, "/tmp/a.png")]
+    [InlineData(new[] { "--frames" }, false, false, null, null)]
+    [InlineData(new[] { "--frames", "0" }, false, false, null, null)]
+    [InlineData(new[] { "--frames", "x" }, false, false, null, null)]
+    [InlineData(new[] { "--screenshot" }, false, false, null, null)]
+    [InlineData(new[] { "--screenshot", "--frames" }, false, false, null, null)]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, false, false, null, null)]
+    [InlineData(new[] { "--bogus" }, false, false, null, null)]
+    public void TryParse_Cases(string[] args, bool ok, bool headless, int? frames, string? shot)
+    {
+        Assert.Equal(ok, LaunchOptions.TryParse(args, out var options, out string error));
+        if (!ok)
+        {
+            Assert.NotEmpty(error);
+            return;
+        }
+        Assert.Equal(new LaunchOptions(headless, frames, shot), options);
+    }
+}
