@@ -10,7 +10,8 @@ public static class ObserverEvent
     private static readonly object lockObj = new();
     // Both pools are used under lockObj, so a send from another thread cannot corrupt them.
     private static readonly Resource.ObjectPool<Message> m_MessagePool = new(null, null);
-    private static readonly Resource.ObjectPool<List<IObserver>> s_ReceiverPool = new(null, static list => list.Clear());
+    // Only the bus takes and returns these, so a plain stack is enough.
+    private static readonly Stack<List<IObserver>> s_ReceiverPool = new();
 
     public static void RegisterCommand(IObserver? observer, List<string>? commandNames)
     {
@@ -49,25 +50,39 @@ public static class ObserverEvent
     public static void SendMessageCommand(string message, object? body)
     {
         Message note;
-        lock (lockObj) note = m_MessagePool.Get();
-        note.SetMsg(message, body);
-        SendMessageCommand(note);
+        List<IObserver> receivers;
+        lock (lockObj)
+        {
+            note = m_MessagePool.Get();
+            note.SetMsg(message, body);
+            receivers = CollectReceivers(note.Name);
+        }
+        Deliver(note, receivers);
     }
 
     /// <summary>Delivers <paramref name="note"/>; a bus message goes back to the pool afterwards.</summary>
     public static void SendMessageCommand(IMessage note)
     {
+        ArgumentNullException.ThrowIfNull(note);
         List<IObserver> receivers;
-        lock (lockObj)
+        lock (lockObj) receivers = CollectReceivers(note.Name);
+        Deliver(note, receivers);
+    }
+
+    // Called under lockObj: the active listeners of the name, in registration order.
+    private static List<IObserver> CollectReceivers(string? name)
+    {
+        if (!s_ReceiverPool.TryPop(out List<IObserver>? receivers)) receivers = new List<IObserver>();
+        for (int i = 0; name is not null && i < s_Ordered.Count; i++)
         {
-            receivers = s_ReceiverPool.Get();
-            string? name = note.Name;
-            for (int i = 0; name is not null && i < s_Ordered.Count; i++)
-            {
-                KeyValuePair<IObserver, List<string>> entry = s_Ordered[i];
-                if (entry.Value.Contains(name) && IsActive(entry.Key)) receivers.Add(entry.Key);
-            }
+            KeyValuePair<IObserver, List<string>> entry = s_Ordered[i];
+            if (entry.Value.Contains(name) && IsActive(entry.Key)) receivers.Add(entry.Key);
         }
+        return receivers;
+    }
+
+    private static void Deliver(IMessage note, List<IObserver> receivers)
+    {
         // Outside the lock, on a snapshot: listeners may register or leave while handling.
         for (int i = 0; i < receivers.Count; i++)
         {
@@ -83,7 +98,8 @@ public static class ObserverEvent
         }
         lock (lockObj)
         {
-            s_ReceiverPool.Release(receivers);
+            receivers.Clear();
+            s_ReceiverPool.Push(receivers);
             if (note is Message pooled)
             {
                 pooled.SetMsg(null, null);
