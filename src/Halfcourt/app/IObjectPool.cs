@@ -1,0 +1,6 @@
+namespace App;
+
+public interface IObjectPool
+{
+    void Release(PooledObject obj);
+}

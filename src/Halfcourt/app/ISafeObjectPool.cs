@@ -1,0 +1,6 @@
+namespace App;
+
+public interface ISafeObjectPool
+{
+    void Release(SafePooledObject obj);
+}

@@ -1,0 +1,15 @@
+namespace App;
+
+/// <summary>A thread-safe pool per type with a free list of its own, separate from the other pool
+/// families of the same type (used for frame buffers and datagram replies).</summary>
+public sealed class SafeObjectPool2<T> : SafeObjectPoolBase where T : SafePooledObject, new()
+{
+    // A static initialiser runs exactly once even when several threads make the first Get together.
+    private static readonly SafeObjectPool2<T> s_instance = new();
+
+    private SafeObjectPool2() : base(typeof(T)) { }
+
+    public static SafeObjectPool2<T> instance => s_instance;
+
+    public static T Get() => Take<T>(s_instance);
+}
