@@ -30,7 +30,8 @@ NO_PRINT_STAGE2 = {
     ("LoginACK", "GameToken"), ("PVPReadyACK", "Token"), ("GameJoinREQ", "Token"),
     ("GameJoinACK", "UDPToken"), ("SquadInviteJoinNotify", "InviterGameToken"),
     ("ReadyACK", "ID"), ("ReadyACK", "Token"), ("FrameDataREQ", "Token"),
-    ("MatchRewardACK", "ResultToken"), ("BackToLobbyREQ", "ResultToken"),
+    ("MatchRewardACK", "ResultToken"), ("BackToLobbyREQ", "ResultToken"), ("RegameREQ", "ResultToken"),
+    ("SquadAnswerInviteREQ", "InviterGameToken"), ("RTTConfirmACK", "Token"), ("RecoverFrameREQ", "Token"),
 }
 
 HAND_WRITTEN = {"FrameDataREQ", "FrameDataACK"}

@@ -10,7 +10,7 @@ namespace Proto;
 
 public sealed class BackToLobbyREQ : ProtocolObject
 {
-    public long ResultToken;
+    [NotPrintField] public long ResultToken;
 
     public override ushort MessageID => 35997;
 

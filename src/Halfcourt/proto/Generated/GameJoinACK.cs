@@ -13,7 +13,7 @@ public sealed class GameJoinACK : ProtocolObject
     public ErrCode Code;
     public int SelfPlayerIndex;
     public string UDPAddress = string.Empty;
-    public uint UDPToken;
+    [NotPrintField] public uint UDPToken;
     public int[] Progress = [];
     public int Seed;
     public GameStep Step;

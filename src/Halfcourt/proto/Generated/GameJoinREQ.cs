@@ -11,7 +11,7 @@ namespace Proto;
 public sealed class GameJoinREQ : ProtocolObject
 {
     public long GameID;
-    public uint Token;
+    [NotPrintField] public uint Token;
     public string Checksum = string.Empty;
     public int ClientVersion;
 

@@ -10,7 +10,7 @@ namespace Proto;
 
 public sealed class LoginACK : ProtocolObject
 {
-    public long GameToken;
+    [NotPrintField] public long GameToken;
     public ErrCode Code;
     public long ForbidEndUTC;
 

@@ -29,7 +29,7 @@ public sealed class MatchRewardACK : ProtocolObject
     public bool LadderIsInProtect;
     public bool[] PromotionProgressList = [];
     public bool LadderIsPromotionSuccess;
-    public long ResultToken;
+    [NotPrintField] public long ResultToken;
 
     public override ushort MessageID => 13002;
 

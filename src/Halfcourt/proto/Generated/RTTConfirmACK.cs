@@ -10,7 +10,7 @@ namespace Proto;
 
 public sealed class RTTConfirmACK : ProtocolObject
 {
-    public uint Token;
+    [NotPrintField] public uint Token;
     public float Time;
     public int FrameID;
 
