@@ -185,4 +185,46 @@ public class BitstreamTests
         Assert.True(iss.ReadUInt8(out _));
         Assert.False(iss.ReadUInt8(out _));
     }
+
+    [Fact]
+    public void StructFixed_WritesTheCount_AndReadsIntoTheCallersArray()
+    {
+        var sent = new AreaHit[] { new() { AreaID = 1 }, new() { AreaID = 2 }, new() { AreaID = 3 } };
+        byte[] body = Written(o => o.WriteStructFixed(sent, 2));
+        Assert.Equal(2 + 2 * 12, body.Length);
+
+        var keep = new AreaHit { AreaID = 99 };
+        var into = new AreaHit[] { new(), new(), keep };
+        Assert.True(Over(body).ReadStructFixed(ref into, out ushort count));
+
+        Assert.Equal(2, count);
+        Assert.Equal(3, into.Length);
+        Assert.Equal(2, into[1].AreaID);
+        Assert.Same(keep, into[2]);
+
+        AreaHit[] shorter = [];
+        Assert.True(Over(body).ReadStructFixed(ref shorter, out _));
+        Assert.Equal(2, shorter.Length);
+    }
+
+    [Fact]
+    public void ReadStructArray_ElementCut_LeavesTheDestination()
+    {
+        byte[] body = Written(o => o.WriteStruct(new AreaHit[] { new() { AreaID = 5 }, new() }));
+        AreaHit[] old = [];
+        Assert.False(Over(body.AsSpan(0, body.Length - 1).ToArray()).ReadStruct(ref old));
+        Assert.Empty(old);
+        Assert.True(Over(body).ReadStruct(ref old));
+        Assert.Equal(5, old[0].AreaID);
+    }
+
+    [Fact]
+    public void Write_NullArraysAsEmpty_NullRecordFails()
+    {
+        Assert.Equal("0000", Convert.ToHexString(Written(o => o.WriteInt32((int[]?)null))));
+        Assert.Equal("0000", Convert.ToHexString(Written(o => o.WriteStruct((AreaHit[]?)null))));
+        var oss = new OutputBitstream();
+        oss.Init(8, true);
+        Assert.False(oss.WriteStruct((AreaHit?)null));
+    }
 }

@@ -154,4 +154,16 @@ public class FrameDataTests
         Assert.Equal(["Unknown udp msgid: 59181", "Unknown udp msgid: 1"], lines);
         req.Release();
     }
+
+    [Fact]
+    public void FrameDataREQ_CutAtEveryByte_FailsToRead()
+    {
+        byte[] body = CatalogueSchema.Marshal(new FrameDataREQ { Token = 1, FrameID = 2, Cmd = new PlayerActionACK { Time = 3 } });
+        for (int cut = 0; cut < body.Length; cut++)
+        {
+            var req = new FrameDataREQ();
+            Assert.False(Read(req, body.AsSpan(0, cut).ToArray()).Ok, $"read {cut} of {body.Length} bytes");
+            req.Cmd?.Release();
+        }
+    }
 }

@@ -44,4 +44,37 @@ public class MessageGeneratorTests
         var schema = System.Text.Json.JsonSerializer.Deserialize<MessageSchema>(json)!;
         Assert.Contains(schema.Validate(), f => f.Contains(expected));
     }
+
+    [Fact]
+    public void Verb_Check_PassesOnTheCheckout()
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        Assert.Equal(0, new MessagesCommand().Run(["--check", "--root", RepoPaths.Root], output, errors));
+        Assert.Equal("", errors.ToString());
+    }
+
+    [Fact]
+    public void Verb_OnABrokenSchema_RefusesWithTheFaultAndWritesNothing()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "hc-messages-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "content", "schema"));
+        try
+        {
+            File.WriteAllText(Path.Combine(root, MessagesCommand.SchemaPath), """{"classes":[{"name":"A","kind":"message","id":0,"endpoint":"Game"}]}""");
+            var errors = new StringWriter();
+
+            Assert.Equal(1, new MessagesCommand().Run(["--root", root], TextWriter.Null, errors));
+
+            Assert.Contains("A: id 0", errors.ToString());
+            Assert.False(Directory.Exists(Path.Combine(root, MessagesCommand.OutputPath)));
+
+            File.WriteAllText(Path.Combine(root, MessagesCommand.SchemaPath), "{ not json");
+            Assert.Equal(1, new MessagesCommand().Run(["--root", root], TextWriter.Null, errors));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
 }
