@@ -8,7 +8,7 @@ KINDS = {"int32": 1, "int64": 2, "uint32": 3, "uint64": 4, "float": 5, "string":
 
 def main(src, out):
     lines = open(src, encoding="utf-8").read().splitlines()
-    start = next(i for i, l in enumerate(lines) if l.startswith("# Part 3.101"))
+    start = next(i for i, l in enumerate(lines) if l.startswith("# ") and l.endswith(": Table data file format"))
     end = next(i for i, l in enumerate(lines) if l.startswith("# Order of building"))
     lines = lines[start:end]
 
