@@ -53,6 +53,8 @@ def main(src, out):
         elif in_list:
             idx, tag, rows, rec, index, key = (c.strip("`") for c in cells[:6])
             entry = {"index": int(idx), "name": rows, "record": rec}
+            if "one row" in index:
+                entry["singleRow"] = True
             m = re.match(r"^(_\w+)$", index)
             if m:
                 entry["indexName"] = m.group(1)
@@ -70,6 +72,8 @@ def main(src, out):
         if rec["name"] != entry["name"] or rec["index"] != entry["index"]:
             raise SystemExit(f"{entry['record']}: header and table list disagree")
         t = {"index": entry["index"], "name": entry["name"], "record": entry["record"]}
+        if entry.get("singleRow"):
+            t["singleRow"] = True
         if "indexName" in entry:
             t["key"] = entry["key"]
             t["indexName"] = entry["indexName"]

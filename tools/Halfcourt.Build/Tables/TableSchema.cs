@@ -48,7 +48,8 @@ public sealed class TableSchema
                 t.GetProperty("record").GetString()!,
                 t.TryGetProperty("key", out var k) ? k.GetString() : null,
                 t.TryGetProperty("indexName", out var i) ? i.GetString() : null,
-                Fields(t)));
+                Fields(t))
+            { SingleRow = t.TryGetProperty("singleRow", out var one) && one.GetBoolean() });
         }
         return new TableSchema { Structs = structs, Enums = enums, Tables = tables };
     }
@@ -142,6 +143,9 @@ public sealed record SchemaEnumMember(string Name, int Value);
 
 public sealed record SchemaTable(int Index, string Name, string Record, string? Key, string? IndexName, IReadOnlyList<SchemaField> Fields)
 {
+    /// <summary>A table of tunables that holds exactly one row.</summary>
+    public bool SingleRow { get; init; }
+
     public SchemaField? Find(string name)
     {
         foreach (var f in Fields) if (f.Name == name) return f;
