@@ -87,11 +87,16 @@ public sealed class TablesBuildTests : IDisposable
     [InlineData("Items", "[]", "Items.json: no table of that name")]
     [InlineData("Item", "{\"ID\":1}", "Item.json: expected an array of rows")]
     [InlineData("Item", "[{\"ID\":1,", "Item.json: invalid JSON")]
-    public void BadData_IsRefusedNamingTableRowAndField(string table, string json, string expected)
+    public void BadData_ExitsNonZero_NamingTableRowAndField(string table, string json, string expected)
     {
-        var result = TableDataBuilder.Build(Minimal((table, json)), Schema);
-        Assert.False(result.Ok);
-        Assert.Contains(result.Errors, e => e.StartsWith(expected, StringComparison.Ordinal));
+        string content = Path.Combine(_dir, "content");
+        Directory.CreateDirectory(content);
+        foreach (var (name, text) in Minimal((table, json))) File.WriteAllText(Path.Combine(content, name + ".json"), text);
+        string outFile = Path.Combine(_dir, "config.bytes");
+        var errors = new StringWriter();
+        Assert.Equal(1, new TablesCommand().Run([content, outFile], new StringWriter(), errors));
+        Assert.Contains("tables: " + expected, errors.ToString());
+        Assert.False(File.Exists(outFile));
     }
 
     [Fact]
