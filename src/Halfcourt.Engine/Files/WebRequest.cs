@@ -55,6 +55,8 @@ public sealed class WebRequest : ITrackedOperation, IDisposable
         return await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
     }
 
+    internal Task TransferForTests => _transfer;
+
     public string Url { get; }
     public bool IsDone { get; private set; }
     /// <summary>Null on success; otherwise what went wrong.</summary>

@@ -207,6 +207,13 @@ public sealed class RoutineScheduler
             var c = _routines[i];
             if (!c.IsDone && c.Parent == r) End(c, stopped: true);
         }
+        // Whoever waits for it resumes in the next frame's routine phase, wherever it stands in the list.
+        int next = _world.Clock.FrameCount + 1;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var w = _routines[i];
+            if (!w.IsDone && w.Kind == Routine.Wait.Routine && w.WaitingOn == r && w != r.Parent && w.ReadyFrame < next) w.ReadyFrame = next;
+        }
         var parent = r.Parent;
         if (!stopped && parent != null && !parent.IsDone && !parent.Stepping && parent.WaitingOn == r)
         {
