@@ -65,6 +65,7 @@ public static class Program
                 loop.RunFrame();
                 if (last) break;
             }
+            world.Shutdown();
             if (preferences.Dirty) preferences.Save();
             return 0;
         }

@@ -50,5 +50,12 @@ public sealed class HeadlessHost : IDisposable
         return i;
     }
 
-    public void Dispose() => _scope.Dispose();
+    /// <summary>Shuts the world down (every node destroyed) and restores the thread's previous world.</summary>
+    public void Dispose()
+    {
+        var previous = World.Swap(World);
+        try { World.Shutdown(); }
+        finally { World.Swap(previous); }
+        _scope.Dispose();
+    }
 }

@@ -11,6 +11,8 @@ public sealed class JsonFilePreferences : MemoryPreferences
 {
     public const int Format = 1;
     public const string DefaultFileName = "preferences.json";
+    /// <summary>Far above any real store; a bigger file is treated as corrupt rather than read into memory.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
 
     private readonly Func<string, Stream> _openTemp;
 
@@ -33,13 +35,15 @@ public sealed class JsonFilePreferences : MemoryPreferences
         TryDelete(TempPath);
         if (!File.Exists(FilePath)) return;
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(FilePath); }
+        try { bytes = new FileInfo(FilePath).Length > MaxFileBytes ? [] : File.ReadAllBytes(FilePath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"preferences: cannot read '{FilePath}' ({e.Message}); starting empty");
             return;
         }
-        if (TryParse(bytes, Values, out string error)) return;
+        string error = "";
+        if (bytes.Length > 0 && TryParse(bytes, Values, out error)) return;
+        if (bytes.Length == 0) error = "empty or larger than " + MaxFileBytes + " bytes";
         Values.Clear();
         string aside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
         try

@@ -29,6 +29,17 @@ public sealed class Node
     public bool Destroyed { get; internal set; }
     internal bool DestroyPending;
 
+    /// <summary>Destroyed, or queued for destruction with itself or an ancestor.</summary>
+    public bool IsDestroying
+    {
+        get
+        {
+            for (var n = this; n != null; n = n.Parent)
+                if (n.Destroyed || n.DestroyPending) return true;
+            return false;
+        }
+    }
+
     /// <summary>Kept across scene loads (set through <see cref="World.DontDestroyOnLoad"/>).</summary>
     public bool KeepAcrossLoads { get; internal set; }
 
@@ -84,6 +95,7 @@ public sealed class Node
         if (parent != null)
         {
             if (parent.World != World) throw new InvalidOperationException("a node cannot move to another world");
+            if (parent.Destroyed) throw new InvalidOperationException($"'{Name}' cannot move under the destroyed node '{parent.Name}'");
             for (var p = parent; p != null; p = p.Parent)
                 if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent.Name}'");
         }

@@ -267,9 +267,21 @@ public sealed class World
         }
     }
 
+    /// <summary>Destroys every node, kept ones too, at once: the end of the program (components get their
+    /// OnDisable and OnDestroy, so connections close and files flush).</summary>
+    public void Shutdown()
+    {
+        _scratchNodes.Clear();
+        for (int i = 0; i < _roots.Count; i++) _scratchNodes.Add(_roots[i]);
+        for (int i = 0; i < _scratchNodes.Count; i++) DestroyImmediate(_scratchNodes[i]);
+        _scratchNodes.Clear();
+        _destroyQueue.Clear();
+        Compact();
+    }
+
     // ---- find ----
 
-    /// <summary>The first active node of that name, or at that path from a root ("Singleton/AudioKit").</summary>
+    /// <summary>Finds skip nodes and components queued for destruction. The first active node of that name, or at that path from a root ("Singleton/AudioKit").</summary>
     public Node? Find(string nameOrPath)
     {
         int slash = nameOrPath.IndexOf('/');
@@ -279,9 +291,9 @@ public sealed class World
             for (int i = 0; i < _roots.Count; i++)
             {
                 var r = _roots[i];
-                if (!r.ActiveInHierarchy || r.Destroyed || !rootName.SequenceEqual(r.Name)) continue;
+                if (!r.ActiveInHierarchy || r.IsDestroying || !rootName.SequenceEqual(r.Name)) continue;
                 var n = r.Find(nameOrPath.Substring(slash + 1));
-                if (n != null && n.ActiveInHierarchy) return n;
+                if (n != null && n.ActiveInHierarchy && !n.IsDestroying) return n;
             }
             return null;
         }
@@ -295,7 +307,7 @@ public sealed class World
 
     private static Node? FindActive(Node node, string name)
     {
-        if (!node.ActiveInHierarchy || node.Destroyed) return null;
+        if (!node.ActiveInHierarchy || node.Destroyed || node.DestroyPending) return null;
         if (node.Name == name) return node;
         for (int i = 0; i < node.ChildCount; i++)
         {
@@ -311,7 +323,7 @@ public sealed class World
         for (int i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            if (c == null || c.Destroyed || c.DestroyPending || c is not T t) continue;
+            if (c == null || c.Destroyed || c.DestroyPending || c is not T t || c.Node.IsDestroying) continue;
             if (includeInactive || c.IsActiveAndEnabled) return t;
         }
         return null;
@@ -322,7 +334,7 @@ public sealed class World
         for (int i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            if (c == null || c.Destroyed || c.DestroyPending || c is not T t) continue;
+            if (c == null || c.Destroyed || c.DestroyPending || c is not T t || c.Node.IsDestroying) continue;
             if (includeInactive || c.IsActiveAndEnabled) results.Add(t);
         }
     }

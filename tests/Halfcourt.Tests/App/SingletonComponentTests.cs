@@ -12,6 +12,7 @@ public class SingletonComponentTests
     public sealed class DestroyedManager : MonoSingleton<DestroyedManager>;
     public sealed class DirectlyDestroyedManager : MonoSingleton<DirectlyDestroyedManager>;
     public sealed class InactiveManager : MonoSingleton<InactiveManager>;
+    public sealed class ClearedManager : MonoSingleton<ClearedManager>;
 
     public sealed class DuplicatedManager : MonoSingleton<DuplicatedManager>
     {
@@ -110,6 +111,20 @@ public class SingletonComponentTests
         Assert.NotNull(second);
         Assert.NotSame(first, second);
         Assert.True(DestroyedManager.HasInstance());
+    }
+
+    [Fact]
+    public void ClearDestroy_InTheSameFrame_GivesAFreshInstance_NotTheOneGoing()
+    {
+        using var host = new HeadlessHost();
+        var first = ClearedManager.Instance!;
+        ClearedManager.ClearDestroy();
+        var second = ClearedManager.Instance!;
+        Assert.NotSame(first, second);
+        host.Step(0.1);
+        Assert.True(first.Node.Destroyed);
+        Assert.False(second.Node.Destroyed);
+        Assert.Same(second, ClearedManager.Instance);
     }
 
     [Fact]

@@ -115,7 +115,8 @@ public class FrameLoopTests
         {
             if (p.World.Clock.FrameCount != 2) return;
             p.World.Destroy(b.Node);
-            seenAliveInLate = !b.Node.Destroyed && p.World.Find("b") != null;
+            // Still whole until the end of the frame, but no longer found.
+            seenAliveInLate = !b.Node.Destroyed && b.Node.IsDestroying && child.IsDestroying && p.World.Find("b") == null;
         };
         host.Step(0.1);
         host.Step(0.1);
@@ -250,6 +251,19 @@ public class FrameLoopTests
         host.Input.SetFocus(true);
         host.Step(0.1);
         Assert.Equal(["p.Focus:False", "p.Focus:True"], journal.Where(e => e.Contains("Focus")));
+    }
+
+    [Fact]
+    public void Shutdown_DestroysKeptNodesToo()
+    {
+        var journal = new List<string>();
+        var host = new HeadlessHost();
+        var kept = AddProbe(host, journal, "kept", "kept");
+        host.World.DontDestroyOnLoad(kept.Node);
+        host.Step(0.1);
+        host.Dispose();
+        Assert.True(kept.Destroyed);
+        Assert.Equal(["kept.OnDisable", "kept.OnDestroy"], journal.TakeLast(2));
     }
 
     [Fact]

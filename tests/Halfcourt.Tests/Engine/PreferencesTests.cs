@@ -136,6 +136,15 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void OversizedFile_IsTreatedAsCorrupt()
+    {
+        using (var f = new FileStream(FilePath, FileMode.Create)) f.SetLength(JsonFilePreferences.MaxFileBytes + 1);
+        var prefs = new JsonFilePreferences(FilePath);
+        Assert.Equal(0, prefs.Count);
+        Assert.Single(Directory.GetFiles(_dir, "preferences.json.corrupt-*"));
+    }
+
+    [Fact]
     public void LeftoverTempFile_FromACrashedSave_IsIgnored()
     {
         var prefs = new JsonFilePreferences(FilePath);
