@@ -20,6 +20,7 @@ public sealed class World
     private readonly List<object> _destroyQueue = new();
     private readonly List<Node> _scratchNodes = new();
     private int _deadSlots;
+    private bool _startsPending;
     private int _sceneHandles;
 
     public World(Clock clock, IPreferences? preferences = null, EnginePaths? paths = null, DeviceServices? device = null)
@@ -104,6 +105,7 @@ public sealed class World
             c.EnableCalled = true;
             Call(c, Hook.Enable);
         }
+        if (!c.Started) _startsPending = true;
     }
 
     internal void Deactivate(Component c)
@@ -343,6 +345,9 @@ public sealed class World
 
     internal void RunStarts()
     {
+        // Only components that became live since the last pass can need a Start.
+        if (!_startsPending) return;
+        _startsPending = false;
         int count = _components.Count;
         for (int i = 0; i < count; i++)
         {
