@@ -31,10 +31,13 @@ public sealed class WebRequest : ITrackedOperation, IDisposable
     {
         var cancel = new CancellationTokenSource(timeout ?? DefaultTimeout);
         Task<byte[]> transfer;
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
+        if (url.StartsWith("file:", StringComparison.OrdinalIgnoreCase))
+        {
+            string path = FilePathOf(url);
+            transfer = Task.Run(() => ReadFile(path), cancel.Token);
+        }
+        else if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
             transfer = Task.FromException<byte[]>(new WebRequestException($"not an absolute address: '{url}'"));
-        else if (uri.IsFile)
-            transfer = Task.Run(() => File.ReadAllBytes(uri.LocalPath), cancel.Token);
         else if (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
             transfer = FetchAsync(uri, cancel.Token);
         else
@@ -46,6 +49,21 @@ public sealed class WebRequest : ITrackedOperation, IDisposable
 
     /// <summary>How long a request may take unless its caller says otherwise.</summary>
     public static TimeSpan DefaultTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>The local path of a file address. Both the escaped form and the plain "file:///" + path form
+    /// the asset code builds are accepted, with any number of slashes after the colon.</summary>
+    internal static string FilePathOf(string url)
+    {
+        string rest = url.Substring("file:".Length).TrimStart('/');
+        return OperatingSystem.IsWindows() && rest.Length >= 2 && rest[1] == ':' ? rest : "/" + rest;
+    }
+
+    private static byte[] ReadFile(string path)
+    {
+        if (File.Exists(path)) return File.ReadAllBytes(path);
+        string unescaped = Uri.UnescapeDataString(path);
+        return File.ReadAllBytes(unescaped);
+    }
 
     private static async Task<byte[]> FetchAsync(Uri uri, CancellationToken token)
     {

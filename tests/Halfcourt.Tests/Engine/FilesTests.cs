@@ -50,6 +50,23 @@ public sealed class FilesTests : IDisposable
     }
 
     [Theory]
+    [InlineData("uri")]
+    [InlineData("file:///")] // the asset code writes "file:///" + an absolute path
+    [InlineData("file://")]
+    public void FileGet_AcceptsTheAddressFormsTheClientBuilds(string form)
+    {
+        using var host = new HeadlessHost();
+        string path = Path.Combine(_dir, "with space", "b.bin");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, [1, 2, 3]);
+        string url = form == "uri" ? new Uri(path).AbsoluteUri : form + path;
+        var request = WebRequest.Get(host.World, url);
+        Finish(host, request);
+        Assert.True(request.Succeeded, $"{url}: {request.Error}");
+        Assert.Equal([1, 2, 3], request.Bytes);
+    }
+
+    [Theory]
     [InlineData("missing")]
     [InlineData("ftp://example.invalid/x")]
     [InlineData("not a url")]
