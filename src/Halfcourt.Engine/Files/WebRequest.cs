@@ -94,7 +94,7 @@ public sealed class WebRequest : ITrackedOperation, IDisposable
         else if (_transfer.IsCanceled) Error = _disposed ? "cancelled" : "timed out";
         else
         {
-            var e = _transfer.Exception!.GetBaseException();
+            var e = _transfer.Exception?.GetBaseException() ?? new WebRequestException("failed");
             Error = e is OperationCanceledException ? (_disposed ? "cancelled" : "timed out") : e.Message;
         }
         IsDone = true;

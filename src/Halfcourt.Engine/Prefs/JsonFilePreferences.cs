@@ -94,7 +94,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
                             value = new PreferenceValue(PreferenceKind.Float, 0, special, null);
                             break;
                         case "string" when typed.Value.ValueKind == JsonValueKind.String:
-                            value = new PreferenceValue(PreferenceKind.String, 0, 0, typed.Value.GetString()!);
+                            value = new PreferenceValue(PreferenceKind.String, 0, 0, typed.Value.GetString() ?? "");
                             break;
                         default:
                             error = $"key '{entry.Name}' has a bad value";

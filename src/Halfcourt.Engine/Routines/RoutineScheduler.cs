@@ -68,19 +68,22 @@ public sealed class RoutineScheduler
 
     internal void PollOperations()
     {
-        int count = _operations.Count;
+        // Completion handlers may start new operations: those are polled from the next frame on.
+        int count = _operations.Count, kept = 0;
         for (int i = 0; i < count; i++)
         {
+            var op = _operations[i];
             bool done;
-            try { done = _operations[i].Poll(); }
+            try { done = op.Poll(); }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 Log.Exception(e, "a tracked operation failed");
                 done = true;
             }
-            if (done) _operations[i] = null!;
+            if (!done) _operations[kept++] = op;
         }
-        _operations.RemoveAll(static o => o == null);
+        for (int i = count; i < _operations.Count; i++) _operations[kept++] = _operations[i];
+        _operations.RemoveRange(kept, _operations.Count - kept);
     }
 
     /// <summary>The routine phase: resumes every routine whose wait is over, then the end-of-frame ones are left
@@ -99,9 +102,9 @@ public sealed class RoutineScheduler
             {
                 Routine.Wait.NextFrame => true,
                 Routine.Wait.Seconds => now >= r.WakeTicks,
-                Routine.Wait.Awaitable => r.Awaited!.IsDone,
-                Routine.Wait.Task => r.AwaitedTask!.IsCompleted,
-                Routine.Wait.Routine => r.WaitingOn!.IsDone,
+                Routine.Wait.Awaitable => r.Awaited?.IsDone ?? true,
+                Routine.Wait.Task => r.AwaitedTask?.IsCompleted ?? true,
+                Routine.Wait.Routine => r.WaitingOn?.IsDone ?? true,
                 _ => false,
             };
             if (ready) Step(r);

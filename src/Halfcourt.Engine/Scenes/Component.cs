@@ -17,6 +17,7 @@ public abstract class Component
     internal bool DestroyPending;
     internal int Slot = -1;
 
+    // Set by AddComponent right after construction; a component never exists without its node.
     public Node Node { get; internal set; } = null!;
     public Transform Transform => Node.Transform;
     public World World => Node.World;
