@@ -63,8 +63,11 @@ public static class Program
                 bool last = options.Frames is int n && frame >= n;
                 if (last) renderer.ScreenshotPath = options.ScreenshotPath;
                 loop.RunFrame();
+                // Lets a driver (the window test) know the window is up and taking input.
+                if (frame == 1) Console.WriteLine("window: open");
                 if (last) break;
             }
+            Console.WriteLine($"window: ran {frame} frames");
             world.Shutdown();
             if (preferences.Dirty) preferences.Save();
             return 0;
