@@ -1,11 +1,20 @@
 using App;
+using Halfcourt.Engine.Files;
+using Halfcourt.Engine.Hosting;
+using Halfcourt.Engine.Prefs;
 using Halfcourt.Engine.Render;
+using Halfcourt.Engine.Scenes;
+using Halfcourt.Engine.Timing;
+using Halfcourt.Engine.Window;
 using Raylib_cs;
 
 namespace Halfcourt;
 
 public static class Program
 {
+    /// <summary>The frame step of the headless program: it does not wait for a display, it steps the clock.</summary>
+    public const double HeadlessDelta = 1.0 / 60.0;
+
     public static int Main(string[] args)
     {
         if (!LaunchOptions.TryParse(args, out var options, out string error))
@@ -14,16 +23,21 @@ public static class Program
             Console.Error.WriteLine(LaunchOptions.Usage);
             return 2;
         }
+        return options.Headless ? RunHeadless(options) : RunWindow(options);
+    }
 
-        if (options.Headless)
-        {
-            // The same loop without a window: nothing is drawn and time does not wait for the display.
-            int frames = options.Frames ?? 1;
-            for (int i = 0; i < frames; i++) { }
-            Console.WriteLine($"headless: ran {frames} frames");
-            return 0;
-        }
+    private static int RunHeadless(LaunchOptions options)
+    {
+        // The same loop without a window; preferences stay in memory so a test run touches no user files.
+        using var host = new HeadlessHost();
+        new Node("Placeholder", host.World).AddComponent<PlaceholderScreen>();
+        int frames = host.Run(options.Frames ?? 1, HeadlessDelta);
+        Console.WriteLine($"headless: ran {frames} frames");
+        return 0;
+    }
 
+    private static int RunWindow(LaunchOptions options)
+    {
         string fonts = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
         try
         {
@@ -34,17 +48,28 @@ public static class Program
                 Path.Combine(fonts, "DroidSansFallbackFull.ttf"),
                 Path.Combine(fonts, "DejaVuSans.ttf"),
             });
-            var screen = new PlaceholderScreen();
+            var paths = EnginePaths.FromEnvironment();
+            var preferences = new JsonFilePreferences(paths.PreferencesFile);
+            var world = new World(new Clock(new StopwatchTimeSource()), preferences, paths);
+            World.Current = world;
+            var screen = new Node("Placeholder", world).AddComponent<PlaceholderScreen>();
+            var renderer = new RaylibFrameRenderer(window, Color.Black, null,
+                () => screen.Draw(text, window.Width, window.Height, Raylib.GetFPS()));
+            var loop = new FrameLoop(world, new RaylibInput(), renderer);
             int frame = 0;
-            while (!window.CloseRequested)
+            while (!window.CloseRequested && !world.QuitRequested)
             {
                 frame++;
                 bool last = options.Frames is int n && frame >= n;
-                window.BeginFrame(Color.Black);
-                screen.Draw(text, window.Width, window.Height, Raylib.GetFPS());
-                window.EndFrame(last ? options.ScreenshotPath : null);
+                if (last) renderer.ScreenshotPath = options.ScreenshotPath;
+                loop.RunFrame();
+                // Lets a driver (the window test) know the window is up and taking input.
+                if (frame == 1) Console.WriteLine("window: open");
                 if (last) break;
             }
+            Console.WriteLine($"window: ran {frame} frames");
+            world.Shutdown();
+            if (preferences.Dirty) preferences.Save();
             return 0;
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException)

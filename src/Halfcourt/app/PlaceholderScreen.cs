@@ -1,14 +1,27 @@
 using System.Numerics;
+using Halfcourt.Engine.Logging;
 using Halfcourt.Engine.Render;
+using Halfcourt.Engine.Scenes;
 using Raylib_cs;
 
 namespace App;
 
-/// <summary>The first screen: a title in both scripts and the frame rate, until the lobby exists.</summary>
-public sealed class PlaceholderScreen
+/// <summary>The first screen: a title in both scripts and the frame rate, until the lobby exists. It is also
+/// the back-key handler until the launch object takes that over: Escape is counted and logged, and the
+/// window stays open.</summary>
+public sealed class PlaceholderScreen : Component
 {
     public const string ChineseLine = "半场 —— 三对三街头篮球";
     public const string LatinLine = "Halfcourt: three-on-three basketball online";
+
+    public int BackKeyPresses { get; private set; }
+
+    protected override void Update()
+    {
+        if (!World.Input.BackKeyDown) return;
+        BackKeyPresses++;
+        Log.Info("back key");
+    }
 
     public void Draw(TextRenderer text, int width, int height, int fps)
     {

@@ -1,3 +1,7 @@
+using App;
+using Halfcourt.Engine.Hosting;
+using Halfcourt.Engine.Input;
+using Halfcourt.Engine.Scenes;
 using Halfcourt.Tests.Support;
 
 namespace Halfcourt.Tests.App;
@@ -9,6 +13,23 @@ public class ClientStartTests
     {
         var (code, output) = ClientProcess.Run(["--headless", "--frames", "100"], underXvfb: false, TimeSpan.FromMinutes(1));
         Assert.True(code == 0, output);
+    }
+
+    [Fact]
+    public void EscapeReachesTheBackKeyHandler_AndTheLoopGoesOn()
+    {
+        using var host = new HeadlessHost();
+        var screen = new Node("Placeholder", host.World).AddComponent<PlaceholderScreen>();
+        host.Step(1.0 / 60);
+        host.Input.Press(Key.Escape);
+        host.Step(1.0 / 60);
+        host.Step(1.0 / 60); // held: no second press
+        host.Input.Release(Key.Escape);
+        host.Step(1.0 / 60);
+        host.Input.Press(Key.Escape);
+        Assert.Equal(3, host.Run(3, 1.0 / 60));
+        Assert.Equal(2, screen.BackKeyPresses);
+        Assert.False(host.World.QuitRequested);
     }
 
     [Fact]

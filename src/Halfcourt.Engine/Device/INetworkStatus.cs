@@ -1,0 +1,6 @@
+namespace Halfcourt.Engine.Device;
+
+public interface INetworkStatus
+{
+    NetworkReachability Reachability { get; }
+}

@@ -1,0 +1,115 @@
+using System.Text;
+using Halfcourt.Engine.Routines;
+using Halfcourt.Engine.Scenes;
+
+namespace Halfcourt.Engine.Files;
+
+/// <summary>A GET of a file:// or http(s):// address. The transfer runs off the main thread; the result
+/// (<see cref="Bytes"/>, <see cref="Text"/>, <see cref="Error"/>) appears and <see cref="Completed"/> fires on
+/// the main thread, in the routine phase of a frame. Yield it from a routine to wait for it.</summary>
+public sealed class WebRequest : ITrackedOperation, IDisposable
+{
+    private static readonly HttpClient Http = new() { Timeout = Timeout.InfiniteTimeSpan };
+
+    private readonly CancellationTokenSource _cancel;
+    private readonly Task<byte[]> _transfer;
+    private byte[]? _bytes;
+    private string? _text;
+    private bool _disposed;
+
+    private WebRequest(string url, Task<byte[]> transfer, CancellationTokenSource cancel)
+    {
+        Url = url;
+        _transfer = transfer;
+        _cancel = cancel;
+    }
+
+    /// <summary>Starts the request in the current world.</summary>
+    public static WebRequest Get(string url, TimeSpan? timeout = null) => Get(World.Current, url, timeout);
+
+    public static WebRequest Get(World world, string url, TimeSpan? timeout = null)
+    {
+        var cancel = new CancellationTokenSource(timeout ?? DefaultTimeout);
+        Task<byte[]> transfer;
+        if (url.StartsWith("file:", StringComparison.OrdinalIgnoreCase))
+        {
+            string path = FilePathOf(url);
+            transfer = Task.Run(() => ReadFile(path), cancel.Token);
+        }
+        else if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
+            transfer = Task.FromException<byte[]>(new WebRequestException($"not an absolute address: '{url}'"));
+        else if (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            transfer = FetchAsync(uri, cancel.Token);
+        else
+            transfer = Task.FromException<byte[]>(new WebRequestException($"unsupported scheme '{uri.Scheme}' in '{url}'"));
+        var request = new WebRequest(url, transfer, cancel);
+        world.Routines.Track(request);
+        return request;
+    }
+
+    /// <summary>How long a request may take unless its caller says otherwise.</summary>
+    public static TimeSpan DefaultTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>The local path of a file address. Both the escaped form and the plain "file:///" + path form
+    /// the asset code builds are accepted, with any number of slashes after the colon.</summary>
+    internal static string FilePathOf(string url)
+    {
+        string rest = url.Substring("file:".Length).TrimStart('/');
+        return OperatingSystem.IsWindows() && rest.Length >= 2 && rest[1] == ':' ? rest : "/" + rest;
+    }
+
+    private static byte[] ReadFile(string path)
+    {
+        if (File.Exists(path)) return File.ReadAllBytes(path);
+        string unescaped = Uri.UnescapeDataString(path);
+        return File.ReadAllBytes(unescaped);
+    }
+
+    private static async Task<byte[]> FetchAsync(Uri uri, CancellationToken token)
+    {
+        using var response = await Http.GetAsync(uri, HttpCompletionOption.ResponseContentRead, token).ConfigureAwait(false);
+        if (!response.IsSuccessStatusCode)
+            throw new WebRequestException($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
+        return await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+    }
+
+    internal Task TransferForTests => _transfer;
+
+    public string Url { get; }
+    public bool IsDone { get; private set; }
+    /// <summary>Null on success; otherwise what went wrong.</summary>
+    public string? Error { get; private set; }
+    public bool Succeeded => IsDone && Error == null;
+    public byte[]? Bytes => _bytes;
+    /// <summary>The body as UTF-8 text (a leading byte-order mark is dropped).</summary>
+    public string? Text => _text ??= _bytes == null ? null : new UTF8Encoding(false).GetString(StripBom(_bytes));
+
+    public event Action<WebRequest>? Completed;
+
+    bool ITrackedOperation.Poll()
+    {
+        if (IsDone) return true;
+        if (!_transfer.IsCompleted) return false;
+        if (_transfer.IsCompletedSuccessfully) _bytes = _transfer.Result;
+        else if (_transfer.IsCanceled) Error = _disposed ? "cancelled" : "timed out";
+        else
+        {
+            var e = _transfer.Exception?.GetBaseException() ?? new WebRequestException("failed");
+            Error = e is OperationCanceledException ? (_disposed ? "cancelled" : "timed out") : e.Message;
+        }
+        IsDone = true;
+        _cancel.Dispose();
+        Completed?.Invoke(this);
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (IsDone || _disposed) return;
+        _disposed = true;
+        _cancel.Cancel();
+    }
+
+    private static ReadOnlySpan<byte> StripBom(byte[] b) =>
+        b.Length >= 3 && b[0] == 0xEF && b[1] == 0xBB && b[2] == 0xBF ? b.AsSpan(3) : b;
+}

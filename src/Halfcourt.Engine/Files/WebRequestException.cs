@@ -1,0 +1,3 @@
+namespace Halfcourt.Engine.Files;
+
+public sealed class WebRequestException(string message) : Exception(message);

@@ -1,0 +1,16 @@
+namespace Halfcourt.Engine.Hosting;
+
+/// <summary>The phases of one frame, in order.</summary>
+public enum FramePhase
+{
+    Idle = 0,
+    Input,
+    FixedSteps,
+    Update,
+    Routines,
+    LateUpdate,
+    Draw3D,
+    DrawUI,
+    EndOfFrame,
+    DestroyQueue,
+}

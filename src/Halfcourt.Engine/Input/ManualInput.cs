@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Halfcourt.Engine.Input;
+
+/// <summary>Input set by hand: tests and the headless host press keys and move the mouse between frames.</summary>
+public sealed class ManualInput : IInputSource
+{
+    private readonly bool[] _keys = new bool[(int)Key.Count];
+    private readonly bool[] _buttons = new bool[InputSample.MouseButtonCount];
+    private readonly List<char> _typed = new();
+    private Vector2 _mouse;
+    private float _wheel;
+    private bool _focused = true;
+
+    public void Press(Key key) => _keys[(int)key] = true;
+    public void Release(Key key) => _keys[(int)key] = false;
+    public void MoveMouse(float x, float y) => _mouse = new Vector2(x, y);
+    public void MouseDown(int button = 0) => _buttons[button] = true;
+    public void MouseUp(int button = 0) => _buttons[button] = false;
+    public void Scroll(float amount) => _wheel += amount;
+    public void Type(string text) => _typed.AddRange(text);
+    public void SetFocus(bool focused) => _focused = focused;
+
+    public void Poll(InputSample sample)
+    {
+        Array.Copy(_keys, sample.Keys, _keys.Length);
+        Array.Copy(_buttons, sample.MouseButtons, _buttons.Length);
+        sample.MousePosition = _mouse;
+        sample.Wheel = _wheel;
+        sample.Focused = _focused;
+        sample.Typed.AddRange(_typed);
+        _typed.Clear();
+        _wheel = 0;
+    }
+}

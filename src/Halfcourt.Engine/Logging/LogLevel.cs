@@ -1,0 +1,8 @@
+namespace Halfcourt.Engine.Logging;
+
+public enum LogLevel
+{
+    Info = 0,
+    Warning = 1,
+    Error = 2,
+}

@@ -1,0 +1,55 @@
+using Halfcourt.Engine.Input;
+using Raylib_cs;
+
+namespace Halfcourt.Engine.Window;
+
+/// <summary>Reads the window's keyboard and mouse each frame. Raylib gathers events while the previous frame
+/// is presented, so the state read here is the newest.</summary>
+public sealed class RaylibInput : IInputSource
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] Map = BuildMap();
+
+    private static (Key, KeyboardKey)[] BuildMap()
+    {
+        var map = new List<(Key, KeyboardKey)>
+        {
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab), (Key.Enter, KeyboardKey.Enter),
+            (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.Apostrophe, KeyboardKey.Apostrophe),
+            (Key.Comma, KeyboardKey.Comma), (Key.Minus, KeyboardKey.Minus), (Key.Period, KeyboardKey.Period),
+            (Key.Slash, KeyboardKey.Slash), (Key.Semicolon, KeyboardKey.Semicolon), (Key.Equal, KeyboardKey.Equal),
+            (Key.LeftBracket, KeyboardKey.LeftBracket), (Key.Backslash, KeyboardKey.Backslash),
+            (Key.RightBracket, KeyboardKey.RightBracket), (Key.Backquote, KeyboardKey.Grave), (Key.Delete, KeyboardKey.Delete),
+            (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
+            (Key.Insert, KeyboardKey.Insert), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+            (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+        };
+        for (int i = 0; i < 10; i++) map.Add((Key.D0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 26; i++) map.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 12; i++) map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        return map.ToArray();
+    }
+
+    public void Poll(InputSample sample)
+    {
+        for (int i = 0; i < Map.Length; i++) sample.Keys[(int)Map[i].Key] = Raylib.IsKeyDown(Map[i].Raylib);
+        sample.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
+        sample.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
+        sample.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        sample.MousePosition = Raylib.GetMousePosition();
+        sample.Wheel = Raylib.GetMouseWheelMove();
+        sample.Focused = Raylib.IsWindowFocused();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c <= 0xFFFF) sample.Typed.Add((char)c);
+            else
+            {
+                string pair = char.ConvertFromUtf32(c);
+                sample.Typed.Add(pair[0]);
+                sample.Typed.Add(pair[1]);
+            }
+        }
+    }
+}

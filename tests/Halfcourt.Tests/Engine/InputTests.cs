@@ -1,0 +1,118 @@
+using System.Numerics;
+using Halfcourt.Engine.Hosting;
+using Halfcourt.Engine.Input;
+
+namespace Halfcourt.Tests.Engine;
+
+public class InputTests
+{
+    [Fact]
+    public void Keys_DownHeldUp_AcrossFrames()
+    {
+        using var host = new HeadlessHost();
+        var input = host.World.Input;
+        host.Input.Press(Key.J);
+        host.Step(0.1);
+        Assert.True(input.GetKeyDown(Key.J) && input.GetKey(Key.J) && !input.GetKeyUp(Key.J));
+        host.Step(0.1);
+        Assert.True(!input.GetKeyDown(Key.J) && input.GetKey(Key.J));
+        host.Input.Release(Key.J);
+        host.Step(0.1);
+        Assert.True(input.GetKeyUp(Key.J) && !input.GetKey(Key.J));
+        host.Step(0.1);
+        Assert.False(input.GetKeyUp(Key.J));
+        Assert.False(input.GetKey((Key)12345)); // out of range reads as not held
+    }
+
+    [Theory]
+    [InlineData(new Key[0], 0f, 0f)]
+    [InlineData(new[] { Key.Right }, 1f, 0f)]
+    [InlineData(new[] { Key.A }, -1f, 0f)]
+    [InlineData(new[] { Key.W, Key.D }, 1f, 1f)]
+    [InlineData(new[] { Key.Down }, 0f, -1f)]
+    [InlineData(new[] { Key.Left, Key.D }, 0f, 0f)]
+    [InlineData(new[] { Key.Up, Key.S, Key.W }, 0f, 0f)]
+    public void Axes_FromArrowsAndWasd(Key[] held, float horizontal, float vertical)
+    {
+        using var host = new HeadlessHost();
+        foreach (var k in held) host.Input.Press(k);
+        host.Step(0.1);
+        Assert.Equal(horizontal, host.World.Input.GetAxis(InputState.Horizontal));
+        Assert.Equal(vertical, host.World.Input.GetAxis(InputState.Vertical));
+        Assert.Equal(0f, host.World.Input.GetAxis("Mouse X"));
+    }
+
+    [Fact]
+    public void Mouse_IsTouchZero_BeganMovedStationaryEnded()
+    {
+        using var host = new HeadlessHost();
+        var input = host.World.Input;
+        var phases = new List<string>();
+        void Frame()
+        {
+            host.Step(0.1);
+            phases.Add(input.TryGetPointer(out var p) ? $"{p.Phase}@{p.Position.X},{p.Position.Y}" : "none");
+        }
+        host.Input.MoveMouse(10, 20);
+        Frame();
+        host.Input.MouseDown();
+        Frame();
+        host.Input.MoveMouse(15, 20);
+        Frame();
+        Frame();
+        host.Input.MouseUp();
+        Frame();
+        Frame();
+        Assert.Equal(["none", "Began@10,20", "Moved@15,20", "Stationary@15,20", "Ended@15,20", "none"], phases);
+    }
+
+    [Fact]
+    public void NamedButtons_FollowTheirKeys()
+    {
+        using var host = new HeadlessHost();
+        var input = host.World.Input;
+        input.BindButton("FireA", Key.J);
+        input.BindButton("FireB", Key.K, Key.Space);
+        host.Input.Press(Key.Space);
+        host.Step(0.1);
+        Assert.True(input.GetButtonDown("FireB"));
+        Assert.False(input.GetButton("FireA"));
+        host.Input.Press(Key.K);
+        host.Step(0.1);
+        Assert.True(input.GetButton("FireB"));
+        Assert.False(input.GetButtonDown("FireB")); // still held through the second key
+        host.Input.Release(Key.K);
+        host.Input.Release(Key.Space);
+        host.Step(0.1);
+        Assert.True(input.GetButtonUp("FireB"));
+        Assert.False(input.GetButton("Unbound"));
+    }
+
+    [Fact]
+    public void Escape_IsTheBackKey_AndDoesNotEndTheLoop()
+    {
+        using var host = new HeadlessHost();
+        host.Input.Press(Key.Escape);
+        host.Step(0.1);
+        Assert.True(host.World.Input.BackKeyDown);
+        Assert.Equal(27, (int)Key.Escape);
+        host.Step(0.1);
+        Assert.False(host.World.Input.BackKeyDown);
+        Assert.False(host.World.QuitRequested);
+    }
+
+    [Fact]
+    public void TypedText_AndWheel_LastOneFrame()
+    {
+        using var host = new HeadlessHost();
+        host.Input.Type("半场a");
+        host.Input.Scroll(2);
+        host.Step(0.1);
+        Assert.Equal("半场a", new string(host.World.Input.TypedCharacters.ToArray()));
+        Assert.Equal(2f, host.World.Input.ScrollDelta);
+        host.Step(0.1);
+        Assert.Empty(host.World.Input.TypedCharacters);
+        Assert.Equal(0f, host.World.Input.ScrollDelta);
+        Assert.Equal(Vector2.Zero, host.World.Input.MouseDelta);
+    }
+}
