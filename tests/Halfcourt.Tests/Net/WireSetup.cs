@@ -8,16 +8,8 @@ namespace Halfcourt.Tests.Net;
 /// whatever bytes a test gives it.</summary>
 internal static class WireSetup
 {
-    private static readonly Lock Guard = new();
-
-    public static void EnsureRegistry()
-    {
-        lock (Guard)
-        {
-            if (!MessageMeta.IsInitialized) MessageMeta.StaticInit();
-            TransportMessages.EnsureRegistered();
-        }
-    }
+    // One guard for the whole test run: the registry is filled once and must not be filled by two threads.
+    public static void EnsureRegistry() => Halfcourt.Tests.Proto.CatalogueSchema.EnsureRegistry();
 
     /// <summary>A listener on a free loopback port that accepts one connection.</summary>
     internal sealed class RawPeer : IDisposable

@@ -1,0 +1,208 @@
+using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
+using System.Text;
+using Proto;
+
+namespace Network;
+
+/// <summary>Little-endian writer of message fields into a caller's buffer or a growable one of its own.
+/// Every write returns false when the value does not fit a buffer that may not grow.</summary>
+public sealed class OutputBitstream
+{
+    public int pos;
+    public byte[] data = [];
+    public int length;
+    public bool extend;
+
+    public int Length => pos;
+
+    /// <summary>A new buffer of <paramref name="len"/> bytes of its own.</summary>
+    public void Init(int len, bool extends)
+    {
+        data = new byte[Math.Max(0, len)];
+        length = data.Length;
+        pos = 0;
+        extend = extends;
+    }
+
+    /// <summary>Writes into the caller's buffer, which never grows.</summary>
+    public void Init(ref byte[] buffer, int len)
+    {
+        data = buffer;
+        length = Math.Clamp(len, 0, buffer.Length);
+        pos = 0;
+        extend = false;
+    }
+
+    public void Reset() => pos = 0;
+
+    public void Skip(int len) => pos += len;
+
+    /// <summary>The buffer itself; only the first <see cref="Length"/> bytes are meaningful.</summary>
+    public byte[] GetBytes() => data;
+
+    public bool CheckBuffer(int requireSize)
+    {
+        if (pos >= 0 && length - pos >= requireSize) return true;
+        if (!extend || pos < 0 || requireSize < 0) return false;
+        int capacity = Math.Max(length, 1);
+        while (capacity - pos < requireSize)
+        {
+            if (capacity > int.MaxValue / 2) return false;
+            capacity *= 2;
+        }
+        var grown = new byte[capacity];
+        Buffer.BlockCopy(data, 0, grown, 0, Math.Min(data.Length, length));
+        data = grown;
+        length = capacity;
+        return true;
+    }
+
+    public bool WriteUInt8(byte value)
+    {
+        if (!CheckBuffer(1)) return false;
+        data[pos++] = value;
+        return true;
+    }
+
+    public bool WriteByte(byte value) => WriteUInt8(value);
+
+    public bool WriteInt8(sbyte value) => WriteUInt8(unchecked((byte)value));
+
+    public bool WriteBool(bool value) => WriteUInt8(value ? (byte)1 : (byte)0);
+
+    public bool WriteUInt16(ushort value)
+    {
+        if (!CheckBuffer(2)) return false;
+        BinaryPrimitives.WriteUInt16LittleEndian(data.AsSpan(pos), value);
+        pos += 2;
+        return true;
+    }
+
+    public bool WriteInt16(short value) => WriteUInt16(unchecked((ushort)value));
+
+    public bool WriteUInt32(uint value)
+    {
+        if (!CheckBuffer(4)) return false;
+        BinaryPrimitives.WriteUInt32LittleEndian(data.AsSpan(pos), value);
+        pos += 4;
+        return true;
+    }
+
+    public bool WriteInt32(int value) => WriteUInt32(unchecked((uint)value));
+
+    public bool WriteUInt64(ulong value)
+    {
+        if (!CheckBuffer(8)) return false;
+        BinaryPrimitives.WriteUInt64LittleEndian(data.AsSpan(pos), value);
+        pos += 8;
+        return true;
+    }
+
+    public bool WriteInt64(long value) => WriteUInt64(unchecked((ulong)value));
+
+    public bool WriteFloat(float value) => WriteUInt32(BitConverter.SingleToUInt32Bits(value));
+
+    public bool WriteDouble(double value) => WriteUInt64(BitConverter.DoubleToUInt64Bits(value));
+
+    /// <summary>A UInt16 count of UTF-8 bytes, then the bytes; null is written as the empty string.</summary>
+    public bool WriteString(string? value)
+    {
+        if (string.IsNullOrEmpty(value)) return WriteUInt16(0);
+        int n = Encoding.UTF8.GetByteCount(value);
+        if (!WriteUInt16(unchecked((ushort)n))) return false;
+        if (!CheckBuffer(n)) return false;
+        pos += Encoding.UTF8.GetBytes(value, data.AsSpan(pos, n));
+        return true;
+    }
+
+    public bool WriteBool(bool[]? values)
+    {
+        values ??= [];
+        if (!WriteUInt16(unchecked((ushort)values.Length))) return false;
+        foreach (bool v in values)
+            if (!WriteBool(v)) return false;
+        return true;
+    }
+
+    public bool WriteInt32(int[]? values)
+    {
+        values ??= [];
+        if (!WriteUInt16(unchecked((ushort)values.Length))) return false;
+        foreach (int v in values)
+            if (!WriteInt32(v)) return false;
+        return true;
+    }
+
+    public bool WriteInt64(long[]? values)
+    {
+        values ??= [];
+        if (!WriteUInt16(unchecked((ushort)values.Length))) return false;
+        foreach (long v in values)
+            if (!WriteInt64(v)) return false;
+        return true;
+    }
+
+    public bool WriteFloat(float[]? values)
+    {
+        values ??= [];
+        if (!WriteUInt16(unchecked((ushort)values.Length))) return false;
+        foreach (float v in values)
+            if (!WriteFloat(v)) return false;
+        return true;
+    }
+
+    public bool WriteString(string?[]? values)
+    {
+        values ??= [];
+        if (!WriteUInt16(unchecked((ushort)values.Length))) return false;
+        foreach (string? v in values)
+            if (!WriteString(v)) return false;
+        return true;
+    }
+
+    /// <summary>A UInt16 <paramref name="len"/>, then the first <paramref name="len"/> bytes.</summary>
+    public bool WriteBytes(byte[]? bytes, int len)
+    {
+        bytes ??= [];
+        if (len < 0 || len > bytes.Length) return false;
+        if (!WriteUInt16(unchecked((ushort)len))) return false;
+        return WriteRaw(bytes, len);
+    }
+
+    public bool WriteBytes(byte[]? bytes) => WriteBytes(bytes, bytes?.Length ?? 0);
+
+    /// <summary>The first <paramref name="len"/> bytes with no count in front.</summary>
+    public bool WriteRaw(byte[] bytes, int len)
+    {
+        if (len < 0 || len > bytes.Length || !CheckBuffer(len)) return false;
+        Buffer.BlockCopy(bytes, 0, data, pos, len);
+        pos += len;
+        return true;
+    }
+
+    /// <summary>The member's value as Int32, whatever the enumeration's own width.</summary>
+    public bool WriteEnum<T>(T value) where T : struct, Enum => WriteInt32(EnumBits.ToInt32(value));
+
+    /// <summary>The record's own fields; a missing record cannot be written.</summary>
+    public bool WriteStruct<T>(T? record) where T : ProtocolObject => record is not null && record.Marshal(this);
+
+    /// <summary>A UInt16 count, then each record; a missing array is written as an empty one.</summary>
+    public bool WriteStruct<T>(T[]? records) where T : ProtocolObject
+    {
+        records ??= [];
+        if (!WriteUInt16(unchecked((ushort)records.Length))) return false;
+        foreach (T r in records)
+            if (r is null || !r.Marshal(this)) return false;
+        return true;
+    }
+
+    public bool WriteStructFixed<T>(T[] records, int count) where T : ProtocolObject
+    {
+        if (count < 0 || count > records.Length) return false;
+        if (!WriteUInt16(unchecked((ushort)count))) return false;
+        for (int i = 0; i < count; i++)
+            if (records[i] is null || !records[i].Marshal(this)) return false;
+        return true;
+    }
+}

@@ -1,0 +1,71 @@
+namespace Proto;
+
+/// <summary>The message registry: filled once by <see cref="StaticInit"/> before any connection opens,
+/// only read afterwards (from several threads, without a lock).</summary>
+public static partial class MessageMeta
+{
+    private static readonly Dictionary<ushort, MetaInfo> metaByID = new(400);
+    private static readonly Dictionary<Type, MetaInfo> metaByType = new(400);
+
+    // One creation function per registered class, made when its entry is first registered.
+    private static readonly Func<ProtocolObject>?[] createFuncs = new Func<ProtocolObject>?[RegisteredCount];
+
+    /// <summary>Registers the generated messages, then the two frame-data messages. A second run fails at
+    /// its first entry and leaves the registry as the first run filled it.</summary>
+    public static void StaticInit()
+    {
+        RegisterGeneratedMeta();
+        Register(RegisteredCount - 2, typeof(FrameDataREQ), static () => New<FrameDataREQ>(), 59181, PeerIndex.Pvpudp);
+        Register(RegisteredCount - 1, typeof(FrameDataACK), static () => New<FrameDataACK>(), 21012, PeerIndex.MAXPeers);
+    }
+
+    /// <summary>Whether <see cref="StaticInit"/> has filled the registry.</summary>
+    public static bool IsInitialized => metaByID.Count > 0;
+
+    private static T New<T>() where T : ProtocolObject, new() => ProtocolObject.New<T>();
+
+    private static void Register(int slot, Type type, Func<ProtocolObject> create, ushort id, PeerIndex endPoint)
+    {
+        createFuncs[slot] ??= create;
+        RegisterMeta(new MetaInfo { Type = type, CreateFunc = createFuncs[slot]!, ID = id, EndPoint = endPoint });
+    }
+
+    /// <summary>Adds <paramref name="info"/> under its identifier and its class; either already present
+    /// is a start-up fault and raises.</summary>
+    public static void RegisterMeta(MetaInfo info)
+    {
+        if (metaByID.ContainsKey(info.ID))
+            throw new InvalidOperationException($"message id {info.ID} is registered twice ({info.Type.Name})");
+        if (metaByType.ContainsKey(info.Type))
+            throw new InvalidOperationException($"message class {info.Type.Name} is registered twice");
+        metaByID.Add(info.ID, info);
+        metaByType.Add(info.Type, info);
+    }
+
+    public static MetaInfo? GetMetaByID(ushort msgid) => metaByID.GetValueOrDefault(msgid);
+
+    public static MetaInfo? GetMetaByType(Type t) => metaByType.GetValueOrDefault(t);
+
+    /// <summary>The class's identifier, 0 when it is not registered (records, for one).</summary>
+    public static ushort GetMsgIDByType(Type t) => metaByType.TryGetValue(t, out MetaInfo? info) ? info.ID : (ushort)0;
+
+    /// <summary>Looks the endpoint up by the identifier the message reports. Without an entry the result
+    /// is false and <paramref name="index"/> is <see cref="PeerIndex.MAXPeers"/>, a value with no route.</summary>
+    public static bool GetMessageEndpointIndex(ProtocolObject msg, out PeerIndex index)
+    {
+        if (metaByID.TryGetValue(msg.MessageID, out MetaInfo? info))
+        {
+            index = info.EndPoint;
+            return true;
+        }
+        index = PeerIndex.MAXPeers;
+        return false;
+    }
+
+    /// <summary>A pooled instance of the registered class, none for an unknown identifier.</summary>
+    public static ProtocolObject? CreateMessageByID(ushort msgid) =>
+        metaByID.TryGetValue(msgid, out MetaInfo? info) ? info.CreateFunc() : null;
+
+    /// <summary>The fixed text of a server result code; "未知错误码" for a value that is no member.</summary>
+    public static string GetErrorCodeString(ErrCode code) => ErrCodeTexts.GetText(code);
+}
