@@ -85,22 +85,23 @@ public sealed class UDPSocket : BaseSocket
         ReleaseQueued();
         var thread = new Thread(ReceiveLoop) { IsBackground = true, Name = "UDPSocket " + Name };
         _recvthread = thread;
-        thread.Start(new ReceiveContext(socket, remote));
+        thread.Start(new ReceiveContext(socket, remote.Serialize()));
         DetectConn = true;
     }
 
-    private sealed record ReceiveContext(Socket Socket, IPEndPoint Remote);
+    private sealed record ReceiveContext(Socket Socket, SocketAddress Remote);
 
     private void ReceiveLoop(object? state)
     {
         var context = (ReceiveContext)state!;
-        EndPoint from = new IPEndPoint(IPAddress.Any, 0);
+        // Reused for every datagram, so receiving allocates nothing.
+        var from = new SocketAddress(AddressFamily.InterNetwork);
         while (true)
         {
             UDPRecvBuffer buffer = SafeObjectPool<UDPRecvBuffer>.Get();
             try
             {
-                buffer.DataLen = context.Socket.ReceiveFrom(buffer.Buffer, 0, buffer.Buffer.Length, SocketFlags.None, ref from);
+                buffer.DataLen = context.Socket.ReceiveFrom(buffer.Buffer, SocketFlags.None, from);
             }
             catch (SocketException e) when (e.SocketErrorCode is SocketError.ConnectionReset or SocketError.MessageSize)
             {
