@@ -132,6 +132,29 @@ public class UDPSocketTests
     }
 
     [Fact]
+    public void Server_RefusesOversizedCutOrGarbledDatagramsFromItsPeer()
+    {
+        var log = new CapturingNetLog();
+        var handler = new Collect();
+        using var server = new ServerUdpChannel(handler, log);
+        server.Start();
+        using var peer = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        peer.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        server.Peer = (IPEndPoint)peer.LocalEndPoint!;
+        var to = new IPEndPoint(IPAddress.Loopback, server.Port);
+
+        peer.SendTo(new byte[UDPSocket.MTU + 1], to);
+        peer.SendTo(Convert.FromHexString("1000A0C0010000"), to);
+        peer.SendTo(Convert.FromHexString("0800A0C001000000"), to);
+        peer.SendTo(Convert.FromHexString("1000A0C0" + "01000000" + "00000000" + "05000000"), to);
+
+        Poll.Until(() => !handler.Received.IsEmpty, "the good datagram");
+        handler.Received.TryDequeue(out ProtocolObject? got);
+        Assert.Equal(5, Assert.IsType<RTTConfirmACK>(got).FrameID);
+        Assert.Equal(3, server.DroppedDatagrams);
+    }
+
+    [Fact]
     public void Send_MessageOverTheDatagramBound_IsNotSent()
     {
         var log = new CapturingNetLog();
