@@ -51,14 +51,29 @@ public partial class TCPSocket
         public void Start()
         {
             Set(TcpFrame.LengthSize, Step.EndOfHead);
-            Pump();
+            try
+            {
+                Pump();
+            }
+            catch (Exception e)
+            {
+                End(StopReasons.EndRecvFailed + " " + e.GetType().Name + ": " + e.Message);
+            }
         }
 
         public void Close() => _closed = true;
 
+        // Runs on a pool thread: nothing may escape it, or the process ends.
         private void OnCompleted(object? sender, SocketAsyncEventArgs args)
         {
-            if (EndRead()) Pump();
+            try
+            {
+                if (EndRead()) Pump();
+            }
+            catch (Exception e)
+            {
+                End(StopReasons.EndRecvFailed + " " + e.GetType().Name + ": " + e.Message);
+            }
         }
 
         // Starts reads until one is pending or the chain ends; reads that complete at once are handled in the loop.

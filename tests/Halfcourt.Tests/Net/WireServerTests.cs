@@ -80,4 +80,34 @@ public class WireServerTests
         Assert.Equal("still here", Assert.IsType<GMCommandREQ>(back).Arg2);
         good.Stop();
     }
+
+    [Fact]
+    public void Server_HandlerFault_ClosesThatConnection_AndKeepsServing()
+    {
+        var log = new CapturingNetLog();
+        var handler = new EchoHandler();
+        handler.OnEach = (_, msg) =>
+        {
+            if (msg is GMCommandREQ { Arg1: 13 }) throw new InvalidOperationException("unlucky");
+        };
+        using var server = new WireListener("game", handler, HandshakeKeys.Random, log);
+        server.Start();
+        TCPSocket first = ConnectReady(server, log);
+        first.Send(new GMCommandREQ { Arg1 = 13 });
+        Poll.Until(() => handler.Closed.TryPeek(out _), "faulty connection closed");
+        Assert.Equal("handler failed", Assert.Single(handler.Closed));
+        Assert.True(log.Has("error: game#1 handler failed: InvalidOperationException: unlucky"), log.ToString());
+        Poll.Until(() =>
+        {
+            first.Recv()?.Release();
+            return !first.IsConnected;
+        }, "client saw the close");
+
+        TCPSocket second = ConnectReady(server, log);
+        second.Send(new GMCommandREQ { Arg1 = 14, Arg2 = "fine" });
+        ProtocolObject? back = null;
+        Poll.Until(() => (back = second.Recv()) != null, "echo on the next connection");
+        Assert.Equal("fine", Assert.IsType<GMCommandREQ>(back).Arg2);
+        second.Stop();
+    }
 }

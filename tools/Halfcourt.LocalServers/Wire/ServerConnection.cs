@@ -93,6 +93,12 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
         {
             reason = StopReasons.EndRecvFailed + " " + e.Message;
         }
+        catch (Exception e)
+        {
+            // A fault in a handler ends this connection, not the server.
+            _log.LogError($"{Name} handler failed: {e.GetType().Name}: {e.Message}");
+            reason = "handler failed";
+        }
         Close(reason);
     }
 

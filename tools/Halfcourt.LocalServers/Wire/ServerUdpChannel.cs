@@ -116,7 +116,15 @@ public sealed class ServerUdpChannel : IDisposable
                 Send(msg);
                 continue;
             }
-            _handler.OnDatagram(this, msg);
+            try
+            {
+                _handler.OnDatagram(this, msg);
+            }
+            catch (Exception e)
+            {
+                // A fault in the handler loses that datagram, not the channel's thread (or the process).
+                _log.LogError($"ServerUdpChannel handler failed: {e.GetType().Name}: {e.Message}");
+            }
         }
     }
 
