@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
 
@@ -208,17 +207,18 @@ public partial class TCPSocket : BaseSocket
     public override void Stop()
     {
         Socket? conn;
+        RecvState? recv;
         lock (_multiConn)
         {
             Interlocked.Increment(ref _generation);
+            recv = _recv;
+            _recv = null;
             lock (_connGuard)
             {
                 conn = _conn;
                 _conn = null;
             }
         }
-        RecvState? recv = _recv;
-        _recv = null;
         recv?.Close();
         if (conn != null)
         {
