@@ -1,0 +1,161 @@
+using System.Buffers.Binary;
+using System.Net.Sockets;
+
+namespace Network;
+
+public partial class TCPSocket
+{
+    /// <summary>The receive chain of one connection: asynchronous reads, one outstanding at a time, of
+    /// exactly the bytes the current step needs (the 2-byte length, then the payload) into one buffer.</summary>
+    private sealed class RecvState
+    {
+        public enum Step
+        {
+            EndOfHead,
+            ReadBody,
+        }
+
+        private readonly TCPSocket _owner;
+        private readonly SocketAsyncEventArgs _args = new();
+        private volatile bool _closed;
+
+        public readonly byte[] Buffer = new byte[TcpFrame.MaxRecvPayload];
+        public readonly Socket Conn;
+        public readonly int Generation;
+        public int SizeToRead;
+        public int SizeReceived;
+        private Step Done;
+
+        public RecvState(TCPSocket owner, Socket conn, int generation)
+        {
+            _owner = owner;
+            Conn = conn;
+            Generation = generation;
+            _args.Completed += OnCompleted;
+        }
+
+        public void Set(int size, Step done)
+        {
+            SizeToRead = size;
+            SizeReceived = 0;
+            Done = done;
+        }
+
+        /// <summary>Adds <paramref name="n"/> received bytes; true when the step has all it asked for.</summary>
+        public bool RecvBytes(int n)
+        {
+            SizeReceived += n;
+            return SizeReceived >= SizeToRead;
+        }
+
+        public void Start()
+        {
+            Set(TcpFrame.LengthSize, Step.EndOfHead);
+            try
+            {
+                Pump();
+            }
+            catch (Exception e)
+            {
+                End(StopReasons.EndRecvFailed + " " + e.GetType().Name + ": " + e.Message);
+            }
+        }
+
+        public void Close() => _closed = true;
+
+        // Runs on a pool thread: nothing may escape it, or the process ends.
+        private void OnCompleted(object? sender, SocketAsyncEventArgs args)
+        {
+            try
+            {
+                if (EndRead()) Pump();
+            }
+            catch (Exception e)
+            {
+                End(StopReasons.EndRecvFailed + " " + e.GetType().Name + ": " + e.Message);
+            }
+        }
+
+        // Starts reads until one is pending or the chain ends; reads that complete at once are handled in the loop.
+        private void Pump()
+        {
+            while (!_closed)
+            {
+                int want = Math.Min(TcpFrame.MaxRecvPayload, SizeToRead - SizeReceived);
+                if (SizeToRead < 0 || SizeToRead > TcpFrame.MaxRecvPayload)
+                {
+                    _owner.Logger.LogError($"param: {SizeReceived} {want} {SizeToRead}");
+                    End(StopReasons.BeginRecvFailed + $"frame length {SizeToRead + TcpFrame.LengthSize} out of range");
+                    return;
+                }
+                if (want == 0)
+                {
+                    // An empty payload: nothing to read, the step runs at once.
+                    if (!RunStep()) return;
+                    continue;
+                }
+                bool pending;
+                try
+                {
+                    if (!Conn.Connected)
+                    {
+                        End();
+                        return;
+                    }
+                    _args.SetBuffer(Buffer, SizeReceived, want);
+                    pending = Conn.ReceiveAsync(_args);
+                }
+                catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
+                {
+                    End(StopReasons.BeginRecvFailed + e.Message);
+                    return;
+                }
+                if (pending) return;
+                if (!EndRead()) return;
+            }
+            End();
+        }
+
+        // Handles a finished read; false when the chain has ended.
+        private bool EndRead()
+        {
+            if (_closed)
+            {
+                End();
+                return false;
+            }
+            if (_args.SocketError != SocketError.Success)
+            {
+                End(StopReasons.EndRecvFailed + " " + _args.SocketError);
+                return false;
+            }
+            if (_args.BytesTransferred == 0)
+            {
+                End(StopReasons.Recv0);
+                return false;
+            }
+            return !RecvBytes(_args.BytesTransferred) || RunStep();
+        }
+
+        private bool RunStep()
+        {
+            if (Done == Step.EndOfHead)
+            {
+                int length = BinaryPrimitives.ReadInt16LittleEndian(Buffer);
+                Set(length - TcpFrame.LengthSize, Step.ReadBody);
+                return true;
+            }
+            ProtocolObject? msg = _owner.Decode(Buffer, SizeToRead);
+            if (msg != null) _owner.Deliver(this, msg);
+            Set(TcpFrame.LengthSize, Step.EndOfHead);
+            return true;
+        }
+
+        private void End(string? reason = null)
+        {
+            _closed = true;
+            _args.Dispose();
+            if (reason != null) _owner.EndChain(this, reason);
+        }
+    }
+}

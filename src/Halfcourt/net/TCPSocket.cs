@@ -1,0 +1,446 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace Network;
+
+/// <summary>A framed, sequenced TCP connection to the login, game or match server. Connects and receives
+/// on pool threads, sends on the caller's (main) thread; received messages wait in a locked queue, or
+/// in the held list when their class was registered with <see cref="RegisterSpecialType{T}"/>; why the
+/// connection ended is reported once by <see cref="Recv"/>. Failures never raise to the caller.</summary>
+public partial class TCPSocket : BaseSocket
+{
+    private const int SocketBufferSize = 65536;
+    private static readonly TimeSpan HeldMessageLifetime = TimeSpan.FromSeconds(11);
+
+    private readonly List<ProtocolObject> _tagList = new();
+    private readonly List<DateTimeOffset> _tagTimeList = new();
+    private readonly Dictionary<Type, string> _tagTypeList = new();
+    private readonly Lock _tagListLock = new();
+
+    private readonly Lock _connGuard = new();
+    private readonly Lock _notifyStopGuard = new();
+    private readonly Lock _connectingGuard = new();
+    private readonly Lock _multiConn = new();
+
+    private readonly TimeProvider _time;
+    private long m_watch;
+
+    private ushort _recvSer;
+    private ushort _sendSer;
+    private int _port;
+    private string? _notifyStop;
+    private bool _connecting;
+
+    private readonly InputBitstream _decodeStream = new();
+    private readonly OutputBitstream _encodeStream = new();
+    private readonly byte[] _sendBuffer = new byte[TcpFrame.MaxSendFrame];
+
+    private uint _encodeKey;
+    private uint _decodeKey;
+    // Fixed when the keys are installed, so that both ends agree for the whole session even if a
+    // stepped key happens to pass through 0.
+    private volatile bool _scrambled;
+    private volatile bool _handshaked;
+
+    // Bumped by Stop: a connect attempt or receive chain of an earlier generation is stale.
+    private int _generation;
+    private RecvState? _recv;
+
+    public TCPSocket() : this(TimeProvider.System)
+    {
+    }
+
+    /// <summary>A connection whose stopwatch and held-message clock come from <paramref name="time"/>.</summary>
+    public TCPSocket(TimeProvider time)
+    {
+        _time = time;
+        m_watch = time.GetTimestamp();
+    }
+
+    /// <summary>Resolve the host by name lookup; otherwise it must be a numeric IPv4 address.</summary>
+    public bool ResolveDNS { get; set; } = true;
+
+    /// <summary>Sent in <c>ReadyACK</c> after the handshake.</summary>
+    public uint SessionToken { get; set; }
+
+    /// <summary>Sent in <c>ReadyACK</c> after the handshake.</summary>
+    public long SessionEnv { get; set; }
+
+    /// <summary>The last measured ping round trip in milliseconds.</summary>
+    public int Lantancy { get; private set; }
+
+    /// <summary>Milliseconds on the connection's stopwatch, restarted by <see cref="Start"/>; pings carry it.</summary>
+    public long WatchMilliseconds => (long)_time.GetElapsedTime(m_watch).TotalMilliseconds;
+
+    public Socket? SafeConn
+    {
+        get { lock (_connGuard) return _conn; }
+        private set { lock (_connGuard) _conn = value; }
+    }
+
+    public bool Connecting
+    {
+        get { lock (_connectingGuard) return _connecting; }
+        private set { lock (_connectingGuard) _connecting = value; }
+    }
+
+    public string? NotifyStop
+    {
+        get { lock (_notifyStopGuard) return _notifyStop; }
+        private set { lock (_notifyStopGuard) _notifyStop = value; }
+    }
+
+    public bool IsConnected => SafeConn?.Connected == true;
+
+    public bool IsReady => IsConnected && _handshaked;
+
+    internal ushort SendSequence => _sendSer;
+    internal ushort RecvSequence => _recvSer;
+
+    public override void Start()
+    {
+        if (IsConnected) return;
+        lock (_connectingGuard)
+        {
+            if (_connecting) return;
+            _connecting = true;
+        }
+        NotifyStop = null;
+        m_watch = _time.GetTimestamp();
+        Logger.Log($"TCPSocket.Connect '{Name}' {Address}");
+
+        if (!SpliteAddress(Address, out string host, out int port))
+        {
+            Logger.LogError($"TCPSocket address error:{Name}");
+            return;
+        }
+        _port = port;
+        int generation = Volatile.Read(ref _generation);
+        if (ResolveDNS)
+        {
+            _ = ResolveAndConnect(generation, host, port);
+        }
+        else if (IPAddress.TryParse(host, out IPAddress? ip) && ip.AddressFamily == AddressFamily.InterNetwork)
+        {
+            BeginConnect(generation, [ip], port);
+        }
+        else
+        {
+            Logger.LogError($"TCPSocket address error:{Name}");
+        }
+    }
+
+    private async Task ResolveAndConnect(int generation, string host, int port)
+    {
+        IPAddress[] addresses;
+        try
+        {
+            addresses = await Dns.GetHostAddressesAsync(host, AddressFamily.InterNetwork).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is SocketException or ArgumentException)
+        {
+            Logger.LogWarning($"TCPSocket.Resolve failed '{Name}' {host}: {e.Message}");
+            return;
+        }
+        if (addresses.Length == 0) return;
+        BeginConnect(generation, addresses, port);
+    }
+
+    private void BeginConnect(int generation, IPAddress[] addresses, int port)
+    {
+        Socket socket;
+        try
+        {
+            socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp)
+            {
+                NoDelay = true,
+                SendBufferSize = SocketBufferSize,
+                ReceiveBufferSize = SocketBufferSize,
+            };
+        }
+        catch (SocketException e)
+        {
+            NotifyStop = StopReasons.BeginConnectFailed + e.Message;
+            return;
+        }
+        _ = CompleteConnect(generation, socket, addresses, port);
+    }
+
+    private async Task CompleteConnect(int generation, Socket socket, IPAddress[] addresses, int port)
+    {
+        try
+        {
+            await socket.ConnectAsync(addresses, port).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException or ArgumentException or InvalidOperationException)
+        {
+            // A failed connect ends quietly; the owner's time-out stops the attempt.
+            socket.Dispose();
+            return;
+        }
+        if (!socket.Connected)
+        {
+            Logger.Log($"TCPSocket.Connecte faild '{Name}' {Address}");
+            socket.Dispose();
+            return;
+        }
+        Logger.Log($"TCPSocket.Connecte OK '{Name}' {Address}");
+
+        RecvState state;
+        lock (_multiConn)
+        {
+            if (generation != Volatile.Read(ref _generation) || SafeConn != null)
+            {
+                socket.Dispose();
+                return;
+            }
+            // A new connection starts with sequence numbers 0 and no scramble.
+            _recvSer = 0;
+            state = new RecvState(this, socket, generation);
+            _recv = state;
+            Connecting = false;
+            SafeConn = socket;
+        }
+        state.Start();
+    }
+
+    public override void Stop()
+    {
+        Socket? conn;
+        RecvState? recv;
+        lock (_multiConn)
+        {
+            Interlocked.Increment(ref _generation);
+            recv = _recv;
+            _recv = null;
+            lock (_connGuard)
+            {
+                conn = _conn;
+                _conn = null;
+            }
+        }
+        recv?.Close();
+        if (conn != null)
+        {
+            try
+            {
+                if (conn.Connected) conn.Shutdown(SocketShutdown.Receive);
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            {
+            }
+            conn.Dispose();
+            Logger.Log($"TCPSocket.Close '{Name}'");
+        }
+        OnClose();
+        _recvthread = null;
+    }
+
+    /// <summary>Resets the session state: sequence numbers, keys, handshake, queues.</summary>
+    public virtual void OnClose()
+    {
+        _recvSer = 0;
+        _sendSer = 0;
+        Connecting = false;
+        _handshaked = false;
+        _scrambled = false;
+        _encodeKey = 0;
+        _decodeKey = 0;
+        ClearQueue();
+    }
+
+    /// <summary>Sends the first frame of a new connection; the reply installs the keys.</summary>
+    public void Handshake()
+    {
+        Logger.Log($"TCPSocket.Handshake '{Name}'");
+        Send(ProtocolObject.New<HandShakeREQ>());
+    }
+
+    /// <summary>Installs the keys of both directions; each seed is advanced by the steps its lowest bits give.
+    /// Payloads are scrambled for the session when both seeds are non-zero.</summary>
+    public bool SetSecurityInfo(uint encode_key, uint decode_key)
+    {
+        _encodeKey = Scramble.InstallKey(encode_key);
+        _decodeKey = Scramble.InstallKey(decode_key);
+        _scrambled = encode_key != 0 && decode_key != 0;
+        return true;
+    }
+
+    public override void Send(ProtocolObject msg)
+    {
+        Socket? conn = SafeConn;
+        if (conn == null || !conn.Connected)
+        {
+            msg.Release();
+            return;
+        }
+        MetaInfo? meta = MessageMeta.GetMetaByType(msg.GetType());
+        int length = meta == null
+            ? -1
+            : TcpFrameCodec.Encode(_encodeStream, _sendBuffer, TcpFrame.MaxSendPayload, meta.ID, _sendSer, msg);
+        if (length < 0)
+        {
+            Logger.LogError("Message marshal failed: " + msg.GetType().Name);
+            msg.Release();
+            return;
+        }
+        msg.Release();
+        _sendSer++;
+        if (_scrambled) TcpFrameCodec.Seal(_sendBuffer.AsSpan(0, length), ref _encodeKey);
+        try
+        {
+            int sent = 0;
+            while (sent < length) sent += conn.Send(_sendBuffer, sent, length - sent, SocketFlags.None);
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+            // The receive chain reports the broken connection.
+        }
+    }
+
+    public override ProtocolObject? Recv()
+    {
+        ProtocolObject? msg = null;
+        lock (_msgQueueGuard)
+        {
+            if (_msgQueue.Count > 0) msg = _msgQueue.Dequeue();
+        }
+        if (msg != null)
+        {
+            if (!_handshaked) HandshakeStep(msg);
+            return msg;
+        }
+
+        string? reason;
+        lock (_notifyStopGuard)
+        {
+            reason = _notifyStop;
+            _notifyStop = null;
+        }
+        if (string.IsNullOrEmpty(reason)) return null;
+        Logger.Log($"{Name} stop reason: {reason}");
+        // Once the receive chain has ended nothing more can arrive: close the connection, so the owner
+        // sees it down and reconnects instead of waiting on a socket nobody reads.
+        if (!reason.StartsWith(StopReasons.BeginConnectFailed, StringComparison.Ordinal)) Stop();
+        return null;
+    }
+
+    private void HandshakeStep(ProtocolObject msg)
+    {
+        if (msg is not HandShakeACK ack) return;
+        SetSecurityInfo(ack.EnSeed, ack.DeSeed);
+        var ready = ProtocolObject.New<ReadyACK>();
+        ready.Token = SessionToken;
+        ready.ID = SessionEnv;
+        Send(ready);
+        _handshaked = true;
+        Logger.Log($"TCPSocket.Handshake OK'{Name}'");
+    }
+
+    public override void PushMessage(ProtocolObject msg)
+    {
+        lock (_tagListLock)
+        {
+            if (_tagTypeList.ContainsKey(msg.GetType()))
+            {
+                _tagList.Add(msg);
+                _tagTimeList.Add(_time.GetUtcNow());
+                return;
+            }
+        }
+        base.PushMessage(msg);
+    }
+
+    public override void ClearQueue()
+    {
+        base.ClearQueue();
+        lock (_tagListLock)
+        {
+            foreach (ProtocolObject held in _tagList) held.Release();
+            _tagList.Clear();
+            _tagTimeList.Clear();
+        }
+    }
+
+    /// <summary>From now on received messages of exactly class <typeparamref name="T"/> are held apart.</summary>
+    public void RegisterSpecialType<T>() where T : ProtocolObject
+    {
+        lock (_tagListLock) _tagTypeList[typeof(T)] = typeof(T).Name;
+    }
+
+    /// <summary>The oldest held message of exactly class <typeparamref name="T"/>, or null; held messages
+    /// 11 seconds old or more are released first.</summary>
+    public T? PopMessage<T>() where T : ProtocolObject
+    {
+        lock (_tagListLock)
+        {
+            DateTimeOffset now = _time.GetUtcNow();
+            int expired = 0;
+            while (expired < _tagList.Count && now - _tagTimeList[expired] >= HeldMessageLifetime)
+            {
+                _tagList[expired].Release();
+                expired++;
+            }
+            if (expired > 0)
+            {
+                _tagList.RemoveRange(0, expired);
+                _tagTimeList.RemoveRange(0, expired);
+            }
+            for (int i = 0; i < _tagList.Count; i++)
+            {
+                if (_tagList[i].GetType() != typeof(T)) continue;
+                var found = (T)_tagList[i];
+                _tagList.RemoveAt(i);
+                _tagTimeList.RemoveAt(i);
+                return found;
+            }
+        }
+        return null;
+    }
+
+    // Called by the receive chain when it ends; a stale chain (after Stop) reports nothing.
+    private void EndChain(RecvState state, string reason)
+    {
+        if (state.Generation != Volatile.Read(ref _generation)) return;
+        NotifyStop = reason;
+    }
+
+    // Decodes one received payload on the receive chain's thread; a dropped frame gives null.
+    private ProtocolObject? Decode(byte[] buffer, int length)
+    {
+        if (_scrambled) Scramble.Decipher(ref _decodeKey, buffer.AsSpan(0, length));
+        if (!TcpFrame.TryReadPayloadHeader(buffer.AsSpan(0, length), out ushort id, out ushort ser)) return null;
+        if (ser != _recvSer)
+        {
+            Logger.LogError($"{Name} conn ser error, expect {_recvSer} got {ser}");
+            return null;
+        }
+        _recvSer++;
+        ProtocolObject? msg = MessageMeta.CreateMessageByID(id);
+        if (msg == null)
+        {
+            Logger.LogError($"{Name} unknown msgid: {id}");
+            return null;
+        }
+        _decodeStream.Init(ref buffer, length);
+        _decodeStream.Skip(TcpFrame.PayloadHeaderSize);
+        if (length < TcpFrame.PayloadHeaderSize || !msg.Unmarshal(_decodeStream))
+        {
+            Logger.LogError("Message unmarshal failed: " + msg.GetType().Name);
+            msg.Release();
+            return null;
+        }
+        if (msg is PingACK ping) Lantancy = unchecked((int)WatchMilliseconds - (int)ping.Time);
+        return msg;
+    }
+
+    private void Deliver(RecvState state, ProtocolObject msg)
+    {
+        if (state.Generation != Volatile.Read(ref _generation))
+        {
+            msg.Release();
+            return;
+        }
+        PushMessage(msg);
+    }
+}

@@ -1,0 +1,363 @@
+using System.Net.Sockets;
+using Network;
+using Proto;
+
+namespace Halfcourt.Tests.Net;
+
+/// <summary>The client's TCP connection against a raw loopback peer that writes chosen bytes.</summary>
+public class TCPSocketTests
+{
+    public TCPSocketTests() => WireSetup.EnsureRegistry();
+
+    private static byte[] Frame(ProtocolObject msg, ushort seq)
+    {
+        byte[] buffer = new byte[TcpFrame.LengthSize + TcpFrame.MaxRecvPayload];
+        ushort id = MessageMeta.GetMsgIDByType(msg.GetType());
+        int length = TcpFrameCodec.Encode(new OutputBitstream(), buffer, TcpFrame.MaxRecvPayload, id, seq, msg);
+        Assert.True(length > 0);
+        return buffer.AsSpan(0, length).ToArray();
+    }
+
+    private static GMCommandREQ Command(int arg1, string arg2)
+    {
+        var msg = new GMCommandREQ { Command = 3, Arg1 = arg1, Arg2 = arg2 };
+        return msg;
+    }
+
+    private static (TCPSocket Client, Socket Peer) Connect(WireSetup.RawPeer peer, CapturingNetLog log, TimeProvider? time = null)
+    {
+        var client = new TCPSocket(time ?? TimeProvider.System) { Name = "Game", Address = peer.Address, ResolveDNS = false, Logger = log };
+        client.Start();
+        Socket socket = peer.Accept();
+        Poll.Until(() => client.IsConnected, "client connected");
+        return (client, socket);
+    }
+
+    private static List<ProtocolObject> Drain(TCPSocket client, int count)
+    {
+        var got = new List<ProtocolObject>();
+        Poll.Until(() =>
+        {
+            ProtocolObject? msg;
+            while ((msg = client.Recv()) != null) got.Add(msg);
+            return got.Count >= count;
+        }, $"{count} messages");
+        return got;
+    }
+
+    // Calls Recv as the owner does each frame until the connection has gone down.
+    private static void DrainUntilDown(TCPSocket client, List<ProtocolObject>? got = null)
+    {
+        Poll.Until(() =>
+        {
+            ProtocolObject? msg;
+            while ((msg = client.Recv()) != null) got?.Add(msg);
+            return !client.IsConnected;
+        }, "connection down");
+    }
+
+    private static byte[] ReadExactly(Socket socket, int count)
+    {
+        byte[] bytes = new byte[count];
+        int have = 0;
+        socket.ReceiveTimeout = 20000;
+        while (have < count)
+        {
+            int n = socket.Receive(bytes, have, count - have, SocketFlags.None);
+            if (n == 0) Assert.Fail($"peer closed after {have} of {count} bytes");
+            have += n;
+        }
+        return bytes;
+    }
+
+    private static string Describe(ProtocolObject msg) =>
+        msg is GMCommandREQ c ? $"{c.Command}/{c.Arg1}/{c.Arg2}" : msg.GetType().Name;
+
+    public enum Split
+    {
+        OneWrite,
+        EveryByte,
+        Random,
+    }
+
+    [Theory]
+    [InlineData(Split.OneWrite)]
+    [InlineData(Split.EveryByte)]
+    [InlineData(Split.Random)]
+    public void Recv_FramesHoweverSplit_DecodeTheSame(Split split)
+    {
+        var log = new CapturingNetLog();
+        using var peer = new WireSetup.RawPeer();
+        (TCPSocket client, Socket socket) = Connect(peer, log);
+        byte[] stream = [.. Frame(Command(1, ""), 0), .. Frame(Command(2, "半场 three"), 1), .. Frame(Command(3, new string('x', 700)), 2)];
+
+        var random = new Random(11);
+        for (int at = 0; at < stream.Length;)
+        {
+            int n = split switch
+            {
+                Split.OneWrite => stream.Length,
+                Split.EveryByte => 1,
+                _ => Math.Min(random.Next(1, 40), stream.Length - at),
+            };
+            socket.Send(stream, at, n, SocketFlags.None);
+            at += n;
+        }
+
+        List<ProtocolObject> got = Drain(client, 3);
+        Assert.Equal(["3/1/", "3/2/半场 three", "3/3/" + new string('x', 700)], got.ConvertAll(Describe));
+        client.Stop();
+    }
+
+    [Theory]
+    [InlineData(0x01, 0x00)]
+    [InlineData(0x00, 0x00)]
+    [InlineData(0x03, 0x40)]
+    [InlineData(0x00, 0x80)]
+    public void Recv_LengthBelowTwoOrOverTheBound_StopsTheConnectionWithItsReason(byte low, byte high)
+    {
+        var log = new CapturingNetLog();
+        using var peer = new WireSetup.RawPeer();
+        (TCPSocket client, Socket socket) = Connect(peer, log);
+        socket.Send([.. Frame(Command(1, "ok"), 0), low, high, 0x38, 0x50]);
+
+        var got = new List<ProtocolObject>();
+        DrainUntilDown(client, got);
+        Assert.Equal(["3/1/ok"], got.ConvertAll(Describe));
+        Assert.True(log.Has("error: param: "), log.ToString());
+        Assert.True(log.Has("info: Game stop reason: " + StopReasons.BeginRecvFailed), log.ToString());
+        Assert.Null(client.NotifyStop);
+    }
+
+    [Fact]
+    public void Recv_SequenceGap_IsDroppedUntilTheExpectedNumberComes()
+    {
+        var log = new CapturingNetLog();
+        using var peer = new WireSetup.RawPeer();
+        (TCPSocket client, Socket socket) = Connect(peer, log);
+        socket.Send([.. Frame(Command(1, "early"), 1), .. Frame(Command(2, "first"), 0), .. Frame(Command(3, "second"), 1)]);
+
+        List<ProtocolObject> got = Drain(client, 2);
+        Assert.Equal(["3/2/first", "3/3/second"], got.ConvertAll(Describe));
+        Assert.True(log.Has("error: Game conn ser error, expect 0 got 1"), log.ToString());
+        client.Stop();
+    }
+
+    [Fact]
+    public void Recv_UnknownIdentifierOrUnreadableBody_IsDroppedAndTheChainGoesOn()
+    {
+        var log = new CapturingNetLog();
+        using var peer = new WireSetup.RawPeer();
+        (TCPSocket client, Socket socket) = Connect(peer, log);
+        ushort unknown = 1;
+        while (MessageMeta.GetMetaByID(unknown) != null) unknown++;
+        byte[] unknownFrame = [0x09, 0x00, (byte)unknown, (byte)(unknown >> 8), 0x00, 0x00, 0x00, 0xAA, 0xBB];
+        byte[] cut = Frame(Command(9, "cut short"), 1);
+        cut = cut[..12];
+        cut[0] = 12;
+        socket.Send([.. unknownFrame, .. cut, .. Frame(Command(4, "after"), 2)]);
+
+        List<ProtocolObject> got = Drain(client, 1);
+        Assert.Equal(["3/4/after"], got.ConvertAll(Describe));
+        Assert.True(log.Has($"error: Game unknown msgid: {unknown}"), log.ToString());
+        Assert.True(log.Has("error: Message unmarshal failed: GMCommandREQ"), log.ToString());
+        client.Stop();
+    }
+
+    [Fact]
+    public void Recv_PeerStopsMidFrame_ReportsRecv0AndStops()
+    {
+        var log = new CapturingNetLog();
+        using var peer = new WireSetup.RawPeer();
+        (TCPSocket client, Socket socket) = Connect(peer, log);
+        socket.Send([0x64, 0x00, 0x38, 0x50, 0x00]);
+        socket.Shutdown(SocketShutdown.Send);
+
+        DrainUntilDown(client);
+        Assert.True(log.Has("info: Game stop reason: recv 0"), log.ToString());
+        Assert.True(log.Has("info: TCPSocket.Close 'Game'"), log.ToString());
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Recv_Garbage_EndsTheConnectionWithoutAnUnhandledException(int seed)
+    {
+        var log = new CapturingNetLog();
+        using var peer = new WireSetup.RawPeer();
+        (TCPSocket client, Socket socket) = Connect(peer, log);
+        var random = new Random(seed);
+        byte[] garbage = new byte[4000];
+        random.NextBytes(garbage);
+        socket.Send(garbage);
+        socket.Shutdown(SocketShutdown.Send);
+
+        var got = new List<ProtocolObject>();
+        DrainUntilDown(client, got);
+        Assert.True(log.Has("info: Game stop reason: "), log.ToString());
+        foreach (ProtocolObject msg in got) msg.Release();
+    }
+
+    public static TheoryData<uint, uint, string, string> HandshakeBytes => new()
+    {
+        // Seeds 0x12345678 and 0x9ABCDEF0: the ready frame (sequence 1, after the handshake request) goes out scrambled.
+        { 0x12345678u, 0x9ABCDEF0u, "0F 00 1F BB 00 00 00 78 56 34 12 F0 DE BC 9A", "13 00 F2 92 C3 69 68 E5 1C BC B6 27 5A FE FC A4 A0 BD 12" },
+        // Zero seeds: no scramble.
+        { 0u, 0u, "0F 00 1F BB 00 00 00 00 00 00 00 00 00 00 00", "13 00 0D D5 01 00 00 08 07 06 05 04 03 02 01 DD CC BB AA" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HandshakeBytes))]
+    public void Handshake_ReplyInstallsTheKeys_AndTheReadyFrameHasTheFixedBytes(uint enSeed, uint deSeed, string ackHex, string readyHex)
+    {
+        var log = new CapturingNetLog();
+        using var peer = new WireSetup.RawPeer();
+        (TCPSocket client, Socket socket) = Connect(peer, log);
+        client.SessionEnv = 0x0102030405060708;
+        client.SessionToken = 0xAABBCCDD;
+
+        client.Handshake();
+        Assert.Equal(Convert.FromHexString("07003850000000"), ReadExactly(socket, 7));
+
+        byte[] ack = Frame(new HandShakeACK { EnSeed = enSeed, DeSeed = deSeed }, 0);
+        Assert.Equal(ackHex, Convert.ToHexString(ack).Chunk(2).Aggregate("", (s, c) => s + (s.Length > 0 ? " " : "") + new string(c)));
+        Assert.False(client.IsReady);
+        socket.Send(ack);
+
+        List<ProtocolObject> got = Drain(client, 1);
+        Assert.IsType<HandShakeACK>(got[0]);
+        Assert.True(client.IsReady);
+        Assert.Equal(Convert.FromHexString(readyHex.Replace(" ", "")), ReadExactly(socket, 19));
+        Assert.True(log.Has("info: TCPSocket.Handshake OK'Game'"));
+        Assert.DoesNotContain(log.Lines, l => l.Contains(enSeed.ToString("X")) && enSeed != 0);
+        client.Stop();
+    }
+
+    [Fact]
+    public void Recv_BeforeTheHandshakeReply_PassesMessagesThroughUnchanged()
+    {
+        var log = new CapturingNetLog();
+        using var peer = new WireSetup.RawPeer();
+        (TCPSocket client, Socket socket) = Connect(peer, log);
+        socket.Send(Frame(Command(5, "before"), 0));
+        Assert.Equal(["3/5/before"], Drain(client, 1).ConvertAll(Describe));
+        Assert.False(client.IsReady);
+        client.Stop();
+    }
+
+    [Fact]
+    public void Recv_PingEcho_SetsTheLatencyFromTheConnectionsStopwatch()
+    {
+        var log = new CapturingNetLog();
+        var time = new ManualTime();
+        using var peer = new WireSetup.RawPeer();
+        (TCPSocket client, Socket socket) = Connect(peer, log, time);
+        time.Advance(TimeSpan.FromMilliseconds(1042));
+        Assert.Equal(1042, client.WatchMilliseconds);
+        socket.Send(Frame(new PingACK { Time = 1000, ServerTime = 5 }, 0));
+        Drain(client, 1)[0].Release();
+        Assert.Equal(42, client.Lantancy);
+        client.Stop();
+    }
+
+    [Fact]
+    public void Send_PayloadOverTheBound_IsNotSentAndTakesNoSequenceNumber()
+    {
+        var log = new CapturingNetLog();
+        using var peer = new WireSetup.RawPeer();
+        (TCPSocket client, Socket socket) = Connect(peer, log);
+
+        // Payload = 5 (header) + 2 + 4 + 2 + n: 4,095 bytes with n = 4,082.
+        client.Send(Command(1, new string('a', 4082)));
+        Assert.True(log.Has("error: Message marshal failed: GMCommandREQ"));
+        Assert.Equal(0, client.SendSequence);
+
+        client.Send(Command(2, new string('b', 4081)));
+        byte[] frame = ReadExactly(socket, 4096);
+        Assert.Equal(new byte[] { 0x00, 0x10, 0x04, 0xB6, 0x00, 0x00, 0x00 }, frame[..7]);
+        Assert.Equal(1, client.SendSequence);
+        client.Stop();
+    }
+
+    [Theory]
+    [InlineData(10.9, true)]
+    [InlineData(11.0, false)]
+    public void PopMessage_HeldReplyClass_SkipsTheQueueAndExpiresAfterElevenSeconds(double ageSeconds, bool found)
+    {
+        var log = new CapturingNetLog();
+        var time = new ManualTime();
+        using var peer = new WireSetup.RawPeer();
+        (TCPSocket client, Socket socket) = Connect(peer, log, time);
+        client.RegisterSpecialType<GMCommandREQ>();
+        client.RegisterSpecialType<GMCommandREQ>();
+        socket.Send([.. Frame(Command(1, "held"), 0), .. Frame(new HandShakeREQ(), 1)]);
+
+        // Frames arrive in order: once the marker is queued the held reply has arrived too.
+        List<ProtocolObject> got = Drain(client, 1);
+        Assert.IsType<HandShakeREQ>(got[0]);
+        Assert.Null(client.Recv());
+
+        time.Advance(TimeSpan.FromSeconds(ageSeconds));
+        GMCommandREQ? held = client.PopMessage<GMCommandREQ>();
+        Assert.Equal(found, held != null);
+        if (held != null) Assert.Equal("held", held.Arg2);
+        Assert.Null(client.PopMessage<GMCommandREQ>());
+        client.Stop();
+    }
+
+    [Fact]
+    public void Start_AddressWithoutPort_LogsAndStaysConnectingUntilStop()
+    {
+        var log = new CapturingNetLog();
+        var client = new TCPSocket { Name = "Login", Address = "127.0.0.1", Logger = log };
+        client.Start();
+        Assert.True(log.Has("error: TCPSocket address error:Login"));
+        Assert.True(client.Connecting);
+        Assert.False(client.IsConnected);
+        client.Stop();
+        Assert.False(client.Connecting);
+        client.Stop();
+        Assert.False(client.Connecting);
+    }
+
+    [Theory]
+    [InlineData("127.0.0.1:8080", true, "127.0.0.1", 8080)]
+    [InlineData("game.local:1:extra", true, "game.local", 1)]
+    [InlineData("127.0.0.1", false, "", 0)]
+    [InlineData("127.0.0.1:", false, "", 0)]
+    [InlineData("127.0.0.1:-5", false, "", 0)]
+    [InlineData("127.0.0.1:70000", false, "", 0)]
+    [InlineData("", false, "", 0)]
+    public void SpliteAddress_TakesHostAndDecimalPort(string address, bool ok, string host, int port)
+    {
+        Assert.Equal(ok, BaseSocket.SpliteAddress(address, out string h, out int p));
+        Assert.Equal((host, port), (h, p));
+    }
+
+    [Fact]
+    public void Start_AfterStop_BeginsAgainWithSequenceZero()
+    {
+        var log = new CapturingNetLog();
+        using var first = new WireSetup.RawPeer();
+        (TCPSocket client, Socket socket) = Connect(first, log);
+        socket.Send([.. Frame(Command(1, "a"), 0), .. Frame(Command(2, "b"), 1)]);
+        Drain(client, 2);
+        client.Send(Command(3, "c"));
+        Assert.Equal(1, client.SendSequence);
+        client.Stop();
+        Assert.Equal(0, client.SendSequence);
+        Assert.Equal(0, client.RecvSequence);
+
+        using var second = new WireSetup.RawPeer();
+        client.Address = second.Address;
+        client.Start();
+        Socket again = second.Accept();
+        Poll.Until(() => client.IsConnected, "reconnected");
+        again.Send(Frame(Command(4, "fresh"), 0));
+        Assert.Equal(["3/4/fresh"], Drain(client, 1).ConvertAll(Describe));
+        client.Stop();
+    }
+}

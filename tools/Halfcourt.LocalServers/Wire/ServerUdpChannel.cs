@@ -1,0 +1,172 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace Halfcourt.LocalServers.Wire;
+
+/// <summary>The match server's datagram end on 127.0.0.1: the same datagrams as the client's channel.
+/// Takes datagrams from one peer only: the one set in <see cref="Peer"/>, or else the first that writes
+/// (the client's channel opens with an empty datagram). Connection probes are answered here; every
+/// other message goes to the handler on the receive thread.</summary>
+public sealed class ServerUdpChannel : IDisposable
+{
+    /// <summary>Receives each decoded message; the handler owns and releases it.</summary>
+    public interface IHandler
+    {
+        void OnDatagram(ServerUdpChannel channel, ProtocolObject msg);
+    }
+
+    private readonly IHandler _handler;
+    private readonly INetLog _log;
+    private readonly Socket _socket;
+    private readonly Lock _sendGuard = new();
+    private readonly OutputBitstream _encodeStream = new();
+    private readonly byte[] _sendBuffer = new byte[UDPSocket.MTU];
+    private readonly InputBitstream _decodeStream = new();
+    private Thread? _thread;
+    private volatile IPEndPoint? _peer;
+    private long _dropped;
+
+    public ServerUdpChannel(IHandler handler, INetLog? log = null)
+    {
+        _handler = handler;
+        _log = log ?? NetLog.Sink;
+        _socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+    }
+
+    public int Port { get; private set; }
+
+    public string Address => "127.0.0.1:" + Port;
+
+    /// <summary>The only address datagrams are taken from and sent to.</summary>
+    public IPEndPoint? Peer
+    {
+        get => _peer;
+        set => _peer = value;
+    }
+
+    /// <summary>Datagrams refused: from another address, oversized, cut, or unreadable.</summary>
+    public long DroppedDatagrams => Interlocked.Read(ref _dropped);
+
+    public void Start(int port = 0)
+    {
+        _socket.Bind(new IPEndPoint(IPAddress.Loopback, port));
+        Port = ((IPEndPoint)_socket.LocalEndPoint!).Port;
+        _thread = new Thread(ReceiveLoop) { IsBackground = true, Name = "ServerUdpChannel " + Port };
+        _thread.Start();
+    }
+
+    private void ReceiveLoop()
+    {
+        // One byte more than a datagram may hold, to see oversized ones instead of having them cut.
+        byte[] buffer = new byte[UDPSocket.MTU + 1];
+        EndPoint from = new IPEndPoint(IPAddress.Any, 0);
+        while (true)
+        {
+            int length;
+            try
+            {
+                length = _socket.ReceiveFrom(buffer, 0, buffer.Length, SocketFlags.None, ref from);
+            }
+            catch (SocketException e) when (e.SocketErrorCode is SocketError.ConnectionReset or SocketError.MessageSize)
+            {
+                Interlocked.Increment(ref _dropped);
+                continue;
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            {
+                return;
+            }
+            var sender = (IPEndPoint)from;
+            IPEndPoint? peer = _peer;
+            if (peer == null)
+            {
+                peer = new IPEndPoint(sender.Address, sender.Port);
+                _peer = peer;
+            }
+            else if (!peer.Equals(sender))
+            {
+                Interlocked.Increment(ref _dropped);
+                continue;
+            }
+            if (length == 0) continue;
+            if (length > UDPSocket.MTU || !UdpDatagram.TryReadHeader(buffer.AsSpan(0, length), out ushort id))
+            {
+                Interlocked.Increment(ref _dropped);
+                continue;
+            }
+            ProtocolObject? msg = MessageMeta.CreateMessageByID(id);
+            if (msg == null)
+            {
+                _log.LogError($"ServerUdpChannel unknown msgid: {id}");
+                Interlocked.Increment(ref _dropped);
+                continue;
+            }
+            _decodeStream.Init(ref buffer, length);
+            _decodeStream.Skip(UdpDatagram.HeaderSize);
+            if (!msg.Unmarshal(_decodeStream))
+            {
+                _log.LogError("Message unmarshal failed: " + msg.GetType().Name);
+                msg.Release();
+                Interlocked.Increment(ref _dropped);
+                continue;
+            }
+            if (msg is UDPDetectACK)
+            {
+                // The probe goes straight back, so the client knows the path works.
+                Send(msg);
+                continue;
+            }
+            try
+            {
+                _handler.OnDatagram(this, msg);
+            }
+            catch (Exception e)
+            {
+                // A fault in the handler loses that datagram, not the channel's thread (or the process).
+                _log.LogError($"ServerUdpChannel handler failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Sends one message to the peer; always releases it. False when it was not sent.</summary>
+    public bool Send(ProtocolObject msg)
+    {
+        IPEndPoint? peer = _peer;
+        lock (_sendGuard)
+        {
+            MetaInfo? meta = MessageMeta.GetMetaByType(msg.GetType());
+            int length = meta == null || peer == null ? -1 : UdpDatagram.Encode(_encodeStream, _sendBuffer, UDPSocket.MTU, meta.ID, msg);
+            if (length < 0 && peer != null) _log.LogError("Message marshal failed: " + msg.GetType().Name);
+            msg.Release();
+            if (length < 0) return false;
+            return SendRawLocked(_sendBuffer.AsSpan(0, length), peer!);
+        }
+    }
+
+    /// <summary>Sends bytes as they are to <paramref name="to"/> (the peer when null); for tests of hostile input.</summary>
+    public bool SendRaw(ReadOnlySpan<byte> datagram, IPEndPoint? to = null)
+    {
+        IPEndPoint? target = to ?? _peer;
+        if (target == null) return false;
+        lock (_sendGuard) return SendRawLocked(datagram, target);
+    }
+
+    private bool SendRawLocked(ReadOnlySpan<byte> datagram, IPEndPoint to)
+    {
+        try
+        {
+            _socket.SendTo(datagram, SocketFlags.None, to);
+            return true;
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        _socket.Dispose();
+        _thread?.Join(TimeSpan.FromSeconds(2));
+    }
+}
