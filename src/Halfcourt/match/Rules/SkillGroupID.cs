@@ -1,6 +1,6 @@
 namespace Basketball;
 
-/// <summary>Skill families; a skill row's group id. Later match issues add the families they use.</summary>
+/// <summary>Skill families; a skill row's group id. More families are added as the actions that use them arrive.</summary>
 public enum SkillGroupID
 {
     NONE = 0,
