@@ -25,12 +25,13 @@ public abstract class SafeObjectPoolBase : ISafeObjectPool
         get { lock (_freeGurad) return _free.Count; }
     }
 
-    public SafePooledObject? Pop()
+    // Pop and Push are the pool's own: pushing an object still in use would hand it to two takers.
+    protected SafePooledObject? Pop()
     {
         lock (_freeGurad) return _free.TryPop(out SafePooledObject? obj) ? obj : null;
     }
 
-    public void Push(SafePooledObject obj)
+    protected void Push(SafePooledObject obj)
     {
         lock (_freeGurad) _free.Push(obj);
     }

@@ -1,0 +1,69 @@
+namespace App;
+
+/// <summary>Holds every controller in creation order for the life of the client, finds them by type or
+/// name, maps screen names to their controllers and updates the frame-driven ones each frame.</summary>
+public sealed class ControllerManager
+{
+    private static ControllerManager? s_instance;
+
+    private readonly DictionaryList<string, IController> _controllerDic = new();
+    private readonly Dictionary<string, string> _viewName2CtrlNameDict = new();
+    private readonly Action<string, string> _addView;
+
+    public ControllerManager() => _addView = AddView;
+
+    /// <summary>The client's registry, made on first use (main thread).</summary>
+    public static ControllerManager Instance => s_instance ??= new ControllerManager();
+
+    public int Count => _controllerDic.Count;
+
+    /// <summary>Makes a <typeparamref name="T"/>, registers it under its name and initialises it.
+    /// A name or a screen claimed twice is a start-up fault and raises.</summary>
+    public T CreateController<T>() where T : IController, new()
+    {
+        var controller = new T();
+        string name = controller.ControllerName;
+        // The ordered dictionary would silently replace the first; two controllers of one name are a bug.
+        if (_controllerDic.HasKey(name))
+            throw new InvalidOperationException($"a controller named \"{name}\" already exists");
+        _controllerDic.Add(name, controller);
+        controller.Init(_addView);
+        return controller;
+    }
+
+    /// <summary>The first controller whose exact type is <typeparamref name="T"/>; subclasses do not count.</summary>
+    public T? GetController<T>() where T : class, IController
+    {
+        List<IController> list = _controllerDic.List;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].GetType() == typeof(T)) return (T)list[i];
+        return null;
+    }
+
+    /// <summary>The controller of that name, or none; a controller of another type raises a type failure.</summary>
+    public T? GetControllerByName<T>(string name) where T : class, IController
+    {
+        IController? controller = _controllerDic.GetValue(name);
+        return controller is null ? null : (T)controller;
+    }
+
+    /// <summary>The name of the controller that owns the screen, or none.</summary>
+    public string? GetEntiretyName(string panelName) =>
+        _viewName2CtrlNameDict.TryGetValue(panelName, out string? name) ? name : null;
+
+    public void Reset()
+    {
+        List<IController> list = _controllerDic.List;
+        for (int i = 0; i < list.Count; i++) list[i].Reset();
+    }
+
+    /// <summary>Updates the frame-driven controllers in creation order.</summary>
+    public void OnFrameUpdate()
+    {
+        List<IController> list = _controllerDic.List;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].FrameDriverable) list[i].OnFrameUpdate();
+    }
+
+    private void AddView(string viewName, string controllerName) => _viewName2CtrlNameDict.Add(viewName, controllerName);
+}

@@ -1,0 +1,135 @@
+namespace App;
+
+/// <summary>The process-wide event bus: listeners register event names; a broadcast reaches every
+/// active listener of its name synchronously, on the sending thread.</summary>
+public static class ObserverEvent
+{
+    private static readonly Dictionary<IObserver, List<string>> m_MessageDict = new(ReferenceEqualityComparer.Instance);
+    // The same listeners in registration order, which is the delivery order.
+    private static readonly List<KeyValuePair<IObserver, List<string>>> s_Ordered = new();
+    private static readonly object lockObj = new();
+    // Both pools are used under lockObj, so a send from another thread cannot corrupt them.
+    private static readonly Resource.ObjectPool<Message> m_MessagePool = new(null, null);
+    // Only the bus takes and returns these, so a plain stack is enough.
+    private static readonly Stack<List<IObserver>> s_ReceiverPool = new();
+
+    public static void RegisterCommand(IObserver? observer, List<string>? commandNames)
+    {
+        if (observer is null || commandNames is null) return;
+        lock (lockObj)
+        {
+            if (!m_MessageDict.TryGetValue(observer, out List<string>? names))
+            {
+                names = new List<string>(commandNames);
+                m_MessageDict.Add(observer, names);
+                s_Ordered.Add(new KeyValuePair<IObserver, List<string>>(observer, names));
+                return;
+            }
+            foreach (string name in commandNames)
+                if (!names.Contains(name)) names.Add(name);
+        }
+    }
+
+    public static void UnRegisterCommand(IObserver? observer)
+    {
+        if (observer is null) return;
+        lock (lockObj)
+        {
+            if (!m_MessageDict.Remove(observer, out List<string>? names)) return;
+            names.Clear();
+            for (int i = 0; i < s_Ordered.Count; i++)
+            {
+                if (!ReferenceEquals(s_Ordered[i].Key, observer)) continue;
+                s_Ordered.RemoveAt(i);
+                break;
+            }
+        }
+    }
+
+    /// <summary>Broadcasts the event <paramref name="message"/> with <paramref name="body"/>.</summary>
+    public static void SendMessageCommand(string message, object? body)
+    {
+        Message note;
+        List<IObserver> receivers;
+        lock (lockObj)
+        {
+            note = m_MessagePool.Get();
+            note.SetMsg(message, body);
+            receivers = CollectReceivers(note.Name);
+        }
+        Deliver(note, receivers);
+    }
+
+    /// <summary>Delivers <paramref name="note"/>; a bus message goes back to the pool afterwards.</summary>
+    public static void SendMessageCommand(IMessage note)
+    {
+        ArgumentNullException.ThrowIfNull(note);
+        List<IObserver> receivers;
+        lock (lockObj) receivers = CollectReceivers(note.Name);
+        Deliver(note, receivers);
+    }
+
+    // Called under lockObj: the active listeners of the name, in registration order.
+    private static List<IObserver> CollectReceivers(string? name)
+    {
+        if (!s_ReceiverPool.TryPop(out List<IObserver>? receivers)) receivers = new List<IObserver>();
+        for (int i = 0; name is not null && i < s_Ordered.Count; i++)
+        {
+            KeyValuePair<IObserver, List<string>> entry = s_Ordered[i];
+            if (entry.Value.Contains(name) && IsActive(entry.Key)) receivers.Add(entry.Key);
+        }
+        return receivers;
+    }
+
+    private static void Deliver(IMessage note, List<IObserver> receivers)
+    {
+        // Outside the lock, on a snapshot: listeners may register or leave while handling.
+        for (int i = 0; i < receivers.Count; i++)
+        {
+            try
+            {
+                receivers[i].OnMessage(note);
+            }
+            catch (Exception ex)
+            {
+                // One failing listener must not keep the event from the others.
+                AppLog.Error($"listener {receivers[i].GetType().Name} failed on \"{note.Name}\"", ex);
+            }
+        }
+        lock (lockObj)
+        {
+            receivers.Clear();
+            s_ReceiverPool.Push(receivers);
+            if (note is Message pooled)
+            {
+                pooled.SetMsg(null, null);
+                m_MessagePool.Release(pooled);
+            }
+        }
+    }
+
+    private static bool IsActive(IObserver observer)
+    {
+        try
+        {
+            return observer.IsActive;
+        }
+        catch (Exception ex)
+        {
+            AppLog.Error($"listener {observer.GetType().Name} failed to say whether it is active", ex);
+            return false;
+        }
+    }
+
+    /// <summary>Number of registered listeners.</summary>
+    public static int ObserverCount
+    {
+        get { lock (lockObj) return m_MessageDict.Count; }
+    }
+
+    /// <summary>Bus messages waiting in the pool.</summary>
+    public static int PooledMessageCount
+    {
+        get { lock (lockObj) return m_MessagePool.countInactive; }
+    }
+}
