@@ -9,7 +9,8 @@ public class DFloatTests
     {
         Assert.Equal(0x3f000000u, new DFloat(0.5f).u);
         Assert.Equal(float.PositiveInfinity, (float)DFloat.FromMem(0x7f800000));
-        Assert.Equal(0x7fa00001u, new DFloat(BitConverter.UInt32BitsToSingle(0x7fa00001)).u);
+        Assert.Equal(0xffc12345u, new DFloat(BitConverter.UInt32BitsToSingle(0xffc12345)).u); // a quiet NaN keeps its payload
+        Assert.Equal(0xffc12345u, DFloat.FromMem(0xffc12345).u);
         Assert.Equal(0x3dcccccdu, ((DFloat)0.1f).u);
     }
 
