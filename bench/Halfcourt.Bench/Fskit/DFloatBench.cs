@@ -11,6 +11,7 @@ namespace Halfcourt.Bench.Fskit;
 /// </summary>
 [ShortRunJob]
 [MemoryDiagnoser]
+[MedianColumn]
 [CategoriesColumn]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 public class DFloatBench
@@ -69,6 +70,23 @@ public class DFloatBench
             sum += r * 0.5f;
         }
         return sum;
+    }
+
+    // One long dependent chain: the NaN check of each result is off the critical path here.
+    [Benchmark(Baseline = true), BenchmarkCategory("chain")]
+    public float ChainFloat()
+    {
+        float v = 1f;
+        for (int i = 0; i < N; i++) v = (v * xs[i] + ys[i]) / (v * v + 1.5f) - 0.25f;
+        return v;
+    }
+
+    [Benchmark, BenchmarkCategory("chain")]
+    public DFloat ChainDFloat()
+    {
+        DFloat v = DFloat.one;
+        for (int i = 0; i < N; i++) v = (v * dxs[i] + dys[i]) / (v * v + 1.5f) - 0.25f;
+        return v;
     }
 
     [Benchmark(Baseline = true), BenchmarkCategory("vector")]

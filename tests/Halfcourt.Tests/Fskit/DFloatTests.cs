@@ -143,4 +143,39 @@ public class DFloatTests
         Assert.Contains("SF_tan", e.Message);
         Assert.Throws<NotSupportedException>(() => FsKitLibrary.Bind("Bind"));
     }
+
+    [Fact]
+    public void Operators_GiveTheReferenceBits_AndIeeeComparisons()
+    {
+        ulong state = 0x1234567;
+        uint Next()
+        {
+            state ^= state << 13;
+            state ^= state >> 7;
+            state ^= state << 17;
+            return (uint)(state >> 16);
+        }
+        for (int i = 0; i < 20_000; i++)
+        {
+            uint a = Next(), b = (i & 1) == 0 ? Next() : Next() & 0x807fffff | (Next() & 0x03800000) + 0x3c000000;
+            DFloat x = DFloat.FromMem(a), y = DFloat.FromMem(b);
+            float fy = BitConverter.UInt32BitsToSingle(b), fx = BitConverter.UInt32BitsToSingle(a);
+            Assert.Equal(SoftFloatReference.Add(a, b), (x + y).u);
+            Assert.Equal(SoftFloatReference.Sub(a, b), (x - y).u);
+            Assert.Equal(SoftFloatReference.Mul(a, b), (x * y).u);
+            Assert.Equal(SoftFloatReference.Div(a, b), (x / y).u);
+            Assert.Equal(SoftFloatReference.Add(a, b), (x + fy).u);
+            Assert.Equal(SoftFloatReference.Div(a, b), (x / fy).u);
+            Assert.Equal(SoftFloatReference.Sub(a, b), (fx - y).u);
+            Assert.Equal(SoftFloatReference.Sqrt(a), DMath.Sqrt(x).u);
+            Assert.Equal(fx == fy, x == y);
+            Assert.Equal(fx != fy, x != y);
+            Assert.Equal(fx < fy, x < y);
+            Assert.Equal(fx <= fy, x <= y);
+            Assert.Equal(fx > fy, x > y);
+            Assert.Equal(fx >= fy, x >= y);
+            Assert.Equal(fx < fy, x < fy);
+            Assert.Equal(fx >= fy, x >= fy);
+        }
+    }
 }
