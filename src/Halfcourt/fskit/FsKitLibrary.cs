@@ -50,12 +50,12 @@ public static class FsKitLibrary
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float F(uint bits) => BitConverter.UInt32BitsToSingle(bits);
 
+    // The NaN is built from a constant rather than read from a static field, so no class-initialisation
+    // check lands in every caller.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static uint Canon(float r) => float.IsNaN(r) ? CanonicalNaN : BitConverter.SingleToUInt32Bits(r);
+    private static float CanonF(float r) => float.IsNaN(r) ? BitConverter.UInt32BitsToSingle(CanonicalNaN) : r;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float CanonF(float r) => float.IsNaN(r) ? BitConverter.UInt32BitsToSingle(CanonicalNaN) : r; // a constant, not a static field, so no class-init check lands in callers
-
     private static uint B(float f) => BitConverter.SingleToUInt32Bits(f);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
