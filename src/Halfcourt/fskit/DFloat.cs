@@ -8,11 +8,19 @@ namespace FSKit;
 /// call into <see cref="FsKitLibrary"/>, so all clients compute the same bits; conversions to and
 /// from float only reinterpret the bits.
 /// </summary>
-[StructLayout(LayoutKind.Explicit, Size = 4)]
+[StructLayout(LayoutKind.Sequential, Size = 4)]
 public readonly struct DFloat : IEquatable<DFloat>
 {
-    [FieldOffset(0)] public readonly uint u;
-    [FieldOffset(0)] public readonly float f;
+    // One float field rather than overlapping uint/float fields: the JIT keeps such a struct in a
+    // register, where an explicit-layout struct would go through memory on every operation.
+    public readonly float f;
+
+    /// <summary>The same bits as an unsigned integer.</summary>
+    public uint u
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => BitConverter.SingleToUInt32Bits(f);
+    }
 
     public static readonly DFloat zero = FromMem(0x00000000);
     public static readonly DFloat one = FromMem(0x3f800000);
@@ -37,18 +45,10 @@ public readonly struct DFloat : IEquatable<DFloat>
 
     /// <summary>Keeps the float's bits unchanged.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public DFloat(float value)
-    {
-        u = 0;
-        f = value;
-    }
+    public DFloat(float value) => f = value;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private DFloat(uint bits, bool _)
-    {
-        f = 0;
-        u = bits;
-    }
+    private DFloat(uint bits, bool _) => f = BitConverter.UInt32BitsToSingle(bits);
 
     /// <summary>A value with exactly these bits.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -68,73 +68,70 @@ public readonly struct DFloat : IEquatable<DFloat>
     public static explicit operator DFloat(float value) => new(value);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static uint Bits(float value) => BitConverter.SingleToUInt32Bits(value);
+    public static DFloat operator +(DFloat a, DFloat b) => new(FsKitLibrary.SFd1(a.f, b.f));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static DFloat operator +(DFloat a, DFloat b) => new(FsKitLibrary.SFd1(a.u, b.u), false);
+    public static DFloat operator -(DFloat a, DFloat b) => new(FsKitLibrary.SFb2(a.f, b.f));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static DFloat operator -(DFloat a, DFloat b) => new(FsKitLibrary.SFb2(a.u, b.u), false);
+    public static DFloat operator *(DFloat a, DFloat b) => new(FsKitLibrary.SFl3(a.f, b.f));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static DFloat operator *(DFloat a, DFloat b) => new(FsKitLibrary.SFl3(a.u, b.u), false);
+    public static DFloat operator /(DFloat a, DFloat b) => new(FsKitLibrary.SFv4(a.f, b.f));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static DFloat operator /(DFloat a, DFloat b) => new(FsKitLibrary.SFv4(a.u, b.u), false);
+    public static DFloat operator +(DFloat a, float b) => new(FsKitLibrary.SFd1(a.f, b));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static DFloat operator +(DFloat a, float b) => new(FsKitLibrary.SFd1(a.u, Bits(b)), false);
+    public static DFloat operator -(DFloat a, float b) => new(FsKitLibrary.SFb2(a.f, b));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static DFloat operator -(DFloat a, float b) => new(FsKitLibrary.SFb2(a.u, Bits(b)), false);
+    public static DFloat operator *(DFloat a, float b) => new(FsKitLibrary.SFl3(a.f, b));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static DFloat operator *(DFloat a, float b) => new(FsKitLibrary.SFl3(a.u, Bits(b)), false);
+    public static DFloat operator /(DFloat a, float b) => new(FsKitLibrary.SFv4(a.f, b));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static DFloat operator /(DFloat a, float b) => new(FsKitLibrary.SFv4(a.u, Bits(b)), false);
+    public static DFloat operator +(float a, DFloat b) => new(FsKitLibrary.SFd1(a, b.f));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static DFloat operator +(float a, DFloat b) => new(FsKitLibrary.SFd1(Bits(a), b.u), false);
+    public static DFloat operator -(float a, DFloat b) => new(FsKitLibrary.SFb2(a, b.f));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static DFloat operator -(float a, DFloat b) => new(FsKitLibrary.SFb2(Bits(a), b.u), false);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static DFloat operator *(float a, DFloat b) => new(FsKitLibrary.SFl3(Bits(a), b.u), false);
+    public static DFloat operator *(float a, DFloat b) => new(FsKitLibrary.SFl3(a, b.f));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static DFloat operator -(DFloat a) => new(FsKitLibrary.SFs5(a.u), false);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool operator ==(DFloat a, DFloat b) => FsKitLibrary.SFe6(a.u, b.u) != 0;
+    public static bool operator ==(DFloat a, DFloat b) => FsKitLibrary.SFe6(a.f, b.f) != 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool operator !=(DFloat a, DFloat b) => FsKitLibrary.SFe6(a.u, b.u) == 0;
+    public static bool operator !=(DFloat a, DFloat b) => FsKitLibrary.SFe6(a.f, b.f) == 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool operator <(DFloat a, DFloat b) => FsKitLibrary.SFe7(a.u, b.u) != 0;
+    public static bool operator <(DFloat a, DFloat b) => FsKitLibrary.SFe7(a.f, b.f) != 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool operator <=(DFloat a, DFloat b) => FsKitLibrary.SFt8(a.u, b.u) != 0;
+    public static bool operator <=(DFloat a, DFloat b) => FsKitLibrary.SFt8(a.f, b.f) != 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool operator >(DFloat a, DFloat b) => FsKitLibrary.SFt9(a.u, b.u) != 0;
+    public static bool operator >(DFloat a, DFloat b) => FsKitLibrary.SFt9(a.f, b.f) != 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool operator >=(DFloat a, DFloat b) => FsKitLibrary.SFe10(a.u, b.u) != 0;
+    public static bool operator >=(DFloat a, DFloat b) => FsKitLibrary.SFe10(a.f, b.f) != 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool operator <(DFloat a, float b) => FsKitLibrary.SFe7(a.u, Bits(b)) != 0;
+    public static bool operator <(DFloat a, float b) => FsKitLibrary.SFe7(a.f, b) != 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool operator <=(DFloat a, float b) => FsKitLibrary.SFt8(a.u, Bits(b)) != 0;
+    public static bool operator <=(DFloat a, float b) => FsKitLibrary.SFt8(a.f, b) != 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool operator >(DFloat a, float b) => FsKitLibrary.SFt9(a.u, Bits(b)) != 0;
+    public static bool operator >(DFloat a, float b) => FsKitLibrary.SFt9(a.f, b) != 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool operator >=(DFloat a, float b) => FsKitLibrary.SFe10(a.u, Bits(b)) != 0;
+    public static bool operator >=(DFloat a, float b) => FsKitLibrary.SFe10(a.f, b) != 0;
 
     /// <summary>Identical bits (so +0 and -0 differ and a NaN equals the same NaN).</summary>
     public bool Equals(DFloat other) => u == other.u;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace FSKit;
 
 /// <summary>Deterministic math on <see cref="DFloat"/>; angles of the public helpers are in degrees
@@ -9,7 +11,8 @@ public static class DMath
     public static readonly DFloat Rad2Deg = DFloat.FromMem(0x42652ee1); // 180/π
     internal static readonly DFloat Half = DFloat.FromMem(0x3f000000);
 
-    public static DFloat Sqrt(DFloat v) => DFloat.FromMem(FsKitLibrary.SF_sqrt(v.u));
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static DFloat Sqrt(DFloat v) => new(FsKitLibrary.SF_sqrt(v.f));
 
     /// <summary>Sine of radians.</summary>
     public static DFloat Sin(DFloat radians) => DFloat.FromMem(FsKitLibrary.SF_sin(radians.u));

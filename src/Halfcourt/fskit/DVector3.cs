@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace FSKit;
@@ -33,31 +34,46 @@ public struct DVector3 : IEquatable<DVector3>
     /// <summary>x and y; z is 0.</summary>
     public DVector3(float x, float y) : this(new DFloat(x), new DFloat(y), DFloat.zero) { }
 
-    public readonly DFloat sqrMagnitude => x * x + y * y + z * z;
+    public readonly DFloat sqrMagnitude
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => x * x + y * y + z * z;
+    }
 
-    public readonly DFloat magnitude => DMath.Sqrt(sqrMagnitude);
+    public readonly DFloat magnitude
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => DMath.Sqrt(sqrMagnitude);
+    }
 
     /// <summary>The unit vector of this direction; zero when the length is zero (or too small to square).</summary>
     public readonly DVector3 normalized => Normalize(this);
 
     public void Normalize() => this = Normalize(this);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static DVector3 Normalize(DVector3 v)
     {
         DFloat m = v.magnitude;
         return m > DFloat.zero ? v / m : zero;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static DVector3 operator +(DVector3 a, DVector3 b) => new(a.x + b.x, a.y + b.y, a.z + b.z);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static DVector3 operator -(DVector3 a, DVector3 b) => new(a.x - b.x, a.y - b.y, a.z - b.z);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static DVector3 operator -(DVector3 a) => new(-a.x, -a.y, -a.z);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static DVector3 operator *(DVector3 a, DFloat d) => new(a.x * d, a.y * d, a.z * d);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static DVector3 operator *(DFloat d, DVector3 a) => new(a.x * d, a.y * d, a.z * d);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static DVector3 operator /(DVector3 a, DFloat d) => new(a.x / d, a.y / d, a.z / d);
 
     /// <summary>Component-wise IEEE equality (so -0 equals +0).</summary>
@@ -65,9 +81,11 @@ public struct DVector3 : IEquatable<DVector3>
 
     public static bool operator !=(DVector3 a, DVector3 b) => !(a == b);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static DFloat Dot(DVector3 a, DVector3 b) => a.x * b.x + a.y * b.y + a.z * b.z;
 
     /// <summary>Cross product; in this left-handed world Cross(forward, right) = up.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static DVector3 Cross(DVector3 a, DVector3 b) =>
         new(a.y * b.z - a.z * b.y, a.z * b.x - a.x * b.z, a.x * b.y - a.y * b.x);
 

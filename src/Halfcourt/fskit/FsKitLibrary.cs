@@ -27,8 +27,15 @@ public static class FsKitLibrary
     /// </summary>
     public static MethodInfo Bind(string entry)
     {
-        MethodInfo? method = typeof(FsKitLibrary).GetMethod(entry, BindingFlags.Public | BindingFlags.Static);
-        if (method == null || !EntryNames.Contains(entry))
+        MethodInfo? method = null;
+        foreach (MethodInfo m in typeof(FsKitLibrary).GetMethods(BindingFlags.Public | BindingFlags.Static))
+        {
+            bool bits = true;
+            foreach (ParameterInfo p in m.GetParameters())
+                bits &= p.ParameterType == typeof(uint) || p.ParameterType == typeof(int);
+            if (m.Name == entry && bits) method = m;
+        }
+        if (method == null || Array.IndexOf(EntryNames, entry) < 0)
             throw new NotSupportedException($"{Name} entry '{entry}' is not supported");
         return method;
     }
@@ -43,31 +50,52 @@ public static class FsKitLibrary
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float F(uint bits) => BitConverter.UInt32BitsToSingle(bits);
 
+    // The NaN is built from a constant rather than read from a static field, so no class-initialisation
+    // check lands in every caller.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static uint Canon(float r)
-    {
-        uint u = BitConverter.SingleToUInt32Bits(r);
-        return (u & 0x7fffffff) > 0x7f800000 ? CanonicalNaN : u;
-    }
+    private static float CanonF(float r) => float.IsNaN(r) ? BitConverter.UInt32BitsToSingle(CanonicalNaN) : r;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint B(float f) => BitConverter.SingleToUInt32Bits(f);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool IsNaN(uint a) => (a & 0x7fffffff) > 0x7f800000;
 
     /// <summary>a + b</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static uint SFd1(uint a, uint b) => Canon(F(a) + F(b));
+    public static uint SFd1(uint a, uint b) => B(SFd1(F(a), F(b)));
+
+    /// <summary>The same entry on the bits held in float registers, so values need not move to
+    /// integer registers between operations.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float SFd1(float a, float b) => CanonF(a + b);
 
     /// <summary>a - b</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static uint SFb2(uint a, uint b) => Canon(F(a) - F(b));
+    public static uint SFb2(uint a, uint b) => B(SFb2(F(a), F(b)));
+
+    /// <summary>The same entry on the bits held in float registers, so values need not move to
+    /// integer registers between operations.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float SFb2(float a, float b) => CanonF(a - b);
 
     /// <summary>a × b</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static uint SFl3(uint a, uint b) => Canon(F(a) * F(b));
+    public static uint SFl3(uint a, uint b) => B(SFl3(F(a), F(b)));
+
+    /// <summary>The same entry on the bits held in float registers, so values need not move to
+    /// integer registers between operations.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float SFl3(float a, float b) => CanonF(a * b);
 
     /// <summary>a / b</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static uint SFv4(uint a, uint b) => Canon(F(a) / F(b));
+    public static uint SFv4(uint a, uint b) => B(SFv4(F(a), F(b)));
+
+    /// <summary>The same entry on the bits held in float registers, so values need not move to
+    /// integer registers between operations.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float SFv4(float a, float b) => CanonF(a / b);
 
     /// <summary>-a (sign flip; a NaN stays the canonical NaN)</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -75,23 +103,38 @@ public static class FsKitLibrary
 
     /// <summary>a == b (IEEE: false with a NaN, +0 equals -0)</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static int SFe6(uint a, uint b) => F(a) == F(b) ? 1 : 0;
+    public static int SFe6(uint a, uint b) => SFe6(F(a), F(b));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int SFe6(float a, float b) => a == b ? 1 : 0;
 
     /// <summary>a &lt; b</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static int SFe7(uint a, uint b) => F(a) < F(b) ? 1 : 0;
+    public static int SFe7(uint a, uint b) => SFe7(F(a), F(b));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int SFe7(float a, float b) => a < b ? 1 : 0;
 
     /// <summary>a &lt;= b</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static int SFt8(uint a, uint b) => F(a) <= F(b) ? 1 : 0;
+    public static int SFt8(uint a, uint b) => SFt8(F(a), F(b));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int SFt8(float a, float b) => a <= b ? 1 : 0;
 
     /// <summary>a &gt; b</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static int SFt9(uint a, uint b) => F(a) > F(b) ? 1 : 0;
+    public static int SFt9(uint a, uint b) => SFt9(F(a), F(b));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int SFt9(float a, float b) => a > b ? 1 : 0;
 
     /// <summary>a &gt;= b</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static int SFe10(uint a, uint b) => F(a) >= F(b) ? 1 : 0;
+    public static int SFe10(uint a, uint b) => SFe10(F(a), F(b));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int SFe10(float a, float b) => a >= b ? 1 : 0;
 
     /// <summary>int → binary32, rounded to nearest-even (the conversion instruction rounds by the
     /// default mode, which .NET never changes).</summary>
@@ -115,13 +158,16 @@ public static class FsKitLibrary
 
     /// <summary>Square root, correctly rounded; sqrt(-0) = -0, negative or NaN gives the canonical NaN.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static uint SF_sqrt(uint a)
+    public static uint SF_sqrt(uint a) => B(SF_sqrt(F(a)));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float SF_sqrt(float a)
     {
         if (Sse.IsSupported)
-            return Canon(Sse.SqrtScalar(Vector128.CreateScalarUnsafe(F(a))).ToScalar());
+            return CanonF(Sse.SqrtScalar(Vector128.CreateScalarUnsafe(a)).ToScalar());
         if (AdvSimd.IsSupported)
-            return Canon(AdvSimd.SqrtScalar(Vector64.CreateScalar(F(a))).ToScalar());
-        return SqrtSoft(a);
+            return CanonF(AdvSimd.SqrtScalar(Vector64.CreateScalar(a)).ToScalar());
+        return F(SqrtSoft(B(a)));
     }
 
     /// <summary>Square root in integer arithmetic, for processors without a scalar root instruction.</summary>

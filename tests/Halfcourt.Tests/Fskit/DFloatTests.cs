@@ -9,7 +9,8 @@ public class DFloatTests
     {
         Assert.Equal(0x3f000000u, new DFloat(0.5f).u);
         Assert.Equal(float.PositiveInfinity, (float)DFloat.FromMem(0x7f800000));
-        Assert.Equal(0x7fa00001u, new DFloat(BitConverter.UInt32BitsToSingle(0x7fa00001)).u);
+        Assert.Equal(0xffc12345u, new DFloat(BitConverter.UInt32BitsToSingle(0xffc12345)).u); // a quiet NaN keeps its payload
+        Assert.Equal(0xffc12345u, DFloat.FromMem(0xffc12345).u);
         Assert.Equal(0x3dcccccdu, ((DFloat)0.1f).u);
     }
 
@@ -141,5 +142,40 @@ public class DFloatTests
         var e = Assert.Throws<NotSupportedException>(() => FsKitLibrary.Bind("SF_tan"));
         Assert.Contains("SF_tan", e.Message);
         Assert.Throws<NotSupportedException>(() => FsKitLibrary.Bind("Bind"));
+    }
+
+    [Fact]
+    public void Operators_GiveTheReferenceBits_AndIeeeComparisons()
+    {
+        ulong state = 0x1234567;
+        uint Next()
+        {
+            state ^= state << 13;
+            state ^= state >> 7;
+            state ^= state << 17;
+            return (uint)(state >> 16);
+        }
+        for (int i = 0; i < 20_000; i++)
+        {
+            uint a = Next(), b = (i & 1) == 0 ? Next() : Next() & 0x807fffff | (Next() & 0x03800000) + 0x3c000000;
+            DFloat x = DFloat.FromMem(a), y = DFloat.FromMem(b);
+            float fy = BitConverter.UInt32BitsToSingle(b), fx = BitConverter.UInt32BitsToSingle(a);
+            Assert.Equal(SoftFloatReference.Add(a, b), (x + y).u);
+            Assert.Equal(SoftFloatReference.Sub(a, b), (x - y).u);
+            Assert.Equal(SoftFloatReference.Mul(a, b), (x * y).u);
+            Assert.Equal(SoftFloatReference.Div(a, b), (x / y).u);
+            Assert.Equal(SoftFloatReference.Add(a, b), (x + fy).u);
+            Assert.Equal(SoftFloatReference.Div(a, b), (x / fy).u);
+            Assert.Equal(SoftFloatReference.Sub(a, b), (fx - y).u);
+            Assert.Equal(SoftFloatReference.Sqrt(a), DMath.Sqrt(x).u);
+            Assert.Equal(fx == fy, x == y);
+            Assert.Equal(fx != fy, x != y);
+            Assert.Equal(fx < fy, x < y);
+            Assert.Equal(fx <= fy, x <= y);
+            Assert.Equal(fx > fy, x > y);
+            Assert.Equal(fx >= fy, x >= y);
+            Assert.Equal(fx < fy, x < fy);
+            Assert.Equal(fx >= fy, x >= fy);
+        }
     }
 }
