@@ -63,8 +63,8 @@ public sealed class Transition
         if (setToComplete)
         {
             float from = _delay > 0 ? -1 : _time;
-            FireKeyframes(from, _duration, inclusiveStart: _delay > 0, abortWhenStopped: false);
             ApplyAt(_duration);
+            FireKeyframes(from, _duration, inclusiveStart: _delay > 0, abortWhenStopped: false);
         }
         if (processCallback) done?.Invoke();
     }
@@ -94,15 +94,15 @@ public sealed class Transition
             float end = _time + dt;
             if (end < _duration)
             {
-                FireKeyframes(_time, end, inclusiveStart: false);
-                if (!playing) return false;
+                float from = _time;
                 _time = end;
-                ApplyAt(_time);
-                return true;
+                ApplyAt(_time); // hooks see the state of their own frame
+                FireKeyframes(from, end, inclusiveStart: false);
+                return playing;
             }
+            ApplyAt(_duration);
             FireKeyframes(_time, _duration, inclusiveStart: false);
             if (!playing) return false;
-            ApplyAt(_duration);
             dt = end - _duration;
             if (_timesLeft > 0) _timesLeft--;
             if (_timesLeft == 0)
@@ -123,8 +123,8 @@ public sealed class Transition
 
     private void Enter(float at, bool inclusiveStart)
     {
-        FireKeyframes(at, at, inclusiveStart);
         ApplyAt(at);
+        FireKeyframes(at, at, inclusiveStart);
     }
 
     /// <summary>Runs the hooks and the instant keyframes (visibility, controller pages) whose time lies in (from, to],
