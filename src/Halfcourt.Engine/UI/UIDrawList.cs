@@ -29,7 +29,7 @@ public sealed class UIDrawList
     }
 
     /// <summary>The clip in force, in window pixels; null when nothing clips.</summary>
-    public UIRect? CurrentClip => _clipDepth == 0 ? null : _clips[_clipDepth - 1];
+    public UIRect? CurrentClip => _clipDepth == 0 ? null : _clips[Math.Min(_clipDepth, _clips.Length) - 1];
 
     /// <summary>Starts clipping to <paramref name="rect"/> intersected with the clip in force.</summary>
     public void PushClip(UIRect rect, GObject owner)
@@ -44,7 +44,8 @@ public sealed class UIDrawList
     {
         _clipDepth--;
         ref UIDrawCommand c = ref Add(UIDrawKind.PopClip, owner);
-        if (_clipDepth > 0) c.Rect = _clips[Math.Min(_clipDepth, _clips.Length) - 1];
+        // A pop inside another clip restores it: LineSize 1 says Rect holds the outer clip.
+        if (_clipDepth > 0) { c.Rect = _clips[Math.Min(_clipDepth, _clips.Length) - 1]; c.LineSize = 1; }
     }
 
     /// <summary>True when the rectangle is wholly outside the clip in force (it need not be drawn).</summary>
