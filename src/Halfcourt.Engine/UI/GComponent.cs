@@ -136,7 +136,21 @@ public class GComponent : GObject
 
     public void AddTransition(Transition transition) => _transitions.Add(transition);
 
-    protected virtual void OnChildrenChanged() { }
+    protected virtual void OnChildrenChanged() => EnsureBoundsCorrect();
+
+    /// <summary>A scrolling component's content size becomes its children's bounds (lists keep their own).</summary>
+    public virtual void EnsureBoundsCorrect()
+    {
+        if (scrollPane == null) return;
+        float w = 0, h = 0;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            GObject c = _children[i];
+            w = Math.Max(w, c.x + c.actualWidth);
+            h = Math.Max(h, c.y + c.actualHeight);
+        }
+        scrollPane.SetContentSize(w, h);
+    }
 
     internal void MarkRenderOrderDirty() => _renderOrderDirty = true;
 

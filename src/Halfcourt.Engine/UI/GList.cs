@@ -288,6 +288,8 @@ public sealed class GList : GComponent
         if (!_virtual) _layoutDirty = true;
     }
 
+    public override void EnsureBoundsCorrect() => LayoutItems();
+
     private void LayoutItems()
     {
         if (_virtual) return;
