@@ -59,6 +59,7 @@ public class GLoader : GObject, IColorable
             }
             _content = UIPackage.CreateObjectFromURL(u);
             if (_content == null) { OnLoadFailed(); return; }
+            _content.host = this;
             if (autoSize) SetSize(_content.width, _content.height);
             UpdateLayout();
             return;
@@ -94,7 +95,7 @@ public class GLoader : GObject, IColorable
         if (_texture != null && _externalLoaded) FreeExternal(_texture);
         _externalLoaded = false;
         _texture = null;
-        _content?.Dispose();
+        if (_content != null) { _content.host = null; _content.Dispose(); }
         _content = null;
         contentRect = default;
     }

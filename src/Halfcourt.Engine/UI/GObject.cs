@@ -30,6 +30,10 @@ public class GObject
     public string id { get; }
     public string name { get; set; } = "";
     public GComponent? parent { get; internal set; }
+    /// <summary>The loader showing this object as its content (such an object has no parent).</summary>
+    internal GObject? host { get; set; }
+    /// <summary>The object above in the tree: the parent, or the hosting loader.</summary>
+    internal GObject? up => (GObject?)parent ?? host;
     /// <summary>Free slot for the screen code.</summary>
     public object? data { get; set; }
     /// <summary>The "ui://Package/Item" this object was made from, when it was made from a package item.</summary>
@@ -75,7 +79,7 @@ public class GObject
         get
         {
             GObject? o = this;
-            while (o != null) { if (o is GRoot r) return r; o = o.parent; }
+            while (o != null) { if (o is GRoot r) return r; o = o.up; }
             return null;
         }
     }
@@ -182,28 +186,31 @@ public class GObject
     }
 
     /// <summary>Maps this object's own coordinates to window pixels (through the root's scale).</summary>
-    public UIAffine GlobalTransform
-    {
-        get
-        {
-            UIAffine t = LocalTransform;
-            for (GComponent? p = parent; p != null; p = p.parent)
-                t = p.LocalTransform.Then(p.ChildTransform).Then(t);
-            return t;
-        }
-    }
+    public UIAffine GlobalTransform => TransformUpTo(stopAtRoot: false);
 
     /// <summary>Like <see cref="GlobalTransform"/> but stops below the root, giving root (design) coordinates.</summary>
-    private UIAffine RootTransform
+    private UIAffine RootTransform => this is GRoot ? UIAffine.Identity : TransformUpTo(stopAtRoot: true);
+
+    private UIAffine TransformUpTo(bool stopAtRoot)
     {
-        get
+        UIAffine t = LocalTransform;
+        GObject o = this;
+        while (true)
         {
-            if (this is GRoot) return UIAffine.Identity;
-            UIAffine t = LocalTransform;
-            for (GComponent? p = parent; p != null && p is not GRoot; p = p.parent)
+            if (o.parent is { } p)
+            {
+                if (stopAtRoot && p is GRoot) break;
                 t = p.LocalTransform.Then(p.ChildTransform).Then(t);
-            return t;
+                o = p;
+            }
+            else if (o.host is { } h)
+            {
+                t = h.LocalTransform.Then(t);
+                o = h;
+            }
+            else break;
         }
+        return t;
     }
 
     public Vector2 LocalToGlobal(Vector2 point)
@@ -370,7 +377,7 @@ public class GObject
         {
             context.Reset(this, type, data);
             context.initiator = this;
-            for (GObject? o = this; o != null; o = o.parent)
+            for (GObject? o = this; o != null; o = o.up)
             {
                 EventListener? l = o.FindListener(type);
                 if (l == null || l.isEmpty) continue;

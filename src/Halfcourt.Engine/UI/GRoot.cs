@@ -178,7 +178,7 @@ public sealed class GRoot : GComponent
         _captures.Clear();
         _dragCandidate = null;
         if (hit == null) return;
-        for (GObject? o = hit; o != null; o = o.parent)
+        for (GObject? o = hit; o != null; o = o.up)
             if (o.draggable) { _dragCandidate = o; break; }
 
         EventContext context = EventContextPool.Get();
@@ -187,7 +187,7 @@ public sealed class GRoot : GComponent
             context.Reset(hit, UIEvents.TouchBegin, null);
             context.initiator = hit;
             SetInput(context, pos);
-            for (GObject? o = hit; o != null; o = o.parent)
+            for (GObject? o = hit; o != null; o = o.up)
             {
                 EventListener? l = o.FindListener(UIEvents.TouchBegin);
                 if (l == null || l.isEmpty) continue;
@@ -253,7 +253,7 @@ public sealed class GRoot : GComponent
                 context.Reset(begin, UIEvents.TouchEnd, null);
                 context.initiator = begin;
                 SetInput(context, pos);
-                for (GObject? o = begin; o != null; o = o.parent)
+                for (GObject? o = begin; o != null; o = o.up)
                 {
                     EventListener? l = o.FindListener(UIEvents.TouchEnd);
                     if (l == null || l.isEmpty) continue;
@@ -283,7 +283,7 @@ public sealed class GRoot : GComponent
                     context.Reset(begin, UIEvents.Click, null);
                     context.initiator = begin;
                     SetInput(context, pos);
-                    for (GObject? o = begin; o != null; o = o.parent)
+                    for (GObject? o = begin; o != null; o = o.up)
                     {
                         EventListener? l = o.FindListener(UIEvents.Click);
                         if (l == null || l.isEmpty) continue;
@@ -315,7 +315,7 @@ public sealed class GRoot : GComponent
         }
         dragged?.DispatchEvent(UIEvents.DragEnd);
         GObject? target = HitTestRoot(pos, dragged);
-        for (GObject? o = target; o != null; o = o.parent)
+        for (GObject? o = target; o != null; o = o.up)
         {
             if (!o.HasListener(UIEvents.Drop)) continue;
             o.DispatchEvent(UIEvents.Drop, data);
@@ -343,7 +343,7 @@ public sealed class GRoot : GComponent
 
     private void Wheel(Vector2 pos, float delta)
     {
-        for (GObject? o = HitTestRoot(pos); o != null; o = o.parent)
+        for (GObject? o = HitTestRoot(pos); o != null; o = o.up)
             if (o is GComponent { scrollPane: { } sp }) { sp.OnWheel(delta); return; }
     }
 

@@ -50,6 +50,26 @@ public class UIWidgetTests
         Assert.Null(loader.component);
     }
 
+    [Fact]
+    public void ComponentInALoader_IsPlacedAndClickedThroughIt()
+    {
+        UiFixtures.Sample();
+        var root = UiFixtures.Root();
+        var loader = new GLoader { fill = FillType.ScaleFree };
+        loader.SetSize(400, 112);
+        loader.SetXY(100, 100);
+        loader.url = "ui://Sample/Button";
+        root.AddChild(loader);
+        var button = (GButton)loader.component!;
+        Assert.Same(root, button.root);
+        Assert.Equal(new System.Numerics.Vector2(300, 156), button.LocalToGlobal(new System.Numerics.Vector2(100, 28)));
+        int clicks = 0, bubbled = 0;
+        button.onClick.Add(() => clicks++);
+        loader.onClick.Add(() => bubbled++);
+        UiFixtures.Tap(root, 450, 200);
+        Assert.Equal((1, 1), (clicks, bubbled));
+    }
+
     private sealed class CountingLoader : GLoader
     {
         public readonly List<string> Log = new();
