@@ -325,5 +325,6 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
         _textures.Clear();
         _external.Clear();
         if (ReferenceEquals(UIConfig.textMeasurer, this)) UIConfig.textMeasurer = ApproximateTextMeasurer.Instance;
+        if (ReferenceEquals(UIConfig.currentTextMeasurer, this)) UIConfig.SetThreadTextMeasurer(null);
     }
 }

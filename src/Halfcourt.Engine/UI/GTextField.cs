@@ -81,7 +81,7 @@ public class GTextField : GObject, IColorable
     private void Layout()
     {
         _segments.Clear();
-        ITextMeasurer m = UIConfig.textMeasurer;
+        ITextMeasurer m = UIConfig.currentTextMeasurer;
         string s = DisplayForDrawing();
         bool wrap = !_singleLine && _autoSize != AutoSizeType.Both;
         float maxWidth = wrap ? Math.Max(1, width) : float.MaxValue;

@@ -6,6 +6,14 @@ public static class UIConfig
     public static string defaultFont { get; set; } = UIFonts.DefaultFamily;
     public static int defaultFontSize { get; set; } = 20;
     public static ITextMeasurer textMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
+
+    [ThreadStatic] private static ITextMeasurer? t_textMeasurer;
+
+    /// <summary>A measurer for the calling thread only (a test drawing in its own window), or null to use the shared one.</summary>
+    public static void SetThreadTextMeasurer(ITextMeasurer? measurer) => t_textMeasurer = measurer;
+
+    /// <summary>The measurer text layout uses on this thread.</summary>
+    public static ITextMeasurer currentTextMeasurer => t_textMeasurer ?? textMeasurer;
     /// <summary>Pixels a finger must move before a press becomes a drag or a scroll (and is no longer a click).</summary>
     public static float touchDragSensitivity { get; set; } = 10;
     /// <summary>Loads a picture from outside the packages: path → texture, or null when it cannot be read.</summary>

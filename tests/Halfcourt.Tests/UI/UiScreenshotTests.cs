@@ -17,10 +17,10 @@ public class UiScreenshotTests
         {
             using var window = new RaylibWindow(1280, 720, "Halfcourt UI sample", antiAlias: false);
             using var renderer = new UiRenderer(RepoPaths.Combine("content", "fonts"));
-            ITextMeasurer previous = UIConfig.textMeasurer;
             try
             {
-                renderer.Install();
+                // Only this thread measures with the window's fonts: tests running beside it keep the estimate.
+                UIConfig.SetThreadTextMeasurer(renderer);
                 var root = new GRoot();
                 root.SetContentScaleFactor(1280, 720);
                 root.SetWindowSize(window.Width, window.Height);
@@ -33,7 +33,7 @@ public class UiScreenshotTests
                     window.EndFrame(frame == 3 ? path : null);
                 }
             }
-            finally { UIConfig.textMeasurer = previous; }
+            finally { UIConfig.SetThreadTextMeasurer(null); }
         }
 
         var png = PngPixels.Read(path);
