@@ -38,7 +38,14 @@ public class GComponent : GObject
         child.parent = this;
         MarkRenderOrderDirty();
         OnChildrenChanged();
+        if (Transition.AnyWaitingForRoot && child is GComponent com && root is { } r) com.AttachTransitions(r);
         return child;
+    }
+
+    private void AttachTransitions(GRoot r)
+    {
+        foreach (Transition t in _transitions) t.Attach(r);
+        foreach (GObject c in _children) if (c is GComponent com) com.AttachTransitions(r);
     }
 
     public GObject? RemoveChild(GObject child, bool dispose = false)

@@ -49,7 +49,24 @@ public sealed class Transition
         _onComplete = onComplete;
         playing = true;
         if (delay <= 0) Enter(0, inclusiveStart: true);
-        (owner.root ?? GRoot.inst)?.AddTicker(this);
+        GRoot? root = owner.root ?? GRoot.inst;
+        if (root != null) root.AddTicker(this);
+        else if (!_waitingForRoot) { _waitingForRoot = true; Interlocked.Increment(ref s_waiting); }
+    }
+
+    private bool _waitingForRoot;
+    private static int s_waiting;
+
+    /// <summary>Plays that began off stage wait for a root; nonzero while any does.</summary>
+    internal static bool AnyWaitingForRoot => Volatile.Read(ref s_waiting) > 0;
+
+    /// <summary>The owner reached <paramref name="root"/>: a play that started before starts ticking.</summary>
+    internal void Attach(GRoot root)
+    {
+        if (!_waitingForRoot) return;
+        _waitingForRoot = false;
+        Interlocked.Decrement(ref s_waiting);
+        if (playing) root.AddTicker(this);
     }
 
     /// <summary>Stops; with <paramref name="setToComplete"/> the end state of the timeline is applied, with
@@ -58,6 +75,7 @@ public sealed class Transition
     {
         if (!playing) return;
         playing = false;
+        if (_waitingForRoot) { _waitingForRoot = false; Interlocked.Decrement(ref s_waiting); }
         PlayCompleteCallback? done = _onComplete;
         _onComplete = null;
         if (setToComplete)

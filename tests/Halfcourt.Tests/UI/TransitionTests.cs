@@ -106,6 +106,26 @@ public class TransitionTests
     }
 
     [Fact]
+    public void PlayStartedOffStage_TicksOnceTheOwnerReachesARoot()
+    {
+        var com = new GComponent();
+        var box = new GGraph { name = "box" };
+        com.AddChild(box);
+        var t = new Transition(com, "t");
+        t.AddItem(new TransitionItem { time = 0, targetName = "box", type = TransitionActionType.Alpha, tween = true, value = new TransitionValue { A = 0 } });
+        t.AddItem(new TransitionItem { time = 1, targetName = "box", type = TransitionActionType.Alpha, value = new TransitionValue { A = 1 } });
+        com.AddTransition(t);
+        var holder = new GComponent();
+        holder.AddChild(com);
+        if (GRoot.inst == null) t.Play(); // with a program root it would tick there at once
+        var root = UiFixtures.Root();
+        root.AddChild(holder);
+        if (!t.playing) t.Play();
+        root.Tick(0.5f);
+        Assert.Equal(0.5f, box.alpha, 3);
+    }
+
+    [Fact]
     public void SamplePackageTransition_PlaysFromData()
     {
         UiFixtures.Sample();
