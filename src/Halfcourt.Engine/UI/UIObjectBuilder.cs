@@ -7,6 +7,7 @@ namespace Halfcourt.Engine.UI;
 internal static class UIObjectBuilder
 {
     private const int MaxDepth = 24;
+    private const int MaxAuthoredItems = 1000; // items written into a package; code fills longer lists
 
     private sealed class FormatError(string message) : Exception(message);
 
@@ -322,7 +323,12 @@ internal static class UIObjectBuilder
         if (TryVec(c, "size", out float w, out float h)) list.SetSize(w, h);
         if (t_validating) return list; // items may come from packages not loaded yet
         if (Bool(c, "virtual", false)) list.SetVirtual();
-        if (c.TryGetProperty("numItems", out JsonElement n)) list.numItems = n.GetInt32();
+        if (c.TryGetProperty("numItems", out JsonElement n))
+        {
+            int count = n.GetInt32();
+            if (count < 0 || count > MaxAuthoredItems) throw new FormatError($"\"numItems\" must be 0 to {MaxAuthoredItems}");
+            list.numItems = count;
+        }
         return list;
     }
 

@@ -7,6 +7,18 @@ namespace Halfcourt.Tests.UI;
 public static class UiFixtures
 {
     private static readonly object Gate = new();
+    private static readonly string TempRoot = Path.Combine(Path.GetTempPath(), "halfcourt-ui-" + Environment.ProcessId);
+
+    static UiFixtures()
+    {
+        // Written packages live for the test run only.
+        AppDomain.CurrentDomain.ProcessExit += static (_, _) =>
+        {
+            try { if (Directory.Exists(TempRoot)) Directory.Delete(TempRoot, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        };
+    }
 
     public static string ContentRoot => RepoPaths.Combine("content", "ui");
 
@@ -22,7 +34,7 @@ public static class UiFixtures
     /// <summary>Writes a package of component files (name → JSON) under a fresh folder and returns its source.</summary>
     public static FileUIAssetSource Write(string packageName, params (string File, string Json)[] files)
     {
-        string root = Path.Combine(Path.GetTempPath(), "halfcourt-ui-" + Guid.NewGuid().ToString("N"));
+        string root = Path.Combine(TempRoot, Guid.NewGuid().ToString("N"));
         string dir = Path.Combine(root, packageName);
         Directory.CreateDirectory(dir);
         foreach (var (file, json) in files) File.WriteAllText(Path.Combine(dir, file), json);
