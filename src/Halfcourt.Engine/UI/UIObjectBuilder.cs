@@ -287,13 +287,11 @@ internal static class UIObjectBuilder
 
     private static GLoader BuildLoader(JsonElement c, UIPackage pkg)
     {
-        var l = new GLoader
-        {
-            fill = Enum(Str(c, "fillType"), FillType.None),
-            align = Enum(Str(c, "align"), AlignType.Left),
-            verticalAlign = Enum(Str(c, "valign"), VertAlignType.Top),
-            autoSize = Bool(c, "autoSize", false),
-        };
+        GLoader l = UIObjectFactory.NewLoader();
+        l.fill = Enum(Str(c, "fillType"), FillType.None);
+        l.align = Enum(Str(c, "align"), AlignType.Left);
+        l.verticalAlign = Enum(Str(c, "valign"), VertAlignType.Top);
+        l.autoSize = Bool(c, "autoSize", false);
         if (Str(c, "color") is { } col) l.color = Color(col);
         if (c.TryGetProperty("fill", out JsonElement fill))
         {

@@ -70,6 +70,22 @@ public class UIWidgetTests
         Assert.Equal((1, 1), (clicks, bubbled));
     }
 
+    private sealed class MarkedLoader : GLoader { }
+
+    [Fact]
+    public void LoaderExtension_MakesThePackagesLoaders()
+    {
+        UiFixtures.Sample();
+        UIObjectFactory.SetLoaderExtension(static () => new MarkedLoader());
+        try
+        {
+            var item = (GComponent)UIPackage.CreateObject("Sample", "ListItem")!;
+            var icon = Assert.IsType<MarkedLoader>(item.GetChild("icon"));
+            Assert.NotNull(icon.texture); // behaves as a loader still
+        }
+        finally { UIObjectFactory.ResetLoaderExtension(); }
+    }
+
     private sealed class CountingLoader : GLoader
     {
         public readonly List<string> Log = new();

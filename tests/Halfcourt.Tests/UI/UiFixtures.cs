@@ -11,13 +11,20 @@ public static class UiFixtures
 
     static UiFixtures()
     {
-        // Written packages live for the test run only.
-        AppDomain.CurrentDomain.ProcessExit += static (_, _) =>
+        // The test host may end without running exit handlers: clear the folders of earlier, finished runs.
+        foreach (string dir in Directory.EnumerateDirectories(Path.GetTempPath(), "halfcourt-ui-*"))
         {
-            try { if (Directory.Exists(TempRoot)) Directory.Delete(TempRoot, recursive: true); }
+            if (!int.TryParse(Path.GetFileName(dir)["halfcourt-ui-".Length..], out int pid) || pid == Environment.ProcessId) continue;
+            try
+            {
+                using var p = System.Diagnostics.Process.GetProcessById(pid);
+                continue; // still running
+            }
+            catch (ArgumentException) { }
+            try { Directory.Delete(dir, recursive: true); }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
-        };
+        }
     }
 
     public static string ContentRoot => RepoPaths.Combine("content", "ui");
