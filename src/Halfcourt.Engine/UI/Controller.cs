@@ -9,6 +9,7 @@ public sealed class Controller
     private int _selectedIndex = -1;
     private int _previousIndex = -1;
     private EventListener? _onChanged;
+    private List<GObject>? _gears;
 
     public Controller(string name) => this.name = name;
 
@@ -52,6 +53,9 @@ public sealed class Controller
         }
     }
 
+    internal void AddGear(GObject target) => (_gears ??= new List<GObject>()).Add(target);
+    internal void RemoveGear(GObject target) => _gears?.Remove(target);
+
     /// <summary>Changes the page without firing onChanged.</summary>
     public void SetSelectedIndex(int value) => Select(value, false);
 
@@ -68,6 +72,7 @@ public sealed class Controller
         if (value == _selectedIndex) return;
         _previousIndex = _selectedIndex;
         _selectedIndex = value;
+        if (_gears != null) for (int i = 0; i < _gears.Count; i++) _gears[i].ApplyPagePosition();
         if (!notify || _onChanged == null || _onChanged.isEmpty) return;
         EventContext context = EventContextPool.Get();
         try

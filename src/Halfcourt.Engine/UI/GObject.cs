@@ -309,6 +309,30 @@ public class GObject
         _displayPages = pages;
     }
 
+    private Controller? _xyController;
+    private Vector2?[]? _xyPages;
+    private Vector2 _xyDefault;
+
+    /// <summary>Moves this object to <paramref name="positions"/>[page] whenever <paramref name="controller"/> selects a
+    /// page that has one; other pages use the position it had when this was set.</summary>
+    public void SetPagePositions(Controller controller, Vector2?[] positions)
+    {
+        _xyController?.RemoveGear(this);
+        _xyController = controller;
+        _xyPages = positions;
+        _xyDefault = new Vector2(_x, _y);
+        controller.AddGear(this);
+        ApplyPagePosition();
+    }
+
+    internal void ApplyPagePosition()
+    {
+        if (_xyController == null || _xyPages == null) return;
+        int page = _xyController.selectedIndex;
+        Vector2 p = page >= 0 && page < _xyPages.Length && _xyPages[page] is { } v ? v : _xyDefault;
+        SetXY(p.X, p.Y);
+    }
+
     // ---- attachments (behaviour components the screens hang on an object) ----
 
     public T? GetAttachment<T>() where T : class =>

@@ -177,6 +177,7 @@ internal static class UIObjectBuilder
         o.sortingOrder = (int)Num(c, "sortingOrder", 0);
         o.draggable = Bool(c, "draggable", false);
         if (c.TryGetProperty("display", out JsonElement display)) ReadDisplay(o, display, owner);
+        if (c.TryGetProperty("gearXY", out JsonElement gearXY)) ReadPagePositions(o, gearXY, owner);
         if (o is GButton b) ApplyButtonOverrides(b, c);
         if (o is GProgressBar bar)
         {
@@ -356,6 +357,25 @@ internal static class UIObjectBuilder
                 pages.Add(i);
             }
         o.SetDisplayPages(ctrl, pages.ToArray());
+    }
+
+    private static void ReadPagePositions(GObject o, JsonElement gear, GComponent owner)
+    {
+        string cname = Str(gear, "controller") ?? throw new FormatError("\"gearXY\" needs a \"controller\"");
+        Controller ctrl = owner.GetController(cname) ?? throw new FormatError($"gearXY controller '{cname}' does not exist");
+        var positions = new System.Numerics.Vector2?[ctrl.pageCount];
+        if (gear.TryGetProperty("pages", out JsonElement pages))
+        {
+            if (pages.ValueKind != JsonValueKind.Object) throw new FormatError("gearXY \"pages\" must be an object of page name to [x, y]");
+            foreach (JsonProperty p in pages.EnumerateObject())
+            {
+                int i = ctrl.GetPageIndexByName(p.Name);
+                if (i < 0) throw new FormatError($"controller '{cname}' has no page {p.Name}");
+                if (!TryVec(pages, p.Name, out float x, out float y)) throw new FormatError($"gearXY page {p.Name} needs [x, y]");
+                positions[i] = new System.Numerics.Vector2(x, y);
+            }
+        }
+        o.SetPagePositions(ctrl, positions);
     }
 
     private static void ReadRelations(GObject o, JsonElement rels, GComponent owner)

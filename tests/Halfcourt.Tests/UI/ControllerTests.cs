@@ -69,6 +69,25 @@ public class ControllerTests
     }
 
     [Fact]
+    public void PagePositions_MoveAChildWithItsController()
+    {
+        string name = UiFixtures.UniqueName("Gear");
+        var source = UiFixtures.Write(name, ("Page.json",
+            "{ \"controllers\": [ { \"name\": \"c\", \"pages\": [\"left\", \"right\", \"none\"] } ], \"children\": [ " +
+            "{ \"kind\": \"graph\", \"name\": \"g\", \"xy\": [10, 20], \"gearXY\": { \"controller\": \"c\", \"pages\": { \"right\": [300, 20] } } } ] }"));
+        Assert.NotNull(UIPackage.AddPackage(name, source));
+        var page = (GComponent)UIPackage.CreateObject(name, "Page")!;
+        var c = page.GetController("c")!;
+        var g = page.GetChild("g")!;
+        Assert.Equal((10f, 20f), (g.x, g.y));
+        c.selectedPage = "right";
+        Assert.Equal((300f, 20f), (g.x, g.y));
+        c.SetSelectedPage("none");
+        Assert.Equal((10f, 20f), (g.x, g.y));
+        UIPackage.RemovePackage(name);
+    }
+
+    [Fact]
     public void HiddenGroup_HidesItsMembers()
     {
         UiFixtures.Sample();
