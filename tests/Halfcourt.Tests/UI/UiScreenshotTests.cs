@@ -62,6 +62,47 @@ public class UiScreenshotTests
         Assert.True(light > 800, $"only {light} light pixels in the title");
     }
 
+    /// <summary>Every radial method × origin × direction at 30 %: rows radial90, radial180, radial360 (clockwise,
+    /// then counter-clockwise), columns the origins in enumeration order.</summary>
+    [SkippableFact]
+    public void RadialFills_StartAtTheirOriginAndTurnTheirWay()
+    {
+        Skip.If(!VirtualDisplay.Available, "no display server: xvfb-run is not installed");
+        string path = Path.Combine(RepoPaths.Artifacts("screenshots"), "ui-fills.png");
+        File.Delete(path);
+        using (new VirtualDisplay(1280, 720))
+        {
+            using var window = new RaylibWindow(1280, 720, "fills", antiAlias: false);
+            using var renderer = new UiRenderer(RepoPaths.Combine("content", "fonts"));
+            var root = new GRoot();
+            root.SetWindowSize(window.Width, window.Height);
+            var methods = new[] { FillMethod.Radial90, FillMethod.Radial180, FillMethod.Radial360 };
+            for (int m = 0; m < 3; m++)
+            for (int cw = 0; cw < 2; cw++)
+            for (int o = 0; o < 4; o++)
+            {
+                var bg = new GGraph();
+                bg.DrawRect(100, 100, 0, UIColor.Black, new UIColor(40, 40, 60));
+                var img = new GImage { fillMethod = methods[m], fillOrigin = o, fillClockwise = cw == 0, fillAmount = 0.3f, color = new UIColor(255, 176, 48) };
+                img.SetSize(100, 100);
+                float x = 20 + (cw * 4 + o) * 150, y = 20 + m * 150;
+                bg.SetXY(x, y);
+                img.SetXY(x, y);
+                root.AddChild(bg);
+                root.AddChild(img);
+            }
+            window.BeginFrame(Color.Black);
+            renderer.Draw(root);
+            window.EndFrame(path);
+        }
+        var png = PngPixels.Read(path);
+        // Radial 360 from the top, clockwise: the first 30 % is right of the top's middle, not left of it.
+        AssertNear((0xFF, 0xB0, 0x30), png[20 + 60, 320 + 10], "360 top clockwise, right of the top");
+        AssertNear((40, 40, 60), png[20 + 40, 320 + 10], "360 top clockwise, left of the top");
+        // Counter-clockwise: the other way.
+        AssertNear((0xFF, 0xB0, 0x30), png[20 + 600 + 40, 320 + 10], "360 top counter-clockwise, left of the top");
+    }
+
     private static void AssertNear((int R, int G, int B) want, (byte R, byte G, byte B, byte A) got, string what)
     {
         bool near = Math.Abs(want.R - got.R) <= 8 && Math.Abs(want.G - got.G) <= 8 && Math.Abs(want.B - got.B) <= 8;
