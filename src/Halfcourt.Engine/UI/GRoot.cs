@@ -18,7 +18,7 @@ public sealed class GRoot : GComponent
     private readonly List<GObject> _animated = new();
     private readonly List<GObject> _popups = new();
     private readonly List<GObject> _captures = new();
-    private bool _wasDown;
+    private bool _wasDown, _touchActive;
     private Vector2 _downPos, _lastPos;
     private GObject? _touchTarget;
     private bool _clickCancelled;
@@ -46,7 +46,7 @@ public sealed class GRoot : GComponent
     public GObject? focus { get; private set; }
     /// <summary>Where touch 0 is, in root coordinates.</summary>
     public Vector2 touchPosition => _lastPos;
-    public bool isTouchDown => _wasDown;
+    public bool isTouchDown => _touchActive;
     public GObject? touchTarget => _touchTarget;
     public bool hasAnyPopup => _popups.Count > 0;
     public GObject? dragging => _dragging;
@@ -94,9 +94,11 @@ public sealed class GRoot : GComponent
     {
         if (input.WindowWidth > 0 && input.WindowHeight > 0) SetWindowSize(input.WindowWidth, input.WindowHeight);
         var pos = new Vector2(input.PointerX / contentScaleFactor, input.PointerY / contentScaleFactor);
-        if (input.PointerDown && !_wasDown) PointerPressed(pos);
-        else if (input.PointerDown && pos != _lastPos) PointerMoved(pos);
-        else if (!input.PointerDown && _wasDown) PointerReleased(pos);
+        bool pressed = input.PointerPressed || (input.PointerDown && !_wasDown);
+        bool released = input.PointerReleased || (!input.PointerDown && _wasDown);
+        if (pressed && !_touchActive) { PointerPressed(pos); _touchActive = true; }
+        else if (_touchActive && pos != _lastPos) PointerMoved(pos);
+        if (released && _touchActive && !(pressed && input.PointerDown)) { PointerReleased(pos); _touchActive = false; }
         _lastPos = pos;
         _wasDown = input.PointerDown;
         if (input.Wheel != 0) Wheel(pos, input.Wheel);

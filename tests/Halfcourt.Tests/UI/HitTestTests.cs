@@ -90,6 +90,15 @@ public class HitTestTests
     }
 
     [Fact]
+    public void PressAndReleaseBetweenTwoFrames_StillClicks()
+    {
+        var (root, _, clicks) = Stack3();
+        root.Update(new UIFrameInput { PointerX = 150, PointerY = 150, PointerPressed = true, PointerReleased = true, DeltaTime = 0.016f });
+        Assert.Equal(new[] { 0, 0, 1 }, clicks);
+        Assert.False(root.isTouchDown);
+    }
+
+    [Fact]
     public void ReleaseOutsideThePressedObject_IsNoClick()
     {
         var (root, _, clicks) = Stack3();
