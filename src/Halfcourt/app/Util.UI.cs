@@ -42,6 +42,16 @@ public static partial class Util
     public static void AddListListener(GComponent? gCom, string gObjectName, EventCallback1 click, bool clear = false) =>
         AddListListener(gCom?.GetChild(gObjectName) as GList, click, clear);
 
+    public static void AddListListener(GList? list, EventCallback0 click, bool clear = false)
+    {
+        if (list == null) return;
+        if (clear) list.onClickItem.Clear();
+        list.onClickItem.Add(click);
+    }
+
+    public static void AddListListener(GComponent? gCom, string gObjectName, EventCallback0 click, bool clear = false) =>
+        AddListListener(gCom?.GetChild(gObjectName) as GList, click, clear);
+
     public static void AddDrop(GComponent? gCom, EventCallback1 drop, bool clear = false)
     {
         if (gCom == null) return;

@@ -121,6 +121,22 @@ public sealed class UtilUITests : IDisposable
     }
 
     [Fact]
+    public void AddListListener_BindsTheNamedListsItemClick()
+    {
+        var root = UiFixtures.Root();
+        var page = Page();
+        root.AddChild(page);
+        var list = (GList)page.GetChild("itemList")!;
+        list.numItems = 3;
+        var seen = new List<int>();
+        Util.AddListListener(page, "itemList", ctx => seen.Add(list.GetChildIndex((GObject)ctx.data!)));
+        Util.AddListListener(page, "itemList", ctx => seen.Add(-1), clear: true);
+        Util.AddListListener(page, "titleText", () => seen.Add(99)); // not a list: nothing
+        UiFixtures.Tap(root, 100, 140 + 58 + 10);
+        Assert.Equal(new[] { -1 }, seen);
+    }
+
+    [Fact]
     public void AddDragStart_MakesTheComponentDraggable()
     {
         var com = new GComponent();
