@@ -289,12 +289,7 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
     /// <summary>External pictures by path below the external root; anything outside it, or unreadable, is refused.</summary>
     private UITexture? LoadExternal(string path)
     {
-        if (_externalRoot == null) return null;
-        int bar = path.IndexOf('|');
-        string clean = bar >= 0 ? path[..bar] : path;
-        if (!clean.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) clean += ".png";
-        string full = Path.GetFullPath(Path.Combine(_externalRoot, clean));
-        if (!full.StartsWith(_externalRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(full)) return null;
+        if (_externalRoot == null || !UIExternalPath.TryResolve(_externalRoot, path, out string full) || !File.Exists(full)) return null;
         if (_external.TryGetValue(full, out UITexture? known)) return known;
         Texture2D tex = Raylib.LoadTexture(full);
         if (tex.Id == 0) return null;

@@ -82,6 +82,22 @@ public class GListTests
         Assert.Equal(3, list.ChildIndexToItemIndex(0));
     }
 
+    [Theory]
+    [InlineData(ListLayoutType.SingleRow, 840, 52, 3, 1, 420f, 0f)]          // two items fill the view, one more is ready
+    [InlineData(ListLayoutType.FlowHorizontal, 860, 120, 8, 2, 0f, 58f)]     // two per row, 3 rows in view + 1; item 2 opens row 2
+    public void VirtualList_OtherLayouts_PlaceTheRenderers(ListLayoutType layout, float w, float h, int children, int probe, float x, float y)
+    {
+        UiFixtures.Sample();
+        var list = new GList { defaultItem = "ui://Sample/ListItem", layout = layout, lineGap = 6 };
+        if (layout == ListLayoutType.SingleRow) list.SetScrollDirection(horizontal: true, vertical: false);
+        list.SetSize(w, h);
+        list.SetVirtual();
+        list.numItems = 1000;
+        Assert.Equal(children, list.numChildren);
+        int child = list.ItemIndexToChildIndex(probe);
+        Assert.Equal((x, y), (list.GetChildAt(child)!.x, list.GetChildAt(child)!.y));
+    }
+
     [Fact]
     public void ShrinkingNumItems_DropsSelectionBeyondTheEnd()
     {

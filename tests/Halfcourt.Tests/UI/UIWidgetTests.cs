@@ -179,3 +179,28 @@ public class UIWidgetTests
         UIPackage.RemovePackage(name);
     }
 }
+
+public class UIExternalPathTests
+{
+    [Theory]
+    [InlineData("separate/002", "separate/002.png")]
+    [InlineData("separate/002|sync", "separate/002.png")]
+    [InlineData("bg/main.png|true", "bg/main.png")]
+    public void Addresses_ResolveBelowTheRoot(string address, string relative)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "ext-root");
+        Assert.True(UIExternalPath.TryResolve(root, address, out string full));
+        Assert.Equal(Path.GetFullPath(Path.Combine(root, relative)), full);
+    }
+
+    [Theory]
+    [InlineData("../secret")]
+    [InlineData("a/../../secret")]
+    [InlineData("/etc/passwd")]
+    [InlineData("")]
+    [InlineData("|sync")]
+    public void Addresses_ThatLeaveTheRoot_AreRefused(string address)
+    {
+        Assert.False(UIExternalPath.TryResolve(Path.Combine(Path.GetTempPath(), "ext-root"), address, out _));
+    }
+}
