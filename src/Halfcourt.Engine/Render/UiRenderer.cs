@@ -1,0 +1,325 @@
+using System.Numerics;
+using Halfcourt.Engine.UI;
+using Raylib_cs;
+
+namespace Halfcourt.Engine.Render;
+
+/// <summary>Draws the UI tree through Raylib: asks the root for its draw list and turns each primitive into
+/// rectangles, ellipses, textured or plain triangle fans (for the fill modes) and glyphs. Text goes through one
+/// <see cref="TextRenderer"/> per primary font file, each falling back to the other shipped fonts.</summary>
+public sealed class UiRenderer : IDisposable, ITextMeasurer
+{
+    private readonly string _fontsDir;
+    private readonly Dictionary<string, TextRenderer> _text = new(StringComparer.Ordinal);
+    private readonly Dictionary<UITexture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, UITexture> _external = new(StringComparer.Ordinal);
+    private readonly UIDrawList _list = new();
+    private readonly Vector2[] _fan = new Vector2[16];
+    private readonly string? _externalRoot;
+
+    /// <param name="fontsDir">The folder of the shipped fonts.</param>
+    /// <param name="externalRoot">The folder external pictures are read from; loaders cannot leave it.</param>
+    public UiRenderer(string fontsDir, string? externalRoot = null)
+    {
+        _fontsDir = fontsDir;
+        _externalRoot = externalRoot == null ? null : Path.GetFullPath(externalRoot);
+    }
+
+    /// <summary>Makes this renderer the UI's text measurer and external picture loader.</summary>
+    public void Install()
+    {
+        UIConfig.textMeasurer = this;
+        UIConfig.externalTextureLoader = LoadExternal;
+    }
+
+    public UIDrawList LastDrawList => _list;
+
+    public void Draw(GRoot root)
+    {
+        root.BuildDrawList(_list);
+        Rlgl.DisableBackfaceCulling();
+        bool scissor = false;
+        for (int i = 0; i < _list.Count; i++)
+        {
+            ref UIDrawCommand c = ref _list[i];
+            switch (c.Kind)
+            {
+                case UIDrawKind.Rect: DrawRect(ref c); break;
+                case UIDrawKind.Ellipse: DrawEllipse(ref c); break;
+                case UIDrawKind.Image: DrawImage(ref c); break;
+                case UIDrawKind.Text: DrawText(ref c); break;
+                case UIDrawKind.Native: c.Native?.Draw(c.Rect, c.Color.A / 255f); break;
+                case UIDrawKind.PushClip:
+                    if (scissor) Raylib.EndScissorMode();
+                    Scissor(c.Rect);
+                    scissor = true;
+                    break;
+                case UIDrawKind.PopClip:
+                    if (scissor) Raylib.EndScissorMode();
+                    scissor = c.LineSize > 0;
+                    if (scissor) Scissor(c.Rect);
+                    break;
+            }
+        }
+        if (scissor) Raylib.EndScissorMode();
+        // Culling is state of the draw, not of the batch: the fans (either winding) must be drawn before it comes back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Scissor(UIRect r) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+
+    private static Color ToColor(UIColor c) => new(c.R, c.G, c.B, c.A);
+
+    private static Rectangle ToRect(UIRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static void DrawRect(ref UIDrawCommand c)
+    {
+        if (c.Color.A > 0) Raylib.DrawRectangleRec(ToRect(c.Rect), ToColor(c.Color));
+        if (c.LineSize > 0 && c.LineColor.A > 0) Raylib.DrawRectangleLinesEx(ToRect(c.Rect), c.LineSize, ToColor(c.LineColor));
+    }
+
+    private static void DrawEllipse(ref UIDrawCommand c)
+    {
+        float rx = c.Rect.Width / 2, ry = c.Rect.Height / 2;
+        var centre = new Vector2(c.Rect.X + rx, c.Rect.Y + ry);
+        if (c.Color.A > 0) DrawEllipseFan(centre, rx, ry, ToColor(c.Color));
+        if (c.LineSize > 0 && c.LineColor.A > 0) Raylib.DrawEllipseLines((int)centre.X, (int)centre.Y, rx, ry, ToColor(c.LineColor));
+    }
+
+    private static void DrawEllipseFan(Vector2 centre, float rx, float ry, Color color)
+    {
+        int segments = Math.Clamp((int)(Math.Max(rx, ry) / 2), 24, 96);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = MathF.Tau * i / segments, a1 = MathF.Tau * (i + 1) / segments;
+            Triangle(centre, new Vector2(centre.X + MathF.Cos(a0) * rx, centre.Y + MathF.Sin(a0) * ry),
+                new Vector2(centre.X + MathF.Cos(a1) * rx, centre.Y + MathF.Sin(a1) * ry), default);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>One triangle inside a quads batch (the last corner doubled), the form the batch draws reliably.</summary>
+    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, UIRect uv)
+    {
+        Vertex(uv, a);
+        Vertex(uv, b);
+        Vertex(uv, c);
+        Vertex(uv, c);
+    }
+
+    private void DrawText(ref UIDrawCommand c)
+    {
+        if (c.Text == null || c.TextLength == 0 || c.Color.A == 0) return;
+        TextFor(c.FontFamily).Draw(c.Text, c.TextStart, c.TextLength, new Vector2(c.Rect.X, c.Rect.Y), c.FontSize, ToColor(c.Color));
+    }
+
+    // ---- images and fills ----
+
+    private void DrawImage(ref UIDrawCommand c)
+    {
+        uint textureId = Rlgl.GetTextureIdDefault();
+        if (c.Texture != null)
+        {
+            Texture2D? t = TextureOf(c.Texture);
+            if (t == null) return;
+            textureId = t.Value.Id;
+        }
+        UIRect r = c.Rect;
+        float amount = Math.Clamp(c.FillAmount, 0, 1);
+        switch (c.Fill)
+        {
+            case FillMethod.None:
+                Quad(textureId, r, 0, 0, 1, 1, c.Color);
+                break;
+            case FillMethod.Horizontal:
+                if (c.FillOrigin == (int)OriginHorizontal.Left) Quad(textureId, r, 0, 0, amount, 1, c.Color);
+                else Quad(textureId, r, 1 - amount, 0, 1, 1, c.Color);
+                break;
+            case FillMethod.Vertical:
+                if (c.FillOrigin == (int)OriginVertical.Top) Quad(textureId, r, 0, 0, 1, amount, c.Color);
+                else Quad(textureId, r, 0, 1 - amount, 1, 1, c.Color);
+                break;
+            default:
+                Radial(textureId, r, c.Fill, c.FillOrigin, c.FillClockwise, amount, c.Color);
+                break;
+        }
+    }
+
+    /// <summary>The part [u0, u1] × [v0, v1] of the rectangle, with the same part of the texture.</summary>
+    private static void Quad(uint texture, UIRect r, float u0, float v0, float u1, float v1, UIColor color)
+    {
+        if (u1 <= u0 || v1 <= v0) return;
+        float x0 = r.X + r.Width * u0, x1 = r.X + r.Width * u1, y0 = r.Y + r.Height * v0, y1 = r.Y + r.Height * v1;
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A radial fill as a fan from its centre (the rectangle's centre, an edge's middle or a corner):
+    /// the start ray, the rectangle's corners inside the sweep and the end ray, all on the rectangle's edge.
+    /// Angles are in window space with y down, so increasing angle is clockwise on screen.</summary>
+    private void Radial(uint texture, UIRect r, FillMethod method, int origin, bool clockwise, float amount, UIColor color)
+    {
+        if (amount <= 0) return;
+        float cx, cy, start, span; // unit coordinates of the centre, start angle of the clockwise sweep, degrees
+        switch (method)
+        {
+            case FillMethod.Radial90:
+                span = 90;
+                (cx, cy, start) = (Origin90)origin switch
+                {
+                    Origin90.TopRight => (1f, 0f, 90f),
+                    Origin90.BottomLeft => (0f, 1f, 270f),
+                    Origin90.BottomRight => (1f, 1f, 180f),
+                    _ => (0f, 0f, 0f),
+                };
+                break;
+            case FillMethod.Radial180:
+                span = 180;
+                (cx, cy, start) = (Origin180)origin switch
+                {
+                    Origin180.Bottom => (0.5f, 1f, 180f),
+                    Origin180.Left => (0f, 0.5f, 270f),
+                    Origin180.Right => (1f, 0.5f, 90f),
+                    _ => (0.5f, 0f, 0f),
+                };
+                break;
+            default:
+                span = 360;
+                cx = cy = 0.5f;
+                start = (Origin360)origin switch
+                {
+                    Origin360.Bottom => 90f,
+                    Origin360.Left => 180f,
+                    Origin360.Right => 0f,
+                    _ => 270f,
+                };
+                break;
+        }
+        float sweep = span * amount;
+        // Counter-clockwise fills start where the clockwise sweep of the whole span would end (the same start for a full turn).
+        float from = clockwise ? start : (span >= 360 ? start : start + span);
+        float dir = clockwise ? 1 : -1;
+
+        var centre = new Vector2(r.X + r.Width * cx, r.Y + r.Height * cy);
+        int n = 0;
+        _fan[n++] = EdgePoint(r, centre, from);
+        // Corners of the rectangle seen from the centre, in sweep order.
+        for (float step = 0; step < sweep;)
+        {
+            float next = NextCornerAngle(r, centre, from, dir, step);
+            if (next >= sweep) break;
+            _fan[n++] = EdgePoint(r, centre, from + dir * next);
+            step = next + 0.0001f;
+            if (n >= _fan.Length - 1) break;
+        }
+        _fan[n++] = EdgePoint(r, centre, from + dir * sweep);
+
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 0; i + 1 < n; i++) Triangle(centre, _fan[i], _fan[i + 1], r);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A vertex whose texture coordinate is its place in <paramref name="r"/> (0..1 each way).</summary>
+    private static void Vertex(UIRect r, Vector2 p)
+    {
+        Rlgl.TexCoord2f(r.Width > 0 ? (p.X - r.X) / r.Width : 0, r.Height > 0 ? (p.Y - r.Y) / r.Height : 0);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>Where the ray from <paramref name="centre"/> at <paramref name="degrees"/> leaves the rectangle.</summary>
+    private static Vector2 EdgePoint(UIRect r, Vector2 centre, float degrees)
+    {
+        float a = degrees * MathF.PI / 180;
+        float dx = MathF.Cos(a), dy = MathF.Sin(a);
+        float t = float.MaxValue;
+        if (dx > 1e-6f) t = Math.Min(t, (r.XMax - centre.X) / dx);
+        if (dx < -1e-6f) t = Math.Min(t, (r.X - centre.X) / dx);
+        if (dy > 1e-6f) t = Math.Min(t, (r.YMax - centre.Y) / dy);
+        if (dy < -1e-6f) t = Math.Min(t, (r.Y - centre.Y) / dy);
+        if (t == float.MaxValue || t < 0) t = 0;
+        return new Vector2(centre.X + dx * t, centre.Y + dy * t);
+    }
+
+    /// <summary>The smallest sweep beyond <paramref name="after"/> (degrees from <paramref name="from"/> in
+    /// direction <paramref name="dir"/>) at which the ray meets a corner; +inf when none.</summary>
+    private static float NextCornerAngle(UIRect r, Vector2 centre, float from, float dir, float after)
+    {
+        float best = float.PositiveInfinity;
+        for (int k = 0; k < 4; k++)
+        {
+            float x = k is 0 or 3 ? r.X : r.XMax, y = k < 2 ? r.Y : r.YMax;
+            float ddx = x - centre.X, ddy = y - centre.Y;
+            if (MathF.Abs(ddx) < 1e-4f && MathF.Abs(ddy) < 1e-4f) continue; // the centre is this corner
+            float deg = MathF.Atan2(ddy, ddx) * 180 / MathF.PI;
+            float rel = (deg - from) * dir;
+            rel = ((rel % 360) + 360) % 360;
+            if (rel > after && rel < best) best = rel;
+        }
+        return best;
+    }
+
+    // ---- resources ----
+
+    private Texture2D? TextureOf(UITexture t)
+    {
+        if (_textures.TryGetValue(t, out Texture2D tex)) return tex;
+        if (!File.Exists(t.filePath)) { _textures[t] = default; return null; }
+        tex = Raylib.LoadTexture(t.filePath);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        _textures[t] = tex;
+        return tex.Id == 0 ? null : tex;
+    }
+
+    /// <summary>External pictures by path below the external root; anything outside it, or unreadable, is refused.</summary>
+    private UITexture? LoadExternal(string path)
+    {
+        if (_externalRoot == null || !UIExternalPath.TryResolve(_externalRoot, path, out string full) || !File.Exists(full)) return null;
+        if (_external.TryGetValue(full, out UITexture? known)) return known;
+        Texture2D tex = Raylib.LoadTexture(full);
+        if (tex.Id == 0) return null;
+        var ui = new UITexture(full, tex.Width, tex.Height);
+        _textures[ui] = tex;
+        _external[full] = ui;
+        return ui;
+    }
+
+    private TextRenderer TextFor(string? family)
+    {
+        string file = UIFonts.FileOf(family);
+        if (_text.TryGetValue(file, out TextRenderer? tr)) return tr;
+        string other = file == UIFonts.CjkFile ? UIFonts.LatinFile : UIFonts.CjkFile;
+        tr = new TextRenderer([Path.Combine(_fontsDir, file), Path.Combine(_fontsDir, other)]);
+        _text[file] = tr;
+        return tr;
+    }
+
+    public float MeasureWidth(string text, int start, int length, string? fontFamily, int size) =>
+        TextFor(fontFamily).MeasureWidth(text, start, length, size);
+
+    public void Dispose()
+    {
+        foreach (TextRenderer t in _text.Values) t.Dispose();
+        _text.Clear();
+        foreach (Texture2D t in _textures.Values) if (t.Id != 0) Raylib.UnloadTexture(t);
+        _textures.Clear();
+        _external.Clear();
+        if (ReferenceEquals(UIConfig.textMeasurer, this)) UIConfig.textMeasurer = ApproximateTextMeasurer.Instance;
+        if (ReferenceEquals(UIConfig.currentTextMeasurer, this)) UIConfig.SetThreadTextMeasurer(null);
+    }
+}

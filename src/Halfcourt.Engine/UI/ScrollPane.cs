@@ -1,0 +1,142 @@
+using System.Numerics;
+
+namespace Halfcourt.Engine.UI;
+
+/// <summary>The scrolling of a component's content: a position inside the content, dragged by a finger or
+/// moved by the mouse wheel, clamped so the view never leaves the content.</summary>
+public sealed class ScrollPane
+{
+    private float _posX, _posY;
+    private float _contentWidth, _contentHeight;
+    private Vector2 _touchStart, _posAtStart;
+    private int _touchId = -1;
+    private readonly EventCallback1 _onBegin, _onMove, _onEnd;
+
+    public ScrollPane(GComponent owner, bool horizontal, bool vertical)
+    {
+        this.owner = owner;
+        scrollsHorizontally = horizontal;
+        scrollsVertically = vertical;
+        owner.scrollPane = this;
+        owner.clipChildren = true;
+        _onBegin = OnTouchBegin;
+        _onMove = OnTouchMove;
+        _onEnd = OnTouchEnd;
+        owner.onTouchBegin.Add(_onBegin);
+        owner.onTouchMove.Add(_onMove);
+        owner.onTouchEnd.Add(_onEnd);
+    }
+
+    public GComponent owner { get; }
+    public bool scrollsHorizontally { get; }
+    public bool scrollsVertically { get; }
+    /// <summary>Pixels the wheel scrolls per notch.</summary>
+    public float scrollStep { get; set; } = 40;
+    public bool isDragged { get; private set; }
+    public EventListener onScroll => owner.Listener(UIEvents.Scroll);
+
+    public float viewWidth => owner.width;
+    public float viewHeight => owner.height;
+    public float contentWidth => _contentWidth;
+    public float contentHeight => _contentHeight;
+    public float scrollingPosX => _posX;
+    public float scrollingPosY => _posY;
+
+    public float posX { get => _posX; set => SetPos(value, _posY); }
+    public float posY { get => _posY; set => SetPos(_posX, value); }
+
+    public float percX
+    {
+        get => MaxX <= 0 ? 0 : _posX / MaxX;
+        set => posX = Math.Clamp(value, 0, 1) * MaxX;
+    }
+
+    public float percY
+    {
+        get => MaxY <= 0 ? 0 : _posY / MaxY;
+        set => posY = Math.Clamp(value, 0, 1) * MaxY;
+    }
+
+    private float MaxX => Math.Max(0, _contentWidth - viewWidth);
+    private float MaxY => Math.Max(0, _contentHeight - viewHeight);
+
+    public void SetPosX(float value, bool ani = false) => posX = value;
+    public void SetPosY(float value, bool ani = false) => posY = value;
+    public void ScrollTop(bool ani = false) => posY = 0;
+    public void ScrollBottom(bool ani = false) => posY = MaxY;
+    public void ScrollLeft(bool ani = false) => posX = 0;
+    public void ScrollRight(bool ani = false) => posX = MaxX;
+
+    /// <summary>Scrolls the least needed to show a rectangle of the content.</summary>
+    public void ScrollToView(UIRect rect, bool ani = false, bool setFirst = false)
+    {
+        float nx = _posX, ny = _posY;
+        if (scrollsVertically)
+        {
+            if (setFirst || rect.Y < ny) ny = rect.Y;
+            else if (rect.YMax > ny + viewHeight) ny = rect.YMax - viewHeight;
+        }
+        if (scrollsHorizontally)
+        {
+            if (setFirst || rect.X < nx) nx = rect.X;
+            else if (rect.XMax > nx + viewWidth) nx = rect.XMax - viewWidth;
+        }
+        SetPos(nx, ny);
+    }
+
+    public void SetContentSize(float w, float h)
+    {
+        _contentWidth = w;
+        _contentHeight = h;
+        SetPos(_posX, _posY);
+    }
+
+    private void SetPos(float x, float y)
+    {
+        x = scrollsHorizontally ? Math.Clamp(x, 0, MaxX) : 0;
+        y = scrollsVertically ? Math.Clamp(y, 0, MaxY) : 0;
+        if (x == _posX && y == _posY) return;
+        _posX = x;
+        _posY = y;
+        OnScrolled();
+        owner.DispatchEvent(UIEvents.Scroll);
+    }
+
+    internal Action? scrolled;
+
+    private void OnScrolled() => scrolled?.Invoke();
+
+    internal void OnWheel(float delta) => SetPos(_posX - (scrollsHorizontally && !scrollsVertically ? delta * scrollStep : 0),
+        _posY - (scrollsVertically ? delta * scrollStep : 0));
+
+    private void OnTouchBegin(EventContext context)
+    {
+        if (_touchId >= 0) return;
+        _touchId = context.inputEvent.touchId;
+        _touchStart = context.inputEvent.position;
+        _posAtStart = new Vector2(_posX, _posY);
+        isDragged = false;
+        context.CaptureTouch();
+    }
+
+    private void OnTouchMove(EventContext context)
+    {
+        if (context.inputEvent.touchId != _touchId) return;
+        Vector2 p = context.inputEvent.position;
+        Vector2 d = p - _touchStart;
+        float along = scrollsVertically ? d.Y : d.X;
+        if (!isDragged && Math.Abs(along) < UIConfig.touchDragSensitivity) return;
+        isDragged = true;
+        owner.root?.CancelClick(_touchId);
+        // Root units to content units: the list may be scaled.
+        Vector2 a = owner.RootToLocal(_touchStart), b = owner.RootToLocal(p);
+        SetPos(_posAtStart.X - (b.X - a.X), _posAtStart.Y - (b.Y - a.Y));
+    }
+
+    private void OnTouchEnd(EventContext context)
+    {
+        if (context.inputEvent.touchId != _touchId) return;
+        _touchId = -1;
+        isDragged = false;
+    }
+}

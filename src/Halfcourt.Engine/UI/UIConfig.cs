@@ -1,0 +1,27 @@
+namespace Halfcourt.Engine.UI;
+
+/// <summary>Process-wide settings of the UI layer, set once at start-up by the program.</summary>
+public static class UIConfig
+{
+    public static string defaultFont { get; set; } = UIFonts.DefaultFamily;
+    public static int defaultFontSize { get; set; } = 20;
+    public static ITextMeasurer textMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
+
+    [ThreadStatic] private static ITextMeasurer? t_textMeasurer;
+
+    /// <summary>A measurer for the calling thread only (a test drawing in its own window), or null to use the shared one.</summary>
+    public static void SetThreadTextMeasurer(ITextMeasurer? measurer) => t_textMeasurer = measurer;
+
+    /// <summary>The measurer text layout uses on this thread.</summary>
+    public static ITextMeasurer currentTextMeasurer => t_textMeasurer ?? textMeasurer;
+    /// <summary>Pixels a finger must move before a press becomes a drag or a scroll (and is no longer a click).</summary>
+    public static float touchDragSensitivity { get; set; } = 10;
+    /// <summary>Loads a picture from outside the packages: path → texture, or null when it cannot be read.</summary>
+    public static Func<string, UITexture?>? externalTextureLoader { get; set; }
+    /// <summary>Plays a UI sound by address at a volume 0..1 (the root's volume already applied).</summary>
+    public static Action<string, float>? soundPlayer { get; set; }
+    public static string? buttonSound { get; set; }
+    public static float buttonSoundVolumeScale { get; set; } = 1;
+    /// <summary>Where errors of the UI layer (bad packages, missing items) are reported.</summary>
+    public static Action<string> logError { get; set; } = static m => Console.Error.WriteLine("[UI] " + m);
+}

@@ -1,0 +1,26 @@
+namespace Halfcourt.Engine.UI;
+
+public enum UIDrawKind : byte { Rect, Ellipse, Image, Text, Native, PushClip, PopClip }
+
+/// <summary>One primitive of a frame's UI, in window pixels. Text commands point into the owning
+/// field's string (start, length), so building the list allocates nothing.</summary>
+public struct UIDrawCommand
+{
+    public UIDrawKind Kind;
+    public UIRect Rect;
+    public UIColor Color;
+    public UIColor LineColor;
+    public float LineSize;
+    public UITexture? Texture;
+    public FillMethod Fill;
+    public int FillOrigin;
+    public bool FillClockwise;
+    public float FillAmount;
+    public string? Text;
+    public int TextStart;
+    public int TextLength;
+    public string? FontFamily;
+    public int FontSize;
+    public IUINativeObject? Native;
+    public GObject? Owner;
+}

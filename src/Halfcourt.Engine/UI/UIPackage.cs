@@ -1,0 +1,183 @@
+using System.Buffers.Binary;
+using System.Collections.Concurrent;
+using System.Text.Json;
+
+namespace Halfcourt.Engine.UI;
+
+/// <summary>A package of UI items loaded from its folder: every "*.json" file except "package.json" is one
+/// component named after the file; "package.json" may list pictures. Objects are created by package and item
+/// name or by "ui://Package/Item". Packages are held process-wide by name.</summary>
+public sealed class UIPackage
+{
+    public const string URL_PREFIX = "ui://";
+    public const string ManifestFile = "package.json";
+
+    private static readonly ConcurrentDictionary<string, UIPackage> s_packages = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PackageItem> _items = new(StringComparer.Ordinal);
+
+    private UIPackage(string name, IUIAssetSource source)
+    {
+        this.name = name;
+        this.source = source;
+    }
+
+    public string name { get; }
+    public IUIAssetSource source { get; }
+    public IEnumerable<PackageItem> items => _items.Values;
+
+    /// <summary>Loads (or returns the already loaded) package <paramref name="packageName"/> from
+    /// <paramref name="assetSource"/>; null, with the reason logged, when it is missing or malformed.</summary>
+    public static UIPackage? AddPackage(string packageName, IUIAssetSource assetSource)
+    {
+        if (s_packages.TryGetValue(packageName, out UIPackage? loaded)) return loaded;
+        if (!TryLoad(packageName, assetSource, out UIPackage? pkg, out string error))
+        {
+            UIConfig.logError(error);
+            return null;
+        }
+        return s_packages.GetOrAdd(packageName, pkg!);
+    }
+
+    /// <summary>Reads a package without registering it; the error names the file and the fault.</summary>
+    public static bool TryLoad(string packageName, IUIAssetSource assetSource, out UIPackage? package, out string error)
+    {
+        package = null;
+        if (!IsSafeName(packageName)) { error = $"package name '{packageName}' is not a plain name"; return false; }
+        IReadOnlyList<string>? files = assetSource.ListFiles(packageName);
+        if (files == null) { error = $"package '{packageName}' not found"; return false; }
+        var pkg = new UIPackage(packageName, assetSource);
+        foreach (string file in files)
+        {
+            if (!file.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) continue;
+            if (!assetSource.TryReadAllBytes(packageName, file, out byte[] bytes))
+            { error = $"{packageName}/{file}: cannot be read"; return false; }
+            JsonElement root;
+            try
+            {
+                using JsonDocument doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 64, CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+                root = doc.RootElement.Clone();
+            }
+            catch (JsonException e) { error = $"{packageName}/{file}: not valid JSON ({e.Message})"; return false; }
+            if (root.ValueKind != JsonValueKind.Object) { error = $"{packageName}/{file}: the top level must be an object"; return false; }
+            if (string.Equals(file, ManifestFile, StringComparison.OrdinalIgnoreCase))
+            {
+                if (!pkg.ReadManifest(root, out error)) { error = $"{packageName}/{file}: {error}"; return false; }
+                continue;
+            }
+            string itemName = file[..^5];
+            if (!IsSafeName(itemName)) { error = $"{packageName}/{file}: item name is not a plain name"; return false; }
+            pkg._items[itemName] = new PackageItem(pkg, itemName, PackageItemType.Component) { description = root };
+        }
+        // Build every component once so that a bad description is refused now, with its place, not when a screen opens.
+        foreach (PackageItem item in pkg._items.Values)
+        {
+            if (item.type != PackageItemType.Component) continue;
+            if (!UIObjectBuilder.TryBuild(item, pkg, out GObject? probe, out error)) { error = $"{packageName}/{item.name}.json: {error}"; return false; }
+            probe!.Dispose();
+        }
+        package = pkg;
+        error = "";
+        return true;
+    }
+
+    private bool ReadManifest(JsonElement root, out string error)
+    {
+        error = "";
+        if (root.TryGetProperty("images", out JsonElement images))
+        {
+            if (images.ValueKind != JsonValueKind.Object) { error = "\"images\" must be an object"; return false; }
+            foreach (JsonProperty p in images.EnumerateObject())
+            {
+                if (!IsSafeName(p.Name)) { error = $"image name '{p.Name}' is not a plain name"; return false; }
+                string? file = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()
+                    : p.Value.TryGetProperty("file", out JsonElement f) && f.ValueKind == JsonValueKind.String ? f.GetString() : null;
+                if (file == null || !IsSafeName(file)) { error = $"image '{p.Name}': \"file\" must be a file name inside the package"; return false; }
+                if (!source.TryReadAllBytes(name, file, out byte[] bytes) || !TryReadPngSize(bytes, out int w, out int h))
+                { error = $"image '{p.Name}': '{file}' is missing or not a PNG"; return false; }
+                string path = source.ResolvePath(name, file) ?? file;
+                _items[p.Name] = new PackageItem(this, p.Name, PackageItemType.Image) { texture = new UITexture(path, w, h) };
+            }
+        }
+        return true;
+    }
+
+    private static bool TryReadPngSize(ReadOnlySpan<byte> png, out int width, out int height)
+    {
+        width = height = 0;
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        if (png.Length < 24 || !png[..8].SequenceEqual(signature) || !png.Slice(12, 4).SequenceEqual("IHDR"u8)) return false;
+        width = BinaryPrimitives.ReadInt32BigEndian(png[16..]);
+        height = BinaryPrimitives.ReadInt32BigEndian(png[20..]);
+        return width > 0 && height > 0 && width <= 16384 && height <= 16384;
+    }
+
+    /// <summary>Letters, digits, '_', '-' and inner dots; never a path.</summary>
+    public static bool IsSafeName(string? value)
+    {
+        if (string.IsNullOrEmpty(value) || value.Length > 128 || value[0] == '.' || value.Contains("..", StringComparison.Ordinal)) return false;
+        foreach (char c in value)
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.')) return false;
+        return true;
+    }
+
+    public static UIPackage? GetByName(string packageName) => s_packages.TryGetValue(packageName, out UIPackage? p) ? p : null;
+
+    public static void RemovePackage(string packageName) => s_packages.TryRemove(packageName, out _);
+
+    public static void RemoveAllPackages() => s_packages.Clear();
+
+    public PackageItem? GetItem(string itemName) => _items.TryGetValue(itemName, out PackageItem? i) ? i : null;
+
+    public static string GetItemURL(string packageName, string itemName) => URL_PREFIX + packageName + "/" + itemName;
+
+    /// <summary>Splits "ui://Package/Item"; false for anything else.</summary>
+    public static bool TryParseURL(string? url, out string packageName, out string itemName)
+    {
+        packageName = itemName = "";
+        if (url == null || !url.StartsWith(URL_PREFIX, StringComparison.Ordinal)) return false;
+        int slash = url.IndexOf('/', URL_PREFIX.Length);
+        if (slash < 0 || slash == URL_PREFIX.Length || slash == url.Length - 1) return false;
+        packageName = url[URL_PREFIX.Length..slash];
+        itemName = url[(slash + 1)..];
+        return true;
+    }
+
+    public static PackageItem? GetItemByURL(string? url) =>
+        TryParseURL(url, out string p, out string i) ? GetByName(p)?.GetItem(i) : null;
+
+    /// <summary>"Item" inside <paramref name="currentPackage"/> or "ui://P/Item" → the full address.</summary>
+    public static string NormalizeURL(string url, string? currentPackage = null) =>
+        url.StartsWith(URL_PREFIX, StringComparison.Ordinal) || currentPackage == null ? url : GetItemURL(currentPackage, url);
+
+    /// <summary>A new object of the package's item, or null (logged) when there is no such item.</summary>
+    public static GObject? CreateObject(string packageName, string itemName)
+    {
+        UIPackage? pkg = GetByName(packageName);
+        if (pkg == null) { UIConfig.logError($"package '{packageName}' is not loaded"); return null; }
+        return pkg.CreateObject(itemName);
+    }
+
+    public GObject? CreateObject(string itemName)
+    {
+        PackageItem? item = GetItem(itemName);
+        if (item == null) { UIConfig.logError($"'{GetItemURL(name, itemName)}' does not exist"); return null; }
+        if (item.type == PackageItemType.Image)
+        {
+            var img = new GImage { name = itemName, texture = item.texture, resourceURL = item.url };
+            img.SetSize(item.texture!.width, item.texture.height);
+            return img;
+        }
+        if (!UIObjectBuilder.TryBuild(item, this, out GObject? obj, out string error))
+        {
+            UIConfig.logError($"{item.url}: {error}");
+            return null;
+        }
+        return obj;
+    }
+
+    public static GObject? CreateObjectFromURL(string? url)
+    {
+        if (!TryParseURL(url, out string p, out string i)) { UIConfig.logError($"'{url}' is not a ui:// address"); return null; }
+        return CreateObject(p, i);
+    }
+}
