@@ -1,0 +1,166 @@
+using System.Runtime.CompilerServices;
+
+namespace App;
+
+/// <summary>Finds banned words in user text and masks them. Matching ignores ASCII case and skips separator
+/// characters between the letters of a word. Main thread only: detection reuses one buffer.</summary>
+public static class IllegalWordDetecte
+{
+    private const int TableSize = 65536;
+
+    /// <summary>Blanks, quotes, punctuation and symbols that may stand between the letters of a banned word.</summary>
+    public static readonly string SkipList = " \t\r\n\"" + @"~!@#$%^&*()_+-=【】、{}|;':，。、《》？αβγδεζηθικλμνξοπρστυφχψωΑΒΓΔΕΖΗΘΙΚΛΜΝΞΟΠΡΣΤΥΦΧΨΩ。，、；：？！…—·ˉ¨‘’“”々～‖∶＂＇｀｜〃〔〕〈〉《》「」『』．〖〗【】（）［］｛｝ⅠⅡⅢⅣⅤⅥⅦⅧⅨⅩⅪⅫ⒈⒉⒊⒋⒌⒍⒎⒏⒐⒑⒒⒓⒔⒕⒖⒗⒘⒙⒚⒛㈠㈡㈢㈣㈤㈥㈦㈧㈨㈩①②③④⑤⑥⑦⑧⑨⑩⑴⑵⑶⑷⑸⑹⑺⑻⑼⑽⑾⑿⒀⒁⒂⒃⒄⒅⒆⒇≈≡≠＝≤≥＜＞≮≯∷±＋－×÷／∫∮∝∞∧∨∑∏∪∩∈∵∴⊥∥∠⌒⊙≌∽√§№☆★○●◎◇◆□℃‰€■△▲※→←↑↓〓¤°＃＆＠＼︿＿￣―♂♀┌┍┎┐┑┒┓─┄┈├┝┞┟┠┡┢┣│┆┊┬┭┮┯┰┱┲┳┼┽┾┿╀╁╂╃└┕┖┗┘┙┚┛━┅┉┤┥┦┧┨┩┪┫┃┇┋┴┵┶┷┸┹┺┻╋╊╉╈╇╆╅╄";
+
+    private static HashSet<string> wordsSet = new(StringComparer.Ordinal);
+    private static HashSet<string>.AlternateLookup<ReadOnlySpan<char>> wordsLookup = wordsSet.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    // One entry per UTF-16 unit, U+FFFF included, so no character can index past a table.
+    private static readonly byte[] fastCheck = new byte[TableSize];
+    private static readonly byte[] fastLength = new byte[TableSize];
+    private static readonly byte[] startCache = new byte[TableSize];
+    private static readonly bool[] endCache = new bool[TableSize];
+    private static readonly bool[] SkipBitArray = BuildSkip();
+    private static char[] dectectedBuffer = [];
+
+    /// <summary>Builds the tables from the word list, replacing any earlier list; words are lower-cased in place.</summary>
+    public static void Init(string[]? badwords)
+    {
+        if (badwords is null || badwords.Length == 0) return;
+        Array.Clear(fastCheck);
+        Array.Clear(fastLength);
+        Array.Clear(startCache);
+        Array.Clear(endCache);
+        var words = new HashSet<string>(StringComparer.Ordinal);
+        int longest = 0;
+        for (int i = 0; i < badwords.Length; i++)
+        {
+            string? w = badwords[i];
+            if (string.IsNullOrEmpty(w)) continue;
+            w = OriginalToLower(w);
+            badwords[i] = w;
+            int n = w.Length;
+            for (int j = 0; j < n; j++) fastCheck[w[j]] |= j < 7 ? (byte)(1 << j) : (byte)0x80;
+            int c = Math.Min(8, n);
+            fastLength[w[0]] |= (byte)(1 << (c - 1));
+            if (startCache[w[0]] < c) startCache[w[0]] = (byte)c;
+            endCache[w[n - 1]] = true;
+            words.Add(w);
+            if (n > longest) longest = n;
+        }
+        wordsSet = words;
+        wordsLookup = words.GetAlternateLookup<ReadOnlySpan<char>>();
+        dectectedBuffer = new char[longest];
+    }
+
+    /// <summary>Start position to length of every banned span, skipped characters inside it included.</summary>
+    public static Dictionary<int, int> DetectIllegalWords(string? text)
+    {
+        var found = new Dictionary<int, int>();
+        if (string.IsNullOrEmpty(text) || dectectedBuffer.Length == 0) return found;
+        if (EnsuranceLower(text)) text = OriginalToLower(text);
+        Detect(text, found);
+        return found;
+    }
+
+    public static bool HasIllegaWords(string? text) => DetectIllegalWords(text).Count > 0;
+
+    /// <summary>The text with every character of every banned span replaced by the first character of <paramref name="mask"/>.</summary>
+    public static string Filter(string text, string mask)
+    {
+        var found = DetectIllegalWords(text);
+        if (found.Count == 0 || string.IsNullOrEmpty(mask)) return text;
+        char m = mask[0];
+        return string.Create(text.Length, (text, found, m), static (span, state) =>
+        {
+            state.text.AsSpan().CopyTo(span);
+            foreach (var (start, length) in state.found)
+                span.Slice(start, Math.Min(length, span.Length - start)).Fill(state.m);
+        });
+    }
+
+    /// <summary>The text with ASCII A-Z turned to a-z (the same string when it has none).</summary>
+    public static string OriginalToLower(string text)
+    {
+        if (!EnsuranceLower(text)) return text;
+        return string.Create(text.Length, text, static (span, t) =>
+        {
+            for (int i = 0; i < t.Length; i++)
+            {
+                char c = t[i];
+                span[i] = c is >= 'A' and <= 'Z' ? (char)(c + 32) : c;
+            }
+        });
+    }
+
+    /// <summary>True when the text holds an ASCII capital.</summary>
+    public static bool EnsuranceLower(string text)
+    {
+        foreach (char c in text)
+            if (c is >= 'A' and <= 'Z') return true;
+        return false;
+    }
+
+    private static void Detect(string text, Dictionary<int, int> found)
+    {
+        char[] buffer = dectectedBuffer;
+        int n = text.Length;
+        int p = 0;
+        while (p < n)
+        {
+            while (p < n - 1 && (fastCheck[text[p]] & 1) == 0) p++;
+            char f = text[p];
+            if ((fastCheck[f] & 1) == 0) { p++; continue; }
+            if (startCache[f] != 0 && (fastLength[f] & 1) != 0) found[p] = 1;
+            if (n - p < 2) { p++; continue; }
+            int next = Extend(text, p, f, buffer, found);
+            p = next > p ? next : p + 1;
+        }
+    }
+
+    /// <summary>Extends a candidate from <paramref name="p"/>; returns the position after a match, else -1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Extend(string text, int p, char f, char[] buffer, Dictionary<int, int> found)
+    {
+        int left = text.Length - p;
+        buffer[0] = f;
+        int b = 0, s = 0;
+        for (int q = p + 1; q < text.Length; q++)
+        {
+            b++;
+            char c = text[q];
+            if (SkipBitArray[c])
+            {
+                s++;
+            }
+            else
+            {
+                int k = b - s;
+                // Past the longest word no candidate can match; stopping here also keeps the buffer in range.
+                if (k >= buffer.Length) return -1;
+                if ((fastCheck[c] >> Math.Min(k, 7)) == 0) return -1;
+                buffer[k] = c;
+                if ((fastLength[f] >> Math.Min(k - 1, 7)) != 0 && endCache[c])
+                {
+                    if (wordsLookup.Contains(buffer.AsSpan(0, k + 1)))
+                    {
+                        found[p] = b + 1;
+                        return q + 1;
+                    }
+                }
+                else if (!endCache[c] && startCache[f] < k)
+                {
+                    return -1;
+                }
+            }
+            if (b + 1 >= left) return -1;
+        }
+        return -1;
+    }
+
+    private static bool[] BuildSkip()
+    {
+        var skip = new bool[TableSize];
+        foreach (char c in SkipList) skip[c] = true;
+        return skip;
+    }
+}

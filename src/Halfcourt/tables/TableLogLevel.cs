@@ -1,0 +1,8 @@
+namespace Table;
+
+public enum TableLogLevel
+{
+    Log,
+    Warning,
+    Error,
+}

@@ -1,0 +1,89 @@
+using App;
+using Halfcourt.Tests.Tables;
+
+namespace Halfcourt.Tests.App;
+
+[Collection(TableStaticsCollection.Name)]
+public class IllegalWordDetecteTests
+{
+    [Theory]
+    [InlineData("aBc", 0, 3)]
+    [InlineData("a b c", 0, 5)]
+    [InlineData("a-b-c", 0, 5)]
+    [InlineData("xx a b c", 3, 5)]
+    [InlineData("ABC", 0, 3)]
+    [InlineData("看看abc吧", 2, 3)]
+    public void Detect_FindsTheWordAcrossCaseAndSeparators(string text, int start, int length)
+    {
+        IllegalWordDetecte.Init(["abc"]);
+        var found = IllegalWordDetecte.DetectIllegalWords(text);
+        Assert.Equal([new KeyValuePair<int, int>(start, length)], found);
+        Assert.True(IllegalWordDetecte.HasIllegaWords(text));
+    }
+
+    [Theory]
+    [InlineData("ab")]
+    [InlineData("abd")]
+    [InlineData("a bd c")]
+    [InlineData("")]
+    public void Detect_NearMisses_FindNothing(string text)
+    {
+        IllegalWordDetecte.Init(["abc"]);
+        Assert.Empty(IllegalWordDetecte.DetectIllegalWords(text));
+    }
+
+    [Fact]
+    public void Filter_MasksEverySpanCharacter_AndKeepsTheRest()
+    {
+        IllegalWordDetecte.Init(["abc", "坏"]);
+        Assert.Equal("xx *****", IllegalWordDetecte.Filter("xx a b c", "*"));
+        Assert.Equal("*好*", IllegalWordDetecte.Filter("坏好坏", "*"));
+        Assert.Equal("clean", IllegalWordDetecte.Filter("clean", "*"));
+    }
+
+    [Fact]
+    public void OneCharacterWord_IsFoundWhereverItStands()
+    {
+        IllegalWordDetecte.Init(["坏"]);
+        Assert.Equal([0, 2, 5], IllegalWordDetecte.DetectIllegalWords("坏a坏bb坏").Keys.Order());
+    }
+
+    [Fact]
+    public void EmptyWordList_LeavesTheFilterAsItWas_AndEmptyWordsAreSkipped()
+    {
+        IllegalWordDetecte.Init(["", "abc"]);
+        IllegalWordDetecte.Init([]);
+        Assert.True(IllegalWordDetecte.HasIllegaWords("abc"));
+    }
+
+    [Fact]
+    public void Init_LowerCasesTheWordsInPlace()
+    {
+        string[] words = ["AbC"];
+        IllegalWordDetecte.Init(words);
+        Assert.Equal("abc", words[0]);
+        Assert.True(IllegalWordDetecte.HasIllegaWords("abc"));
+    }
+
+    [Theory]
+    [InlineData("\uffff")]
+    [InlineData("a\uffffb\uffffc")]
+    [InlineData("abcdefghabcdefghabcdefghabcdefgh")]
+    [InlineData("hhhhhhhhhhhhhhhhhhhhhhhhhhhhhhhhhhhhhhhhhhhhhh")]
+    [InlineData("a b c d e f g h h h h h h h h h h h h h")]
+    [InlineData("abcdefghhhhhhhhhhhhh")]
+    public void HostileTexts_AreHarmless(string text)
+    {
+        // Long words share the "position 7 or later" bit, so only the longest-word stop keeps the buffer in range.
+        IllegalWordDetecte.Init(["abcdefghz", "\uffffx", "xyz"]);
+        var found = IllegalWordDetecte.DetectIllegalWords(text);
+        foreach (var (start, length) in found) Assert.InRange(start + length, 1, text.Length);
+    }
+
+    [Fact]
+    public void LongWord_IsFoundWithItsFullSpan()
+    {
+        IllegalWordDetecte.Init(["abcdefghij"]);
+        Assert.Equal([new KeyValuePair<int, int>(1, 11)], IllegalWordDetecte.DetectIllegalWords("xabcde-fghij"));
+    }
+}

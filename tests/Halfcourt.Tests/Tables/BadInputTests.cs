@@ -1,0 +1,45 @@
+using Table;
+
+namespace Halfcourt.Tests.Tables;
+
+/// <summary>Truncated and random files end with a reported error, never an exception.</summary>
+public class BadInputTests
+{
+    private static byte[] Sample() => TableFixture.File(w =>
+    {
+        w.WriteRecord(3, 0, (_, x) => { x.WriteInt32(0, 1); x.WriteString(3, "金币"); x.WriteInt32(17, 5); x.WriteInt32(17, 6); });
+        w.WriteRecord(19, 0, (_, x) => { x.WriteInt32(0, 2); x.WriteStruct(2, 0, (_, y) => { y.WriteFloat(0, 1f); y.WriteFloat(1, 2f); }); });
+        w.WriteRecord(2, 0, (_, x) => { x.WriteInt64(0x10a, 86400L); x.WriteBool(0x20, true); });
+    });
+
+    [Fact]
+    public void TruncatedFile_AtEveryLength_EndsInOrderOrWithANamedError()
+    {
+        byte[] full = Sample();
+        for (int length = 0; length < full.Length; length++)
+        {
+            var (_, result, errors) = TableFixture.Read(full[..length]);
+            if (result.Ok) continue;
+            Assert.Equal("Out of struct bound", result.Error);
+            Assert.InRange(result.Offset, 0, length);
+            Assert.Contains(errors, e => e.StartsWith("config.bytes: Out of struct bound in table ", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void RandomAndFlippedBytes_NeverThrow()
+    {
+        byte[] full = Sample();
+        var random = new Random(7);
+        for (int round = 0; round < 2000; round++)
+        {
+            byte[] bytes = round % 2 == 0 ? (byte[])full.Clone() : new byte[random.Next(0, 200)];
+            if (round % 2 == 0)
+                for (int k = 0; k < 3; k++) bytes[random.Next(bytes.Length)] = (byte)random.Next(256);
+            else
+                random.NextBytes(bytes);
+            var (_, result, _) = TableFixture.Read(bytes);
+            if (!result.Ok) Assert.NotNull(result.Error);
+        }
+    }
+}

@@ -1,0 +1,196 @@
+using Table;
+
+namespace Halfcourt.Tests.Tables;
+
+/// <summary>The table file as the reader and the table set see it, one fixture per case.</summary>
+public class TableFileTests
+{
+    private const int ItemTag = 0xA0003;
+
+    private static readonly Dictionary<string, (Action<TableWriter> Body, Action<DesignCombine, TableReadResult> Check)> Cases = new()
+    {
+        ["header only gives 61 empty tables"] = (_ => { }, (set, r) =>
+        {
+            Assert.True(r.Ok);
+            for (int i = 0; i < 61; i++) Assert.Empty(set.GetRowList(i));
+            Assert.Empty(set._ItemByID);
+            Assert.Empty(set._AIAttributeByID);
+        }),
+        ["empty struct gives constructor defaults"] = (w => w.WriteRecord(0, new AttributeTypeDefine(), (_, _) => { }), (set, r) =>
+        {
+            Assert.True(r.Ok);
+            var row = Assert.Single(set.AttributeType);
+            Assert.Equal(AttributeType.None, row.ID);
+            Assert.Equal(string.Empty, row.Name);
+            Assert.Same(row, set.GetAttributeTypeByID(AttributeType.None));
+        }),
+        ["list tag three times gives three elements in order"] = (w => w.WriteRecord(1, 0, (_, x) =>
+        {
+            x.WriteInt32(9, 30); x.WriteInt32(9, 10); x.WriteInt32(9, 20);
+        }), (set, _) =>
+        {
+            Assert.Equal([30, 10, 20], set.PlayerType[0].BotSkillIDList);
+            Assert.Empty(set.Field);
+        }),
+        ["scalar tag twice keeps the second"] = (w => w.WriteRecord(3, 0, (_, x) => { x.WriteInt32(0, 4); x.WriteInt32(0, 5); }), (set, _) =>
+        {
+            Assert.Equal(5, set.Item[0].ID);
+            Assert.Equal(2000000000, set.Item[0].MaxOverlap);
+            Assert.NotNull(set.GetItemByID(5));
+        }),
+        ["backslash n becomes a newline"] = (w => w.WriteRecord(0, 0, (_, x) => x.WriteString(2, "a\\nb")), (set, _) =>
+            Assert.Equal("a\nb", set.AttributeType[0].Name)),
+        ["struct ending mid-value fails and appends nothing"] = (w => { w.Raw(ItemTag, 6, 0x10000); w.WriteRaw([1, 0]); w.Raw(0, 0); }, (set, r) =>
+        {
+            Assert.False(r.Ok);
+            Assert.Equal("Out of struct bound", r.Error);
+            Assert.Equal("Item", r.Table);
+            Assert.Empty(set.Item);
+        }),
+        ["trailing bytes fewer than four end the body"] = (w => { w.WriteRecord(3, 0, (_, x) => x.WriteInt32(0, 1)); w.WriteRaw([7, 7, 7]); }, (set, r) =>
+        {
+            Assert.True(r.Ok);
+            Assert.Single(set.Item);
+        }),
+        ["top-level tags out of range are skipped without their bytes"] = (w =>
+        {
+            w.Raw(0xA003D, 0x10000);
+            w.WriteRecord(3, 0, (_, x) => x.WriteInt32(0, 8));
+        }, (set, r) =>
+        {
+            Assert.True(r.Ok);
+            Assert.Equal(8, Assert.Single(set.Item).ID);
+        }),
+        ["unknown tag inside a record is skipped without its value"] = (w => w.WriteRecord(3, 0, (_, x) =>
+        {
+            x.WriteInt32(0x63, 12345);
+            x.WriteString(3, "ball");
+        }), (set, r) =>
+        {
+            // The value 12345 is taken as the next tag, unknown too, so the string still lands.
+            Assert.True(r.Ok);
+            Assert.Equal("ball", set.Item[0].Name);
+        }),
+        ["duplicate key stops the load after the rows are listed"] = (w =>
+        {
+            w.WriteRecord(0, 0, (_, x) => x.WriteEnum(0, 3));
+            w.WriteRecord(3, 0, (_, x) => x.WriteInt32(0, 5));
+            w.WriteRecord(3, 0, (_, x) => { x.WriteInt32(0, 5); x.WriteString(1, "second"); });
+            w.WriteRecord(25, 0, (_, x) => x.WriteInt32(0, 1));
+            w.WriteRecord(25, 0, (_, x) => x.WriteInt32(0, 1));
+            w.WriteRecord(6, 0, (_, x) => x.WriteInt32(0, 1));
+        }, (set, r) =>
+        {
+            Assert.False(r.Ok);
+            Assert.Equal("Item", r.Table);
+            Assert.Contains("same key", r.Error);
+            Assert.Equal(2, set.Item.Count);
+            Assert.Equal(2, set.ShootRate.Count);
+            Assert.Single(set._AttributeTypeByID);
+            Assert.Equal(string.Empty, set._ItemByID[5].Name);
+            Assert.Empty(set._PlayerByID);
+        }),
+        ["rows of interleaved tables keep their order"] = (w =>
+        {
+            foreach (int id in new[] { 1, 2, 3 })
+            {
+                w.WriteRecord(3, id, (v, x) => x.WriteInt32(0, v));
+                w.WriteRecord(6, id * 10, (v, x) => x.WriteInt32(0, v));
+            }
+        }, (set, _) =>
+        {
+            Assert.Equal([1, 2, 3], set.Item.Select(i => i.ID));
+            Assert.Equal([10, 20, 30], set.Player.Select(p => p.ID));
+        }),
+        ["struct field with only Z"] = (w => w.WriteRecord(19, 0, (_, x) => x.WriteStruct(2, 0, (_, y) => y.WriteFloat(1, 2.5f))), (set, _) =>
+        {
+            Assert.Equal(0f, set.Spectator[0].Position.X);
+            Assert.Equal(2.5f, set.Spectator[0].Position.Z);
+        }),
+        ["enum number without a member is kept"] = (w => w.WriteRecord(0, 0, (_, x) => x.WriteEnum(0, 99)), (set, _) =>
+            Assert.Equal(99, (int)set.AttributeType[0].ID)),
+        ["single-row table read as its first row"] = (w =>
+        {
+            w.WriteRecord(2, 0, (_, x) => x.WriteString(0, "1.0"));
+            w.WriteRecord(2, 0, (_, x) => x.WriteString(0, "2.0"));
+            w.WriteRecord(2, 0, (_, x) => { x.WriteInt32(0x6d, 1); x.WriteInt32(0x6d, 2); x.WriteInt32(0x6d, 3); });
+        }, (set, _) =>
+        {
+            Assert.Equal("1.0", set.GetAllConfig().RequireMinVersion);
+            Assert.Equal(3, set.AllConfig.Count);
+        }),
+        ["string length beyond the struct fails"] = (w => { w.Raw(ItemTag, 12, 0x60001, 100, 0); }, (set, r) =>
+        {
+            Assert.False(r.Ok);
+            Assert.Equal("Out of struct bound", r.Error);
+            Assert.Empty(set.Item);
+        }),
+        ["struct length beyond the file fails"] = (w => { w.Raw(ItemTag, 1000, 0x10000, 5); }, (set, r) =>
+        {
+            Assert.False(r.Ok);
+            Assert.Equal("Out of struct bound", r.Error);
+        }),
+    };
+
+    public static TheoryData<string> CaseNames => new(Cases.Keys);
+
+    [Theory]
+    [MemberData(nameof(CaseNames))]
+    public void TableFile_Case_ReadsAsExpected(string name)
+    {
+        var (body, check) = Cases[name];
+        var (set, result, _) = TableFixture.Read(TableFixture.File(body));
+        check(set, result);
+    }
+
+    [Fact]
+    public void Read_FailedBody_LogsFileTableAndOffset()
+    {
+        byte[] bytes = TableFixture.File(w => { w.WriteRecord(3, 0, (_, x) => x.WriteInt32(0, 1)); w.Raw(ItemTag, 6, 0x10000); w.WriteRaw([1, 0]); });
+        var (_, result, errors) = TableFixture.Read(bytes);
+        int offset = bytes.Length - 2;
+        Assert.Equal(offset, result.Offset);
+        Assert.Equal([$"config.bytes: Out of struct bound in table Item at byte {offset}"], errors);
+    }
+
+    [Theory]
+    [InlineData("HCTBLS", 3, "0000", false)]
+    [InlineData("XXXXXX", 3, null, false)]
+    [InlineData("HCTBLS", 2, null, false)]
+    [InlineData("HCTBLS", 3, null, true)]
+    public void Header_MarkVersionAndBuildId_AreChecked(string mark, int version, string? buildId, bool ok)
+    {
+        var w = new TableWriter();
+        w.WriteHeader(mark, version, buildId ?? DesignCombine.GetBuildID());
+        w.WriteRecord(3, 0, (_, x) => x.WriteInt32(0, 9));
+        var (set, result, errors) = TableFixture.Read(w.ToArray());
+        Assert.Equal(ok, result.HeaderOk);
+        Assert.Equal(ok ? 0 : 1, errors.Count(e => e == "表格与代码不匹配,请重新导表!"));
+        // A mismatch is only reported: the body is read as far as its tags allow.
+        Assert.Equal(9, Assert.Single(set.Item).ID);
+    }
+
+    [Fact]
+    public void Header_WithoutExpectedId_AcceptsAnyBuild()
+    {
+        var reader = new TableReader(TableFixture.File(_ => { }, "another-build"));
+        Assert.True(reader.CheckHeader(null, out string id));
+        Assert.Equal("another-build", id);
+    }
+
+    [Fact]
+    public void Handlers_AreCreatedOnceAndKept()
+    {
+        Assert.Same(DesignCombine.Vec2DeserializeHandler, DesignCombine.Vec2DeserializeHandler);
+        Assert.Same(DesignCombine.ItemDefineDeserializeHandler, DesignCombine.ItemDefineDeserializeHandler);
+    }
+
+    [Fact]
+    public void Writer_RefusesTagsTheReaderWouldNotKnow()
+    {
+        var w = TableFixture.Start();
+        Assert.Throws<ArgumentOutOfRangeException>(() => w.WriteRecord(61, 0, (_, _) => { }));
+        Assert.Throws<InvalidOperationException>(() => w.WriteInt32(0, 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => w.WriteRecord(3, 0, (_, x) => x.WriteInt32(0x10000, 1)));
+    }
+}
