@@ -68,8 +68,9 @@ public static class IllegalWordDetecte
     public static string Filter(string text, string mask)
     {
         var found = DetectIllegalWords(text);
-        if (found.Count == 0 || string.IsNullOrEmpty(mask)) return text;
-        char m = mask[0];
+        if (found.Count == 0) return text;
+        // An empty mask must still hide the words.
+        char m = string.IsNullOrEmpty(mask) ? '*' : mask[0];
         return string.Create(text.Length, (text, found, m), static (span, state) =>
         {
             state.text.AsSpan().CopyTo(span);

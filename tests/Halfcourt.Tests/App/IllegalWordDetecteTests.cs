@@ -39,6 +39,7 @@ public class IllegalWordDetecteTests
         Assert.Equal("xx *****", IllegalWordDetecte.Filter("xx a b c", "*"));
         Assert.Equal("*好*", IllegalWordDetecte.Filter("坏好坏", "*"));
         Assert.Equal("clean", IllegalWordDetecte.Filter("clean", "*"));
+        Assert.Equal("x*", IllegalWordDetecte.Filter("x坏", ""));
     }
 
     [Fact]
