@@ -33,7 +33,8 @@ public partial class Player
         {
             int old = mAdvanceID;
             if (value == old) return;
-            if (value > old && value >= 1)
+            if (value > old && value >= 1 && OwnRow("advancement", value,
+                    GlobalData.Table._PlayerAdvanceByID.TryGetValue(value, out var row) ? row.PlayerID : PlayerID))
             {
                 GlobalData.Table.GetPlayerAdvance(value, out List<PlayerAdvanceDefine> chain);
                 for (int i = 0; i < chain.Count; i++)
@@ -51,7 +52,8 @@ public partial class Player
         {
             int old = mStrengthID;
             if (value == old) return;
-            if (value > old && value >= 1)
+            if (value > old && value >= 1 && OwnRow("strengthening", value,
+                    GlobalData.Table._PlayerStrenByID.TryGetValue(value, out var row) ? row.PlayerID : PlayerID))
             {
                 if (old >= 1 && !GlobalData.Table._PlayerStrenByID.ContainsKey(value))
                     Util.ErrorLog("GetPlayerAdvanceByID Is Null, id = " + value.ToString(CultureInfo.InvariantCulture));
@@ -70,10 +72,20 @@ public partial class Player
             Util.ErrorLog("GetPlayerTrainByID Is Null , id = " + value.ToString(CultureInfo.InvariantCulture));
             return;
         }
+        if (GlobalData.Table._PlayerTrainByID.TryGetValue(value, out var row) && !OwnRow("training", value, row.PlayerID)) return;
         var chain = new List<PlayerTrainDefine>();
         GlobalData.Table.GetPlayerTrains(value, ref chain);
         for (int i = 0; i < chain.Count; i++)
             if (chain[i].ID > old) ApplyRow(chain[i].PlayerAttributeType, chain[i].PlayerAttributeArguments, chain[i].PlayerAttributeValue);
+    }
+
+    // The server names the row; one of another player would mix two players' bonuses.
+    private bool OwnRow(string kind, int id, int rowPlayer)
+    {
+        if (rowPlayer == PlayerID) return true;
+        Util.LogError("Player " + PlayerID.ToString(CultureInfo.InvariantCulture) + ": " + kind + " row "
+            + id.ToString(CultureInfo.InvariantCulture) + " belongs to player " + rowPlayer.ToString(CultureInfo.InvariantCulture) + ", nothing applied");
+        return false;
     }
 
     private void ApplyRow(List<PlayerAttributeType> types, List<string> arguments, List<int> values) =>
