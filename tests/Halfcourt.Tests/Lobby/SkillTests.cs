@@ -251,4 +251,26 @@ public sealed class SkillTests : LobbyTestBase
         });
         Assert.Empty(show.attributeItems);
     }
+    [Fact]
+    public void MatchQuestions_AllocateNothing()
+    {
+        var skill = Make(308, inputDir: "-90,-20|20,90", stand: "1,2,X", run: "0,2.5,5,X");
+        ISkill asked = skill;
+        int sum = 0;
+        for (int i = 0; i < 3; i++) sum += Ask(asked);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) sum += Ask(asked);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(sum > 0);
+    }
+
+    private static int Ask(ISkill s)
+    {
+        int n = s.IsMoveInputMatched(F(40f), F(10f)) ? 1 : 0;
+        n += s.IsScoreAvailable(F(1.5f), false, false, PlayerType.PG) ? 1 : 0;
+        n += s.DetermineLayupNearAndFar(true, F(3f));
+        n += s.DetermineInputDirection(F(-40f));
+        n += s.NeedMoveInputMatch ? 1 : 0;
+        return n + (int)(float)s.ConsumeStamina + (s.Category == SkillCategory.Active ? 1 : 0);
+    }
 }

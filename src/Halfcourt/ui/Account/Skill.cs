@@ -178,16 +178,16 @@ public sealed class Skill : ISkill
             (true, true) => arrayDistanceRunDead,
         };
         if (range is null) return false;
-        string id = ID.ToString(CultureInfo.InvariantCulture);
         if (range.Length <= 1)
-            Util.LogWarning("IsScoreAvailable() Faild,Skill ID = " + id + ", length = " + range.Length.ToString(CultureInfo.InvariantCulture));
+            Util.LogWarning("IsScoreAvailable() Faild,Skill ID = " + ID.ToString(CultureInfo.InvariantCulture) + ", length = "
+                + range.Length.ToString(CultureInfo.InvariantCulture));
         // An empty list has no bounds at all: nothing is in reach.
         if (range.Length == 0) return false;
         DFloat lo = range[0];
         DFloat hi = range[range.Length - 1];
         if (lo >= hi)
         {
-            Util.LogWarning("IsScoreAvailable() Faild,Skill ID = " + id + ", invalid distance.");
+            Util.LogWarning("IsScoreAvailable() Faild,Skill ID = " + ID.ToString(CultureInfo.InvariantCulture) + ", invalid distance.");
             Util.ErrorLog(string.Format(CultureInfo.InvariantCulture, " {0}: {1} ~ {2}", Name, (float)lo, (float)hi));
         }
         return lo <= distance && distance <= hi;
