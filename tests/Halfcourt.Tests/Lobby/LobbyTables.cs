@@ -5,6 +5,8 @@ using Halfcourt.Tests.Support;
 using Table;
 using UI;
 
+using Util = UI.Util;
+
 namespace Halfcourt.Tests.Lobby;
 
 /// <summary>Loads table rows written as JSON in the test (or the authored content) into the client's one table set.</summary>

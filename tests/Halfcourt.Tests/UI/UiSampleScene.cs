@@ -5,7 +5,7 @@ namespace Halfcourt.Tests.UI;
 /// <summary>The sample page as the screenshot shows it: a filled list with one row selected.</summary>
 public static class UiSampleScene
 {
-    public static readonly string[] Players = ["林书豪", "姚明", "易建联", "王治郅", "孙悦", "周琦", "郭艾伦", "阿联", "Jeremy", "Yao"];
+    public static readonly string[] Players = ["林小川", "陈北辰", "马远航", "赵一鸣", "周子墨", "韩青山", "吴晓风", "石磊", "Leo", "Max"];
 
     public static GComponent Build(GRoot root)
     {
