@@ -59,7 +59,7 @@ public static class PlayerClipSynth
 
         for (int f = 0; f <= frames; f++)
         {
-            float t = (float)(f / Fps);
+            float t = f / 30f;
             double u = (double)f / frames;
             double pace = Pace(family.Pace, u);
 

@@ -249,7 +249,7 @@ public static class ShootClipSynth
 
         private void Key()
         {
-            float t = (float)(_frame / 30.0);
+            float t = _frame / 30f;
             // Backspin about the x axis; drawing reads it, the match does not.
             float half = (float)(_angle / 2);
             Quaternion q = new Quaternion((float)Math.Sin(half), 0f, 0f, (float)Math.Cos(half));
