@@ -141,6 +141,7 @@ public sealed class GameContextTests
             c => c.fc.inputs[2].moveDir = 4,
             c => c.ball.position = new DVector3(DFloat.zero, DFloat.one, DFloat.zero),
             c => c.ball.state.type = BallBehaviour.Type.Physics,
+            c => c.GetPlayer(1)!.GetComponent<PlayerRandomComponent>()!.layupnDunk.Percent(c, new DFloat(10f)),
         };
 
         foreach (Action<GameContext> change in changes)
@@ -151,6 +152,47 @@ public sealed class GameContextTests
         }
 
         Assert.Equal(baseHash, MatchHash.Of(NewContext()));
+    }
+
+    [Fact]
+    public void Logging_PrefixesTheFrameAndColoursPlainLogLines()
+    {
+        GameContext ctx = NewContext();
+        ctx.frameId = 12;
+        List<(MatchLogger.Level, string)> lines = new List<(MatchLogger.Level, string)>();
+        Action<MatchLogger.Level, string> saved = GameContext.logger.Sink;
+        GameContext.logger.Sink = (level, text) => lines.Add((level, text));
+        try
+        {
+            ctx.Log("start");
+            ctx.LogFormat("round {0}", 3);
+            ctx.LogWarning("late");
+            ctx.LogError("bad");
+            ctx.LogErrorFormat("seat {0}", 5);
+            ctx.Trace("hidden");
+            ctx.enableTrace = true;
+            ctx.TraceFormat("shown {0}", 1);
+            ctx.fc.ApplySurrenderVote(ctx, 7, true);
+            ctx.fc.ApplySurrenderVote(ctx, 1, true);
+        }
+        finally
+        {
+            GameContext.logger.Sink = saved;
+        }
+
+        Assert.Equal(
+            new[]
+            {
+                (MatchLogger.Level.Log, "<color=#006633>[Game]12: start</color>"),
+                (MatchLogger.Level.Log, "<color=#006633>[Game]12: round 3</color>"),
+                (MatchLogger.Level.Warning, "[Game]12: late"),
+                (MatchLogger.Level.Warning, "[Game]12: bad"),
+                (MatchLogger.Level.Warning, "[Game]12: seat 5"),
+                (MatchLogger.Level.Log, "<color=#006633>[Game]12: shown 1</color>"),
+                (MatchLogger.Level.Warning, "[Game]12: SurrenderVoteACK, invalid player index 7"),
+                (MatchLogger.Level.Warning, "[Game]12: SurrenderVoteACK, player(1) repeat vote "),
+            },
+            lines);
     }
 
     /// <summary>Steps a match with scripted inputs and a loose ball; one hash per frame.</summary>

@@ -93,6 +93,21 @@ public sealed class PlayerPseudoRandomTests
     }
 
     [Fact]
+    public void Percent_OfNoChanceOrNaN_ChangesNothingAndDrawsNothing()
+    {
+        GameContext ctx = NewContext(4);
+        PlayerPseudoRandom stream = new PlayerPseudoRandom(ctx);
+        PlayerPseudoRandom.PsedoRandomData before = stream.CopyData();
+        uint draws = ctx.random.Step;
+
+        Assert.False(stream.Percent(ctx, DFloat.FromMem(0x7fc00000)));
+        Assert.False(stream.Percent(ctx, DFloat.zero));
+        Assert.Equal(before, stream.CopyData());
+        Assert.Equal(draws, ctx.random.Step);
+        Assert.True(stream.Percent(ctx, new DFloat(100f)));
+    }
+
+    [Fact]
     public void SetData_RestoresTheStreamExactly()
     {
         GameContext ctx = NewContext(9);

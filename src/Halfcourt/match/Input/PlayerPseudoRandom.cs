@@ -43,9 +43,15 @@ public sealed class PlayerPseudoRandom
         // The k-th event of an epoch happens when the summed chance reaches phase + k − 1; a call adds at
         // most 1, so it passes at most one such mark.
         DFloat p = DMath.Clamp01(percent * Hundredth);
+        if (!(p > DFloat.zero))
+        {
+            // No chance, or not a number: a NaN would stick in the sum and stop the stream for good.
+            return false;
+        }
+
         m._startPos = m._startPos + p;
         m._index++;
-        bool hit = p > DFloat.zero && m._startPos >= m._randPos0 + DFloat.FromInt(m._realRandCount);
+        bool hit = m._startPos >= m._randPos0 + DFloat.FromInt(m._realRandCount);
         if (hit)
         {
             m._realRandCount++;
