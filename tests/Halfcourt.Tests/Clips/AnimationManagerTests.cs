@@ -338,4 +338,35 @@ public class AnimationManagerTests
         Assert.DoesNotContain("shootMissAnims is not exists at [5,2],", log.Lines);
         Assert.Contains("shootMissAnims is not exists at [5,3],", log.Lines);
     }
+
+    [Fact]
+    public void Selections_AndFrameSampling_AllocateNothing()
+    {
+        AnimationTables t = ShootTables(ClipFixtures.Named("shoot_g_0_7_01", ("Goal", 3)), ClipFixtures.Named("shoot_g_0_7_02", ("Goal", 3)),
+            ClipFixtures.Named("shoot_m_0_7_01"), ClipFixtures.Named("shoot_m_0_7_02"), ClipFixtures.Named("dunk_g_01"), ClipFixtures.Named("dunk_g_02"),
+            ClipFixtures.Named("chipout_0_01"), ClipFixtures.Named("chipout_0_02"));
+        t.InitializeLoad(AnimationManager.AnimationPlayer, [ClipFixtures.Walk("m_hold", 30, ("fire", 12))]);
+        AnimationManager mgr = new AnimationManager(t);
+        mgr.InitPlayerAnimations(new Seat(0, BoneType.BMale, PlayerType.SF));
+        GameContext ctx = Context(1);
+        DVector3 pos = Floor(0f, 12f);
+        int sink = 0;
+
+        void Round()
+        {
+            sink += mgr.SelectJumpshot(ctx, pos, true, false)!.events.Count;
+            sink += mgr.SelectJumpshot(ctx, pos, false, false)!.events.Count;
+            sink += mgr.SelectLayup(ctx, pos, true)!.events.Count;
+            sink += mgr.SelectDunk(ctx, true)!.events.Count;
+            sink += mgr.SelectChipout(ctx, Floor(0f, 9f))!.events.Count;
+            PlayerAnimation hold = mgr.FindPlayerAnimation(0, "hold")!;
+            sink += hold.GetRootPosition(7).z.ToInt() + hold.FireEvent!.Frame;
+        }
+
+        Round();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(sink > 0);
+    }
 }

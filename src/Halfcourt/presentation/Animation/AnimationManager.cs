@@ -193,9 +193,7 @@ public sealed class AnimationManager : IAnimationManager
 
     public ShootAnimation? SelectDunk(GameContext context, bool goal)
     {
-        string prefix = goal ? "dunk_g" : "dunk_m";
-        List<ShootAnimation> list = Filter(tables.dunkAnimations, prefix);
-        return SelectRandom(context, list);
+        return SelectRandom(context, goal ? tables.dunkGoal : tables.dunkMiss);
     }
 
     Basketball.ShootAnimation? IAnimationManager.SelectDunk(GameContext context, bool goal) => SelectDunk(context, goal);
@@ -203,8 +201,7 @@ public sealed class AnimationManager : IAnimationManager
     public ShootAnimation? SelectChipout(GameContext context, DVector3 pos)
     {
         int rad = Sector(pos, ChipoutEachAngle, ChipoutRadNum - 1);
-        List<ShootAnimation> list = Filter(tables.chipoutAnimations, "chipout_" + rad.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        return SelectRandom(context, list);
+        return SelectRandom(context, tables.chipoutBySector[rad]);
     }
 
     Basketball.ShootAnimation? IAnimationManager.SelectChipout(GameContext context, DVector3 pos) => SelectChipout(context, pos);
@@ -313,17 +310,6 @@ public sealed class AnimationManager : IAnimationManager
     {
         DVector3 p = new DVector3(pos.x, DFloat.zero, pos.z);
         return p - Court.hoopYZero;
-    }
-
-    private static List<ShootAnimation> Filter(List<ShootAnimation> source, string prefix)
-    {
-        List<ShootAnimation> list = new List<ShootAnimation>();
-        for (int i = 0; i < source.Count; i++)
-        {
-            if (source[i].name.StartsWith(prefix, StringComparison.Ordinal)) list.Add(source[i]);
-        }
-
-        return list;
     }
 
     private void SetSpeeds(int id, string[] names, DFloat speed)

@@ -25,6 +25,11 @@ public sealed class AnimationTables
     public readonly List<ShootAnimation> chipoutAnimations = new List<ShootAnimation>();
     public ShootAnimation? _jumpball;
 
+    // The selection lists, kept as the clips arrive so that choosing allocates nothing.
+    internal readonly List<ShootAnimation> dunkGoal = new List<ShootAnimation>();
+    internal readonly List<ShootAnimation> dunkMiss = new List<ShootAnimation>();
+    internal readonly List<ShootAnimation>[] chipoutBySector = NewSectors();
+
     /// <summary>Registers the assets of one preloaded archive, in the archive's order.</summary>
     public void InitializeLoad(string animName, object[]? objects)
     {
@@ -93,10 +98,16 @@ public sealed class AnimationTables
             else if (name.StartsWith("dunk", StringComparison.Ordinal))
             {
                 dunkAnimations.Add(anim);
+                if (name.StartsWith("dunk_g", StringComparison.Ordinal)) dunkGoal.Add(anim);
+                else if (name.StartsWith("dunk_m", StringComparison.Ordinal)) dunkMiss.Add(anim);
             }
             else if (name.StartsWith("chipout", StringComparison.Ordinal))
             {
                 chipoutAnimations.Add(anim);
+                for (int i = 0; i < AnimationManager.ChipoutRadNum; i++)
+                {
+                    if (name.StartsWith(ChipoutPrefixes[i], StringComparison.Ordinal)) chipoutBySector[i].Add(anim);
+                }
             }
             else if (name == "jumpball")
             {
@@ -134,6 +145,15 @@ public sealed class AnimationTables
         List<ShootAnimation> cell = grid[rad, dis] ??= new List<ShootAnimation>(8);
         cell.Add(anim);
         if (!shootAnimations.TryAdd(name, anim)) GameContext.logger.Write(MatchLogger.Level.Warning, "Same key found " + name);
+    }
+
+    private static readonly string[] ChipoutPrefixes = { "chipout_0", "chipout_1", "chipout_2", "chipout_3", "chipout_4", "chipout_5" };
+
+    private static List<ShootAnimation>[] NewSectors()
+    {
+        List<ShootAnimation>[] sectors = new List<ShootAnimation>[AnimationManager.ChipoutRadNum];
+        for (int i = 0; i < sectors.Length; i++) sectors[i] = new List<ShootAnimation>();
+        return sectors;
     }
 
     private static string NameOf(object? o) => o switch
