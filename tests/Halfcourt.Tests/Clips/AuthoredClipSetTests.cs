@@ -150,6 +150,8 @@ public class AuthoredClipSetTests
             for (int f = 0; f <= c.length; f++)
             {
                 DVector3 root = c.GetRootPosition(f);
+                // Simulation frames land on keys: what it reads is exactly what was authored.
+                Assert.Equal(BitConverter.SingleToUInt32Bits(c.position.z[f].value), root.z.u);
                 Assert.InRange((float)root.y, 0f, 0.9f);
                 if (f > 0)
                 {
@@ -243,6 +245,14 @@ public class AuthoredClipSetTests
             }
 
             Assert.True(apex <= 5.6f, $"{a.name}: apex {apex} m");
+            for (int i = 0; i < n; i++)
+            {
+                // Never inside the board: 0.29 m behind the hoop's centre, 1.8 m wide, 2.9 to 3.95 m up.
+                Vector3 p = a.position[i];
+                bool inBoard = p.Z + 0.12f > 13.06f && p.Z - 0.12f < 13.1f && p.X > -0.9f && p.X < 0.9f && p.Y > 2.9f && p.Y < 3.95f;
+                Assert.False(inBoard, $"{a.name} key {i} inside the board at {p}");
+            }
+
             Assert.InRange(a.Length, 0.3f, 3.5f);
         }
 

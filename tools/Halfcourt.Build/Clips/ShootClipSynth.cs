@@ -89,15 +89,16 @@ public static class ShootClipSynth
                 Vector3 front = Hoop - dir * 0.2f + new Vector3(0f, 0.07f, 0f);
                 fl.To(front, frames);
                 fl.Mark(ShootAnimation.HIT_HOOP);
-                fl.Launch(-dir * 1.7f + across * sideways + new Vector3(0f, 2.6f, 0f));
+                fl.Launch(AwayFromBoard(-dir * 1.7f + across * sideways + new Vector3(0f, 2.6f, 0f)));
                 break;
             }
             case "long":
             {
-                Vector3 back = Hoop + dir * 0.22f + new Vector3(0f, 0.07f, 0f);
+                // On the back of the ring, short of the board (0.29 m behind the hoop's centre).
+                Vector3 back = Hoop + dir * 0.16f + new Vector3(0f, 0.07f, 0f);
                 fl.To(back, frames);
                 fl.Mark(ShootAnimation.HIT_HOOP);
-                fl.Launch(-dir * 1.1f - across * sideways + new Vector3(0f, 3.3f, 0f));
+                fl.Launch(AwayFromBoard(-dir * 1.1f - across * sideways + new Vector3(0f, 3.3f, 0f)));
                 break;
             }
             default:
@@ -125,7 +126,7 @@ public static class ShootClipSynth
         }
         else
         {
-            Vector3 rim = Hoop + Flat(Hoop - start) * 0.6f + new Vector3(0f, 0.08f, 0f);
+            Vector3 rim = Hoop + Flat(Hoop - start) * 0.4f + new Vector3(0f, 0.08f, 0f);
             fl.To(rim, 5, 0.0);
             fl.Mark(ShootAnimation.HIT_HOOP);
             fl.Launch(new Vector3(variant == 0 ? 0.4f : 1.2f, 3.4f, -1.8f));
@@ -154,6 +155,13 @@ public static class ShootClipSynth
         float vy = (float)Math.Sqrt(2 * G * (spec.Jumpball[1] - spec.Jumpball[0]));
         fl.Launch(new Vector3(0f, vy, 0f));
         return fl.Finish();
+    }
+
+    /// <summary>A ball off the rim never flies on into the board: it leaves towards the court.</summary>
+    private static Vector3 AwayFromBoard(Vector3 v)
+    {
+        if (v.Z > -0.3f) v.Z = -0.3f;
+        return v;
     }
 
     private static Vector3 Flat(Vector3 v) => new Vector3(v.X, 0f, v.Z);
