@@ -27,43 +27,43 @@ public static class ShootClipSynth
         return new Vector3((float)(dist * Math.Sin(a)), 0f, (float)(Hoop.Z - dist * Math.Cos(a)));
     }
 
-    public static List<ShootAnimation> BuildAll(ShootClipFile spec)
+    public static List<ShootAnimation> BuildAll(ShootClipFile flights)
     {
-        if (spec.ReleaseHeight.Length != AnimationManager.ShootDisNum) throw new InvalidDataException("releaseHeight needs one height per ring (8)");
+        if (flights.ReleaseHeight.Length != AnimationManager.ShootDisNum) throw new InvalidDataException("releaseHeight needs one height per ring (8)");
         List<ShootAnimation> all = new List<ShootAnimation>();
         for (int s = 0; s < AnimationManager.ShootRadNum; s++)
         {
             for (int r = 0; r < AnimationManager.ShootDisNum; r++)
             {
                 Vector3 floor = CellCentre(s, r);
-                Vector3 start = new Vector3(floor.X, spec.ReleaseHeight[r], floor.Z);
+                Vector3 start = new Vector3(floor.X, flights.ReleaseHeight[r], floor.Z);
                 int k = 1;
-                foreach (string g in spec.Goal) all.Add(Shot(spec, $"shoot_g_{s}_{r}_{k++:00}_{g}", start, g, s * 8 + r));
+                foreach (string g in flights.Goal) all.Add(Shot(flights, $"shoot_g_{s}_{r}_{k++:00}_{g}", start, g, s * 8 + r));
                 k = 1;
-                foreach (string m in spec.Miss) all.Add(Shot(spec, $"shoot_m_{s}_{r}_{k++:00}_{m}", start, m, s * 8 + r));
+                foreach (string m in flights.Miss) all.Add(Shot(flights, $"shoot_m_{s}_{r}_{k++:00}_{m}", start, m, s * 8 + r));
             }
         }
 
-        for (int i = 0; i < spec.DunkGoal; i++) all.Add(Dunk(spec, $"dunk_g_{i + 1:00}", true, i));
-        for (int i = 0; i < spec.DunkMiss; i++) all.Add(Dunk(spec, $"dunk_m_{i + 1:00}", false, i));
+        for (int i = 0; i < flights.DunkGoal; i++) all.Add(Dunk(flights, $"dunk_g_{i + 1:00}", true, i));
+        for (int i = 0; i < flights.DunkMiss; i++) all.Add(Dunk(flights, $"dunk_m_{i + 1:00}", false, i));
         for (int s = 0; s < AnimationManager.ChipoutRadNum; s++)
         {
-            for (int i = 0; i < spec.ChipoutPerSector; i++) all.Add(Chipout(spec, s, i));
+            for (int i = 0; i < flights.ChipoutPerSector; i++) all.Add(Chipout(flights, s, i));
         }
 
-        all.Add(Jumpball(spec));
+        all.Add(Jumpball(flights));
         return all;
     }
 
-    private static ShootAnimation Shot(ShootClipFile spec, string name, Vector3 start, string variant, int seed)
+    private static ShootAnimation Shot(ShootClipFile flights, string name, Vector3 start, string variant, int seed)
     {
         Vector3 toHoop = Flat(Hoop - start);
         float dist = toHoop.Length();
         Vector3 dir = dist > 1e-4f ? toHoop / dist : new Vector3(0f, 0f, 1f);
         Vector3 across = new Vector3(dir.Z, 0f, -dir.X);
-        int frames = (int)Math.Round((spec.FlightBase + spec.FlightPerMetre * dist) * 30.0);
+        int frames = (int)Math.Round((flights.FlightBase + flights.FlightPerMetre * dist) * 30.0);
         if (frames < 12) frames = 12;
-        Flight fl = new Flight(name, start, spec.Spin);
+        Flight fl = new Flight(name, start, flights.Spin);
         // Odd cells bounce to one side, even cells to the other, so rebounds spread.
         float sideways = (seed & 1) == 0 ? 0.5f : -0.5f;
 
@@ -114,10 +114,10 @@ public static class ShootClipSynth
         fl.Launch(dir * 0.35f + new Vector3(0f, -1.5f, 0f));
     }
 
-    private static ShootAnimation Dunk(ShootClipFile spec, string name, bool goal, int variant)
+    private static ShootAnimation Dunk(ShootClipFile flights, string name, bool goal, int variant)
     {
         Vector3 start = variant == 0 ? new Vector3(0f, 3.4f, 12.42f) : new Vector3(0.32f, 3.42f, 12.55f);
-        Flight fl = new Flight(name, start, spec.Spin * 0.5f);
+        Flight fl = new Flight(name, start, flights.Spin * 0.5f);
         if (goal)
         {
             fl.To(Hoop, 5, 0.0);
@@ -135,24 +135,24 @@ public static class ShootClipSynth
         return fl.Finish();
     }
 
-    private static ShootAnimation Chipout(ShootClipFile spec, int sector, int variant)
+    private static ShootAnimation Chipout(ShootClipFile flights, int sector, int variant)
     {
         double each = 100.0 / AnimationManager.ChipoutRadNum;
         double a = (sector + 0.5) * each * Math.PI / 180.0;
         Vector3 outward = new Vector3((float)Math.Sin(a), 0f, (float)-Math.Cos(a));
         Vector3 start = Hoop + outward * 0.9f + new Vector3(0f, 0.25f, 0f);
         string name = string.Format(CultureInfo.InvariantCulture, "chipout_{0}_{1:00}", sector, variant + 1);
-        Flight fl = new Flight(name, start, spec.Spin);
+        Flight fl = new Flight(name, start, flights.Spin);
         float speed = 4.2f + 0.8f * variant;
         fl.Launch(outward * speed + new Vector3(0f, 1.6f, 0f));
         return fl.Finish();
     }
 
-    private static ShootAnimation Jumpball(ShootClipFile spec)
+    private static ShootAnimation Jumpball(ShootClipFile flights)
     {
-        Vector3 start = new Vector3(0f, spec.Jumpball[0], 7.5f);
+        Vector3 start = new Vector3(0f, flights.Jumpball[0], 7.5f);
         Flight fl = new Flight("jumpball", start, 0.3f);
-        float vy = (float)Math.Sqrt(2 * G * (spec.Jumpball[1] - spec.Jumpball[0]));
+        float vy = (float)Math.Sqrt(2 * G * (flights.Jumpball[1] - flights.Jumpball[0]));
         fl.Launch(new Vector3(0f, vy, 0f));
         return fl.Finish();
     }
