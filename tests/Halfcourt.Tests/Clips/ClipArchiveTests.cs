@@ -122,4 +122,51 @@ public class ClipArchiveTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void FlippedBytes_ReadOrFailCleanly()
+    {
+        ShootAnimation shot = ClipFixtures.Named("shoot_g_0_7_01", ("Goal", 3));
+        using MemoryStream m = new MemoryStream();
+        ClipArchive.WriteShoot(m, [shot]);
+        byte[] good = m.ToArray();
+        Random random = new Random(1234);
+        for (int round = 0; round < 3000; round++)
+        {
+            byte[] bytes = (byte[])good.Clone();
+            int flips = 1 + random.Next(4);
+            for (int i = 0; i < flips; i++) bytes[random.Next(bytes.Length)] = (byte)random.Next(256);
+            try
+            {
+                ClipArchive.Read(new MemoryStream(bytes));
+            }
+            catch (ClipArchiveException)
+            {
+            }
+        }
+    }
+
+    [Fact]
+    public void AStreamWithoutLength_IsCheckedToo()
+    {
+        byte[] bytes = PlayerBytes(ClipFixtures.Walk("m_hold", 4));
+        BitConverter.GetBytes(int.MaxValue).CopyTo(bytes, 9);
+        Assert.Throws<ClipArchiveException>(() => ClipArchive.Read(new ForwardOnly(bytes)));
+        Assert.Single(ClipArchive.Read(new ForwardOnly(PlayerBytes(ClipFixtures.Walk("m_hold", 4)))));
+    }
+
+    private sealed class ForwardOnly(byte[] bytes) : Stream
+    {
+        private readonly MemoryStream _inner = new MemoryStream(bytes);
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override int Read(byte[] buffer, int offset, int count) => _inner.Read(buffer, offset, count);
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
 }

@@ -224,6 +224,7 @@ public sealed class AnimationManager : IAnimationManager
     /// <summary>The clips of a cell; an empty cell is replaced by the next filled one, ring first, then sector.</summary>
     public List<ShootAnimation> GetShootAnimations(bool goal, int rad, int dis)
     {
+        if ((uint)rad >= ShootRadNum || (uint)dis >= ShootDisNum) return Empty;
         List<ShootAnimation>?[,] grid = goal ? tables.shootGoalAnims : tables.shootMissAnims;
         List<ShootAnimation>? cell = grid[rad, dis];
         if (cell != null && cell.Count > 0) return cell;

@@ -65,6 +65,15 @@ public static class ClipArchive
     /// <summary>The archive's assets in file order: <see cref="PlayerAnimation"/>s or <see cref="ShootAnimation"/>s.</summary>
     public static object[] Read(Stream stream)
     {
+        if (!stream.CanSeek)
+        {
+            // Counts are checked against the bytes left, which needs a known length.
+            MemoryStream copy = new MemoryStream();
+            stream.CopyTo(copy);
+            copy.Position = 0;
+            stream = copy;
+        }
+
         try
         {
             using BinaryReader r = new BinaryReader(stream, new UTF8Encoding(false, true), leaveOpen: true);
