@@ -169,6 +169,23 @@ public class AuthoredClipSetTests
         }
     }
 
+    [Theory]
+    [InlineData("move_forward", 2.97f, 4.37f, 0.8f, 1.2f)]
+    [InlineData("dribble_forward_r", 2.9f, 4.37f, 0.8f, 1.2f)]
+    [InlineData("dribble_forward_l", 2.9f, 4.37f, 0.8f, 1.2f)]
+    [InlineData("move_dash", 3.75f, 4.98f, 0.8f, 1.2f)]
+    [InlineData("dribble_dash_r", 3.75f, 4.98f, 0.8f, 1.2f)]
+    [InlineData("move_forward_c", 2.94f, 3.08f, 1.1f, 1.2f)]
+    [InlineData("dribble_forward_r_c", 2.9f, 3.57f, 1.1f, 1.2f)]
+    public void Gaits_MatchThePlayersSpeedsAtTheirPlaybackSpeeds(string clip, float slowest, float fastest, float slowRate, float fastRate)
+    {
+        // The slowest player plays the gait at the slow rate, the fastest at the fast one; the feet should keep up with both.
+        PlayerAnimation c = SetOf("m_")[clip];
+        float native = (float)c.GetRootPosition(c.length).magnitude * 30f / c.length;
+        Assert.InRange(native * slowRate, slowest * 0.93f, slowest * 1.07f);
+        Assert.InRange(native * fastRate, fastest * 0.93f, fastest * 1.07f);
+    }
+
     [Fact]
     public void Releases_AreWhereThePlayerCanReach()
     {
