@@ -306,8 +306,13 @@ public class AuthoredClipSetTests
             {
                 Vector3 c = ShootClipSynth.CellCentre(s, r);
                 DVector3 pos = new DVector3(-c.X, 0f, c.Z);
-                Assert.Null(mgr.SelectJumpshot(ctx, pos, true, true)!.FindEvent(ShootAnimation.HIT_HOOP));
-                Assert.False(mgr.SelectJumpshot(ctx, pos, false, false)!.HasGoal);
+                ShootAnimation clean = mgr.SelectJumpshot(ctx, pos, true, true)!;
+                Assert.StartsWith($"shoot_g_{s}_{r}_", clean.name);
+                Assert.Null(clean.FindEvent(ShootAnimation.HIT_HOOP));
+                ShootAnimation miss = mgr.SelectJumpshot(ctx, pos, false, false)!;
+                Assert.StartsWith($"shoot_m_{s}_{r}_", miss.name);
+                Assert.False(miss.HasGoal);
+                if (r == 7) Assert.StartsWith($"shoot_g_{s}_7_", mgr.SelectLayup(ctx, pos, true)!.name);
             }
         }
 
