@@ -44,6 +44,19 @@ public class ShootAnimationTests
         Assert.Equal(2, s.events.Count);
     }
 
+    [Theory]
+    [InlineData(63)]
+    [InlineData(125)]
+    [InlineData(254)]
+    [InlineData(64)]
+    public void ReboundEvent_SitsOnTheFrameOfItsKey(int frame)
+    {
+        float[] h = new float[frame + 5];
+        for (int i = 0; i < h.Length; i++) h[i] = i <= frame ? 3.3f : 2.5f;
+        ShootAnimation s = ClipFixtures.Flight("shoot_m_0_0_01", 0f, h);
+        Assert.Equal(frame, s.GetReboundEvent()!.frame);
+    }
+
     [Fact]
     public void ReboundEvent_NoneWhenTheBallNeverDropsThroughTheRim()
     {

@@ -153,7 +153,8 @@ public sealed class ShootAnimation : Basketball.ShootAnimation
         {
             if (position.y[i].value >= RimHeight && position.y[i + 1].value < RimHeight)
             {
-                Event made = new Event(REBOUND, (int)(position.GetKeyTime(i) * FramePerSecond));
+                // Nearest frame: a key at f / 30 s times 30 can land just below f (63, 125, …), and truncating would put the event a frame early.
+                Event made = new Event(REBOUND, (int)(position.GetKeyTime(i) * FramePerSecond + 0.5f));
                 events.Add(made);
                 return made;
             }
