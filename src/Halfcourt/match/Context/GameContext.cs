@@ -1,0 +1,196 @@
+using FSKit;
+using FSKit.ECS;
+
+namespace Basketball;
+
+/// <summary>
+/// The whole state of one simulated match. Everything in it that feeds a decision is deterministic:
+/// DFloat arithmetic and the seeded random only; the engine time is kept for presentation.
+/// </summary>
+public sealed class GameContext : Context
+{
+    /// <summary>Seats the frame input always has, three a side.</summary>
+    public const int SeatCount = 6;
+
+    private static readonly MatchLogger sharedLogger = new MatchLogger();
+
+    public GameMode mode;
+    public int self;
+    public int ourTeam;
+    public IAnimationManager? animMgr;
+    public IMatchFormulas? formulas;
+    public int frameId;
+
+    /// <summary>Engine time at the start of the step; presentation only, never an input to a decision.</summary>
+    public float frameTime;
+
+    public FrameComponent fc;
+    public DRandom random;
+    public Entity singleton;
+    public BallComponent ball;
+    public MatchComponent match;
+    public Systems systems;
+    public bool enableTrace;
+    public bool enableBallState;
+    public bool enableBallTrace;
+    public uint[] debugPlayers;
+
+    /// <summary>Forced outcomes: 1 success, −1 failure, 0 the formulas decide.</summary>
+    public int scoreResult;
+    public int reboundResult;
+    public int stealResult;
+    public int blockResult;
+
+    /// <summary>Forced score action for scripted matches: 1 layup, 2 dunk, 3 jump shot, 0 none.</summary>
+    public int scoreType;
+
+    // Built only through CreateContext, which fills every field before anyone sees the context.
+    private GameContext()
+    {
+        fc = new FrameComponent(SeatCount);
+        systems = new Systems();
+        debugPlayers = new uint[7];
+        random = new DRandom();
+        singleton = null!;
+        ball = null!;
+        match = null!;
+    }
+
+    /// <summary>The log shared by all contexts.</summary>
+    public static MatchLogger logger => sharedLogger;
+
+    /// <summary>
+    /// Builds a match: random seeded, ball and match (one entity per player) on the singleton entity after
+    /// the frame component, and the six logic systems in their fixed order. The driver adds its own behind.
+    /// </summary>
+    public static GameContext CreateContext(int seed, IAnimationManager? animMgr, IMatchFormulas? formulas, IPlayerData[] players, int self_, GameMode mode_)
+    {
+        GameContext ctx = new GameContext();
+        ctx.random.SetSeed(seed);
+        ctx.animMgr = animMgr;
+        ctx.formulas = formulas;
+        ctx.ball = BallComponent.Create(ctx);
+        ctx.match = new MatchComponent(ctx, players);
+
+        ctx.singleton = ctx.CreateEntity();
+        ctx.singleton.AddComponent(ctx.fc);
+        ctx.singleton.AddComponent(ctx.ball);
+        ctx.singleton.AddComponent(ctx.match);
+
+        ctx.systems.Add(new MatchSystem(ctx));
+        ctx.systems.Add(new CombatSystem(ctx));
+        ctx.systems.Add(new PlayerSystem(ctx));
+        ctx.systems.Add(new PlayerRelationSystem(ctx));
+        ctx.systems.Add(new BallSystem(ctx));
+        ctx.systems.Add(new GameMessageSystem(ctx));
+
+        ctx.self = self_;
+        PlayerComponent? local = ctx.GetPlayer(self_);
+        ctx.ourTeam = local != null ? local.Team : 0;
+        ctx.mode = mode_;
+        return ctx;
+    }
+
+    /// <summary>
+    /// One simulation step, after the driver has written the frame's seat inputs: raise the frame, keep the
+    /// engine time, run every system's fixed update and then every clean-up, in registration order.
+    /// </summary>
+    public void Step(float engineTime)
+    {
+        frameId += 1;
+        frameTime = engineTime;
+        systems.FixedUpdate(this);
+        systems.Cleanup(this);
+    }
+
+    /// <summary>The player of seat <paramref name="id"/>, or null for an unknown seat.</summary>
+    public PlayerComponent? GetPlayer(int id)
+    {
+        PlayerComponent[] players = match.players;
+        return (uint)id < (uint)players.Length ? players[id] : null;
+    }
+
+    /// <summary>The holder of the ball; null while it is loose, in flight or being passed.</summary>
+    public PlayerComponent? BallOwner => ball.state.type == BallBehaviour.Type.Attach ? GetPlayer(ball.state.fromPlayer) : null;
+
+    /// <summary>Queues a ball state; the ball system takes requests up once per step, in order.</summary>
+    public void RequestBall(BallState state)
+    {
+        state.next = null;
+        if (ball.requestHead == null)
+        {
+            ball.requestHead = state;
+            return;
+        }
+
+        BallState tail = ball.requestHead;
+        while (tail.next != null)
+        {
+            tail = tail.next;
+        }
+
+        tail.next = state;
+    }
+
+    /// <summary>Withdraws the queued ball requests made by <paramref name="fromAction"/>; they go back to their pool.</summary>
+    public void DeleteRequestBall(PlayerBehaviour.Type fromAction)
+    {
+        BallState? prev = null;
+        BallState? cur = ball.requestHead;
+        while (cur != null)
+        {
+            BallState? following = cur.next;
+            if (cur.fromAction == fromAction)
+            {
+                if (prev == null)
+                {
+                    ball.requestHead = following;
+                }
+                else
+                {
+                    prev.next = following;
+                }
+
+                cur.next = null;
+                cur.Release();
+            }
+            else
+            {
+                prev = cur;
+            }
+
+            cur = following;
+        }
+    }
+
+    public void Log(string message) => logger.Write(MatchLogger.Level.Log, "<color=#006633>" + Prefix() + message + "</color>");
+
+    public void LogFormat(string format, params object?[] args) => logger.Write(MatchLogger.Level.Log, string.Format("<color=#006633>" + Prefix() + format + "</color>", args));
+
+    public void LogWarning(string message) => logger.Write(MatchLogger.Level.Warning, Prefix() + message);
+
+    public void LogError(string message) => logger.Write(MatchLogger.Level.Warning, Prefix() + message);
+
+    public void LogWarningFormat(string format, params object?[] args) => logger.Write(MatchLogger.Level.Warning, string.Format(Prefix() + format, args));
+
+    public void LogErrorFormat(string format, params object?[] args) => logger.Write(MatchLogger.Level.Warning, string.Format(Prefix() + format, args));
+
+    /// <summary>The simulation's trace lines; written only with <see cref="enableTrace"/>, and nothing depends on them.</summary>
+    public void Trace(string message)
+    {
+        if (enableTrace)
+        {
+            Log(message);
+        }
+    }
+
+    public void TraceFormat(string format, params object?[] args)
+    {
+        if (enableTrace)
+        {
+            LogFormat(format, args);
+        }
+    }
+
+    private string Prefix() => "[Game]" + frameId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ": ";
+}

@@ -1,0 +1,99 @@
+using FSKit;
+
+namespace Basketball;
+
+/// <summary>
+/// A 32-bit FNV-1a hash of the fields that decide a match, taken per frame to compare runs. Each value
+/// enters as its exact bits, in a fixed order, so equal states give equal hashes on every machine.
+/// </summary>
+public struct MatchHash
+{
+    private const uint OffsetBasis = 2166136261;
+    private const uint Prime = 16777619;
+
+    private uint value;
+
+    public static MatchHash Begin() => new MatchHash { value = OffsetBasis };
+
+    public readonly uint Value => value;
+
+    public void Add(uint v)
+    {
+        uint h = value;
+        h = (h ^ (v & 0xFF)) * Prime;
+        h = (h ^ ((v >> 8) & 0xFF)) * Prime;
+        h = (h ^ ((v >> 16) & 0xFF)) * Prime;
+        h = (h ^ (v >> 24)) * Prime;
+        value = h;
+    }
+
+    public void Add(int v) => Add(unchecked((uint)v));
+
+    public void Add(bool v) => Add(v ? 1u : 0u);
+
+    public void Add(DFloat v) => Add(unchecked((uint)v.GetHashCode()));
+
+    public void Add(DVector3 v)
+    {
+        Add(v.x);
+        Add(v.y);
+        Add(v.z);
+    }
+
+    public void Add(DQuaternion q)
+    {
+        Add(q.x);
+        Add(q.y);
+        Add(q.z);
+        Add(q.w);
+    }
+
+    /// <summary>
+    /// The frame's hash: frame number and random (seed and draw count), the match state and scores, every
+    /// player's state, position and facing, every seat's input, and the ball's state and pose.
+    /// Match state added later appends its deciding fields here, at the end.
+    /// </summary>
+    public static uint Of(GameContext ctx)
+    {
+        MatchHash h = Begin();
+        h.Add(ctx.frameId);
+        h.Add(ctx.random.Seed);
+        h.Add(ctx.random.Step);
+
+        MatchComponent match = ctx.match;
+        h.Add((int)match.state.type);
+        h.Add(match.state.startFrame);
+        h.Add(match.state.offense);
+        h.Add(match.scores[0]);
+        h.Add(match.scores[1]);
+        h.Add(match.roundCount);
+
+        PlayerComponent[] players = match.players;
+        for (int i = 0; i < players.Length; i++)
+        {
+            PlayerComponent p = players[i];
+            h.Add(p.id);
+            h.Add((int)p.state.type);
+            h.Add(p.state.startFrame);
+            h.Add(p.position);
+            h.Add(p.yaw);
+            h.Add((int)p.positionLimit);
+        }
+
+        PlayerInput[] inputs = ctx.fc.inputs;
+        for (int i = 0; i < inputs.Length; i++)
+        {
+            h.Add(inputs[i].GetHashCode());
+            h.Add(inputs[i].enableAI);
+        }
+
+        BallComponent ball = ctx.ball;
+        h.Add((int)ball.state.type);
+        h.Add(ball.state.startFrame);
+        h.Add(ball.state.fromPlayer);
+        h.Add(ball.position);
+        h.Add(ball.rotation);
+        h.Add(ball.isAttachable);
+        return h.value;
+    }
+}

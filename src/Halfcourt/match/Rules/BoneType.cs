@@ -1,0 +1,7 @@
+namespace Basketball;
+
+public enum BoneType
+{
+    BFamale = 0,
+    BMale = 1,
+}

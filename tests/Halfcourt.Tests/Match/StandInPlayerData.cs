@@ -1,0 +1,67 @@
+using Basketball;
+using FSKit;
+
+namespace Halfcourt.Tests.Match;
+
+/// <summary>A seat's player data with fixed plain values, for building match contexts in tests.</summary>
+internal sealed class StandInPlayerData : IPlayerData
+{
+    public StandInPlayerData(int idx, int team, PlayerType type = PlayerType.SF)
+    {
+        Idx = idx;
+        Team = team;
+        Type = type;
+    }
+
+    public int Idx { get; }
+    public PlayerType Type { get; }
+    public BoneType Bone => BoneType.BMale;
+    public DFloat ModelScale => DFloat.one;
+    public int Team { get; }
+    public DFloat Radius => new DFloat(0.25f);
+    public List<ISkill> ScoreSkills { get; } = new List<ISkill>();
+    public List<ISkill> ShowSkills { get; } = new List<ISkill>();
+    public ISkill? GetFlairSkill(int idx) => null;
+    public ISkill? FindSkill(SkillGroupID groupId) => null;
+    public int StaminaRecover => 10;
+    public int StaminaRecoverInMoving => 5;
+    public int MaxStamina => 1000;
+    public int ContinueDashStamina => 3;
+    public DFloat SpeedDribble => new DFloat(4f);
+    public DFloat SpeedDribbleDash => new DFloat(6f);
+    public DFloat SpeedMove => new DFloat(4.5f);
+    public DFloat SpeedMoveDash => new DFloat(6.5f);
+    public DFloat SpeedDefence => new DFloat(3.5f);
+    public DFloat SpeedGuard => new DFloat(3f);
+    public DFloat SpeedBackDown => new DFloat(1.5f);
+    public DFloat SpeedBackDown2 => new DFloat(1.2f);
+    public DFloat SpeedBoxout => new DFloat(1f);
+    public DFloat PickupDistance => new DFloat(0.8f);
+    public DFloat AA_Crossover_Speed(ISkill skill) => DFloat.one;
+    public DFloat AA_Crossover_Distance(ISkill skill) => DFloat.one;
+    public DFloat AA_Steal_Speed => DFloat.one;
+    public DFloat AA_PickRoll_Time => DFloat.one;
+    public DFloat AA_PickRoll_Range => DFloat.one;
+    public DFloat AA_BlockPass_MaxAngle => DFloat.one;
+    public DFloat AA_EnduranceCostReduce_Rate => DFloat.zero;
+    public DFloat AA_Tipin_MaxDistance => DFloat.one;
+    public DFloat AA_Putback_MaxDistance => DFloat.one;
+    public bool AA_Shot_Flash(SkillGroupID sID) => false;
+    public DFloat AA_LayupDodge_Angle => DFloat.zero;
+    public DFloat AA_DunkDodge_Angle => DFloat.zero;
+    public DFloat AA_Dive_Distance => DFloat.one;
+    public DFloat AA_Dive_Speed => DFloat.one;
+    public DFloat AA_InterceptTackle_Distance => DFloat.one;
+
+    /// <summary>Seats 0..count−1, the first half on team 0, as the drivers build them.</summary>
+    public static IPlayerData[] Seats(int count)
+    {
+        IPlayerData[] seats = new IPlayerData[count];
+        for (int i = 0; i < count; i++)
+        {
+            seats[i] = new StandInPlayerData(i, i < count / 2 ? 0 : 1);
+        }
+
+        return seats;
+    }
+}
