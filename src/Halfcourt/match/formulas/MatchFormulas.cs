@@ -71,6 +71,9 @@ public partial class MatchFormulas : IMatchFormulas
 
     internal static DFloat D(float value) => new DFloat(value);
 
+    /// <summary>Int tunables enter through the exact integer conversion.</summary>
+    internal static DFloat D(int value) => DFloat.FromInt(value);
+
     internal static PlayerData Data(PlayerComponent p) => (PlayerData)p.data;
 
     internal static void HashLog(string label) => MatchHooks.ReplaySynHashManager.RecordDrandomLog(label);
