@@ -5,7 +5,7 @@ using FSKit;
 namespace Halfcourt.Bench.Match;
 
 /// <summary>
-/// Cost of the loose ball's flight (one step, and a prediction replayed over 90 frames, as a rebound
+/// Cost of the loose ball's flight, against the same step in plain float (no spin rotation there), (one step, and a prediction replayed over 90 frames, as a rebound
 /// query three seconds out would ask) and of one simulation step of a context with a ball in flight.
 /// </summary>
 [ShortRunJob]
@@ -27,6 +27,28 @@ public class MatchStepBench
     }
 
     [Benchmark(Baseline = true)]
+    public float Predict90FramesPlainFloat()
+    {
+        float px = 0.2f, py = 3.4f, pz = 12.3f, vx = 1.5f, vy = 3f, vz = -4f, spin = 500f;
+        for (int i = 0; i < 90; i++)
+        {
+            FloatFlight.Step(1f / 30f, ref px, ref py, ref pz, ref vx, ref vy, ref vz, ref spin);
+        }
+
+        return px + py + pz;
+    }
+
+    [Benchmark]
+    public DVector3 MoveStep()
+    {
+        DVector3 p = Start;
+        DVector3 v = Velocity;
+        bool landed = false;
+        PhysicsBall.MoveStep(GameTime.FrameInterval, ref p, ref v, ref landed);
+        return p;
+    }
+
+    [Benchmark]
     public DVector3 FlightStep()
     {
         DVector3 p = Start;

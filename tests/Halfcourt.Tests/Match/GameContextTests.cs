@@ -141,6 +141,7 @@ public sealed class GameContextTests
             c => c.fc.inputs[2].moveDir = 4,
             c => c.ball.position = new DVector3(DFloat.zero, DFloat.one, DFloat.zero),
             c => c.ball.state.type = BallBehaviour.Type.Physics,
+            c => c.GetPlayer(1)!.GetComponent<PlayerRandomComponent>()!.layupnDunk.Percent(c, new DFloat(10f)),
         };
 
         foreach (Action<GameContext> change in changes)

@@ -172,6 +172,38 @@ public sealed class GameMessageTests
     }
 
     [Fact]
+    public void Step_WithMoreThan128Pending_LogsAndHandsTheRestOnNextStep()
+    {
+        (GameContext ctx, RecordingBehaviour match, ProbeSystem probe) = Rig();
+        for (int i = 0; i < 130; i++)
+        {
+            FlairStateChangedMessage flair = ObjectPool<FlairStateChangedMessage>.Get();
+            flair.playerId = i % 6;
+            ctx.fc.queue.AddMessage(flair);
+        }
+
+        List<string> lines = new List<string>();
+        Action<MatchLogger.Level, string> saved = GameContext.logger.Sink;
+        GameContext.logger.Sink = (level, text) => lines.Add(text);
+        try
+        {
+            ctx.Step(0f);
+            Assert.Equal(128, match.Seen.Count);
+            Assert.Equal(128, probe.Seen.Count);
+            Assert.Equal(new[] { "[Game]1: GameMessageQueue overflow: 2 messages wait for the next step" }, lines);
+
+            match.Seen.Clear();
+            ctx.Step(0f);
+            Assert.Equal(2, match.Seen.Count);
+            Assert.Single(lines);
+        }
+        finally
+        {
+            GameContext.logger.Sink = saved;
+        }
+    }
+
+    [Fact]
     public void Messages_TakeTheirIdsAndResetsFromThePool()
     {
         (GameMessage message, int id, string text)[] cases =
@@ -189,7 +221,7 @@ public sealed class GameMessageTests
             (ObjectPool<GMCommandMessage>.Get(), 10, "GMCommandMessage: [0: 0, ]"),
             (ObjectPool<FlairStateChangedMessage>.Get(), 11, "FlairStateChangedMessage"),
             (ObjectPool<SpectorStateChangedMessage>.Get(), 12, "SpectorMessage: [-1]"),
-            (ObjectPool<CameraStateChangedMessage>.Get(), 13, "CameraMessage: [ ]".Replace(" ]", "]")),
+            (ObjectPool<CameraStateChangedMessage>.Get(), 13, "CameraMessage: []"),
         };
 
         foreach ((GameMessage message, int id, string text) in cases)

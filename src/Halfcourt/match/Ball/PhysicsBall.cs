@@ -94,14 +94,11 @@ public sealed class PhysicsBall : BallBehaviour
     {
         DVector3 position = startPosition;
         DVector3 vel = startVelocity;
-        DQuaternion rotation = DQuaternion.identity;
-        DFloat spin = StartSpinSpeed;
-        DVector3 axis = SpinAxisOf(startVelocity);
         bool landed = false;
         bool hit = false;
         for (int i = 0; i < frames; i++)
         {
-            hit = FlightStep(GameTime.FrameInterval, ref position, ref rotation, ref vel, ref spin, ref landed, axis);
+            hit = MoveStep(GameTime.FrameInterval, ref position, ref vel, ref landed);
         }
 
         touchedFloor = landed;
@@ -125,12 +122,33 @@ public sealed class PhysicsBall : BallBehaviour
         requested.type != Type.Attach || ctx.ball.isAttachable;
 
     /// <summary>
-    /// One flight step of <paramref name="dt"/> seconds: semi-implicit Euler under gravity, then contacts
-    /// with the backboard, the ring, the floor and the court's boundary, in that order. Returns whether
-    /// the ball bounced off something in this step; <paramref name="landed"/> becomes true at the first
-    /// floor contact.
+    /// One flight step of <paramref name="dt"/> seconds: the ball's move (see <see cref="MoveStep"/>), then
+    /// its spin: the rate is damped and stops below a floor; the rotation turns about the spin axis.
+    /// Returns whether the ball bounced off something in this step.
     /// </summary>
     public static bool FlightStep(DFloat dt, ref DVector3 position, ref DQuaternion rotation, ref DVector3 vel, ref DFloat spin, ref bool landed, DVector3 axis)
+    {
+        bool hit = MoveStep(dt, ref position, ref vel, ref landed);
+        spin = spin * SpinDamping;
+        if (spin < MinSpinSpeed)
+        {
+            spin = DFloat.zero;
+        }
+        else if (axis != DVector3.zero)
+        {
+            rotation = Turn(spin * dt, axis) * rotation;
+        }
+
+        return hit;
+    }
+
+    /// <summary>
+    /// The position part of the flight step: semi-implicit Euler under gravity, then contacts with the
+    /// backboard, the ring, the floor and the court's boundary, in that order. Position never depends on
+    /// the spin, so the prediction runs only this. <paramref name="landed"/> becomes true at the first
+    /// floor contact; returns whether the ball bounced off something.
+    /// </summary>
+    public static bool MoveStep(DFloat dt, ref DVector3 position, ref DVector3 vel, ref bool landed)
     {
         vel = vel + gravity * dt;
         DVector3 prev = position;
@@ -142,17 +160,6 @@ public sealed class PhysicsBall : BallBehaviour
         hit |= HitFloor(ref pos, ref vel, ref landed);
         hit |= HitBoundary(ref pos, ref vel);
         position = pos;
-
-        spin = spin * SpinDamping;
-        if (spin < MinSpinSpeed)
-        {
-            spin = DFloat.zero;
-        }
-        else if (axis != DVector3.zero)
-        {
-            rotation = Turn(spin * dt, axis) * rotation;
-        }
-
         return hit;
     }
 

@@ -48,9 +48,19 @@ public struct MatchHash
         Add(q.w);
     }
 
+    public void Add(PlayerPseudoRandom stream)
+    {
+        PlayerPseudoRandom.PsedoRandomData d = stream.CopyData();
+        Add(d._startPos);
+        Add(d._randPos0);
+        Add(d._randPos1);
+        Add(d._index);
+        Add(d._realRandCount);
+    }
+
     /// <summary>
     /// The frame's hash: frame number and random (seed and draw count), the match state and scores, every
-    /// player's state, position and facing, every seat's input, and the ball's state and pose.
+    /// player's state, position, facing and chance streams, every seat's input, and the ball's state and pose.
     /// Match state added later appends its deciding fields here, at the end.
     /// </summary>
     public static uint Of(GameContext ctx)
@@ -78,6 +88,15 @@ public struct MatchHash
             h.Add(p.position);
             h.Add(p.yaw);
             h.Add((int)p.positionLimit);
+
+            PlayerRandomComponent? streams = p.GetComponent<PlayerRandomComponent>();
+            if (streams != null)
+            {
+                h.Add(streams.nodefenceShoot);
+                h.Add(streams.defneceShoot);
+                h.Add(streams.layupnDunk);
+                h.Add(streams.StealnIntercept);
+            }
         }
 
         PlayerInput[] inputs = ctx.fc.inputs;

@@ -2,12 +2,16 @@ using FSKit;
 
 namespace Basketball;
 
-/// <summary>Match rules: durations in frames at 30 a second, tuning distances and angles, show-scene stages.</summary>
+/// <summary>
+/// Match rules: durations in frames at 30 a second, tuning distances and angles, show-scene stages.
+/// The durations are settable: the tutorial set-up changes the match time and the camera sets the
+/// show lengths from its data; the tuning numbers never change.
+/// </summary>
 public static class Defines
 {
-    public static readonly int RoundTime = 540;
-    public static readonly int MatchTime = 5400;
-    public static readonly int ExtraTime = 1800;
+    public static int RoundTime = 540;
+    public static int MatchTime = 5400;
+    public static int ExtraTime = 1800;
 
     /// <summary>Skip the entrance show; the driver sets it when a match is re-entered or resumed.</summary>
     public static bool SkipMatchEnter;
@@ -15,7 +19,7 @@ public static class Defines
     /// <summary>The same, switched from the debug tools and the tutorial.</summary>
     public static bool SkipMatchEnterDebug;
 
-    public static readonly int MatchEnterFrames = 30;
+    public static int MatchEnterFrames = 30;
 
     // The show stages are filled by the driver from the scene's camera data before a match.
     public static int[] MatchEnterTimes = Array.Empty<int>();
@@ -23,13 +27,13 @@ public static class Defines
     public static ShowData[] MatchMvpDatas = Array.Empty<ShowData>();
     public static ShowData[] MatchVictoryDatas = Array.Empty<ShowData>();
 
-    public static readonly int MatchVictoryFrames = 30;
-    public static readonly int MatchMvpFrames = 30;
-    public static readonly int RoundReadyTime = 30;
-    public static readonly int RoundStartTime = 63;
-    public static readonly int RoundOverTime = 90;
-    public static readonly int RoundOverTimeGoal = 120;
-    public static readonly int SurrenderTimeout = 300;
+    public static int MatchVictoryFrames = 30;
+    public static int MatchMvpFrames = 30;
+    public static int RoundReadyTime = 30;
+    public static int RoundStartTime = 63;
+    public static int RoundOverTime = 90;
+    public static int RoundOverTimeGoal = 120;
+    public static int SurrenderTimeout = 300;
 
     public static readonly DFloat TurnSpeed = new DFloat(540f);
     public static readonly DFloat MoveInputDivAngle = new DFloat(5f);
