@@ -1,0 +1,10 @@
+namespace UI;
+
+/// <summary>The one phase of the whole client; scene changes and the match manager set it, the messengers and
+/// screens read it. No event is raised on a change.</summary>
+public static class GameStatus
+{
+    public static StatusType Status { get; private set; } = StatusType.Logout;
+
+    public static void SetStatus(StatusType s) => Status = s;
+}

@@ -1,0 +1,94 @@
+using System.Reflection;
+using App;
+using Halfcourt.Build.Tables;
+using Halfcourt.Tests.Support;
+using Table;
+using UI;
+
+namespace Halfcourt.Tests.Lobby;
+
+/// <summary>Loads table rows written as JSON in the test (or the authored content) into the client's one table set.</summary>
+internal static class LobbyTables
+{
+    private static readonly Lazy<TableSchema> s_schema =
+        new(() => TableSchema.Load(RepoPaths.Combine("content", "schema", "tables.json")));
+
+    public static void Load(params (string Table, string Json)[] tables)
+    {
+        var sources = new Dictionary<string, string>(StringComparer.Ordinal)
+        {
+            ["AllConfig"] = "[{}]",
+            ["SkillConfig"] = "[{}]",
+        };
+        foreach (var (table, json) in tables) sources[table] = json;
+        Install(TableDataBuilder.Build(sources, s_schema.Value));
+    }
+
+    public static void LoadAuthored() =>
+        Install(TableDataBuilder.BuildFolder(RepoPaths.Combine("content", "tables"), s_schema.Value));
+
+    private static void Install(TableBuildResult built)
+    {
+        Assert.True(built.Ok, string.Join("\n", built.Errors));
+        GlobalData.ResetTable();
+        var result = TableFile.Read(built.Bytes!, GlobalData.Table, DesignCombine.GetBuildID(), "config.bytes", _ => { });
+        Assert.True(result.Ok, result.Error);
+        Assert.True(GlobalData.Table.PreProcessData(), GlobalData.Table.PreProcessError);
+    }
+}
+
+/// <summary>Base of the account model tests: captures the log lines and puts every static hook back afterwards.</summary>
+[Collection(Halfcourt.Tests.Tables.TableStaticsCollection.Name)]
+public abstract class LobbyTestBase : IDisposable
+{
+    private static readonly PropertyInfo[] s_hooks = typeof(LobbyLinks).GetProperties(BindingFlags.Public | BindingFlags.Static);
+    private readonly object?[] _saved;
+    private readonly Action<string> _info = Util.InfoSink, _warning = Util.WarningSink, _error = Util.ErrorSink;
+    private readonly Func<double> _clock = Util.RealTimeSeconds;
+    private readonly StatusType _status = GameStatus.Status;
+    private readonly Action<string> _engineError = TableServices.EngineLogError, _clientError = TableServices.ClientLogError;
+
+    protected readonly List<string> Errors = new();
+    protected readonly List<string> Warnings = new();
+    protected readonly List<string> Infos = new();
+    protected double Now;
+
+    protected LobbyTestBase()
+    {
+        _saved = new object?[s_hooks.Length];
+        for (int i = 0; i < s_hooks.Length; i++) _saved[i] = s_hooks[i].GetValue(null);
+        Util.InfoSink = Infos.Add;
+        Util.WarningSink = Warnings.Add;
+        Util.ErrorSink = Errors.Add;
+        Util.RealTimeSeconds = () => Now;
+        TableServices.EngineLogError = Errors.Add;
+        TableServices.ClientLogError = Errors.Add;
+        LobbyLinks.SetGuideID(0);
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < s_hooks.Length; i++) s_hooks[i].SetValue(null, _saved[i]);
+        Util.InfoSink = _info;
+        Util.WarningSink = _warning;
+        Util.ErrorSink = _error;
+        Util.RealTimeSeconds = _clock;
+        TableServices.EngineLogError = _engineError;
+        TableServices.ClientLogError = _clientError;
+        GameStatus.SetStatus(_status);
+        GlobalData.ResetTable();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Error lines without the colour and time stamp.</summary>
+    protected List<string> ErrorTexts() => Errors.Select(Strip).ToList();
+
+    protected List<string> WarningTexts() => Warnings.Select(Strip).ToList();
+
+    private static string Strip(string line)
+    {
+        if (!line.StartsWith("<color=", StringComparison.Ordinal)) return line;
+        int start = line.IndexOf(" : ", StringComparison.Ordinal) + 3;
+        return line[start..^"</color>".Length];
+    }
+}
