@@ -17,7 +17,7 @@ public sealed partial class PlayerData : IPlayerData
     private static long sAutoId;
 
     /// <summary>Where lobby players and skills come from; the lobby sets it at start.</summary>
-    public static ILobbyPlayerSource? LobbyPlayers { get; set; }
+    public static ILobbyPlayerSource LobbyPlayers { get; set; } = LobbyPlayerSource.Instance;
 
     /// <summary>Where construction failures are written.</summary>
     public static Action<string> LogError { get; set; } = line => Console.Error.WriteLine(line);
@@ -47,7 +47,7 @@ public sealed partial class PlayerData : IPlayerData
 
     /// <summary>Builds a seat from the loaded tables and the lobby's player source.</summary>
     public PlayerData(IAnimationManager? animMgr, int idx, int group, MatchPlayerData data, bool enableAI, bool uiMode)
-        : this(animMgr, idx, group, data, enableAI, uiMode, App.GlobalData.Table, LobbyPlayers ?? throw new InvalidOperationException("PlayerData: no lobby player source set"))
+        : this(animMgr, idx, group, data, enableAI, uiMode, App.GlobalData.Table, LobbyPlayers)
     {
     }
 
