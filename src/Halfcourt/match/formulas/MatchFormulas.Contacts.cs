@@ -182,6 +182,11 @@ public partial class MatchFormulas
             FormulaLogger.FormulaLogFormat("CrossoverCollistionResult 突破被卡二运:  ret {0}，  Random {1}", result, r);
         }
 
+        if (context.enableTrace && context.enableBallTrace)
+        {
+            context.LogWarning(result == 1 ? " result =1;//撞停" : result == 2 ? " result =2;//撞二运持球" : " result =3;//撞倒");
+        }
+
         return result;
     }
 

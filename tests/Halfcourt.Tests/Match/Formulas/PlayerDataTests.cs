@@ -36,17 +36,17 @@ public sealed class AuthoredPlayerDataTests : LobbyTestBase
 
             if (checkedByHand < 2)
             {
-                // The authored tunables: speed = attribute / 400 + 2 (dash + 2.8), guard / 500 + 1.6, back-down / 600 + 1.6,
+                // The authored tunables: speed = attribute / 100 + 1.6 (dash + 2.4), guard / 160 + 1.6, back-down / 600 + 1.6,
                 // recovery = (er / 100 / 30) × 10 + 1, in motion + 0.5, maximum = me / 100 × 300 + 500, dash cost 90 / 30 × 1.
                 float dribble = lobby.Player.GetAttributeEx(AttributeExType.SpeedDribble).Value;
                 float move = lobby.Player.GetAttributeEx(AttributeExType.SpeedMove).Value;
                 float er = lobby.Player.GetAttributeEx(AttributeExType.EnduranceRecovery).Value;
                 float me = lobby.Player.GetAttributeEx(AttributeExType.MaxEndurance).Value;
-                Near(dribble / 400f + 2f, data.SpeedDribble);
-                Near(dribble / 400f + 2.8f, data.SpeedDribbleDash);
-                Near(move / 400f + 2f, data.SpeedMove);
-                Near(move / 400f + 2.8f, data.SpeedMoveDash);
-                Near(move / 500f + 1.6f, data.SpeedGuard);
+                Near(dribble / 100f + 1.6f, data.SpeedDribble);
+                Near(dribble / 100f + 2.4f, data.SpeedDribbleDash);
+                Near(move / 100f + 1.6f, data.SpeedMove);
+                Near(move / 100f + 2.4f, data.SpeedMoveDash);
+                Near(move / 160f + 1.6f, data.SpeedGuard);
                 Near(dribble / 600f + 1.6f, data.SpeedBackDown);
                 Near((dribble / 600f + 1.6f) * 0.6f, data.SpeedBackDown2);
                 Near(move / 600f + 1.6f, data.SpeedBoxout);
