@@ -385,6 +385,11 @@ public partial class MatchFormulas
         DVector3 s = Flat(shooter.position);
         DVector3 dir = DQuaternion.Euler(DFloat.zero, q, DFloat.zero) * (Court.hoopYZero - s);
         bool inside = InsideBlockZone(s, dir, Flat(blocker.position), reach, BlockWidth(bd));
+        if (FormulaLogger.EnableFormulaLog)
+        {
+            FormulaLogger.FormulaLogFormat("BlockDistance : {0},  BlockWidth : {1}, dis : {2}, angleAdjust : {3}, animName: {4}", reach, BlockWidth(bd), DVector3.Distance(Flat(blocker.position), s), q, name);
+        }
+
         if (!inside && context.enableTrace && IsTraced(context, blocker))
         {
             context.TraceFormat("{0} BlockShotResult is failed,reason: {1} ,({2},{3}), ({4})", blocker.id, "outside", reach, BlockWidth(bd), q);

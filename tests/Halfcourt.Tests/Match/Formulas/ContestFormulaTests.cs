@@ -385,3 +385,45 @@ public sealed class ContestFormulaTests
         Assert.Equal(expected == 1 ? F(0.4f).u : F(1f / 2f).u, scale.u); // reach 1 over hand 2; in reach max(0.25, 0.4)
     }
 }
+
+[Collection(MatchCollection.Name)]
+public sealed class BlockDirectionTests
+{
+    [Fact]
+    public void The_table_direction_turns_by_sector_and_jitter_with_four_draws()
+    {
+        var f = new FormulaFixture();
+        // One row for every angle: bound 20, all weight on the second sector, forces fixed at 100 and 50 hundredths.
+        f.Tables.BallFly.Add(new Table.BallFlyDefine
+        {
+            Angle = 361, Distance = "20", Forward = "0", LeftFront = "10", RightFront = "0", Behind = "0", BehindLeft = "0", BehindRight = "0",
+            FForce = "100,101", UForce = "50,51",
+        });
+        f.Context.ball.position = new DVector3(2f, 3f, 8f);
+        DRandom twin = f.Twin();
+        Assert.True(f.Formulas.GetBlockShotBallFlyDir(f.Context, out DVector3 dir));
+        twin.Range(0, 10);
+        int jitter = twin.Range(-225, 225);
+        Assert.Equal(twin.Step + 2, f.Context.random.Step);
+
+        Assert.Equal(new DFloat(0.5f).u, dir.y.u);
+        DVector3 flat = DVector3.YZero(dir);
+        Assert.InRange(flat.magnitude.f, 0.99999f, 1.00001f);
+        // Sector 0 (the first weight is the −1 sector): a turn of −(22.5 + jitter × 0.1) degrees from the ball-to-hoop line.
+        float turn = DVector3.SignedAngle(Court.hoopYZero - DVector3.YZero(f.Context.ball.position), flat, DVector3.up).f;
+        float expected = -(22.5f + jitter * 0.1f);
+        Assert.InRange(turn, expected - 0.01f, expected + 0.01f);
+    }
+
+    [Fact]
+    public void Without_a_row_or_bound_the_block_takes_the_random_direction()
+    {
+        var f = new FormulaFixture();
+        f.Tables.BallFly.Add(new Table.BallFlyDefine { Angle = 361, Distance = "1", FForce = "100,101", UForce = "50,51" });
+        f.Context.ball.position = new DVector3(2f, 3f, 8f); // 5 from the hoop: beyond the only bound
+        uint step = f.Context.random.Step;
+        Assert.False(f.Formulas.GetBlockShotBallFlyDir(f.Context, out DVector3 dir));
+        Assert.Equal(DVector3.zero, dir);
+        Assert.Equal(step, f.Context.random.Step);
+    }
+}
