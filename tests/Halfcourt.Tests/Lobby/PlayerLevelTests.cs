@@ -128,6 +128,8 @@ public sealed class PlayerLevelTests : LobbyTestBase
         Assert.Equal((99, 77, 66), (p.TrainID, p.AdvanceID, p.StrengthID));
         Assert.Equal(0, p.AdvanceLevel);
         Assert.Contains("GetPlayerTrains PlayerTrainDefine Is Null , id = 99", Errors);
+        Assert.Contains("GetPlayerAdvanceByID Is Null, id = 77", Errors);
+        Assert.Contains("GetPlayerAdvanceByID Is Null, id = 66", Errors);
         p.StrengthID = 88;
         Assert.Contains("GetPlayerAdvanceByID Is Null, id = 88", ErrorTexts());
     }

@@ -20,7 +20,7 @@ public partial class Player
             int old = mTrainID;
             if (value == old) return;
             if (old >= 1 && value < old) UnequipAttributeSource(AttributeItem.Source.Training);
-            else if (value > old && value >= 1) ApplyTrainRows(old, value);
+            else if (value > old && value >= 1) RaiseTraining(old, value);
             mTrainID = value;
         }
     }
@@ -33,13 +33,7 @@ public partial class Player
         {
             int old = mAdvanceID;
             if (value == old) return;
-            if (value > old && value >= 1 && OwnRow("advancement", value,
-                    GlobalData.Table._PlayerAdvanceByID.TryGetValue(value, out var row) ? row.PlayerID : PlayerID))
-            {
-                GlobalData.Table.GetPlayerAdvance(value, out List<PlayerAdvanceDefine> chain);
-                for (int i = 0; i < chain.Count; i++)
-                    if (chain[i].ID > old) ApplyRow(chain[i].PlayerAttributeType, chain[i].PlayerAttributeArguments, chain[i].PlayerAttributeValue);
-            }
+            if (value > old && value >= 1) RaiseAdvancement(old, value);
             mAdvanceID = value;
         }
     }
@@ -52,44 +46,10 @@ public partial class Player
         {
             int old = mStrengthID;
             if (value == old) return;
-            if (value > old && value >= 1 && OwnRow("strengthening", value,
-                    GlobalData.Table._PlayerStrenByID.TryGetValue(value, out var row) ? row.PlayerID : PlayerID))
-            {
-                if (old >= 1 && !GlobalData.Table._PlayerStrenByID.ContainsKey(value))
-                    Util.ErrorLog("GetPlayerAdvanceByID Is Null, id = " + value.ToString(CultureInfo.InvariantCulture));
-                GlobalData.Table.GetPlayerStrength(value, out List<PlayerStrenDefine> chain);
-                for (int i = 0; i < chain.Count; i++)
-                    if (chain[i].ID > old) ApplyRow(chain[i].PlayerAttributeType, chain[i].PlayerAttributeArguments, chain[i].PlayerAttributeValue);
-            }
+            if (value > old && value >= 1) RaiseStrengthening(old, value);
             mStrengthID = value;
         }
     }
-
-    private void ApplyTrainRows(int old, int value)
-    {
-        if (old >= 1 && !GlobalData.Table._PlayerTrainByID.ContainsKey(value))
-        {
-            Util.ErrorLog("GetPlayerTrainByID Is Null , id = " + value.ToString(CultureInfo.InvariantCulture));
-            return;
-        }
-        if (GlobalData.Table._PlayerTrainByID.TryGetValue(value, out var row) && !OwnRow("training", value, row.PlayerID)) return;
-        var chain = new List<PlayerTrainDefine>();
-        GlobalData.Table.GetPlayerTrains(value, ref chain);
-        for (int i = 0; i < chain.Count; i++)
-            if (chain[i].ID > old) ApplyRow(chain[i].PlayerAttributeType, chain[i].PlayerAttributeArguments, chain[i].PlayerAttributeValue);
-    }
-
-    // The server names the row; one of another player would mix two players' bonuses.
-    private bool OwnRow(string kind, int id, int rowPlayer)
-    {
-        if (rowPlayer == PlayerID) return true;
-        Util.LogError("Player " + PlayerID.ToString(CultureInfo.InvariantCulture) + ": " + kind + " row "
-            + id.ToString(CultureInfo.InvariantCulture) + " belongs to player " + rowPlayer.ToString(CultureInfo.InvariantCulture) + ", nothing applied");
-        return false;
-    }
-
-    private void ApplyRow(List<PlayerAttributeType> types, List<string> arguments, List<int> values) =>
-        SetTrainAttributeData(types, arguments, values);
 
     public void InitTrain(PlayerInfo info)
     {
@@ -99,4 +59,62 @@ public partial class Player
         AdvanceID = info.AdvanceID;
         StrengthID = info.StrenID;
     }
+
+    private void RaiseTraining(int old, int value)
+    {
+        if (!GlobalData.Table._PlayerTrainByID.TryGetValue(value, out var row))
+        {
+            if (old >= 1)
+            {
+                Util.ErrorLog("GetPlayerTrainByID Is Null , id = " + Num(value));
+                return;
+            }
+        }
+        else if (!OwnRow("training", value, row.PlayerID))
+        {
+            return;
+        }
+        // From nothing the chain lookup itself reports an absent row and gives no list.
+        var chain = new List<PlayerTrainDefine>();
+        GlobalData.Table.GetPlayerTrains(value, ref chain);
+        foreach (var r in chain)
+            if (r.ID > old) SetTrainAttributeData(r.PlayerAttributeType, r.PlayerAttributeArguments, r.PlayerAttributeValue);
+    }
+
+    private void RaiseAdvancement(int old, int value)
+    {
+        // The table's own lookup reports to no one unless a target listens, so an absent row is logged here.
+        if (!GlobalData.Table._PlayerAdvanceByID.TryGetValue(value, out var row))
+        {
+            Util.ErrorLog("GetPlayerAdvanceByID Is Null, id = " + Num(value));
+            return;
+        }
+        if (!OwnRow("advancement", value, row.PlayerID)) return;
+        GlobalData.Table.GetPlayerAdvance(value, out List<PlayerAdvanceDefine> chain);
+        foreach (var r in chain)
+            if (r.ID > old) SetTrainAttributeData(r.PlayerAttributeType, r.PlayerAttributeArguments, r.PlayerAttributeValue);
+    }
+
+    private void RaiseStrengthening(int old, int value)
+    {
+        if (!GlobalData.Table._PlayerStrenByID.TryGetValue(value, out var row))
+        {
+            Util.ErrorLog("GetPlayerAdvanceByID Is Null, id = " + Num(value));
+            return;
+        }
+        if (!OwnRow("strengthening", value, row.PlayerID)) return;
+        GlobalData.Table.GetPlayerStrength(value, out List<PlayerStrenDefine> chain);
+        foreach (var r in chain)
+            if (r.ID > old) SetTrainAttributeData(r.PlayerAttributeType, r.PlayerAttributeArguments, r.PlayerAttributeValue);
+    }
+
+    // The server names the row; one of another player would mix two players' bonuses.
+    private bool OwnRow(string kind, int id, int rowPlayer)
+    {
+        if (rowPlayer == PlayerID) return true;
+        Util.LogError("Player " + Num(PlayerID) + ": " + kind + " row " + Num(id) + " belongs to player " + Num(rowPlayer) + ", nothing applied");
+        return false;
+    }
+
+    private static string Num(int value) => value.ToString(CultureInfo.InvariantCulture);
 }
