@@ -92,8 +92,8 @@ public sealed class AuthoredPlayerDataTests : LobbyTestBase
         Assert.Equal(DFloat.FromInt(30).u, data.AttriShootNearRate.u);
 
         // The first two advanced attributes take no bonuses; the others do.
-        robot.EquipAttributeItem(new UI.Player.AttributeItem(PlayerAttributeType.Attribute_Value, UI.Player.AttributeItem.Source.Tactics, "ShootNear", 5));
-        robot.EquipAttributeItem(new UI.Player.AttributeItem(PlayerAttributeType.Jumpshot_HitRate, UI.Player.AttributeItem.Source.Tactics, "", 4));
+        robot.EquipAttributeItem(new global::UI.Player.AttributeItem(PlayerAttributeType.Attribute_Value, global::UI.Player.AttributeItem.Source.Tactics, "ShootNear", 5));
+        robot.EquipAttributeItem(new global::UI.Player.AttributeItem(PlayerAttributeType.Jumpshot_HitRate, global::UI.Player.AttributeItem.Source.Tactics, "", 4));
         Assert.Equal(0, robot.GetAdvancedAttribute(PlayerAttributeType.Attribute_Value).ItemCount);
         Assert.Equal(1, robot.GetAdvancedAttribute(PlayerAttributeType.Jumpshot_HitRate).ItemCount);
         Assert.Equal(DFloat.FromInt(4).u, data.AA_Jumpshot_HitRate(null).u);
