@@ -323,6 +323,11 @@ public static class SettingUtil
         }
     }
 
+    /// <summary>Whether the window should be made with anti-aliasing: the stored choice, read before any world exists,
+    /// since the window takes it only when it is created (a change shows at the next start).</summary>
+    public static bool AntiAliasingAtStart(Halfcourt.Engine.Prefs.IPreferences preferences) =>
+        !preferences.HasKey(CONST_ANTI_ALIASING_STATE) || preferences.GetInt(CONST_ANTI_ALIASING_STATE) > 0;
+
     // On when the key is missing or holds a value above 0.
     private static bool StoredSwitch(string key) => !Util.HasKey(key) || Util.GetInt(key) > 0;
 

@@ -180,6 +180,16 @@ public sealed class SettingUtilTests : IDisposable
     }
 
     [Fact]
+    public void AntiAliasingAtStart_FollowsTheStoredChoice()
+    {
+        Assert.True(SettingUtil.AntiAliasingAtStart(_prefs));
+        SettingUtil.AntiAlissingEnable = false;
+        Assert.False(SettingUtil.AntiAliasingAtStart(_prefs));
+        SettingUtil.AntiAlissingEnable = true;
+        Assert.True(SettingUtil.AntiAliasingAtStart(_prefs));
+    }
+
+    [Fact]
     public void QualityChange_ReappliesTheAntiAliasing()
     {
         SettingUtil.AntiAlissingEnable = true;
