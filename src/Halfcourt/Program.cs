@@ -30,6 +30,7 @@ public static class Program
     {
         // The same loop without a window; preferences stay in memory so a test run touches no user files.
         using var host = new HeadlessHost();
+        AppServices.Wire(host.World);
         new Node("Placeholder", host.World).AddComponent<PlaceholderScreen>();
         int frames = host.Run(options.Frames ?? 1, HeadlessDelta);
         Console.WriteLine($"headless: ran {frames} frames");
@@ -52,6 +53,7 @@ public static class Program
             var preferences = new JsonFilePreferences(paths.PreferencesFile);
             var world = new World(new Clock(new StopwatchTimeSource()), preferences, paths);
             World.Current = world;
+            AppServices.Wire(world);
             var screen = new Node("Placeholder", world).AddComponent<PlaceholderScreen>();
             var renderer = new RaylibFrameRenderer(window, Color.Black, null,
                 () => screen.Draw(text, window.Width, window.Height, Raylib.GetFPS()));

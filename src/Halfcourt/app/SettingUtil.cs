@@ -1,0 +1,397 @@
+using System.Globalization;
+using System.Text;
+using Halfcourt.Engine.Logging;
+using Halfcourt.Engine.Scenes;
+using SDK;
+
+namespace App;
+
+/// <summary>The player's device settings: restored from the preference store once at start-up, applied to the
+/// engine when they change, and written back at once. Main thread only.</summary>
+public static class SettingUtil
+{
+    public const int MaxFrameLimite = 60;
+    public const int MiddleFrameLimite = 45;
+    public const int MaxBytes = 1024;
+
+    public const string CONST_MUSIC_VOLUME = "music_volume";
+    public const string CONST_AUDIO_VOLUME = "audio_volume";
+    public const string CONST_VOICE_VOLUME = "voice_volume";
+    public const string CONST_MUSIC_STATE = "music_state";
+    public const string CONST_AUDIO_STATE = "audio_state";
+    public const string CONST_VOICE_STATE = "voice_state";
+    public const string CONST_ASSISTANT_NOTICE_STATE = "assistantNotice_state";
+    public const string CONST_SHOT_JUGMENT_STATE = "shotJugment_state";
+    public const string CONST_BATTLE_SHAKE_STATE = "battle_shake_state";
+    public const string CONST_ANTI_ALIASING_STATE = "antiAliasing_state";
+    public const string CONST_LIMITE_FRAME_STATE = "limiteFrame_state";
+    public const string CONST_QUALITY_LEVEL = "quality_level";
+    public const string CONST_SCENE_TYPE = "scene_type";
+    public const string CONST_OUTLINE_STATE = "outline_state";
+    public const string CONST_JOYSTICK_STATE = "joystick_state";
+    public const string CONST_BATTLE_CAMERA_STATE = "battle_camera_state";
+    public const string CONST_SHADOWMAP_STATE = "shadowmap_state";
+    public const string CONST_TACTICS_POINT_INTENSIFY = "tactics_point_intensify";
+    public const string CONST_CUSTOM_BUTTON_SUFFIX = "_custom_button";
+    public const string CONST_DPAD_DIR_COUNT = "dpad_dir_count";
+
+    public const string NoticeUpdateMusicVolume = "notice_update_musicvolume";
+    public const string NoticeUpdateAudioVolume = "notice_update_audiovolume";
+
+    private static int musicVolume = 100;
+    private static bool musicOpend = true;
+    private static int audioVolume = 100;
+    private static bool audioOpend = true;
+    private static int voiceVolume = 100;
+    private static bool voiceOpend = true;
+    private static QualityLevel qLevel = QualityLevel.Middle;
+    private static bool outLineEnable = true;
+    private static bool shadowMapEnable;
+    private static bool antiAliasingEnable;
+    private static bool maxFrameEnable;
+    private static JoysticMoveType joyStickMoveEnable = JoysticMoveType.DontFollow;
+    private static int battleCameraStateIndex;
+    private static CustomButtonSet? customButton;
+    private static bool shotJugmentNote = true;
+    private static bool assistantNote = true;
+    private static readonly List<int> intensifyAutoOptionList = new();
+    private static bool battleShakePhone = true;
+    private static DpadDirType dpadDir = DpadDirType.Dir36;
+    private static DinamicSceneType dinamicSceneMode = DinamicSceneType.Auto;
+
+    /// <summary>The signed-in team's id (the account's team info); every team on a device keeps its own layout.</summary>
+    public static Func<long> CurrentTeamID { get; set; } = static () => 0;
+
+    public static string CONST_CUSTOM_BUTTON => CurrentTeamID().ToString(CultureInfo.InvariantCulture) + CONST_CUSTOM_BUTTON_SUFFIX;
+
+    public static int MusicVolume
+    {
+        get => musicVolume;
+        set
+        {
+            musicVolume = value;
+            Util.SetInt(CONST_MUSIC_VOLUME, value);
+            ObserverEvent.SendMessageCommand(NoticeUpdateMusicVolume, value);
+        }
+    }
+
+    public static bool MusicOpend
+    {
+        get => musicOpend;
+        set
+        {
+            musicOpend = value;
+            Util.SetInt(CONST_MUSIC_STATE, value ? 1 : 0);
+            ObserverEvent.SendMessageCommand(NoticeUpdateMusicVolume, value ? musicVolume : 0);
+        }
+    }
+
+    public static int AudioVolume
+    {
+        get => audioVolume;
+        set
+        {
+            audioVolume = value;
+            EngineSettings.SetUISoundVolume(value * 0.01f);
+            Util.SetInt(CONST_AUDIO_VOLUME, value);
+            ObserverEvent.SendMessageCommand(NoticeUpdateAudioVolume, value);
+        }
+    }
+
+    public static bool AudioOpend
+    {
+        get => audioOpend;
+        set
+        {
+            audioOpend = value;
+            EngineSettings.SetUISoundVolume(value ? 1f : 0f);
+            Util.SetInt(CONST_AUDIO_STATE, value ? 1 : 0);
+            ObserverEvent.SendMessageCommand(NoticeUpdateAudioVolume, value ? audioVolume : 0);
+        }
+    }
+
+    public static int VoiceVolume
+    {
+        get => voiceVolume;
+        set
+        {
+            voiceVolume = value;
+            KavoVoice.SetSpeakerVolume(value);
+            Util.SetInt(CONST_VOICE_VOLUME, value);
+        }
+    }
+
+    public static bool VoiceOpend
+    {
+        get => voiceOpend;
+        set
+        {
+            voiceOpend = value;
+            Util.SetInt(CONST_VOICE_STATE, value ? 1 : 0);
+        }
+    }
+
+    public static QualityLevel QLevel
+    {
+        get => qLevel;
+        set
+        {
+            qLevel = value;
+            EngineSettings.SetQualityLevel((int)value);
+            // A quality change resets the engine's sampling, so the chosen anti-aliasing goes back on.
+            EngineSettings.SetAntiAliasing(antiAliasingEnable ? 2 : 0);
+            Util.SetInt(CONST_QUALITY_LEVEL, (int)value);
+        }
+    }
+
+    public static bool AntiAlissingEnable
+    {
+        get => antiAliasingEnable;
+        set
+        {
+            antiAliasingEnable = value;
+            EngineSettings.SetAntiAliasing(value ? 2 : 0);
+            Util.SetInt(CONST_ANTI_ALIASING_STATE, value ? 1 : 0);
+        }
+    }
+
+    public static bool MaxFrameEnable
+    {
+        get => maxFrameEnable;
+        set
+        {
+            maxFrameEnable = value;
+            EngineSettings.SetTargetFrameRate(value ? MaxFrameLimite : MiddleFrameLimite);
+            Util.SetInt(CONST_LIMITE_FRAME_STATE, value ? 1 : 0);
+        }
+    }
+
+    public static DinamicSceneType DinamicSceneMode
+    {
+        get => dinamicSceneMode;
+        set
+        {
+            dinamicSceneMode = value;
+            Util.SetInt(CONST_SCENE_TYPE, (int)value);
+        }
+    }
+
+    public static bool BattleShakePhone
+    {
+        get => battleShakePhone;
+        set
+        {
+            battleShakePhone = value;
+            Util.SetInt(CONST_BATTLE_SHAKE_STATE, value ? 1 : 0);
+        }
+    }
+
+    public static bool OutLineEnable
+    {
+        get => outLineEnable;
+        set
+        {
+            outLineEnable = value;
+            Util.SetInt(CONST_OUTLINE_STATE, value ? 1 : 0);
+        }
+    }
+
+    /// <summary>Saved, but not restored: shadows start off every launch.</summary>
+    public static bool ShadowMapEnable
+    {
+        get => shadowMapEnable;
+        set
+        {
+            shadowMapEnable = value;
+            Util.SetInt(CONST_SHADOWMAP_STATE, value ? 1 : 0);
+        }
+    }
+
+    public static JoysticMoveType JoyStickMoveEnable
+    {
+        get => joyStickMoveEnable;
+        set
+        {
+            joyStickMoveEnable = value;
+            Util.SetInt(CONST_JOYSTICK_STATE, (int)value);
+        }
+    }
+
+    public static int BattleCameraStateIndex
+    {
+        get => battleCameraStateIndex;
+        set
+        {
+            battleCameraStateIndex = value;
+            Util.SetInt(CONST_BATTLE_CAMERA_STATE, value);
+        }
+    }
+
+    public static bool ShotJugmentNote
+    {
+        get => shotJugmentNote;
+        set
+        {
+            shotJugmentNote = value;
+            Util.SetInt(CONST_SHOT_JUGMENT_STATE, value ? 1 : 0);
+        }
+    }
+
+    public static bool AssistantNote
+    {
+        get => assistantNote;
+        set
+        {
+            assistantNote = value;
+            Util.SetInt(CONST_ASSISTANT_NOTICE_STATE, value ? 1 : 0);
+        }
+    }
+
+    /// <summary>Lasts until the next launch only: nothing is saved.</summary>
+    public static DpadDirType DpadDir
+    {
+        get => dpadDir;
+        set => dpadDir = value;
+    }
+
+    /// <summary>The signed-in team's control layout; none removes the team's stored layout.</summary>
+    public static CustomButtonSet? CustomButton
+    {
+        get => customButton;
+        set
+        {
+            customButton = value;
+            if (value is null) Util.RemoveData(CONST_CUSTOM_BUTTON);
+            else Util.SetString(CONST_CUSTOM_BUTTON, Util.JsonSerialize(value));
+        }
+    }
+
+    /// <summary>The angle step in degrees of the chosen direction count.</summary>
+    public static int DpadDirAngle => dpadDir switch
+    {
+        DpadDirType.Dir8 => 45,
+        DpadDirType.Dir12 => 30,
+        DpadDirType.Dir18 => 20,
+        DpadDirType.Dir24 => 15,
+        DpadDirType.Dir36 => 10,
+        _ => 5,
+    };
+
+    /// <summary>The direction count for the settings screen, e.g. "36向".</summary>
+    public static string DpadDirDesc
+    {
+        get
+        {
+            string name = dpadDir.ToString();
+            return (name.Length > 3 ? name.Substring(3) : name) + "向";
+        }
+    }
+
+    public static QualityLevel RecommendQuiltyLevel => QualityLevel.High;
+
+    /// <summary>Restores every setting from the store; the first launch writes the defaults back.</summary>
+    public static void InitSettingConfig()
+    {
+        World.Current.Device.KeepAwake.KeepAwake = true;
+        Log.ToConsole = true;
+
+        MusicVolume = Util.HasKey(CONST_MUSIC_VOLUME) ? Util.GetInt(CONST_MUSIC_VOLUME) : 50;
+        AudioVolume = Util.HasKey(CONST_AUDIO_VOLUME) ? Util.GetInt(CONST_AUDIO_VOLUME) : 50;
+        VoiceVolume = Util.HasKey(CONST_VOICE_VOLUME) ? Util.GetInt(CONST_VOICE_VOLUME) : 50;
+
+        MusicOpend = StoredSwitch(CONST_MUSIC_STATE);
+        AudioOpend = StoredSwitch(CONST_AUDIO_STATE);
+        VoiceOpend = StoredSwitch(CONST_VOICE_STATE);
+        AssistantNote = StoredSwitch(CONST_ASSISTANT_NOTICE_STATE);
+        ShotJugmentNote = StoredSwitch(CONST_SHOT_JUGMENT_STATE);
+        BattleShakePhone = StoredSwitch(CONST_BATTLE_SHAKE_STATE);
+
+        DpadDir = DpadDirType.Dir36;
+
+        if (StoredSwitch(CONST_ANTI_ALIASING_STATE)) AntiAlissingEnable = true;
+        QLevel = Util.HasKey(CONST_QUALITY_LEVEL) ? (QualityLevel)Util.GetInt(CONST_QUALITY_LEVEL) : QualityLevel.High;
+        DinamicSceneMode = Util.HasKey(CONST_SCENE_TYPE) ? (DinamicSceneType)Util.GetInt(CONST_SCENE_TYPE) : DinamicSceneType.Auto;
+        outLineEnable = !Util.HasKey(CONST_OUTLINE_STATE) || Util.GetInt(CONST_OUTLINE_STATE) > 0;
+        MaxFrameEnable = StoredSwitch(CONST_LIMITE_FRAME_STATE);
+        JoyStickMoveEnable = Util.HasKey(CONST_JOYSTICK_STATE) ? (JoysticMoveType)Util.GetInt(CONST_JOYSTICK_STATE) : JoysticMoveType.DontFollow;
+        if (Util.HasKey(CONST_BATTLE_CAMERA_STATE)) battleCameraStateIndex = Util.GetInt(CONST_BATTLE_CAMERA_STATE);
+
+        if (Util.HasKey(CONST_TACTICS_POINT_INTENSIFY))
+        {
+            intensifyAutoOptionList.Clear();
+            ParseIntensifyOptions(Util.GetString(CONST_TACTICS_POINT_INTENSIFY), intensifyAutoOptionList);
+        }
+    }
+
+    /// <summary>Whether the window should be made with anti-aliasing: the stored choice, read before any world exists,
+    /// since the window takes it only when it is created (a change shows at the next start).</summary>
+    public static bool AntiAliasingAtStart(Halfcourt.Engine.Prefs.IPreferences preferences) =>
+        !preferences.HasKey(CONST_ANTI_ALIASING_STATE) || preferences.GetInt(CONST_ANTI_ALIASING_STATE) > 0;
+
+    // On when the key is missing or holds a value above 0.
+    private static bool StoredSwitch(string key) => !Util.HasKey(key) || Util.GetInt(key) > 0;
+
+    /// <summary>Appends the "_"-joined option numbers of <paramref name="text"/>; a piece that is not a number is
+    /// dropped with a warning, so a damaged store cannot stop every start.</summary>
+    internal static void ParseIntensifyOptions(string text, List<int> into)
+    {
+        if (text.Length == 0) return;
+        foreach (string piece in text.Split('_'))
+        {
+            if (int.TryParse(piece, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int option))
+                into.Add(option);
+            else
+                Util.LogWarning(CONST_TACTICS_POINT_INTENSIFY + ": dropped \"" + piece + "\"");
+        }
+    }
+
+    /// <summary>Reads the signed-in team's layout, or none when the team has not stored one.</summary>
+    public static void ChechUpSetting()
+    {
+        string key = CONST_CUSTOM_BUTTON;
+        customButton = Util.HasKey(key) ? Util.JsonDeserialize<CustomButtonSet>(Util.GetString(key)) : null;
+    }
+
+    /// <summary>The live option list of the tactic-point screens.</summary>
+    public static List<int> GetIntensifyAutoOptionList() => intensifyAutoOptionList;
+
+    public static void AddIntensifyAutoOption(int option) => intensifyAutoOptionList.Add(option);
+
+    public static void DeleteIntensifyAutoOption(int option) => intensifyAutoOptionList.Remove(option);
+
+    public static void SaveIntensifyAutoOptionList()
+    {
+        var text = new StringBuilder();
+        for (int i = 0; i < intensifyAutoOptionList.Count; i++)
+        {
+            if (i > 0) text.Append('_');
+            text.Append(intensifyAutoOptionList[i].ToString(CultureInfo.InvariantCulture));
+        }
+        Util.SetString(CONST_TACTICS_POINT_INTENSIFY, text.ToString());
+    }
+
+    /// <summary>Puts every setting back to its value before <see cref="InitSettingConfig"/> (a new session in tests).</summary>
+    internal static void ResetToInitial()
+    {
+        musicVolume = 100;
+        musicOpend = true;
+        audioVolume = 100;
+        audioOpend = true;
+        voiceVolume = 100;
+        voiceOpend = true;
+        qLevel = QualityLevel.Middle;
+        outLineEnable = true;
+        shadowMapEnable = false;
+        antiAliasingEnable = false;
+        maxFrameEnable = false;
+        joyStickMoveEnable = JoysticMoveType.DontFollow;
+        battleCameraStateIndex = 0;
+        customButton = null;
+        shotJugmentNote = true;
+        assistantNote = true;
+        intensifyAutoOptionList.Clear();
+        battleShakePhone = true;
+        dpadDir = DpadDirType.Dir36;
+        dinamicSceneMode = DinamicSceneType.Auto;
+    }
+}

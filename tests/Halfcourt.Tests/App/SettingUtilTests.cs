@@ -1,0 +1,370 @@
+using System.Numerics;
+using App;
+using Halfcourt.Engine.Hosting;
+using Halfcourt.Engine.Logging;
+using Halfcourt.Engine.Prefs;
+using Halfcourt.Engine.Scenes;
+using Halfcourt.Tests.App.Util;
+using SDK;
+
+namespace Halfcourt.Tests.App;
+
+/// <summary>The user settings: start-up restore, what each change applies and broadcasts, and what it stores.</summary>
+[Collection(SerialCollection.Name)]
+public sealed class SettingUtilTests : IDisposable
+{
+    private readonly MemoryPreferences _prefs = new();
+    private HeadlessHost _host;
+    private IDisposable _world;
+    private readonly Recorder _events = new();
+    private readonly bool _toConsole = Log.ToConsole;
+
+    public SettingUtilTests()
+    {
+        _host = new HeadlessHost(_prefs);
+        _world = World.Use(_host.World);
+        SettingUtil.ResetToInitial();
+        SettingUtil.CurrentTeamID = static () => 0;
+        ObserverEvent.RegisterCommand(_events, _events.MessageList);
+    }
+
+    public void Dispose()
+    {
+        ObserverEvent.UnRegisterCommand(_events);
+        SettingUtil.ResetToInitial();
+        SettingUtil.CurrentTeamID = static () => 0;
+        Log.ToConsole = _toConsole;
+        _world.Dispose();
+        _host.Dispose();
+    }
+
+    private sealed class Recorder : IObserver
+    {
+        public readonly List<(string, object?)> Got = new();
+        public List<string>? MessageList { get; } = ["notice_update_musicvolume", "notice_update_audiovolume"];
+        public bool IsActive => true;
+        public void OnMessage(IMessage message) => Got.Add((message.Name!, message.Body));
+    }
+
+    // A new process on the same store: the settings and the engine switches go back to their launch values.
+    private void Restart()
+    {
+        _world.Dispose();
+        _host.Dispose();
+        _host = new HeadlessHost(_prefs);
+        _world = World.Use(_host.World);
+        SettingUtil.ResetToInitial();
+        SettingUtil.InitSettingConfig();
+    }
+
+    public static TheoryData<string, int> FirstLaunchStore => new()
+    {
+        { "music_volume", 50 }, { "audio_volume", 50 }, { "voice_volume", 50 },
+        { "music_state", 1 }, { "audio_state", 1 }, { "voice_state", 1 },
+        { "assistantNotice_state", 1 }, { "shotJugment_state", 1 }, { "battle_shake_state", 1 },
+        { "antiAliasing_state", 1 }, { "limiteFrame_state", 1 },
+        { "quality_level", 2 }, { "scene_type", 0 }, { "joystick_state", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstLaunchStore))]
+    public void EmptyStore_WritesTheDefaultsBack(string key, int value)
+    {
+        SettingUtil.InitSettingConfig();
+        Assert.True(_prefs.HasKey(key));
+        Assert.Equal(value, _prefs.GetInt(key, -1));
+    }
+
+    [Fact]
+    public void EmptyStore_GivesTheDefaults_AndAppliesThemToTheEngine()
+    {
+        SettingUtil.InitSettingConfig();
+        Assert.Equal((50, 50, 50), (SettingUtil.MusicVolume, SettingUtil.AudioVolume, SettingUtil.VoiceVolume));
+        Assert.True(SettingUtil.MusicOpend && SettingUtil.AudioOpend && SettingUtil.VoiceOpend);
+        Assert.True(SettingUtil.AssistantNote && SettingUtil.ShotJugmentNote && SettingUtil.BattleShakePhone);
+        Assert.True(SettingUtil.AntiAlissingEnable && SettingUtil.MaxFrameEnable && SettingUtil.OutLineEnable);
+        Assert.False(SettingUtil.ShadowMapEnable);
+        Assert.Equal(QualityLevel.High, SettingUtil.QLevel);
+        Assert.Equal(DinamicSceneType.Auto, SettingUtil.DinamicSceneMode);
+        Assert.Equal(JoysticMoveType.DontFollow, SettingUtil.JoyStickMoveEnable);
+        Assert.Equal(DpadDirType.Dir36, SettingUtil.DpadDir);
+        Assert.Equal(10, SettingUtil.DpadDirAngle);
+        Assert.Equal(0, SettingUtil.BattleCameraStateIndex);
+        Assert.Empty(SettingUtil.GetIntensifyAutoOptionList());
+        foreach (string key in new[] { "outline_state", "battle_camera_state", "shadowmap_state", "tactics_point_intensify" })
+            Assert.False(_prefs.HasKey(key), key);
+
+        Assert.Equal((2, 2, 60, 1f), (EngineSettings.QualityLevel, EngineSettings.AntiAliasing, EngineSettings.TargetFrameRate, EngineSettings.UISoundVolume));
+        Assert.Equal(50, KavoVoice.SpeakerVolume);
+        Assert.True(_host.World.Device.KeepAwake.KeepAwake);
+        Assert.Contains(("notice_update_musicvolume", (object?)50), _events.Got);
+        Assert.Contains(("notice_update_audiovolume", (object?)50), _events.Got);
+    }
+
+    [Fact]
+    public void MusicOff_BroadcastsZero_AndKeepsTheStoredVolume_OnAgainBroadcastsIt()
+    {
+        SettingUtil.InitSettingConfig();
+        SettingUtil.MusicVolume = 70;
+        _events.Got.Clear();
+        SettingUtil.MusicOpend = false;
+        Assert.Equal([("notice_update_musicvolume", (object?)0)], _events.Got);
+        Assert.Equal(70, _prefs.GetInt("music_volume"));
+        Assert.Equal(0, _prefs.GetInt("music_state", -1));
+        SettingUtil.MusicOpend = true;
+        Assert.Equal(("notice_update_musicvolume", (object?)70), _events.Got[1]);
+    }
+
+    [Fact]
+    public void SoundEffects_SetTheUiVolumeAndBroadcast()
+    {
+        SettingUtil.AudioVolume = 40;
+        Assert.Equal(0.4f, EngineSettings.UISoundVolume, 1e-6f);
+        SettingUtil.AudioOpend = false;
+        Assert.Equal(0f, EngineSettings.UISoundVolume);
+        SettingUtil.AudioOpend = true;
+        Assert.Equal(1f, EngineSettings.UISoundVolume);
+        Assert.Equal(
+            [("notice_update_audiovolume", (object?)40), ("notice_update_audiovolume", (object?)0), ("notice_update_audiovolume", (object?)40)],
+            _events.Got);
+    }
+
+    [Theory]
+    [InlineData("music_state")]
+    [InlineData("audio_state")]
+    [InlineData("voice_state")]
+    [InlineData("assistantNotice_state")]
+    [InlineData("shotJugment_state")]
+    [InlineData("battle_shake_state")]
+    [InlineData("antiAliasing_state")]
+    [InlineData("limiteFrame_state")]
+    [InlineData("outline_state")]
+    public void StoredZero_RestoresTheSwitchAsOff(string key)
+    {
+        _prefs.SetInt(key, 0);
+        _prefs.SetInt("voice_volume", 90);
+        SettingUtil.InitSettingConfig();
+        bool on = key switch
+        {
+            "music_state" => SettingUtil.MusicOpend,
+            "audio_state" => SettingUtil.AudioOpend,
+            "voice_state" => SettingUtil.VoiceOpend,
+            "assistantNotice_state" => SettingUtil.AssistantNote,
+            "shotJugment_state" => SettingUtil.ShotJugmentNote,
+            "battle_shake_state" => SettingUtil.BattleShakePhone,
+            "antiAliasing_state" => SettingUtil.AntiAlissingEnable,
+            "limiteFrame_state" => SettingUtil.MaxFrameEnable,
+            _ => SettingUtil.OutLineEnable,
+        };
+        Assert.False(on);
+        Assert.Equal(90, SettingUtil.VoiceVolume);
+    }
+
+    [Fact]
+    public void StoredChoices_AreRestored()
+    {
+        _prefs.SetInt("music_volume", 10);
+        _prefs.SetInt("quality_level", 0);
+        _prefs.SetInt("scene_type", 2);
+        _prefs.SetInt("joystick_state", 2);
+        _prefs.SetInt("battle_camera_state", 3);
+        _prefs.SetInt("limiteFrame_state", 0);
+        _prefs.SetInt("antiAliasing_state", 0);
+        SettingUtil.InitSettingConfig();
+        Assert.Equal(10, SettingUtil.MusicVolume);
+        Assert.Equal(QualityLevel.Low, SettingUtil.QLevel);
+        Assert.Equal(DinamicSceneType.Night, SettingUtil.DinamicSceneMode);
+        Assert.Equal(JoysticMoveType.Follow, SettingUtil.JoyStickMoveEnable);
+        Assert.Equal(3, SettingUtil.BattleCameraStateIndex);
+        Assert.Equal((0, 0, 45), (EngineSettings.QualityLevel, EngineSettings.AntiAliasing, EngineSettings.TargetFrameRate));
+    }
+
+    [Fact]
+    public void AntiAliasingAtStart_FollowsTheStoredChoice()
+    {
+        Assert.True(SettingUtil.AntiAliasingAtStart(_prefs));
+        SettingUtil.AntiAlissingEnable = false;
+        Assert.False(SettingUtil.AntiAliasingAtStart(_prefs));
+        SettingUtil.AntiAlissingEnable = true;
+        Assert.True(SettingUtil.AntiAliasingAtStart(_prefs));
+    }
+
+    [Fact]
+    public void QualityChange_ReappliesTheAntiAliasing()
+    {
+        SettingUtil.AntiAlissingEnable = true;
+        EngineSettings.SetAntiAliasing(0);
+        SettingUtil.QLevel = QualityLevel.Middle;
+        Assert.Equal((1, 2), (EngineSettings.QualityLevel, EngineSettings.AntiAliasing));
+        Assert.Equal(1, _prefs.GetInt("quality_level"));
+    }
+
+    [Fact]
+    public void DpadAndShadows_LastUntilTheNextLaunchOnly()
+    {
+        SettingUtil.InitSettingConfig();
+        SettingUtil.DpadDir = DpadDirType.Dir12;
+        SettingUtil.ShadowMapEnable = true;
+        Assert.Equal(30, SettingUtil.DpadDirAngle);
+        Assert.False(_prefs.HasKey("dpad_dir_count"));
+        Assert.Equal(1, _prefs.GetInt("shadowmap_state"));
+        Restart();
+        Assert.Equal(DpadDirType.Dir36, SettingUtil.DpadDir);
+        Assert.False(SettingUtil.ShadowMapEnable);
+    }
+
+    [Theory]
+    [InlineData(DpadDirType.Dir8, 45, "8向")]
+    [InlineData(DpadDirType.Dir12, 30, "12向")]
+    [InlineData(DpadDirType.Dir18, 20, "18向")]
+    [InlineData(DpadDirType.Dir24, 15, "24向")]
+    [InlineData(DpadDirType.Dir36, 10, "36向")]
+    [InlineData(DpadDirType.Dir72, 5, "72向")]
+    public void DpadDir_AngleStepAndText(DpadDirType dir, int angle, string desc)
+    {
+        SettingUtil.DpadDir = dir;
+        Assert.Equal((angle, desc), (SettingUtil.DpadDirAngle, SettingUtil.DpadDirDesc));
+    }
+
+    private static CustomButtonSet Layout(float seed) => new()
+    {
+        fireAPosition = new Vector2(seed, 1.5f), fireAScale = new Vector2(1.25f, 1.25f),
+        fireBPosition = new Vector2(-seed, 2f), fireBScale = Vector2.One,
+        fireCPosition = new Vector2(3f, seed), fireCScale = new Vector2(0.75f, 0.5f),
+        fireEPosition = new Vector2(4f, 4f), fireEScale = Vector2.One,
+        fireDPosition = new Vector2(5f, -5f), fireDScale = new Vector2(2f, 2f),
+        joystickPosition = new Vector2(-100.5f, 60.25f),
+    };
+
+    private static void AssertSameLayout(CustomButtonSet expected, CustomButtonSet? actual)
+    {
+        Assert.NotNull(actual);
+        Assert.Equal(
+            [expected.fireAPosition, expected.fireAScale, expected.fireBPosition, expected.fireBScale, expected.fireCPosition,
+             expected.fireCScale, expected.fireEPosition, expected.fireEScale, expected.fireDPosition, expected.fireDScale,
+             expected.joystickPosition],
+            [actual.fireAPosition, actual.fireAScale, actual.fireBPosition, actual.fireBScale, actual.fireCPosition,
+             actual.fireCScale, actual.fireEPosition, actual.fireEScale, actual.fireDPosition, actual.fireDScale,
+             actual.joystickPosition]);
+    }
+
+    [Fact]
+    public void CustomButton_IsKeptPerTeam_AndNoneRemovesOnlyThatTeamsLayout()
+    {
+        long team = 7;
+        SettingUtil.CurrentTeamID = () => team;
+        SettingUtil.CustomButton = Layout(10f);
+        team = 5_000_000_000;
+        SettingUtil.CustomButton = Layout(20f);
+        Assert.True(_prefs.HasKey("7_custom_button"));
+        Assert.True(_prefs.HasKey("5000000000_custom_button"));
+
+        Restart();
+        SettingUtil.CurrentTeamID = () => team;
+        team = 7;
+        SettingUtil.ChechUpSetting();
+        AssertSameLayout(Layout(10f), SettingUtil.CustomButton);
+        team = 5_000_000_000;
+        SettingUtil.ChechUpSetting();
+        AssertSameLayout(Layout(20f), SettingUtil.CustomButton);
+
+        team = 7;
+        SettingUtil.CustomButton = null;
+        Assert.False(_prefs.HasKey("7_custom_button"));
+        SettingUtil.ChechUpSetting();
+        Assert.Null(SettingUtil.CustomButton);
+        team = 5_000_000_000;
+        SettingUtil.ChechUpSetting();
+        AssertSameLayout(Layout(20f), SettingUtil.CustomButton);
+    }
+
+    [Fact]
+    public void CustomButton_DamagedText_GivesNoLayoutAndAWarning()
+    {
+        SettingUtil.CurrentTeamID = static () => 9;
+        _prefs.SetString("9_custom_button", "{\"fireAPosition\":");
+        using var log = UtilFixture.CaptureLog();
+        SettingUtil.ChechUpSetting();
+        Assert.Null(SettingUtil.CustomButton);
+        Assert.Equal(LogLevel.Warning, Assert.Single(log.Lines).Level);
+    }
+
+    [Theory]
+    [InlineData(new[] { 3, 5, 7 }, "3_5_7")]
+    [InlineData(new[] { 12 }, "12")]
+    [InlineData(new int[0], "")]
+    public void IntensifyOptions_AreSavedJoinedAndRestored(int[] options, string stored)
+    {
+        foreach (int o in options) SettingUtil.AddIntensifyAutoOption(o);
+        SettingUtil.SaveIntensifyAutoOptionList();
+        Assert.Equal(stored, _prefs.GetString("tactics_point_intensify"));
+        Restart();
+        Assert.Equal(options, SettingUtil.GetIntensifyAutoOptionList());
+    }
+
+    [Fact]
+    public void IntensifyOptions_DeleteRemovesTheFirstEqual_AndNothingSavesUntilAsked()
+    {
+        foreach (int o in new[] { 3, 5, 3 }) SettingUtil.AddIntensifyAutoOption(o);
+        SettingUtil.DeleteIntensifyAutoOption(3);
+        Assert.Equal([5, 3], SettingUtil.GetIntensifyAutoOptionList());
+        Assert.False(_prefs.HasKey("tactics_point_intensify"));
+    }
+
+    [Theory]
+    [InlineData("3_x_7", new[] { 3, 7 })]
+    [InlineData("3__7", new[] { 3, 7 })]
+    [InlineData("99999999999_4", new[] { 4 })]
+    [InlineData("_", new int[0])]
+    public void IntensifyOptions_DamagedText_DropsTheBadPiecesWithAWarning(string stored, int[] expected)
+    {
+        _prefs.SetString("tactics_point_intensify", stored);
+        using var log = UtilFixture.CaptureLog();
+        SettingUtil.InitSettingConfig();
+        Assert.Equal(expected, SettingUtil.GetIntensifyAutoOptionList());
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("tactics_point_intensify", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void VoiceChat_LowersTheMusicAndRestoresIt()
+    {
+        SettingUtil.VoiceVolume = 80;
+        Assert.Equal(80, KavoVoice.SpeakerVolume);
+        SettingUtil.MusicVolume = 60;
+        KavoVoice.MuteBGM();
+        Assert.Equal(1, SettingUtil.MusicVolume);
+        Assert.Equal(1, _prefs.GetInt("music_volume"));
+        KavoVoice.RestoreBGM();
+        Assert.Equal(60, SettingUtil.MusicVolume);
+    }
+
+    [Fact]
+    public void FirstAndSecondStart_OnAPreferenceFile_LeaveTheSameSettings()
+    {
+        string dir = Directory.CreateTempSubdirectory("hc-settings-").FullName;
+        try
+        {
+            string file = Path.Combine(dir, "preferences.json");
+            string Start()
+            {
+                using var host = new HeadlessHost(new JsonFilePreferences(file));
+                using var _ = World.Use(host.World);
+                SettingUtil.ResetToInitial();
+                SettingUtil.InitSettingConfig();
+                return string.Join(",", SettingUtil.MusicVolume, SettingUtil.AudioVolume, SettingUtil.VoiceVolume,
+                    SettingUtil.MusicOpend, SettingUtil.AudioOpend, SettingUtil.VoiceOpend, SettingUtil.AssistantNote,
+                    SettingUtil.ShotJugmentNote, SettingUtil.BattleShakePhone, SettingUtil.AntiAlissingEnable,
+                    SettingUtil.MaxFrameEnable, SettingUtil.OutLineEnable, SettingUtil.ShadowMapEnable, SettingUtil.QLevel,
+                    SettingUtil.DinamicSceneMode, SettingUtil.JoyStickMoveEnable, SettingUtil.DpadDir,
+                    SettingUtil.BattleCameraStateIndex, SettingUtil.GetIntensifyAutoOptionList().Count);
+            }
+            string first = Start();
+            string storedAfterFirst = File.ReadAllText(file);
+            string second = Start();
+            Assert.Equal("50,50,50,True,True,True,True,True,True,True,True,True,False,High,Auto,DontFollow,Dir36,0,0", first);
+            Assert.Equal(first, second);
+            Assert.Equal(storedAfterFirst, File.ReadAllText(file));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+}
