@@ -24,6 +24,9 @@ public static partial class Util
 
     public static void LogError(string? str) => EngineLog.Error(FormatLogLine(ErrorColor, CurrentClock.Now, str));
 
+    /// <summary>An error line straight to the engine's error log, without colour or time stamp.</summary>
+    public static void ErrorLog(string str) => EngineLog.Error(str);
+
     /// <summary>The time text of a log line (12-hour hour, no day-half marker).</summary>
     public static string LogTimeText(DateTime time) => time.ToString(LogTimeFormat, CultureInfo.InvariantCulture);
 

@@ -195,6 +195,8 @@ public static partial class Util
     public static string GetItemQuality<TColor>(TColor color) where TColor : struct, Enum =>
         "ui://Common/ItemColor" + Convert.ToInt32(color, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture);
 
+    public static string GetSkillQuality(int n) => "ui://Common/SkillColor" + n.ToString(CultureInfo.InvariantCulture);
+
     public static string GetSkillQuality<TColor>(TColor color) where TColor : struct, Enum =>
         "ui://Common/SkillColor" + Convert.ToInt32(color, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture);
 

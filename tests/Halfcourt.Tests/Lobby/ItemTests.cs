@@ -1,3 +1,4 @@
+using App;
 using Proto;
 using Table;
 using UI;

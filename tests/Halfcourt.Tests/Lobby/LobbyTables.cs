@@ -5,7 +5,9 @@ using Halfcourt.Tests.Support;
 using Table;
 using UI;
 
-using Util = UI.Util;
+using System.Text.RegularExpressions;
+using Halfcourt.Engine.Logging;
+using Halfcourt.Engine.Timing;
 
 namespace Halfcourt.Tests.Lobby;
 
@@ -45,24 +47,36 @@ public abstract class LobbyTestBase : IDisposable
 {
     private static readonly PropertyInfo[] s_hooks = typeof(LobbyLinks).GetProperties(BindingFlags.Public | BindingFlags.Static);
     private readonly object?[] _saved;
-    private readonly Action<string> _info = Util.InfoSink, _warning = Util.WarningSink, _error = Util.ErrorSink;
-    private readonly Func<double> _clock = Util.RealTimeSeconds;
+    // The client's log lines carry a colour tag and a time stamp; the tests compare the text inside.
+    private static readonly Regex s_logLine = new(@"^<color=#[0-9A-F]{8}>.*? : (.*)</color>$", RegexOptions.Singleline);
+    private readonly Clock? _clock = Util.Clock;
+    private readonly ManualTimeSource _time = new();
+    private readonly IDisposable _logSubscription;
     private readonly StatusType _status = GameStatus.Status;
     private readonly Action<string> _engineError = TableServices.EngineLogError, _clientError = TableServices.ClientLogError;
 
     protected readonly List<string> Errors = new();
     protected readonly List<string> Warnings = new();
     protected readonly List<string> Infos = new();
-    protected double Now;
+
+    /// <summary>Real seconds since start as the utilities' clock reads them; setting it moves that clock.</summary>
+    protected double Now
+    {
+        get => (double)_time.ElapsedTicks / Clock.TicksPerSecond;
+        set => _time.Advance(value - Now);
+    }
 
     protected LobbyTestBase()
     {
         _saved = new object?[s_hooks.Length];
         for (int i = 0; i < s_hooks.Length; i++) _saved[i] = s_hooks[i].GetValue(null);
-        Util.InfoSink = Infos.Add;
-        Util.WarningSink = Warnings.Add;
-        Util.ErrorSink = Errors.Add;
-        Util.RealTimeSeconds = () => Now;
+        Util.Clock = new Clock(_time);
+        _logSubscription = Log.Subscribe((level, text) =>
+        {
+            var m = s_logLine.Match(text);
+            string line = m.Success ? m.Groups[1].Value : text;
+            (level == LogLevel.Error ? Errors : level == LogLevel.Warning ? Warnings : Infos).Add(line);
+        });
         TableServices.EngineLogError = Errors.Add;
         TableServices.ClientLogError = Errors.Add;
         LobbyLinks.SetGuideID(0);
@@ -71,10 +85,8 @@ public abstract class LobbyTestBase : IDisposable
     public void Dispose()
     {
         for (int i = 0; i < s_hooks.Length; i++) s_hooks[i].SetValue(null, _saved[i]);
-        Util.InfoSink = _info;
-        Util.WarningSink = _warning;
-        Util.ErrorSink = _error;
-        Util.RealTimeSeconds = _clock;
+        _logSubscription.Dispose();
+        Util.Clock = _clock;
         TableServices.EngineLogError = _engineError;
         TableServices.ClientLogError = _clientError;
         GameStatus.SetStatus(_status);

@@ -20,14 +20,14 @@ public class AIAgent : Player
     {
         if (!GlobalData.Table._AIAgentByID.TryGetValue(agentId, out mAgentDefine))
         {
-            UI.Util.LogError("AIAgentDefine == null , agentId = " + agentId.ToString(CultureInfo.InvariantCulture));
+            App.Util.LogError("AIAgentDefine == null , agentId = " + agentId.ToString(CultureInfo.InvariantCulture));
             // Without a profile there is no attribute row to read: the agent keeps zero attributes.
             return;
         }
 
         if (!GlobalData.Table._AIAttributeByID.TryGetValue(mAgentDefine.AIAttrID, out mAIAttributeDefine))
         {
-            UI.Util.LogError("AIAttributeDefine == null , mAgentDefine.AIAttrID = " + mAgentDefine.AIAttrID.ToString(CultureInfo.InvariantCulture));
+            App.Util.LogError("AIAttributeDefine == null , mAgentDefine.AIAttrID = " + mAgentDefine.AIAttrID.ToString(CultureInfo.InvariantCulture));
         }
     }
 
@@ -39,7 +39,7 @@ public class AIAgent : Player
     {
         if (!GlobalData.Table._PlayerByID.TryGetValue(data.ConfigID, out PlayerDefine? define))
         {
-            UI.Util.LogError("Create Player Faild : Not find ConfigID = " + data.ConfigID.ToString(CultureInfo.InvariantCulture));
+            App.Util.LogError("Create Player Faild : Not find ConfigID = " + data.ConfigID.ToString(CultureInfo.InvariantCulture));
             return null;
         }
 

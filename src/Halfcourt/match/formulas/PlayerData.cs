@@ -20,7 +20,7 @@ public sealed partial class PlayerData : IPlayerData
     public static ILobbyPlayerSource LobbyPlayers { get; set; } = LobbyPlayerSource.Instance;
 
     /// <summary>Where construction failures are written.</summary>
-    public static Action<string> LogError { get; set; } = line => UI.Util.LogError(line);
+    public static Action<string> LogError { get; set; } = line => App.Util.LogError(line);
 
     private readonly List<ISkill> m_skills = new List<ISkill>(32);
     private readonly List<ISkill> m_scoreSkills = new List<ISkill>(32);

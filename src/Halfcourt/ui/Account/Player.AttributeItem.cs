@@ -1,3 +1,4 @@
+using App;
 using System.Globalization;
 using Table;
 
