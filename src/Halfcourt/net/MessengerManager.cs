@@ -66,7 +66,14 @@ public sealed class MessengerManager : Component
     public void SendMsg(ProtocolObject msg)
     {
         LongConnMessenger? messenger = Route(msg);
-        if (messenger != null) SendWithLogger(messenger, msg);
+        if (messenger == null) return;
+        if (!messenger.IsReady)
+        {
+            Logger.Log($"Drop message: {msg.GetType().Name} at {messenger.Name}, not connected");
+            msg.Release();
+            return;
+        }
+        SendWithLogger(messenger, msg);
     }
 
     private LongConnMessenger? Route(ProtocolObject msg)

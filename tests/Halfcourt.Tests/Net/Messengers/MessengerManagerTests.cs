@@ -43,6 +43,11 @@ public sealed class MessengerManagerTests
         Assert.Null(req.objectPool);
         Assert.Equal(0, rig.Game.PendingRequests);
         Assert.Contains("info: Drop request: RandomNameREQ at Game, not connected", rig.Log.Lines);
+
+        var report = ProtocolObject.New<AllUnReadCountREQ>();
+        rig.Manager.SendMsg(report);
+        Assert.Null(report.objectPool);
+        Assert.Contains("info: Drop message: AllUnReadCountREQ at Game, not connected", rig.Log.Lines);
     }
 
     [Theory]
