@@ -291,4 +291,20 @@ public sealed class LongConnMessengerTests
         rig.Manager.Request<RandomNameACK>(ProtocolObject.New<RandomNameREQ>(), ack => name = ack?.Name);
         rig.Pump(() => name != null, "a reply after the reconnection");
     }
+
+    [Fact]
+    public void ReceiveLoop_IdleConnectedFrames_AllocateNothing()
+    {
+        using var server = new ScriptedServer();
+        using var rig = new MessengerRig();
+        rig.ConnectGame(server.Address);
+        rig.Pump(() => rig.Game.PongCount == 1, "the first pong");
+        rig.Run(10, 0);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Run(200, 0);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(rig.Game.IsReady);
+    }
 }
