@@ -277,7 +277,11 @@ public sealed class LongConnMessengerTests
         rig.Pump(() => rig.Game.PongCount == 1, "the first pong");
 
         server.Last!.Close("dropped");
-        rig.PumpNetwork(rig.Game, () => rig.Count("ReconnectLoop end Game") == 1, "the reconnect loop", 0.1);
+        rig.PumpNetwork(rig.Game, () => rig.Count("Reconneting ... (Game) OK! 1/5") == 1, "the reconnection", 0.1);
+        // Then a quiet second and half a second of pushes before the loop ends.
+        double okAt = rig.Host.Clock.TimeAsDouble;
+        while (rig.Count("ReconnectLoop end Game") == 0 && rig.Host.Clock.TimeAsDouble - okAt < 5) rig.Step(0.1);
+        Assert.InRange(rig.Host.Clock.TimeAsDouble - okAt, 1.49, 1.71);
         Assert.Equal(1, rig.Count("Reconneting ... (Game) Start! 1/5"));
         Assert.Equal(1, rig.Count("Reconneting ... (Game) OK! 1/5"));
         Assert.Equal(2, server.ReadyCount);
