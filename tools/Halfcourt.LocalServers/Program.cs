@@ -1,11 +1,43 @@
+using Halfcourt.LocalServers.Accounts;
+using Halfcourt.LocalServers.Game;
+using Halfcourt.LocalServers.Login;
+
 namespace Halfcourt.LocalServers;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        // Stand-ins for the patch, login, game and match servers, bound to loopback only.
-        Console.Error.WriteLine("Halfcourt.LocalServers: no server is built yet");
+        if (!LocalServerOptions.TryParse(args, out LocalServerOptions options, out string error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(LocalServerOptions.Usage);
+            return 2;
+        }
+        // Stand-ins for the login and game servers, bound to loopback only.
+        MessageMeta.StaticInit();
+        var accounts = new AccountStore();
+        var gameSettings = new GameServerSettings { Name = options.ServerName, QueueLength = options.Queue };
+        using var game = new GameServer(accounts, gameSettings);
+        game.Start(options.GamePort);
+        var loginSettings = new LoginServerSettings();
+        loginSettings.GameServers.Add(new GameServerEntry(options.ServerName, options.GameHost, game.Port, HealthType.Smooth, ServerTag.Recommend));
+        using var login = new LoginServer(accounts, loginSettings);
+        login.Start(options.LoginPort);
+        Console.WriteLine($"login server {login.Address}, game server {game.Address} (listed as {options.GameHost}:{game.Port})");
+        Console.WriteLine("press Enter or Ctrl+C to stop");
+
+        using var stop = new ManualResetEventSlim();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Set();
+        };
+        _ = Task.Run(() =>
+        {
+            if (Console.In.ReadLine() != null) stop.Set();
+        });
+        stop.Wait();
         return 0;
     }
 }

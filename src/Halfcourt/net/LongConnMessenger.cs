@@ -1,0 +1,301 @@
+using System.Collections;
+using Halfcourt.Engine.Routines;
+
+namespace Network;
+
+/// <summary>A connection kept open from login to logout: requests matched to their replies by reply
+/// class, pings, request time-outs with the waiting page, and reconnection. Main thread only.</summary>
+public abstract class LongConnMessenger : BaseMessenger
+{
+    public const int MaxTryTimes = 5;
+    private const float ReconnectConnectLimit = 5f;
+    private const float ReconnectQuietSeconds = 1f;
+    private const float ReconnectPushSeconds = 0.5f;
+
+    private float _lastPingTime;
+    private int _pingCount;
+    private int _pongCount;
+    protected bool _reconnectReadyNow;
+    protected bool _continueReconnect = true;
+    private bool _answered;
+
+    // The table keyed by reply class, and the same entries in the order they were added (the time-out
+    // scan goes in table order).
+    private readonly Dictionary<Type, RPCContext> _rpcHandlers = new();
+    private readonly List<RPCContext> _rpcOrder = new();
+
+    private readonly Action<bool> _onReconnectReady;
+    private readonly Action _onConfirmYes;
+    private readonly Action _onConfirmNo;
+    private readonly WaitForSeconds _quietWait = new(ReconnectQuietSeconds);
+
+    protected LongConnMessenger()
+    {
+        _onReconnectReady = ok => _reconnectReadyNow = ok;
+        _onConfirmYes = ConfirmYes;
+        _onConfirmNo = ConfirmNo;
+    }
+
+    /// <summary>The server's time as the last pong carried it.</summary>
+    public ulong ServerTime { get; private set; }
+
+    /// <summary>A request waiting longer than this shows the waiting page; 0 or less: never.</summary>
+    public float OpBlockNotify { get; set; }
+
+    public bool showPingLog { get; set; }
+
+    /// <summary>Least seconds between two pings; 0 or less turns pings and the ping time-out off.</summary>
+    public int PingDuration { get; set; } = 2;
+
+    /// <summary>Seconds a ping may stay unanswered before the connection is closed.</summary>
+    public int PingTimeout { get; set; } = 10;
+
+    public int PingCount => _pingCount;
+    public int PongCount => _pongCount;
+    public int PendingRequests => _rpcOrder.Count;
+
+    /// <summary>The result of the last connection attempt of a reconnect loop.</summary>
+    public bool ReconnectReadyNow => _reconnectReadyNow;
+
+    public bool ContinueReconnect => _continueReconnect;
+
+    /// <summary>When the last ping was sent (real time); the manager moves it to now when the application
+    /// regains focus, so time spent in the background is not counted as a missing pong.</summary>
+    public float LastPingTime
+    {
+        get => _lastPingTime;
+        set => _lastPingTime = value;
+    }
+
+    public virtual void OnPingSend()
+    {
+    }
+
+    /// <summary>Sends <paramref name="req"/> and calls <paramref name="callback"/> with the reply of class
+    /// <typeparamref name="T"/>.</summary>
+    public void Request<T>(ProtocolObject req, Action<T?> callback) where T : ProtocolObject =>
+        RawRequest(req, typeof(T), Timeout, msg => callback(msg as T));
+
+    /// <summary>Enters the request under <paramref name="responseType"/> and sends it. A request for a reply
+    /// class already pending, or on a connection that is down, is dropped: released and logged, and its
+    /// callback never runs.</summary>
+    public void RawRequest(ProtocolObject req, Type responseType, float timeOutSec, Action<ProtocolObject>? callback)
+    {
+        if (_rpcHandlers.ContainsKey(responseType))
+        {
+            Logger.Log($"Duplicate request: {req.GetType().Name} at {Name}");
+            req.Release();
+            return;
+        }
+        if (!IsReady)
+        {
+            Logger.Log($"Drop request: {req.GetType().Name} at {Name}, not connected");
+            req.Release();
+            return;
+        }
+        var ctx = new RPCContext
+        {
+            ResponseType = responseType,
+            RequestType = req.GetType(),
+            OnResponse = callback,
+            Timeout = timeOutSec,
+            OpBlockStartSec = OpBlockNotify,
+            CreateTick = RealTime,
+        };
+        _rpcHandlers.Add(responseType, ctx);
+        _rpcOrder.Add(ctx);
+        DoNotify = true;
+        SendLogged(req);
+    }
+
+    /// <summary>One step of the connection: ping check, at most one received message, request time-outs.</summary>
+    public override void Update()
+    {
+        if (IsConnected && IsReady)
+        {
+            if (MessengerHooks.GameStatus() != MessengerStatus.Loading) CheckPing();
+            ProtocolObject? msg = Recv();
+            if (msg != null)
+            {
+                LogRecv(msg);
+                OnPing(msg);
+                if (!OfferToRequests(msg)) Dispatch(msg);
+                msg.Release();
+            }
+        }
+        CheckRequestTimeouts();
+    }
+
+    private bool OfferToRequests(ProtocolObject msg)
+    {
+        if (!_rpcHandlers.Remove(msg.GetType(), out RPCContext? ctx)) return false;
+        _rpcOrder.Remove(ctx);
+        EndRequest(ctx, msg);
+        return true;
+    }
+
+    private void EndRequest(RPCContext ctx, ProtocolObject? msg)
+    {
+        if (ctx.OpBlockNotified) MessengerHooks.ClosePopUp(MessengerHooks.ReconnectionPage);
+        if (msg != null && ctx.OnResponse != null) Deliver(ctx.OnResponse, msg);
+        DoNotify = false;
+    }
+
+    private void CheckRequestTimeouts()
+    {
+        float now = RealTime;
+        for (int i = 0; i < _rpcOrder.Count; i++)
+        {
+            RPCContext ctx = _rpcOrder[i];
+            if (OpBlockNotify > 0 && now - ctx.CreateTick > OpBlockNotify && !ctx.OpBlockNotified)
+            {
+                ctx.OpBlockNotified = true;
+                // While a scene loads the flag is set all the same, so this request never shows the page.
+                if (MessengerHooks.GameStatus() != MessengerStatus.Loading)
+                    MessengerHooks.OpenPopUp(MessengerHooks.ReconnectionPage, 1);
+            }
+            if (ctx.IsTimeOut(now))
+            {
+                Logger.Log($"Remove timeout request: {ctx.RequestType.Name}");
+                _rpcOrder.RemoveAt(i);
+                _rpcHandlers.Remove(ctx.ResponseType);
+                EndRequest(ctx, null);
+                return;
+            }
+        }
+    }
+
+    public void StartPing()
+    {
+        if (PingDuration == 0) return;
+        var ping = ProtocolObject.New<PingACK>();
+        ping.Time = (ulong)WatchMilliseconds;
+        ping.ServerTime = 0;
+        Send(ping);
+        _pingCount++;
+        _lastPingTime = RealTime;
+        OnPingSend();
+        if (showPingLog) Logger.Log($"Ping {Name} {_pingCount}");
+    }
+
+    public void CheckPing()
+    {
+        if (_pingCount < 1 || PingDuration < 1) return;
+        float now = RealTime;
+        if (now - _lastPingTime > PingTimeout)
+        {
+            Logger.Log($"{Name} ping timeout");
+            Stop();
+            return;
+        }
+        if (_pingCount == _pongCount && now - _lastPingTime > PingDuration) StartPing();
+    }
+
+    public void OnPing(ProtocolObject msg)
+    {
+        if (msg is not PingACK pong) return;
+        ServerTime = pong.ServerTime;
+        MessengerHooks.SetTime(unchecked((uint)pong.ServerTime));
+        _pongCount++;
+        if (showPingLog) Logger.Log($"Pong {Name} {_pongCount}");
+    }
+
+    /// <summary>The socket's close steps, then ping counters reset and every pending request ended without
+    /// its callback.</summary>
+    public override void OnClose()
+    {
+        base.OnClose();
+        _lastPingTime = 0;
+        _pingCount = 0;
+        _pongCount = 0;
+        if (_rpcOrder.Count == 0) return;
+        // Ending a request may run screen hooks; take the entries out first.
+        RPCContext[] pending = _rpcOrder.ToArray();
+        _rpcOrder.Clear();
+        _rpcHandlers.Clear();
+        foreach (RPCContext ctx in pending)
+        {
+            Logger.Log($"Clear request: {ctx.RequestType.Name}");
+            EndRequest(ctx, null);
+        }
+        Logger.Log($"Clear RPC Handler {Name}");
+    }
+
+    /// <summary>Up to <see cref="MaxTryTimes"/> connection attempts of 5 s each; on success a quiet second,
+    /// then half a second in which arriving pushes are dispatched.</summary>
+    public IEnumerator ReconnectLoop(bool showUI, Action? callback)
+    {
+        Logger.Log($"ReconnectLoop begin {Name}");
+        if (showUI) MessengerHooks.OpenPopUp(MessengerHooks.ReconnectionPage, null);
+        int count = 0;
+        while (true)
+        {
+            Logger.Log($"Reconneting ... ({Name}) Start! {count + 1}/{MaxTryTimes}");
+            _reconnectReadyNow = false;
+            OnClose();
+            yield return StartConnect(_onReconnectReady, ReconnectConnectLimit);
+            if (_reconnectReadyNow)
+            {
+                callback?.Invoke();
+                Logger.Log($"Reconneting ... ({Name}) OK! {count + 1}/{MaxTryTimes}");
+                break;
+            }
+            count++;
+            if (count >= MaxTryTimes) break;
+        }
+        if (showUI)
+        {
+            MessengerHooks.ClosePopUp(MessengerHooks.ReconnectionPage);
+            MessengerHooks.CloseCurrent(MessengerHooks.ReconnectionPage);
+        }
+        if (!_reconnectReadyNow)
+        {
+            Logger.Log($"ReconnectLoop end {Name}");
+            yield break;
+        }
+        yield return _quietWait;
+        float start = FrameTime;
+        while (FrameTime - start < ReconnectPushSeconds)
+        {
+            ProtocolObject? msg = Recv();
+            if (msg != null)
+            {
+                LogRecv(msg);
+                Dispatch(msg);
+                msg.Release();
+            }
+            yield return null;
+        }
+        Logger.Log($"ReconnectLoop end {Name}");
+    }
+
+    /// <summary>Asks "UI_ConnectGame_Failed" until answered: OK reconnects again, cancel returns to login.</summary>
+    public IEnumerator ConfirmReconnect()
+    {
+        Logger.Log("ConfirmReconnect");
+        _answered = false;
+        while (!_answered)
+        {
+            MessengerHooks.NoticeBoxUI(MessengerHooks.ConnectFailedKey, _onConfirmYes, _onConfirmNo);
+            if (_answered) break;
+            yield return null;
+        }
+    }
+
+    private void ConfirmYes()
+    {
+        _answered = true;
+        _continueReconnect = true;
+        Logger.Log("ConfirmReconnect Yes");
+    }
+
+    private void ConfirmNo()
+    {
+        Logger.Log("ConfirmReconnect No. back to login screen...");
+        _continueReconnect = false;
+        _answered = true;
+        MessengerHooks.CloseCurrent(MessengerHooks.ReconnectionPage);
+        MessengerHooks.MatchShutdown();
+        MessengerHooks.ChangeAccount();
+    }
+}

@@ -1,0 +1,56 @@
+namespace Network;
+
+/// <summary>What the messengers need from the screens, the utilities, the game status and the match
+/// manager, which live in other layers. Each hook does nothing (or answers a neutral value) until the
+/// layer that owns it installs its own at start-up. Main thread only.</summary>
+public static class MessengerHooks
+{
+    /// <summary>The page shown while a request is slow and while the client reconnects.</summary>
+    public const string ReconnectionPage = "Common_ReconnectionPage";
+
+    /// <summary>Language key of the box asked after a failed reconnect loop.</summary>
+    public const string ConnectFailedKey = "UI_ConnectGame_Failed";
+
+    /// <summary>Opens a page as a pop-up that leaves other screens as they are; the second argument is
+    /// the "type" parameter (1: the waiting look), or null for no parameter (the reconnecting look).</summary>
+    public static Action<string, int?> OpenPopUp { get; set; } = static (_, _) => { };
+
+    /// <summary>Closes a page opened as a pop-up.</summary>
+    public static Action<string> ClosePopUp { get; set; } = static _ => { };
+
+    /// <summary>Closes a page when it is the current screen.</summary>
+    public static Action<string> CloseCurrent { get; set; } = static _ => { };
+
+    /// <summary>Asks a two-button notice box: language key, OK action, cancel action. A request while a
+    /// box is already open is ignored by the screens.</summary>
+    public static Action<string, Action, Action> NoticeBoxUI { get; set; } = static (_, _, _) => { };
+
+    /// <summary>Hands the server clock (low 32 bits of the pong's server time) to the common clock.</summary>
+    public static Action<uint> SetTime { get; set; } = static _ => { };
+
+    /// <summary>The client-wide game status.</summary>
+    public static Func<MessengerStatus> GameStatus { get; set; } = static () => MessengerStatus.Normal;
+
+    /// <summary>Shuts a running match down.</summary>
+    public static Action MatchShutdown { get; set; } = static () => { };
+
+    /// <summary>Returns to the login scene; stops all connections.</summary>
+    public static Action ChangeAccount { get; set; } = static () => { };
+
+    /// <summary>The refresh run after the game connection came back; null: none.</summary>
+    public static EventReconnected? ReconnectionRefresh { get; set; }
+
+    /// <summary>Puts every hook back to its neutral form (tests).</summary>
+    public static void Reset()
+    {
+        OpenPopUp = static (_, _) => { };
+        ClosePopUp = static _ => { };
+        CloseCurrent = static _ => { };
+        NoticeBoxUI = static (_, _, _) => { };
+        SetTime = static _ => { };
+        GameStatus = static () => MessengerStatus.Normal;
+        MatchShutdown = static () => { };
+        ChangeAccount = static () => { };
+        ReconnectionRefresh = null;
+    }
+}

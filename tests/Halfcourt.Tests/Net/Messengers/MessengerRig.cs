@@ -1,0 +1,145 @@
+using Proto;
+using System.Diagnostics;
+using Halfcourt.Engine.Hosting;
+using Halfcourt.Engine.Scenes;
+using Network;
+
+namespace Halfcourt.Tests.Net.Messengers;
+
+/// <summary>A headless world on a stepped clock with the messenger manager on one node, every log line
+/// captured, and the screen hooks recorded. Time moves only when a test steps it; waits for the real
+/// loopback sockets are bounded and never advance the clocks.</summary>
+internal sealed class MessengerRig : IDisposable
+{
+    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(20);
+    private readonly List<string> _screens = new();
+
+    public MessengerRig()
+    {
+        WireSetup.EnsureRegistry();
+        MessengerHooks.Reset();
+        TestPushHandlers.Reset();
+        MessengerHooks.OpenPopUp = (page, type) => Screen(type == null ? $"open {page}" : $"open {page} type={type}");
+        MessengerHooks.ClosePopUp = page => Screen($"close pop-up {page}");
+        MessengerHooks.CloseCurrent = page => Screen($"close current {page}");
+        MessengerHooks.NoticeBoxUI = (key, ok, cancel) =>
+        {
+            Screen($"box {key}");
+            BoxAnswer?.Invoke(ok, cancel);
+        };
+        MessengerHooks.SetTime = t => ServerClock = t;
+        MessengerHooks.GameStatus = () => Status;
+        MessengerHooks.MatchShutdown = () => Screen("match shutdown");
+        MessengerHooks.ReconnectionRefresh = m => Screen($"refresh {m.Name}");
+
+        Host = new HeadlessHost();
+        var node = new Node("MessengerManager", Host.World);
+        Manager = node.AddComponent<MessengerManager>();
+        MessengerHooks.ChangeAccount = () =>
+        {
+            Screen("change account");
+            Manager.StopAll();
+        };
+        Manager.Logger = Log;
+        Manager.GameMsger.Logger = Log;
+        Manager.PVPMsger.Logger = Log;
+        Manager.FSyncMsger.Logger = Log;
+        Manager.Dispatcher.Logger = Log;
+        Manager.Dispatcher.RegisterHandler(typeof(TestPushHandlers).Module);
+    }
+
+    public HeadlessHost Host { get; }
+    public MessengerManager Manager { get; }
+    public CapturingNetLog Log { get; } = new();
+    public GameMessenger Game => Manager.GameMsger;
+    public MessengerStatus Status { get; set; } = MessengerStatus.Normal;
+    public uint ServerClock { get; private set; }
+
+    /// <summary>How the notice box is answered: (ok, cancel) => one of them, or nothing.</summary>
+    public Action<Action, Action>? BoxAnswer { get; set; }
+
+    public string[] Screens
+    {
+        get { lock (_screens) return _screens.ToArray(); }
+    }
+
+    private void Screen(string what)
+    {
+        lock (_screens) _screens.Add(what);
+    }
+
+    public int Count(string part)
+    {
+        int n = 0;
+        foreach (string line in Log.Lines) if (line.Contains(part, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
+    public void Step(double dt = 0) => Host.Step(dt);
+
+    public void Run(int frames, double dt)
+    {
+        for (int i = 0; i < frames; i++) Host.Step(dt);
+    }
+
+    /// <summary>Runs frames of <paramref name="dt"/> until <paramref name="done"/>, giving the socket threads
+    /// their turn between frames; fails after a bounded real wait.</summary>
+    public void Pump(Func<bool> done, string what, double dt = 0)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (watch.Elapsed > Bound) Assert.Fail("gave up waiting: " + what + "\n" + Log);
+            Host.Step(dt);
+            Thread.Yield();
+        }
+    }
+
+    /// <summary>Moves the clocks on by <paramref name="seconds"/> in frames of at most <paramref name="dt"/>;
+    /// after each frame waits (bounded, clocks still) for the pong of any ping the game connection sent,
+    /// as a live server would have answered in that time.</summary>
+    public void Advance(double seconds, double dt = 0.25)
+    {
+        long left = (long)Math.Round(seconds * 1000);
+        long step = (long)Math.Round(dt * 1000);
+        while (left > 0)
+        {
+            long now = Math.Min(step, left);
+            left -= now;
+            Host.Step(now / 1000.0);
+            Pump(() => !Game.IsReady || Game.PongCount >= Game.PingCount, "the pong");
+        }
+    }
+
+    /// <summary>Like <see cref="Pump"/>, but the clock stands still while a connect or handshake of
+    /// <paramref name="socket"/> is in flight, so a slow loopback never eats the connection's time limit.</summary>
+    public void PumpNetwork(TCPSocket socket, Func<bool> done, string what, double dt)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (watch.Elapsed > Bound) Assert.Fail("gave up waiting: " + what + "\n" + Log);
+            bool inFlight = socket.Connecting || (socket.IsConnected && !socket.IsReady);
+            Host.Step(inFlight ? 0 : dt);
+            Thread.Yield();
+        }
+    }
+
+    /// <summary>Connects the game messenger to <paramref name="address"/> and starts its receive loop.</summary>
+    public void ConnectGame(string address)
+    {
+        Game.Address = address;
+        bool? ready = null;
+        Manager.StartRoutine(Game.StartConnect(ok => ready = ok, 5));
+        Pump(() => ready != null, "game connection start");
+        Assert.True(ready, "game connection failed\n" + Log);
+        Manager.StartRoutine(Game.RecvLoop());
+    }
+
+    public void Dispose()
+    {
+        Manager.StopAll();
+        Host.Dispose();
+        MessengerHooks.Reset();
+    }
+}

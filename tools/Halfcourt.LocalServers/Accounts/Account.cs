@@ -1,0 +1,37 @@
+namespace Halfcourt.LocalServers.Accounts;
+
+/// <summary>One account of the local servers, kept in memory. Guarded by the owning <see cref="AccountStore"/>.</summary>
+public sealed class Account
+{
+    internal Account(string userName, long teamId)
+    {
+        UserName = userName;
+        TeamID = teamId;
+    }
+
+    /// <summary>The platform token the client verified with (the local sign-in's user).</summary>
+    public string UserName { get; }
+    public long TeamID { get; }
+
+    /// <summary>Token for the server-list requests; new at each verification.</summary>
+    public string LoginToken { get; internal set; } = string.Empty;
+
+    /// <summary>Token for the game login; new at each verification.</summary>
+    public string GameToken { get; internal set; } = string.Empty;
+
+    /// <summary>The team's name; empty until the role is created.</summary>
+    public string TeamName { get; internal set; } = string.Empty;
+    public int Sex { get; internal set; }
+
+    /// <summary>The chosen first player; 0 until chosen.</summary>
+    public int MainPlayerConfigID { get; internal set; }
+    public int Proficiency { get; internal set; }
+
+    /// <summary>True once the account has passed the login queue since its last verification.</summary>
+    public bool QueuePassed { get; internal set; }
+
+    /// <summary>Game servers (by name) the account logged in to, most recent first.</summary>
+    public List<string> RecentServers { get; } = new();
+
+    public bool HasTeam => TeamName.Length > 0 && MainPlayerConfigID != 0;
+}

@@ -1,0 +1,348 @@
+using System.Security.Cryptography;
+using Halfcourt.LocalServers.Accounts;
+using Halfcourt.LocalServers.Wire;
+
+namespace Halfcourt.LocalServers.Game;
+
+/// <summary>The game server stand-in, far enough for the login road: login with the queue, role
+/// creation, enter game, ping with the server time, resumption by the game token after a dropped
+/// connection, and the kick, duplicate-login and recovery time-out pushes. Binds 127.0.0.1 only.</summary>
+public sealed class GameServer : IWireHandler, IDisposable
+{
+    private const int MaxTeamNameLength = 14;
+
+    private readonly AccountStore _accounts;
+    private readonly GameServerSettings _settings;
+    private readonly INetLog _log;
+    private readonly WireListener _listener;
+    private readonly Dictionary<long, GameSession> _byResumeToken = new();
+    private readonly Dictionary<Account, GameSession> _byAccount = new();
+    private readonly Lock _guard = new();
+    private int _nameCounter;
+
+    public GameServer(AccountStore accounts, GameServerSettings settings, INetLog? log = null)
+    {
+        _accounts = accounts;
+        _settings = settings;
+        _log = log ?? NetLog.Sink;
+        _listener = new WireListener("Game", this, HandshakeKeys.Random, _log);
+    }
+
+    public string Address => _listener.Address;
+    public int Port => _listener.Port;
+    public GameServerSettings Settings => _settings;
+
+    /// <summary>Connections that are open now.</summary>
+    public IReadOnlyList<ServerConnection> Connections => _listener.Connections;
+
+    /// <summary>Binds 127.0.0.1 on <paramref name="port"/> (0: a free one).</summary>
+    public void Start(int port = 0) => _listener.Start(port);
+
+    public GameSession? SessionOf(string userName)
+    {
+        Account? account = _accounts.ByUser(userName);
+        if (account == null) return null;
+        lock (_guard) return _byAccount.GetValueOrDefault(account);
+    }
+
+    public void OnReady(ServerConnection connection)
+    {
+        if (connection.SessionEnv == 0) return;
+        ServerConnection? replaced;
+        lock (_guard)
+        {
+            if (!_byResumeToken.TryGetValue(connection.SessionEnv, out GameSession? session))
+            {
+                _log.Log($"{connection.Name} presented an unknown session");
+                return;
+            }
+            replaced = session.Connection;
+            session.Connection = connection;
+            session.Resumes++;
+            connection.Tag = session;
+            if (replaced != null) replaced.Tag = null;
+        }
+        _log.Log($"{connection.Name} resumed a session");
+        if (replaced != null && replaced != connection) replaced.Close("session resumed elsewhere");
+    }
+
+    public void OnMessage(ServerConnection connection, ProtocolObject msg)
+    {
+        ProtocolObject? reply;
+        ProtocolObject? push = null;
+        lock (_guard)
+        {
+            var session = connection.Tag as GameSession;
+            switch (msg)
+            {
+                case PingACK ping:
+                    reply = Pong(ping);
+                    break;
+                case LoginREQ login:
+                    reply = Login(connection, login.Token, out ServerConnection? previous);
+                    if (previous != null) previous.Send(ProtocolObject.New<OfflineByDuplicateLoginACK>());
+                    break;
+                case QueueInfoREQ:
+                    reply = QueueInfo(session, out push);
+                    break;
+                case QueueExitREQ:
+                    if (session != null) session.Queued = false;
+                    reply = ProtocolObject.New<QueueExitACK>();
+                    break;
+                case RandomNameREQ:
+                    reply = RandomName();
+                    break;
+                case CharSetCharNameREQ name:
+                    reply = SetName(session, name);
+                    break;
+                case CharCreateREQ create:
+                    reply = Create(session, create.PlayerID);
+                    break;
+                case CharSetProficiencyREQ proficiency:
+                    reply = SetProficiency(session, proficiency.Proficiency);
+                    break;
+                case EnterGameREQ enter:
+                    reply = Enter(session, enter.Newer);
+                    break;
+                default:
+                    reply = null;
+                    _log.Log($"{connection.Name} ignored {msg.GetType().Name}");
+                    break;
+            }
+        }
+        msg.Release();
+        if (reply != null) connection.Send(reply);
+        if (push != null) connection.Send(push);
+    }
+
+    public void OnClosed(ServerConnection connection, string reason)
+    {
+        lock (_guard)
+        {
+            // The session stays, so the client can resume it with its game token.
+            if (connection.Tag is GameSession session && session.Connection == connection) session.Connection = null;
+        }
+    }
+
+    private PingACK Pong(PingACK ping)
+    {
+        var pong = ProtocolObject.New<PingACK>();
+        pong.Time = ping.Time;
+        pong.ServerTime = (ulong)_settings.Time.GetUtcNow().ToUnixTimeSeconds();
+        return pong;
+    }
+
+    private LoginACK Login(ServerConnection connection, string token, out ServerConnection? previous)
+    {
+        previous = null;
+        var ack = ProtocolObject.New<LoginACK>();
+        ack.ForbidEndUTC = 0;
+        ack.GameToken = 0;
+        Account? account = _accounts.ByGameToken(token);
+        if (account == null)
+        {
+            ack.Code = ErrCode.Login_InvalidGameToken;
+            return ack;
+        }
+        if (_byAccount.Remove(account, out GameSession? old))
+        {
+            _byResumeToken.Remove(old.ResumeToken);
+            if (old.Connection != null && old.Connection != connection)
+            {
+                // Logged in elsewhere: the old connection hears of it and is left for its client to close.
+                previous = old.Connection;
+                previous.Tag = null;
+            }
+        }
+        var session = new GameSession(account, NewResumeToken()) { Connection = connection };
+        _byAccount[account] = session;
+        _byResumeToken[session.ResumeToken] = session;
+        connection.Tag = session;
+        ack.GameToken = session.ResumeToken;
+
+        bool queued = _settings.QueueLength > 0 && !account.QueuePassed;
+        if (queued)
+        {
+            session.Queued = true;
+            session.QueuePos = _settings.QueueLength;
+            ack.Code = ErrCode.Login_RequireQueue;
+            return ack;
+        }
+        ack.Code = LoginCode(account);
+        if (ack.Code == ErrCode.Common_OK) LoggedIn(session);
+        return ack;
+    }
+
+    private static ErrCode LoginCode(Account account)
+    {
+        if (account.TeamName.Length == 0) return ErrCode.Login_RequireTeamName;
+        if (account.MainPlayerConfigID == 0) return ErrCode.Login_RequireTeam;
+        return ErrCode.Common_OK;
+    }
+
+    private void LoggedIn(GameSession session)
+    {
+        session.LoggedIn = true;
+        _accounts.Change(session.Account, a =>
+        {
+            a.RecentServers.Remove(_settings.Name);
+            a.RecentServers.Insert(0, _settings.Name);
+        });
+    }
+
+    private QueueInfoACK QueueInfo(GameSession? session, out ProtocolObject? push)
+    {
+        push = null;
+        var ack = ProtocolObject.New<QueueInfoACK>();
+        ack.Pos = 0;
+        ack.LeftSec = 0;
+        if (session == null || !session.Queued)
+        {
+            ack.Code = ErrCode.Common_InvalidArgument;
+            return ack;
+        }
+        ack.Code = ErrCode.Common_OK;
+        ack.Pos = session.QueuePos;
+        ack.LeftSec = session.QueuePos * _settings.QueueSecondsPerPlace;
+        session.QueuePos--;
+        if (session.QueuePos <= 0)
+        {
+            session.Queued = false;
+            _accounts.Change(session.Account, static a => a.QueuePassed = true);
+            push = ProtocolObject.New<QueueCompletedACK>();
+        }
+        return ack;
+    }
+
+    private RandomNameACK RandomName()
+    {
+        var ack = ProtocolObject.New<RandomNameACK>();
+        ack.Code = ErrCode.Common_OK;
+        ack.Name = "球队" + (1000 + Interlocked.Increment(ref _nameCounter)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return ack;
+    }
+
+    private CharSetCharNameACK SetName(GameSession? session, CharSetCharNameREQ req)
+    {
+        var ack = ProtocolObject.New<CharSetCharNameACK>();
+        if (session == null) ack.Code = ErrCode.Login_InvalidGameToken;
+        else if (string.IsNullOrWhiteSpace(req.Name)) ack.Code = ErrCode.TeamInfo_NameCannotEmpty;
+        else if (req.Name.Length > MaxTeamNameLength) ack.Code = ErrCode.TeamInfo_NameTooLong;
+        else if (session.Account.TeamName.Length > 0) ack.Code = ErrCode.TeamInfo_NameHasSet;
+        else
+        {
+            string name = req.Name;
+            int sex = req.Sex;
+            _accounts.Change(session.Account, a =>
+            {
+                a.TeamName = name;
+                a.Sex = sex;
+            });
+            ack.Code = ErrCode.Common_OK;
+        }
+        return ack;
+    }
+
+    private CharCreateACK Create(GameSession? session, int playerId)
+    {
+        var ack = ProtocolObject.New<CharCreateACK>();
+        if (session == null) ack.Code = ErrCode.Login_InvalidGameToken;
+        else if (session.Account.TeamName.Length == 0) ack.Code = ErrCode.Login_RequireTeamName;
+        else if (session.Account.MainPlayerConfigID != 0) ack.Code = ErrCode.TeamInfo_TeamHasCreated;
+        else if (playerId <= 0) ack.Code = ErrCode.Common_InvalidArgument;
+        else
+        {
+            _accounts.Change(session.Account, a => a.MainPlayerConfigID = playerId);
+            LoggedIn(session);
+            ack.Code = ErrCode.Common_OK;
+        }
+        return ack;
+    }
+
+    private CharSetProficiencyACK SetProficiency(GameSession? session, CharProficiency proficiency)
+    {
+        var ack = ProtocolObject.New<CharSetProficiencyACK>();
+        if (session == null)
+        {
+            ack.Code = ErrCode.Login_InvalidGameToken;
+            return ack;
+        }
+        _accounts.Change(session.Account, a => a.Proficiency = (int)proficiency);
+        ack.Code = ErrCode.Common_OK;
+        return ack;
+    }
+
+    private EnterGameACK Enter(GameSession? session, bool newer)
+    {
+        var ack = ProtocolObject.New<EnterGameACK>();
+        ack.Newer = newer;
+        ack.MainPlayer = 0;
+        ack.Team = new TeamInfo();
+        ack.Items = [];
+        ack.Players = [];
+        ack.GuideID = 0;
+        ack.Status = TeamStatus.Offline;
+        ack.LastGameInvalid = false;
+        if (session == null || !session.LoggedIn)
+        {
+            ack.Code = ErrCode.Login_InvalidGameToken;
+            return ack;
+        }
+        Account a = session.Account;
+        session.Entered = true;
+        ack.Code = ErrCode.Common_OK;
+        ack.MainPlayer = a.TeamID * 100 + 1;
+        ack.Team = new TeamInfo { TeamID = a.TeamID, Zone = 1, Name = a.TeamName, Level = 1, Status = (int)TeamStatus.Online };
+        ack.Players = [new PlayerInfo { AutoID = ack.MainPlayer, ConfigID = a.MainPlayerConfigID }];
+        ack.Status = TeamStatus.Online;
+        return ack;
+    }
+
+    /// <summary>Kicks the account's connection (<c>KickerACK</c>).</summary>
+    public bool Kick(string userName, KickReansonType type, long remainTime = 0)
+    {
+        var kick = ProtocolObject.New<KickerACK>();
+        kick.Type = type;
+        kick.RemainTime = remainTime;
+        return Push(userName, kick);
+    }
+
+    /// <summary>Tells the account that resuming its interrupted game ran out of time (<c>RecoverTimeOutACK</c>).</summary>
+    public bool RecoverTimeOut(string userName, string text = "")
+    {
+        var push = ProtocolObject.New<RecoverTimeOutACK>();
+        push.Msg = text;
+        return Push(userName, push);
+    }
+
+    /// <summary>Sends any push to the account's connection; false (and the push released) when it has none.</summary>
+    public bool Push(string userName, ProtocolObject push)
+    {
+        ServerConnection? connection = SessionOf(userName)?.Connection;
+        if (connection == null)
+        {
+            push.Release();
+            return false;
+        }
+        return connection.Send(push);
+    }
+
+    /// <summary>Closes the account's connection as a network fault would; the session stays resumable.</summary>
+    public bool DropConnection(string userName)
+    {
+        ServerConnection? connection = SessionOf(userName)?.Connection;
+        if (connection == null) return false;
+        connection.Close("dropped");
+        return true;
+    }
+
+    private long NewResumeToken()
+    {
+        long token;
+        do token = BitConverter.ToInt64(RandomNumberGenerator.GetBytes(8)) & long.MaxValue;
+        while (token == 0 || _byResumeToken.ContainsKey(token));
+        return token;
+    }
+
+    public void Dispose() => _listener.Dispose();
+}

@@ -1,0 +1,18 @@
+namespace Halfcourt.LocalServers.Game;
+
+/// <summary>How the local game server behaves.</summary>
+public sealed class GameServerSettings
+{
+    /// <summary>The server's name in the login server's lists.</summary>
+    public string Name { get; set; } = "Local";
+
+    /// <summary>Places ahead of a new login in the queue; 0: no queue. Each queue query moves one place on,
+    /// so the queue is over after this many queries.</summary>
+    public int QueueLength { get; set; }
+
+    /// <summary>Expected seconds per place, reported as the waiting time.</summary>
+    public int QueueSecondsPerPlace { get; set; } = 5;
+
+    /// <summary>The server's clock (pongs carry it in seconds).</summary>
+    public TimeProvider Time { get; set; } = TimeProvider.System;
+}

@@ -1,0 +1,49 @@
+using System.Globalization;
+
+namespace Halfcourt.LocalServers;
+
+/// <summary>Settings of the executable: ports (the servers always bind 127.0.0.1), the game server's
+/// address as the login server lists it, its name, and the login queue length.</summary>
+public sealed class LocalServerOptions
+{
+    public int LoginPort { get; private set; } = 9100;
+    public int GamePort { get; private set; } = 9101;
+    public string GameHost { get; private set; } = "127.0.0.1";
+    public string ServerName { get; private set; } = "本地服务器";
+    public int Queue { get; private set; }
+
+    public const string Usage =
+        "usage: Halfcourt.LocalServers [--login-port N] [--game-port N] [--game-host HOST] [--server-name NAME] [--queue N]";
+
+    /// <summary>Reads the options; false with a message for an unknown option or a bad value.</summary>
+    public static bool TryParse(string[] args, out LocalServerOptions options, out string error)
+    {
+        options = new LocalServerOptions();
+        error = string.Empty;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string name = args[i];
+            if (i + 1 >= args.Length)
+            {
+                error = $"{name} needs a value";
+                return false;
+            }
+            string value = args[++i];
+            switch (name)
+            {
+                case "--login-port" when TryPort(value, out int login): options.LoginPort = login; break;
+                case "--game-port" when TryPort(value, out int game): options.GamePort = game; break;
+                case "--game-host" when value.Length > 0: options.GameHost = value; break;
+                case "--server-name" when value.Length > 0: options.ServerName = value; break;
+                case "--queue" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int queue): options.Queue = queue; break;
+                default:
+                    error = $"bad option {name} {value}";
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool TryPort(string value, out int port) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out port) && port <= 65535;
+}
