@@ -52,6 +52,9 @@ public abstract class LobbyTestBase : IDisposable
     private readonly Clock? _clock = Util.Clock;
     private readonly ManualTimeSource _time = new();
     private readonly IDisposable _logSubscription;
+
+    // Other test classes log in parallel; only lines written from this test's own flow are captured.
+    private static readonly AsyncLocal<LobbyTestBase?> s_current = new();
     private readonly StatusType _status = GameStatus.Status;
     private readonly Action<string> _engineError = TableServices.EngineLogError, _clientError = TableServices.ClientLogError;
 
@@ -71,8 +74,10 @@ public abstract class LobbyTestBase : IDisposable
         _saved = new object?[s_hooks.Length];
         for (int i = 0; i < s_hooks.Length; i++) _saved[i] = s_hooks[i].GetValue(null);
         Util.Clock = new Clock(_time);
+        s_current.Value = this;
         _logSubscription = Log.Subscribe((level, text) =>
         {
+            if (!ReferenceEquals(s_current.Value, this)) return;
             var m = s_logLine.Match(text);
             string line = m.Success ? m.Groups[1].Value : text;
             (level == LogLevel.Error ? Errors : level == LogLevel.Warning ? Warnings : Infos).Add(line);
