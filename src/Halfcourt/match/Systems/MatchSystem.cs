@@ -77,6 +77,7 @@ public sealed class MatchSystem : IInitializeSystem, IFixedUpdateSystem
 
             // Detach first: releasing the old state must not release the one that becomes current.
             current.next = null;
+            next.startFrame = game.frameId;
             match.state = next;
             current.Release();
             match.Behaviour.OnActivate();
