@@ -119,13 +119,14 @@ public abstract class MatchBehaviour
     {
         PlayerComponent[] players = component.players;
         int offense = State.offense;
-        int[] slotOfTeam = { 0, 0 };
+        int slot0 = 0;
+        int slot1 = 0;
         PlayerComponent? holder = null;
         for (int i = 0; i < players.Length; i++)
         {
             PlayerComponent p = players[i];
             int team = p.Team & 1;
-            int slot = slotOfTeam[team]++;
+            int slot = team == 0 ? slot0++ : slot1++;
             int index;
             if (jumpBall)
             {

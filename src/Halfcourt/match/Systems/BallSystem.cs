@@ -80,7 +80,10 @@ public sealed class BallSystem : IFixedUpdateSystem
         }
 
         BallState prev = ball.SwitchState(candidate);
-        game.TraceFormat("Ball {0} => {1} from {2}", prev.type, candidate.type, candidate.fromPlayer);
+        if (game.enableTrace)
+        {
+            game.TraceFormat("Ball {0} => {1} from {2}", prev.type, candidate.type, candidate.fromPlayer);
+        }
 
         // The message owns both records: the replaced one is handed over, the live one copied.
         BallStateChangedMessage message = ObjectPool<BallStateChangedMessage>.Get();
