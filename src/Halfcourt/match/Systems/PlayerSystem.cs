@@ -53,7 +53,10 @@ public sealed class PlayerSystem : IFixedUpdateSystem
         int dir = input != null ? input.moveDir : -1;
         p.moveInputChanged = dir != p.moveInputID;
         p.moveInputID = dir;
-        p.moveInput = DVector3.FromDirectionID(dir, Defines.MoveInputDivAngle);
+        if (p.moveInputChanged)
+        {
+            p.moveInput = DVector3.FromDirectionID(dir, Defines.MoveInputDivAngle);
+        }
         for (int b = 0; b < PlayerInput.ButtonCount; b++)
         {
             bool was = p.button[b];
@@ -182,6 +185,12 @@ public sealed class PlayerSystem : IFixedUpdateSystem
 
         DFloat maxTurn = p.turnSpeedMax * GameTime.FrameInterval;
         DFloat turned = DMath.MoveTowardsAngle(p.yaw, state.yaw, maxTurn);
+        if (turned == p.yaw)
+        {
+            p.turnSpeed = DFloat.zero;
+            return;
+        }
+
         p.turnSpeed = DMath.Abs(DMath.DeltaAngle(p.yaw, turned)) / GameTime.FrameInterval;
         p.yaw = turned;
         p.rotation = DQuaternion.Euler(DFloat.zero, turned, DFloat.zero);
