@@ -83,6 +83,79 @@ public sealed class Collide : PlayerBehaviour
         return angle < DFloat.zero ? 2 : 3;
     }
 
+    /// <summary>
+    /// A ball carrier who runs into an opponent while dribbling: the formulas decide whether he is stopped
+    /// (interrupt) or keeps the ball with a second dribble (hold); team-mates, a carrier already reacting
+    /// and contacts the formulas wave through (−1) change nothing. True when a reaction was queued.
+    /// </summary>
+    public static bool ResolveDribbleContact(GameContext ctx, PlayerComponent dribbler, PlayerComponent other, PlayerRelation relation)
+    {
+        if (relation.teammate || ctx.formulas == null || !CanReact(ctx, dribbler))
+        {
+            return false;
+        }
+
+        int result = ctx.formulas.DribbleCollisionReuslt(ctx, dribbler, other);
+        Collide collide = (Collide)dribbler.GetBehaviour(Type.Collide);
+        if (result == 1)
+        {
+            collide.DribbleInterrupt(other);
+        }
+        else if (result == 2)
+        {
+            collide.DribbleHold(other);
+        }
+        else
+        {
+            return false;
+        }
+
+        dribbler.collider.reacted = true;
+        return true;
+    }
+
+    /// <summary>
+    /// A crossover or post move that runs into an opponent: stopped (interrupt), kept with a second dribble
+    /// (hold), or knocked down (fall) with the ball flying loose along the formulas' direction.
+    /// </summary>
+    public static bool ResolveCrossContact(GameContext ctx, PlayerBehaviour behaviour, PlayerComponent other, PlayerRelation relation)
+    {
+        PlayerComponent crosser = behaviour.component;
+        if (relation.teammate || ctx.formulas == null || !CanReact(ctx, crosser))
+        {
+            return false;
+        }
+
+        int result = ctx.formulas.CrossoverCollistionResult(ctx, crosser, other, out DVector3 flyDir);
+        Collide collide = (Collide)crosser.GetBehaviour(Type.Collide);
+        switch (result)
+        {
+            case 1:
+                collide.CrossedInterrupt(other);
+                break;
+            case 2:
+                collide.CrossedHold(other);
+                break;
+            case 3:
+                if (ctx.ball.IsOwner(crosser.id))
+                {
+                    ctx.RequestBall(BallState.CreatePhysics(ctx, flyDir, crosser, behaviour.type, behaviour.skill));
+                }
+
+                collide.BreakFell(other);
+                break;
+            default:
+                return false;
+        }
+
+        crosser.collider.reacted = true;
+        return true;
+    }
+
+    // One reaction per contact: not while already reacting or handing over.
+    private static bool CanReact(GameContext ctx, PlayerComponent player) =>
+        ctx.ball.IsOwner(player.id) && !player.InTransition && player.state.type != Type.Collide && !player.collider.reacted;
+
     /// <summary>The reaction is over: back to the resting action.</summary>
     public override void OnAnimationEnd()
     {

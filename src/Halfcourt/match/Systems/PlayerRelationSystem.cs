@@ -57,6 +57,10 @@ public sealed class PlayerRelationSystem : IFixedUpdateSystem
         {
             rel.exitFrame = game.frameId;
             Trace(a, b, rel, "exit");
+
+            // The contact that produced a reaction is over: the next one may react again.
+            a.collider.reacted = false;
+            b.collider.reacted = false;
             a.CurrentBehaviour.OnCollisionExit(b, rel);
             b.CurrentBehaviour.OnCollisionExit(a, rel);
         }
