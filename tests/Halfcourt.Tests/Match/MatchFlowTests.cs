@@ -13,6 +13,7 @@ public sealed class MatchFlowTests : IDisposable
 
     public void Dispose()
     {
+        Defines.SkipMatchEnter = false;
         Defines.MatchTime = matchTime;
         Defines.RoundTime = roundTime;
         Defines.ExtraTime = extraTime;
@@ -71,6 +72,15 @@ public sealed class MatchFlowTests : IDisposable
         // runs from the first frame of play.
         Assert.Equal(BallBehaviour.Type.Physics, ctx.ball.state.type);
         Assert.Equal(Defines.MatchTime - 1, ctx.match.matchRemainTime);
+    }
+
+    [Fact]
+    public void SkippedEntrance_GoesStraightToTheFirstRound()
+    {
+        Defines.SkipMatchEnter = true;
+        GameContext ctx = Started();
+        Assert.Equal(1, Until(ctx, MatchBehaviour.Type.RoundReady));
+        Assert.Equal(1, ctx.match.roundCount);
     }
 
     [Fact]

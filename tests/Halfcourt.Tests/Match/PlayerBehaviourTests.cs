@@ -77,6 +77,78 @@ public sealed class PlayerBehaviourTests
         _ = second;
     }
 
+    /// <summary>Player data whose every skill lookup finds the given skill.</summary>
+    private sealed class SkilledData : IPlayerData
+    {
+        private readonly StandInPlayerData plain;
+        private readonly ISkill skill;
+
+        public SkilledData(int idx, ISkill skill)
+        {
+            plain = new StandInPlayerData(idx, 0);
+            this.skill = skill;
+        }
+
+        public int Idx => plain.Idx;
+        public PlayerType Type => PlayerType.C;
+        public BoneType Bone => plain.Bone;
+        public DFloat ModelScale => plain.ModelScale;
+        public int Team => plain.Team;
+        public DFloat Radius => plain.Radius;
+        public List<ISkill> ScoreSkills => plain.ScoreSkills;
+        public List<ISkill> ShowSkills => plain.ShowSkills;
+        public ISkill? GetFlairSkill(int idx) => null;
+        public ISkill? FindSkill(SkillGroupID groupId) => skill;
+        public int StaminaRecover => plain.StaminaRecover;
+        public int StaminaRecoverInMoving => plain.StaminaRecoverInMoving;
+        public int MaxStamina => plain.MaxStamina;
+        public int ContinueDashStamina => plain.ContinueDashStamina;
+        public DFloat SpeedDribble => plain.SpeedDribble;
+        public DFloat SpeedDribbleDash => plain.SpeedDribbleDash;
+        public DFloat SpeedMove => plain.SpeedMove;
+        public DFloat SpeedMoveDash => plain.SpeedMoveDash;
+        public DFloat SpeedDefence => plain.SpeedDefence;
+        public DFloat SpeedGuard => plain.SpeedGuard;
+        public DFloat SpeedBackDown => plain.SpeedBackDown;
+        public DFloat SpeedBackDown2 => plain.SpeedBackDown2;
+        public DFloat SpeedBoxout => plain.SpeedBoxout;
+        public DFloat PickupDistance => plain.PickupDistance;
+        public DFloat AA_Crossover_Speed(ISkill s) => DFloat.one;
+        public DFloat AA_Crossover_Distance(ISkill s) => DFloat.one;
+        public DFloat AA_Steal_Speed => DFloat.one;
+        public DFloat AA_PickRoll_Time => DFloat.one;
+        public DFloat AA_PickRoll_Range => DFloat.one;
+        public DFloat AA_BlockPass_MaxAngle => DFloat.one;
+        public DFloat AA_EnduranceCostReduce_Rate => DFloat.zero;
+        public DFloat AA_Tipin_MaxDistance => DFloat.one;
+        public DFloat AA_Putback_MaxDistance => DFloat.one;
+        public bool AA_Shot_Flash(SkillGroupID sID) => false;
+        public DFloat AA_LayupDodge_Angle => DFloat.zero;
+        public DFloat AA_DunkDodge_Angle => DFloat.zero;
+        public DFloat AA_Dive_Distance => DFloat.one;
+        public DFloat AA_Dive_Speed => DFloat.one;
+        public DFloat AA_InterceptTackle_Distance => DFloat.one;
+    }
+
+    [Fact]
+    public void UpdatePlayerData_RebindsSkillsOfActionsAndCombat()
+    {
+        GameContext ctx = NewContext();
+        PlayerComponent p = ctx.GetPlayer(2)!;
+        Assert.Null(p.GetBehaviour(PlayerBehaviour.Type.MoveDash).skill);
+        CostlySkill skill = new CostlySkill();
+        ctx.UpdatePlayerData(new SkilledData(2, skill));
+        Assert.Same(skill, p.GetBehaviour(PlayerBehaviour.Type.MoveDash).skill);
+        Assert.Null(p.GetBehaviour(PlayerBehaviour.Type.Move).skill);
+        CombatComponent combat = p.GetComponent<CombatComponent>()!;
+        Assert.Same(skill, combat.DiveSkill);
+        Assert.True(combat.hasBackdown);
+        Assert.Same(combat, p.GetBehaviour(PlayerBehaviour.Type.Move).combat);
+
+        // An unknown seat changes nothing.
+        ctx.UpdatePlayerData(new SkilledData(9, skill));
+    }
+
     [Fact]
     public void OffenceAndDefence_BeforeTheFirstPossession_AreBothFalse()
     {
