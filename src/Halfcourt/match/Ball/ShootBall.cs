@@ -11,12 +11,19 @@ public sealed class ShootBall : BallBehaviour
 {
     public int eventIndex;
 
+    // The loose ball is asked for once, at the flight's end.
+    private bool handedOver;
+
     public ShootBall(BallComponent component, GameContext context)
         : base(component, context)
     {
     }
 
-    public override void OnActivate() => eventIndex = 0;
+    public override void OnActivate()
+    {
+        eventIndex = 0;
+        handedOver = false;
+    }
 
     public override void OnFrameTick()
     {
@@ -37,8 +44,10 @@ public sealed class ShootBall : BallBehaviour
             }
         }
 
-        if (elapsed == state.duraion || (flight == null && elapsed == 0))
+        if (!handedOver && (elapsed >= state.duraion || flight == null))
         {
+            handedOver = true;
+
             // Free flight takes over with the flight's last velocity.
             DVector3 before = PredictPosition(context.frameId - 1);
             DVector3 vel = (component.position - before) / GameTime.FrameInterval;

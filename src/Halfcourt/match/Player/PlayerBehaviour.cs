@@ -150,7 +150,7 @@ public abstract class PlayerBehaviour
 
     /// <summary>
     /// Queues <paramref name="state"/> to follow the current one. Only one state waits at a time: one queued
-    /// earlier in the step is replaced and goes back to its pool.
+    /// earlier in the step is replaced and goes back to its pool (with anything queued behind it).
     /// </summary>
     public void SetNextState(PlayerState state)
     {
@@ -160,9 +160,9 @@ public abstract class PlayerBehaviour
             return;
         }
 
+        // The new state keeps its own follower, if the caller gave it one.
         PlayerState? queued = current.next;
         current.next = state;
-        state.next = null;
         queued?.Release();
     }
 
