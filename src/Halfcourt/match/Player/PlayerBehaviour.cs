@@ -107,6 +107,7 @@ public abstract class PlayerBehaviour
     }
 
     /// <summary>The player's combat component, looked up once and kept.</summary>
+    // Every player entity gets its combat component when the match is built.
     public CombatComponent combat => cachedCombat ??= component.GetComponent<CombatComponent>()!;
 
     public bool ButtonA => component.button[0];

@@ -56,7 +56,7 @@ public sealed class PlayerComponent : Component
         id = data.Idx;
         stamina = data.MaxStamina;
         collider = new PlayerCollider(data.Radius);
-        state = null!;
+        state = null!; // Create sets the first state right after the actions are bound.
         behaviourSkillGroups ??= BuildSkillGroups();
     }
 
@@ -92,6 +92,7 @@ public sealed class PlayerComponent : Component
 
     public PlayerBehaviour CurrentBehaviour => behaviours[(int)state.type];
 
+    /// <summary>Only valid while <see cref="InTransition"/>.</summary>
     public PlayerBehaviour NextBehaviour => behaviours[(int)state.next!.type];
 
     public bool IsMoving => CurrentBehaviour.IsMoving();
@@ -180,7 +181,7 @@ public sealed class PlayerComponent : Component
 
     private void Bind(GameContext ctx, PlayerBehaviour behaviour, int index)
     {
-        SkillGroupID group = behaviourSkillGroups![index];
+        SkillGroupID group = behaviourSkillGroups![index]; // built by the first constructor
         behaviour.Bind(this, ctx, group != SkillGroupID.NONE ? data.FindSkill(group) : null);
     }
 

@@ -152,7 +152,13 @@ public class PlayerState : PooledObject
     /// </summary>
     public DVector3 GetEventOffset(PlayerComponent player, PlayerAnimation.Event ev, DVector3 target, int frame)
     {
-        PlayerAnimation clip = animation!;
+        PlayerAnimation? clip = animation;
+        if (clip == null)
+        {
+            GameContext.logger.Write(MatchLogger.Level.Error, "GetEventOffset() error.animation is null");
+            return player.position;
+        }
+
         int evFrame = clip.ClipEventFrame(ev);
         DVector3 root = clip.ClipRootAt(evFrame);
         DVector3 ball = clip.ClipBallAt(evFrame);

@@ -84,7 +84,7 @@ public sealed class PlayerSystem : IFixedUpdateSystem
         for (int n = 0; n < MaxSwitchesPerStep && p.state.next != null; n++)
         {
             PlayerState prev = p.state;
-            PlayerState next = prev.next!;
+            PlayerState next = prev.next!; // the loop runs only while one is queued
             prev.next = null;
             if ((uint)(int)next.type >= PlayerComponent.BehaviourCount)
             {
