@@ -10,6 +10,8 @@ public sealed class MatchFlowTests : IDisposable
     private readonly int roundTime = Defines.RoundTime;
     private readonly int extraTime = Defines.ExtraTime;
     private readonly Defines.ShowData[] mvpDatas = Defines.MatchMvpDatas;
+    private readonly Defines.ShowData[] enterDatas = Defines.MatchEnterDatas;
+    private readonly int[] enterTimes = Defines.MatchEnterTimes;
 
     public void Dispose()
     {
@@ -18,6 +20,20 @@ public sealed class MatchFlowTests : IDisposable
         Defines.RoundTime = roundTime;
         Defines.ExtraTime = extraTime;
         Defines.MatchMvpDatas = mvpDatas;
+        Defines.MatchEnterDatas = enterDatas;
+        Defines.MatchEnterTimes = enterTimes;
+    }
+
+    private static Defines.ShowData Stage(float z)
+    {
+        Defines.ShowData stage = new Defines.ShowData();
+        for (int k = 0; k < 6; k++)
+        {
+            stage.players[k].positon = new DVector3(new DFloat(k), DFloat.zero, new DFloat(z));
+            stage.players[k].visible = true;
+        }
+
+        return stage;
     }
 
     private static DVector3 V(float x, float y, float z) => new DVector3(new DFloat(x), new DFloat(y), new DFloat(z));
@@ -109,6 +125,26 @@ public sealed class MatchFlowTests : IDisposable
         Until(ctx, MatchBehaviour.Type.Enter);
         Assert.Equal(expected, ((MatchEnter)ctx.match.Behaviour).playerIds2);
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, ((MatchEnter)ctx.match.Behaviour).playerIds);
+    }
+
+    [Fact]
+    public void Entrance_PosesStageZeroInSeatOrder_ThenTheNextStageWithTheSwappedList()
+    {
+        Defines.MatchEnterDatas = new[] { Stage(5f), Stage(9f) };
+        Defines.MatchEnterTimes = new[] { 10 };
+        GameContext ctx = Started(4);
+        int enter = Until(ctx, MatchBehaviour.Type.Enter);
+        Assert.Equal(V(4f, 0f, 5f), ctx.GetPlayer(4)!.position);
+        Assert.Equal(V(0f, 0f, 5f), ctx.GetPlayer(0)!.position);
+        while (ctx.frameId < enter + 10)
+        {
+            ctx.Step(0f);
+        }
+
+        // Entry 0 of the stage is the local seat's, entry 4 seat 0's.
+        Assert.Equal(V(0f, 0f, 9f), ctx.GetPlayer(4)!.position);
+        Assert.Equal(V(4f, 0f, 9f), ctx.GetPlayer(0)!.position);
+        Assert.Equal(V(1f, 0f, 9f), ctx.GetPlayer(1)!.position);
     }
 
     [Fact]
