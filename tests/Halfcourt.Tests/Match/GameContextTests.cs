@@ -137,7 +137,7 @@ public sealed class GameContextTests
             c => _ = c.random.IntValue,
             c => c.match.scores[1] = 2,
             c => c.GetPlayer(3)!.position = new DVector3(DFloat.one, DFloat.zero, DFloat.zero),
-            c => c.GetPlayer(5)!.state.type = PlayerBehaviour.Type.Move,
+            c => c.GetPlayer(5)!.state.type = PlayerBehaviour.Type.Dribble,
             c => c.fc.inputs[2].moveDir = 4,
             c => c.ball.position = new DVector3(DFloat.zero, DFloat.one, DFloat.zero),
             c => c.ball.state.type = BallBehaviour.Type.Physics,

@@ -15,6 +15,11 @@ public sealed class GameMessageTests
     {
         public readonly List<string> Seen = new List<string>();
 
+        public RecordingBehaviour(GameContext ctx)
+            : base(ctx.match, ctx)
+        {
+        }
+
         public override Type type => Type.Init;
 
         public override void OnMessage(GameMessage message) => Seen.Add(message.ToString()!);
@@ -23,7 +28,7 @@ public sealed class GameMessageTests
     private static (GameContext ctx, RecordingBehaviour match, ProbeSystem probe) Rig()
     {
         GameContext ctx = NewContext();
-        RecordingBehaviour match = new RecordingBehaviour();
+        RecordingBehaviour match = new RecordingBehaviour(ctx);
         ctx.match.behaviours[(int)MatchBehaviour.Type.Init] = match;
         ProbeSystem probe = new ProbeSystem(ctx, "hud", new List<string>());
         ctx.systems.Add(probe);
@@ -38,8 +43,9 @@ public sealed class GameMessageTests
         ctx.RequestBall(BallState.CreatePhysics(ctx, DVector3.zero, null, PlayerBehaviour.Type.None, null));
 
         ctx.Step(0f);
-        Assert.Equal(new[] { "BallStateChangedMessage: Manual=>Physics" }, match.Seen);
-        Assert.Equal(new[] { "BallStateChangedMessage: Manual=>Physics" }, probe.Seen);
+        string[] expected = { "BallStateChangedMessage: Manual=>Physics", "BallIsAttachableMessage: True" };
+        Assert.Equal(expected, match.Seen);
+        Assert.Equal(expected, probe.Seen);
         Assert.Equal(0, ctx.fc.queue.Length);
 
         match.Seen.Clear();

@@ -225,8 +225,9 @@ public sealed class PhysicsBallTests
     public void LooseBall_RefusesAnAttachWhileNotTakeable()
     {
         GameContext ctx = NewContext();
-        Launch(ctx, V(0f, 2f, 8f), V(0f, 1f, 0f));
+        Launch(ctx, V(0f, 4.5f, 8f), V(0f, 1f, 0f));
         ctx.Step(0f);
+        Assert.False(ctx.ball.isAttachable);
 
         BallState attach = BallState.Create(ctx, BallBehaviour.Type.Attach);
         Assert.False(PhysicsBall.CheckBallStates(ctx, ctx.ball.state, attach));

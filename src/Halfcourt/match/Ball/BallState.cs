@@ -120,4 +120,86 @@ public class BallState : PooledObject
         state.fromPlayer = fromPlayer != null ? fromPlayer.id : -1;
         return state;
     }
+
+    public static BallState CreateAttach(GameContext ctx, PlayerComponent fromPlayer, PlayerBehaviour.Type fromAction, ISkill? skill)
+    {
+        BallState state = Create(ctx, BallBehaviour.Type.Attach);
+        state.fromAction = fromAction;
+        state.skill = skill;
+        state.fromPlayer = fromPlayer.id;
+        return state;
+    }
+
+    public static BallState CreatePass(GameContext ctx, PlayerComponent src, PlayerBehaviour.Type fromAction, PlayerComponent target, PlayerBehaviour.Type toAction, PassType passType, int duraion, ISkill? skill)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        BallState state = Create(ctx, BallBehaviour.Type.Pass);
+        state.fromPlayer = src.id;
+        state.fromAction = fromAction;
+        state.toPlayer = target.id;
+        state.toAction = toAction;
+        state.duraion = duraion;
+        state.passType = passType;
+        state.skill = skill;
+        return state;
+    }
+
+    public static BallState CreateShoot(GameContext ctx, ShootAnimation animation, bool mirror, PlayerComponent player, PlayerBehaviour.Type fromAction, bool inNearArea, ISkill? skill)
+    {
+        BallState state = Create(ctx, BallBehaviour.Type.Shoot);
+        state.animation = animation;
+        state.fromAction = fromAction;
+        state.skill = skill;
+        state.fromPlayer = player.id;
+        state.duraion = animation.FlightEndFrame;
+        state.PrepareShoot(ctx);
+        state.goal = animation.HasGoalEvent;
+        state.nearHoop = inNearArea;
+        state.mirror = mirror;
+        state.threePoint = !Court.IsInside3PointLine(player.position);
+        return state;
+    }
+
+    public static BallState CreateJumpball(GameContext ctx, ShootAnimation animation)
+    {
+        BallState state = Create(ctx, BallBehaviour.Type.Shoot);
+        state.animation = animation;
+        state.duraion = animation.FlightEndFrame;
+        state.PrepareShoot(ctx);
+        return state;
+    }
+
+    /// <summary>
+    /// Completes a shot state from its flight: the length must be positive and every event must lie within
+    /// it; otherwise the length is taken from the last event and the flight is named in a warning.
+    /// </summary>
+    public void PrepareShoot(GameContext ctx)
+    {
+        ShootAnimation? flight = animation;
+        if (flight == null)
+        {
+            ctx.LogWarning("PrepareShoot() error. no animation");
+            return;
+        }
+
+        int lastEvent = 0;
+        int count = flight.FlightEventCount;
+        for (int i = 0; i < count; i++)
+        {
+            int f = flight.FlightEventAt(i).frame;
+            if (f > lastEvent)
+            {
+                lastEvent = f;
+            }
+        }
+
+        if (duraion <= 0 || lastEvent > duraion && flight.FindFlightEvent(ShootAnimation.GoalEvent) == null && flight.FindFlightEvent(ShootAnimation.ReboundEvent) == null)
+        {
+            ctx.LogWarningFormat("PrepareShoot() warning. {0}: length {1} does not fit its events (last at {2})", flight.name, duraion, lastEvent);
+            if (duraion <= 0)
+            {
+                duraion = lastEvent > 0 ? lastEvent : 1;
+            }
+        }
+    }
 }

@@ -163,6 +163,34 @@ public sealed class GameContext : Context
         }
     }
 
+    /// <summary>Re-binds a seat's actions and combat skills to new data (skill changes outside a step); unknown seats are ignored.</summary>
+    public void UpdatePlayerData(IPlayerData data)
+    {
+        PlayerComponent? player = GetPlayer(data.Idx);
+        if (player == null)
+        {
+            return;
+        }
+
+        player.data = data;
+        player.InitBehaviours(this);
+        player.GetComponent<CombatComponent>()?.FindSkills(data);
+    }
+
+    /// <summary>Fills a redraw with everyone shown and the ball with its holder.</summary>
+    public void FillRedraw(RedrawMessage redraw)
+    {
+        PlayerComponent[] players = match.players;
+        PlayerComponent? owner = BallOwner;
+        for (int i = 0; i < players.Length && i < redraw.players.Length; i++)
+        {
+            redraw.players[i].visible = true;
+            redraw.players[i].ballVisible = owner != null && owner.id == i;
+        }
+
+        redraw.ballVisible = owner == null;
+    }
+
     public void Log(string message) => logger.Write(MatchLogger.Level.Log, "<color=#006633>" + Prefix() + message + "</color>");
 
     public void LogFormat(string format, params object?[] args) => logger.Write(MatchLogger.Level.Log, string.Format("<color=#006633>" + Prefix() + format + "</color>", args));

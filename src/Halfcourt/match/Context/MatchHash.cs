@@ -113,6 +113,24 @@ public struct MatchHash
         h.Add(ball.position);
         h.Add(ball.rotation);
         h.Add(ball.isAttachable);
+
+        // Added with the match flow and the player step.
+        h.Add(match.matchRemainTime);
+        h.Add(match.remainTime);
+        h.Add(match.attackTeam);
+        h.Add(match.isPlayable);
+        h.Add(match.isNeedBallClear);
+        h.Add(match.winTeam);
+        for (int i = 0; i < players.Length; i++)
+        {
+            PlayerComponent p = players[i];
+            h.Add((int)p.hand);
+            h.Add(p.opponent);
+            h.Add(p.enableInput);
+            h.Add(p.state.velocity);
+            h.Add(p.state.yaw);
+        }
+
         return h.value;
     }
 }

@@ -7,10 +7,17 @@ public class MatchState : PooledObject
 {
     public MatchState? next;
     public MatchBehaviour.Type type;
+
+    /// <summary>The frame at which this state becomes current.</summary>
     public int startFrame;
 
     /// <summary>Team in possession; −1 during the jump ball.</summary>
     public int offense;
+
+    public RoundOverReason reason;
+    public ScoreType scoreType;
+    public int scorer;
+    public int assister;
 
     public override void OnCreate()
     {
@@ -18,15 +25,18 @@ public class MatchState : PooledObject
         type = MatchBehaviour.Type.Init;
         startFrame = 0;
         offense = -1;
+        reason = RoundOverReason.Unknown;
+        scoreType = ScoreType.None;
+        scorer = -1;
+        assister = -1;
     }
 
+    /// <summary>Releasing a state releases the chain queued behind it.</summary>
     public override void OnRelease()
     {
-        if (next != null)
-        {
-            next.Release();
-            next = null;
-        }
+        MatchState? following = next;
+        next = null;
+        following?.Release();
     }
 
     /// <summary>Copies every field but <see cref="next"/>.</summary>
@@ -35,12 +45,22 @@ public class MatchState : PooledObject
         target.type = type;
         target.startFrame = startFrame;
         target.offense = offense;
+        target.reason = reason;
+        target.scorer = scorer;
+        target.assister = assister;
+        target.scoreType = scoreType;
     }
 
-    public MatchState Clone()
+    /// <summary>A pooled copy; with <paramref name="deep"/> the queued chain is copied too.</summary>
+    public MatchState Clone(bool deep = false)
     {
         MatchState copy = ObjectPool<MatchState>.Get();
         CopyTo(copy);
+        if (deep && next != null)
+        {
+            copy.next = next.Clone(true);
+        }
+
         return copy;
     }
 

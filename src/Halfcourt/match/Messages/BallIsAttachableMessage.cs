@@ -5,7 +5,11 @@ public sealed class BallIsAttachableMessage : GameMessage
 {
     public bool isAttachable;
 
-    public override void OnCreate() => id = BallIsAttachable;
+    public override void OnCreate()
+    {
+        id = BallIsAttachable;
+        isAttachable = false;
+    }
 
     public override string ToString() => "BallIsAttachableMessage: " + (isAttachable ? "True" : "False");
 }

@@ -21,6 +21,7 @@ public sealed class PlayerNotifyMessage : GameMessage
     {
         id = PlayerNotify;
         who = -1;
+        type = Type.ActionInNearHoop;
         arg1 = 0;
         arg2 = 0;
     }

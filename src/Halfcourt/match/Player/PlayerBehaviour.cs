@@ -1,17 +1,17 @@
+using FSKit;
+
 namespace Basketball;
 
 /// <summary>The base of every player action; the player's current state's type selects which one runs.</summary>
 public abstract class PlayerBehaviour
 {
-    public PlayerComponent component;
-    public GameContext context;
-    public ISkill? skill;
+    private static readonly DFloat NearestMaxDistance = new DFloat(6f);
 
-    protected PlayerBehaviour(PlayerComponent component, GameContext context)
-    {
-        this.component = component;
-        this.context = context;
-    }
+    // Bound by the player right after construction (and again after a data update), so never null in use.
+    public PlayerComponent component = null!;
+    public GameContext context = null!;
+    public ISkill? skill;
+    private CombatComponent? cachedCombat;
 
     /// <summary>Action types; the value indexes a player's action objects.</summary>
     public enum Type
@@ -59,6 +59,18 @@ public abstract class PlayerBehaviour
 
     public abstract bool Start();
 
+    public virtual void OnCollisionEnter(PlayerComponent other, PlayerRelation relation)
+    {
+    }
+
+    public virtual void OnCollisionStay(PlayerComponent other, PlayerRelation relation)
+    {
+    }
+
+    public virtual void OnCollisionExit(PlayerComponent other, PlayerRelation relation)
+    {
+    }
+
     public virtual void OnActivate()
     {
     }
@@ -71,6 +83,10 @@ public abstract class PlayerBehaviour
     {
     }
 
+    public virtual void OnAnimationEvent(PlayerAnimation.Event ev)
+    {
+    }
+
     public virtual void OnAnimationEnd()
     {
     }
@@ -80,4 +96,290 @@ public abstract class PlayerBehaviour
     }
 
     public virtual bool IsMoving() => false;
+
+    /// <summary>Binds the action to its player; the combat component is looked up again on first use.</summary>
+    public void Bind(PlayerComponent player, GameContext ctx, ISkill? actionSkill)
+    {
+        component = player;
+        context = ctx;
+        skill = actionSkill;
+        cachedCombat = null;
+    }
+
+    /// <summary>The player's combat component, looked up once and kept.</summary>
+    // Every player entity gets its combat component when the match is built.
+    public CombatComponent combat => cachedCombat ??= component.GetComponent<CombatComponent>()!;
+
+    public bool ButtonA => component.button[0];
+
+    public bool ButtonB => component.button[1];
+
+    public bool ButtonC => component.button[2];
+
+    public bool ButtonD => component.button[3];
+
+    public bool ButtonE => component.button[4];
+
+    public bool ButtonClickA => component.buttonClick[0];
+
+    public bool ButtonClickB => component.buttonClick[1];
+
+    public bool ButtonClickD => component.buttonClick[3];
+
+    public bool ButtonUpA => component.buttonUp[0];
+
+    public bool ButtonUpC => component.buttonUp[2];
+
+    public DVector3 MoveInput => component.moveInput;
+
+    public bool IsMoveInputZero => component.moveInputID < 0;
+
+    public bool MoveInputChanged => component.moveInputChanged;
+
+    public DVector3 Forward => component.rotation * DVector3.forward;
+
+    public BallComponent Ball => context.ball;
+
+    public bool IsOwnBall => context.ball.IsOwner(component.id);
+
+    /// <summary>The marked opponent; only valid while <c>component.opponent</c> is set.</summary>
+    public PlayerComponent OpponentPlayer => context.match.players[component.opponent];
+
+    public bool CanScoreAction => context.match.isPlayable && !component.IsNeedOutside3Line(context);
+
+    public T? GetBehaviour<T>(Type t) where T : PlayerBehaviour => component.GetBehaviour(t) as T;
+
+    /// <summary>
+    /// Queues <paramref name="state"/> to follow the current one. Only one state waits at a time: one queued
+    /// earlier in the step is replaced and goes back to its pool (with anything queued behind it).
+    /// </summary>
+    public void SetNextState(PlayerState state)
+    {
+        PlayerState current = component.state;
+        if (ReferenceEquals(current, state) || ReferenceEquals(current.next, state))
+        {
+            return;
+        }
+
+        // The new state keeps its own follower, if the caller gave it one.
+        PlayerState? queued = current.next;
+        current.next = state;
+        queued?.Release();
+    }
+
+    /// <summary>Starts the action of <paramref name="t"/> when stamina allows it; true when its Start queued a state.</summary>
+    public bool TryStartBehaviour(Type t)
+    {
+        if ((uint)(int)t >= PlayerComponent.BehaviourCount)
+        {
+            return false;
+        }
+
+        PlayerBehaviour target = component.GetBehaviour(t);
+        if (!CheckStaminaAvailable(target.skill))
+        {
+            PlayerNotifyMessage notice = App.ObjectPool<PlayerNotifyMessage>.Get();
+            notice.who = component.id;
+            notice.type = PlayerNotifyMessage.Type.OutOfStamina;
+            notice.arg1 = (int)t;
+            context.fc.queue.AddMessage(notice);
+            return false;
+        }
+
+        return target.Start();
+    }
+
+    /// <summary>The player's clip of that name; a missing one is logged and yields null.</summary>
+    public PlayerAnimation? FindPlayerAnimation(string name)
+    {
+        PlayerAnimation? clip = context.animMgr?.FindPlayerAnimation(component.id, name);
+        if (clip == null)
+        {
+            context.LogErrorFormat("FindPlayerAnimation() error. player({0}) has no animation {1}", component.id, name);
+        }
+
+        return clip;
+    }
+
+    public PlayerAnimation.Event? FindPlayerAnimationEvent(string animationName, string eventName)
+    {
+        PlayerAnimation? clip = FindPlayerAnimation(animationName);
+        if (clip == null)
+        {
+            return null;
+        }
+
+        PlayerAnimation.Event? ev = clip.FindClipEvent(eventName);
+        if (ev == null)
+        {
+            context.LogErrorFormat("FindPlayerAnimationEvent() error. {0} has no event {1}", animationName, eventName);
+        }
+
+        return ev;
+    }
+
+    /// <summary>
+    /// Buttons of a player without the ball in Move, by the HUD's captions. Only the dash is built so far;
+    /// the other actions refuse to start until they exist.
+    /// </summary>
+    public bool HandleMoveInput()
+    {
+        if (ButtonE && !IsMoveInputZero && TryStartBehaviour(Type.MoveDash))
+        {
+            return true;
+        }
+
+        BallBehaviour.Type ballMode = context.ball.state.type;
+        bool ballFree = ballMode == BallBehaviour.Type.Physics || ballMode == BallBehaviour.Type.Shoot;
+        if (context.match.state.offense == -1 || ballFree)
+        {
+            if (ButtonA)
+            {
+                return TryStartBehaviour(Type.Rebound);
+            }
+
+            if (ButtonC && combat.boxout != null)
+            {
+                return TryStartBehaviour(Type.Boxout);
+            }
+
+            return false;
+        }
+
+        if (component.IsDeffence(context))
+        {
+            if (ButtonA)
+            {
+                return TryStartBehaviour(Type.BlockShot);
+            }
+
+            if (ButtonClickB)
+            {
+                return TryStartBehaviour(Type.Steal);
+            }
+
+            if (ButtonC)
+            {
+                return TryStartBehaviour(Type.Guard);
+            }
+
+            return false;
+        }
+
+        if (ButtonA)
+        {
+            return TryStartBehaviour(component.CanAORequest(context) ? Type.AORequest : Type.Rebound);
+        }
+
+        if (ButtonClickB)
+        {
+            return TryStartBehaviour(Type.AskBall);
+        }
+
+        if (ButtonC)
+        {
+            return TryStartBehaviour(Type.PickRoll);
+        }
+
+        return false;
+    }
+
+    /// <summary>Buttons of the ball holder in Dribble, DribbleDash and Hold, by the HUD's captions.</summary>
+    public bool HandleDribbleInput()
+    {
+        if (ButtonE && !IsMoveInputZero && component.state.type != Type.DribbleDash && TryStartBehaviour(Type.DribbleDash))
+        {
+            return true;
+        }
+
+        if (ButtonA && CanScoreAction)
+        {
+            return TryStartBehaviour(Type.Jumpshot);
+        }
+
+        if (ButtonClickB && context.match.players.Length > 2)
+        {
+            return TryStartBehaviour(Type.Pass);
+        }
+
+        bool cBlocked = component.state.type == Type.Jumpshot || (component.state.type == Type.Hold && component.denyMove);
+        if (ButtonC && !cBlocked)
+        {
+            return TryStartBehaviour(combat.hasBackdown ? Type.BackDown : Type.Crossover);
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// The nearest other player of <paramref name="team"/> (−1 any team) within <paramref name="maxAngle"/>
+    /// degrees of the facing and 6 m; ties go to the lower seat. Null when none.
+    /// </summary>
+    public PlayerComponent? FindNearestPlayer(int team, DFloat maxAngle)
+    {
+        PlayerComponent? best = null;
+        DFloat bestDistance = NearestMaxDistance;
+        PlayerComponent[] players = context.match.players;
+        DVector3 forward = Forward;
+        for (int i = 0; i < players.Length; i++)
+        {
+            PlayerComponent p = players[i];
+            if (p.id == component.id || (team >= 0 && p.Team != team))
+            {
+                continue;
+            }
+
+            DVector3 to = DVector3.YZero(p.position - component.position);
+            DFloat distance = to.magnitude;
+            if (distance > bestDistance || (best != null && distance == bestDistance))
+            {
+                continue;
+            }
+
+            if (distance > DFloat.zero && DVector3.Angle(forward, to) > maxAngle)
+            {
+                continue;
+            }
+
+            best = p;
+            bestDistance = distance;
+        }
+
+        return best;
+    }
+
+    public void ChangeHand() => component.hand = component.hand == 'l' ? 'r' : 'l';
+
+    /// <summary>Whether stamina covers the skill's cost; an action without a skill costs nothing.</summary>
+    public bool CheckStaminaAvailable(ISkill? actionSkill)
+    {
+        if (actionSkill == null)
+        {
+            return true;
+        }
+
+        return DFloat.FromInt(component.stamina) >= actionSkill.ConsumeStamina;
+    }
+
+    /// <summary>
+    /// The locomotion state shared by Move, Catch and Defence: standing or running clip, velocity along the
+    /// seat's direction at <paramref name="speed"/>, facing the direction when moving unless catching.
+    /// </summary>
+    protected PlayerState BuildLocomotion(Type stateType, bool moving, bool catching, DFloat speed, string runClip, string idleClip)
+    {
+        PlayerState state = PlayerState.Create(stateType);
+        string clipName = moving ? runClip : idleClip;
+        state.stateName = clipName;
+        state.animation = FindPlayerAnimation(clipName);
+        state.loop = true;
+        state.velocityMove = true;
+        if (moving)
+        {
+            state.velocity = component.moveInput * speed;
+        }
+
+        // A catcher keeps facing the ball while he moves to it.
+        state.yaw = moving && !catching ? DVector3.Yaw(component.moveInput) : component.yaw;
+        return state;
+    }
 }

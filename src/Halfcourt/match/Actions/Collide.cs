@@ -1,0 +1,179 @@
+using FSKit;
+
+namespace Basketball;
+
+/// <summary>A physical reaction to a contact; its states come only from the reaction builders below.</summary>
+public sealed class Collide : PlayerBehaviour
+{
+    public readonly string[] dropAnimations = { string.Empty, "drop_blocked_f", "drop_blocked_l", "drop_blocked_r", "drop_blocked_b" };
+
+    private static readonly DFloat FrontHalfAngle = new DFloat(45f);
+    private static readonly DFloat BackHalfAngle = new DFloat(135f);
+
+    public override Type type => Type.Collide;
+
+    /// <summary>Never started by request.</summary>
+    public override bool Start() => false;
+
+    /// <summary>Falling after a blocked dunk, from the height the player has reached.</summary>
+    public void DropBlocked(PlayerComponent player, PlayerComponent blocker)
+    {
+        int i = DropDirection(player.position, blocker.position);
+        string clipName = dropAnimations[i];
+        PlayerState state = NewState(clipName, Type.BlockShot, blocker, player.yaw);
+        PlayerAnimation.Event? fire = state.animation?.FindClipEvent(PlayerState.FireEvent);
+        DFloat h = fire != null ? DMath.Abs(state.animation!.ClipRootAt(state.animation.ClipEventFrame(fire)).y) : DFloat.zero;
+
+        // A player still on the floor (or a clip that does not rise) falls without vertical motion.
+        DFloat sy = h > DFloat.zero ? player.position.y / h : DFloat.zero;
+        state.rootScale = new DVector3(DFloat.one, sy, DFloat.one);
+        SetNextState(state);
+    }
+
+    public void DribbleInterrupt(PlayerComponent other)
+    {
+        SetNextState(NewState("dribble_interrupt_" + component.hand, Type.Dribble, other, component.yaw));
+        component.collistionType = CollistionType.Ignore;
+    }
+
+    public void DribbleHold(PlayerComponent other) =>
+        SetNextState(NewState("dribble_hold_" + component.hand, Type.Dribble, other, component.yaw));
+
+    public void BreakFell(PlayerComponent other)
+    {
+        PlayerState state = NewState("break_fell", Type.Crossover, other, DVector3.Yaw(Forward));
+        state.collision = CollistionType.Ignore;
+        SetNextState(state);
+    }
+
+    public void CrossedInterrupt(PlayerComponent other) =>
+        SetNextState(NewState("dribble_interrupt_" + other.hand, Type.Crossover, other, DVector3.Yaw(Forward)));
+
+    public void CrossedHold(PlayerComponent other) =>
+        SetNextState(NewState("dribble_hold_" + other.hand, Type.Crossover, other, DVector3.Yaw(Forward)));
+
+    public void StiffLanding(PlayerComponent other) =>
+        SetNextState(NewState("shoot_m_1_a_stiff", Type.BlockShot, other, component.yaw));
+
+    /// <summary>
+    /// Where the other player stands as seen from the reacting one: 1 front, 2 left, 3 right, 4 behind;
+    /// 0 when both stand on the same spot.
+    /// </summary>
+    public int DropDirection(DVector3 own, DVector3 other)
+    {
+        DVector3 to = DVector3.YZero(other - own);
+        if (to == DVector3.zero)
+        {
+            return 0;
+        }
+
+        DFloat angle = DVector3.SignedAngle(Forward, to, DVector3.up);
+        DFloat abs = DMath.Abs(angle);
+        if (abs <= FrontHalfAngle)
+        {
+            return 1;
+        }
+
+        if (abs >= BackHalfAngle)
+        {
+            return 4;
+        }
+
+        // Positive angles turn clockwise seen from above, towards the player's right.
+        return angle < DFloat.zero ? 2 : 3;
+    }
+
+    /// <summary>
+    /// A ball carrier who runs into an opponent while dribbling: the formulas decide whether he is stopped
+    /// (interrupt) or keeps the ball with a second dribble (hold); team-mates, a carrier already reacting
+    /// and contacts the formulas wave through (−1) change nothing. True when a reaction was queued.
+    /// </summary>
+    public static bool ResolveDribbleContact(GameContext ctx, PlayerComponent dribbler, PlayerComponent other, PlayerRelation relation)
+    {
+        if (relation.teammate || ctx.formulas == null || !CanReact(ctx, dribbler))
+        {
+            return false;
+        }
+
+        int result = ctx.formulas.DribbleCollisionReuslt(ctx, dribbler, other);
+        Collide collide = (Collide)dribbler.GetBehaviour(Type.Collide);
+        if (result == 1)
+        {
+            collide.DribbleInterrupt(other);
+        }
+        else if (result == 2)
+        {
+            collide.DribbleHold(other);
+        }
+        else
+        {
+            return false;
+        }
+
+        dribbler.collider.reacted = true;
+        return true;
+    }
+
+    /// <summary>
+    /// A crossover or post move that runs into an opponent: stopped (interrupt), kept with a second dribble
+    /// (hold), or knocked down (fall) with the ball flying loose along the formulas' direction.
+    /// </summary>
+    public static bool ResolveCrossContact(GameContext ctx, PlayerBehaviour behaviour, PlayerComponent other, PlayerRelation relation)
+    {
+        PlayerComponent crosser = behaviour.component;
+        if (relation.teammate || ctx.formulas == null || !CanReact(ctx, crosser))
+        {
+            return false;
+        }
+
+        int result = ctx.formulas.CrossoverCollistionResult(ctx, crosser, other, out DVector3 flyDir);
+        Collide collide = (Collide)crosser.GetBehaviour(Type.Collide);
+        switch (result)
+        {
+            case 1:
+                collide.CrossedInterrupt(other);
+                break;
+            case 2:
+                collide.CrossedHold(other);
+                break;
+            case 3:
+                if (ctx.ball.IsOwner(crosser.id))
+                {
+                    ctx.RequestBall(BallState.CreatePhysics(ctx, flyDir, crosser, behaviour.type, behaviour.skill));
+                }
+
+                collide.BreakFell(other);
+                break;
+            default:
+                return false;
+        }
+
+        crosser.collider.reacted = true;
+        return true;
+    }
+
+    // One reaction per contact: not while already reacting or handing over.
+    private static bool CanReact(GameContext ctx, PlayerComponent player) =>
+        ctx.ball.IsOwner(player.id) && !player.InTransition && player.state.type != Type.Collide && !player.collider.reacted;
+
+    /// <summary>The reaction is over: back to the resting action.</summary>
+    public override void OnAnimationEnd()
+    {
+        if (!component.InTransition)
+        {
+            TryStartBehaviour(Type.Move);
+        }
+    }
+
+    private PlayerState NewState(string clipName, Type fromAction, PlayerComponent from, DFloat stateYaw)
+    {
+        PlayerState state = PlayerState.Create(Type.Collide);
+        state.stateName = clipName;
+        state.animation = FindPlayerAnimation(clipName);
+        state.replay = true;
+        state.fromAction = fromAction;
+        state.fromPlayer = from.id;
+        state.yaw = stateYaw;
+        return state;
+    }
+}

@@ -1,0 +1,65 @@
+using FSKit;
+
+namespace Basketball;
+
+/// <summary>The ball held or dribbled by a player: it follows the ball curve of the holder's clip.</summary>
+public sealed class AttachBall : BallBehaviour
+{
+    // Where the ball sits when the holder's state has no clip: in front of the chest.
+    private static readonly DVector3 DefaultHold = new DVector3(DFloat.zero, new DFloat(1.1f), new DFloat(0.3f));
+
+    public AttachBall(BallComponent component, GameContext context)
+        : base(component, context)
+    {
+    }
+
+    public override void OnActivate()
+    {
+        PlayerComponent? holder = context.GetPlayer(component.state.fromPlayer);
+        if (holder != null)
+        {
+            holder.denyMove = false;
+            holder.holdFrame = context.frameId;
+        }
+
+        component.position = PredictPosition(context.frameId);
+    }
+
+    public override void OnDeactivate()
+    {
+        PlayerComponent? holder = context.GetPlayer(component.state.fromPlayer);
+        if (holder != null)
+        {
+            holder.holdFrame = 0;
+        }
+    }
+
+    public override void OnFrameTick() => component.position = PredictPosition(context.frameId);
+
+    /// <summary>The holder's clip ball position at <paramref name="frameId"/>, turned into the world by his yaw and position.</summary>
+    public override DVector3 PredictPosition(int frameId)
+    {
+        PlayerComponent? holder = context.GetPlayer(component.state.fromPlayer);
+        if (holder == null)
+        {
+            return component.position;
+        }
+
+        PlayerState state = holder.state;
+        DQuaternion r = DQuaternion.Euler(DFloat.zero, holder.yaw, DFloat.zero);
+        PlayerAnimation? clip = state.animation;
+        if (clip == null)
+        {
+            return holder.position + r * DefaultHold;
+        }
+
+        int elapsed = frameId - state.startFrame;
+        int length = clip.ClipLength;
+        int frame = state.loop && length > 0 ? elapsed % length : elapsed;
+        return holder.position + r * (clip.ClipBallAt(frame) * holder.data.ModelScale);
+    }
+
+    /// <summary>The holder may shoot, pass or lose the ball at any time; a repeat attach to the same holder is refused.</summary>
+    public static bool CheckBallStates(GameContext ctx, BallState current, BallState requested) =>
+        requested.type != Type.Attach || requested.fromPlayer != current.fromPlayer;
+}
