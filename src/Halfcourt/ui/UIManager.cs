@@ -66,6 +66,7 @@ public sealed class UIManager
 
     private void OnCreate()
     {
+        UIObjectFactory.SetLoaderExtension(static () => new CustomLoader());
         GRoot? root = Root;
         float w = root?.windowWidth ?? 0, h = root?.windowHeight ?? 0;
         mResolutionType = h > 0 ? Classify(w / h) : ResolutionType.main;
