@@ -63,6 +63,17 @@ public sealed class UINoticeBoxCtrl : UIControllerBase
 
     public override void Reset() => _pending.Clear();
 
+    /// <summary>Sends a new guide-unlock event to the guides; they hook in here.</summary>
+    public static Action SendGuideUnlock { get; set; } = static () => { };
+
+    /// <summary>The push of a team level-up: screens hear it on the bus, and guides waiting for a level start.
+    /// The push handler registry calls this for <c>TeamLevelUpgradeACK</c>.</summary>
+    public static void OnTeamLevelUpgrade(Proto.TeamLevelUpgradeACK ack)
+    {
+        ObserverEvent.SendMessageCommand(NoticeConst.NOTICE_TEAM_LEVLE_UP_NOTIFY, null);
+        SendGuideUnlock();
+    }
+
     private static void Open(Parameter box) =>
         UIMgr.ShowPanel(PanelNames.UI_NOTICEBOX_VIEW, UIType.PopUp, UIMode.DoNothing, box);
 }

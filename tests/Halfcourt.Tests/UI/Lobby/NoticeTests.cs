@@ -259,4 +259,33 @@ public sealed class NoticeTests : IDisposable
         }
         finally { UIQuickPathView.FindDefine = static _ => null; }
     }
+
+    [Fact]
+    public void ATeamLevelUp_IsBroadcast_AndUnlocksTheGuides()
+    {
+        var heard = new List<string?>();
+        var listener = new BusListener(heard);
+        ObserverEvent.RegisterCommand(listener, ["notice_team_level_up_notify"]);
+        var oldUnlock = UINoticeBoxCtrl.SendGuideUnlock;
+        int unlocks = 0;
+        UINoticeBoxCtrl.SendGuideUnlock = () => unlocks++;
+        try
+        {
+            UINoticeBoxCtrl.OnTeamLevelUpgrade(new TeamLevelUpgradeACK());
+            Assert.Equal(["notice_team_level_up_notify"], heard);
+            Assert.Equal(1, unlocks);
+        }
+        finally
+        {
+            UINoticeBoxCtrl.SendGuideUnlock = oldUnlock;
+            ObserverEvent.UnRegisterCommand(listener);
+        }
+    }
+
+    private sealed class BusListener(List<string?> heard) : IObserver
+    {
+        public void OnMessage(IMessage message) => heard.Add(message.Name);
+        public List<string>? MessageList => null;
+        public bool IsActive => true;
+    }
 }
