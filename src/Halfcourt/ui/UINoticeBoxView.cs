@@ -10,10 +10,11 @@ public sealed class UINoticeBoxView : PanelBase
     public const string CancleBtnName = "cancleName";
     public const string EndBtnName = "endName";
 
+    public const string Confirm0 = "ConfirmBtn0", Cancel0 = "CancelBtn0", Confirm1 = "ConfirmBtn1", Confirm2 = "ConfirmBtn2", Confirm3 = "ConfirmBtn3", Cancel3 = "CancelBtn3", End = "EndBtn", DescribeLbl = "describeLbl", DesRichLbl = "desRichLbl", TitleText = "TextTitle", CloseBtn = "closeBtn";
+
     /// <summary>The child names this view looks up in its page.</summary>
     public static readonly string[] ChildNames =
-        ["ConfirmBtn0", "CancelBtn0", "ConfirmBtn1", "ConfirmBtn2", "ConfirmBtn3", "CancelBtn3", "EndBtn",
-         "describeLbl", "desRichLbl", "TextTitle", "closeBtn"];
+        [Confirm0, Cancel0, Confirm1, Confirm2, Confirm3, Cancel3, End, DescribeLbl, DesRichLbl, TitleText, CloseBtn];
 
     public const string TypeController = "noticeType";
 
@@ -36,16 +37,16 @@ public sealed class UINoticeBoxView : PanelBase
     {
         GComponent? com = GCom;
         if (com == null) return;
-        confirm0 = com.GetChild("ConfirmBtn0") as GButton;
-        cancel0 = com.GetChild("CancelBtn0") as GButton;
-        confirm1 = com.GetChild("ConfirmBtn1") as GButton;
-        confirm2 = com.GetChild("ConfirmBtn2") as GButton;
-        confirm3 = com.GetChild("ConfirmBtn3") as GButton;
-        cancel3 = com.GetChild("CancelBtn3") as GButton;
-        end = com.GetChild("EndBtn") as GButton;
-        describeLbl = com.GetChild("describeLbl") as GTextField;
-        desRichLbl = com.GetChild("desRichLbl") as GRichTextField;
-        textTitle = com.GetChild("TextTitle") as GTextField;
+        confirm0 = com.GetChild(Confirm0) as GButton;
+        cancel0 = com.GetChild(Cancel0) as GButton;
+        confirm1 = com.GetChild(Confirm1) as GButton;
+        confirm2 = com.GetChild(Confirm2) as GButton;
+        confirm3 = com.GetChild(Confirm3) as GButton;
+        cancel3 = com.GetChild(Cancel3) as GButton;
+        end = com.GetChild(End) as GButton;
+        describeLbl = com.GetChild(DescribeLbl) as GTextField;
+        desRichLbl = com.GetChild(DesRichLbl) as GRichTextField;
+        textTitle = com.GetChild(TitleText) as GTextField;
         noticeType = com.GetController(TypeController);
         confirm0Title = confirm0?.title ?? "";
         cancel0Title = cancel0?.title ?? "";
@@ -63,7 +64,7 @@ public sealed class UINoticeBoxView : PanelBase
         // The three-button box's cancel button cancels; only its confirm button confirms.
         Util.AddListener(cancel3, OnCancel, true);
         Util.AddListener(cancel0, OnCancel, true);
-        Util.AddListener(com.GetChild("closeBtn"), OnCancel, true);
+        Util.AddListener(com.GetChild(CloseBtn), OnCancel, true);
         Util.AddListener(end, OnEnd, true);
     }
 

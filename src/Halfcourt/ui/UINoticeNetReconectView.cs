@@ -6,7 +6,8 @@ namespace UI;
 /// <summary>The connection page: page 0 shows reconnecting progress, page 1 the waiting look of a slow request.</summary>
 public sealed class UINoticeNetReconectView : PanelBase
 {
-    public static readonly string[] ChildNames = ["progressBar"];
+    public const string ProgressBar = "progressBar", TypeController = "type";
+    public static readonly string[] ChildNames = [ProgressBar];
     public const string CONNECTION_TIMER_NAME = "UI_BATTLE_CONNECTION_NAME";
     public const int MaxCount = 100;
     public const float ProgressSeconds = 3f;
@@ -17,8 +18,8 @@ public sealed class UINoticeNetReconectView : PanelBase
 
     public override void OnInitialized()
     {
-        progressBar = GCom?.GetChild("progressBar") as GProgressBar;
-        type = GCom?.GetController("type");
+        progressBar = GCom?.GetChild(ProgressBar) as GProgressBar;
+        type = GCom?.GetController(TypeController);
         _tick = Tick;
     }
 

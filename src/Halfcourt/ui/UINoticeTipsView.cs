@@ -5,7 +5,8 @@ namespace UI;
 /// <summary>The passing tip: a short text that plays "tipTrans" once and closes itself.</summary>
 public sealed class UINoticeTipsView : PanelBase
 {
-    public static readonly string[] ChildNames = ["tipsText"];
+    public const string TipsText = "tipsText";
+    public static readonly string[] ChildNames = [TipsText];
     public const string TransitionName = "tipTrans";
 
     private GTextField? tipsText;
@@ -15,7 +16,7 @@ public sealed class UINoticeTipsView : PanelBase
 
     public override void OnInitialized()
     {
-        tipsText = GCom?.GetChild("tipsText") as GTextField;
+        tipsText = GCom?.GetChild(TipsText) as GTextField;
         tipTrans = GCom?.GetTransition(TransitionName);
         _onPlayed = OnPlayed;
     }

@@ -9,7 +9,8 @@ namespace UI;
 /// <summary>Buttons beside a control that lead to the screens where an item is obtained.</summary>
 public sealed class UIQuickPathView : PanelBase
 {
-    public static readonly string[] ChildNames = ["window", "window.buttonList", "closeButton"];
+    public const string Window = "window", ButtonList = "window.buttonList", CloseButton = "closeButton";
+    public static readonly string[] ChildNames = [Window, ButtonList, CloseButton];
 
     /// <summary>The quick-path row of a type; start-up points it at the loaded tables.</summary>
     public static Func<QuickType, QuickPathDefine?> FindDefine { get; set; } = static _ => null;
@@ -37,14 +38,14 @@ public sealed class UIQuickPathView : PanelBase
 
     public override void OnInitialized()
     {
-        mList = GCom?.GetChildByPath("window.buttonList") as GList;
-        mWindow = GCom?.GetChild("window");
+        mList = GCom?.GetChildByPath(ButtonList) as GList;
+        mWindow = GCom?.GetChild(Window);
         if (mList != null)
         {
             mList.itemRenderer = RenderItem;
             Util.AddListListener(mList, OnClickItem, true);
         }
-        Util.AddListener(GCom, "closeButton", OnClose, true);
+        Util.AddListener(GCom, CloseButton, OnClose, true);
     }
 
     public override void OnShow(object? data)

@@ -25,7 +25,7 @@ public class CommonPackageTests
 
     [Theory]
     [InlineData("NoticeBoxPage", UINoticeBoxView.TypeController, 4)]
-    [InlineData("ReconnectionPage", "type", 2)]
+    [InlineData("ReconnectionPage", UINoticeNetReconectView.TypeController, 2)]
     public void PageControllersHaveAPagePerKind(string item, string controller, int pages)
     {
         Load();
