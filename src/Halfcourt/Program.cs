@@ -32,6 +32,8 @@ public static class Program
         using var host = new HeadlessHost();
         AppServices.Wire(host.World);
         new Node("Placeholder", host.World).AddComponent<PlaceholderScreen>();
+        UI.LobbyUi.Start(host.World, UI.LobbyUi.DesignWidth, UI.LobbyUi.DesignHeight);
+        if (options.NoticeDemo) UI.NoticeDemo.Open();
         int frames = host.Run(options.Frames ?? 1, HeadlessDelta);
         Console.WriteLine($"headless: ran {frames} frames");
         return 0;
@@ -55,8 +57,15 @@ public static class Program
             World.Current = world;
             AppServices.Wire(world);
             var screen = new Node("Placeholder", world).AddComponent<PlaceholderScreen>();
-            var renderer = new RaylibFrameRenderer(window, Color.Black, null,
-                () => screen.Draw(text, window.Width, window.Height, Raylib.GetFPS()));
+            using var uiRenderer = new UiRenderer(fonts);
+            uiRenderer.Install();
+            var ui = UI.LobbyUi.Start(world, window.Width, window.Height);
+            if (options.NoticeDemo) UI.NoticeDemo.Open();
+            var renderer = new RaylibFrameRenderer(window, Color.Black, null, () =>
+            {
+                screen.Draw(text, window.Width, window.Height, Raylib.GetFPS());
+                uiRenderer.Draw(ui.Root);
+            });
             var loop = new FrameLoop(world, new RaylibInput(), renderer);
             int frame = 0;
             while (!window.CloseRequested && !world.QuitRequested)

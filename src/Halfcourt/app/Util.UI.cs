@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Halfcourt.Engine.Scenes;
 using Halfcourt.Engine.UI;
 
 namespace App;
@@ -304,4 +305,31 @@ public static partial class Util
 
     public static Vector2 GetRestrictPoint(UIRect rect, Vector2 point) =>
         new(Math.Clamp(point.X, rect.X, Math.Max(rect.X, rect.XMax)), Math.Clamp(point.Y, rect.Y, Math.Max(rect.Y, rect.YMax)));
+
+    // ---- scene objects ----
+
+    /// <summary>Sets the layer of the object and, depth first, of all its descendants, inactive ones included.</summary>
+    public static void SetLayerRecursive(Transform? tr, int layer) => SetLayerRecursive(tr?.Node, layer);
+
+    public static void SetLayerRecursive(Node? node, int layer)
+    {
+        if (node == null) return;
+        node.Layer = layer;
+        for (int i = 0; i < node.ChildCount; i++) SetLayerRecursive(node.GetChild(i), layer);
+    }
+
+    /// <summary>Sets the layer of every object below <paramref name="trans"/> (inactive ones too), not its own.</summary>
+    public static void ChangeLayer(Transform? trans, int layer)
+    {
+        Node? node = trans?.Node;
+        if (node == null) return;
+        for (int i = 0; i < node.ChildCount; i++) SetLayerRecursive(node.GetChild(i), layer);
+    }
+
+    /// <summary>Destroys the engine object at the end of the frame, when there is one still alive.</summary>
+    public static void SafeDestroy(Node? obj)
+    {
+        if (obj == null || obj.IsDestroying) return;
+        obj.World.Destroy(obj);
+    }
 }

@@ -1,0 +1,6 @@
+namespace UI;
+
+public interface IRedSpotListener
+{
+    void OnUpdate(RedSpot rs);
+}

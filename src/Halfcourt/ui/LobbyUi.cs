@@ -1,0 +1,82 @@
+using App;
+using Halfcourt.Engine.Input;
+using Halfcourt.Engine.Scenes;
+using Halfcourt.Engine.UI;
+
+namespace UI;
+
+/// <summary>The program's UI: makes the UI root and the screen manager at start-up, registers the common
+/// screen controllers, points the binding helpers' seams at them, and feeds the root the engine's input
+/// each frame. The frame renderer draws <see cref="Root"/> in its "draw UI" step.</summary>
+public sealed class LobbyUi : Component
+{
+    public const int DesignWidth = 1280, DesignHeight = 720;
+
+    private GRoot? _root;
+    private UINoticeBoxCtrl? _notices;
+
+    public GRoot Root => _root ?? throw new InvalidOperationException("the UI is not started");
+
+    public UIManager Manager { get; private set; } = null!;
+
+    /// <summary>Starts the UI on a kept node of <paramref name="world"/> for a window of the given size.</summary>
+    public static LobbyUi Start(World world, int windowWidth, int windowHeight, ControllerManager? registry = null)
+    {
+        var node = new Node("UIRoot", world);
+        world.DontDestroyOnLoad(node);
+        LobbyUi ui = node.AddComponent<LobbyUi>();
+        ui.Boot(windowWidth, windowHeight, registry ?? ControllerManager.Instance);
+        return ui;
+    }
+
+    private void Boot(int windowWidth, int windowHeight, ControllerManager registry)
+    {
+        _root = new GRoot();
+        _root.SetContentScaleFactor(DesignWidth, DesignHeight);
+        _root.SetWindowSize(windowWidth, windowHeight);
+        GRoot.SetInstance(_root);
+        Manager = new UIManager(_root, registry);
+        UIManager.SetInstance(Manager);
+
+        _notices = registry.GetControllerByName<UINoticeBoxCtrl>(ControllerNames.UI_NOTICEBOX_CTRL)
+            ?? registry.CreateController<UINoticeBoxCtrl>();
+        if (registry.GetControllerByName<RedSpotCtrl>(ControllerNames.REDSPOT_CONTROLLER) == null)
+            registry.CreateController<RedSpotCtrl>();
+
+        UiBindingServices.MakeParameter = static args => new Parameter(args);
+        UiBindingServices.Broadcast = static (name, body) => ObserverEvent.SendMessageCommand(name, body);
+        UiBindingServices.ShowFixedPanel = static (name, data) => UIManager.Instance.ShowPanel(name, UIType.Fixed, UIMode.DoNothing, data);
+        UiBindingServices.ClosePanel = static (name, data) => UIManager.Instance.ClosePanel(name, data);
+        UiBindingServices.ResolutionName = static () => UIManager.Instance.Resolution.ToString();
+        UiBindingServices.CreateRedSpotBadge = static () => new RedSpotListener();
+        UiBindingServices.Root = static () => GRoot.inst;
+    }
+
+    protected override void Update()
+    {
+        if (_root == null) return;
+        InputState input = World.Input;
+        var frame = new UIFrameInput
+        {
+            DeltaTime = World.Clock.DeltaTime,
+            WindowWidth = _root.windowWidth,
+            WindowHeight = _root.windowHeight,
+            PointerX = input.MousePosition.X,
+            PointerY = input.MousePosition.Y,
+            PointerDown = input.GetMouseButton(0),
+            PointerPressed = input.GetMouseButtonDown(0),
+            PointerReleased = input.GetMouseButtonUp(0),
+            Wheel = input.ScrollDelta,
+        };
+        _root.Update(frame);
+        IReadOnlyList<char> typed = input.TypedCharacters;
+        for (int i = 0; i < typed.Count; i++) _root.InputChar(typed[i]);
+        if (input.GetKeyDown(Key.Backspace)) _root.InputBackspace();
+        if (input.GetKeyDown(Key.Enter)) _root.InputEnter();
+        // A box kept for later opens as soon as the box is free, however the last one was closed.
+        _notices?.ShowNextQueued();
+    }
+
+    /// <summary>Follows the window's size.</summary>
+    public void SetWindowSize(int width, int height) => _root?.SetWindowSize(width, height);
+}

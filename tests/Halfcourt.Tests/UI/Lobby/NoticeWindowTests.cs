@@ -1,0 +1,134 @@
+using System.Numerics;
+using App;
+using Halfcourt.Engine.Hosting;
+using Halfcourt.Engine.Logging;
+using Halfcourt.Engine.Render;
+using Halfcourt.Engine.UI;
+using Halfcourt.Engine.Window;
+using Halfcourt.Tests.App;
+using Halfcourt.Tests.Support;
+using Raylib_cs;
+using UI;
+
+namespace Halfcourt.Tests.UI.Lobby;
+
+/// <summary>The notice box and tip drawn by the program over its first screen, under a virtual display.</summary>
+[Collection(SerialCollection.Name)]
+public class NoticeWindowTests
+{
+    [SkippableFact]
+    public void TheProgramsNoticeDemo_ShowsTheBoxAndTheTipOverThePlaceholder()
+    {
+        Skip.If(ClientProcess.FindOnPath("xvfb-run") == null, "no display server: xvfb-run is not installed");
+        string path = Path.Combine(RepoPaths.Artifacts("screenshots"), "notice-box-and-tip.png");
+        File.Delete(path);
+        var (code, output) = ClientProcess.Run(["--notice-demo", "--screenshot", path, "--frames", "40"], underXvfb: true, TimeSpan.FromMinutes(2));
+        Assert.True(code == 0, output);
+        var png = PngPixels.Read(path);
+        AssertNear((0xFF, 0xB0, 0x30), png[341, 360], "box frame");
+        AssertNear((0x1E, 0x26, 0x38), png[360, 420], "box face");
+        AssertNear((0x2D, 0x6C, 0xDF), png[430, 470], "confirm button");
+        AssertNear((0x5A, 0x61, 0x72), png[690, 470], "cancel button");
+        AssertNear((0x7C, 0xD3, 0xE0), png[391, 120], "tip frame");
+        Assert.True(CountLight(png, 400, 95, 880, 145) > 150, "no tip text");
+        Assert.True(CountLight(png, 380, 300, 900, 380) > 300, "no message text");
+        // The placeholder is still drawn under the box's mask: its green frame-rate line at the top left.
+        int green = 0;
+        for (int y = 10; y < 36; y++)
+        for (int x = 14; x < 110; x++)
+            if (png[x, y].G > 70 && png[x, y].G > png[x, y].R + 25 && png[x, y].G > png[x, y].B + 25) green++;
+        Assert.True(green > 30, $"placeholder's frame-rate text not seen through the mask ({green} green pixels)");
+    }
+
+    [SkippableFact]
+    public void AClickOnTheConfirmButton_RunsTheConfirmAction()
+    {
+        Skip.If(!VirtualDisplay.Available, "no display server: xvfb-run is not installed");
+        string path = Path.Combine(RepoPaths.Artifacts("screenshots"), "notice-box-clicked.png");
+        File.Delete(path);
+        var lines = new List<string>();
+        var seams = new Seams();
+        using var logs = Log.Subscribe((_, text) => { lock (lines) lines.Add(text); });
+        using (new VirtualDisplay(1280, 720))
+        {
+            using var window = new RaylibWindow(1280, 720, "notice click", antiAlias: false);
+            using var uiRenderer = new UiRenderer(RepoPaths.Combine("content", "fonts"));
+            UIConfig.SetThreadTextMeasurer(uiRenderer);
+            LobbyUi? ui = null;
+            var frames = new RaylibFrameRenderer(window, Color.Black, null, () => uiRenderer.Draw(ui!.Root));
+            using var host = new HeadlessHost(renderer: frames);
+            var registry = new ControllerManager();
+            try
+            {
+                ui = LobbyUi.Start(host.World, window.Width, window.Height, registry);
+                NoticeDemo.Open();
+                host.Run(3, 1.0 / 60);
+                var box = (GComponent)ui.Manager.GetPanelNode(PanelNames.UI_NOTICEBOX_VIEW)!.gGameobject!;
+                GObject confirm = box.GetChild("ConfirmBtn0")!;
+                Vector2 at = confirm.LocalToGlobal(new Vector2(confirm.width / 2, confirm.height / 2));
+
+                host.Input.MoveMouse(at.X, at.Y);
+                host.Step(1.0 / 60);
+                host.Input.MouseDown();
+                host.Step(1.0 / 60);
+                host.Input.MouseUp();
+                frames.ScreenshotPath = path;
+                host.Step(1.0 / 60);
+
+                Assert.Contains(NoticeDemo.ConfirmedLine, lines);
+                Assert.DoesNotContain(NoticeDemo.CancelledLine, lines);
+                Assert.False(ui.Manager.IsPanelActive(PanelNames.UI_NOTICEBOX_VIEW));
+                // The box is gone from the picture: the confirm button's place shows no blue.
+                var png = PngPixels.Read(path);
+                Assert.False(Near((0x2D, 0x6C, 0xDF), png[430, 470]), "the box is still drawn after the click");
+            }
+            finally
+            {
+                UIConfig.SetThreadTextMeasurer(null);
+                ui?.Manager.ReleaseUIRoot();
+                ObserverEvent.UnRegisterCommand(registry.GetControllerByName<RedSpotCtrl>(ControllerNames.REDSPOT_CONTROLLER));
+                seams.Restore();
+            }
+        }
+    }
+
+    /// <summary>The process-wide seams the UI's start-up points at itself.</summary>
+    private sealed class Seams
+    {
+        private readonly Func<object[], object> _parameter = UiBindingServices.MakeParameter;
+        private readonly Action<string, object?> _broadcast = UiBindingServices.Broadcast;
+        private readonly Action<string, object?> _show = UiBindingServices.ShowFixedPanel;
+        private readonly Action<string, object?> _close = UiBindingServices.ClosePanel;
+        private readonly Func<string> _resolution = UiBindingServices.ResolutionName;
+        private readonly Func<IRedSpotBadge>? _badge = UiBindingServices.CreateRedSpotBadge;
+        private readonly Func<GRoot?> _root = UiBindingServices.Root;
+
+        public void Restore()
+        {
+            UiBindingServices.MakeParameter = _parameter;
+            UiBindingServices.Broadcast = _broadcast;
+            UiBindingServices.ShowFixedPanel = _show;
+            UiBindingServices.ClosePanel = _close;
+            UiBindingServices.ResolutionName = _resolution;
+            UiBindingServices.CreateRedSpotBadge = _badge;
+            UiBindingServices.Root = _root;
+            UIManager.SetInstance(null);
+            GRoot.SetInstance(null);
+        }
+    }
+
+    private static int CountLight(PngPixels png, int x0, int y0, int x1, int y1)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+        for (int x = x0; x < x1; x++)
+            if (png[x, y].R > 190 && png[x, y].G > 190 && png[x, y].B > 190) n++;
+        return n;
+    }
+
+    private static bool Near((int R, int G, int B) want, (byte R, byte G, byte B, byte A) got) =>
+        Math.Abs(want.R - got.R) <= 8 && Math.Abs(want.G - got.G) <= 8 && Math.Abs(want.B - got.B) <= 8;
+
+    private static void AssertNear((int R, int G, int B) want, (byte R, byte G, byte B, byte A) got, string what) =>
+        Assert.True(Near(want, got), $"{what}: expected {want}, got ({got.R}, {got.G}, {got.B})");
+}
