@@ -23,7 +23,7 @@ public static partial class Util
             NoticeBoxUI(name, ENoticeBoxType.SimpleType, null);
         else
             NoticeTips(name, new List<object?>());
-        Log.Info("NoticeErrorCode  ---> code = " + name);
+        Log("NoticeErrorCode  ---> code = " + name);
     }
 
     // ---- tips ----
@@ -84,7 +84,7 @@ public static partial class Util
     {
         if (UIManager.Instance.IsPanelActive(PanelNames.UI_NOTICEBOX_VIEW))
         {
-            Log.Info("notice box " + box["key"] + " dropped: another box is open");
+            Log("notice box " + box["key"] + " dropped: another box is open");
             return;
         }
         ShowPopUp(PanelNames.UI_NOTICEBOX_VIEW, box);

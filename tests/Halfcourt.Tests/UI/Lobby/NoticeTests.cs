@@ -39,7 +39,7 @@ public sealed class NoticeTests : IDisposable
         Assert.Equal("金币功能维护中", Text(Box, "describeLbl"));
         Assert.True(Box.GetChild("ConfirmBtn1")!.internalVisible);
         Assert.False(Box.GetChild("ConfirmBtn0")!.internalVisible);
-        Assert.Contains("NoticeErrorCode  ---> code = Disable_Coin", _s.Logs);
+        Assert.Contains(_s.Logs, line => line.Contains("NoticeErrorCode  ---> code = Disable_Coin", StringComparison.Ordinal));
         Assert.Equal(PanelNames.UI_NOTICEBOX_VIEW, "Common_NoticeBoxPage");
     }
 
