@@ -50,6 +50,9 @@ public sealed class LobbyUi : Component
         UiBindingServices.ResolutionName = static () => UIManager.Instance.Resolution.ToString();
         UiBindingServices.CreateRedSpotBadge = static () => new RedSpotListener();
         UiBindingServices.Root = static () => GRoot.inst;
+        UiBindingServices.GetLanguage = static key => Util.GetLanguage(key);
+        UiBindingServices.LogError = static line => Util.LogError(line);
+        UiBindingServices.EngineLogError = static line => Util.ErrorLog(line);
     }
 
     protected override void Update()
