@@ -3,6 +3,7 @@ using Basketball;
 using Basketball.Game;
 using FSKit;
 using Halfcourt.Bench.Match;
+using Halfcourt.Tests.Match.Formulas;
 using Proto;
 using Table;
 
