@@ -169,7 +169,8 @@ public sealed class FilesTests : IDisposable
                     await stream.WriteAsync(reply);
                 }
             }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException or IOException) { }
+            // Stop() races the accept loop: a stopped listener throws one of these.
+            catch (Exception e) when (e is SocketException or ObjectDisposedException or IOException or InvalidOperationException) { }
         }
 
         public void Dispose()
