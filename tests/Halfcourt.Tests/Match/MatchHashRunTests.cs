@@ -1,12 +1,5 @@
-using System.Reflection;
-using System.Text.Json;
 using Basketball;
-using Basketball.Game;
 using FSKit;
-using Halfcourt.Tests.Match.Formulas;
-using Halfcourt.Tests.Support;
-using Presentation;
-using Table;
 
 namespace Halfcourt.Tests.Match;
 
@@ -26,23 +19,7 @@ public sealed class MatchHashRunTests
             return GameContext.CreateContext(seed, StandInAnimations.WithLocomotion(), null, StandInPlayerData.Seats(6), 0, GameMode.Normal);
         }
 
-        AnimationManager clips = new AnimationManager(AuthoredClips.Tables);
-        return new FormulaFixture(AuthoredSpeedsAndStamina, inputs: MatchFormulaInputs.Instance, clips: clips, seed: seed).Context;
-    }
-
-    /// <summary>The speed and stamina tunables of content/tables/AllConfig.json, so players run at a player's pace.</summary>
-    private static void AuthoredSpeedsAndStamina(AllConfigDefine c)
-    {
-        string json = File.ReadAllText(RepoPaths.Combine("content", "tables", "AllConfig.json"));
-        using JsonDocument doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        foreach (JsonProperty prop in doc.RootElement[0].EnumerateObject())
-        {
-            FieldInfo? field = typeof(AllConfigDefine).GetField(prop.Name);
-            if (field != null && field.FieldType == typeof(float) && (prop.Name.StartsWith("Speed", StringComparison.Ordinal) || prop.Name.StartsWith("Stamina", StringComparison.Ordinal)))
-            {
-                field.SetValue(c, prop.Value.GetSingle());
-            }
-        }
+        return AuthoredClips.MatchWithFormulas(seed, GameMode.Normal);
     }
 
     /// <summary>

@@ -163,7 +163,7 @@ internal sealed class FormulaFixture
     public readonly GameContext Context;
 
     public FormulaFixture(Action<AllConfigDefine>? config = null, Action<SkillConfigDefine>? skillConfig = null, Action<TestLobbyPlayer, int>? player = null,
-        FormulaInputs? inputs = null, IAnimationManager? clips = null, int seed = 20260101)
+        FormulaInputs? inputs = null, IAnimationManager? clips = null, int seed = 20260101, GameMode mode = GameMode.Normal)
     {
         var c = new AllConfigDefine();
         SetCurves(c);
@@ -196,7 +196,7 @@ internal sealed class FormulaFixture
         }
 
         Formulas = new MatchFormulas(Tables, inputs ?? Inputs);
-        Context = GameContext.CreateContext(seed, clips, Formulas, Data, 0, GameMode.Normal);
+        Context = GameContext.CreateContext(seed, clips, Formulas, Data, 0, mode);
     }
 
     public PlayerComponent P(int id) => Context.match.players[id];

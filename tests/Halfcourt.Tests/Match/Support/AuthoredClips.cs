@@ -1,7 +1,12 @@
+using System.Reflection;
+using System.Text.Json;
 using Basketball;
+using Basketball.Game;
 using Halfcourt.Build.Clips;
+using Halfcourt.Tests.Match.Formulas;
 using Halfcourt.Tests.Support;
 using Presentation;
+using Table;
 
 namespace Halfcourt.Tests.Match;
 
@@ -25,6 +30,31 @@ internal static class AuthoredClips
         }
 
         return mgr;
+    }
+
+    /// <summary>
+    /// A match over the authored set through the animation manager, with the formulas reading the simulation and
+    /// the formula fixture's player data at the authored speed and stamina tunables.
+    /// </summary>
+    public static GameContext MatchWithFormulas(int seed, GameMode mode)
+    {
+        AnimationManager clips = new AnimationManager(Tables);
+        return new FormulaFixture(AuthoredSpeedsAndStamina, inputs: MatchFormulaInputs.Instance, clips: clips, seed: seed, mode: mode).Context;
+    }
+
+    /// <summary>The speed and stamina tunables of content/tables/AllConfig.json, so players run at a player's pace.</summary>
+    private static void AuthoredSpeedsAndStamina(AllConfigDefine c)
+    {
+        string json = File.ReadAllText(RepoPaths.Combine("content", "tables", "AllConfig.json"));
+        using JsonDocument doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        foreach (JsonProperty prop in doc.RootElement[0].EnumerateObject())
+        {
+            FieldInfo? field = typeof(AllConfigDefine).GetField(prop.Name);
+            if (field != null && field.FieldType == typeof(float) && (prop.Name.StartsWith("Speed", StringComparison.Ordinal) || prop.Name.StartsWith("Stamina", StringComparison.Ordinal)))
+            {
+                field.SetValue(c, prop.Value.GetSingle());
+            }
+        }
     }
 
     private static AnimationTables Load()
