@@ -229,4 +229,24 @@ public sealed class AuthoredClipRunTests
         ctx.Step(0f);
         Assert.Equal(BallBehaviour.Type.Physics, ctx.ball.state.type);
     }
+
+    [Fact]
+    public void EveryAuthoredFlight_ListsItsEventsInFrameOrder_WithinItsScriptedPart()
+    {
+        // The ball announces a flight's events in list order as their frames come, and hands over at the end frame.
+        AnimationTables t = AuthoredClips.Tables;
+        IEnumerable<ShootAnimation> all = t.shootAnimations.Values.Concat(t.dunkAnimations).Concat(t.chipoutAnimations).Append(t._jumpball!);
+        using LogCapture log = new LogCapture();
+        foreach (ShootAnimation a in all)
+        {
+            for (int i = 1; i < a.FlightEventCount; i++)
+            {
+                Assert.True(a.FlightEventAt(i - 1).frame <= a.FlightEventAt(i).frame, a.name + ": events out of order");
+            }
+
+            Assert.InRange(a.FlightEndFrame, 1, (int)(a.Length * 30f + 0.5f));
+        }
+
+        Assert.Empty(log.lines);
+    }
 }
