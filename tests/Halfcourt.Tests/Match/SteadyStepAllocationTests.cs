@@ -20,10 +20,14 @@ public sealed class SteadyStepAllocationTests
         }
     }
 
-    [Fact]
-    public void LivePlay_AllocatesNothingOnceWarm()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LivePlay_AllocatesNothingOnceWarm(bool authoredClipsAndFormulas)
     {
-        GameContext ctx = GameContext.CreateContext(9, StandInAnimations.WithLocomotion(), null, StandInPlayerData.Seats(6), 0, GameMode.Playground);
+        GameContext ctx = authoredClipsAndFormulas
+            ? AuthoredClips.MatchWithFormulas(9, GameMode.Playground)
+            : GameContext.CreateContext(9, StandInAnimations.WithLocomotion(), null, StandInPlayerData.Seats(6), 0, GameMode.Playground);
         ctx.systems.Initialize(ctx);
         Play(ctx, 400);
         Assert.Equal(MatchBehaviour.Type.Playground, ctx.match.state.type);

@@ -35,7 +35,7 @@ public partial class MatchFormulas : IMatchFormulas
     private AllConfigDefine? _config;
     private SkillConfigDefine? _skillConfig;
 
-    /// <summary>Formulas over the loaded tables, reading the players through <paramref name="inputs"/>.</summary>
+    /// <summary>Formulas over the loaded tables, reading the players through <paramref name="inputs"/> (the simulation's components when none is given).</summary>
     public MatchFormulas(FormulaInputs? inputs = null)
         : this(App.GlobalData.Table, inputs)
     {
@@ -44,7 +44,7 @@ public partial class MatchFormulas : IMatchFormulas
     public MatchFormulas(DesignCombine tables, FormulaInputs? inputs = null)
     {
         this.tables = tables;
-        this.inputs = inputs ?? FormulaInputs.Default;
+        this.inputs = inputs ?? MatchFormulaInputs.Instance;
     }
 
     public AllConfigDefine Config => _config ??= tables.GetAllConfig();

@@ -1,4 +1,5 @@
 using Basketball;
+using Basketball.Game;
 using FSKit;
 
 namespace Presentation;
@@ -9,7 +10,7 @@ namespace Presentation;
 /// DFloat and the match's random only. The clip tables are process-wide; each seat gets its own copies of
 /// the player clips so that one player's speeds never touch another's.
 /// </summary>
-public sealed class AnimationManager : IAnimationManager
+public sealed class AnimationManager : IAnimationManager, IPlayerAnimationSetup
 {
     public const string AnimationPlayer = "data/asset/player";
     public const string AnimationShoot = "data/asset/shoot";
@@ -146,6 +147,9 @@ public sealed class AnimationManager : IAnimationManager
         SetSpeeds(id, dribbleDashAnimations, data.AnimSpeedDribbleDash);
         SetSpeeds(id, moveDashAnimations, data.AnimSpeedMoveDash);
     }
+
+    /// <summary>Called by the player data once it is complete: the seat's clips at its animation speeds.</summary>
+    void IPlayerAnimationSetup.InitPlayerAnimations(PlayerData data) => InitPlayerAnimations(new PlayerDataSeat(data));
 
     public PlayerAnimation? FindPlayerAnimation(int id, string name)
     {

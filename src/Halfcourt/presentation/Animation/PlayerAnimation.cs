@@ -69,14 +69,7 @@ public sealed class PlayerAnimation : Basketball.PlayerAnimation
             this.frame = frame;
         }
 
-        public int Frame
-        {
-            get
-            {
-                if (anim == null || anim.mSpeedLength < 0) return frame;
-                return (DFloat.FromInt(frame) / anim.mSpeed).ToInt();
-            }
-        }
+        public int Frame => anim == null ? frame : anim.FrameOfEvent(frame);
 
         public DVector3 GetRootPosition() => anim == null ? DVector3.zero : anim.GetRootPosition(Frame);
 
@@ -87,6 +80,28 @@ public sealed class PlayerAnimation : Basketball.PlayerAnimation
     public int Length => mSpeedLength >= 1 ? mSpeedLength : length;
 
     public DFloat Speed => mSpeed;
+
+    /// <summary>Simulation frame of an authored event frame: divided by the speed once one is set.</summary>
+    public int FrameOfEvent(int authoredFrame) => mSpeedLength < 0 ? authoredFrame : (DFloat.FromInt(authoredFrame) / mSpeed).ToInt();
+
+    // The simulation's view of the clip: the same frame-based reads, in simulation frames after the speed.
+    // Mirrored clips are authored already mirrored, so nothing here negates a side.
+    public override int ClipLength => Length;
+
+    public override int ClipEventCount => events.Count;
+
+    public override Basketball.PlayerAnimation.Event ClipEventAt(int index)
+    {
+        Event ev = events[index];
+        ev.anim = this;
+        return ev;
+    }
+
+    public override int ClipEventFrame(Basketball.PlayerAnimation.Event ev) => FrameOfEvent(ev.frame);
+
+    public override DVector3 ClipRootAt(int frame) => GetRootPosition(frame);
+
+    public override DVector3 ClipBallAt(int frame) => GetBallPosition(frame);
 
     public void SetSpeed(DFloat speed)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Basketball;
+using FSKit;
 
 namespace Presentation;
 
@@ -34,6 +35,20 @@ public sealed class ShootAnimation : Basketball.ShootAnimation
             this.name = name;
             this.frame = frame;
         }
+    }
+
+    // The simulation's view of the flight: the end frame of its scripted part, the events in clip order, and the
+    // path moved to the ball's start (x negated when mirrored), evaluated in float as the drawing does.
+    public override int FlightEndFrame => GetEndFrame();
+
+    public override int FlightEventCount => events.Count;
+
+    public override Basketball.ShootAnimation.Event FlightEventAt(int index) => events[index];
+
+    public override DVector3 FlightPositionAt(float seconds, DVector3 start, bool mirror)
+    {
+        Vector3 p = GetPosition(seconds, new Vector3((float)start.x, (float)start.y, (float)start.z), mirror);
+        return new DVector3(p.X, p.Y, p.Z);
     }
 
     public void AddEvent(int frame, string name) => events.Add(new Event(name, frame));

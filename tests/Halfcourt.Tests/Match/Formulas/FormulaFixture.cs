@@ -148,7 +148,10 @@ internal sealed class TestInputs : FormulaInputs
     public override bool BallAttachable(GameContext context) => Attachable;
 }
 
-/// <summary>A six-seat match over a small table set whose tunables make the curves easy to follow by hand.</summary>
+/// <summary>
+/// A six-seat match over a small table set whose tunables make the curves easy to follow by hand. The formulas read
+/// the players through the test's own inputs unless other inputs are given; clips, when given, build each seat's set.
+/// </summary>
 internal sealed class FormulaFixture
 {
     public readonly DesignCombine Tables = new();
@@ -159,7 +162,8 @@ internal sealed class FormulaFixture
     public readonly MatchFormulas Formulas;
     public readonly GameContext Context;
 
-    public FormulaFixture(Action<AllConfigDefine>? config = null, Action<SkillConfigDefine>? skillConfig = null, Action<TestLobbyPlayer, int>? player = null)
+    public FormulaFixture(Action<AllConfigDefine>? config = null, Action<SkillConfigDefine>? skillConfig = null, Action<TestLobbyPlayer, int>? player = null,
+        FormulaInputs? inputs = null, IAnimationManager? clips = null, int seed = 20260101, GameMode mode = GameMode.Normal)
     {
         var c = new AllConfigDefine();
         SetCurves(c);
@@ -188,11 +192,11 @@ internal sealed class FormulaFixture
         for (int i = 0; i < 6; i++)
         {
             var seat = new MatchPlayerData { Name = "p" + i, Player = new PlayerInfo { ConfigID = 1001 + i } };
-            Data[i] = new PlayerData(null, i, i < 3 ? 0 : 1, seat, false, false, Tables, Source);
+            Data[i] = new PlayerData(clips, i, i < 3 ? 0 : 1, seat, false, false, Tables, Source);
         }
 
-        Formulas = new MatchFormulas(Tables, Inputs);
-        Context = GameContext.CreateContext(20260101, null, Formulas, Data, 0, GameMode.Normal);
+        Formulas = new MatchFormulas(Tables, inputs ?? Inputs);
+        Context = GameContext.CreateContext(seed, clips, Formulas, Data, 0, mode);
     }
 
     public PlayerComponent P(int id) => Context.match.players[id];

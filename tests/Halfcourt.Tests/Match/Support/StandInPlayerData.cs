@@ -1,10 +1,11 @@
 using Basketball;
 using FSKit;
+using Presentation;
 
 namespace Halfcourt.Tests.Match;
 
-/// <summary>A seat's player data with fixed plain values, for building match contexts in tests.</summary>
-internal sealed class StandInPlayerData : IPlayerData
+/// <summary>A seat's player data with fixed plain values, for building match contexts in tests; the clip tables read it too.</summary>
+internal sealed class StandInPlayerData : IPlayerData, IAnimationPlayerData
 {
     public StandInPlayerData(int idx, int team, PlayerType type = PlayerType.SF)
     {
@@ -15,7 +16,6 @@ internal sealed class StandInPlayerData : IPlayerData
 
     public int Idx { get; }
     public PlayerType Type { get; }
-    public BoneType Bone => BoneType.BMale;
     public DFloat ModelScale => DFloat.one;
     public int Team { get; }
     public DFloat Radius => new DFloat(0.25f);
@@ -52,6 +52,12 @@ internal sealed class StandInPlayerData : IPlayerData
     public DFloat AA_Dive_Distance => DFloat.one;
     public DFloat AA_Dive_Speed => DFloat.one;
     public DFloat AA_InterceptTackle_Distance => DFloat.one;
+    public BoneType Bone { get; set; } = BoneType.BMale;
+    public int ID => 100 + Idx;
+    public DFloat AnimSpeedDribble { get; set; } = DFloat.one;
+    public DFloat AnimSpeedMove { get; set; } = DFloat.one;
+    public DFloat AnimSpeedDribbleDash { get; set; } = DFloat.one;
+    public DFloat AnimSpeedMoveDash { get; set; } = DFloat.one;
 
     /// <summary>Seats 0..count−1, the first half on team 0, as the drivers build them.</summary>
     public static IPlayerData[] Seats(int count)
