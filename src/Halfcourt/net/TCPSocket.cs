@@ -100,6 +100,10 @@ public partial class TCPSocket : BaseSocket
     public override void Start()
     {
         if (IsConnected) return;
+        // A connection can die without Stop: a reset or a failed send marks the socket unconnected, and the
+        // owner reconnects without ever reading the stop reason. Clear it, or the new socket is refused.
+        Socket? dead = SafeConn;
+        if (dead != null && !dead.Connected) Stop();
         lock (_connectingGuard)
         {
             if (_connecting) return;

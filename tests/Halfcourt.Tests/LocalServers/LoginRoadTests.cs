@@ -1,3 +1,4 @@
+using Halfcourt.Tests.Net;
 using Halfcourt.Tests.Net.Messengers;
 using Network;
 using Proto;
@@ -98,6 +99,8 @@ public sealed class LoginRoadTests
 
         Assert.True(rig.Game.DropConnection("老玩家"));
         rig.Client.PumpNetwork(rig.Client.Game, () => rig.Client.Count("ReconnectLoop end Game") == 1, "the reconnection", 0.1);
+        // The client is ready once its ReadyACK is sent; the server resumes the session when it reads it.
+        Poll.Until(() => rig.Game.SessionOf("老玩家")!.Resumes >= 1, "the resumption at the server");
         Assert.Equal(1, rig.Game.SessionOf("老玩家")!.Resumes);
         Assert.Equal(token, rig.Client.Game.SessionEnv);
         Assert.Contains("refresh Game", rig.Client.Screens);

@@ -165,6 +165,26 @@ public class TCPSocketTests
     }
 
     [Fact]
+    public void Start_AfterAResetNobodyStopped_ConnectsAgain()
+    {
+        var log = new CapturingNetLog();
+        using var peer = new WireSetup.RawPeer();
+        (TCPSocket client, Socket socket) = Connect(peer, log);
+        // A reset marks the client's socket unconnected on its own; the owner reconnects without a Recv or Stop.
+        socket.LingerState = new LingerOption(true, 0);
+        socket.Close();
+        Poll.Until(() => !client.IsConnected, "the reset seen by the client");
+
+        client.Start();
+        using Socket second = peer.Accept();
+        Poll.Until(() => client.IsConnected, "connected again");
+        Assert.False(client.Connecting);
+        second.Send(Frame(Command(7, "again"), 0));
+        Assert.Equal(["3/7/again"], Drain(client, 1).ConvertAll(Describe));
+        client.Stop();
+    }
+
+    [Fact]
     public void Recv_PeerStopsMidFrame_ReportsRecv0AndStops()
     {
         var log = new CapturingNetLog();

@@ -141,6 +141,7 @@ public sealed class LongConnMessengerTests
         rig.Advance(12.5);
         Assert.Equal(0, rig.Game.PendingRequests);
 
+        server.WaitForReady(1);
         server.Push(ProtocolObject.New<TeamStatusACK>());
         rig.Pump(() => TestPushHandlers.Seen.Length == 1, "the late reply at the handler");
         Assert.Equal(["handler TeamStatusACK"], TestPushHandlers.Seen);
@@ -154,6 +155,7 @@ public sealed class LongConnMessengerTests
         using var server = new ScriptedServer();
         using var rig = new MessengerRig();
         rig.ConnectGame(server.Address);
+        server.WaitForReady(1);
         int before = PoolCounts.Outstanding(types);
 
         TeamStatusACK? reply = null;
@@ -284,6 +286,7 @@ public sealed class LongConnMessengerTests
         Assert.InRange(rig.Host.Clock.TimeAsDouble - okAt, 1.49, 1.71);
         Assert.Equal(1, rig.Count("Reconneting ... (Game) Start! 1/5"));
         Assert.Equal(1, rig.Count("Reconneting ... (Game) OK! 1/5"));
+        server.WaitForReady(2);
         Assert.Equal(2, server.ReadyCount);
         Assert.Equal(42, server.Last!.SessionEnv);
         Assert.Equal(

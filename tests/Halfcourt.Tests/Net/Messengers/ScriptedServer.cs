@@ -66,6 +66,11 @@ internal sealed class ScriptedServer : IWireHandler, IDisposable
     {
     }
 
+    /// <summary>Waits (bounded) until <paramref name="count"/> connections have finished their handshake here:
+    /// the client is ready as soon as it has sent its <c>ReadyACK</c>, before this side has read it.</summary>
+    public void WaitForReady(int count) =>
+        Poll.Until(() => ReadyCount >= count, $"{count} handshakes at the server (now {ReadyCount})");
+
     /// <summary>Sends to the last connection that finished its handshake.</summary>
     public void Push(ProtocolObject msg)
     {
