@@ -145,8 +145,9 @@ public partial class TCPSocket
                 Set(length - TcpFrame.LengthSize, Step.ReadBody);
                 return true;
             }
-            ProtocolObject? msg = _owner.Decode(Buffer, SizeToRead);
-            if (msg != null) _owner.Deliver(this, msg);
+            _owner.FrameArriving?.Invoke();
+            _owner.Receive(this, Buffer, SizeToRead);
+            _owner.FrameHandled?.Invoke();
             Set(TcpFrame.LengthSize, Step.EndOfHead);
             return true;
         }

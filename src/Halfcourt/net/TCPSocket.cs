@@ -20,6 +20,10 @@ public partial class TCPSocket : BaseSocket
     private readonly Lock _connGuard = new();
     private readonly Lock _notifyStopGuard = new();
     private readonly Lock _connectingGuard = new();
+    // Outermost lock: Stop, CompleteConnect and the receive chain's check of its generation together with
+    // the decode state it guards (_recvSer, _decodeKey, _decodeStream) and the queueing of what it decoded.
+    // Inside it only _connGuard, _connectingGuard, _notifyStopGuard, _tagListLock, _msgQueueGuard, the pools'
+    // and the log's locks are taken, none of which is ever held while taking it. No socket call runs under it.
     private readonly Lock _multiConn = new();
 
     private readonly TimeProvider _time;
@@ -95,7 +99,15 @@ public partial class TCPSocket : BaseSocket
     public bool IsReady => IsConnected && _handshaked;
 
     internal ushort SendSequence => _sendSer;
-    internal ushort RecvSequence => _recvSer;
+    internal ushort RecvSequence
+    {
+        get { lock (_multiConn) return _recvSer; }
+    }
+
+    // Test seams: called on a receive chain with a whole frame in hand, before and after it is handled,
+    // outside every lock.
+    internal Action? FrameArriving;
+    internal Action? FrameHandled;
 
     public override void Start()
     {
@@ -164,7 +176,7 @@ public partial class TCPSocket : BaseSocket
         }
         catch (SocketException e)
         {
-            NotifyStop = StopReasons.BeginConnectFailed + e.Message;
+            ReportStop(generation, StopReasons.BeginConnectFailed + e.Message);
             return;
         }
         _ = CompleteConnect(generation, socket, addresses, port);
@@ -200,6 +212,7 @@ public partial class TCPSocket : BaseSocket
             }
             // A new connection starts with sequence numbers 0 and no scramble.
             _recvSer = 0;
+            _decodeKey = 0;
             state = new RecvState(this, socket, generation);
             _recv = state;
             Connecting = false;
@@ -243,13 +256,16 @@ public partial class TCPSocket : BaseSocket
     /// <summary>Resets the session state: sequence numbers, keys, handshake, queues.</summary>
     public virtual void OnClose()
     {
-        _recvSer = 0;
+        lock (_multiConn)
+        {
+            _recvSer = 0;
+            _decodeKey = 0;
+            _scrambled = false;
+        }
         _sendSer = 0;
         Connecting = false;
         _handshaked = false;
-        _scrambled = false;
         _encodeKey = 0;
-        _decodeKey = 0;
         ClearQueue();
     }
 
@@ -265,8 +281,11 @@ public partial class TCPSocket : BaseSocket
     public bool SetSecurityInfo(uint encode_key, uint decode_key)
     {
         _encodeKey = Scramble.InstallKey(encode_key);
-        _decodeKey = Scramble.InstallKey(decode_key);
-        _scrambled = encode_key != 0 && decode_key != 0;
+        lock (_multiConn)
+        {
+            _decodeKey = Scramble.InstallKey(decode_key);
+            _scrambled = encode_key != 0 && decode_key != 0;
+        }
         return true;
     }
 
@@ -402,14 +421,32 @@ public partial class TCPSocket : BaseSocket
         return null;
     }
 
-    // Called by the receive chain when it ends; a stale chain (after Stop) reports nothing.
-    private void EndChain(RecvState state, string reason)
+    // Called by the receive chain when it ends; a stale chain (after Stop) reports nothing. Checked and set
+    // under the lock Stop takes, or a chain that checked before Stop could report on the next connection.
+    private void EndChain(RecvState state, string reason) => ReportStop(state.Generation, reason);
+
+    private void ReportStop(int generation, string reason)
     {
-        if (state.Generation != Volatile.Read(ref _generation)) return;
-        NotifyStop = reason;
+        lock (_multiConn)
+        {
+            if (generation == _generation) NotifyStop = reason;
+        }
     }
 
-    // Decodes one received payload on the receive chain's thread; a dropped frame gives null.
+    // One whole frame from a receive chain. The generation check, the decode state and the queueing are one
+    // step under the lock Stop and CompleteConnect take: a chain preempted after its check could otherwise
+    // step the next connection's sequence number or key, or queue an old message on it.
+    private void Receive(RecvState state, byte[] buffer, int length)
+    {
+        lock (_multiConn)
+        {
+            if (state.Generation != _generation) return;
+            ProtocolObject? msg = Decode(buffer, length);
+            if (msg != null) PushMessage(msg);
+        }
+    }
+
+    // Decodes one received payload; a dropped frame gives null. Only under _multiConn, for the current chain.
     private ProtocolObject? Decode(byte[] buffer, int length)
     {
         if (_scrambled) Scramble.Decipher(ref _decodeKey, buffer.AsSpan(0, length));
@@ -436,15 +473,5 @@ public partial class TCPSocket : BaseSocket
         }
         if (msg is PingACK ping) Lantancy = unchecked((int)WatchMilliseconds - (int)ping.Time);
         return msg;
-    }
-
-    private void Deliver(RecvState state, ProtocolObject msg)
-    {
-        if (state.Generation != Volatile.Read(ref _generation))
-        {
-            msg.Release();
-            return;
-        }
-        PushMessage(msg);
     }
 }

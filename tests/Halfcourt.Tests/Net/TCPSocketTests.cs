@@ -380,4 +380,100 @@ public class TCPSocketTests
         Assert.Equal(["3/4/fresh"], Drain(client, 1).ConvertAll(Describe));
         client.Stop();
     }
+    // Holds the first frame a receive chain is about to handle until released; later frames pass.
+    private sealed class FrameGate : IDisposable
+    {
+        private readonly ManualResetEventSlim _arrived = new();
+        private readonly ManualResetEventSlim _release = new();
+        private readonly ManualResetEventSlim _handled = new();
+        private int _arriving;
+        private volatile int _heldThread = -1;
+
+        public FrameGate(TCPSocket client)
+        {
+            client.FrameArriving = () =>
+            {
+                if (Interlocked.Increment(ref _arriving) != 1) return;
+                _heldThread = Environment.CurrentManagedThreadId;
+                _arrived.Set();
+                _release.Wait(TimeSpan.FromSeconds(20));
+            };
+            // The held frame is handled on the thread that held it, before that thread can run anything else.
+            client.FrameHandled = () =>
+            {
+                if (Environment.CurrentManagedThreadId == _heldThread && _release.IsSet) _handled.Set();
+            };
+        }
+
+        public void WaitArrived() => Assert.True(_arrived.Wait(TimeSpan.FromSeconds(20)), "no frame came");
+
+        public void ReleaseAndWaitHandled()
+        {
+            _release.Set();
+            Assert.True(_handled.Wait(TimeSpan.FromSeconds(20)), "the held frame was not handled");
+        }
+
+        public void Dispose()
+        {
+            _release.Set();
+            _arrived.Dispose();
+            _handled.Dispose();
+        }
+    }
+
+    private static (uint Key, List<ProtocolObject> Got) HandshakeOn(TCPSocket client, Socket socket, uint seed)
+    {
+        client.Handshake();
+        ReadExactly(socket, 7);
+        socket.Send(Frame(new HandShakeACK { EnSeed = seed, DeSeed = seed ^ 0x5A5A5A5A }, 0));
+        List<ProtocolObject> got = Drain(client, 1);
+        Assert.True(client.IsReady);
+        ReadExactly(socket, 19);
+        // The peer's sending key mirrors the client's receiving one.
+        return (Scramble.InstallKey(seed ^ 0x5A5A5A5A), got);
+    }
+
+    private static byte[] SealedFrame(ProtocolObject msg, ushort seq, bool scrambled, ref uint key)
+    {
+        byte[] frame = Frame(msg, seq);
+        if (scrambled) TcpFrameCodec.Seal(frame, ref key);
+        return frame;
+    }
+
+    [Theory]
+    [InlineData(0u)]
+    [InlineData(0x12345678u)]
+    public void Stop_WhileTheOldChainHoldsAFrame_LeavesTheNextConnectionsSequenceAndKeyAlone(uint seed)
+    {
+        bool scrambled = seed != 0;
+        var log = new CapturingNetLog();
+        using var first = new WireSetup.RawPeer();
+        (TCPSocket client, Socket socket) = Connect(first, log);
+        (uint oldKey, _) = HandshakeOn(client, socket, seed);
+        using var gate = new FrameGate(client);
+        // Sequence 1 is also what the next connection expects once its handshake reply is in.
+        socket.Send(SealedFrame(Command(1, "old"), 1, scrambled, ref oldKey));
+        gate.WaitArrived();
+
+        client.Stop();
+        using var second = new WireSetup.RawPeer();
+        client.Address = second.Address;
+        client.Start();
+        Socket again = second.Accept();
+        Poll.Until(() => client.IsConnected, "reconnected");
+        // Other seeds: an old frame deciphered with the new key would not pass for one of the new connection's.
+        (uint key, List<ProtocolObject> ack) = HandshakeOn(client, again, scrambled ? seed + 1 : 0);
+        Assert.IsType<HandShakeACK>(ack[0]);
+        Assert.Equal(1, client.RecvSequence);
+
+        // The old chain now runs on: it must neither take the next connection's sequence number, nor step
+        // its key, nor queue its message there.
+        gate.ReleaseAndWaitHandled();
+        Assert.Equal(1, client.RecvSequence);
+        Assert.Null(client.Recv());
+        again.Send(SealedFrame(Command(2, "new"), 1, scrambled, ref key));
+        Assert.Equal(["3/2/new"], Drain(client, 1).ConvertAll(Describe));
+        Assert.DoesNotContain(log.Lines, l => l.Contains("conn ser error", StringComparison.Ordinal));
+        client.Stop();
+    }
 }
