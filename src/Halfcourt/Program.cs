@@ -46,11 +46,6 @@ public static class Program
         {
             using var window = new RaylibWindow(1280, 720, "Halfcourt");
             window.SetTargetFps(60);
-            using var text = new TextRenderer(new[]
-            {
-                Path.Combine(fonts, "DroidSansFallbackFull.ttf"),
-                Path.Combine(fonts, "DejaVuSans.ttf"),
-            });
             var paths = EnginePaths.FromEnvironment();
             var preferences = new JsonFilePreferences(paths.PreferencesFile);
             var world = new World(new Clock(new StopwatchTimeSource()), preferences, paths);
@@ -59,6 +54,7 @@ public static class Program
             var screen = new Node("Placeholder", world).AddComponent<PlaceholderScreen>();
             using var uiRenderer = new UiRenderer(fonts);
             uiRenderer.Install();
+            TextRenderer text = uiRenderer.TextFor(null);
             var ui = UI.LobbyUi.Start(world, window.Width, window.Height);
             if (options.NoticeDemo) UI.NoticeDemo.Open();
             var renderer = new RaylibFrameRenderer(window, Color.Black, null, () =>

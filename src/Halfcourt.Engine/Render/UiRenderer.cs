@@ -299,7 +299,9 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
         return ui;
     }
 
-    private TextRenderer TextFor(string? family)
+    /// <summary>The text drawer of a font family (the default family when none), shared with anything
+    /// else the frame draws so each font's atlases are built once.</summary>
+    public TextRenderer TextFor(string? family)
     {
         string file = UIFonts.FileOf(family);
         if (_text.TryGetValue(file, out TextRenderer? tr)) return tr;
