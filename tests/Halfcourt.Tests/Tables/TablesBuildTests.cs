@@ -100,6 +100,33 @@ public sealed class TablesBuildTests : IDisposable
     }
 
     [Fact]
+    public void TableSplitOverAreaFiles_BuildsAsOneFile_MainRowsFirst_AndDuplicatesAcrossFilesAreRefused()
+    {
+        string split = Path.Combine(_dir, "split");
+        string joined = Path.Combine(_dir, "joined");
+        Directory.CreateDirectory(split);
+        Directory.CreateDirectory(joined);
+        foreach (string folder in new[] { split, joined })
+        {
+            File.WriteAllText(Path.Combine(folder, "AllConfig.json"), "[{}]");
+            File.WriteAllText(Path.Combine(folder, "SkillConfig.json"), "[{}]");
+        }
+        File.WriteAllText(Path.Combine(split, "LanguageChinese.json"), "[{\"ID\":\"a\",\"Text\":\"甲\"}]");
+        File.WriteAllText(Path.Combine(split, "LanguageChinese.z.json"), "[{\"ID\":\"c\",\"Text\":\"丙\"}]");
+        File.WriteAllText(Path.Combine(split, "LanguageChinese.b.json"), "[{\"ID\":\"b\",\"Text\":\"乙\"}]");
+        File.WriteAllText(Path.Combine(joined, "LanguageChinese.json"),
+            "[{\"ID\":\"a\",\"Text\":\"甲\"},{\"ID\":\"b\",\"Text\":\"乙\"},{\"ID\":\"c\",\"Text\":\"丙\"}]");
+        var a = TableDataBuilder.BuildFolder(split, Schema);
+        var b = TableDataBuilder.BuildFolder(joined, Schema);
+        Assert.True(a.Ok, string.Join("; ", a.Errors));
+        Assert.Equal(b.Bytes, a.Bytes);
+
+        File.WriteAllText(Path.Combine(split, "LanguageChinese.c.json"), "[{\"ID\":\"a\",\"Text\":\"丁\"}]");
+        var clash = TableDataBuilder.BuildFolder(split, Schema);
+        Assert.Contains(clash.Errors, e => e.Contains("duplicate key a"));
+    }
+
+    [Fact]
     public void BadData_MakesTheVerbExitNonZero_AndWritesNothing()
     {
         string content = Path.Combine(_dir, "content");

@@ -10,13 +10,48 @@ public static class TableDataBuilder
 {
     private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    /// <summary>Builds from content/tables/&lt;Table&gt;.json files; a table without a file has no rows.</summary>
+    /// <summary>Builds from content/tables/&lt;Table&gt;.json files; a table without a file has no rows.
+    /// A table may also be split over &lt;Table&gt;.&lt;area&gt;.json files (each area its own file, so parallel work
+    /// on one table does not collide); their rows follow the main file's in ordinal file-name order.</summary>
     public static TableBuildResult BuildFolder(string folder, TableSchema schema)
     {
-        var sources = new Dictionary<string, string>(StringComparer.Ordinal);
+        var parts = new SortedDictionary<string, List<string>>(StringComparer.Ordinal);
         foreach (string file in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
-            sources[Path.GetFileNameWithoutExtension(file)] = File.ReadAllText(file);
+        {
+            string stem = Path.GetFileNameWithoutExtension(file);
+            int dot = stem.IndexOf('.');
+            string table = dot < 0 ? stem : stem[..dot];
+            if (!parts.TryGetValue(table, out var list)) parts[table] = list = new List<string>();
+            // The main file sorts before its area files because "." is not part of a table name.
+            if (dot < 0) list.Insert(0, file); else list.Add(file);
+        }
+        var sources = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (table, files) in parts)
+            sources[table] = files.Count == 1 ? File.ReadAllText(files[0]) : JoinArrays(files);
         return Build(sources, schema);
+    }
+
+    /// <summary>One JSON array of the rows of several files; a file that is not an array is passed on as it is
+    /// so that the build reports it with the usual message.</summary>
+    private static string JoinArrays(List<string> files)
+    {
+        var buffer = new System.IO.MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartArray();
+            foreach (string file in files)
+            {
+                string text = File.ReadAllText(file);
+                JsonDocument doc;
+                try { doc = JsonDocument.Parse(text, JsonOptions); }
+                catch (JsonException) { return text; }
+                using var owned = doc;
+                if (doc.RootElement.ValueKind != JsonValueKind.Array) return text;
+                foreach (var row in doc.RootElement.EnumerateArray()) row.WriteTo(writer);
+            }
+            writer.WriteEndArray();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 
     /// <summary>Builds from table name to JSON text.</summary>
