@@ -29,6 +29,7 @@ public class TableReadBench
             var skill = new SkillDefine { ID = id, Name = "skill_" + id, LevelGroup = id / 5 };
             w.WriteRecord(16, skill, DesignCombine.SkillDefineSerializeHandler);
         }
+        w.WriteEnd();
         _bytes = w.ToArray();
         _path = Path.Combine(Path.GetTempPath(), $"halfcourt-bench-{Environment.ProcessId}.bytes");
         File.WriteAllBytes(_path, _bytes);

@@ -99,6 +99,7 @@ public static class TableDataBuilder
             foreach (var t in schema.Tables)
                 foreach (var row in rowsByTable[t.Index])
                     w.WriteRecord(t.Index, row, (element, writer) => WriteFields(schema, t.Fields, element, writer));
+            w.WriteEnd();
             return new TableBuildResult(w.ToArray(), errors);
         }
         finally
