@@ -191,7 +191,7 @@ public static class TableDataBuilder
             "int64" => v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out _),
             "uint32" => v.ValueKind == JsonValueKind.Number && v.TryGetUInt32(out _),
             "uint64" => v.ValueKind == JsonValueKind.Number && v.TryGetUInt64(out _),
-            "float" => v.ValueKind == JsonValueKind.Number && float.IsFinite((float)v.GetDouble()),
+            "float" => v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && float.IsFinite((float)d),
             "string" => v.ValueKind == JsonValueKind.String,
             "bool" => v.ValueKind is JsonValueKind.True or JsonValueKind.False,
             "enum" => true,
