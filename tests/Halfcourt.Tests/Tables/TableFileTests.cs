@@ -197,6 +197,22 @@ public class TableFileTests
     }
 
     [Fact]
+    public void ManyRepeatedAndDistinctStrings_ReadBackAsWritten()
+    {
+        // Short strings are decoded once per file and shared; more distinct ones than the cache holds still read right.
+        var names = new List<string>();
+        for (int i = 0; i < 3000; i++) names.Add(i % 3 == 0 ? "Rebound" : i % 3 == 1 ? $"n{i}\\n" : new string('长', 12) + i);
+        byte[] bytes = TableFixture.File(w =>
+        {
+            for (int i = 0; i < names.Count; i++) w.WriteRecord(3, i, (id, x) => { x.WriteInt32(0, id); x.WriteString(3, names[id]); });
+        });
+        var (set, result, _) = TableFixture.Read(bytes);
+        Assert.True(result.Ok, result.Error);
+        for (int i = 0; i < names.Count; i++) Assert.Equal(names[i].Replace("\\n", "\n"), set.Item[i].Name);
+        Assert.Same(set.Item[0].Name, set.Item[3].Name);
+    }
+
+    [Fact]
     public void Header_WithoutExpectedId_AcceptsAnyBuild()
     {
         var reader = new TableReader(TableFixture.File(_ => { }, "another-build"));
