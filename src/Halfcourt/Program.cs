@@ -28,16 +28,23 @@ public static class Program
 
     private static int RunHeadless(LaunchOptions options)
     {
-        // The same loop without a window; preferences stay in memory so a test run touches no user files.
-        using var host = new HeadlessHost();
+        // The same loop without a window; preferences stay in memory so a test run touches no user files, and
+        // files are written under a temporary folder unless a persistent folder is set.
+        using var host = new HeadlessHost(paths: HeadlessPaths());
         AppServices.Wire(host.World);
         new Node("Placeholder", host.World).AddComponent<PlaceholderScreen>();
         UI.LobbyUi.Start(host.World, UI.LobbyUi.DesignWidth, UI.LobbyUi.DesignHeight);
+        SDK.SDKManager.Register();
         if (options.NoticeDemo) UI.NoticeDemo.Open();
         int frames = host.Run(options.Frames ?? 1, HeadlessDelta);
         Console.WriteLine($"headless: ran {frames} frames");
         return 0;
     }
+
+    private static EnginePaths HeadlessPaths() =>
+        string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(EnginePaths.PersistentVariable))
+            ? EnginePaths.Temporary()
+            : EnginePaths.FromEnvironment();
 
     private static int RunWindow(LaunchOptions options)
     {
@@ -56,6 +63,7 @@ public static class Program
             uiRenderer.Install();
             TextRenderer text = uiRenderer.TextFor(null);
             var ui = UI.LobbyUi.Start(world, window.Width, window.Height);
+            SDK.SDKManager.Register();
             if (options.NoticeDemo) UI.NoticeDemo.Open();
             var renderer = new RaylibFrameRenderer(window, Color.Black, null, () =>
             {
