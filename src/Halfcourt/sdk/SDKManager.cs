@@ -20,6 +20,7 @@ public sealed partial class SDKManager : MonoSingleton<SDKManager>
     private KavoVoice? voice;
     private KavoSDKBase? kavoSdk;
     private KavoTrack? kavoTrack;
+    private UIManager? screens;
 
     private static SDKManager? s_registered;
 
@@ -69,7 +70,9 @@ public sealed partial class SDKManager : MonoSingleton<SDKManager>
         kavoSdk = AddComponent<KavoSDKDesktop>();
 
         // The screens opened are reported by the screen manager of the time: start-up makes the UI first.
-        UIManager.Instance.PanelOpened += ReportScreen;
+        if (screens != null) screens.PanelOpened -= ReportScreen;
+        screens = UIManager.Instance;
+        screens.PanelOpened += ReportScreen;
         LobbyLinks.SetSdkOpenId = static openID => Current?.SetOpenID(openID);
     }
 
@@ -80,7 +83,7 @@ public sealed partial class SDKManager : MonoSingleton<SDKManager>
 
     protected override void OnDestroy()
     {
-        UIManager.Instance.PanelOpened -= ReportScreen;
+        if (screens != null) screens.PanelOpened -= ReportScreen;
         if (s_registered == this) s_registered = null;
         base.OnDestroy();
     }

@@ -78,6 +78,23 @@ public sealed class SDKManagerTests
     }
 
     [Fact]
+    public void AScreenShownByTheScreenManager_IsReportedToAnalytics()
+    {
+        using var rig = new SdkRig();
+        SDKManager manager = rig.Register();
+        // The screen manager raises its event from inside its show road; raised here as it raises it.
+        var opened = (Action<string>?)typeof(global::UI.UIManager)
+            .GetField("PanelOpened", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .GetValue(global::UI.UIManager.Instance);
+        Assert.NotNull(opened);
+        opened("Main_MainPage");
+        opened("Common_NoticeBoxPage");
+        string journal = SdkRig.ReadShared(manager.KavoTrack!.JournalPath);
+        Assert.Contains("Main_MainPage", journal);
+        Assert.DoesNotContain("Common_NoticeBoxPage", journal);
+    }
+
+    [Fact]
     public void AnExceptionOnAWorkerThread_WritesOneCrashFileInTheUsersDataFolder()
     {
         string root = Directory.CreateTempSubdirectory("hc-crash-").FullName;
