@@ -29,22 +29,38 @@ public static class Program
     private static int RunHeadless(LaunchOptions options)
     {
         // The same loop without a window; preferences stay in memory so a test run touches no user files, and
-        // files are written under a temporary folder unless a persistent folder is set.
-        using var host = new HeadlessHost(paths: HeadlessPaths());
-        AppServices.Wire(host.World);
-        new Node("Placeholder", host.World).AddComponent<PlaceholderScreen>();
-        UI.LobbyUi.Start(host.World, UI.LobbyUi.DesignWidth, UI.LobbyUi.DesignHeight);
-        SDK.SDKManager.Register();
-        if (options.NoticeDemo) UI.NoticeDemo.Open();
-        int frames = host.Run(options.Frames ?? 1, HeadlessDelta);
-        Console.WriteLine($"headless: ran {frames} frames");
-        return 0;
+        // files go to a temporary folder (removed at the end) unless a persistent folder is set.
+        bool temporary = string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(EnginePaths.PersistentVariable));
+        EnginePaths paths = temporary ? EnginePaths.Temporary() : EnginePaths.FromEnvironment();
+        try
+        {
+            using var host = new HeadlessHost(paths: paths);
+            AppServices.Wire(host.World);
+            new Node("Placeholder", host.World).AddComponent<PlaceholderScreen>();
+            UI.LobbyUi.Start(host.World, UI.LobbyUi.DesignWidth, UI.LobbyUi.DesignHeight);
+            SDK.SDKManager.Register();
+            if (options.NoticeDemo) UI.NoticeDemo.Open();
+            int frames = host.Run(options.Frames ?? 1, HeadlessDelta);
+            Console.WriteLine($"headless: ran {frames} frames");
+            return 0;
+        }
+        finally
+        {
+            if (temporary) DeleteQuietly(Path.GetDirectoryName(paths.PersistentDataPath)!);
+        }
     }
 
-    private static EnginePaths HeadlessPaths() =>
-        string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(EnginePaths.PersistentVariable))
-            ? EnginePaths.Temporary()
-            : EnginePaths.FromEnvironment();
+    private static void DeleteQuietly(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Halfcourt: could not remove {folder}: {e.Message}");
+        }
+    }
 
     private static int RunWindow(LaunchOptions options)
     {

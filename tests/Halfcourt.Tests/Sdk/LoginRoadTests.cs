@@ -58,7 +58,9 @@ public sealed class LoginRoadTests : IDisposable
 
     public void Dispose()
     {
+        string userFolder = Path.GetDirectoryName(_client.Host.World.Paths.PersistentDataPath)!;
         _client.Dispose();
+        if (Directory.Exists(userFolder)) Directory.Delete(userFolder, recursive: true);
         _logSubscription.Dispose();
         _wiring.Dispose();
         _login.Dispose();
