@@ -28,15 +28,38 @@ public static class Program
 
     private static int RunHeadless(LaunchOptions options)
     {
-        // The same loop without a window; preferences stay in memory so a test run touches no user files.
-        using var host = new HeadlessHost();
-        AppServices.Wire(host.World);
-        new Node("Placeholder", host.World).AddComponent<PlaceholderScreen>();
-        UI.LobbyUi.Start(host.World, UI.LobbyUi.DesignWidth, UI.LobbyUi.DesignHeight);
-        if (options.NoticeDemo) UI.NoticeDemo.Open();
-        int frames = host.Run(options.Frames ?? 1, HeadlessDelta);
-        Console.WriteLine($"headless: ran {frames} frames");
-        return 0;
+        // The same loop without a window; preferences stay in memory so a test run touches no user files, and
+        // files go to a temporary folder (removed at the end) unless a persistent folder is set.
+        bool temporary = string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(EnginePaths.PersistentVariable));
+        EnginePaths paths = temporary ? EnginePaths.Temporary() : EnginePaths.FromEnvironment();
+        try
+        {
+            using var host = new HeadlessHost(paths: paths);
+            AppServices.Wire(host.World);
+            new Node("Placeholder", host.World).AddComponent<PlaceholderScreen>();
+            UI.LobbyUi.Start(host.World, UI.LobbyUi.DesignWidth, UI.LobbyUi.DesignHeight);
+            SDK.SDKManager.Register();
+            if (options.NoticeDemo) UI.NoticeDemo.Open();
+            int frames = host.Run(options.Frames ?? 1, HeadlessDelta);
+            Console.WriteLine($"headless: ran {frames} frames");
+            return 0;
+        }
+        finally
+        {
+            if (temporary) DeleteQuietly(Path.GetDirectoryName(paths.PersistentDataPath)!);
+        }
+    }
+
+    private static void DeleteQuietly(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Halfcourt: could not remove {folder}: {e.Message}");
+        }
     }
 
     private static int RunWindow(LaunchOptions options)
@@ -56,6 +79,7 @@ public static class Program
             uiRenderer.Install();
             TextRenderer text = uiRenderer.TextFor(null);
             var ui = UI.LobbyUi.Start(world, window.Width, window.Height);
+            SDK.SDKManager.Register();
             if (options.NoticeDemo) UI.NoticeDemo.Open();
             var renderer = new RaylibFrameRenderer(window, Color.Black, null, () =>
             {
