@@ -11,7 +11,7 @@ namespace Halfcourt.Tests.Fskit;
 public class DeterminismGuardTests
 {
     /// <summary>Folders whose code decides the match (missing folders are skipped).</summary>
-    public static readonly string[] GuardedFolders = [Path.Combine("src", "Halfcourt", "fskit"), Path.Combine("src", "Halfcourt", "match")];
+    public static readonly string[] GuardedFolders = [Path.Combine("src", "Halfcourt.Simulation", "fskit"), Path.Combine("src", "Halfcourt.Simulation", "match")];
 
     /// <summary>Lines with this comment may use a hash-ordered collection: it is only looked up, never walked.</summary>
     public const string OrderFreeMarker = "// order-free";

@@ -85,5 +85,20 @@ public sealed class MatchFormulaInputs : FormulaInputs
 
     public override int NumPlayerOfTeam(GameContext context) => context.match.numPlayerOfTeam;
 
-    public override bool IsPickAndRollNearBy(GameContext context, PlayerComponent shooter) => App.Util.IsPickAndRollNearBy(context, shooter);
+    /// <summary>True when a team-mate of the shooter is setting a pick within 2 m (horizontally) of him.
+    /// <c>Util.IsPickAndRollNearBy</c> asks the same question here.</summary>
+    public override bool IsPickAndRollNearBy(GameContext context, PlayerComponent shooter)
+    {
+        PlayerComponent[] players = context.match.players;
+        for (int i = 0; i < players.Length; i++)
+        {
+            PlayerComponent p = players[i];
+            if (p is null || p.id == shooter.id || p.Team != shooter.Team) continue;
+            if (p.state is null || p.state.type != PlayerBehaviour.Type.PickRoll) continue;
+            DVector3 d = p.position - shooter.position;
+            d.y = DFloat.zero;
+            if (d.sqrMagnitude < DFloat.FromInt(4)) return true;
+        }
+        return false;
+    }
 }

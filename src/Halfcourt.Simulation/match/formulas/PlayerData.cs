@@ -16,11 +16,12 @@ public sealed partial class PlayerData : IPlayerData
 
     private static long sAutoId;
 
-    /// <summary>Where lobby players and skills come from; the lobby sets it at start.</summary>
-    public static ILobbyPlayerSource LobbyPlayers { get; set; } = LobbyPlayerSource.Instance;
+    /// <summary>Where lobby players and skills come from; the client sets its lobby's source at start
+    /// (<c>AppServices.Wire</c>). Until then a record alone builds no seat.</summary>
+    public static ILobbyPlayerSource LobbyPlayers { get; set; } = NoLobbyPlayers.Instance;
 
-    /// <summary>Where construction failures are written.</summary>
-    public static Action<string> LogError { get; set; } = line => App.Util.LogError(line);
+    /// <summary>Where construction failures are written: the client's own error log.</summary>
+    public static Action<string> LogError { get; set; } = static line => TableServices.ClientLogError(line);
 
     private readonly List<ISkill> m_skills = new List<ISkill>(32);
     private readonly List<ISkill> m_scoreSkills = new List<ISkill>(32);
