@@ -107,8 +107,8 @@ public sealed class AnimationManager : IAnimationManager, IPlayerAnimationSetup
 
         Dictionary<string, PlayerAnimation> own = playerAnimations[id];
         own.Clear();
-        Dictionary<string, PlayerAnimation> set = tables.allPlayerAnimations[data.Bone == BoneType.BFamale ? 0 : 1];
-        foreach (KeyValuePair<string, PlayerAnimation> pair in set) own[pair.Key] = pair.Value.Clone();
+        List<PlayerAnimation> set = tables.allPlayerAnimationList[data.Bone == BoneType.BFamale ? 0 : 1];
+        for (int i = 0; i < set.Count; i++) own[set[i].key] = set[i].Clone();
 
         foreach (PlayerAnimationConfig row in typeAnimationConfigs)
         {

@@ -17,6 +17,10 @@ public sealed class AnimationTables
         new Dictionary<string, PlayerAnimation>(256),
     };
 
+    /// <summary>The same clips as <see cref="allPlayerAnimations"/>, per set in archive order: the walks go here, since
+    /// a dictionary's order is its hashes'.</summary>
+    public readonly List<PlayerAnimation>[] allPlayerAnimationList = { new List<PlayerAnimation>(256), new List<PlayerAnimation>(256) };
+
     /// <summary>[angle sector, distance ring]; a cell is null until its first clip.</summary>
     public readonly List<ShootAnimation>?[,] shootMissAnims = new List<ShootAnimation>?[AnimationManager.ShootRadNum, AnimationManager.ShootDisNum];
     public readonly List<ShootAnimation>?[,] shootGoalAnims = new List<ShootAnimation>?[AnimationManager.ShootRadNum, AnimationManager.ShootDisNum];
@@ -71,6 +75,7 @@ public sealed class AnimationTables
 
             anim.key = key;
             table.Add(key, anim);
+            allPlayerAnimationList[set].Add(anim);
         }
     }
 

@@ -1,8 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Presentation;
 
 /// <summary>Degrees in the engine's order (roll, then pitch, then yaw); drawing only, never the simulation.</summary>
+[SuppressMessage("ApiDesign", "RS0030", Justification = "display: mirrors a drawn ball rotation; the step never reads rotations")]
 internal static class EulerAngles
 {
     private const float Deg2Rad = MathF.PI / 180f;

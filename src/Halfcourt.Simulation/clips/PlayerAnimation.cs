@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using FSKit;
 using Halfcourt.Engine.Animation;
@@ -117,14 +118,16 @@ public sealed class PlayerAnimation : Basketball.PlayerAnimation
         return frame > length ? length : frame;
     }
 
-    public DVector3 GetRootPosition(int frame) => ToD(position.Evaluate(FrameTime(frame)));
+    public DVector3 GetRootPosition(int frame) => At(position, FrameTime(frame));
 
-    public DVector3 GetBallPosition(int frame) => ToD(ballPosition.Evaluate(FrameTime(frame)));
+    public DVector3 GetBallPosition(int frame) => At(ballPosition, FrameTime(frame));
 
     public DFloat GetRootYaw(int frame) => new DFloat(yaw.Evaluate(FrameTime(frame)));
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "display: the drawing's time-based read")]
     public Vector3 GetRootPositionByTime(float t) => position.Evaluate(DrawTime(t));
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "display: the drawing's time-based read")]
     public Vector3 GetBallPositionByTime(float t) => ballPosition.Evaluate(DrawTime(t));
 
     public float GetRootYawByTime(float t) => yaw.Evaluate(DrawTime(t));
@@ -204,5 +207,5 @@ public sealed class PlayerAnimation : Basketball.PlayerAnimation
         return s > end ? end : s;
     }
 
-    private static DVector3 ToD(Vector3 v) => new DVector3(v.X, v.Y, v.Z);
+    private static DVector3 At(Vector3Curve curve, float t) => new DVector3(curve.x.Evaluate(t), curve.y.Evaluate(t), curve.z.Evaluate(t));
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Halfcourt.Engine.Animation;
 
@@ -11,12 +12,14 @@ public sealed class QuaternionCurve
     public KeyframedCurve y = new KeyframedCurve();
     public KeyframedCurve z = new KeyframedCurve();
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "display: the ball's spin is drawn, never simulated from the clip")]
     public Quaternion Evaluate(float t)
     {
         if (x.length == 0) return Quaternion.Identity;
         return new Quaternion(x.Evaluate(t), y.Evaluate(t), z.Evaluate(t), w.Evaluate(t));
     }
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "authoring: keys given as a rotation are stored component by component")]
     public int AddKey(float t, Quaternion q)
     {
         x.AddKey(t, q.X);

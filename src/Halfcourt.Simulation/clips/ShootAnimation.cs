@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Basketball;
 using FSKit;
@@ -38,7 +39,7 @@ public sealed class ShootAnimation : Basketball.ShootAnimation
     }
 
     // The simulation's view of the flight: the end frame of its scripted part, the events in clip order, and the
-    // path moved to the ball's start (x negated when mirrored), evaluated in float as the drawing does.
+    // path moved to the ball's start (x negated when mirrored), evaluated in float by the same code as the drawing's.
     public override int FlightEndFrame => GetEndFrame();
 
     public override int FlightEventCount => events.Count;
@@ -47,13 +48,14 @@ public sealed class ShootAnimation : Basketball.ShootAnimation
 
     public override DVector3 FlightPositionAt(float seconds, DVector3 start, bool mirror)
     {
-        Vector3 p = GetPosition(seconds, new Vector3((float)start.x, (float)start.y, (float)start.z), mirror);
-        return new DVector3(p.X, p.Y, p.Z);
+        PathAt(seconds, (float)start.x, (float)start.y, (float)start.z, mirror, out float x, out float y, out float z);
+        return new DVector3(x, y, z);
     }
 
     public void AddEvent(int frame, string name) => events.Add(new Event(name, frame));
 
     /// <summary>Keys a recorded position and rotation; returns the rotation's key index.</summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "authoring: keys given as vectors are stored component by component")]
     public int AddKey(float time, Vector3 localPosition, Quaternion localRotation)
     {
         position.AddKey(time, localPosition);
@@ -102,6 +104,7 @@ public sealed class ShootAnimation : Basketball.ShootAnimation
     /// <summary>Seconds.</summary>
     public float Length => position.Length;
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "display: the drawing's read of the authored path")]
     public Vector3 GetPosition(float t, bool mirror)
     {
         Vector3 p = position.Evaluate(t);
@@ -109,8 +112,10 @@ public sealed class ShootAnimation : Basketball.ShootAnimation
         return p;
     }
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "display: the drawing's read of the authored path")]
     public Vector3 GetStartPosition(bool mirror) => GetPosition(0f, mirror);
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "display: the ball's spin is drawn, never simulated from the clip")]
     public Quaternion GetRotation(float t, bool mirror)
     {
         Quaternion q = rotation.Evaluate(t);
@@ -123,15 +128,35 @@ public sealed class ShootAnimation : Basketball.ShootAnimation
     /// The path moved to start at <paramref name="curPos"/>, blended back onto the authored path by the first
     /// contact. A flight without a contact event blends over its whole length.
     /// </summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "display: the drawing's read of the blended path; the step calls PathAt through FlightPositionAt")]
     public Vector3 GetPosition(float t, Vector3 curPos, bool mirror)
     {
-        Vector3 offset = curPos - GetStartPosition(mirror);
+        PathAt(t, curPos.X, curPos.Y, curPos.Z, mirror, out float x, out float y, out float z);
+        return new Vector3(x, y, z);
+    }
+
+    /// <summary>
+    /// <see cref="GetPosition(float, Vector3, bool)"/> component by component in plain float, for the step and the
+    /// drawing alike: offset = start − path(0), then path(t) + offset × (1 − s).
+    /// </summary>
+    private void PathAt(float t, float cx, float cy, float cz, bool mirror, out float x, out float y, out float z)
+    {
+        float sx = position.x.Evaluate(0f);
+        if (mirror) sx = -sx;
+        float ox = cx - sx;
+        float oy = cy - position.y.Evaluate(0f);
+        float oz = cz - position.z.Evaluate(0f);
         Event? contact = FindFirstContact();
         float end = contact != null ? contact.frame / FramePerSecond : Length;
         float s = end > 0f ? t / end : 1f;
         if (!(s > 0f)) s = 0f;
         else if (s > 1f) s = 1f;
-        return GetPosition(t, mirror) + offset * (1f - s);
+        float k = 1f - s;
+        float px = position.x.Evaluate(t);
+        if (mirror) px = -px;
+        x = px + ox * k;
+        y = position.y.Evaluate(t) + oy * k;
+        z = position.z.Evaluate(t) + oz * k;
     }
 
     public Event? GetFirstCollisionEvent()

@@ -1,17 +1,21 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Halfcourt.Engine.Animation;
 
 namespace Presentation;
 
-/// <summary>Three keyframed curves read together as a vector; keys are added to all three at once.</summary>
+/// <summary>Three keyframed curves read together as a vector; keys are added to all three at once. The
+/// simulation reads the three curves one by one; the vector members serve drawing and authoring.</summary>
 public sealed class Vector3Curve
 {
     public KeyframedCurve x = new KeyframedCurve();
     public KeyframedCurve y = new KeyframedCurve();
     public KeyframedCurve z = new KeyframedCurve();
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "display: the drawing reads the curve as a vector; the step reads x, y and z")]
     public Vector3 Evaluate(float t) => new Vector3(x.Evaluate(t), y.Evaluate(t), z.Evaluate(t));
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "authoring: keys given as a vector are stored component by component")]
     public int AddKey(float t, Vector3 v)
     {
         x.AddKey(t, v.X);
@@ -26,5 +30,6 @@ public sealed class Vector3Curve
 
     public float GetKeyTime(int i) => x[i].time;
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "display: a key read back as a vector")]
     public Vector3 this[int i] => new Vector3(x[i].value, y[i].value, z[i].value);
 }

@@ -53,7 +53,7 @@ public struct DQuaternion(DFloat x, DFloat y, DFloat z, DFloat w) : IEquatable<D
 
     /// <summary>x ^ (y &lt;&lt; 2) ^ (z &gt;&gt; 2) ^ (w &gt;&gt; 1) on the components' bits; it crosses the wire.</summary>
     public override readonly int GetHashCode() =>
-        x.GetHashCode() ^ (y.GetHashCode() << 2) ^ (z.GetHashCode() >> 2) ^ (w.GetHashCode() >> 1);
+        (int)x.u ^ ((int)y.u << 2) ^ ((int)z.u >> 2) ^ ((int)w.u >> 1);
 
     public override readonly string ToString() => $"({x}, {y}, {z}, {w})";
 }

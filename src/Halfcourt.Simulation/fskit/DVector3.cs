@@ -145,7 +145,7 @@ public struct DVector3 : IEquatable<DVector3>
     public override readonly bool Equals(object? obj) => obj is DVector3 other && Equals(other);
 
     /// <summary>x ^ (y &lt;&lt; 2) ^ (z &gt;&gt; 2) on the components' bits; it crosses the wire in check codes.</summary>
-    public override readonly int GetHashCode() => x.GetHashCode() ^ (y.GetHashCode() << 2) ^ (z.GetHashCode() >> 2);
+    public override readonly int GetHashCode() => (int)x.u ^ ((int)y.u << 2) ^ ((int)z.u >> 2);
 
     public override readonly string ToString() => $"({x}, {y}, {z})";
 }

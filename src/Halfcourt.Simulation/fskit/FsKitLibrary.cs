@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
@@ -161,6 +162,7 @@ public static class FsKitLibrary
     public static uint SF_sqrt(uint a) => B(SF_sqrt(F(a)));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "exact operation: IEEE defines the scalar root instruction's result bit for bit; SqrtSoft gives the same bits where it is missing")]
     public static float SF_sqrt(float a)
     {
         if (Sse.IsSupported)

@@ -31,7 +31,7 @@ public struct MatchHash
 
     public void Add(bool v) => Add(v ? 1u : 0u);
 
-    public void Add(DFloat v) => Add(unchecked((uint)v.GetHashCode()));
+    public void Add(DFloat v) => Add(v.u);
 
     public void Add(DVector3 v)
     {
@@ -102,7 +102,7 @@ public struct MatchHash
         PlayerInput[] inputs = ctx.fc.inputs;
         for (int i = 0; i < inputs.Length; i++)
         {
-            h.Add(inputs[i].GetHashCode());
+            h.Add(inputs[i].InputHash);
             h.Add(inputs[i].enableAI);
         }
 

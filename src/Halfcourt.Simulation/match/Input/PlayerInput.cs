@@ -88,7 +88,10 @@ public sealed class PlayerInput : IEquatable<PlayerInput>
     public override bool Equals(object? obj) => obj is PlayerInput other && Equals(other);
 
     /// <summary>The frame content as one number; it goes into the match check codes, so it is fixed arithmetic.</summary>
-    public override int GetHashCode() => unchecked(moveDir * 32 + ButtonMask);
+    /// <summary>Direction and buttons in one number (direction × 32 + button mask), as the match hash takes them.</summary>
+    public int InputHash => unchecked(moveDir * 32 + ButtonMask);
+
+    public override int GetHashCode() => InputHash;
 
     public override string ToString()
     {

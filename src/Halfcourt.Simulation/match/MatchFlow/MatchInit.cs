@@ -33,7 +33,7 @@ public sealed class MatchInit : MatchBehaviour
         }
 
         component.playerSeq.Sort(new PlayerSeqComparer(players));
-        component.playerSeqOrigin.AddRange(component.playerSeq);
+        for (int i = 0; i < component.playerSeq.Count; i++) component.playerSeqOrigin.Add(component.playerSeq[i]);
         OpponentPlayerUtil.AssignOpponents(context);
 
         if (context.mode == GameMode.Playground)

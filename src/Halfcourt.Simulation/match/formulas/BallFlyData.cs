@@ -21,7 +21,8 @@ public sealed class BallFlyData
     public static BallFlyData Parse(BallFlyDefine row)
     {
         BallFlyData data = new BallFlyData();
-        data.m_kWeightKey.AddRange(Numbers(row.Distance));
+        List<int> distances = Numbers(row.Distance);
+        for (int i = 0; i < distances.Count; i++) data.m_kWeightKey.Add(distances[i]);
         List<int>[] columns =
         {
             Numbers(row.Forward), Numbers(row.LeftFront), Numbers(row.RightFront),
