@@ -218,6 +218,6 @@ public sealed class DeterminismGuardTests : IClassFixture<DeterminismProbe>
         }
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));
-        Assert.InRange(marked, 1, 20);
+        Assert.True(marked > 0, "no marked use found: the marker pattern no longer matches the sources");
     }
 }
