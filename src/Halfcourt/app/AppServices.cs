@@ -37,6 +37,7 @@ public static class AppServices
             if (isError) Util.LogError(line);
             else Util.Log(line);
         };
+        Basketball.Game.PlayerData.LobbyPlayers = Basketball.Game.LobbyPlayerSource.Instance;
         return restore;
     }
 
@@ -53,6 +54,7 @@ public static class AppServices
         private readonly string _outputFolder = SafeObjectPoolProfile.OutputFolder;
         private readonly INetLog _netLog = NetLog.Sink;
         private readonly Action<string, bool> _protoLog = ProtoLog.Sink;
+        private readonly Basketball.Game.ILobbyPlayerSource _lobbyPlayers = Basketball.Game.PlayerData.LobbyPlayers;
 
         public void Dispose()
         {
@@ -67,6 +69,7 @@ public static class AppServices
             SafeObjectPoolProfile.OutputFolder = _outputFolder;
             NetLog.Sink = _netLog;
             ProtoLog.Sink = _protoLog;
+            Basketball.Game.PlayerData.LobbyPlayers = _lobbyPlayers;
         }
     }
 }
