@@ -74,6 +74,18 @@ public sealed class SpringBone : Component
         }
     }
 
+    /// <summary>Puts the chain back in its rest pose before the animators run, so the swing of the last frame
+    /// does not add up and an animated bone takes its clip's pose.</summary>
+    internal void Restore()
+    {
+        for (int i = 0; i < _chain.Length; i++)
+        {
+            if (_chain[i].Bone.Node.Destroyed) continue;
+            _chain[i].Bone.LocalPosition = _chain[i].RestLocalPosition;
+            _chain[i].Bone.LocalRotation = _chain[i].RestLocalRotation;
+        }
+    }
+
     internal void Step(float dt)
     {
         if (Root == null || Root.Node.Destroyed) return;
@@ -86,12 +98,6 @@ public sealed class SpringBone : Component
         }
         float h = 1f / MathF.Max(1f, UpdateRate);
         _accumulator = MathF.Min(_accumulator + dt, h * 4);
-        // The animated pose of the chain this frame is the rest the masses swing around.
-        for (int i = 1; i < _chain.Length; i++)
-        {
-            _chain[i].Bone.LocalPosition = _chain[i].RestLocalPosition;
-            _chain[i].Bone.LocalRotation = _chain[i].RestLocalRotation;
-        }
         while (_accumulator >= h)
         {
             _accumulator -= h;
@@ -142,8 +148,6 @@ public sealed class SpringBone : Component
         if (dot > 0.999999f) return Quaternion.Identity;
         var axis = Vector3.Cross(a, b);
         if (axis.LengthSquared() < 1e-12f) axis = MathF.Abs(a.X) < 0.9f ? Vector3.Cross(a, Vector3.UnitX) : Vector3.Cross(a, Vector3.UnitY);
-        // System.Numerics turns counter-clockwise about the axis in a right-handed sense; the same numbers hold in
-        // our left-handed frame because the cross product flips with it.
         return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(dot));
     }
 }

@@ -48,10 +48,12 @@ public sealed class WorldGraphics
     internal void Add(SpringBone s) { if (!_springBones.Contains(s)) _springBones.Add(s); }
     internal void Remove(SpringBone s) => _springBones.Remove(s);
 
-    /// <summary>Frame step after the routines: tweens, then every live animator by the frame's game time.</summary>
+    /// <summary>Frame step after the routines: tweens, spring chains back to rest, then every live animator by the
+    /// frame's game time.</summary>
     public void Animate(float deltaTime)
     {
         Tweens.Update(deltaTime);
+        for (int i = 0; i < _springBones.Count; i++) _springBones[i].Restore();
         for (int i = 0; i < _animators.Count; i++) _animators[i].Advance(deltaTime);
     }
 
