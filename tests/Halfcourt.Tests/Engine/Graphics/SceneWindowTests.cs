@@ -135,6 +135,36 @@ public class SceneWindowTests
         Assert.True(middle.R > 200 && middle.G > 200, $"texture middle {middle}");
     }
 
+    [SkippableFact]
+    public void Particles_DrawAsBillboards_AndAMirroredNodeKeepsItsFaces()
+    {
+        Skip.If(!VirtualDisplay.Available, "no display server: xvfb-run is not installed");
+        using var host = new HeadlessHost();
+        var cam = new Node(Camera.MainCameraName, host.World).AddComponent<Camera>();
+        cam.BackgroundColor = new GColor(0f, 0f, 0f);
+        var fx = new Node("fx", host.World);
+        fx.Transform.Position = new Vector3(-1.2f, 0f, 5f);
+        var ps = fx.AddComponent<Halfcourt.Engine.Effects.ParticleSystem>();
+        ps.StartSpeed = 0f;
+        ps.RateOverTime = 0f;
+        ps.ShapeRadius = 0f;
+        ps.StartSize = 1.2f;
+        ps.StartLifetime = 5f;
+        ps.EndColor = GColor.White;
+        ps.Bursts.Add(new Halfcourt.Engine.Effects.ParticleBurst(0f, 3));
+        ps.Material = new Material(Shader.ParticleAdditive) { Color = new GColor(0.4f, 0.4f, 1f) };
+        var mirrored = Box(host.World, "mirrored", new Vector3(1.2f, 0f, 5f), new Material(Shader.UnlitColor) { Color = new GColor(0f, 1f, 0f) });
+        mirrored.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        var png = Shoot(host, "scene-particles-mirror.png", frames: 4);
+        // Three additive dots on one spot add up towards white-blue at the middle of the soft disc.
+        var s = cam.WorldToScreenPoint(fx.Transform.Position);
+        var centre = png[(int)s.X, 720 - (int)s.Y];
+        Assert.True(centre.B > 150 && centre.B >= centre.R, $"particle centre {centre}");
+        var m = cam.WorldToScreenPoint(mirrored.Transform.Position);
+        var face = png[(int)m.X, 720 - (int)m.Y];
+        Assert.True(face.G > 200, $"mirrored cube's front face {face}");
+    }
+
     private static (byte R, byte G, byte B, byte A) Sample(PngPixels png, Camera cam, Vector3 world)
     {
         var s = cam.WorldToScreenPoint(world);
