@@ -108,6 +108,27 @@ public class GeneratedModelTests
         Assert.True(a * b < 0f && MathF.Abs(a) > 0.1f, $"the knees change places: {a} then {b}");
     }
 
+    /// <summary>The painted court is the simulation's court: a line moved in one must move in the other.</summary>
+    [Fact]
+    public void CourtPaint_MatchesTheSimulationsGeometry()
+    {
+        (float Paint, float Simulation)[] pairs =
+        [
+            (CourtBuilder.HoopZ, (float)Basketball.Court.hoop.z),
+            (CourtBuilder.HoopHeight, (float)Basketball.Court.hoop.y),
+            (CourtBuilder.ArcRadius, (float)Basketball.Court.point3sphereRadius),
+            (CourtBuilder.ArcSideX, (float)Basketball.Court.Point3BoxMaxX),
+            (CourtBuilder.BoardZ, (float)Basketball.Court.backboardR.z),
+            (-CourtBuilder.HalfWidth, (float)Basketball.Court.boundary.xMin),
+            (CourtBuilder.Top, (float)Basketball.Court.boundary.y),
+            (CourtBuilder.Baseline, (float)(Basketball.Court.boundary.y + Basketball.Court.boundary.height)),
+        ];
+        foreach (var (paint, simulation) in pairs) Assert.Equal(simulation, paint, 4);
+        // Where the arc meets the straight parts: level with the end of the simulation's three-point box.
+        float arcEnd = CourtBuilder.HoopZ - MathF.Sqrt(CourtBuilder.ArcRadius * CourtBuilder.ArcRadius - CourtBuilder.ArcSideX * CourtBuilder.ArcSideX);
+        Assert.Equal((float)Basketball.Court.Point3BoxMinZ, arcEnd, 1);
+    }
+
     [Theory]
     [InlineData("locomotion", "move_forward", true, false, PoseFamily.Run)]
     [InlineData("locomotion", "defence_left", true, false, PoseFamily.Guard)]

@@ -89,7 +89,7 @@ public static class FigureBuilder
 
         // Torso: a broad chest, a narrower waist, shorts over the hips.
         Frustum(P(JerseyPart), At(FigureRig.Spine1) + new Vector3(0f, -0.04f, 0f) * s, 0.27f * s, 0.19f * s, 0.235f * s, 0.62f, index[FigureRig.Spine1]);
-        Frustum(P(JerseyPart), At(FigureRig.Spine) + new Vector3(0f, -0.02f, 0f) * s, 0.2f * s, 0.172f * s, 0.19f * s, 0.64f, index[FigureRig.Spine]);
+        Frustum(P(JerseyPart), At(FigureRig.Spine) + new Vector3(0f, -0.02f, 0f) * s, 0.2f * s, 0.172f * s, 0.19f * s, 0.64f, index[FigureRig.Spine], caps: false);
         Frustum(P(ShortsPart), At(FigureRig.Pelvis) + new Vector3(0f, -0.07f, 0f) * s, 0.2f * s, 0.19f * s, 0.175f * s, 0.7f, index[FigureRig.Pelvis]);
         P(JerseyPart).Append(ProceduralMesh.Box(0.08f * s, 0.01f * s, 0.05f * s), Matrix4x4.CreateTranslation(At(FigureRig.Spine1) + new Vector3(0f, 0.2f, 0.1f) * s), index[FigureRig.Spine1]);
 
@@ -153,8 +153,8 @@ public static class FigureBuilder
     }
 
     /// <summary>A flattened frustum (a torso section) centred at <paramref name="centre"/>.</summary>
-    private static void Frustum(MeshBuilder b, Vector3 centre, float height, float bottom, float top, float depth, int bone) =>
-        b.Append(ProceduralMesh.Cylinder(bottom, height, 20, top), Matrix4x4.CreateScale(1f, 1f, depth) * Matrix4x4.CreateTranslation(centre), bone);
+    private static void Frustum(MeshBuilder b, Vector3 centre, float height, float bottom, float top, float depth, int bone, bool caps = true) =>
+        b.Append(ProceduralMesh.Cylinder(bottom, height, 20, top, caps), Matrix4x4.CreateScale(1f, 1f, depth) * Matrix4x4.CreateTranslation(centre), bone);
 
     /// <summary>A capsule from <paramref name="a"/> to <paramref name="b"/>.</summary>
     private static void Limb(MeshBuilder builder, Vector3 a, Vector3 b, float radius, int bone)
