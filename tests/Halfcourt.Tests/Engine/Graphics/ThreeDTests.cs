@@ -429,3 +429,36 @@ public class ModelFileTests
             Assert.Throws<AssetFormatException>(() => AnimationArchive.Read(archive.AsSpan(0, cut)));
     }
 }
+
+public class TextureAtlasTests
+{
+    private static Texture2D Solid(string name, int w, int h, byte v) => Texture2D.FromPixels(name, w, h, Enumerable.Repeat(v, w * h * 4).ToArray());
+
+    [Fact]
+    public void Pack_PlacesEveryTextureWithoutOverlap_AndCopiesItsPixels()
+    {
+        var textures = new Texture2D?[] { Solid("a", 64, 32, 10), null, Solid("b", 32, 64, 20), Solid("c", 16, 16, 30) };
+        var atlas = TextureAtlas.Pack("atlas", textures, 1024, out var rects);
+        Assert.Equal(default, rects[1]);
+        for (int i = 0; i < rects.Length; i++)
+        for (int j = i + 1; j < rects.Length; j++)
+        {
+            var a = rects[i];
+            var b = rects[j];
+            bool apart = a.X + a.Width <= b.X || b.X + b.Width <= a.X || a.Y + a.Height <= b.Y || b.Y + b.Height <= a.Y;
+            Assert.True(apart || a.Width == 0 || b.Width == 0, $"{i} and {j} overlap");
+        }
+        var c = rects[3];
+        int px = (int)(c.X * atlas.Width), py = (int)(c.Y * atlas.Height);
+        Assert.Equal(30, atlas.Pixels![(py * atlas.Width + px) * 4]);
+        Assert.Equal(16f / atlas.Width, c.Width);
+    }
+
+    [Fact]
+    public void Pack_ShrinksTexturesThatDoNotFit()
+    {
+        var atlas = TextureAtlas.Pack("atlas", [Solid("a", 64, 64, 1), Solid("b", 64, 64, 2)], 64, out var rects);
+        Assert.True(atlas.Width <= 64 && atlas.Height <= 64);
+        Assert.Equal(0.5f, rects[0].Width);
+    }
+}
