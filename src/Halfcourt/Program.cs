@@ -26,6 +26,9 @@ public static class Program
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 
+    /// <summary>A file of the data folder beside the program (built from content/ by the run).</summary>
+    private static byte[] DataFile(string path) => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "data", path));
+
     private static int RunHeadless(LaunchOptions options)
     {
         // The same loop without a window; preferences stay in memory so a test run touches no user files, and
@@ -40,6 +43,7 @@ public static class Program
             UI.LobbyUi.Start(host.World, UI.LobbyUi.DesignWidth, UI.LobbyUi.DesignHeight);
             SDK.SDKManager.Register();
             if (options.NoticeDemo) UI.NoticeDemo.Open();
+            if (options.SceneDemo) Debug.SceneDemo.Build(host.World, DataFile);
             int frames = host.Run(options.Frames ?? 1, HeadlessDelta);
             Console.WriteLine($"headless: ran {frames} frames");
             return 0;
@@ -81,9 +85,15 @@ public static class Program
             var ui = UI.LobbyUi.Start(world, window.Width, window.Height);
             SDK.SDKManager.Register();
             if (options.NoticeDemo) UI.NoticeDemo.Open();
-            var renderer = new RaylibFrameRenderer(window, Color.Black, null, () =>
+            if (options.SceneDemo)
             {
-                screen.Draw(text, window.Width, window.Height, Raylib.GetFPS());
+                Debug.SceneDemo.Build(world, DataFile);
+                screen.Node.SetActive(false);
+            }
+            using var sceneRenderer = new SceneRenderer();
+            var renderer = new RaylibFrameRenderer(window, Color.Black, () => sceneRenderer.Draw(world), () =>
+            {
+                if (!options.SceneDemo) screen.Draw(text, window.Width, window.Height, Raylib.GetFPS());
                 uiRenderer.Draw(ui.Root);
             });
             var loop = new FrameLoop(world, new RaylibInput(), renderer);
@@ -103,7 +113,7 @@ public static class Program
             if (preferences.Dirty) preferences.Save();
             return 0;
         }
-        catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException)
+        catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException or Halfcourt.Engine.Models.AssetFormatException)
         {
             Console.Error.WriteLine($"Halfcourt: {e.Message}");
             return 1;
