@@ -28,16 +28,26 @@ public static class Program
 
     private static int RunHeadless(LaunchOptions options)
     {
-        // The same loop without a window; preferences stay in memory so a test run touches no user files.
-        using var host = new HeadlessHost();
+        // The same loop without a window; preferences stay in memory and the download cache is a temporary
+        // folder, so a test run touches no user files. The shipped data is the program's own.
+        var shipped = EnginePaths.FromEnvironment();
+        var paths = EnginePaths.Temporary() with { DataPath = shipped.DataPath, StreamingAssetsPath = shipped.StreamingAssetsPath };
+        using var host = new HeadlessHost(paths: paths);
         AppServices.Wire(host.World);
         new Node("Placeholder", host.World).AddComponent<PlaceholderScreen>();
-        UI.LobbyUi.Start(host.World, UI.LobbyUi.DesignWidth, UI.LobbyUi.DesignHeight);
-        if (options.NoticeDemo) UI.NoticeDemo.Open();
+        var ui = UI.LobbyUi.Start(host.World, UI.LobbyUi.DesignWidth, UI.LobbyUi.DesignHeight);
+        StartAssets(ui, options);
         int frames = host.Run(options.Frames ?? 1, HeadlessDelta);
         Console.WriteLine($"headless: ran {frames} frames");
         return 0;
     }
+
+    /// <summary>Brings up the bundles, tables and UI packages; the notice demo opens once its package is there.</summary>
+    private static void StartAssets(UI.LobbyUi ui, LaunchOptions options) =>
+        Resource.AssetStartup.Run(ui.Manager, _ =>
+        {
+            if (options.NoticeDemo) UI.NoticeDemo.Open();
+        });
 
     private static int RunWindow(LaunchOptions options)
     {
@@ -56,7 +66,7 @@ public static class Program
             uiRenderer.Install();
             TextRenderer text = uiRenderer.TextFor(null);
             var ui = UI.LobbyUi.Start(world, window.Width, window.Height);
-            if (options.NoticeDemo) UI.NoticeDemo.Open();
+            StartAssets(ui, options);
             var renderer = new RaylibFrameRenderer(window, Color.Black, null, () =>
             {
                 screen.Draw(text, window.Width, window.Height, Raylib.GetFPS());
