@@ -261,7 +261,7 @@ public sealed class AssetBundle
             }
             if (s.ReadByte() != -1) throw new BundleFormatException($"{label}: '{what}' holds more bytes than its header says");
         }
-        if (Crc32.Of(bytes) != entry.Crc32) throw new BundleFormatException($"{label}: '{what}' is damaged (checksum mismatch)");
+        if (System.IO.Hashing.Crc32.HashToUInt32(bytes) != entry.Crc32) throw new BundleFormatException($"{label}: '{what}' is damaged (checksum mismatch)");
         return bytes;
     }
 

@@ -35,6 +35,7 @@ public sealed class ResourceManagerTests : IDisposable
         _w.Finish("data/a");
         _w.Step();
         Assert.Equal([(1, (object?)"p1"), (2, "p2")], seen);
+        Assert.False(m.IsCurrentLoading); // the second request did not leave the bundle on the loading list
     }
 
     [Fact]
@@ -212,6 +213,32 @@ public sealed class ResourceManagerTests : IDisposable
         Assert.Null(m.LoadAsset("data/nope"));
         Assert.Contains(_w.Errors, e => e.Contains("mOrginName2hashName NULL   orginNameName = data/nope"));
         Assert.Contains(_w.Errors, e => e.Contains("Cant load AB : "));
+        // A failure that never took a request does not free one: the limit stays at ten.
+        Assert.Equal(ResourceManager.MAX_REQUEST, m.RequestRemain);
+    }
+
+    [Fact]
+    public void AQueuedBundleLoadedAtOnce_AnswersItsWaitingHandler_WithoutASecondRead()
+    {
+        string[] names = Enumerable.Range(0, 11).Select(i => $"data/q{i:00}").ToArray();
+        foreach (string n in names) _w.Add(n);
+        _w.Pack();
+        ResourceManager m = _w.Start();
+        _w.AutoFinish = false;
+        AssetBundleInfo? waited = null;
+        foreach (string n in names[..10]) m.LoadAssetAsync(n, null);
+        m.LoadAssetAsync(names[10], h => waited = h, "queued");
+        Assert.Equal(1, m.QueuedCount);
+
+        AssetBundleInfo? now = m.LoadAsset(names[10]);
+        _w.Finish(names[0]);
+        _w.Step();
+
+        Assert.NotNull(now);
+        Assert.Same(now, waited);
+        Assert.Equal("queued", waited!.param);
+        Assert.Equal(0, _w.RequestsFor(names[10]));
+        Assert.Equal((0, 0), (m.RequestRemain - 1, m.QueuedCount)); // nine still loading, one request free
     }
 
     [Theory]
