@@ -3,6 +3,7 @@ using App;
 using Basketball;
 using Halfcourt.Engine.Bundles;
 using Halfcourt.Engine.Files;
+using Halfcourt.Engine.Scenes;
 using Halfcourt.Engine.UI;
 using UI;
 
@@ -312,7 +313,7 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
 
     /// <summary>A picture for the UI's loaders from the bundle "data/texture/{abName}/{assetName}.png" (lower
     /// case); <paramref name="fail"/> gets "LoadTexture {assetName} Failed!! " when there is no such picture.</summary>
-    public void LoadTexture(string abName, string assetName, Halfcourt.Engine.Scenes.Node? owner, bool needUnload, bool isAsyn,
+    public void LoadTexture(string abName, string assetName, Node? owner, bool needUnload, bool isAsyn,
         Action<UITexture> success, Action<string> fail)
     {
         string path = $"{GetTexturePath(abName)}/{assetName}.png".ToLowerInvariant();
@@ -333,7 +334,7 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
         });
     }
 
-    private IEnumerator TextureRoutine(AssetBundleInfo handle, string assetName, Halfcourt.Engine.Scenes.Node? owner, bool needUnload,
+    private IEnumerator TextureRoutine(AssetBundleInfo handle, string assetName, Node? owner, bool needUnload,
         Action<UITexture> success, Action fail)
     {
         AssetLoadRequest? request = handle.LoadAssetAsync(owner, assetName, typeof(TextureAsset));
@@ -371,7 +372,7 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
     /// <summary>Always a new download loader for a listed bundle (replacing a cached one).</summary>
     public ResourcLoader CreateExtendLoader(string? bundleName, string fromPath, string? toPath, object? param)
     {
-        _ = param; // queued with its handler by the request
+        _ = param; // the request queues it with its handler
         AssetBundleData? data = bundleName == null ? null : _depInfoReader?.GetAssetBundleInfo(bundleName);
         if (data == null)
         {

@@ -99,35 +99,26 @@ public sealed class BundleFuzzTests : IDisposable
     [Fact]
     public void DamagedBundleLists_AreRefused_NeverThrow()
     {
-        string root = Path.Combine(Path.GetTempPath(), "halfcourt-fuzz-" + Guid.NewGuid().ToString("N"));
-        try
+        byte[] listBundle = File.ReadAllBytes(Path.Combine(PackedContent.Folder, ResourceManager.CatalogueFileName(GlobalData.FileListName)));
+        string text = AssetBundle.LoadFromMemory(listBundle).LoadAsset<TextAsset>(BundlePacker.CatalogueAssetName)!.Text;
+        byte[] json = Encoding.UTF8.GetBytes(text);
+        var random = new Random(34);
+        int accepted = 0;
+        for (int i = 0; i < Mutations; i++)
         {
-            Assert.Equal(0, new PackCommand().Run(["--root", RepoPaths.Root, "--out", root], TextWriter.Null, TextWriter.Null));
-            byte[] listBundle = File.ReadAllBytes(Path.Combine(root, ResourceManager.CatalogueFileName(GlobalData.FileListName)));
-            string text = AssetBundle.LoadFromMemory(listBundle).LoadAsset<TextAsset>(BundlePacker.CatalogueAssetName)!.Text;
-            byte[] json = Encoding.UTF8.GetBytes(text);
-            var random = new Random(34);
-            int accepted = 0;
-            for (int i = 0; i < Mutations; i++)
+            try
             {
-                try
+                if (i % 2 == 0)
                 {
-                    if (i % 2 == 0)
-                    {
-                        if (ResourceManager.ReadCatalogue(Mutate(random, listBundle), "fuzz") != null) accepted++;
-                    }
-                    else if (new ResourceReader().Initialize(Encoding.UTF8.GetString(Mutate(random, json)), "fuzz")) accepted++;
+                    if (ResourceManager.ReadCatalogue(Mutate(random, listBundle), "fuzz") != null) accepted++;
                 }
-                catch (Exception e) when (e is not Xunit.Sdk.XunitException)
-                {
-                    Assert.Fail($"mutation {i} threw {e.GetType().Name}: {e.Message}");
-                }
+                else if (new ResourceReader().Initialize(Encoding.UTF8.GetString(Mutate(random, json)), "fuzz")) accepted++;
             }
-            Assert.True(accepted < Mutations / 2, $"{accepted} damaged lists were accepted");
+            catch (Exception e) when (e is not Xunit.Sdk.XunitException)
+            {
+                Assert.Fail($"mutation {i} threw {e.GetType().Name}: {e.Message}");
+            }
         }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
+        Assert.True(accepted < Mutations / 2, $"{accepted} damaged lists were accepted");
     }
 }

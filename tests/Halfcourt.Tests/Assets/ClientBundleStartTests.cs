@@ -1,21 +1,18 @@
 using App;
-using Halfcourt.Build.Pack;
 using Halfcourt.Engine.Files;
-using Halfcourt.Tests.App;
 using Halfcourt.Tests.Support;
 using Resource;
 
 namespace Halfcourt.Tests.Assets;
 
 /// <summary>The client program brings up its UI packages, clips and tables from packed bundles.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class ClientBundleStartTests : IDisposable
 {
     private readonly string _streaming = Path.Combine(Path.GetTempPath(), "halfcourt-shipped-" + Guid.NewGuid().ToString("N"));
 
     public ClientBundleStartTests()
     {
-        Assert.Equal(0, new PackCommand().Run(["--root", RepoPaths.Root, "--out", Path.Combine(_streaming, "data")], TextWriter.Null, TextWriter.Null));
+        PackedContent.CopyTo(Path.Combine(_streaming, "data"));
     }
 
     public void Dispose() => Directory.Delete(_streaming, recursive: true);

@@ -2,13 +2,11 @@ using App;
 using Halfcourt.Build.Pack;
 using Halfcourt.Engine.Bundles;
 using Halfcourt.Engine.Files;
-using Halfcourt.Tests.App;
 using Halfcourt.Tests.Support;
 using Resource;
 
 namespace Halfcourt.Tests.Assets;
 
-[Collection(SerialCollection.Name)]
 public sealed class PackTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "halfcourt-pack-" + Guid.NewGuid().ToString("N"));
@@ -42,9 +40,8 @@ public sealed class PackTests : IDisposable
     [Fact]
     public void TheContent_PacksToTheSameBytesTwice_AndASecondRunWritesNothing()
     {
-        string a = Path.Combine(_dir, "a"), b = Path.Combine(_dir, "b");
+        string a = Path.Combine(_dir, "a"), b = PackedContent.Folder;
         Assert.Equal(0, Pack(RepoPaths.Root, a).Code);
-        Assert.Equal(0, Pack(RepoPaths.Root, b).Code);
 
         string[] names = Directory.GetFiles(a).Select(Path.GetFileName).OfType<string>().Order().ToArray();
         Assert.Equal(names, Directory.GetFiles(b).Select(Path.GetFileName).OfType<string>().Order());
@@ -55,8 +52,7 @@ public sealed class PackTests : IDisposable
     [Fact]
     public void ThePackedList_NamesEachBundleByTheSha1OfItsPath_WithItsMd5AndSize_AndPreloadsUIAndClips()
     {
-        string outDir = Path.Combine(_dir, "out");
-        Assert.Equal(0, Pack(RepoPaths.Root, outDir).Code);
+        string outDir = PackedContent.Folder;
         ResourceReader reader = ReadList(outDir);
 
         Assert.Equal(
@@ -77,8 +73,7 @@ public sealed class PackTests : IDisposable
     [Fact]
     public void APackedFolder_ListsItsAssetsInAuthoredOrder_UnderThePackageName()
     {
-        string outDir = Path.Combine(_dir, "out");
-        Assert.Equal(0, Pack(RepoPaths.Root, outDir).Code);
+        string outDir = PackedContent.Folder;
         ResourceReader reader = ReadList(outDir);
 
         AssetBundle common = Open(outDir, reader.GetAssetBundleInfo(reader.GetAssetBundleName("data/texture/atlas/common")!)!);
