@@ -31,18 +31,22 @@ public static class Program
 
     private static int RunHeadless(LaunchOptions options)
     {
-        // The same loop without a window; preferences stay in memory so a test run touches no user files, and
-        // files go to a temporary folder (removed at the end) unless a persistent folder is set.
+        // The same loop without a window; preferences stay in memory and the download cache is a temporary
+        // folder (removed at the end), so a test run touches no user files, unless a persistent folder is set.
+        // The shipped data is the program's own.
         bool temporary = string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(EnginePaths.PersistentVariable));
-        EnginePaths paths = temporary ? EnginePaths.Temporary() : EnginePaths.FromEnvironment();
+        var shipped = EnginePaths.FromEnvironment();
+        EnginePaths paths = temporary
+            ? EnginePaths.Temporary() with { DataPath = shipped.DataPath, StreamingAssetsPath = shipped.StreamingAssetsPath }
+            : shipped;
         try
         {
             using var host = new HeadlessHost(paths: paths);
             AppServices.Wire(host.World);
             new Node("Placeholder", host.World).AddComponent<PlaceholderScreen>();
-            UI.LobbyUi.Start(host.World, UI.LobbyUi.DesignWidth, UI.LobbyUi.DesignHeight);
+            var ui = UI.LobbyUi.Start(host.World, UI.LobbyUi.DesignWidth, UI.LobbyUi.DesignHeight);
             SDK.SDKManager.Register();
-            if (options.NoticeDemo) UI.NoticeDemo.Open();
+            StartAssets(ui, options);
             if (options.SceneDemo) Debug.SceneDemo.Build(host.World, DataFile);
             int frames = host.Run(options.Frames ?? 1, HeadlessDelta);
             Console.WriteLine($"headless: ran {frames} frames");
@@ -66,6 +70,13 @@ public static class Program
         }
     }
 
+    /// <summary>Brings up the bundles, tables and UI packages; the notice demo opens once its package is there.</summary>
+    private static void StartAssets(UI.LobbyUi ui, LaunchOptions options) =>
+        Resource.AssetStartup.Run(ui.Manager, _ =>
+        {
+            if (options.NoticeDemo) UI.NoticeDemo.Open();
+        });
+
     private static int RunWindow(LaunchOptions options)
     {
         string fonts = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
@@ -84,7 +95,7 @@ public static class Program
             TextRenderer text = uiRenderer.TextFor(null);
             var ui = UI.LobbyUi.Start(world, window.Width, window.Height);
             SDK.SDKManager.Register();
-            if (options.NoticeDemo) UI.NoticeDemo.Open();
+            StartAssets(ui, options);
             if (options.SceneDemo)
             {
                 Debug.SceneDemo.Build(world, DataFile);

@@ -29,6 +29,9 @@ public static class AppServices
         TableServices.EngineLogError = EngineLog.Error;
         GlobalData.LogError = EngineLog.Error;
         GlobalData.Broadcast = static (name, body) => ObserverEvent.SendMessageCommand(name, body);
+        GlobalData.EngineDataPath = world.Paths.DataPath;
+        GlobalData.EngineStreamingAssetsPath = world.Paths.StreamingAssetsPath;
+        GlobalData.EnginePersistentDataPath = world.Paths.PersistentDataPath;
         TimerUtil.Clock = ticks.Now;
         SafeObjectPoolProfile.OutputFolder = world.Paths.PersistentDataPath;
         NetLog.Sink = new UtilNetLog();
@@ -50,6 +53,9 @@ public static class AppServices
         private readonly Action<string> _engineLogError = TableServices.EngineLogError;
         private readonly Action<string> _globalLogError = GlobalData.LogError;
         private readonly Action<string, string> _broadcast = GlobalData.Broadcast;
+        private readonly string _dataPath = GlobalData.EngineDataPath;
+        private readonly string _streamingPath = GlobalData.EngineStreamingAssetsPath;
+        private readonly string _persistentPath = GlobalData.EnginePersistentDataPath;
         private readonly Func<ulong> _timerClock = TimerUtil.Clock;
         private readonly string _outputFolder = SafeObjectPoolProfile.OutputFolder;
         private readonly INetLog _netLog = NetLog.Sink;
@@ -65,6 +71,9 @@ public static class AppServices
             TableServices.EngineLogError = _engineLogError;
             GlobalData.LogError = _globalLogError;
             GlobalData.Broadcast = _broadcast;
+            GlobalData.EngineDataPath = _dataPath;
+            GlobalData.EngineStreamingAssetsPath = _streamingPath;
+            GlobalData.EnginePersistentDataPath = _persistentPath;
             TimerUtil.Clock = _timerClock;
             SafeObjectPoolProfile.OutputFolder = _outputFolder;
             NetLog.Sink = _netLog;
