@@ -26,18 +26,56 @@ public static class Program
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 
+    /// <summary>A file of the data folder beside the program (built from content/ by the run).</summary>
+    private static byte[] DataFile(string path) => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "data", path));
+
     private static int RunHeadless(LaunchOptions options)
     {
-        // The same loop without a window; preferences stay in memory so a test run touches no user files.
-        using var host = new HeadlessHost();
-        AppServices.Wire(host.World);
-        new Node("Placeholder", host.World).AddComponent<PlaceholderScreen>();
-        UI.LobbyUi.Start(host.World, UI.LobbyUi.DesignWidth, UI.LobbyUi.DesignHeight);
-        if (options.NoticeDemo) UI.NoticeDemo.Open();
-        int frames = host.Run(options.Frames ?? 1, HeadlessDelta);
-        Console.WriteLine($"headless: ran {frames} frames");
-        return 0;
+        // The same loop without a window; preferences stay in memory and the download cache is a temporary
+        // folder (removed at the end), so a test run touches no user files, unless a persistent folder is set.
+        // The shipped data is the program's own.
+        bool temporary = string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(EnginePaths.PersistentVariable));
+        var shipped = EnginePaths.FromEnvironment();
+        EnginePaths paths = temporary
+            ? EnginePaths.Temporary() with { DataPath = shipped.DataPath, StreamingAssetsPath = shipped.StreamingAssetsPath }
+            : shipped;
+        try
+        {
+            using var host = new HeadlessHost(paths: paths);
+            AppServices.Wire(host.World);
+            new Node("Placeholder", host.World).AddComponent<PlaceholderScreen>();
+            var ui = UI.LobbyUi.Start(host.World, UI.LobbyUi.DesignWidth, UI.LobbyUi.DesignHeight);
+            SDK.SDKManager.Register();
+            StartAssets(ui, options);
+            if (options.SceneDemo) Debug.SceneDemo.Build(host.World, DataFile);
+            int frames = host.Run(options.Frames ?? 1, HeadlessDelta);
+            Console.WriteLine($"headless: ran {frames} frames");
+            return 0;
+        }
+        finally
+        {
+            if (temporary) DeleteQuietly(Path.GetDirectoryName(paths.PersistentDataPath)!);
+        }
     }
+
+    private static void DeleteQuietly(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Halfcourt: could not remove {folder}: {e.Message}");
+        }
+    }
+
+    /// <summary>Brings up the bundles, tables and UI packages; the notice demo opens once its package is there.</summary>
+    private static void StartAssets(UI.LobbyUi ui, LaunchOptions options) =>
+        Resource.AssetStartup.Run(ui.Manager, _ =>
+        {
+            if (options.NoticeDemo) UI.NoticeDemo.Open();
+        });
 
     private static int RunWindow(LaunchOptions options)
     {
@@ -56,10 +94,17 @@ public static class Program
             uiRenderer.Install();
             TextRenderer text = uiRenderer.TextFor(null);
             var ui = UI.LobbyUi.Start(world, window.Width, window.Height);
-            if (options.NoticeDemo) UI.NoticeDemo.Open();
-            var renderer = new RaylibFrameRenderer(window, Color.Black, null, () =>
+            SDK.SDKManager.Register();
+            StartAssets(ui, options);
+            if (options.SceneDemo)
             {
-                screen.Draw(text, window.Width, window.Height, Raylib.GetFPS());
+                Debug.SceneDemo.Build(world, DataFile);
+                screen.Node.SetActive(false);
+            }
+            using var sceneRenderer = new SceneRenderer();
+            var renderer = new RaylibFrameRenderer(window, Color.Black, () => sceneRenderer.Draw(world), () =>
+            {
+                if (!options.SceneDemo) screen.Draw(text, window.Width, window.Height, Raylib.GetFPS());
                 uiRenderer.Draw(ui.Root);
             });
             var loop = new FrameLoop(world, new RaylibInput(), renderer);
@@ -79,7 +124,7 @@ public static class Program
             if (preferences.Dirty) preferences.Save();
             return 0;
         }
-        catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException)
+        catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException or Halfcourt.Engine.Models.AssetFormatException)
         {
             Console.Error.WriteLine($"Halfcourt: {e.Message}");
             return 1;

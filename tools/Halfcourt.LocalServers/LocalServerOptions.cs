@@ -8,12 +8,14 @@ public sealed class LocalServerOptions
 {
     public int LoginPort { get; private set; } = 9100;
     public int GamePort { get; private set; } = 9101;
+    /// <summary>The account service of the desktop account SDK.</summary>
+    public int AccountPort { get; private set; } = 9102;
     public string GameHost { get; private set; } = "127.0.0.1";
     public string ServerName { get; private set; } = "本地服务器";
     public int Queue { get; private set; }
 
     public const string Usage =
-        "usage: Halfcourt.LocalServers [--login-port N] [--game-port N] [--game-host HOST] [--server-name NAME] [--queue N]";
+        "usage: Halfcourt.LocalServers [--login-port N] [--game-port N] [--account-port N] [--game-host HOST] [--server-name NAME] [--queue N]";
 
     /// <summary>Reads the options; false with a message for an unknown option or a bad value.</summary>
     public static bool TryParse(string[] args, out LocalServerOptions options, out string error)
@@ -33,6 +35,7 @@ public sealed class LocalServerOptions
             {
                 case "--login-port" when TryPort(value, out int login): options.LoginPort = login; break;
                 case "--game-port" when TryPort(value, out int game): options.GamePort = game; break;
+                case "--account-port" when TryPort(value, out int account): options.AccountPort = account; break;
                 case "--game-host" when value.Length > 0: options.GameHost = value; break;
                 case "--server-name" when value.Length > 0: options.ServerName = value; break;
                 case "--queue" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int queue): options.Queue = queue; break;

@@ -14,17 +14,20 @@ public static class Program
             Console.Error.WriteLine(LocalServerOptions.Usage);
             return 2;
         }
-        // Stand-ins for the login and game servers, bound to loopback only.
+        // Stand-ins for the login and game servers and the account service, bound to loopback only.
         MessageMeta.StaticInit();
         var accounts = new AccountStore();
         var gameSettings = new GameServerSettings { Name = options.ServerName, QueueLength = options.Queue };
         using var game = new GameServer(accounts, gameSettings);
         game.Start(options.GamePort);
-        var loginSettings = new LoginServerSettings();
+        using var accountService = new SdkAccountService();
+        accountService.Start(options.AccountPort);
+        // Verification takes only the login tokens the account service issued.
+        var loginSettings = new LoginServerSettings { PlatformUser = accountService.Redeem };
         loginSettings.GameServers.Add(new GameServerEntry(options.ServerName, options.GameHost, game.Port, HealthType.Smooth, ServerTag.Recommend));
         using var login = new LoginServer(accounts, loginSettings);
         login.Start(options.LoginPort);
-        Console.WriteLine($"login server {login.Address}, game server {game.Address} (listed as {options.GameHost}:{game.Port})");
+        Console.WriteLine($"login server {login.Address}, game server {game.Address} (listed as {options.GameHost}:{game.Port}), account service {accountService.Address}");
         Console.WriteLine("press Enter or Ctrl+C to stop");
 
         using var stop = new ManualResetEventSlim();

@@ -279,11 +279,21 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
     private Texture2D? TextureOf(UITexture t)
     {
         if (_textures.TryGetValue(t, out Texture2D tex)) return tex;
-        if (!File.Exists(t.filePath)) { _textures[t] = default; return null; }
-        tex = Raylib.LoadTexture(t.filePath);
+        if (t.fileData != null) tex = LoadFromMemory(t.fileData);
+        else if (!File.Exists(t.filePath)) { _textures[t] = default; return null; }
+        else tex = Raylib.LoadTexture(t.filePath);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         _textures[t] = tex;
         return tex.Id == 0 ? null : tex;
+    }
+
+    private static Texture2D LoadFromMemory(byte[] png)
+    {
+        Image image = Raylib.LoadImageFromMemory(".png", png);
+        if (image.Width == 0) return default;
+        Texture2D tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        return tex;
     }
 
     /// <summary>External pictures by path below the external root; anything outside it, or unreadable, is refused.</summary>

@@ -7,7 +7,8 @@ public interface IUIAssetSource
     /// <summary>File names (no folders) of one package, or null when the package does not exist.</summary>
     IReadOnlyList<string>? ListFiles(string packageName);
     bool TryReadAllBytes(string packageName, string fileName, out byte[] bytes);
-    /// <summary>A path the renderer can open for a picture, or null.</summary>
+    /// <summary>A path the renderer can open for a picture, or null when the source has no files (a bundle): the
+    /// package then keeps the picture's bytes.</summary>
     string? ResolvePath(string packageName, string fileName);
 }
 

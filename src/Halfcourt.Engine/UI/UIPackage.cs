@@ -94,8 +94,10 @@ public sealed class UIPackage
                 if (file == null || !IsSafeName(file)) { error = $"image '{p.Name}': \"file\" must be a file name inside the package"; return false; }
                 if (!source.TryReadAllBytes(name, file, out byte[] bytes) || !TryReadPngSize(bytes, out int w, out int h))
                 { error = $"image '{p.Name}': '{file}' is missing or not a PNG"; return false; }
-                string path = source.ResolvePath(name, file) ?? file;
-                _items[p.Name] = new PackageItem(this, p.Name, PackageItemType.Image) { texture = new UITexture(path, w, h) };
+                // A source without files (a bundle) hands the picture over as bytes.
+                string? path = source.ResolvePath(name, file);
+                UITexture texture = path != null ? new UITexture(path, w, h) : new UITexture(name + "/" + file, bytes, w, h);
+                _items[p.Name] = new PackageItem(this, p.Name, PackageItemType.Image) { texture = texture };
             }
         }
         return true;

@@ -29,6 +29,9 @@ public static class AppServices
         TableServices.EngineLogError = EngineLog.Error;
         GlobalData.LogError = EngineLog.Error;
         GlobalData.Broadcast = static (name, body) => ObserverEvent.SendMessageCommand(name, body);
+        GlobalData.EngineDataPath = world.Paths.DataPath;
+        GlobalData.EngineStreamingAssetsPath = world.Paths.StreamingAssetsPath;
+        GlobalData.EnginePersistentDataPath = world.Paths.PersistentDataPath;
         TimerUtil.Clock = ticks.Now;
         SafeObjectPoolProfile.OutputFolder = world.Paths.PersistentDataPath;
         NetLog.Sink = new UtilNetLog();
@@ -37,6 +40,7 @@ public static class AppServices
             if (isError) Util.LogError(line);
             else Util.Log(line);
         };
+        Basketball.Game.PlayerData.LobbyPlayers = Basketball.Game.LobbyPlayerSource.Instance;
         return restore;
     }
 
@@ -49,10 +53,14 @@ public static class AppServices
         private readonly Action<string> _engineLogError = TableServices.EngineLogError;
         private readonly Action<string> _globalLogError = GlobalData.LogError;
         private readonly Action<string, string> _broadcast = GlobalData.Broadcast;
+        private readonly string _dataPath = GlobalData.EngineDataPath;
+        private readonly string _streamingPath = GlobalData.EngineStreamingAssetsPath;
+        private readonly string _persistentPath = GlobalData.EnginePersistentDataPath;
         private readonly Func<ulong> _timerClock = TimerUtil.Clock;
         private readonly string _outputFolder = SafeObjectPoolProfile.OutputFolder;
         private readonly INetLog _netLog = NetLog.Sink;
         private readonly Action<string, bool> _protoLog = ProtoLog.Sink;
+        private readonly Basketball.Game.ILobbyPlayerSource _lobbyPlayers = Basketball.Game.PlayerData.LobbyPlayers;
 
         public void Dispose()
         {
@@ -63,10 +71,14 @@ public static class AppServices
             TableServices.EngineLogError = _engineLogError;
             GlobalData.LogError = _globalLogError;
             GlobalData.Broadcast = _broadcast;
+            GlobalData.EngineDataPath = _dataPath;
+            GlobalData.EngineStreamingAssetsPath = _streamingPath;
+            GlobalData.EnginePersistentDataPath = _persistentPath;
             TimerUtil.Clock = _timerClock;
             SafeObjectPoolProfile.OutputFolder = _outputFolder;
             NetLog.Sink = _netLog;
             ProtoLog.Sink = _protoLog;
+            Basketball.Game.PlayerData.LobbyPlayers = _lobbyPlayers;
         }
     }
 }

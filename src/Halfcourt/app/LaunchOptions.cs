@@ -1,7 +1,7 @@
 namespace App;
 
 /// <summary>Command-line switches of the client.</summary>
-public sealed record LaunchOptions(bool Headless, int? Frames, string? ScreenshotPath, bool NoticeDemo = false)
+public sealed record LaunchOptions(bool Headless, int? Frames, string? ScreenshotPath, bool NoticeDemo = false, bool SceneDemo = false)
 {
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
     {
@@ -9,6 +9,7 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
         int? frames = null;
         string? screenshot = null;
         bool noticeDemo = false;
+        bool sceneDemo = false;
         options = new LaunchOptions(false, null, null);
         for (int i = 0; i < args.Count; i++)
         {
@@ -19,6 +20,9 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
                     break;
                 case "--notice-demo":
                     noticeDemo = true;
+                    break;
+                case "--scene-demo":
+                    sceneDemo = true;
                     break;
                 case "--frames":
                     if (i + 1 >= args.Count || !int.TryParse(args[i + 1], out int n) || n <= 0)
@@ -48,10 +52,10 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
             return false;
         }
         if (screenshot != null && frames == null) frames = 1;
-        options = new LaunchOptions(headless, frames, screenshot, noticeDemo);
+        options = new LaunchOptions(headless, frames, screenshot, noticeDemo, sceneDemo);
         error = "";
         return true;
     }
 
-    public const string Usage = "usage: Halfcourt [--headless] [--frames N] [--screenshot PATH] [--notice-demo]";
+    public const string Usage = "usage: Halfcourt [--headless] [--frames N] [--screenshot PATH] [--notice-demo] [--scene-demo]";
 }

@@ -116,7 +116,7 @@ public static class SettingUtil
         set
         {
             voiceVolume = value;
-            KavoVoice.SetSpeakerVolume(value);
+            SDKManager.Current?.VOICE?.SetSpeakerVolume(value);
             Util.SetInt(CONST_VOICE_VOLUME, value);
         }
     }

@@ -124,21 +124,10 @@ public static partial class Util
         _ => string.Empty,
     };
 
-    /// <summary>True when a team-mate of the shooter is setting a pick within 2 m (horizontally) of him.</summary>
-    public static bool IsPickAndRollNearBy(GameContext context, PlayerComponent shooter)
-    {
-        PlayerComponent[] players = context.match.players;
-        for (int i = 0; i < players.Length; i++)
-        {
-            PlayerComponent p = players[i];
-            if (p is null || p.id == shooter.id || p.Team != shooter.Team) continue;
-            if (p.state is null || p.state.type != PlayerBehaviour.Type.PickRoll) continue;
-            DVector3 d = p.position - shooter.position;
-            d.y = DFloat.zero;
-            if (d.sqrMagnitude < DFloat.FromInt(4)) return true;
-        }
-        return false;
-    }
+    /// <summary>True when a team-mate of the shooter is setting a pick within 2 m (horizontally) of him; the
+    /// simulation's own reads answer it.</summary>
+    public static bool IsPickAndRollNearBy(GameContext context, PlayerComponent shooter) =>
+        Basketball.Game.MatchFormulaInputs.Instance.IsPickAndRollNearBy(context, shooter);
 
     /// <summary>Among the full flair items, the index of the one filled first (lowest frame; first on ties); −1 when none.</summary>
     public static int GetFirstReadyFlairItemIndex<T>(IReadOnlyList<T> flairItems) where T : IFlairItem

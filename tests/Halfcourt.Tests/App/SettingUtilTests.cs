@@ -5,7 +5,6 @@ using Halfcourt.Engine.Logging;
 using Halfcourt.Engine.Prefs;
 using Halfcourt.Engine.Scenes;
 using Halfcourt.Tests.App.Util;
-using SDK;
 
 namespace Halfcourt.Tests.App;
 
@@ -95,7 +94,6 @@ public sealed class SettingUtilTests : IDisposable
             Assert.False(_prefs.HasKey(key), key);
 
         Assert.Equal((2, 2, 60, 1f), (EngineSettings.QualityLevel, EngineSettings.AntiAliasing, EngineSettings.TargetFrameRate, EngineSettings.UISoundVolume));
-        Assert.Equal(50, KavoVoice.SpeakerVolume);
         Assert.True(_host.World.Device.KeepAwake.KeepAwake);
         Assert.Contains(("notice_update_musicvolume", (object?)50), _events.Got);
         Assert.Contains(("notice_update_audiovolume", (object?)50), _events.Got);
@@ -323,19 +321,6 @@ public sealed class SettingUtilTests : IDisposable
         SettingUtil.InitSettingConfig();
         Assert.Equal(expected, SettingUtil.GetIntensifyAutoOptionList());
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("tactics_point_intensify", StringComparison.Ordinal));
-    }
-
-    [Fact]
-    public void VoiceChat_LowersTheMusicAndRestoresIt()
-    {
-        SettingUtil.VoiceVolume = 80;
-        Assert.Equal(80, KavoVoice.SpeakerVolume);
-        SettingUtil.MusicVolume = 60;
-        KavoVoice.MuteBGM();
-        Assert.Equal(1, SettingUtil.MusicVolume);
-        Assert.Equal(1, _prefs.GetInt("music_volume"));
-        KavoVoice.RestoreBGM();
-        Assert.Equal(60, SettingUtil.MusicVolume);
     }
 
     [Fact]

@@ -57,6 +57,7 @@ public abstract class LobbyTestBase : IDisposable
     private static readonly AsyncLocal<LobbyTestBase?> s_current = new();
     private readonly StatusType _status = GameStatus.Status;
     private readonly Action<string> _engineError = TableServices.EngineLogError, _clientError = TableServices.ClientLogError;
+    private readonly Basketball.Game.ILobbyPlayerSource _lobbyPlayers = Basketball.Game.PlayerData.LobbyPlayers;
 
     protected readonly List<string> Errors = new();
     protected readonly List<string> Warnings = new();
@@ -90,6 +91,7 @@ public abstract class LobbyTestBase : IDisposable
     public void Dispose()
     {
         for (int i = 0; i < s_hooks.Length; i++) s_hooks[i].SetValue(null, _saved[i]);
+        Basketball.Game.PlayerData.LobbyPlayers = _lobbyPlayers;
         _logSubscription.Dispose();
         Util.Clock = _clock;
         TableServices.EngineLogError = _engineError;

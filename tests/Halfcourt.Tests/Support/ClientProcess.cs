@@ -21,8 +21,7 @@ public static class ClientProcess
         IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (environment != null)
-            foreach (var (name, value) in environment) psi.Environment[name] = value;
+        if (environment != null) foreach (var (name, value) in environment) psi.Environment[name] = value;
         if (underXvfb)
         {
             psi.FileName = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run not found");

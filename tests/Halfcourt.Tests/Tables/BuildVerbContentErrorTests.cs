@@ -64,6 +64,8 @@ public sealed class BuildVerbContentErrorTests : IDisposable
         { "tables", "content/tables/AllConfig.json", "[{}]", "[{\"OffensiveParam\": 1e400}]", "AllConfig row 0, field OffensiveParam: expected float" },
         { "tables", "content/tables/AllConfig.json", "[{}]", "[{\"RequireMinVersion\": \"\\uDFFF\"}]", "AllConfig.json: $[0].RequireMinVersion: the text \"\\uDFFF\" is not valid Unicode" },
         { "gen-tables", "content/schema/tables.json", "\"enums\"", "\"enumerations\"", "content/schema/tables.json: $: \"enums\" is missing" },
+        { "pack", "content/clips/player.json", "\"frames\": 30", "\"frames\": 2147483647", "content/clips/player.json: families[0] (locomotion), frames: 2147483647 is outside 1..900" },
+        { "pack", "content/tables/AllConfig.json", "[{}]", "[{\"OffensiveParam\": 1, \"OffensiveParam\": 2}]", "AllConfig row 0, field OffensiveParam: given twice" },
         { "messages", "content/schema/messages.json", "\"classes\": [", "\"classes\": [null,", "content/schema/messages.json: classes[0]: null" },
         { "messages", "content/schema/messages.json", "\"classes\": [", "\"classes\": [}", "content/schema/messages.json: invalid JSON at line" },
     };
@@ -78,6 +80,7 @@ public sealed class BuildVerbContentErrorTests : IDisposable
             "tables" => ["tables", Path.Combine(_root, "content/tables"), Path.Combine(_root, "out/config.bytes"), Path.Combine(_root, "content/schema/tables.json")],
             "gen-tables" => ["gen-tables", Path.Combine(_root, "content/schema/tables.json"), Path.Combine(_root, "out/gen")],
             "clips" => ["clips", "--root", _root, "--out", Path.Combine(_root, "out")],
+            "pack" => ["pack", "--root", _root, "--out", Path.Combine(_root, "out")],
             _ => ["messages", "--root", _root, "--check"],
         };
         var (code, output) = Run(args);

@@ -25,7 +25,7 @@ public class GeneratedTablesTests
     public void GeneratedFolder_MatchesAFreshRunOfTheGenerator()
     {
         var files = TablesCodeGenerator.Generate(Schema);
-        string dir = RepoPaths.Combine("src", "Halfcourt", "tables", "Generated");
+        string dir = RepoPaths.Combine("src", "Halfcourt.Core", "tables", "Generated");
         var onDisk = Directory.GetFiles(dir, "*.cs").Select(p => Path.GetFileName(p)).Order(StringComparer.Ordinal).ToList();
         Assert.Equal(files.Keys.ToList(), onDisk);
         foreach (var (name, text) in files)

@@ -1,11 +1,11 @@
 namespace Halfcourt.Build.Messages;
 
-/// <summary>"messages": generates src/Halfcourt/proto/Generated from content/schema/messages.json.
+/// <summary>"messages": generates src/Halfcourt.Core/proto/Generated from content/schema/messages.json.
 /// With --check it changes nothing and fails when the committed files differ.</summary>
 public sealed class MessagesCommand : IBuildCommand
 {
     public const string SchemaPath = "content/schema/messages.json";
-    public const string OutputPath = "src/Halfcourt/proto/Generated";
+    public const string OutputPath = "src/Halfcourt.Core/proto/Generated";
 
     public string Name => "messages";
 

@@ -5,13 +5,13 @@ public sealed class GenTablesCommand : IBuildCommand
 {
     public string Name => "gen-tables";
 
-    public string Usage => "gen-tables [schema.json] [outDir]   regenerate src/Halfcourt/tables/Generated";
+    public string Usage => "gen-tables [schema.json] [outDir]   regenerate src/Halfcourt.Core/tables/Generated";
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
         string root = RepoRoot.Find();
         string schemaPath = args.Count > 0 ? args[0] : Path.Combine(root, "content", "schema", "tables.json");
-        string outDir = args.Count > 1 ? args[1] : Path.Combine(root, "src", "Halfcourt", "tables", "Generated");
+        string outDir = args.Count > 1 ? args[1] : Path.Combine(root, "src", "Halfcourt.Core", "tables", "Generated");
         try
         {
             var files = TablesCodeGenerator.Generate(TableSchema.Load(schemaPath));

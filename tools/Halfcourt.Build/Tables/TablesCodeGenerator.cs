@@ -4,7 +4,7 @@ using System.Text.Json;
 
 namespace Halfcourt.Build.Tables;
 
-/// <summary>Turns the table schema into the C# of src/Halfcourt/tables/Generated: enums, records, their readers
+/// <summary>Turns the table schema into the C# of src/Halfcourt.Core/tables/Generated: enums, records, their readers
 /// and writers, the row lists, the indexes and the keyed lookups of the table set.</summary>
 public static class TablesCodeGenerator
 {

@@ -68,7 +68,13 @@ public sealed class LoginServer : IWireHandler, IDisposable
             ack.Code = ErrCode.Verify_Failed;
             return ack;
         }
-        Account account = _accounts.Verify(req.PlatformToken);
+        string? user = _settings.PlatformUser(req.PlatformToken);
+        if (user == null)
+        {
+            ack.Code = ErrCode.Verify_Failed;
+            return ack;
+        }
+        Account account = _accounts.Verify(user);
         ack.Code = ErrCode.Common_OK;
         ack.Userid = account.TeamID.ToString(System.Globalization.CultureInfo.InvariantCulture);
         ack.LoginToken = account.LoginToken;

@@ -19,6 +19,7 @@ public sealed class AuthoredPlayerDataTests : LobbyTestBase
     public void Every_authored_player_gives_its_37_values_speeds_and_stamina()
     {
         LobbyTables.LoadAuthored();
+        PlayerData.LobbyPlayers = LobbyPlayerSource.Instance;
         int checkedByHand = 0;
         foreach (PlayerDefine row in GlobalData.Table.Player)
         {

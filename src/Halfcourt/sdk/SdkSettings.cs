@@ -1,0 +1,28 @@
+namespace SDK;
+
+/// <summary>Build settings of the platform SDKs: application ids and keys, and where the desktop account service
+/// listens. Settable, so a deployment (or a test) can point them elsewhere; the defaults serve the local stand-ins.</summary>
+public static class SdkSettings
+{
+    /// <summary>The application id of the analytics and voice services (six decimal digits).</summary>
+    public static int AppID { get; set; } = 310742;
+
+    /// <summary>The analytics service's application key (24 lowercase hexadecimal digits); handed to the analytics
+    /// SDK at start-up and written nowhere.</summary>
+    public static string AnalyticsAppKey { get; set; } = "5f0c9a2e71b34d68a0e1c7f2";
+
+    /// <summary>The account service the desktop account SDK signs in with: the local servers' one by default.</summary>
+    public static string AccountServiceUrl { get; set; } = "127.0.0.1:9102";
+
+    /// <summary>The local account the desktop signs in as: the setting HALFCOURT_ACCOUNT, else the system user.</summary>
+    public static string AccountName { get; set; } = DefaultAccountName();
+
+    public const string AccountVariable = "HALFCOURT_ACCOUNT";
+
+    private static string DefaultAccountName()
+    {
+        string? name = Environment.GetEnvironmentVariable(AccountVariable);
+        if (!string.IsNullOrWhiteSpace(name)) return name.Trim();
+        return string.IsNullOrWhiteSpace(Environment.UserName) ? "player" : Environment.UserName;
+    }
+}

@@ -1,0 +1,11 @@
+namespace cn.kavo.kavogame;
+
+/// <summary>Hands out the voice engine of the platform the client runs on.</summary>
+public static class VoiceEngine
+{
+    /// <summary>Stands in for the platform's engine (tests drive the voice service through a scripted one).</summary>
+    internal static Func<VoiceEngineAbstract>? Override { get; set; }
+
+    /// <summary>The one engine: on a desktop the offline one, since the voice SDK exists only on phones.</summary>
+    public static VoiceEngineAbstract GetInstance() => Override?.Invoke() ?? VoiceEngineDesktop.GetInstance();
+}

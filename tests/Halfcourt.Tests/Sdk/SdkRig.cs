@@ -1,0 +1,116 @@
+using App;
+using cn.kavo.kavogame;
+using Halfcourt.Engine.Files;
+using Halfcourt.Engine.Hosting;
+using Halfcourt.Engine.Logging;
+using Halfcourt.Engine.Prefs;
+using SDK;
+using UI;
+
+namespace Halfcourt.Tests.Sdk;
+
+/// <summary>A headless client world on a stepped clock with the process-wide seams pointed at it, a fresh screen
+/// manager, a temporary user folder, the account bridge on a scripted account service, and every log line kept.
+/// <see cref="Register"/> runs the SDK manager's start-up. Disposing puts every seam back.</summary>
+internal sealed class SdkRig : IDisposable
+{
+    private readonly IDisposable _wiring;
+    private readonly IDisposable _logSubscription;
+    private readonly List<(LogLevel Level, string Text)> _lines = new();
+    private readonly Func<IAccountService> _serviceFactory = KavoSDKDesktop.ServiceFactory;
+    private readonly Action<string> _setOpenId = LobbyLinks.SetSdkOpenId;
+    private readonly ICameraDevices _cameras = DataMatrixTool.Cameras;
+    private readonly IBackgroundMusic _music = KavoVoice.Music;
+    private readonly string _accountName = SdkSettings.AccountName;
+    private readonly string _accountUrl = SdkSettings.AccountServiceUrl;
+
+    public SdkRig(IAccountService? accounts = null)
+    {
+        Paths = EnginePaths.Temporary();
+        Host = new HeadlessHost(Prefs, Paths);
+        _wiring = AppServices.Wire(Host.World);
+        _logSubscription = Log.Subscribe((level, text) =>
+        {
+            lock (_lines) _lines.Add((level, text));
+        });
+        Util.ResetTime();
+        SettingUtil.ResetToInitial();
+        GameStatus.SetStatus(StatusType.Logout);
+        UIManager.SetInstance(new UIManager());
+        KavoSDKDesktop.ServiceFactory = () => accounts ?? new ScriptedAccountService();
+        DataMatrixTool.Cameras = Camera;
+        KavoVoice.Music = new SettingBackgroundMusic();
+        SdkSettings.AccountName = "tester";
+    }
+
+    public MemoryPreferences Prefs { get; } = new();
+    public EnginePaths Paths { get; }
+    public HeadlessHost Host { get; }
+    public StillCameraDevices Camera { get; } = new();
+
+    public SDKManager Manager => SDKManager.Current ?? throw new InvalidOperationException("not registered");
+
+    public SDKManager Register()
+    {
+        SDKManager.Register();
+        return Manager;
+    }
+
+    public (LogLevel Level, string Text)[] Lines
+    {
+        get { lock (_lines) return _lines.ToArray(); }
+    }
+
+    public string AllLog => string.Join("\n", Array.ConvertAll(Lines, l => l.Text));
+
+    /// <summary>A file's text while the client still has it open for writing.</summary>
+    public static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    public void Step(double dt = 1.0 / 60) => Host.Step(dt);
+
+    public void Run(double seconds, double dt)
+    {
+        int frames = (int)Math.Round(seconds / dt);
+        for (int i = 0; i < frames; i++) Host.Step(dt);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        _logSubscription.Dispose();
+        _wiring.Dispose();
+        KavoSDKDesktop.ServiceFactory = _serviceFactory;
+        LobbyLinks.SetSdkOpenId = _setOpenId;
+        DataMatrixTool.Cameras = _cameras;
+        KavoVoice.Music = _music;
+        KavoSDKBase.ChangeAccount = KavoSDKBase.DefaultChangeAccount;
+        KavoSDKBase.ShowLoginPage = KavoSDKBase.DefaultShowLoginPage;
+        VoiceEngine.Override = null;
+        SdkSettings.AccountName = _accountName;
+        SdkSettings.AccountServiceUrl = _accountUrl;
+        UIManager.SetInstance(null);
+        GameStatus.SetStatus(StatusType.Logout);
+        SettingUtil.ResetToInitial();
+        Util.ResetTime();
+        try { Directory.Delete(Path.GetDirectoryName(Paths.PersistentDataPath)!, recursive: true); }
+        catch (DirectoryNotFoundException) { }
+    }
+}
+
+/// <summary>An account service that answers at once: reachable or not, and a sign-in reply of its choosing.</summary>
+internal sealed class ScriptedAccountService : IAccountService
+{
+    public bool Reachable { get; set; } = true;
+    public AccountServiceWire.Reply? SignIn { get; set; } =
+        new() { code = 0, UserID = "20000001", OIDToken = "OIDTOKEN0123456789", SSOToken = "SSOTOKEN0123456789" };
+
+    public Task<bool> PingAsync(CancellationToken cancel) => Task.FromResult(Reachable);
+
+    public Task<AccountServiceWire.Reply?> SignInAsync(string account, string device, CancellationToken cancel) =>
+        Task.FromResult(Reachable ? SignIn : null);
+}
