@@ -43,10 +43,8 @@ public sealed class GList : GComponent
     private void RemoveScrollPane()
     {
         if (scrollPane == null) return;
+        scrollPane.Detach();
         scrollPane = null;
-        onTouchBegin.Clear();
-        onTouchMove.Clear();
-        onTouchEnd.Clear();
     }
 
     /// <summary>Turns on virtual mode; item renderers must all have the size of the default item.</summary>
@@ -153,7 +151,7 @@ public sealed class GList : GComponent
         GObject? item = UIPackage.CreateObjectFromURL(url);
         if (item == null) { UIConfig.logError($"list '{name}': item '{url}' not found"); return null; }
         if (item is GButton b) b.changeStateOnClick = false;
-        item.onClick.Add(_onItemClick);
+        item.onClick.AddSystem(_onItemClick);
         return item;
     }
 

@@ -446,7 +446,7 @@ public class GObject
             foreach (GObject d in _relationDependents.ToArray()) d.RemoveRelationsTo(this);
             _relationDependents = null;
         }
-        for (int i = 0; i < _listenerCount; i++) _listeners[i].Clear();
+        for (int i = 0; i < _listenerCount; i++) _listeners[i].ClearAll();
         _attachments = null;
     }
 

@@ -22,12 +22,20 @@ public sealed class ScrollPane
         _onBegin = OnTouchBegin;
         _onMove = OnTouchMove;
         _onEnd = OnTouchEnd;
-        owner.onTouchBegin.Add(_onBegin);
-        owner.onTouchMove.Add(_onMove);
-        owner.onTouchEnd.Add(_onEnd);
+        owner.onTouchBegin.AddSystem(_onBegin);
+        owner.onTouchMove.AddSystem(_onMove);
+        owner.onTouchEnd.AddSystem(_onEnd);
     }
 
     public GComponent owner { get; }
+
+    /// <summary>Takes the pane's handlers off its owner (the owner gets another pane).</summary>
+    internal void Detach()
+    {
+        owner.onTouchBegin.RemoveSystem(_onBegin);
+        owner.onTouchMove.RemoveSystem(_onMove);
+        owner.onTouchEnd.RemoveSystem(_onEnd);
+    }
     public bool scrollsHorizontally { get; }
     public bool scrollsVertically { get; }
     /// <summary>Pixels the wheel scrolls per notch.</summary>
