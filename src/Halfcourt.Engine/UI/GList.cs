@@ -29,6 +29,10 @@ public sealed class GList : GComponent
     public int lineGap { get; set; }
     public int columnGap { get; set; }
     public ListSelectionMode selectionMode { get; set; } = ListSelectionMode.Single;
+    /// <summary>Single-column lists give every row the list's width, single-row lists the list's height.</summary>
+    public bool autoResizeItem { get; set; }
+    /// <summary>The component shown below the last row, which a pull past the end reveals (address), or null.</summary>
+    public string? footer { get; set; }
     public bool isVirtual => _virtual;
     public EventListener onClickItem => Listener(UIEvents.ClickItem);
 

@@ -45,6 +45,12 @@ public class GTextField : GObject, IColorable
     public AutoSizeType autoSize { get => _autoSize; set { _autoSize = value; MarkDirty(); } }
     public bool singleLine { get => _singleLine; set { _singleLine = value; MarkDirty(); } }
     public int leading { get => _leading; set { _leading = value; MarkDirty(); } }
+    /// <summary>Width in design pixels of an outline drawn around every glyph (0: none).</summary>
+    public int outlineSize { get; set; }
+    public UIColor outlineColor { get; set; } = UIColor.Black;
+    /// <summary>Offset in design pixels of a drop shadow drawn under the text (zero: none).</summary>
+    public System.Numerics.Vector2 shadowOffset { get; set; }
+    public UIColor shadowColor { get; set; } = UIColor.Black;
 
     public float textWidth { get { EnsureLayout(); return _textWidth; } }
     public float textHeight { get { EnsureLayout(); return _textHeight; } }
