@@ -36,6 +36,7 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
 
     public void Draw(GRoot root)
     {
+        foreach (TextRenderer t in _text.Values) t.NextFrame();
         root.BuildDrawList(_list);
         Rlgl.DisableBackfaceCulling();
         bool scissor = false;
@@ -116,7 +117,9 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
     private void DrawText(ref UIDrawCommand c)
     {
         if (c.Text == null || c.TextLength == 0 || c.Color.A == 0) return;
-        TextFor(c.FontFamily).Draw(c.Text, c.TextStart, c.TextLength, new Vector2(c.Rect.X, c.Rect.Y), c.FontSize, ToColor(c.Color));
+        var at = new Vector2(c.Rect.X, c.Rect.Y);
+        if (c.Effect == TextEffect.Outline) TextFor(c.FontFamily).DrawOutline(c.Text, c.TextStart, c.TextLength, at, c.FontSize, ToColor(c.Color), c.LineSize);
+        else TextFor(c.FontFamily).Draw(c.Text, c.TextStart, c.TextLength, at, c.FontSize, ToColor(c.Color));
     }
 
     // ---- images and fills ----
@@ -132,6 +135,12 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
         }
         UIRect r = c.Rect;
         float amount = Math.Clamp(c.FillAmount, 0, 1);
+        if (c.HasUv)
+        {
+            // A piece of a picture (nine-slice): the rectangle shows the part Uv of the texture.
+            QuadUv(textureId, r, c.Uv, c.Color);
+            return;
+        }
         switch (c.Fill)
         {
             case FillMethod.None:
@@ -149,6 +158,20 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
                 Radial(textureId, r, c.Fill, c.FillOrigin, c.FillClockwise, amount, c.Color);
                 break;
         }
+    }
+
+    private static void QuadUv(uint texture, UIRect r, UIRect uv, UIColor color)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(uv.X, uv.Y); Rlgl.Vertex2f(r.X, r.Y);
+        Rlgl.TexCoord2f(uv.X, uv.YMax); Rlgl.Vertex2f(r.X, r.YMax);
+        Rlgl.TexCoord2f(uv.XMax, uv.YMax); Rlgl.Vertex2f(r.XMax, r.YMax);
+        Rlgl.TexCoord2f(uv.XMax, uv.Y); Rlgl.Vertex2f(r.XMax, r.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>The part [u0, u1] × [v0, v1] of the rectangle, with the same part of the texture.</summary>
@@ -313,6 +336,12 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
 
     public float MeasureWidth(string text, int start, int length, string? fontFamily, int size) =>
         TextFor(fontFamily).MeasureWidth(text, start, length, size);
+
+    public void Prepare(string text, int start, int length, string? fontFamily, int size) =>
+        TextFor(fontFamily).Prepare(text, start, length, size);
+
+    public void MeasureAdvances(string text, int start, int length, string? fontFamily, int size, Span<float> advances) =>
+        TextFor(fontFamily).MeasureAdvances(text, start, length, size, advances);
 
     public void Dispose()
     {
