@@ -147,7 +147,7 @@ public class GLoader : GObject, IColorable
     internal override void Draw(UIDrawList list, in UIAffine t, float alpha, bool grayed)
     {
         if (_texture != null)
-            UIDrawHelpers.AddImage(list, this, t.Map(contentRect), _texture, color, alpha, grayed, fillMethod, fillOrigin, fillClockwise, fillAmount);
+            UIDrawHelpers.AddImage(list, this, t.Map(contentRect), _texture, color, alpha, grayed, fillMethod, fillOrigin, fillClockwise, fillAmount, t.ScaleX, t.ScaleY);
         else if (_content != null && _content.internalVisible)
             _content.Draw(list, t.Then(_content.LocalTransform), alpha * _content.alpha, grayed || _content.grayed);
     }
