@@ -8,6 +8,7 @@ namespace Halfcourt.Tests.UI;
 
 /// <summary>What the art skin builds on, drawn for real: a stretched nine-slice panel, outlined and shadowed text, and an
 /// emoji inside rich text. The screenshot is kept as artifacts/screenshots/ui-skin.png.</summary>
+[Collection(WindowCollection.Name)]
 public class SkinScreenshotTests
 {
     [SkippableFact]

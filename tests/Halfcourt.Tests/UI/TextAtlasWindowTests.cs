@@ -9,6 +9,7 @@ namespace Halfcourt.Tests.UI;
 
 /// <summary>The glyph atlases of the real fonts (under a virtual display): new glyphs of a layout pass are rasterised in
 /// one step, and atlases stay within their bounds however many glyphs pass through them.</summary>
+[Collection(WindowCollection.Name)]
 public class TextAtlasWindowTests
 {
     private static string Glyphs(int count, int offset)
