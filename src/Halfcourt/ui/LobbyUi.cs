@@ -62,8 +62,9 @@ public sealed class LobbyUi : Component
         var frame = new UIFrameInput
         {
             DeltaTime = World.Clock.DeltaTime,
-            WindowWidth = _root.windowWidth,
-            WindowHeight = _root.windowHeight,
+            // The real window size every frame: the player may resize the window at any time.
+            WindowWidth = input.ScreenWidth > 0 ? input.ScreenWidth : _root.windowWidth,
+            WindowHeight = input.ScreenHeight > 0 ? input.ScreenHeight : _root.windowHeight,
             PointerX = input.MousePosition.X,
             PointerY = input.MousePosition.Y,
             PointerDown = input.GetMouseButton(0),
