@@ -12,7 +12,7 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
     private readonly string _fontsDir;
     private readonly Dictionary<string, TextRenderer> _text = new(StringComparer.Ordinal);
     private readonly Dictionary<UITexture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<string, UITexture> _external = new(StringComparer.Ordinal);
+    private readonly UITextureCache _external;
     private readonly UIDrawList _list = new();
     private readonly Vector2[] _fan = new Vector2[16];
     private readonly string? _externalRoot;
@@ -23,13 +23,18 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
     {
         _fontsDir = fontsDir;
         _externalRoot = externalRoot == null ? null : Path.GetFullPath(externalRoot);
+        _external = new UITextureCache(LoadExternalTexture, FreeTexture);
     }
+
+    /// <summary>External pictures held now (each freed when the last loader showing it lets go).</summary>
+    public int LiveExternalTextures => _external.LiveCount;
 
     /// <summary>Makes this renderer the UI's text measurer and external picture loader.</summary>
     public void Install()
     {
         UIConfig.textMeasurer = this;
         UIConfig.externalTextureLoader = LoadExternal;
+        UIConfig.externalTextureRelease = ReleaseExternal;
     }
 
     public UIDrawList LastDrawList => _list;
@@ -309,17 +314,35 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
         return tex.Id == 0 ? null : tex;
     }
 
-    /// <summary>External pictures by path below the external root; anything outside it, or unreadable, is refused.</summary>
-    private UITexture? LoadExternal(string path)
+    /// <summary>An external picture by path below the external root, with one more user; anything outside the root,
+    /// or unreadable, is refused.</summary>
+    public UITexture? LoadExternal(string path)
     {
-        if (_externalRoot == null || !UIExternalPath.TryResolve(_externalRoot, path, out string full) || !File.Exists(full)) return null;
-        if (_external.TryGetValue(full, out UITexture? known)) return known;
+        if (_externalRoot == null || !UIExternalPath.TryResolve(_externalRoot, path, out string full)) return null;
+        return _external.Acquire(full);
+    }
+
+    /// <summary>One loader less shows the picture; the last one frees its texture.</summary>
+    public void ReleaseExternal(UITexture texture) => _external.Release(texture);
+
+    private UITexture? LoadExternalTexture(string full)
+    {
+        if (!File.Exists(full)) return null;
         Texture2D tex = Raylib.LoadTexture(full);
         if (tex.Id == 0) return null;
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         var ui = new UITexture(full, tex.Width, tex.Height);
         _textures[ui] = tex;
-        _external[full] = ui;
         return ui;
+    }
+
+    private void FreeTexture(UITexture texture)
+    {
+        if (_textures.Remove(texture, out Texture2D tex) && tex.Id != 0)
+        {
+            Rlgl.DrawRenderBatchActive(); // quads already batched may still show it
+            Raylib.UnloadTexture(tex);
+        }
     }
 
     /// <summary>The text drawer of a font family (the default family when none), shared with anything
@@ -347,9 +370,11 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
     {
         foreach (TextRenderer t in _text.Values) t.Dispose();
         _text.Clear();
+        _external.Clear();
         foreach (Texture2D t in _textures.Values) if (t.Id != 0) Raylib.UnloadTexture(t);
         _textures.Clear();
-        _external.Clear();
+        if (UIConfig.externalTextureRelease == (Action<UITexture>)ReleaseExternal) UIConfig.externalTextureRelease = null;
+        if (UIConfig.externalTextureLoader == (Func<string, UITexture?>)LoadExternal) UIConfig.externalTextureLoader = null;
         if (ReferenceEquals(UIConfig.textMeasurer, this)) UIConfig.textMeasurer = ApproximateTextMeasurer.Instance;
         if (ReferenceEquals(UIConfig.currentTextMeasurer, this)) UIConfig.SetThreadTextMeasurer(null);
     }

@@ -76,8 +76,8 @@ public class GLoader : GObject, IColorable
         else onExternalLoadFailed();
     }
 
-    /// <summary>Releases a picture that <see cref="LoadExternal"/> gave.</summary>
-    protected virtual void FreeExternal(UITexture tex) { }
+    /// <summary>Releases a picture that <see cref="LoadExternal"/> gave (the last loader letting go frees it).</summary>
+    protected virtual void FreeExternal(UITexture tex) => UIConfig.externalTextureRelease?.Invoke(tex);
 
     protected void onExternalLoadSuccess(UITexture tex)
     {

@@ -69,4 +69,35 @@ public class TextAtlasWindowTests
             finally { UIConfig.SetThreadTextMeasurer(null); }
         }
     }
+
+    [SkippableFact]
+    public void ExternalPictures_AreUploadedOncePerPath_AndFreedWithTheirLastUser()
+    {
+        Skip.If(!VirtualDisplay.Available, "no display server: xvfb-run is not installed");
+        string dir = Path.Combine(Path.GetTempPath(), "halfcourt-pics-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "icon"));
+        try
+        {
+            using (new VirtualDisplay(320, 200))
+            {
+                using var window = new RaylibWindow(320, 200, "pictures", antiAlias: false);
+                Image img = Raylib.GenImageColor(8, 8, Color.Red);
+                Raylib.ExportImage(img, Path.Combine(dir, "icon", "a.png"));
+                Raylib.UnloadImage(img);
+                using var renderer = new UiRenderer(RepoPaths.Combine("content", "fonts"), dir);
+
+                UITexture? a = renderer.LoadExternal("icon/a.png");
+                UITexture? again = renderer.LoadExternal("icon/a.png");
+                Assert.NotNull(a);
+                Assert.Same(a, again);
+                Assert.Null(renderer.LoadExternal("../outside.png"));
+                Assert.Equal(1, renderer.LiveExternalTextures);
+                renderer.ReleaseExternal(a!);
+                Assert.Equal(1, renderer.LiveExternalTextures);
+                renderer.ReleaseExternal(again!);
+                Assert.Equal(0, renderer.LiveExternalTextures);
+            }
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }
