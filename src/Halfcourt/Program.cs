@@ -32,7 +32,12 @@ public static class Program
         using var host = new HeadlessHost();
         AppServices.Wire(host.World);
         new Node("Placeholder", host.World).AddComponent<PlaceholderScreen>();
-        UI.LobbyUi.Start(host.World, UI.LobbyUi.DesignWidth, UI.LobbyUi.DesignHeight);
+        var ui = UI.LobbyUi.Start(host.World, UI.LobbyUi.DesignWidth, UI.LobbyUi.DesignHeight);
+        if (options.UiPreview != null && !UI.UiPreview.Open(ui, options.UiPreview, out string previewError))
+        {
+            Console.Error.WriteLine($"Halfcourt: {previewError}");
+            return 1;
+        }
         if (options.NoticeDemo) UI.NoticeDemo.Open();
         int frames = host.Run(options.Frames ?? 1, HeadlessDelta);
         Console.WriteLine($"headless: ran {frames} frames");
@@ -56,10 +61,17 @@ public static class Program
             uiRenderer.Install();
             TextRenderer text = uiRenderer.TextFor(null);
             var ui = UI.LobbyUi.Start(world, window.Width, window.Height);
+            bool preview = options.UiPreview != null;
+            if (preview && !UI.UiPreview.Open(ui, options.UiPreview!, out string previewError))
+            {
+                Console.Error.WriteLine($"Halfcourt: {previewError}");
+                return 1;
+            }
             if (options.NoticeDemo) UI.NoticeDemo.Open();
             var renderer = new RaylibFrameRenderer(window, Color.Black, null, () =>
             {
-                screen.Draw(text, window.Width, window.Height, Raylib.GetFPS());
+                // A preview shows the one component alone, without the first screen under it.
+                if (!preview) screen.Draw(text, window.Width, window.Height, Raylib.GetFPS());
                 uiRenderer.Draw(ui.Root);
             });
             var loop = new FrameLoop(world, new RaylibInput(), renderer);

@@ -1,7 +1,7 @@
 namespace App;
 
 /// <summary>Command-line switches of the client.</summary>
-public sealed record LaunchOptions(bool Headless, int? Frames, string? ScreenshotPath, bool NoticeDemo = false)
+public sealed record LaunchOptions(bool Headless, int? Frames, string? ScreenshotPath, bool NoticeDemo = false, string? UiPreview = null)
 {
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
     {
@@ -9,6 +9,7 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
         int? frames = null;
         string? screenshot = null;
         bool noticeDemo = false;
+        string? preview = null;
         options = new LaunchOptions(false, null, null);
         for (int i = 0; i < args.Count; i++)
         {
@@ -19,6 +20,14 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
                     break;
                 case "--notice-demo":
                     noticeDemo = true;
+                    break;
+                case "--ui-preview":
+                    if (i + 1 >= args.Count || !IsItemAddress(args[i + 1]))
+                    {
+                        error = "--ui-preview needs Package/Item (plain names)";
+                        return false;
+                    }
+                    preview = args[++i];
                     break;
                 case "--frames":
                     if (i + 1 >= args.Count || !int.TryParse(args[i + 1], out int n) || n <= 0)
@@ -48,10 +57,16 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
             return false;
         }
         if (screenshot != null && frames == null) frames = 1;
-        options = new LaunchOptions(headless, frames, screenshot, noticeDemo);
+        options = new LaunchOptions(headless, frames, screenshot, noticeDemo, preview);
         error = "";
         return true;
     }
 
-    public const string Usage = "usage: Halfcourt [--headless] [--frames N] [--screenshot PATH] [--notice-demo]";
+    private static bool IsItemAddress(string value)
+    {
+        int slash = value.IndexOf('/');
+        return slash > 0 && Halfcourt.Engine.UI.UIPackage.IsSafeName(value[..slash]) && Halfcourt.Engine.UI.UIPackage.IsSafeName(value[(slash + 1)..]);
+    }
+
+    public const string Usage = "usage: Halfcourt [--headless] [--frames N] [--screenshot PATH] [--notice-demo] [--ui-preview Package/Item]";
 }
