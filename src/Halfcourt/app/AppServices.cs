@@ -37,6 +37,7 @@ public static class AppServices
             if (isError) Util.LogError(line);
             else Util.Log(line);
         };
+        restore.Lobby = UI.LobbyWiring.Wire(world);
         return restore;
     }
 
@@ -53,9 +54,11 @@ public static class AppServices
         private readonly string _outputFolder = SafeObjectPoolProfile.OutputFolder;
         private readonly INetLog _netLog = NetLog.Sink;
         private readonly Action<string, bool> _protoLog = ProtoLog.Sink;
+        public IDisposable? Lobby;
 
         public void Dispose()
         {
+            Lobby?.Dispose();
             Util.Clock = _clock;
             AppLog.Sink = _appLog;
             TableServices.GetLanguage = _language;
