@@ -49,6 +49,9 @@ public sealed class GList : GComponent
     /// <summary>Single-column lists give every row the list's width, single-row lists the list's height.</summary>
     public bool autoResizeItem { get; set; }
     public bool isVirtual => _virtual;
+    /// <summary>Flow layouts: items per row (horizontal flow) or per column (vertical flow); 0 fits them to the width.</summary>
+    public int columnCount { get; set; }
+    public int lineCount { get; set; }
     public EventListener onClickItem => Listener(UIEvents.ClickItem);
 
     /// <summary>The component shown below the last row, which pulling past the end reveals (an address), or null.
@@ -410,8 +413,8 @@ public sealed class GList : GComponent
     private int Columns => layout switch
     {
         ListLayoutType.SingleColumn or ListLayoutType.SingleRow => 1,
-        ListLayoutType.FlowVertical => Math.Max(1, (int)((height + lineGap) / (_itemHeight + lineGap))),
-        _ => Math.Max(1, (int)((width + columnGap) / (_itemWidth + columnGap))),
+        ListLayoutType.FlowVertical => lineCount > 0 ? lineCount : Math.Max(1, (int)((height + lineGap) / (_itemHeight + lineGap))),
+        _ => columnCount > 0 ? columnCount : Math.Max(1, (int)((width + columnGap) / (_itemWidth + columnGap))),
     };
 
     private void EnsureOffsets()

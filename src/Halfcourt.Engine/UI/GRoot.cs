@@ -430,8 +430,9 @@ public sealed class GRoot : GComponent
     // ---- popups ----
 
     /// <summary>Shows <paramref name="popup"/> above everything, below <paramref name="target"/> when given (above it
-    /// when there is no room below). A touch outside every popup closes them.</summary>
-    public void ShowPopup(GObject popup, GObject? target = null)
+    /// when there is no room below, or when <paramref name="direction"/> asks for it). A touch outside every popup
+    /// closes them.</summary>
+    public void ShowPopup(GObject popup, GObject? target = null, PopupDirection direction = PopupDirection.Auto)
     {
         if (!_popups.Contains(popup)) _popups.Add(popup);
         popup.sortingOrder = PopupSortingOrder + ++_popupCounter;
@@ -439,7 +440,8 @@ public sealed class GRoot : GComponent
         if (target != null)
         {
             Vector2 p = target.LocalToRoot(new Vector2(0, target.height));
-            if (p.Y + popup.height > height) p.Y = target.LocalToRoot(Vector2.Zero).Y - popup.height;
+            float above = target.LocalToRoot(Vector2.Zero).Y - popup.height;
+            if (direction == PopupDirection.Up || (direction == PopupDirection.Auto && p.Y + popup.height > height && above >= 0)) p.Y = above;
             p.X = Math.Clamp(p.X, 0, Math.Max(0, width - popup.width));
             p.Y = Math.Max(0, p.Y);
             popup.SetXY(p.X, p.Y);

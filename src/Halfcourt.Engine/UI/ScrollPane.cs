@@ -47,6 +47,8 @@ public sealed class ScrollPane
     /// <summary>Pixels the wheel scrolls per notch.</summary>
     public float scrollStep { get; set; } = 40;
     public bool isDragged { get; private set; }
+    /// <summary>Whether a finger drags the content (off: only code and the wheel scroll it).</summary>
+    public bool touchEffect { get; set; } = true;
     public EventListener onScroll => owner.Listener(UIEvents.Scroll);
     /// <summary>A drag that showed the whole footer was let go (the footer is still shown while handlers run).</summary>
     public EventListener onPullUpRelease => owner.Listener(UIEvents.PullUpRelease);
@@ -179,7 +181,7 @@ public sealed class ScrollPane
 
     private void OnTouchBegin(EventContext context)
     {
-        if (_touchId >= 0) return;
+        if (_touchId >= 0 || !touchEffect) return;
         _touchId = context.inputEvent.touchId;
         _touchStart = context.inputEvent.position;
         _posAtStart = new Vector2(_posX, _posY);
