@@ -163,7 +163,7 @@ public sealed class StartupWiringTests : IDisposable
             Pump(() => game.PongCount >= 1, "the first pong");
 
             server.Last!.Close("dropped");
-            Pump(() => server.Count(nameof(TeamModelREQ)) == 1, "the refresh after the reconnection", 0.1);
+            Pump(() => server.Count(nameof(TeamModelREQ)) == 1, "the refresh after the reconnection", 0.1, game);
 
             Assert.Equal(1, server.Count(nameof(TeamStatusREQ)));
             Assert.Equal(2, server.ReadyCount);
@@ -172,13 +172,16 @@ public sealed class StartupWiringTests : IDisposable
         finally { manager.StopAll(); }
     }
 
-    private void Pump(Func<bool> done, string what, double dt = 0)
+    /// <summary>Runs frames until <paramref name="done"/>; the clock stands still while a connect or handshake of
+    /// <paramref name="socket"/> is in flight, so a slow loopback never eats the connection's time limit.</summary>
+    private void Pump(Func<bool> done, string what, double dt = 0, TCPSocket? socket = null)
     {
         var watch = Stopwatch.StartNew();
         while (!done())
         {
             if (watch.Elapsed > TimeSpan.FromSeconds(20)) Assert.Fail("gave up waiting: " + what);
-            _host.Step(dt);
+            bool inFlight = socket != null && (socket.Connecting || (socket.IsConnected && !socket.IsReady));
+            _host.Step(inFlight ? 0 : dt);
             Thread.Yield();
         }
     }
