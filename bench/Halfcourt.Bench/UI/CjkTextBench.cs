@@ -13,6 +13,7 @@ namespace Halfcourt.Bench.UI;
 /// text of 300 glyphs never drawn before, against one measure of the whole string (both on a fresh renderer, so both
 /// rasterise the same 300 glyphs); each iteration is one call, made after a fresh renderer was set up.</summary>
 [Config(typeof(OneShotConfig))]
+[MedianColumn]
 public class CjkLayoutBench
 {
     public const int Glyphs = 300;
@@ -69,6 +70,7 @@ public class CjkLayoutBench
 /// <summary>300 characters (of 30 glyphs) drawn with the renderer's atlas holding those 30 glyphs, against one holding
 /// 3,000: a glyph's lookup must not grow with the atlas.</summary>
 [ShortRunJob]
+[MedianColumn]
 public class CjkDrawBench
 {
     private RaylibWindow _window = null!;
