@@ -367,16 +367,23 @@ public class GTextField : GObject, IColorable
                 UIDrawHelpers.AddImage(list, this, r, seg.Emoji, UIColor.White, alpha, grayed, FillMethod.None, 0, true, 1);
                 continue;
             }
-            ref UIDrawCommand c = ref list.Add(UIDrawKind.Text, this);
-            c.Rect = r;
-            c.Text = s;
-            c.TextStart = seg.Start;
-            c.TextLength = seg.Length;
-            c.FontFamily = family;
-            c.FontSize = Math.Max(1, (int)(seg.Size * t.ScaleY + 0.5f));
-            c.Color = UIDrawHelpers.Tint(DrawColor(seg.Color), alpha, grayed);
+            AddText(list, seg, r, s, family, t.ScaleY, UIDrawHelpers.Tint(DrawColor(seg.Color), alpha, grayed), TextEffect.None, 0);
         }
         DrawOverText(list, t, alpha, grayed);
+    }
+
+    private void AddText(UIDrawList list, in TextSegment seg, UIRect r, string s, string family, float scale, UIColor color, TextEffect effect, float effectSize)
+    {
+        ref UIDrawCommand c = ref list.Add(UIDrawKind.Text, this);
+        c.Rect = r;
+        c.Text = s;
+        c.TextStart = seg.Start;
+        c.TextLength = seg.Length;
+        c.FontFamily = family;
+        c.FontSize = Math.Max(1, (int)(seg.Size * scale + 0.5f));
+        c.Color = color;
+        c.Effect = effect;
+        c.LineSize = effectSize;
     }
 
     /// <summary>One pass of every glyph segment (not the emoji) in one colour: the shadow or the outline under the text.</summary>
@@ -389,16 +396,7 @@ public class GTextField : GObject, IColorable
             UIRect r = t.Map(new UIRect(seg.X, seg.Y, seg.Width, seg.Size));
             r = new UIRect(r.X + offset.X, r.Y + offset.Y, r.Width, r.Height);
             if (list.IsClippedAway(r)) continue;
-            ref UIDrawCommand c = ref list.Add(UIDrawKind.Text, this);
-            c.Rect = r;
-            c.Text = s;
-            c.TextStart = seg.Start;
-            c.TextLength = seg.Length;
-            c.FontFamily = family;
-            c.FontSize = Math.Max(1, (int)(seg.Size * t.ScaleY + 0.5f));
-            c.Color = color;
-            c.Effect = effect;
-            c.LineSize = effectSize;
+            AddText(list, seg, r, s, family, t.ScaleY, color, effect, effectSize);
         }
     }
 
