@@ -46,11 +46,14 @@ public static class Program
             new Node("Placeholder", host.World).AddComponent<PlaceholderScreen>();
             var ui = UI.LobbyUi.Start(host.World, UI.LobbyUi.DesignWidth, UI.LobbyUi.DesignHeight);
             SDK.SDKManager.Register();
-            StartAssets(ui, options);
+            var started = StartAssets(ui, options, host.World);
             if (options.SceneDemo) Debug.SceneDemo.Build(host.World, DataFile);
             int frames = host.Run(options.Frames ?? 1, HeadlessDelta);
+            // A preview is only judged once its package is there: run on (bounded) until the assets are up.
+            for (int extra = 0; options.UiPreview != null && !started.Done && !host.World.QuitRequested && extra < 600; extra++)
+                frames += host.Run(1, HeadlessDelta);
             Console.WriteLine($"headless: ran {frames} frames");
-            return 0;
+            return started.ExitCode;
         }
         finally
         {
@@ -70,12 +73,32 @@ public static class Program
         }
     }
 
-    /// <summary>Brings up the bundles, tables and UI packages; the notice demo opens once its package is there.</summary>
-    private static void StartAssets(UI.LobbyUi ui, LaunchOptions options) =>
+    /// <summary>The outcome of the start-up switches that run once the packages are there.</summary>
+    private sealed class StartResult
+    {
+        public int ExitCode;
+        public bool Done;
+    }
+
+    /// <summary>Brings up the bundles, tables and UI packages; the notice demo and a UI preview open once their
+    /// packages are there. A preview that cannot open ends the run with exit code 1.</summary>
+    private static StartResult StartAssets(UI.LobbyUi ui, LaunchOptions options, World world)
+    {
+        var result = new StartResult();
         Resource.AssetStartup.Run(ui.Manager, _ =>
         {
+            result.Done = true;
+            if (options.UiPreview != null && !UI.UiPreview.Open(ui, options.UiPreview, out string previewError))
+            {
+                Console.Error.WriteLine($"Halfcourt: {previewError}");
+                result.ExitCode = 1;
+                world.RequestQuit();
+                return;
+            }
             if (options.NoticeDemo) UI.NoticeDemo.Open();
         });
+        return result;
+    }
 
     private static int RunWindow(LaunchOptions options)
     {
@@ -95,16 +118,18 @@ public static class Program
             TextRenderer text = uiRenderer.TextFor(null);
             var ui = UI.LobbyUi.Start(world, window.Width, window.Height);
             SDK.SDKManager.Register();
-            StartAssets(ui, options);
+            var started = StartAssets(ui, options, world);
             if (options.SceneDemo)
             {
                 Debug.SceneDemo.Build(world, DataFile);
                 screen.Node.SetActive(false);
             }
+            // A preview shows the one component alone, without the first screen under it.
+            bool hideFirstScreen = options.SceneDemo || options.UiPreview != null;
             using var sceneRenderer = new SceneRenderer();
             var renderer = new RaylibFrameRenderer(window, Color.Black, () => sceneRenderer.Draw(world), () =>
             {
-                if (!options.SceneDemo) screen.Draw(text, window.Width, window.Height, Raylib.GetFPS());
+                if (!hideFirstScreen) screen.Draw(text, window.Width, window.Height, Raylib.GetFPS());
                 uiRenderer.Draw(ui.Root);
             });
             var loop = new FrameLoop(world, new RaylibInput(), renderer);
@@ -122,7 +147,7 @@ public static class Program
             Console.WriteLine($"window: ran {frame} frames");
             world.Shutdown();
             if (preferences.Dirty) preferences.Save();
-            return 0;
+            return started.ExitCode;
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException or Halfcourt.Engine.Models.AssetFormatException)
         {

@@ -19,6 +19,9 @@ public sealed class UITexture
     public byte[]? fileData { get; }
     public int width { get; internal set; }
     public int height { get; internal set; }
+    /// <summary>Nine-slice pictures: the middle rectangle (in picture pixels) that stretches; the four corners keep
+    /// their size and the edges stretch one way. Null: the whole picture scales.</summary>
+    public UIRect? scale9Grid { get; set; }
     /// <summary>How many loaders show it; the external-picture cache frees it at 0.</summary>
     public int refCount { get; set; }
     /// <summary>Set and owned by the renderer.</summary>

@@ -41,6 +41,7 @@ public static class AppServices
             else Util.Log(line);
         };
         Basketball.Game.PlayerData.LobbyPlayers = Basketball.Game.LobbyPlayerSource.Instance;
+        restore.Lobby = UI.LobbyWiring.Wire(world);
         return restore;
     }
 
@@ -61,9 +62,11 @@ public static class AppServices
         private readonly INetLog _netLog = NetLog.Sink;
         private readonly Action<string, bool> _protoLog = ProtoLog.Sink;
         private readonly Basketball.Game.ILobbyPlayerSource _lobbyPlayers = Basketball.Game.PlayerData.LobbyPlayers;
+        public IDisposable? Lobby;
 
         public void Dispose()
         {
+            Lobby?.Dispose();
             Util.Clock = _clock;
             AppLog.Sink = _appLog;
             TableServices.GetLanguage = _language;

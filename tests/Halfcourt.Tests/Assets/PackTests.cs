@@ -97,7 +97,7 @@ public sealed class PackTests : IDisposable
         return root;
     }
 
-    private const string Page = "{ \"size\": [100, 100], \"children\": [ { \"kind\": \"loader\", \"name\": \"icon\", \"size\": [10, 10], \"url\": \"ui://{0}/x\" } ] }";
+    private const string Page = "{ \"size\": [100, 100], \"children\": [ { \"kind\": \"loader\", \"name\": \"icon\", \"size\": [10, 10], \"url\": \"ui://{0}/Page\" } ] }";
 
     [Fact]
     public void APackageReferringToAnother_DependsOnItsBundle_AndStaleBundleFilesAreRemoved()
