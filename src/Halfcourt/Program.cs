@@ -44,6 +44,7 @@ public static class Program
             SDK.SDKManager.Register();
             if (options.NoticeDemo) UI.NoticeDemo.Open();
             if (options.SceneDemo) Debug.SceneDemo.Build(host.World, DataFile);
+            if (options.OfflineMatch && FSync.OfflineMatchLaunch.Start(host.World, MatchSeed()) == null) return 1;
             int frames = host.Run(options.Frames ?? 1, HeadlessDelta);
             Console.WriteLine($"headless: ran {frames} frames");
             return 0;
@@ -53,6 +54,9 @@ public static class Program
             if (temporary) DeleteQuietly(Path.GetDirectoryName(paths.PersistentDataPath)!);
         }
     }
+
+    /// <summary>An offline match plays a new seed each run; the match logs it.</summary>
+    private static int MatchSeed() => Environment.TickCount & 0x7FFFFFFF;
 
     private static void DeleteQuietly(string folder)
     {
@@ -90,6 +94,7 @@ public static class Program
                 Debug.SceneDemo.Build(world, DataFile);
                 screen.Node.SetActive(false);
             }
+            if (options.OfflineMatch && FSync.OfflineMatchLaunch.Start(world, MatchSeed()) == null) return 1;
             using var sceneRenderer = new SceneRenderer();
             var renderer = new RaylibFrameRenderer(window, Color.Black, () => sceneRenderer.Draw(world), () =>
             {

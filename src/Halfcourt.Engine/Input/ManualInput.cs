@@ -11,6 +11,9 @@ public sealed class ManualInput : IInputSource
     private Vector2 _mouse;
     private float _wheel;
     private bool _focused = true;
+    private readonly bool[] _pad = new bool[(int)GamepadButton.Count];
+    private readonly float[] _axes = new float[(int)GamepadAxis.Count];
+    private bool _padConnected;
 
     public void Press(Key key) => _keys[(int)key] = true;
     public void Release(Key key) => _keys[(int)key] = false;
@@ -20,6 +23,10 @@ public sealed class ManualInput : IInputSource
     public void Scroll(float amount) => _wheel += amount;
     public void Type(string text) => _typed.AddRange(text);
     public void SetFocus(bool focused) => _focused = focused;
+    public void ConnectGamepad(bool connected = true) => _padConnected = connected;
+    public void PressGamepad(GamepadButton button) => _pad[(int)button] = true;
+    public void ReleaseGamepad(GamepadButton button) => _pad[(int)button] = false;
+    public void SetGamepadAxis(GamepadAxis axis, float value) => _axes[(int)axis] = value;
 
     public void Poll(InputSample sample)
     {
@@ -28,6 +35,12 @@ public sealed class ManualInput : IInputSource
         sample.MousePosition = _mouse;
         sample.Wheel = _wheel;
         sample.Focused = _focused;
+        sample.GamepadAvailable = _padConnected;
+        if (_padConnected)
+        {
+            Array.Copy(_pad, sample.GamepadButtons, _pad.Length);
+            Array.Copy(_axes, sample.GamepadAxes, _axes.Length);
+        }
         sample.Typed.AddRange(_typed);
         _typed.Clear();
         _wheel = 0;

@@ -1,7 +1,8 @@
 namespace App;
 
 /// <summary>Command-line switches of the client.</summary>
-public sealed record LaunchOptions(bool Headless, int? Frames, string? ScreenshotPath, bool NoticeDemo = false, bool SceneDemo = false)
+public sealed record LaunchOptions(bool Headless, int? Frames, string? ScreenshotPath, bool NoticeDemo = false, bool SceneDemo = false,
+    bool OfflineMatch = false)
 {
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
     {
@@ -10,6 +11,7 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
         string? screenshot = null;
         bool noticeDemo = false;
         bool sceneDemo = false;
+        bool offlineMatch = false;
         options = new LaunchOptions(false, null, null);
         for (int i = 0; i < args.Count; i++)
         {
@@ -23,6 +25,9 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
                     break;
                 case "--scene-demo":
                     sceneDemo = true;
+                    break;
+                case "--offline-match":
+                    offlineMatch = true;
                     break;
                 case "--frames":
                     if (i + 1 >= args.Count || !int.TryParse(args[i + 1], out int n) || n <= 0)
@@ -52,10 +57,10 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
             return false;
         }
         if (screenshot != null && frames == null) frames = 1;
-        options = new LaunchOptions(headless, frames, screenshot, noticeDemo, sceneDemo);
+        options = new LaunchOptions(headless, frames, screenshot, noticeDemo, sceneDemo, offlineMatch);
         error = "";
         return true;
     }
 
-    public const string Usage = "usage: Halfcourt [--headless] [--frames N] [--screenshot PATH] [--notice-demo] [--scene-demo]";
+    public const string Usage = "usage: Halfcourt [--headless] [--frames N] [--screenshot PATH] [--notice-demo] [--scene-demo] [--offline-match]";
 }
