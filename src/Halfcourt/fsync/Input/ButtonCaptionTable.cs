@@ -10,19 +10,19 @@ public sealed class ButtonCaptionTable : IButtonActionTable
 
     public const string MoveDash = "MoveDash";
 
-    public ButtonAction Lookup(GameContext context, PlayerComponent player, ButtonSituation situation, int button)
+    public ButtonAction Lookup(GameContext context, PlayerComponent player, CaptionSituation situation, int button)
     {
         if (button == 4) return new ButtonAction(MoveDash, true);
         CombatComponent? combat = player.GetComponent<CombatComponent>();
         switch (situation)
         {
-            case ButtonSituation.JumpBall:
+            case CaptionSituation.JumpBall:
                 return button == 0 ? new ButtonAction("JumpBall", true) : button == 3 ? ButtonAction.Hidden : ButtonAction.None;
-            case ButtonSituation.BallOwner:
+            case CaptionSituation.BallOwner:
                 return Owner(context, player, combat, button);
-            case ButtonSituation.LooseBall:
+            case CaptionSituation.LooseBall:
                 return Loose(context, player, combat, button);
-            case ButtonSituation.Offence:
+            case CaptionSituation.Offence:
                 return button switch
                 {
                     0 => new ButtonAction(player.CanAORequest(context) ? "AORequest" : "Rebound", true),
@@ -30,7 +30,7 @@ public sealed class ButtonCaptionTable : IButtonActionTable
                     2 => new ButtonAction("PickRoll", true),
                     _ => ButtonAction.Hidden,
                 };
-            case ButtonSituation.Defence:
+            case CaptionSituation.Defence:
                 return button switch
                 {
                     0 => new ButtonAction("BlockShot", true),

@@ -123,14 +123,14 @@ public sealed class GameInputSystem : IFixedUpdateSystem, ILateUpdateSystem
     }
 
     /// <summary>The situation of the local player, first match wins.</summary>
-    public static ButtonSituation SituationOf(GameContext context, MatchComponent match, PlayerComponent ctrl)
+    public static CaptionSituation SituationOf(GameContext context, MatchComponent match, PlayerComponent ctrl)
     {
-        if (match.state.offense == -1) return ButtonSituation.JumpBall;
-        if (context.ball.IsOwner(ctrl.id)) return ButtonSituation.BallOwner;
-        if (context.ball.isAttachable || context.ball.IsShooting(context)) return ButtonSituation.LooseBall;
-        if (ctrl.IsOffense(context) || ctrl.IsNeedOutside3Line(context)) return ButtonSituation.Offence;
-        if (ctrl.IsDeffence(context)) return ButtonSituation.Defence;
-        return ButtonSituation.None;
+        if (match.state.offense == -1) return CaptionSituation.JumpBall;
+        if (context.ball.IsOwner(ctrl.id)) return CaptionSituation.BallOwner;
+        if (context.ball.isAttachable || context.ball.IsShooting(context)) return CaptionSituation.LooseBall;
+        if (ctrl.IsOffense(context) || ctrl.IsNeedOutside3Line(context)) return CaptionSituation.Offence;
+        if (ctrl.IsDeffence(context)) return CaptionSituation.Defence;
+        return CaptionSituation.None;
     }
 
     /// <summary>Sets the captions for the situation; true when they are the offence captions.</summary>
@@ -138,9 +138,9 @@ public sealed class GameInputSystem : IFixedUpdateSystem, ILateUpdateSystem
     {
         IButtonActionTable table = MatchButtonTable.Current;
         GameInput.buttonD?.SetButtonVisible(false);
-        Apply(GameInput.buttonE, table.Lookup(context, ctrl, ButtonSituation.None, 4));
-        ButtonSituation situation = SituationOf(context, match, ctrl);
-        if (situation == ButtonSituation.None) return false;
+        Apply(GameInput.buttonE, table.Lookup(context, ctrl, CaptionSituation.None, 4));
+        CaptionSituation situation = SituationOf(context, match, ctrl);
+        if (situation == CaptionSituation.None) return false;
         Apply(GameInput.buttonA, table.Lookup(context, ctrl, situation, 0));
         Apply(GameInput.buttonB, table.Lookup(context, ctrl, situation, 1));
         Apply(GameInput.buttonC, table.Lookup(context, ctrl, situation, 2));
@@ -150,16 +150,16 @@ public sealed class GameInputSystem : IFixedUpdateSystem, ILateUpdateSystem
             GameInput.buttonD?.SetButtonVisible(true);
             Apply(GameInput.buttonD, d);
         }
-        return situation == ButtonSituation.Offence;
+        return situation == CaptionSituation.Offence;
     }
 
     /// <summary>The offence captions.</summary>
     public static void UpdateOffenseMoveState(GameContext context, MatchComponent match, PlayerComponent ctrl)
     {
         IButtonActionTable table = MatchButtonTable.Current;
-        Apply(GameInput.buttonA, table.Lookup(context, ctrl, ButtonSituation.Offence, 0));
-        Apply(GameInput.buttonB, table.Lookup(context, ctrl, ButtonSituation.Offence, 1));
-        Apply(GameInput.buttonC, table.Lookup(context, ctrl, ButtonSituation.Offence, 2));
+        Apply(GameInput.buttonA, table.Lookup(context, ctrl, CaptionSituation.Offence, 0));
+        Apply(GameInput.buttonB, table.Lookup(context, ctrl, CaptionSituation.Offence, 1));
+        Apply(GameInput.buttonC, table.Lookup(context, ctrl, CaptionSituation.Offence, 2));
     }
 
     private static void Apply(IButtonState? button, ButtonAction action) => button?.SetCaptionAndEnable(action.Caption, action.Enabled);

@@ -7,7 +7,7 @@ namespace Basketball.Game;
 /// </summary>
 public interface IButtonActionTable
 {
-    ButtonAction Lookup(GameContext context, PlayerComponent player, ButtonSituation situation, int button);
+    ButtonAction Lookup(GameContext context, PlayerComponent player, CaptionSituation situation, int button);
 }
 
 /// <summary>Where the captions find the table.</summary>

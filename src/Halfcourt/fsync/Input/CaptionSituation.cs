@@ -1,7 +1,7 @@
 namespace Basketball.Game;
 
-/// <summary>The play situations the match buttons are captioned for, in the order they are tested.</summary>
-public enum ButtonSituation
+/// <summary>The play situations the match buttons are captioned for, in the order the caption pass tests them.</summary>
+public enum CaptionSituation
 {
     /// <summary>Nobody is on offence yet.</summary>
     JumpBall,
