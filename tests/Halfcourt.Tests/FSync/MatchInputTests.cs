@@ -182,6 +182,21 @@ public sealed class MatchInputTests : IDisposable
     }
 
     [Fact]
+    public void Initialize_RegistersTheFireButtonsOfTheContainer_WhichPressTheirLetters()
+    {
+        var container = new Halfcourt.Engine.UI.GComponent();
+        foreach (string name in new[] { "FireA", "Joystick", "FireC" }) container.AddChild(new Halfcourt.Engine.UI.GObject { name = name });
+        GameInput.Initialize(container);
+        var a = Assert.IsType<global::UI.UIButton>(GameInput.buttonA);
+        Assert.IsType<global::UI.UIButton>(GameInput.buttonC);
+        Assert.Null(GameInput.buttonB);
+        a.onTrigger!(true);
+        Assert.True(GameInput.mButtonStates[0] && GameInput.ButtonA);
+        a.onTrigger(false);
+        Assert.False(GameInput.ButtonA);
+    }
+
+    [Fact]
     public void ByteToInput_ReadsTheLowFiveBits()
     {
         GameInputSystem.ByteToInput(0xF5, out bool a, out bool b, out bool c, out bool d, out bool e);

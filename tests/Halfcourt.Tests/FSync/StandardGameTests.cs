@@ -275,6 +275,30 @@ public sealed class StandardGameTests : IDisposable
         Assert.Empty(game.visualSystems);
     }
 
+    private sealed class GuideSystem : FSKit.ECS.ISystem;
+
+    [Fact]
+    public void Systems_LogicThenStatisticsThenVisualsWithTheGuideLast_ThenTheAI()
+    {
+        Func<FSKit.ECS.ISystem?> saved = StandardGame.GuideSystem;
+        StandardGame.GuideSystem = () => new GuideSystem();
+        try
+        {
+            var game = new TestGame(_frames, _visuals);
+            Assert.True(game.Initialize(new InitGameParameters { guide = true, players = StandInPlayerData.Seats(6), animManger = StandInAnimations.WithLocomotion() }));
+            _game = game;
+            string[] names = game.Context!.systems.All.Select(s => s.GetType().Name).ToArray();
+            Assert.Equal(
+                ["MatchSystem", "CombatSystem", "PlayerSystem", "PlayerRelationSystem", "BallSystem", "GameMessageSystem", "MatchExSystem",
+                 "ReadingVisualSystem", "GameInputSystem", "GuideSystem", "StandInSeatAI"], names);
+            Assert.Equal(["ReadingVisualSystem", "GameInputSystem", "GuideSystem"], game.visualSystems.Select(s => s.GetType().Name));
+        }
+        finally
+        {
+            StandardGame.GuideSystem = saved;
+        }
+    }
+
 #if DEBUG
     /// <summary>A visual system that moves a player in its frame pass.</summary>
     private sealed class MeddlingSystem : FSKit.ECS.IUpdateSystem
