@@ -61,6 +61,9 @@ public static class Program
         }
     }
 
+    /// <summary>An offline match plays a new seed each run; the match logs it.</summary>
+    private static int MatchSeed() => Environment.TickCount & 0x7FFFFFFF;
+
     private static void DeleteQuietly(string folder)
     {
         try
@@ -96,6 +99,11 @@ public static class Program
                 return;
             }
             if (options.NoticeDemo) UI.NoticeDemo.Open();
+            if (options.OfflineMatch && FSync.OfflineMatchLaunch.Start(world, MatchSeed()) == null)
+            {
+                result.ExitCode = 1;
+                world.RequestQuit();
+            }
         });
         return result;
     }

@@ -102,7 +102,14 @@ public static class GlobalData
     }
 
     /// <summary>Replaces the table set; tests and tools use it to start from an empty set.</summary>
-    internal static void ResetTable() => Table = new global::Table.DesignCombine();
+    internal static void ResetTable()
+    {
+        Table = new global::Table.DesignCombine();
+        TableLoaded = false;
+    }
+
+    /// <summary>True once a <see cref="LoadTable"/> has finished with every file read.</summary>
+    public static bool TableLoaded { get; private set; }
 
     private static void OnTableBytes(TableLoadRequest request, string fileName, byte[] bytes)
     {
@@ -138,6 +145,7 @@ public static class GlobalData
         {
             if (_failed || _finished || loadedCount != FilesArray.Length) return;
             _finished = true;
+            TableLoaded = true;
             finish(true);
         }
 

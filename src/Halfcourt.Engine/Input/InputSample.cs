@@ -17,10 +17,18 @@ public sealed class InputSample
     /// <summary>The window's size in pixels now (0 when the source has no window).</summary>
     public int ScreenWidth, ScreenHeight;
 
+    /// <summary>Whether a gamepad is connected; its buttons and axes read as released and centred otherwise.</summary>
+    public bool GamepadAvailable;
+    public readonly bool[] GamepadButtons = new bool[(int)GamepadButton.Count];
+    public readonly float[] GamepadAxes = new float[(int)GamepadAxis.Count];
+
     public void Clear()
     {
         Array.Clear(Keys);
         Array.Clear(MouseButtons);
+        Array.Clear(GamepadButtons);
+        Array.Clear(GamepadAxes);
+        GamepadAvailable = false;
         Typed.Clear();
         Wheel = 0;
     }

@@ -3,18 +3,26 @@ using System.Numerics;
 namespace Halfcourt.Engine.Input;
 
 /// <summary>Input as the game reads it during a frame: held keys, keys that went down or up this frame,
-/// the virtual axes "Horizontal" and "Vertical" (arrows and WASD, -1, 0 or 1), named buttons bound to keys,
-/// the mouse and the mouse as touch 0. Escape is the back key.</summary>
+/// the virtual axes "Horizontal" and "Vertical" (arrows and WASD, -1, 0 or 1, else the first gamepad's d-pad or
+/// left stick), named buttons bound to keys and gamepad buttons, the mouse and the mouse as touch 0. Escape is the
+/// back key.</summary>
 public sealed class InputState
 {
     public const string Horizontal = "Horizontal";
     public const string Vertical = "Vertical";
+
+    /// <summary>Stick travel below which an axis reads 0, so a worn stick does not creep.</summary>
+    public const float StickDeadZone = 0.2f;
 
     private readonly bool[] _held = new bool[(int)Key.Count];
     private readonly bool[] _previous = new bool[(int)Key.Count];
     private readonly bool[] _mouse = new bool[InputSample.MouseButtonCount];
     private readonly bool[] _mousePrevious = new bool[InputSample.MouseButtonCount];
     private readonly Dictionary<string, Key[]> _buttons = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, GamepadButton[]> _padButtons = new(StringComparer.Ordinal);
+    private readonly bool[] _pad = new bool[(int)GamepadButton.Count];
+    private readonly bool[] _padPrevious = new bool[(int)GamepadButton.Count];
+    private readonly float[] _axes = new float[(int)GamepadAxis.Count];
     private readonly List<char> _typed = new();
     private Pointer _touch;
     private int _touchCount;
@@ -58,12 +66,33 @@ public sealed class InputState
         return _touchCount > 0;
     }
 
-    /// <summary>-1, 0 or 1: right/D minus left/A, or up/W minus down/S. Unknown axes read 0.</summary>
+    /// <summary>A gamepad is connected this frame.</summary>
+    public bool GamepadAvailable { get; private set; }
+
+    public bool GetGamepadButton(GamepadButton button) => (uint)button < (uint)GamepadButton.Count && _pad[(int)button];
+
+    public bool GetGamepadButtonDown(GamepadButton button) =>
+        (uint)button < (uint)GamepadButton.Count && _pad[(int)button] && !_padPrevious[(int)button];
+
+    /// <summary>−1 to 1 (sticks' Y up positive); 0 without a gamepad.</summary>
+    public float GetGamepadAxis(GamepadAxis axis) => (uint)axis < (uint)GamepadAxis.Count ? _axes[(int)axis] : 0f;
+
+    /// <summary>Right/D minus left/A, or up/W minus down/S (−1, 0 or 1); with no such key held, the gamepad's d-pad,
+    /// else its left stick outside the dead zone. Unknown axes read 0.</summary>
     public float GetAxis(string axis)
     {
-        if (axis == Horizontal) return Direction(Key.Right, Key.D, Key.Left, Key.A);
-        if (axis == Vertical) return Direction(Key.Up, Key.W, Key.Down, Key.S);
+        if (axis == Horizontal) return Combine(Direction(Key.Right, Key.D, Key.Left, Key.A), GamepadButton.DpadRight, GamepadButton.DpadLeft, GamepadAxis.LeftX);
+        if (axis == Vertical) return Combine(Direction(Key.Up, Key.W, Key.Down, Key.S), GamepadButton.DpadUp, GamepadButton.DpadDown, GamepadAxis.LeftY);
         return 0f;
+    }
+
+    private float Combine(float keys, GamepadButton plus, GamepadButton minus, GamepadAxis stick)
+    {
+        if (keys != 0f) return keys;
+        float pad = (_pad[(int)plus] ? 1f : 0f) - (_pad[(int)minus] ? 1f : 0f);
+        if (pad != 0f) return pad;
+        float v = _axes[(int)stick];
+        return MathF.Abs(v) < StickDeadZone ? 0f : Math.Clamp(v, -1f, 1f);
     }
 
     private float Direction(Key plus, Key plusAlt, Key minus, Key minusAlt)
@@ -77,36 +106,48 @@ public sealed class InputState
     /// <summary>Binds a named button (such as a match button) to keys, replacing its earlier binding.</summary>
     public void BindButton(string name, params Key[] keys) => _buttons[name] = (Key[])keys.Clone();
 
+    /// <summary>Binds a named button to gamepad buttons as well, replacing its earlier gamepad binding.</summary>
+    public void BindGamepadButton(string name, params GamepadButton[] buttons) => _padButtons[name] = (GamepadButton[])buttons.Clone();
+
     public bool GetButton(string name)
     {
-        if (!_buttons.TryGetValue(name, out var keys)) return false;
-        for (int i = 0; i < keys.Length; i++)
-            if (GetKey(keys[i])) return true;
-        return false;
+        ButtonState(name, out bool now, out _);
+        return now;
     }
 
     public bool GetButtonDown(string name)
     {
-        if (!_buttons.TryGetValue(name, out var keys)) return false;
-        bool now = false, before = false;
-        for (int i = 0; i < keys.Length; i++)
-        {
-            now |= _held[(int)keys[i]];
-            before |= _previous[(int)keys[i]];
-        }
+        ButtonState(name, out bool now, out bool before);
         return now && !before;
     }
 
     public bool GetButtonUp(string name)
     {
-        if (!_buttons.TryGetValue(name, out var keys)) return false;
-        bool now = false, before = false;
-        for (int i = 0; i < keys.Length; i++)
-        {
-            now |= _held[(int)keys[i]];
-            before |= _previous[(int)keys[i]];
-        }
+        ButtonState(name, out bool now, out bool before);
         return !now && before;
+    }
+
+    private void ButtonState(string name, out bool now, out bool before)
+    {
+        now = false;
+        before = false;
+        if (_buttons.TryGetValue(name, out var keys))
+        {
+            for (int i = 0; i < keys.Length; i++)
+            {
+                now |= _held[Index(keys[i])];
+                before |= _previous[Index(keys[i])];
+            }
+        }
+        if (_padButtons.TryGetValue(name, out var pads))
+        {
+            for (int i = 0; i < pads.Length; i++)
+            {
+                if ((uint)pads[i] >= (uint)GamepadButton.Count) continue;
+                now |= _pad[(int)pads[i]];
+                before |= _padPrevious[(int)pads[i]];
+            }
+        }
     }
 
     /// <summary>Takes this frame's sample: the first phase of every frame.</summary>
@@ -124,6 +165,18 @@ public sealed class InputState
         Focused = sample.Focused;
         ScreenWidth = sample.ScreenWidth;
         ScreenHeight = sample.ScreenHeight;
+        Array.Copy(_pad, _padPrevious, _pad.Length);
+        GamepadAvailable = sample.GamepadAvailable;
+        if (GamepadAvailable)
+        {
+            Array.Copy(sample.GamepadButtons, _pad, _pad.Length);
+            Array.Copy(sample.GamepadAxes, _axes, _axes.Length);
+        }
+        else
+        {
+            Array.Clear(_pad);
+            Array.Clear(_axes);
+        }
         _typed.Clear();
         _typed.AddRange(sample.Typed);
 

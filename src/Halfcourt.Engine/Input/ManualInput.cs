@@ -12,6 +12,9 @@ public sealed class ManualInput : IInputSource
     private float _wheel;
     private bool _focused = true;
     private int _screenWidth, _screenHeight;
+    private readonly bool[] _pad = new bool[(int)GamepadButton.Count];
+    private readonly float[] _axes = new float[(int)GamepadAxis.Count];
+    private bool _padConnected;
 
     public void Press(Key key) => _keys[(int)key] = true;
     public void Release(Key key) => _keys[(int)key] = false;
@@ -23,6 +26,10 @@ public sealed class ManualInput : IInputSource
     public void SetFocus(bool focused) => _focused = focused;
     /// <summary>The size of the window this input pretends to come from (0 × 0: none).</summary>
     public void SetScreenSize(int width, int height) => (_screenWidth, _screenHeight) = (width, height);
+    public void ConnectGamepad(bool connected = true) => _padConnected = connected;
+    public void PressGamepad(GamepadButton button) => _pad[(int)button] = true;
+    public void ReleaseGamepad(GamepadButton button) => _pad[(int)button] = false;
+    public void SetGamepadAxis(GamepadAxis axis, float value) => _axes[(int)axis] = value;
 
     public void Poll(InputSample sample)
     {
@@ -33,6 +40,12 @@ public sealed class ManualInput : IInputSource
         sample.Focused = _focused;
         sample.ScreenWidth = _screenWidth;
         sample.ScreenHeight = _screenHeight;
+        sample.GamepadAvailable = _padConnected;
+        if (_padConnected)
+        {
+            Array.Copy(_pad, sample.GamepadButtons, _pad.Length);
+            Array.Copy(_axes, sample.GamepadAxes, _axes.Length);
+        }
         sample.Typed.AddRange(_typed);
         _typed.Clear();
         _wheel = 0;

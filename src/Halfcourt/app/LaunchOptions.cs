@@ -2,7 +2,7 @@ namespace App;
 
 /// <summary>Command-line switches of the client.</summary>
 public sealed record LaunchOptions(bool Headless, int? Frames, string? ScreenshotPath, bool NoticeDemo = false, bool SceneDemo = false,
-    string? UiPreview = null)
+    string? UiPreview = null, bool OfflineMatch = false)
 {
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
     {
@@ -12,6 +12,7 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
         bool noticeDemo = false;
         bool sceneDemo = false;
         string? preview = null;
+        bool offlineMatch = false;
         options = new LaunchOptions(false, null, null);
         for (int i = 0; i < args.Count; i++)
         {
@@ -33,6 +34,9 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
                         return false;
                     }
                     preview = args[++i];
+                    break;
+                case "--offline-match":
+                    offlineMatch = true;
                     break;
                 case "--frames":
                     if (i + 1 >= args.Count || !int.TryParse(args[i + 1], out int n) || n <= 0)
@@ -62,7 +66,7 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
             return false;
         }
         if (screenshot != null && frames == null) frames = 1;
-        options = new LaunchOptions(headless, frames, screenshot, noticeDemo, sceneDemo, preview);
+        options = new LaunchOptions(headless, frames, screenshot, noticeDemo, sceneDemo, preview, offlineMatch);
         error = "";
         return true;
     }
@@ -73,5 +77,5 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
         return slash > 0 && Halfcourt.Engine.UI.UIPackage.IsSafeName(value[..slash]) && Halfcourt.Engine.UI.UIPackage.IsSafeName(value[(slash + 1)..]);
     }
 
-    public const string Usage = "usage: Halfcourt [--headless] [--frames N] [--screenshot PATH] [--notice-demo] [--scene-demo] [--ui-preview Package/Item]";
+    public const string Usage = "usage: Halfcourt [--headless] [--frames N] [--screenshot PATH] [--notice-demo] [--scene-demo] [--ui-preview Package/Item] [--offline-match]";
 }
