@@ -5,7 +5,8 @@ using Halfcourt.Tests.Support;
 namespace Halfcourt.Tests.App;
 
 /// <summary>Drives the real window on a private virtual display and presses Escape through the X test
-/// extension: the press must reach the back-key handler and the window must stay open.</summary>
+/// extension: a press, and a tap whose press and release arrive together, must each reach the back-key handler,
+/// and the window must stay open.</summary>
 public class ClientWindowKeyTests
 {
     private const string X11 = "libX11.so.6";
@@ -62,6 +63,11 @@ public class ClientWindowKeyTests
                     Assert.True(WaitFor(client.StandardOutput, lines, "back key", TimeSpan.FromSeconds(30)), string.Join("\n", lines));
                     XTestFakeKeyEvent(x, escape, 0, 0);
                     XFlush(x);
+                    // A tap whose press and release arrive together, inside one event poll, still counts.
+                    XTestFakeKeyEvent(x, escape, 1, 0);
+                    XTestFakeKeyEvent(x, escape, 0, 0);
+                    XFlush(x);
+                    Assert.True(WaitFor(client.StandardOutput, lines, "back key", TimeSpan.FromSeconds(30)), string.Join("\n", lines));
                 }
                 finally { XCloseDisplay(x); }
 
