@@ -42,6 +42,7 @@ public static class Program
             new Node("Placeholder", host.World).AddComponent<PlaceholderScreen>();
             UI.LobbyUi.Start(host.World, UI.LobbyUi.DesignWidth, UI.LobbyUi.DesignHeight);
             SDK.SDKManager.Register();
+            SettingUtil.InitSettingConfig();
             if (options.NoticeDemo) UI.NoticeDemo.Open();
             if (options.SceneDemo) Debug.SceneDemo.Build(host.World, DataFile);
             int frames = host.Run(options.Frames ?? 1, HeadlessDelta);
@@ -71,10 +72,11 @@ public static class Program
         string fonts = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
         try
         {
-            using var window = new RaylibWindow(1280, 720, "Halfcourt");
-            window.SetTargetFps(60);
             var paths = EnginePaths.FromEnvironment();
             var preferences = new JsonFilePreferences(paths.PreferencesFile);
+            // Multisampling is chosen when the window is made, so the stored choice is read before it.
+            DisplaySettings.AntiAliasing = SettingUtil.AntiAliasingAtStart(preferences) ? 2 : 0;
+            using var window = new RaylibWindow(1280, 720, "Halfcourt", antiAlias: DisplaySettings.AntiAliasing > 0);
             var world = new World(new Clock(new StopwatchTimeSource()), preferences, paths);
             World.Current = world;
             AppServices.Wire(world);
@@ -84,6 +86,7 @@ public static class Program
             TextRenderer text = uiRenderer.TextFor(null);
             var ui = UI.LobbyUi.Start(world, window.Width, window.Height);
             SDK.SDKManager.Register();
+            SettingUtil.InitSettingConfig();
             if (options.NoticeDemo) UI.NoticeDemo.Open();
             if (options.SceneDemo)
             {
@@ -105,7 +108,7 @@ public static class Program
                 if (last) renderer.ScreenshotPath = options.ScreenshotPath;
                 loop.RunFrame();
                 // Lets a driver (the window test) know the window is up and taking input.
-                if (frame == 1) Console.WriteLine("window: open");
+                if (frame == 1) Console.WriteLine($"window: open (anti-aliasing {(DisplaySettings.AntiAliasing > 0 ? "on" : "off")})");
                 if (last) break;
             }
             Console.WriteLine($"window: ran {frame} frames");
