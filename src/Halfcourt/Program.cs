@@ -1,4 +1,5 @@
 using App;
+using Halfcourt.Engine.Audio;
 using Halfcourt.Engine.Files;
 using Halfcourt.Engine.Hosting;
 using Halfcourt.Engine.Prefs;
@@ -79,6 +80,9 @@ public static class Program
             using var window = new RaylibWindow(1280, 720, "Halfcourt", antiAlias: DisplaySettings.AntiAliasing > 0);
             var world = new World(new Clock(new StopwatchTimeSource()), preferences, paths);
             World.Current = world;
+            // Without a sound device the sources play to the world's silent output.
+            RaylibAudioOutput? audio = RaylibAudioOutput.TryOpen();
+            if (audio != null) world.Audio.Output = audio;
             AppServices.Wire(world);
             var screen = new Node("Placeholder", world).AddComponent<PlaceholderScreen>();
             using var uiRenderer = new UiRenderer(fonts);
@@ -113,6 +117,7 @@ public static class Program
             }
             Console.WriteLine($"window: ran {frame} frames");
             world.Shutdown();
+            audio?.Dispose();
             if (preferences.Dirty) preferences.Save();
             return 0;
         }

@@ -30,6 +30,7 @@ public static class AppServices
         GlobalData.LogError = EngineLog.Error;
         GlobalData.Broadcast = static (name, body) => ObserverEvent.SendMessageCommand(name, body);
         TimerUtil.Clock = ticks.Now;
+        UI.UINoticeBoxView.PlaySound = static clickType => AudioManager.Instance?.PlaySound(clickType);
         SafeObjectPoolProfile.OutputFolder = world.Paths.PersistentDataPath;
         NetLog.Sink = new UtilNetLog();
         ProtoLog.Sink = static (line, isError) =>
@@ -51,6 +52,7 @@ public static class AppServices
         private readonly Action<string> _globalLogError = GlobalData.LogError;
         private readonly Action<string, string> _broadcast = GlobalData.Broadcast;
         private readonly Func<ulong> _timerClock = TimerUtil.Clock;
+        private readonly Action<int> _noticeSound = UI.UINoticeBoxView.PlaySound;
         private readonly string _outputFolder = SafeObjectPoolProfile.OutputFolder;
         private readonly INetLog _netLog = NetLog.Sink;
         private readonly Action<string, bool> _protoLog = ProtoLog.Sink;
@@ -66,6 +68,7 @@ public static class AppServices
             GlobalData.LogError = _globalLogError;
             GlobalData.Broadcast = _broadcast;
             TimerUtil.Clock = _timerClock;
+            UI.UINoticeBoxView.PlaySound = _noticeSound;
             SafeObjectPoolProfile.OutputFolder = _outputFolder;
             NetLog.Sink = _netLog;
             ProtoLog.Sink = _protoLog;
