@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using AudioKit;
 using Halfcourt.Build.Sounds;
 using Halfcourt.Engine.Audio;
 using Halfcourt.Engine.Hosting;
@@ -8,7 +9,7 @@ namespace Halfcourt.Tests.Engine.Audio;
 
 /// <summary>The sound device through Raylib (a null device where the machine has no sound card), with the game's own
 /// generated sounds: copies of one effect overlap on aliases of one decoded sound, music streams over its bytes.</summary>
-[Collection(RaylibAudioCollection.Name)]
+[Collection(Halfcourt.Tests.App.SerialCollection.Name)]
 public sealed class RaylibAudioOutputTests
 {
     private static byte[] Generated(string name) => SoundCatalogue.All.Single(e => e.Name == name).Make();
@@ -24,6 +25,36 @@ public sealed class RaylibAudioOutputTests
         string config = Path.Combine(Path.GetTempPath(), "halfcourt-null-alsa.conf");
         File.WriteAllText(config, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         SetNativeEnvironment("ALSA_CONFIG_PATH", config, 0);
+    }
+
+    [SkippableFact]
+    public void TheLobbyMusic_PlaysThroughTheKit_FromTheBuiltDataFolder_OnTheDevice()
+    {
+        UseNullSoundDeviceWithoutACard();
+        RaylibAudioOutput? output = RaylibAudioOutput.TryOpen();
+        Skip.If(output == null, "no sound device, not even a null one");
+        string root = Directory.CreateTempSubdirectory("hc-device-").FullName;
+        IAudioAssetSource saved = AudioKit.AudioKit.AssetSource;
+        using var tables = new Halfcourt.Tests.App.Audio.AudioKitFixture();
+        tables.Host.World.Audio.Output = output!;
+        try
+        {
+            Assert.Equal(0, new SoundsCommand().Run(["--out", Path.Combine(root, "data")], TextWriter.Null, TextWriter.Null));
+            AudioKit.AudioKit.AssetSource = new DataFolderAudioSource(root);
+            global::App.SettingUtil.MusicVolume = 50;
+            tables.Kit.PlayMusic("bgm_lobby_01");
+            tables.Host.Run(10, 0.016);
+            AudioSource music = Assert.Single(tables.Item(ECategoryType.Music, "bgm_lobby_01").sources);
+            Assert.True(music.isPlaying);
+            Assert.Equal((true, AudioFileFormat.Wave, 0.5f), (music.clip!.Streamed, music.clip.Format, music.volume));
+        }
+        finally
+        {
+            tables.Host.World.Shutdown();
+            output!.Dispose();
+            AudioKit.AudioKit.AssetSource = saved;
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     [SkippableFact]
@@ -69,10 +100,4 @@ public sealed class RaylibAudioOutputTests
             output!.Dispose();
         }
     }
-}
-
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class RaylibAudioCollection
-{
-    public const string Name = "Raylib audio device";
 }
