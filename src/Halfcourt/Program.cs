@@ -32,23 +32,30 @@ public static class Program
 
     private static int RunHeadless(LaunchOptions options)
     {
-        // The same loop without a window; preferences stay in memory so a test run touches no user files, and
-        // files go to a temporary folder (removed at the end) unless a persistent folder is set.
+        // The same loop without a window; preferences stay in memory and the download cache is a temporary
+        // folder (removed at the end), so a test run touches no user files, unless a persistent folder is set.
+        // The shipped data is the program's own.
         bool temporary = string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(EnginePaths.PersistentVariable));
-        EnginePaths paths = temporary ? EnginePaths.Temporary() : EnginePaths.FromEnvironment();
+        var shipped = EnginePaths.FromEnvironment();
+        EnginePaths paths = temporary
+            ? EnginePaths.Temporary() with { DataPath = shipped.DataPath, StreamingAssetsPath = shipped.StreamingAssetsPath }
+            : shipped;
         try
         {
             using var host = new HeadlessHost(paths: paths);
             AppServices.Wire(host.World);
             new Node("Placeholder", host.World).AddComponent<PlaceholderScreen>();
-            UI.LobbyUi.Start(host.World, UI.LobbyUi.DesignWidth, UI.LobbyUi.DesignHeight);
+            var ui = UI.LobbyUi.Start(host.World, UI.LobbyUi.DesignWidth, UI.LobbyUi.DesignHeight);
             SDK.SDKManager.Register();
             SettingUtil.InitSettingConfig();
-            if (options.NoticeDemo) UI.NoticeDemo.Open();
+            var started = StartAssets(ui, options, host.World);
             if (options.SceneDemo) Debug.SceneDemo.Build(host.World, DataFile);
             int frames = host.Run(options.Frames ?? 1, HeadlessDelta);
+            // A preview is only judged once its package is there: run on (bounded) until the assets are up.
+            for (int extra = 0; options.UiPreview != null && !started.Done && !host.World.QuitRequested && extra < 600; extra++)
+                frames += host.Run(1, HeadlessDelta);
             Console.WriteLine($"headless: ran {frames} frames");
-            return 0;
+            return started.ExitCode;
         }
         finally
         {
@@ -66,6 +73,33 @@ public static class Program
         {
             Console.Error.WriteLine($"Halfcourt: could not remove {folder}: {e.Message}");
         }
+    }
+
+    /// <summary>The outcome of the start-up switches that run once the packages are there.</summary>
+    private sealed class StartResult
+    {
+        public int ExitCode;
+        public bool Done;
+    }
+
+    /// <summary>Brings up the bundles, tables and UI packages; the notice demo and a UI preview open once their
+    /// packages are there. A preview that cannot open ends the run with exit code 1.</summary>
+    private static StartResult StartAssets(UI.LobbyUi ui, LaunchOptions options, World world)
+    {
+        var result = new StartResult();
+        Resource.AssetStartup.Run(ui.Manager, _ =>
+        {
+            result.Done = true;
+            if (options.UiPreview != null && !UI.UiPreview.Open(ui, options.UiPreview, out string previewError))
+            {
+                Console.Error.WriteLine($"Halfcourt: {previewError}");
+                result.ExitCode = 1;
+                world.RequestQuit();
+                return;
+            }
+            if (options.NoticeDemo) UI.NoticeDemo.Open();
+        });
+        return result;
     }
 
     private static int RunWindow(LaunchOptions options)
@@ -91,16 +125,18 @@ public static class Program
             var ui = UI.LobbyUi.Start(world, window.Width, window.Height);
             SDK.SDKManager.Register();
             SettingUtil.InitSettingConfig();
-            if (options.NoticeDemo) UI.NoticeDemo.Open();
+            var started = StartAssets(ui, options, world);
             if (options.SceneDemo)
             {
                 Debug.SceneDemo.Build(world, DataFile);
                 screen.Node.SetActive(false);
             }
+            // A preview shows the one component alone, without the first screen under it.
+            bool hideFirstScreen = options.SceneDemo || options.UiPreview != null;
             using var sceneRenderer = new SceneRenderer();
             var renderer = new RaylibFrameRenderer(window, Color.Black, () => sceneRenderer.Draw(world), () =>
             {
-                if (!options.SceneDemo) screen.Draw(text, window.Width, window.Height, Raylib.GetFPS());
+                if (!hideFirstScreen) screen.Draw(text, window.Width, window.Height, Raylib.GetFPS());
                 uiRenderer.Draw(ui.Root);
             });
             var loop = new FrameLoop(world, new RaylibInput(), renderer);
@@ -119,7 +155,7 @@ public static class Program
             world.Shutdown();
             audio?.Dispose();
             if (preferences.Dirty) preferences.Save();
-            return 0;
+            return started.ExitCode;
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException or Halfcourt.Engine.Models.AssetFormatException)
         {

@@ -53,7 +53,8 @@ public static class GlobalData
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Halfcourt");
     public static string EngineStreamingAssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
 
-    public static string StreamingPathForWWW => "file://" + EngineDataPath + "/StreamingAssets";
+    /// <summary>The shipped folder in web-request form; it names the same folder as <see cref="StreamingDataPath"/>.</summary>
+    public static string StreamingPathForWWW => "file://" + EngineStreamingAssetsPath;
     public static string StreamingDataPathForWWW => StreamingPathForWWW + BundleDirName + "/";
     public static string PersistentDataPath => EnginePersistentDataPath + "/data/";
     public static string StreamingDataPath => EngineStreamingAssetsPath + "/data/";

@@ -21,6 +21,8 @@ public sealed class InputSample
     public Vector2 MousePosition;
     public float Wheel;
     public bool Focused = true;
+    /// <summary>The window's size in pixels now (0 when the source has no window).</summary>
+    public int ScreenWidth, ScreenHeight;
 
     public void Clear()
     {

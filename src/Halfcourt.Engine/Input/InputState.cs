@@ -33,6 +33,9 @@ public sealed class InputState
     public Vector2 MouseDelta { get; private set; }
     public float ScrollDelta { get; private set; }
     public bool Focused { get; private set; } = true;
+    /// <summary>The window's size in pixels this frame (0 without a window); it follows the player resizing it.</summary>
+    public int ScreenWidth { get; private set; }
+    public int ScreenHeight { get; private set; }
 
     /// <summary>Characters typed during the last frame.</summary>
     public IReadOnlyList<char> TypedCharacters => _typed;
@@ -133,6 +136,8 @@ public sealed class InputState
         _firstSample = false;
         ScrollDelta = sample.Wheel;
         Focused = sample.Focused;
+        ScreenWidth = sample.ScreenWidth;
+        ScreenHeight = sample.ScreenHeight;
         _typed.Clear();
         _typed.AddRange(sample.Typed);
 

@@ -16,6 +16,7 @@ public sealed class ManualInput : IInputSource
     private Vector2 _mouse;
     private float _wheel;
     private bool _focused = true;
+    private int _screenWidth, _screenHeight;
 
     public void Press(Key key) => Set(_keys, _keysPressed, _keysReleased, (int)key, true);
     public void Release(Key key) => Set(_keys, _keysPressed, _keysReleased, (int)key, false);
@@ -32,6 +33,8 @@ public sealed class ManualInput : IInputSource
     public void Scroll(float amount) => _wheel += amount;
     public void Type(string text) => _typed.AddRange(text);
     public void SetFocus(bool focused) => _focused = focused;
+    /// <summary>The size of the window this input pretends to come from (0 × 0: none).</summary>
+    public void SetScreenSize(int width, int height) => (_screenWidth, _screenHeight) = (width, height);
 
     public void Poll(InputSample sample)
     {
@@ -48,6 +51,8 @@ public sealed class ManualInput : IInputSource
         sample.MousePosition = _mouse;
         sample.Wheel = _wheel;
         sample.Focused = _focused;
+        sample.ScreenWidth = _screenWidth;
+        sample.ScreenHeight = _screenHeight;
         sample.Typed.AddRange(_typed);
         _typed.Clear();
         _wheel = 0;

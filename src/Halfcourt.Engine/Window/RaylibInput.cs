@@ -59,6 +59,8 @@ public sealed class RaylibInput : IInputSource
         sample.MousePosition = Raylib.GetMousePosition();
         sample.Wheel = Raylib.GetMouseWheelMove();
         sample.Focused = Raylib.IsWindowFocused();
+        sample.ScreenWidth = Raylib.GetScreenWidth();
+        sample.ScreenHeight = Raylib.GetScreenHeight();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
             if (c <= 0xFFFF) sample.Typed.Add((char)c);

@@ -1,7 +1,8 @@
 namespace App;
 
 /// <summary>Command-line switches of the client.</summary>
-public sealed record LaunchOptions(bool Headless, int? Frames, string? ScreenshotPath, bool NoticeDemo = false, bool SceneDemo = false)
+public sealed record LaunchOptions(bool Headless, int? Frames, string? ScreenshotPath, bool NoticeDemo = false, bool SceneDemo = false,
+    string? UiPreview = null)
 {
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
     {
@@ -10,6 +11,7 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
         string? screenshot = null;
         bool noticeDemo = false;
         bool sceneDemo = false;
+        string? preview = null;
         options = new LaunchOptions(false, null, null);
         for (int i = 0; i < args.Count; i++)
         {
@@ -23,6 +25,14 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
                     break;
                 case "--scene-demo":
                     sceneDemo = true;
+                    break;
+                case "--ui-preview":
+                    if (i + 1 >= args.Count || !IsItemAddress(args[i + 1]))
+                    {
+                        error = "--ui-preview needs Package/Item (plain names)";
+                        return false;
+                    }
+                    preview = args[++i];
                     break;
                 case "--frames":
                     if (i + 1 >= args.Count || !int.TryParse(args[i + 1], out int n) || n <= 0)
@@ -52,10 +62,16 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
             return false;
         }
         if (screenshot != null && frames == null) frames = 1;
-        options = new LaunchOptions(headless, frames, screenshot, noticeDemo, sceneDemo);
+        options = new LaunchOptions(headless, frames, screenshot, noticeDemo, sceneDemo, preview);
         error = "";
         return true;
     }
 
-    public const string Usage = "usage: Halfcourt [--headless] [--frames N] [--screenshot PATH] [--notice-demo] [--scene-demo]";
+    private static bool IsItemAddress(string value)
+    {
+        int slash = value.IndexOf('/');
+        return slash > 0 && Halfcourt.Engine.UI.UIPackage.IsSafeName(value[..slash]) && Halfcourt.Engine.UI.UIPackage.IsSafeName(value[(slash + 1)..]);
+    }
+
+    public const string Usage = "usage: Halfcourt [--headless] [--frames N] [--screenshot PATH] [--notice-demo] [--scene-demo] [--ui-preview Package/Item]";
 }
