@@ -110,8 +110,9 @@ public static class Program
             var paths = EnginePaths.FromEnvironment();
             var preferences = new JsonFilePreferences(paths.PreferencesFile);
             // Multisampling is chosen when the window is made, so the stored choice is read before it.
-            DisplaySettings.AntiAliasing = SettingUtil.AntiAliasingAtStart(preferences) ? 2 : 0;
-            using var window = new RaylibWindow(1280, 720, "Halfcourt", antiAlias: DisplaySettings.AntiAliasing > 0);
+            bool antiAlias = SettingUtil.AntiAliasingAtStart(preferences);
+            DisplaySettings.AntiAliasing = antiAlias ? 2 : 0;
+            using var window = new RaylibWindow(1280, 720, "Halfcourt", antiAlias);
             var world = new World(new Clock(new StopwatchTimeSource()), preferences, paths);
             World.Current = world;
             // Without a sound device the sources play to the world's silent output.
@@ -148,7 +149,7 @@ public static class Program
                 if (last) renderer.ScreenshotPath = options.ScreenshotPath;
                 loop.RunFrame();
                 // Lets a driver (the window test) know the window is up and taking input.
-                if (frame == 1) Console.WriteLine($"window: open (anti-aliasing {(DisplaySettings.AntiAliasing > 0 ? "on" : "off")})");
+                if (frame == 1) Console.WriteLine($"window: open (anti-aliasing {(antiAlias ? "on" : "off")})");
                 if (last) break;
             }
             Console.WriteLine($"window: ran {frame} frames");
