@@ -1,4 +1,5 @@
 using App;
+using Halfcourt.Engine.Audio;
 using Halfcourt.Engine.Files;
 using Halfcourt.Engine.Hosting;
 using Halfcourt.Engine.Prefs;
@@ -46,6 +47,7 @@ public static class Program
             new Node("Placeholder", host.World).AddComponent<PlaceholderScreen>();
             var ui = UI.LobbyUi.Start(host.World, UI.LobbyUi.DesignWidth, UI.LobbyUi.DesignHeight);
             SDK.SDKManager.Register();
+            SettingUtil.InitSettingConfig();
             var started = StartAssets(ui, options, host.World);
             if (options.SceneDemo) Debug.SceneDemo.Build(host.World, DataFile);
             int frames = host.Run(options.Frames ?? 1, HeadlessDelta);
@@ -113,12 +115,17 @@ public static class Program
         string fonts = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
         try
         {
-            using var window = new RaylibWindow(1280, 720, "Halfcourt");
-            window.SetTargetFps(60);
             var paths = EnginePaths.FromEnvironment();
             var preferences = new JsonFilePreferences(paths.PreferencesFile);
+            // Multisampling is chosen when the window is made, so the stored choice is read before it.
+            bool antiAlias = SettingUtil.AntiAliasingAtStart(preferences);
+            DisplaySettings.AntiAliasing = antiAlias ? 2 : 0;
+            using var window = new RaylibWindow(1280, 720, "Halfcourt", antiAlias);
             var world = new World(new Clock(new StopwatchTimeSource()), preferences, paths);
             World.Current = world;
+            // Without a sound device the sources play to the world's silent output.
+            RaylibAudioOutput? audio = RaylibAudioOutput.TryOpen();
+            if (audio != null) world.Audio.Output = audio;
             AppServices.Wire(world);
             var screen = new Node("Placeholder", world).AddComponent<PlaceholderScreen>();
             using var uiRenderer = new UiRenderer(fonts);
@@ -126,6 +133,7 @@ public static class Program
             TextRenderer text = uiRenderer.TextFor(null);
             var ui = UI.LobbyUi.Start(world, window.Width, window.Height);
             SDK.SDKManager.Register();
+            SettingUtil.InitSettingConfig();
             var started = StartAssets(ui, options, world);
             if (options.SceneDemo)
             {
@@ -149,11 +157,12 @@ public static class Program
                 if (last) renderer.ScreenshotPath = options.ScreenshotPath;
                 loop.RunFrame();
                 // Lets a driver (the window test) know the window is up and taking input.
-                if (frame == 1) Console.WriteLine("window: open");
+                if (frame == 1) Console.WriteLine($"window: open (anti-aliasing {(antiAlias ? "on" : "off")})");
                 if (last) break;
             }
             Console.WriteLine($"window: ran {frame} frames");
             world.Shutdown();
+            audio?.Dispose();
             if (preferences.Dirty) preferences.Save();
             return started.ExitCode;
         }

@@ -16,8 +16,16 @@ public sealed class InputState
 
     private readonly bool[] _held = new bool[(int)Key.Count];
     private readonly bool[] _previous = new bool[(int)Key.Count];
+    // Went down / up this frame: from the held states, or from the source's edges when it saw a press and
+    // release between two samples (then both are set while the key reads as not held).
+    private readonly bool[] _down = new bool[(int)Key.Count];
+    private readonly bool[] _up = new bool[(int)Key.Count];
     private readonly bool[] _mouse = new bool[InputSample.MouseButtonCount];
     private readonly bool[] _mousePrevious = new bool[InputSample.MouseButtonCount];
+    private readonly bool[] _mouseDown = new bool[InputSample.MouseButtonCount];
+    private readonly bool[] _mouseUp = new bool[InputSample.MouseButtonCount];
+    // A click that began and ended between two samples: touch 0 began this frame and ends in the next.
+    private bool _touchEndPending;
     private readonly Dictionary<string, Key[]> _buttons = new(StringComparer.Ordinal);
     private readonly Dictionary<string, GamepadButton[]> _padButtons = new(StringComparer.Ordinal);
     private readonly bool[] _pad = new bool[(int)GamepadButton.Count];
@@ -41,15 +49,17 @@ public sealed class InputState
     public IReadOnlyList<char> TypedCharacters => _typed;
 
     public bool GetKey(Key key) => _held[Index(key)];
-    public bool GetKeyDown(Key key) { int i = Index(key); return _held[i] && !_previous[i]; }
-    public bool GetKeyUp(Key key) { int i = Index(key); return !_held[i] && _previous[i]; }
+    /// <summary>The key went down this frame (also when it went up again before the frame: then
+    /// <see cref="GetKeyUp"/> is true as well).</summary>
+    public bool GetKeyDown(Key key) => _down[Index(key)];
+    public bool GetKeyUp(Key key) => _up[Index(key)];
 
     /// <summary>The back key (Escape) went down in this frame.</summary>
     public bool BackKeyDown => GetKeyDown(Key.Escape);
 
     public bool GetMouseButton(int button) => (uint)button < InputSample.MouseButtonCount && _mouse[button];
-    public bool GetMouseButtonDown(int button) => (uint)button < InputSample.MouseButtonCount && _mouse[button] && !_mousePrevious[button];
-    public bool GetMouseButtonUp(int button) => (uint)button < InputSample.MouseButtonCount && !_mouse[button] && _mousePrevious[button];
+    public bool GetMouseButtonDown(int button) => (uint)button < InputSample.MouseButtonCount && _mouseDown[button];
+    public bool GetMouseButtonUp(int button) => (uint)button < InputSample.MouseButtonCount && _mouseUp[button];
 
     public int TouchCount => _touchCount;
 
@@ -115,16 +125,44 @@ public sealed class InputState
         return now;
     }
 
+    /// <summary>The button went down this frame: one of its keys went down while none was held before.</summary>
     public bool GetButtonDown(string name)
     {
-        ButtonState(name, out bool now, out bool before);
-        return now && !before;
+        bool before = false, went = false;
+        if (_buttons.TryGetValue(name, out var keys))
+            for (int i = 0; i < keys.Length; i++)
+            {
+                before |= _previous[Index(keys[i])];
+                went |= _down[Index(keys[i])];
+            }
+        if (_padButtons.TryGetValue(name, out var pads))
+            for (int i = 0; i < pads.Length; i++)
+            {
+                if ((uint)pads[i] >= (uint)GamepadButton.Count) continue;
+                before |= _padPrevious[(int)pads[i]];
+                went |= _pad[(int)pads[i]] && !_padPrevious[(int)pads[i]];
+            }
+        return went && !before;
     }
 
+    /// <summary>The button went up this frame: none of its keys is held and one was held or tapped.</summary>
     public bool GetButtonUp(string name)
     {
-        ButtonState(name, out bool now, out bool before);
-        return !now && before;
+        bool now = false, went = false;
+        if (_buttons.TryGetValue(name, out var keys))
+            for (int i = 0; i < keys.Length; i++)
+            {
+                now |= _held[Index(keys[i])];
+                went |= _up[Index(keys[i])];
+            }
+        if (_padButtons.TryGetValue(name, out var pads))
+            for (int i = 0; i < pads.Length; i++)
+            {
+                if ((uint)pads[i] >= (uint)GamepadButton.Count) continue;
+                now |= _pad[(int)pads[i]];
+                went |= !_pad[(int)pads[i]] && _padPrevious[(int)pads[i]];
+            }
+        return went && !now;
     }
 
     private void ButtonState(string name, out bool now, out bool before)
@@ -157,6 +195,8 @@ public sealed class InputState
         Array.Copy(sample.Keys, _held, _held.Length);
         Array.Copy(_mouse, _mousePrevious, _mouse.Length);
         Array.Copy(sample.MouseButtons, _mouse, _mouse.Length);
+        Edges(_held, _previous, sample.KeysPressed, sample.KeysReleased, _down, _up);
+        Edges(_mouse, _mousePrevious, sample.MousePressed, sample.MouseReleased, _mouseDown, _mouseUp);
         var position = sample.MousePosition;
         MouseDelta = _firstSample ? Vector2.Zero : position - _mousePosition;
         _mousePosition = position;
@@ -180,19 +220,40 @@ public sealed class InputState
         _typed.Clear();
         _typed.AddRange(sample.Typed);
 
-        bool down = _mouse[0], wasDown = _mousePrevious[0];
+        bool down = _mouse[0], wasDown = _mousePrevious[0] || _touchEndPending;
+        // Released and pressed again between two samples: a new touch.
+        bool again = down && _mouseDown[0];
         if (down)
         {
-            var phase = !wasDown ? PointerPhase.Began : MouseDelta != Vector2.Zero ? PointerPhase.Moved : PointerPhase.Stationary;
-            _touch = new Pointer(0, position, wasDown ? MouseDelta : Vector2.Zero, phase);
+            var phase = again || !wasDown ? PointerPhase.Began : MouseDelta != Vector2.Zero ? PointerPhase.Moved : PointerPhase.Stationary;
+            _touch = new Pointer(0, position, phase == PointerPhase.Began ? Vector2.Zero : MouseDelta, phase);
             _touchCount = 1;
+            _touchEndPending = false;
         }
         else if (wasDown)
         {
             _touch = new Pointer(0, position, MouseDelta, PointerPhase.Ended);
             _touchCount = 1;
+            _touchEndPending = false;
+        }
+        else if (_mouseDown[0])
+        {
+            // A whole click between two samples: one touch can hold one phase a frame, so it begins now and ends
+            // in the next frame (the mouse buttons report both edges now).
+            _touch = new Pointer(0, position, Vector2.Zero, PointerPhase.Began);
+            _touchCount = 1;
+            _touchEndPending = true;
         }
         else _touchCount = 0;
+    }
+
+    private static void Edges(bool[] held, bool[] previous, bool[] pressed, bool[] released, bool[] down, bool[] up)
+    {
+        for (int i = 0; i < held.Length; i++)
+        {
+            down[i] = pressed[i] || (held[i] && !previous[i]);
+            up[i] = released[i] || (!held[i] && previous[i]);
+        }
     }
 
     private static int Index(Key key) => (uint)key < (uint)Key.Count ? (int)key : 0;

@@ -7,6 +7,11 @@ public sealed class ManualInput : IInputSource
 {
     private readonly bool[] _keys = new bool[(int)Key.Count];
     private readonly bool[] _buttons = new bool[InputSample.MouseButtonCount];
+    // Edges since the last poll, so a press and release between two frames are both seen.
+    private readonly bool[] _keysPressed = new bool[(int)Key.Count];
+    private readonly bool[] _keysReleased = new bool[(int)Key.Count];
+    private readonly bool[] _buttonsPressed = new bool[InputSample.MouseButtonCount];
+    private readonly bool[] _buttonsReleased = new bool[InputSample.MouseButtonCount];
     private readonly List<char> _typed = new();
     private Vector2 _mouse;
     private float _wheel;
@@ -16,11 +21,18 @@ public sealed class ManualInput : IInputSource
     private readonly float[] _axes = new float[(int)GamepadAxis.Count];
     private bool _padConnected;
 
-    public void Press(Key key) => _keys[(int)key] = true;
-    public void Release(Key key) => _keys[(int)key] = false;
+    public void Press(Key key) => Set(_keys, _keysPressed, _keysReleased, (int)key, true);
+    public void Release(Key key) => Set(_keys, _keysPressed, _keysReleased, (int)key, false);
     public void MoveMouse(float x, float y) => _mouse = new Vector2(x, y);
-    public void MouseDown(int button = 0) => _buttons[button] = true;
-    public void MouseUp(int button = 0) => _buttons[button] = false;
+    public void MouseDown(int button = 0) => Set(_buttons, _buttonsPressed, _buttonsReleased, button, true);
+    public void MouseUp(int button = 0) => Set(_buttons, _buttonsPressed, _buttonsReleased, button, false);
+
+    private static void Set(bool[] held, bool[] pressed, bool[] released, int index, bool down)
+    {
+        if (held[index] == down) return;
+        held[index] = down;
+        (down ? pressed : released)[index] = true;
+    }
     public void Scroll(float amount) => _wheel += amount;
     public void Type(string text) => _typed.AddRange(text);
     public void SetFocus(bool focused) => _focused = focused;
@@ -35,6 +47,14 @@ public sealed class ManualInput : IInputSource
     {
         Array.Copy(_keys, sample.Keys, _keys.Length);
         Array.Copy(_buttons, sample.MouseButtons, _buttons.Length);
+        Array.Copy(_keysPressed, sample.KeysPressed, _keysPressed.Length);
+        Array.Copy(_keysReleased, sample.KeysReleased, _keysReleased.Length);
+        Array.Copy(_buttonsPressed, sample.MousePressed, _buttonsPressed.Length);
+        Array.Copy(_buttonsReleased, sample.MouseReleased, _buttonsReleased.Length);
+        Array.Clear(_keysPressed);
+        Array.Clear(_keysReleased);
+        Array.Clear(_buttonsPressed);
+        Array.Clear(_buttonsReleased);
         sample.MousePosition = _mouse;
         sample.Wheel = _wheel;
         sample.Focused = _focused;

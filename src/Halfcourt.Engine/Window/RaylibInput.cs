@@ -10,6 +10,9 @@ namespace Halfcourt.Engine.Window;
 public sealed class RaylibInput : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Map = BuildMap();
+    private static readonly Dictionary<KeyboardKey, Key> ByRaylib = Map.ToDictionary(m => m.Raylib, m => m.Key);
+
+    private readonly bool[] _lastKeys = new bool[(int)Key.Count];
 
     private static (Key, KeyboardKey)[] BuildMap()
     {
@@ -49,6 +52,21 @@ public sealed class RaylibInput : IInputSource
     {
         PollGamepad(sample);
         for (int i = 0; i < Map.Length; i++) sample.Keys[(int)Map[i].Key] = Raylib.IsKeyDown(Map[i].Raylib);
+        // Raylib keeps only the last state of a key, but queues every press: a key in the queue that is up now,
+        // was down at the last poll or is queued twice also went up since then.
+        Array.Clear(sample.KeysPressed);
+        Array.Clear(sample.KeysReleased);
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (!ByRaylib.TryGetValue(k, out Key key)) continue;
+            int i = (int)key;
+            if (!sample.Keys[i] || _lastKeys[i] || sample.KeysPressed[i]) sample.KeysReleased[i] = true;
+            sample.KeysPressed[i] = true;
+        }
+        Array.Copy(sample.Keys, _lastKeys, _lastKeys.Length);
+        // The mouse buttons have no such queue: a click that goes down and up inside one event poll is not seen here.
+        Array.Clear(sample.MousePressed);
+        Array.Clear(sample.MouseReleased);
         sample.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
         sample.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         sample.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);

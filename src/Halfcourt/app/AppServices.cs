@@ -33,6 +33,7 @@ public static class AppServices
         GlobalData.EngineStreamingAssetsPath = world.Paths.StreamingAssetsPath;
         GlobalData.EnginePersistentDataPath = world.Paths.PersistentDataPath;
         TimerUtil.Clock = ticks.Now;
+        UI.UINoticeBoxView.PlaySound = static clickType => AudioManager.Instance?.PlaySound(clickType);
         SafeObjectPoolProfile.OutputFolder = world.Paths.PersistentDataPath;
         NetLog.Sink = new UtilNetLog();
         ProtoLog.Sink = static (line, isError) =>
@@ -58,6 +59,7 @@ public static class AppServices
         private readonly string _streamingPath = GlobalData.EngineStreamingAssetsPath;
         private readonly string _persistentPath = GlobalData.EnginePersistentDataPath;
         private readonly Func<ulong> _timerClock = TimerUtil.Clock;
+        private readonly Action<int> _noticeSound = UI.UINoticeBoxView.PlaySound;
         private readonly string _outputFolder = SafeObjectPoolProfile.OutputFolder;
         private readonly INetLog _netLog = NetLog.Sink;
         private readonly Action<string, bool> _protoLog = ProtoLog.Sink;
@@ -78,6 +80,7 @@ public static class AppServices
             GlobalData.EngineStreamingAssetsPath = _streamingPath;
             GlobalData.EnginePersistentDataPath = _persistentPath;
             TimerUtil.Clock = _timerClock;
+            UI.UINoticeBoxView.PlaySound = _noticeSound;
             SafeObjectPoolProfile.OutputFolder = _outputFolder;
             NetLog.Sink = _netLog;
             ProtoLog.Sink = _protoLog;
