@@ -30,9 +30,7 @@ public class SceneDemoTests
         host.Run(20, 1.0 / 60);
         Assert.True(animators[0].GetCurrentAnimatorStateInfo(0).NormalizedTime > 0.2f);
         host.Run(200, 1.0 / 60); // every one-off clip has started again at least once
-        long start = GC.GetAllocatedBytesForCurrentThread();
-        host.Run(300, 1.0 / 60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - start);
+        Assert.Equal(0, Allocations.Steady(() => host.Run(300, 1.0 / 60)));
         Assert.NotEqual(before, hand.Transform.Position.Y);
         Assert.True(host.World.Graphics.Renderers.Count > 60);
     }
