@@ -107,6 +107,10 @@ internal sealed class TestSource : ILobbyPlayerSource
         {
             t.PreparedWith = maxValue;
         }
+        else if (skill is global::UI.Skill real)
+        {
+            real.InitForGame(maxValue);
+        }
     }
 }
 
@@ -163,8 +167,13 @@ internal sealed class FormulaFixture
     public readonly GameContext Context;
 
     public FormulaFixture(Action<AllConfigDefine>? config = null, Action<SkillConfigDefine>? skillConfig = null, Action<TestLobbyPlayer, int>? player = null,
-        FormulaInputs? inputs = null, IAnimationManager? clips = null, int seed = 20260101, GameMode mode = GameMode.Normal)
+        FormulaInputs? inputs = null, IAnimationManager? clips = null, int seed = 20260101, GameMode mode = GameMode.Normal, IEnumerable<ISkill>? defaults = null)
     {
+        if (defaults != null)
+        {
+            Source.Defaults.AddRange(defaults);
+        }
+
         var c = new AllConfigDefine();
         SetCurves(c);
         config?.Invoke(c);
