@@ -259,14 +259,15 @@ public class PlayerState : PooledObject
             return error * (DFloat.FromInt(elapsed) / DFloat.FromInt(errorTime));
         }
 
+        // Landing no later than the hang: the height correction stays (a move that starts in the air).
         int hang = errorTime2 > errorTime ? errorTime2 : errorTime;
-        if (elapsed <= hang)
+        if (elapsed <= hang || errorTime3 <= hang)
         {
             return error;
         }
 
         DVector3 flat = DVector3.YZero(error);
-        if (elapsed >= errorTime3 || errorTime3 <= hang)
+        if (elapsed >= errorTime3)
         {
             return flat;
         }
