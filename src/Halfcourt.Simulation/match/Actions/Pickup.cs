@@ -13,6 +13,9 @@ public sealed class Pickup : PlayerBehaviour
     /// <summary>The ball may be this much above the hand's reach point and still be taken.</summary>
     public static readonly DFloat ReachHeight = new DFloat(0.6f);
 
+    /// <summary>How far from the player a pick-up clip's hand reaches at most (its root travel and arm).</summary>
+    public static readonly DFloat HandReach = new DFloat(1.5f);
+
     // The two event arrays: each clip's "fire" and its frame, gathered on first use (the seat's own clips).
     private readonly PlayerAnimation.Event?[] fireEvents = new PlayerAnimation.Event?[3];
     private readonly int[] fireFrames = new int[3];
@@ -33,6 +36,11 @@ public sealed class Pickup : PlayerBehaviour
         }
 
         Gather();
+        if (OutOfReach(ball))
+        {
+            return false;
+        }
+
         for (int i = 0; i < pickupClips.Length; i++)
         {
             if (fireEvents[i] != null && Reaches(i))
@@ -80,6 +88,24 @@ public sealed class Pickup : PlayerBehaviour
         {
             StartResting();
         }
+    }
+
+    /// <summary>
+    /// A quick answer without predicting the flight: even flying straight at the player at its current speed the ball
+    /// stays beyond the hand's reach by the latest "fire" of the clips.
+    /// </summary>
+    private bool OutOfReach(BallComponent ball)
+    {
+        int latest = 0;
+        for (int i = 0; i < fireFrames.Length; i++)
+        {
+            latest = fireFrames[i] > latest ? fireFrames[i] : latest;
+        }
+
+        DVector3 v = ball.CurrentBehaviour is PhysicsBall loose ? loose.velocity : DVector3.zero;
+        DFloat travel = DVector3.YZero(v).magnitude * GameTime.GetTime(latest);
+        DFloat gap = DVector3.YZero(ball.position - component.position).magnitude;
+        return gap > travel + HandReach + component.data.PickupDistance;
     }
 
     private void Gather()

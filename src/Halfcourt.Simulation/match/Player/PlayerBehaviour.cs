@@ -299,7 +299,9 @@ public abstract class PlayerBehaviour
         for (int i = 0; i < order.Length; i++)
         {
             int b = order[i];
-            if (skipDash && b == ButtonTable.E)
+
+            // A button not touched this step cannot start anything: its cell need not be worked out.
+            if ((skipDash && b == ButtonTable.E) || !(component.button[b] || component.buttonUp[b]))
             {
                 continue;
             }

@@ -74,7 +74,19 @@ internal sealed class TestLobbyPlayer : IMatchLobbyPlayer
         return sum;
     }
 
-    public bool HasAdvancedItem(PlayerAttributeType type, int argument) => Advanced.Exists(a => a.Type == type && a.Arg == argument);
+    // A plain loop, as the lobby player's: the step asks this, and a capturing lambda would allocate.
+    public bool HasAdvancedItem(PlayerAttributeType type, int argument)
+    {
+        foreach (var a in Advanced)
+        {
+            if (a.Type == type && a.Arg == argument)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public void EquipTacticItem(PlayerAttributeType type, string argument, int value) =>
         Advanced.Add((type, int.TryParse(argument, out int n) ? n : 0, value));
