@@ -19,10 +19,10 @@ public sealed class ScriptedPossessionTests : IDisposable
     private static DVector3 V(float x, float y, float z) => new DVector3(new DFloat(x), new DFloat(y), new DFloat(z));
 
     /// <summary>What one possession did: the formula's verdict, the flight's, the round-over reason, the scores and the frames.</summary>
-    internal sealed record Possession(bool Decided, bool FlightGoal, RoundOverReason Reason, int Score0, int Score1, int NextOffense, List<string> Actions, int ReleaseFrame, bool Released);
+    internal sealed record Possession(bool Decided, bool FlightGoal, RoundOverReason Reason, int Score0, int Score1, int NextOffense, List<string> Actions, int ReleaseFrame, bool Released, int NextRoundOffense);
 
     /// <summary>Seat 0 takes the ball at the start of live play, dribbles up the middle to the arc and shoots, holding A until the bar is nearly full.</summary>
-    internal static Possession Play(int seed, out uint[] hashes, int frames = 900)
+    internal static Possession Play(int seed, out uint[] hashes, int frames = 1100)
     {
         GameContext ctx = ScoringMatch.Create(seed).Context;
         ctx.formulas = RecordingFormulas.Wrap(ctx.formulas!, out RecordingFormulas record);
@@ -36,6 +36,8 @@ public sealed class ScriptedPossessionTests : IDisposable
         bool released = false;
         RoundOverReason reason = RoundOverReason.Unknown;
         int nextOffense = -2;
+        int nextRoundOffense = -2;
+        int firstRound = -1;
         for (int f = 0; f < frames; f++)
         {
             int dir = -1;
@@ -84,17 +86,28 @@ public sealed class ScriptedPossessionTests : IDisposable
                 release = ctx.frameId;
             }
 
+            if (ctx.match.state.type == MatchBehaviour.Type.RoundPlaying && firstRound < 0)
+            {
+                firstRound = ctx.match.roundCount;
+            }
+
             if (ctx.match.state.type == MatchBehaviour.Type.RoundOver && reason == RoundOverReason.Unknown)
             {
                 reason = ctx.match.state.reason;
                 nextOffense = ctx.match.state.offense;
+            }
+
+            // The next round is played by the team the round over named.
+            if (ctx.match.state.type == MatchBehaviour.Type.RoundPlaying && firstRound >= 0 && ctx.match.roundCount == firstRound + 1 && nextRoundOffense == -2)
+            {
+                nextRoundOffense = ctx.match.state.offense;
             }
         }
 
         List<object?> verdicts = record.Results(nameof(IMatchFormulas.JumpshotResult));
         bool decided = verdicts.Count == 1 && (bool)verdicts[0]!;
         Assert.True(verdicts.Count <= 1, "one shot, one verdict");
-        return new Possession(decided, released && ctx.ball.state.goal || decided && reason == RoundOverReason.Goal, reason, ctx.match.scores[0], ctx.match.scores[1], nextOffense, actions, release, released);
+        return new Possession(decided, released && ctx.ball.state.goal || decided && reason == RoundOverReason.Goal, reason, ctx.match.scores[0], ctx.match.scores[1], nextOffense, actions, release, released, nextRoundOffense);
     }
 
     [Fact]
@@ -116,12 +129,17 @@ public sealed class ScriptedPossessionTests : IDisposable
                 Assert.Equal(3, play.Score0);
                 Assert.Equal(0, play.Score1);
                 Assert.Equal(1, play.NextOffense);
+                Assert.Equal(1, play.NextRoundOffense);
             }
             else
             {
                 sawMiss = true;
                 Assert.Equal(0, play.Score0);
                 Assert.NotEqual(RoundOverReason.Goal, play.Reason);
+                if (play.Reason == RoundOverReason.Timeout)
+                {
+                    Assert.Equal(play.NextOffense, play.NextRoundOffense);
+                }
             }
         }
 
