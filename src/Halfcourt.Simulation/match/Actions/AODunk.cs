@@ -105,7 +105,7 @@ public sealed class AODunk : PlayerBehaviour
         CombatComponent c = combat;
         bool goal = context.formulas != null ? context.formulas.DunkResult(context, component, c.disturbPlayers, c.disturbNum) : context.scoreResult != -1;
         ShootAnimation? flight = goal ? input.shootAnim : context.animMgr?.SelectDunk(context, false);
-        Jumpshot.RequestShot(this, flight, false);
+        ShotRelease.Request(this, flight, false);
     }
 
     public override void OnAnimationEnd()

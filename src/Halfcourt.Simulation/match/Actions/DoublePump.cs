@@ -62,36 +62,24 @@ public sealed class DoublePump : PlayerBehaviour
         state.errorTime3 = length;
     }
 
+    /// <summary>"fire": the replaced finish's formula (a layup's, or a jump shot's without a bar), fewer defenders when shaken off.</summary>
     public override void OnAnimationEvent(PlayerAnimation.Event ev)
     {
-        if (ev.name != PlayerState.FireEvent || released || component.InTransition)
-        {
-            return;
-        }
-
-        released = true;
-        if (!IsOwnBall)
+        if (!ShotRelease.IsRelease(this, ev, ref released) || !IsOwnBall)
         {
             return;
         }
 
         CombatComponent c = combat;
-        int count = shookOff ? 0 : c.disturbNum;
-        bool goal;
-        ShootAnimation? flight;
-        IMatchFormulas? f = context.formulas;
         if (fromLayup)
         {
-            goal = f != null ? f.LayupResult(context, component, c.disturbPlayers, count) : context.scoreResult == 1;
-            flight = context.animMgr?.SelectLayup(context, component.position, goal);
-        }
-        else
-        {
-            goal = f != null ? f.JumpshotResult(context, component, ShootBarComponent.AreaNone, component.scoreInput.wasCancel, !shookOff && c.disturbNum > 0, out bool clean, out _) : context.scoreResult == 1;
-            flight = context.animMgr?.SelectJumpshot(context, component.position, goal, false);
+            ShotRelease.Finish(this, false, shookOff ? 0 : c.disturbNum);
+            return;
         }
 
-        Jumpshot.RequestShot(this, flight, component.position.x < DFloat.zero);
+        IMatchFormulas? f = context.formulas;
+        bool goal = f != null ? f.JumpshotResult(context, component, ShootBarComponent.AreaNone, component.scoreInput.wasCancel, !shookOff && c.disturbNum > 0, out _, out _) : context.scoreResult == 1;
+        ShotRelease.Request(this, context.animMgr?.SelectJumpshot(context, component.position, goal, false), component.position.x < DFloat.zero);
     }
 
     public override void OnAnimationEnd()

@@ -75,28 +75,25 @@ public sealed class Dunk : PlayerBehaviour
         }
     }
 
+    /// <summary>"fire" dunks the ball; a dunker who has lost it in the air by then and was blocked falls back.</summary>
     public override void OnAnimationEvent(PlayerAnimation.Event ev)
     {
-        if (ev.name != PlayerState.FireEvent || released || component.InTransition)
+        if (!ShotRelease.IsRelease(this, ev, ref released))
         {
             return;
         }
 
-        released = true;
-        if (!IsOwnBall)
+        if (IsOwnBall)
         {
-            PlayerComponent? blocker = context.ball.blockedPlayer == component.id ? context.GetPlayer(context.ball.blocker) : null;
-            if (blocker != null)
-            {
-                ((Collide)component.GetBehaviour(Type.Collide)).DropBlocked(component, blocker);
-            }
-
+            ShotRelease.Finish(this, true, combat.disturbNum);
             return;
         }
 
-        CombatComponent c = combat;
-        bool goal = context.formulas != null ? context.formulas.DunkResult(context, component, c.disturbPlayers, c.disturbNum) : context.scoreResult == 1;
-        Jumpshot.RequestShot(this, context.animMgr?.SelectDunk(context, goal), component.position.x < DFloat.zero);
+        PlayerComponent? blocker = context.ball.blockedPlayer == component.id ? context.GetPlayer(context.ball.blocker) : null;
+        if (blocker != null)
+        {
+            ((Collide)component.GetBehaviour(Type.Collide)).DropBlocked(component, blocker);
+        }
     }
 
     public override void OnAnimationEnd()

@@ -367,29 +367,7 @@ public sealed class Jumpshot : PlayerBehaviour
         }
 
         ShootAnimation? flight = context.animMgr?.SelectJumpshot(context, component.position, goal, clean);
-        RequestShot(this, flight, component.position.x < DFloat.zero);
-    }
-
-    /// <summary>
-    /// The shot ball of <paramref name="shooter"/>'s action along <paramref name="flight"/>; without a flight the
-    /// ball is lobbed loose towards the hoop (logged), so play goes on.
-    /// </summary>
-    public static void RequestShot(PlayerBehaviour shooter, ShootAnimation? flight, bool mirror)
-    {
-        GameContext ctx = shooter.context;
-        PlayerComponent p = shooter.component;
-        ScoreInput input = p.scoreInput;
-        if (flight == null)
-        {
-            ctx.LogErrorFormat("Player({0}) {1}: no shot flight; the ball goes loose", p.id, shooter.type);
-            DVector3 toHoop = DVector3.YZero(Court.hoop - ctx.ball.position);
-            ctx.RequestBall(BallState.CreatePhysics(ctx, toHoop + new DVector3(DFloat.zero, new DFloat(5f), DFloat.zero), p, shooter.type, input.skill));
-            return;
-        }
-
-        input.shootAnim = flight;
-        input.shootAnimMirror = mirror;
-        ctx.RequestBall(BallState.CreateShoot(ctx, flight, mirror, p, shooter.type, input.inNearArea, input.skill));
+        ShotRelease.Request(this, flight, component.position.x < DFloat.zero);
     }
 
     /// <summary>

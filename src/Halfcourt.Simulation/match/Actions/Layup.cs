@@ -100,18 +100,9 @@ public sealed class Layup : PlayerBehaviour
 
     public override void OnAnimationEvent(PlayerAnimation.Event ev)
     {
-        if (ev.name == PlayerState.FireEvent && !released && !component.InTransition)
+        if (ShotRelease.IsRelease(this, ev, ref released) && IsOwnBall)
         {
-            released = true;
-            if (!IsOwnBall)
-            {
-                return;
-            }
-
-            CombatComponent c = combat;
-            bool goal = context.formulas != null ? context.formulas.LayupResult(context, component, c.disturbPlayers, c.disturbNum) : context.scoreResult == 1;
-            ShootAnimation? flight = context.animMgr?.SelectLayup(context, component.position, goal);
-            Jumpshot.RequestShot(this, flight, component.position.x < DFloat.zero);
+            ShotRelease.Finish(this, false, combat.disturbNum);
         }
     }
 

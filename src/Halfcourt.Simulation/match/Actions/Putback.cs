@@ -65,24 +65,15 @@ public sealed class Putback : PlayerBehaviour
         }
     }
 
+    /// <summary>"fire", while he owns the ball: back up with the dunk formula's outcome.</summary>
     public override void OnAnimationEvent(PlayerAnimation.Event ev)
     {
-        if (ev.name != PlayerState.FireEvent || released || component.InTransition)
+        if (ShotRelease.IsRelease(this, ev, ref released) && IsOwnBall)
         {
-            return;
+            component.scoreInput.Initialize(context, component);
+            component.scoreInput.skill = skill;
+            ShotRelease.Finish(this, true, combat.disturbNum);
         }
-
-        released = true;
-        if (!IsOwnBall)
-        {
-            return;
-        }
-
-        component.scoreInput.Initialize(context, component);
-        component.scoreInput.skill = skill;
-        CombatComponent c = combat;
-        bool goal = context.formulas != null ? context.formulas.DunkResult(context, component, c.disturbPlayers, c.disturbNum) : context.scoreResult == 1;
-        Jumpshot.RequestShot(this, context.animMgr?.SelectDunk(context, goal), component.position.x < DFloat.zero);
     }
 
     public override void OnAnimationEnd()

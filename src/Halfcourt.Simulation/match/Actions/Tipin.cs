@@ -35,23 +35,14 @@ public sealed class Tipin : PlayerBehaviour
         return true;
     }
 
+    /// <summary>"fire": the ball, still within reach, is struck back at the hoop with the layup formula's outcome.</summary>
     public override void OnAnimationEvent(PlayerAnimation.Event ev)
     {
-        if (ev.name != PlayerState.FireEvent || released || component.InTransition)
+        if (ShotRelease.IsRelease(this, ev, ref released) && InReach())
         {
-            return;
+            component.scoreInput.Initialize(context, component);
+            ShotRelease.Finish(this, false, combat.disturbNum);
         }
-
-        released = true;
-        if (!InReach())
-        {
-            return;
-        }
-
-        component.scoreInput.Initialize(context, component);
-        CombatComponent c = combat;
-        bool goal = context.formulas != null ? context.formulas.LayupResult(context, component, c.disturbPlayers, c.disturbNum) : context.scoreResult == 1;
-        Jumpshot.RequestShot(this, context.animMgr?.SelectLayup(context, component.position, goal), component.position.x < DFloat.zero);
     }
 
     public override void OnAnimationEnd()
