@@ -51,7 +51,9 @@ public sealed class OfflineMatchTests
             rig.RunUntil(() => rig.Context.frameId >= 420);
             Assert.Equal(MatchBehaviour.Type.RoundPlaying, rig.Context.match.state.type);
             int moved = Enumerable.Range(1, 5).Count(seat => DVector3.Distance(before[seat], rig.Context.GetPlayer(seat)!.position) > new DFloat(1f));
-            Assert.True(moved >= 3, "computer seats that moved: " + moved);
+            // The stand-in moves the attackers between spots; its ball carrier holds the ball (holding is an action of
+            // its own now) and the defenders follow their men, so at least the two free attackers must have moved.
+            Assert.True(moved >= 2, "computer seats that moved: " + moved);
             QueueSurrender(rig.LoopBack!, team: 1);
             rig.RunUntil(() => rig.Match.Ended, max: 3000);
 

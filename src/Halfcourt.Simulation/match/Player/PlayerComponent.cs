@@ -39,6 +39,13 @@ public sealed class PlayerComponent : Component
     public PlayerCollider collider;
     public DVector3 deltaMovement;
     public CollistionType collistionType = CollistionType.Ignore;
+
+    /// <summary>The shot input and its chosen score skill (docs/match-scoring.md).</summary>
+    public readonly ScoreInput scoreInput = new ScoreInput();
+
+    /// <summary>The player's flair skills and their charges.</summary>
+    public Flair flair;
+
     public bool stateChanged;
     public int lastCollisionTest;
     public DVector3 lastPosition;
@@ -47,8 +54,11 @@ public sealed class PlayerComponent : Component
     /// <summary>Skill group of each action type, filled once by the first player made and then shared.</summary>
     public static SkillGroupID[]? behaviourSkillGroups;
 
-    // Whether each button was already down before this step, to tell presses from clicks.
-    internal readonly int[] buttonDownFrame = new int[PlayerInput.ButtonCount];
+    /// <summary>A release at most this many frames after its press is a click (a tap); a longer hold is only a release.</summary>
+    public const int ClickFrames = 9;
+
+    /// <summary>Frame at which each button was last pressed; a release is a click only within <see cref="ClickFrames"/> of it.</summary>
+    public readonly int[] buttonDownFrame = new int[PlayerInput.ButtonCount];
 
     private PlayerComponent(IPlayerData data)
     {
@@ -56,6 +66,7 @@ public sealed class PlayerComponent : Component
         id = data.Idx;
         stamina = data.MaxStamina;
         collider = new PlayerCollider(data.Radius);
+        flair = new Flair(data);
         state = null!; // Create sets the first state right after the actions are bound.
         behaviourSkillGroups ??= BuildSkillGroups();
     }
@@ -193,6 +204,32 @@ public sealed class PlayerComponent : Component
     {
         switch (type)
         {
+            case PlayerBehaviour.Type.Dribble:
+                return new Dribble();
+            case PlayerBehaviour.Type.Pickup:
+                return new Pickup();
+            case PlayerBehaviour.Type.Hold:
+                return new Hold();
+            case PlayerBehaviour.Type.Jumpshot:
+                return new Jumpshot();
+            case PlayerBehaviour.Type.Layup:
+                return new Layup();
+            case PlayerBehaviour.Type.Dunk:
+                return new Dunk();
+            case PlayerBehaviour.Type.Crossover:
+                return new Crossover();
+            case PlayerBehaviour.Type.Rebound:
+                return new Rebound();
+            case PlayerBehaviour.Type.DribbleDash:
+                return new DribbleDash();
+            case PlayerBehaviour.Type.DoublePump:
+                return new DoublePump();
+            case PlayerBehaviour.Type.Tipin:
+                return new Tipin();
+            case PlayerBehaviour.Type.Putback:
+                return new Putback();
+            case PlayerBehaviour.Type.AODunk:
+                return new AODunk();
             case PlayerBehaviour.Type.Move:
                 return new Move();
             case PlayerBehaviour.Type.MoveDash:
