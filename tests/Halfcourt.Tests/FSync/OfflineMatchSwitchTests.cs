@@ -37,7 +37,7 @@ public sealed class OfflineMatchSwitchTests : IDisposable
     public void WithoutItsData_TheSwitchSaysWhy_AndExitsWithAFailure()
     {
         Directory.CreateDirectory(_folder);
-        (int code, string output) = ClientProcess.Run(["--headless", "--offline-match", "--frames", "30"], false, TimeSpan.FromMinutes(1),
+        (int code, string output) = ClientProcess.Run(["--headless", "--offline-match", "--frames", "600"], false, TimeSpan.FromMinutes(1),
             environment: new Dictionary<string, string> { [EnginePaths.StreamingVariable] = _folder });
         Assert.Equal(1, code);
         Assert.Contains("offline match: the tables are not loaded", output);
