@@ -70,12 +70,20 @@ public static class Program
         }
     }
 
-    /// <summary>Brings up the bundles, tables and UI packages; the notice demo opens once its package is there.</summary>
-    private static void StartAssets(UI.LobbyUi ui, LaunchOptions options) =>
+    /// <summary>The normal start runs the update road (version check, download, tables, preload, login scene); the
+    /// demos bring up the bundles, tables and UI packages at once, and the notice demo opens once its package is there.</summary>
+    private static void StartAssets(UI.LobbyUi ui, LaunchOptions options)
+    {
+        if (!options.NoticeDemo && !options.SceneDemo)
+        {
+            Resource.AssetStartup.RunUpdate(ui.Manager, static () => { });
+            return;
+        }
         Resource.AssetStartup.Run(ui.Manager, _ =>
         {
             if (options.NoticeDemo) UI.NoticeDemo.Open();
         });
+    }
 
     private static int RunWindow(LaunchOptions options)
     {
