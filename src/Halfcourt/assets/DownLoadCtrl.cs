@@ -252,6 +252,7 @@ public sealed class DownLoadCtrl : ControllerBase
         Util.Log("start unzip ,id =  " + parameter.mUnzipId);
         WipeDownloadCache();
         Tip("UILoad_Unzip_Desc");
+        Progress(0);
         ResourceReader? shipped = null;
         bool read = false;
         manager.LoadStreamingReader(GlobalData.FileListName, reader => { shipped = reader; read = true; });
@@ -300,6 +301,7 @@ public sealed class DownLoadCtrl : ControllerBase
     private IEnumerator CheckBundles(ResourceManager manager, Action<bool> result)
     {
         Tip("UILoad_CheckAsset_Ing");
+        Progress(0);
         string listUrl = GlobalData.MainServePath + ResourceManager.CatalogueFileName(GlobalData.UpdateFileName);
         byte[]? listBytes = null;
         ResourceReader? server = null;
@@ -357,6 +359,7 @@ public sealed class DownLoadCtrl : ControllerBase
         while (!_confirmed) yield return null;
 
         Tip("UILoad_Download_Ing");
+        Progress(0);
         manager.PutInForce(server);
         string staging = GlobalData.PersistentDataPath + StagingFolderName + "/";
         ResourceUtil.DeleteDirectory(staging);
@@ -487,6 +490,7 @@ public sealed class DownLoadCtrl : ControllerBase
     private IEnumerator LoadAndEnter(ResourceManager manager)
     {
         Tip("UILoad_Loading_Desc");
+        Progress(0);
         int total = (manager.DepInfoReader?.PreAssetCount ?? 0) + 1;
         _tableFailed = false;
         bool tables = false;

@@ -59,6 +59,7 @@ public sealed class SceneManagerTests : IDisposable
         SettingUtil.DinamicSceneMode = _mode;
         GlobalData.ResetTable();
         GameStatus.SetStatus(StatusType.Logout);
+        UIManager.Instance.ReleaseUIRoot();
         UIPackage.RemovePackage("Loading");
         UIManager.SetInstance(null);
         _current.Dispose();

@@ -60,6 +60,9 @@ public sealed class UpdateRoadTests : IDisposable
         Assert.Equal(1, Util.GetInt(DownLoadCtrl.UnzipPrefKey));
         Assert.True(File.Exists(Path.Combine(_w.Cache, HashUtil.Get(GlobalData.ConfigName))));
         Assert.Empty(_w.Errors);
+        // The pages hold every child their views look up.
+        Assert.Empty(Halfcourt.Tests.UI.UiNamedChildren.Missing("Download", "Main", UIDownloadView.ChildNames));
+        Assert.Empty(Halfcourt.Tests.UI.UiNamedChildren.Missing("Download", "UpdateBoxPage", UIUpdateBoxView.ChildNames));
     }
 
     [Fact]

@@ -113,6 +113,8 @@ public sealed class UpdateRoadWorld : IDisposable
                      Registry.GetController<UIDownloadCtrl>(), Registry.GetController<UINoticeBoxCtrl>(), Registry.GetController<RedSpotCtrl>() })
             if (ctrl is IObserver observer) ObserverEvent.UnRegisterCommand(observer);
         Server?.Dispose();
+        // The screens go, so their picture loaders let the shared texture cache go too.
+        Ui.Manager.ReleaseUIRoot();
         Host.Dispose();
         _log.Dispose();
         _wire.Dispose();
