@@ -69,7 +69,8 @@ public sealed class DownLoadCtrl : ControllerBase
         else if (message.Name == GlobalData.TableLoadFailedEvent) _tableFailed = true;
     }
 
-    /// <summary>Starts the road (once; a running road is not started again).</summary>
+    /// <summary>Starts the road once; later calls (every screen that loads the background) do nothing. Only the
+    /// retry buttons of its own boxes run it again.</summary>
     public void StartUpdate()
     {
         if (_running) return;
@@ -516,9 +517,9 @@ public sealed class DownLoadCtrl : ControllerBase
 
         UIManager.Instance.ClosePanel(PanelNames.UI_DOWNLOAD_VIEW, null);
         SceneManager scenes = SceneManager.Instance ?? throw new InvalidOperationException("the scene manager cannot be created");
+        // The road stays marked as run: later screens load the same background and must not start it again.
         scenes.ChangeScene(ESceneType.LOGIN, true, null, (int)FieldSceneID.Login, percent => Progress(50 + percent / 2), () =>
         {
-            _running = false;
             StartGuide();
             OpenLoginPage();
             Finished?.Invoke();

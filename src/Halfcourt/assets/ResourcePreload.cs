@@ -7,7 +7,8 @@ using Presentation;
 namespace Resource;
 
 /// <summary>Loads every name of the catalogue's preload list and hands each bundle to its taker: UI packages
-/// ("texture/atlas") are added to the UI framework, clip archives ("data/asset") go to the animation tables.
+/// ("texture/atlas") are added to the UI framework, clip archives ("data/asset") go to the animation tables, and
+/// the match object ("…match.prefab") is instantiated and kept across scenes.
 /// Every handle is retained for the life of the client. Failures are logged and still count as done.</summary>
 public static class ResourcePreload
 {

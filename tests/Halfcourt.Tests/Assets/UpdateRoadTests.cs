@@ -60,6 +60,11 @@ public sealed class UpdateRoadTests : IDisposable
         Assert.Equal(1, Util.GetInt(DownLoadCtrl.UnzipPrefKey));
         Assert.True(File.Exists(Path.Combine(_w.Cache, HashUtil.Get(GlobalData.ConfigName))));
         Assert.Empty(_w.Errors);
+        // Later screens load the same background; the road does not start again.
+        int asked = _w.Server!.Requests.Count;
+        ObserverEvent.SendMessageCommand(NoticeConst.NOTICE_IMAGE_LOADFINISH, "separate/loading|sync");
+        _w.Step(120);
+        Assert.Equal(asked, _w.Server.Requests.Count);
         // The pages hold every child their views look up.
         Assert.Empty(Halfcourt.Tests.UI.UiNamedChildren.Missing("Download", "Main", UIDownloadView.ChildNames));
         Assert.Empty(Halfcourt.Tests.UI.UiNamedChildren.Missing("Download", "UpdateBoxPage", UIUpdateBoxView.ChildNames));
