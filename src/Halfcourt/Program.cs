@@ -85,11 +85,18 @@ public static class Program
         public bool Done;
     }
 
-    /// <summary>Brings up the bundles, tables and UI packages; the notice demo and a UI preview open once their
-    /// packages are there. A preview that cannot open ends the run with exit code 1.</summary>
+    /// <summary>The normal start runs the update road (version check, download, tables, preload, login scene); the
+    /// demo and tool switches bring up the bundles, tables and UI packages at once, and open once their packages are
+    /// there. A preview that cannot open ends the run with exit code 1.</summary>
     private static StartResult StartAssets(UI.LobbyUi ui, LaunchOptions options, World world)
     {
         var result = new StartResult();
+        if (!options.NoticeDemo && !options.SceneDemo && options.UiPreview == null && !options.OfflineMatch)
+        {
+            Resource.AssetStartup.RunUpdate(ui.Manager, static () => { });
+            return result;
+        }
+
         Resource.AssetStartup.Run(ui.Manager, _ =>
         {
             result.Done = true;

@@ -33,7 +33,8 @@ public sealed class UINoticeBoxCtrl : UIControllerBase
             case PanelNames.UI_NOTICETIPS_VIEW: AttachView<UINoticeTipsView>(gobj, panelName, sortingOrder); break;
             case PanelNames.UI_NOTICE_RECONNEC_VIEW: AttachView<UINoticeNetReconectView>(gobj, panelName, sortingOrder); break;
             case PanelNames.UI_QUICKPATH_VIEW: AttachView<UIQuickPathView>(gobj, panelName, sortingOrder); break;
-            // The award, item-tip and update-box views come with the lobby and download screens.
+            case PanelNames.UI_UPDATENOTICEBOX_VIEW: AttachView<Resource.UIUpdateBoxView>(gobj, panelName, sortingOrder); break;
+            // The award and item-tip views come with the lobby screens.
             default: base.AddObjectCompent(gobj, panelName, sortingOrder); break;
         }
     }
