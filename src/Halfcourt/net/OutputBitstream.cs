@@ -16,6 +16,14 @@ public sealed class OutputBitstream
 
     public int Length => pos;
 
+    /// <summary>The largest count a 16-bit count field holds: strings (in UTF-8 bytes), byte arrays and arrays.</summary>
+    public const int MaxCount = ushort.MaxValue;
+
+    /// <summary>Why the last refused write was refused, for the caller's log line; null while nothing was
+    /// refused since <see cref="Init(int, bool)"/> or <see cref="Reset"/>. A write that only ran out of room
+    /// leaves it null.</summary>
+    public string? Error { get; private set; }
+
     /// <summary>A new buffer of <paramref name="len"/> bytes of its own.</summary>
     public void Init(int len, bool extends)
     {
@@ -23,6 +31,7 @@ public sealed class OutputBitstream
         length = data.Length;
         pos = 0;
         extend = extends;
+        Error = null;
     }
 
     /// <summary>Writes into the caller's buffer, which never grows.</summary>
@@ -32,9 +41,28 @@ public sealed class OutputBitstream
         length = Math.Clamp(len, 0, buffer.Length);
         pos = 0;
         extend = false;
+        Error = null;
     }
 
-    public void Reset() => pos = 0;
+    public void Reset()
+    {
+        pos = 0;
+        Error = null;
+    }
+
+    /// <summary>The log line of a message whose fields could not be written into this stream, with the reason
+    /// when a write was refused.</summary>
+    public string MarshalFailedText(ProtocolObject msg) =>
+        Error == null ? "Message marshal failed: " + msg.GetType().Name : "Message marshal failed: " + msg.GetType().Name + ": " + Error;
+
+    // A count the 16-bit field cannot hold would be written cut, and the reader would take the wrong
+    // number of bytes or elements: such a value is refused before anything of it is written.
+    private bool CountFits(int count, string kind, string unit)
+    {
+        if (count <= MaxCount) return true;
+        Error = $"{kind} of {count} {unit} does not fit its 16-bit count (at most {MaxCount})";
+        return false;
+    }
 
     public void Skip(int len) => pos += len;
 
@@ -110,7 +138,8 @@ public sealed class OutputBitstream
     {
         if (string.IsNullOrEmpty(value)) return WriteUInt16(0);
         int n = Encoding.UTF8.GetByteCount(value);
-        if (!WriteUInt16(unchecked((ushort)n))) return false;
+        if (!CountFits(n, "string", "UTF-8 bytes")) return false;
+        if (!WriteUInt16((ushort)n)) return false;
         if (!CheckBuffer(n)) return false;
         pos += Encoding.UTF8.GetBytes(value, data.AsSpan(pos, n));
         return true;
@@ -119,7 +148,7 @@ public sealed class OutputBitstream
     public bool WriteBool(bool[]? values)
     {
         values ??= [];
-        if (!WriteUInt16(unchecked((ushort)values.Length))) return false;
+        if (!CountFits(values.Length, "array", "elements") || !WriteUInt16((ushort)values.Length)) return false;
         foreach (bool v in values)
             if (!WriteBool(v)) return false;
         return true;
@@ -128,7 +157,7 @@ public sealed class OutputBitstream
     public bool WriteInt32(int[]? values)
     {
         values ??= [];
-        if (!WriteUInt16(unchecked((ushort)values.Length))) return false;
+        if (!CountFits(values.Length, "array", "elements") || !WriteUInt16((ushort)values.Length)) return false;
         foreach (int v in values)
             if (!WriteInt32(v)) return false;
         return true;
@@ -137,7 +166,7 @@ public sealed class OutputBitstream
     public bool WriteInt64(long[]? values)
     {
         values ??= [];
-        if (!WriteUInt16(unchecked((ushort)values.Length))) return false;
+        if (!CountFits(values.Length, "array", "elements") || !WriteUInt16((ushort)values.Length)) return false;
         foreach (long v in values)
             if (!WriteInt64(v)) return false;
         return true;
@@ -146,7 +175,7 @@ public sealed class OutputBitstream
     public bool WriteFloat(float[]? values)
     {
         values ??= [];
-        if (!WriteUInt16(unchecked((ushort)values.Length))) return false;
+        if (!CountFits(values.Length, "array", "elements") || !WriteUInt16((ushort)values.Length)) return false;
         foreach (float v in values)
             if (!WriteFloat(v)) return false;
         return true;
@@ -155,7 +184,7 @@ public sealed class OutputBitstream
     public bool WriteString(string?[]? values)
     {
         values ??= [];
-        if (!WriteUInt16(unchecked((ushort)values.Length))) return false;
+        if (!CountFits(values.Length, "array", "elements") || !WriteUInt16((ushort)values.Length)) return false;
         foreach (string? v in values)
             if (!WriteString(v)) return false;
         return true;
@@ -166,7 +195,7 @@ public sealed class OutputBitstream
     {
         bytes ??= [];
         if (len < 0 || len > bytes.Length) return false;
-        if (!WriteUInt16(unchecked((ushort)len))) return false;
+        if (!CountFits(len, "byte array", "bytes") || !WriteUInt16((ushort)len)) return false;
         return WriteRaw(bytes, len);
     }
 
@@ -191,7 +220,7 @@ public sealed class OutputBitstream
     public bool WriteStruct<T>(T[]? records) where T : ProtocolObject
     {
         records ??= [];
-        if (!WriteUInt16(unchecked((ushort)records.Length))) return false;
+        if (!CountFits(records.Length, "record array", "records") || !WriteUInt16((ushort)records.Length)) return false;
         foreach (T r in records)
             if (r is null || !r.Marshal(this)) return false;
         return true;
@@ -200,7 +229,7 @@ public sealed class OutputBitstream
     public bool WriteStructFixed<T>(T[] records, int count) where T : ProtocolObject
     {
         if (count < 0 || count > records.Length) return false;
-        if (!WriteUInt16(unchecked((ushort)count))) return false;
+        if (!CountFits(count, "record array", "records") || !WriteUInt16((ushort)count)) return false;
         for (int i = 0; i < count; i++)
             if (records[i] is null || !records[i].Marshal(this)) return false;
         return true;

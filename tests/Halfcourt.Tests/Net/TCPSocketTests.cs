@@ -476,4 +476,24 @@ public class TCPSocketTests
         Assert.DoesNotContain(log.Lines, l => l.Contains("conn ser error", StringComparison.Ordinal));
         client.Stop();
     }
+
+    [Fact]
+    public void Send_StringLongerThanItsCount_IsNotSent_AndTheLogSaysWhy()
+    {
+        var log = new CapturingNetLog();
+        using var peer = new WireSetup.RawPeer();
+        (TCPSocket client, Socket socket) = Connect(peer, log);
+        var chat = ProtocolObject.New<ChatSendREQ>();
+        chat.Content = new string('字', 21846); // 65,538 UTF-8 bytes
+        client.Send(chat);
+        client.Send(Command(1, "next"));
+
+        Assert.Contains("error: Message marshal failed: ChatSendREQ: string of 65538 UTF-8 bytes does not fit its 16-bit count (at most 65535)", log.Lines);
+        Assert.Null(chat.objectPool);
+        // Nothing of the refused message reached the wire, and it took no sequence number.
+        byte[] head = ReadExactly(socket, 6);
+        Assert.Equal(MessageMeta.GetMsgIDByType(typeof(GMCommandREQ)), head[2] | head[3] << 8);
+        Assert.Equal(0, head[4] | head[5] << 8);
+        client.Stop();
+    }
 }

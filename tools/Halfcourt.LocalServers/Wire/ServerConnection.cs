@@ -221,10 +221,12 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
     private int EncodeLocked(ProtocolObject msg)
     {
         MetaInfo? meta = MessageMeta.GetMetaByType(msg.GetType());
+        // Clears a reason left by an earlier message, so the failure line names only this one's.
+        if (meta == null) _encodeStream.Reset();
         int length = meta == null
             ? -1
             : TcpFrameCodec.Encode(_encodeStream, _sendBuffer, TcpFrame.MaxRecvPayload, meta.ID, _sendSer, msg);
-        if (length < 0) _log.LogError("Message marshal failed: " + msg.GetType().Name);
+        if (length < 0) _log.LogError(_encodeStream.MarshalFailedText(msg));
         msg.Release();
         if (length < 0) return -1;
         _sendSer++;

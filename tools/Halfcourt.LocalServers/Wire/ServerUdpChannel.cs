@@ -135,8 +135,10 @@ public sealed class ServerUdpChannel : IDisposable
         lock (_sendGuard)
         {
             MetaInfo? meta = MessageMeta.GetMetaByType(msg.GetType());
+            // Clears a reason left by an earlier message, so the failure line names only this one's.
+            if (meta == null) _encodeStream.Reset();
             int length = meta == null || peer == null ? -1 : UdpDatagram.Encode(_encodeStream, _sendBuffer, UDPSocket.MTU, meta.ID, msg);
-            if (length < 0 && peer != null) _log.LogError("Message marshal failed: " + msg.GetType().Name);
+            if (length < 0 && peer != null) _log.LogError(_encodeStream.MarshalFailedText(msg));
             msg.Release();
             if (length < 0) return false;
             return SendRawLocked(_sendBuffer.AsSpan(0, length), peer!);
