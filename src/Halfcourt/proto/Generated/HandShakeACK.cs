@@ -10,8 +10,8 @@ namespace Proto;
 
 public sealed class HandShakeACK : ProtocolObject
 {
-    public uint EnSeed;
-    public uint DeSeed;
+    [NotPrintField] public uint EnSeed;
+    [NotPrintField] public uint DeSeed;
 
     public override ushort MessageID => 47903;
 
