@@ -31,6 +31,7 @@ public static class Program
         // The same loop without a window; preferences stay in memory so a test run touches no user files.
         using var host = new HeadlessHost();
         AppServices.Wire(host.World);
+        Network.MessengerManager.Install(host.World);
         new Node("Placeholder", host.World).AddComponent<PlaceholderScreen>();
         UI.LobbyUi.Start(host.World, UI.LobbyUi.DesignWidth, UI.LobbyUi.DesignHeight);
         if (options.NoticeDemo) UI.NoticeDemo.Open();
@@ -51,6 +52,7 @@ public static class Program
             var world = new World(new Clock(new StopwatchTimeSource()), preferences, paths);
             World.Current = world;
             AppServices.Wire(world);
+            Network.MessengerManager.Install(world);
             var screen = new Node("Placeholder", world).AddComponent<PlaceholderScreen>();
             using var uiRenderer = new UiRenderer(fonts);
             uiRenderer.Install();

@@ -2,6 +2,7 @@ using Proto;
 using System.Diagnostics;
 using Halfcourt.Engine.Hosting;
 using Halfcourt.Engine.Scenes;
+using App;
 using Network;
 
 namespace Halfcourt.Tests.Net.Messengers;
@@ -14,7 +15,12 @@ internal sealed class MessengerRig : IDisposable
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(20);
     private readonly List<string> _screens = new();
 
-    public MessengerRig()
+    private readonly IDisposable? _wiring;
+
+    /// <param name="clientWiring">Wire the world and make the manager as the client's start-up does, with the
+    /// client's own push handlers only (the tests' handlers are not registered). Those tests touch process-wide
+    /// services and run in the serial collection.</param>
+    public MessengerRig(bool clientWiring = false)
     {
         WireSetup.EnsureRegistry();
         MessengerHooks.Reset();
@@ -27,25 +33,38 @@ internal sealed class MessengerRig : IDisposable
             Screen($"box {key}");
             BoxAnswer?.Invoke(ok, cancel);
         };
+        MessengerHooks.NoticeBoxOk = (key, ok) =>
+        {
+            Screen($"box {key}");
+            BoxOkAnswer?.Invoke(ok);
+        };
         MessengerHooks.SetTime = t => ServerClock = t;
         MessengerHooks.GameStatus = () => Status;
         MessengerHooks.MatchShutdown = () => Screen("match shutdown");
         MessengerHooks.ReconnectionRefresh = m => Screen($"refresh {m.Name}");
 
         Host = new HeadlessHost();
-        var node = new Node("MessengerManager", Host.World);
-        Manager = node.AddComponent<MessengerManager>();
+        if (clientWiring)
+        {
+            _wiring = AppServices.Wire(Host.World);
+            Manager = MessengerManager.Install(Host.World);
+        }
+        else
+        {
+            var node = new Node("MessengerManager", Host.World);
+            Manager = node.AddComponent<MessengerManager>();
+        }
         MessengerHooks.ChangeAccount = () =>
         {
             Screen("change account");
-            Manager.StopAll();
+            MessengerHooks.StopAllConnections();
         };
         Manager.Logger = Log;
         Manager.GameMsger.Logger = Log;
         Manager.PVPMsger.Logger = Log;
         Manager.FSyncMsger.Logger = Log;
         Manager.Dispatcher.Logger = Log;
-        Manager.Dispatcher.RegisterHandler(typeof(TestPushHandlers).Module);
+        if (!clientWiring) Manager.Dispatcher.RegisterHandler(typeof(TestPushHandlers).Module);
     }
 
     public HeadlessHost Host { get; }
@@ -57,6 +76,9 @@ internal sealed class MessengerRig : IDisposable
 
     /// <summary>How the notice box is answered: (ok, cancel) => one of them, or nothing.</summary>
     public Action<Action, Action>? BoxAnswer { get; set; }
+
+    /// <summary>How the one-button box is answered: ok => call it, or nothing.</summary>
+    public Action<Action>? BoxOkAnswer { get; set; }
 
     public string[] Screens
     {
@@ -141,5 +163,6 @@ internal sealed class MessengerRig : IDisposable
         Manager.StopAll();
         Host.Dispose();
         MessengerHooks.Reset();
+        _wiring?.Dispose();
     }
 }
