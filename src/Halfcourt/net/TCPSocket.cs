@@ -28,6 +28,11 @@ public partial class TCPSocket : BaseSocket
 
     private readonly TimeProvider _time;
     private long m_watch;
+    // Dropped frames, by kind (wrong sequence number, unknown identifier, unreadable body): one line per interval.
+    // Used under _multiConn by the receive chain.
+    private readonly LogFlood _serFlood;
+    private readonly LogFlood _idFlood;
+    private readonly LogFlood _bodyFlood;
 
     private ushort _recvSer;
     private ushort _sendSer;
@@ -59,6 +64,9 @@ public partial class TCPSocket : BaseSocket
     {
         _time = time;
         m_watch = time.GetTimestamp();
+        _serFlood = new LogFlood(time);
+        _idFlood = new LogFlood(time);
+        _bodyFlood = new LogFlood(time);
     }
 
     /// <summary>Resolve the host by name lookup; otherwise it must be a numeric IPv4 address.</summary>
@@ -453,23 +461,24 @@ public partial class TCPSocket : BaseSocket
     {
         if (_scrambled) Scramble.Decipher(ref _decodeKey, buffer.AsSpan(0, length));
         if (!TcpFrame.TryReadPayloadHeader(buffer.AsSpan(0, length), out ushort id, out ushort ser)) return null;
+        int held;
         if (ser != _recvSer)
         {
-            Logger.LogError($"{Name} conn ser error, expect {_recvSer} got {ser}");
+            if (_serFlood.Allow(out held)) Logger.LogError($"{Name} conn ser error, expect {_recvSer} got {ser}" + LogFlood.HeldText(held));
             return null;
         }
         _recvSer++;
         ProtocolObject? msg = MessageMeta.CreateMessageByID(id);
         if (msg == null)
         {
-            Logger.LogError($"{Name} unknown msgid: {id}");
+            if (_idFlood.Allow(out held)) Logger.LogError($"{Name} unknown msgid: {id}" + LogFlood.HeldText(held));
             return null;
         }
         _decodeStream.Init(ref buffer, length);
         _decodeStream.Skip(TcpFrame.PayloadHeaderSize);
         if (length < TcpFrame.PayloadHeaderSize || !msg.Unmarshal(_decodeStream))
         {
-            Logger.LogError("Message unmarshal failed: " + msg.GetType().Name);
+            if (_bodyFlood.Allow(out held)) Logger.LogError("Message unmarshal failed: " + msg.GetType().Name + LogFlood.HeldText(held));
             msg.Release();
             return null;
         }

@@ -30,12 +30,15 @@ public sealed class GameServer : IWireHandler, IDisposable
         _accounts = accounts;
         _settings = settings;
         _log = log ?? NetLog.Sink;
-        _listener = new WireListener("Game", this, HandshakeKeys.Random, _log);
+        _listener = new WireListener("Game", this, HandshakeKeys.Random, _log, settings.Limits, settings.Time);
     }
 
     public string Address => _listener.Address;
     public int Port => _listener.Port;
     public GameServerSettings Settings => _settings;
+
+    /// <summary>The listener (its sweep closes connections past their limits; tests call it after moving the clock).</summary>
+    public WireListener Listener => _listener;
 
     /// <summary>Connections that are open now.</summary>
     public IReadOnlyList<ServerConnection> Connections => _listener.Connections;

@@ -1,3 +1,5 @@
+using Halfcourt.LocalServers.Wire;
+
 namespace Halfcourt.LocalServers.Game;
 
 /// <summary>How the local game server behaves.</summary>
@@ -17,6 +19,9 @@ public sealed class GameServerSettings
     /// that the time for resuming ran out (<c>RecoverTimeOutACK</c>) and has to log in again.</summary>
     public TimeSpan ResumeWindow { get; set; } = TimeSpan.FromMinutes(2);
 
-    /// <summary>The server's clock (pongs carry it in seconds; sessions expire by it).</summary>
+    /// <summary>Handshake, idle and send limits of its connections.</summary>
+    public WireLimits Limits { get; set; } = WireLimits.Default;
+
+    /// <summary>The server's clock (pongs carry it in seconds; sessions expire and limits are measured by it).</summary>
     public TimeProvider Time { get; set; } = TimeProvider.System;
 }
