@@ -54,6 +54,10 @@ public partial class TCPSocket : BaseSocket
     // Bumped by Stop: a connect attempt or receive chain of an earlier generation is stale.
     private int _generation;
     private RecvState? _recv;
+    private SendState? _send;
+    // Set when a send failed, stalled or overflowed: the next Recv reports the reason at once, ahead of
+    // whatever is still queued.
+    private volatile bool _sendBroken;
 
     public TCPSocket() : this(TimeProvider.System)
     {
@@ -77,6 +81,19 @@ public partial class TCPSocket : BaseSocket
 
     /// <summary>Sent in <c>ReadyACK</c> after the handshake.</summary>
     public long SessionEnv { get; set; }
+
+    /// <summary>A send that makes no progress for this long (the peer stopped reading) ends the connection.</summary>
+    public TimeSpan SendTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Bytes waiting to be sent at most; a send that would pass it ends the connection.</summary>
+    public int MaxQueuedSendBytes { get; set; } = 256 * 1024;
+
+    /// <summary>Received messages waiting for the main thread at most (queued and held together); one more ends
+    /// the connection.</summary>
+    public int MaxQueuedMessages { get; set; } = 4096;
+
+    /// <summary>Bytes waiting to be sent on the current connection.</summary>
+    public int PendingSendBytes => Volatile.Read(ref _send)?.Pending ?? 0;
 
     /// <summary>The last measured ping round trip in milliseconds.</summary>
     public int Lantancy { get; private set; }
@@ -129,7 +146,11 @@ public partial class TCPSocket : BaseSocket
             if (_connecting) return;
             _connecting = true;
         }
+        // Why the last connection ended, when nobody read it (the owner saw it down and reconnects).
+        string? lost = NotifyStop;
+        if (!string.IsNullOrEmpty(lost)) Logger.Log($"{Name} stop reason: {lost}");
         NotifyStop = null;
+        _sendBroken = false;
         m_watch = _time.GetTimestamp();
         Logger.Log($"TCPSocket.Connect '{Name}' {Address}");
 
@@ -223,6 +244,8 @@ public partial class TCPSocket : BaseSocket
             _decodeKey = 0;
             state = new RecvState(this, socket, generation);
             _recv = state;
+            _send = new SendState(this, socket, generation);
+            _sendBroken = false;
             Connecting = false;
             SafeConn = socket;
         }
@@ -233,11 +256,14 @@ public partial class TCPSocket : BaseSocket
     {
         Socket? conn;
         RecvState? recv;
+        SendState? send;
         lock (_multiConn)
         {
             Interlocked.Increment(ref _generation);
             recv = _recv;
             _recv = null;
+            send = _send;
+            _send = null;
             lock (_connGuard)
             {
                 conn = _conn;
@@ -245,6 +271,7 @@ public partial class TCPSocket : BaseSocket
             }
         }
         recv?.Close();
+        send?.Close();
         if (conn != null)
         {
             try
@@ -318,30 +345,45 @@ public partial class TCPSocket : BaseSocket
             return;
         }
         msg.Release();
+        SendState? send = Volatile.Read(ref _send);
+        if (send == null || _sendBroken) return;
         _sendSer++;
         if (_scrambled) TcpFrameCodec.Seal(_sendBuffer.AsSpan(0, length), ref _encodeKey);
-        try
+        // Queued, never waited for: a peer that does not read cannot hold up the main thread.
+        if (!send.Queue(_sendBuffer.AsSpan(0, length), MaxQueuedSendBytes))
+            BreakSend(send, StopReasons.SendQueueFull + $"{send.Pending + length} bytes would wait, at most {MaxQueuedSendBytes}");
+    }
+
+    // The send side is broken: reported by the next Recv, ahead of anything still queued.
+    private void BreakSend(SendState send, string reason)
+    {
+        lock (_multiConn)
         {
-            int sent = 0;
-            while (sent < length) sent += conn.Send(_sendBuffer, sent, length - sent, SocketFlags.None);
-        }
-        catch (Exception e) when (e is SocketException or ObjectDisposedException)
-        {
-            // The receive chain reports the broken connection.
+            if (send.Generation != _generation) return;
+            NotifyStop = reason;
+            _sendBroken = true;
         }
     }
 
+    private void SendFailed(SendState send, string reason) => BreakSend(send, reason);
+
     public override ProtocolObject? Recv()
     {
-        ProtocolObject? msg = null;
-        lock (_msgQueueGuard)
+        SendState? send = Volatile.Read(ref _send);
+        if (send != null && !_sendBroken && send.Stalled(SendTimeout))
+            BreakSend(send, StopReasons.SendTimedOut + $"nothing sent for {SendTimeout.TotalSeconds:0.#} s, {send.Pending} bytes waiting");
+        if (!_sendBroken)
         {
-            if (_msgQueue.Count > 0) msg = _msgQueue.Dequeue();
-        }
-        if (msg != null)
-        {
-            if (!_handshaked) HandshakeStep(msg);
-            return msg;
+            ProtocolObject? msg = null;
+            lock (_msgQueueGuard)
+            {
+                if (_msgQueue.Count > 0) msg = _msgQueue.Dequeue();
+            }
+            if (msg != null)
+            {
+                if (!_handshaked) HandshakeStep(msg);
+                return msg;
+            }
         }
 
         string? reason;
@@ -446,14 +488,35 @@ public partial class TCPSocket : BaseSocket
     // One whole frame from a receive chain. The generation check, the decode state and the queueing are one
     // step under the lock Stop and CompleteConnect take: a chain preempted after its check could otherwise
     // step the next connection's sequence number or key, or queue an old message on it.
-    private void Receive(RecvState state, byte[] buffer, int length)
+    // False when the chain must end: the main thread has let MaxQueuedMessages pile up, so the connection ends
+    // (its queue released) rather than taking memory without bound.
+    private bool Receive(RecvState state, byte[] buffer, int length)
     {
         lock (_multiConn)
         {
-            if (state.Generation != _generation) return;
+            if (state.Generation != _generation) return true;
             ProtocolObject? msg = Decode(buffer, length);
-            if (msg != null) PushMessage(msg);
+            if (msg == null) return true;
+            if (QueuedCount() < MaxQueuedMessages)
+            {
+                PushMessage(msg);
+                return true;
+            }
+            msg.Release();
+            string reason = StopReasons.RecvQueueFull + $"{MaxQueuedMessages} messages waiting";
+            Logger.LogError($"{Name} {reason}");
+            ClearQueue();
+            NotifyStop = reason;
+            return false;
         }
+    }
+
+    private int QueuedCount()
+    {
+        int count;
+        lock (_msgQueueGuard) count = _msgQueue.Count;
+        lock (_tagListLock) count += _tagList.Count;
+        return count;
     }
 
     // Decodes one received payload; a dropped frame gives null. Only under _multiConn, for the current chain.

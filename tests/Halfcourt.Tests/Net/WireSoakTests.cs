@@ -83,6 +83,14 @@ public class WireSoakTests
             msg.Arg2 = Body(i);
             client.Send(msg);
             if ((i & 255) == 0) DrainClient();
+            // The client's sends are queued, never waited for, and the queue is bounded: a producer this fast
+            // keeps to what the wire takes, as the game's few messages a frame always do.
+            if (client.PendingSendBytes > 64 * 1024)
+                Poll.Until(() =>
+                {
+                    DrainClient();
+                    return client.PendingSendBytes <= 16 * 1024;
+                }, "the client's send queue drained");
         }
         Poll.Until(() =>
         {
