@@ -119,6 +119,12 @@ public partial class TCPSocket : BaseSocket
         private set { lock (_notifyStopGuard) _notifyStop = value; }
     }
 
+    /// <summary>True while a connect attempt is outstanding at the platform (name lookup or connect not yet
+    /// finished); a refused or failed attempt ends it at once, though <see cref="Connecting"/> stays set until the
+    /// owner's time-out stops it.</summary>
+    public bool ConnectInFlight => Volatile.Read(ref _connectInFlight) != 0;
+    private int _connectInFlight;
+
     public bool IsConnected => SafeConn?.Connected == true;
 
     public bool IsReady => IsConnected && _handshaked;
@@ -163,10 +169,12 @@ public partial class TCPSocket : BaseSocket
         int generation = Volatile.Read(ref _generation);
         if (ResolveDNS)
         {
+            Interlocked.Increment(ref _connectInFlight);
             _ = ResolveAndConnect(generation, host, port);
         }
         else if (IPAddress.TryParse(host, out IPAddress? ip) && ip.AddressFamily == AddressFamily.InterNetwork)
         {
+            Interlocked.Increment(ref _connectInFlight);
             BeginConnect(generation, [ip], port);
         }
         else
@@ -185,9 +193,14 @@ public partial class TCPSocket : BaseSocket
         catch (Exception e) when (e is SocketException or ArgumentException)
         {
             Logger.LogWarning($"TCPSocket.Resolve failed '{Name}' {host}: {e.Message}");
+            Interlocked.Decrement(ref _connectInFlight);
             return;
         }
-        if (addresses.Length == 0) return;
+        if (addresses.Length == 0)
+        {
+            Interlocked.Decrement(ref _connectInFlight);
+            return;
+        }
         BeginConnect(generation, addresses, port);
     }
 
@@ -205,6 +218,7 @@ public partial class TCPSocket : BaseSocket
         }
         catch (SocketException e)
         {
+            Interlocked.Decrement(ref _connectInFlight);
             ReportStop(generation, StopReasons.BeginConnectFailed + e.Message);
             return;
         }
@@ -212,6 +226,19 @@ public partial class TCPSocket : BaseSocket
     }
 
     private async Task CompleteConnect(int generation, Socket socket, IPAddress[] addresses, int port)
+    {
+        try
+        {
+            await ConnectAndInstall(generation, socket, addresses, port).ConfigureAwait(false);
+        }
+        finally
+        {
+            // After the socket is installed (or refused): the attempt is no longer outstanding either way.
+            Interlocked.Decrement(ref _connectInFlight);
+        }
+    }
+
+    private async Task ConnectAndInstall(int generation, Socket socket, IPAddress[] addresses, int port)
     {
         try
         {
@@ -481,8 +508,15 @@ public partial class TCPSocket : BaseSocket
     {
         lock (_multiConn)
         {
-            if (generation == _generation) NotifyStop = reason;
+            if (generation == _generation)
+            {
+                NotifyStop = reason;
+                return;
+            }
         }
+        // The owner was quicker: it saw the connection down and started again before this chain reported. The
+        // reason is only logged, so a reset is never lost without its line. (A chain ended by Stop has none.)
+        Logger.Log($"{Name} stop reason: {reason}");
     }
 
     // One whole frame from a receive chain. The generation check, the decode state and the queueing are one

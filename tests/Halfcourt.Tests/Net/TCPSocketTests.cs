@@ -179,8 +179,9 @@ public class TCPSocketTests
         using Socket second = peer.Accept();
         Poll.Until(() => client.IsConnected, "connected again");
         Assert.False(client.Connecting);
-        // Nobody read the reason; the new start logs it before it clears it.
-        Assert.True(log.Has("info: Game stop reason: end recv failed ConnectionReset"), log.ToString());
+        // Nobody read the reason: the new start logs it before it clears it, or the old chain logs it when it
+        // reports after the start.
+        Poll.Until(() => log.Has("info: Game stop reason: end recv failed ConnectionReset"), "the reset's reason in the log");
         second.Send(Frame(Command(7, "again"), 0));
         Assert.Equal(["3/7/again"], Drain(client, 1).ConvertAll(Describe));
         client.Stop();

@@ -37,6 +37,8 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
     // When the send loop last made progress, while it has bytes in flight; NotSending while idle.
     private const long NotSending = long.MinValue;
     private long _sendProgressAt = NotSending;
+    // Set whenever the send loop takes the queue, so a waiting SendRaw looks again.
+    private readonly AutoResetEvent _drained = new(false);
 
     private readonly WireLimits _limits;
     private readonly TimeProvider _time;
@@ -95,7 +97,34 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
     /// <summary>Free for the owner's per-connection state.</summary>
     public object? Tag { get; set; }
 
-    internal void Start() => _ = ReceiveLoop();
+    /// <summary>The points of a connection's start where a fault test may kill it.</summary>
+    public enum FaultPoint
+    {
+        /// <summary>Accepted, nothing read yet: the client is still connecting.</summary>
+        Accepted,
+
+        /// <summary>The handshake request arrived, not yet answered.</summary>
+        HandshakeRequested,
+
+        /// <summary>The client's <c>ReadyACK</c> arrived: the client already counts itself ready.</summary>
+        ReadyArrived,
+    }
+
+    // Test seam, set by the listener: true closes the connection at that point.
+    internal Func<ServerConnection, FaultPoint, bool>? Fault;
+
+    private bool Faulted(FaultPoint point)
+    {
+        if (Fault?.Invoke(this, point) != true) return false;
+        Close("fault: " + point);
+        return true;
+    }
+
+    internal void Start()
+    {
+        if (Faulted(FaultPoint.Accepted)) return;
+        _ = ReceiveLoop();
+    }
 
     private async Task ReceiveLoop()
     {
@@ -186,7 +215,7 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
                 if (msg is HandShakeREQ)
                 {
                     msg.Release();
-                    AnswerHandshake();
+                    if (!Faulted(FaultPoint.HandshakeRequested)) AnswerHandshake();
                     return;
                 }
                 break;
@@ -196,6 +225,7 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
                     SessionToken = ready.Token;
                     SessionEnv = ready.ID;
                     msg.Release();
+                    if (Faulted(FaultPoint.ReadyArrived)) return;
                     _phase = Phase.Ready;
                     _handler.OnReady(this);
                     return;
@@ -281,7 +311,7 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
     {
         long since = _time.GetTimestamp();
         while (QueuedSendBytes > _limits.MaxQueuedSendBytes / 2 && !IsClosed && _time.GetElapsedTime(since) < _limits.SendTimeout)
-            Thread.Sleep(1);
+            _drained.WaitOne(10);
         bool queued;
         lock (_sendGuard) queued = QueueLocked(bytes);
         PumpSends();
@@ -341,6 +371,7 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
                 count = _queuedCount;
                 _queuedCount = 0;
             }
+            _drained.Set();
             Volatile.Write(ref _sendProgressAt, _time.GetTimestamp());
             try
             {

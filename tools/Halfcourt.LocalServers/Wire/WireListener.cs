@@ -15,7 +15,7 @@ public sealed class WireListener : IDisposable
     private readonly WireLimits _limits;
     private readonly TimeProvider _time;
     private readonly LogFlood _acceptFlood;
-    private Socket? _listener;
+    private volatile Socket? _listener;
     private ITimer? _sweep;
     private volatile bool _stopped;
     private int _accepted;
@@ -38,8 +38,10 @@ public sealed class WireListener : IDisposable
     /// <summary>Pause before accepting again after an accept failed (for example, the process is out of file handles).</summary>
     public static readonly TimeSpan AcceptRetryDelay = TimeSpan.FromMilliseconds(50);
 
-    // Test seam: asked before each accept; an exception it returns is raised as if the accept had failed.
+    // Test seams: asked before each accept, an exception returned is raised as if the accept had failed; handed
+    // to each new connection, true kills it at that point of its start.
     internal Func<Exception?>? AcceptFault;
+    internal Func<ServerConnection, ServerConnection.FaultPoint, bool>? ConnectionFault;
 
     /// <summary>The port bound by <see cref="Start"/>.</summary>
     public int Port { get; private set; }
@@ -50,15 +52,31 @@ public sealed class WireListener : IDisposable
     /// <summary>Binds 127.0.0.1 on <paramref name="port"/> (0: a free port the system picks) and starts accepting.</summary>
     public void Start(int port = 0)
     {
+        Listen(port);
+        // Always on the real clock: the sweep only reads the limits' clock, which tests move by hand.
+        _sweep = TimeProvider.System.CreateTimer(static o => ((WireListener)o!).Sweep(), this, _limits.SweepInterval, _limits.SweepInterval);
+    }
+
+    private void Listen(int port)
+    {
         var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         listener.Bind(new IPEndPoint(IPAddress.Loopback, port));
         listener.Listen(64);
         Port = ((IPEndPoint)listener.LocalEndPoint!).Port;
         _listener = listener;
         _ = AcceptLoop(listener);
-        // Always on the real clock: the sweep only reads the limits' clock, which tests move by hand.
-        _sweep = TimeProvider.System.CreateTimer(static o => ((WireListener)o!).Sweep(), this, _limits.SweepInterval, _limits.SweepInterval);
     }
+
+    /// <summary>Stops accepting (new connects are refused) and keeps the open connections; <see cref="Resume"/>
+    /// listens on the same port again. For tests of a server that is briefly away.</summary>
+    internal void Pause()
+    {
+        Socket? listener = _listener;
+        _listener = null;
+        listener?.Dispose();
+    }
+
+    internal void Resume() => Listen(Port);
 
     /// <summary>Closes the connections past their limits (handshake, idle, stuck send); returns how many.</summary>
     public int Sweep()
@@ -90,7 +108,8 @@ public sealed class WireListener : IDisposable
             }
             catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
             {
-                if (_stopped) return;
+                // Disposed or paused: this listening socket is done with.
+                if (_stopped || !ReferenceEquals(listener, _listener)) return;
                 // A failed accept (out of file handles, a connection reset before it was taken) must not end the
                 // loop: the port would never accept again. Logged once per interval, then tried again shortly.
                 if (_acceptFlood.Allow(out int held)) _log.LogError($"{_name} accept failed: {e.Message}; trying again" + LogFlood.HeldText(held));
@@ -104,7 +123,10 @@ public sealed class WireListener : IDisposable
             }
             socket.NoDelay = true;
             int number = Interlocked.Increment(ref _accepted);
-            var connection = new ServerConnection(socket, new Tracking(this), _keys(), _log, $"{_name}#{number}", _limits, _time);
+            var connection = new ServerConnection(socket, new Tracking(this), _keys(), _log, $"{_name}#{number}", _limits, _time)
+            {
+                Fault = ConnectionFault,
+            };
             lock (_guard) _connections.Add(connection);
             if (_stopped)
             {

@@ -133,16 +133,26 @@ internal sealed class MessengerRig : IDisposable
         }
     }
 
-    /// <summary>Like <see cref="Pump"/>, but the clock stands still while a connect or handshake of
-    /// <paramref name="socket"/> is in flight, so a slow loopback never eats the connection's time limit.</summary>
+    // How long (real time) the clock may stand still for one connect or handshake in flight.
+    private static readonly TimeSpan InFlightGrace = TimeSpan.FromSeconds(2);
+
+    /// <summary>Like <see cref="Pump"/>, with the clock running as in the game, except that it stands still while
+    /// something of <paramref name="socket"/> is genuinely in flight (the platform's connect has not finished, the
+    /// connection is up and waits for the handshake reply, or a ping waits for its pong), for at most a short
+    /// real-time grace each: a slow loopback under load does not eat the connection's time limits, while a refused
+    /// connect, a connection killed in its handshake, or a server that never answers time out as in the game.</summary>
     public void PumpNetwork(TCPSocket socket, Func<bool> done, string what, double dt)
     {
         var watch = Stopwatch.StartNew();
+        var held = new Stopwatch();
         while (!done())
         {
             if (watch.Elapsed > Bound) Assert.Fail("gave up waiting: " + what + "\n" + Log);
-            bool inFlight = socket.Connecting || (socket.IsConnected && !socket.IsReady);
-            Host.Step(inFlight ? 0 : dt);
+            bool inFlight = socket.ConnectInFlight || (socket.IsConnected && !socket.IsReady)
+                || (socket is LongConnMessenger { IsReady: true } m && m.PongCount < m.PingCount);
+            if (!inFlight) held.Reset();
+            else if (!held.IsRunning) held.Start();
+            Host.Step(inFlight && held.Elapsed < InFlightGrace ? 0 : dt);
             Thread.Yield();
         }
     }
