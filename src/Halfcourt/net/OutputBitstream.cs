@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 using Proto;
 
@@ -66,9 +67,21 @@ public sealed class OutputBitstream
 
     public void Skip(int len) => pos += len;
 
+    /// <summary>Room for <paramref name="n"/> bytes (growing when allowed) taken at once: the span to fill, with
+    /// the position moved past it; empty when they do not fit. The generated writers fill runs of fixed-width
+    /// fields this way, one room check for the run instead of one per field.</summary>
+    public Span<byte> Reserve(int n)
+    {
+        if (n <= 0 || (!Room(n) && !CheckBuffer(n))) return Span<byte>.Empty;
+        Span<byte> span = data.AsSpan(pos, n);
+        pos += n;
+        return span;
+    }
+
     /// <summary>The buffer itself; only the first <see cref="Length"/> bytes are meaningful.</summary>
     public byte[] GetBytes() => data;
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public bool CheckBuffer(int requireSize)
     {
         if (pos >= 0 && length - pos >= requireSize) return true;
@@ -86,20 +99,42 @@ public sealed class OutputBitstream
         return true;
     }
 
+    // The fast path of every fixed-width write: room in the buffer that is there (the fields are public, so
+    // length is checked against the array too). Growing and refusing are in CheckBuffer, off the hot path.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Room(int width) => pos >= 0 && length - pos >= width && length <= data.Length;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ref byte At(int p) => ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(data), (nint)(uint)p);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool WriteUInt8(byte value)
     {
-        if (!CheckBuffer(1)) return false;
+        if (!Room(1) && !CheckBuffer(1)) return false;
         data[pos++] = value;
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool WriteByte(byte value) => WriteUInt8(value);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool WriteInt8(sbyte value) => WriteUInt8(unchecked((byte)value));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool WriteBool(bool value) => WriteUInt8(value ? (byte)1 : (byte)0);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool WriteUInt16(ushort value)
+    {
+        if (!Room(2)) return WriteUInt16Slow(value);
+        Unsafe.WriteUnaligned(ref At(pos), BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value));
+        pos += 2;
+        return true;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool WriteUInt16Slow(ushort value)
     {
         if (!CheckBuffer(2)) return false;
         BinaryPrimitives.WriteUInt16LittleEndian(data.AsSpan(pos), value);
@@ -107,9 +142,20 @@ public sealed class OutputBitstream
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool WriteInt16(short value) => WriteUInt16(unchecked((ushort)value));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool WriteUInt32(uint value)
+    {
+        if (!Room(4)) return WriteUInt32Slow(value);
+        Unsafe.WriteUnaligned(ref At(pos), BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value));
+        pos += 4;
+        return true;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool WriteUInt32Slow(uint value)
     {
         if (!CheckBuffer(4)) return false;
         BinaryPrimitives.WriteUInt32LittleEndian(data.AsSpan(pos), value);
@@ -117,9 +163,20 @@ public sealed class OutputBitstream
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool WriteInt32(int value) => WriteUInt32(unchecked((uint)value));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool WriteUInt64(ulong value)
+    {
+        if (!Room(8)) return WriteUInt64Slow(value);
+        Unsafe.WriteUnaligned(ref At(pos), BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value));
+        pos += 8;
+        return true;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool WriteUInt64Slow(ulong value)
     {
         if (!CheckBuffer(8)) return false;
         BinaryPrimitives.WriteUInt64LittleEndian(data.AsSpan(pos), value);
@@ -127,10 +184,13 @@ public sealed class OutputBitstream
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool WriteInt64(long value) => WriteUInt64(unchecked((ulong)value));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool WriteFloat(float value) => WriteUInt32(BitConverter.SingleToUInt32Bits(value));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool WriteDouble(double value) => WriteUInt64(BitConverter.DoubleToUInt64Bits(value));
 
     /// <summary>A UInt16 count of UTF-8 bytes, then the bytes; null is written as the empty string.</summary>
