@@ -18,9 +18,8 @@ public partial class TCPSocket
         public readonly int Generation;
 
         // Under _guard: frames waiting, the bytes being sent, whether a send is outstanding.
-        private byte[] _queued = new byte[TcpFrame.MaxSendFrame * 2];
-        private int _queuedCount;
-        private byte[] _inFlight = new byte[TcpFrame.MaxSendFrame * 2];
+        private readonly SendQueue _queue = new(TcpFrame.MaxSendFrame * 2);
+        private byte[] _inFlight = [];
         private int _inFlightCount;
         private int _inFlightSent;
         private bool _busy;
@@ -39,7 +38,7 @@ public partial class TCPSocket
         /// <summary>Bytes queued or in flight.</summary>
         public int Pending
         {
-            get { lock (_guard) return _queuedCount + _inFlightCount - _inFlightSent; }
+            get { lock (_guard) return _queue.Queued + _inFlightCount - _inFlightSent; }
         }
 
         /// <summary>Queues one frame and starts a send when none is outstanding; false when the queue would pass
@@ -49,16 +48,7 @@ public partial class TCPSocket
             lock (_guard)
             {
                 if (_closed) return true;
-                int need = _queuedCount + frame.Length;
-                if (need + _inFlightCount - _inFlightSent > limit) return false;
-                if (need > _queued.Length)
-                {
-                    int capacity = _queued.Length;
-                    while (capacity < need) capacity *= 2;
-                    Array.Resize(ref _queued, capacity);
-                }
-                frame.CopyTo(_queued.AsSpan(_queuedCount));
-                _queuedCount = need;
+                if (!_queue.Append(frame, limit, _inFlightCount - _inFlightSent)) return false;
                 if (_busy) return true;
                 _busy = true;
                 TakeQueuedLocked();
@@ -79,7 +69,7 @@ public partial class TCPSocket
             lock (_guard)
             {
                 _closed = true;
-                _queuedCount = 0;
+                _queue.Clear();
                 if (_busy) return;
             }
             // Nothing outstanding: done with the arguments now (else the completion disposes them).
@@ -89,10 +79,8 @@ public partial class TCPSocket
         // Under _guard: the queued bytes become the bytes in flight.
         private void TakeQueuedLocked()
         {
-            (_queued, _inFlight) = (_inFlight, _queued);
-            _inFlightCount = _queuedCount;
+            _inFlight = _queue.TakeBatch(out _inFlightCount);
             _inFlightSent = 0;
-            _queuedCount = 0;
             Volatile.Write(ref _progressAt, _owner._time.GetTimestamp());
         }
 
@@ -147,7 +135,7 @@ public partial class TCPSocket
                 _inFlightSent += _args.BytesTransferred;
                 Volatile.Write(ref _progressAt, _owner._time.GetTimestamp());
                 if (_inFlightSent < _inFlightCount) return true;
-                if (_queuedCount == 0)
+                if (_queue.Queued == 0)
                 {
                     _busy = false;
                     _inFlightCount = _inFlightSent = 0;
@@ -167,7 +155,7 @@ public partial class TCPSocket
             {
                 wasClosed = _closed;
                 _closed = true;
-                _queuedCount = 0;
+                _queue.Clear();
                 Idle();
             }
             if (!wasClosed) _owner.SendFailed(this, StopReasons.SendFailed + error);

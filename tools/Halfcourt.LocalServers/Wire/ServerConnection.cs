@@ -30,9 +30,7 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
     private uint _encodeKey;
     // Sends never block their caller (a server's handler, often under the server's lock): frames are queued and
     // a send loop writes them out. Under _sendGuard: the queue, its count, and whether the loop runs.
-    private byte[] _queued = new byte[4096];
-    private int _queuedCount;
-    private byte[] _inFlight = new byte[4096];
+    private readonly SendQueue _queue = new(4096);
     private bool _sending;
     // When the send loop last made progress, while it has bytes in flight; NotSending while idle.
     private const long NotSending = long.MinValue;
@@ -77,7 +75,7 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
     /// <summary>Bytes queued and not yet handed to the socket.</summary>
     public int QueuedSendBytes
     {
-        get { lock (_sendGuard) return _queuedCount; }
+        get { lock (_sendGuard) return _queue.Queued; }
     }
 
     public string Name { get; }
@@ -322,23 +320,11 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
     private bool QueueLocked(ReadOnlySpan<byte> bytes)
     {
         if (IsClosed) return false;
-        int need = _queuedCount + bytes.Length;
-        if (need > _limits.MaxQueuedSendBytes)
-        {
-            _queuedCount = 0;
-            // Closed off this thread: the caller may hold its server's lock, which closing takes.
-            ThreadPool.UnsafeQueueUserWorkItem(static c => c.Close("send queue full: the peer does not read"), this, preferLocal: false);
-            return false;
-        }
-        if (need > _queued.Length)
-        {
-            int capacity = _queued.Length;
-            while (capacity < need) capacity *= 2;
-            Array.Resize(ref _queued, capacity);
-        }
-        bytes.CopyTo(_queued.AsSpan(_queuedCount));
-        _queuedCount = need;
-        return true;
+        if (_queue.Append(bytes, _limits.MaxQueuedSendBytes)) return true;
+        _queue.Clear();
+        // Closed off this thread: the caller may hold its server's lock, which closing takes.
+        ThreadPool.UnsafeQueueUserWorkItem(static c => c.Close("send queue full: the peer does not read"), this, preferLocal: false);
+        return false;
     }
 
     // Starts the send loop when bytes wait and it is not running.
@@ -346,7 +332,7 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
     {
         lock (_sendGuard)
         {
-            if (_sending || _queuedCount == 0 || IsClosed) return;
+            if (_sending || _queue.Queued == 0 || IsClosed) return;
             _sending = true;
         }
         _ = SendLoop();
@@ -360,16 +346,13 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
             byte[] buffer;
             lock (_sendGuard)
             {
-                if (_queuedCount == 0 || IsClosed)
+                if (_queue.Queued == 0 || IsClosed)
                 {
                     _sending = false;
                     Volatile.Write(ref _sendProgressAt, NotSending);
                     return;
                 }
-                (_queued, _inFlight) = (_inFlight, _queued);
-                buffer = _inFlight;
-                count = _queuedCount;
-                _queuedCount = 0;
+                buffer = _queue.TakeBatch(out count);
             }
             _drained.Set();
             Volatile.Write(ref _sendProgressAt, _time.GetTimestamp());
@@ -388,7 +371,7 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
                 lock (_sendGuard)
                 {
                     _sending = false;
-                    _queuedCount = 0;
+                    _queue.Clear();
                 }
                 Volatile.Write(ref _sendProgressAt, NotSending);
                 return;
