@@ -5,6 +5,7 @@ using Halfcourt.Engine.Hosting;
 using Halfcourt.Engine.Prefs;
 using Halfcourt.Engine.Render;
 using Halfcourt.Engine.Scenes;
+using Halfcourt.Engine.UI;
 using Halfcourt.Engine.Timing;
 using Halfcourt.Engine.Window;
 using Raylib_cs;
@@ -27,9 +28,6 @@ public static class Program
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 
-    /// <summary>A file of the data folder beside the program (built from content/ by the run).</summary>
-    private static byte[] DataFile(string path) => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "data", path));
-
     private static int RunHeadless(LaunchOptions options)
     {
         // The same loop without a window; preferences stay in memory and the download cache is a temporary
@@ -43,29 +41,18 @@ public static class Program
         try
         {
             using var host = new HeadlessHost(paths: paths);
-            AppServices.Wire(host.World);
-            Network.MessengerManager.Install(host.World);
-            new Node("Placeholder", host.World).AddComponent<PlaceholderScreen>();
-            var ui = UI.LobbyUi.Start(host.World, UI.LobbyUi.DesignWidth, UI.LobbyUi.DesignHeight);
-            SDK.SDKManager.Register();
-            SettingUtil.InitSettingConfig();
-            var started = StartAssets(ui, options, host.World);
-            if (options.SceneDemo) Debug.SceneDemo.Build(host.World, DataFile);
-            int frames = host.Run(options.Frames ?? 1, HeadlessDelta);
-            // A preview is only judged once its package is there: run on (bounded) until the assets are up.
-            for (int extra = 0; options.UiPreview != null && !started.Done && !host.World.QuitRequested && extra < 600; extra++)
-                frames += host.Run(1, HeadlessDelta);
+            LaunchBase launch = ClientStart.Boot(host.World, options, UI.LobbyUi.DesignWidth, UI.LobbyUi.DesignHeight);
+            // A variant that settles (a tool's work open, a match started, a refusal shown) gets its frames from then on.
+            int frames = ClientStart.SettlesOnItsOwn(options) ? ClientStart.RunUntilSettled(host, launch, HeadlessDelta) : 0;
+            frames += host.Run(options.Frames ?? 1, HeadlessDelta);
             Console.WriteLine($"headless: ran {frames} frames");
-            return started.ExitCode;
+            return launch.ExitCode;
         }
         finally
         {
             if (temporary) DeleteQuietly(Path.GetDirectoryName(paths.PersistentDataPath)!);
         }
     }
-
-    /// <summary>An offline match plays a new seed each run; the match logs it.</summary>
-    private static int MatchSeed() => Environment.TickCount & 0x7FFFFFFF;
 
     private static void DeleteQuietly(string folder)
     {
@@ -77,45 +64,6 @@ public static class Program
         {
             Console.Error.WriteLine($"Halfcourt: could not remove {folder}: {e.Message}");
         }
-    }
-
-    /// <summary>The outcome of the start-up switches that run once the packages are there.</summary>
-    private sealed class StartResult
-    {
-        public int ExitCode;
-        public bool Done;
-    }
-
-    /// <summary>The normal start runs the update road (version check, download, tables, preload, login scene); the
-    /// demo and tool switches bring up the bundles, tables and UI packages at once, and open once their packages are
-    /// there. A preview that cannot open ends the run with exit code 1.</summary>
-    private static StartResult StartAssets(UI.LobbyUi ui, LaunchOptions options, World world)
-    {
-        var result = new StartResult();
-        if (!options.NoticeDemo && !options.SceneDemo && options.UiPreview == null && !options.OfflineMatch)
-        {
-            Resource.AssetStartup.RunUpdate(ui.Manager, static () => { });
-            return result;
-        }
-
-        Resource.AssetStartup.Run(ui.Manager, _ =>
-        {
-            result.Done = true;
-            if (options.UiPreview != null && !UI.UiPreview.Open(ui, options.UiPreview, out string previewError))
-            {
-                Console.Error.WriteLine($"Halfcourt: {previewError}");
-                result.ExitCode = 1;
-                world.RequestQuit();
-                return;
-            }
-            if (options.NoticeDemo) UI.NoticeDemo.Open();
-            if (options.OfflineMatch && FSync.OfflineMatchLaunch.Start(world, MatchSeed()) == null)
-            {
-                result.ExitCode = 1;
-                world.RequestQuit();
-            }
-        });
-        return result;
     }
 
     private static int RunWindow(LaunchOptions options)
@@ -134,29 +82,12 @@ public static class Program
             // Without a sound device the sources play to the world's silent output.
             RaylibAudioOutput? audio = RaylibAudioOutput.TryOpen();
             if (audio != null) world.Audio.Output = audio;
-            AppServices.Wire(world);
-            Network.MessengerManager.Install(world);
-            var screen = new Node("Placeholder", world).AddComponent<PlaceholderScreen>();
             using var uiRenderer = new UiRenderer(fonts);
             uiRenderer.Install();
-            TextRenderer text = uiRenderer.TextFor(null);
-            var ui = UI.LobbyUi.Start(world, window.Width, window.Height);
-            SDK.SDKManager.Register();
-            SettingUtil.InitSettingConfig();
-            var started = StartAssets(ui, options, world);
-            if (options.SceneDemo)
-            {
-                Debug.SceneDemo.Build(world, DataFile);
-                screen.Node.SetActive(false);
-            }
-            // A preview shows the one component alone, without the first screen under it.
-            bool hideFirstScreen = options.SceneDemo || options.UiPreview != null;
+            LaunchBase launch = ClientStart.Boot(world, options, window.Width, window.Height);
+            GRoot root = GRoot.inst ?? throw new InvalidOperationException("the UI root was not made");
             using var sceneRenderer = new SceneRenderer();
-            var renderer = new RaylibFrameRenderer(window, Color.Black, () => sceneRenderer.Draw(world), () =>
-            {
-                if (!hideFirstScreen) screen.Draw(text, window.Width, window.Height, Raylib.GetFPS());
-                uiRenderer.Draw(ui.Root);
-            });
+            var renderer = new RaylibFrameRenderer(window, Color.Black, () => sceneRenderer.Draw(world), () => uiRenderer.Draw(root));
             var loop = new FrameLoop(world, new RaylibInput(), renderer);
             int frame = 0;
             while (!window.CloseRequested && !world.QuitRequested)
@@ -173,7 +104,7 @@ public static class Program
             world.Shutdown();
             audio?.Dispose();
             if (preferences.Dirty) preferences.Save();
-            return started.ExitCode;
+            return launch.ExitCode;
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException or Halfcourt.Engine.Models.AssetFormatException)
         {

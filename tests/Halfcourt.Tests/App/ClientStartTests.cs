@@ -16,23 +16,6 @@ public class ClientStartTests
     }
 
     [Fact]
-    public void EscapeReachesTheBackKeyHandler_AndTheLoopGoesOn()
-    {
-        using var host = new HeadlessHost();
-        var screen = new Node("Placeholder", host.World).AddComponent<PlaceholderScreen>();
-        host.Step(1.0 / 60);
-        host.Input.Press(Key.Escape);
-        host.Step(1.0 / 60);
-        host.Step(1.0 / 60); // held: no second press
-        host.Input.Release(Key.Escape);
-        host.Step(1.0 / 60);
-        host.Input.Press(Key.Escape);
-        Assert.Equal(3, host.Run(3, 1.0 / 60));
-        Assert.Equal(2, screen.BackKeyPresses);
-        Assert.False(host.World.QuitRequested);
-    }
-
-    [Fact]
     public void BadArguments_ExitWithUsage()
     {
         var (code, output) = ClientProcess.Run(["--frames", "nope"], underXvfb: false, TimeSpan.FromMinutes(1));
@@ -63,16 +46,16 @@ public class ClientStartTests
     }
 
     [SkippableFact]
-    public void Window_ScreenshotShowsThePlaceholder()
+    public void Window_TheFirstScreenIsTheDownloadScreen()
     {
         Skip.If(ClientProcess.FindOnPath("xvfb-run") == null, "no display server: xvfb-run is not installed");
-        string path = Path.Combine(RepoPaths.Artifacts("screenshots"), "placeholder.png");
+        string path = Path.Combine(RepoPaths.Artifacts("screenshots"), "first-screen.png");
         File.Delete(path);
-        var (code, output) = ClientProcess.Run(["--screenshot", path, "--frames", "10"], underXvfb: true, TimeSpan.FromMinutes(2));
+        var (code, output) = ClientProcess.Run(["--screenshot", path, "--frames", "30"], underXvfb: true, TimeSpan.FromMinutes(2));
         Assert.True(code == 0, output);
         var png = PngPixels.Read(path);
         Assert.Equal((1280, 720), (png.Width, png.Height));
-        // The text lines are light on a dark background: many distinct colours, some bright pixels.
+        // The start picture and the screen's light text: many distinct colours, some bright pixels.
         Assert.True(png.DistinctColours() > 50, $"only {png.DistinctColours()} colours");
         Assert.True(png.CountBrighterThan(180) > 500, "no light text pixels");
     }

@@ -98,9 +98,11 @@ public sealed class ClientBundleStartTests : IDisposable
             Assert.True(code == 0, output);
             Assert.Contains("is current", output);
             Assert.Contains("scene: LOGIN 'login' is active", output);
+            Assert.Contains("the holding screen shows", output);
             var png = PngPixels.Read(path);
-            Assert.True(CountNear(png, (0xFF, 0xD7, 0x5E), 560, 50, 720, 140) < 50, "the update screen is still up");
-            Assert.True(CountNear(png, (230, 120, 40), 540, 380, 740, 580, 40) > 100, "not the first screen");
+            Assert.True(CountNear(png, (0x0B, 0x10, 0x20), 195, 632, 1085, 645, 40) < 500, "the update screen's progress bar is still up");
+            // The holding screen's panel, framed in the accent orange, under the title.
+            Assert.True(CountNear(png, (0xFF, 0x9A, 0x2E), 338, 468, 942, 622, 40) > 1000, "not the holding screen");
         }
     }
 

@@ -56,7 +56,7 @@ public sealed class PackTests : IDisposable
         ResourceReader reader = ReadList(outDir);
 
         Assert.Equal(
-            ["data/texture/atlas/common", "data/texture/atlas/download", "data/texture/atlas/loading", "data/texture/atlas/sample",
+            ["data/texture/atlas/common", "data/texture/atlas/download", "data/texture/atlas/launch", "data/texture/atlas/loading", "data/texture/atlas/sample",
              "data/asset/player", "data/asset/shoot", "data/config/config.bytes", "data/font/fonts", "data/texture/separate/loading.png"],
             reader.GetItems().Select(r => r.orginName));
         foreach (AssetBundleData r in reader.GetItems())
@@ -67,7 +67,7 @@ public sealed class PackTests : IDisposable
             Assert.Equal(new FileInfo(file).Length, r.size);
             Assert.Equal(r.orginName, Open(outDir, r).Name);
         }
-        Assert.Equal(["data/texture/atlas/common", "data/texture/atlas/download", "data/texture/atlas/loading", "data/texture/atlas/sample",
+        Assert.Equal(["data/texture/atlas/common", "data/texture/atlas/download", "data/texture/atlas/launch", "data/texture/atlas/loading", "data/texture/atlas/sample",
             "data/asset/player", "data/asset/shoot"], reader.PreAssetList);
         Assert.StartsWith(GlobalData.VersionString + ".", ResourceReader.ResVersion);
     }
