@@ -6,7 +6,9 @@ using EngineLog = Halfcourt.Engine.Logging.Log;
 
 namespace App;
 
-/// <summary>Points the seams the frame, tables and network left open at their real targets, once at start-up.</summary>
+/// <summary>The start-up's one composition root: points every seam the frame, tables, network, lobby, settings, sound
+/// and device layers left open at its real target, once, before the launch object's first frame. Seams whose target
+/// is not built yet keep their defaults; the composition test names each one and what will fill it.</summary>
 public static class AppServices
 {
     private const string AppWarningPrefix = "[app] warning: ";
@@ -42,8 +44,30 @@ public static class AppServices
             else Util.Log(line);
         };
         Basketball.Game.PlayerData.LobbyPlayers = Basketball.Game.LobbyPlayerSource.Instance;
+        Basketball.Game.FormulaLogger.Sink = Util.Log;
+        Basketball.Game.PlayerData.LogError = Util.LogError;
+        Presentation.AnimationManager.PlayerAnimationRows = TablePlayerAnimationRows.Instance;
+        FrameDataACK.FramePool = FSync.FrameBuffer.New;
+        // Every team on a device keeps its own button layout.
+        SettingUtil.CurrentTeamID = static () => UI.UIManager.Instance.CtrlMgr.Team?.teamInfo.TeamID ?? 0;
+        // The network state reads the last ping's round trip of each connection.
+        Util.GameMsgerLantancy = static () => MessengerManager.Instance?.GameMsger.Lantancy ?? 0;
+        Util.PVPMsgerLantancy = static () => MessengerManager.Instance?.PVPMsger.Lantancy ?? 0;
+        DeviceStatus.SystemBatteryLevel = () => world.Device.Battery.Level;
+        UI.LobbyLinks.ReadBattery = DeviceStatus.SetBatteryLevel;
+        UI.LobbyLinks.ReapplySettings = SettingUtil.InitSettingConfig;
+        UiBindingServices.WorldToScreen = p => WorldToWindow(world, p);
+        Resource.SceneManager.PlayMusic = static name => AudioKit.AudioKit.Instance?.PlayMusic(name);
         restore.Lobby = UI.LobbyWiring.Wire(world);
         return restore;
+    }
+
+    /// <summary>A world point in window pixels (y down) through the main camera; the point itself without one.</summary>
+    private static System.Numerics.Vector2 WorldToWindow(World world, System.Numerics.Vector3 p)
+    {
+        if (Halfcourt.Engine.Graphics.Camera.Main(world) is not { } camera) return new System.Numerics.Vector2(p.X, p.Y);
+        System.Numerics.Vector3 screen = camera.WorldToScreenPoint(p);
+        return new System.Numerics.Vector2(screen.X, camera.PixelHeight - screen.Y);
     }
 
     private sealed class Restore : IDisposable
@@ -64,6 +88,16 @@ public static class AppServices
         private readonly INetLog _netLog = NetLog.Sink;
         private readonly Action<string, bool> _protoLog = ProtoLog.Sink;
         private readonly Basketball.Game.ILobbyPlayerSource _lobbyPlayers = Basketball.Game.PlayerData.LobbyPlayers;
+        private readonly Action<string> _formulaLog = Basketball.Game.FormulaLogger.Sink;
+        private readonly Action<string> _playerDataLog = Basketball.Game.PlayerData.LogError;
+        private readonly Func<IFrameBuffer>? _framePool = FrameDataACK.FramePool;
+        private readonly IReadOnlyList<Presentation.PlayerAnimationRow> _animationRows = Presentation.AnimationManager.PlayerAnimationRows;
+        private readonly Func<long> _teamId = SettingUtil.CurrentTeamID;
+        private readonly Func<int> _gameLatency = Util.GameMsgerLantancy, _pvpLatency = Util.PVPMsgerLantancy;
+        private readonly Func<float> _battery = DeviceStatus.SystemBatteryLevel;
+        private readonly Action _readBattery = UI.LobbyLinks.ReadBattery, _reapply = UI.LobbyLinks.ReapplySettings;
+        private readonly Func<System.Numerics.Vector3, System.Numerics.Vector2> _worldToScreen = UiBindingServices.WorldToScreen;
+        private readonly Action<string> _playMusic = Resource.SceneManager.PlayMusic;
         public IDisposable? Lobby;
 
         public void Dispose()
@@ -85,6 +119,18 @@ public static class AppServices
             NetLog.Sink = _netLog;
             ProtoLog.Sink = _protoLog;
             Basketball.Game.PlayerData.LobbyPlayers = _lobbyPlayers;
+            Basketball.Game.FormulaLogger.Sink = _formulaLog;
+            Basketball.Game.PlayerData.LogError = _playerDataLog;
+            FrameDataACK.FramePool = _framePool;
+            Presentation.AnimationManager.PlayerAnimationRows = _animationRows;
+            SettingUtil.CurrentTeamID = _teamId;
+            Util.GameMsgerLantancy = _gameLatency;
+            Util.PVPMsgerLantancy = _pvpLatency;
+            DeviceStatus.SystemBatteryLevel = _battery;
+            UI.LobbyLinks.ReadBattery = _readBattery;
+            UI.LobbyLinks.ReapplySettings = _reapply;
+            UiBindingServices.WorldToScreen = _worldToScreen;
+            Resource.SceneManager.PlayMusic = _playMusic;
         }
     }
 }

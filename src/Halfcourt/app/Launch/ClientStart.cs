@@ -10,10 +10,15 @@ namespace App;
 /// by the switches. The launch object does the rest from its first frame on.</summary>
 public static class ClientStart
 {
-    public static LaunchBase Boot(World world, LaunchOptions options, int windowWidth, int windowHeight, ControllerManager? registry = null)
+    public static LaunchBase Boot(World world, LaunchOptions options, int windowWidth, int windowHeight) =>
+        Boot(world, options, windowWidth, windowHeight, ControllerManager.Instance, out _);
+
+    /// <summary>As the program's start, into <paramref name="registry"/>; <paramref name="wiring"/> puts the seams back
+    /// (tests).</summary>
+    public static LaunchBase Boot(World world, LaunchOptions options, int windowWidth, int windowHeight, ControllerManager registry,
+        out IDisposable wiring)
     {
-        registry ??= ControllerManager.Instance;
-        AppServices.Wire(world);
+        wiring = AppServices.Wire(world);
         LobbyUi ui = LobbyUi.Start(world, windowWidth, windowHeight, registry, registerControllers: false);
         LaunchBase launch = Create(new Node("Launch", world), options, ui);
         launch.Controllers = registry;
