@@ -58,6 +58,11 @@ public static class AppServices
         UI.LobbyLinks.ReapplySettings = SettingUtil.InitSettingConfig;
         UiBindingServices.WorldToScreen = p => WorldToWindow(world, p);
         Resource.SceneManager.PlayMusic = static name => AudioKit.AudioKit.Instance?.PlayMusic(name);
+        // Every scene change but the one to the lobby ends the lobby's show game.
+        Resource.SceneManager.ShutdownLobbyScene = static () =>
+        {
+            if (UI.UIGameManager.HasInstance()) UI.UIGameManager.Instance?.Shutdown();
+        };
         restore.Lobby = UI.LobbyWiring.Wire(world);
         return restore;
     }
@@ -98,6 +103,7 @@ public static class AppServices
         private readonly Action _readBattery = UI.LobbyLinks.ReadBattery, _reapply = UI.LobbyLinks.ReapplySettings;
         private readonly Func<System.Numerics.Vector3, System.Numerics.Vector2> _worldToScreen = UiBindingServices.WorldToScreen;
         private readonly Action<string> _playMusic = Resource.SceneManager.PlayMusic;
+        private readonly Action _shutdownLobby = Resource.SceneManager.ShutdownLobbyScene;
         public IDisposable? Lobby;
 
         public void Dispose()
@@ -131,6 +137,7 @@ public static class AppServices
             UI.LobbyLinks.ReapplySettings = _reapply;
             UiBindingServices.WorldToScreen = _worldToScreen;
             Resource.SceneManager.PlayMusic = _playMusic;
+            Resource.SceneManager.ShutdownLobbyScene = _shutdownLobby;
         }
     }
 }

@@ -37,7 +37,10 @@ public sealed class CompositionRootTests : IDisposable
         ["SDK.KavoVoice.Music"] = "nothing: the music switch of the settings",
         ["App.Util.UnloadUnusedAssets"] = "nothing: the engine keeps no unused assets beyond the asset manager's own unloading",
         ["AudioKit.AudioKit.AssetSource"] = "the sound bundles (assets): the data folder beside the program until sounds are packed",
-        ["Resource.SceneManager.ShutdownLobbyScene"] = "the lobby 3D scene",
+        ["UI.UIGameManager.CreateGame"] = "the match HUD's show game on the match engine; until then the engine stand-in",
+        ["UI.UIGameManager.PreLoadItemList"] = "the match manager's preload list (issue 31)",
+        ["UI.UIGameManager.ChangeScene"] = "nothing: the scene manager's change with the loading screen",
+        ["UI.LobbyShowGame.ReadData"] = "the model bundles (match presentation, issue 36); until then the data folder beside the program",
         ["Resource.SceneManager.ReportScene"] = "nothing: the desktop crash reporter keeps no scene",
         ["App.LaunchMatches.StartTestMatch"] = "the match manager (issue 31); until then the offline match",
         // Their owners are not built yet.
