@@ -89,7 +89,7 @@ public static class Program
             using var sceneRenderer = new SceneRenderer();
             var renderer = new RaylibFrameRenderer(window, Color.Black, () => sceneRenderer.Draw(world), () => uiRenderer.Draw(root));
             var loop = new FrameLoop(world, new RaylibInput(), renderer);
-            int frame = 0;
+            int frame = 0, firstScreen = -1;
             while (!window.CloseRequested && !world.QuitRequested)
             {
                 frame++;
@@ -98,6 +98,8 @@ public static class Program
                 loop.RunFrame();
                 // Lets a driver (the window test) know the window is up and taking input.
                 if (frame == 1) Console.WriteLine($"window: open (anti-aliasing {(antiAlias ? "on" : "off")})");
+                // The cold-start timing waits for the first screen the player sees.
+                if (firstScreen < 0 && UI.UIManager.Instance.OpenPanelCount > 0) Console.WriteLine($"window: first screen at frame {firstScreen = frame}");
                 if (last) break;
             }
             Console.WriteLine($"window: ran {frame} frames");

@@ -1,5 +1,7 @@
 using App;
+using Halfcourt.Engine.Files;
 using Halfcourt.Engine.Hosting;
+using Halfcourt.Tests.Assets;
 using Halfcourt.Engine.Input;
 using Halfcourt.Engine.Scenes;
 using Halfcourt.Tests.Support;
@@ -51,8 +53,20 @@ public class ClientStartTests
         Skip.If(ClientProcess.FindOnPath("xvfb-run") == null, "no display server: xvfb-run is not installed");
         string path = Path.Combine(RepoPaths.Artifacts("screenshots"), "first-screen.png");
         File.Delete(path);
-        var (code, output) = ClientProcess.Run(["--screenshot", path, "--frames", "30"], underXvfb: true, TimeSpan.FromMinutes(2));
+        string root = Path.Combine(Path.GetTempPath(), "halfcourt-first-" + Guid.NewGuid().ToString("N"));
+        PackedContent.CopyTo(Path.Combine(root, "streaming", "data"));
+        var environment = new Dictionary<string, string>
+        {
+            [EnginePaths.StreamingVariable] = Path.Combine(root, "streaming"),
+            [EnginePaths.PersistentVariable] = Path.Combine(root, "persistent"),
+            [EnginePaths.ConfigVariable] = Path.Combine(root, "config"),
+        };
+        int code;
+        string output;
+        try { (code, output) = ClientProcess.Run(["--screenshot", path, "--frames", "30"], underXvfb: true, TimeSpan.FromMinutes(2), environment); }
+        finally { Directory.Delete(root, recursive: true); }
         Assert.True(code == 0, output);
+        Assert.Contains("window: first screen at frame", output);
         var png = PngPixels.Read(path);
         Assert.Equal((1280, 720), (png.Width, png.Height));
         // The start picture and the screen's light text: many distinct colours, some bright pixels.

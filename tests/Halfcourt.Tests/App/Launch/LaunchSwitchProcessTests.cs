@@ -36,6 +36,20 @@ public sealed class LaunchSwitchProcessTests : IDisposable
         Assert.True(Directory.GetFiles(Path.Combine(_folder, "persistent", "data")).Length >= 5, "the shipped bundles were not unpacked");
     }
 
+    [SkippableFact]
+    public void LaunchTest_InAWindow_GoesFromStartToTheMatchOnItsOwn()
+    {
+        Skip.If(ClientProcess.FindOnPath("xvfb-run") == null, "no display server: xvfb-run is not installed");
+        var environment = Shipped();
+        environment[EnginePaths.ConfigVariable] = Path.Combine(_folder, "config");
+        string shot = Path.Combine(RepoPaths.Artifacts("screenshots"), "launch-test-window.png");
+        (int code, string output) = ClientProcess.Run(["--launch", "test", "--screenshot", shot, "--frames", "600"], true, TimeSpan.FromMinutes(2),
+            environment: environment);
+        Assert.True(code == 0, output);
+        Assert.Contains("offline match: started, seed", output);
+        Assert.Contains("Send GameReadyACK", output);
+    }
+
     [Theory]
     [InlineData("replay", "load record error.")]
     [InlineData("webreplay", "load record error.")]
