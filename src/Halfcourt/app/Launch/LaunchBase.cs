@@ -49,7 +49,8 @@ public abstract class LaunchBase : Component
     }
 
     /// <summary>The back key: the update box in the download phase, nothing while logged out, the common box after.
-    /// Confirming quits; cancelling leaves everything as it was (a box already open keeps its question).</summary>
+    /// Confirming quits; cancelling leaves everything as it was: a box already open keeps its question, and a question of
+    /// the road asked meanwhile comes up after the quit question.</summary>
     public void AskQuit()
     {
         StatusType status = GameStatus.Status;
@@ -57,6 +58,8 @@ public abstract class LaunchBase : Component
         if (status == StatusType.Logout) return;
         if (status == StatusType.Update)
         {
+            // A question already up is answered first; the quit question does not wait behind it.
+            if (UIManager.Instance.IsPanelActive(PanelNames.UI_UPDATENOTICEBOX_VIEW)) return;
             // The update box reads the built-in texts, since the tables may not be loaded yet.
             if (!Table.LanguageContent.config.ContainsKey(QuitKey)) Table.LanguageContent.Load();
             Util.UpdateBoxUI(QuitKey, ENoticeBoxType.NormalType, Quit, null, null, null);

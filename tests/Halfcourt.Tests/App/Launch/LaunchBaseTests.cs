@@ -129,6 +129,27 @@ public sealed class LaunchBaseTests : IDisposable
         Assert.True(_rig.World.QuitRequested);
     }
 
+    [Fact]
+    public void AnUpdateRoadQuestion_AskedWhileTheQuitQuestionIsUp_ComesUpOnceItIsCancelled()
+    {
+        _rig.Add<ProbeLaunch>();
+        _rig.Step(2);
+        GameStatus.SetStatus(StatusType.Update);
+        PressBack();
+        int retries = 0;
+        global::App.Util.UpdateBoxUI("UILoad_Network_Available", ENoticeBoxType.SimpleType, () => retries++, null, null, null);
+        _rig.Step();
+        GComponent box = _rig.Panel(PanelNames.UI_UPDATENOTICEBOX_VIEW)!;
+        Assert.Equal(LanguageContent.config[LaunchBase.QuitKey], (box.GetChild("describeLbl") as GTextField)?.text);
+
+        _rig.Click(box.GetChild("CancelBtn0")!);
+        box = _rig.Panel(PanelNames.UI_UPDATENOTICEBOX_VIEW) ?? throw new Xunit.Sdk.XunitException("the road's question was lost");
+        Assert.Equal(LanguageContent.config["UILoad_Network_Available"], (box.GetChild("describeLbl") as GTextField)?.text);
+        _rig.Click(box.GetChild("ConfirmBtn1")!);
+        Assert.Equal(1, retries);
+        Assert.False(_rig.World.QuitRequested);
+    }
+
     private void PressBack()
     {
         _rig.Assets.Host.Input.Press(Key.Escape);
