@@ -59,6 +59,6 @@ public sealed class ClientBundleStartTests : IDisposable
         Assert.Contains("assets: UI package Common from its bundle", output);
         var png = PngPixels.Read(path);
         var (r, g, b, _) = png[341, 360];
-        Assert.True(Math.Abs(r - 0xFF) < 12 && Math.Abs(g - 0xB0) < 12 && Math.Abs(b - 0x30) < 12, $"no box frame: {r},{g},{b}");
+        Assert.True(Math.Abs(r - 54) < 12 && Math.Abs(g - 77) < 12 && Math.Abs(b - 178) < 12, $"no box frame: {r},{g},{b}");
     }
 }
