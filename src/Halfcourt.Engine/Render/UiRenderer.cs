@@ -144,7 +144,11 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
             if (c.Texture.atlas != null && whole.width > 0 && whole.height > 0)
             {
                 UIRect r = c.Texture.region;
-                _uv = new UIRect(r.X / whole.width, r.Y / whole.height, r.Width / whole.width, r.Height / whole.height);
+                // Drawn larger or smaller than itself, a part samples half a texel inside its edges, so filtering never
+                // takes in its neighbour in the atlas (nine-slice pieces bring their own inset).
+                float ix = !c.HasUv && MathF.Abs(c.Rect.Width - r.Width) > 0.5f && r.Width > 1 ? 0.5f : 0;
+                float iy = !c.HasUv && MathF.Abs(c.Rect.Height - r.Height) > 0.5f && r.Height > 1 ? 0.5f : 0;
+                _uv = new UIRect((r.X + ix) / whole.width, (r.Y + iy) / whole.height, (r.Width - 2 * ix) / whole.width, (r.Height - 2 * iy) / whole.height);
             }
         }
         UIRect box = c.Rect;
