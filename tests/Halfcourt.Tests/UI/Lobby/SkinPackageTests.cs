@@ -16,6 +16,7 @@ public class SkinPackageTests
     [InlineData("ListRow", "icon:loader", "title:text", "desc:text", "arrow:image", "redDot:component", "#button/2")]
     [InlineData("ConfirmBar", "cancelBtn:button", "confirmBtn:button", "cancelBtn.title:text", "confirmBtn.title:text")]
     [InlineData("Button", "title:text", "#button/2")]
+    [InlineData("ChoiceButton", "title:text", "#button/2")]
     [InlineData("ProgressBar", "bar:image", "track:image")]
     [InlineData("StaminaBar", "bar:image")]
     [InlineData("Slider", "bar:image", "grip:image")]
