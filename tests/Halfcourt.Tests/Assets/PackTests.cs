@@ -56,7 +56,11 @@ public sealed class PackTests : IDisposable
         ResourceReader reader = ReadList(outDir);
 
         Assert.Equal(
-            ["data/texture/atlas/common", "data/texture/atlas/sample", "data/asset/player", "data/asset/shoot", "data/config/config.bytes", "data/font/fonts"],
+            ["data/texture/atlas/common", "data/texture/atlas/sample", "data/asset/player", "data/asset/shoot", "data/config/config.bytes", "data/font/fonts",
+                "data/prefab/gameplayer.prefab", "data/prefab/modelm.prefab", "data/model/player/body_m/body_m.prefab",
+                "data/model/player/body_m/h_body_m.prefab", "data/prefab/modelf.prefab", "data/model/player/body_f/body_f.prefab",
+                "data/model/player/body_f/h_body_f.prefab", "data/ball/0100/main.prefab", "data/model/court/court_01.prefab",
+                "data/anim/m/poses.anims", "data/anim/f/poses.anims", "data/game/camera"],
             reader.GetItems().Select(r => r.orginName));
         foreach (AssetBundleData r in reader.GetItems())
         {
