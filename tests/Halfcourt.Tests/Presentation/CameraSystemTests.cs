@@ -56,13 +56,7 @@ public sealed class CameraSystemTests : IDisposable
         _world.Dispose();
     }
 
-    private void Step(params GameMessage[] messages)
-    {
-        _ctx.fc.queue.Release();
-        foreach (GameMessage m in messages) _ctx.fc.queue.AddMessage(m);
-        _ctx.fc.queue.Switch();
-        _system.FixedUpdate(_ctx);
-    }
+    private void Step(params GameMessage[] messages) => PresentationFixture.Step(_ctx, _system, messages);
 
     private static MatchStateChangedMessage MatchState(MatchBehaviour.Type type, RoundOverReason reason = RoundOverReason.Unknown, int scorer = -1)
     {

@@ -120,3 +120,28 @@ public sealed class MatchWindowTests
         return n;
     }
 }
+
+/// <summary>The presentation's steady frames: the match drawn (headless) allocates nothing once play has begun.</summary>
+[Collection(MatchCollection.Name)]
+public sealed class MatchPresentationSteadyTests
+{
+    [Fact]
+    public void SteadyRenderedFramesOfAShownMatch_AllocateNothing()
+    {
+        CameraManager cameras = PresentationFixture.AuthoredCameras();
+        using IDisposable shows = PresentationFixture.ApplyShows(cameras);
+        using var rig = new MatchRig(FSyncFixture.Parameters(77), new MatchVisualFactory(PresentationFixture.Models(), FSyncFixture.Tables, cameras));
+        GameContext ctx = rig.Context;
+        rig.RunUntil(() => ctx.match.state.type == MatchBehaviour.Type.RoundPlaying && ctx.frameId - ctx.match.state.startFrame > 60);
+        rig.Host.Input.Press(Key.Left);
+        // First uses (pools filling, each clip's event bindings) are over after some seconds of play.
+        for (int i = 0; i < 1500; i++) rig.Host.Step(FSyncFixture.RenderedFrame);
+
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) rig.Host.Step(FSyncFixture.RenderedFrame);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+
+        Assert.Equal(MatchBehaviour.Type.RoundPlaying, ctx.match.state.type);
+        Assert.Equal(0, allocated);
+    }
+}

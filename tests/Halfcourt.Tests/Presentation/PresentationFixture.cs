@@ -41,6 +41,16 @@ internal static class PresentationFixture
         public void Dispose() => undo();
     }
 
+    /// <summary>Makes <paramref name="messages"/> the step's messages of <paramref name="ctx"/> (the last step's go back to
+    /// their pools) and runs <paramref name="system"/>'s fixed step over them.</summary>
+    public static void Step(Basketball.GameContext ctx, FSKit.ECS.IFixedUpdateSystem system, params Basketball.GameMessage[] messages)
+    {
+        ctx.fc.queue.Release();
+        foreach (Basketball.GameMessage m in messages) ctx.fc.queue.AddMessage(m);
+        ctx.fc.queue.Switch();
+        system.FixedUpdate(ctx);
+    }
+
     /// <summary>A player row of the given sex, height and position.</summary>
     public static PlayerDefine Row(int id, SexType sex, int height, PlayerType type = PlayerType.SF, params int[] equips)
     {

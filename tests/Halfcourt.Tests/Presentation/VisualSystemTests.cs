@@ -54,13 +54,7 @@ public sealed class VisualSystemTests : IDisposable
     }
 
     /// <summary>Makes <paramref name="messages"/> the step's messages and runs the system's fixed step over them.</summary>
-    private void Step(params GameMessage[] messages)
-    {
-        _ctx.fc.queue.Release();
-        foreach (GameMessage m in messages) _ctx.fc.queue.AddMessage(m);
-        _ctx.fc.queue.Switch();
-        _system.FixedUpdate(_ctx);
-    }
+    private void Step(params GameMessage[] messages) => PresentationFixture.Step(_ctx, _system, messages);
 
     private static MatchStateChangedMessage MatchState(MatchBehaviour.Type type)
     {

@@ -56,32 +56,14 @@ public static class CameraDataReader
                 case "stayDuration": d.stayDuration = Number(v, "stayDuration"); break;
                 case "curve": ReadCurve(v, d.curve, "curve"); break;
                 case "static":
-                    Expect(v, JsonValueKind.Object, "static");
-                    foreach (JsonProperty s in v.EnumerateObject())
-                    {
-                        if (s.Name == "position") d.staitc.position = Vector(s.Value, "static.position");
-                        else if (s.Name == "euler") d.staitc.euler = Vector(s.Value, "static.euler");
-                        else throw Unknown("static." + s.Name);
-                    }
+                    Pair(v, "static", "position", x => d.staitc.position = Vector(x, "static.position"), "euler", x => d.staitc.euler = Vector(x, "static.euler"));
                     break;
                 case "follow":
-                    Expect(v, JsonValueKind.Object, "follow");
-                    foreach (JsonProperty s in v.EnumerateObject())
-                    {
-                        if (s.Name == "position") d.follow.position = Vector(s.Value, "follow.position");
-                        else if (s.Name == "rotation") d.follow.rotation = Vector(s.Value, "follow.rotation");
-                        else throw Unknown("follow." + s.Name);
-                    }
+                    Pair(v, "follow", "position", x => d.follow.position = Vector(x, "follow.position"), "rotation", x => d.follow.rotation = Vector(x, "follow.rotation"));
                     break;
                 case "game": ReadGame(v, d.game); break;
                 case "shake":
-                    Expect(v, JsonValueKind.Object, "shake");
-                    foreach (JsonProperty s in v.EnumerateObject())
-                    {
-                        if (s.Name == "amount") d.shake.amount = Vector(s.Value, "shake.amount");
-                        else if (s.Name == "duration") d.shake.duration = Number(s.Value, "shake.duration");
-                        else throw Unknown("shake." + s.Name);
-                    }
+                    Pair(v, "shake", "amount", x => d.shake.amount = Vector(x, "shake.amount"), "duration", x => d.shake.duration = Number(x, "shake.duration"));
                     break;
                 case "shows": ReadShows(v, d.shows); break;
                 default: throw Unknown(p.Name);
@@ -91,6 +73,18 @@ public static class CameraDataReader
         if (d.curve.length < 0) throw new FormatException("curve.length: must not be negative");
         if (d.type == CameraData.CameraType.Game && d.game.posZPosY.length == 0)
             throw new FormatException("game.posZPosY: a game camera needs at least one key");
+    }
+
+    /// <summary>An object of at most two known fields.</summary>
+    private static void Pair(JsonElement v, string at, string first, Action<JsonElement> readFirst, string second, Action<JsonElement> readSecond)
+    {
+        Expect(v, JsonValueKind.Object, at);
+        foreach (JsonProperty p in v.EnumerateObject())
+        {
+            if (p.Name == first) readFirst(p.Value);
+            else if (p.Name == second) readSecond(p.Value);
+            else throw Unknown(at + "." + p.Name);
+        }
     }
 
     private static void ReadGame(JsonElement v, CameraData.Game g)
