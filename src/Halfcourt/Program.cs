@@ -151,6 +151,12 @@ public static class Program
             var ui = UI.LobbyUi.Start(world, window.Width, window.Height);
             SDK.SDKManager.Register();
             SettingUtil.InitSettingConfig();
+            // The window shows the match: the presentation makes its models, camera and visual systems.
+            if (options.OfflineMatch)
+            {
+                FSync.MatchVisuals.Factory = new Presentation.MatchVisualFactory();
+                screen.Node.SetActive(false);
+            }
             var started = StartAssets(ui, options, world);
             if (options.SceneDemo)
             {
@@ -158,7 +164,7 @@ public static class Program
                 screen.Node.SetActive(false);
             }
             // A preview shows the one component alone, without the first screen under it.
-            bool hideFirstScreen = options.SceneDemo || options.UiPreview != null;
+            bool hideFirstScreen = options.SceneDemo || options.OfflineMatch || options.UiPreview != null;
             using var sceneRenderer = new SceneRenderer();
             var renderer = new RaylibFrameRenderer(window, Color.Black, () => sceneRenderer.Draw(world), () =>
             {
