@@ -17,7 +17,7 @@ public class LivePlayBench
     private GameContext idle = null!;
 
     /// <summary>Locomotion clips with no root motion, enough for the resting actions.</summary>
-    private sealed class Clips : IAnimationManager
+    internal sealed class Clips : IAnimationManager
     {
         private readonly PlayerAnimation run = new Clip(Move.RunClip);
         private readonly PlayerAnimation stand = new Clip(Move.IdleClip);
@@ -39,7 +39,7 @@ public class LivePlayBench
         public ShootAnimation? SelectChipout(GameContext context, DVector3 pos) => null;
     }
 
-    private sealed class Clip : PlayerAnimation
+    internal sealed class Clip : PlayerAnimation
     {
         public Clip(string name) => key = name;
 
