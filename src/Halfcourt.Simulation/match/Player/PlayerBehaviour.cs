@@ -218,98 +218,45 @@ public abstract class PlayerBehaviour
         return ev;
     }
 
+    /// <summary>Buttons of a player without the ball (Move and the stances), read through the button table.</summary>
+    public bool HandleMoveInput() => HandleButtons(ButtonTable.SituationOf(context, component), false);
+
+    /// <summary>Buttons of the ball holder in Dribble, DribbleDash and Hold, read through the button table; A goes through the score input.</summary>
+    public bool HandleDribbleInput() => HandleButtons(ButtonTable.SituationOf(context, component), false);
+
     /// <summary>
-    /// Buttons of a player without the ball in Move, by the HUD's captions. Only the dash is built so far;
-    /// the other actions refuse to start until they exist.
+    /// Looks at the buttons in the table's handler order (E, A, B, C, D) and starts the action of the first cell that
+    /// is enabled and pressed the way it is read. A refused start (stamina, or the action's own Start) leaves the
+    /// current action running and the next button is tried. <paramref name="skipDash"/>: a dash reads E itself.
     /// </summary>
-    public bool HandleMoveInput()
+    public bool HandleButtons(ButtonSituation situation, bool skipDash)
     {
-        if (ButtonE && !IsMoveInputZero && TryStartBehaviour(Type.MoveDash))
+        int[] order = ButtonTable.HandlerOrder;
+        for (int i = 0; i < order.Length; i++)
         {
-            return true;
-        }
-
-        BallBehaviour.Type ballMode = context.ball.state.type;
-        bool ballFree = ballMode == BallBehaviour.Type.Physics || ballMode == BallBehaviour.Type.Shoot;
-        if (context.match.state.offense == -1 || ballFree)
-        {
-            if (ButtonA)
+            int b = order[i];
+            if (skipDash && b == ButtonTable.E)
             {
-                return TryStartBehaviour(Type.Rebound);
+                continue;
             }
 
-            if (ButtonC && combat.boxout != null)
+            ButtonCell cell = ButtonTable.Cell(situation, b, context, component);
+            if (!ButtonTable.IsPressed(cell, b, component) || !ButtonTable.IsEnabled(cell, context, component))
             {
-                return TryStartBehaviour(Type.Boxout);
+                continue;
             }
 
-            return false;
-        }
-
-        if (component.IsDeffence(context))
-        {
-            if (ButtonA)
+            if (cell.IsScore ? StartScore() : TryStartBehaviour(cell.action))
             {
-                return TryStartBehaviour(Type.BlockShot);
+                return true;
             }
-
-            if (ButtonClickB)
-            {
-                return TryStartBehaviour(Type.Steal);
-            }
-
-            if (ButtonC)
-            {
-                return TryStartBehaviour(Type.Guard);
-            }
-
-            return false;
-        }
-
-        if (ButtonA)
-        {
-            return TryStartBehaviour(component.CanAORequest(context) ? Type.AORequest : Type.Rebound);
-        }
-
-        if (ButtonClickB)
-        {
-            return TryStartBehaviour(Type.AskBall);
-        }
-
-        if (ButtonC)
-        {
-            return TryStartBehaviour(Type.PickRoll);
         }
 
         return false;
     }
 
-    /// <summary>Buttons of the ball holder in Dribble, DribbleDash and Hold, by the HUD's captions.</summary>
-    public bool HandleDribbleInput()
-    {
-        if (ButtonE && !IsMoveInputZero && component.state.type != Type.DribbleDash && TryStartBehaviour(Type.DribbleDash))
-        {
-            return true;
-        }
-
-        if (ButtonA && CanScoreAction)
-        {
-            return TryStartBehaviour(Type.Jumpshot);
-        }
-
-        if (ButtonClickB && context.match.players.Length > 2)
-        {
-            return TryStartBehaviour(Type.Pass);
-        }
-
-        bool cBlocked = component.state.type == Type.Jumpshot || (component.state.type == Type.Hold && component.denyMove);
-        if (ButtonC && !cBlocked)
-        {
-            return TryStartBehaviour(combat.hasBackdown ? Type.BackDown : Type.Crossover);
-        }
-
-        return false;
-    }
+    /// <summary>The carrier's shot: the score input chooses the skill, whose action type (jump shot, layup, dunk) starts.</summary>
+    public bool StartScore() => TryStartBehaviour(Type.Jumpshot);
 
     /// <summary>
     /// The nearest other player of <paramref name="team"/> (−1 any team) within <paramref name="maxAngle"/>

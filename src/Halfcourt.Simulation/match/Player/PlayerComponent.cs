@@ -47,8 +47,11 @@ public sealed class PlayerComponent : Component
     /// <summary>Skill group of each action type, filled once by the first player made and then shared.</summary>
     public static SkillGroupID[]? behaviourSkillGroups;
 
-    // Whether each button was already down before this step, to tell presses from clicks.
-    internal readonly int[] buttonDownFrame = new int[PlayerInput.ButtonCount];
+    /// <summary>A release at most this many frames after its press is a click (a tap); a longer hold is only a release.</summary>
+    public const int ClickFrames = 9;
+
+    /// <summary>Frame at which each button was last pressed; a release is a click only within <see cref="ClickFrames"/> of it.</summary>
+    public readonly int[] buttonDownFrame = new int[PlayerInput.ButtonCount];
 
     private PlayerComponent(IPlayerData data)
     {

@@ -64,9 +64,13 @@ public sealed class PlayerSystem : IFixedUpdateSystem
             p.button[b] = now;
             p.buttonDown[b] = now && !was;
             p.buttonUp[b] = was && !now;
+            if (p.buttonDown[b])
+            {
+                p.buttonDownFrame[b] = game.frameId;
+            }
 
-            // A click is a press and its release; the release frame reports it.
-            p.buttonClick[b] = was && !now;
+            // A click is a short press and its release, reported on the release step; a long hold is a release only.
+            p.buttonClick[b] = p.buttonUp[b] && game.frameId - p.buttonDownFrame[b] <= PlayerComponent.ClickFrames;
         }
 
         if (p.DebugInput(game) && (p.moveInputChanged || input != null && input.ButtonMask != 0))

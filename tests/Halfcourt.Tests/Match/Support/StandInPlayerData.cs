@@ -22,7 +22,10 @@ internal sealed class StandInPlayerData : IPlayerData, IAnimationPlayerData
     public List<ISkill> ScoreSkills { get; } = new List<ISkill>();
     public List<ISkill> ShowSkills { get; } = new List<ISkill>();
     public ISkill? GetFlairSkill(int idx) => null;
-    public ISkill? FindSkill(SkillGroupID groupId) => null;
+    /// <summary>The skills <see cref="FindSkill"/> finds, by group; none unless a test adds them.</summary>
+    public readonly Dictionary<SkillGroupID, ISkill> Skills = new Dictionary<SkillGroupID, ISkill>();
+
+    public ISkill? FindSkill(SkillGroupID groupId) => Skills.TryGetValue(groupId, out ISkill? s) ? s : null;
     public int StaminaRecover => 10;
     public int StaminaRecoverInMoving => 5;
     public int MaxStamina => 1000;
