@@ -1,93 +1,37 @@
 namespace Basketball.AI;
 
 /// <summary>
-/// The button index of each move the AI makes. The values are read from <see cref="Source"/>, the table the input
-/// handlers read, so the AI presses exactly what a human would press for the same move.
+/// The button index of each move, as the trees name them. The agent presses a move through the button table the
+/// input handlers read (<see cref="ButtonTable.FindButton"/>); these are the buttons it falls back on where the table
+/// has no cell for the move in the player's situation (the shows, the two-target pass, a move pressed out of its
+/// situation). A test holds them to the table.
 /// </summary>
 public static class KeyMapping
 {
-    /// <summary>The moves, by the names the trees use.</summary>
-    public enum Key
-    {
-        Score,
-        Block,
-        Rebound,
-        ShowAnim1,
-        ChipOut,
-        Postup,
-        Steal,
-        Pass,
-        AbPassToA,
-        AskBall,
-        Dive,
-        ShowAnim2,
-        Break,
-        Guard,
-        PickNRoll,
-        BoxOut,
-        BackDown,
-        ShowAnim3,
-        ShowAnim4,
-        AbPassToB,
-        Dash,
-        ShowAnim5,
-    }
+    public const int Score = 0;
+    public const int Block = 0;
+    public const int Rebound = 0;
+    public const int ShowAnim1 = 0;
 
-    /// <summary>The table the buttons come from; set once at start, before any match.</summary>
-    public static IKeyMappingSource Source { get; set; } = InputHandlerButtons.Instance;
+    public const int ChipOut = 1;
+    public const int Postup = 1;
+    public const int Steal = 1;
+    public const int Pass = 1;
+    public const int AbPassToA = 1;
+    public const int AskBall = 1;
+    public const int Dive = 1;
+    public const int ShowAnim2 = 1;
 
-    public static int Score => Source.ButtonOf(Key.Score);
+    public const int Break = 2;
+    public const int Guard = 2;
+    public const int PickNRoll = 2;
+    public const int BoxOut = 2;
+    public const int BackDown = 2;
+    public const int ShowAnim3 = 2;
 
-    public static int Block => Source.ButtonOf(Key.Block);
+    public const int ShowAnim4 = 3;
+    public const int AbPassToB = 3;
 
-    public static int Rebound => Source.ButtonOf(Key.Rebound);
-
-    public static int ShowAnim1 => Source.ButtonOf(Key.ShowAnim1);
-
-    public static int ChipOut => Source.ButtonOf(Key.ChipOut);
-
-    public static int Postup => Source.ButtonOf(Key.Postup);
-
-    public static int Steal => Source.ButtonOf(Key.Steal);
-
-    public static int Pass => Source.ButtonOf(Key.Pass);
-
-    public static int AbPassToA => Source.ButtonOf(Key.AbPassToA);
-
-    public static int AskBall => Source.ButtonOf(Key.AskBall);
-
-    public static int Dive => Source.ButtonOf(Key.Dive);
-
-    public static int ShowAnim2 => Source.ButtonOf(Key.ShowAnim2);
-
-    public static int Break => Source.ButtonOf(Key.Break);
-
-    public static int Guard => Source.ButtonOf(Key.Guard);
-
-    public static int PickNRoll => Source.ButtonOf(Key.PickNRoll);
-
-    public static int BoxOut => Source.ButtonOf(Key.BoxOut);
-
-    public static int BackDown => Source.ButtonOf(Key.BackDown);
-
-    public static int ShowAnim3 => Source.ButtonOf(Key.ShowAnim3);
-
-    public static int ShowAnim4 => Source.ButtonOf(Key.ShowAnim4);
-
-    public static int AbPassToB => Source.ButtonOf(Key.AbPassToB);
-
-    public static int Dash => Source.ButtonOf(Key.Dash);
-
-    public static int ShowAnim5 => Source.ButtonOf(Key.ShowAnim5);
-
-    /// <summary>The button of show <paramref name="index"/> (1 to 5).</summary>
-    public static int ShowAnim(int index) => index switch
-    {
-        1 => ShowAnim1,
-        2 => ShowAnim2,
-        3 => ShowAnim3,
-        4 => ShowAnim4,
-        5 => ShowAnim5,
-        _ => ShowAnim1,
-    };
+    public const int Dash = 4;
+    public const int ShowAnim5 = 4;
 }

@@ -4,7 +4,8 @@ namespace Basketball.AI;
 
 /// <summary>
 /// The button actions of the trees. Each reads the agent's reading of the match first and presses at most one
-/// button, through <see cref="KeyMapping"/>; what the press starts is the simulation's business. The forms without
+/// button, through the button table the input handlers read (<see cref="PressMove"/>); what the press starts is the
+/// simulation's business. The forms without
 /// the underscore are what the trees call.
 /// </summary>
 public sealed partial class PlayerAgent
@@ -45,7 +46,7 @@ public sealed partial class PlayerAgent
             return BtStatus.Failure;
         }
 
-        PressKey(KeyMapping.AskBall, HoldFrames);
+        PressMove(PlayerBehaviour.Type.AskBall, KeyMapping.AskBall, HoldFrames);
         return BtStatus.Failure;
     }
 
@@ -68,7 +69,7 @@ public sealed partial class PlayerAgent
             return BtStatus.Failure;
         }
 
-        PressKey(KeyMapping.Block, HoldFrames);
+        PressMove(PlayerBehaviour.Type.BlockShot, KeyMapping.Block, HoldFrames);
         return BtStatus.Failure;
     }
 
@@ -91,7 +92,7 @@ public sealed partial class PlayerAgent
             return BtStatus.Failure;
         }
 
-        PressKey(KeyMapping.Pass, PassFrames);
+        PressMove(PlayerBehaviour.Type.Pass, KeyMapping.Pass, PassFrames);
         return BtStatus.Failure;
     }
 
@@ -114,7 +115,7 @@ public sealed partial class PlayerAgent
             return BtStatus.Failure;
         }
 
-        PressKey(KeyMapping.PickNRoll, HoldFrames);
+        PressMove(PlayerBehaviour.Type.PickRoll, KeyMapping.PickNRoll, HoldFrames);
         return BtStatus.Running;
     }
 
@@ -137,7 +138,7 @@ public sealed partial class PlayerAgent
             return BtStatus.Failure;
         }
 
-        PressKey(KeyMapping.Rebound, HoldFrames);
+        PressMove(PlayerBehaviour.Type.Rebound, KeyMapping.Rebound, HoldFrames);
         return BtStatus.Failure;
     }
 
@@ -160,7 +161,7 @@ public sealed partial class PlayerAgent
             return BtStatus.Failure;
         }
 
-        PressKey(KeyMapping.Steal, HoldFrames);
+        PressMove(PlayerBehaviour.Type.Steal, KeyMapping.Steal, HoldFrames);
         return BtStatus.Running;
     }
 
@@ -185,7 +186,7 @@ public sealed partial class PlayerAgent
             return BtStatus.Failure;
         }
 
-        PressKey(KeyMapping.Score, HoldFrames);
+        PressMove(PlayerBehaviour.Type.Jumpshot, KeyMapping.Score, HoldFrames);
         SetRandomDirection();
         return BtStatus.Running;
     }
@@ -210,7 +211,7 @@ public sealed partial class PlayerAgent
             return BtStatus.Failure;
         }
 
-        PressKey(KeyMapping.ShowAnim(buttonId), HoldFrames);
+        PressKey(buttonId >= 1 && buttonId <= PlayerInput.ButtonCount ? buttonId - 1 : KeyMapping.ShowAnim1, HoldFrames);
         return BtStatus.Failure;
     }
 
@@ -224,7 +225,7 @@ public sealed partial class PlayerAgent
             return BtStatus.Failure;
         }
 
-        PressKey(KeyMapping.Dash, HoldFrames);
+        PressMove(PlayerBehaviour.Type.MoveDash, KeyMapping.Dash, HoldFrames);
         return BtStatus.Running;
     }
 
@@ -250,7 +251,7 @@ public sealed partial class PlayerAgent
             return BtStatus.Failure;
         }
 
-        PressKey(KeyMapping.Break, HoldFrames);
+        PressMove(PlayerBehaviour.Type.Crossover, KeyMapping.Break, HoldFrames);
         SetMoveDirection(GetBreakDirection());
         return BtStatus.Failure;
     }
@@ -280,7 +281,7 @@ public sealed partial class PlayerAgent
             return BtStatus.Failure;
         }
 
-        PressKey(KeyMapping.Break, HoldFrames);
+        PressMove(PlayerBehaviour.Type.Crossover, KeyMapping.Break, HoldFrames);
         _breakBack = RandomValue() > BreakBackChance;
         SetRandomDirection();
         return BtStatus.Failure;
@@ -293,12 +294,12 @@ public sealed partial class PlayerAgent
     {
         if (_state.CurAct == PlayerBehaviour.Type.Guard && !flag)
         {
-            PressKey(KeyMapping.Guard, HoldFrames);
+            PressMove(PlayerBehaviour.Type.Guard, KeyMapping.Guard, HoldFrames);
         }
 
         if (_state.CurStatus == PlayerState.Status.Defend && flag)
         {
-            PressKey(KeyMapping.Guard, HoldFrames);
+            PressMove(PlayerBehaviour.Type.Guard, KeyMapping.Guard, HoldFrames);
         }
 
         return BtStatus.Success;
@@ -393,7 +394,6 @@ public sealed partial class PlayerAgent
     /// </summary>
     public BtStatus PassToSpecificPlayer_(int id)
     {
-        int button;
         if (Combat.abPass != null)
         {
             bool lower = false;
@@ -406,20 +406,17 @@ public sealed partial class PlayerAgent
                 }
             }
 
-            button = lower ? KeyMapping.AbPassToA : KeyMapping.AbPassToB;
+            PressKey(lower ? KeyMapping.AbPassToA : KeyMapping.AbPassToB, PassFrames);
+            return BtStatus.Success;
         }
-        else
+
+        PlayerComponent? target = id >= 0 ? _context.GetPlayer(id) : null;
+        if (target != null)
         {
-            PlayerComponent? target = id >= 0 ? _context.GetPlayer(id) : null;
-            if (target != null)
-            {
-                SetMoveDirection((target.position - _self.position).normalized);
-            }
-
-            button = KeyMapping.Pass;
+            SetMoveDirection((target.position - _self.position).normalized);
         }
 
-        PressKey(button, PassFrames);
+        PressMove(PlayerBehaviour.Type.Pass, KeyMapping.Pass, PassFrames);
         return BtStatus.Success;
     }
 
@@ -440,7 +437,7 @@ public sealed partial class PlayerAgent
 
         if (Check.Condition.Pass(_state) && AnyOtherAgentIn(area))
         {
-            PressKey(KeyMapping.Pass, PassFrames);
+            PressMove(PlayerBehaviour.Type.Pass, KeyMapping.Pass, PassFrames);
             return BtStatus.Running;
         }
 
@@ -471,6 +468,27 @@ public sealed partial class PlayerAgent
         }
 
         return BtStatus.Success;
+    }
+
+    /// <summary>
+    /// Presses the button that starts <paramref name="action"/> in the player's situation by the button table the
+    /// input handlers read, for <paramref name="frames"/> steps, or for no longer than a click lasts where the table
+    /// reads the button as a click, so the handler sees the tap. Where the table has no cell for the action the
+    /// move's own button (<paramref name="button"/>) is pressed as it is.
+    /// </summary>
+    public void PressMove(PlayerBehaviour.Type action, int button, int frames)
+    {
+        ButtonSituation situation = ButtonTable.SituationOf(_context, _self);
+        if (ButtonTable.FindButton(situation, action, _context, _self, out int tableButton, out ButtonPress press))
+        {
+            button = tableButton;
+            if (press == ButtonPress.Click && frames > PlayerComponent.ClickFrames)
+            {
+                frames = PlayerComponent.ClickFrames;
+            }
+        }
+
+        PressKey(button, frames);
     }
 
     /// <summary>The side of the hoop a position is on: 0 within 60 degrees of +x, 2 beyond 120, else 1.</summary>

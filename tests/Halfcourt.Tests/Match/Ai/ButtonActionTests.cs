@@ -7,7 +7,10 @@ using St = Basketball.AI.PlayerState.Status;
 
 namespace Halfcourt.Tests.Match.Ai;
 
-/// <summary>The tree's button actions on fixtures of the agent's reading: what each answers and what it presses.</summary>
+/// <summary>
+/// The tree's button actions on fixtures of the agent's reading: what each answers and what it presses. A button the
+/// table reads as a click is held no longer than a click lasts (9 steps); the others for their 15 (passes 3).
+/// </summary>
 [Collection(MatchCollection.Name)]
 public sealed class ButtonActionTests
 {
@@ -46,7 +49,7 @@ public sealed class ButtonActionTests
     [InlineData("Askball", T.AskBall, T.Move, St.Attack, "Running -")]
     [InlineData("Askball", T.Move, T.AskBall, St.Attack, "Success -")]
     [InlineData("Askball", T.Move, T.Move, St.Defend, "Failure -")]
-    [InlineData("Askball", T.Move, T.Move, St.Attack, "Failure 1/15")]
+    [InlineData("Askball", T.Move, T.Move, St.Attack, "Failure 1/9")]
     [InlineData("Block", T.BlockShot, T.Defence, St.Defend, "Running -")]
     [InlineData("Block", T.Defence, T.BlockShot, St.Defend, "Success -")]
     [InlineData("Block", T.Move, T.Move, St.Attack, "Failure -")]
@@ -69,7 +72,7 @@ public sealed class ButtonActionTests
     [InlineData("Steal", T.Steal, T.Defence, St.None, "Running -")]
     [InlineData("Steal", T.Defence, T.Steal, St.Defend, "Success -")]
     [InlineData("Steal", T.Move, T.Move, St.Attack, "Failure -")]
-    [InlineData("Steal", T.Defence, T.Defence, St.Defend, "Running 1/15")]
+    [InlineData("Steal", T.Defence, T.Defence, St.Defend, "Running 1/9")]
     [InlineData("Score", T.Jumpshot, T.Dribble, St.None, "Running -")]
     [InlineData("Score", T.Layup, T.Layup, St.None, "Running -")]
     [InlineData("Score", T.Dunk, T.Dribble, St.None, "Running -")]
@@ -93,9 +96,15 @@ public sealed class ButtonActionTests
     [InlineData("PassToFar", T.Move, T.Move, St.Attack, "Success -")]
     public void ButtonAction_ByCurActLastActAndStatus(string action, T curAct, T lastAct, St status, string expected)
     {
+        // A defending reading is seat 3's (the table's defence), any other seat 0's, who holds the ball when dribbling.
         AiFixture f = new AiFixture();
         f.Agent(4).ActArea = AiActArea.FarArea;
-        PlayerAgent agent = f.Agent(0);
+        if (status == St.Dribble || status == St.Hold)
+        {
+            f.GiveBall(0);
+        }
+
+        PlayerAgent agent = f.Agent(status == St.Defend ? 3 : 0);
         agent._state.CurAct = curAct;
         agent._state.LastAct = lastAct;
         agent._state.CurStatus = status;

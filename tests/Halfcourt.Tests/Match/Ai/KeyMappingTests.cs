@@ -1,12 +1,16 @@
-using FSKit;
 using Basketball;
 using Basketball.AI;
-using Halfcourt.Tests.Match.Formulas;
+using Basketball.AI.Bt;
+using FSKit;
 using T = Basketball.PlayerBehaviour.Type;
+using St = Basketball.AI.PlayerState.Status;
 
 namespace Halfcourt.Tests.Match.Ai;
 
-/// <summary>The AI's buttons are the input handlers' buttons: each move's button, pressed in its situation, starts that move.</summary>
+/// <summary>
+/// The AI presses what a human would: each button action's press, fed through the seat input and the player step,
+/// makes the input handlers (reading the one button table) start that move.
+/// </summary>
 [Collection(MatchCollection.Name)]
 public sealed class KeyMappingTests
 {
@@ -31,76 +35,115 @@ public sealed class KeyMappingTests
         }
     }
 
-    [Theory]
-    [InlineData("dribbling", KeyMapping.Key.Score, T.Jumpshot)]
-    [InlineData("dribbling", KeyMapping.Key.Pass, T.Pass)]
-    [InlineData("dribbling", KeyMapping.Key.Break, T.Crossover)]
-    [InlineData("dribbling", KeyMapping.Key.Dash, T.DribbleDash)]
-    [InlineData("post", KeyMapping.Key.BackDown, T.BackDown)]
-    [InlineData("offence", KeyMapping.Key.Rebound, T.Rebound)]
-    [InlineData("offence", KeyMapping.Key.AskBall, T.AskBall)]
-    [InlineData("offence", KeyMapping.Key.PickNRoll, T.PickRoll)]
-    [InlineData("offence", KeyMapping.Key.Dash, T.MoveDash)]
-    [InlineData("defence", KeyMapping.Key.Block, T.BlockShot)]
-    [InlineData("defence", KeyMapping.Key.Steal, T.Steal)]
-    [InlineData("defence", KeyMapping.Key.Guard, T.Guard)]
-    [InlineData("loose", KeyMapping.Key.Rebound, T.Rebound)]
-    [InlineData("loose", KeyMapping.Key.BoxOut, T.Boxout)]
-    public void KeyMappingButton_PressedInItsSituation_StartsThatMove(string situation, KeyMapping.Key key, T expected)
+    private static BtStatus Call(PlayerAgent agent, string action) => action switch
+    {
+        "Score" => agent.Score(),
+        "Pass" => agent.Pass(),
+        "Break" => agent.Break(),
+        "Askball" => agent.Askball(),
+        "PickRoll" => agent.PickRoll(),
+        "Rebound" => agent.Rebound(),
+        "MoveDash" => agent.MoveDash(),
+        "Steal" => agent.Steal(),
+        "Block" => agent.Block(),
+        "Guard" => agent.Defence(true),
+        "LongB" => Hold(agent, 1, 15),
+        _ => throw new ArgumentException(action),
+    };
+
+    private static BtStatus Hold(PlayerAgent agent, int button, int frames)
+    {
+        agent.PressKey(button, frames);
+        return BtStatus.Success;
+    }
+
+    /// <summary>Seat 0 holds the ball, seats 1–2 attack without it, 3–5 defend; the handlers' actions are spies.</summary>
+    private static List<T> Play(string situation, string action, T curAct, St status)
     {
         AiFixture f = new AiFixture();
-        f.ctx.match.isPlayable = true;
+        GameContext ctx = f.ctx;
+        ctx.match.isPlayable = true;
         f.GiveBall(0);
-        int seat = situation switch
-        {
-            "dribbling" or "post" => 0,
-            "defence" => 3,
-            _ => 1,
-        };
-        PlayerComponent p = f.Player(seat);
-
-        // Off the ball beyond the arc, so A asks for a rebound rather than an alley-oop.
-        p.position = new DVector3(DFloat.zero, DFloat.zero, new DFloat(3.5f));
-        f.Act(seat, seat == 0 ? T.Dribble : T.Move);
-        if (situation == "post")
-        {
-            p.GetComponent<CombatComponent>()!.hasBackdown = true;
-        }
-
         if (situation == "loose")
         {
-            f.ctx.ball.state.type = BallBehaviour.Type.Physics;
-            p.GetComponent<CombatComponent>()!.boxout = new TestSkill(1, SkillGroupID.BOXOUT);
+            ctx.ball.state.type = BallBehaviour.Type.Physics;
         }
 
+        int seat = situation == "carrier" ? 0 : situation == "defence" ? 3 : 1;
+        PlayerComponent p = f.Player(seat);
+
+        // Beyond the arc, so A off the ball asks for a rebound rather than an alley-oop.
+        p.position = new DVector3(DFloat.zero, DFloat.zero, new DFloat(3.5f));
+        p.enableInput = true;
         List<T> started = new List<T>();
         for (int t = 0; t < PlayerComponent.BehaviourCount; t++)
         {
-            if (t != (int)T.Move && t != (int)T.Dribble)
+            if (t != (int)T.Move)
             {
-                p.SetBehaviour(f.ctx, new Spy((T)t, started));
+                p.SetBehaviour(ctx, new Spy((T)t, started));
             }
         }
 
-        int button = KeyMapping.Source.ButtonOf(key);
-        p.button[button] = true;
-        p.buttonDown[button] = true;
-        p.buttonClick[button] = true;
-        p.moveInputID = 0;
+        PlayerAgent agent = f.Agent(seat);
+        agent._state.CurAct = curAct;
+        agent._state.LastAct = curAct;
+        agent._state.CurStatus = status;
+        agent.Input.moveDir = 10;
+        Call(agent, action);
+        for (int step = 0; step < 20 && started.Count == 0; step++)
+        {
+            ctx.fc.inputs[seat].CopyFrom(agent.Input);
+            ctx.Step(0f);
+            agent.UpdateKeyTimer();
+        }
 
-        PlayerBehaviour handler = p.GetBehaviour(T.Move);
-        Assert.True(seat == 0 ? handler.HandleDribbleInput() : handler.HandleMoveInput());
-        Assert.Equal(new[] { expected }, started);
+        return started;
     }
 
-    [Fact]
-    public void KeyMapping_NamesReadTheSource()
+    [Theory]
+    [InlineData("carrier", "Score", T.Dribble, St.Dribble, T.Jumpshot)]
+    [InlineData("carrier", "Pass", T.Dribble, St.Dribble, T.Pass)]
+    [InlineData("carrier", "Break", T.Dribble, St.Dribble, T.Crossover)]
+    [InlineData("offence", "Askball", T.Move, St.Attack, T.AskBall)]
+    [InlineData("offence", "PickRoll", T.Move, St.Attack, T.PickRoll)]
+    [InlineData("offence", "Rebound", T.Move, St.Attack, T.Rebound)]
+    [InlineData("offence", "MoveDash", T.MoveDash, St.Attack, T.MoveDash)]
+    [InlineData("defence", "Steal", T.Defence, St.Defend, T.Steal)]
+    [InlineData("defence", "Block", T.Defence, St.Defend, T.BlockShot)]
+    [InlineData("defence", "Guard", T.Defence, St.Defend, T.Guard)]
+    [InlineData("loose", "Rebound", T.Move, St.Attack, T.Rebound)]
+    public void ButtonAction_FedThroughTheSeat_StartsItsMove(string situation, string action, T curAct, St status, T expected)
     {
-        Assert.Equal(0, KeyMapping.Score);
-        Assert.Equal(1, KeyMapping.Pass);
-        Assert.Equal(2, KeyMapping.Break);
-        Assert.Equal(3, KeyMapping.AbPassToB);
-        Assert.Equal(4, KeyMapping.Dash);
-        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, new[] { KeyMapping.ShowAnim1, KeyMapping.ShowAnim2, KeyMapping.ShowAnim3, KeyMapping.ShowAnim4, KeyMapping.ShowAnim5 });
+        Assert.Equal(new[] { expected }, Play(situation, action, curAct, status));
+    }
+
+    /// <summary>Held longer than a click, B is only a release: a steal pressed for its 15 steps would never start.</summary>
+    [Fact]
+    public void ClickButton_HeldFifteenSteps_StartsNothing()
+    {
+        Assert.Empty(Play("defence", "LongB", T.Defence, St.Defend));
+    }
+
+    [Theory]
+    [InlineData(ButtonSituation.Dribbling, T.Jumpshot, KeyMapping.Score)]
+    [InlineData(ButtonSituation.Dribbling, T.Pass, KeyMapping.Pass)]
+    [InlineData(ButtonSituation.Dribbling, T.Crossover, KeyMapping.Break)]
+    [InlineData(ButtonSituation.Dribbling, T.DribbleDash, KeyMapping.Dash)]
+    [InlineData(ButtonSituation.Offence, T.Rebound, KeyMapping.Rebound)]
+    [InlineData(ButtonSituation.Offence, T.AskBall, KeyMapping.AskBall)]
+    [InlineData(ButtonSituation.Offence, T.PickRoll, KeyMapping.PickNRoll)]
+    [InlineData(ButtonSituation.Offence, T.MoveDash, KeyMapping.Dash)]
+    [InlineData(ButtonSituation.Defence, T.BlockShot, KeyMapping.Block)]
+    [InlineData(ButtonSituation.Defence, T.Steal, KeyMapping.Steal)]
+    [InlineData(ButtonSituation.Defence, T.Guard, KeyMapping.Guard)]
+    [InlineData(ButtonSituation.LooseBall, T.Rebound, KeyMapping.Rebound)]
+    [InlineData(ButtonSituation.LooseBall, T.Chipout, KeyMapping.ChipOut)]
+    [InlineData(ButtonSituation.LooseBall, T.Boxout, KeyMapping.BoxOut)]
+    [InlineData(ButtonSituation.JumpBall, T.Rebound, KeyMapping.Rebound)]
+    public void KeyMapping_AgreesWithTheButtonTable(ButtonSituation situation, T action, int button)
+    {
+        AiFixture f = new AiFixture();
+        Assert.True(ButtonTable.FindButton(situation, action, f.ctx, f.Player(0), out int found, out _));
+        Assert.Equal(button, found);
     }
 }
