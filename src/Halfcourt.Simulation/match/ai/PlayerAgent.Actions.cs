@@ -5,8 +5,7 @@ namespace Basketball.AI;
 /// <summary>
 /// The button actions of the trees. Each reads the agent's reading of the match first and presses at most one
 /// button, through the button table the input handlers read (<see cref="PressMove"/>); what the press starts is the
-/// simulation's business. The forms without
-/// the underscore are what the trees call.
+/// simulation's business. The forms without the underscore are what the trees call.
 /// </summary>
 public sealed partial class PlayerAgent
 {
@@ -21,6 +20,8 @@ public sealed partial class PlayerAgent
 
     private static readonly DFloat BreakNearOpponent = new DFloat(2f);
     private static readonly DFloat BreakBackChance = new DFloat(0.9f);
+    private static readonly DFloat Sixty = new DFloat(60f);
+    private static readonly DFloat OneTwenty = new DFloat(120f);
 
     private CombatComponent? combat;
 
@@ -29,141 +30,33 @@ public sealed partial class PlayerAgent
 
     public BtStatus Askball() => Askball_();
 
-    public BtStatus Askball_()
-    {
-        if (Check.Running.Askball(_state))
-        {
-            return BtStatus.Running;
-        }
-
-        if (_state.ActChanged)
-        {
-            return BtStatus.Success;
-        }
-
-        if (!Check.Condition.Askball(_state))
-        {
-            return BtStatus.Failure;
-        }
-
-        PressMove(PlayerBehaviour.Type.AskBall, KeyMapping.AskBall, HoldFrames);
-        return BtStatus.Failure;
-    }
+    public BtStatus Askball_() =>
+        ButtonMove(Check.Running.Askball(_state), _state.ActChanged, Check.Condition.Askball(_state), PlayerBehaviour.Type.AskBall, KeyMapping.AskBall, HoldFrames, BtStatus.Failure);
 
     public BtStatus Block() => Block_();
 
-    public BtStatus Block_()
-    {
-        if (Check.Running.Block(_state))
-        {
-            return BtStatus.Running;
-        }
-
-        if (_state.ActChanged)
-        {
-            return BtStatus.Success;
-        }
-
-        if (!Check.Condition.Block(_state))
-        {
-            return BtStatus.Failure;
-        }
-
-        PressMove(PlayerBehaviour.Type.BlockShot, KeyMapping.Block, HoldFrames);
-        return BtStatus.Failure;
-    }
+    public BtStatus Block_() =>
+        ButtonMove(Check.Running.Block(_state), _state.ActChanged, Check.Condition.Block(_state), PlayerBehaviour.Type.BlockShot, KeyMapping.Block, HoldFrames, BtStatus.Failure);
 
     public BtStatus Pass() => Pass_();
 
-    public BtStatus Pass_()
-    {
-        if (Check.Running.Pass(_state))
-        {
-            return BtStatus.Running;
-        }
-
-        if (Check.Success.Pass(_state))
-        {
-            return BtStatus.Success;
-        }
-
-        if (!Check.Condition.Pass(_state))
-        {
-            return BtStatus.Failure;
-        }
-
-        PressMove(PlayerBehaviour.Type.Pass, KeyMapping.Pass, PassFrames);
-        return BtStatus.Failure;
-    }
+    public BtStatus Pass_() =>
+        ButtonMove(Check.Running.Pass(_state), Check.Success.Pass(_state), Check.Condition.Pass(_state), PlayerBehaviour.Type.Pass, KeyMapping.Pass, PassFrames, BtStatus.Failure);
 
     public BtStatus PickRoll() => PickRoll_();
 
-    public BtStatus PickRoll_()
-    {
-        if (Check.Running.PickRoll(_state))
-        {
-            return BtStatus.Running;
-        }
-
-        if (_state.ActChanged)
-        {
-            return BtStatus.Success;
-        }
-
-        if (!Check.Condition.PickRoll(_state))
-        {
-            return BtStatus.Failure;
-        }
-
-        PressMove(PlayerBehaviour.Type.PickRoll, KeyMapping.PickNRoll, HoldFrames);
-        return BtStatus.Running;
-    }
+    public BtStatus PickRoll_() =>
+        ButtonMove(Check.Running.PickRoll(_state), _state.ActChanged, Check.Condition.PickRoll(_state), PlayerBehaviour.Type.PickRoll, KeyMapping.PickNRoll, HoldFrames, BtStatus.Running);
 
     public BtStatus Rebound() => Rebound_();
 
-    public BtStatus Rebound_()
-    {
-        if (Check.Running.Rebound(_state))
-        {
-            return BtStatus.Running;
-        }
-
-        if (_state.ActChanged)
-        {
-            return BtStatus.Success;
-        }
-
-        if (!Check.Condition.Rebound(_state))
-        {
-            return BtStatus.Failure;
-        }
-
-        PressMove(PlayerBehaviour.Type.Rebound, KeyMapping.Rebound, HoldFrames);
-        return BtStatus.Failure;
-    }
+    public BtStatus Rebound_() =>
+        ButtonMove(Check.Running.Rebound(_state), _state.ActChanged, Check.Condition.Rebound(_state), PlayerBehaviour.Type.Rebound, KeyMapping.Rebound, HoldFrames, BtStatus.Failure);
 
     public BtStatus Steal() => Steal_();
 
-    public BtStatus Steal_()
-    {
-        if (Check.Running.Steal(_state))
-        {
-            return BtStatus.Running;
-        }
-
-        if (_state.ActChanged)
-        {
-            return BtStatus.Success;
-        }
-
-        if (!Check.Condition.Steal(_state))
-        {
-            return BtStatus.Failure;
-        }
-
-        PressMove(PlayerBehaviour.Type.Steal, KeyMapping.Steal, HoldFrames);
-        return BtStatus.Running;
-    }
+    public BtStatus Steal_() =>
+        ButtonMove(Check.Running.Steal(_state), _state.ActChanged, Check.Condition.Steal(_state), PlayerBehaviour.Type.Steal, KeyMapping.Steal, HoldFrames, BtStatus.Running);
 
     public BtStatus Score() => Score_();
 
@@ -471,6 +364,32 @@ public sealed partial class PlayerAgent
     }
 
     /// <summary>
+    /// The common rule of the button actions: running while the player does the move, success once it has ended,
+    /// failure when the situation does not allow it, else the move's button is pressed and <paramref name="afterPress"/>
+    /// is the answer (the press is checked at the next tick).
+    /// </summary>
+    private BtStatus ButtonMove(bool running, bool ended, bool allowed, PlayerBehaviour.Type action, int button, int frames, BtStatus afterPress)
+    {
+        if (running)
+        {
+            return BtStatus.Running;
+        }
+
+        if (ended)
+        {
+            return BtStatus.Success;
+        }
+
+        if (!allowed)
+        {
+            return BtStatus.Failure;
+        }
+
+        PressMove(action, button, frames);
+        return afterPress;
+    }
+
+    /// <summary>
     /// Presses the button that starts <paramref name="action"/> in the player's situation by the button table the
     /// input handlers read, for <paramref name="frames"/> steps, or for no longer than a click lasts where the table
     /// reads the button as a click, so the handler sees the tap. Where the table has no cell for the action the
@@ -516,9 +435,6 @@ public sealed partial class PlayerAgent
 
         return result;
     }
-
-    private static readonly DFloat Sixty = new DFloat(60f);
-    private static readonly DFloat OneTwenty = new DFloat(120f);
 
     private static DVector3 Turn(DVector3 v, DFloat yaw) => DQuaternion.Euler(DFloat.zero, yaw, DFloat.zero) * v;
 
