@@ -5,5 +5,15 @@ namespace Halfcourt.Bench;
 public static class Program
 {
     // Run one or more benchmark classes: dotnet run -c Release --project bench/Halfcourt.Bench -- --filter '*Name*'
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        // -- --step-profile: where a live-play step's time goes, system by system (Match/StepProfile.cs).
+        if (args.Length == 1 && args[0] == "--step-profile")
+        {
+            Match.StepProfile.Run();
+            return;
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

@@ -1,4 +1,5 @@
 using App;
+using Halfcourt.Engine.Audio;
 using Halfcourt.Engine.Files;
 using Halfcourt.Engine.Hosting;
 using Halfcourt.Engine.Prefs;
@@ -26,29 +27,44 @@ public static class Program
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 
+    /// <summary>A file of the data folder beside the program (built from content/ by the run).</summary>
+    private static byte[] DataFile(string path) => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "data", path));
+
     private static int RunHeadless(LaunchOptions options)
     {
-        // The same loop without a window; preferences stay in memory so a test run touches no user files, and
-        // files go to a temporary folder (removed at the end) unless a persistent folder is set.
+        // The same loop without a window; preferences stay in memory and the download cache is a temporary
+        // folder (removed at the end), so a test run touches no user files, unless a persistent folder is set.
+        // The shipped data is the program's own.
         bool temporary = string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(EnginePaths.PersistentVariable));
-        EnginePaths paths = temporary ? EnginePaths.Temporary() : EnginePaths.FromEnvironment();
+        var shipped = EnginePaths.FromEnvironment();
+        EnginePaths paths = temporary
+            ? EnginePaths.Temporary() with { DataPath = shipped.DataPath, StreamingAssetsPath = shipped.StreamingAssetsPath }
+            : shipped;
         try
         {
             using var host = new HeadlessHost(paths: paths);
             AppServices.Wire(host.World);
             new Node("Placeholder", host.World).AddComponent<PlaceholderScreen>();
-            UI.LobbyUi.Start(host.World, UI.LobbyUi.DesignWidth, UI.LobbyUi.DesignHeight);
+            var ui = UI.LobbyUi.Start(host.World, UI.LobbyUi.DesignWidth, UI.LobbyUi.DesignHeight);
             SDK.SDKManager.Register();
-            if (options.NoticeDemo) UI.NoticeDemo.Open();
+            SettingUtil.InitSettingConfig();
+            var started = StartAssets(ui, options, host.World);
+            if (options.SceneDemo) Debug.SceneDemo.Build(host.World, DataFile);
             int frames = host.Run(options.Frames ?? 1, HeadlessDelta);
+            // A preview is only judged once its package is there: run on (bounded) until the assets are up.
+            for (int extra = 0; options.UiPreview != null && !started.Done && !host.World.QuitRequested && extra < 600; extra++)
+                frames += host.Run(1, HeadlessDelta);
             Console.WriteLine($"headless: ran {frames} frames");
-            return 0;
+            return started.ExitCode;
         }
         finally
         {
             if (temporary) DeleteQuietly(Path.GetDirectoryName(paths.PersistentDataPath)!);
         }
     }
+
+    /// <summary>An offline match plays a new seed each run; the match logs it.</summary>
+    private static int MatchSeed() => Environment.TickCount & 0x7FFFFFFF;
 
     private static void DeleteQuietly(string folder)
     {
@@ -62,17 +78,54 @@ public static class Program
         }
     }
 
+    /// <summary>The outcome of the start-up switches that run once the packages are there.</summary>
+    private sealed class StartResult
+    {
+        public int ExitCode;
+        public bool Done;
+    }
+
+    /// <summary>Brings up the bundles, tables and UI packages; the notice demo and a UI preview open once their
+    /// packages are there. A preview that cannot open ends the run with exit code 1.</summary>
+    private static StartResult StartAssets(UI.LobbyUi ui, LaunchOptions options, World world)
+    {
+        var result = new StartResult();
+        Resource.AssetStartup.Run(ui.Manager, _ =>
+        {
+            result.Done = true;
+            if (options.UiPreview != null && !UI.UiPreview.Open(ui, options.UiPreview, out string previewError))
+            {
+                Console.Error.WriteLine($"Halfcourt: {previewError}");
+                result.ExitCode = 1;
+                world.RequestQuit();
+                return;
+            }
+            if (options.NoticeDemo) UI.NoticeDemo.Open();
+            if (options.OfflineMatch && FSync.OfflineMatchLaunch.Start(world, MatchSeed()) == null)
+            {
+                result.ExitCode = 1;
+                world.RequestQuit();
+            }
+        });
+        return result;
+    }
+
     private static int RunWindow(LaunchOptions options)
     {
         string fonts = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
         try
         {
-            using var window = new RaylibWindow(1280, 720, "Halfcourt");
-            window.SetTargetFps(60);
             var paths = EnginePaths.FromEnvironment();
             var preferences = new JsonFilePreferences(paths.PreferencesFile);
+            // Multisampling is chosen when the window is made, so the stored choice is read before it.
+            bool antiAlias = SettingUtil.AntiAliasingAtStart(preferences);
+            DisplaySettings.AntiAliasing = antiAlias ? 2 : 0;
+            using var window = new RaylibWindow(1280, 720, "Halfcourt", antiAlias);
             var world = new World(new Clock(new StopwatchTimeSource()), preferences, paths);
             World.Current = world;
+            // Without a sound device the sources play to the world's silent output.
+            RaylibAudioOutput? audio = RaylibAudioOutput.TryOpen();
+            if (audio != null) world.Audio.Output = audio;
             AppServices.Wire(world);
             var screen = new Node("Placeholder", world).AddComponent<PlaceholderScreen>();
             using var uiRenderer = new UiRenderer(fonts);
@@ -80,10 +133,19 @@ public static class Program
             TextRenderer text = uiRenderer.TextFor(null);
             var ui = UI.LobbyUi.Start(world, window.Width, window.Height);
             SDK.SDKManager.Register();
-            if (options.NoticeDemo) UI.NoticeDemo.Open();
-            var renderer = new RaylibFrameRenderer(window, Color.Black, null, () =>
+            SettingUtil.InitSettingConfig();
+            var started = StartAssets(ui, options, world);
+            if (options.SceneDemo)
             {
-                screen.Draw(text, window.Width, window.Height, Raylib.GetFPS());
+                Debug.SceneDemo.Build(world, DataFile);
+                screen.Node.SetActive(false);
+            }
+            // A preview shows the one component alone, without the first screen under it.
+            bool hideFirstScreen = options.SceneDemo || options.UiPreview != null;
+            using var sceneRenderer = new SceneRenderer();
+            var renderer = new RaylibFrameRenderer(window, Color.Black, () => sceneRenderer.Draw(world), () =>
+            {
+                if (!hideFirstScreen) screen.Draw(text, window.Width, window.Height, Raylib.GetFPS());
                 uiRenderer.Draw(ui.Root);
             });
             var loop = new FrameLoop(world, new RaylibInput(), renderer);
@@ -95,15 +157,16 @@ public static class Program
                 if (last) renderer.ScreenshotPath = options.ScreenshotPath;
                 loop.RunFrame();
                 // Lets a driver (the window test) know the window is up and taking input.
-                if (frame == 1) Console.WriteLine("window: open");
+                if (frame == 1) Console.WriteLine($"window: open (anti-aliasing {(antiAlias ? "on" : "off")})");
                 if (last) break;
             }
             Console.WriteLine($"window: ran {frame} frames");
             world.Shutdown();
+            audio?.Dispose();
             if (preferences.Dirty) preferences.Save();
-            return 0;
+            return started.ExitCode;
         }
-        catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException)
+        catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException or Halfcourt.Engine.Models.AssetFormatException)
         {
             Console.Error.WriteLine($"Halfcourt: {e.Message}");
             return 1;

@@ -22,6 +22,16 @@ public static class Program
         }
 
         var command = commands.First(c => c.Name == args[0]);
-        return command.Run(args.Skip(1).ToList(), Console.Out, Console.Error);
+        try
+        {
+            return command.Run(args.Skip(1).ToList(), Console.Out, Console.Error);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The verbs report bad content with its place; this line is for what slipped past them, in place of a
+            // stack trace and an abort.
+            Console.Error.WriteLine($"{command.Name}: failed: {e.GetType().Name}: {e.Message}");
+            return 1;
+        }
     }
 }

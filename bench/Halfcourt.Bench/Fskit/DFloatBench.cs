@@ -72,6 +72,35 @@ public class DFloatBench
         return sum;
     }
 
+    // The mixed sequence with a square root in every step, as the match's lengths and normalisations have.
+    [Benchmark(Baseline = true), BenchmarkCategory("mixed+sqrt")]
+    public float MixedSqrtFloat()
+    {
+        float sum = 0;
+        for (int i = 0; i < N; i++)
+        {
+            float a = xs[i], b = ys[i];
+            float r = (a + b) * (a - b) / (b * b + 1.5f);
+            if (r > a) r -= a;
+            sum += MathF.Sqrt(r * r + 1f) * 0.5f;
+        }
+        return sum;
+    }
+
+    [Benchmark, BenchmarkCategory("mixed+sqrt")]
+    public DFloat MixedSqrtDFloat()
+    {
+        DFloat sum = DFloat.zero;
+        for (int i = 0; i < N; i++)
+        {
+            DFloat a = dxs[i], b = dys[i];
+            DFloat r = (a + b) * (a - b) / (b * b + 1.5f);
+            if (r > a) r -= a;
+            sum += DMath.Sqrt(r * r + 1f) * 0.5f;
+        }
+        return sum;
+    }
+
     // One long dependent chain: the NaN check of each result is off the critical path here.
     [Benchmark(Baseline = true), BenchmarkCategory("chain")]
     public float ChainFloat()

@@ -14,6 +14,36 @@ namespace Halfcourt.Bench.Match;
 [MedianColumn]
 public class AiTickBench
 {
+    /// <summary>Locomotion clips with no root motion, enough for the resting actions.</summary>
+    private sealed class Clips : IAnimationManager
+    {
+        private readonly PlayerAnimation run = new Clip(Move.RunClip);
+        private readonly PlayerAnimation stand = new Clip(Move.IdleClip);
+        private readonly PlayerAnimation dash = new Clip(MoveDash.DashClip);
+
+        public PlayerAnimation? FindPlayerAnimation(int id, string name) =>
+            name == Move.RunClip ? run : name == Move.IdleClip ? stand : name == MoveDash.DashClip ? dash : stand;
+
+        public ShootAnimation? SelectJumpshot(GameContext context, FSKit.DVector3 pos, bool goal, bool cleanShot) => null;
+
+        public ShootAnimation? SelectDunk(GameContext context, bool goal) => null;
+
+        public ShootAnimation? SelectLayup(GameContext context, FSKit.DVector3 pos, bool goal) => null;
+
+        public ShootAnimation? FindShootAnimation(string name) => null;
+
+        public ShootAnimation? Jumpball => null;
+
+        public ShootAnimation? SelectChipout(GameContext context, FSKit.DVector3 pos) => null;
+    }
+
+    private sealed class Clip : PlayerAnimation
+    {
+        public Clip(string name) => key = name;
+
+        public override int ClipLength => 30;
+    }
+
     private GameContext live = null!;
     private GameAIComponent liveAi = null!;
     private GameContext branches = null!;
@@ -35,7 +65,7 @@ public class AiTickBench
     [GlobalSetup]
     public void Setup()
     {
-        live = GameContext.CreateContext(3, new LivePlayBench.Clips(), null, BenchSeats.Six(), 0, GameMode.Playground);
+        live = GameContext.CreateContext(3, new Clips(), null, BenchSeats.Six(), 0, GameMode.Playground);
         live.systems.Initialize(live);
         for (int i = 0; i < 5; i++)
         {
@@ -45,7 +75,7 @@ public class AiTickBench
         live.RequestBall(BallState.CreateAttach(live, live.GetPlayer(0)!, PlayerBehaviour.Type.Hold, null));
         liveAi = Agents(live);
 
-        branches = GameContext.CreateContext(3, new LivePlayBench.Clips(), null, BenchSeats.Six(), 0, GameMode.Normal);
+        branches = GameContext.CreateContext(3, new Clips(), null, BenchSeats.Six(), 0, GameMode.Normal);
         branchesAi = Agents(branches);
         for (int i = 0; i < 200; i++)
         {

@@ -1,18 +1,53 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using Halfcourt.Build.Tables;
 using Table;
 
 namespace Halfcourt.Bench.Tables;
 
-/// <summary>Reading a table file of generated rows (over 10 MB) against plainly reading its bytes.</summary>
+/// <summary>
+/// Reading a table file into records against plainly reading its bytes, side by side: the real
+/// "data/config/config.bytes" (built from content/tables by the tables verb's builder), and a generated file of
+/// over 10 MB. Goal: the real file read into records at no less than 0.3× the speed of File.ReadAllBytes.
+/// Run: dotnet run -c Release --project bench/Halfcourt.Bench -- --filter '*TableReadBench*'
+/// </summary>
 [ShortRunJob]
 [MemoryDiagnoser]
+[MedianColumn]
+[CategoriesColumn]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 public class TableReadBench
 {
-    private string _path = string.Empty;
-    private byte[] _bytes = [];
+    private string _real = string.Empty, _large = string.Empty;
+    private byte[] _realBytes = [], _largeBytes = [];
 
     [GlobalSetup]
     public void Setup()
+    {
+        string root = FindRoot();
+        var schema = TableSchema.Load(Path.Combine(root, "content", "schema", "tables.json"));
+        var built = TableDataBuilder.BuildFolder(Path.Combine(root, "content", "tables"), schema);
+        if (!built.Ok) throw new InvalidDataException(string.Join("; ", built.Errors));
+        _realBytes = built.Bytes!;
+        _largeBytes = Large();
+        string dir = Path.Combine(Path.GetTempPath(), $"halfcourt-bench-{Environment.ProcessId}", "data", "config");
+        Directory.CreateDirectory(dir);
+        _real = Path.Combine(dir, "config.bytes");
+        _large = Path.Combine(dir, "large.bytes");
+        File.WriteAllBytes(_real, _realBytes);
+        File.WriteAllBytes(_large, _largeBytes);
+        Console.WriteLine($"// real table file: {_realBytes.Length / 1024.0:F1} KB; generated: {_largeBytes.Length / (1024.0 * 1024.0):F1} MB");
+    }
+
+    private static string FindRoot()
+    {
+        foreach (string start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Halfcourt.sln"))) return dir.FullName;
+        throw new DirectoryNotFoundException("Halfcourt.sln not found above " + AppContext.BaseDirectory);
+    }
+
+    private static byte[] Large()
     {
         int id = 0;
         var w = new TableWriter();
@@ -29,31 +64,32 @@ public class TableReadBench
             var skill = new SkillDefine { ID = id, Name = "skill_" + id, LevelGroup = id / 5 };
             w.WriteRecord(16, skill, DesignCombine.SkillDefineSerializeHandler);
         }
-        _bytes = w.ToArray();
-        _path = Path.Combine(Path.GetTempPath(), $"halfcourt-bench-{Environment.ProcessId}.bytes");
-        File.WriteAllBytes(_path, _bytes);
-        Console.WriteLine($"// table file: {_bytes.Length / (1024.0 * 1024.0):F1} MB, {id} rows in each of three tables");
+        w.WriteEnd();
+        return w.ToArray();
     }
 
     [GlobalCleanup]
-    public void Cleanup() => File.Delete(_path);
+    public void Cleanup() => Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(Path.GetDirectoryName(_real)))!, true);
 
-    [Benchmark(Baseline = true)]
-    public int ReadAllBytes() => File.ReadAllBytes(_path).Length;
-
-    [Benchmark]
-    public int ReadFileAndTables()
+    private static int Read(byte[] bytes)
     {
         var set = new DesignCombine();
-        var result = TableFile.Read(File.ReadAllBytes(_path), set, DesignCombine.GetBuildID(), "bench", static _ => { });
+        var result = TableFile.Read(bytes, set, DesignCombine.GetBuildID(), "bench", static _ => { });
         return result.Ok ? set.Item.Count : -1;
     }
 
-    [Benchmark]
-    public int ReadTablesFromMemory()
-    {
-        var set = new DesignCombine();
-        var result = TableFile.Read(_bytes, set, DesignCombine.GetBuildID(), "bench", static _ => { });
-        return result.Ok ? set.Item.Count : -1;
-    }
+    [Benchmark(Baseline = true), BenchmarkCategory("real")]
+    public int RealReadAllBytes() => File.ReadAllBytes(_real).Length;
+
+    [Benchmark, BenchmarkCategory("real")]
+    public int RealReadIntoRecords() => Read(File.ReadAllBytes(_real));
+
+    [Benchmark, BenchmarkCategory("real")]
+    public int RealRecordsFromMemory() => Read(_realBytes);
+
+    [Benchmark(Baseline = true), BenchmarkCategory("large")]
+    public int LargeReadAllBytes() => File.ReadAllBytes(_large).Length;
+
+    [Benchmark, BenchmarkCategory("large")]
+    public int LargeReadIntoRecords() => Read(File.ReadAllBytes(_large));
 }

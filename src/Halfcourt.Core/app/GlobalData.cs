@@ -53,7 +53,8 @@ public static class GlobalData
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Halfcourt");
     public static string EngineStreamingAssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
 
-    public static string StreamingPathForWWW => "file://" + EngineDataPath + "/StreamingAssets";
+    /// <summary>The shipped folder in web-request form; it names the same folder as <see cref="StreamingDataPath"/>.</summary>
+    public static string StreamingPathForWWW => "file://" + EngineStreamingAssetsPath;
     public static string StreamingDataPathForWWW => StreamingPathForWWW + BundleDirName + "/";
     public static string PersistentDataPath => EnginePersistentDataPath + "/data/";
     public static string StreamingDataPath => EngineStreamingAssetsPath + "/data/";
@@ -101,7 +102,14 @@ public static class GlobalData
     }
 
     /// <summary>Replaces the table set; tests and tools use it to start from an empty set.</summary>
-    internal static void ResetTable() => Table = new global::Table.DesignCombine();
+    internal static void ResetTable()
+    {
+        Table = new global::Table.DesignCombine();
+        TableLoaded = false;
+    }
+
+    /// <summary>True once a <see cref="LoadTable"/> has finished with every file read.</summary>
+    public static bool TableLoaded { get; private set; }
 
     private static void OnTableBytes(TableLoadRequest request, string fileName, byte[] bytes)
     {
@@ -137,6 +145,7 @@ public static class GlobalData
         {
             if (_failed || _finished || loadedCount != FilesArray.Length) return;
             _finished = true;
+            TableLoaded = true;
             finish(true);
         }
 

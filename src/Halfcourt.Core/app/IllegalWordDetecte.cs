@@ -3,10 +3,16 @@ using System.Runtime.CompilerServices;
 namespace App;
 
 /// <summary>Finds banned words in user text and masks them. Matching ignores ASCII case and skips separator
-/// characters between the letters of a word. Main thread only: detection reuses one buffer.</summary>
+/// characters between the letters of a word (the listed ones, and every Unicode space, control and format
+/// character, so a zero-width or ideographic space cannot hide a word). A word of at most
+/// <see cref="ShortLatinLength"/> ASCII letters and digits matches only where it is not part of a longer run of
+/// Latin letters ("gm" is found in "gm 1" but not in "dogma"). Main thread only: detection reuses one buffer.</summary>
 public static class IllegalWordDetecte
 {
     private const int TableSize = 65536;
+
+    /// <summary>Latin words up to this length match only as whole words: inside longer words they are mostly innocent.</summary>
+    public const int ShortLatinLength = 3;
 
     /// <summary>Blanks, quotes, punctuation and symbols that may stand between the letters of a banned word.</summary>
     public static readonly string SkipList = " \t\r\n\"" + @"~!@#$%^&*()_+-=【】、{}|;':，。、《》？αβγδεζηθικλμνξοπρστυφχψωΑΒΓΔΕΖΗΘΙΚΛΜΝΞΟΠΡΣΤΥΦΧΨΩ。，、；：？！…—·ˉ¨‘’“”々～‖∶＂＇｀｜〃〔〕〈〉《》「」『』．〖〗【】（）［］｛｝ⅠⅡⅢⅣⅤⅥⅦⅧⅨⅩⅪⅫ⒈⒉⒊⒋⒌⒍⒎⒏⒐⒑⒒⒓⒔⒕⒖⒗⒘⒙⒚⒛㈠㈡㈢㈣㈤㈥㈦㈧㈨㈩①②③④⑤⑥⑦⑧⑨⑩⑴⑵⑶⑷⑸⑹⑺⑻⑼⑽⑾⑿⒀⒁⒂⒃⒄⒅⒆⒇≈≡≠＝≤≥＜＞≮≯∷±＋－×÷／∫∮∝∞∧∨∑∏∪∩∈∵∴⊥∥∠⌒⊙≌∽√§№☆★○●◎◇◆□℃‰€■△▲※→←↑↓〓¤°＃＆＠＼︿＿￣―♂♀┌┍┎┐┑┒┓─┄┈├┝┞┟┠┡┢┣│┆┊┬┭┮┯┰┱┲┳┼┽┾┿╀╁╂╃└┕┖┗┘┙┚┛━┅┉┤┥┦┧┨┩┪┫┃┇┋┴┵┶┷┸┹┺┻╋╊╉╈╇╆╅╄";
@@ -17,7 +23,9 @@ public static class IllegalWordDetecte
     // One entry per UTF-16 unit, U+FFFF included, so no character can index past a table.
     private static readonly byte[] fastCheck = new byte[TableSize];
     private static readonly byte[] fastLength = new byte[TableSize];
-    private static readonly byte[] startCache = new byte[TableSize];
+    // The longest word per first character, not capped at 8: a cap would stop every candidate past the
+    // tenth character, so longer words were never found.
+    private static readonly ushort[] startCache = new ushort[TableSize];
     private static readonly bool[] endCache = new bool[TableSize];
     private static readonly bool[] SkipBitArray = BuildSkip();
     private static char[] dectectedBuffer = [];
@@ -42,7 +50,8 @@ public static class IllegalWordDetecte
             for (int j = 0; j < n; j++) fastCheck[w[j]] |= j < 7 ? (byte)(1 << j) : (byte)0x80;
             int c = Math.Min(8, n);
             fastLength[w[0]] |= (byte)(1 << (c - 1));
-            if (startCache[w[0]] < c) startCache[w[0]] = (byte)c;
+            int longestHere = Math.Min(n, ushort.MaxValue);
+            if (startCache[w[0]] < longestHere) startCache[w[0]] = (ushort)longestHere;
             endCache[w[n - 1]] = true;
             words.Add(w);
             if (n > longest) longest = n;
@@ -111,7 +120,7 @@ public static class IllegalWordDetecte
             while (p < n - 1 && (fastCheck[text[p]] & 1) == 0) p++;
             char f = text[p];
             if ((fastCheck[f] & 1) == 0) { p++; continue; }
-            if (startCache[f] != 0 && (fastLength[f] & 1) != 0) found[p] = 1;
+            if (startCache[f] != 0 && (fastLength[f] & 1) != 0 && Standalone(text, p, p, 1)) found[p] = 1;
             if (n - p < 2) { p++; continue; }
             int next = Extend(text, p, f, buffer, found);
             p = next > p ? next : p + 1;
@@ -142,7 +151,7 @@ public static class IllegalWordDetecte
                 buffer[k] = c;
                 if ((fastLength[f] >> Math.Min(k - 1, 7)) != 0 && endCache[c])
                 {
-                    if (wordsLookup.Contains(buffer.AsSpan(0, k + 1)))
+                    if (wordsLookup.Contains(buffer.AsSpan(0, k + 1)) && Standalone(text, p, q, k + 1))
                     {
                         found[p] = b + 1;
                         return q + 1;
@@ -158,10 +167,32 @@ public static class IllegalWordDetecte
         return -1;
     }
 
+    /// <summary>False for a short Latin word found inside a longer run of Latin letters (from <paramref name="p"/>
+    /// to <paramref name="last"/> in the text).</summary>
+    private static bool Standalone(string text, int p, int last, int wordLength)
+    {
+        if (wordLength > ShortLatinLength || !IsLatin(text[p])) return true;
+        for (int i = 1; i < wordLength; i++)
+            if (!IsLatin(dectectedBuffer[i])) return true;
+        return !(p > 0 && IsLetter(text[p - 1])) && !(last + 1 < text.Length && IsLetter(text[last + 1]));
+    }
+
+    private static bool IsLatin(char c) => IsLetter(c) || c is >= '0' and <= '9';
+
+    private static bool IsLetter(char c) => c is >= 'a' and <= 'z' or >= 'A' and <= 'Z';
+
     private static bool[] BuildSkip()
     {
         var skip = new bool[TableSize];
         foreach (char c in SkipList) skip[c] = true;
+        for (int c = 0; c < TableSize; c++)
+        {
+            var category = char.GetUnicodeCategory((char)c);
+            if (category is System.Globalization.UnicodeCategory.SpaceSeparator or System.Globalization.UnicodeCategory.LineSeparator
+                or System.Globalization.UnicodeCategory.ParagraphSeparator or System.Globalization.UnicodeCategory.Control
+                or System.Globalization.UnicodeCategory.Format)
+                skip[c] = true;
+        }
         return skip;
     }
 }

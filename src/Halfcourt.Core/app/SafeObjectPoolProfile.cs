@@ -15,6 +15,17 @@ public static class SafeObjectPoolProfile
     private static readonly List<TypeProfile> _ordered = new();
     private static readonly object _profileByTypeGuard = new();
 
+    private static volatile bool s_captureStacks;
+
+    /// <summary>Whether the pools note the call stacks of each type's first makes. Off by default: a stack costs
+    /// tens of microseconds, so with it on a pool's first objects cost many times a steady one. Turn it on before
+    /// the pools fill (a leak hunt); makes while it is off are only counted.</summary>
+    public static bool CaptureStacks
+    {
+        get => s_captureStacks;
+        set => s_captureStacks = value;
+    }
+
     /// <summary>Folder the report is saved to: the client's persistent data folder, set at start-up.</summary>
     public static string OutputFolder { get; set; } = DefaultPersistentDataFolder();
 
@@ -97,7 +108,8 @@ public static class SafeObjectPoolProfile
         return Path.Combine(root, "Halfcourt");
     }
 
-    /// <summary>Counts of one type: made, reused and returned objects, and the call stacks of the first makes.</summary>
+    /// <summary>Counts of one type: made, reused and returned objects, and (with <see cref="CaptureStacks"/>) the call
+    /// stacks of the first makes.</summary>
     public sealed class TypeProfile
     {
         public const int LogLimit = 10;
@@ -169,9 +181,9 @@ public static class SafeObjectPoolProfile
 
         internal void CountNew()
         {
-            // The first makes are rare and worth their stack; later ones only count. Past the limit the
+            // With capture on, the first makes are worth their stack; later ones only count. Past the limit the
             // count only grows, so the lock is no longer needed.
-            if (Volatile.Read(ref _newTimes) <= LogLimit)
+            if (s_captureStacks && Volatile.Read(ref _newTimes) <= LogLimit)
             {
                 lock (_stackInfoWhenNew)
                 {

@@ -183,9 +183,13 @@ public sealed partial class DesignCombine
         if (!UIGameAiConfigDic.TryGetValue(iPlayerID, out var all)) return StrDefaultUIGameAI;
         if (RadomPickDic.Count == 0)
             foreach (var (name, weight) in all) RadomPickDic[name] = weight;
-        long sum = 0;
-        foreach (var (name, _) in all)
-            if (RadomPickDic.TryGetValue(name, out int w)) sum += w;
+        long sum = LeftWeight(all);
+        if (sum <= 0 && RadomPickDic.Count < all.Count)
+        {
+            // Only names of weight 0 are left: they can never be drawn, so the cycle is over and starts again.
+            foreach (var (name, weight) in all) RadomPickDic[name] = weight;
+            sum = LeftWeight(all);
+        }
         if (sum <= 0 || sum > int.MaxValue) return StrDefaultUIGameAI;
         int r = TableServices.RandomRange(0, (int)sum);
         long running = 0;
@@ -201,6 +205,14 @@ public sealed partial class DesignCombine
             }
         }
         return StrDefaultUIGameAI;
+    }
+
+    private long LeftWeight(Dictionary<string, int> all)
+    {
+        long sum = 0;
+        foreach (var (name, _) in all)
+            if (RadomPickDic.TryGetValue(name, out int w)) sum += w;
+        return sum;
     }
 
     /// <summary>Parses a behaviour text "name,weight|name,weight"; a repeated name keeps its first weight.</summary>

@@ -21,5 +21,11 @@ public static class TableFormat
 
     public const int TableCount = 61;
 
+    /// <summary>Starts the end mark: a top-level tag of -1, where every reader of the format stops, followed by the
+    /// int32 length of the body (from the end of the header to this tag). The file ends right after it.</summary>
+    public const int EndTag = -1;
+
+    public const int EndMarkBytes = 8;
+
     public static int Tag(int kind, int fieldIndex) => (kind << 16) | fieldIndex;
 }

@@ -5,5 +5,6 @@ public readonly record struct TableReadResult(bool HeaderOk, bool Ok, string? Er
 {
     public string Describe(string fileName) => Ok
         ? $"{fileName}: read"
+        : Error == TableFile.CutShort ? $"{fileName}: {Error} at byte {Offset}"
         : $"{fileName}: {Error} in table {Table ?? "(header)"} at byte {Offset}";
 }

@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Table;
@@ -32,7 +34,18 @@ public sealed class TableReader
     }
 
     /// <summary>Turns every backslash-n pair in decoded strings into a newline (the loader switches it on).</summary>
-    public bool ConvertNewlines { get; set; }
+    public bool ConvertNewlines
+    {
+        get => _convertNewlines;
+        set
+        {
+            // Cached strings were decoded under the old setting.
+            if (value != _convertNewlines) _strings = null;
+            _convertNewlines = value;
+        }
+    }
+
+    private bool _convertNewlines;
 
     public int Position => _position;
 
@@ -48,7 +61,7 @@ public sealed class TableReader
     public int ReadTag()
     {
         if (_bound - _position < 4) return -1;
-        int tag = BinaryPrimitives.ReadInt32LittleEndian(_data.AsSpan(_position, 4));
+        int tag = BinaryPrimitives.ReadInt32LittleEndian(At(4));
         _position += 4;
         return tag;
     }
@@ -56,7 +69,7 @@ public sealed class TableReader
     public bool ReadInt32(out int value)
     {
         if (!Has(4)) { value = 0; return false; }
-        value = BinaryPrimitives.ReadInt32LittleEndian(_data.AsSpan(_position, 4));
+        value = BinaryPrimitives.ReadInt32LittleEndian(At(4));
         _position += 4;
         return true;
     }
@@ -64,7 +77,7 @@ public sealed class TableReader
     public bool ReadInt64(out long value)
     {
         if (!Has(8)) { value = 0; return false; }
-        value = BinaryPrimitives.ReadInt64LittleEndian(_data.AsSpan(_position, 8));
+        value = BinaryPrimitives.ReadInt64LittleEndian(At(8));
         _position += 8;
         return true;
     }
@@ -72,7 +85,7 @@ public sealed class TableReader
     public bool ReadUInt32(out uint value)
     {
         if (!Has(4)) { value = 0; return false; }
-        value = BinaryPrimitives.ReadUInt32LittleEndian(_data.AsSpan(_position, 4));
+        value = BinaryPrimitives.ReadUInt32LittleEndian(At(4));
         _position += 4;
         return true;
     }
@@ -80,7 +93,7 @@ public sealed class TableReader
     public bool ReadUInt64(out ulong value)
     {
         if (!Has(8)) { value = 0; return false; }
-        value = BinaryPrimitives.ReadUInt64LittleEndian(_data.AsSpan(_position, 8));
+        value = BinaryPrimitives.ReadUInt64LittleEndian(At(8));
         _position += 8;
         return true;
     }
@@ -88,7 +101,7 @@ public sealed class TableReader
     public bool ReadFloat(out float value)
     {
         if (!Has(4)) { value = 0; return false; }
-        value = BinaryPrimitives.ReadSingleLittleEndian(_data.AsSpan(_position, 4));
+        value = BinaryPrimitives.ReadSingleLittleEndian(At(4));
         _position += 4;
         return true;
     }
@@ -108,13 +121,86 @@ public sealed class TableReader
         if (!ReadInt32(out int length)) return false;
         // A negative length would pass the bound test; it is as corrupt as one running past the end.
         if (length < 0 || !Has(length)) return Fail(start);
-        if (length > 0)
-        {
-            value = Encoding.UTF8.GetString(_data, _position, length);
-            if (ConvertNewlines) value = value.Replace("\\n", "\n", StringComparison.Ordinal);
-        }
+        if (length > 0) value = length <= StringCache.MaxBytes ? Cached(_position, length) : Decode(_position, length);
         _position += length;
         return true;
+    }
+
+    /// <summary>Counts the top-level records of each table from the current position on, without reading them (the
+    /// position does not move); stops at the first entry that is not a whole table record.</summary>
+    public void CountRecords(Span<int> counts)
+    {
+        counts.Clear();
+        int at = _position;
+        while (_bound - at >= 8)
+        {
+            int table = BinaryPrimitives.ReadInt32LittleEndian(_data.AsSpan(at, 4)) - TableFormat.Tag(TableFormat.KindTable, 0);
+            int length = BinaryPrimitives.ReadInt32LittleEndian(_data.AsSpan(at + 4, 4));
+            if ((uint)table >= (uint)counts.Length || length < 0 || length > _bound - at - 8) return;
+            counts[table]++;
+            at += 8 + length;
+        }
+    }
+
+    private string Decode(int at, int length)
+    {
+        var bytes = _data.AsSpan(at, length);
+        string value = Encoding.UTF8.GetString(bytes);
+        // Looking for the backslash in the bytes first spares most strings the Replace and its scan.
+        if (ConvertNewlines && bytes.IndexOf((byte)'\\') >= 0) value = value.Replace("\\n", "\n", StringComparison.Ordinal);
+        return value;
+    }
+
+    /// <summary>Short strings repeat a lot in tables (attribute names, paths, keys): each distinct one is decoded once
+    /// per reader and shared, as strings are immutable.</summary>
+    private string Cached(int at, int length)
+    {
+        _strings ??= new StringCache();
+        var bytes = _data.AsSpan(at, length);
+        int slot = _strings.Find(_data, bytes, out bool found);
+        if (found) return _strings.Values[slot]!;
+        string value = Decode(at, length);
+        _strings.Put(slot, at, length, value);
+        return value;
+    }
+
+    private StringCache? _strings;
+
+    /// <summary>Open addressing over the bytes of the strings read so far (offset and length into the data).</summary>
+    private sealed class StringCache
+    {
+        public const int MaxBytes = 32;
+        private const int Slots = 1024; // a power of two; beyond about half full, new strings are simply not cached
+        private const int MaxProbe = 8;
+
+        private readonly int[] _offsets = new int[Slots];
+        private readonly int[] _lengths = new int[Slots]; // 0 = empty
+        public readonly string?[] Values = new string?[Slots];
+
+        public int Find(byte[] data, ReadOnlySpan<byte> bytes, out bool found)
+        {
+            uint hash = (uint)bytes.Length * 0x9E3779B1u;
+            hash ^= bytes.Length >= 4 ? BinaryPrimitives.ReadUInt32LittleEndian(bytes) : bytes[0];
+            hash ^= (bytes.Length >= 4 ? BinaryPrimitives.ReadUInt32LittleEndian(bytes[^4..]) : bytes[^1]) * 0x85EBCA77u;
+            hash ^= hash >> 15;
+            int slot = (int)(hash & (Slots - 1));
+            for (int probe = 0; probe < MaxProbe; probe++, slot = (slot + 1) & (Slots - 1))
+            {
+                int length = _lengths[slot];
+                if (length == 0) { found = false; return slot; }
+                if (length == bytes.Length && data.AsSpan(_offsets[slot], length).SequenceEqual(bytes)) { found = true; return slot; }
+            }
+            found = false;
+            return -1;
+        }
+
+        public void Put(int slot, int offset, int length, string value)
+        {
+            if (slot < 0) return;
+            _offsets[slot] = offset;
+            _lengths[slot] = length;
+            Values[slot] = value;
+        }
     }
 
     /// <summary>Reads a struct value (int32 length, then the record's fields) into <paramref name="record"/>.</summary>
@@ -123,7 +209,7 @@ public sealed class TableReader
         int start = _position;
         // The length itself is never trusted: it must fit the buffer and the enclosing struct.
         if (_end - _position < 4 || _bound - _position < 4) return Fail(start);
-        int length = BinaryPrimitives.ReadInt32LittleEndian(_data.AsSpan(_position, 4));
+        int length = BinaryPrimitives.ReadInt32LittleEndian(At(4));
         _position += 4;
         if (length < 0 || length > _bound - _position) return Fail(start);
         int outer = _bound;
@@ -179,9 +265,17 @@ public sealed class TableReader
         return false;
     }
 
+    // The bound never lies past the end of the data (the constructor starts it there, a struct only narrows it),
+    // so one comparison covers both.
+    /// <summary>The next <paramref name="size"/> bytes, once <see cref="Has"/> (or a bound test) has passed: the bound
+    /// never lies past the data, so the span needs no second range check on this hot path.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ReadOnlySpan<byte> At(int size) =>
+        MemoryMarshal.CreateReadOnlySpan(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_data), (nint)(uint)_position), size);
+
     private bool Has(int size)
     {
-        if (_bound - _position >= size && _end - _position >= size) return true;
+        if ((uint)size <= (uint)(_bound - _position)) return true;
         return Fail(_position);
     }
 

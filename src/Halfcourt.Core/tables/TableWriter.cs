@@ -13,6 +13,8 @@ public sealed class TableWriter
     private byte[] _buffer = new byte[4096];
     private int _length;
     private int _depth;
+    private int _bodyStart = -1;
+    private bool _ended;
 
     public int Length => _length;
 
@@ -29,6 +31,19 @@ public sealed class TableWriter
         RawString(mark);
         RawInt32(version);
         RawString(buildId);
+        _bodyStart = _length;
+    }
+
+    /// <summary>The end mark after the last record (<see cref="TableFormat.EndTag"/>, then the body's length), by
+    /// which the reader tells a whole file from one cut short.</summary>
+    public void WriteEnd()
+    {
+        if (_bodyStart < 0) throw new InvalidOperationException("the end mark follows a header");
+        if (_depth != 0 || _ended) throw new InvalidOperationException("the end mark goes once, after the last record");
+        int body = _length - _bodyStart;
+        RawInt32(TableFormat.EndTag);
+        RawInt32(body);
+        _ended = true;
     }
 
     public void WriteInt32(int field, int value) { Tag(TableFormat.KindInt32, field); RawInt32(value); }
@@ -73,6 +88,7 @@ public sealed class TableWriter
     public void WriteRecord<T>(int tableIndex, T record, SerializeHandler<T> handler)
     {
         if (_depth != 0) throw new InvalidOperationException("a table record cannot sit inside a record");
+        if (_ended) throw new InvalidOperationException("no record after the end mark");
         if ((uint)tableIndex >= TableFormat.TableCount) throw new ArgumentOutOfRangeException(nameof(tableIndex));
         RawInt32(TableFormat.Tag(TableFormat.KindTable, tableIndex));
         Nested(record, handler);

@@ -47,6 +47,15 @@ public sealed class WebRequest : ITrackedOperation, IDisposable
         return request;
     }
 
+    /// <summary>A request whose body comes from <paramref name="transfer"/> (in-memory sources, tests that decide
+    /// when and how a transfer ends); it completes like any other, on the main thread.</summary>
+    public static WebRequest FromTransfer(World world, string url, Task<byte[]> transfer)
+    {
+        var request = new WebRequest(url, transfer, new CancellationTokenSource());
+        world.Routines.Track(request);
+        return request;
+    }
+
     /// <summary>How long a request may take unless its caller says otherwise.</summary>
     public static TimeSpan DefaultTimeout { get; set; } = TimeSpan.FromSeconds(30);
 

@@ -5,7 +5,7 @@ namespace Halfcourt.Engine.Hosting;
 
 /// <summary>Runs frames of a world, the same with and without a window. Order of one frame:
 /// clock → input (and focus) → pending Starts → fixed steps (each: FixedUpdate) → pending Starts → Update →
-/// tracked operations and routines → LateUpdate → draw 3D → draw UI → end-of-frame routines → destroy queue.</summary>
+/// tracked operations and routines → animators and tweens → LateUpdate → spring bones and particles → draw 3D → draw UI → end-of-frame routines → destroy queue.</summary>
 public sealed class FrameLoop
 {
     private readonly World _world;
@@ -58,8 +58,13 @@ public sealed class FrameLoop
         _world.Routines.PollOperations();
         _world.Routines.Resume();
 
+        // Animators pose after the game's updates, so a state set in Update shows in this frame.
+        Phase = FramePhase.Animate;
+        _world.Graphics.Animate(clock.DeltaTime);
+
         Phase = FramePhase.LateUpdate;
         _world.RunUpdates(World.Hook.LateUpdate);
+        _world.Graphics.Simulate(clock.DeltaTime);
 
         Phase = FramePhase.Draw3D;
         _renderer.BeginFrame();

@@ -8,6 +8,7 @@ public enum FramePhase
     FixedSteps,
     Update,
     Routines,
+    Animate,
     LateUpdate,
     Draw3D,
     DrawUI,

@@ -45,10 +45,13 @@ public sealed class JsonFilePreferences : MemoryPreferences
         if (bytes.Length > 0 && TryParse(bytes, Values, out error)) return;
         if (bytes.Length == 0) error = "empty or larger than " + MaxFileBytes + " bytes";
         Values.Clear();
-        string aside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string stamped = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string aside = stamped;
+        // A second damaged file in the same second must not overwrite the first one kept aside.
+        for (int n = 1; File.Exists(aside) && n < 1000; n++) aside = stamped + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
         try
         {
-            File.Move(FilePath, aside, overwrite: true);
+            File.Move(FilePath, aside, overwrite: false);
             Log.Warning($"preferences: '{FilePath}' is corrupt ({error}); moved to '{aside}', starting empty");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -107,8 +110,10 @@ public sealed class JsonFilePreferences : MemoryPreferences
             error = "";
             return true;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or FormatException)
         {
+            // Invalid UTF-8, or an escape that leaves a lone surrogate, throws when a name or string is
+            // decoded (InvalidOperationException), not while the document is parsed.
             error = e.Message;
             return false;
         }

@@ -5,25 +5,48 @@ using Raylib_cs;
 
 namespace Halfcourt.Engine.Render;
 
-/// <summary>Draws text through a chain of fonts with per-glyph fallback. Only the code points a text
-/// needs are rasterised; each (font, pixel size) atlas grows when a new code point shows up.</summary>
+/// <summary>Draws text through a chain of fonts with per-glyph fallback. Each (font, pixel size) has one atlas: a
+/// texture filled row by row with the glyphs met so far, which are looked up by code point in constant time. Glyphs a
+/// text needs are gathered first (<see cref="Prepare"/>, or the measure or draw itself) and rasterised together, only the
+/// new ones, in one step per atlas. Atlases are bounded: one grows up to <see cref="MaxAtlasSize"/> square and then drops
+/// the glyphs not used in the last frames; all of them together stay under <see cref="MaxTotalPixels"/>, the least
+/// recently used atlas going first.</summary>
 public sealed class TextRenderer : IDisposable
 {
-    private sealed class Atlas
+    private const int GlyphPadding = 4;
+    private const int KeepFrames = 2;
+
+    private sealed class Glyph
     {
-        public Font Font;
-        public readonly HashSet<int> Codepoints = new();
-        public bool Loaded;
+        public Rectangle Rect;          // in the atlas, without padding
+        public float OffsetX, OffsetY, Advance;
+        public long LastUsed;
+        public bool Drawn;              // has pixels in the atlas (false: blank or dropped for lack of room)
+    }
+
+    private sealed class Atlas(int fontIndex, int size)
+    {
+        public readonly int FontIndex = fontIndex, Size = size;
+        public readonly Dictionary<int, Glyph> Glyphs = new();
+        public readonly HashSet<int> Pending = new();
+        public byte[] Pixels = [];      // grey-alpha: white, coverage as alpha
+        public int Width, Height;
+        public int ShelfX, ShelfY, ShelfHeight;
+        public Texture2D Texture;
+        public bool TextureLoaded;
+        public int DirtyTop = int.MaxValue, DirtyBottom = -1;
+        public bool Resized;
+        public long LastUsed;
     }
 
     private readonly string[] _paths;
     private readonly FontChain _chain;
     private readonly Dictionary<(int Font, int Size), Atlas> _atlases = new();
-    private readonly List<int> _scratch = new();
     private readonly Dictionary<int, byte[]> _fileData = new();
-    private const int GlyphPadding = 4;
+    private readonly List<Atlas> _touched = new();
+    private long _frame;
 
-    public TextRenderer(IReadOnlyList<string> fontPaths)
+    public TextRenderer(IReadOnlyList<string> fontPaths, int maxAtlasSize = 4096, long maxTotalPixels = 4096L * 4096 * 2)
     {
         _paths = fontPaths.ToArray();
         var cmaps = new List<TrueTypeCmap>();
@@ -34,40 +57,249 @@ public sealed class TextRenderer : IDisposable
             cmaps.Add(cmap!);
         }
         _chain = new FontChain(cmaps);
+        MaxAtlasSize = maxAtlasSize;
+        MaxTotalPixels = maxTotalPixels;
     }
 
     public FontChain Chain => _chain;
+    /// <summary>The largest side of one atlas texture.</summary>
+    public int MaxAtlasSize { get; }
+    /// <summary>The pixels all atlases may hold together.</summary>
+    public long MaxTotalPixels { get; }
+    /// <summary>How many times glyphs were rasterised into an atlas (each time any number of them).</summary>
+    public int AtlasBuilds { get; private set; }
+    public int AtlasCount => _atlases.Count;
+    public long TotalAtlasPixels { get { long n = 0; foreach (Atlas a in _atlases.Values) n += (long)a.Width * a.Height; return n; } }
 
-    public void Draw(string text, Vector2 position, int pixelSize, Color color) =>
-        Draw(text, 0, text.Length, position, pixelSize, color);
+    /// <summary>The glyphs held for one font of the chain at one size, and that atlas's side lengths (0 when none).</summary>
+    public (int Glyphs, int Width, int Height) AtlasInfo(int fontIndex, int pixelSize) =>
+        _atlases.TryGetValue((fontIndex, pixelSize), out Atlas? a) ? (a.Glyphs.Count, a.Width, a.Height) : (0, 0, 0);
 
-    /// <summary>Draws the characters [start, start + length) of <paramref name="text"/>, so a caller can draw
-    /// runs of one string without cutting it into new strings.</summary>
-    public void Draw(string text, int start, int length, Vector2 position, int pixelSize, Color color)
+    /// <summary>A new frame: glyphs used from now on count as recent.</summary>
+    public void NextFrame() => _frame++;
+
+    // ---- gathering and rasterising ----
+
+    /// <summary>Notes the glyphs of [start, start + length) at this size; they are rasterised with the next measure or
+    /// draw that needs their atlas, together with every other glyph noted for it.</summary>
+    public void Prepare(string text, int start, int length, int pixelSize)
     {
-        float x = position.X;
         int previous = -1;
-        int lastFont = -1;
-        Atlas? atlas = null;
         ReadOnlySpan<char> span = text.AsSpan(start, length);
         while (!span.IsEmpty)
         {
             Rune.DecodeFromUtf16(span, out Rune rune, out int used);
             span = span[used..];
             int cp = rune.Value;
-            if (cp == '\n') { x = position.X; position.Y += pixelSize; continue; }
+            if (cp == '\n') continue;
             previous = FontFor(cp, previous);
-            // One check per font switch: Ensure covers every code point of the range at once.
-            if (previous != lastFont || atlas == null) { atlas = Ensure(previous, pixelSize, text, start, length); lastFont = previous; }
-            Raylib.DrawTextCodepoint(atlas.Font, cp, new Vector2(x, position.Y), pixelSize, color);
-            x += Advance(atlas, cp, pixelSize);
+            Atlas atlas = AtlasOf(previous, pixelSize);
+            if (atlas.Glyphs.TryGetValue(cp, out Glyph? g)) g.LastUsed = _frame;
+            else atlas.Pending.Add(cp);
         }
     }
+
+    private Atlas AtlasOf(int fontIndex, int pixelSize)
+    {
+        if (!_atlases.TryGetValue((fontIndex, pixelSize), out Atlas? atlas))
+        {
+            atlas = new Atlas(fontIndex, pixelSize);
+            _atlases[(fontIndex, pixelSize)] = atlas;
+        }
+        atlas.LastUsed = _frame;
+        return atlas;
+    }
+
+    private Glyph? GlyphOf(int cp, int fontIndex, int pixelSize)
+    {
+        Atlas atlas = AtlasOf(fontIndex, pixelSize);
+        if (!atlas.Glyphs.TryGetValue(cp, out Glyph? g))
+        {
+            atlas.Pending.Add(cp);
+            Flush(atlas);
+            if (!atlas.Glyphs.TryGetValue(cp, out g)) return null;
+        }
+        g.LastUsed = _frame;
+        return g;
+    }
+
+    /// <summary>Rasterises every pending glyph of the atlases a text touches, one step per atlas.</summary>
+    private void FlushFor(string text, int start, int length, int pixelSize)
+    {
+        Prepare(text, start, length, pixelSize);
+        foreach (Atlas a in _atlases.Values) if (a.Pending.Count > 0 && a.Size == pixelSize) _touched.Add(a);
+        foreach (Atlas a in _touched) Flush(a);
+        _touched.Clear();
+    }
+
+    private unsafe void Flush(Atlas atlas)
+    {
+        if (atlas.Pending.Count == 0) return;
+        int[] codepoints = atlas.Pending.ToArray();
+        atlas.Pending.Clear();
+        if (!_fileData.TryGetValue(atlas.FontIndex, out byte[]? data)) _fileData[atlas.FontIndex] = data = File.ReadAllBytes(_paths[atlas.FontIndex]);
+        GlyphInfo* infos;
+        fixed (byte* d = data)
+        fixed (int* cps = codepoints)
+            infos = Raylib.LoadFontData(d, data.Length, atlas.Size, cps, codepoints.Length, FontType.Default);
+        if (infos == null) throw new InvalidDataException($"font '{_paths[atlas.FontIndex]}': glyphs could not be rasterised");
+        AtlasBuilds++;
+        try
+        {
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                GlyphInfo info = infos[i];
+                var glyph = new Glyph { OffsetX = info.OffsetX, OffsetY = info.OffsetY, Advance = info.AdvanceX, LastUsed = _frame };
+                if (glyph.Advance == 0) glyph.Advance = info.Image.Width;
+                atlas.Glyphs[codepoints[i]] = glyph;
+                Image img = info.Image;
+                if (img.Width <= 0 || img.Height <= 0 || img.Data == null) continue;
+                if (!Place(atlas, img.Width, img.Height, out int x, out int y)) continue; // no room even after dropping old glyphs
+                glyph.Rect = new Rectangle(x, y, img.Width, img.Height);
+                glyph.Drawn = true;
+                var src = (byte*)img.Data;
+                for (int gy = 0; gy < img.Height; gy++)
+                {
+                    int row = ((y + gy) * atlas.Width + x) * 2 + 1;
+                    for (int gx = 0; gx < img.Width; gx++) atlas.Pixels[row + gx * 2] = src[gy * img.Width + gx];
+                }
+                MarkDirty(atlas, y, y + img.Height);
+            }
+        }
+        finally { Raylib.UnloadFontData(infos, codepoints.Length); }
+        KeepWithinTotal(atlas);
+    }
+
+    /// <summary>Finds room for a glyph: on the current shelf, on a new shelf, in a larger atlas (the glyphs packed
+    /// into it again), and last in the atlas packed again with only the glyphs used lately.</summary>
+    private bool Place(Atlas atlas, int w, int h, out int x, out int y)
+    {
+        int pw = w + 2 * GlyphPadding, ph = h + 2 * GlyphPadding;
+        if (atlas.Width == 0) Repack(atlas, Math.Min(MaxAtlasSize, Math.Max(64, NextPow2(Math.Max(pw, atlas.Size * 16)))), Math.Min(MaxAtlasSize, Math.Max(64, NextPow2(ph))), dropOld: false);
+        for (int attempt = 0; attempt < 32; attempt++)
+        {
+            if (atlas.ShelfX + pw > atlas.Width) { atlas.ShelfY += atlas.ShelfHeight; atlas.ShelfX = 0; atlas.ShelfHeight = 0; }
+            if (pw <= atlas.Width && atlas.ShelfY + ph <= atlas.Height)
+            {
+                x = atlas.ShelfX + GlyphPadding;
+                y = atlas.ShelfY + GlyphPadding;
+                atlas.ShelfX += pw;
+                atlas.ShelfHeight = Math.Max(atlas.ShelfHeight, ph);
+                return true;
+            }
+            if (atlas.Height < atlas.Width && atlas.Height < MaxAtlasSize) Repack(atlas, atlas.Width, atlas.Height * 2, dropOld: false);
+            else if (atlas.Width < MaxAtlasSize) Repack(atlas, atlas.Width * 2, atlas.Height, dropOld: false);
+            else if (atlas.Height < MaxAtlasSize) Repack(atlas, atlas.Width, atlas.Height * 2, dropOld: false);
+            else if (!Repack(atlas, atlas.Width, atlas.Height, dropOld: true)) break;
+        }
+        x = y = 0;
+        return false;
+    }
+
+    private static int NextPow2(int v)
+    {
+        int p = 1;
+        while (p < v) p <<= 1;
+        return p;
+    }
+
+    /// <summary>Packs the atlas's glyphs again into a texture of the given size; with <paramref name="dropOld"/> only the
+    /// glyphs used in the last frames stay (false when that would free nothing).</summary>
+    private bool Repack(Atlas atlas, int width, int height, bool dropOld)
+    {
+        var kept = new List<(int Cp, Glyph G)>(atlas.Glyphs.Count);
+        int dropped = 0;
+        foreach (var (cp, g) in atlas.Glyphs)
+        {
+            if (!dropOld || _frame - g.LastUsed < KeepFrames) kept.Add((cp, g));
+            else dropped++;
+        }
+        if (dropOld && dropped == 0) return false;
+        byte[] old = atlas.Pixels;
+        int oldWidth = atlas.Width;
+        atlas.Glyphs.Clear();
+        atlas.Pixels = new byte[width * height * 2];
+        for (int p = 0; p < width * height; p++) atlas.Pixels[2 * p] = 255;
+        atlas.Width = width;
+        atlas.Height = height;
+        atlas.ShelfX = atlas.ShelfY = atlas.ShelfHeight = 0;
+        // Tallest first packs the shelves tighter.
+        kept.Sort(static (a, b) => b.G.Rect.Height.CompareTo(a.G.Rect.Height));
+        foreach (var (cp, g) in kept)
+        {
+            if (!g.Drawn) { atlas.Glyphs[cp] = g; continue; }
+            int w = (int)g.Rect.Width, h = (int)g.Rect.Height, ox = (int)g.Rect.X, oy = (int)g.Rect.Y;
+            int pw = w + 2 * GlyphPadding, ph = h + 2 * GlyphPadding;
+            if (atlas.ShelfX + pw > width) { atlas.ShelfY += atlas.ShelfHeight; atlas.ShelfX = 0; atlas.ShelfHeight = 0; }
+            if (atlas.ShelfY + ph > height || pw > width) continue; // left out: rasterised again when next needed
+            atlas.Glyphs[cp] = g;
+            int x = atlas.ShelfX + GlyphPadding, y = atlas.ShelfY + GlyphPadding;
+            atlas.ShelfX += pw;
+            atlas.ShelfHeight = Math.Max(atlas.ShelfHeight, ph);
+            for (int gy = 0; gy < h; gy++)
+                Array.Copy(old, ((oy + gy) * oldWidth + ox) * 2, atlas.Pixels, ((y + gy) * width + x) * 2, w * 2);
+            g.Rect = new Rectangle(x, y, w, h);
+        }
+        atlas.Resized = true;
+        MarkDirty(atlas, 0, height);
+        return true;
+    }
+
+    private static void MarkDirty(Atlas atlas, int top, int bottom)
+    {
+        atlas.DirtyTop = Math.Min(atlas.DirtyTop, top);
+        atlas.DirtyBottom = Math.Max(atlas.DirtyBottom, bottom);
+    }
+
+    /// <summary>Drops whole atlases, least recently used first, while all of them hold more than allowed; the atlas just
+    /// filled and those used this frame stay.</summary>
+    private void KeepWithinTotal(Atlas keep)
+    {
+        while (TotalAtlasPixels > MaxTotalPixels)
+        {
+            Atlas? oldest = null;
+            foreach (Atlas a in _atlases.Values)
+                if (a != keep && a.LastUsed < _frame && (oldest == null || a.LastUsed < oldest.LastUsed)) oldest = a;
+            if (oldest == null) return;
+            if (oldest.TextureLoaded) Raylib.UnloadTexture(oldest.Texture);
+            _atlases.Remove((oldest.FontIndex, oldest.Size));
+        }
+    }
+
+    private unsafe void Upload(Atlas atlas)
+    {
+        if (atlas.DirtyBottom < 0) return;
+        // Quads already batched may show this texture: draw them before its pixels move or it is replaced.
+        Rlgl.DrawRenderBatchActive();
+        if (!atlas.TextureLoaded || atlas.Resized)
+        {
+            if (atlas.TextureLoaded) Raylib.UnloadTexture(atlas.Texture);
+            fixed (byte* p = atlas.Pixels)
+            {
+                var image = new Image { Data = p, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                atlas.Texture = Raylib.LoadTextureFromImage(image);
+            }
+            Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
+            atlas.TextureLoaded = true;
+            atlas.Resized = false;
+        }
+        else
+        {
+            int top = Math.Max(0, atlas.DirtyTop), bottom = Math.Min(atlas.Height, atlas.DirtyBottom);
+            fixed (byte* p = atlas.Pixels)
+                Raylib.UpdateTextureRec(atlas.Texture, new Rectangle(0, top, atlas.Width, bottom - top), p + top * atlas.Width * 2);
+        }
+        atlas.DirtyTop = int.MaxValue;
+        atlas.DirtyBottom = -1;
+    }
+
+    // ---- measuring ----
 
     public float MeasureWidth(string text, int pixelSize) => MeasureWidth(text, 0, text.Length, pixelSize);
 
     public float MeasureWidth(string text, int start, int length, int pixelSize)
     {
+        FlushFor(text, start, length, pixelSize);
         float x = 0, widest = 0;
         int previous = -1;
         ReadOnlySpan<char> span = text.AsSpan(start, length);
@@ -78,9 +310,29 @@ public sealed class TextRenderer : IDisposable
             int cp = rune.Value;
             if (cp == '\n') { widest = Math.Max(widest, x); x = 0; continue; }
             previous = FontFor(cp, previous);
-            x += Advance(Ensure(previous, pixelSize, text, start, length), cp, pixelSize);
+            x += GlyphOf(cp, previous, pixelSize)?.Advance ?? 0;
         }
         return Math.Max(widest, x);
+    }
+
+    /// <summary>The advance of each UTF-16 unit of [start, start + length) (0 for the second unit of a pair).</summary>
+    public void MeasureAdvances(string text, int start, int length, int pixelSize, Span<float> advances)
+    {
+        FlushFor(text, start, length, pixelSize);
+        int previous = -1;
+        for (int i = 0; i < length;)
+        {
+            Rune.DecodeFromUtf16(text.AsSpan(start + i, length - i), out Rune rune, out int used);
+            int cp = rune.Value;
+            if (cp == '\n') advances[i] = 0;
+            else
+            {
+                previous = FontFor(cp, previous);
+                advances[i] = GlyphOf(cp, previous, pixelSize)?.Advance ?? 0;
+            }
+            if (used == 2) advances[i + 1] = 0;
+            i += used;
+        }
     }
 
     /// <summary>Spaces stay in the font of the glyph before them, so a run of Latin words never pulls
@@ -91,116 +343,65 @@ public sealed class TextRenderer : IDisposable
         return _chain.FontFor(cp);
     }
 
-    private static float Advance(Atlas atlas, int cp, int pixelSize)
+    // ---- drawing ----
+
+    public void Draw(string text, Vector2 position, int pixelSize, Color color) =>
+        Draw(text, 0, text.Length, position, pixelSize, color);
+
+    /// <summary>Draws the characters [start, start + length) of <paramref name="text"/>, so a caller can draw
+    /// runs of one string without cutting it into new strings.</summary>
+    public void Draw(string text, int start, int length, Vector2 position, int pixelSize, Color color) =>
+        DrawCore(text, start, length, position, pixelSize, color);
+
+    /// <summary>Draws the run's outline: the glyphs in the outline colour around their places, <paramref name="radius"/>
+    /// pixels out (the fill is drawn over it afterwards).</summary>
+    public void DrawOutline(string text, int start, int length, Vector2 position, int pixelSize, Color color, float radius)
     {
-        GlyphInfo glyph = Raylib.GetGlyphInfo(atlas.Font, cp);
-        float scale = (float)pixelSize / atlas.Font.BaseSize;
-        int index = Raylib.GetGlyphIndex(atlas.Font, cp);
-        float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : GetRecWidth(atlas.Font, index);
-        return advance * scale;
+        if (radius <= 0) return;
+        int steps = radius <= 1.5f ? 8 : 16;
+        for (int k = 0; k < steps; k++)
+        {
+            float a = MathF.Tau * k / steps;
+            DrawCore(text, start, length, position + new Vector2(MathF.Cos(a) * radius, MathF.Sin(a) * radius), pixelSize, color);
+        }
     }
 
-    private static unsafe float GetRecWidth(Font font, int index) => font.Recs[index].Width;
-
-    /// <summary>Makes sure the atlas of one font at one size holds every code point of <paramref name="text"/>
-    /// that this font draws (within [start, start + length)), rebuilding it once with the union when some are missing.</summary>
-    private Atlas Ensure(int fontIndex, int pixelSize, string text, int start, int length)
+    private void DrawCore(string text, int start, int length, Vector2 position, int pixelSize, Color color)
     {
-        if (!_atlases.TryGetValue((fontIndex, pixelSize), out var atlas))
-        {
-            atlas = new Atlas();
-            _atlases[(fontIndex, pixelSize)] = atlas;
-        }
-        bool missing = !atlas.Loaded;
+        FlushFor(text, start, length, pixelSize);
+        float x = position.X;
         int previous = -1;
+        Atlas? atlas = null;
         ReadOnlySpan<char> span = text.AsSpan(start, length);
         while (!span.IsEmpty)
         {
             Rune.DecodeFromUtf16(span, out Rune rune, out int used);
             span = span[used..];
             int cp = rune.Value;
-            if (cp == '\n') continue;
-            previous = FontFor(cp, previous);
-            if (previous == fontIndex && atlas.Codepoints.Add(cp)) missing = true;
+            if (cp == '\n') { x = position.X; position.Y += pixelSize; continue; }
+            int font = FontFor(cp, previous);
+            if (font != previous || atlas == null)
+            {
+                atlas = AtlasOf(font, pixelSize);
+                Upload(atlas);
+            }
+            previous = font;
+            if (!atlas.Glyphs.TryGetValue(cp, out Glyph? g)) continue;
+            g.LastUsed = _frame;
+            if (g.Drawn)
+            {
+                var src = new Rectangle(g.Rect.X - GlyphPadding, g.Rect.Y - GlyphPadding, g.Rect.Width + 2 * GlyphPadding, g.Rect.Height + 2 * GlyphPadding);
+                var dst = new Rectangle(x + g.OffsetX - GlyphPadding, position.Y + g.OffsetY - GlyphPadding, src.Width, src.Height);
+                Raylib.DrawTexturePro(atlas.Texture, src, dst, Vector2.Zero, 0, color);
+            }
+            x += g.Advance;
         }
-        if (!missing) return atlas;
-        if (atlas.Loaded) Raylib.UnloadFont(atlas.Font);
-        _scratch.Clear();
-        _scratch.AddRange(atlas.Codepoints);
-        // A one-glyph atlas of a blank glyph is degenerate for the rasteriser; a visible glyph keeps it sound.
-        if (!atlas.Codepoints.Contains('?')) _scratch.Add('?');
-        int[] codepoints = _scratch.ToArray();
-        atlas.Font = LoadAtlasFont(fontIndex, pixelSize, codepoints);
-        Raylib.SetTextureFilter(atlas.Font.Texture, TextureFilter.Bilinear);
-        atlas.Loaded = true;
-        return atlas;
-    }
-
-    /// <summary>Rasterises the code points and packs them in rows into an atlas tall enough for all of them.
-    /// (The library's own packer sizes the atlas from an estimate and drops glyphs that do not fit, which
-    /// happens from about ten large CJK glyphs on.)</summary>
-    private unsafe Font LoadAtlasFont(int fontIndex, int pixelSize, int[] codepoints)
-    {
-        if (!_fileData.TryGetValue(fontIndex, out byte[]? data)) _fileData[fontIndex] = data = File.ReadAllBytes(_paths[fontIndex]);
-        GlyphInfo* glyphs;
-        fixed (byte* d = data)
-        fixed (int* cps = codepoints)
-            glyphs = Raylib.LoadFontData(d, data.Length, pixelSize, cps, codepoints.Length, FontType.Default);
-        if (glyphs == null) throw new InvalidDataException($"font '{_paths[fontIndex]}': glyphs could not be rasterised");
-        int count = codepoints.Length;
-
-        long area = 0;
-        int widest = 0;
-        for (int i = 0; i < count; i++)
-        {
-            Image g = glyphs[i].Image;
-            area += (long)(g.Width + 2 * GlyphPadding) * (g.Height + 2 * GlyphPadding);
-            widest = Math.Max(widest, g.Width + 2 * GlyphPadding);
-        }
-        int width = 64;
-        while (width < widest || (long)width * width < area) width *= 2;
-        int x = 0, y = 0, rowHeight = 0;
-        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
-        for (int i = 0; i < count; i++)
-        {
-            Image g = glyphs[i].Image;
-            int w = g.Width + 2 * GlyphPadding, h = g.Height + 2 * GlyphPadding;
-            if (x + w > width) { x = 0; y += rowHeight; rowHeight = 0; }
-            recs[i] = new Rectangle(x + GlyphPadding, y + GlyphPadding, g.Width, g.Height);
-            x += w;
-            rowHeight = Math.Max(rowHeight, h);
-        }
-        int height = Math.Max(1, y + rowHeight);
-
-        // Grey-alpha like the library's own atlases: white, with the glyph coverage as alpha.
-        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
-        for (int p = 0; p < width * height; p++) pixels[2 * p] = 255;
-        for (int i = 0; i < count; i++)
-        {
-            Image g = glyphs[i].Image;
-            var src = (byte*)g.Data;
-            if (src == null) continue;
-            int ox = (int)recs[i].X, oy = (int)recs[i].Y;
-            for (int gy = 0; gy < g.Height; gy++)
-            for (int gx = 0; gx < g.Width; gx++)
-                pixels[2 * ((oy + gy) * width + ox + gx) + 1] = src[gy * g.Width + gx];
-        }
-        var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-        Font font = default;
-        font.BaseSize = pixelSize;
-        font.GlyphCount = count;
-        font.GlyphPadding = GlyphPadding;
-        font.Glyphs = glyphs;
-        font.Recs = recs;
-        font.Texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        return font;
     }
 
     public void Dispose()
     {
-        foreach (var atlas in _atlases.Values)
-            if (atlas.Loaded) Raylib.UnloadFont(atlas.Font);
+        foreach (Atlas atlas in _atlases.Values)
+            if (atlas.TextureLoaded) Raylib.UnloadTexture(atlas.Texture);
         _atlases.Clear();
     }
 }

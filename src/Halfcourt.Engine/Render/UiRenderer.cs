@@ -12,7 +12,7 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
     private readonly string _fontsDir;
     private readonly Dictionary<string, TextRenderer> _text = new(StringComparer.Ordinal);
     private readonly Dictionary<UITexture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<string, UITexture> _external = new(StringComparer.Ordinal);
+    private readonly UITextureCache _external;
     private readonly UIDrawList _list = new();
     private readonly Vector2[] _fan = new Vector2[16];
     private readonly string? _externalRoot;
@@ -23,19 +23,25 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
     {
         _fontsDir = fontsDir;
         _externalRoot = externalRoot == null ? null : Path.GetFullPath(externalRoot);
+        _external = new UITextureCache(LoadExternalTexture, FreeTexture);
     }
+
+    /// <summary>External pictures held now (each freed when the last loader showing it lets go).</summary>
+    public int LiveExternalTextures => _external.LiveCount;
 
     /// <summary>Makes this renderer the UI's text measurer and external picture loader.</summary>
     public void Install()
     {
         UIConfig.textMeasurer = this;
         UIConfig.externalTextureLoader = LoadExternal;
+        UIConfig.externalTextureRelease = ReleaseExternal;
     }
 
     public UIDrawList LastDrawList => _list;
 
     public void Draw(GRoot root)
     {
+        foreach (TextRenderer t in _text.Values) t.NextFrame();
         root.BuildDrawList(_list);
         Rlgl.DisableBackfaceCulling();
         bool scissor = false;
@@ -116,7 +122,9 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
     private void DrawText(ref UIDrawCommand c)
     {
         if (c.Text == null || c.TextLength == 0 || c.Color.A == 0) return;
-        TextFor(c.FontFamily).Draw(c.Text, c.TextStart, c.TextLength, new Vector2(c.Rect.X, c.Rect.Y), c.FontSize, ToColor(c.Color));
+        var at = new Vector2(c.Rect.X, c.Rect.Y);
+        if (c.Effect == TextEffect.Outline) TextFor(c.FontFamily).DrawOutline(c.Text, c.TextStart, c.TextLength, at, c.FontSize, ToColor(c.Color), c.LineSize);
+        else TextFor(c.FontFamily).Draw(c.Text, c.TextStart, c.TextLength, at, c.FontSize, ToColor(c.Color));
     }
 
     // ---- images and fills ----
@@ -132,6 +140,12 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
         }
         UIRect r = c.Rect;
         float amount = Math.Clamp(c.FillAmount, 0, 1);
+        if (c.HasUv)
+        {
+            // A piece of a picture (nine-slice): the rectangle shows the part Uv of the texture.
+            QuadUv(textureId, r, c.Uv, c.Color);
+            return;
+        }
         switch (c.Fill)
         {
             case FillMethod.None:
@@ -149,6 +163,20 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
                 Radial(textureId, r, c.Fill, c.FillOrigin, c.FillClockwise, amount, c.Color);
                 break;
         }
+    }
+
+    private static void QuadUv(uint texture, UIRect r, UIRect uv, UIColor color)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(uv.X, uv.Y); Rlgl.Vertex2f(r.X, r.Y);
+        Rlgl.TexCoord2f(uv.X, uv.YMax); Rlgl.Vertex2f(r.X, r.YMax);
+        Rlgl.TexCoord2f(uv.XMax, uv.YMax); Rlgl.Vertex2f(r.XMax, r.YMax);
+        Rlgl.TexCoord2f(uv.XMax, uv.Y); Rlgl.Vertex2f(r.XMax, r.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>The part [u0, u1] × [v0, v1] of the rectangle, with the same part of the texture.</summary>
@@ -279,24 +307,52 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
     private Texture2D? TextureOf(UITexture t)
     {
         if (_textures.TryGetValue(t, out Texture2D tex)) return tex;
-        if (!File.Exists(t.filePath)) { _textures[t] = default; return null; }
-        tex = Raylib.LoadTexture(t.filePath);
+        if (t.fileData != null) tex = LoadFromMemory(t.fileData);
+        else if (!File.Exists(t.filePath)) { _textures[t] = default; return null; }
+        else tex = Raylib.LoadTexture(t.filePath);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         _textures[t] = tex;
         return tex.Id == 0 ? null : tex;
     }
 
-    /// <summary>External pictures by path below the external root; anything outside it, or unreadable, is refused.</summary>
-    private UITexture? LoadExternal(string path)
+    private static Texture2D LoadFromMemory(byte[] png)
     {
-        if (_externalRoot == null || !UIExternalPath.TryResolve(_externalRoot, path, out string full) || !File.Exists(full)) return null;
-        if (_external.TryGetValue(full, out UITexture? known)) return known;
+        Image image = Raylib.LoadImageFromMemory(".png", png);
+        if (image.Width == 0) return default;
+        Texture2D tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        return tex;
+    }
+
+    /// <summary>An external picture by path below the external root, with one more user; anything outside the root,
+    /// or unreadable, is refused.</summary>
+    public UITexture? LoadExternal(string path)
+    {
+        if (_externalRoot == null || !UIExternalPath.TryResolve(_externalRoot, path, out string full)) return null;
+        return _external.Acquire(full);
+    }
+
+    /// <summary>One loader less shows the picture; the last one frees its texture.</summary>
+    public void ReleaseExternal(UITexture texture) => _external.Release(texture);
+
+    private UITexture? LoadExternalTexture(string full)
+    {
+        if (!File.Exists(full)) return null;
         Texture2D tex = Raylib.LoadTexture(full);
         if (tex.Id == 0) return null;
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         var ui = new UITexture(full, tex.Width, tex.Height);
         _textures[ui] = tex;
-        _external[full] = ui;
         return ui;
+    }
+
+    private void FreeTexture(UITexture texture)
+    {
+        if (_textures.Remove(texture, out Texture2D tex) && tex.Id != 0)
+        {
+            Rlgl.DrawRenderBatchActive(); // quads already batched may still show it
+            Raylib.UnloadTexture(tex);
+        }
     }
 
     /// <summary>The text drawer of a font family (the default family when none), shared with anything
@@ -314,13 +370,21 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
     public float MeasureWidth(string text, int start, int length, string? fontFamily, int size) =>
         TextFor(fontFamily).MeasureWidth(text, start, length, size);
 
+    public void Prepare(string text, int start, int length, string? fontFamily, int size) =>
+        TextFor(fontFamily).Prepare(text, start, length, size);
+
+    public void MeasureAdvances(string text, int start, int length, string? fontFamily, int size, Span<float> advances) =>
+        TextFor(fontFamily).MeasureAdvances(text, start, length, size, advances);
+
     public void Dispose()
     {
         foreach (TextRenderer t in _text.Values) t.Dispose();
         _text.Clear();
+        _external.Clear();
         foreach (Texture2D t in _textures.Values) if (t.Id != 0) Raylib.UnloadTexture(t);
         _textures.Clear();
-        _external.Clear();
+        if (UIConfig.externalTextureRelease == (Action<UITexture>)ReleaseExternal) UIConfig.externalTextureRelease = null;
+        if (UIConfig.externalTextureLoader == (Func<string, UITexture?>)LoadExternal) UIConfig.externalTextureLoader = null;
         if (ReferenceEquals(UIConfig.textMeasurer, this)) UIConfig.textMeasurer = ApproximateTextMeasurer.Instance;
         if (ReferenceEquals(UIConfig.currentTextMeasurer, this)) UIConfig.SetThreadTextMeasurer(null);
     }

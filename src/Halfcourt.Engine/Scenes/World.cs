@@ -65,6 +65,15 @@ public sealed class World
     public EnginePaths Paths { get; }
     public DeviceServices Device { get; }
 
+    private Graphics.WorldGraphics? _graphics;
+    /// <summary>Cameras, renderers, animators and effects of this world.</summary>
+    public Graphics.WorldGraphics Graphics => _graphics ??= new Graphics.WorldGraphics(this);
+
+    private Audio.WorldAudio? _audio;
+
+    /// <summary>The output this world's audio sources play to (silent unless the program opened a sound device).</summary>
+    public Audio.WorldAudio Audio => _audio ??= new Audio.WorldAudio();
+
     public Scene ActiveScene { get; private set; }
     /// <summary>The scene of the nodes kept across loads.</summary>
     public Scene KeptScene { get; }

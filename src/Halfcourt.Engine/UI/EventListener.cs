@@ -1,11 +1,15 @@
 namespace Halfcourt.Engine.UI;
 
-/// <summary>The handlers of one event of one object. Handlers may add or remove handlers while the event
-/// runs: the running call keeps the list it started with.</summary>
+/// <summary>The handlers of one event of one object. The framework's own handlers (a button's toggle, sound and
+/// pressed look, a list's selection, a scroll pane's drag) are kept apart from the screen code's: they run first,
+/// and <see cref="Clear"/> and <see cref="Set(EventCallback0)"/> never remove them. Handlers may add or remove
+/// handlers while the event runs: the running call keeps the lists it started with.</summary>
 public sealed class EventListener
 {
     private Delegate[] _handlers = [];
     private int _count;
+    private Delegate[] _system = [];
+    private int _systemCount;
     private int _dispatching;
 
     public EventListener(GObject owner, string type)
@@ -16,70 +20,93 @@ public sealed class EventListener
 
     public GObject owner { get; }
     public string type { get; }
-    public bool isEmpty => _count == 0;
+    /// <summary>No handler at all, neither the screen code's nor the framework's.</summary>
+    public bool isEmpty => _count == 0 && _systemCount == 0;
+    /// <summary>How many handlers the screen code added (the framework's not counted).</summary>
+    public int userCount => _count;
 
-    public void Add(EventCallback0 callback) => AddCore(callback);
-    public void Add(EventCallback1 callback) => AddCore(callback);
-    public void Remove(EventCallback0 callback) => RemoveCore(callback);
-    public void Remove(EventCallback1 callback) => RemoveCore(callback);
+    public void Add(EventCallback0 callback) => AddCore(ref _handlers, ref _count, callback);
+    public void Add(EventCallback1 callback) => AddCore(ref _handlers, ref _count, callback);
+    public void Remove(EventCallback0 callback) => RemoveCore(ref _handlers, ref _count, callback);
+    public void Remove(EventCallback1 callback) => RemoveCore(ref _handlers, ref _count, callback);
 
-    /// <summary>Removes every handler, then adds this one.</summary>
-    public void Set(EventCallback0 callback) { Clear(); AddCore(callback); }
-    public void Set(EventCallback1 callback) { Clear(); AddCore(callback); }
+    /// <summary>Removes every handler the screen code added, then adds this one.</summary>
+    public void Set(EventCallback0 callback) { Clear(); Add(callback); }
+    public void Set(EventCallback1 callback) { Clear(); Add(callback); }
 
-    public void Clear()
+    /// <summary>Removes every handler the screen code added; the framework's own stay.</summary>
+    public void Clear() => ClearCore(ref _handlers, ref _count);
+
+    public bool Has(Delegate callback) => IndexOf(_handlers, _count, callback) >= 0 || IndexOf(_system, _systemCount, callback) >= 0;
+
+    /// <summary>A handler of the framework itself: runs before the screen code's and survives <see cref="Clear"/>.</summary>
+    internal void AddSystem(Delegate callback) => AddCore(ref _system, ref _systemCount, callback);
+
+    internal void RemoveSystem(Delegate callback) => RemoveCore(ref _system, ref _systemCount, callback);
+
+    /// <summary>Removes every handler, the framework's too (the object is disposed).</summary>
+    internal void ClearAll()
     {
-        if (_dispatching > 0) _handlers = new Delegate[_handlers.Length];
-        else Array.Clear(_handlers);
-        _count = 0;
+        ClearCore(ref _handlers, ref _count);
+        ClearCore(ref _system, ref _systemCount);
     }
 
-    public bool Has(Delegate callback)
+    private void ClearCore(ref Delegate[] handlers, ref int count)
     {
-        for (int i = 0; i < _count; i++) if (_handlers[i].Equals(callback)) return true;
-        return false;
+        if (_dispatching > 0) handlers = new Delegate[handlers.Length];
+        else Array.Clear(handlers);
+        count = 0;
     }
 
-    private void AddCore(Delegate callback)
+    private static int IndexOf(Delegate[] handlers, int count, Delegate callback)
     {
-        if (Has(callback)) return;
-        if (_dispatching > 0 || _count == _handlers.Length)
+        for (int i = 0; i < count; i++) if (handlers[i].Equals(callback)) return i;
+        return -1;
+    }
+
+    private void AddCore(ref Delegate[] handlers, ref int count, Delegate callback)
+    {
+        if (IndexOf(handlers, count, callback) >= 0) return;
+        if (_dispatching > 0 || count == handlers.Length)
         {
-            var grown = new Delegate[Math.Max(4, _count == _handlers.Length ? _handlers.Length * 2 : _handlers.Length)];
-            Array.Copy(_handlers, grown, _count);
-            _handlers = grown;
+            var grown = new Delegate[Math.Max(4, count == handlers.Length ? handlers.Length * 2 : handlers.Length)];
+            Array.Copy(handlers, grown, count);
+            handlers = grown;
         }
-        _handlers[_count++] = callback;
+        handlers[count++] = callback;
     }
 
-    private void RemoveCore(Delegate callback)
+    private void RemoveCore(ref Delegate[] handlers, ref int count, Delegate callback)
     {
-        for (int i = 0; i < _count; i++)
-        {
-            if (!_handlers[i].Equals(callback)) continue;
-            if (_dispatching > 0) _handlers = (Delegate[])_handlers.Clone();
-            Array.Copy(_handlers, i + 1, _handlers, i, _count - i - 1);
-            _handlers[--_count] = null!;
-            return;
-        }
+        int i = IndexOf(handlers, count, callback);
+        if (i < 0) return;
+        if (_dispatching > 0) handlers = (Delegate[])handlers.Clone();
+        Array.Copy(handlers, i + 1, handlers, i, count - i - 1);
+        handlers[--count] = null!;
     }
 
-    /// <summary>Runs every handler with <paramref name="context"/>.</summary>
+    /// <summary>Runs the framework's handlers, then the screen code's, with <paramref name="context"/>.</summary>
     internal void Invoke(EventContext context)
     {
-        if (_count == 0) return;
-        Delegate[] handlers = _handlers;
-        int count = _count;
+        if (_count == 0 && _systemCount == 0) return;
+        Delegate[] system = _system, handlers = _handlers;
+        int systemCount = _systemCount, count = _count;
         _dispatching++;
         try
         {
-            for (int i = 0; i < count; i++)
-            {
-                if (handlers[i] is EventCallback1 c1) c1(context);
-                else ((EventCallback0)handlers[i])();
-            }
+            Run(system, systemCount, context);
+            Run(handlers, count, context);
         }
         finally { _dispatching--; }
+    }
+
+    private static void Run(Delegate[] handlers, int count, EventContext context)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (handlers[i] is EventCallback1 c1) c1(context);
+            else ((EventCallback0)handlers[i])();
+        }
     }
 
     /// <summary>Fires the event on its owner alone (no bubbling), as a program-made event.</summary>

@@ -20,9 +20,9 @@ public class GButton : GComponent
     public GButton()
     {
         opaque = true;
-        onTouchBegin.Add(OnTouchBeginSelf);
-        onTouchEnd.Add(OnTouchEndSelf);
-        onClick.Add(OnClickSelf);
+        onTouchBegin.AddSystem((EventCallback1)OnTouchBeginSelf);
+        onTouchEnd.AddSystem((EventCallback1)OnTouchEndSelf);
+        onClick.AddSystem((EventCallback1)OnClickSelf);
         _onRelatedChanged = OnRelatedChanged;
     }
 
@@ -92,9 +92,9 @@ public class GButton : GComponent
         get => _relatedController;
         set
         {
-            _relatedController?.onChanged.Remove(_onRelatedChanged);
+            _relatedController?.onChanged.RemoveSystem(_onRelatedChanged);
             _relatedController = value;
-            _relatedController?.onChanged.Add(_onRelatedChanged);
+            _relatedController?.onChanged.AddSystem(_onRelatedChanged);
         }
     }
 

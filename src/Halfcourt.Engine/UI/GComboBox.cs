@@ -12,7 +12,7 @@ public sealed class GComboBox : GComponent
     public GComboBox()
     {
         opaque = true;
-        onClick.Add(OnClickSelf);
+        onClick.AddSystem((EventCallback0)OnClickSelf);
     }
 
     public int visibleItemCount { get; set; } = 10;
@@ -88,7 +88,7 @@ public sealed class GComboBox : GComponent
             row.SetSize(width, itemHeight);
             row.SetXY(0, i * itemHeight);
             int index = i;
-            row.onClick.Add(() => Choose(index));
+            row.onClick.AddSystem((EventCallback0)(() => Choose(index)));
             box.AddChild(row);
         }
         return box;

@@ -202,6 +202,8 @@ public class GComponent : GObject
             GObject? hit = child.HitTest(chx, chy, exclude);
             if (hit != null) return hit;
         }
+        if (scrollPane?.footer is { } footer && footer.LocalTransform.TryInvert(cx, cy, out float fx, out float fy)
+            && footer.HitTest(fx, fy, exclude) is { } footerHit) return footerHit;
         // A scrolling component catches drags on the gaps between its items.
         return (opaque || scrollPane != null) && inside ? this : null;
     }
@@ -221,6 +223,12 @@ public class GComponent : GObject
             if (clip && list.IsClippedAway(ct.Map(new UIRect(0, 0, child.width, child.height)))) continue;
             child.Draw(list, ct, alpha * child.alpha, grayed || child.grayed || !child.enabled);
         }
+        if (scrollPane?.footer is { } footer && footer.internalVisible && footer.alpha > 0)
+        {
+            UIAffine ft = inner.Then(footer.LocalTransform);
+            if (!list.IsClippedAway(ft.Map(new UIRect(0, 0, footer.width, footer.height))))
+                footer.Draw(list, ft, alpha * footer.alpha, grayed || footer.grayed);
+        }
         if (clip) list.PopClip(this);
     }
 
@@ -231,6 +239,7 @@ public class GComponent : GObject
     {
         if (isDisposed) return;
         foreach (Transition tr in _transitions) tr.Stop(false, false);
+        scrollPane?.SetFooter(null);
         for (int i = _children.Count - 1; i >= 0; i--)
         {
             GObject c = _children[i];

@@ -1,6 +1,7 @@
 namespace Halfcourt.Engine.UI;
 
-/// <summary>A picture, or a plain tinted box when it has no texture, with the fill modes progress rings use.</summary>
+/// <summary>A picture, or a plain tinted box when it has no texture, with the fill modes progress rings use. A
+/// nine-slice picture (its package entry has "scale9") stretches its middle and keeps its corners at any size.</summary>
 public sealed class GImage : GObject, IColorable
 {
     public UIColor color { get; set; } = UIColor.White;
@@ -18,6 +19,6 @@ public sealed class GImage : GObject, IColorable
     internal override void Draw(UIDrawList list, in UIAffine t, float alpha, bool grayed)
     {
         UIDrawHelpers.AddImage(list, this, t.Map(new UIRect(0, 0, width, height)), texture, color, alpha, grayed,
-            fillMethod, fillOrigin, fillClockwise, _fillAmount);
+            fillMethod, fillOrigin, fillClockwise, _fillAmount, t.ScaleX, t.ScaleY);
     }
 }

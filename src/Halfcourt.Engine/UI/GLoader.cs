@@ -76,8 +76,8 @@ public class GLoader : GObject, IColorable
         else onExternalLoadFailed();
     }
 
-    /// <summary>Releases a picture that <see cref="LoadExternal"/> gave.</summary>
-    protected virtual void FreeExternal(UITexture tex) { }
+    /// <summary>Releases a picture that <see cref="LoadExternal"/> gave (the last loader letting go frees it).</summary>
+    protected virtual void FreeExternal(UITexture tex) => UIConfig.externalTextureRelease?.Invoke(tex);
 
     protected void onExternalLoadSuccess(UITexture tex)
     {
@@ -147,7 +147,7 @@ public class GLoader : GObject, IColorable
     internal override void Draw(UIDrawList list, in UIAffine t, float alpha, bool grayed)
     {
         if (_texture != null)
-            UIDrawHelpers.AddImage(list, this, t.Map(contentRect), _texture, color, alpha, grayed, fillMethod, fillOrigin, fillClockwise, fillAmount);
+            UIDrawHelpers.AddImage(list, this, t.Map(contentRect), _texture, color, alpha, grayed, fillMethod, fillOrigin, fillClockwise, fillAmount, t.ScaleX, t.ScaleY);
         else if (_content != null && _content.internalVisible)
             _content.Draw(list, t.Then(_content.LocalTransform), alpha * _content.alpha, grayed || _content.grayed);
     }

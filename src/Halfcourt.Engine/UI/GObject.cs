@@ -122,9 +122,11 @@ public class GObject
     public void SetXY(float xv, float yv)
     {
         if (_x == xv && _y == yv) return;
+        UIRect before = BoxInParent;
         _x = xv;
         _y = yv;
         OnPositionChanged();
+        NotifyRelationDependents(before, _width, _height);
     }
 
     public void SetSize(float wv, float hv)
@@ -132,24 +134,37 @@ public class GObject
         if (wv < 0) wv = 0;
         if (hv < 0) hv = 0;
         if (_width == wv && _height == hv) return;
-        float dw = wv - _width, dh = hv - _height;
+        UIRect before = BoxInParent;
+        float ow = _width, oh = _height;
         _width = wv;
         _height = hv;
         OnSizeChanged();
-        if (_relationDependents != null)
-            for (int i = 0; i < _relationDependents.Count; i++) _relationDependents[i].ApplyRelations(this, dw, dh);
+        if (FindListener(UIEvents.SizeChanged) is { isEmpty: false }) DispatchEvent(UIEvents.SizeChanged);
+        NotifyRelationDependents(before, ow, oh);
     }
 
-    public void SetScale(float sx, float sy) { _scaleX = sx; _scaleY = sy; }
+    public void SetScale(float sx, float sy)
+    {
+        if (_scaleX == sx && _scaleY == sy) return;
+        UIRect before = BoxInParent;
+        _scaleX = sx;
+        _scaleY = sy;
+        NotifyRelationDependents(before, _width, _height);
+    }
 
     /// <summary>Pivot in fractions of the size. With <paramref name="asAnchor"/> the position names the pivot
     /// point instead of the top-left corner.</summary>
     public void SetPivot(float px, float py, bool asAnchor = false)
     {
+        UIRect before = BoxInParent;
         _pivotX = px;
         _pivotY = py;
         _pivotAsAnchor = asAnchor;
+        NotifyRelationDependents(before, _width, _height);
     }
+
+    /// <summary>The object's box as its parent sees it (after pivot and scale).</summary>
+    private UIRect BoxInParent => _relationDependents == null ? default : LocalTransform.Map(new UIRect(0, 0, _width, _height));
 
     public void Center(bool restraint = false)
     {
@@ -248,7 +263,8 @@ public class GObject
 
     // ---- relations ----
 
-    /// <summary>Keeps this object's size or edges following <paramref name="target"/>'s size changes.</summary>
+    /// <summary>Keeps this object's size or edges following <paramref name="target"/>: its size changes, and for a
+    /// sibling (not the parent) its moves too.</summary>
     public void AddRelation(GObject target, RelationType type)
     {
         _relations ??= new List<(GObject, RelationType)>();
@@ -274,10 +290,28 @@ public class GObject
         _relations.Clear();
     }
 
-    private void ApplyRelations(GObject target, float dw, float dh)
+    /// <summary>Tells the objects related to this one that its box changed from <paramref name="before"/> (in the
+    /// parent's coordinates) and its size from (<paramref name="ow"/>, <paramref name="oh"/>).</summary>
+    private void NotifyRelationDependents(UIRect before, float ow, float oh)
+    {
+        if (_relationDependents == null) return;
+        UIRect after = BoxInParent;
+        for (int i = 0; i < _relationDependents.Count; i++)
+        {
+            GObject d = _relationDependents[i];
+            // A child sees its parent's own box, which starts at 0 and only changes with the size; a sibling sees
+            // this object's edges where they are in the parent, so it follows moves as well as size changes.
+            if (d.parent == this) d.ApplyRelations(this, new UIRect(0, 0, ow, oh), new UIRect(0, 0, _width, _height), _width - ow, _height - oh);
+            else d.ApplyRelations(this, before, after, _width - ow, _height - oh);
+            if (_relationDependents == null) return;
+        }
+    }
+
+    private void ApplyRelations(GObject target, UIRect before, UIRect after, float dw, float dh)
     {
         if (_relations == null) return;
-        // A sibling's edges move with its position too; the parent's own box starts at 0.
+        float dl = after.X - before.X, dr = after.XMax - before.XMax, dc = (dl + dr) / 2;
+        float dt = after.Y - before.Y, db = after.YMax - before.YMax, dm = (dt + db) / 2;
         float nx = _x, ny = _y, nw = _width, nh = _height;
         foreach (var (t, type) in _relations)
         {
@@ -287,13 +321,12 @@ public class GObject
                 case RelationType.Width: nw += dw; break;
                 case RelationType.Height: nh += dh; break;
                 case RelationType.Size: nw += dw; nh += dh; break;
-                case RelationType.LeftLeft: case RelationType.TopTop: break;
-                case RelationType.LeftRight: case RelationType.RightRight: nx += dw; break;
-                case RelationType.RightLeft: break;
-                case RelationType.CenterCenter: nx += dw / 2; break;
-                case RelationType.TopBottom: case RelationType.BottomBottom: ny += dh; break;
-                case RelationType.BottomTop: break;
-                case RelationType.MiddleMiddle: ny += dh / 2; break;
+                case RelationType.LeftLeft: case RelationType.RightLeft: nx += dl; break;
+                case RelationType.LeftRight: case RelationType.RightRight: nx += dr; break;
+                case RelationType.CenterCenter: nx += dc; break;
+                case RelationType.TopTop: case RelationType.BottomTop: ny += dt; break;
+                case RelationType.TopBottom: case RelationType.BottomBottom: ny += db; break;
+                case RelationType.MiddleMiddle: ny += dm; break;
             }
         }
         SetXY(nx, ny);
@@ -446,7 +479,7 @@ public class GObject
             foreach (GObject d in _relationDependents.ToArray()) d.RemoveRelationsTo(this);
             _relationDependents = null;
         }
-        for (int i = 0; i < _listenerCount; i++) _listeners[i].Clear();
+        for (int i = 0; i < _listenerCount; i++) _listeners[i].ClearAll();
         _attachments = null;
     }
 

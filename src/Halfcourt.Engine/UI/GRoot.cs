@@ -49,6 +49,12 @@ public sealed class GRoot : GComponent
     public bool isTouchDown => _touchActive;
     public GObject? touchTarget => _touchTarget;
     public bool hasAnyPopup => _popups.Count > 0;
+    /// <summary>Seconds the root has ticked (caret blinking and the like).</summary>
+    public float time { get; private set; }
+
+    /// <summary>Every click anywhere on the screen, on an object or not (a drag or scroll is no click), after the
+    /// object's own click handlers.</summary>
+    public EventListener onClickStage => Listener(UIEvents.ClickStage);
     public GObject? dragging => _dragging;
 
     /// <summary>Sets the design resolution and how it is fitted to the window.</summary>
@@ -108,6 +114,7 @@ public sealed class GRoot : GComponent
     /// <summary>Advances transitions and animated objects by <paramref name="dt"/> seconds.</summary>
     public void Tick(float dt)
     {
+        time += dt;
         int count = _tickers.Count;
         for (int i = 0; i < count && i < _tickers.Count; i++) _tickers[i].Advance(dt);
         for (int i = _tickers.Count - 1; i >= 0; i--) if (!_tickers[i].playing) _tickers.RemoveAt(i);
@@ -273,6 +280,8 @@ public sealed class GRoot : GComponent
             SendTouch(c, UIEvents.TouchEnd, pos);
         }
 
+        bool stageClick = !_clickCancelled && _dragging == null && _dragAgent == null
+            && Vector2.Distance(pos, _downPos) < UIConfig.stageClickDistance;
         if (_dragging != null || _dragAgent != null) EndDrag(pos);
         else if (begin != null && !_clickCancelled && !begin.isDisposed)
         {
@@ -301,6 +310,7 @@ public sealed class GRoot : GComponent
         _captures.Clear();
         _dragCandidate = null;
         _movePrev = default;
+        if (stageClick) SendTouch(this, UIEvents.ClickStage, pos);
     }
 
     private void EndDrag(Vector2 pos)
@@ -382,16 +392,47 @@ public sealed class GRoot : GComponent
         input?.FocusChanged();
     }
 
-    /// <summary>A typed character for the focused input.</summary>
-    public void InputChar(int codepoint) => (focus as GTextInput)?.InsertChar(codepoint);
+    private char _pendingHigh;
+
+    /// <summary>A typed character for the focused input: a whole code point, or one UTF-16 unit at a time (a high
+    /// surrogate waits for the low one that follows it; a lone one is dropped).</summary>
+    public void InputChar(int codepoint)
+    {
+        if (codepoint is >= 0xD800 and <= 0xDBFF) { _pendingHigh = (char)codepoint; return; }
+        if (codepoint is >= 0xDC00 and <= 0xDFFF)
+        {
+            char high = _pendingHigh;
+            _pendingHigh = '\0';
+            if (high != '\0') (focus as GTextInput)?.InsertChar(char.ConvertToUtf32(high, (char)codepoint));
+            return;
+        }
+        _pendingHigh = '\0';
+        (focus as GTextInput)?.InsertChar(codepoint);
+    }
+
+    /// <summary>Typed text (UTF-16) for the focused input.</summary>
+    public void InputText(string typed)
+    {
+        foreach (char c in typed) InputChar(c);
+    }
+
     public void InputBackspace() => (focus as GTextInput)?.Backspace();
     public void InputEnter() => (focus as GTextInput)?.Submit();
+
+    /// <summary>A caret key for the focused input; <paramref name="shift"/> extends the selection.</summary>
+    public void InputKey(UIKey key, bool shift = false)
+    {
+        if (focus is not GTextInput input) return;
+        if (key == UIKey.Delete) input.Delete();
+        else input.MoveCaret(key, shift);
+    }
 
     // ---- popups ----
 
     /// <summary>Shows <paramref name="popup"/> above everything, below <paramref name="target"/> when given (above it
-    /// when there is no room below). A touch outside every popup closes them.</summary>
-    public void ShowPopup(GObject popup, GObject? target = null)
+    /// when there is no room below, or when <paramref name="direction"/> asks for it). A touch outside every popup
+    /// closes them.</summary>
+    public void ShowPopup(GObject popup, GObject? target = null, PopupDirection direction = PopupDirection.Auto)
     {
         if (!_popups.Contains(popup)) _popups.Add(popup);
         popup.sortingOrder = PopupSortingOrder + ++_popupCounter;
@@ -399,7 +440,8 @@ public sealed class GRoot : GComponent
         if (target != null)
         {
             Vector2 p = target.LocalToRoot(new Vector2(0, target.height));
-            if (p.Y + popup.height > height) p.Y = target.LocalToRoot(Vector2.Zero).Y - popup.height;
+            float above = target.LocalToRoot(Vector2.Zero).Y - popup.height;
+            if (direction == PopupDirection.Up || (direction == PopupDirection.Auto && p.Y + popup.height > height && above >= 0)) p.Y = above;
             p.X = Math.Clamp(p.X, 0, Math.Max(0, width - popup.width));
             p.Y = Math.Max(0, p.Y);
             popup.SetXY(p.X, p.Y);

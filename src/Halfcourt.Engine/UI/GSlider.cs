@@ -11,8 +11,8 @@ public sealed class GSlider : GComponent
     public GSlider()
     {
         opaque = true;
-        onTouchBegin.Add(OnTouchBeginSelf);
-        onTouchMove.Add(OnTouchMoveSelf);
+        onTouchBegin.AddSystem((EventCallback1)OnTouchBeginSelf);
+        onTouchMove.AddSystem((EventCallback1)OnTouchMoveSelf);
     }
 
     public bool wholeNumbers { get; set; }

@@ -1,7 +1,12 @@
+using System.Numerics;
+using System.Text;
+
 namespace Halfcourt.Engine.UI;
 
-/// <summary>Plain text: one font family, size and colour, wrapped to the box unless it sizes itself.
-/// Markup is shown as written.</summary>
+/// <summary>Plain text: one font family, size and colour, wrapped to the box unless it sizes itself; markup is shown as
+/// written. Code points found in <see cref="emojies"/> are drawn as those pictures, one font size tall. An outline and a
+/// drop shadow may be drawn under the glyphs. Layout measures whole runs (every glyph of a pass made ready at once) and
+/// happens when the text is first drawn or measured after a change, not per frame.</summary>
 public class GTextField : GObject, IColorable
 {
     private string _text = "";
@@ -15,9 +20,11 @@ public class GTextField : GObject, IColorable
     private int _leading = 3;
     private bool _dirty = true;
     private bool _laying;
+    private IReadOnlyDictionary<int, string>? _emojies;
     private readonly List<TextSegment> _segments = new();
     private protected readonly List<TextRun> _runs = new();
     private protected string _display = "";
+    private float[] _advances = [];
     private float _textWidth, _textHeight;
     private int _line;
 
@@ -45,6 +52,16 @@ public class GTextField : GObject, IColorable
     public AutoSizeType autoSize { get => _autoSize; set { _autoSize = value; MarkDirty(); } }
     public bool singleLine { get => _singleLine; set { _singleLine = value; MarkDirty(); } }
     public int leading { get => _leading; set { _leading = value; MarkDirty(); } }
+    /// <summary>Width in design pixels of an outline drawn around every glyph (0: none).</summary>
+    public int outlineSize { get; set; }
+    public UIColor outlineColor { get; set; } = UIColor.Black;
+    /// <summary>Offset in design pixels of a drop shadow drawn under the text (zero: none).</summary>
+    public Vector2 shadowOffset { get; set; }
+    public UIColor shadowColor { get; set; } = UIColor.Black;
+
+    /// <summary>Pictures drawn in place of code points: code point → "ui://Package/Item" of a picture. Code points beyond
+    /// the 16-bit range (two UTF-16 units) are what chat emoji use.</summary>
+    public IReadOnlyDictionary<int, string>? emojies { get => _emojies; set { _emojies = value; MarkDirty(); } }
 
     public float textWidth { get { EnsureLayout(); return _textWidth; } }
     public float textHeight { get { EnsureLayout(); return _textHeight; } }
@@ -78,27 +95,34 @@ public class GTextField : GObject, IColorable
         finally { _laying = false; }
     }
 
+    /// <summary>The runs of the string being laid out: the display runs, or one plain run for another string (a prompt).</summary>
+    private int RunCount(string s) => ReferenceEquals(s, _display) ? _runs.Count : 1;
+
+    private TextRun RunAt(string s, int k) =>
+        ReferenceEquals(s, _display) ? _runs[k] : new TextRun { Start = 0, Length = s.Length };
+
     private void Layout()
     {
         _segments.Clear();
         ITextMeasurer m = UIConfig.currentTextMeasurer;
         string s = DisplayForDrawing();
+        string family = _font ?? UIConfig.defaultFont;
+        if (_advances.Length < s.Length) _advances = new float[Math.Max(s.Length, _advances.Length * 2)];
+        MeasureRuns(m, s, family);
+
         bool wrap = !_singleLine && _autoSize != AutoSizeType.Both;
         float maxWidth = wrap ? Math.Max(1, width) : float.MaxValue;
         float lineX = 0, lineY = 0, widest = 0;
         int lineSize = 0;
         int lineFirstSegment = 0;
         _line = 0;
-
-        int runIndex = 0;
+        int runIndex = 0, runCount = RunCount(s);
         for (int i = 0; i < s.Length;)
         {
-            while (runIndex < _runs.Count - 1 && i >= _runs[runIndex].Start + _runs[runIndex].Length) runIndex++;
-            TextRun run = _runs.Count > 0 ? _runs[runIndex] : default;
+            while (runIndex < runCount - 1 && i >= RunAt(s, runIndex).Start + RunAt(s, runIndex).Length) runIndex++;
+            TextRun run = runCount > 0 ? RunAt(s, runIndex) : default;
             int size = run.Size ?? _fontSize;
             UIColor col = run.Color ?? _color;
-            int runEnd = _runs.Count > 0 ? Math.Min(s.Length, run.Start + run.Length) : s.Length;
-            if (runEnd <= i) runEnd = s.Length;
 
             char ch = s[i];
             if (ch == '\n')
@@ -109,15 +133,16 @@ public class GTextField : GObject, IColorable
                 i++;
                 continue;
             }
-            int len = char.IsHighSurrogate(ch) && i + 1 < s.Length ? 2 : 1;
-            float w = m.MeasureWidth(s, i, len, _font ?? UIConfig.defaultFont, size);
+            int len = char.IsHighSurrogate(ch) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]) ? 2 : 1;
+            float w = _advances[i] + (len == 2 ? _advances[i + 1] : 0);
+            UITexture? emoji = EmojiAt(s, i, len);
             if (wrap && lineX > 0 && lineX + w > maxWidth && ch != ' ')
             {
                 FinishLine(lineFirstSegment, lineX, ref lineY, ref lineSize, ref widest);
                 lineFirstSegment = _segments.Count;
                 lineX = 0;
             }
-            AppendChar(i, len, lineX, w, col, size, lineFirstSegment);
+            AppendChar(i, len, lineX, w, col, size, lineFirstSegment, emoji);
             lineX += w;
             lineSize = Math.Max(lineSize, size);
             i += len;
@@ -131,14 +156,77 @@ public class GTextField : GObject, IColorable
         AlignSegments();
     }
 
-    /// <summary>Adds one character to the last segment of the line when colour and size match, else opens one.</summary>
-    private void AppendChar(int start, int len, float x, float w, UIColor col, int size, int lineFirst)
+    /// <summary>Fills the advance of every unit: runs of one size are announced first and then measured whole, so the
+    /// renderer rasterises all new glyphs of the pass at once; emoji take a font size in height.</summary>
+    private void MeasureRuns(ITextMeasurer m, string s, string family)
+    {
+        int count = RunCount(s);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            int k = 0;
+            while (k < count)
+            {
+                TextRun first = RunAt(s, k);
+                int size = first.Size ?? _fontSize, start = first.Start, end = first.Start + first.Length;
+                int next = k + 1;
+                while (next < count && (RunAt(s, next).Size ?? _fontSize) == size && RunAt(s, next).Start == end)
+                {
+                    end = RunAt(s, next).Start + RunAt(s, next).Length;
+                    next++;
+                }
+                end = Math.Min(end, s.Length);
+                if (end > start)
+                {
+                    if (pass == 0) m.Prepare(s, start, end - start, family, size);
+                    else m.MeasureAdvances(s, start, end - start, family, size, _advances.AsSpan(start, end - start));
+                }
+                k = next;
+            }
+        }
+        if (_emojies == null || _emojies.Count == 0) return;
+        for (int i = 0; i < s.Length; i++)
+        {
+            int len = char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]) ? 2 : 1;
+            if (EmojiAt(s, i, len) is { } tex)
+            {
+                int size = SizeAt(s, i);
+                _advances[i] = tex.height > 0 ? size * (float)tex.width / tex.height : size;
+                if (len == 2) _advances[i + 1] = 0;
+            }
+            i += len - 1;
+        }
+    }
+
+    private int SizeAt(string s, int index)
+    {
+        int count = RunCount(s);
+        for (int k = 0; k < count; k++)
+        {
+            TextRun r = RunAt(s, k);
+            if (index >= r.Start && index < r.Start + r.Length) return r.Size ?? _fontSize;
+        }
+        return _fontSize;
+    }
+
+    private UITexture? EmojiAt(string s, int i, int len)
+    {
+        if (_emojies == null || _emojies.Count == 0 || !ShowsEmoji) return null;
+        int cp = len == 2 ? char.ConvertToUtf32(s[i], s[i + 1]) : s[i];
+        return _emojies.TryGetValue(cp, out string? url) ? UIPackage.GetItemByURL(url)?.texture : null;
+    }
+
+    /// <summary>Whether the string drawn is the text itself (a password field draws stars).</summary>
+    private protected virtual bool ShowsEmoji => true;
+
+    /// <summary>Adds one character to the last segment of the line when colour and size match, else opens one;
+    /// an emoji is a segment of its own.</summary>
+    private void AppendChar(int start, int len, float x, float w, UIColor col, int size, int lineFirst, UITexture? emoji)
     {
         int last = _segments.Count - 1;
-        if (last >= lineFirst)
+        if (last >= lineFirst && emoji == null)
         {
             TextSegment seg = _segments[last];
-            if (seg.Start + seg.Length == start && seg.Color == col && seg.Size == size)
+            if (seg.Emoji == null && seg.Start + seg.Length == start && seg.Color == col && seg.Size == size)
             {
                 seg.Length += len;
                 seg.Width += w;
@@ -146,7 +234,7 @@ public class GTextField : GObject, IColorable
                 return;
             }
         }
-        _segments.Add(new TextSegment { Start = start, Length = len, X = x, Width = w, Color = col, Size = size, Line = _line });
+        _segments.Add(new TextSegment { Start = start, Length = len, X = x, Width = w, Color = col, Size = size, Line = _line, Emoji = emoji });
     }
 
     private void FinishLine(int first, float lineWidth, ref float lineY, ref int lineSize, ref float widest, bool last = false)
@@ -156,6 +244,7 @@ public class GTextField : GObject, IColorable
         {
             TextSegment seg = _segments[k];
             seg.Y = lineY + (size - seg.Size); // baseline-align mixed sizes at the bottom of the line
+            seg.LineHeight = size;
             _segments[k] = seg;
         }
         widest = Math.Max(widest, lineWidth);
@@ -178,7 +267,7 @@ public class GTextField : GObject, IColorable
             if (k < _segments.Count && _segments[k].Line == _segments[lineStart].Line) continue;
             float lineWidth = 0;
             for (int j = lineStart; j < k; j++) lineWidth = Math.Max(lineWidth, _segments[j].X + _segments[j].Width);
-            float dx = _align switch { AlignType.Center => (width - lineWidth) / 2, AlignType.Right => width - lineWidth, _ => 0 };
+            float dx = AlignOffset(lineWidth);
             for (int j = lineStart; j < k; j++)
             {
                 TextSegment seg = _segments[j];
@@ -190,28 +279,147 @@ public class GTextField : GObject, IColorable
         }
     }
 
+    private float AlignOffset(float lineWidth) => _align switch
+    {
+        AlignType.Center => (width - lineWidth) / 2,
+        AlignType.Right => width - lineWidth,
+        _ => 0,
+    };
+
     /// <summary>The string whose characters are laid out and drawn.</summary>
     private protected virtual string DisplayForDrawing() => _display;
+
+    // ---- places of characters (carets, selections) ----
+
+    /// <summary>Where the boundary before display index <paramref name="index"/> is: x and top of its line, and the
+    /// line's height, in the field's own coordinates.</summary>
+    internal void CaretPlace(int index, out float x, out float y, out float lineHeight)
+    {
+        EnsureLayout();
+        lineHeight = _fontSize;
+        if (_segments.Count == 0)
+        {
+            x = AlignOffset(0);
+            y = _verticalAlign switch { VertAlignType.Middle => (height - _fontSize) / 2, VertAlignType.Bottom => height - _fontSize, _ => 0 };
+            return;
+        }
+        TextSegment best = _segments[0];
+        for (int k = 0; k < _segments.Count; k++)
+        {
+            TextSegment seg = _segments[k];
+            if (seg.Start > index) break;
+            best = seg;
+        }
+        x = best.X;
+        int end = Math.Min(index, best.Start + best.Length);
+        for (int i = best.Start; i < end; i++) x += _advances[i];
+        y = best.Y - (best.LineHeight - best.Size);
+        lineHeight = best.LineHeight;
+    }
+
+    /// <summary>The display index of the boundary nearest to a point of the field's own coordinates.</summary>
+    internal int IndexAt(float px, float py)
+    {
+        EnsureLayout();
+        if (_segments.Count == 0) return 0;
+        // The line: the last whose top is above the point.
+        int line = _segments[0].Line;
+        foreach (TextSegment seg in _segments)
+            if (seg.Y - (seg.LineHeight - seg.Size) <= py) line = seg.Line;
+        int result = -1;
+        foreach (TextSegment seg in _segments)
+        {
+            if (seg.Line != line) continue;
+            float x = seg.X;
+            if (result < 0) result = seg.Start;
+            for (int i = seg.Start; i < seg.Start + seg.Length; i++)
+            {
+                float w = _advances[i];
+                if (w == 0) continue;
+                if (px < x + w / 2) return i;
+                x += w;
+                result = i + 1;
+                if (i + 1 < seg.Start + seg.Length && char.IsLowSurrogate(DisplayForDrawing()[i + 1])) { result = i + 2; i++; }
+            }
+        }
+        return Math.Max(0, result);
+    }
+
+    // ---- drawing ----
 
     internal override void Draw(UIDrawList list, in UIAffine t, float alpha, bool grayed)
     {
         EnsureLayout();
+        DrawUnderText(list, t, alpha, grayed);
         string s = DisplayForDrawing();
+        string family = _font ?? UIConfig.defaultFont;
+        if (shadowOffset != Vector2.Zero && shadowColor.A > 0)
+            AddTextPass(list, t, s, family, UIDrawHelpers.Tint(shadowColor, alpha, grayed), new Vector2(shadowOffset.X * t.ScaleX, shadowOffset.Y * t.ScaleY), TextEffect.None, 0);
+        if (outlineSize > 0 && outlineColor.A > 0)
+            AddTextPass(list, t, s, family, UIDrawHelpers.Tint(outlineColor, alpha, grayed), Vector2.Zero, TextEffect.Outline, outlineSize * t.ScaleY);
         for (int k = 0; k < _segments.Count; k++)
         {
             TextSegment seg = _segments[k];
             UIRect r = t.Map(new UIRect(seg.X, seg.Y, seg.Width, seg.Size));
             if (list.IsClippedAway(r)) continue;
-            ref UIDrawCommand c = ref list.Add(UIDrawKind.Text, this);
-            c.Rect = r;
-            c.Text = s;
-            c.TextStart = seg.Start;
-            c.TextLength = seg.Length;
-            c.FontFamily = _font ?? UIConfig.defaultFont;
-            c.FontSize = Math.Max(1, (int)(seg.Size * t.ScaleY + 0.5f));
-            c.Color = UIDrawHelpers.Tint(DrawColor(seg.Color), alpha, grayed);
+            if (seg.Emoji != null)
+            {
+                UIDrawHelpers.AddImage(list, this, r, seg.Emoji, UIColor.White, alpha, grayed, FillMethod.None, 0, true, 1);
+                continue;
+            }
+            AddText(list, seg, r, s, family, t.ScaleY, UIDrawHelpers.Tint(DrawColor(seg.Color), alpha, grayed), TextEffect.None, 0);
+        }
+        DrawOverText(list, t, alpha, grayed);
+    }
+
+    private void AddText(UIDrawList list, in TextSegment seg, UIRect r, string s, string family, float scale, UIColor color, TextEffect effect, float effectSize)
+    {
+        ref UIDrawCommand c = ref list.Add(UIDrawKind.Text, this);
+        c.Rect = r;
+        c.Text = s;
+        c.TextStart = seg.Start;
+        c.TextLength = seg.Length;
+        c.FontFamily = family;
+        c.FontSize = Math.Max(1, (int)(seg.Size * scale + 0.5f));
+        c.Color = color;
+        c.Effect = effect;
+        c.LineSize = effectSize;
+    }
+
+    /// <summary>One pass of every glyph segment (not the emoji) in one colour: the shadow or the outline under the text.</summary>
+    private void AddTextPass(UIDrawList list, in UIAffine t, string s, string family, UIColor color, Vector2 offset, TextEffect effect, float effectSize)
+    {
+        for (int k = 0; k < _segments.Count; k++)
+        {
+            TextSegment seg = _segments[k];
+            if (seg.Emoji != null) continue;
+            UIRect r = t.Map(new UIRect(seg.X, seg.Y, seg.Width, seg.Size));
+            r = new UIRect(r.X + offset.X, r.Y + offset.Y, r.Width, r.Height);
+            if (list.IsClippedAway(r)) continue;
+            AddText(list, seg, r, s, family, t.ScaleY, color, effect, effectSize);
         }
     }
 
+    /// <summary>Drawn before the text (a text input's selection).</summary>
+    private protected virtual void DrawUnderText(UIDrawList list, in UIAffine t, float alpha, bool grayed) { }
+
+    /// <summary>Drawn after the text (a text input's caret).</summary>
+    private protected virtual void DrawOverText(UIDrawList list, in UIAffine t, float alpha, bool grayed) { }
+
     private protected virtual UIColor DrawColor(UIColor segmentColor) => segmentColor;
+
+    /// <summary>The code point count of <paramref name="s"/> (a surrogate pair counts once).</summary>
+    internal static int CodePoints(string s)
+    {
+        int n = 0;
+        for (int i = 0; i < s.Length; i++) { n++; if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) i++; }
+        return n;
+    }
+
+    internal static string Stars(int count)
+    {
+        var sb = new StringBuilder(count);
+        sb.Append('*', count);
+        return sb.ToString();
+    }
 }

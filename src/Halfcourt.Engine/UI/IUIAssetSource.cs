@@ -7,7 +7,8 @@ public interface IUIAssetSource
     /// <summary>File names (no folders) of one package, or null when the package does not exist.</summary>
     IReadOnlyList<string>? ListFiles(string packageName);
     bool TryReadAllBytes(string packageName, string fileName, out byte[] bytes);
-    /// <summary>A path the renderer can open for a picture, or null.</summary>
+    /// <summary>A path the renderer can open for a picture, or null when the source has no files (a bundle): the
+    /// package then keeps the picture's bytes.</summary>
     string? ResolvePath(string packageName, string fileName);
 }
 
@@ -45,4 +46,35 @@ public sealed class FileUIAssetSource : IUIAssetSource
         string path = Path.GetFullPath(Path.Combine(_root, packageName, fileName));
         return path.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? path : null;
     }
+}
+
+/// <summary>Packages held in memory (files taken out of a bundle, or written by a test): package → file name → bytes.
+/// Pictures resolve to no path, so the renderer cannot open them; the model still knows their size.</summary>
+public sealed class MemoryUIAssetSource : IUIAssetSource
+{
+    private readonly Dictionary<string, Dictionary<string, byte[]>> _packages = new(StringComparer.Ordinal);
+
+    public void Add(string packageName, string fileName, byte[] bytes)
+    {
+        if (!_packages.TryGetValue(packageName, out var files)) _packages[packageName] = files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        files[fileName] = bytes;
+    }
+
+    public IReadOnlyList<string>? ListFiles(string packageName)
+    {
+        if (!_packages.TryGetValue(packageName, out var files)) return null;
+        var names = new List<string>(files.Keys);
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
+
+    public bool TryReadAllBytes(string packageName, string fileName, out byte[] bytes)
+    {
+        bytes = [];
+        if (!_packages.TryGetValue(packageName, out var files) || !files.TryGetValue(fileName, out byte[]? b)) return false;
+        bytes = b;
+        return true;
+    }
+
+    public string? ResolvePath(string packageName, string fileName) => null;
 }

@@ -2,8 +2,10 @@ using System.Numerics;
 
 namespace Halfcourt.Engine.UI;
 
-/// <summary>The scrolling of a component's content: a position inside the content, dragged by a finger or
-/// moved by the mouse wheel, clamped so the view never leaves the content.</summary>
+/// <summary>The scrolling of a component's content: a position inside the content, dragged by a finger or moved by
+/// the mouse wheel, clamped so the view never leaves the content. A vertical pane may have a footer below the content:
+/// a drag may pull past the end to reveal it, and a release with the whole footer shown is reported as a pull-up
+/// release; <see cref="LockFooter"/> then holds it open while more content loads.</summary>
 public sealed class ScrollPane
 {
     private float _posX, _posY;
@@ -11,6 +13,9 @@ public sealed class ScrollPane
     private Vector2 _touchStart, _posAtStart;
     private int _touchId = -1;
     private readonly EventCallback1 _onBegin, _onMove, _onEnd;
+    private GComponent? _footer;
+    private float _footerLocked;
+    private bool _pulling;
 
     public ScrollPane(GComponent owner, bool horizontal, bool vertical)
     {
@@ -22,18 +27,31 @@ public sealed class ScrollPane
         _onBegin = OnTouchBegin;
         _onMove = OnTouchMove;
         _onEnd = OnTouchEnd;
-        owner.onTouchBegin.Add(_onBegin);
-        owner.onTouchMove.Add(_onMove);
-        owner.onTouchEnd.Add(_onEnd);
+        owner.onTouchBegin.AddSystem(_onBegin);
+        owner.onTouchMove.AddSystem(_onMove);
+        owner.onTouchEnd.AddSystem(_onEnd);
     }
 
     public GComponent owner { get; }
+
+    /// <summary>Takes the pane's handlers off its owner (the owner gets another pane).</summary>
+    internal void Detach()
+    {
+        owner.onTouchBegin.RemoveSystem(_onBegin);
+        owner.onTouchMove.RemoveSystem(_onMove);
+        owner.onTouchEnd.RemoveSystem(_onEnd);
+    }
+
     public bool scrollsHorizontally { get; }
     public bool scrollsVertically { get; }
     /// <summary>Pixels the wheel scrolls per notch.</summary>
     public float scrollStep { get; set; } = 40;
     public bool isDragged { get; private set; }
+    /// <summary>Whether a finger drags the content (off: only code and the wheel scroll it).</summary>
+    public bool touchEffect { get; set; } = true;
     public EventListener onScroll => owner.Listener(UIEvents.Scroll);
+    /// <summary>A drag that showed the whole footer was let go (the footer is still shown while handlers run).</summary>
+    public EventListener onPullUpRelease => owner.Listener(UIEvents.PullUpRelease);
 
     public float viewWidth => owner.width;
     public float viewHeight => owner.height;
@@ -57,15 +75,66 @@ public sealed class ScrollPane
         set => posY = Math.Clamp(value, 0, 1) * MaxY;
     }
 
+    public bool isBottomMost => _posY >= MaxY - 0.5f;
+    public bool isRightMost => _posX >= MaxX - 0.5f;
+
     private float MaxX => Math.Max(0, _contentWidth - viewWidth);
-    private float MaxY => Math.Max(0, _contentHeight - viewHeight);
+    /// <summary>The furthest the view goes down: to the end of the content, or further by the footer held open.</summary>
+    private float MaxY => Math.Max(0, FooterY + _footerLocked - viewHeight);
+
+    /// <summary>The footer, below the content (or below the view when the content is shorter), or null.</summary>
+    public GComponent? footer => _footer;
+
+    /// <summary>Where the footer starts in content coordinates.</summary>
+    public float FooterY => Math.Max(_contentHeight, viewHeight);
+
+    /// <summary>Shows <paramref name="component"/> as the footer (null: none). The pane owns it from now on.</summary>
+    public void SetFooter(GComponent? component)
+    {
+        if (_footer == component) return;
+        if (_footer != null) { _footer.host = null; _footer.Dispose(); }
+        _footer = component;
+        _footerLocked = 0;
+        if (component != null)
+        {
+            component.host = owner;
+            component.SetXY(0, FooterY);
+        }
+    }
+
+    /// <summary>Holds the footer open by <paramref name="size"/> pixels below the content (0 lets it go).</summary>
+    public void LockFooter(float size)
+    {
+        _footerLocked = _footer == null ? 0 : Math.Clamp(size, 0, _footer.height);
+        SetPos(_posX, _posY);
+    }
+
+    public float footerLockedSize => _footerLocked;
 
     public void SetPosX(float value, bool ani = false) => posX = value;
     public void SetPosY(float value, bool ani = false) => posY = value;
     public void ScrollTop(bool ani = false) => posY = 0;
-    public void ScrollBottom(bool ani = false) => posY = MaxY;
     public void ScrollLeft(bool ani = false) => posX = 0;
-    public void ScrollRight(bool ani = false) => posX = MaxX;
+
+    /// <summary>Scrolls to the end. A virtual list measures the rows it draws on the way, which may move the end:
+    /// the view follows until it rests there.</summary>
+    public void ScrollBottom(bool ani = false)
+    {
+        for (int pass = 0; pass < 8; pass++)
+        {
+            posY = MaxY;
+            if (_posY == MaxY) break;
+        }
+    }
+
+    public void ScrollRight(bool ani = false)
+    {
+        for (int pass = 0; pass < 8; pass++)
+        {
+            posX = MaxX;
+            if (_posX == MaxX) break;
+        }
+    }
 
     /// <summary>Scrolls the least needed to show a rectangle of the content.</summary>
     public void ScrollToView(UIRect rect, bool ani = false, bool setFirst = false)
@@ -88,13 +157,14 @@ public sealed class ScrollPane
     {
         _contentWidth = w;
         _contentHeight = h;
-        SetPos(_posX, _posY);
+        _footer?.SetXY(0, FooterY);
+        if (!_pulling) SetPos(_posX, _posY);
     }
 
-    private void SetPos(float x, float y)
+    private void SetPos(float x, float y, float overscroll = 0)
     {
         x = scrollsHorizontally ? Math.Clamp(x, 0, MaxX) : 0;
-        y = scrollsVertically ? Math.Clamp(y, 0, MaxY) : 0;
+        y = scrollsVertically ? Math.Clamp(y, 0, MaxY + overscroll) : 0;
         if (x == _posX && y == _posY) return;
         _posX = x;
         _posY = y;
@@ -111,7 +181,7 @@ public sealed class ScrollPane
 
     private void OnTouchBegin(EventContext context)
     {
-        if (_touchId >= 0) return;
+        if (_touchId >= 0 || !touchEffect) return;
         _touchId = context.inputEvent.touchId;
         _touchStart = context.inputEvent.position;
         _posAtStart = new Vector2(_posX, _posY);
@@ -130,13 +200,22 @@ public sealed class ScrollPane
         owner.root?.CancelClick(_touchId);
         // Root units to content units: the list may be scaled.
         Vector2 a = owner.RootToLocal(_touchStart), b = owner.RootToLocal(p);
-        SetPos(_posAtStart.X - (b.X - a.X), _posAtStart.Y - (b.Y - a.Y));
+        // With a footer the finger may pull past the end, up to half as far again as the footer is tall.
+        float overscroll = _footer != null && scrollsVertically ? _footer.height * 1.5f - _footerLocked : 0;
+        _pulling = overscroll > 0;
+        try { SetPos(_posAtStart.X - (b.X - a.X), _posAtStart.Y - (b.Y - a.Y), Math.Max(0, overscroll)); }
+        finally { _pulling = false; }
     }
 
     private void OnTouchEnd(EventContext context)
     {
         if (context.inputEvent.touchId != _touchId) return;
         _touchId = -1;
+        bool dragged = isDragged;
         isDragged = false;
+        if (dragged && _footer != null && _footerLocked == 0 && _posY >= MaxY + _footer.height - 0.5f)
+            owner.DispatchEvent(UIEvents.PullUpRelease);
+        // Back inside the content (or the footer held open).
+        SetPos(_posX, _posY);
     }
 }

@@ -7,6 +7,8 @@ internal struct TextSegment
     public float X, Y, Width;
     public UIColor Color;
     public int Size;
+    public int LineHeight;
+    public UITexture? Emoji; // drawn as this picture instead of glyphs
 }
 
 /// <summary>A run of the display text with its own colour and size (rich text tags).</summary>

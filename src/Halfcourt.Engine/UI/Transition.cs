@@ -90,6 +90,34 @@ public sealed class Transition
     public void SetHook(string label, TransitionHook callback) => _hooks[label] = callback;
     public void ClearHooks() => _hooks.Clear();
 
+    /// <summary>Sets the value of the keyframe labelled <paramref name="label"/>: [a, b] for position, size, scale and
+    /// pivot, a for alpha (a marquee aims its end at the text's width).</summary>
+    public void SetValue(string label, float a, float b = 0)
+    {
+        foreach (TransitionItem item in _items)
+            if (item.label == label) { item.value.A = a; item.value.B = b; }
+    }
+
+    public void SetValue(string label, UIColor color)
+    {
+        foreach (TransitionItem item in _items)
+            if (item.label == label) item.value.Color = color;
+    }
+
+    /// <summary>Makes the tween that starts at the keyframe labelled <paramref name="label"/> last
+    /// <paramref name="duration"/> seconds; every later keyframe moves with its end.</summary>
+    public void SetDuration(string label, float duration)
+    {
+        Bind();
+        TransitionItem? start = null;
+        foreach (TransitionItem item in _items) if (item.label == label && item.next != null) { start = item; break; }
+        if (start == null || start.next == null) return;
+        float end = start.next.time, shift = start.time + Math.Max(0, duration) - end;
+        foreach (TransitionItem item in _items) if (item.time >= end) item.time += shift;
+        _bound = false;
+        Bind();
+    }
+
     /// <summary>Changes the number of cycles still to play (-1 forever).</summary>
     public void ChangePlayTimes(int times) => _timesLeft = times;
 

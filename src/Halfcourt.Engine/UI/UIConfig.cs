@@ -16,8 +16,12 @@ public static class UIConfig
     public static ITextMeasurer currentTextMeasurer => t_textMeasurer ?? textMeasurer;
     /// <summary>Pixels a finger must move before a press becomes a drag or a scroll (and is no longer a click).</summary>
     public static float touchDragSensitivity { get; set; } = 10;
-    /// <summary>Loads a picture from outside the packages: path → texture, or null when it cannot be read.</summary>
+    /// <summary>A press and release farther apart than this (root units) is a swipe, not a click of the stage.</summary>
+    public static float stageClickDistance { get; set; } = 50;
+    /// <summary>Loads a picture from outside the packages: path → texture with one more user, or null when it cannot be read.</summary>
     public static Func<string, UITexture?>? externalTextureLoader { get; set; }
+    /// <summary>One user of a picture from <see cref="externalTextureLoader"/> lets go; the last one frees it.</summary>
+    public static Action<UITexture>? externalTextureRelease { get; set; }
     /// <summary>Plays a UI sound by address at a volume 0..1 (the root's volume already applied).</summary>
     public static Action<string, float>? soundPlayer { get; set; }
     public static string? buttonSound { get; set; }

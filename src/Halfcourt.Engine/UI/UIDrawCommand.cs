@@ -2,12 +2,19 @@ namespace Halfcourt.Engine.UI;
 
 public enum UIDrawKind : byte { Rect, Ellipse, Image, Text, Native, PushClip, PopClip }
 
+/// <summary>How a text command is drawn: plainly, or as an outline of <see cref="UIDrawCommand.LineSize"/> pixels.</summary>
+public enum TextEffect : byte { None, Outline }
+
 /// <summary>One primitive of a frame's UI, in window pixels. Text commands point into the owning
 /// field's string (start, length), so building the list allocates nothing.</summary>
 public struct UIDrawCommand
 {
     public UIDrawKind Kind;
     public UIRect Rect;
+    /// <summary>Images: the part of the picture shown, in fractions of it (0..1), when <see cref="HasUv"/>.</summary>
+    public UIRect Uv;
+    public bool HasUv;
+    public TextEffect Effect;
     public UIColor Color;
     public UIColor LineColor;
     public float LineSize;

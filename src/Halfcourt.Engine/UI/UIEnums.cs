@@ -22,6 +22,9 @@ public enum ListSelectionMode { Single, Multiple, MultipleSingleClick, None }
 public enum ProgressTitleType { Percent, ValueAndMax, Value, Max }
 public enum GraphShape { Empty, Rect, Ellipse }
 
+/// <summary>Where a popup opens beside its target: below, unless there is no room (Auto), or always above or below.</summary>
+public enum PopupDirection { Auto, Up, Down }
+
 /// <summary>How the design resolution is fitted to the window.</summary>
 public enum ScreenMatchMode { MatchWidthOrHeight, MatchWidth, MatchHeight }
 

@@ -17,4 +17,8 @@ public static class UIEvents
     public const string SizeChanged = "onSizeChanged";
     public const string Scroll = "onScroll";
     public const string PlayEnd = "onPlayEnd";
+    public const string PullUpRelease = "onPullUpRelease";
+    public const string ClickNode = "onClickNode";
+    public const string ClickStage = "onClickStage";
+    public const string ClickLink = "onClickLink";
 }

@@ -38,8 +38,22 @@ public sealed class UIPackage
         return s_packages.GetOrAdd(packageName, pkg!);
     }
 
-    /// <summary>Reads a package without registering it; the error names the file and the fault.</summary>
+    /// <summary>Reads a package without registering it; the error names the file and the fault. Every component is
+    /// built once to check it: unknown keys, misspelt names and addresses into this package (or into a registered
+    /// one) that name nothing are refused here.</summary>
     public static bool TryLoad(string packageName, IUIAssetSource assetSource, out UIPackage? package, out string error)
+    {
+        try { return TryLoadCore(packageName, assetSource, out package, out error); }
+        catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException or KeyNotFoundException or IndexOutOfRangeException)
+        {
+            // A reader that met a value of a shape it did not expect; the package is refused all the same.
+            package = null;
+            error = $"{packageName}: malformed package ({e.Message})";
+            return false;
+        }
+    }
+
+    private static bool TryLoadCore(string packageName, IUIAssetSource assetSource, out UIPackage? package, out string error)
     {
         package = null;
         if (!IsSafeName(packageName)) { error = $"package name '{packageName}' is not a plain name"; return false; }
@@ -80,24 +94,89 @@ public sealed class UIPackage
         return true;
     }
 
+    /// <summary>Checks loaded packages against each other: every component of each is built again with every
+    /// package of <paramref name="packages"/> in view, so an address into another package that names nothing, or
+    /// a package that does not exist, is a fault. One line per faulty component, naming file, child and key.</summary>
+    public static List<string> CheckAll(IReadOnlyCollection<UIPackage> packages)
+    {
+        var byName = new Dictionary<string, UIPackage>(StringComparer.Ordinal);
+        foreach (UIPackage p in packages) byName[p.name] = p;
+        UIPackage? Find(string n) => byName.TryGetValue(n, out UIPackage? p) ? p : null;
+        var errors = new List<string>();
+        foreach (UIPackage pkg in packages)
+        {
+            var names = new List<string>();
+            foreach (PackageItem item in pkg._items.Values) if (item.type == PackageItemType.Component) names.Add(item.name);
+            names.Sort(StringComparer.Ordinal);
+            foreach (string n in names)
+            {
+                if (UIObjectBuilder.TryBuild(pkg._items[n], pkg, Find, out GObject? probe, out string error)) probe!.Dispose();
+                else errors.Add($"{pkg.name}/{n}.json: {error}");
+            }
+        }
+        return errors;
+    }
+
+    /// <summary>" (did you mean 'x'?)" over the package's pictures.</summary>
+    internal static string DidYouMeanPicture(UIPackage pkg, string name)
+    {
+        var pictures = new List<string>();
+        foreach (PackageItem i in pkg._items.Values) if (i.type == PackageItemType.Image) pictures.Add(i.name);
+        return UIPackageSchema.DidYouMean(name, pictures);
+    }
+
     private bool ReadManifest(JsonElement root, out string error)
     {
         error = "";
-        if (root.TryGetProperty("images", out JsonElement images))
+        foreach (JsonProperty key in root.EnumerateObject())
+            if (Array.IndexOf(UIPackageSchema.Sections["manifest"], key.Name) < 0)
+            { error = $"unknown key \"{key.Name}\"{UIPackageSchema.DidYouMean(key.Name, UIPackageSchema.Sections["manifest"])}"; return false; }
+        if (!root.TryGetProperty("images", out JsonElement images)) return true;
+        if (images.ValueKind != JsonValueKind.Object) { error = "\"images\" must be an object"; return false; }
+        foreach (JsonProperty p in images.EnumerateObject())
         {
-            if (images.ValueKind != JsonValueKind.Object) { error = "\"images\" must be an object"; return false; }
-            foreach (JsonProperty p in images.EnumerateObject())
+            if (!IsSafeName(p.Name)) { error = $"image name '{p.Name}' is not a plain name"; return false; }
+            if (!ReadImageEntry(p.Name, p.Value, out string? file, out UIRect? grid, out error)) { error = $"image '{p.Name}': {error}"; return false; }
+            if (!source.TryReadAllBytes(name, file!, out byte[] bytes) || !TryReadPngSize(bytes, out int w, out int h))
+            { error = $"image '{p.Name}': '{file}' is missing or not a PNG"; return false; }
+            if (grid is { } g && (g.X < 0 || g.Y < 0 || g.Width <= 0 || g.Height <= 0 || g.XMax > w || g.YMax > h))
+            { error = $"image '{p.Name}': \"scale9\" [{g.X}, {g.Y}, {g.Width}, {g.Height}] is not inside the {w}×{h} picture"; return false; }
+            // A source without files (a bundle) hands the picture over as bytes.
+            string? path = source.ResolvePath(name, file!);
+            UITexture texture = path != null ? new UITexture(path, w, h) : new UITexture(name + "/" + file, bytes, w, h);
+            texture.scale9Grid = grid;
+            _items[p.Name] = new PackageItem(this, p.Name, PackageItemType.Image) { texture = texture };
+        }
+        return true;
+    }
+
+    /// <summary>An image entry: "file.png", or { "file": "file.png", "scale9": [x, y, w, h] } (the stretched middle).</summary>
+    private static bool ReadImageEntry(string image, JsonElement entry, out string? file, out UIRect? grid, out string error)
+    {
+        file = null;
+        grid = null;
+        error = "";
+        if (entry.ValueKind == JsonValueKind.String) file = entry.GetString();
+        else if (entry.ValueKind == JsonValueKind.Object)
+        {
+            foreach (JsonProperty key in entry.EnumerateObject())
+                if (Array.IndexOf(UIPackageSchema.Sections["manifest.image"], key.Name) < 0)
+                { error = $"unknown key \"{key.Name}\"{UIPackageSchema.DidYouMean(key.Name, UIPackageSchema.Sections["manifest.image"])}"; return false; }
+            if (entry.TryGetProperty("file", out JsonElement f) && f.ValueKind == JsonValueKind.String) file = f.GetString();
+            if (entry.TryGetProperty("scale9", out JsonElement s))
             {
-                if (!IsSafeName(p.Name)) { error = $"image name '{p.Name}' is not a plain name"; return false; }
-                string? file = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()
-                    : p.Value.TryGetProperty("file", out JsonElement f) && f.ValueKind == JsonValueKind.String ? f.GetString() : null;
-                if (file == null || !IsSafeName(file)) { error = $"image '{p.Name}': \"file\" must be a file name inside the package"; return false; }
-                if (!source.TryReadAllBytes(name, file, out byte[] bytes) || !TryReadPngSize(bytes, out int w, out int h))
-                { error = $"image '{p.Name}': '{file}' is missing or not a PNG"; return false; }
-                string path = source.ResolvePath(name, file) ?? file;
-                _items[p.Name] = new PackageItem(this, p.Name, PackageItemType.Image) { texture = new UITexture(path, w, h) };
+                if (s.ValueKind != JsonValueKind.Array || s.GetArrayLength() != 4) { error = "\"scale9\" must be [x, y, width, height]"; return false; }
+                var v = new float[4];
+                for (int i = 0; i < 4; i++)
+                {
+                    if (s[i].ValueKind != JsonValueKind.Number || !s[i].TryGetInt32(out int n)) { error = "\"scale9\" holds whole numbers"; return false; }
+                    v[i] = n;
+                }
+                grid = new UIRect(v[0], v[1], v[2], v[3]);
             }
         }
+        else { error = "must be a file name or { \"file\": … }"; return false; }
+        if (file == null || !IsSafeName(file)) { error = "\"file\" must be a file name inside the package"; return false; }
         return true;
     }
 

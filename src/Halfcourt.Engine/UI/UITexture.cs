@@ -11,9 +11,17 @@ public sealed class UITexture
         this.height = height;
     }
 
+    /// <summary>A picture held in memory (from a bundle): its PNG bytes; <see cref="filePath"/> only names it.</summary>
+    public UITexture(string label, byte[] fileData, int width, int height) : this(label, width, height) => this.fileData = fileData;
+
     public string filePath { get; }
+    /// <summary>The PNG bytes of a picture with no file of its own; null for a file picture.</summary>
+    public byte[]? fileData { get; }
     public int width { get; internal set; }
     public int height { get; internal set; }
+    /// <summary>Nine-slice pictures: the middle rectangle (in picture pixels) that stretches; the four corners keep
+    /// their size and the edges stretch one way. Null: the whole picture scales.</summary>
+    public UIRect? scale9Grid { get; set; }
     /// <summary>How many loaders show it; the external-picture cache frees it at 0.</summary>
     public int refCount { get; set; }
     /// <summary>Set and owned by the renderer.</summary>

@@ -5,12 +5,19 @@ using Raylib_cs;
 namespace Halfcourt.Engine.Window;
 
 /// <summary>Draws a frame into the window: clear, the 3D pass, the UI pass, present. Set
-/// <see cref="ScreenshotPath"/> before a frame to save that frame as PNG.</summary>
+/// <see cref="ScreenshotPath"/> before a frame to save that frame as PNG. Before each frame the window's frame-rate
+/// limit follows <see cref="DisplaySettings.TargetFrameRate"/>.</summary>
 public sealed class RaylibFrameRenderer(RaylibWindow window, Color clear, Action? draw3D, Action? drawUI) : IFrameRenderer
 {
+    private readonly FrameRateFollower _frameRate = new(window.SetTargetFps);
+
     public string? ScreenshotPath { get; set; }
 
-    public void BeginFrame() => window.BeginFrame(clear);
+    public void BeginFrame()
+    {
+        _frameRate.Update();
+        window.BeginFrame(clear);
+    }
     public void Draw3D() => draw3D?.Invoke();
     public void DrawUI() => drawUI?.Invoke();
 

@@ -43,6 +43,40 @@ public sealed class KeyframedCurve
     /// <summary>Adds a key as given, tangents included (keys read back from an asset). −1 for a duplicate time.</summary>
     public int AddKey(CurveKey key) => Insert(key);
 
+    /// <summary>
+    /// Replaces the keys with <paramref name="keys"/> as given, tangents included, in time order whatever their
+    /// order in the array (which the curve takes over). Sorted and falling orders cost one pass; any other
+    /// order one sort, never the shifting of one insert per key. False, and the curve unchanged, when two keys
+    /// share a time or a time is NaN.
+    /// </summary>
+    public bool SetKeys(CurveKey[] keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        int n = keys.Length;
+        bool rising = true, falling = true;
+        for (int i = 1; i < n; i++)
+        {
+            float a = keys[i - 1].time, b = keys[i].time;
+            if (!(a < b)) rising = false;
+            if (!(a > b)) falling = false;
+        }
+        for (int i = 0; i < n; i++)
+            if (float.IsNaN(keys[i].time)) return false;
+        if (!rising)
+        {
+            if (falling) Array.Reverse(keys);
+            else
+            {
+                Array.Sort(keys, static (a, b) => a.time.CompareTo(b.time));
+                for (int i = 1; i < n; i++)
+                    if (keys[i - 1].time == keys[i].time) return false;
+            }
+        }
+        _keys = n == 0 ? new CurveKey[4] : keys;
+        _count = n;
+        return true;
+    }
+
     public float Evaluate(float time)
     {
         int n = _count;
@@ -89,7 +123,7 @@ public sealed class KeyframedCurve
         int i = _count;
         while (i > 0 && _keys[i - 1].time > key.time) i--;
         if (i > 0 && _keys[i - 1].time == key.time) return -1;
-        if (_count == _keys.Length) Array.Resize(ref _keys, _keys.Length * 2);
+        if (_count == _keys.Length) Array.Resize(ref _keys, _keys.Length * 2 + 1);
         Array.Copy(_keys, i, _keys, i + 1, _count - i);
         _keys[i] = key;
         _count++;

@@ -104,7 +104,9 @@ public sealed class PlayerAnimation : Basketball.PlayerAnimation
 
     public override DVector3 ClipBallAt(int frame) => GetBallPosition(frame);
 
-    public void SetSpeed(DFloat speed)
+    public override DFloat ClipYawAt(int frame) => GetRootYaw(frame);
+
+    public override void SetSpeed(DFloat speed)
     {
         mSpeed = speed;
         mSpeedLength = (DFloat.FromInt(length) / speed).ToInt();

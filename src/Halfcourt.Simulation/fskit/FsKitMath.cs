@@ -42,6 +42,10 @@ internal static class FsKitMath
 
     private static readonly DFloat Sqrt2 = DFloat.FromMem(0x3fb504f3);
 
+    // 2/3 = hi + lo.
+    private static readonly DFloat TwoThirdsHi = DFloat.FromMem(0x3f2aaaab);
+    private static readonly DFloat TwoThirdsLo = DFloat.FromMem(0xb2aaaaab);
+
     private static bool IsNaN(uint a) => (a & 0x7fffffff) > 0x7f800000;
 
     /// <summary>2^n as a float, n in -126..127.</summary>
@@ -257,6 +261,8 @@ internal static class FsKitMath
         if (ax == 0x7f800000) return sign | (yNegative ? 0u : 0x7f800000u);
         if (ax == 0) return sign | (yNegative ? 0x7f800000u : 0u);
         if (xNegative && !yInteger) return FsKitLibrary.CanonicalNaN;
+        // |x| = 1 is exact; the general road would split a huge y and overflow to NaN.
+        if (ax == 0x3f800000) return sign | DFloat.one.u;
         return sign | PowPositive(ax, DFloat.FromMem(yb)).u;
     }
 
@@ -274,17 +280,26 @@ internal static class FsKitMath
         e -= 127;
         if (m > Sqrt2) { m *= Half; e++; }
 
-        // ln m = 2 atanh s, s = (m - 1)/(m + 1), |s| ≤ 0.172; s and 2s carried in two floats.
+        // ln m = 2 atanh s = 2s + (2/3)s³ + (2/5)s⁵ + …, s = (m - 1)/(m + 1), |s| ≤ 0.172. The first two
+        // terms are carried in two floats and the sum renormalised: with |y·log2 x| up to 128 the logarithm
+        // needs about 34 good bits for the result to stay within one ulp.
         DFloat u = m - DFloat.one;
         TwoSum(m, DFloat.one, out DFloat vh, out DFloat vl);
         DFloat sh = u / vh;
         TwoProd(sh, vh, out DFloat ph, out DFloat pl);
         DFloat sl = (((u - ph) - pl) - sh * vl) / vh;
-        DFloat z = sh * sh;
-        DFloat tail = sh * z * (new DFloat(2f / 3f) + z * (new DFloat(0.4f) + z * (new DFloat(2f / 7f) +
-            z * (new DFloat(2f / 9f) + z * (new DFloat(2f / 11f) + z * new DFloat(2f / 13f))))));
-        DFloat lnHi = DFloat.two * sh;
-        DFloat lnLo = DFloat.two * sl + tail;
+        TwoProd(sh, sh, out DFloat zh, out DFloat zl);
+        TwoProd(zh, sh, out DFloat ch, out DFloat cl);
+        cl += zl * sh;
+        TwoProd(ch, TwoThirdsHi, out DFloat dh, out DFloat dl);
+        dl += cl * TwoThirdsHi + ch * TwoThirdsLo;
+        // s⁵ and up are below 1e-4 of the logarithm: single precision is enough for them.
+        DFloat rest5 = sh * zh * zh * (new DFloat(0.4f) + zh * (new DFloat(2f / 7f) +
+            zh * (new DFloat(2f / 9f) + zh * (new DFloat(2f / 11f) + zh * new DFloat(2f / 13f)))));
+        // 2sl from 2s, and 2s²·sl from (2/3)s³.
+        DFloat small = DFloat.two * sl + (dl + (rest5 + DFloat.two * zh * sl));
+        FastTwoSum(DFloat.two * sh, dh, out DFloat la, out DFloat le);
+        FastTwoSum(la, le + small, out DFloat lnHi, out DFloat lnLo);
 
         // log2 x = e + ln m · log2(e)
         TwoProd(lnHi, Log2EHi, out DFloat qh, out DFloat ql);
@@ -298,15 +313,17 @@ internal static class FsKitMath
         if (t0 < -200f) return DFloat.zero;
         TwoProd(y, logHi, out DFloat th, out DFloat te);
         FastTwoSum(th, te + y * logLo, out DFloat tHi, out DFloat tLo);
-        if (tHi >= 128f) return DFloat.PositiveInfinity;
+        // t just below 128 may round to tHi = 128 with a negative tail: the result is then still finite.
+        if (tHi > 128f || (tHi >= 128f && !(tLo < DFloat.zero))) return DFloat.PositiveInfinity;
         if (tHi < -151f) return DFloat.zero;
 
         // 2^t = 2^n · 2^f, |f| ≤ 1/2; 2^f = 1 + f·ln2 + (f·ln2)²/2 + …, the first term in two floats.
         DFloat nf = DFloat.FromMem(FsKitLibrary.SF_floor((tHi + Half).u));
         int n = nf.ToInt();
-        DFloat f = (tHi - nf) + tLo;
-        TwoProd(f, Ln2Hi, out DFloat ah, out DFloat al);
-        al += f * Ln2Lo;
+        DFloat fh = tHi - nf; // exact
+        DFloat f = fh + tLo;
+        TwoProd(fh, Ln2Hi, out DFloat ah, out DFloat al);
+        al += fh * Ln2Lo + tLo * Ln2Hi;
         DFloat rest = f * f * (E2 + f * (E3 + f * (E4 + f * (E5 + f * (E6 + f * E7)))));
         TwoSum(DFloat.one, ah, out DFloat bh, out DFloat bl);
         DFloat r = bh + (bl + (al + rest));

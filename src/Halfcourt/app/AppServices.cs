@@ -29,7 +29,11 @@ public static class AppServices
         TableServices.EngineLogError = EngineLog.Error;
         GlobalData.LogError = EngineLog.Error;
         GlobalData.Broadcast = static (name, body) => ObserverEvent.SendMessageCommand(name, body);
+        GlobalData.EngineDataPath = world.Paths.DataPath;
+        GlobalData.EngineStreamingAssetsPath = world.Paths.StreamingAssetsPath;
+        GlobalData.EnginePersistentDataPath = world.Paths.PersistentDataPath;
         TimerUtil.Clock = ticks.Now;
+        UI.UINoticeBoxView.PlaySound = static clickType => AudioManager.Instance?.PlaySound(clickType);
         SafeObjectPoolProfile.OutputFolder = world.Paths.PersistentDataPath;
         NetLog.Sink = new UtilNetLog();
         ProtoLog.Sink = static (line, isError) =>
@@ -38,6 +42,7 @@ public static class AppServices
             else Util.Log(line);
         };
         Basketball.Game.PlayerData.LobbyPlayers = Basketball.Game.LobbyPlayerSource.Instance;
+        restore.Lobby = UI.LobbyWiring.Wire(world);
         return restore;
     }
 
@@ -50,14 +55,20 @@ public static class AppServices
         private readonly Action<string> _engineLogError = TableServices.EngineLogError;
         private readonly Action<string> _globalLogError = GlobalData.LogError;
         private readonly Action<string, string> _broadcast = GlobalData.Broadcast;
+        private readonly string _dataPath = GlobalData.EngineDataPath;
+        private readonly string _streamingPath = GlobalData.EngineStreamingAssetsPath;
+        private readonly string _persistentPath = GlobalData.EnginePersistentDataPath;
         private readonly Func<ulong> _timerClock = TimerUtil.Clock;
+        private readonly Action<int> _noticeSound = UI.UINoticeBoxView.PlaySound;
         private readonly string _outputFolder = SafeObjectPoolProfile.OutputFolder;
         private readonly INetLog _netLog = NetLog.Sink;
         private readonly Action<string, bool> _protoLog = ProtoLog.Sink;
         private readonly Basketball.Game.ILobbyPlayerSource _lobbyPlayers = Basketball.Game.PlayerData.LobbyPlayers;
+        public IDisposable? Lobby;
 
         public void Dispose()
         {
+            Lobby?.Dispose();
             Util.Clock = _clock;
             AppLog.Sink = _appLog;
             TableServices.GetLanguage = _language;
@@ -65,7 +76,11 @@ public static class AppServices
             TableServices.EngineLogError = _engineLogError;
             GlobalData.LogError = _globalLogError;
             GlobalData.Broadcast = _broadcast;
+            GlobalData.EngineDataPath = _dataPath;
+            GlobalData.EngineStreamingAssetsPath = _streamingPath;
+            GlobalData.EnginePersistentDataPath = _persistentPath;
             TimerUtil.Clock = _timerClock;
+            UI.UINoticeBoxView.PlaySound = _noticeSound;
             SafeObjectPoolProfile.OutputFolder = _outputFolder;
             NetLog.Sink = _netLog;
             ProtoLog.Sink = _protoLog;

@@ -1,21 +1,29 @@
+using UI;
+
 namespace App;
 
 /// <summary>Holds every controller in creation order for the life of the client, finds them by type or
-/// name, maps screen names to their controllers and updates the frame-driven ones each frame.</summary>
-public sealed class ControllerManager
+/// name, maps screen names to their controllers and updates the frame-driven ones each frame. The client's
+/// registry is <c>Instance</c>, made on first use (main thread); tests make their own.</summary>
+public sealed class ControllerManager : Singleton<ControllerManager>
 {
-    private static ControllerManager? s_instance;
-
     private readonly DictionaryList<string, IController> _controllerDic = new();
     private readonly Dictionary<string, string> _viewName2CtrlNameDict = new();
     private readonly Action<string, string> _addView;
+    // Filled by the first lookup that finds them; a lookup before they are registered is not kept.
+    private TeamCtrl? m_TeamCtrl;
+    private IController? m_UpdateCtrl;
 
     public ControllerManager() => _addView = AddView;
 
-    /// <summary>The client's registry, made on first use (main thread).</summary>
-    public static ControllerManager Instance => s_instance ??= new ControllerManager();
-
     public int Count => _controllerDic.Count;
+
+    /// <summary>The account data controller, found by type and then kept.</summary>
+    public TeamCtrl? Team => m_TeamCtrl ??= GetController<TeamCtrl>();
+
+    /// <summary>The download controller ("update_controller"), found and then kept. It is found by its name until
+    /// the download controller's class exists; that class then becomes this accessor's type.</summary>
+    public IController? Down => m_UpdateCtrl ??= _controllerDic.GetValue(ControllerNames.UPDATE_CONTROLLER);
 
     /// <summary>Makes a <typeparamref name="T"/>, registers it under its name and initialises it.
     /// A name or a screen claimed twice is a start-up fault and raises.</summary>

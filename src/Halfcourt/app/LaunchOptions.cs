@@ -1,7 +1,8 @@
 namespace App;
 
 /// <summary>Command-line switches of the client.</summary>
-public sealed record LaunchOptions(bool Headless, int? Frames, string? ScreenshotPath, bool NoticeDemo = false)
+public sealed record LaunchOptions(bool Headless, int? Frames, string? ScreenshotPath, bool NoticeDemo = false, bool SceneDemo = false,
+    string? UiPreview = null, bool OfflineMatch = false)
 {
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
     {
@@ -9,6 +10,9 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
         int? frames = null;
         string? screenshot = null;
         bool noticeDemo = false;
+        bool sceneDemo = false;
+        string? preview = null;
+        bool offlineMatch = false;
         options = new LaunchOptions(false, null, null);
         for (int i = 0; i < args.Count; i++)
         {
@@ -19,6 +23,20 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
                     break;
                 case "--notice-demo":
                     noticeDemo = true;
+                    break;
+                case "--scene-demo":
+                    sceneDemo = true;
+                    break;
+                case "--ui-preview":
+                    if (i + 1 >= args.Count || !IsItemAddress(args[i + 1]))
+                    {
+                        error = "--ui-preview needs Package/Item (plain names)";
+                        return false;
+                    }
+                    preview = args[++i];
+                    break;
+                case "--offline-match":
+                    offlineMatch = true;
                     break;
                 case "--frames":
                     if (i + 1 >= args.Count || !int.TryParse(args[i + 1], out int n) || n <= 0)
@@ -48,10 +66,16 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
             return false;
         }
         if (screenshot != null && frames == null) frames = 1;
-        options = new LaunchOptions(headless, frames, screenshot, noticeDemo);
+        options = new LaunchOptions(headless, frames, screenshot, noticeDemo, sceneDemo, preview, offlineMatch);
         error = "";
         return true;
     }
 
-    public const string Usage = "usage: Halfcourt [--headless] [--frames N] [--screenshot PATH] [--notice-demo]";
+    private static bool IsItemAddress(string value)
+    {
+        int slash = value.IndexOf('/');
+        return slash > 0 && Halfcourt.Engine.UI.UIPackage.IsSafeName(value[..slash]) && Halfcourt.Engine.UI.UIPackage.IsSafeName(value[(slash + 1)..]);
+    }
+
+    public const string Usage = "usage: Halfcourt [--headless] [--frames N] [--screenshot PATH] [--notice-demo] [--scene-demo] [--ui-preview Package/Item] [--offline-match]";
 }

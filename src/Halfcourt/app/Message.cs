@@ -6,6 +6,9 @@ public sealed class Message : IMessage
     private string? m_name;
     private object? m_body;
 
+    /// <summary>Set while the bus's pool owns this message: only those go back to the pool after delivery.</summary>
+    internal bool FromBusPool;
+
     public string? Name => m_name;
 
     public object? Body

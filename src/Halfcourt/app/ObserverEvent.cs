@@ -9,7 +9,8 @@ public static class ObserverEvent
     private static readonly List<KeyValuePair<IObserver, List<string>>> s_Ordered = new();
     private static readonly object lockObj = new();
     // Both pools are used under lockObj, so a send from another thread cannot corrupt them.
-    private static readonly Resource.ObjectPool<Message> m_MessagePool = new(null, null);
+    // Its messages carry FromBusPool, so a message a caller made never joins the pool.
+    private static readonly Resource.ObjectPool<Message> m_MessagePool = new(static m => m.FromBusPool = true, null);
     // Only the bus takes and returns these, so a plain stack is enough.
     private static readonly Stack<List<IObserver>> s_ReceiverPool = new();
 
@@ -60,7 +61,8 @@ public static class ObserverEvent
         Deliver(note, receivers);
     }
 
-    /// <summary>Delivers <paramref name="note"/>; a bus message goes back to the pool afterwards.</summary>
+    /// <summary>Delivers <paramref name="note"/>; a message the bus's pool handed out goes back to it afterwards, one
+    /// the caller made stays the caller's.</summary>
     public static void SendMessageCommand(IMessage note)
     {
         ArgumentNullException.ThrowIfNull(note);
@@ -100,7 +102,7 @@ public static class ObserverEvent
         {
             receivers.Clear();
             s_ReceiverPool.Push(receivers);
-            if (note is Message pooled)
+            if (note is Message { FromBusPool: true } pooled)
             {
                 pooled.SetMsg(null, null);
                 m_MessagePool.Release(pooled);

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text;
 using Halfcourt.Engine.Logging;
 using Halfcourt.Engine.Scenes;
+using Halfcourt.Engine.UI;
+using Halfcourt.Engine.Window;
 using SDK;
 
 namespace App;
@@ -92,7 +94,7 @@ public static class SettingUtil
         set
         {
             audioVolume = value;
-            EngineSettings.SetUISoundVolume(value * 0.01f);
+            ApplyUISoundVolume();
             Util.SetInt(CONST_AUDIO_VOLUME, value);
             ObserverEvent.SendMessageCommand(NoticeUpdateAudioVolume, value);
         }
@@ -104,7 +106,7 @@ public static class SettingUtil
         set
         {
             audioOpend = value;
-            EngineSettings.SetUISoundVolume(value ? 1f : 0f);
+            ApplyUISoundVolume();
             Util.SetInt(CONST_AUDIO_STATE, value ? 1 : 0);
             ObserverEvent.SendMessageCommand(NoticeUpdateAudioVolume, value ? audioVolume : 0);
         }
@@ -137,9 +139,9 @@ public static class SettingUtil
         set
         {
             qLevel = value;
-            EngineSettings.SetQualityLevel((int)value);
+            DisplaySettings.QualityLevel = (int)value;
             // A quality change resets the engine's sampling, so the chosen anti-aliasing goes back on.
-            EngineSettings.SetAntiAliasing(antiAliasingEnable ? 2 : 0);
+            DisplaySettings.AntiAliasing = antiAliasingEnable ? 2 : 0;
             Util.SetInt(CONST_QUALITY_LEVEL, (int)value);
         }
     }
@@ -150,7 +152,7 @@ public static class SettingUtil
         set
         {
             antiAliasingEnable = value;
-            EngineSettings.SetAntiAliasing(value ? 2 : 0);
+            DisplaySettings.AntiAliasing = value ? 2 : 0;
             Util.SetInt(CONST_ANTI_ALIASING_STATE, value ? 1 : 0);
         }
     }
@@ -161,7 +163,7 @@ public static class SettingUtil
         set
         {
             maxFrameEnable = value;
-            EngineSettings.SetTargetFrameRate(value ? MaxFrameLimite : MiddleFrameLimite);
+            DisplaySettings.TargetFrameRate = value ? MaxFrameLimite : MiddleFrameLimite;
             Util.SetInt(CONST_LIMITE_FRAME_STATE, value ? 1 : 0);
         }
     }
@@ -323,6 +325,16 @@ public static class SettingUtil
         }
     }
 
+    /// <summary>The UI framework's sound volume (0..1): the effect volume while effects are on, else 0.</summary>
+    public static float UISoundVolume => audioOpend ? audioVolume * 0.01f : 0f;
+
+    // Follows both the effect volume and its switch: switching effects on must not jump to full volume, and a
+    // volume change while they are off must not make the UI audible.
+    private static void ApplyUISoundVolume()
+    {
+        if (GRoot.inst is { } root) root.soundVolume = UISoundVolume;
+    }
+
     /// <summary>Whether the window should be made with anti-aliasing: the stored choice, read before any world exists,
     /// since the window takes it only when it is created (a change shows at the next start).</summary>
     public static bool AntiAliasingAtStart(Halfcourt.Engine.Prefs.IPreferences preferences) =>
@@ -393,5 +405,8 @@ public static class SettingUtil
         battleShakePhone = true;
         dpadDir = DpadDirType.Dir36;
         dinamicSceneMode = DinamicSceneType.Auto;
+        DisplaySettings.TargetFrameRate = DisplaySettings.DefaultFrameRate;
+        DisplaySettings.AntiAliasing = 0;
+        DisplaySettings.QualityLevel = 1;
     }
 }

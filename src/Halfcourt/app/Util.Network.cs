@@ -18,7 +18,7 @@ public static partial class Util
     /// <summary>0 good, 1 fair, 2 poor, by the first two delay thresholds of the global tunables.</summary>
     public static int GetNetworkState(bool battle)
     {
-        int delay = battle ? FrameManager.RTT : GameMsgerLantancy();
+        int delay = battle ? FrameManager.Instance.RTT : GameMsgerLantancy();
         return GetNetworkState(delay, GlobalData.Table.GetAllConfig().NetworkDelayList);
     }
 

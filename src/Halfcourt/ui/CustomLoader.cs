@@ -22,8 +22,8 @@ public sealed class CustomLoader : GLoader
         else fail("no picture " + bundle + "/" + asset);
     };
 
-    /// <summary>Frees a texture no loader shows any more.</summary>
-    public static Action<UITexture> DisposeTexture { get; set; } = static tex => tex.nativeTexture = null;
+    /// <summary>Frees a texture no loader shows any more (by default, lets the UI's picture loader free it).</summary>
+    public static Action<UITexture> DisposeTexture { get; set; } = static tex => UIConfig.externalTextureRelease?.Invoke(tex);
 
     private static readonly Dictionary<string, UITexture> nTextureDict = new();
 

@@ -62,8 +62,9 @@ public sealed class LobbyUi : Component
         var frame = new UIFrameInput
         {
             DeltaTime = World.Clock.DeltaTime,
-            WindowWidth = _root.windowWidth,
-            WindowHeight = _root.windowHeight,
+            // The real window size every frame: the player may resize the window at any time.
+            WindowWidth = input.ScreenWidth > 0 ? input.ScreenWidth : _root.windowWidth,
+            WindowHeight = input.ScreenHeight > 0 ? input.ScreenHeight : _root.windowHeight,
             PointerX = input.MousePosition.X,
             PointerY = input.MousePosition.Y,
             PointerDown = input.GetMouseButton(0),
@@ -72,10 +73,17 @@ public sealed class LobbyUi : Component
             Wheel = input.ScrollDelta,
         };
         _root.Update(frame);
+        // Typed text arrives as UTF-16 units: the root pairs the two halves of a character beyond the 16-bit range.
         IReadOnlyList<char> typed = input.TypedCharacters;
         for (int i = 0; i < typed.Count; i++) _root.InputChar(typed[i]);
         if (input.GetKeyDown(Key.Backspace)) _root.InputBackspace();
         if (input.GetKeyDown(Key.Enter)) _root.InputEnter();
+        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        if (input.GetKeyDown(Key.Left)) _root.InputKey(UIKey.Left, shift);
+        if (input.GetKeyDown(Key.Right)) _root.InputKey(UIKey.Right, shift);
+        if (input.GetKeyDown(Key.Home)) _root.InputKey(UIKey.Home, shift);
+        if (input.GetKeyDown(Key.End)) _root.InputKey(UIKey.End, shift);
+        if (input.GetKeyDown(Key.Delete)) _root.InputKey(UIKey.Delete);
         // A box kept for later opens as soon as the box is free, however the last one was closed.
         _notices?.ShowNextQueued();
     }

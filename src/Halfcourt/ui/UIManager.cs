@@ -67,9 +67,22 @@ public sealed class UIManager
     private void OnCreate()
     {
         UIObjectFactory.SetLoaderExtension(static () => new CustomLoader());
+        ClassifyWindow();
+        // A window resized by the player: every screen made so far is fitted again to the root's new size.
+        Root?.onSizeChanged.Add(OnRootSizeChanged);
+    }
+
+    private void ClassifyWindow()
+    {
         GRoot? root = Root;
         float w = root?.windowWidth ?? 0, h = root?.windowHeight ?? 0;
         mResolutionType = h > 0 ? Classify(w / h) : ResolutionType.main;
+    }
+
+    private void OnRootSizeChanged()
+    {
+        ClassifyWindow();
+        foreach (PanelNode node in _panelsDict.Values) ScreenSizeChanged(node);
     }
 
     /// <summary>The shape class of a width/height ratio: each named ratio ± <see cref="ConstOffset"/>,

@@ -41,6 +41,28 @@ public class ClientStartTests
     }
 
     [SkippableFact]
+    public void Window_DamagedPreferenceFile_IsMovedAside_AndTheClientRunsAndExitsZero()
+    {
+        Skip.If(ClientProcess.FindOnPath("xvfb-run") == null, "no display server: xvfb-run is not installed");
+        string config = Path.Combine(Path.GetTempPath(), "halfcourt-config-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(config);
+        try
+        {
+            string prefs = Path.Combine(config, "preferences.json");
+            File.WriteAllText(prefs, "{\"format\":1,\"values\":{\"AccountName\":{\"string\":\"\\uD800\"}}}");
+            var (code, output) = ClientProcess.Run(["--frames", "3"], underXvfb: true, TimeSpan.FromMinutes(2),
+                new Dictionary<string, string> { ["HALFCOURT_CONFIG_PATH"] = config });
+            Assert.True(code == 0, output);
+            Assert.Contains("preferences:", output);
+            Assert.Single(Directory.GetFiles(config, "preferences.json.corrupt-*"));
+        }
+        finally
+        {
+            Directory.Delete(config, recursive: true);
+        }
+    }
+
+    [SkippableFact]
     public void Window_ScreenshotShowsThePlaceholder()
     {
         Skip.If(ClientProcess.FindOnPath("xvfb-run") == null, "no display server: xvfb-run is not installed");

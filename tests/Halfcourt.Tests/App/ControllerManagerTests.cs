@@ -132,4 +132,39 @@ public class ControllerManagerTests
             ObserverEvent.UnRegisterCommand(c);
         }
     }
+
+    private sealed class DownloadStandIn : ControllerBase
+    {
+        public override string ControllerName => ControllerNames.UPDATE_CONTROLLER;
+    }
+
+    [Fact]
+    public void TeamAndDown_AreFoundOnceRegistered_AndThenKept()
+    {
+        var mgr = new ControllerManager();
+        // Asked before they exist: nothing, and nothing kept that would hide them later.
+        Assert.Null(mgr.Team);
+        Assert.Null(mgr.Down);
+        TeamCtrl team = mgr.CreateController<TeamCtrl>();
+        DownloadStandIn down = mgr.CreateController<DownloadStandIn>();
+        try
+        {
+            Assert.Same(team, mgr.Team);
+            Assert.Same(down, mgr.Down);
+            Assert.Same(mgr.Team, mgr.Team);
+        }
+        finally
+        {
+            ObserverEvent.UnRegisterCommand(team);
+            ObserverEvent.UnRegisterCommand(down);
+        }
+    }
+
+    [Fact]
+    public void Instance_IsTheOneRegistryOnTheSingletonBase()
+    {
+        Assert.Same(ControllerManager.Instance, ControllerManager.Instance);
+        Assert.Equal(typeof(Singleton<>), typeof(ControllerManager).BaseType?.GetGenericTypeDefinition());
+        Assert.Same(ControllerManager.Instance, ControllerBase.CtrlMgr);
+    }
 }

@@ -13,6 +13,11 @@ public class IllegalWordDetecteTests
     [InlineData("xx a b c", 3, 5)]
     [InlineData("ABC", 0, 3)]
     [InlineData("看看abc吧", 2, 3)]
+    [InlineData("a\u200Bb\u200Bc", 0, 5)] // zero-width space
+    [InlineData("a\u3000b\u3000c", 0, 5)] // ideographic space
+    [InlineData("a\u200Db\uFEFFc", 0, 5)] // zero-width joiner, zero-width no-break space
+    [InlineData("x a\u00ADb\u2060c", 2, 5)] // soft hyphen, word joiner
+    [InlineData("a\u00A0b\u2003c", 0, 5)] // no-break and em spaces
     public void Detect_FindsTheWordAcrossCaseAndSeparators(string text, int start, int length)
     {
         IllegalWordDetecte.Init(["abc"]);
@@ -79,6 +84,33 @@ public class IllegalWordDetecteTests
         IllegalWordDetecte.Init(["abcdefghz", "\uffffx", "xyz"]);
         var found = IllegalWordDetecte.DetectIllegalWords(text);
         foreach (var (start, length) in found) Assert.InRange(start + length, 1, text.Length);
+    }
+
+    [Theory]
+    [InlineData("abcdefghijk", "xabcdefghijky", 1, 11)]
+    [InlineData("abcdefghijklmnopqrstuvwxyz", "-abcdefghijklm nopqrstuvwxyz-", 1, 27)]
+    [InlineData("官方客服中心工作人员在线为您服务", "我是官方客服中心工作人员在线为您服务!", 2, 16)]
+    public void WordsLongerThanTenCharacters_AreFound(string word, string text, int start, int length)
+    {
+        IllegalWordDetecte.Init([word, "abc"]);
+        Assert.Equal([new KeyValuePair<int, int>(start, length)], IllegalWordDetecte.DetectIllegalWords(text));
+    }
+
+    [Theory]
+    [InlineData("dogma", "dogma")]
+    [InlineData("gmail", "gmail")]
+    [InlineData("xgm", "xgm")]
+    [InlineData("gm", "**")]
+    [InlineData("GM来了", "**来了")]
+    [InlineData("我是gm", "我是**")]
+    [InlineData("g m 1", "*** 1")]
+    [InlineData("gm1", "**1")]
+    [InlineData("cheater", "*****er")] // longer Latin words still match inside words
+    [InlineData("x坏y", "x*y")]
+    public void ShortLatinWords_MatchOnlyAsWholeWords(string text, string filtered)
+    {
+        IllegalWordDetecte.Init(["gm", "cheat", "admin", "坏"]);
+        Assert.Equal(filtered, IllegalWordDetecte.Filter(text, "*"));
     }
 
     [Fact]

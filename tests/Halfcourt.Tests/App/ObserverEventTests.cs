@@ -152,4 +152,33 @@ public class ObserverEventTests
         ObserverEvent.UnRegisterCommand(l);
         Assert.Equal([$"l:{name}:42"], log);
     }
+
+    [Fact]
+    public void CallerMadeMessages_StayTheCallers_AndLeaveThePoolAsItWas()
+    {
+        var log = new List<string>();
+        string name = Unique("callers");
+        var l = new Listener(log, "l", name);
+        ObserverEvent.RegisterCommand(l, l.MessageList);
+        ObserverEvent.SendMessageCommand(name, 0); // the pool has a message of its own from here on
+        int pooled = ObserverEvent.PooledMessageCount;
+        var kept = new Message();
+        try
+        {
+            for (int i = 0; i < 1000; i++)
+            {
+                var note = i == 0 ? kept : new Message();
+                note.SetMsg(name, i);
+                ObserverEvent.SendMessageCommand(note);
+            }
+        }
+        finally
+        {
+            ObserverEvent.UnRegisterCommand(l);
+        }
+        Assert.Equal(pooled, ObserverEvent.PooledMessageCount);
+        Assert.Equal(1001, log.Count);
+        // Not emptied either: it never was the bus's.
+        Assert.Equal((name, (object?)0), (kept.Name, kept.Body));
+    }
 }

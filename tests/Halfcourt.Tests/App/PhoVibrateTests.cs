@@ -11,7 +11,7 @@ namespace Halfcourt.Tests.App;
 public sealed class PhoVibrateTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
-    private readonly Accelerometer _accel = new();
+    private readonly ManualAccelerometer _accel = new();
     private readonly PhoVibrate _shake;
     private readonly Recorder _events = new();
 
@@ -26,11 +26,6 @@ public sealed class PhoVibrateTests : IDisposable
     {
         ObserverEvent.UnRegisterCommand(_events);
         _host.Dispose();
-    }
-
-    private sealed class Accelerometer : IAccelerometer
-    {
-        public Vector3 Acceleration { get; set; }
     }
 
     private sealed class Recorder : IObserver
@@ -64,5 +59,33 @@ public sealed class PhoVibrateTests : IDisposable
         _accel.Acceleration = new Vector3(9, 0, 0);
         _host.Run(10, 0.05);
         Assert.Equal(0, _events.Count);
+    }
+
+    [Fact]
+    public void StopUseTool_EndsThePolling_AndSwitchesItOff()
+    {
+        _shake.StartUseTool();
+        _host.Run(2, 0.05);
+        _shake.StopUseTool();
+        _accel.Acceleration = new Vector3(0, 9, 0);
+        _host.Run(10, 0.05);
+        Assert.Equal(0, _events.Count);
+        Assert.False(_shake.InUse);
+    }
+
+    [Fact]
+    public void OnTheDesktop_NoAccelerometerNeverShakes_AndVibrationIsALoggedNoOp()
+    {
+        using var host = new HeadlessHost();
+        var shake = new Node("SDKManager", host.World).AddComponent<PhoVibrate>();
+        var desktop = Assert.IsType<DesktopDevice>(host.World.Device.Vibration);
+        shake.StartUseTool();
+        host.Run(30, 0.05);
+        Assert.Equal(0, _events.Count);
+        var lines = new List<string>();
+        using (Halfcourt.Engine.Logging.Log.Subscribe((_, text) => lines.Add(text)))
+            shake.GetResult();
+        Assert.Equal(1, desktop.Vibrations);
+        Assert.Contains("device: vibrate", lines);
     }
 }

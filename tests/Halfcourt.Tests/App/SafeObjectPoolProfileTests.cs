@@ -2,9 +2,20 @@ using App;
 
 namespace Halfcourt.Tests.App;
 
-public class SafeObjectPoolProfileTests
+/// <summary>The pool profile's counts, report and stack capture. Capture is switched on for these tests (it is off by
+/// default), so they run alone.</summary>
+[Collection(SerialCollection.Name)]
+public sealed class SafeObjectPoolProfileTests : IDisposable
 {
+    private readonly bool _captured = SafeObjectPoolProfile.CaptureStacks;
+
+    public SafeObjectPoolProfileTests() => SafeObjectPoolProfile.CaptureStacks = true;
+
+    public void Dispose() => SafeObjectPoolProfile.CaptureStacks = _captured;
+
     private sealed class Tracked : SafePooledObject { }
+
+    private sealed class Uncaptured : SafePooledObject { }
 
     private sealed class Balanced : SafePooledObject { }
 
@@ -58,6 +69,18 @@ public class SafeObjectPoolProfileTests
         Assert.DoesNotContain(" Alloc (10):", stacks);
         Assert.Single(stacks.Split('\n'), l => l == "Alloc too many....");
         foreach (Many m in held) m.Release();
+    }
+
+    [Fact]
+    public void WithCaptureOff_FirstMakesAreCountedWithoutStacks()
+    {
+        SafeObjectPoolProfile.CaptureStacks = false;
+        var held = new List<Uncaptured>();
+        for (int i = 0; i < 3; i++) held.Add(SafeObjectPool<Uncaptured>.Get());
+        SafeObjectPoolProfile.TypeProfile profile = SafeObjectPoolProfile.GetProfile(typeof(Uncaptured));
+        Assert.Equal((3, ""), (profile.NewTimes, profile.StackText));
+        foreach (Uncaptured u in held) u.Release();
+        Assert.Equal(0, profile.Diff);
     }
 
     [Fact]

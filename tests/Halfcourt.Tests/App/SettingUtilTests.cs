@@ -4,6 +4,8 @@ using Halfcourt.Engine.Hosting;
 using Halfcourt.Engine.Logging;
 using Halfcourt.Engine.Prefs;
 using Halfcourt.Engine.Scenes;
+using Halfcourt.Engine.UI;
+using Halfcourt.Engine.Window;
 using Halfcourt.Tests.App.Util;
 
 namespace Halfcourt.Tests.App;
@@ -17,11 +19,22 @@ public sealed class SettingUtilTests : IDisposable
     private IDisposable _world;
     private readonly Recorder _events = new();
     private readonly bool _toConsole = Log.ToConsole;
+    // What the engine does with the settings: the UI root plays its sounds at its volume, and the window is given
+    // the frame-rate limit before each frame.
+    private readonly GRoot? _savedRoot = GRoot.inst;
+    private readonly Action<string, float>? _savedPlayer = UIConfig.soundPlayer;
+    private readonly GRoot _root = new();
+    private readonly List<float> _uiSounds = new();
+    private readonly List<int> _windowFps = new();
+    private readonly FrameRateFollower _window;
 
     public SettingUtilTests()
     {
         _host = new HeadlessHost(_prefs);
         _world = World.Use(_host.World);
+        GRoot.SetInstance(_root);
+        UIConfig.soundPlayer = (_, volume) => _uiSounds.Add(volume);
+        _window = new FrameRateFollower(_windowFps.Add);
         SettingUtil.ResetToInitial();
         SettingUtil.CurrentTeamID = static () => 0;
         ObserverEvent.RegisterCommand(_events, _events.MessageList);
@@ -33,8 +46,25 @@ public sealed class SettingUtilTests : IDisposable
         SettingUtil.ResetToInitial();
         SettingUtil.CurrentTeamID = static () => 0;
         Log.ToConsole = _toConsole;
+        GRoot.SetInstance(_savedRoot);
+        UIConfig.soundPlayer = _savedPlayer;
         _world.Dispose();
         _host.Dispose();
+    }
+
+    // The volume a UI click sound plays at now (none when the root keeps it silent).
+    private float? UiClickVolume()
+    {
+        _uiSounds.Clear();
+        _root.PlayOneShotSound("ui://Common/click");
+        return _uiSounds.Count == 0 ? null : _uiSounds[0];
+    }
+
+    // The frame-rate limit the window runs at after its next frame.
+    private int WindowFps()
+    {
+        _window.Update();
+        return _window.Applied;
     }
 
     private sealed class Recorder : IObserver
@@ -93,7 +123,9 @@ public sealed class SettingUtilTests : IDisposable
         foreach (string key in new[] { "outline_state", "battle_camera_state", "shadowmap_state", "tactics_point_intensify" })
             Assert.False(_prefs.HasKey(key), key);
 
-        Assert.Equal((2, 2, 60, 1f), (EngineSettings.QualityLevel, EngineSettings.AntiAliasing, EngineSettings.TargetFrameRate, EngineSettings.UISoundVolume));
+        Assert.Equal(60, WindowFps());
+        Assert.Equal(0.5f, UiClickVolume());
+        Assert.Equal((2, 2), (DisplaySettings.QualityLevel, DisplaySettings.AntiAliasing));
         Assert.True(_host.World.Device.KeepAwake.KeepAwake);
         Assert.Contains(("notice_update_musicvolume", (object?)50), _events.Got);
         Assert.Contains(("notice_update_audiovolume", (object?)50), _events.Got);
@@ -117,14 +149,32 @@ public sealed class SettingUtilTests : IDisposable
     public void SoundEffects_SetTheUiVolumeAndBroadcast()
     {
         SettingUtil.AudioVolume = 40;
-        Assert.Equal(0.4f, EngineSettings.UISoundVolume, 1e-6f);
+        Assert.Equal(0.4f, UiClickVolume()!.Value, 1e-6f);
         SettingUtil.AudioOpend = false;
-        Assert.Equal(0f, EngineSettings.UISoundVolume);
+        Assert.Null(UiClickVolume());
+        // A volume change while effects are off keeps the UI silent; switching them on brings the chosen volume
+        // back, not full volume.
+        SettingUtil.AudioVolume = 30;
+        Assert.Null(UiClickVolume());
         SettingUtil.AudioOpend = true;
-        Assert.Equal(1f, EngineSettings.UISoundVolume);
+        Assert.Equal(0.3f, UiClickVolume()!.Value, 1e-6f);
         Assert.Equal(
-            [("notice_update_audiovolume", (object?)40), ("notice_update_audiovolume", (object?)0), ("notice_update_audiovolume", (object?)40)],
+            [("notice_update_audiovolume", (object?)40), ("notice_update_audiovolume", (object?)0),
+             ("notice_update_audiovolume", (object?)30), ("notice_update_audiovolume", (object?)30)],
             _events.Got);
+    }
+
+    [Fact]
+    public void FrameRateSwitch_ReachesTheRunningWindowAtItsNextFrame()
+    {
+        SettingUtil.InitSettingConfig();
+        Assert.Equal(60, WindowFps());
+        SettingUtil.MaxFrameEnable = false;
+        Assert.Equal(45, WindowFps());
+        Assert.Equal(45, WindowFps());
+        SettingUtil.MaxFrameEnable = true;
+        Assert.Equal(60, WindowFps());
+        Assert.Equal([60, 45, 60], _windowFps);
     }
 
     [Theory]
@@ -174,7 +224,8 @@ public sealed class SettingUtilTests : IDisposable
         Assert.Equal(DinamicSceneType.Night, SettingUtil.DinamicSceneMode);
         Assert.Equal(JoysticMoveType.Follow, SettingUtil.JoyStickMoveEnable);
         Assert.Equal(3, SettingUtil.BattleCameraStateIndex);
-        Assert.Equal((0, 0, 45), (EngineSettings.QualityLevel, EngineSettings.AntiAliasing, EngineSettings.TargetFrameRate));
+        Assert.Equal((0, 0), (DisplaySettings.QualityLevel, DisplaySettings.AntiAliasing));
+        Assert.Equal(45, WindowFps());
     }
 
     [Fact]
@@ -191,9 +242,9 @@ public sealed class SettingUtilTests : IDisposable
     public void QualityChange_ReappliesTheAntiAliasing()
     {
         SettingUtil.AntiAlissingEnable = true;
-        EngineSettings.SetAntiAliasing(0);
+        DisplaySettings.AntiAliasing = 0;
         SettingUtil.QLevel = QualityLevel.Middle;
-        Assert.Equal((1, 2), (EngineSettings.QualityLevel, EngineSettings.AntiAliasing));
+        Assert.Equal((1, 2), (DisplaySettings.QualityLevel, DisplaySettings.AntiAliasing));
         Assert.Equal(1, _prefs.GetInt("quality_level"));
     }
 

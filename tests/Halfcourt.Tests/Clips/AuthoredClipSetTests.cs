@@ -42,6 +42,18 @@ public class AuthoredClipSetTests
             "run_layup_{0}_300", "stand_layup_rev_{0}_200", "run_layup_rev_{0}_300"),
         "askball", "steal", "stolen", "post_windup_right", "post_windup_left", .. H("post_th_{0}"),
         "pickup_dive", "pickup_dive_fail", "pickup_dive_succ", "pickup_dive_roll", "pickup_dive_roll_fail", "pickup_dive_roll_succ",
+        .. Dribble.dribbleClips, .. Dribble.changeClips, .. DribbleDash.dashClips, .. DribbleDash.turnClips, .. new Hold().pivotClips, Hold.HoldClip,
+        .. Crossover.readyClips, .. Crossover.crossClips, .. Crossover.fakeClips, .. Crossover.behindClips, .. Crossover.backTurnClips,
+        .. Crossover.turnBackClips, Jumpshot.ReadyClip, .. Jumpshot.turnClips, .. Jumpshot.handedShotClips.Cast<string>(),
+        .. Jumpshot.plainShotClips.Cast<string>(), .. Layup.firstTable.SelectMany(t => H(t)), .. Layup.secondTable.SelectMany(t => H(t)),
+        .. Dunk.standClips, .. Dunk.runClips, .. Dunk.standDodgeClips, .. Dunk.runDodgeClips, AODunk.DunkClip, .. DoublePump.pumpClips,
+        .. Tipin.tipClips, .. Putback.putbackClips, .. Pickup.pickupClips, .. Collide.interruptClips, .. Collide.holdClips,
+    ];
+
+    /// <summary>Clip names the authored skills play by their animation name (shows and flair finishes).</summary>
+    public static readonly string[] PlayedBySkills =
+    [
+        "show_chest_bump", "show_fist", "show_point_sky", "show_three", "flair_dunk_far", "flair_dunk_near", "flair_jumpshot",
     ];
 
     /// <summary>Clip names the actions choose among by angle, hand or skill (the names docs/clips.md fixes).</summary>
@@ -61,6 +73,7 @@ public class AuthoredClipSetTests
 
     private static readonly string[] ShotClips =
     [
+        "flair_jumpshot",
         "shoot_m_1_a", "shoot_m_1_a_c", "shoot_c_a_1_a", "shoot_c_b_1_a", "shoot_u_a_1_a_l", "shoot_u_a_1_a_r", "shoot_turn_front_shoot",
         "shoot_turn_back_shoot", .. H("shoot_fadeaway_{0}", "shoot_hook_{0}", "shoot_skyhook_{0}", "post_fadeaway_{0}", "post_fadeaway_{0}_c",
             "post_fadeaway_adv_{0}", "post_fadeaway_adv_{0}_c"),
@@ -76,7 +89,8 @@ public class AuthoredClipSetTests
 
     private static readonly string[] Dunks =
     [
-        "run_dunk", "run_dunk_c", "run_dunk_g", "stand_dunk", "stand_dunk_c", "stand_dunk_g", "ao_dunk",
+        "run_dunk", "run_dunk_c", "run_dunk_g", "stand_dunk", "stand_dunk_c", "stand_dunk_g", "ao_dunk", "flair_dunk_far", "flair_dunk_near",
+        .. Dunk.standDodgeClips, .. Dunk.runDodgeClips,
         .. H("run_dunk_{0}", "run_dunk_{0}_c", "run_dunk_{0}_g", "stand_dunk_{0}", "stand_dunk_{0}_c", "stand_dunk_{0}_g"),
     ];
 
@@ -88,7 +102,15 @@ public class AuthoredClipSetTests
         foreach (string n in Dunks) yield return [n, new[] { "fire", "rim_end", "eff_landing" }];
         foreach (string n in H("putback_{0}").Append("putback_forward")) yield return [n, new[] { "fire", "rim_end", "eff_landing" }];
         foreach (string n in new[] { "block_forward", "block_catch", "block_l", "block_r" }) yield return [n, new[] { "blockstart", "fire", "blockend" }];
-        foreach (string n in H("break_cross_{0}", "break_back_{0}")) yield return [n, new[] { "break_delay", "ballin", "cancel" }];
+        foreach (string n in H("break_cross_{0}", "break_back_{0}", "break_turnback_{0}")) yield return [n, new[] { "break_delay", "break_fake", "ballin", "cancel" }];
+        foreach (string n in H("break_ready_{0}")) yield return [n, new[] { "break_delay" }];
+
+        // The block window of every shot the block formula reads, and the fakes' decision point.
+        foreach (string n in ShotClips.Concat(Layups).Concat(Dunks).Where(n => n != "ao_dunk" && !n.StartsWith("pass_shoot", StringComparison.Ordinal)))
+            yield return [n, new[] { "blockstart", "blockend" }];
+        foreach (string n in Jumpshot.plainShotClips.Cast<string>().Concat(Jumpshot.handedShotClips.Cast<string>()).Where(n => n.Contains("fake", StringComparison.Ordinal))
+                     .Concat(H("shoot_fadeaway_fake_{0}", "shoot_hook_fake_{0}")).Concat(["shoot_turn_front_fake", "shoot_turn_back_fake"]))
+            yield return [n, new[] { "cancel" }];
         foreach (string n in H("break_fake_{0}")) yield return [n, new[] { "break_fake", "ballin", "cancel" }];
         foreach (string n in new[] { "drop_blocked_f", "drop_blocked_l", "drop_blocked_r", "drop_blocked_b", "steal", "pickup_dive", "pickup_dive_roll", "ao_pass", "catch_high" })
             yield return [n, new[] { "fire" }];
@@ -107,7 +129,7 @@ public class AuthoredClipSetTests
         foreach (string prefix in new[] { "m_", "f_" })
         {
             Dictionary<string, PlayerAnimation> set = SetOf(prefix);
-            List<string> missing = NamedByTheMatch.Concat(ChosenByTheMatch).Where(n => !set.ContainsKey(n)).Distinct().ToList();
+            List<string> missing = NamedByTheMatch.Concat(ChosenByTheMatch).Concat(PlayedBySkills).Where(n => !set.ContainsKey(n)).Distinct().ToList();
             Assert.True(missing.Count == 0, prefix + ": " + string.Join(", ", missing));
             Assert.Equal(set.Count, Set.Value.Player.Count / 2);
         }

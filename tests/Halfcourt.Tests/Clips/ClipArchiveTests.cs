@@ -98,6 +98,104 @@ public class ClipArchiveTests
         Assert.Contains("two keys at one time", e.Message);
     }
 
+    /// <summary>The player archive's bytes up to the first name's length, and what follows that name.</summary>
+    private static (byte[] Head, byte[] Tail) AroundFirstName()
+    {
+        byte[] bytes = PlayerBytes(ClipFixtures.Walk("m_hold", 2));
+        const int at = 13; // magic, version, kind, count
+        Assert.Equal("m_hold".Length, bytes[at]);
+        return (bytes[..at], bytes[(at + 1 + "m_hold".Length)..]);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0x80, 0x80, 0x80, 0x80, 0x80, 0x01 }, "bad name length")] // six length bytes
+    [InlineData(new byte[] { 0xff, 0xff, 0xff, 0xff, 0x0f }, "bad name length")] // a negative length
+    [InlineData(new byte[] { 0xff, 0xff, 0xff, 0xff, 0x07 }, "truncated")] // int.MaxValue bytes
+    [InlineData(new byte[] { 0x80 }, "")] // the length runs into the next field
+    [InlineData(new byte[] { 0x02, 0xc3, 0x28 }, "malformed name")] // not UTF-8
+    public void BadNameLengthsAndBytes_FailWithTheArchiveError(byte[] name, string reason)
+    {
+        var (head, tail) = AroundFirstName();
+        byte[] bytes = [.. head, .. name, .. tail];
+        ClipArchiveException e = Assert.Throws<ClipArchiveException>(() => ClipArchive.Read(new MemoryStream(bytes)));
+        Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void KeysInFallingOrder_ReadBackSorted()
+    {
+        using MemoryStream m = new MemoryStream();
+        using (BinaryWriter w = new BinaryWriter(m, System.Text.Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write(ClipArchive.Magic);
+            w.Write(ClipArchive.Version);
+            w.Write(ClipArchive.KindShoot);
+            w.Write(1);
+            w.Write("falling");
+            w.Write(1000);
+            for (int i = 999; i >= 0; i--) { w.Write(i / 30f); w.Write((float)i); w.Write(0f); w.Write(0f); }
+            for (int curve = 0; curve < 6; curve++) w.Write(0);
+            w.Write(0);
+        }
+        ShootAnimation s = Assert.IsType<ShootAnimation>(Assert.Single(ClipArchive.Read(new MemoryStream(m.ToArray()))));
+        Assert.Equal(1000, s.position.x.length);
+        for (int i = 0; i < 1000; i++) Assert.Equal((float)i, s.position.x[i].value);
+    }
+
+    /// <summary>A real archive: the first clips of the authored set, as the clips verb writes them.</summary>
+    private static byte[] RealArchive(bool shoot)
+    {
+        var set = Halfcourt.Build.Clips.ClipSet.Load(Halfcourt.Tests.Support.RepoPaths.Root);
+        using MemoryStream m = new MemoryStream();
+        if (shoot) ClipArchive.WriteShoot(m, set.Shoot.Take(1).ToList());
+        else ClipArchive.WritePlayer(m, set.Player.Take(2).ToList());
+        return m.ToArray();
+    }
+
+    /// <summary>Mutations of a real archive: each read returns clips or throws the archive's own error, nothing else.
+    /// HALFCOURT_CLIP_FUZZ sets the number of mutations (the full run is 1000000).</summary>
+    [Fact]
+    public void MutatedRealArchives_FailOnlyWithTheArchiveError()
+    {
+        int rounds = int.TryParse(Environment.GetEnvironmentVariable("HALFCOURT_CLIP_FUZZ"), out int n) && n > 0 ? n : 40_000;
+        byte[][] originals = [RealArchive(false), RealArchive(true)];
+        int[] extremes = [0, -1, int.MaxValue, int.MinValue, 0x7f, 0x80, 0x3fffffff];
+        var random = new Random(2206);
+        int read = 0, refused = 0;
+        for (int round = 0; round < rounds; round++)
+        {
+            byte[] original = originals[round & 1];
+            byte[] bytes = (byte[])original.Clone();
+            int edits = 1 + random.Next(3);
+            for (int e = 0; e < edits; e++)
+            {
+                int at = random.Next(bytes.Length);
+                switch (random.Next(5))
+                {
+                    case 0: bytes[at] = (byte)random.Next(256); break;
+                    case 1: bytes[at] ^= (byte)(1 << random.Next(8)); break;
+                    case 2 when at + 4 <= bytes.Length: BitConverter.GetBytes(extremes[random.Next(extremes.Length)]).CopyTo(bytes, at); break;
+                    case 3: bytes = bytes[..at]; break;
+                    default:
+                        int from = random.Next(bytes.Length);
+                        bytes = [.. bytes[..at], .. bytes.AsSpan(from, Math.Min(16, bytes.Length - from)), .. bytes[at..]];
+                        break;
+                }
+                if (bytes.Length == 0) break;
+            }
+            try
+            {
+                ClipArchive.Read(bytes);
+                read++;
+            }
+            catch (ClipArchiveException)
+            {
+                refused++;
+            }
+        }
+        Assert.True(rounds < 1000 || (refused > rounds / 2 && read > 0), $"{read} read, {refused} refused");
+    }
+
     [Fact]
     public void Loader_LogsAMissingOrDamagedArchive_AndLoadsNothing()
     {

@@ -115,4 +115,86 @@ public class InputTests
         Assert.Equal(0f, host.World.Input.ScrollDelta);
         Assert.Equal(Vector2.Zero, host.World.Input.MouseDelta);
     }
+
+    [Theory]
+    [InlineData(0.5f, -0.9f, false, new Key[0], 0.5f, -0.9f)]
+    [InlineData(0.15f, 0.1f, false, new Key[0], 0f, 0f)]
+    [InlineData(0.5f, 0.5f, true, new Key[0], -1f, 0.5f)]
+    [InlineData(0.5f, 0.5f, false, new[] { Key.Right, Key.Down }, 1f, -1f)]
+    public void Axes_TakeTheKeys_ThenTheDpad_ThenTheStickOutsideItsDeadZone(float x, float y, bool dpadLeft, Key[] keys, float horizontal, float vertical)
+    {
+        using var host = new HeadlessHost();
+        host.Input.ConnectGamepad();
+        host.Input.SetGamepadAxis(GamepadAxis.LeftX, x);
+        host.Input.SetGamepadAxis(GamepadAxis.LeftY, y);
+        if (dpadLeft) host.Input.PressGamepad(GamepadButton.DpadLeft);
+        foreach (var k in keys) host.Input.Press(k);
+        host.Step(0.1);
+        Assert.Equal(horizontal, host.World.Input.GetAxis(InputState.Horizontal));
+        Assert.Equal(vertical, host.World.Input.GetAxis(InputState.Vertical));
+    }
+
+    [Fact]
+    public void NamedButtons_BindKeysAndGamepadButtons_AndAnUnpluggedPadReadsReleased()
+    {
+        using var host = new HeadlessHost();
+        var input = host.World.Input;
+        input.BindButton("Fire1", Key.J);
+        input.BindGamepadButton("Fire1", GamepadButton.FaceSouth);
+        host.Input.ConnectGamepad();
+        host.Input.PressGamepad(GamepadButton.FaceSouth);
+        host.Step(0.1);
+        Assert.True(input.GetButtonDown("Fire1") && input.GetButton("Fire1") && input.GamepadAvailable);
+        host.Input.ConnectGamepad(false);
+        host.Step(0.1);
+        Assert.True(input.GetButtonUp("Fire1") && !input.GetGamepadButton(GamepadButton.FaceSouth));
+        Assert.Equal(0f, input.GetGamepadAxis(GamepadAxis.LeftX));
+    }
+
+    [Fact]
+    public void KeyPressedAndReleasedInsideOneFrame_GivesDownAndUp()
+    {
+        using var host = new HeadlessHost();
+        var input = host.World.Input;
+        input.BindButton("FireA", Key.J);
+        host.Input.Press(Key.J);
+        host.Input.Release(Key.J);
+        host.Input.Press(Key.Escape);
+        host.Input.Release(Key.Escape);
+        host.Step(0.1);
+        Assert.Equal((true, true, false), (input.GetKeyDown(Key.J), input.GetKeyUp(Key.J), input.GetKey(Key.J)));
+        Assert.True(input.GetButtonDown("FireA") && input.GetButtonUp("FireA") && !input.GetButton("FireA"));
+        Assert.True(input.BackKeyDown);
+        host.Step(0.1);
+        Assert.False(input.GetKeyDown(Key.J) || input.GetKeyUp(Key.J) || input.BackKeyDown);
+
+        // Held, let go and pressed again between two frames: it went up and down, and is held.
+        host.Input.Press(Key.K);
+        host.Step(0.1);
+        host.Input.Release(Key.K);
+        host.Input.Press(Key.K);
+        host.Step(0.1);
+        Assert.Equal((true, true, true), (input.GetKeyDown(Key.K), input.GetKeyUp(Key.K), input.GetKey(Key.K)));
+    }
+
+    [Fact]
+    public void ClickInsideOneFrame_GivesTouchBeganThenEnded_AndBothButtonEdges()
+    {
+        using var host = new HeadlessHost();
+        var input = host.World.Input;
+        var seen = new List<string>();
+        void Frame()
+        {
+            host.Step(0.1);
+            string touch = input.TryGetPointer(out var p) ? $"{p.Phase}@{p.Position.X},{p.Position.Y}" : "none";
+            seen.Add($"{touch} {(input.GetMouseButtonDown(0) ? "down" : "-")} {(input.GetMouseButtonUp(0) ? "up" : "-")}");
+        }
+        host.Input.MoveMouse(40, 50);
+        host.Input.MouseDown();
+        host.Input.MouseUp();
+        Frame();
+        Frame();
+        Frame();
+        Assert.Equal(["Began@40,50 down up", "Ended@40,50 - -", "none - -"], seen);
+    }
 }

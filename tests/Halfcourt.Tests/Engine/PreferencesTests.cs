@@ -115,6 +115,99 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(content, File.ReadAllText(aside)); // nothing of the user's file is lost
     }
 
+    private static byte[] Bytes(params object[] parts)
+    {
+        var bytes = new List<byte>();
+        foreach (object p in parts) bytes.AddRange(p is string text ? Encoding.UTF8.GetBytes(text) : (byte[])p);
+        return bytes.ToArray();
+    }
+
+    public static TheoryData<string, byte[]> DamagedFiles => new()
+    {
+        { "lone high surrogate escape in a string", Bytes("{\"format\":1,\"values\":{\"AccountName\":{\"string\":\"\\uD800\"}}}") },
+        { "lone low surrogate escape in a key", Bytes("{\"format\":1,\"values\":{\"\\uDC00x\":{\"int\":1}}}") },
+        { "invalid UTF-8 in a string", Bytes("{\"format\":1,\"values\":{\"AccountName\":{\"string\":\"", new byte[] { 0xC3, 0x28 }, "\"}}}") },
+        { "invalid UTF-8 in a key", Bytes("{\"format\":1,\"values\":{\"", new byte[] { 0xFF, 0xFE }, "\":{\"int\":1}}}") },
+        { "overlong UTF-8", Bytes("{\"format\":1,\"values\":{\"a\":{\"string\":\"", new byte[] { 0xC0, 0xAF }, "\"}}}") },
+        { "UTF-16 file", Encoding.Unicode.GetBytes("{\"format\":1,\"values\":{}}") },
+        { "nesting deeper than any store", Bytes("{\"format\":1,\"values\":{\"a\":" + new string('[', 64) + new string(']', 64) + "}}") },
+        { "NUL bytes", new byte[16] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void DamagedBytes_NeverThrow_TheFileIsMovedAside_AndTheStoreStartsEmpty(string name, byte[] content)
+    {
+        File.WriteAllBytes(FilePath, content);
+        var warnings = new List<string>();
+        using (Log.Subscribe((level, text) => { if (level == LogLevel.Warning && text.Contains(_dir)) lock (warnings) warnings.Add(text); }))
+        {
+            var prefs = new JsonFilePreferences(FilePath);
+            Assert.True(prefs.Count == 0, name);
+        }
+        lock (warnings) Assert.Single(warnings);
+        Assert.False(File.Exists(FilePath));
+        Assert.Equal(content, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_dir, "preferences.json.corrupt-*"))));
+    }
+
+    [Fact]
+    public void DamagedFiles_Fuzzed_NeverThrow_AndAreEitherReadOrKeptAside()
+    {
+        var good = new JsonFilePreferences(FilePath);
+        good.SetInt("MusicVolume", 80);
+        good.SetFloat("Sensitivity", 0.75f);
+        good.SetString("AccountName", "玩家 \"one\" \\ 🏀");
+        good.SetString("CustomButtonSet", "{\"a\":[1,2]}");
+        Assert.True(good.Save());
+        byte[] original = File.ReadAllBytes(FilePath);
+        byte[][] tokens = [.. new[] { "\\uD800", "\\uDFFF", "\\u0000", "\\", "\"", "{", "}", "[", ",", ":", "1e999", "-0", "null", "\"string\":", "\"int\":" }
+            .Select(Encoding.UTF8.GetBytes), [0xC3, 0x28], [0xFF], [0xED, 0xA0, 0x80], [0xF4, 0x90, 0x80, 0x80], [0xE2, 0x82]];
+        var random = new Random(2201);
+        int read = 0, asideCount = 0;
+        for (int round = 0; round < 10_000; round++)
+        {
+            var bytes = new List<byte>(original);
+            int edits = 1 + random.Next(4);
+            for (int e = 0; e < edits; e++)
+            {
+                int at = random.Next(bytes.Count + 1);
+                switch (random.Next(4))
+                {
+                    case 0 when at < bytes.Count: bytes[at] = (byte)random.Next(256); break;
+                    case 1 when at < bytes.Count: bytes.RemoveRange(at, Math.Min(bytes.Count - at, 1 + random.Next(8))); break;
+                    case 2: bytes.InsertRange(at, tokens[random.Next(tokens.Length)]); break;
+                    default: bytes.RemoveRange(at, bytes.Count - at); break;
+                }
+            }
+            byte[] damaged = bytes.ToArray();
+            File.WriteAllBytes(FilePath, damaged);
+            var prefs = new JsonFilePreferences(FilePath);
+            string[] aside = Directory.GetFiles(_dir, "preferences.json.corrupt-*");
+            if (File.Exists(FilePath))
+            {
+                Assert.Empty(aside);
+                read++;
+                continue;
+            }
+            Assert.True(prefs.Count == 0, $"round {round}: a file moved aside left {prefs.Count} values");
+            Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(aside)));
+            File.Delete(aside[0]);
+            asideCount++;
+        }
+        Assert.True(asideCount > 5000 && read > 100, $"{asideCount} moved aside, {read} read");
+    }
+
+    [Fact]
+    public void TwoDamagedFilesInARow_AreBothKept()
+    {
+        File.WriteAllText(FilePath, "first");
+        _ = new JsonFilePreferences(FilePath);
+        File.WriteAllText(FilePath, "second");
+        _ = new JsonFilePreferences(FilePath);
+        var kept = Directory.GetFiles(_dir, "preferences.json.corrupt-*").Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(["first", "second"], kept);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(10)]

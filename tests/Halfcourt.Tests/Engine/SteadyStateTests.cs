@@ -1,3 +1,4 @@
+using Halfcourt.Tests.Support;
 using System.Collections;
 using Halfcourt.Engine.Hosting;
 using Halfcourt.Engine.Routines;
@@ -38,10 +39,7 @@ public class SteadyStateTests
             n.AddComponent<Busy>();
         }
         host.Run(20, 1.0 / 60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Run(200, 1.0 / 60);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.Steady(() => host.Run(200, 1.0 / 60)));
         Assert.Equal(100, host.World.Routines.Count);
     }
 }

@@ -1,3 +1,4 @@
+using Halfcourt.Tests.Support;
 using FSKit;
 using FSKit.ECS;
 
@@ -55,12 +56,15 @@ public class AllocationTests
         }
 
         Step(); // first calls bind and compile
-        long before = GC.GetAllocatedBytesForCurrentThread();
         int result = 0;
-        for (int i = 0; i < 50; i++) result += Step();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        int runs = 0;
+        long allocated = Allocations.Steady(() =>
+        {
+            runs++;
+            for (int i = 0; i < 50; i++) result += Step();
+        });
         Assert.Equal(0, allocated);
-        Assert.Equal(102, counter.Steps);
+        Assert.Equal(2 * (1 + 50 * runs), counter.Steps);
         Assert.NotEqual(int.MinValue, result);
     }
 }

@@ -96,6 +96,41 @@ public class FsKitMathAccuracyTests(ITestOutputHelper output)
         Assert.InRange(worst, 0, 1);
     }
 
+    [Fact]
+    public void Pow_WithinOneUlp_UpToTheFloatMaximum()
+    {
+        // y·log2 x just below 128: the product's high part rounds to 128 while the result is still finite.
+        long worst = Worst("pow near the maximum", 200_000, s =>
+        {
+            float x = (s & 1) == 0 ? Uniform(ref s, 1.001f, 1e6f) : Uniform(ref s, 1e-6f, 0.999f);
+            uint y0 = BitConverter.SingleToUInt32Bits((float)(128 / Math.Log2(x)));
+            uint yb = y0 + (uint)(int)(Next(ref s) % 201) - 100;
+            uint xb = BitConverter.SingleToUInt32Bits(x);
+            double want = Math.Pow(x, F(yb));
+            if (!(want >= 1.7e38 && want <= float.MaxValue)) return (0, 0, "");
+            return (FsKitLibrary.SF_pow(xb, yb), Bits(want), $"{xb:x8} {yb:x8}");
+        });
+        Assert.InRange(worst, 0, 1);
+    }
+
+    [Fact]
+    public void Pow_WithinOneUlp_ForEveryNormalResult()
+    {
+        // Any positive base, with y chosen so that y·log2 x falls anywhere in the normal range.
+        long worst = Worst("pow whole range", 300_000, s =>
+        {
+            uint xb = 0x00800000 + (uint)(Next(ref s) % (0x7f000000u - 0x00800000u));
+            double t = Uniform(ref s, -125.9f, 127.99f);
+            double log = Math.Log2(F(xb));
+            if (log == 0) return (0, 0, "");
+            uint yb = BitConverter.SingleToUInt32Bits((float)(t / log));
+            double want = Math.Pow(F(xb), F(yb));
+            if (!(want >= 1.1754943508222875e-38 && want <= float.MaxValue)) return (0, 0, "");
+            return (FsKitLibrary.SF_pow(xb, yb), Bits(want), $"{xb:x8} {yb:x8}");
+        });
+        Assert.InRange(worst, 0, 1);
+    }
+
     public static TheoryData<string, float, float, float, float> PowRanges => new()
     {
         { "ratios", 0f, 4f, -8f, 8f },

@@ -92,6 +92,15 @@ public class FsKitMathGoldenTests
             uint y = i % 3 == 2 ? Next() : B(Uniform(-8f, 8f));
             lines.Add($"pow {x:x8} {y:x8} {Evaluate("pow", x, y):x8}");
         }
+        // Results next to the float maximum (x^y with y·log2 x just below 128), and (-1) to huge even powers.
+        for (int i = 0; i < 240; i++)
+        {
+            float x = i % 2 == 0 ? Uniform(1.01f, 1000f) : Uniform(0.001f, 0.99f);
+            uint y = B((float)(128 / Math.Log2(x))) + (uint)(i % 41) - 20;
+            lines.Add($"pow {B(x):x8} {y:x8} {Evaluate("pow", B(x), y):x8}");
+        }
+        foreach (uint y in new uint[] { 0x4b800000, 0x5f000000, 0x7f7fffff, 0xff7fffff, 0xdf000000 })
+            lines.Add($"pow bf800000 {y:x8} {Evaluate("pow", 0xbf800000, y):x8}");
         File.WriteAllLines(GoldenPath, lines);
     }
 }

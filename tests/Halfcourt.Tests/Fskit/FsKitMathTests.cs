@@ -72,6 +72,11 @@ public class FsKitMathTests
     [InlineData(0x40000000u, NegInf, 0x00000000u)]
     [InlineData(0xc0000000u, 0x4b000001u, 0xff800000u)] // odd integer beyond 2^23 keeps the sign
     [InlineData(0x00000001u, 0x3f000000u, 0x1a3504f3u)] // subnormal base: sqrt of 2^-149
+    [InlineData(0xbf800000u, 0x4b800000u, One)] // (-1)^(2^24), even
+    [InlineData(0xbf800000u, 0x7f7fffffu, One)] // (-1)^max: huge integers are even
+    [InlineData(0xbf800000u, 0xff7fffffu, One)]
+    [InlineData(One, 0x7f7fffffu, One)]
+    [InlineData(0x3fc00000u, 0x435ad144u, 0x7f7ffff6u)] // 1.5^218.8…: 9 ulps below the maximum, was +inf
     public void Pow_SpecialArguments(uint x, uint y, uint expected)
     {
         Assert.Equal(expected.ToString("x8"), FsKitLibrary.SF_pow(x, y).ToString("x8"));

@@ -195,11 +195,14 @@ public sealed class AuthoredClipRunTests
             ctx.Step(0f);
         }
 
-        // Released on the clip's "fire" (authored at 15) from the hands, where the authored flight starts.
+        // Released on the clip's "fire" (authored at 15) from the hands at that frame, where the authored flight starts.
         Assert.Equal(start + 15, shooter.releaseFrame);
         Assert.Contains("fire@15", shooter.calls);
         Assert.Equal(BallBehaviour.Type.Shoot, ctx.ball.state.type);
-        Assert.Equal(held, ctx.ball.state.startPosition);
+        DVector3 hands = p.position + p.rotation * (clip.ClipBallAt(15) * p.data.ModelScale);
+        Assert.Equal(hands, ctx.ball.state.startPosition);
+        Assert.True((float)(hands - held).magnitude < 0.2f, "the hands moved a frame's way since the frame before");
+        held = hands;
         System.Numerics.Vector3 authoredStart = flight.GetStartPosition(true);
         Assert.True(System.Numerics.Vector3.Distance(authoredStart, new System.Numerics.Vector3((float)held.x, (float)held.y, (float)held.z)) < 0.5f,
             $"hands at {(float)held.x}, {(float)held.y}, {(float)held.z}; flight starts at {authoredStart}");

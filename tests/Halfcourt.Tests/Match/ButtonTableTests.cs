@@ -196,6 +196,28 @@ public sealed class ButtonTableTests
     }
 
     [Fact]
+    public void RefusedStart_LeavesTheActionRunning_AndTheNextButtonIsTried()
+    {
+        (GameContext ctx, StandInPlayerData[] data) = BallHandlingTests.NewMatch(d =>
+            d[0].Skills[SkillGroupID.JUMPSHOT] = new PlaySkill(108001, SkillGroupID.JUMPSHOT, SkillActionType.Jumpshot) { ConsumeStamina = new DFloat(500f) });
+        PlayerComponent p = BallHandlingTests.Give(ctx, 0, V(0f, 0f, 3f));
+        ctx.fc.ApplyPlayerAction(0, 0, 0);
+        ctx.Step(0f);
+        ctx.Step(0f);
+        Assert.Equal(PlayerBehaviour.Type.Dribble, p.state.type);
+        p.stamina = 100;
+        ProbeSystem probe = new ProbeSystem(ctx, "hud", new List<string>());
+        ctx.systems.Add(probe);
+
+        // A (the shot, too dear) and C in the same step: the shot is refused and told, the crossover starts.
+        ctx.fc.ApplyPlayerAction(0, 0, 0b00101);
+        ctx.Step(0f);
+        Assert.Contains("PlayerMessage: 0,OutOfStamina", probe.Seen);
+        Assert.Equal(PlayerBehaviour.Type.Crossover, p.state.type);
+        Assert.True(p.stamina >= 100, "nothing was spent on the refused shot");
+    }
+
+    [Fact]
     public void EveryCell_HasAVariantThatAlwaysApplies_AndEveryShownCellAnAction()
     {
         for (int s = 0; s < ButtonTable.SituationCount; s++)

@@ -23,11 +23,11 @@ public sealed class MatchHashRunTests
     }
 
     /// <summary>One match from <paramref name="seed"/> with the scripted inputs (<see cref="ScriptedMatch"/>).</summary>
-    private static uint[] Run(int seed, bool authored, out int clipFrames, out int flightFrames)
+    private static uint[] Run(int seed, bool authored, out int clipFrames, out int flightFrames, HashSet<PlayerBehaviour.Type>? actions = null)
     {
         GameContext ctx = NewMatch(seed, authored);
         uint[] hashes = new uint[Frames];
-        ScriptedMatch.Play(ctx, hashes, out clipFrames, out flightFrames);
+        ScriptedMatch.Play(ctx, hashes, out clipFrames, out flightFrames, actions);
         Assert.True(ctx.match.roundCount >= 4, "rounds: " + ctx.match.roundCount);
         return hashes;
     }
@@ -37,7 +37,8 @@ public sealed class MatchHashRunTests
     [InlineData(true)]
     public void SameSeedAndInputs_GiveTheSameHashEveryFrame(bool authoredClipsAndFormulas)
     {
-        uint[] first = Run(31337, authoredClipsAndFormulas, out int clipFrames, out int flightFrames);
+        HashSet<PlayerBehaviour.Type> actions = new HashSet<PlayerBehaviour.Type>();
+        uint[] first = Run(31337, authoredClipsAndFormulas, out int clipFrames, out int flightFrames, actions);
         uint[] second = Run(31337, authoredClipsAndFormulas, out _, out _);
         for (int f = 0; f < Frames; f++)
         {
@@ -51,6 +52,12 @@ public sealed class MatchHashRunTests
             // The authored set is really in play: clips on the court every frame after the entrance, jump balls in flight.
             Assert.True(clipFrames > Frames * 9 / 10, "frames with a clip: " + clipFrames);
             Assert.True(flightFrames > 30, "frames of flight: " + flightFrames);
+
+            // The carriers dribble, hold, break and shoot.
+            foreach (PlayerBehaviour.Type t in new[] { PlayerBehaviour.Type.Dribble, PlayerBehaviour.Type.Hold, PlayerBehaviour.Type.Crossover, PlayerBehaviour.Type.Jumpshot })
+            {
+                Assert.Contains(t, actions);
+            }
         }
     }
 }

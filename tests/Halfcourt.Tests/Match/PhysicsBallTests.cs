@@ -75,7 +75,10 @@ public sealed class PhysicsBallTests
 
         Assert.True(Same(start, ctx.ball.PredictPosition(startFrame)), "prediction of the start frame is the start position");
 
-        for (int f = ctx.frameId - startFrame; f <= Frames; f++)
+        // Also asked along the way, seven frames ahead of where the ball is (stepped on from its current state).
+        DVector3[] ahead = new DVector3[Frames + 8];
+        int first = ctx.frameId - startFrame;
+        for (int f = first; f <= Frames; f++)
         {
             if (ctx.frameId - startFrame < f)
             {
@@ -83,6 +86,12 @@ public sealed class PhysicsBallTests
             }
 
             DVector3 now = ctx.ball.position;
+            ahead[f + 7] = ctx.ball.PredictPosition(ctx.frameId + 7);
+            if (f >= first + 7)
+            {
+                Assert.True(Same(ahead[f], now), $"launch {index}, frame {f}: predicted seven frames before {ahead[f]}, stepped {now}");
+            }
+
             Assert.True(Same(early[f], now), $"launch {index}, frame {f}: predicted at start {early[f]}, stepped {now}");
             Assert.True(Same(ctx.ball.PredictPosition(ctx.frameId), now), $"launch {index}, frame {f}: prediction from now");
             Assert.True(Same(PhysicsBall.Predict(start, velocity, f, out _, out _), now), $"launch {index}, frame {f}: static prediction");

@@ -20,6 +20,69 @@ public sealed class SteadyStepAllocationTests
         }
     }
 
+    /// <summary>
+    /// Live play with the ball: whoever holds it dribbles about, breaks on C and shoots on A (held for a while),
+    /// the others run and dash; a loose ball is picked up again.
+    /// </summary>
+    internal static void PlayWithTheBall(GameContext ctx, int frames)
+    {
+        for (int f = 0; f < frames; f++)
+        {
+            PlayerComponent? owner = ctx.BallOwner;
+            for (int seat = 0; seat < 6; seat++)
+            {
+                int phase = (ctx.frameId / 7 + seat) % 5;
+                int dir = phase == 0 ? -1 : (phase * 17 + seat * 5) % 72;
+                int buttons = phase == 3 ? 0b10000 : 0;
+                if (owner != null && owner.id == seat)
+                {
+                    int t = ctx.frameId % 120;
+                    buttons = t < 40 ? 0 : t < 42 ? 0b00100 : t >= 90 && t < 110 ? 0b00001 : 0;
+                    dir = t >= 90 ? -1 : dir;
+                }
+
+                ctx.fc.ApplyPlayerAction(seat, dir, buttons);
+            }
+
+            if (ctx.ball.state.type == BallBehaviour.Type.Physics && ctx.frameId - ctx.ball.state.startFrame > 90)
+            {
+                // A ball nobody reaches comes back to a seat, as a rebound would bring it.
+                PlayerComponent p = ctx.GetPlayer(ctx.frameId % 6)!;
+                ctx.RequestBall(BallState.CreateAttach(ctx, p, PlayerBehaviour.Type.Rebound, null));
+            }
+
+            ctx.Step(0f);
+        }
+    }
+
+    [Fact]
+    public void LivePlayWithDribblesBreaksAndShots_AllocatesNothingOnceWarm()
+    {
+        GameContext ctx = ScoringMatch.Create(9, GameMode.Playground).Context;
+        ctx.systems.Initialize(ctx);
+        ctx.Step(0f);
+        ctx.RequestBall(BallState.CreateManual(ctx, ctx.GetPlayer(0)!.position));
+        ctx.RequestBall(BallState.CreateAttach(ctx, ctx.GetPlayer(0)!, PlayerBehaviour.Type.Hold, null));
+        HashSet<PlayerBehaviour.Type> seen = new HashSet<PlayerBehaviour.Type>();
+        for (int f = 0; f < 900; f++)
+        {
+            PlayWithTheBall(ctx, 1);
+            foreach (PlayerComponent p in ctx.match.players)
+            {
+                seen.Add(p.state.type);
+            }
+        }
+
+        foreach (PlayerBehaviour.Type t in new[] { PlayerBehaviour.Type.Dribble, PlayerBehaviour.Type.Hold, PlayerBehaviour.Type.Crossover, PlayerBehaviour.Type.Jumpshot, PlayerBehaviour.Type.MoveDash })
+        {
+            Assert.Contains(t, seen);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        PlayWithTheBall(ctx, 600);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -13,16 +13,19 @@ public class BadInputTests
     });
 
     [Fact]
-    public void TruncatedFile_AtEveryLength_EndsInOrderOrWithANamedError()
+    public void TruncatedFile_AtEveryLength_IsRefusedWithANamedError()
     {
         byte[] full = Sample();
+        Assert.True(TableFixture.Read(full).Result.Ok);
         for (int length = 0; length < full.Length; length++)
         {
-            var (_, result, errors) = TableFixture.Read(full[..length]);
-            if (result.Ok) continue;
-            Assert.Equal("Out of struct bound", result.Error);
+            var (set, result, errors) = TableFixture.Read(full[..length]);
+            Assert.False(result.Ok, $"cut to {length} of {full.Length} bytes was read as a whole file");
+            Assert.Contains(result.Error, new[] { "Out of struct bound", TableFile.CutShort });
             Assert.InRange(result.Offset, 0, length);
-            Assert.Contains(errors, e => e.StartsWith("config.bytes: Out of struct bound in table ", StringComparison.Ordinal));
+            Assert.Contains(errors, e => e.StartsWith("config.bytes: ", StringComparison.Ordinal));
+            // Refused before the body: nothing of a shorter file is taken for the tables.
+            if (result.Error == TableFile.CutShort) Assert.Empty(set.Item);
         }
     }
 

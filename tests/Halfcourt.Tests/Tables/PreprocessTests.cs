@@ -250,4 +250,20 @@ public class PreprocessTests
         }
         finally { TableServices.RandomRange = old; }
     }
+
+    [Fact]
+    public void LobbyShowDraw_WhenOnlyZeroWeightsAreLeft_StartsANewCycle()
+    {
+        var old = TableServices.RandomRange;
+        TableServices.RandomRange = (min, _) => min;
+        try
+        {
+            var set = Load(w => w.WriteRecord(43, 0, (_, x) => { x.WriteInt32(0, 1); x.WriteString(1, "idle,0|wave,1|spin,2|off,0"); }));
+            Assert.True(set.PreProcessData());
+            // Each draw takes the first positive name left; after wave and spin only zero weights remain.
+            var drawn = Enumerable.Range(0, 6).Select(_ => set.GetUIGameAIByPlayerID(1)).ToArray();
+            Assert.Equal(["wave", "spin", "wave", "spin", "wave", "spin"], drawn);
+        }
+        finally { TableServices.RandomRange = old; }
+    }
 }

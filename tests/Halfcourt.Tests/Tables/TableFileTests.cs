@@ -148,7 +148,7 @@ public class TableFileTests
     {
         byte[] bytes = TableFixture.File(w => { w.WriteRecord(3, 0, (_, x) => x.WriteInt32(0, 1)); w.Raw(ItemTag, 6, 0x10000); w.WriteRaw([1, 0]); });
         var (_, result, errors) = TableFixture.Read(bytes);
-        int offset = bytes.Length - 2;
+        int offset = bytes.Length - TableFormat.EndMarkBytes - 2;
         Assert.Equal(offset, result.Offset);
         Assert.Equal([$"config.bytes: Out of struct bound in table Item at byte {offset}"], errors);
     }
@@ -163,11 +163,53 @@ public class TableFileTests
         var w = new TableWriter();
         w.WriteHeader(mark, version, buildId ?? DesignCombine.GetBuildID());
         w.WriteRecord(3, 0, (_, x) => x.WriteInt32(0, 9));
+        w.WriteEnd();
         var (set, result, errors) = TableFixture.Read(w.ToArray());
         Assert.Equal(ok, result.HeaderOk);
         Assert.Equal(ok ? 0 : 1, errors.Count(e => e == "表格与代码不匹配,请重新导表!"));
         // A mismatch is only reported: the body is read as far as its tags allow.
         Assert.Equal(9, Assert.Single(set.Item).ID);
+    }
+
+    [Theory]
+    [InlineData(0)] // the end mark gone: cut at a record boundary
+    [InlineData(4)] // half of it
+    [InlineData(-4)] // bytes after it
+    public void FileCutShortOrExtended_IsRefused_NotReadAsAShorterFile(int change)
+    {
+        byte[] whole = TableFixture.File(w =>
+        {
+            w.WriteRecord(3, 0, (_, x) => x.WriteInt32(0, 1));
+            w.WriteRecord(3, 0, (_, x) => x.WriteInt32(0, 2));
+        });
+        byte[] bytes = change switch
+        {
+            0 => whole[..(whole.Length - TableFormat.EndMarkBytes)],
+            > 0 => whole[..(whole.Length - change)],
+            _ => [.. whole, .. new byte[-change]],
+        };
+        Assert.True(TableFixture.Read(whole).Result.Ok);
+        var (set, result, errors) = TableFixture.Read(bytes);
+        Assert.False(result.Ok);
+        Assert.Equal(TableFile.CutShort, result.Error);
+        Assert.Empty(set.Item);
+        Assert.Equal([$"config.bytes: {TableFile.CutShort} at byte {bytes.Length}"], errors);
+    }
+
+    [Fact]
+    public void ManyRepeatedAndDistinctStrings_ReadBackAsWritten()
+    {
+        // Short strings are decoded once per file and shared; more distinct ones than the cache holds still read right.
+        var names = new List<string>();
+        for (int i = 0; i < 3000; i++) names.Add(i % 3 == 0 ? "Rebound" : i % 3 == 1 ? $"n{i}\\n" : new string('长', 12) + i);
+        byte[] bytes = TableFixture.File(w =>
+        {
+            for (int i = 0; i < names.Count; i++) w.WriteRecord(3, i, (id, x) => { x.WriteInt32(0, id); x.WriteString(3, names[id]); });
+        });
+        var (set, result, _) = TableFixture.Read(bytes);
+        Assert.True(result.Ok, result.Error);
+        for (int i = 0; i < names.Count; i++) Assert.Equal(names[i].Replace("\\n", "\n"), set.Item[i].Name);
+        Assert.Same(set.Item[0].Name, set.Item[3].Name);
     }
 
     [Fact]

@@ -16,6 +16,7 @@ internal static class TableFixture
     {
         var w = Start(buildId);
         body(w);
+        w.WriteEnd();
         return w.ToArray();
     }
 

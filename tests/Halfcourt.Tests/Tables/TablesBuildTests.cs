@@ -55,11 +55,116 @@ public sealed class TablesBuildTests : IDisposable
         }
     }
 
+    private const string ItemNameFirst = "[{\"Name\":\"球\",\"ID\":3,\"Type\":\"Prop\",\"PriceItemID\":[1,2]}]";
+    private const string ItemIdFirst = "[{\"ID\":3,\"PriceItemID\":[1,2],\"Type\":\"Prop\",\"Name\":\"球\"}]";
+
+    /// <summary>Every input the tool's tests expect it to accept, beyond the authored content (loaded above) and
+    /// the split folders (loaded below): each must load through the client's loader as well.</summary>
+    public static TheoryData<string, string, string> AcceptedInputs => new()
+    {
+        { "minimal", "Item", "[]" },
+        { "fields in any order", "Item", ItemNameFirst },
+        { "ids first", "Item", ItemIdFirst },
+        { "enum keys: default and another member", "AttributeType", "[{},{\"ID\":\"ShootNear\"}]" },
+        { "enum keys: every member named", "BattleNotice", "[{\"ID\":\"OpenShot\"},{\"ID\":\"FakeShot\",\"AssistantNoticeText\":\"假动作\"}]" },
+        { "int keys: 0 and 1", "Item", "[{\"ID\":0},{\"ID\":1}]" },
+        { "string keys differ by case", "LanguageChinese", "[{\"ID\":\"a\",\"Text\":\"甲\"},{\"ID\":\"A\",\"Text\":\"乙\"},{\"ID\":\"\"}]" },
+        { "behaviour weights", "MajorAI", "[{\"ID\":5,\"AI\":\"walk,1|run,0|walk,3\"},{\"ID\":6,\"AI\":\"pose,0\"}]" },
+        { "resource keys", "ResID", "[{\"ID\":7,\"Type\":\"Icon\",\"Path\":\"ui/a.png\"},{\"ID\":8,\"Type\":\"Icon\",\"Path\":\"ui/b.png\"}]" },
+        { "escaped text", "LanguageChinese", "[{\"ID\":\"q\",\"Text\":\"\\u786e\\u5b9a \\ud83c\\udfc0 \\\\n\"}]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(AcceptedInputs))]
+    public void AcceptedInput_LoadsThroughTheClientLoader(string name, string table, string json)
+    {
+        var built = TableDataBuilder.Build(Minimal((table, json)), Schema);
+        Assert.True(built.Ok, name + ": " + string.Join("; ", built.Errors));
+        AssertClientLoads(built.Bytes!);
+    }
+
+    [Fact]
+    public void RandomRows_WhateverTheToolAccepts_TheClientLoads()
+    {
+        // Keys and texts spelled in the ways that differ as JSON text but may be one value to the client.
+        string[] intKeys = ["", "0", "-0", "1", "-1", "1.0", "2"];
+        string[] enumKeys = ["", "\"None\"", "\"ShootNear\"", "\"Shoot2pt\""];
+        string[] noticeKeys = ["", "\"OpenShot\"", "\"FakeShot\""];
+        string[] stringKeys = ["", "\"\"", "\"a\"", "\"\\u0061\"", "\"A\""];
+        string[] behaviours = ["a,1", "a,1|b,0", "a,0", "a,1,2", "a", "a,x", "", "a,1|a,2", "b,3|"];
+        string[] resTypes = ["", "\"Anim\"", "\"Icon\""];
+        var random = new Random(2202);
+        int accepted = 0, refused = 0;
+        for (int round = 0; round < 400; round++)
+        {
+            int kind = random.Next(6);
+            var rows = new List<string>();
+            for (int r = random.Next(1, 4); r > 0; r--)
+            {
+                var fields = new List<string>();
+                void Key(string name, string[] spellings)
+                {
+                    string v = spellings[random.Next(spellings.Length)];
+                    if (v.Length > 0) fields.Add($"\"{name}\":{v}");
+                }
+                switch (kind)
+                {
+                    case 0: Key("ID", intKeys); break;
+                    case 1: Key("ID", enumKeys); break;
+                    case 2: Key("ID", noticeKeys); if (random.Next(2) == 0) fields.Add("\"AssistantNoticeText\":\"t\""); break;
+                    case 3: Key("ID", stringKeys); break;
+                    case 4: Key("ID", intKeys); Key("Type", resTypes); fields.Add("\"Path\":\"p\""); break;
+                    default:
+                        Key("ID", intKeys);
+                        fields.Add($"\"AI\":\"{behaviours[random.Next(behaviours.Length)]}\"");
+                        break;
+                }
+                rows.Add("{" + string.Join(",", fields) + "}");
+            }
+            string table = kind switch { 0 => "Item", 1 => "AttributeType", 2 => "BattleNotice", 3 => "LanguageChinese", 4 => "ResID", _ => "MajorAI" };
+            var built = TableDataBuilder.Build(Minimal((table, "[" + string.Join(",", rows) + "]")), Schema);
+            if (!built.Ok) { refused++; continue; }
+            accepted++;
+            AssertClientLoads(built.Bytes!);
+        }
+        Assert.True(accepted > 50 && refused > 50, $"{accepted} accepted, {refused} refused");
+    }
+
+    /// <summary>The client's whole load road (header, body, indexes, preprocessing) accepts the bytes.</summary>
+    private static void AssertClientLoads(byte[] bytes)
+    {
+        var oldLoader = GlobalData.AssetLoader;
+        var oldLog = GlobalData.LogError;
+        var errors = new List<string>();
+        try
+        {
+            GlobalData.ResetTable();
+            GlobalData.LogError = errors.Add;
+            GlobalData.AssetLoader = new GivenFiles(bytes);
+            var finished = new List<bool>();
+            GlobalData.LoadTable(finished.Add);
+            Assert.True(finished.SequenceEqual([true]), string.Join("\n", errors));
+        }
+        finally
+        {
+            GlobalData.AssetLoader = oldLoader;
+            GlobalData.LogError = oldLog;
+            GlobalData.ResetTable();
+        }
+    }
+
+    private sealed class GivenFiles(byte[] table) : ITableAssetLoader
+    {
+        public void LoadAssetStream(string fileName, Action<string, byte[]> finish) => finish(fileName, table);
+
+        public void LoadAssetSecurity(string fileName, Action<string, string> finish) => finish(fileName, string.Empty);
+    }
+
     [Fact]
     public void Rows_AreWrittenByFieldName_InSchemaOrder_WhateverTheJsonOrder()
     {
-        var a = TableDataBuilder.Build(Minimal(("Item", "[{\"Name\":\"球\",\"ID\":3,\"Type\":\"Prop\",\"PriceItemID\":[1,2]}]")), Schema);
-        var b = TableDataBuilder.Build(Minimal(("Item", "[{\"ID\":3,\"PriceItemID\":[1,2],\"Type\":\"Prop\",\"Name\":\"球\"}]")), Schema);
+        var a = TableDataBuilder.Build(Minimal(("Item", ItemNameFirst)), Schema);
+        var b = TableDataBuilder.Build(Minimal(("Item", ItemIdFirst)), Schema);
         Assert.True(a.Ok, string.Join("; ", a.Errors));
         Assert.Equal(a.Bytes, b.Bytes);
         var (set, result, _) = TableFixture.Read(a.Bytes!);
@@ -86,7 +191,18 @@ public sealed class TablesBuildTests : IDisposable
     [InlineData("SkillConfig", "[]", "SkillConfig: needs exactly one row, found 0")]
     [InlineData("Items", "[]", "Items.json: no table of that name")]
     [InlineData("Item", "{\"ID\":1}", "Item.json: expected an array of rows")]
-    [InlineData("Item", "[{\"ID\":1,", "Item.json: invalid JSON")]
+    [InlineData("Item", "[{\"ID\":1,", "Item.json: invalid JSON at line 1, position 9")]
+    [InlineData("Item", "[\n{\"ID\":1},\n{\"ID\" 2}]", "Item.json: invalid JSON at line 3, position 7")]
+    [InlineData("AttributeType", "[{},{\"ID\":\"None\"}]", "AttributeType row 1, field ID: duplicate key None (first in row 0)")]
+    [InlineData("AttributeType", "[{\"ID\":\"None\"},{}]", "AttributeType row 1, field ID: duplicate key None (not given) (first in row 0)")]
+    [InlineData("Item", "[{\"ID\":0},{\"ID\":-0}]", "Item row 1, field ID: duplicate key -0 (first in row 0)")]
+    [InlineData("Item", "[{},{\"ID\":0}]", "Item row 1, field ID: duplicate key 0 (first in row 0)")]
+    [InlineData("LanguageChinese", "[{\"ID\":\"\\u0061\"},{\"ID\":\"a\"}]", "LanguageChinese row 1, field ID: duplicate key a (first in row 0)")]
+    [InlineData("Item", "[{\"ID\":1,\"Name\":\"a\",\"Name\":\"b\"}]", "Item row 0 (ID 1), field Name: given twice")]
+    [InlineData("Item", "[{\"ID\":1,\"ID\":2}]", "Item row 0 (ID 2), field ID: given twice")]
+    [InlineData("MajorAI", "[{\"ID\":5,\"AI\":\"walk,1,9\"}]", "MajorAI row 0, field AI: behaviour \"walk,1,9\" has 3 parts; expected \"name,weight\"")]
+    [InlineData("MajorAI", "[{\"ID\":5,\"AI\":\"run,2|walk,1,\"}]", "MajorAI row 0, field AI: behaviour \"walk,1,\" has 3 parts")]
+    [InlineData("LanguageChinese", "[{\"ID\":\"q\",\"Text\":\"\\uD800\"}]", "LanguageChinese.json: $[0].Text: the text \"\\uD800\" is not valid Unicode")]
     public void BadData_ExitsNonZero_NamingTableRowAndField(string table, string json, string expected)
     {
         string content = Path.Combine(_dir, "content");
@@ -122,6 +238,8 @@ public sealed class TablesBuildTests : IDisposable
         Assert.Equal(b.Bytes, a.Bytes);
 
         File.WriteAllText(Path.Combine(split, "LanguageChinese.c.json"), "[{\"ID\":\"a\",\"Text\":\"丁\"}]");
+        AssertClientLoads(a.Bytes!);
+
         var clash = TableDataBuilder.BuildFolder(split, Schema);
         Assert.Contains(clash.Errors, e => e.Contains("duplicate key a"));
     }

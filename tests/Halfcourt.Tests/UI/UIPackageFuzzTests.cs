@@ -28,9 +28,50 @@ public class UIPackageFuzzTests
             string name = UiFixtures.UniqueName("Fuzz");
             var source = UiFixtures.Write(name, ("MainPage.json", new string(text)), ("Button.json", button));
             bool ok = UIPackage.TryLoad(name, source, out _, out string error);
-            if (!ok) { refused++; Assert.False(string.IsNullOrWhiteSpace(error)); }
+            if (!ok) { refused++; Assert.StartsWith(name + "/MainPage.json: ", error); }
         }
         Assert.True(refused > 0, "no damaged file was refused: the mutations did nothing");
+    }
+
+    /// <summary>A package taken out of a downloaded bundle: every file, the manifest included, is damaged in turn,
+    /// by flipped characters and by cuts. The loader refuses with its own error, naming the file, or loads.</summary>
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    public void DamagedBundledPackages_AreRefusedWithTheLoadersOwnError(int seed)
+    {
+        string dir = Path.Combine(UiFixtures.ContentRoot, "Sample");
+        var files = Directory.GetFiles(dir).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
+        string[] jsonFiles = files.Keys.Where(f => f.EndsWith(".json", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToArray();
+        var random = new Random(seed);
+        const string noise = "{}[]\",:0123456789-.eE truefalsnul#/\\ \n";
+        int refused = 0;
+        for (int round = 0; round < 80; round++)
+        {
+            string victim = jsonFiles[round % jsonFiles.Length];
+            char[] text = System.Text.Encoding.UTF8.GetString(files[victim]).ToCharArray();
+            if (random.Next(4) == 0) Array.Resize(ref text, random.Next(text.Length));
+            else
+                for (int e = 1 + random.Next(4); e > 0; e--) text[random.Next(text.Length)] = noise[random.Next(noise.Length)];
+            string name = UiFixtures.UniqueName("Bundle");
+            var source = new MemoryUIAssetSource();
+            foreach (var (file, bytes) in files) source.Add(name, file, file == victim ? System.Text.Encoding.UTF8.GetBytes(text) : bytes);
+            if (UIPackage.TryLoad(name, source, out _, out string error)) continue;
+            refused++;
+            Assert.True(error.StartsWith(name + "/", StringComparison.Ordinal) || error.StartsWith(name + ":", StringComparison.Ordinal), error);
+        }
+        Assert.True(refused > 20, $"only {refused} of 80 damaged packages were refused");
+    }
+
+    [Fact]
+    public void ANegativePictureEntry_IsRefusedNotThrown()
+    {
+        string name = UiFixtures.UniqueName("Ring");
+        var source = new MemoryUIAssetSource();
+        source.Add(name, "package.json", """{"images":{"ring":-1}}"""u8.ToArray());
+        Assert.False(UIPackage.TryLoad(name, source, out _, out string error));
+        Assert.StartsWith(name + "/package.json: image 'ring': ", error);
     }
 
     [Theory]

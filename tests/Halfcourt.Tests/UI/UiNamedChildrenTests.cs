@@ -24,4 +24,21 @@ public class UiNamedChildrenTests
         var missing = UiNamedChildren.Missing("Sample", "MainPage", "okBtn", "hpBar.title", "noSuchBtn", "okBtn.icon");
         Assert.Equal(new[] { "noSuchBtn", "okBtn.icon" }, missing);
     }
+
+    [Fact]
+    public void Check_ReportsWrongKinds_MissingControllers_AndMissingTransitions()
+    {
+        UiFixtures.Sample();
+        var faults = UiNamedChildren.Check("Sample", "MainPage",
+            "okBtn:button", "itemList:list", "descRich:richtext", "titleText:richtext", "#tab/2", "#tab/3", "#mode", "okBtn#button",
+            "@enter", "@leave", "nowhere:text");
+        Assert.Equal(
+        [
+            "titleText:richtext: 'titleText' is a text, not a richtext",
+            "#tab/3: controller 'tab' has 2 pages",
+            "#mode: no controller 'mode' on ''",
+            "@leave: no transition 'leave' on ''",
+            "nowhere:text: no child 'nowhere'",
+        ], faults);
+    }
 }

@@ -5,6 +5,7 @@ using Raylib_cs;
 
 namespace Halfcourt.Tests.UI;
 
+[Collection(WindowCollection.Name)]
 public class UiScreenshotTests
 {
     [SkippableFact]

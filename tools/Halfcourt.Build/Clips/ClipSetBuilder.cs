@@ -8,9 +8,34 @@ public sealed class ClipSet
     public List<PlayerAnimation> Player { get; } = new();
     public List<ShootAnimation> Shoot { get; } = new();
 
-    public static ClipSet Build(PlayerClipFile player, ShootClipFile shoot)
+    public static ClipSet Build(PlayerClipFile player, ShootClipFile shoot) => Build(player, shoot, "player clips", "ball flights");
+
+    private static ClipSet Build(PlayerClipFile player, ShootClipFile shoot, string playerSource, string shootSource)
     {
         ClipSet set = new ClipSet();
+        try
+        {
+            BuildPlayer(player, set);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"{playerSource}: {e.Message}");
+        }
+
+        try
+        {
+            set.Shoot.AddRange(ShootClipSynth.BuildAll(shoot));
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"{shootSource}: {e.Message}");
+        }
+
+        return set;
+    }
+
+    private static void BuildPlayer(PlayerClipFile player, ClipSet set)
+    {
         HashSet<string> seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (SkeletonSet skeleton in player.Sets)
         {
@@ -25,12 +50,10 @@ public sealed class ClipSet
                 }
             }
         }
-
-        set.Shoot.AddRange(ShootClipSynth.BuildAll(shoot));
-        return set;
     }
 
-    public static ClipSet Load(string root) => Build(ClipFamilyFiles.LoadPlayer(root), ClipFamilyFiles.LoadShoot(root));
+    public static ClipSet Load(string root) =>
+        Build(ClipFamilyFiles.LoadPlayer(root), ClipFamilyFiles.LoadShoot(root), ClipFamilyFiles.PlayerPath, ClipFamilyFiles.ShootPath);
 
     /// <summary>Archive bytes of the player clips and of the ball flights.</summary>
     public (byte[] Player, byte[] Shoot) ToArchives()

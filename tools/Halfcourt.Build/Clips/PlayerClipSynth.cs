@@ -144,20 +144,20 @@ public static class PlayerClipSynth
             {
                 if (f >= fire) return point;
                 double s = Smooth(fire == 0 ? 1 : (double)f / fire);
-                return Vector3.Lerp(Chest, point, (float)s);
+                return ExactVector.Lerp(Chest, point, (float)s);
             }
             case "reach":
             {
                 Vector3 start = new Vector3(0f, 1.3f, 0.25f);
-                if (f <= fire) return Vector3.Lerp(start, point, (float)Smooth(fire == 0 ? 1 : (double)f / fire));
+                if (f <= fire) return ExactVector.Lerp(start, point, (float)Smooth(fire == 0 ? 1 : (double)f / fire));
                 double back = Math.Min(1.0, (f - fire) / 8.0);
-                return Vector3.Lerp(point, Chest, (float)Smooth(back));
+                return ExactVector.Lerp(point, Chest, (float)Smooth(back));
             }
             case "floor":
             {
                 Vector3 floor = new Vector3(point.X, BallRadius, point.Z);
                 if (f <= fire) return floor;
-                return Vector3.Lerp(floor, Chest, (float)Smooth(Math.Min(1.0, (f - fire) / 10.0)));
+                return ExactVector.Lerp(floor, Chest, (float)Smooth(Math.Min(1.0, (f - fire) / 10.0)));
             }
             default:
                 throw new InvalidDataException($"{family.Family}: unknown ball motion '{family.Ball}'");

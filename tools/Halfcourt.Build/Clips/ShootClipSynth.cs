@@ -58,7 +58,7 @@ public static class ShootClipSynth
     private static ShootAnimation Shot(ShootClipFile flights, string name, Vector3 start, string variant, int seed)
     {
         Vector3 toHoop = Flat(Hoop - start);
-        float dist = toHoop.Length();
+        float dist = ExactVector.Length(toHoop);
         Vector3 dir = dist > 1e-4f ? toHoop / dist : new Vector3(0f, 0f, 1f);
         Vector3 across = new Vector3(dir.Z, 0f, -dir.X);
         int frames = (int)Math.Round((flights.FlightBase + flights.FlightPerMetre * dist) * 30.0);
@@ -196,7 +196,7 @@ public static class ShootClipSynth
             {
                 double s = i * Dt;
                 float k = (float)(s / t);
-                Vector3 p = Vector3.Lerp(p0, target, k);
+                Vector3 p = ExactVector.Lerp(p0, target, k);
                 p.Y = (float)(p0.Y + vy * s - g * s * s / 2);
                 Step(i == frames ? target : p);
             }

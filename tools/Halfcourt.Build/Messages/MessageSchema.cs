@@ -12,11 +12,30 @@ public sealed class MessageSchema
     [JsonPropertyName("enums")] public List<EnumDef> Enums { get; set; } = [];
     [JsonPropertyName("classes")] public List<ClassDef> Classes { get; set; } = [];
 
+    private static readonly JsonSerializerOptions Options = new() { RespectNullableAnnotations = true };
+
+    /// <summary>Reads the schema; a fault is an <see cref="InvalidDataException"/> with its line and position.</summary>
     public static MessageSchema Load(string path)
     {
         using FileStream stream = File.OpenRead(path);
-        return JsonSerializer.Deserialize<MessageSchema>(stream)
-               ?? throw new InvalidDataException($"{path}: empty schema");
+        MessageSchema? schema;
+        try { schema = JsonSerializer.Deserialize<MessageSchema>(stream, Options); }
+        catch (JsonException e) { throw new InvalidDataException("invalid JSON " + Halfcourt.Build.ContentErrors.Place(e)); }
+        if (schema is null) throw new InvalidDataException("empty schema");
+        // Nulls inside lists pass the serializer's checks; everything below takes the lists as full.
+        for (int i = 0; i < schema.Classes.Count; i++)
+        {
+            if (schema.Classes[i] is not { } c) throw new InvalidDataException($"classes[{i}]: null");
+            for (int f = 0; f < c.Fields.Count; f++)
+                if (c.Fields[f] is null) throw new InvalidDataException($"classes[{i}] ({c.Name}).fields[{f}]: null");
+        }
+        for (int i = 0; i < schema.Enums.Count; i++)
+        {
+            if (schema.Enums[i] is not { } e) throw new InvalidDataException($"enums[{i}]: null");
+            if (e.Members.Contains(null!)) throw new InvalidDataException($"enums[{i}] ({e.Name}).members: a null member");
+        }
+        if (schema.ErrorTexts.Contains(null!)) throw new InvalidDataException("errorTexts: a null entry");
+        return schema;
     }
 
     /// <summary>Every fault of the schema, one line each; empty when it is sound.</summary>

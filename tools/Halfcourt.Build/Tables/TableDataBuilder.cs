@@ -25,43 +25,40 @@ public static class TableDataBuilder
             // The main file sorts before its area files because "." is not part of a table name.
             if (dot < 0) list.Insert(0, file); else list.Add(file);
         }
-        var sources = new Dictionary<string, string>(StringComparer.Ordinal);
+        var sources = new List<TableSource>();
+        var errors = new List<string>();
         foreach (var (table, files) in parts)
-            sources[table] = files.Count == 1 ? File.ReadAllText(files[0]) : JoinArrays(files);
-        return Build(sources, schema);
-    }
-
-    /// <summary>One JSON array of the rows of several files; a file that is not an array is passed on as it is
-    /// so that the build reports it with the usual message.</summary>
-    private static string JoinArrays(List<string> files)
-    {
-        var buffer = new System.IO.MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
         {
-            writer.WriteStartArray();
             foreach (string file in files)
             {
-                string text = File.ReadAllText(file);
-                JsonDocument doc;
-                try { doc = JsonDocument.Parse(text, JsonOptions); }
-                catch (JsonException) { return text; }
-                using var owned = doc;
-                if (doc.RootElement.ValueKind != JsonValueKind.Array) return text;
-                foreach (var row in doc.RootElement.EnumerateArray()) row.WriteTo(writer);
+                string name = Path.GetFileName(file);
+                if (ContentErrors.TryReadUtf8(file, out string text, out string? error)) sources.Add(new TableSource(table, name, text));
+                else errors.Add($"{name}: {error}");
             }
-            writer.WriteEndArray();
         }
-        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+        return errors.Count > 0 ? new TableBuildResult(null, errors) : Build(sources, schema);
     }
 
-    /// <summary>Builds from table name to JSON text.</summary>
+    /// <summary>Builds from table name to JSON text (one file per table, named &lt;Table&gt;.json in messages).</summary>
     public static TableBuildResult Build(IReadOnlyDictionary<string, string> sources, TableSchema schema)
+    {
+        var list = new List<TableSource>();
+        foreach (var (table, json) in sources) list.Add(new TableSource(table, table + ".json", json));
+        return Build(list, schema);
+    }
+
+    /// <summary>One authored file of a table's rows.</summary>
+    public sealed record TableSource(string Table, string FileName, string Json);
+
+    /// <summary>Builds from authored files; several files of one table are read in the order given.</summary>
+    public static TableBuildResult Build(IReadOnlyList<TableSource> sources, TableSchema schema)
     {
         var errors = new List<string>();
         var byName = new Dictionary<string, SchemaTable>(StringComparer.Ordinal);
         foreach (var t in schema.Tables) byName[t.Name] = t;
-        foreach (string name in sources.Keys.Order(StringComparer.Ordinal))
-            if (!byName.ContainsKey(name)) errors.Add($"{name}.json: no table of that name");
+        var reported = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var source in sources)
+            if (!byName.ContainsKey(source.Table) && reported.Add(source.Table)) errors.Add($"{source.FileName}: no table of that name");
 
         var rowsByTable = new List<JsonElement>[schema.Tables.Count];
         var docs = new List<JsonDocument>();
@@ -70,21 +67,30 @@ public static class TableDataBuilder
             foreach (var t in schema.Tables)
             {
                 var rows = rowsByTable[t.Index] = new List<JsonElement>();
-                if (!sources.TryGetValue(t.Name, out string? json))
+                bool any = false, readable = true;
+                foreach (var source in sources)
+                {
+                    if (source.Table != t.Name) continue;
+                    any = true;
+                    JsonDocument doc;
+                    try { doc = JsonDocument.Parse(source.Json, JsonOptions); }
+                    catch (JsonException e) { errors.Add($"{source.FileName}: invalid JSON {ContentErrors.Place(e)}"); readable = false; continue; }
+                    docs.Add(doc);
+                    if (doc.RootElement.ValueKind != JsonValueKind.Array) { errors.Add($"{source.FileName}: expected an array of rows"); readable = false; continue; }
+                    if (!CheckText(doc.RootElement, source.FileName, "$", errors)) { readable = false; continue; }
+                    foreach (var row in doc.RootElement.EnumerateArray()) rows.Add(row);
+                }
+                if (!any)
                 {
                     if (t.SingleRow) errors.Add($"{t.Name}: needs exactly one row, found no file");
                     continue;
                 }
-                JsonDocument doc;
-                try { doc = JsonDocument.Parse(json, JsonOptions); }
-                catch (JsonException e) { errors.Add($"{t.Name}.json: invalid JSON: {e.Message}"); continue; }
-                docs.Add(doc);
-                if (doc.RootElement.ValueKind != JsonValueKind.Array) { errors.Add($"{t.Name}.json: expected an array of rows"); continue; }
-                foreach (var row in doc.RootElement.EnumerateArray()) rows.Add(row);
+                if (!readable) continue;
                 if (t.SingleRow && rows.Count != 1) errors.Add($"{t.Name}: needs exactly one row, found {rows.Count}");
                 for (int r = 0; r < rows.Count; r++) CheckRow(schema, t, rows[r], r, errors);
-                CheckKeys(t, rows, errors);
+                CheckKeys(schema, t, rows, errors);
             }
+            if (errors.Count > 0) return new TableBuildResult(null, errors);
             CheckDerived(schema, byName, rowsByTable, errors);
             if (errors.Count > 0) return new TableBuildResult(null, errors);
 
@@ -93,11 +99,46 @@ public static class TableDataBuilder
             foreach (var t in schema.Tables)
                 foreach (var row in rowsByTable[t.Index])
                     w.WriteRecord(t.Index, row, (element, writer) => WriteFields(schema, t.Fields, element, writer));
+            w.WriteEnd();
             return new TableBuildResult(w.ToArray(), errors);
         }
         finally
         {
             foreach (var d in docs) d.Dispose();
+        }
+    }
+
+    /// <summary>False (with the place) when a name or string does not decode: an escape such as "\uD800" leaves a
+    /// lone surrogate, which neither the table file nor the client's text can hold.</summary>
+    private static bool CheckText(JsonElement element, string file, string path, List<string> errors)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.String:
+                try { element.GetString(); }
+                catch (InvalidOperationException) { errors.Add($"{file}: {path}: the text {element.GetRawText()} is not valid Unicode (a lone surrogate)"); return false; }
+                return true;
+            case JsonValueKind.Array:
+            {
+                int i = 0;
+                bool ok = true;
+                foreach (var item in element.EnumerateArray()) ok &= CheckText(item, file, $"{path}[{i++}]", errors);
+                return ok;
+            }
+            case JsonValueKind.Object:
+            {
+                bool ok = true;
+                foreach (var p in element.EnumerateObject())
+                {
+                    string name;
+                    try { name = p.Name; }
+                    catch (InvalidOperationException) { errors.Add($"{file}: {path}: a field name is not valid Unicode (a lone surrogate)"); ok = false; continue; }
+                    ok &= CheckText(p.Value, file, $"{path}.{name}", errors);
+                }
+                return ok;
+            }
+            default:
+                return true;
         }
     }
 
@@ -118,8 +159,11 @@ public static class TableDataBuilder
 
     private static void CheckObject(TableSchema schema, IReadOnlyList<SchemaField> fields, JsonElement obj, string at, List<string> errors)
     {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in obj.EnumerateObject())
         {
+            // The writer would take one of the two and drop the other without a word.
+            if (!seen.Add(p.Name)) { errors.Add($"{at}, field {p.Name}: given twice"); continue; }
             SchemaField? f = null;
             foreach (var candidate in fields) if (candidate.Name == p.Name) { f = candidate; break; }
             if (f is null) { errors.Add($"{at}, field {p.Name}: unknown field"); continue; }
@@ -147,7 +191,7 @@ public static class TableDataBuilder
             "int64" => v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out _),
             "uint32" => v.ValueKind == JsonValueKind.Number && v.TryGetUInt32(out _),
             "uint64" => v.ValueKind == JsonValueKind.Number && v.TryGetUInt64(out _),
-            "float" => v.ValueKind == JsonValueKind.Number && float.IsFinite((float)v.GetDouble()),
+            "float" => v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && float.IsFinite((float)d),
             "string" => v.ValueKind == JsonValueKind.String,
             "bool" => v.ValueKind is JsonValueKind.True or JsonValueKind.False,
             "enum" => true,
@@ -170,15 +214,37 @@ public static class TableDataBuilder
         return false;
     }
 
-    private static void CheckKeys(SchemaTable t, List<JsonElement> rows, List<string> errors)
+    /// <summary>Keys are compared by the value the client indexes, not by their JSON text: a missing enum key is its
+    /// default member, and 0, -0 and 0e0 are one number.</summary>
+    private static void CheckKeys(TableSchema schema, SchemaTable t, List<JsonElement> rows, List<string> errors)
     {
         if (t.Key is null) return;
+        var key = t.Find(t.Key)!;
         var seen = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int r = 0; r < rows.Count; r++)
         {
             if (rows[r].ValueKind != JsonValueKind.Object) continue;
-            string key = rows[r].TryGetProperty(t.Key, out var k) ? KeyText(k) : DefaultKeyText(t.Find(t.Key)!);
-            if (!seen.TryAdd(key, r)) errors.Add($"{t.Name} row {r}, field {t.Key}: duplicate key {key} (first in row {seen[key]})");
+            bool given = rows[r].TryGetProperty(t.Key, out var k);
+            string? value = KeyValue(schema, key, given ? k : null);
+            if (value is null) continue; // a key of the wrong kind is reported by the row check
+            if (!seen.TryAdd(value, r))
+                errors.Add($"{t.Name} row {r}, field {t.Key}: duplicate key {(given ? KeyText(k) : DefaultKeyText(schema, key))} (first in row {seen[value]})");
+        }
+    }
+
+    private static string? KeyValue(TableSchema schema, SchemaField key, JsonElement? given)
+    {
+        switch (key.Kind)
+        {
+            case "string":
+                if (given is null) return "s:";
+                return given.Value.ValueKind == JsonValueKind.String ? "s:" + given.Value.GetString() : null;
+            case "enum":
+                if (given is null) return "n:" + (key.Default?.GetInt32() ?? 0).ToString(CultureInfo.InvariantCulture);
+                return TryEnum(schema, key, given.Value, out int e) ? "n:" + e.ToString(CultureInfo.InvariantCulture) : null;
+            default:
+                if (given is null) return "n:" + (key.Default?.GetInt32() ?? 0).ToString(CultureInfo.InvariantCulture);
+                return given.Value.ValueKind == JsonValueKind.Number && given.Value.TryGetInt32(out int i) ? "n:" + i.ToString(CultureInfo.InvariantCulture) : null;
         }
     }
 
@@ -206,7 +272,13 @@ public static class TableDataBuilder
             var row = majorRows[r];
             string ai = row.ValueKind == JsonValueKind.Object && row.TryGetProperty("AI", out var a) && a.ValueKind == JsonValueKind.String ? a.GetString()! : string.Empty;
             var map = new Dictionary<string, int>(StringComparer.Ordinal);
-            if (!DesignCombine.ParseUIGameAI(ai, map, out string? error))
+            // The client reads the first two parts of a piece and ignores the rest; an extra part is a slip.
+            string? extra = null;
+            foreach (string piece in ai.Split('|'))
+                if (piece.Split(',').Length > 2) { extra = piece; break; }
+            if (extra is not null)
+                errors.Add($"{Where(major, r, row)}, field AI: behaviour \"{extra}\" has {extra.Split(',').Length} parts; expected \"name,weight\"");
+            else if (!DesignCombine.ParseUIGameAI(ai, map, out string? error))
                 errors.Add($"{Where(major, r, row)}, field AI: {error}; expected \"name,weight|name,weight\"");
             else
             {
@@ -249,7 +321,15 @@ public static class TableDataBuilder
 
     private static string KeyText(JsonElement key) => key.ValueKind == JsonValueKind.String ? key.GetString()! : key.GetRawText();
 
-    private static string DefaultKeyText(SchemaField key) => key.Kind == "string" ? string.Empty : key.Default?.GetRawText() ?? "0";
+    private static string DefaultKeyText(TableSchema schema, SchemaField key)
+    {
+        if (key.Kind == "string") return "\"\" (not given)";
+        int value = key.Default?.GetInt32() ?? 0;
+        if (key.Kind == "enum")
+            foreach (var m in schema.FindEnum(key.Type!)!.Members)
+                if (m.Value == value) return m.Name + " (not given)";
+        return value.ToString(CultureInfo.InvariantCulture) + " (not given)";
+    }
 
     private static void WriteFields(TableSchema schema, IReadOnlyList<SchemaField> fields, JsonElement obj, TableWriter w)
     {

@@ -22,54 +22,118 @@ public sealed class TableSchema
         return null;
     }
 
-    public static TableSchema Load(string path) => Parse(File.ReadAllText(path));
+    /// <summary>Reads the schema file; a fault is an <see cref="InvalidDataException"/> naming the file and the place.</summary>
+    public static TableSchema Load(string path)
+    {
+        string text = File.ReadAllText(path);
+        try
+        {
+            return Parse(text);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"{path}: {e.Message}");
+        }
+    }
 
+    /// <summary>The schema of a JSON text; a fault is an <see cref="InvalidDataException"/> with its line or its path.</summary>
     public static TableSchema Parse(string json)
     {
-        using var doc = JsonDocument.Parse(json);
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json); }
+        catch (JsonException e) { throw new InvalidDataException("invalid JSON " + Halfcourt.Build.ContentErrors.Place(e)); }
+        using var owned = doc;
         var root = doc.RootElement;
         var structs = new List<SchemaStruct>();
-        foreach (var s in root.GetProperty("structs").EnumerateArray())
-            structs.Add(new SchemaStruct(s.GetProperty("name").GetString()!, Fields(s)));
+        foreach (var (s, at) in Items(root, "structs", "$"))
+            structs.Add(new SchemaStruct(Text(s, "name", at), Fields(s, at)));
         var enums = new List<SchemaEnum>();
-        foreach (var e in root.GetProperty("enums").EnumerateArray())
+        foreach (var (e, at) in Items(root, "enums", "$"))
         {
             var members = new List<SchemaEnumMember>();
-            foreach (var m in e.GetProperty("members").EnumerateArray())
-                members.Add(new SchemaEnumMember(m.GetProperty("name").GetString()!, m.GetProperty("value").GetInt32()));
-            enums.Add(new SchemaEnum(e.GetProperty("name").GetString()!, members));
+            foreach (var (m, mat) in Items(e, "members", at))
+                members.Add(new SchemaEnumMember(Text(m, "name", mat), Int(m, "value", mat)));
+            enums.Add(new SchemaEnum(Text(e, "name", at), members));
         }
         var tables = new List<SchemaTable>();
-        foreach (var t in root.GetProperty("tables").EnumerateArray())
+        foreach (var (t, at) in Items(root, "tables", "$"))
         {
             tables.Add(new SchemaTable(
-                t.GetProperty("index").GetInt32(),
-                t.GetProperty("name").GetString()!,
-                t.GetProperty("record").GetString()!,
-                t.TryGetProperty("key", out var k) ? k.GetString() : null,
-                t.TryGetProperty("indexName", out var i) ? i.GetString() : null,
-                Fields(t))
-            { SingleRow = t.TryGetProperty("singleRow", out var one) && one.GetBoolean() });
+                Int(t, "index", at),
+                Text(t, "name", at),
+                Text(t, "record", at),
+                OptionalText(t, "key", at),
+                OptionalText(t, "indexName", at),
+                Fields(t, at))
+            { SingleRow = Flag(t, "singleRow", at) });
         }
         return new TableSchema { Structs = structs, Enums = enums, Tables = tables };
     }
 
-    private static List<SchemaField> Fields(JsonElement owner)
+    private static List<SchemaField> Fields(JsonElement owner, string ownerAt)
     {
         var fields = new List<SchemaField>();
-        foreach (var f in owner.GetProperty("fields").EnumerateArray())
+        foreach (var (f, at) in Items(owner, "fields", ownerAt))
         {
-            string tagText = f.GetProperty("tag").GetString()!;
-            int tag = int.Parse(tagText.AsSpan(2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+            string tagText = Text(f, "tag", at);
+            if (!tagText.StartsWith("0x", StringComparison.Ordinal)
+                || !int.TryParse(tagText.AsSpan(2), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out int tag))
+                throw new InvalidDataException($"{at}.tag: \"{tagText}\" is not a hexadecimal tag such as \"0x10000\"");
             fields.Add(new SchemaField(
-                f.GetProperty("name").GetString()!,
-                f.GetProperty("kind").GetString()!,
-                f.TryGetProperty("type", out var ty) ? ty.GetString() : null,
-                f.TryGetProperty("list", out var l) && l.GetBoolean(),
+                Text(f, "name", at),
+                Text(f, "kind", at),
+                OptionalText(f, "type", at),
+                Flag(f, "list", at),
                 tag,
                 f.TryGetProperty("default", out var d) ? d.Clone() : null));
         }
         return fields;
+    }
+
+    private static JsonElement Get(JsonElement owner, string name, string at)
+    {
+        if (owner.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"{at}: expected an object");
+        if (!owner.TryGetProperty(name, out var value)) throw new InvalidDataException($"{at}: \"{name}\" is missing");
+        return value;
+    }
+
+    private static IEnumerable<(JsonElement Item, string At)> Items(JsonElement owner, string name, string at)
+    {
+        var list = Get(owner, name, at);
+        if (list.ValueKind != JsonValueKind.Array) throw new InvalidDataException($"{at}.{name}: expected an array");
+        int i = 0;
+        foreach (var item in list.EnumerateArray()) yield return (item, $"{at}.{name}[{i++}]");
+    }
+
+    private static string Text(JsonElement owner, string name, string at) =>
+        OptionalText(owner, name, at) ?? throw new InvalidDataException($"{at}: \"{name}\" is missing");
+
+    private static string? OptionalText(JsonElement owner, string name, string at)
+    {
+        if (owner.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"{at}: expected an object");
+        if (!owner.TryGetProperty(name, out var value)) return null;
+        if (value.ValueKind != JsonValueKind.String) throw new InvalidDataException($"{at}.{name}: expected a string");
+        try { return value.GetString()!; }
+        catch (InvalidOperationException) { throw new InvalidDataException($"{at}.{name}: not valid Unicode"); }
+    }
+
+    private static int Int(JsonElement owner, string name, string at)
+    {
+        var value = Get(owner, name, at);
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int i)) throw new InvalidDataException($"{at}.{name}: expected an int32");
+        return i;
+    }
+
+    private static bool Flag(JsonElement owner, string name, string at)
+    {
+        if (owner.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"{at}: expected an object");
+        if (!owner.TryGetProperty(name, out var value)) return false;
+        return value.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw new InvalidDataException($"{at}.{name}: expected true or false"),
+        };
     }
 
     /// <summary>Every inconsistency of the schema; empty when it is sound.</summary>

@@ -85,6 +85,12 @@ public static class TablesCodeGenerator
 
         sb.Append("    /// <summary>Reads the body of a table file into <paramref name=\"ins\"/>, then builds the indexes.</summary>\n");
         sb.Append("    public static bool Deserialize(DesignCombine ins, TableReader reader)\n    {\n");
+        sb.Append("        // Row lists sized once from a count of the records, instead of growing (and copying) as they arrive.\n");
+        sb.Append("        Span<int> counts = stackalloc int[TableFormat.TableCount];\n");
+        sb.Append("        reader.CountRecords(counts);\n");
+        foreach (var t in schema.Tables)
+            sb.Append("        if (counts[").Append(t.Index).Append("] > 0) ins.").Append(t.Name).Append(".EnsureCapacity(ins.").Append(t.Name)
+              .Append(".Count + counts[").Append(t.Index).Append("]);\n");
         sb.Append("        while (true)\n        {\n            int tag = reader.ReadTag();\n            if (tag == -1) break;\n");
         sb.Append("            switch (tag)\n            {\n");
         foreach (var t in schema.Tables)
@@ -100,6 +106,7 @@ public static class TablesCodeGenerator
         foreach (var t in schema.Tables)
         {
             if (t.Key is null) continue;
+            sb.Append("        if (").Append(t.Name).Append(".Count > 0) ").Append(t.IndexName).Append(".EnsureCapacity(").Append(t.Name).Append(".Count);\n");
             sb.Append("        foreach (var row in ").Append(t.Name).Append(")\n");
             sb.Append("            if (!").Append(t.IndexName).Append(".TryAdd(row.").Append(t.Key).Append(", row)) return reader.FailIn(\"")
               .Append(t.Name).Append("\", DuplicateKey(\"").Append(t.Key).Append("\", row.").Append(t.Key).Append("));\n");

@@ -256,6 +256,70 @@ public sealed partial class DesignCombine
     /// <summary>Reads the body of a table file into <paramref name="ins"/>, then builds the indexes.</summary>
     public static bool Deserialize(DesignCombine ins, TableReader reader)
     {
+        // Row lists sized once from a count of the records, instead of growing (and copying) as they arrive.
+        Span<int> counts = stackalloc int[TableFormat.TableCount];
+        reader.CountRecords(counts);
+        if (counts[0] > 0) ins.AttributeType.EnsureCapacity(ins.AttributeType.Count + counts[0]);
+        if (counts[1] > 0) ins.PlayerType.EnsureCapacity(ins.PlayerType.Count + counts[1]);
+        if (counts[2] > 0) ins.AllConfig.EnsureCapacity(ins.AllConfig.Count + counts[2]);
+        if (counts[3] > 0) ins.Item.EnsureCapacity(ins.Item.Count + counts[3]);
+        if (counts[4] > 0) ins.BagType.EnsureCapacity(ins.BagType.Count + counts[4]);
+        if (counts[5] > 0) ins.Portrait.EnsureCapacity(ins.Portrait.Count + counts[5]);
+        if (counts[6] > 0) ins.Player.EnsureCapacity(ins.Player.Count + counts[6]);
+        if (counts[7] > 0) ins.PlayerTrain.EnsureCapacity(ins.PlayerTrain.Count + counts[7]);
+        if (counts[8] > 0) ins.PlayerAdvance.EnsureCapacity(ins.PlayerAdvance.Count + counts[8]);
+        if (counts[9] > 0) ins.PlayerStren.EnsureCapacity(ins.PlayerStren.Count + counts[9]);
+        if (counts[10] > 0) ins.PlayerTrainComm.EnsureCapacity(ins.PlayerTrainComm.Count + counts[10]);
+        if (counts[11] > 0) ins.PlayerAdvanceComm.EnsureCapacity(ins.PlayerAdvanceComm.Count + counts[11]);
+        if (counts[12] > 0) ins.PlayerStrenComm.EnsureCapacity(ins.PlayerStrenComm.Count + counts[12]);
+        if (counts[13] > 0) ins.PlayerReset.EnsureCapacity(ins.PlayerReset.Count + counts[13]);
+        if (counts[14] > 0) ins.Equip.EnsureCapacity(ins.Equip.Count + counts[14]);
+        if (counts[15] > 0) ins.ResID.EnsureCapacity(ins.ResID.Count + counts[15]);
+        if (counts[16] > 0) ins.Skill.EnsureCapacity(ins.Skill.Count + counts[16]);
+        if (counts[17] > 0) ins.SkillSlot.EnsureCapacity(ins.SkillSlot.Count + counts[17]);
+        if (counts[18] > 0) ins.Field.EnsureCapacity(ins.Field.Count + counts[18]);
+        if (counts[19] > 0) ins.Spectator.EnsureCapacity(ins.Spectator.Count + counts[19]);
+        if (counts[20] > 0) ins.LanguageChinese.EnsureCapacity(ins.LanguageChinese.Count + counts[20]);
+        if (counts[21] > 0) ins.Quest.EnsureCapacity(ins.Quest.Count + counts[21]);
+        if (counts[22] > 0) ins.QuestBox.EnsureCapacity(ins.QuestBox.Count + counts[22]);
+        if (counts[23] > 0) ins.TeamExp.EnsureCapacity(ins.TeamExp.Count + counts[23]);
+        if (counts[24] > 0) ins.Award.EnsureCapacity(ins.Award.Count + counts[24]);
+        if (counts[25] > 0) ins.ShootRate.EnsureCapacity(ins.ShootRate.Count + counts[25]);
+        if (counts[26] > 0) ins.Guide.EnsureCapacity(ins.Guide.Count + counts[26]);
+        if (counts[27] > 0) ins.BallFly.EnsureCapacity(ins.BallFly.Count + counts[27]);
+        if (counts[28] > 0) ins.Grade.EnsureCapacity(ins.Grade.Count + counts[28]);
+        if (counts[29] > 0) ins.Season.EnsureCapacity(ins.Season.Count + counts[29]);
+        if (counts[30] > 0) ins.IllegalWord.EnsureCapacity(ins.IllegalWord.Count + counts[30]);
+        if (counts[31] > 0) ins.ClientSwitch.EnsureCapacity(ins.ClientSwitch.Count + counts[31]);
+        if (counts[32] > 0) ins.ShootBar.EnsureCapacity(ins.ShootBar.Count + counts[32]);
+        if (counts[33] > 0) ins.Unlock.EnsureCapacity(ins.Unlock.Count + counts[33]);
+        if (counts[34] > 0) ins.Intercept.EnsureCapacity(ins.Intercept.Count + counts[34]);
+        if (counts[35] > 0) ins.BattleNotice.EnsureCapacity(ins.BattleNotice.Count + counts[35]);
+        if (counts[36] > 0) ins.Rank.EnsureCapacity(ins.Rank.Count + counts[36]);
+        if (counts[37] > 0) ins.Tactic.EnsureCapacity(ins.Tactic.Count + counts[37]);
+        if (counts[38] > 0) ins.TacticsPoint.EnsureCapacity(ins.TacticsPoint.Count + counts[38]);
+        if (counts[39] > 0) ins.PlayerSign.EnsureCapacity(ins.PlayerSign.Count + counts[39]);
+        if (counts[40] > 0) ins.PlayerElementAttribute.EnsureCapacity(ins.PlayerElementAttribute.Count + counts[40]);
+        if (counts[41] > 0) ins.PlayerAnimation.EnsureCapacity(ins.PlayerAnimation.Count + counts[41]);
+        if (counts[42] > 0) ins.PlayerSkillShow.EnsureCapacity(ins.PlayerSkillShow.Count + counts[42]);
+        if (counts[43] > 0) ins.MajorAI.EnsureCapacity(ins.MajorAI.Count + counts[43]);
+        if (counts[44] > 0) ins.Activity.EnsureCapacity(ins.Activity.Count + counts[44]);
+        if (counts[45] > 0) ins.ActivityDailyLogin.EnsureCapacity(ins.ActivityDailyLogin.Count + counts[45]);
+        if (counts[46] > 0) ins.ActivityTotalLogin.EnsureCapacity(ins.ActivityTotalLogin.Count + counts[46]);
+        if (counts[47] > 0) ins.ActivityExchange.EnsureCapacity(ins.ActivityExchange.Count + counts[47]);
+        if (counts[48] > 0) ins.ActivityShow.EnsureCapacity(ins.ActivityShow.Count + counts[48]);
+        if (counts[49] > 0) ins.ActivityAdvert.EnsureCapacity(ins.ActivityAdvert.Count + counts[49]);
+        if (counts[50] > 0) ins.ActivityTask.EnsureCapacity(ins.ActivityTask.Count + counts[50]);
+        if (counts[51] > 0) ins.ChoosePlayer.EnsureCapacity(ins.ChoosePlayer.Count + counts[51]);
+        if (counts[52] > 0) ins.SkillConfig.EnsureCapacity(ins.SkillConfig.Count + counts[52]);
+        if (counts[53] > 0) ins.PhoneShake.EnsureCapacity(ins.PhoneShake.Count + counts[53]);
+        if (counts[54] > 0) ins.QuickPath.EnsureCapacity(ins.QuickPath.Count + counts[54]);
+        if (counts[55] > 0) ins.AIAgent.EnsureCapacity(ins.AIAgent.Count + counts[55]);
+        if (counts[56] > 0) ins.AIFormation.EnsureCapacity(ins.AIFormation.Count + counts[56]);
+        if (counts[57] > 0) ins.AISingleSkill.EnsureCapacity(ins.AISingleSkill.Count + counts[57]);
+        if (counts[58] > 0) ins.AIBattle.EnsureCapacity(ins.AIBattle.Count + counts[58]);
+        if (counts[59] > 0) ins.AIComboSkill.EnsureCapacity(ins.AIComboSkill.Count + counts[59]);
+        if (counts[60] > 0) ins.AIAttribute.EnsureCapacity(ins.AIAttribute.Count + counts[60]);
         while (true)
         {
             int tag = reader.ReadTag();
@@ -696,104 +760,154 @@ public sealed partial class DesignCombine
 
     private bool BuildIndexes(TableReader reader)
     {
+        if (AttributeType.Count > 0) _AttributeTypeByID.EnsureCapacity(AttributeType.Count);
         foreach (var row in AttributeType)
             if (!_AttributeTypeByID.TryAdd(row.ID, row)) return reader.FailIn("AttributeType", DuplicateKey("ID", row.ID));
+        if (PlayerType.Count > 0) _PlayerTypeByID.EnsureCapacity(PlayerType.Count);
         foreach (var row in PlayerType)
             if (!_PlayerTypeByID.TryAdd(row.ID, row)) return reader.FailIn("PlayerType", DuplicateKey("ID", row.ID));
+        if (Item.Count > 0) _ItemByID.EnsureCapacity(Item.Count);
         foreach (var row in Item)
             if (!_ItemByID.TryAdd(row.ID, row)) return reader.FailIn("Item", DuplicateKey("ID", row.ID));
+        if (BagType.Count > 0) _BagTypeByID.EnsureCapacity(BagType.Count);
         foreach (var row in BagType)
             if (!_BagTypeByID.TryAdd(row.ID, row)) return reader.FailIn("BagType", DuplicateKey("ID", row.ID));
+        if (Portrait.Count > 0) _PortraitByID.EnsureCapacity(Portrait.Count);
         foreach (var row in Portrait)
             if (!_PortraitByID.TryAdd(row.ID, row)) return reader.FailIn("Portrait", DuplicateKey("ID", row.ID));
+        if (Player.Count > 0) _PlayerByID.EnsureCapacity(Player.Count);
         foreach (var row in Player)
             if (!_PlayerByID.TryAdd(row.ID, row)) return reader.FailIn("Player", DuplicateKey("ID", row.ID));
+        if (PlayerTrain.Count > 0) _PlayerTrainByID.EnsureCapacity(PlayerTrain.Count);
         foreach (var row in PlayerTrain)
             if (!_PlayerTrainByID.TryAdd(row.ID, row)) return reader.FailIn("PlayerTrain", DuplicateKey("ID", row.ID));
+        if (PlayerAdvance.Count > 0) _PlayerAdvanceByID.EnsureCapacity(PlayerAdvance.Count);
         foreach (var row in PlayerAdvance)
             if (!_PlayerAdvanceByID.TryAdd(row.ID, row)) return reader.FailIn("PlayerAdvance", DuplicateKey("ID", row.ID));
+        if (PlayerStren.Count > 0) _PlayerStrenByID.EnsureCapacity(PlayerStren.Count);
         foreach (var row in PlayerStren)
             if (!_PlayerStrenByID.TryAdd(row.ID, row)) return reader.FailIn("PlayerStren", DuplicateKey("ID", row.ID));
+        if (PlayerTrainComm.Count > 0) _PlayerTrainCommByID.EnsureCapacity(PlayerTrainComm.Count);
         foreach (var row in PlayerTrainComm)
             if (!_PlayerTrainCommByID.TryAdd(row.ID, row)) return reader.FailIn("PlayerTrainComm", DuplicateKey("ID", row.ID));
+        if (PlayerAdvanceComm.Count > 0) _PlayerAdvanceCommByLevel.EnsureCapacity(PlayerAdvanceComm.Count);
         foreach (var row in PlayerAdvanceComm)
             if (!_PlayerAdvanceCommByLevel.TryAdd(row.Level, row)) return reader.FailIn("PlayerAdvanceComm", DuplicateKey("Level", row.Level));
+        if (PlayerStrenComm.Count > 0) _PlayerStrenCommByLevel.EnsureCapacity(PlayerStrenComm.Count);
         foreach (var row in PlayerStrenComm)
             if (!_PlayerStrenCommByLevel.TryAdd(row.Level, row)) return reader.FailIn("PlayerStrenComm", DuplicateKey("Level", row.Level));
+        if (PlayerReset.Count > 0) _PlayerResetByID.EnsureCapacity(PlayerReset.Count);
         foreach (var row in PlayerReset)
             if (!_PlayerResetByID.TryAdd(row.ID, row)) return reader.FailIn("PlayerReset", DuplicateKey("ID", row.ID));
+        if (Equip.Count > 0) _EquipByID.EnsureCapacity(Equip.Count);
         foreach (var row in Equip)
             if (!_EquipByID.TryAdd(row.ID, row)) return reader.FailIn("Equip", DuplicateKey("ID", row.ID));
+        if (Skill.Count > 0) _SkillByID.EnsureCapacity(Skill.Count);
         foreach (var row in Skill)
             if (!_SkillByID.TryAdd(row.ID, row)) return reader.FailIn("Skill", DuplicateKey("ID", row.ID));
+        if (Field.Count > 0) _FieldByID.EnsureCapacity(Field.Count);
         foreach (var row in Field)
             if (!_FieldByID.TryAdd(row.ID, row)) return reader.FailIn("Field", DuplicateKey("ID", row.ID));
+        if (Spectator.Count > 0) _SpectatorByID.EnsureCapacity(Spectator.Count);
         foreach (var row in Spectator)
             if (!_SpectatorByID.TryAdd(row.ID, row)) return reader.FailIn("Spectator", DuplicateKey("ID", row.ID));
+        if (LanguageChinese.Count > 0) _LanguageChineseByID.EnsureCapacity(LanguageChinese.Count);
         foreach (var row in LanguageChinese)
             if (!_LanguageChineseByID.TryAdd(row.ID, row)) return reader.FailIn("LanguageChinese", DuplicateKey("ID", row.ID));
+        if (Quest.Count > 0) _QuestByID.EnsureCapacity(Quest.Count);
         foreach (var row in Quest)
             if (!_QuestByID.TryAdd(row.ID, row)) return reader.FailIn("Quest", DuplicateKey("ID", row.ID));
+        if (QuestBox.Count > 0) _QuestBoxByID.EnsureCapacity(QuestBox.Count);
         foreach (var row in QuestBox)
             if (!_QuestBoxByID.TryAdd(row.ID, row)) return reader.FailIn("QuestBox", DuplicateKey("ID", row.ID));
+        if (TeamExp.Count > 0) _TeamExpByLevel.EnsureCapacity(TeamExp.Count);
         foreach (var row in TeamExp)
             if (!_TeamExpByLevel.TryAdd(row.Level, row)) return reader.FailIn("TeamExp", DuplicateKey("Level", row.Level));
+        if (Award.Count > 0) _AwardByID.EnsureCapacity(Award.Count);
         foreach (var row in Award)
             if (!_AwardByID.TryAdd(row.ID, row)) return reader.FailIn("Award", DuplicateKey("ID", row.ID));
+        if (Guide.Count > 0) _GuideByID.EnsureCapacity(Guide.Count);
         foreach (var row in Guide)
             if (!_GuideByID.TryAdd(row.ID, row)) return reader.FailIn("Guide", DuplicateKey("ID", row.ID));
+        if (Season.Count > 0) _SeasonByID.EnsureCapacity(Season.Count);
         foreach (var row in Season)
             if (!_SeasonByID.TryAdd(row.ID, row)) return reader.FailIn("Season", DuplicateKey("ID", row.ID));
+        if (IllegalWord.Count > 0) _IllegalWordByName.EnsureCapacity(IllegalWord.Count);
         foreach (var row in IllegalWord)
             if (!_IllegalWordByName.TryAdd(row.Name, row)) return reader.FailIn("IllegalWord", DuplicateKey("Name", row.Name));
+        if (ClientSwitch.Count > 0) _ClientSwitchByID.EnsureCapacity(ClientSwitch.Count);
         foreach (var row in ClientSwitch)
             if (!_ClientSwitchByID.TryAdd(row.ID, row)) return reader.FailIn("ClientSwitch", DuplicateKey("ID", row.ID));
+        if (ShootBar.Count > 0) _ShootBarByID.EnsureCapacity(ShootBar.Count);
         foreach (var row in ShootBar)
             if (!_ShootBarByID.TryAdd(row.ID, row)) return reader.FailIn("ShootBar", DuplicateKey("ID", row.ID));
+        if (Unlock.Count > 0) _UnlockBySystemId.EnsureCapacity(Unlock.Count);
         foreach (var row in Unlock)
             if (!_UnlockBySystemId.TryAdd(row.SystemId, row)) return reader.FailIn("Unlock", DuplicateKey("SystemId", row.SystemId));
+        if (Intercept.Count > 0) _InterceptByType.EnsureCapacity(Intercept.Count);
         foreach (var row in Intercept)
             if (!_InterceptByType.TryAdd(row.Type, row)) return reader.FailIn("Intercept", DuplicateKey("Type", row.Type));
+        if (BattleNotice.Count > 0) _BattleNoticeByID.EnsureCapacity(BattleNotice.Count);
         foreach (var row in BattleNotice)
             if (!_BattleNoticeByID.TryAdd(row.ID, row)) return reader.FailIn("BattleNotice", DuplicateKey("ID", row.ID));
+        if (Rank.Count > 0) _RankByRankID.EnsureCapacity(Rank.Count);
         foreach (var row in Rank)
             if (!_RankByRankID.TryAdd(row.RankID, row)) return reader.FailIn("Rank", DuplicateKey("RankID", row.RankID));
+        if (Tactic.Count > 0) _TacticByID.EnsureCapacity(Tactic.Count);
         foreach (var row in Tactic)
             if (!_TacticByID.TryAdd(row.ID, row)) return reader.FailIn("Tactic", DuplicateKey("ID", row.ID));
+        if (TacticsPoint.Count > 0) _TacticsPointByID.EnsureCapacity(TacticsPoint.Count);
         foreach (var row in TacticsPoint)
             if (!_TacticsPointByID.TryAdd(row.ID, row)) return reader.FailIn("TacticsPoint", DuplicateKey("ID", row.ID));
+        if (PlayerSign.Count > 0) _PlayerSignByID.EnsureCapacity(PlayerSign.Count);
         foreach (var row in PlayerSign)
             if (!_PlayerSignByID.TryAdd(row.ID, row)) return reader.FailIn("PlayerSign", DuplicateKey("ID", row.ID));
+        if (PlayerElementAttribute.Count > 0) _PlayerElementAttributeByType.EnsureCapacity(PlayerElementAttribute.Count);
         foreach (var row in PlayerElementAttribute)
             if (!_PlayerElementAttributeByType.TryAdd(row.Type, row)) return reader.FailIn("PlayerElementAttribute", DuplicateKey("Type", row.Type));
+        if (PlayerSkillShow.Count > 0) _PlayerSkillShowByID.EnsureCapacity(PlayerSkillShow.Count);
         foreach (var row in PlayerSkillShow)
             if (!_PlayerSkillShowByID.TryAdd(row.ID, row)) return reader.FailIn("PlayerSkillShow", DuplicateKey("ID", row.ID));
+        if (ActivityDailyLogin.Count > 0) _ActivityDailyLoginByLoginCount.EnsureCapacity(ActivityDailyLogin.Count);
         foreach (var row in ActivityDailyLogin)
             if (!_ActivityDailyLoginByLoginCount.TryAdd(row.LoginCount, row)) return reader.FailIn("ActivityDailyLogin", DuplicateKey("LoginCount", row.LoginCount));
+        if (ActivityTotalLogin.Count > 0) _ActivityTotalLoginByTotalLoginCount.EnsureCapacity(ActivityTotalLogin.Count);
         foreach (var row in ActivityTotalLogin)
             if (!_ActivityTotalLoginByTotalLoginCount.TryAdd(row.TotalLoginCount, row)) return reader.FailIn("ActivityTotalLogin", DuplicateKey("TotalLoginCount", row.TotalLoginCount));
+        if (ActivityShow.Count > 0) _ActivityShowByID.EnsureCapacity(ActivityShow.Count);
         foreach (var row in ActivityShow)
             if (!_ActivityShowByID.TryAdd(row.ID, row)) return reader.FailIn("ActivityShow", DuplicateKey("ID", row.ID));
+        if (ActivityAdvert.Count > 0) _ActivityAdvertByID.EnsureCapacity(ActivityAdvert.Count);
         foreach (var row in ActivityAdvert)
             if (!_ActivityAdvertByID.TryAdd(row.ID, row)) return reader.FailIn("ActivityAdvert", DuplicateKey("ID", row.ID));
+        if (ActivityTask.Count > 0) _ActivityTaskByID.EnsureCapacity(ActivityTask.Count);
         foreach (var row in ActivityTask)
             if (!_ActivityTaskByID.TryAdd(row.ID, row)) return reader.FailIn("ActivityTask", DuplicateKey("ID", row.ID));
+        if (ChoosePlayer.Count > 0) _ChoosePlayerByID.EnsureCapacity(ChoosePlayer.Count);
         foreach (var row in ChoosePlayer)
             if (!_ChoosePlayerByID.TryAdd(row.ID, row)) return reader.FailIn("ChoosePlayer", DuplicateKey("ID", row.ID));
+        if (PhoneShake.Count > 0) _PhoneShakeByID.EnsureCapacity(PhoneShake.Count);
         foreach (var row in PhoneShake)
             if (!_PhoneShakeByID.TryAdd(row.ID, row)) return reader.FailIn("PhoneShake", DuplicateKey("ID", row.ID));
+        if (QuickPath.Count > 0) _QuickPathByID.EnsureCapacity(QuickPath.Count);
         foreach (var row in QuickPath)
             if (!_QuickPathByID.TryAdd(row.ID, row)) return reader.FailIn("QuickPath", DuplicateKey("ID", row.ID));
+        if (AIAgent.Count > 0) _AIAgentByID.EnsureCapacity(AIAgent.Count);
         foreach (var row in AIAgent)
             if (!_AIAgentByID.TryAdd(row.ID, row)) return reader.FailIn("AIAgent", DuplicateKey("ID", row.ID));
+        if (AIFormation.Count > 0) _AIFormationByID.EnsureCapacity(AIFormation.Count);
         foreach (var row in AIFormation)
             if (!_AIFormationByID.TryAdd(row.ID, row)) return reader.FailIn("AIFormation", DuplicateKey("ID", row.ID));
+        if (AISingleSkill.Count > 0) _AISingleSkillByID.EnsureCapacity(AISingleSkill.Count);
         foreach (var row in AISingleSkill)
             if (!_AISingleSkillByID.TryAdd(row.ID, row)) return reader.FailIn("AISingleSkill", DuplicateKey("ID", row.ID));
+        if (AIBattle.Count > 0) _AIBattleByID.EnsureCapacity(AIBattle.Count);
         foreach (var row in AIBattle)
             if (!_AIBattleByID.TryAdd(row.ID, row)) return reader.FailIn("AIBattle", DuplicateKey("ID", row.ID));
+        if (AIComboSkill.Count > 0) _AIComboSkillByID.EnsureCapacity(AIComboSkill.Count);
         foreach (var row in AIComboSkill)
             if (!_AIComboSkillByID.TryAdd(row.ID, row)) return reader.FailIn("AIComboSkill", DuplicateKey("ID", row.ID));
+        if (AIAttribute.Count > 0) _AIAttributeByID.EnsureCapacity(AIAttribute.Count);
         foreach (var row in AIAttribute)
             if (!_AIAttributeByID.TryAdd(row.ID, row)) return reader.FailIn("AIAttribute", DuplicateKey("ID", row.ID));
         return true;

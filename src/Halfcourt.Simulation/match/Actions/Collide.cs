@@ -30,14 +30,17 @@ public sealed class Collide : PlayerBehaviour
         SetNextState(state);
     }
 
+    public static readonly string[] interruptClips = { "dribble_interrupt_l", "dribble_interrupt_r" };
+    public static readonly string[] holdClips = { "dribble_hold_l", "dribble_hold_r" };
+
     public void DribbleInterrupt(PlayerComponent other)
     {
-        SetNextState(NewState("dribble_interrupt_" + component.hand, Type.Dribble, other, component.yaw));
+        SetNextState(NewState(interruptClips[HandIndex(HandOrRight)], Type.Dribble, other, component.yaw));
         component.collistionType = CollistionType.Ignore;
     }
 
     public void DribbleHold(PlayerComponent other) =>
-        SetNextState(NewState("dribble_hold_" + component.hand, Type.Dribble, other, component.yaw));
+        SetNextState(NewState(holdClips[HandIndex(HandOrRight)], Type.Dribble, other, component.yaw));
 
     public void BreakFell(PlayerComponent other)
     {
@@ -46,11 +49,14 @@ public sealed class Collide : PlayerBehaviour
         SetNextState(state);
     }
 
+    // The other's dribbling hand; a crosser stopped by a defender (who has no hand) plays his own.
     public void CrossedInterrupt(PlayerComponent other) =>
-        SetNextState(NewState("dribble_interrupt_" + other.hand, Type.Crossover, other, DVector3.Yaw(Forward)));
+        SetNextState(NewState(interruptClips[HandIndex(CrossedHand(other))], Type.Crossover, other, DVector3.Yaw(Forward)));
 
     public void CrossedHold(PlayerComponent other) =>
-        SetNextState(NewState("dribble_hold_" + other.hand, Type.Crossover, other, DVector3.Yaw(Forward)));
+        SetNextState(NewState(holdClips[HandIndex(CrossedHand(other))], Type.Crossover, other, DVector3.Yaw(Forward)));
+
+    private char CrossedHand(PlayerComponent other) => other.hand != 0 ? other.hand : HandOrRight;
 
     public void StiffLanding(PlayerComponent other) =>
         SetNextState(NewState("shoot_m_1_a_stiff", Type.BlockShot, other, component.yaw));
@@ -156,12 +162,12 @@ public sealed class Collide : PlayerBehaviour
     private static bool CanReact(GameContext ctx, PlayerComponent player) =>
         ctx.ball.IsOwner(player.id) && !player.InTransition && player.state.type != Type.Collide && !player.collider.reacted;
 
-    /// <summary>The reaction is over: back to the resting action.</summary>
+    /// <summary>The reaction is over: a carrier who kept the ball dribbles on, anyone else moves.</summary>
     public override void OnAnimationEnd()
     {
         if (!component.InTransition)
         {
-            TryStartBehaviour(Type.Move);
+            TryStartBehaviour(IsOwnBall ? Type.Dribble : Type.Move);
         }
     }
 

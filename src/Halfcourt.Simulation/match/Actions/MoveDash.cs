@@ -9,13 +9,14 @@ public sealed class MoveDash : PlayerBehaviour
     public const string StopClip = "move_stop_dash";
 
     // A direction this far from the facing turns round instead of curving.
-    private static readonly DFloat TurnAroundAngle = new DFloat(135f);
+    public static readonly DFloat TurnAroundAngle = new DFloat(135f);
 
     public override Type type => Type.MoveDash;
 
+    /// <summary>Needs a direction and stamina for a step of the dash.</summary>
     public override bool Start()
     {
-        if (IsMoveInputZero)
+        if (IsMoveInputZero || component.stamina < component.data.ContinueDashStamina)
         {
             return false;
         }
@@ -47,7 +48,11 @@ public sealed class MoveDash : PlayerBehaviour
         SetNextState(state);
     }
 
-    /// <summary>Dash on while E is held and the stick points somewhere; otherwise back to Move.</summary>
+    /// <summary>
+    /// Dash on while E is held, the stick points somewhere and stamina lasts (else back to Move, telling the HUD
+    /// when stamina ran out); the other buttons mean what they mean without the dash; a loose ball in reach is
+    /// picked up.
+    /// </summary>
     public override void OnFrameTick()
     {
         if (component.InTransition)
@@ -55,9 +60,14 @@ public sealed class MoveDash : PlayerBehaviour
             return;
         }
 
-        if (!component.enableInput || !ButtonE || IsMoveInputZero)
+        if (!component.enableInput || !ButtonE || IsMoveInputZero || OutOfStamina(this))
         {
             TryStartBehaviour(Type.Move);
+            return;
+        }
+
+        if (HandleButtons(ButtonTable.SituationOf(context, component), true) || TryPickup())
+        {
             return;
         }
 
@@ -77,6 +87,23 @@ public sealed class MoveDash : PlayerBehaviour
     }
 
     public override bool IsMoving() => true;
+
+    /// <summary>Stamina no longer covers a step of the dash: the HUD is told, and the caller ends the dash.</summary>
+    public static bool OutOfStamina(PlayerBehaviour dash)
+    {
+        PlayerComponent p = dash.component;
+        if (p.stamina >= p.data.ContinueDashStamina)
+        {
+            return false;
+        }
+
+        PlayerNotifyMessage notice = App.ObjectPool<PlayerNotifyMessage>.Get();
+        notice.who = p.id;
+        notice.type = PlayerNotifyMessage.Type.OutOfStamina;
+        notice.arg1 = (int)dash.type;
+        dash.context.fc.queue.AddMessage(notice);
+        return true;
+    }
 
     private void Dash()
     {

@@ -49,7 +49,7 @@ public sealed class Show : PlayerBehaviour
     {
         if (context.match.isPlayable && !component.InTransition)
         {
-            TryStartBehaviour(Type.Move);
+            StartResting();
         }
     }
 }

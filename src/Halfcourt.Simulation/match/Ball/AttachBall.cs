@@ -46,7 +46,9 @@ public sealed class AttachBall : BallBehaviour
         }
 
         PlayerState state = holder.state;
-        DQuaternion r = DQuaternion.Euler(DFloat.zero, holder.yaw, DFloat.zero);
+
+        // The holder's rotation is R(yaw), kept by the player step whenever the yaw changes.
+        DQuaternion r = holder.rotation;
         PlayerAnimation? clip = state.animation;
         if (clip == null)
         {

@@ -48,6 +48,9 @@ public sealed class PhysicsBall : BallBehaviour
     // Flight steps taken since the state's start frame; the tick catches up to the frame, like the prediction.
     private int steps;
 
+    // The state this flight was started for; a prediction from the current position needs it to be the current one.
+    private BallState? activeState;
+
     public PhysicsBall(BallComponent component, GameContext context)
         : base(component, context)
     {
@@ -68,6 +71,7 @@ public sealed class PhysicsBall : BallBehaviour
         risingAtStart = velocity.y > DFloat.zero;
         lowAtStart = component.position.y <= LowStartHeight;
         steps = 0;
+        activeState = state;
     }
 
     public override void OnFrameTick()
@@ -80,10 +84,21 @@ public sealed class PhysicsBall : BallBehaviour
         }
     }
 
+    /// <summary>
+    /// The ball's position at <paramref name="frameId"/>: the flight steps still to come taken from where the ball is
+    /// now (the same steps the tick takes, so the same bits), or replayed from the state's start for a frame the
+    /// ball has already passed.
+    /// </summary>
     public override DVector3 PredictPosition(int frameId)
     {
         BallState state = component.state;
-        return Predict(state.startPosition, state.velocity, frameId - state.startFrame, out _, out _);
+        int frames = frameId - state.startFrame;
+        if (frames >= steps && ReferenceEquals(state, activeState))
+        {
+            return Predict(component.position, velocity, frames - steps, out _, out _);
+        }
+
+        return Predict(state.startPosition, state.velocity, frames, out _, out _);
     }
 
     /// <summary>

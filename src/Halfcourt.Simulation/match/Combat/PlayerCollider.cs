@@ -26,6 +26,22 @@ public sealed class PlayerCollider
         offsets[1] = new DVector3(r, DFloat.zero, DFloat.zero);
     }
 
+    /// <summary>The distance from the player's position beyond which no part of the shape reaches.</summary>
+    public DFloat Extent
+    {
+        get
+        {
+            if (mode == Mode.Simple)
+            {
+                return radius;
+            }
+
+            DFloat a = offsets[0].magnitude + circulars[0];
+            DFloat b = offsets[1].magnitude + circulars[1];
+            return a > b ? a : b;
+        }
+    }
+
     /// <summary>Whether a circle of <paramref name="r"/> at <paramref name="point"/> overlaps the shape of <paramref name="self"/>; touching edges count.</summary>
     public static bool CollideTest(PlayerComponent self, DVector3 point, DFloat r)
     {

@@ -175,6 +175,17 @@ public sealed class GameContext : Context
         player.data = data;
         player.InitBehaviours(this);
         player.GetComponent<CombatComponent>()?.FindSkills(data);
+        player.flair = new Flair(data);
+    }
+
+    /// <summary>Gives every player a new action object of class <typeparamref name="T"/> in the slot of its type (the drivers set the lobby-show action so).</summary>
+    public void SetPlayerBehaviour<T>() where T : PlayerBehaviour, new()
+    {
+        PlayerComponent[] players = match.players;
+        for (int i = 0; i < players.Length; i++)
+        {
+            players[i].SetBehaviour(this, new T());
+        }
     }
 
     /// <summary>Fills a redraw with everyone shown and the ball with its holder.</summary>
@@ -217,6 +228,39 @@ public sealed class GameContext : Context
         if (enableTrace)
         {
             LogFormat(format, args);
+        }
+    }
+
+    // Typed forms: a trace that is off boxes nothing and builds no argument array, so round changes allocate nothing.
+    public void TraceFormat<T0>(string format, T0 a0)
+    {
+        if (enableTrace)
+        {
+            LogFormat(format, a0);
+        }
+    }
+
+    public void TraceFormat<T0, T1>(string format, T0 a0, T1 a1)
+    {
+        if (enableTrace)
+        {
+            LogFormat(format, a0, a1);
+        }
+    }
+
+    public void TraceFormat<T0, T1, T2>(string format, T0 a0, T1 a1, T2 a2)
+    {
+        if (enableTrace)
+        {
+            LogFormat(format, a0, a1, a2);
+        }
+    }
+
+    public void TraceFormat<T0, T1, T2, T3>(string format, T0 a0, T1 a1, T2 a2, T3 a3)
+    {
+        if (enableTrace)
+        {
+            LogFormat(format, a0, a1, a2, a3);
         }
     }
 

@@ -61,7 +61,8 @@ public struct MatchHash
     /// <summary>
     /// The frame's hash: frame number and random (seed and draw count), the match state and scores, every
     /// player's state, position, facing and chance streams, every seat's input, and the ball's state and pose.
-    /// Match state added later appends its deciding fields here, at the end.
+    /// Match state added later appends its deciding fields here, at the end (the loose ball's velocity and the
+    /// players' stamina came last).
     /// </summary>
     public static uint Of(GameContext ctx)
     {
@@ -129,6 +130,14 @@ public struct MatchHash
             h.Add(p.enableInput);
             h.Add(p.state.velocity);
             h.Add(p.state.yaw);
+        }
+
+        // Added with the dribbling and scoring actions: the loose ball's flight velocity and the players' stamina.
+        BallBehaviour? mode = ball.CurrentBehaviour;
+        h.Add(mode is PhysicsBall loose && ball.state.type == BallBehaviour.Type.Physics ? loose.velocity : DVector3.zero);
+        for (int i = 0; i < players.Length; i++)
+        {
+            h.Add(players[i].stamina);
         }
 
         return h.value;

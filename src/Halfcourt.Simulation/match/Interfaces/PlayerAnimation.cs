@@ -35,6 +35,14 @@ public abstract class PlayerAnimation
     /// <summary>Ball position relative to the root at simulation frame <paramref name="frame"/>.</summary>
     public virtual DVector3 ClipBallAt(int frame) => DVector3.zero;
 
+    /// <summary>The root's turn in degrees (positive turns right) at simulation frame <paramref name="frame"/>, relative to the clip's start.</summary>
+    public virtual DFloat ClipYawAt(int frame) => DFloat.zero;
+
+    /// <summary>Plays the clip at <paramref name="speed"/>: its length and event frames are divided by it (a seat's own copy).</summary>
+    public virtual void SetSpeed(DFloat speed)
+    {
+    }
+
     /// <summary>The first event of that name, or null.</summary>
     public Event? FindClipEvent(string name)
     {

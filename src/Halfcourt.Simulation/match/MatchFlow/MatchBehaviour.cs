@@ -243,7 +243,7 @@ public abstract class MatchBehaviour
         context.fc.queue.AddMessage(notice);
     }
 
-    /// <summary>Stops all input and queues every player's resting action.</summary>
+    /// <summary>Stops all input and queues every player's resting action: Hold for the one with the ball, else Move.</summary>
     protected void PreparePlayers()
     {
         PlayerComponent[] players = component.players;
@@ -251,7 +251,7 @@ public abstract class MatchBehaviour
         {
             PlayerComponent p = players[i];
             p.enableInput = false;
-            p.GetBehaviour(PlayerBehaviour.Type.Move).Start();
+            p.GetBehaviour(context.ball.IsOwner(p.id) ? PlayerBehaviour.Type.Hold : PlayerBehaviour.Type.Move).Start();
         }
     }
 }

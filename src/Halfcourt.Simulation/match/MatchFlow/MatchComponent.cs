@@ -41,6 +41,7 @@ public sealed class MatchComponent : Component
             entity.AddComponent(player);
             entity.AddComponent(CombatComponent.Create(playerDatas[i]));
             entity.AddComponent(new PlayerRandomComponent(context));
+            entity.AddComponent(new ShootBarComponent());
             players[i] = player;
         }
 

@@ -28,4 +28,30 @@ public sealed class Playground : MatchBehaviour
     }
 
     public override void OnDeactivate() => component.isPlayable = false;
+
+    /// <summary>Free practice charges the flair records like round play.</summary>
+    public override void OnMessage(GameMessage message)
+    {
+        switch (message.id)
+        {
+            case GameMessage.BallStateChanged:
+                if (((BallStateChangedMessage)message).state is { type: BallBehaviour.Type.Shoot, fromPlayer: >= 0 })
+                {
+                    component.firstHitHoop = false;
+                }
+
+                RoundPlaying.FeedFlair(context, component, message);
+                break;
+            case GameMessage.PlayerStateChanged:
+                RoundPlaying.FeedFlair(context, component, message);
+                break;
+            case GameMessage.ShootAnimationEvent:
+                if (Ball.state.type == BallBehaviour.Type.Shoot && Ball.state.fromPlayer >= 0)
+                {
+                    RoundPlaying.FirstHitHoop(context, component, ((ShootAnimationMessage)message).ev?.name);
+                }
+
+                break;
+        }
+    }
 }

@@ -82,11 +82,52 @@ public sealed class RoundPlaying : MatchBehaviour
         switch (message.id)
         {
             case GameMessage.BallStateChanged:
+                FeedFlair(context, component, message);
                 OnBallChanged((BallStateChangedMessage)message);
+                break;
+            case GameMessage.PlayerStateChanged:
+                FeedFlair(context, component, message);
                 break;
             case GameMessage.ShootAnimationEvent:
                 OnShotEvent((ShootAnimationMessage)message);
                 break;
+        }
+    }
+
+    /// <summary>Hands a ball or player change to every player's flair record (free practice does the same).</summary>
+    public static void FeedFlair(GameContext context, MatchComponent match, GameMessage message)
+    {
+        PlayerComponent[] players = match.players;
+        if (message is BallStateChangedMessage ball && ball.state != null)
+        {
+            for (int i = 0; i < players.Length; i++)
+            {
+                players[i].flair.OnBallStateChanged(context, ball.state, ball.prevState);
+            }
+        }
+        else if (message is PlayerStateChangedMessage player)
+        {
+            for (int i = 0; i < players.Length; i++)
+            {
+                players[i].flair.OnPlayerStateChanged(context, player);
+            }
+        }
+    }
+
+    /// <summary>A shot's first touch of the hoop (or a clean goal) is handed to every player's flair record once.</summary>
+    public static void FirstHitHoop(GameContext context, MatchComponent match, string? eventName)
+    {
+        if (match.firstHitHoop || (eventName != ShootAnimation.HitHoopEvent && eventName != ShootAnimation.GoalEvent))
+        {
+            return;
+        }
+
+        match.firstHitHoop = true;
+        bool goal = context.ball.state.goal;
+        PlayerComponent[] players = match.players;
+        for (int i = 0; i < players.Length; i++)
+        {
+            players[i].flair.OnFirstHitHoop(context, goal);
         }
     }
 
@@ -101,6 +142,7 @@ public sealed class RoundPlaying : MatchBehaviour
         if (next.type == BallBehaviour.Type.Shoot && next.fromPlayer >= 0 && Ball.state.type == BallBehaviour.Type.Shoot)
         {
             Ball.state.beatTheBuzz = component.remainTime > 0 && component.matchRemainTime > 0;
+            component.firstHitHoop = false;
             return;
         }
 
@@ -124,24 +166,28 @@ public sealed class RoundPlaying : MatchBehaviour
             component.attackTeam = holder.Team;
             ResetRemainTime();
         }
-        else if (component.firstHitHoop)
-        {
-            // An offensive rebound off the ring gives a new attack.
-            component.firstHitHoop = false;
-            ResetRemainTime();
-        }
     }
 
     private void OnShotEvent(ShootAnimationMessage message)
     {
         string? name = message.ev?.name;
+        BallState shot = Ball.state;
+        if (shot.type == BallBehaviour.Type.Shoot && shot.fromPlayer >= 0)
+        {
+            FirstHitHoop(context, component, name);
+        }
+
         if (name == ShootAnimation.HitHoopEvent)
         {
-            component.firstHitHoop = true;
+            // A shot released in time that touches the ring gets a new attack clock, and its rebound is live.
+            if (shot.type == BallBehaviour.Type.Shoot && shot.beatTheBuzz)
+            {
+                ResetRemainTime();
+            }
+
             return;
         }
 
-        BallState shot = Ball.state;
         if (name != ShootAnimation.GoalEvent || shot.type != BallBehaviour.Type.Shoot || !shot.goal)
         {
             return;

@@ -97,6 +97,22 @@ public abstract class PlayerBehaviour
 
     public virtual bool IsMoving() => false;
 
+    /// <summary>
+    /// The ball changed mode (handed to every player's current action after the match flow has seen it, in seat
+    /// order): actions that need the ball let go of it here when it has been taken from them.
+    /// </summary>
+    public virtual void OnBallStateChanged(BallState state, BallState? prevState)
+    {
+    }
+
+    /// <summary>A player (this one or another) changed action; handed over like the ball's changes.</summary>
+    public virtual void OnPlayerStateChanged(PlayerStateChangedMessage msg)
+    {
+    }
+
+    /// <summary>The skill whose stamina starting this action costs: the action's own skill unless it plays another.</summary>
+    public virtual ISkill? StaminaSkill => skill;
+
     /// <summary>Binds the action to its player; the combat component is looked up again on first use.</summary>
     public void Bind(PlayerComponent player, GameContext ctx, ISkill? actionSkill)
     {
@@ -167,7 +183,10 @@ public abstract class PlayerBehaviour
         queued?.Release();
     }
 
-    /// <summary>Starts the action of <paramref name="t"/> when stamina allows it; true when its Start queued a state.</summary>
+    /// <summary>
+    /// Starts the action of <paramref name="t"/> when stamina allows it and spends the skill's stamina; true when its
+    /// Start queued a state. A refusal changes nothing: the current action goes on (docs/match-buttons.md).
+    /// </summary>
     public bool TryStartBehaviour(Type t)
     {
         if ((uint)(int)t >= PlayerComponent.BehaviourCount)
@@ -176,7 +195,8 @@ public abstract class PlayerBehaviour
         }
 
         PlayerBehaviour target = component.GetBehaviour(t);
-        if (!CheckStaminaAvailable(target.skill))
+        ISkill? cost = target.StaminaSkill;
+        if (!CheckStaminaAvailable(cost))
         {
             PlayerNotifyMessage notice = App.ObjectPool<PlayerNotifyMessage>.Get();
             notice.who = component.id;
@@ -186,8 +206,52 @@ public abstract class PlayerBehaviour
             return false;
         }
 
-        return target.Start();
+        if (!target.Start())
+        {
+            return false;
+        }
+
+        if (cost != null)
+        {
+            int left = component.stamina - cost.ConsumeStamina.ToInt();
+            component.stamina = left < 0 ? 0 : left;
+        }
+
+        return true;
     }
+
+    /// <summary>The resting action by possession: <c>Hold</c> with the ball, else <c>Move</c>.</summary>
+    public bool StartResting() => TryStartBehaviour(IsOwnBall ? Type.Hold : Type.Move);
+
+    /// <summary>A loose ball in reach of a pick-up: starts <c>Pickup</c>.</summary>
+    protected bool TryPickup()
+    {
+        Pickup? pickup = GetBehaviour<Pickup>(Type.Pickup);
+        return pickup != null && pickup.CanReach() && TryStartBehaviour(Type.Pickup);
+    }
+
+    /// <summary>The ball this player held has gone to another mode or player (stolen, knocked away, placed).</summary>
+    protected bool LostBall(BallState state, BallState? prevState) =>
+        prevState != null && prevState.type == BallBehaviour.Type.Attach && prevState.fromPlayer == component.id && !IsOwnBall;
+
+    /// <summary>The player's hand, the right one when he has none yet.</summary>
+    public char HandOrRight => component.hand == 'l' ? 'l' : 'r';
+
+    /// <summary>Index of a clip-name table by hand: 0 left, 1 right.</summary>
+    public static int HandIndex(char hand) => hand == 'l' ? 0 : 1;
+
+    /// <summary>A state of <paramref name="stateType"/> playing <paramref name="clipName"/>, facing <paramref name="stateYaw"/>.</summary>
+    protected PlayerState NewState(Type stateType, string clipName, DFloat stateYaw)
+    {
+        PlayerState state = PlayerState.Create(stateType);
+        state.stateName = clipName;
+        state.animation = FindPlayerAnimation(clipName);
+        state.yaw = stateYaw;
+        return state;
+    }
+
+    /// <summary>Yaw of the flat way to the hoop (the player's own yaw when he stands under it).</summary>
+    public DFloat HoopYaw => component.toHoop != DVector3.zero ? DVector3.Yaw(component.toHoop) : component.yaw;
 
     /// <summary>The player's clip of that name; a missing one is logged and yields null.</summary>
     public PlayerAnimation? FindPlayerAnimation(string name)
@@ -235,7 +299,9 @@ public abstract class PlayerBehaviour
         for (int i = 0; i < order.Length; i++)
         {
             int b = order[i];
-            if (skipDash && b == ButtonTable.E)
+
+            // A button not touched this step cannot start anything: its cell need not be worked out.
+            if ((skipDash && b == ButtonTable.E) || !(component.button[b] || component.buttonUp[b]))
             {
                 continue;
             }
@@ -256,7 +322,13 @@ public abstract class PlayerBehaviour
     }
 
     /// <summary>The carrier's shot: the score input chooses the skill, whose action type (jump shot, layup, dunk) starts.</summary>
-    public bool StartScore() => TryStartBehaviour(Type.Jumpshot);
+    public bool StartScore()
+    {
+        ScoreInput input = component.scoreInput;
+        input.Initialize(context, component);
+        input.SelectScoreSkill(context, component, combat.dunkFree != null);
+        return TryStartBehaviour(SkillActionType.ActionOf(input.skill));
+    }
 
     /// <summary>
     /// The nearest other player of <paramref name="team"/> (−1 any team) within <paramref name="maxAngle"/>

@@ -39,6 +39,13 @@ public sealed class PlayerComponent : Component
     public PlayerCollider collider;
     public DVector3 deltaMovement;
     public CollistionType collistionType = CollistionType.Ignore;
+
+    /// <summary>The shot input and its chosen score skill (docs/match-scoring.md).</summary>
+    public readonly ScoreInput scoreInput = new ScoreInput();
+
+    /// <summary>The player's flair skills and their charges.</summary>
+    public Flair flair;
+
     public bool stateChanged;
     public int lastCollisionTest;
     public DVector3 lastPosition;
@@ -59,6 +66,7 @@ public sealed class PlayerComponent : Component
         id = data.Idx;
         stamina = data.MaxStamina;
         collider = new PlayerCollider(data.Radius);
+        flair = new Flair(data);
         state = null!; // Create sets the first state right after the actions are bound.
         behaviourSkillGroups ??= BuildSkillGroups();
     }
@@ -196,6 +204,32 @@ public sealed class PlayerComponent : Component
     {
         switch (type)
         {
+            case PlayerBehaviour.Type.Dribble:
+                return new Dribble();
+            case PlayerBehaviour.Type.Pickup:
+                return new Pickup();
+            case PlayerBehaviour.Type.Hold:
+                return new Hold();
+            case PlayerBehaviour.Type.Jumpshot:
+                return new Jumpshot();
+            case PlayerBehaviour.Type.Layup:
+                return new Layup();
+            case PlayerBehaviour.Type.Dunk:
+                return new Dunk();
+            case PlayerBehaviour.Type.Crossover:
+                return new Crossover();
+            case PlayerBehaviour.Type.Rebound:
+                return new Rebound();
+            case PlayerBehaviour.Type.DribbleDash:
+                return new DribbleDash();
+            case PlayerBehaviour.Type.DoublePump:
+                return new DoublePump();
+            case PlayerBehaviour.Type.Tipin:
+                return new Tipin();
+            case PlayerBehaviour.Type.Putback:
+                return new Putback();
+            case PlayerBehaviour.Type.AODunk:
+                return new AODunk();
             case PlayerBehaviour.Type.Move:
                 return new Move();
             case PlayerBehaviour.Type.MoveDash:

@@ -44,6 +44,10 @@ public class PlayerState : PooledObject
     public int errorTime2;
     public int errorTime3;
 
+    private DQuaternion rotation;
+    private DFloat rotationYaw;
+    private bool rotationValid;
+
     public PlayerState()
     {
         scaleBegin = -1;
@@ -163,7 +167,7 @@ public class PlayerState : PooledObject
         DVector3 root = clip.ClipRootAt(evFrame);
         DVector3 ball = clip.ClipBallAt(evFrame);
         DFloat s = player.data.ModelScale;
-        DQuaternion r = DQuaternion.Euler(DFloat.zero, yaw, DFloat.zero);
+        DQuaternion r = YawRotation;
         DVector3 release = player.position + r * (root + ball * s);
         error = target - release;
         errorTime = evFrame;
@@ -187,7 +191,7 @@ public class PlayerState : PooledObject
         DVector3 root = clip.ClipRootAt(evFrame);
         DVector3 ball = clip.ClipBallAt(evFrame);
         DVector3 scaled = ball * player.data.ModelScale;
-        DQuaternion r = DQuaternion.Euler(DFloat.zero, yaw, DFloat.zero);
+        DQuaternion r = YawRotation;
         DVector3 release = player.position + r * (root + scaled) + r * DVector3.YZero(ball - scaled);
         error = Court.hoop - release;
         errorTime = evFrame;
@@ -218,29 +222,58 @@ public class PlayerState : PooledObject
     public DVector3 GetAnimatedRootPosition2(DVector3 local, int elapsed)
     {
         DVector3 scaled = ScaleRoot(local, elapsed);
-        DQuaternion r = DQuaternion.Euler(DFloat.zero, yaw, DFloat.zero);
-        return startPosition + r * scaled + GetError(elapsed);
+        return startPosition + YawRotation * scaled + GetError(elapsed);
+    }
+
+    /// <summary>R(<see cref="yaw"/>), kept while the yaw's bits stay the same (a software sine and cosine each time).</summary>
+    public DQuaternion YawRotation
+    {
+        get
+        {
+            if (!rotationValid || rotationYaw.u != yaw.u)
+            {
+                rotation = DQuaternion.Euler(DFloat.zero, yaw, DFloat.zero);
+                rotationYaw = yaw;
+                rotationValid = true;
+            }
+
+            return rotation;
+        }
     }
 
     /// <summary>
-    /// The correction at <paramref name="elapsed"/> frames: nothing before the release (errorTime), growing
-    /// linearly to the whole error at errorTime2, whole until landing (errorTime3), and kept after it so the
-    /// player lands where the correction put him.
+    /// The correction at <paramref name="elapsed"/> frames, so the ball of the release meets its target: it grows
+    /// linearly from nothing at the state's start to the whole error at the release (errorTime), stays whole until
+    /// errorTime2 (a dunker hangs on the rim until "rim_end"), and then keeps its horizontal part while the height
+    /// fades out by landing (errorTime3), so the player lands where the correction moved him, on the floor.
     /// </summary>
     public DVector3 GetError(int elapsed)
     {
-        if (error == DVector3.zero || elapsed <= errorTime)
+        if (error == DVector3.zero || elapsed <= 0)
         {
             return DVector3.zero;
         }
 
-        if (elapsed >= errorTime2 || errorTime2 <= errorTime)
+        if (elapsed < errorTime)
         {
-            return DVector3.YZero(error);
+            return error * (DFloat.FromInt(elapsed) / DFloat.FromInt(errorTime));
         }
 
-        DFloat t = DFloat.FromInt(elapsed - errorTime) / DFloat.FromInt(errorTime2 - errorTime);
-        return DVector3.YZero(error) * t;
+        // Landing no later than the hang: the height correction stays (a move that starts in the air).
+        int hang = errorTime2 > errorTime ? errorTime2 : errorTime;
+        if (elapsed <= hang || errorTime3 <= hang)
+        {
+            return error;
+        }
+
+        DVector3 flat = DVector3.YZero(error);
+        if (elapsed >= errorTime3)
+        {
+            return flat;
+        }
+
+        DFloat left = DFloat.FromInt(errorTime3 - elapsed) / DFloat.FromInt(errorTime3 - hang);
+        return new DVector3(flat.x, error.y * left, flat.z);
     }
 
     private DVector3 ScaleRoot(DVector3 local, int elapsed)

@@ -79,6 +79,12 @@ public sealed class BallSystem : IFixedUpdateSystem
             return;
         }
 
+        // A held ball leaves from where the hands are now: the holder has already moved this step.
+        if (ball.state.type == BallBehaviour.Type.Attach && ball.CurrentBehaviour != null)
+        {
+            ball.position = ball.CurrentBehaviour.PredictPosition(game.frameId);
+        }
+
         BallState prev = ball.SwitchState(candidate);
         if (game.enableTrace)
         {

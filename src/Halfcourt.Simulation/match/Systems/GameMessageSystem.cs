@@ -4,7 +4,8 @@ namespace Basketball;
 
 /// <summary>
 /// Sixth logic system. Its fixed update makes the pending messages current and hands each, in order,
-/// to the current match behaviour; the systems after it read the same messages in the same step.
+/// to the current match behaviour, and the ball's and players' state changes then to every player's current
+/// action, in seat order; the systems after it read the same messages in the same step.
 /// Its clean-up returns them to their pools.
 /// </summary>
 public sealed class GameMessageSystem : IFixedUpdateSystem, ICleanupSystem
@@ -28,9 +29,29 @@ public sealed class GameMessageSystem : IFixedUpdateSystem, ICleanupSystem
             return;
         }
 
+        PlayerComponent[] players = game.match.players;
         for (int i = 0; i < queue.Length; i++)
         {
-            behaviour.OnMessage(queue[i]);
+            GameMessage message = queue[i];
+            behaviour.OnMessage(message);
+            if (message.id == GameMessage.BallStateChanged)
+            {
+                BallStateChangedMessage ballChange = (BallStateChangedMessage)message;
+                if (ballChange.state != null)
+                {
+                    for (int p = 0; p < players.Length; p++)
+                    {
+                        players[p].CurrentBehaviour.OnBallStateChanged(ballChange.state, ballChange.prevState);
+                    }
+                }
+            }
+            else if (message.id == GameMessage.PlayerStateChanged)
+            {
+                for (int p = 0; p < players.Length; p++)
+                {
+                    players[p].CurrentBehaviour.OnPlayerStateChanged((PlayerStateChangedMessage)message);
+                }
+            }
         }
     }
 

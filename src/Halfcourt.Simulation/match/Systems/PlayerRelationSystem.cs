@@ -33,13 +33,16 @@ public sealed class PlayerRelationSystem : IFixedUpdateSystem
         }
 
         DVector3 d = DVector3.YZero(b.position - a.position);
-        rel.distance = d.magnitude;
+        DFloat sq = d.sqrMagnitude;
+        rel.distance = DMath.Sqrt(sq);
         rel.dir = rel.distance > DFloat.zero ? d / rel.distance : DVector3.zero;
         a.lastCollisionTest = game.frameId;
         b.lastCollisionTest = game.frameId;
 
+        // A pair farther apart than their shapes reach cannot touch: the shape test is skipped.
         bool wasTouching = rel.touching;
-        bool touching = a.state.collision != CollistionType.Ignore && b.state.collision != CollistionType.Ignore && PlayerCollider.Collide(a, b);
+        DFloat reach = a.collider.Extent + b.collider.Extent;
+        bool touching = sq <= reach * reach && a.state.collision != CollistionType.Ignore && b.state.collision != CollistionType.Ignore && PlayerCollider.Collide(a, b);
         rel.touching = touching;
         if (touching && !wasTouching)
         {

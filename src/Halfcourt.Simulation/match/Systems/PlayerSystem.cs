@@ -44,6 +44,29 @@ public sealed class PlayerSystem : IFixedUpdateSystem
         FireClip(p);
         MoveAndTurn(p);
         p.deltaMovement = p.position - p.lastPosition;
+        UpdateStamina(p);
+    }
+
+    /// <summary>
+    /// A dash spends its sustained cost each step; any other action regains stamina, more standing than moving;
+    /// stamina stays between 0 and the player's maximum. Skills spend theirs when their action starts.
+    /// </summary>
+    private static void UpdateStamina(PlayerComponent p)
+    {
+        IPlayerData data = p.data;
+        PlayerBehaviour.Type t = p.state.type;
+        int stamina = p.stamina;
+        if (t == PlayerBehaviour.Type.MoveDash || t == PlayerBehaviour.Type.DribbleDash)
+        {
+            stamina -= data.ContinueDashStamina;
+        }
+        else
+        {
+            stamina += p.IsMoving ? data.StaminaRecoverInMoving : data.StaminaRecover;
+        }
+
+        int max = data.MaxStamina;
+        p.stamina = stamina < 0 ? 0 : stamina > max ? max : stamina;
     }
 
     private void CopyInput(PlayerComponent p)
@@ -55,7 +78,7 @@ public sealed class PlayerSystem : IFixedUpdateSystem
         p.moveInputID = dir;
         if (p.moveInputChanged)
         {
-            p.moveInput = DVector3.FromDirectionID(dir, Defines.MoveInputDivAngle);
+            p.moveInput = StickDirections.Of(dir);
         }
         for (int b = 0; b < PlayerInput.ButtonCount; b++)
         {
@@ -171,6 +194,31 @@ public sealed class PlayerSystem : IFixedUpdateSystem
         }
     }
 
+    /// <summary>
+    /// Where the player faces at <paramref name="frameId"/>: the state's yaw plus the clip's own turn. A clip that
+    /// moves the player by its root motion turns from the state's yaw (the root motion is framed by it); a state
+    /// that moves by velocity names the facing it ends in, so its clip turns towards it.
+    /// </summary>
+    public static DFloat TargetYaw(PlayerState state, int frameId)
+    {
+        PlayerAnimation? clip = state.animation;
+        if (clip == null)
+        {
+            return state.yaw;
+        }
+
+        int length = clip.ClipLength;
+        int elapsed = frameId - state.startFrame;
+        int frame = state.loop && length > 0 ? elapsed % length : elapsed;
+        DFloat turn = clip.ClipYawAt(frame);
+        if (state.velocityMove)
+        {
+            turn = turn - clip.ClipYawAt(length);
+        }
+
+        return turn == DFloat.zero ? state.yaw : state.yaw + turn;
+    }
+
     private void MoveAndTurn(PlayerComponent p)
     {
         PlayerState state = p.state;
@@ -188,7 +236,7 @@ public sealed class PlayerSystem : IFixedUpdateSystem
         p.position = Court.MakePositionLimit(p.positionLimit, pos, p.collider.radius);
 
         DFloat maxTurn = p.turnSpeedMax * GameTime.FrameInterval;
-        DFloat turned = DMath.MoveTowardsAngle(p.yaw, state.yaw, maxTurn);
+        DFloat turned = DMath.MoveTowardsAngle(p.yaw, TargetYaw(state, game.frameId), maxTurn);
         if (turned == p.yaw)
         {
             p.turnSpeed = DFloat.zero;

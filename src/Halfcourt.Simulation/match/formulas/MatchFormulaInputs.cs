@@ -6,8 +6,7 @@ namespace Basketball.Game;
 /// The formulas' reads answered from the simulation's own components: the player component (hand, hold
 /// frame, buttons, stick, way to the hoop), the current state and its clip (name, event frames and length in
 /// simulation frames, after the clip's speed), the combat component (disturbers, skill slots) and the match
-/// (playable, players a side, pick-and-roll screens). The score input has no component yet: its reads stay
-/// neutral (docs/formulas.md).
+/// (playable, players a side, pick-and-roll screens), and the player's score input (areas, cancel flag, skill).
 /// </summary>
 public sealed class MatchFormulaInputs : FormulaInputs
 {
@@ -25,6 +24,14 @@ public sealed class MatchFormulaInputs : FormulaInputs
     public override DVector3 MoveInput(PlayerComponent p) => p.IsMoveInputZero ? DVector3.zero : p.moveInput;
 
     public override DVector3 ToHoop(PlayerComponent p) => p.toHoop;
+
+    public override bool InNearArea(PlayerComponent p) => p.scoreInput.inNearArea;
+
+    public override bool InDeadArea(PlayerComponent p) => p.scoreInput.inDeadArea;
+
+    public override bool WasCancel(PlayerComponent p) => p.scoreInput.wasCancel;
+
+    public override ISkill? ScoreSkill(PlayerComponent p) => p.scoreInput.skill;
 
     public override string StateName(PlayerComponent p) => p.state.stateName ?? string.Empty;
 

@@ -66,81 +66,86 @@ public partial class MatchFormulas
     private static string DisturbLabel(DFloat disturb, bool firstDisturb) =>
         disturb == DFloat.zero ? "【空位】" : firstDisturb ? "【强力干扰】" : "【正常干扰】";
 
-    public DFloat ShootNearRate(GameContext context, PlayerComponent shooter, bool firstDisturb)
+    /// <summary>The seven area rates: jump shots near, two-point and three-point, layups and dunks near and far.</summary>
+    public enum ShotArea
     {
-        PlayerData d = Data(shooter);
-        ISkill? skill = inputs.ScoreSkill(shooter);
-        AllConfigDefine c = Config;
-        DFloat x = d.AttriShootNearRate + d.AA_Jumpshot_HitRate(skill);
-        DFloat dis = GetMaxDisturberRate(context, shooter);
-        DFloat j = d.AttriShootNearJamproof + d.AA_Jumpshot_Jamproof(skill);
-        return AreaRate(x, dis, j, c.ShootNearInterResistPower, c.ShootNearInterResistParam, firstDisturb ? c.ShootNearDefenseInter : c.ShootNearDefenseInter0, c.ShootNearPower, c.ShootNearParam, DisturbLabel(dis, firstDisturb));
+        ShootNear,
+        Shoot2pt,
+        Shoot3pt,
+        LayupNear,
+        LayupFar,
+        DunkNear,
+        DunkFar,
     }
 
-    public DFloat Shoot2ptRate(GameContext context, PlayerComponent shooter, bool firstDisturb)
-    {
-        PlayerData d = Data(shooter);
-        ISkill? skill = inputs.ScoreSkill(shooter);
-        AllConfigDefine c = Config;
-        DFloat x = d.AttriShoot2ptRate + d.AA_Jumpshot_HitRate(skill);
-        DFloat dis = GetMaxDisturberRate(context, shooter);
-        DFloat j = d.AttriShoot2ptJamproof + d.AA_Jumpshot_Jamproof(skill);
-        return AreaRate(x, dis, j, c.Shoot2ptInterResistPower, c.Shoot2ptInterResistParam, firstDisturb ? c.Shoot2ptDefenseInter : c.Shoot2ptDefenseInter0, c.Shoot2ptPower, c.Shoot2ptParam, DisturbLabel(dis, firstDisturb));
-    }
+    public DFloat ShootNearRate(GameContext context, PlayerComponent shooter, bool firstDisturb) => AreaRate(context, shooter, ShotArea.ShootNear, firstDisturb, null, 0);
 
-    public DFloat Shoot3ptRate(GameContext context, PlayerComponent shooter, bool firstDisturb)
-    {
-        PlayerData d = Data(shooter);
-        ISkill? skill = inputs.ScoreSkill(shooter);
-        AllConfigDefine c = Config;
-        DFloat x = d.AttriShoot3ptRate + d.AA_Jumpshot_HitRate(skill);
-        DFloat dis = GetMaxDisturberRate(context, shooter);
-        DFloat j = d.AttriShoot3ptJamproof + d.AA_Jumpshot_Jamproof(skill);
-        return AreaRate(x, dis, j, c.Shoot3ptInterResistPower, c.Shoot3ptInterResistParam, firstDisturb ? c.Shoot3ptDefenseInter : c.Shoot3ptDefenseInter0, c.Shoot3ptPower, c.Shoot3ptParam, DisturbLabel(dis, firstDisturb));
-    }
+    public DFloat Shoot2ptRate(GameContext context, PlayerComponent shooter, bool firstDisturb) => AreaRate(context, shooter, ShotArea.Shoot2pt, firstDisturb, null, 0);
 
-    public DFloat LayupNearRate(GameContext context, PlayerComponent shooter, int[] disturbers, int count)
-    {
-        PlayerData d = Data(shooter);
-        ISkill? skill = inputs.ScoreSkill(shooter);
-        AllConfigDefine c = Config;
-        DFloat x = d.AttriLayupNearRate + d.AA_Layup_HitRate(skill);
-        DFloat dis = GetMaxDisturberRate(context, disturbers, count);
-        DFloat j = d.AttriLayupNearJamproof + d.AA_Layup_Jamproof(skill);
-        return AreaRate(x, dis, j, c.LayNearInterResistPower, c.LayNearInterResistParam, c.LayNearDefenseInter, c.LayNearPower, c.LayNearParam, DisturbLabel(dis, true));
-    }
+    public DFloat Shoot3ptRate(GameContext context, PlayerComponent shooter, bool firstDisturb) => AreaRate(context, shooter, ShotArea.Shoot3pt, firstDisturb, null, 0);
 
-    public DFloat LayupFarRate(GameContext context, PlayerComponent shooter, int[] disturbers, int count)
-    {
-        PlayerData d = Data(shooter);
-        ISkill? skill = inputs.ScoreSkill(shooter);
-        AllConfigDefine c = Config;
-        DFloat x = d.AttriLayupFarRate + d.AA_Layup_HitRate(skill);
-        DFloat dis = GetMaxDisturberRate(context, disturbers, count);
-        DFloat j = d.AttriLayupFarJamproof + d.AA_Layup_Jamproof(skill);
-        return AreaRate(x, dis, j, c.LayFarInterResistPower, c.LayFarInterResistParam, c.LayFarDefenseInter, c.LayFarPower, c.LayFarParam, DisturbLabel(dis, true));
-    }
+    public DFloat LayupNearRate(GameContext context, PlayerComponent shooter, int[] disturbers, int count) => AreaRate(context, shooter, ShotArea.LayupNear, true, disturbers, count);
 
-    public DFloat DunkNearRate(GameContext context, PlayerComponent shooter, int[] disturbers, int count)
-    {
-        PlayerData d = Data(shooter);
-        ISkill? skill = inputs.ScoreSkill(shooter);
-        AllConfigDefine c = Config;
-        DFloat x = d.AttriDunkNearRate + d.AA_Dunk_HitRate(skill);
-        DFloat dis = GetMaxDisturberRate(context, disturbers, count);
-        DFloat j = d.AttriDunkNearJamproof + d.AA_Dunk_Jamproof(skill);
-        return AreaRate(x, dis, j, c.DunkNearInterResistPower, c.DunkNearInterResistParam, c.DunkNearDefenseInter, c.DunkNearPower, c.DunkNearParam, DisturbLabel(dis, true));
-    }
+    public DFloat LayupFarRate(GameContext context, PlayerComponent shooter, int[] disturbers, int count) => AreaRate(context, shooter, ShotArea.LayupFar, true, disturbers, count);
 
-    public DFloat DunkFarRate(GameContext context, PlayerComponent shooter, int[] disturbers, int count)
+    public DFloat DunkNearRate(GameContext context, PlayerComponent shooter, int[] disturbers, int count) => AreaRate(context, shooter, ShotArea.DunkNear, true, disturbers, count);
+
+    public DFloat DunkFarRate(GameContext context, PlayerComponent shooter, int[] disturbers, int count) => AreaRate(context, shooter, ShotArea.DunkFar, true, disturbers, count);
+
+    /// <summary>
+    /// One area's rate: x = the area's rate attribute plus the selected skill's hit-rate bonus; D = the largest
+    /// disturbance over the shooter's disturbers (jump shots) or the given ones (finishes); j = the area's jamproof
+    /// plus the skill's; base − weight × (D − resist), the weight of the first or a later disturbance for jump shots.
+    /// </summary>
+    public DFloat AreaRate(GameContext context, PlayerComponent shooter, ShotArea area, bool firstDisturb, int[]? disturbers, int count)
     {
         PlayerData d = Data(shooter);
         ISkill? skill = inputs.ScoreSkill(shooter);
         AllConfigDefine c = Config;
-        DFloat x = d.AttriDunkFarRate + d.AA_Dunk_HitRate(skill);
-        DFloat dis = GetMaxDisturberRate(context, disturbers, count);
-        DFloat j = d.AttriDunkFarJamproof + d.AA_Dunk_Jamproof(skill);
-        return AreaRate(x, dis, j, c.DunkFarInterResistPower, c.DunkFarInterResistParam, c.DunkFarDefenseInter, c.DunkFarPower, c.DunkFarParam, DisturbLabel(dis, true));
+        DFloat x;
+        DFloat j;
+        float resistP, resistK, weight, rateP, rateK;
+        switch (area)
+        {
+            case ShotArea.ShootNear:
+                x = d.AttriShootNearRate + d.AA_Jumpshot_HitRate(skill);
+                j = d.AttriShootNearJamproof + d.AA_Jumpshot_Jamproof(skill);
+                (resistP, resistK, weight, rateP, rateK) = (c.ShootNearInterResistPower, c.ShootNearInterResistParam, firstDisturb ? c.ShootNearDefenseInter : c.ShootNearDefenseInter0, c.ShootNearPower, c.ShootNearParam);
+                break;
+            case ShotArea.Shoot2pt:
+                x = d.AttriShoot2ptRate + d.AA_Jumpshot_HitRate(skill);
+                j = d.AttriShoot2ptJamproof + d.AA_Jumpshot_Jamproof(skill);
+                (resistP, resistK, weight, rateP, rateK) = (c.Shoot2ptInterResistPower, c.Shoot2ptInterResistParam, firstDisturb ? c.Shoot2ptDefenseInter : c.Shoot2ptDefenseInter0, c.Shoot2ptPower, c.Shoot2ptParam);
+                break;
+            case ShotArea.Shoot3pt:
+                x = d.AttriShoot3ptRate + d.AA_Jumpshot_HitRate(skill);
+                j = d.AttriShoot3ptJamproof + d.AA_Jumpshot_Jamproof(skill);
+                (resistP, resistK, weight, rateP, rateK) = (c.Shoot3ptInterResistPower, c.Shoot3ptInterResistParam, firstDisturb ? c.Shoot3ptDefenseInter : c.Shoot3ptDefenseInter0, c.Shoot3ptPower, c.Shoot3ptParam);
+                break;
+            case ShotArea.LayupNear:
+                x = d.AttriLayupNearRate + d.AA_Layup_HitRate(skill);
+                j = d.AttriLayupNearJamproof + d.AA_Layup_Jamproof(skill);
+                (resistP, resistK, weight, rateP, rateK) = (c.LayNearInterResistPower, c.LayNearInterResistParam, c.LayNearDefenseInter, c.LayNearPower, c.LayNearParam);
+                break;
+            case ShotArea.LayupFar:
+                x = d.AttriLayupFarRate + d.AA_Layup_HitRate(skill);
+                j = d.AttriLayupFarJamproof + d.AA_Layup_Jamproof(skill);
+                (resistP, resistK, weight, rateP, rateK) = (c.LayFarInterResistPower, c.LayFarInterResistParam, c.LayFarDefenseInter, c.LayFarPower, c.LayFarParam);
+                break;
+            case ShotArea.DunkNear:
+                x = d.AttriDunkNearRate + d.AA_Dunk_HitRate(skill);
+                j = d.AttriDunkNearJamproof + d.AA_Dunk_Jamproof(skill);
+                (resistP, resistK, weight, rateP, rateK) = (c.DunkNearInterResistPower, c.DunkNearInterResistParam, c.DunkNearDefenseInter, c.DunkNearPower, c.DunkNearParam);
+                break;
+            default:
+                x = d.AttriDunkFarRate + d.AA_Dunk_HitRate(skill);
+                j = d.AttriDunkFarJamproof + d.AA_Dunk_Jamproof(skill);
+                (resistP, resistK, weight, rateP, rateK) = (c.DunkFarInterResistPower, c.DunkFarInterResistParam, c.DunkFarDefenseInter, c.DunkFarPower, c.DunkFarParam);
+                break;
+        }
+
+        DFloat dis = disturbers == null ? GetMaxDisturberRate(context, shooter) : GetMaxDisturberRate(context, disturbers, count);
+        return AreaRate(x, dis, j, resistP, resistK, weight, rateP, rateK, DisturbLabel(dis, firstDisturb));
     }
 
     /// <summary>The jump-shot rate of the shooter's area in percent, at least 0.</summary>

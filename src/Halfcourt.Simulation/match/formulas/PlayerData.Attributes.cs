@@ -47,6 +47,16 @@ public sealed partial class PlayerData
     public DFloat AttriDunkNearStrike => mValues[35];
     public DFloat AttriDunkFarStrike => mValues[36];
 
+    // The speeds are fixed for the match (the attributes are), so each is computed on its first read only.
+    private DFloat? mSpeedDribble;
+    private DFloat? mSpeedDribbleDash;
+    private DFloat? mSpeedMove;
+    private DFloat? mSpeedMoveDash;
+    private DFloat? mSpeedGuard;
+    private DFloat? mSpeedBackDown;
+    private DFloat? mSpeedBoxout;
+    private DFloat? mMaxLayupDunkDistance;
+
     private bool IsCentre => player.PositionType == Table.PlayerType.C;
 
     // (a / p1) ^ p2 + add, in that order.
@@ -64,10 +74,16 @@ public sealed partial class PlayerData
     {
         get
         {
+            if (mSpeedDribble is DFloat cached)
+            {
+                return cached;
+            }
+
             DFloat v = UIMode
                 ? (IsCentre ? new DFloat(2.0f) : new DFloat(2.2f))
                 : Curve(AttriSpeedDribble, Config.SpeedDribblePara1, Config.SpeedDribblePara2, Config.SpeedParam);
             LogSpeed("{0}  ,运球速度:{1}", v);
+            mSpeedDribble = v;
             return v;
         }
     }
@@ -76,8 +92,14 @@ public sealed partial class PlayerData
     {
         get
         {
+            if (mSpeedDribbleDash is DFloat cached)
+            {
+                return cached;
+            }
+
             DFloat v = Curve(AttriSpeedDribble, Config.SpeedDribbleDashPara1, Config.SpeedDribbleDashPara2, Config.SpeedDashParam);
             LogSpeed("{0}  ,运球加速速度:{1}", v);
+            mSpeedDribbleDash = v;
             return v;
         }
     }
@@ -86,8 +108,14 @@ public sealed partial class PlayerData
     {
         get
         {
+            if (mSpeedMove is DFloat cached)
+            {
+                return cached;
+            }
+
             DFloat v = UIMode ? new DFloat(2.4f) : Curve(AttriSpeedMove, Config.SpeedMovePara1, Config.SpeedMovePara2, Config.SpeedParam);
             LogSpeed("{0}  ,移动速度:{1}", v);
+            mSpeedMove = v;
             return v;
         }
     }
@@ -96,8 +124,14 @@ public sealed partial class PlayerData
     {
         get
         {
+            if (mSpeedMoveDash is DFloat cached)
+            {
+                return cached;
+            }
+
             DFloat v = Curve(AttriSpeedMove, Config.SpeedMoveDashPara1, Config.SpeedMoveDashPara2, Config.SpeedDashParam);
             LogSpeed("{0}  ,移动加速速度:{1}", v);
+            mSpeedMoveDash = v;
             return v;
         }
     }
@@ -120,8 +154,14 @@ public sealed partial class PlayerData
     {
         get
         {
+            if (mSpeedGuard is DFloat cached)
+            {
+                return cached;
+            }
+
             DFloat v = Curve(AttriSpeedMove, Config.SpeedGuardPara1, Config.SpeedGuardPara2, Config.SpeedAgainstParam);
             LogSpeed("{0}  ,严防速度:{1}", v);
+            mSpeedGuard = v;
             return v;
         }
     }
@@ -130,8 +170,14 @@ public sealed partial class PlayerData
     {
         get
         {
+            if (mSpeedBackDown is DFloat cached)
+            {
+                return cached;
+            }
+
             DFloat v = Curve(AttriSpeedDribble, Config.SpeedBackDownPara1, Config.SpeedBackDownPara2, Config.SpeedAgainstParam);
             LogSpeed("{0}  ,背身速度:{1}", v);
+            mSpeedBackDown = v;
             return v;
         }
     }
@@ -142,8 +188,14 @@ public sealed partial class PlayerData
     {
         get
         {
+            if (mSpeedBoxout is DFloat cached)
+            {
+                return cached;
+            }
+
             DFloat v = Curve(AttriSpeedMove + AA_Boxout_Speed, Config.SpeedBoxoutPara1, Config.SpeedBoxoutPara2, Config.SpeedAgainstParam);
             LogSpeed("{0}  ,篮板卡位移动速度:{1}", v);
+            mSpeedBoxout = v;
             return v;
         }
     }
@@ -152,8 +204,14 @@ public sealed partial class PlayerData
     {
         get
         {
+            if (mMaxLayupDunkDistance is DFloat cached)
+            {
+                return cached;
+            }
+
             DFloat v = DMath.Pow(AttriLayUpMaxDisance / new DFloat(Config.LayDisParam), new DFloat(Config.LayDisPower));
             LogSpeed("{0}  ,最大扣篮上篮距离:{1}", v);
+            mMaxLayupDunkDistance = v;
             return v;
         }
     }

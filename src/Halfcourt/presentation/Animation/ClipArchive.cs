@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Text;
 using Halfcourt.Engine.Animation;
 
@@ -62,67 +63,67 @@ public static class ClipArchive
         }
     }
 
-    /// <summary>The archive's assets in file order: <see cref="PlayerAnimation"/>s or <see cref="ShootAnimation"/>s.</summary>
+    /// <summary>The archive's assets in file order: <see cref="PlayerAnimation"/>s or <see cref="ShootAnimation"/>s.
+    /// Fails only with <see cref="ClipArchiveException"/>, whatever the bytes (and when the stream cannot be read).</summary>
     public static object[] Read(Stream stream)
     {
-        if (!stream.CanSeek)
-        {
-            // Counts are checked against the bytes left, which needs a known length.
-            MemoryStream copy = new MemoryStream();
-            stream.CopyTo(copy);
-            copy.Position = 0;
-            stream = copy;
-        }
-
+        byte[] bytes;
+        int length;
         try
         {
-            using BinaryReader r = new BinaryReader(stream, new UTF8Encoding(false, true), leaveOpen: true);
-            if (r.ReadUInt32() != Magic) throw new ClipArchiveException("not a clip archive");
-            int version = r.ReadInt32();
-            if (version != Version) throw new ClipArchiveException("unknown clip archive version " + version);
-            byte kind = r.ReadByte();
-            if (kind != KindPlayer && kind != KindShoot) throw new ClipArchiveException("unknown clip archive kind " + kind);
-            int count = ReadCount(r, 2);
-            object[] assets = new object[count];
-            for (int i = 0; i < count; i++) assets[i] = kind == KindPlayer ? ReadPlayer(r) : ReadShoot(r);
-            if (stream.CanSeek && stream.Position != stream.Length) throw new ClipArchiveException("bytes after the last clip");
-            return assets;
+            using MemoryStream copy = stream.CanSeek ? new MemoryStream(checked((int)Math.Max(0, stream.Length - stream.Position))) : new MemoryStream();
+            stream.CopyTo(copy);
+            bytes = copy.GetBuffer();
+            length = (int)copy.Length;
         }
-        catch (EndOfStreamException)
+        catch (Exception e) when (e is IOException or NotSupportedException or ObjectDisposedException or OverflowException or ArgumentException)
         {
-            throw new ClipArchiveException("clip archive is truncated");
+            throw new ClipArchiveException("clip archive cannot be read: " + e.Message);
         }
-        catch (DecoderFallbackException)
-        {
-            throw new ClipArchiveException("clip archive holds a malformed name");
-        }
+        return Read(bytes.AsSpan(0, length));
     }
 
-    private static PlayerAnimation ReadPlayer(BinaryReader r)
+    /// <summary>The assets of an archive held in memory; see <see cref="Read(Stream)"/>.</summary>
+    public static object[] Read(ReadOnlySpan<byte> bytes)
     {
-        PlayerAnimation c = new PlayerAnimation { name = ReadName(r) };
-        c.length = r.ReadInt32();
+        Cursor r = new Cursor(bytes);
+        if (r.UInt32() != Magic) throw new ClipArchiveException("not a clip archive");
+        int version = r.Int32();
+        if (version != Version) throw new ClipArchiveException("unknown clip archive version " + version);
+        byte kind = r.Byte();
+        if (kind != KindPlayer && kind != KindShoot) throw new ClipArchiveException("unknown clip archive kind " + kind);
+        int count = r.Count(2);
+        object[] assets = new object[count];
+        for (int i = 0; i < count; i++) assets[i] = kind == KindPlayer ? ReadPlayer(ref r) : ReadShoot(ref r);
+        if (r.Left != 0) throw new ClipArchiveException("bytes after the last clip");
+        return assets;
+    }
+
+    private static PlayerAnimation ReadPlayer(ref Cursor r)
+    {
+        PlayerAnimation c = new PlayerAnimation { name = r.Name() };
+        c.length = r.Int32();
         if (c.length < 0) throw new ClipArchiveException(c.name + ": negative length");
-        c.originState = ReadName(r);
-        c.mirror = r.ReadBoolean();
-        ReadVector(r, c.position, c.name);
-        ReadCurve(r, c.yaw, c.name);
-        ReadVector(r, c.ballPosition, c.name);
-        int events = ReadCount(r, 5);
-        for (int i = 0; i < events; i++) c.events.Add(new PlayerAnimation.Event(ReadName(r), r.ReadInt32()));
+        c.originState = r.Name();
+        c.mirror = r.Byte() != 0;
+        ReadVector(ref r, c.position, c.name);
+        ReadCurve(ref r, c.yaw, c.name);
+        ReadVector(ref r, c.ballPosition, c.name);
+        int events = r.Count(5);
+        for (int i = 0; i < events; i++) c.events.Add(new PlayerAnimation.Event(r.Name(), r.Int32()));
         return c;
     }
 
-    private static ShootAnimation ReadShoot(BinaryReader r)
+    private static ShootAnimation ReadShoot(ref Cursor r)
     {
-        ShootAnimation c = new ShootAnimation { name = ReadName(r) };
-        ReadVector(r, c.position, c.name);
-        ReadCurve(r, c.rotation.w, c.name);
-        ReadCurve(r, c.rotation.x, c.name);
-        ReadCurve(r, c.rotation.y, c.name);
-        ReadCurve(r, c.rotation.z, c.name);
-        int events = ReadCount(r, 5);
-        for (int i = 0; i < events; i++) c.events.Add(new ShootAnimation.Event(ReadName(r), r.ReadInt32()));
+        ShootAnimation c = new ShootAnimation { name = r.Name() };
+        ReadVector(ref r, c.position, c.name);
+        ReadCurve(ref r, c.rotation.w, c.name);
+        ReadCurve(ref r, c.rotation.x, c.name);
+        ReadCurve(ref r, c.rotation.y, c.name);
+        ReadCurve(ref r, c.rotation.z, c.name);
+        int events = r.Count(5);
+        for (int i = 0; i < events; i++) c.events.Add(new ShootAnimation.Event(r.Name(), r.Int32()));
         return c;
     }
 
@@ -154,40 +155,83 @@ public static class ClipArchive
         }
     }
 
-    private static void ReadVector(BinaryReader r, Vector3Curve v, string clip)
+    private static void ReadVector(ref Cursor r, Vector3Curve v, string clip)
     {
-        ReadCurve(r, v.x, clip);
-        ReadCurve(r, v.y, clip);
-        ReadCurve(r, v.z, clip);
+        ReadCurve(ref r, v.x, clip);
+        ReadCurve(ref r, v.y, clip);
+        ReadCurve(ref r, v.z, clip);
     }
 
-    private static void ReadCurve(BinaryReader r, KeyframedCurve curve, string clip)
+    private static void ReadCurve(ref Cursor r, KeyframedCurve curve, string clip)
     {
-        int n = ReadCount(r, KeyBytes);
+        int n = r.Count(KeyBytes);
+        CurveKey[] keys = new CurveKey[n];
         for (int i = 0; i < n; i++)
         {
-            CurveKey k = new CurveKey(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+            CurveKey k = new CurveKey(r.Single(), r.Single(), r.Single(), r.Single());
             if (!float.IsFinite(k.time)) throw new ClipArchiveException(clip + ": key time is not a number");
-            if (curve.AddKey(k) < 0) throw new ClipArchiveException(clip + ": two keys at one time");
+            keys[i] = k;
+        }
+        // All keys at once: inserting them one by one shifts the array for every key that comes out of order.
+        if (!curve.SetKeys(keys)) throw new ClipArchiveException(clip + ": two keys at one time");
+    }
+
+    /// <summary>Reads the archive's little-endian fields, every one checked against the bytes left.</summary>
+    private ref struct Cursor(ReadOnlySpan<byte> bytes)
+    {
+        private readonly ReadOnlySpan<byte> _bytes = bytes;
+        private int _at;
+
+        public readonly int Left => _bytes.Length - _at;
+
+        private ReadOnlySpan<byte> Take(int n)
+        {
+            if ((uint)n > (uint)Left) throw new ClipArchiveException("clip archive is truncated");
+            ReadOnlySpan<byte> span = _bytes.Slice(_at, n);
+            _at += n;
+            return span;
+        }
+
+        public byte Byte() => Take(1)[0];
+
+        public int Int32() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
+
+        public uint UInt32() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
+
+        public float Single() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));
+
+        /// <summary>A count that the bytes left can hold at <paramref name="minBytes"/> each.</summary>
+        public int Count(int minBytes)
+        {
+            int n = Int32();
+            if (n < 0) throw new ClipArchiveException("negative count");
+            if ((long)n * minBytes > Left) throw new ClipArchiveException("count " + n + " exceeds the file");
+            return n;
+        }
+
+        /// <summary>A name as the archive writer stores it: a 7-bit encoded byte length, then strict UTF-8.</summary>
+        public string Name()
+        {
+            int length = 0;
+            for (int shift = 0; ; shift += 7)
+            {
+                if (shift > 28) throw new ClipArchiveException("clip archive holds a bad name length");
+                byte b = Byte();
+                if (shift == 28 && b > 0x07) throw new ClipArchiveException("clip archive holds a bad name length");
+                length |= (b & 0x7f) << shift;
+                if ((b & 0x80) == 0) break;
+            }
+            if (length > Left) throw new ClipArchiveException("clip archive is truncated");
+            try
+            {
+                return StrictUtf8.GetString(Take(length));
+            }
+            catch (DecoderFallbackException)
+            {
+                throw new ClipArchiveException("clip archive holds a malformed name");
+            }
         }
     }
 
-    /// <summary>A count that the remaining bytes can hold at <paramref name="minBytes"/> each.</summary>
-    private static int ReadCount(BinaryReader r, int minBytes)
-    {
-        int n = r.ReadInt32();
-        if (n < 0) throw new ClipArchiveException("negative count");
-        Stream s = r.BaseStream;
-        if (s.CanSeek && (long)n * minBytes > s.Length - s.Position) throw new ClipArchiveException("count " + n + " exceeds the file");
-        return n;
-    }
-
-    private static string ReadName(BinaryReader r)
-    {
-        Stream s = r.BaseStream;
-        long before = s.CanSeek ? s.Length - s.Position : long.MaxValue;
-        string name = r.ReadString();
-        if (before < name.Length) throw new ClipArchiveException("clip archive is truncated");
-        return name;
-    }
+    private static readonly UTF8Encoding StrictUtf8 = new UTF8Encoding(false, true);
 }

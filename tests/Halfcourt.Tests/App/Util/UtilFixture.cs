@@ -15,6 +15,7 @@ internal static class UtilFixture
         fill(source);
         var writer = TableFixture.Start();
         DesignCombine.Serialize(source, writer);
+        writer.WriteEnd();
         GlobalData.ResetTable();
         var errors = new List<string>();
         var result = TableFile.Read(writer.ToArray(), GlobalData.Table, DesignCombine.GetBuildID(), "config.bytes", errors.Add);

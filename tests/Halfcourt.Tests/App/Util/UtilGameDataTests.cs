@@ -39,7 +39,7 @@ public sealed class UtilGameDataTests : IDisposable
 
     public void Dispose()
     {
-        FrameManager.RTT = 0;
+        FrameManager.Instance.RTT = 0;
         GameMsgerLantancy = static () => 0;
         TableServices.EngineLogError = _oldEngineLog;
         GlobalData.ResetTable();
@@ -149,7 +149,7 @@ public sealed class UtilGameDataTests : IDisposable
     public void GetNetworkState_ByTheTwoThresholds(int delay, int expected)
     {
         Assert.Equal(expected, GetNetworkState(delay, [100, 300]));
-        FrameManager.RTT = delay;
+        FrameManager.Instance.RTT = delay;
         GameMsgerLantancy = () => delay;
         Assert.Equal(expected, GetNetworkState(true));
         Assert.Equal(expected, GetNetworkState(false));

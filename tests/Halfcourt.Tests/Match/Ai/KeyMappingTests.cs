@@ -57,7 +57,7 @@ public sealed class KeyMappingTests
         return BtStatus.Success;
     }
 
-    /// <summary>Seat 0 holds the ball, seats 1–2 attack without it, 3–5 defend; the handlers' actions are spies.</summary>
+    /// <summary>Seat 0 dribbles the ball, seats 1–2 attack without it, 3–5 defend; the handlers' actions are spies.</summary>
     private static List<T> Play(string situation, string action, T curAct, St status)
     {
         AiFixture f = new AiFixture();
@@ -76,12 +76,19 @@ public sealed class KeyMappingTests
         p.position = new DVector3(DFloat.zero, DFloat.zero, new DFloat(3.5f));
         p.enableInput = true;
         List<T> started = new List<T>();
+        bool carrier = situation == "carrier";
         for (int t = 0; t < PlayerComponent.BehaviourCount; t++)
         {
-            if (t != (int)T.Move)
+            // The carrier's buttons are read by the dribble itself, which stays real.
+            if (t != (int)T.Move && !(carrier && (t == (int)T.Dribble || t == (int)T.Hold)))
             {
                 p.SetBehaviour(ctx, new Spy((T)t, started));
             }
+        }
+
+        if (carrier)
+        {
+            f.Act(seat, T.Dribble);
         }
 
         PlayerAgent agent = f.Agent(seat);

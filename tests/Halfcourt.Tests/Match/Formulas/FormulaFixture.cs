@@ -74,7 +74,19 @@ internal sealed class TestLobbyPlayer : IMatchLobbyPlayer
         return sum;
     }
 
-    public bool HasAdvancedItem(PlayerAttributeType type, int argument) => Advanced.Exists(a => a.Type == type && a.Arg == argument);
+    // A plain loop, as the lobby player's: the step asks this, and a capturing lambda would allocate.
+    public bool HasAdvancedItem(PlayerAttributeType type, int argument)
+    {
+        foreach (var a in Advanced)
+        {
+            if (a.Type == type && a.Arg == argument)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public void EquipTacticItem(PlayerAttributeType type, string argument, int value) =>
         Advanced.Add((type, int.TryParse(argument, out int n) ? n : 0, value));
@@ -106,6 +118,10 @@ internal sealed class TestSource : ILobbyPlayerSource
         if (skill is TestSkill t)
         {
             t.PreparedWith = maxValue;
+        }
+        else if (skill is global::UI.Skill real)
+        {
+            real.InitForGame(maxValue);
         }
     }
 }
@@ -163,8 +179,13 @@ internal sealed class FormulaFixture
     public readonly GameContext Context;
 
     public FormulaFixture(Action<AllConfigDefine>? config = null, Action<SkillConfigDefine>? skillConfig = null, Action<TestLobbyPlayer, int>? player = null,
-        FormulaInputs? inputs = null, IAnimationManager? clips = null, int seed = 20260101, GameMode mode = GameMode.Normal)
+        FormulaInputs? inputs = null, IAnimationManager? clips = null, int seed = 20260101, GameMode mode = GameMode.Normal, IEnumerable<ISkill>? defaults = null)
     {
+        if (defaults != null)
+        {
+            Source.Defaults.AddRange(defaults);
+        }
+
         var c = new AllConfigDefine();
         SetCurves(c);
         config?.Invoke(c);

@@ -39,18 +39,19 @@ internal static class AuthoredClips
     public static GameContext MatchWithFormulas(int seed, GameMode mode)
     {
         AnimationManager clips = new AnimationManager(Tables);
-        return new FormulaFixture(AuthoredSpeedsAndStamina, inputs: MatchFormulaInputs.Instance, clips: clips, seed: seed, mode: mode).Context;
+        return new FormulaFixture(AuthoredTunables, inputs: MatchFormulaInputs.Instance, clips: clips, seed: seed, mode: mode).Context;
     }
 
-    /// <summary>The speed and stamina tunables of content/tables/AllConfig.json, so players run at a player's pace.</summary>
-    private static void AuthoredSpeedsAndStamina(AllConfigDefine c)
+    /// <summary>The speed, stamina and layup-reach tunables of content/tables/AllConfig.json, so players run at a player's pace.</summary>
+    public static void AuthoredTunables(AllConfigDefine c)
     {
         string json = File.ReadAllText(RepoPaths.Combine("content", "tables", "AllConfig.json"));
         using JsonDocument doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         foreach (JsonProperty prop in doc.RootElement[0].EnumerateObject())
         {
             FieldInfo? field = typeof(AllConfigDefine).GetField(prop.Name);
-            if (field != null && field.FieldType == typeof(float) && (prop.Name.StartsWith("Speed", StringComparison.Ordinal) || prop.Name.StartsWith("Stamina", StringComparison.Ordinal)))
+            if (field != null && field.FieldType == typeof(float) && (prop.Name.StartsWith("Speed", StringComparison.Ordinal) || prop.Name.StartsWith("Stamina", StringComparison.Ordinal)
+                || prop.Name.StartsWith("LayDis", StringComparison.Ordinal)))
             {
                 field.SetValue(c, prop.Value.GetSingle());
             }

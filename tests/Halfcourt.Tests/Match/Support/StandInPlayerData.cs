@@ -21,15 +21,18 @@ internal sealed class StandInPlayerData : IPlayerData, IAnimationPlayerData
     public DFloat Radius => new DFloat(0.25f);
     public List<ISkill> ScoreSkills { get; } = new List<ISkill>();
     public List<ISkill> ShowSkills { get; } = new List<ISkill>();
-    public ISkill? GetFlairSkill(int idx) => null;
+    /// <summary>The flair slots, three; empty unless a test fills them.</summary>
+    public readonly ISkill?[] Flairs = new ISkill?[3];
+
+    public ISkill? GetFlairSkill(int idx) => (uint)idx < (uint)Flairs.Length ? Flairs[idx] : null;
     /// <summary>The skills <see cref="FindSkill"/> finds, by group; none unless a test adds them.</summary>
     public readonly Dictionary<SkillGroupID, ISkill> Skills = new Dictionary<SkillGroupID, ISkill>();
 
     public ISkill? FindSkill(SkillGroupID groupId) => Skills.TryGetValue(groupId, out ISkill? s) ? s : null;
-    public int StaminaRecover => 10;
-    public int StaminaRecoverInMoving => 5;
-    public int MaxStamina => 1000;
-    public int ContinueDashStamina => 3;
+    public int StaminaRecover { get; set; } = 10;
+    public int StaminaRecoverInMoving { get; set; } = 5;
+    public int MaxStamina { get; set; } = 1000;
+    public int ContinueDashStamina { get; set; } = 3;
     public DFloat SpeedDribble => new DFloat(4f);
     public DFloat SpeedDribbleDash => new DFloat(6f);
     public DFloat SpeedMove => new DFloat(4.5f);
@@ -40,8 +43,10 @@ internal sealed class StandInPlayerData : IPlayerData, IAnimationPlayerData
     public DFloat SpeedBackDown2 => new DFloat(1.2f);
     public DFloat SpeedBoxout => new DFloat(1f);
     public DFloat PickupDistance => new DFloat(0.8f);
-    public DFloat AA_Crossover_Speed(ISkill skill) => DFloat.one;
-    public DFloat AA_Crossover_Distance(ISkill skill) => DFloat.one;
+    public DFloat CrossoverSpeed { get; set; } = DFloat.one;
+    public DFloat CrossoverDistance { get; set; } = DFloat.one;
+    public DFloat AA_Crossover_Speed(ISkill skill) => CrossoverSpeed;
+    public DFloat AA_Crossover_Distance(ISkill skill) => CrossoverDistance;
     public DFloat AA_Steal_Speed => DFloat.one;
     public DFloat AA_PickRoll_Time => DFloat.one;
     public DFloat AA_PickRoll_Range => DFloat.one;

@@ -34,11 +34,14 @@ public sealed class MessageDispatcherTests
     }
 
     [Fact]
-    public void RegisterHandler_ClientModule_HasNoHandlersYet_AndDoesNotFail()
+    public void RegisterHandler_ClientModule_FindsTheMatchDriversPushHandlers()
     {
         WireSetup.EnsureRegistry();
         var dispatcher = new MessageDispatcher();
         dispatcher.RegisterHandler();
-        Assert.Equal(0, dispatcher.Count);
+        Assert.Equal(3, dispatcher.Count);
+        Assert.True(dispatcher.HasHandler(new GameFrameNotifyACK().MessageID));
+        Assert.True(dispatcher.HasHandler(new ReportFSyncHashACK().MessageID));
+        Assert.True(dispatcher.HasHandler(new AjustSyncParamACK().MessageID));
     }
 }

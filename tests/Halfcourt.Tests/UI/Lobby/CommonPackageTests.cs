@@ -48,6 +48,18 @@ public class CommonPackageTests
         }
     }
 
+    /// <summary>The kinds, controllers and transitions the common views use, beyond the names.</summary>
+    [Theory]
+    [InlineData("NoticeBoxPage", "#" + UINoticeBoxView.TypeController + "/4")]
+    [InlineData("NoticeTipPage", "@" + UINoticeTipsView.TransitionName)]
+    [InlineData("ReconnectionPage", "#" + UINoticeNetReconectView.TypeController + "/2")]
+    [InlineData("QuickPathPage", UIQuickPathView.ButtonList + ":list", UIQuickPathView.CloseButton + ":graph", UIQuickPathView.Window + ":component")]
+    public void CommonPages_HaveTheKindsControllersAndTransitionsTheirViewsUse(string item, params string[] expected)
+    {
+        Load();
+        Assert.Empty(UiNamedChildren.Check("Common", item, expected));
+    }
+
     private static void Load() =>
         Assert.NotNull(UIPackage.AddPackage("Common", new FileUIAssetSource(UiFixtures.ContentRoot)));
 }

@@ -55,6 +55,56 @@ public class LobbyUiFrameTests
         }
     }
 
+    /// <summary>The player resizes the window: the root takes the real window size every frame (through the engine's
+    /// input) and the screen manager fits every open screen again.</summary>
+    [Theory]
+    [InlineData(1920, 1080, 1280, 720, 1.5f, ResolutionType.main)]
+    [InlineData(1024, 768, 1280, 960, 0.8f, ResolutionType.ipad)]
+    [InlineData(1280, 720, 1280, 720, 1f, ResolutionType.main)]
+    public void ResizingTheWindow_RefitsTheRootAndEveryOpenScreen(int w, int h, float rootW, float rootH, float scale, ResolutionType shape)
+    {
+        var seams = (UiBindingServices.MakeParameter, UiBindingServices.Broadcast, UiBindingServices.ShowFixedPanel,
+            UiBindingServices.ClosePanel, UiBindingServices.ResolutionName, UiBindingServices.CreateRedSpotBadge, UiBindingServices.Root);
+        var registry = new ControllerManager();
+        using var host = new HeadlessHost();
+        LobbyUi ui = LobbyUi.Start(host.World, 1280, 720, registry);
+        try
+        {
+            Util.NoticeBoxUI("确认？", ENoticeBoxType.SimpleType, () => { });
+            host.Input.SetScreenSize(1280, 720);
+            host.Step(1.0 / 60);
+            var box = ui.Manager.GetPanelNode(PanelNames.UI_NOTICEBOX_VIEW)!.gGameobject!;
+            Assert.Equal((1280f, 720f), (box.width, box.height));
+
+            // 1280×720 → 1920×1080 → 1024×768 and, for the last case, back to where it started.
+            foreach (var (sw, sh) in new[] { (1920, 1080), (1024, 768), (w, h) })
+            {
+                host.Input.SetScreenSize(sw, sh);
+                host.Step(1.0 / 60);
+            }
+
+            Assert.Equal((w, h), (ui.Root.windowWidth, ui.Root.windowHeight));
+            Assert.Equal((rootW, rootH, scale), (ui.Root.width, ui.Root.height, ui.Root.contentScaleFactor));
+            Assert.Equal((0f, 0f, rootW, rootH), (box.x, box.y, box.width, box.height));
+            Assert.Equal(shape, ui.Manager.Resolution);
+            // A screen opened after the resize is fitted at once.
+            Util.NoticeTips("提示");
+            host.Step(1.0 / 60);
+            var tip = ui.Manager.GetPanelNode(PanelNames.UI_NOTICETIPS_VIEW)!.gGameobject!;
+            Assert.Equal((rootW, rootH), (tip.width, tip.height));
+        }
+        finally
+        {
+            ui.Manager.ReleaseUIRoot();
+            ObserverEvent.UnRegisterCommand(registry.GetControllerByName<RedSpotCtrl>(ControllerNames.REDSPOT_CONTROLLER));
+            ObserverEvent.UnRegisterCommand(registry.GetControllerByName<UINoticeBoxCtrl>(ControllerNames.UI_NOTICEBOX_CTRL));
+            (UiBindingServices.MakeParameter, UiBindingServices.Broadcast, UiBindingServices.ShowFixedPanel,
+                UiBindingServices.ClosePanel, UiBindingServices.ResolutionName, UiBindingServices.CreateRedSpotBadge, UiBindingServices.Root) = seams;
+            UIManager.SetInstance(null);
+            GRoot.SetInstance(null);
+        }
+    }
+
     [Fact]
     public void TransformEx_ResetsALocalTransform_AndFindsAPathBelowAnActiveRoot()
     {

@@ -22,7 +22,8 @@ public class NoticeWindowTests
         Skip.If(ClientProcess.FindOnPath("xvfb-run") == null, "no display server: xvfb-run is not installed");
         string path = Path.Combine(RepoPaths.Artifacts("screenshots"), "notice-box-and-tip.png");
         File.Delete(path);
-        var (code, output) = ClientProcess.Run(["--notice-demo", "--screenshot", path, "--frames", "40"], underXvfb: true, TimeSpan.FromMinutes(2));
+        // The tip fades in over 0.2 s and out from 1.8 s of real time: 24 frames land between at any rate from 14 to 120 a second.
+        var (code, output) = ClientProcess.Run(["--notice-demo", "--screenshot", path, "--frames", "24"], underXvfb: true, TimeSpan.FromMinutes(2));
         Assert.True(code == 0, output);
         var png = PngPixels.Read(path);
         AssertNear((0xFF, 0xB0, 0x30), png[341, 360], "box frame");

@@ -224,6 +224,49 @@ public sealed class WidgetTests : IDisposable
         }
     }
 
+    /// <summary>The client's picture loaders and the UI's picture cache, with only the upload and the free counted: a
+    /// texture lives while a loader shows it and is freed when the last one lets go.</summary>
+    [Fact]
+    public void PictureLoader_FreesATextureWhenItsLastUserLetsGo()
+    {
+        int loads = 0;
+        var freed = new List<string>();
+        var cache = new UITextureCache(path => { loads++; return new UITexture(path, 8, 8); }, t => freed.Add(t.filePath));
+        var (oldLoader, oldRelease) = (UIConfig.externalTextureLoader, UIConfig.externalTextureRelease);
+        UIConfig.externalTextureLoader = cache.Acquire;
+        UIConfig.externalTextureRelease = cache.Release;
+        try
+        {
+            // Plain loaders share one texture per path.
+            var a = new GLoader { url = "icon/head_01" };
+            var b = new GLoader { url = "icon/head_01" };
+            var other = new GLoader { url = "icon/head_02" };
+            Assert.Equal((2, 2), (cache.LiveCount, loads));
+            a.url = "icon/head_02";
+            Assert.Equal(2, cache.LiveCount);
+            b.Dispose();
+            Assert.Equal(["icon/head_01"], freed);
+            a.Dispose();
+            other.url = null;
+            Assert.Equal((0, 2), (cache.LiveCount, freed.Count));
+
+            // The client's loaders (the default load and free of the screens) do the same through their own sharing.
+            var c1 = new CustomLoader { url = "separate/002|sync" };
+            var c2 = new CustomLoader { url = "separate/002" };
+            Assert.Equal(1, cache.LiveCount);
+            Assert.Same(c1.texture, c2.texture);
+            c1.Dispose();
+            Assert.Equal(1, cache.LiveCount);
+            c2.url = "separate/003";
+            Assert.Equal(1, cache.LiveCount); // 002 freed, 003 loaded
+            Assert.Equal("separate/002", freed[^1]);
+            c2.Dispose();
+            Assert.Equal(0, cache.LiveCount);
+            Assert.Equal(0, CustomLoader.CachedCount);
+        }
+        finally { (UIConfig.externalTextureLoader, UIConfig.externalTextureRelease) = (oldLoader, oldRelease); }
+    }
+
     private sealed class Listener : IObserver
     {
         public readonly List<object?> Bodies = new();

@@ -1,0 +1,547 @@
+using System.Numerics;
+using Halfcourt.Engine.Effects;
+using Halfcourt.Engine.Graphics;
+using Halfcourt.Engine.Logging;
+using Halfcourt.Engine.Scenes;
+using Raylib_cs;
+using GColor = Halfcourt.Engine.Graphics.Color;
+using GMesh = Halfcourt.Engine.Graphics.Mesh;
+using GTexture = Halfcourt.Engine.Graphics.Texture2D;
+using GShader = Halfcourt.Engine.Graphics.Shader;
+using GMaterial = Halfcourt.Engine.Graphics.Material;
+using RMesh = Raylib_cs.Mesh;
+using RTexture = Raylib_cs.Texture2D;
+
+namespace Halfcourt.Engine.Render;
+
+/// <summary>Draws a world's cameras in the frame's 3D step: for each enabled camera, lowest depth first, into
+/// its texture or the window: clear, opaque renderers, then transparent ones and particles back to front. The game
+/// world is left-handed; the projection maps it to the screen without mirroring, so the game's clockwise front
+/// faces are what GL culls as its "front" side (we cull that side, or the other for mirrored nodes). Meshes and
+/// textures go to the GPU once and again only when their version changes; a skinned mesh is split per bone and
+/// each piece drawn with its bone's matrix (rigid skinning). Steady frames allocate nothing.</summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private sealed class GpuMesh
+    {
+        public int Version;
+        public RMesh[] Pieces = [];
+        public int[] PieceBone = [];
+    }
+
+    private readonly struct Program
+    {
+        public readonly Raylib_cs.Shader Shader;
+        public readonly int Mvp, Model, Color, Uv, MatCap, Gray, LightDir, LightColor, Ambient, CamPos;
+
+        public Program(string fragment)
+        {
+            Shader = Raylib.LoadShaderFromMemory(SceneShaders.Vertex, fragment);
+            Mvp = Raylib.GetShaderLocation(Shader, "u_mvp");
+            Model = Raylib.GetShaderLocation(Shader, "u_model");
+            Color = Raylib.GetShaderLocation(Shader, "u_color");
+            Uv = Raylib.GetShaderLocation(Shader, "u_uv");
+            MatCap = Raylib.GetShaderLocation(Shader, "u_matcap");
+            Gray = Raylib.GetShaderLocation(Shader, "u_gray");
+            LightDir = Raylib.GetShaderLocation(Shader, "u_lightDir");
+            LightColor = Raylib.GetShaderLocation(Shader, "u_lightColor");
+            Ambient = Raylib.GetShaderLocation(Shader, "u_ambient");
+            CamPos = Raylib.GetShaderLocation(Shader, "u_camPos");
+        }
+    }
+
+    private struct Pending
+    {
+        public Renderer Renderer;
+        public ParticleSystem? Particles;
+    }
+
+    private readonly Program _matCap, _unlit, _textured;
+    private Raylib_cs.Material _material;
+    private readonly RTexture _white, _dot;
+    private readonly Dictionary<GMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<GTexture, (RTexture Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<RenderTexture> _releasedTargets = new();
+    private Camera[] _cameras = new Camera[8];
+    private float[] _cameraDepths = new float[8];
+    private Pending[] _transparent = new Pending[64];
+    private float[] _distances = new float[64];
+    private Matrix4x4 _viewProjection;
+    private Vector3 _cameraPosition;
+    private Vector3 _cameraRight, _cameraUp;
+    private bool _disposed;
+
+    public SceneRenderer()
+    {
+        _matCap = new Program(SceneShaders.MatCap);
+        _unlit = new Program(SceneShaders.Unlit);
+        _textured = new Program(SceneShaders.Textured);
+        _material = Raylib.LoadMaterialDefault();
+        _white = Solid(255, 255, 255, 255, 1);
+        _dot = SoftDot(32);
+    }
+
+    /// <summary>Draws every enabled camera of the world. Call between the window's begin and end of frame.</summary>
+    public void Draw(World world)
+    {
+        var graphics = world.Graphics;
+        graphics.ScreenWidth = Raylib.GetScreenWidth();
+        graphics.ScreenHeight = Raylib.GetScreenHeight();
+        int count = SortCameras(graphics.Cameras);
+        if (count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
+        for (int i = 0; i < count; i++) DrawCamera(graphics, _cameras[i]);
+        Array.Clear(_cameras, 0, count);
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        FreeReleasedTargets();
+    }
+
+    /// <summary>The GPU texture a camera drew into, for showing it in the UI; false before its first frame.</summary>
+    public bool TryGetTexture(RenderTexture target, out RTexture texture)
+    {
+        if (_targets.TryGetValue(target, out var rt)) { texture = rt.Texture; return true; }
+        texture = default;
+        return false;
+    }
+
+    private int SortCameras(IReadOnlyList<Camera> cameras)
+    {
+        int n = cameras.Count;
+        if (_cameras.Length < n)
+        {
+            _cameras = new Camera[n * 2];
+            _cameraDepths = new float[n * 2];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            _cameras[i] = cameras[i];
+            _cameraDepths[i] = cameras[i].Depth;
+        }
+        // Insertion sort: few cameras, stable, no allocation.
+        for (int i = 1; i < n; i++)
+        {
+            var c = _cameras[i];
+            float d = _cameraDepths[i];
+            int j = i - 1;
+            while (j >= 0 && _cameraDepths[j] > d)
+            {
+                _cameras[j + 1] = _cameras[j];
+                _cameraDepths[j + 1] = _cameraDepths[j];
+                j--;
+            }
+            _cameras[j + 1] = c;
+            _cameraDepths[j + 1] = d;
+        }
+        return n;
+    }
+
+    private void DrawCamera(WorldGraphics graphics, Camera camera)
+    {
+        var target = camera.TargetTexture;
+        bool toTexture = target != null && !target.Released;
+        if (toTexture)
+        {
+            if (!_targets.TryGetValue(target!, out var rt))
+            {
+                rt = Raylib.LoadRenderTexture(target!.Width, target.Height);
+                _targets[target] = rt;
+            }
+            Raylib.BeginTextureMode(rt);
+        }
+        if (camera.ClearFlags == CameraClear.SolidColor) Raylib.ClearBackground(ToRaylib(camera.BackgroundColor));
+        var view = camera.ViewMatrix;
+        _viewProjection = view * camera.ProjectionMatrix;
+        _cameraPosition = camera.Transform.Position;
+        var rotation = camera.Transform.Rotation;
+        _cameraRight = Vector3.Transform(Vector3.UnitX, rotation);
+        _cameraUp = Vector3.Transform(Vector3.UnitY, rotation);
+        SetLight(_matCap, graphics);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        int mask = camera.CullingMask;
+        int transparent = 0;
+        var renderers = graphics.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!Layers.InMask(mask, r.Node.Layer) || !r.IsActiveAndEnabled) continue;
+            var shared = r.SharedMaterials;
+            if (shared.Length == 0) continue;
+            if (shared[0].Shader.Transparent)
+            {
+                AddTransparent(ref transparent, r, null, r.Transform.Position);
+                continue;
+            }
+            DrawRenderer(r);
+        }
+        var particles = graphics.ParticleSystems;
+        for (int i = 0; i < particles.Count; i++)
+        {
+            var p = particles[i];
+            if (p.ParticleCount == 0 || !Layers.InMask(mask, p.Node.Layer) || !p.IsActiveAndEnabled) continue;
+            AddTransparent(ref transparent, null!, p, p.Transform.Position);
+        }
+        if (transparent > 0)
+        {
+            Array.Sort(_distances, _transparent, 0, transparent);
+            Rlgl.DisableDepthMask();
+            // Farthest first: the keys are negated distances.
+            for (int i = 0; i < transparent; i++)
+            {
+                ref var t = ref _transparent[i];
+                if (t.Particles != null) DrawParticles(t.Particles, view, camera);
+                else DrawRenderer(t.Renderer);
+                t = default;
+            }
+            Rlgl.EnableDepthMask();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
+        if (toTexture) Raylib.EndTextureMode();
+    }
+
+    private void AddTransparent(ref int count, Renderer renderer, ParticleSystem? particles, Vector3 position)
+    {
+        if (count == _transparent.Length)
+        {
+            Array.Resize(ref _transparent, count * 2);
+            Array.Resize(ref _distances, count * 2);
+        }
+        _transparent[count] = new Pending { Renderer = renderer, Particles = particles };
+        _distances[count] = -Vector3.DistanceSquared(position, _cameraPosition);
+        count++;
+    }
+
+    private void DrawRenderer(Renderer r)
+    {
+        var materials = r.SharedMaterials;
+        var material = materials[0];
+        switch (r)
+        {
+            case MeshRenderer mr when mr.Mesh != null:
+            {
+                var gpu = Upload(mr.Mesh);
+                var world = r.Transform.LocalToWorld;
+                for (int p = 0; p < gpu.Pieces.Length; p++) DrawPiece(gpu.Pieces[p], material, world);
+                break;
+            }
+            case SkinnedMeshRenderer sr when sr.SharedMesh != null:
+            {
+                var mesh = sr.SharedMesh;
+                var gpu = Upload(mesh);
+                var bones = sr.Bones;
+                var poses = mesh.BindPoses;
+                var fallback = r.Transform.LocalToWorld;
+                for (int p = 0; p < gpu.Pieces.Length; p++)
+                {
+                    int b = gpu.PieceBone[p];
+                    Matrix4x4 world;
+                    if (b >= 0 && b < bones.Length && bones[b] != null)
+                    {
+                        if (!bones[b].Node.ActiveInHierarchy) continue;
+                        world = b < poses.Length ? poses[b] * bones[b].LocalToWorld : bones[b].LocalToWorld;
+                    }
+                    else world = fallback;
+                    DrawPiece(gpu.Pieces[p], material, world);
+                }
+                break;
+            }
+        }
+    }
+
+    private void DrawPiece(RMesh mesh, GMaterial material, Matrix4x4 world)
+    {
+        var shader = material.Shader;
+        ref readonly Program program = ref ProgramFor(shader.Kind);
+        var mvp = world * _viewProjection;
+        Raylib.SetShaderValueMatrix(program.Shader, program.Mvp, Matrix4x4.Transpose(mvp));
+        Raylib.SetShaderValueMatrix(program.Shader, program.Model, Matrix4x4.Transpose(world));
+        var c = material.GetColor(PropertyNames.Color);
+        Raylib.SetShaderValue(program.Shader, program.Color, new Vector4(c.r, c.g, c.b, c.a), ShaderUniformDataType.Vec4);
+        var tex = material.MainTexture;
+        var scale = material.GetTextureScale(PropertyNames.MainTex);
+        var offset = material.GetTextureOffset(PropertyNames.MainTex);
+        if (program.Uv >= 0) Raylib.SetShaderValue(program.Shader, program.Uv, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
+        if (shader.Kind == ShaderKind.MatCap)
+        {
+            Raylib.SetShaderValue(program.Shader, program.MatCap, material.GetFloat(PropertyNames.MatCapStrength), ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(program.Shader, program.Gray, material.GetFloat(PropertyNames.GrayOrNot), ShaderUniformDataType.Float);
+        }
+        Rlgl.SetBlendMode(shader.Kind == ShaderKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        // A mirroring matrix turns the winding over.
+        Rlgl.SetCullFace(world.GetDeterminant() < 0 ? 1 : 0);
+        _material.Shader = program.Shader;
+        Raylib.SetMaterialTexture(ref _material, MaterialMapIndex.Albedo, tex != null ? Texture(tex) : _white);
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+    }
+
+    private ref readonly Program ProgramFor(ShaderKind kind)
+    {
+        switch (kind)
+        {
+            case ShaderKind.MatCap: return ref _matCap;
+            case ShaderKind.UnlitColor: return ref _unlit;
+            default: return ref _textured;
+        }
+    }
+
+    private static void SetLight(in Program p, WorldGraphics g)
+    {
+        var dir = g.LightDirection;
+        if (dir.LengthSquared() < 1e-12f) dir = -Vector3.UnitY;
+        dir = Vector3.Normalize(dir);
+        Raylib.SetShaderValue(p.Shader, p.LightDir, dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.LightColor, new Vector3(g.LightColor.r, g.LightColor.g, g.LightColor.b), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.Ambient, new Vector3(g.AmbientColor.r, g.AmbientColor.g, g.AmbientColor.b), ShaderUniformDataType.Vec3);
+    }
+
+    private void DrawParticles(ParticleSystem ps, Matrix4x4 view, Camera camera)
+    {
+        if (ps.ParticleCount == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        var material = ps.Material;
+        bool additive = material?.Shader.Kind == ShaderKind.Additive;
+        var tint = material?.Color ?? GColor.White;
+        var tex = material?.MainTexture is { } t ? Texture(t) : _dot;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        var list = ps.Particles;
+        for (int i = 0; i < list.Length; i++)
+        {
+            ps.Appearance(list[i], out var pos, out var color, out float size);
+            color *= tint;
+            float h = size * 0.5f;
+            var right = _cameraRight * h;
+            var up = _cameraUp * h;
+            Rlgl.Color4f(color.r, color.g, color.b, color.a);
+            Vertex(pos - right - up, 0, 1);
+            Vertex(pos + right - up, 1, 1);
+            Vertex(pos + right + up, 1, 0);
+            Vertex(pos - right + up, 0, 0);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private GpuMesh Upload(GMesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var gpu) && gpu.Version == mesh.Version) return gpu;
+        if (gpu != null) foreach (var piece in gpu.Pieces) Raylib.UnloadMesh(piece);
+        gpu ??= new GpuMesh();
+        gpu.Version = mesh.Version;
+        BuildPieces(mesh, gpu);
+        _meshes[mesh] = gpu;
+        return gpu;
+    }
+
+    private static void BuildPieces(GMesh mesh, GpuMesh gpu)
+    {
+        var tris = mesh.Triangles;
+        var bones = mesh.BoneIndices;
+        if (bones == null)
+        {
+            gpu.Pieces = Split(mesh, tris, 0, tris.Length, -1);
+            gpu.PieceBone = new int[gpu.Pieces.Length];
+            for (int i = 0; i < gpu.PieceBone.Length; i++) gpu.PieceBone[i] = -1;
+            return;
+        }
+        // Triangles grouped by the bone of their first vertex.
+        var byBone = new SortedDictionary<int, List<int>>();
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            int b = bones[tris[i]];
+            if (!byBone.TryGetValue(b, out var list)) byBone[b] = list = new List<int>();
+            list.Add(tris[i]); list.Add(tris[i + 1]); list.Add(tris[i + 2]);
+        }
+        var pieces = new List<RMesh>();
+        var pieceBones = new List<int>();
+        foreach (var (bone, list) in byBone)
+        {
+            foreach (var piece in Split(mesh, list.ToArray(), 0, list.Count, bone))
+            {
+                pieces.Add(piece);
+                pieceBones.Add(bone);
+            }
+        }
+        gpu.Pieces = pieces.ToArray();
+        gpu.PieceBone = pieceBones.ToArray();
+    }
+
+    /// <summary>GPU meshes of some triangles, each under the 16-bit index limit.</summary>
+    private static RMesh[] Split(GMesh mesh, int[] tris, int start, int end, int bone)
+    {
+        var result = new List<RMesh>();
+        var map = new Dictionary<int, int>();
+        var verts = new List<int>();
+        var indices = new List<ushort>();
+        for (int i = start; i + 2 < end; i += 3)
+        {
+            if (verts.Count > 65000)
+            {
+                result.Add(Make(mesh, verts, indices));
+                map.Clear(); verts.Clear(); indices.Clear();
+            }
+            for (int k = 0; k < 3; k++)
+            {
+                int v = tris[i + k];
+                if (!map.TryGetValue(v, out int local))
+                {
+                    local = verts.Count;
+                    map[v] = local;
+                    verts.Add(v);
+                }
+                indices.Add((ushort)local);
+            }
+        }
+        if (indices.Count > 0) result.Add(Make(mesh, verts, indices));
+        return result.ToArray();
+    }
+
+    private static RMesh Make(GMesh mesh, List<int> verts, List<ushort> indices)
+    {
+        var m = new RMesh(verts.Count, indices.Count / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocIndices();
+        var pos = m.VerticesAs<Vector3>();
+        var nor = m.NormalsAs<Vector3>();
+        var uv = m.TexCoordsAs<Vector2>();
+        var idx = m.IndicesAs<ushort>();
+        var src = mesh.Vertices;
+        var srcN = mesh.Normals;
+        var srcUv = mesh.UV;
+        for (int i = 0; i < verts.Count; i++)
+        {
+            int v = verts[i];
+            pos[i] = src[v];
+            nor[i] = v < srcN.Length ? srcN[v] : Vector3.UnitY;
+            uv[i] = v < srcUv.Length ? srcUv[v] : Vector2.Zero;
+        }
+        for (int i = 0; i < indices.Count; i++) idx[i] = indices[i];
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    private RTexture Texture(GTexture texture)
+    {
+        if (_textures.TryGetValue(texture, out var t) && t.Version == texture.Version) return t.Texture;
+        if (t.Texture.Id != 0) Raylib.UnloadTexture(t.Texture);
+        RTexture gpu;
+        if (texture.Png != null)
+        {
+            var image = Raylib.LoadImageFromMemory(".png", texture.Png);
+            if (image.Width == 0)
+            {
+                Log.Warning($"texture '{texture.Name}': the PNG could not be decoded");
+                gpu = Solid(255, 0, 255, 255, 1);
+            }
+            else
+            {
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                gpu = Raylib.LoadTextureFromImage(image);
+            }
+            Raylib.UnloadImage(image);
+        }
+        else
+        {
+            var image = Raylib.GenImageColor(texture.Width, texture.Height, Raylib_cs.Color.Blank);
+            gpu = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            Raylib.UpdateTexture(gpu, texture.Pixels!);
+        }
+        if (texture.Smooth)
+        {
+            Raylib.GenTextureMipmaps(ref gpu);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(gpu, TextureFilter.Point);
+        Raylib.SetTextureWrap(gpu, texture.Wrap == Graphics.TextureWrap.Clamp ? Raylib_cs.TextureWrap.Clamp : Raylib_cs.TextureWrap.Repeat);
+        _textures[texture] = (gpu, texture.Version);
+        return gpu;
+    }
+
+    private static RTexture Solid(byte r, byte g, byte b, byte a, int size)
+    {
+        var image = Raylib.GenImageColor(size, size, new Raylib_cs.Color(r, g, b, a));
+        var t = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        return t;
+    }
+
+    /// <summary>The default particle: a white disc fading to its edge.</summary>
+    private static RTexture SoftDot(int size)
+    {
+        var pixels = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+            float a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+            int i = (y * size + x) * 4;
+            pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+            pixels[i + 3] = (byte)(a * a * 255);
+        }
+        var image = Raylib.GenImageColor(size, size, Raylib_cs.Color.Blank);
+        var t = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.UpdateTexture(t, pixels);
+        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        return t;
+    }
+
+    private void FreeReleasedTargets()
+    {
+        foreach (var (target, rt) in _targets)
+            if (target.Released) _releasedTargets.Add(target);
+        if (_releasedTargets.Count == 0) return;
+        foreach (var target in _releasedTargets)
+        {
+            Raylib.UnloadRenderTexture(_targets[target]);
+            _targets.Remove(target);
+        }
+        _releasedTargets.Clear();
+    }
+
+    private static Raylib_cs.Color ToRaylib(GColor c) =>
+        new((byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
+            (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var gpu in _meshes.Values)
+            foreach (var piece in gpu.Pieces) Raylib.UnloadMesh(piece);
+        foreach (var (t, _) in _textures.Values) Raylib.UnloadTexture(t);
+        foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
+        Raylib.UnloadTexture(_white);
+        Raylib.UnloadTexture(_dot);
+        Raylib.UnloadShader(_matCap.Shader);
+        Raylib.UnloadShader(_unlit.Shader);
+        Raylib.UnloadShader(_textured.Shader);
+    }
+}

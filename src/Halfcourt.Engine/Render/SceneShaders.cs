@@ -1,0 +1,83 @@
+namespace Halfcourt.Engine.Render;
+
+/// <summary>GLSL 330 sources of the 3D programs. Attribute names are the ones Raylib binds; uniforms are ours,
+/// so Raylib's own matrix handling in DrawMesh leaves them alone.</summary>
+internal static class SceneShaders
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 u_mvp;
+        uniform mat4 u_model;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec3 fragWorld;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragNormal = mat3(u_model) * vertexNormal;
+            fragWorld = (u_model * vec4(vertexPosition, 1.0)).xyz;
+            gl_Position = u_mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Lit colour: wrapped diffuse from the sun, a sheen and rim scaled by the matcap strength, grey when
+    /// the grey switch is 0. The grey keeps the light, so a grey player still reads as a figure.</summary>
+    public const string MatCap = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec3 fragWorld;
+        uniform sampler2D texture0;
+        uniform vec4 u_color;
+        uniform vec4 u_uv;
+        uniform float u_matcap;
+        uniform float u_gray;
+        uniform vec3 u_lightDir;
+        uniform vec3 u_lightColor;
+        uniform vec3 u_ambient;
+        uniform vec3 u_camPos;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 tex = texture(texture0, fragTexCoord * u_uv.xy + u_uv.zw);
+            vec3 base = tex.rgb * u_color.rgb;
+            vec3 n = normalize(fragNormal);
+            vec3 l = normalize(-u_lightDir);
+            float diff = max(dot(n, l), 0.0);
+            vec3 v = normalize(u_camPos - fragWorld);
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
+            float spec = pow(max(dot(n, normalize(l + v)), 0.0), 24.0);
+            float sky = 0.5 + 0.5 * n.y;
+            vec3 col = base * (u_ambient * (0.75 + 0.35 * sky) + u_lightColor * diff * 0.8)
+                     + (spec * 0.22 + rim * 0.16) * u_matcap * u_lightColor;
+            float g = dot(col, vec3(0.299, 0.587, 0.114));
+            col = mix(vec3(g), col, clamp(u_gray, 0.0, 1.0));
+            finalColor = vec4(col, tex.a * u_color.a);
+        }
+        """;
+
+    public const string Unlit = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec3 fragWorld;
+        uniform vec4 u_color;
+        out vec4 finalColor;
+        void main() { finalColor = u_color; }
+        """;
+
+    public const string Textured = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec3 fragWorld;
+        uniform sampler2D texture0;
+        uniform vec4 u_color;
+        uniform vec4 u_uv;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord * u_uv.xy + u_uv.zw) * u_color; }
+        """;
+}

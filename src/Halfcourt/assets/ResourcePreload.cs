@@ -1,0 +1,79 @@
+using App;
+using Halfcourt.Engine.Bundles;
+using Halfcourt.Engine.UI;
+using Presentation;
+
+namespace Resource;
+
+/// <summary>Loads every name of the catalogue's preload list and hands each bundle to its taker: UI packages
+/// ("texture/atlas") are added to the UI framework, clip archives ("data/asset") go to the animation tables.
+/// Every handle is retained for the life of the client. Failures are logged and still count as done.</summary>
+public static class ResourcePreload
+{
+    public const string ClipMarker = "data/asset";
+
+    /// <summary>Starts the loads; <paramref name="progress"/> hears (loaded, total) after each, <paramref name="done"/>
+    /// runs once all have answered (at once for an empty list).</summary>
+    public static void LoadPreAssets(ResourceManager manager, Action<int, int>? progress, Action done)
+    {
+        string[] names = manager.DepInfoReader?.PreAssetList.ToArray() ?? [];
+        if (names.Length == 0)
+        {
+            done();
+            return;
+        }
+        int loaded = 0;
+        foreach (string name in names)
+        {
+            manager.LoadAssetAsync(name, handle =>
+            {
+                Take(name, handle);
+                loaded++;
+                progress?.Invoke(loaded, names.Length);
+                if (loaded == names.Length) done();
+            }, name);
+        }
+    }
+
+    private static void Take(string name, AssetBundleInfo? handle)
+    {
+        if (handle == null) return; // the manager has logged why
+        handle.Retain();
+        if (name.Contains(BundleUIAssetSource.AtlasMarker, StringComparison.Ordinal)) AddUIPackage(name, handle);
+        else if (name.Contains(ClipMarker, StringComparison.Ordinal)) AddClips(name, handle);
+    }
+
+    private static void AddUIPackage(string name, AssetBundleInfo handle)
+    {
+        string? package = BundleUIAssetSource.PackageNameOf(handle);
+        if (package == null)
+        {
+            Util.LogError($"{name}: the bundle holds no UI package");
+            return;
+        }
+        if (UIPackage.AddPackage(package, new BundleUIAssetSource(handle)) != null)
+            Util.Log($"assets: UI package {package} from its bundle");
+    }
+
+    private static void AddClips(string name, AssetBundleInfo handle)
+    {
+        if (handle.Require<TextAsset>(null) is not { } archive)
+        {
+            Util.LogError($"{name}: the bundle holds no clip archive");
+            return;
+        }
+        object[] clips;
+        try
+        {
+            using var stream = new MemoryStream(archive.Bytes, writable: false);
+            clips = ClipArchive.Read(stream);
+        }
+        catch (Exception e) when (e is ClipArchiveException or IOException)
+        {
+            Util.LogError($"{name}: {e.Message}");
+            return;
+        }
+        AnimationManager.InitializeLoad(name, clips);
+        Util.Log($"assets: {clips.Length} clips of {name} from its bundle");
+    }
+}

@@ -1,0 +1,42 @@
+using Basketball;
+using FSKit.ECS;
+
+namespace FSync;
+
+/// <summary>
+/// The logic-side match system the live driver adds after the simulation's own: it sends the state digest of a
+/// player-versus-player match every 90 frames of play (<see cref="Cleanup"/>). The statistics it relays to the
+/// result screens and the result report come with the match manager.
+/// </summary>
+public sealed class MatchExSystem : IInitializeSystem, ICleanupSystem
+{
+    /// <summary>Frames between two state digests (3 s of match time).</summary>
+    public const int CheckCodeInterval = 90;
+
+    /// <summary>The local seat's player.</summary>
+    public PlayerComponent? me;
+
+    public void Initialize(Context context)
+    {
+        GameContext ctx = (GameContext)context;
+        me = ctx.GetPlayer(ctx.self);
+    }
+
+    public void Cleanup(Context context)
+    {
+        GameContext ctx = (GameContext)context;
+        IMatchSession session = MatchSession.Current;
+        IGame? game = session.Game;
+        if (game == null || session.IsGuide || !session.IsPVP || game.Status != GameStatus.Frame || game.ChasingFrameMode) return;
+        switch (ctx.match.state.type)
+        {
+            case MatchBehaviour.Type.Init:
+            case MatchBehaviour.Type.Enter:
+            case MatchBehaviour.Type.MatchEnd:
+            case MatchBehaviour.Type.Mvp:
+            case MatchBehaviour.Type.MatchResult:
+                return;
+        }
+        if (ctx.frameId % CheckCodeInterval == 0) session.SendCheckCode(ctx);
+    }
+}

@@ -1,0 +1,113 @@
+using System.Globalization;
+using App;
+using Basketball;
+using Basketball.Game;
+using Halfcourt.Engine.Scenes;
+using Presentation;
+using Proto;
+using Table;
+
+namespace FSync;
+
+/// <summary>
+/// A standard match with no server, as the client's "--offline-match" switch starts it: six seats from the player
+/// table, the local seat 0 on the keyboard (or gamepad and mouse), the five others computer-driven, on the loop-back
+/// channels. The component forwards the engine's fixed step, frame update and late update to the driver and logs the
+/// score when the match reaches its result, or when it is stopped before.
+/// </summary>
+public sealed class OfflineMatch : Component
+{
+    public const int LocalSeat = 0;
+
+    /// <summary>The players of the two teams, seat by seat: a guard, a forward and a centre each.</summary>
+    public static readonly int[] SeatPlayers = { 1007, 1005, 1001, 1009, 1003, 1002 };
+
+    private bool _ended;
+
+    public StandardGame Game { get; private set; } = null!;
+
+    /// <summary>Whether the match reached its result.</summary>
+    public bool Ended => _ended;
+
+    /// <summary>Start parameters of an offline match on <paramref name="tables"/>, with the seats' clips set up in
+    /// <paramref name="clips"/>; null (logged) when a seat cannot be built.</summary>
+    public static InitGameParameters? Parameters(DesignCombine tables, AnimationManager clips, int seed)
+    {
+        var source = new TablePlayerSource(PlayerData.LobbyPlayers, tables);
+        var players = new IPlayerData[SeatPlayers.Length];
+        for (int seat = 0; seat < players.Length; seat++)
+        {
+            bool ai = seat != LocalSeat;
+            var record = new MatchPlayerData
+            {
+                TeamID = seat + 1,
+                Name = ai ? "机器人" : "玩家",
+                IsBot = ai,
+                Player = new PlayerInfo { AutoID = seat + 1, ConfigID = SeatPlayers[seat] },
+            };
+            try
+            {
+                players[seat] = new PlayerData(clips, seat, seat < 3 ? 0 : 1, record, ai, false, tables, source);
+            }
+            catch (InvalidDataException e)
+            {
+                Util.LogError("offline match: seat " + seat.ToString(CultureInfo.InvariantCulture) + ": " + e.Message);
+                return null;
+            }
+        }
+        return new InitGameParameters
+        {
+            debug = false,
+            seed = seed,
+            self = LocalSeat,
+            players = players,
+            mode = GameMode.Normal,
+            animManger = clips,
+        };
+    }
+
+    /// <summary>Builds the match under a new node of <paramref name="world"/> and starts it; null (logged) on failure.</summary>
+    public static OfflineMatch? Start(World world, InitGameParameters p, StandardGame? game = null)
+    {
+        game ??= new StandardGame();
+        if (!game.Initialize(p))
+        {
+            Util.LogError("offline match: the match could not be set up");
+            return null;
+        }
+        var node = new Node("OfflineMatch", world);
+        node.AddComponent<MatchControls>();
+        OfflineMatch match = node.AddComponent<OfflineMatch>();
+        match.Game = game;
+        if (MatchSession.Current is MatchSession.LocalMatchSession local) local.Game = game;
+        Util.Log("offline match: started, seed " + p.seed.ToString(CultureInfo.InvariantCulture));
+        return match;
+    }
+
+    protected override void FixedUpdate() => Game.FixedUpdate(World.Clock.DeltaTime);
+
+    protected override void Update()
+    {
+        Game.Update(World.Clock.DeltaTime);
+        GameContext? ctx = Game.Context;
+        if (_ended || ctx == null || ctx.match.state.type != MatchBehaviour.Type.MatchResult) return;
+        _ended = true;
+        Util.Log("offline match: result " + Score(ctx));
+    }
+
+    protected override void LateUpdate() => Game.LateUpdate(World.Clock.DeltaTime);
+
+    protected override void OnDestroy()
+    {
+        GameContext? ctx = Game.Context;
+        if (ctx != null && !_ended) Util.Log("offline match: stopped " + Score(ctx));
+        Game.Shutdown();
+        if (MatchSession.Current is MatchSession.LocalMatchSession local && local.Game == Game) local.Game = null;
+        GameInput.Clear();
+        JoystickModule.Release();
+    }
+
+    /// <summary>"frame F, state S, score A:B".</summary>
+    public static string Score(GameContext ctx) => string.Format(CultureInfo.InvariantCulture, "frame {0}, {1}, score {2}:{3}",
+        ctx.frameId, ctx.match.state.type, ctx.match.scores[0], ctx.match.scores[1]);
+}

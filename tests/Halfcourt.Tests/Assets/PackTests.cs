@@ -1,0 +1,143 @@
+using App;
+using Halfcourt.Build.Pack;
+using Halfcourt.Engine.Bundles;
+using Halfcourt.Engine.Files;
+using Halfcourt.Tests.Support;
+using Resource;
+
+namespace Halfcourt.Tests.Assets;
+
+public sealed class PackTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "halfcourt-pack-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    private (int Code, string Output, string Errors) Pack(string root, string outDir)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = new PackCommand().Run(["--root", root, "--out", outDir], output, errors);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    private static ResourceReader ReadList(string folder)
+    {
+        byte[] bundle = File.ReadAllBytes(Path.Combine(folder, ResourceManager.CatalogueFileName(GlobalData.FileListName)));
+        return ResourceManager.ReadCatalogue(bundle, "packed list") ?? throw new InvalidOperationException("the packed list does not read");
+    }
+
+    private static AssetBundle Open(string folder, AssetBundleData record)
+    {
+        byte[] bytes = File.ReadAllBytes(Path.Combine(folder, record.hashName));
+        ResourceManager.Descramble(bytes);
+        return AssetBundle.LoadFromMemory(bytes, record.orginName);
+    }
+
+    [Fact]
+    public void TheContent_PacksToTheSameBytesTwice_AndASecondRunWritesNothing()
+    {
+        string a = Path.Combine(_dir, "a"), b = PackedContent.Folder;
+        Assert.Equal(0, Pack(RepoPaths.Root, a).Code);
+
+        string[] names = Directory.GetFiles(a).Select(Path.GetFileName).OfType<string>().Order().ToArray();
+        Assert.Equal(names, Directory.GetFiles(b).Select(Path.GetFileName).OfType<string>().Order());
+        foreach (string n in names) Assert.True(File.ReadAllBytes(Path.Combine(a, n)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(b, n))), n);
+        Assert.Contains($"(0 written, {names.Length} unchanged, 0 removed)", Pack(RepoPaths.Root, a).Output);
+    }
+
+    [Fact]
+    public void ThePackedList_NamesEachBundleByTheSha1OfItsPath_WithItsMd5AndSize_AndPreloadsUIAndClips()
+    {
+        string outDir = PackedContent.Folder;
+        ResourceReader reader = ReadList(outDir);
+
+        Assert.Equal(
+            ["data/texture/atlas/common", "data/texture/atlas/sample", "data/asset/player", "data/asset/shoot", "data/config/config.bytes", "data/font/fonts"],
+            reader.GetItems().Select(r => r.orginName));
+        foreach (AssetBundleData r in reader.GetItems())
+        {
+            string file = Path.Combine(outDir, r.hashName);
+            Assert.Equal(HashUtil.Get(r.orginName), r.hashName);
+            Assert.Equal(Md5.OfFile(file), r.bundleMd5);
+            Assert.Equal(new FileInfo(file).Length, r.size);
+            Assert.Equal(r.orginName, Open(outDir, r).Name);
+        }
+        Assert.Equal(["data/texture/atlas/common", "data/texture/atlas/sample", "data/asset/player", "data/asset/shoot"], reader.PreAssetList);
+        Assert.StartsWith(GlobalData.VersionString + ".", ResourceReader.ResVersion);
+    }
+
+    [Fact]
+    public void APackedFolder_ListsItsAssetsInAuthoredOrder_UnderThePackageName()
+    {
+        string outDir = PackedContent.Folder;
+        ResourceReader reader = ReadList(outDir);
+
+        AssetBundle common = Open(outDir, reader.GetAssetBundleInfo(reader.GetAssetBundleName("data/texture/atlas/common")!)!);
+        string[] authored = Directory.GetFiles(RepoPaths.Combine("content", "ui", "Common")).Select(Path.GetFileName).OfType<string>()
+            .Order(StringComparer.Ordinal).Select(n => "Common/" + n).ToArray();
+        Assert.Equal(authored, common.GetAllAssetNames());
+        AssetBundle fonts = Open(outDir, reader.GetAssetBundleInfo(HashUtil.Get("data/font/fonts"))!);
+        Assert.Contains("DroidSansFallbackFull.ttf", fonts.GetAllAssetNames());
+        Assert.Contains("DroidSansFallbackFull.LICENSE.txt", fonts.GetAllAssetNames());
+    }
+
+    private string Content(params (string Path, string Text)[] files)
+    {
+        string root = Path.Combine(_dir, "repo");
+        foreach (var (path, text) in files)
+        {
+            string full = Path.Combine(root, "content", path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, text);
+        }
+        return root;
+    }
+
+    private const string Page = "{ \"size\": [100, 100], \"children\": [ { \"kind\": \"loader\", \"name\": \"icon\", \"size\": [10, 10], \"url\": \"ui://{0}/Page\" } ] }";
+
+    [Fact]
+    public void APackageReferringToAnother_DependsOnItsBundle_AndStaleBundleFilesAreRemoved()
+    {
+        string root = Content(("ui/Alpha/Page.json", Page.Replace("{0}", "Beta")), ("ui/Beta/Page.json", Page.Replace("{0}", "Beta")));
+        string outDir = Path.Combine(_dir, "out");
+        Directory.CreateDirectory(outDir);
+        string stale = Path.Combine(outDir, HashUtil.Get("data/old"));
+        string other = Path.Combine(outDir, "notes.txt");
+        File.WriteAllText(stale, "old");
+        File.WriteAllText(other, "kept");
+
+        var (code, output, _) = Pack(root, outDir);
+
+        Assert.Equal(0, code);
+        Assert.Contains("1 removed", output);
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(other));
+        ResourceReader reader = ReadList(outDir);
+        Assert.Equal([HashUtil.Get("data/texture/atlas/beta")], reader.GetAssetBundleInfo(HashUtil.Get("data/texture/atlas/alpha"))!.dependencies);
+    }
+
+    [Theory]
+    [InlineData("ui/Alpha/Page.json", "refers to package 'Nowhere', which does not exist")]
+    [InlineData("fonts/bad name.ttf", "is not a usable asset name")]
+    [InlineData("ui/Alpha/package.json", "'x.png' is missing or not a PNG")]
+    [InlineData("ui/Alpha/x.png", "not a PNG")]
+    [InlineData("tables/Item.json", "content/tables")]
+    public void ContentThatCannotBePacked_IsRefusedNamingTheFile(string path, string reason)
+    {
+        string text = path.EndsWith("package.json") ? "{ \"images\": { \"x\": \"x.png\" } }" : Page.Replace("{0}", "Nowhere");
+        if (path.StartsWith("tables/")) text = "[ { \"ID\": \"not a number\" } ]";
+        string root = Content(("ui/Alpha/Page.json", Page.Replace("{0}", path.EndsWith("Page.json") ? "Nowhere" : "Alpha")), (path, text),
+            ("schema/tables.json", File.ReadAllText(RepoPaths.Combine("content", "schema", "tables.json"))));
+        if (path.EndsWith("x.png")) File.WriteAllText(Path.Combine(root, "content", "ui", "Alpha", "x.png"), "not a png");
+
+        var (code, _, errors) = Pack(root, Path.Combine(_dir, "out"));
+
+        Assert.Equal(1, code);
+        Assert.Contains(reason, errors);
+        Assert.False(Directory.Exists(Path.Combine(_dir, "out")) && Directory.GetFiles(Path.Combine(_dir, "out")).Length > 0);
+    }
+}

@@ -1,0 +1,45 @@
+using Halfcourt.Engine.Files;
+using Halfcourt.Tests.Assets;
+using Halfcourt.Tests.Support;
+
+namespace Halfcourt.Tests.FrameSync;
+
+/// <summary>The client's "--offline-match" switch, run as the program, headless.</summary>
+public sealed class OfflineMatchSwitchTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "halfcourt-offline-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    /// <summary>The bundles the build ships beside the program, copied into a streaming folder of the test.</summary>
+    private Dictionary<string, string> Shipped()
+    {
+        PackedContent.CopyTo(Path.Combine(_folder, "data"));
+        return new() { [EnginePaths.StreamingVariable] = _folder };
+    }
+
+    [Fact]
+    public void Headless_PlaysAnOfflineMatch_AndLogsTheScoreAtTheEnd()
+    {
+        (int code, string output) = ClientProcess.Run(["--headless", "--offline-match", "--frames", "600"], false, TimeSpan.FromMinutes(2),
+            environment: Shipped());
+        Assert.True(code == 0, output);
+        Assert.Contains("offline match: started, seed", output);
+        Assert.Contains("Send GameReadyACK", output);
+        Assert.Matches(@"offline match: stopped frame \d+, RoundPlaying, score 0:0", output);
+        Assert.DoesNotContain("frame error", output);
+    }
+
+    [Fact]
+    public void WithoutItsData_TheSwitchSaysWhy_AndExitsWithAFailure()
+    {
+        Directory.CreateDirectory(_folder);
+        (int code, string output) = ClientProcess.Run(["--headless", "--offline-match", "--frames", "600"], false, TimeSpan.FromMinutes(1),
+            environment: new Dictionary<string, string> { [EnginePaths.StreamingVariable] = _folder });
+        Assert.Equal(1, code);
+        Assert.Contains("offline match: the tables are not loaded", output);
+    }
+}

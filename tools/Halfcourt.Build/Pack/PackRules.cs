@@ -1,0 +1,173 @@
+using System.Text.RegularExpressions;
+using Halfcourt.Build.Clips;
+using Halfcourt.Build.Tables;
+using Halfcourt.Engine.Bundles;
+using Halfcourt.Engine.UI;
+using Presentation;
+using Resource;
+
+namespace Halfcourt.Build.Pack;
+
+/// <summary>One asset of a bundle to pack: its name inside the bundle, its type and its bytes.</summary>
+public sealed record PackedAsset(string Name, string Type, byte[] Bytes);
+
+/// <summary>One bundle to pack: the source path callers ask for, its kind, whether it is preloaded, its assets
+/// in authored order and the source paths of the bundles it needs.</summary>
+public sealed record PackedBundle(string OrginName, ResourceExportType Kind, bool Preload, IReadOnlyList<PackedAsset> Assets,
+    IReadOnlyList<string> DependsOn);
+
+/// <summary>Content that cannot be packed; the message names the file and the fault.</summary>
+public sealed class PackException(string message) : Exception(message);
+
+/// <summary>What content/ becomes: one line per kind of content. A kind whose folder does not exist yet packs
+/// nothing, so models and sounds join by adding their files.</summary>
+public static class PackRules
+{
+    public static readonly (string Kind, Func<string, IEnumerable<PackedBundle>> Source)[] All =
+    [
+        ("ui packages", content => PackSources.UiPackages(content, "ui", BundleUIAssetSource.AtlasPathFormat)),
+        ("clip archives", PackSources.ClipArchives),
+        ("table file", PackSources.TableFile),
+        ("fonts", content => PackSources.OneFolder(content, "fonts", "data/font/fonts", ResourceExportType.UseSet, fullNames: true)),
+        ("models", content => PackSources.FolderPerBundle(content, "models", "data/model/{0}", ResourceExportType.Asset)),
+        ("sounds", content => PackSources.OneFolder(content, "sounds", ResourceReader.SoundSetName, ResourceExportType.SoundSet, fullNames: false)),
+    ];
+}
+
+/// <summary>The sources of <see cref="PackRules"/>. Files are taken in ordinal order of their names; hidden
+/// files (a leading '.') are skipped.</summary>
+public static class PackSources
+{
+    private static readonly Regex PackageReference = new(@"ui://([A-Za-z0-9_.\-]+)/", RegexOptions.Compiled);
+
+    /// <summary>The asset type of a file, by its extension.</summary>
+    public static string TypeOf(string fileName) => Path.GetExtension(fileName).ToLowerInvariant() switch
+    {
+        ".png" => AssetBundle.TypeTexture,
+        ".json" or ".txt" => AssetBundle.TypeText,
+        _ => AssetBundle.TypeBinary,
+    };
+
+    /// <summary>Each folder content/{folder}/{Package} is one UI package bundle, its files named "{Package}/{file}",
+    /// checked as the client loads it; a package referring to another ("ui://Other/…") depends on its bundle.</summary>
+    public static IEnumerable<PackedBundle> UiPackages(string content, string folder, string pathFormat)
+    {
+        string root = Path.Combine(content, folder);
+        if (!Directory.Exists(root)) return [];
+        string[] packages = Directory.GetDirectories(root).Select(Path.GetFileName).OfType<string>()
+            .Where(n => !n.StartsWith('.')).OrderBy(n => n, StringComparer.Ordinal).ToArray();
+        var source = new FileUIAssetSource(root);
+        var bundles = new List<PackedBundle>();
+        foreach (string package in packages)
+        {
+            if (!UIPackage.TryLoad(package, source, out _, out string error)) throw new PackException($"content/{folder}: {error}");
+            var assets = new List<PackedAsset>();
+            var depends = new SortedSet<string>(StringComparer.Ordinal);
+            foreach (string file in Files(Path.Combine(root, package)))
+            {
+                byte[] bytes = File.ReadAllBytes(file);
+                string name = package + "/" + Path.GetFileName(file);
+                assets.Add(Asset(name, TypeOf(file), bytes, file));
+                if (TypeOf(file) != AssetBundle.TypeText) continue;
+                foreach (Match m in PackageReference.Matches(System.Text.Encoding.UTF8.GetString(bytes)))
+                {
+                    string other = m.Groups[1].Value;
+                    if (other == package) continue;
+                    if (!packages.Contains(other, StringComparer.Ordinal))
+                        throw new PackException($"content/{folder}/{name}: refers to package '{other}', which does not exist");
+                    depends.Add(string.Format(pathFormat, other.ToLowerInvariant()));
+                }
+            }
+            bundles.Add(new PackedBundle(string.Format(pathFormat, package.ToLowerInvariant()), ResourceExportType.UseSet, true, assets, depends.ToArray()));
+        }
+        return bundles;
+    }
+
+    /// <summary>The player clips and the ball flights built from content/clips, one preloaded archive bundle each.</summary>
+    public static IEnumerable<PackedBundle> ClipArchives(string content)
+    {
+        string root = Path.GetDirectoryName(Path.GetFullPath(content)) ?? content;
+        if (!Directory.Exists(Path.Combine(content, "clips"))) return [];
+        (byte[] player, byte[] shoot) archives;
+        try
+        {
+            archives = ClipSet.Load(root).ToArchives();
+        }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException or InvalidDataException or UnauthorizedAccessException)
+        {
+            throw new PackException($"content/clips: {e.Message}");
+        }
+        return
+        [
+            ClipBundle(AnimationManager.AnimationPlayer, archives.player),
+            ClipBundle(AnimationManager.AnimationShoot, archives.shoot),
+        ];
+    }
+
+    private static PackedBundle ClipBundle(string orginName, byte[] archive) =>
+        new(orginName, ResourceExportType.AnimAsset, true,
+            [new PackedAsset(orginName[(orginName.LastIndexOf('/') + 1)..] + ClipArchiveLoader.FileExtension, AssetBundle.TypeBinary, archive)], []);
+
+    /// <summary>The table file built from content/tables with content/schema/tables.json, as "data/config/config.bytes".</summary>
+    public static IEnumerable<PackedBundle> TableFile(string content)
+    {
+        string tables = Path.Combine(content, "tables");
+        if (!Directory.Exists(tables)) return [];
+        TableBuildResult result;
+        try
+        {
+            TableSchema schema = TableSchema.Load(Path.Combine(content, "schema", "tables.json"));
+            IReadOnlyList<string> schemaErrors = schema.Check();
+            if (schemaErrors.Count > 0) throw new PackException("content/schema/tables.json: " + string.Join("; ", schemaErrors));
+            result = TableDataBuilder.BuildFolder(tables, schema);
+        }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException or InvalidDataException or UnauthorizedAccessException)
+        {
+            throw new PackException($"content/tables: {e.Message}");
+        }
+        if (!result.Ok) throw new PackException("content/tables: " + string.Join("\n  ", result.Errors));
+        string file = App.GlobalData.ConfigName;
+        return [new PackedBundle(file, ResourceExportType.Asset, false, [new PackedAsset(Path.GetFileName(file), AssetBundle.TypeBinary, result.Bytes!)], [])];
+    }
+
+    /// <summary>Every file of content/{folder} in one bundle, named by file name (or by file name without its
+    /// extension, as a sound set's short names).</summary>
+    public static IEnumerable<PackedBundle> OneFolder(string content, string folder, string orginName, ResourceExportType kind, bool fullNames)
+    {
+        string root = Path.Combine(content, folder);
+        if (!Directory.Exists(root)) return [];
+        var assets = new List<PackedAsset>();
+        foreach (string file in Files(root))
+        {
+            string name = fullNames ? Path.GetFileName(file) : Path.GetFileNameWithoutExtension(file);
+            assets.Add(Asset(name, TypeOf(file), File.ReadAllBytes(file), file));
+        }
+        return assets.Count == 0 ? [] : [new PackedBundle(orginName, kind, false, assets, [])];
+    }
+
+    /// <summary>Each folder content/{folder}/{name} is one bundle named by the format, its files "{name}/{file}".</summary>
+    public static IEnumerable<PackedBundle> FolderPerBundle(string content, string folder, string pathFormat, ResourceExportType kind)
+    {
+        string root = Path.Combine(content, folder);
+        if (!Directory.Exists(root)) return [];
+        var bundles = new List<PackedBundle>();
+        foreach (string dir in Directory.GetDirectories(root).OrderBy(d => d, StringComparer.Ordinal))
+        {
+            string name = Path.GetFileName(dir);
+            if (name.StartsWith('.')) continue;
+            var assets = Files(dir).Select(f => Asset(name + "/" + Path.GetFileName(f), TypeOf(f), File.ReadAllBytes(f), f)).ToList();
+            if (assets.Count > 0) bundles.Add(new PackedBundle(string.Format(pathFormat, name.ToLowerInvariant()), kind, false, assets, []));
+        }
+        return bundles;
+    }
+
+    private static IEnumerable<string> Files(string dir) =>
+        Directory.GetFiles(dir).Where(f => !Path.GetFileName(f).StartsWith('.')).OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal);
+
+    private static PackedAsset Asset(string name, string type, byte[] bytes, string file)
+    {
+        if (!AssetNames.IsValid(name)) throw new PackException($"{file}: '{name}' is not a usable asset name (letters, digits, '_', '-', '.')");
+        if (type == AssetBundle.TypeTexture && TextureAsset.FromPng(name, bytes) == null) throw new PackException($"{file}: not a PNG");
+        return new PackedAsset(name, type, bytes);
+    }
+}
