@@ -10,10 +10,13 @@ namespace Basketball.AI;
 /// </summary>
 public sealed class GameAISystem : IInitializeSystem, IFixedUpdateSystem
 {
-    private readonly GameContext game;
+    private GameContext game;
     private GameAIComponent? ai;
 
     public GameAISystem(GameContext context) => game = context;
+
+    /// <summary>A system for the context it is initialised with (the match drivers make it before they know theirs).</summary>
+    public GameAISystem() => game = null!; // set by Initialize before any step reaches the system
 
     /// <summary>The component the system runs; null until initialised, or when the driver attached none.</summary>
     public GameAIComponent? Component => ai;
@@ -24,6 +27,7 @@ public sealed class GameAISystem : IInitializeSystem, IFixedUpdateSystem
     /// </summary>
     public void Initialize(Context context)
     {
+        game = (GameContext)context;
         ai = game.singleton.GetComponent<GameAIComponent>();
         if (ai == null)
         {
