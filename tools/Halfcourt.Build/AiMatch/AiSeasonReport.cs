@@ -89,6 +89,16 @@ public sealed class AiSeasonReport
         s.AppendLine(string.Format(c, "  {0,-10} {1,5:0.0%}  {2} / {3}  ({4:0.0} shots a match)", "all", Share(made.Sum(), allA), made.Sum(), allA, (double)allA / n));
         s.AppendLine(string.Format(c, "  layups     {0,5:0.0%}  {1} / {2}  ({3:0.0} a match)", Share(layupM, layupA), layupM, layupA, (double)layupA / n));
         s.AppendLine(string.Format(c, "  dunks      {0,5:0.0%}  {1} / {2}  ({3:0.0} a match)", Share(dunkM, dunkA), dunkM, dunkA, (double)dunkA / n));
+        s.AppendLine("by position (a player a match: points, shots, field goals, threes)");
+        foreach (IGrouping<Basketball.PlayerType, AiSeatLine> group in matches.SelectMany(m => m.Seats).GroupBy(l => l.Type).OrderBy(g => g.Key))
+        {
+            int lines = group.Count();
+            int hits = group.Sum(l => l.Stats.Made);
+            int tried = group.Sum(l => l.Stats.Attempts);
+            s.AppendLine(string.Format(c, "  {0,-3} {1,4:0.0} pts  {2,4:0.0} shots  {3,5:0.0%}  threes {4,5:0.0%} of {5:0.0}", group.Key, (double)group.Sum(l => l.Stats.points) / lines,
+                (double)tried / lines, Share(hits, tried), Share(group.Sum(l => l.Stats.made[2]), group.Sum(l => l.Stats.attempts[2])), (double)group.Sum(l => l.Stats.attempts[2]) / lines));
+        }
+
         s.AppendLine("per match (both teams)");
         s.AppendLine(string.Format(c, "  rebounds {0:0.0} (offensive {1:0.0}, defensive {2:0.0}; offensive share {3:0%})", (double)(offReb + defReb) / n, (double)offReb / n, (double)defReb / n, Share(offReb, offReb + defReb)));
         s.AppendLine(string.Format(c, "  steals {0:0.00}, blocks {1:0.00}, assists {2:0.0}", (double)steals / n, (double)blocks / n, (double)assists / n));

@@ -83,9 +83,19 @@ public sealed partial class PlayerAgent
 
     public BtStatus ChaseBall() => ChaseBall_();
 
-    /// <summary>Runs to the ball's ground point.</summary>
+    /// <summary>
+    /// Runs to the ball's ground point; once someone holds the ball there is nothing to chase, and the chase ends with
+    /// the stick released (else a chaser who took the ball would run after it in his own hands for ever).
+    /// </summary>
     public BtStatus ChaseBall_()
     {
+        if (_ball.state.type == BallBehaviour.Type.Attach)
+        {
+            HasDest = false;
+            ClearMoveDirection();
+            return BtStatus.Success;
+        }
+
         SetDest_(_ball.position.x, _ball.position.z);
         return Move_(ChaseArrive);
     }

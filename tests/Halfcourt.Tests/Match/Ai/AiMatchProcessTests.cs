@@ -1,17 +1,19 @@
 using System.Diagnostics;
+using System.Text.Json;
 using Halfcourt.Tests.Support;
 
 namespace Halfcourt.Tests.Match.Ai;
 
 /// <summary>
-/// The whole match of six computer players, played by tests/Halfcourt.HashRun in separate processes: the same seed
-/// gives the same hash on every frame in two processes, another seed another match, and the seat inputs recorded
-/// from one match played as plain frame input (no AI) give that match again. The matches build the client's one
+/// The whole match of six computer players, played by tests/Halfcourt.HashRun in separate processes: it reaches its
+/// result with goals on both sides and figures that add up to the score; the same seed gives the same hash on every
+/// frame in two processes, another seed another match, and the seat inputs recorded from one match played as plain
+/// frame input (no AI) give that match again. The matches build the client's one
 /// table set from content/, which tests in this process also load, so they run out of process.
 /// </summary>
 public sealed class AiMatchProcessTests
 {
-    private const int Frames = 9000;
+    private const int Frames = 20000;
 
     private static readonly Lazy<Run> Seed7 = new(() => Play("--seed", "7"));
 
@@ -75,6 +77,38 @@ public sealed class AiMatchProcessTests
         }
 
         return a.Length == b.Length ? -1 : Math.Min(a.Length, b.Length);
+    }
+
+    [Fact]
+    public void WholeMatch_ReachesItsResult_WithGoalsOnBothSides_FiguresThatAddUpToTheScore_AndNoClipErrors()
+    {
+        Run run = Seed7.Value;
+        using JsonDocument report = JsonDocument.Parse(run.Report);
+        JsonElement r = report.RootElement;
+        Assert.True(r.GetProperty("Finished").GetBoolean(), run.Output);
+        Assert.Equal(run.Lines.Length, r.GetProperty("Frames").GetInt32());
+        int[] score = r.GetProperty("Score").EnumerateArray().Select(e => e.GetInt32()).ToArray();
+        Assert.True(score[0] > 0 && score[1] > 0, "goals on both sides: " + score[0] + ":" + score[1]);
+        Assert.NotEqual(score[0], score[1]);
+
+        int[] points = new int[2];
+        foreach (JsonElement seat in r.GetProperty("Seats").EnumerateArray())
+        {
+            int team = seat.GetProperty("Team").GetInt32();
+            int[] made = seat.GetProperty("Made").EnumerateArray().Select(e => e.GetInt32()).ToArray();
+            int[] tried = seat.GetProperty("Attempts").EnumerateArray().Select(e => e.GetInt32()).ToArray();
+            for (int area = 0; area < 3; area++)
+            {
+                Assert.InRange(made[area], 0, tried[area]);
+            }
+
+            // Two a goal inside the arc, three beyond it.
+            Assert.Equal(seat.GetProperty("Points").GetInt32(), 2 * (made[0] + made[1]) + 3 * made[2]);
+            points[team] += seat.GetProperty("Points").GetInt32();
+        }
+
+        Assert.Equal(score, points);
+        Assert.Empty(r.GetProperty("ClipErrors").EnumerateArray());
     }
 
     [Fact]

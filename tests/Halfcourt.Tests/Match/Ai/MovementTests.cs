@@ -78,6 +78,23 @@ public sealed class MovementTests
     }
 
     [Fact]
+    public void ChaseBall_EndsOnceTheBallIsHeld_SoATakerDoesNotChaseHisOwnBall()
+    {
+        AiFixture f = At(0f, 5f);
+        PlayerAgent agent = f.Agent(0);
+        f.ctx.ball.state.type = BallBehaviour.Type.Physics;
+        f.ctx.ball.position = new DVector3(F(3f), F(0.6f), F(5f));
+        Assert.Equal(BtStatus.Running, agent.ChaseBall());
+
+        // He picked it up: the ball rides in his hand, half a metre ahead of him.
+        f.GiveBall(0);
+        f.ctx.ball.position = new DVector3(F(0.5f), F(1f), F(5f));
+        Assert.Equal(BtStatus.Success, agent.ChaseBall());
+        Assert.Equal(-1, agent.Input.moveDir);
+        Assert.False(agent.HasDest);
+    }
+
+    [Fact]
     public void MoveOutside_AimsAwayFromTheHoop_OnTheFirstCallAndThenEveryFifth()
     {
         AiFixture f = At(3f, 9f);
