@@ -29,16 +29,7 @@ internal static class AiMatchRun
             ctx.systems.Add(draws);
         }
 
-        List<string> errors = new List<string>();
-        Action<MatchLogger.Level, string> saved = GameContext.logger.Sink;
-        GameContext.logger.Sink = (level, text) =>
-        {
-            if (level != MatchLogger.Level.Log)
-            {
-                errors.Add(text);
-            }
-        };
-
+        AiMatchLog log = new AiMatchLog();
         using StreamWriter writer = new StreamWriter(output);
         try
         {
@@ -93,12 +84,12 @@ internal static class AiMatchRun
         }
         finally
         {
-            GameContext.logger.Sink = saved;
+            log.Dispose();
         }
 
         if (report != null)
         {
-            AiMatchResult result = AiMatchResult.Of(runner, seed, errors);
+            AiMatchResult result = AiMatchResult.Of(runner, seed, log.Errors);
             File.WriteAllText(report, JsonSerializer.Serialize(Report.Of(result), new JsonSerializerOptions { IncludeFields = true }));
         }
 

@@ -37,25 +37,9 @@ public sealed record AiMatchResult(
     public static AiMatchResult Play(AuthoredMatchData data, int seed, int frameLimit = AiMatchRunner.DefaultFrameLimit)
     {
         AiMatchRunner runner = AiMatchSetup.Create(data, seed);
-        List<string> errors = new List<string>();
-        Action<MatchLogger.Level, string> saved = GameContext.logger.Sink;
-        GameContext.logger.Sink = (level, text) =>
-        {
-            if (level != MatchLogger.Level.Log)
-            {
-                errors.Add(text);
-            }
-        };
-        try
-        {
-            runner.Run(frameLimit);
-        }
-        finally
-        {
-            GameContext.logger.Sink = saved;
-        }
-
-        return Of(runner, seed, errors);
+        using AiMatchLog log = new AiMatchLog();
+        runner.Run(frameLimit);
+        return Of(runner, seed, log.Errors);
     }
 
     public static AiMatchResult Of(AiMatchRunner runner, int seed, IReadOnlyList<string> errors)
