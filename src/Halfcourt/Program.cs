@@ -44,6 +44,7 @@ public static class Program
         {
             using var host = new HeadlessHost(paths: paths);
             AppServices.Wire(host.World);
+            Network.MessengerManager.Install(host.World);
             new Node("Placeholder", host.World).AddComponent<PlaceholderScreen>();
             var ui = UI.LobbyUi.Start(host.World, UI.LobbyUi.DesignWidth, UI.LobbyUi.DesignHeight);
             SDK.SDKManager.Register();
@@ -85,11 +86,18 @@ public static class Program
         public bool Done;
     }
 
-    /// <summary>Brings up the bundles, tables and UI packages; the notice demo and a UI preview open once their
-    /// packages are there. A preview that cannot open ends the run with exit code 1.</summary>
+    /// <summary>The normal start runs the update road (version check, download, tables, preload, login scene); the
+    /// demo and tool switches bring up the bundles, tables and UI packages at once, and open once their packages are
+    /// there. A preview that cannot open ends the run with exit code 1.</summary>
     private static StartResult StartAssets(UI.LobbyUi ui, LaunchOptions options, World world)
     {
         var result = new StartResult();
+        if (!options.NoticeDemo && !options.SceneDemo && options.UiPreview == null && !options.OfflineMatch)
+        {
+            Resource.AssetStartup.RunUpdate(ui.Manager, static () => { });
+            return result;
+        }
+
         Resource.AssetStartup.Run(ui.Manager, _ =>
         {
             result.Done = true;
@@ -127,6 +135,7 @@ public static class Program
             RaylibAudioOutput? audio = RaylibAudioOutput.TryOpen();
             if (audio != null) world.Audio.Output = audio;
             AppServices.Wire(world);
+            Network.MessengerManager.Install(world);
             var screen = new Node("Placeholder", world).AddComponent<PlaceholderScreen>();
             using var uiRenderer = new UiRenderer(fonts);
             uiRenderer.Install();

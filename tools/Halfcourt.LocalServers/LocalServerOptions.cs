@@ -14,8 +14,22 @@ public sealed class LocalServerOptions
     public string ServerName { get; private set; } = "本地服务器";
     public int Queue { get; private set; }
 
+    // The patch server (docs/local-servers.md).
+    public int PatchPort { get; private set; } = 9080;
+    /// <summary>The application version its version file announces; none: the client's own.</summary>
+    public string? PatchVersion { get; private set; }
+    public Patch.PatchBundleMode PatchBundle { get; private set; }
+    public int PatchDelayMs { get; private set; }
+    /// <summary>Requests answered 503 first; -1: every request.</summary>
+    public int PatchFail { get; private set; }
+    public int PatchUnzip { get; private set; } = 1;
+    /// <summary>The repository whose content/ is served; none: the one above the working folder.</summary>
+    public string? PatchRoot { get; private set; }
+
     public const string Usage =
-        "usage: Halfcourt.LocalServers [--login-port N] [--game-port N] [--account-port N] [--game-host HOST] [--server-name NAME] [--queue N]";
+        "usage: Halfcourt.LocalServers [--login-port N] [--game-port N] [--account-port N] [--game-host HOST] [--server-name NAME] [--queue N]\n" +
+        "       [--patch-port N] [--patch-version X.Y.Z] [--patch-bundle same|changed|corrupt] [--patch-delay MS] [--patch-fail N|all]\n" +
+        "       [--patch-unzip N] [--patch-root DIR]";
 
     /// <summary>Reads the options; false with a message for an unknown option or a bad value.</summary>
     public static bool TryParse(string[] args, out LocalServerOptions options, out string error)
@@ -39,6 +53,16 @@ public sealed class LocalServerOptions
                 case "--game-host" when value.Length > 0: options.GameHost = value; break;
                 case "--server-name" when value.Length > 0: options.ServerName = value; break;
                 case "--queue" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int queue): options.Queue = queue; break;
+                case "--patch-port" when TryPort(value, out int patch): options.PatchPort = patch; break;
+                case "--patch-version" when Resource.DownLodParameter.VersionParts(value) != null: options.PatchVersion = value; break;
+                case "--patch-bundle" when Enum.TryParse(value, ignoreCase: true, out Patch.PatchBundleMode mode) && Enum.IsDefined(mode) && !char.IsDigit(value[0]):
+                    options.PatchBundle = mode;
+                    break;
+                case "--patch-delay" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int delay): options.PatchDelayMs = delay; break;
+                case "--patch-fail" when value == "all": options.PatchFail = -1; break;
+                case "--patch-fail" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int fail): options.PatchFail = fail; break;
+                case "--patch-unzip" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int unzip): options.PatchUnzip = unzip; break;
+                case "--patch-root" when Directory.Exists(Path.Combine(value, "content")): options.PatchRoot = value; break;
                 default:
                     error = $"bad option {name} {value}";
                     return false;

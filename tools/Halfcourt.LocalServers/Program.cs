@@ -1,6 +1,7 @@
 using Halfcourt.LocalServers.Accounts;
 using Halfcourt.LocalServers.Game;
 using Halfcourt.LocalServers.Login;
+using Halfcourt.LocalServers.Patch;
 
 namespace Halfcourt.LocalServers;
 
@@ -28,6 +29,8 @@ public static class Program
         using var login = new LoginServer(accounts, loginSettings);
         login.Start(options.LoginPort);
         Console.WriteLine($"login server {login.Address}, game server {game.Address} (listed as {options.GameHost}:{game.Port}), account service {accountService.Address}");
+        using PatchServer patch = StartPatchServer(options);
+        Console.WriteLine($"patch server {patch.BaseUrl} (bundle list {patch.Release.List.version}, {options.PatchBundle.ToString().ToLowerInvariant()} bundles)");
         Console.WriteLine("press Enter or Ctrl+C to stop");
 
         using var stop = new ManualResetEventSlim();
@@ -36,11 +39,33 @@ public static class Program
             e.Cancel = true;
             stop.Set();
         };
+        // A terminate signal stops them too (the web host would otherwise take it and leave this wait hanging).
+        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            stop.Set();
+        });
         _ = Task.Run(() =>
         {
             if (Console.In.ReadLine() != null) stop.Set();
         });
         stop.Wait();
         return 0;
+    }
+
+    private static PatchServer StartPatchServer(LocalServerOptions options)
+    {
+        PatchRelease release = PatchRelease.FromContent(options.PatchRoot ?? PatchRelease.FindRoot(), options.PatchBundle);
+        var settings = new PatchServerSettings
+        {
+            AppVersion = options.PatchVersion,
+            UnzipId = options.PatchUnzip,
+            DelayMs = options.PatchDelayMs,
+            FailFirst = options.PatchFail,
+            DownloadUrl = $"http://127.0.0.1:{options.PatchPort}/download",
+        };
+        var patch = new PatchServer(release, settings);
+        patch.Start(options.PatchPort);
+        return patch;
     }
 }

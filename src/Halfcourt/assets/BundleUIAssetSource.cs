@@ -25,7 +25,14 @@ public sealed class BundleUIAssetSource : IUIAssetSource
     public static IUIAssetSource ForPackage(string packageName)
     {
         ResourceManager? manager = ResourceManager.Instance;
-        return new BundleUIAssetSource(manager?.LoadAsset(BundlePathOf(packageName)));
+        AssetBundleInfo? handle = manager?.LoadAsset(BundlePathOf(packageName));
+        // A package's objects may use other packages ("ui://Common/Button"): the packages of its bundle's
+        // dependencies are added with it, else those objects could not be built.
+        if (handle != null)
+            foreach (AssetBundleInfo dependency in handle.deps)
+                if (PackageNameOf(dependency) is { } other && UIPackage.GetByName(other) == null)
+                    UIPackage.AddPackage(other, new BundleUIAssetSource(dependency));
+        return new BundleUIAssetSource(handle);
     }
 
     /// <summary>The package a UI bundle holds (the folder of its first asset); null for a bundle that holds none.</summary>

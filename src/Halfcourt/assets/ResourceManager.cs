@@ -135,6 +135,9 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
         });
     }
 
+    /// <summary>Puts <paramref name="reader"/> in force (the update road switches between the local and the server's list).</summary>
+    public void PutInForce(ResourceReader? reader) => _depInfoReader = reader;
+
     private static string LocalCatalogueUrl(string fileName)
     {
         string name = CatalogueFileName(fileName);

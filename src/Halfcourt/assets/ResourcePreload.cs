@@ -1,16 +1,19 @@
 using App;
 using Halfcourt.Engine.Bundles;
+using Halfcourt.Engine.Scenes;
 using Halfcourt.Engine.UI;
 using Presentation;
 
 namespace Resource;
 
 /// <summary>Loads every name of the catalogue's preload list and hands each bundle to its taker: UI packages
-/// ("texture/atlas") are added to the UI framework, clip archives ("data/asset") go to the animation tables.
+/// ("texture/atlas") are added to the UI framework, clip archives ("data/asset") go to the animation tables, and
+/// the match object ("…match.prefab") is instantiated and kept across scenes.
 /// Every handle is retained for the life of the client. Failures are logged and still count as done.</summary>
 public static class ResourcePreload
 {
     public const string ClipMarker = "data/asset";
+    public const string MatchObjectSuffix = "match.prefab";
 
     /// <summary>Starts the loads; <paramref name="progress"/> hears (loaded, total) after each, <paramref name="done"/>
     /// runs once all have answered (at once for an empty list).</summary>
@@ -41,6 +44,19 @@ public static class ResourcePreload
         handle.Retain();
         if (name.Contains(BundleUIAssetSource.AtlasMarker, StringComparison.Ordinal)) AddUIPackage(name, handle);
         else if (name.Contains(ClipMarker, StringComparison.Ordinal)) AddClips(name, handle);
+        else if (name.EndsWith(MatchObjectSuffix, StringComparison.Ordinal)) KeepMatchObject(name, handle);
+    }
+
+    // The match object lives across scenes; scene changes show or hide it.
+    private static void KeepMatchObject(string name, AssetBundleInfo handle)
+    {
+        Node? node = handle.Instantiate();
+        if (node == null)
+        {
+            Util.LogError($"{name}: the bundle holds no scene object");
+            return;
+        }
+        node.World.DontDestroyOnLoad(node);
     }
 
     private static void AddUIPackage(string name, AssetBundleInfo handle)

@@ -6,6 +6,7 @@ namespace UI;
 /// <summary>Owns the common pop-ups: the notice box, the passing tip, the connection page, the award and
 /// item tips, the update box and the quick-path list. Boxes asked for with <see cref="Enqueue"/> wait here
 /// until the box is free, so a notice that must be seen is not lost to another one being open.</summary>
+[Network.MsgFuncClass]
 public sealed class UINoticeBoxCtrl : UIControllerBase
 {
     private readonly Queue<Parameter> _pending = new();
@@ -33,7 +34,8 @@ public sealed class UINoticeBoxCtrl : UIControllerBase
             case PanelNames.UI_NOTICETIPS_VIEW: AttachView<UINoticeTipsView>(gobj, panelName, sortingOrder); break;
             case PanelNames.UI_NOTICE_RECONNEC_VIEW: AttachView<UINoticeNetReconectView>(gobj, panelName, sortingOrder); break;
             case PanelNames.UI_QUICKPATH_VIEW: AttachView<UIQuickPathView>(gobj, panelName, sortingOrder); break;
-            // The award, item-tip and update-box views come with the lobby and download screens.
+            case PanelNames.UI_UPDATENOTICEBOX_VIEW: AttachView<Resource.UIUpdateBoxView>(gobj, panelName, sortingOrder); break;
+            // The award and item-tip views come with the lobby screens.
             default: base.AddObjectCompent(gobj, panelName, sortingOrder); break;
         }
     }
@@ -68,6 +70,7 @@ public sealed class UINoticeBoxCtrl : UIControllerBase
 
     /// <summary>The push of a team level-up: screens hear it on the bus, and guides waiting for a level start.
     /// The push handler registry calls this for <c>TeamLevelUpgradeACK</c>.</summary>
+    [Network.MsgFunc(typeof(Proto.TeamLevelUpgradeACK))]
     public static void OnTeamLevelUpgrade(Proto.TeamLevelUpgradeACK ack)
     {
         ObserverEvent.SendMessageCommand(NoticeConst.NOTICE_TEAM_LEVLE_UP_NOTIFY, null);

@@ -1,5 +1,6 @@
 using App;
 using Halfcourt.Engine.Files;
+using Halfcourt.LocalServers.Patch;
 using Halfcourt.Tests.Support;
 using Resource;
 
@@ -19,10 +20,11 @@ public sealed class ClientBundleStartTests : IDisposable
 
     private Dictionary<string, string> Environment => new() { [EnginePaths.StreamingVariable] = _streaming };
 
+    // The demos' short start (no version check); the update road has its own tests against the patch server.
     [Fact]
     public void Headless_LoadsItsUIPackagesClipsAndTablesFromTheBundles()
     {
-        var (code, output) = ClientProcess.Run(["--headless", "--frames", "20"], underXvfb: false, TimeSpan.FromMinutes(1), Environment);
+        var (code, output) = ClientProcess.Run(["--headless", "--notice-demo", "--frames", "20"], underXvfb: false, TimeSpan.FromMinutes(1), Environment);
 
         Assert.True(code == 0, output);
         Assert.Contains("assets: bundle list " + GlobalData.VersionString + ".", output);
@@ -38,7 +40,7 @@ public sealed class ClientBundleStartTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_streaming, "data", ResourceManager.CatalogueFileName(GlobalData.FileListName)), "damaged");
 
-        var (code, output) = ClientProcess.Run(["--headless", "--frames", "20"], underXvfb: false, TimeSpan.FromMinutes(1), Environment);
+        var (code, output) = ClientProcess.Run(["--headless", "--frames", "120"], underXvfb: false, TimeSpan.FromMinutes(1), Environment);
 
         Assert.True(code == 0, output);
         Assert.Contains("not a bundle (no archive signature", output);
@@ -59,6 +61,59 @@ public sealed class ClientBundleStartTests : IDisposable
         Assert.Contains("assets: UI package Common from its bundle", output);
         var png = PngPixels.Read(path);
         var (r, g, b, _) = png[341, 360];
-        Assert.True(Math.Abs(r - 0xFF) < 12 && Math.Abs(g - 0xB0) < 12 && Math.Abs(b - 0x30) < 12, $"no box frame: {r},{g},{b}");
+        Assert.True(Math.Abs(r - 54) < 12 && Math.Abs(g - 77) < 12 && Math.Abs(b - 178) < 12, $"no box frame: {r},{g},{b}");
+    }
+
+    [SkippableFact]
+    public void Window_AgainstThePatchServer_ShowsTheUpdateScreen_ThenTheNextScreen()
+    {
+        Skip.If(ClientProcess.FindOnPath("xvfb-run") == null, "no display server: xvfb-run is not installed");
+        string user = Path.Combine(_streaming, "user");
+        var environment = new Dictionary<string, string>(Environment)
+        {
+            [EnginePaths.PersistentVariable] = Path.Combine(user, "persistent"),
+            [EnginePaths.ConfigVariable] = Path.Combine(user, "config"),
+        };
+        string shots = RepoPaths.Artifacts("screenshots");
+
+        // A slow server keeps the update screen up while the version file and the list are on their way.
+        using (var slow = new PatchServer(PatchRelease.FromContent(RepoPaths.Root), new PatchServerSettings { DelayMs = 1500 }))
+        {
+            slow.Start(0);
+            environment[AssetStartup.PatchUrlVariable] = slow.BaseUrl;
+            string path = Path.Combine(shots, "update-screen-test.png");
+            var (code, output) = ClientProcess.Run(["--screenshot", path, "--frames", "60"], underXvfb: true, TimeSpan.FromMinutes(2), environment);
+            Assert.True(code == 0, output);
+            var png = PngPixels.Read(path);
+            Assert.True(CountNear(png, (0xFF, 0xD7, 0x5E), 560, 50, 720, 140) > 300, "no title over the update screen");
+            Assert.True(CountNear(png, (0x0B, 0x10, 0x20), 195, 632, 1085, 645, 40) > 2000, "no progress bar");
+        }
+
+        using (var server = new PatchServer(PatchRelease.FromContent(RepoPaths.Root)))
+        {
+            server.Start(0);
+            environment[AssetStartup.PatchUrlVariable] = server.BaseUrl;
+            string path = Path.Combine(shots, "after-update-test.png");
+            var (code, output) = ClientProcess.Run(["--screenshot", path, "--frames", "600"], underXvfb: true, TimeSpan.FromMinutes(2), environment);
+            Assert.True(code == 0, output);
+            Assert.Contains("is current", output);
+            Assert.Contains("scene: LOGIN 'login' is active", output);
+            var png = PngPixels.Read(path);
+            Assert.True(CountNear(png, (0xFF, 0xD7, 0x5E), 560, 50, 720, 140) < 50, "the update screen is still up");
+            // The first screen's gold rule under its title.
+            Assert.True(CountNear(png, (0xFF, 0xD2, 0x5A), 440, 312, 840, 324, 50) > 60, "not the first screen");
+        }
+    }
+
+    private static int CountNear(PngPixels png, (int R, int G, int B) colour, int x0, int y0, int x1, int y1, int tolerance = 30)
+    {
+        int count = 0;
+        for (int y = y0; y < y1; y++)
+        for (int x = x0; x < x1; x++)
+        {
+            var (r, g, b, _) = png[x, y];
+            if (Math.Abs(r - colour.R) <= tolerance && Math.Abs(g - colour.G) <= tolerance && Math.Abs(b - colour.B) <= tolerance) count++;
+        }
+        return count;
     }
 }

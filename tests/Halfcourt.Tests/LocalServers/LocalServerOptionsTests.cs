@@ -23,4 +23,22 @@ public sealed class LocalServerOptionsTests
         if (ok) Assert.Equal((7000, 7001, 3), (o.LoginPort, o.GamePort, o.Queue));
         else Assert.NotEmpty(error);
     }
+
+    [Theory]
+    [InlineData(new[] { "--patch-port", "19080", "--patch-bundle", "changed", "--patch-version", "1.2.3" }, true)]
+    [InlineData(new[] { "--patch-bundle", "corrupt", "--patch-delay", "300", "--patch-fail", "all" }, true)]
+    [InlineData(new[] { "--patch-fail", "3", "--patch-unzip", "2" }, true)]
+    [InlineData(new[] { "--patch-bundle", "1" }, false)]
+    [InlineData(new[] { "--patch-bundle", "broken" }, false)]
+    [InlineData(new[] { "--patch-version", "1.2" }, false)]
+    [InlineData(new[] { "--patch-fail", "-2" }, false)]
+    [InlineData(new[] { "--patch-root", "/no/such/folder" }, false)]
+    public void PatchSwitches_ParsedOrRefused(string[] args, bool ok)
+    {
+        Assert.Equal(ok, LocalServerOptions.TryParse(args, out LocalServerOptions o, out string error));
+        if (!ok) Assert.NotEmpty(error);
+        else if (args[1] == "19080") Assert.Equal((19080, Halfcourt.LocalServers.Patch.PatchBundleMode.Changed, "1.2.3"), (o.PatchPort, o.PatchBundle, o.PatchVersion));
+        else if (args[1] == "corrupt") Assert.Equal((Halfcourt.LocalServers.Patch.PatchBundleMode.Corrupt, 300, -1), (o.PatchBundle, o.PatchDelayMs, o.PatchFail));
+        else Assert.Equal((3, 2, 9080), (o.PatchFail, o.PatchUnzip, o.PatchPort));
+    }
 }

@@ -31,6 +31,7 @@ public static class PackRules
         ("fonts", content => PackSources.OneFolder(content, "fonts", "data/font/fonts", ResourceExportType.UseSet, fullNames: true)),
         ("models", content => PackSources.FolderPerBundle(content, "models", "data/model/{0}", ResourceExportType.Asset)),
         ("sounds", content => PackSources.OneFolder(content, "sounds", ResourceReader.SoundSetName, ResourceExportType.SoundSet, fullNames: false)),
+        ("pictures", _ => PackSources.SeparatePictures()),
     ];
 }
 
@@ -160,6 +161,14 @@ public static class PackSources
         }
         return bundles;
     }
+
+    /// <summary>The generated full-screen pictures, one bundle each ("data/texture/separate/{name}.png"), read by the
+    /// screens' background loaders as "separate/{name}".</summary>
+    public static IEnumerable<PackedBundle> SeparatePictures() =>
+    [
+        new PackedBundle(ResourceManager.GetTexturePath("separate/loading.png"), ResourceExportType.Asset, false,
+            [new PackedAsset("loading.png", AssetBundle.TypeTexture, LoadingArt.Png())], []),
+    ];
 
     private static IEnumerable<string> Files(string dir) =>
         Directory.GetFiles(dir).Where(f => !Path.GetFileName(f).StartsWith('.')).OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal);

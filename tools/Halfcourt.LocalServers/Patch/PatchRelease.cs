@@ -1,0 +1,97 @@
+using System.Buffers.Binary;
+using System.IO.Hashing;
+using System.Text;
+using App;
+using Halfcourt.Build.Pack;
+using Halfcourt.Engine.Bundles;
+using Resource;
+
+namespace Halfcourt.LocalServers.Patch;
+
+/// <summary>The files the patch server serves: the bundles of content/ packed exactly as the client's build packs
+/// them, and their list under the server's list name, with one bundle changed or damaged when asked.</summary>
+public sealed class PatchRelease
+{
+    /// <summary>The bundle the changed and corrupt modes touch by default: the loading picture (its bytes change,
+    /// the picture does not).</summary>
+    public const string DefaultTarget = "data/texture/separate/loading.png";
+
+    private readonly Dictionary<string, byte[]> _files;
+
+    private PatchRelease(Dictionary<string, byte[]> files, JsonBundleData list)
+    {
+        _files = files;
+        List = list;
+    }
+
+    /// <summary>The list served (its version and records).</summary>
+    public JsonBundleData List { get; }
+
+    /// <summary>The server's list file name: the hashed name of "data/config/updatefilelist.json" + ".ab".</summary>
+    public static string ListFileName => ResourceManager.CatalogueFileName(GlobalData.UpdateFileName);
+
+    public bool TryGet(string fileName, out byte[] bytes) => _files.TryGetValue(fileName, out bytes!);
+
+    /// <summary>Packs content/ under <paramref name="root"/> with the pack verb's rules; in the changed and corrupt
+    /// modes the bundle <paramref name="target"/> is packed with other bytes, and in the corrupt mode the file
+    /// served for it is then damaged, so it no longer matches the MD5 of the list.</summary>
+    public static PatchRelease FromContent(string root, PatchBundleMode mode = PatchBundleMode.Same, string target = DefaultTarget)
+    {
+        string content = Path.Combine(root, "content");
+        if (!Directory.Exists(content)) throw new DirectoryNotFoundException($"no content folder under {Path.GetFullPath(root)}");
+        var bundles = new List<PackedBundle>();
+        foreach (var (_, source) in PackRules.All) bundles.AddRange(source(content));
+        if (mode != PatchBundleMode.Same)
+        {
+            int at = bundles.FindIndex(b => b.OrginName == target);
+            if (at < 0) throw new ArgumentException($"no bundle {target} to change", nameof(target));
+            PackedBundle old = bundles[at];
+            bundles[at] = old with { Assets = old.Assets.Select(Touched).ToList() };
+        }
+        PackOutput packed = BundlePacker.Pack(bundles);
+        var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        foreach (var (name, bytes) in packed.Files)
+            files[name == packed.CatalogueFileName ? ListFileName : name] = bytes;
+        if (mode == PatchBundleMode.Corrupt)
+        {
+            byte[] damaged = (byte[])files[HashUtil.Get(target)].Clone();
+            damaged[damaged.Length / 2] ^= 0x5A;
+            files[HashUtil.Get(target)] = damaged;
+        }
+        return new PatchRelease(files, packed.Catalogue);
+    }
+
+    // Other bytes, same meaning: a picture gets a comment chunk, a text a line break at its end.
+    private static PackedAsset Touched(PackedAsset asset) => asset.Type switch
+    {
+        AssetBundle.TypeTexture => asset with { Bytes = WithComment(asset.Bytes, "patched by the local patch server") },
+        AssetBundle.TypeText => asset with { Bytes = [.. asset.Bytes, (byte)'\n'] },
+        _ => asset,
+    };
+
+    private static byte[] WithComment(byte[] png, string comment)
+    {
+        // The comment goes in just before the closing IEND chunk (its last 12 bytes).
+        byte[] data = Encoding.Latin1.GetBytes("Comment\0" + comment);
+        byte[] type = "tEXt"u8.ToArray();
+        var chunk = new byte[12 + data.Length];
+        BinaryPrimitives.WriteInt32BigEndian(chunk, data.Length);
+        type.CopyTo(chunk, 4);
+        data.CopyTo(chunk, 8);
+        var crc = new Crc32();
+        crc.Append(type);
+        crc.Append(data);
+        BinaryPrimitives.WriteUInt32BigEndian(chunk.AsSpan(8 + data.Length), crc.GetCurrentHashAsUInt32());
+        int end = png.Length - 12;
+        return [.. png.AsSpan(0, end), .. chunk, .. png.AsSpan(end)];
+    }
+
+    /// <summary>The repository root: the first folder holding Halfcourt.sln above the working folder or the program.</summary>
+    public static string FindRoot()
+    {
+        foreach (string start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Halfcourt.sln"))) return dir.FullName;
+        return Directory.GetCurrentDirectory();
+    }
+}
