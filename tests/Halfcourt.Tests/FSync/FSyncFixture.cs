@@ -107,6 +107,15 @@ internal sealed class RecordingSession : IMatchSession, IDisposable
 
     public void SendCheckCode(GameContext context) => CheckCodes.Add(context.frameId);
 
+    public MessengerManager? Messengers => MessengerManager.Instance;
+    public FrameManager Frames { get; set; } = FrameManager.Instance;
+    public IPlayerMatchStatistics[] PlayerStatistics { get; set; } = [];
+    public ITeamMatchStatistics[] TeamStatistics { get; set; } = [];
+    public readonly List<(int[] scores, int voteTrueTeam)> ResultReports = new();
+
+    public void SendGameResultREQ(int[] scores, IPlayerMatchStatistics[] infos, ITeamMatchStatistics[] teamsInfo, int voteTrueTeam) =>
+        ResultReports.Add(((int[])scores.Clone(), voteTrueTeam));
+
     public void Dispose() => MatchSession.Current = _saved;
 }
 

@@ -32,6 +32,9 @@ public sealed class GameServer : IWireHandler, IDisposable
     public int Port => _listener.Port;
     public GameServerSettings Settings => _settings;
 
+    /// <summary>Match-making: called with the session of each <c>MatchREQ</c> (none set: the request is ignored).</summary>
+    public Action<GameSession>? MatchRequested { get; set; }
+
     /// <summary>Connections that are open now.</summary>
     public IReadOnlyList<ServerConnection> Connections => _listener.Connections;
 
@@ -70,6 +73,7 @@ public sealed class GameServer : IWireHandler, IDisposable
     {
         ProtocolObject? reply;
         ProtocolObject? push = null;
+        GameSession? matching = null;
         lock (_guard)
         {
             var session = connection.Tag as GameSession;
@@ -104,6 +108,10 @@ public sealed class GameServer : IWireHandler, IDisposable
                 case EnterGameREQ enter:
                     reply = Enter(session, enter.Newer);
                     break;
+                case MatchREQ when session is { Entered: true } && MatchRequested != null:
+                    reply = null;
+                    matching = session;
+                    break;
                 default:
                     reply = null;
                     _log.Log($"{connection.Name} ignored {msg.GetType().Name}");
@@ -113,6 +121,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         msg.Release();
         if (reply != null) connection.Send(reply);
         if (push != null) connection.Send(push);
+        if (matching != null) MatchRequested?.Invoke(matching);
     }
 
     public void OnClosed(ServerConnection connection, string reason)

@@ -39,7 +39,10 @@ public sealed class MessageDispatcherTests
         WireSetup.EnsureRegistry();
         var dispatcher = new MessageDispatcher();
         dispatcher.RegisterHandler();
-        Assert.Equal(3, dispatcher.Count);
+        Assert.Equal(6, dispatcher.Count);
+        Assert.True(dispatcher.HasHandler(new GameResultACK().MessageID));
+        Assert.True(dispatcher.HasHandler(new MatchRewardACK().MessageID));
+        Assert.True(dispatcher.HasHandler(new GameNotifyACK().MessageID));
         Assert.True(dispatcher.HasHandler(new GameFrameNotifyACK().MessageID));
         Assert.True(dispatcher.HasHandler(new ReportFSyncHashACK().MessageID));
         Assert.True(dispatcher.HasHandler(new AjustSyncParamACK().MessageID));
