@@ -49,7 +49,7 @@ internal static class FSyncFixture
         }
     }
 
-    private static TestSource Lobby()
+    internal static TestSource Lobby()
     {
         var source = new TestSource();
         foreach (int id in OfflineMatch.SeatPlayers)

@@ -1,0 +1,105 @@
+using Basketball;
+using FSync;
+using Halfcourt.Tests.Match;
+using UI;
+
+namespace Halfcourt.Tests.FrameSync;
+
+/// <summary>Two clients and the local match server over loopback: join, load, start, play, end.</summary>
+[Collection(MatchCollection.Name)]
+public sealed class LiveMatchTests
+{
+    [Fact]
+    public void TwoClients_JoinLoadPlayAndEnd_WithTheSameHashes()
+    {
+        using var rig = new LiveRig();
+        rig.RunUntil(() => rig.A.Frame >= 300 && rig.B.Frame >= 300 && rig.A.Game?.Status == FSync.GameStatus.Frame, "300 frames of play");
+        foreach (LiveClient c in rig.Clients)
+        {
+            List<(float time, int percent)> reports = c.Log.Progress;
+            Assert.True(reports.Count >= 3, c.Name + " reported " + reports.Count);
+            for (int i = 1; i < reports.Count; i++) Assert.True(reports[i].time - reports[i - 1].time >= 0.3f - 1e-4f, c.Name + " reports too close: " + string.Join(", ", reports));
+            Assert.Equal(1, reports.Count(r => r.percent == 100));
+            Assert.Equal(100, reports[^1].percent);
+            Assert.Contains(c.Ui.Broadcasts, b => b.name == NoticeConst.NOTICE_PVP_ENTER);
+            Assert.Equal(StatusType.PVP, c.Status);
+        }
+        rig.B.Vote(true);
+        rig.RunUntil(() => rig.A.State == MatchBehaviour.Type.MatchResult && rig.B.State == MatchBehaviour.Type.MatchResult, "the match result");
+
+        (int common, int[] differing) = LiveRig.Compare(rig.A, rig.B);
+        Assert.True(common >= 300, "common frames " + common);
+        Assert.Empty(differing);
+        Assert.True(rig.Match.HashReports.Count >= 3, "hash reports " + rig.Match.HashReports.Count);
+        Assert.Equal(0, rig.Match.Mismatches);
+        Assert.True(rig.Match.ResultSent);
+        foreach (LiveClient c in rig.Clients)
+        {
+            Assert.Equal(StatusType.MatchResult, c.Status);
+            Assert.NotNull(c.Manager.GameResult);
+            Assert.NotNull(c.Manager.MatchRewardData);
+            Assert.Contains(c.Ui.Broadcasts, b => b.name == NoticeConst.NOTICE_BATTLE_REWARD_NOTIFY);
+        }
+        Assert.True(rig.A.Manager.MatchRewardData!.IsWin);
+        Assert.False(rig.B.Manager.MatchRewardData!.IsWin);
+    }
+
+    /// <summary>Plays to the result: 300 frames, then the second team surrenders.</summary>
+    private static void PlayToResult(LiveRig rig, int frames = 300)
+    {
+        rig.RunUntil(() => rig.A.Frame >= frames && rig.B.Frame >= frames && rig.B.Game?.Status == FSync.GameStatus.Frame, frames + " frames of play");
+        rig.B.Vote(true);
+        rig.RunUntil(() => rig.A.State == MatchBehaviour.Type.MatchResult && rig.B.State == MatchBehaviour.Type.MatchResult, "the match result");
+    }
+
+    [Theory]
+    [InlineData(0.10, 0.0, 0.0)]
+    [InlineData(0.20, 0.0, 0.0)]
+    [InlineData(0.30, 0.0, 0.0)]
+    [InlineData(0.10, 0.10, 0.20)]
+    public void LostReorderedAndRepeatedDatagrams_BothClientsFinishWithTheSameHashes(double loss, double duplicate, double reorder)
+    {
+        var faults = new Halfcourt.LocalServers.Match.DatagramFaults(loss, duplicate, reorder, seed: 7);
+        using var rig = new LiveRig(faults: faults);
+        PlayToResult(rig);
+        (int common, int[] differing) = LiveRig.Compare(rig.A, rig.B);
+        Assert.True(common >= 300, "common frames " + common);
+        Assert.Empty(differing);
+        Assert.Equal(0, rig.Match.Mismatches);
+        Assert.True(faults.Lost > 50, "lost " + faults.Lost);
+        if (reorder > 0) Assert.True(faults.Reordered > 20 && faults.Duplicated > 10, $"reordered {faults.Reordered}, duplicated {faults.Duplicated}");
+    }
+
+    [Fact]
+    public void ClientKilledMidMatch_RejoinsChasesTheFramesAndFinishesWithTheSameHashes()
+    {
+        using var rig = new LiveRig();
+        rig.RunUntil(() => rig.A.Frame >= 200 && rig.B.Frame >= 200, "200 frames of play");
+        // The second client dies: its connections go, the computer takes its seat in the frames.
+        LiveClient dead = rig.B;
+        rig.Clients.Remove(dead);
+        dead.Dispose();
+        rig.RunUntil(() => rig.Match.Seats[3].Offline && rig.A.Frame >= 400, "the seat taken over and 200 more frames");
+
+        LiveClient again = rig.NewClient(1);
+        rig.Clients.Add(again);
+        rig.RunUntil(() => again.Manager.m_gameStep == global::Proto.GameStep.Gaming, "the join in a running match");
+        rig.RunUntil(() => again.Game is { ChasingFrameMode: false } && again.Frame >= rig.Match.FrameID - 2 && again.Game.Status == FSync.GameStatus.Frame,
+            "the chase");
+        Assert.False(rig.Match.Seats[3].Offline);
+        // It caught up from the match's first frame.
+        Assert.True(again.Hashes.ByFrame.ContainsKey(1));
+        Assert.Contains(again.Ui.Screens, s => s == "close " + PanelNames.UI_MATCHLOADING_VIEW);
+        PlayToResult(rig, rig.A.Frame + 100);
+
+        // Re-entering, the client skips the opening show, whose poses the match keeps through the count-in: the hashes
+        // agree from the first frame of play on.
+        int play = rig.A.Hashes.FirstPlayFrame;
+        Assert.InRange(play, 2, 200);
+        Assert.Equal(play, again.Hashes.FirstPlayFrame);
+        (int common, int[] differing) = LiveRig.Compare(rig.A, again, play);
+        Assert.True(common >= 500, "common frames " + common);
+        Assert.Empty(differing);
+        Assert.Equal(0, rig.Match.Mismatches);
+    }
+}
