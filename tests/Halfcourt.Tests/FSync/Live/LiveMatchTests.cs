@@ -102,4 +102,23 @@ public sealed class LiveMatchTests
         Assert.Empty(differing);
         Assert.Equal(0, rig.Match.Mismatches);
     }
+
+    [Fact]
+    public void NoStartFor40Seconds_GivesTheTip_AndStopsTheConnection()
+    {
+        // The second human never comes, so the server never starts the match.
+        using var rig = new LiveRig(clients: 1);
+        LiveClient a = rig.A;
+        rig.RunUntil(() => a.Log.Progress.Exists(p => p.percent == 100), "loading done");
+        float loaded = a.Host.Clock.RealTimeSinceStartup;
+        rig.RunUntil(() => a.Host.Clock.RealTimeSinceStartup - loaded > 30f, "30 more seconds");
+        Assert.Empty(a.Ui.Tips);
+        rig.RunUntil(() => a.Ui.Tips.Count > 0, "the tip");
+        Assert.Equal([MatchManager.StartTimeoutTip], a.Ui.Tips);
+        Assert.InRange(a.Host.Clock.RealTimeSinceStartup - loaded, 30f, 40.5f);
+        Assert.DoesNotContain(a.Ui.Broadcasts, b => b.name == NoticeConst.NOTICE_PVP_ENTER);
+        Assert.Null(a.Game);
+        // The loading goes on by reconnecting and asking for the step.
+        rig.RunUntil(() => a.Pvp.IsReady && a.Log.Has("[SEND] GameStepREQ"), "the reconnection's step query");
+    }
 }

@@ -43,7 +43,7 @@ internal sealed class LiveRig : IDisposable
     private readonly int _matchTime = Basketball.Defines.MatchTime;
     private readonly bool _skipEnter = Basketball.Defines.SkipMatchEnter;
 
-    public LiveRig(int humans = 2, DatagramFaults? faults = null, int seed = 20261231)
+    public LiveRig(int humans = 2, DatagramFaults? faults = null, int seed = 20261231, int clients = -1)
     {
         WireSetup.EnsureRegistry();
         _ = LiveFixture.Tables;
@@ -62,7 +62,7 @@ internal sealed class LiveRig : IDisposable
             };
         }
         Match = Server.CreateMatch(players, LiveFixture.FieldID, seed: seed);
-        for (int i = 0; i < humans; i++) Clients.Add(NewClient(i));
+        for (int i = 0; i < (clients < 0 ? humans : clients); i++) Clients.Add(NewClient(i));
     }
 
     public MatchServer Server { get; }
