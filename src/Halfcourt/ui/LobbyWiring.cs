@@ -37,6 +37,7 @@ public static class LobbyWiring
         MessengerHooks.NoticeBoxUI = static (key, ok, cancel) => Util.NoticeBoxUIQueued(key, ENoticeBoxType.NormalType, ok, cancel);
         MessengerHooks.SetTime = static time => Util.SetTime(unchecked((int)time));
         MessengerHooks.GameStatus = static () => GameStatus.Status;
+        MessengerHooks.MatchShutdown = static () => FSync.MatchManager.Instance.Shutdown();
         MessengerHooks.ReconnectionRefresh = static messenger => GameReconnectedEvent.Reconnected(new GameMessengerConnection(messenger));
         return restore;
     }
@@ -62,6 +63,7 @@ public static class LobbyWiring
         private readonly Action<string, Action, Action> _noticeBox = MessengerHooks.NoticeBoxUI;
         private readonly Action<uint> _setTime = MessengerHooks.SetTime;
         private readonly Func<StatusType> _status = MessengerHooks.GameStatus;
+        private readonly Action _matchShutdown = MessengerHooks.MatchShutdown;
         private readonly EventReconnected? _refresh = MessengerHooks.ReconnectionRefresh;
 
         public void Dispose()
@@ -80,6 +82,7 @@ public static class LobbyWiring
             MessengerHooks.NoticeBoxUI = _noticeBox;
             MessengerHooks.SetTime = _setTime;
             MessengerHooks.GameStatus = _status;
+            MessengerHooks.MatchShutdown = _matchShutdown;
             MessengerHooks.ReconnectionRefresh = _refresh;
         }
     }
