@@ -163,6 +163,7 @@ public sealed class MatchServer : IWireHandler, IDisposable
                     break;
                 case SurrenderVoteREQ vote when entry is { } e:
                     Surrender(e.match, e.seat, vote.Result);
+                    _log.Log($"match {e.match.GameID}: seat {e.seat.Index} votes {vote.Result} at frame {e.match.FrameID}");
                     break;
                 case GMCommandREQ gm when entry is { } e:
                     var command = ProtocolObject.New<GMCommandACK>();

@@ -121,4 +121,20 @@ public sealed class LiveMatchTests
         // The loading goes on by reconnecting and asking for the step.
         rig.RunUntil(() => a.Pvp.IsReady && a.Log.Has("[SEND] GameStepREQ"), "the reconnection's step query");
     }
+
+    [Fact]
+    public void ControlConnectionKilledMidMatch_TheMessengerReconnects_AndTheMatchEndsWithTheSameHashes()
+    {
+        using var rig = new LiveRig();
+        rig.RunUntil(() => rig.A.Frame >= 200 && rig.B.Frame >= 200, "200 frames of play");
+        Assert.True(rig.Server.DropConnection(rig.Match, 3));
+        rig.RunUntil(() => rig.Match.Seats[3].Offline, "the seat handed to the computer");
+        rig.RunUntil(() => !rig.Match.Seats[3].Offline && rig.B.Pvp.IsReady, "the reconnection");
+        Assert.Equal(1, rig.Match.Seats[3].Joins);
+        PlayToResult(rig, Math.Max(330, rig.A.Frame + 60));
+        (int common, int[] differing) = LiveRig.Compare(rig.A, rig.B);
+        Assert.True(common >= 300, "common frames " + common);
+        Assert.Empty(differing);
+        Assert.Equal(0, rig.Match.Mismatches);
+    }
 }

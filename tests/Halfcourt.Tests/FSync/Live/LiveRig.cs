@@ -42,11 +42,14 @@ internal sealed class LiveRig : IDisposable
     private readonly StatusType _status = ClientStatus.Status;
     private readonly int _matchTime = Basketball.Defines.MatchTime;
     private readonly bool _skipEnter = Basketball.Defines.SkipMatchEnter;
+    private readonly Func<StatusType> _hookStatus = MessengerHooks.GameStatus;
 
     public LiveRig(int humans = 2, DatagramFaults? faults = null, int seed = 20261231, int clients = -1)
     {
         WireSetup.EnsureRegistry();
         _ = LiveFixture.Tables;
+        // The messengers read the client status of whichever client is being stepped.
+        MessengerHooks.GameStatus = static () => ClientStatus.Status;
         Server = new MatchServer(new MatchServerSettings { OwnClock = false, Faults = faults }, ServerLog);
         Server.Start();
         var players = new MatchPlayerData[6];
@@ -138,10 +141,10 @@ internal sealed class LiveRig : IDisposable
         {
             string[] all = c.Log.ToString().Split('\n');
             lines.Add("--- " + c.Name);
-            lines.AddRange(all.Skip(Math.Max(0, all.Length - 25)));
+            lines.AddRange(all.Where(static l => !l.Contains("GameFrameNotifyACK", StringComparison.Ordinal) && !l.Contains("Ping", StringComparison.Ordinal) && !l.Contains("Pong", StringComparison.Ordinal)).TakeLast(25));
         }
         string[] server = ServerLog.Lines;
-        lines.Add("--- server");
+        lines.Add("--- server seats: " + string.Join(", ", Match.Seats.Select(static s => s.Index + ":" + (s.Connection?.Name ?? "-") + (s.Offline ? " offline" : ""))));
         lines.AddRange(server.Skip(Math.Max(0, server.Length - 15)));
         return string.Join("\n", lines);
     }
@@ -171,5 +174,6 @@ internal sealed class LiveRig : IDisposable
         Basketball.Defines.MatchTime = _matchTime;
         Basketball.Defines.SkipMatchEnter = _skipEnter;
         JoystickModule.Release();
+        MessengerHooks.GameStatus = _hookStatus;
     }
 }
