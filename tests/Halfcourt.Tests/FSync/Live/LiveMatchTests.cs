@@ -137,4 +137,17 @@ public sealed class LiveMatchTests
         Assert.Empty(differing);
         Assert.Equal(0, rig.Match.Mismatches);
     }
+
+    [Fact]
+    public void JoinOfAFinishedMatch_OpensTheLobbysMainPage_AndStartsNoMatch()
+    {
+        using var rig = new LiveRig(clients: 0);
+        rig.Match.Step = global::Proto.GameStep.End;
+        LiveClient late = rig.NewClient(0);
+        rig.Clients.Add(late);
+        rig.RunUntil(() => late.Ui.Screens.Contains("show " + PanelNames.UI_MAJOR_VIEW), "the main page");
+        for (int i = 0; i < 120; i++) rig.Step();
+        Assert.Null(late.Game);
+        Assert.DoesNotContain(late.Ui.Broadcasts, b => b.name == NoticeConst.NOTICE_PVP_ENTER);
+    }
 }
