@@ -37,7 +37,7 @@ public interface IReplayRecord
 /// session the drivers see (<see cref="MatchSession.Current"/>). The live road is in MatchManager.Live.cs, the result
 /// and reward handling in MatchManager.Result.cs.
 /// </summary>
-public sealed partial class MatchManager : Component, IMatchSession
+public sealed partial class MatchManager : Component, IMatchSession, IMatchManager
 {
     private static MatchManager? s_last;
 
@@ -53,6 +53,7 @@ public sealed partial class MatchManager : Component, IMatchSession
     private MessengerManager? _messengers;
     private DesignCombine? _tables;
     private readonly Action<int> _pveProgress;
+    private IMatchManager? _previousHook;
 
     public MatchManager()
     {
@@ -159,6 +160,7 @@ public sealed partial class MatchManager : Component, IMatchSession
     protected override void OnDestroy()
     {
         Shutdown();
+        if (ReferenceEquals(MatchHooks.MatchManager, this) && _previousHook != null) MatchHooks.MatchManager = _previousHook;
         if (ReferenceEquals(MatchSession.Current, this)) MatchSession.Current = new MatchSession.LocalMatchSession();
         if (ReferenceEquals(s_last, this)) s_last = null;
     }
@@ -318,9 +320,46 @@ public sealed partial class MatchManager : Component, IMatchSession
             return null;
         }
         mGame = game;
+        // The simulation asks this manager whether the match is an AI battle and for its rates.
+        if (!ReferenceEquals(MatchHooks.MatchManager, this))
+        {
+            _previousHook = MatchHooks.MatchManager;
+            MatchHooks.MatchManager = this;
+        }
         if (!game.Initialize(p)) Util.LogError("game init error.");
         return game;
     }
+
+    public bool IsGuideGame => mIsGuide;
+
+    /// <summary>An AI battle's shot rate: from the shooter's AI-agent row when a computer player shoots, else from the
+    /// battle's row; two- and three-point rates by shot-bar colour (0–1 green, 2–3 yellow, 4–5 red) and disturbance.</summary>
+    public DFloat GetAIBattleHitRate(PlayerComponent player, ScoreType scoreType, int colorIndex, bool disturbed)
+    {
+        float[]? rates = null;
+        if (player.data is PlayerData seat && seat.player is AIAgent && Tables.GetAIAgentByID(seat.data.AIID, NoAgent) is { } agent && !ReferenceEquals(agent, NoAgent))
+            rates = [agent.TwoGreenHitRate, agent.TwoYellowHitRate, agent.TwoRedHitRate, agent.ThreeGreenHitRate, agent.ThreeYellowHitRate, agent.ThreeRedHitRate,
+                agent.TwoVoidGreenHitRate, agent.TwoVoidYellowHitRate, agent.TwoVoidRedHitRate, agent.ThreeVoidGreenHitRate, agent.ThreeVoidYellowHitRate,
+                agent.ThreeVoidRedHitRate, agent.LayUpHitRate, agent.DunkHitRate];
+        else if (Tables.GetAIBattleByID(mIsAIBattleID, NoBattle) is { } battle && !ReferenceEquals(battle, NoBattle))
+            rates = [battle.TwoGreenHitRate, battle.TwoYellowHitRate, battle.TwoRedHitRate, battle.ThreeGreenHitRate, battle.ThreeYellowHitRate, battle.ThreeRedHitRate,
+                battle.TwoVoidGreenHitRate, battle.TwoVoidYellowHitRate, battle.TwoVoidRedHitRate, battle.ThreeVoidGreenHitRate, battle.ThreeVoidYellowHitRate,
+                battle.ThreeVoidRedHitRate, battle.LayUpHitRate, battle.DunkHitRate];
+        if (rates == null) return DFloat.zero;
+        int color = colorIndex is >= 0 and <= 5 ? colorIndex / 2 : -1;
+        int index = scoreType switch
+        {
+            ScoreType.Shot2pt when color >= 0 => (disturbed ? 0 : 6) + color,
+            ScoreType.Shot3pt when color >= 0 => (disturbed ? 3 : 9) + color,
+            ScoreType.Layup => 12,
+            ScoreType.Dunk => 13,
+            _ => -1,
+        };
+        return index < 0 ? DFloat.zero : new DFloat(rates[index]);
+    }
+
+    private static readonly AIAgentDefine NoAgent = new();
+    private static readonly AIBattleDefine NoBattle = new();
 
     /// <summary>The start parameters of <paramref name="data"/>: one seat per record (team 1 from half the seats on),
     /// the AI flag from <paramref name="ai"/>; null when a seat cannot be built.</summary>

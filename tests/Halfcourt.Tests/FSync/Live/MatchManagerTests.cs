@@ -1,5 +1,6 @@
 using App;
 using Basketball;
+using FSKit;
 using FSync;
 using Halfcourt.Engine.Hosting;
 using Halfcourt.Engine.Logging;
@@ -172,6 +173,29 @@ public sealed class MatchManagerTests : IDisposable
         Assert.Equal([2L, 2, 2, 2], data.Players.Select(static p => p.TeamID));
         Assert.Equal([1, 1005, 1001, 1009], data.Players.Select(static p => p.Player.ConfigID));
         Assert.Equal([1, 9001, 9002, 9003], data.Players.Select(static p => p.AIID));
+    }
+
+    [Theory]
+    [InlineData(ScoreType.Shot2pt, 2, true, 0.22f)]
+    [InlineData(ScoreType.Shot2pt, 3, false, 0.52f)]
+    [InlineData(ScoreType.Shot3pt, 5, true, 0.33f)]
+    [InlineData(ScoreType.Shot3pt, 0, false, 0.61f)]
+    [InlineData(ScoreType.Shot2pt, 6, true, 0f)]
+    [InlineData(ScoreType.Layup, 9, false, 0.7f)]
+    [InlineData(ScoreType.Dunk, 0, true, 0.8f)]
+    [InlineData(ScoreType.ShotNearHoop, 0, true, 0f)]
+    public void AIBattleHitRate_ByScoreTypeColourAndDisturbance(ScoreType type, int color, bool disturbed, float expected)
+    {
+        using IDisposable _ = World.Use(_host.World);
+        Assert.True(WithGuideRows(_manager.GuidePVEMatch));
+        var rates = LiveFixture.Tables._AIBattleByID[9100];
+        (rates.TwoYellowHitRate, rates.TwoVoidYellowHitRate, rates.ThreeRedHitRate, rates.ThreeVoidGreenHitRate) = (0.22f, 0.52f, 0.33f, 0.61f);
+        (rates.LayUpHitRate, rates.DunkHitRate) = (0.7f, 0.8f);
+        _scenes.Complete();
+        Assert.True(_manager.IsAIBattleState);
+        Assert.Same(_manager, MatchHooks.MatchManager);
+        PlayerComponent shooter = _manager.Game!.Context!.GetPlayer(0)!;
+        Assert.Equal(new DFloat(expected), _manager.GetAIBattleHitRate(shooter, type, color, disturbed));
     }
 
     [Fact]
