@@ -150,4 +150,19 @@ public sealed class LiveMatchTests
         Assert.Null(late.Game);
         Assert.DoesNotContain(late.Ui.Broadcasts, b => b.name == NoticeConst.NOTICE_PVP_ENTER);
     }
+
+    [Fact]
+    public void ConnectionDroppedWhileLoading_ReconnectsAsksTheStepAndStartsTheMatch()
+    {
+        using var rig = new LiveRig();
+        rig.RunUntil(() => rig.B.Log.Progress.Count >= 1, "the second client's first load report");
+        Assert.True(rig.Server.DropConnection(rig.Match, 3));
+        rig.RunUntil(() => rig.B.Log.Has("[SEND] GameStepREQ"), "the step query after the reconnection");
+        Assert.Equal(global::Proto.GameStep.Identify, rig.Match.Step);
+        PlayToResult(rig);
+        (int common, int[] differing) = LiveRig.Compare(rig.A, rig.B);
+        Assert.True(common >= 300, "common frames " + common);
+        Assert.Empty(differing);
+        Assert.Equal(1, rig.B.Log.Progress.Count(p => p.percent == 100));
+    }
 }
