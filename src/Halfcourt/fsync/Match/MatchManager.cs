@@ -493,9 +493,36 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
         }
         Frames.Reset();
         StopAllRoutines();
+        if (mIsPVP) Voice?.QuitRoom();
         IGame? game = mGame;
         mGame = null;
         game?.Shutdown();
+    }
+
+    // ---- the team voice room ----
+
+    private static SDK.KavoVoice? Voice => SDK.SDKManager.HasInstance() ? SDK.SDKManager.Instance?.VOICE : null;
+
+    /// <summary>Joins the own team's voice room of a live match (once; not while in a room).</summary>
+    public void StartRealTimeVoice(Action<bool> joinRoom)
+    {
+        SDK.KavoVoice? voice = Voice;
+        if (!mIsPVP || voice == null || voice.IsJoinRoom || mMatchACK == null) return;
+        string? room = VoiceRoomName(mMatchACK, Team?.teamInfo.TeamID ?? 0);
+        if (room != null) voice.JoinTeamRoom(room, joinRoom, SDK.KavoVoice.DefaultTimeOutMs);
+    }
+
+    public bool RealTimeIsJoin() => Voice?.IsJoinRoom ?? false;
+
+    /// <summary>"room_{side}_{match}": the side of the last seat of the own team, "homer" for the first half of the
+    /// seats, else "visiter"; null when no seat is the team's.</summary>
+    public static string? VoiceRoomName(MatchDataInfo data, long selfTeamId)
+    {
+        int seat = -1;
+        for (int i = 0; i < data.Players.Length; i++)
+            if (data.Players[i].TeamID == selfTeamId) seat = i;
+        if (seat < 0) return null;
+        return string.Format(CultureInfo.InvariantCulture, "room_{0}_{1}", seat < data.Players.Length / 2 ? "homer" : "visiter", data.GameID);
     }
 
     // ---- the session the drivers see ----

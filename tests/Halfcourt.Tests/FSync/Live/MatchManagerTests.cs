@@ -216,6 +216,18 @@ public sealed class MatchManagerTests : IDisposable
         Assert.Null(_manager.Game);
     }
 
+    [Theory]
+    [InlineData(11, "room_visiter_5")]
+    [InlineData(12, "room_homer_5")]
+    [InlineData(99, null)]
+    public void VoiceRoom_IsNamedByTheSideOfTheTeamsLastSeat(long team, string? room)
+    {
+        MatchDataInfo data = Data();
+        // Team 11 has seats 1 and 4.
+        data.Players[4].TeamID = 11;
+        Assert.Equal(room, MatchManager.VoiceRoomName(data, team));
+    }
+
     [Fact]
     public void SetPlayerData_WithoutTheTeam_KeepsTheSeat()
     {
