@@ -150,6 +150,13 @@ public sealed partial class MatchManager
             return false;
         }
         int self = joinack.SelfPlayerIndex;
+        if ((uint)self >= (uint)data.Players.Length)
+        {
+            // A seat the match does not have would leave the driver without a local player.
+            Util.LogError("GameJoinACK: seat " + self.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is not one of the "
+                + data.Players.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " seats");
+            return false;
+        }
         InitGameParameters? p = BuildParameters(data, field, joinack.Seed, self, GameMode.Normal, false,
             seat => seat != self && data.Players[seat].IsBot);
         if (p == null) return false;

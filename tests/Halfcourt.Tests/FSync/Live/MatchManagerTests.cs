@@ -228,6 +228,19 @@ public sealed class MatchManagerTests : IDisposable
         Assert.Equal(room, MatchManager.VoiceRoomName(data, team));
     }
 
+    [Theory]
+    [InlineData(ErrCode.Common_Server, 0, "GameJoinACK faild code==>Common_Server")]
+    [InlineData(ErrCode.Common_OK, 6, "GameJoinACK: seat 6 is not one of the 6 seats")]
+    [InlineData(ErrCode.Common_OK, -1, "GameJoinACK: seat -1 is not one of the 6 seats")]
+    public void JoinReply_WithACodeOrASeatTheMatchLacks_EntersNothing(ErrCode code, int seat, string error)
+    {
+        using IDisposable _ = World.Use(_host.World);
+        _manager.StartPVPMatch(Data());
+        Assert.False(_manager.EnterPVP(new GameJoinACK { Code = code, SelfPlayerIndex = seat, Step = GameStep.Identify }));
+        Assert.Contains(_errors, e => e.Contains(error, StringComparison.Ordinal));
+        Assert.Null(_scenes.Pending);
+    }
+
     [Fact]
     public void SetPlayerData_WithoutTheTeam_KeepsTheSeat()
     {
