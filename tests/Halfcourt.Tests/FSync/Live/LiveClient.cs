@@ -249,7 +249,9 @@ internal sealed class RecordingMatchUi : IMatchUi
     public void NoticeTips(string key) => Tips.Add(key);
     public void NoticeErrorCode(ErrCode code) => Notices.Add(code);
     public void NoticeBox(string key, ENoticeBoxType type, Action ok, Action cancel) => Boxes.Add((key, ok, cancel));
-    public void Broadcast(string name, object? body) => Broadcasts.Add((name, body));
+    // The progress array is the sender's own, changed in place: keep what it held at the broadcast.
+    public void Broadcast(string name, object? body) =>
+        Broadcasts.Add((name, body is Parameter { } p && p["Progress"] is int[] progress ? new Parameter("Progress", progress.Clone()) : body));
     public void SetMatchControllerStatus(MatchStatus status) => MatchStatuses.Add(status);
     public void GuideEvent(string name, string? parameter) => Guide.Add(parameter == null ? name : name + " " + parameter);
 }

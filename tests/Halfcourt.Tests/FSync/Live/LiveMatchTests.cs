@@ -87,8 +87,13 @@ public sealed class LiveMatchTests
         rig.RunUntil(() => again.Game is { ChasingFrameMode: false } && again.Frame >= rig.Match.FrameID - 2 && again.Game.Status == FSync.GameStatus.Frame,
             "the chase");
         Assert.False(rig.Match.Seats[3].Offline);
-        // It caught up from the match's first frame.
+        // It caught up from the match's first frame, reporting its own percent (never down) beside the others' 100.
         Assert.True(again.Hashes.ByFrame.ContainsKey(1));
+        int[][] chase = again.Ui.Broadcasts.Where(static b => b.name == NoticeConst.NOTICE_UDPATE_MATCH_LOAD_PROGRESS)
+            .Select(static b => (int[])((Parameter)b.body!)["Progress"]!).ToArray();
+        Assert.NotEmpty(chase);
+        Assert.All(chase, p => Assert.Equal([100, 100, 100, 100, 100], p.Where((_, i) => i != 3)));
+        for (int i = 1; i < chase.Length; i++) Assert.True(chase[i][3] > chase[i - 1][3]);
         Assert.Contains(again.Ui.Screens, s => s == "close " + PanelNames.UI_MATCHLOADING_VIEW);
         PlayToResult(rig, rig.A.Frame + 100);
 
