@@ -85,6 +85,8 @@ public static class Program
             using var uiRenderer = new UiRenderer(fonts);
             uiRenderer.Install();
             LaunchBase launch = ClientStart.Boot(world, options, window.Width, window.Height);
+            // The window shows matches: the presentation makes their models, cameras and visual systems.
+            FSync.MatchVisuals.Factory = new Presentation.MatchVisualFactory();
             GRoot root = GRoot.inst ?? throw new InvalidOperationException("the UI root was not made");
             using var sceneRenderer = new SceneRenderer();
             var renderer = new RaylibFrameRenderer(window, Color.Black, () => sceneRenderer.Draw(world), () => uiRenderer.Draw(root));

@@ -63,6 +63,12 @@ public static class AppServices
         {
             if (UI.UIGameManager.HasInstance()) UI.UIGameManager.Instance?.Shutdown();
         };
+        UI.LobbyLinks.CreatePlayerModel = static define => new Presentation.Player3DModel(define);
+        Basketball.AI.AiHooks.ShowScene = UI.LobbyShowScene.Instance;
+        // The match manager answers for the match kind and names a lobby scene's preloads.
+        UI.LobbyLinks.IsGuideMatch = static () => FSync.MatchManager.Instance.IsGuideGame;
+        Resource.SceneManager.IsPvpMatch = static () => FSync.MatchManager.Instance.IsPVP;
+        UI.UIGameManager.PreLoadItemList = static (players, field, seed, type) => FSync.MatchManager.Instance.GetPreLoadItemList(players, field, seed, type);
         restore.Lobby = UI.LobbyWiring.Wire(world);
         return restore;
     }
@@ -104,11 +110,19 @@ public static class AppServices
         private readonly Func<System.Numerics.Vector3, System.Numerics.Vector2> _worldToScreen = UiBindingServices.WorldToScreen;
         private readonly Action<string> _playMusic = Resource.SceneManager.PlayMusic;
         private readonly Action _shutdownLobby = Resource.SceneManager.ShutdownLobbyScene;
+        private readonly Func<PlayerDefine, object?> _playerModel = UI.LobbyLinks.CreatePlayerModel;
+        private readonly Basketball.AI.ILobbyShowScene _showScene = Basketball.AI.AiHooks.ShowScene;
+        private readonly Func<bool> _isGuide = UI.LobbyLinks.IsGuideMatch, _isPvp = Resource.SceneManager.IsPvpMatch;
+        private readonly Func<Basketball.IPlayerData[], int, int, Resource.ESceneType, List<PreLoadItem>?> _lobbyPreload = UI.UIGameManager.PreLoadItemList;
         public IDisposable? Lobby;
 
         public void Dispose()
         {
             Lobby?.Dispose();
+            Basketball.AI.AiHooks.ShowScene = _showScene;
+            UI.LobbyLinks.IsGuideMatch = _isGuide;
+            Resource.SceneManager.IsPvpMatch = _isPvp;
+            UI.UIGameManager.PreLoadItemList = _lobbyPreload;
             Util.Clock = _clock;
             AppLog.Sink = _appLog;
             TableServices.GetLanguage = _language;
@@ -138,6 +152,7 @@ public static class AppServices
             UiBindingServices.WorldToScreen = _worldToScreen;
             Resource.SceneManager.PlayMusic = _playMusic;
             Resource.SceneManager.ShutdownLobbyScene = _shutdownLobby;
+            UI.LobbyLinks.CreatePlayerModel = _playerModel;
         }
     }
 }

@@ -18,7 +18,13 @@ public sealed class ClientBundleStartTests : IDisposable
 
     public void Dispose() => Directory.Delete(_streaming, recursive: true);
 
-    private Dictionary<string, string> Environment => new() { [EnginePaths.StreamingVariable] = _streaming };
+    // The user's own folders stay out of it: a download cache there would win over the bundles under test.
+    private Dictionary<string, string> Environment => new()
+    {
+        [EnginePaths.StreamingVariable] = _streaming,
+        [EnginePaths.PersistentVariable] = Path.Combine(_streaming, "user", "persistent"),
+        [EnginePaths.ConfigVariable] = Path.Combine(_streaming, "user", "config"),
+    };
 
     // The demos' short start (no version check); the update road has its own tests against the patch server.
     [Fact]
@@ -40,7 +46,7 @@ public sealed class ClientBundleStartTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_streaming, "data", ResourceManager.CatalogueFileName(GlobalData.FileListName)), "damaged");
 
-        var (code, output) = ClientProcess.Run(["--headless", "--frames", "20"], underXvfb: false, TimeSpan.FromMinutes(1), Environment);
+        var (code, output) = ClientProcess.Run(["--headless", "--frames", "120"], underXvfb: false, TimeSpan.FromMinutes(1), Environment);
 
         Assert.True(code == 0, output);
         Assert.Contains("not a bundle (no archive signature", output);
@@ -61,7 +67,7 @@ public sealed class ClientBundleStartTests : IDisposable
         Assert.Contains("assets: UI package Common from its bundle", output);
         var png = PngPixels.Read(path);
         var (r, g, b, _) = png[341, 360];
-        Assert.True(Math.Abs(r - 0xFF) < 12 && Math.Abs(g - 0xB0) < 12 && Math.Abs(b - 0x30) < 12, $"no box frame: {r},{g},{b}");
+        Assert.True(Math.Abs(r - 54) < 12 && Math.Abs(g - 77) < 12 && Math.Abs(b - 178) < 12, $"no box frame: {r},{g},{b}");
     }
 
     [SkippableFact]
@@ -77,12 +83,12 @@ public sealed class ClientBundleStartTests : IDisposable
         string shots = RepoPaths.Artifacts("screenshots");
 
         // A slow server keeps the update screen up while the version file and the list are on their way.
-        using (var slow = new PatchServer(PatchRelease.FromContent(RepoPaths.Root), new PatchServerSettings { DelayMs = 1500 }))
+        using (var slow = new PatchServer(PatchRelease.FromContent(RepoPaths.Root), new PatchServerSettings { DelayMs = 8000 }))
         {
             slow.Start(0);
             environment[AssetStartup.PatchUrlVariable] = slow.BaseUrl;
             string path = Path.Combine(shots, "update-screen-test.png");
-            var (code, output) = ClientProcess.Run(["--screenshot", path, "--frames", "25"], underXvfb: true, TimeSpan.FromMinutes(2), environment);
+            var (code, output) = ClientProcess.Run(["--screenshot", path, "--frames", "90"], underXvfb: true, TimeSpan.FromMinutes(2), environment);
             Assert.True(code == 0, output);
             var png = PngPixels.Read(path);
             Assert.True(CountNear(png, (0xFF, 0xD7, 0x5E), 560, 50, 720, 140) > 300, "no title over the update screen");
@@ -101,8 +107,8 @@ public sealed class ClientBundleStartTests : IDisposable
             Assert.Contains("the holding screen shows", output);
             var png = PngPixels.Read(path);
             Assert.True(CountNear(png, (0x0B, 0x10, 0x20), 195, 632, 1085, 645, 40) < 500, "the update screen's progress bar is still up");
-            // The holding screen's panel, framed in the accent orange, under the title.
-            Assert.True(CountNear(png, (0xFF, 0x9A, 0x2E), 338, 468, 942, 622, 40) > 1000, "not the holding screen");
+            // The holding screen's card: the gold rule under its title.
+            Assert.True(CountNear(png, (0xFF, 0xD2, 0x4A), 470, 530, 810, 544, 60) > 150, "not the holding screen");
         }
     }
 

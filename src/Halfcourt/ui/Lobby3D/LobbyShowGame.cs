@@ -13,8 +13,9 @@ using Color = Halfcourt.Engine.Graphics.Color;
 namespace UI;
 
 /// <summary>The lobby show game built on the engine directly, until the match HUD's show game (the match engine in UI
-/// mode) takes its place: the generated court, the shown player's figure in its team colours with a collider named
-/// "UIGamePlayer", the ball "UIGameBall" in its hand, show clips in turn, and a jump shot as the tapped demonstration.</summary>
+/// mode) takes its place: the generated court, the shown player's model (the presentation's lobby model of its row, or
+/// the generated parts put together here) with a collider named "UIGamePlayer", the ball "UIGameBall" in its hand, show
+/// clips in turn, and a jump shot as the tapped demonstration.</summary>
 public sealed class LobbyShowGame : IUIGame
 {
     public const string RootPath = "prefab/gameplayer.prefab";
@@ -36,6 +37,7 @@ public sealed class LobbyShowGame : IUIGame
     private readonly List<Node> _made = new();
     private World? _world;
     private Node? _player;
+    private Presentation.Player3DModel? _model;
     private Animator? _animator;
     private float _yaw;
     private int _showIndex;
@@ -89,33 +91,59 @@ public sealed class LobbyShowGame : IUIGame
     private void BuildPlayer(int playerId)
     {
         World world = _world!;
+        _model?.Release();
+        _model = null;
         if (_player != null)
         {
             _made.Remove(_player);
-            world.DestroyImmediate(_player);
+            if (!_player.Destroyed) world.DestroyImmediate(_player);
         }
         PlayerDefine? define = GlobalData.Table.GetPlayerByID(playerId);
-        char sex = define?.SexType == SexType.Woman ? 'f' : 'm';
-        Node root = ModelFile.Read(ReadData(RootPath), RootPath).Instantiate(world);
+        Node root = (define != null ? PresentationModel(define) : null) ?? Assemble(world, define);
         root.Name = UIGameManager.PlayerColliderName;
-        var poses = AnimationArchive.Read(ReadData($"anim/{sex}/poses.anims"), "poses");
-        ModelFile.Read(ReadData($"prefab/model{sex}.prefab"), "rig").Instantiate(world, root, name => poses.FindController(name));
-        ModelFile.Read(ReadData($"model/player/body_{sex}/body_{sex}.prefab"), "body").Instantiate(world, root);
-        Debug.SceneDemo.Dress(root, Color.FromBytes(24, 64, 170), Color.FromBytes(255, 206, 40), Color.FromBytes(198, 140, 100), false);
         root.AddComponent<BoxCollider>().Size = new Vector3(0.9f, 2.0f, 0.9f);
         root.GetComponent<BoxCollider>()!.Center = new Vector3(0f, 1.0f, 0f);
-        if (root.Find("Render/Dummy001/Ball_Point") is { } hand)
-        {
-            Node ball = ModelFile.Read(ReadData(BallPath), BallPath).Instantiate(world, hand);
-            ball.Name = BallName;
-            ball.AddComponent<SphereCollider>().Radius = 0.13f;
-        }
         _player = root;
         _made.Add(root);
         _animator = root.Find("Bone")?.GetComponent<Animator>();
         _playerId = playerId;
         _demonstrating = false;
         PlayShow(0);
+    }
+
+    /// <summary>The player row's own model, assembled by the match presentation in its lobby form (high-detail body,
+    /// its kit, the show ball in the hand); none when its parts cannot be loaded.</summary>
+    private Node? PresentationModel(PlayerDefine define)
+    {
+        var model = new Presentation.Player3DModel(define);
+        Node? root = model.CreateModel(true, null);
+        if (root == null) return null;
+        _model = model;
+        if (model.Ball is { } ball)
+        {
+            ball.SetActive(true);
+            ball.Name = BallName;
+            ball.AddComponent<SphereCollider>().Radius = 0.13f;
+        }
+        return root;
+    }
+
+    /// <summary>The generated parts put together here, in fixed team colours, when the row has no model of its own.</summary>
+    private static Node Assemble(World world, PlayerDefine? define)
+    {
+        char sex = define?.SexType == SexType.Woman ? 'f' : 'm';
+        Node root = ModelFile.Read(ReadData(RootPath), RootPath).Instantiate(world);
+        var poses = AnimationArchive.Read(ReadData($"anim/{sex}/poses.anims"), "poses");
+        ModelFile.Read(ReadData($"prefab/model{sex}.prefab"), "rig").Instantiate(world, root, name => poses.FindController(name));
+        ModelFile.Read(ReadData($"model/player/body_{sex}/body_{sex}.prefab"), "body").Instantiate(world, root);
+        Debug.SceneDemo.Dress(root, Color.FromBytes(24, 64, 170), Color.FromBytes(255, 206, 40), Color.FromBytes(198, 140, 100), false);
+        if (root.Find("Render/Dummy001/Ball_Point") is { } hand)
+        {
+            Node ball = ModelFile.Read(ReadData(BallPath), BallPath).Instantiate(world, hand);
+            ball.Name = BallName;
+            ball.AddComponent<SphereCollider>().Radius = 0.13f;
+        }
+        return root;
     }
 
     private void Play(string state)
@@ -158,6 +186,8 @@ public sealed class LobbyShowGame : IUIGame
 
     public void Shutdown()
     {
+        _model?.Release();
+        _model = null;
         foreach (Node node in _made)
             if (!node.Destroyed) node.World.DestroyImmediate(node);
         _made.Clear();
