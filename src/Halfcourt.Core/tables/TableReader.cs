@@ -131,8 +131,8 @@ public sealed class TableReader
         int at = _position;
         while (_bound - at >= 8)
         {
-            int table = BinaryPrimitives.ReadInt32LittleEndian(_data.AsSpan(at, 4)) - TableFormat.Tag(TableFormat.KindTable, 0);
-            int length = BinaryPrimitives.ReadInt32LittleEndian(_data.AsSpan(at + 4, 4));
+            int table = Int32At(ref Data, at) - TableFormat.Tag(TableFormat.KindTable, 0);
+            int length = Int32At(ref Data, at + 4);
             if ((uint)table >= (uint)counts.Length || length < 0 || length > _bound - at - 8) return;
             counts[table]++;
             at += 8 + length;
@@ -143,6 +143,8 @@ public sealed class TableReader
     /// and every byte of a multi-byte UTF-8 sequence.</summary>
     private static readonly SearchValues<byte> NotPlain = SearchValues.Create([(byte)'\\', .. Enumerable.Range(0x80, 0x80).Select(b => (byte)b)]);
 
+    // Out of line: the shared-string lookup that calls it stays small, and most of its calls are hits.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private string Decode(int at, int length)
     {
         var bytes = _data.AsSpan(at, length);
@@ -174,23 +176,27 @@ public sealed class TableReader
     {
         var table = _strings ??= StringTable.Rent();
         ref byte first = ref Unsafe.Add(ref Data, (nint)(uint)at);
-        // The key: the length and two words that hold the bytes whole up to 16 bytes (overlapping reads), so such a
-        // key is compared without going back to the data; a longer one is compared with the bytes of its first read.
+        // The key: the length and two words that hold the bytes whole up to 16 bytes (the first eight and the last
+        // eight, overlapping; for fewer than eight, the bytes low in one and high in the other), so such a key is
+        // compared without going back to the data; a longer one is compared with the bytes of its first read.
         ulong head, tail;
-        if (length >= 8)
+        int outside = (8 - Math.Min(length, 8)) * 8; // bits of the words that lie outside the string
+        if (at >= 8 && _data.Length - at >= 8)
+        {
+            // Whole-word reads around the string, masked: no branch on its length.
+            head = Unsafe.ReadUnaligned<ulong>(ref first) & (ulong.MaxValue >> outside);
+            tail = Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref first, length - 8)) & (ulong.MaxValue << outside);
+        }
+        else if (length >= 8)
         {
             head = Unsafe.ReadUnaligned<ulong>(ref first);
             tail = Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref first, length - 8));
         }
-        else if (length >= 4)
-        {
-            head = Unsafe.ReadUnaligned<uint>(ref first);
-            tail = Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref first, length - 4));
-        }
         else
         {
-            head = first | (uint)Unsafe.Add(ref first, length >> 1) << 8;
-            tail = Unsafe.Add(ref first, length - 1);
+            head = 0;
+            for (int i = 0; i < length; i++) head |= (ulong)Unsafe.Add(ref first, i) << (8 * i);
+            tail = head << outside;
         }
         // Past 16 bytes the middle words go into the slot too, so strings alike at their ends spread out.
         ulong middle = length > 16
