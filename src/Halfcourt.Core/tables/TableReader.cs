@@ -181,9 +181,10 @@ public sealed class TableReader
         // compared without going back to the data; a longer one is compared with the bytes of its first read.
         ulong head, tail;
         int outside = (8 - Math.Min(length, 8)) * 8; // bits of the words that lie outside the string
-        if (at >= 8 && _data.Length - at >= 8)
+        if (BitConverter.IsLittleEndian && at >= 8 && _data.Length - at >= 8)
         {
-            // Whole-word reads around the string, masked: no branch on its length.
+            // Whole-word reads around the string, masked (the masks take the string's bytes where they lie in a
+            // little-endian word): no branch on its length.
             head = Unsafe.ReadUnaligned<ulong>(ref first) & (ulong.MaxValue >> outside);
             tail = Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref first, length - 8)) & (ulong.MaxValue << outside);
         }
