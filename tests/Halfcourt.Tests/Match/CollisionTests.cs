@@ -103,7 +103,9 @@ public sealed class CollisionTests
         PlayerRelation pair = ctx.match.playerRelations[0];
         Assert.Equal((2, 5), (pair.enterFrame, pair.exitFrame));
         Assert.False(pair.touching);
-        Assert.Equal(new DFloat(2f), pair.distance);
+
+        // While they touched seat 0 gave way by half the overlap (less the slack that keeps them in contact).
+        Assert.InRange((float)pair.distance, 2.049f, 2.0501f);
     }
 
     [Fact]
