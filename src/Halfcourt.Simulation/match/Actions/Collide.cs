@@ -37,7 +37,8 @@ public sealed class Collide : PlayerBehaviour
     public const string ScreenedClip = "screen_blocked";
     public const string BoxedOutClip = "boxout_pushed";
 
-    // A reaction that lasts a number of frames rather than its clip (the box-out's stiff frames): the frame it ends.
+    // A reaction that lasts a number of frames rather than its clip (the box-out's stiff frames): how many, and the frame it ends.
+    private int stiffFrames;
     private int stiffUntil = -1;
 
     public void DribbleInterrupt(PlayerComponent other)
@@ -73,7 +74,7 @@ public sealed class Collide : PlayerBehaviour
     {
         DVector3 from = DVector3.YZero(component.position - screener.position);
         PlayerState state = NewState(ScreenedClip, Type.PickRoll, screener, from != DVector3.zero ? DVector3.Yaw(-from) : component.yaw);
-        stiffUntil = -1;
+        stiffFrames = 0;
         SetNextState(state);
     }
 
@@ -86,7 +87,7 @@ public sealed class Collide : PlayerBehaviour
         DVector3 from = DVector3.YZero(component.position - boxer.position);
         PlayerState state = NewState(BoxedOutClip, Type.Boxout, boxer, from != DVector3.zero ? DVector3.Yaw(-from) : component.yaw);
         state.loop = true;
-        stiffUntil = context.frameId + (frames > 0 ? frames : 1);
+        stiffFrames = frames > 0 ? frames : 1;
         SetNextState(state);
     }
 
@@ -210,7 +211,11 @@ public sealed class Collide : PlayerBehaviour
         }
     }
 
-    public override void OnDeactivate() => stiffUntil = -1;
+    public override void OnDeactivate()
+    {
+        stiffUntil = -1;
+        stiffFrames = 0;
+    }
 
     /// <summary>
     /// A stopped carrier gets out of the way (he takes no part in the push-apart while stopped); a fall rescaled to the
@@ -219,6 +224,8 @@ public sealed class Collide : PlayerBehaviour
     public override void OnStateChanged()
     {
         PlayerState state = component.state;
+        stiffUntil = stiffFrames > 0 ? state.startFrame + stiffFrames : -1;
+        stiffFrames = 0;
         if (state.fromAction == Type.Dribble && state.stateName != null && state.stateName.StartsWith("dribble_interrupt_", StringComparison.Ordinal))
         {
             component.collistionType = CollistionType.Ignore;

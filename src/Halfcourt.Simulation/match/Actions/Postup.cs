@@ -12,10 +12,10 @@ public sealed class Postup : PlayerBehaviour
     public const string WindupStem = "post_windup_";
     public const string StepStem = "post_th_";
 
-    private static readonly string[] windupClips = { WindupStem + "left", WindupStem + "right" };
-    private static readonly string[] stepClips = { StepStem + "l", StepStem + "r" };
-    private static readonly string[] fadeawayClips = { "post_fadeaway_l", "post_fadeaway_r" };
-    private static readonly string[] advancedFadeawayClips = { "post_fadeaway_adv_l", "post_fadeaway_adv_r" };
+    public static readonly string[] windupClips = { WindupStem + "left", WindupStem + "right" };
+    public static readonly string[] stepClips = { StepStem + "l", StepStem + "r" };
+    public static readonly string[] fadeawayClips = { "post_fadeaway_l", "post_fadeaway_r" };
+    public static readonly string[] advancedFadeawayClips = { "post_fadeaway_adv_l", "post_fadeaway_adv_r" };
 
     private bool stepping;
     private bool wantShot;
