@@ -58,7 +58,13 @@ public sealed class PassShoot : PlayerBehaviour
         BallState pass = BallState.CreatePass(context, component, Type.PassShoot, target, Type.Catch, PassType.Normal, duration, skill);
         pass.startFrame = context.frameId + fire;
         context.RequestBall(pass);
-        target.GetBehaviour(Type.Catch).Start();
+
+        // A team-mate in the air or reacting to a contact is not pulled into a catch: the pass goes loose past him.
+        if (target.CanCatchBall)
+        {
+            target.GetBehaviour(Type.Catch).Start();
+        }
+
         context.DeleteRequestBall(Type.BlockShot);
         return true;
     }

@@ -56,8 +56,9 @@ public sealed class PassBall : BallBehaviour
         {
             if (state.toAction == PlayerBehaviour.Type.Catch && boundPlayer.GetBehaviour(PlayerBehaviour.Type.Catch) is Catch catcher)
             {
-                // A pass the receiver did not start a catch for (a block steered to him) starts it now.
-                if (boundPlayer.state.type != PlayerBehaviour.Type.Catch && (boundPlayer.state.next == null || boundPlayer.state.next.type != PlayerBehaviour.Type.Catch))
+                // A pass the receiver did not start a catch for (a block steered to him) starts it now, if he can catch.
+                bool catching = boundPlayer.state.type == PlayerBehaviour.Type.Catch || (boundPlayer.state.next != null && boundPlayer.state.next.type == PlayerBehaviour.Type.Catch);
+                if (!catching && boundPlayer.CanCatchBall)
                 {
                     catcher.Start();
                 }
