@@ -132,65 +132,8 @@ internal static class AuthoredMatch
         }
     }
 
-    /// <summary>
-    /// Team play through the rounds (the tests' script of the same name): the carrier dribbles, passes, breaks and
-    /// shoots; attackers call for the ball, screen and call for alley-oops; defenders follow their men, guard, reach for
-    /// steals and jump at shots; on a loose ball everybody rebounds or boxes out; a ball at rest or loose too long comes back.
-    /// </summary>
-    public static void TeamPlay(GameContext ctx)
-    {
-        PlayerComponent? owner = ctx.BallOwner;
-        BallComponent ball = ctx.ball;
-        if (ctx.match.state.type == MatchBehaviour.Type.RoundPlaying && owner == null && ball.state.type == BallBehaviour.Type.Manual)
-        {
-            int team = ctx.match.state.offense < 0 ? 0 : ctx.match.state.offense;
-            ctx.RequestBall(BallState.CreateAttach(ctx, ctx.GetPlayer(team * 3 + ctx.frameId % 3)!, PlayerBehaviour.Type.Hold, null));
-        }
-
-        bool loose = ball.state.type == BallBehaviour.Type.Physics || (ball.state.type == BallBehaviour.Type.Shoot && ball.state.fromPlayer >= 0);
-        int frame = ctx.frameId;
-        foreach (PlayerComponent p in ctx.match.players)
-        {
-            int seat = p.id;
-            int phase = (frame / 7 + seat) % 5;
-            int dir = phase == 0 ? -1 : (phase * 17 + seat * 5) % 72;
-            int buttons = 0;
-            if (owner == p)
-            {
-                int t = frame % 96;
-                buttons = t == 20 ? 0b00010 : t == 40 ? 0b00100 : t >= 70 && t < 88 ? 0b00001 : 0;
-                dir = t >= 70 ? -1 : dir;
-            }
-            else if (loose)
-            {
-                dir = Towards(p, ball.position);
-                buttons = seat % 2 == 0 ? (frame % 24 == seat ? 0b00001 : 0) : (frame % 40 < 20 ? 0b00100 : 0);
-            }
-            else if (p.IsOffense(ctx))
-            {
-                int t = (frame + seat * 11) % 60;
-                buttons = seat % 3 == 2 ? (t == 5 ? 0b00100 : 0) : seat % 3 == 1 ? (t == 5 ? 0b00010 : 0) : (t == 30 ? 0b00001 : 0);
-            }
-            else if (p.opponent >= 0)
-            {
-                dir = Towards(p, ctx.GetPlayer(p.opponent)!.position);
-                int t = (frame + seat * 13) % 50;
-                buttons = t == 10 ? 0b00010 : t >= 25 && t < 40 ? 0b00100 : 0;
-                if (owner != null && ButtonTable.SituationOf(ctx, owner) == ButtonSituation.Shooting && frame % 4 == seat % 4)
-                {
-                    buttons |= 0b00001;
-                }
-            }
-
-            ctx.fc.ApplyPlayerAction(seat, dir, buttons);
-        }
-
-        if (ctx.match.state.type == MatchBehaviour.Type.RoundPlaying && owner == null && ball.state.type == BallBehaviour.Type.Physics
-            && ctx.frameId - ball.state.startFrame > 90)
-        {
-            ctx.RequestBall(BallState.CreateAttach(ctx, ctx.GetPlayer(ctx.frameId % 6)!, PlayerBehaviour.Type.Rebound, null));
-        }
-    }
+    /// <summary>Team play through the rounds: the tests' script (tests/…/Match/Support/TeamPlay.cs, linked into this project).</summary>
+    public static void TeamPlay(GameContext ctx) => Halfcourt.Tests.Match.TeamPlay.Inputs(ctx);
 
     /// <summary>A match of the rounds (no entrance show), warmed up by <paramref name="frames"/> steps of team play.</summary>
     public static GameContext TeamMatch(int seed, int frames)
@@ -206,12 +149,6 @@ internal static class AuthoredMatch
         }
 
         return ctx;
-    }
-
-    private static int Towards(PlayerComponent p, DVector3 target)
-    {
-        DVector3 to = DVector3.YZero(target - p.position);
-        return to.magnitude < new DFloat(0.2f) ? -1 : DVector3.ToDirectionID(to, Defines.MoveInputDivAngleHalf);
     }
 
     public static void GiveBall(GameContext ctx, int seat)

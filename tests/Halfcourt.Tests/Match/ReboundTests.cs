@@ -118,6 +118,33 @@ public sealed class ReboundTests
     }
 
     [Fact]
+    public void Chipout_InReach_SendsTheBallOffFromWhereItIs_ThroughTheReboundRequests()
+    {
+        ISkill chip = new TestSkill(503001, SkillGroupID.CHIPOUT);
+        GameContext ctx = Dropped(3.3f, new[] { chip });
+        ctx.reboundResult = 1;
+        PlayerComponent p = Place(ctx, 0, 0.6f, 9f, -90f);
+        Tap(ctx, 0, 0b00010);
+        Assert.Equal(PlayerBehaviour.Type.Chipout, p.state.type);
+        DVector3 before = ctx.ball.position;
+        int at = StepUntil(ctx, () =>
+        {
+            bool chipped = ctx.ball.state.fromAction == PlayerBehaviour.Type.Chipout;
+            if (!chipped)
+            {
+                before = ctx.ball.position;
+            }
+
+            return chipped;
+        }, 40);
+        Assert.True(at > 0, "the ball is chipped out");
+        Assert.Equal(BallBehaviour.Type.Physics, ctx.ball.state.type);
+        Assert.Equal(at, ctx.ball.state.startFrame);
+        Assert.True(DVector3.Distance(before, ctx.ball.position) < new DFloat(0.3f), "no jump along the flight");
+        Assert.True(((PhysicsBall)ctx.ball.CurrentBehaviour!).velocity.y > DFloat.zero, "it goes up");
+    }
+
+    [Fact]
     public void ReboundHand_StaysReadableAfterTheJump_AndTheTipinPlaysIt()
     {
         GameContext ctx = Dropped(3.2f, new[] { TipinSkill });

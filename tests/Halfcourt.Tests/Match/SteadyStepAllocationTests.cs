@@ -96,7 +96,6 @@ public sealed class SteadyStepAllocationTests
             HashSet<PlayerBehaviour.Type> seen = new HashSet<PlayerBehaviour.Type>();
             for (int f = 0; f < 1800; f++)
             {
-                TeamPlay.KeepBallInPlay(ctx);
                 TeamPlay.Step(ctx);
                 foreach (PlayerComponent p in ctx.match.players)
                 {
@@ -114,7 +113,6 @@ public sealed class SteadyStepAllocationTests
             {
                 for (int f = 0; f < 300; f++)
                 {
-                    TeamPlay.KeepBallInPlay(ctx);
                     TeamPlay.Step(ctx);
                 }
             });

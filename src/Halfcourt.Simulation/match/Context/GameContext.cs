@@ -133,35 +133,7 @@ public sealed class GameContext : Context
     }
 
     /// <summary>Withdraws the queued ball requests made by <paramref name="fromAction"/>; they go back to their pool.</summary>
-    public void DeleteRequestBall(PlayerBehaviour.Type fromAction)
-    {
-        BallState? prev = null;
-        BallState? cur = ball.requestHead;
-        while (cur != null)
-        {
-            BallState? following = cur.next;
-            if (cur.fromAction == fromAction)
-            {
-                if (prev == null)
-                {
-                    ball.requestHead = following;
-                }
-                else
-                {
-                    prev.next = following;
-                }
-
-                cur.next = null;
-                cur.Release();
-            }
-            else
-            {
-                prev = cur;
-            }
-
-            cur = following;
-        }
-    }
+    public void DeleteRequestBall(PlayerBehaviour.Type fromAction) => Withdraw(fromAction, -1);
 
     /// <summary>
     /// Asks for a rebound: <paramref name="state"/> competes, once the catch frame of <paramref name="fireEv"/> in the
@@ -190,12 +162,21 @@ public sealed class GameContext : Context
     /// <summary>Withdraws the queued ball requests made by <paramref name="fromAction"/> of <paramref name="player"/> only.</summary>
     public void DeleteRequestBall(PlayerBehaviour.Type fromAction, int player)
     {
+        if (player >= 0)
+        {
+            Withdraw(fromAction, player);
+        }
+    }
+
+    // Requests of that action, of one player (any player below 0), leave the chain and go back to their pool.
+    private void Withdraw(PlayerBehaviour.Type fromAction, int player)
+    {
         BallState? prev = null;
         BallState? cur = ball.requestHead;
         while (cur != null)
         {
             BallState? following = cur.next;
-            if (cur.fromAction == fromAction && cur.fromPlayer == player)
+            if (cur.fromAction == fromAction && (player < 0 || cur.fromPlayer == player))
             {
                 if (prev == null)
                 {

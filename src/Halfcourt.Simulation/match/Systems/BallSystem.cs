@@ -182,7 +182,13 @@ public sealed class BallSystem : IFixedUpdateSystem
             }
         }
 
+        // The contest has weighed when each jump began; the winner's state begins now (a chipped-out ball flies from here).
         BallState? chosen = queue[winner].state;
+        if (chosen != null)
+        {
+            chosen.startFrame = game.frameId;
+        }
+
         for (int i = 0; i < due; i++)
         {
             if (i != winner)

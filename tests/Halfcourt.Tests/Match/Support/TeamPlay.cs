@@ -7,14 +7,30 @@ namespace Halfcourt.Tests.Match;
 /// Six players playing the rounds on scripted inputs that use the team actions: the carrier dribbles, passes, breaks and
 /// shoots; attackers without the ball call for it, screen and call for alley-oops; defenders stay with their men,
 /// guard, reach for steals and cut out passes, and jump at shots; on a loose ball everybody rebounds or boxes out.
-/// A ball nobody takes for three seconds comes back to a seat. The inputs follow the frame number only.
+/// A ball at rest in a round goes to an attacker, one nobody takes for three seconds to a seat. The inputs follow the
+/// frame number only. The tests and the benchmarks (which link this file) play the same script.
 /// </summary>
 internal static class TeamPlay
 {
+    /// <summary>The inputs of one step, then the step.</summary>
     public static void Step(GameContext ctx)
+    {
+        Inputs(ctx);
+        ctx.Step(0f);
+    }
+
+    /// <summary>Writes every seat's input for the coming step and hands a ball nobody plays to a seat.</summary>
+    public static void Inputs(GameContext ctx)
     {
         PlayerComponent? owner = ctx.BallOwner;
         BallComponent ball = ctx.ball;
+        bool live = ctx.match.state.type == MatchBehaviour.Type.RoundPlaying;
+        if (live && owner == null && ball.state.type == BallBehaviour.Type.Manual)
+        {
+            int team = ctx.match.state.offense < 0 ? 0 : ctx.match.state.offense;
+            ctx.RequestBall(BallState.CreateAttach(ctx, ctx.GetPlayer(team * 3 + ctx.frameId % 3)!, PlayerBehaviour.Type.Hold, null));
+        }
+
         bool loose = ball.state.type == BallBehaviour.Type.Physics || (ball.state.type == BallBehaviour.Type.Shoot && ball.state.fromPlayer >= 0);
         int frame = ctx.frameId;
         foreach (PlayerComponent p in ctx.match.players)
@@ -26,13 +42,12 @@ internal static class TeamPlay
             if (owner == p)
             {
                 int t = frame % 96;
-                buttons = t == 20 || t == 21 ? 0b00010 : t == 40 ? 0b00100 : t >= 70 && t < 88 ? 0b00001 : 0;
-                buttons = t == 21 ? 0 : buttons;
+                buttons = t == 20 ? 0b00010 : t == 40 ? 0b00100 : t >= 70 && t < 88 ? 0b00001 : 0;
                 dir = t >= 70 ? -1 : dir;
             }
             else if (loose)
             {
-                dir = TeamPossession.Towards(p, ball.position);
+                dir = Towards(p, ball.position);
                 buttons = seat % 2 == 0 ? (frame % 24 == seat ? 0b00001 : 0) : (frame % 40 < 20 ? 0b00100 : 0);
             }
             else if (p.IsOffense(ctx))
@@ -42,8 +57,7 @@ internal static class TeamPlay
             }
             else if (p.opponent >= 0)
             {
-                PlayerComponent man = ctx.GetPlayer(p.opponent)!;
-                dir = TeamPossession.Towards(p, man.position);
+                dir = Towards(p, ctx.GetPlayer(p.opponent)!.position);
                 int t = (frame + seat * 13) % 50;
                 buttons = t == 10 ? 0b00010 : t >= 25 && t < 40 ? 0b00100 : 0;
                 if (owner != null && ButtonTable.SituationOf(ctx, owner) == ButtonSituation.Shooting && frame % 4 == seat % 4)
@@ -55,23 +69,16 @@ internal static class TeamPlay
             ctx.fc.ApplyPlayerAction(seat, dir, buttons);
         }
 
-        if (ctx.match.state.type == MatchBehaviour.Type.RoundPlaying && owner == null && ball.state.type == BallBehaviour.Type.Physics
-            && ctx.frameId - ball.state.startFrame > 90)
+        if (live && owner == null && ball.state.type == BallBehaviour.Type.Physics && ctx.frameId - ball.state.startFrame > 90)
         {
             ctx.RequestBall(BallState.CreateAttach(ctx, ctx.GetPlayer(ctx.frameId % 6)!, PlayerBehaviour.Type.Rebound, null));
         }
-
-        ctx.Step(0f);
     }
 
-    /// <summary>A round with the ball: between rounds (or a ball at rest after the round starts) the ball goes to a seat of the attacking side.</summary>
-    public static void KeepBallInPlay(GameContext ctx)
+    /// <summary>The stick direction from <paramref name="p"/> towards <paramref name="target"/>; none when he is there.</summary>
+    public static int Towards(PlayerComponent p, DVector3 target)
     {
-        if (ctx.match.state.type == MatchBehaviour.Type.RoundPlaying && ctx.BallOwner == null && ctx.ball.state.type == BallBehaviour.Type.Manual)
-        {
-            int team = ctx.match.state.offense < 0 ? 0 : ctx.match.state.offense;
-            PlayerComponent p = ctx.GetPlayer(team * 3 + ctx.frameId % 3)!;
-            ctx.RequestBall(BallState.CreateAttach(ctx, p, PlayerBehaviour.Type.Hold, null));
-        }
+        DVector3 to = DVector3.YZero(target - p.position);
+        return to.magnitude < new DFloat(0.2f) ? -1 : DVector3.ToDirectionID(to, Defines.MoveInputDivAngleHalf);
     }
 }

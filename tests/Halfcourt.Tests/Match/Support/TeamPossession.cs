@@ -91,7 +91,7 @@ internal static class TeamPossession
                 case 2:
                     // The carrier dribbles right round the screen; his defender chases him into it.
                     dir[0] = 18;
-                    dir[3] = Towards(guard0, carrier.position);
+                    dir[3] = TeamPlay.Towards(guard0, carrier.position);
                     if (guard0.state.type == PlayerBehaviour.Type.Collide || t > 40)
                     {
                         Next(ref phase, ref phaseFrame, ctx);
@@ -100,7 +100,7 @@ internal static class TeamPossession
                     break;
                 case 3:
                     // A pass to the wing: the dribble stops, B goes down, and on its release (a tap) the stick points at him.
-                    dir[0] = t >= 5 ? Towards(carrier, wing.position) : -1;
+                    dir[0] = t >= 5 ? TeamPlay.Towards(carrier, wing.position) : -1;
                     buttons[0] = t == 4 ? 0b00010 : 0;
                     if (ctx.BallOwner == wing)
                     {
@@ -181,13 +181,6 @@ internal static class TeamPossession
     private static void Place(GameContext ctx, int seat, DVector3 at, float yaw) =>
         ctx.GetPlayer(seat)!.Place(at, new DFloat(yaw), PositionLimit.Court);
 
-    /// <summary>The stick direction from <paramref name="p"/> towards <paramref name="target"/>; none when he is there.</summary>
-    public static int Towards(PlayerComponent p, DVector3 target)
-    {
-        DVector3 to = DVector3.YZero(target - p.position);
-        return to.magnitude < new DFloat(0.2f) ? -1 : DVector3.ToDirectionID(to, Defines.MoveInputDivAngleHalf);
-    }
-
     private static void Rebound(GameContext ctx, PlayerComponent p, int[] dir, int[] buttons)
     {
         BallComponent ball = ctx.ball;
@@ -206,7 +199,7 @@ internal static class TeamPossession
             return;
         }
 
-        dir[p.id] = Towards(p, ball.PredictPosition(ctx.frameId + 24));
+        dir[p.id] = TeamPlay.Towards(p, ball.PredictPosition(ctx.frameId + 24));
     }
 
     private static void Record(GameContext ctx, Log log, string[] last)
