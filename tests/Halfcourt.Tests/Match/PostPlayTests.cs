@@ -1,5 +1,6 @@
 using Basketball;
 using FSKit;
+using Halfcourt.Tests.Match.Formulas;
 using Table;
 using static Halfcourt.Tests.Match.ActionMatch;
 
@@ -62,6 +63,33 @@ public sealed class PostPlayTests
         Assert.True(p.position.z > start.z, "backed down towards the hoop");
         Steps(ctx, 1, 0, -1, 0b00100);
         Assert.Equal(PlayerBehaviour.Type.Postup, p.state.type);
+    }
+
+    [Theory]
+    [InlineData(true, "post_fadeaway_r")]
+    [InlineData(false, null)]
+    public void Postup_EndsInThePostFadeaway_WhenAWasPressedWithTheSkill_ElseBackInTheBackDown(bool withSkill, string? shot)
+    {
+        ISkill[] skills = withSkill ? new ISkill[] { new TestSkill(304001, SkillGroupID.JUMPSHOT_POST_FADEAWAY, "jumpshot") } : Array.Empty<ISkill>();
+        GameContext ctx = Live(skills: skills, player: (lobby, i) => lobby.PositionType = i == 0 ? Table.PlayerType.C : Table.PlayerType.SF).Context;
+        Place(ctx, 0, 0f, 8f);
+        PlayerComponent p = Give(ctx, 0);
+        p.hand = 'r';
+        Steps(ctx, 1, 0, -1, 0b00100);
+        Steps(ctx, 1, 0, -1, 0);
+        Steps(ctx, 1, 0, -1, 0b00100);
+        Assert.Equal(PlayerBehaviour.Type.Postup, p.state.type);
+        Steps(ctx, 2, 0, -1, 0);
+        Steps(ctx, 1, 0, -1, 0b00001);
+        Assert.True(StepUntil(ctx, () => p.state.type != PlayerBehaviour.Type.Postup, 60) > 0);
+        if (shot != null)
+        {
+            Assert.Equal((PlayerBehaviour.Type.Jumpshot, shot), (p.state.type, p.state.stateName));
+        }
+        else
+        {
+            Assert.Equal(PlayerBehaviour.Type.BackDown, p.state.type);
+        }
     }
 
     [Theory]
