@@ -10,7 +10,7 @@ namespace FSync;
 /// set of visual systems (camera to audio: no input, no crowd), and, once every frame has run, one notice box with
 /// the digest of the final positions and score ("test==>{positions} {rotations} scores {a}:{b}").
 /// </summary>
-public sealed class ReplayGameWeb : ReplayGame
+public class ReplayGameWeb : ReplayGame
 {
     /// <summary>Real time per executed frame: 0.01 s.</summary>
     public const float WebFrameStep = 0.01f;

@@ -1,0 +1,83 @@
+using App;
+using Halfcourt.Engine.Scenes;
+using Presentation;
+
+namespace FSync;
+
+/// <summary>
+/// The replay drivers as the replay launch variants use them: read a replay file, then start its replay through the
+/// world's match manager (scene change, seats from the record, seat 0 from its frames, the others by the computer).
+/// Before the match is built it gives the simulation the camera data's show lengths and poses, as every match start
+/// does, so the replay is built as the recorded match was.
+/// </summary>
+public sealed class ReplayLauncher
+{
+    private GameRecord? _record;
+
+    /// <summary>The record last loaded.</summary>
+    public GameRecord? Record => _record;
+
+    /// <summary>Reads a replay file; false with the reason (truncated, a gap in the frames, a wrong magic, another
+    /// version, ...) when the bytes are not one, and then nothing of them is kept.</summary>
+    public bool TryLoad(byte[] bytes, out int frameCount, out string error)
+    {
+        var record = new GameRecord();
+        if (!record.LoadFromData(bytes))
+        {
+            frameCount = 0;
+            error = record.LastError;
+            return false;
+        }
+        _record?.Dispose();
+        _record = record;
+        frameCount = record.FrameCount;
+        error = string.Empty;
+        return true;
+    }
+
+    /// <summary>Plays the record last loaded; <paramref name="web"/>: as a web replay. False when none is loaded or
+    /// the tables are not in.</summary>
+    public bool StartReplay(World world, bool web)
+    {
+        if (_record == null)
+        {
+            Util.LogError("replay: no record is loaded");
+            return false;
+        }
+        if (!GlobalData.TableLoaded)
+        {
+            Util.LogError("replay: the tables are not loaded");
+            return false;
+        }
+        world.Clock.FixedDeltaTime = OfflineMatchLaunch.FixedStep;
+        CameraManager cameras = CameraManager.Instance;
+        CameraDataLoader.EnsureLoaded(cameras);
+        MatchShowSetup.Apply(cameras, guide: false);
+        using IDisposable _ = World.Use(world);
+        return MatchManager.Instance.StartReplay(_record, web);
+    }
+
+    /// <summary>Reads <paramref name="file"/> and starts its replay in <paramref name="world"/>; false (logged with
+    /// the reason) when the file cannot be read or is not a match record.</summary>
+    public static bool Start(World world, string file, bool web = false)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Util.LogError("load record error. " + file + ": " + e.Message);
+            return false;
+        }
+        var launcher = new ReplayLauncher();
+        if (!launcher.TryLoad(bytes, out int frames, out string error))
+        {
+            Util.LogError("load record error. " + file + ": " + error);
+            return false;
+        }
+        Util.Log("Loaded record frames: " + frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return launcher.StartReplay(world, web);
+    }
+}
