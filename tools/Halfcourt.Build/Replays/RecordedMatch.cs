@@ -37,7 +37,7 @@ public static class RecordedMatch
     /// <paramref name="onFrame"/> sees the match after each executed frame; <paramref name="beforeFrame"/> may set the
     /// scripted seat's input before each rendered frame instead of <see cref="ScriptedSeat"/>.</summary>
     public static Result Play(AuthoredMatchData data, string root, int seed, int frameLimit, Action<GameContext>? onFrame = null,
-        Action<GameContext>? beforeFrame = null)
+        Action<GameContext>? beforeFrame = null, Action<InitGameParameters>? setup = null, Func<GameContext, bool>? stop = null, ScriptedSeat? seat = null)
     {
         ApplyShows(root);
         PlayerData.LobbyPlayers = LobbyPlayerSource.Instance;
@@ -49,19 +49,21 @@ public static class RecordedMatch
         p.gameId = seed;
         p.fieldId = FieldID;
         p.ballId = GlobalData.Table.GetFieldByID(FieldID)?.BallID ?? 0;
+        setup?.Invoke(p);
         var frames = new FrameManager { Clock = host.World.Clock };
         var game = new StandardGame(frames, NoMatchVisuals.Instance, null) { KeepRecord = true };
         OfflineMatch match = OfflineMatch.Start(host.World, p, game) ?? throw new InvalidDataException("recorded match: the match could not be set up");
         GameContext ctx = game.Context!;
         var probe = new FrameProbe(game, onFrame);
         ctx.systems.Add(probe);
-        var seat = new ScriptedSeat();
+        seat ??= new ScriptedSeat();
         try
         {
             // Five minutes of warm-up and play at most beyond the limit: the loop ends long before.
             for (int i = 0; i < (frameLimit + 600) * 4; i++)
             {
                 if (ctx.match.state.type == MatchBehaviour.Type.MatchResult || (game.Status == FSync.GameStatus.Frame && ctx.frameId >= frameLimit)) break;
+                if (stop != null && stop(ctx)) break;
                 if (beforeFrame != null) beforeFrame(ctx);
                 else seat.Drive(ctx);
                 host.Step(RenderedFrame);
