@@ -70,7 +70,10 @@ public static class Program
     /// <summary>The longest a headless run waits for the bundles before counting its frames.</summary>
     private static readonly TimeSpan AssetWait = TimeSpan.FromSeconds(60);
 
-    private static bool NeedsAssets(LaunchOptions options) => options.UiPreview != null || options.OfflineMatch || options.NoticeDemo;
+    private static bool NeedsAssets(LaunchOptions options) => options.UiPreview != null || options.OfflineMatch || options.NoticeDemo || ShowsMatch(options);
+
+    /// <summary>A replay or a skill preview: a match driver on the match scene.</summary>
+    private static bool ShowsMatch(LaunchOptions options) => options.Replay != null || options.SkillPreview > 0;
 
     /// <summary>An offline match plays a new seed each run; the match logs it.</summary>
     private static int MatchSeed() => Environment.TickCount & 0x7FFFFFFF;
@@ -100,7 +103,7 @@ public static class Program
     private static StartResult StartAssets(UI.LobbyUi ui, LaunchOptions options, World world)
     {
         var result = new StartResult();
-        if (!options.NoticeDemo && !options.SceneDemo && options.UiPreview == null && !options.OfflineMatch)
+        if (!options.NoticeDemo && !options.SceneDemo && options.UiPreview == null && !options.OfflineMatch && !ShowsMatch(options))
         {
             Resource.AssetStartup.RunUpdate(ui.Manager, static () => { });
             return result;
@@ -117,7 +120,9 @@ public static class Program
                 return;
             }
             if (options.NoticeDemo) UI.NoticeDemo.Open();
-            if (options.OfflineMatch && FSync.OfflineMatchLaunch.Start(world, MatchSeed()) == null)
+            if ((options.OfflineMatch && FSync.OfflineMatchLaunch.Start(world, MatchSeed()) == null)
+                || (options.Replay != null && !FSync.ReplayLauncher.Start(world, options.Replay, options.WebReplay))
+                || (options.SkillPreview > 0 && !FSync.SkillPreviewLaunch.Start(world, options.SkillPreview, ui.Root)))
             {
                 result.ExitCode = 1;
                 world.RequestQuit();
@@ -152,7 +157,7 @@ public static class Program
             SDK.SDKManager.Register();
             SettingUtil.InitSettingConfig();
             // The window shows the match: the presentation makes its models, camera and visual systems.
-            if (options.OfflineMatch)
+            if (options.OfflineMatch || ShowsMatch(options))
             {
                 FSync.MatchVisuals.Factory = new Presentation.MatchVisualFactory();
                 screen.Node.SetActive(false);
@@ -164,7 +169,7 @@ public static class Program
                 screen.Node.SetActive(false);
             }
             // A preview shows the one component alone, without the first screen under it.
-            bool hideFirstScreen = options.SceneDemo || options.OfflineMatch || options.UiPreview != null;
+            bool hideFirstScreen = options.SceneDemo || options.OfflineMatch || ShowsMatch(options) || options.UiPreview != null;
             using var sceneRenderer = new SceneRenderer();
             var renderer = new RaylibFrameRenderer(window, Color.Black, () => sceneRenderer.Draw(world), () =>
             {

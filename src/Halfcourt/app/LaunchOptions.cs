@@ -2,7 +2,7 @@ namespace App;
 
 /// <summary>Command-line switches of the client.</summary>
 public sealed record LaunchOptions(bool Headless, int? Frames, string? ScreenshotPath, bool NoticeDemo = false, bool SceneDemo = false,
-    string? UiPreview = null, bool OfflineMatch = false)
+    string? UiPreview = null, bool OfflineMatch = false, string? Replay = null, bool WebReplay = false, int SkillPreview = 0)
 {
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
     {
@@ -13,6 +13,9 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
         bool sceneDemo = false;
         string? preview = null;
         bool offlineMatch = false;
+        string? replay = null;
+        bool webReplay = false;
+        int skillPreview = 0;
         options = new LaunchOptions(false, null, null);
         for (int i = 0; i < args.Count; i++)
         {
@@ -37,6 +40,21 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
                     break;
                 case "--offline-match":
                     offlineMatch = true;
+                    break;
+                case "--replay":
+                case "--web-replay":
+                    // The replay launchers read "saves.bin" from the working folder unless a file is named.
+                    webReplay = args[i] == "--web-replay";
+                    replay = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "saves.bin";
+                    break;
+                case "--skill-preview":
+                    if (i + 1 >= args.Count || !int.TryParse(args[i + 1], out int skill) || skill <= 0)
+                    {
+                        error = "--skill-preview needs a skill id";
+                        return false;
+                    }
+                    skillPreview = skill;
+                    i++;
                     break;
                 case "--frames":
                     if (i + 1 >= args.Count || !int.TryParse(args[i + 1], out int n) || n <= 0)
@@ -66,7 +84,7 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
             return false;
         }
         if (screenshot != null && frames == null) frames = 1;
-        options = new LaunchOptions(headless, frames, screenshot, noticeDemo, sceneDemo, preview, offlineMatch);
+        options = new LaunchOptions(headless, frames, screenshot, noticeDemo, sceneDemo, preview, offlineMatch, replay, webReplay, skillPreview);
         error = "";
         return true;
     }
@@ -77,5 +95,5 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
         return slash > 0 && Halfcourt.Engine.UI.UIPackage.IsSafeName(value[..slash]) && Halfcourt.Engine.UI.UIPackage.IsSafeName(value[(slash + 1)..]);
     }
 
-    public const string Usage = "usage: Halfcourt [--headless] [--frames N] [--screenshot PATH] [--notice-demo] [--scene-demo] [--ui-preview Package/Item] [--offline-match]";
+    public const string Usage = "usage: Halfcourt [--headless] [--frames N] [--screenshot PATH] [--notice-demo] [--scene-demo] [--ui-preview Package/Item] [--offline-match] [--replay|--web-replay [FILE]] [--skill-preview SKILL]";
 }

@@ -26,4 +26,23 @@ public class LaunchOptionsTests
         }
         Assert.Equal(new LaunchOptions(headless, frames, shot), options);
     }
+
+    [Theory]
+    [InlineData(new[] { "--replay" }, true, "saves.bin", false, 0)]
+    [InlineData(new[] { "--replay", "--headless" }, true, "saves.bin", false, 0)]
+    [InlineData(new[] { "--web-replay", "a/b.bin" }, true, "a/b.bin", true, 0)]
+    [InlineData(new[] { "--skill-preview", "308003" }, true, null, false, 308003)]
+    [InlineData(new[] { "--skill-preview" }, false, null, false, 0)]
+    [InlineData(new[] { "--skill-preview", "0" }, false, null, false, 0)]
+    [InlineData(new[] { "--skill-preview", "dunk" }, false, null, false, 0)]
+    public void TryParse_ReplayAndSkillPreview(string[] args, bool ok, string? replay, bool web, int skill)
+    {
+        Assert.Equal(ok, LaunchOptions.TryParse(args, out var options, out string error));
+        if (!ok)
+        {
+            Assert.NotEmpty(error);
+            return;
+        }
+        Assert.Equal((replay, web, skill), (options.Replay, options.WebReplay, options.SkillPreview));
+    }
 }

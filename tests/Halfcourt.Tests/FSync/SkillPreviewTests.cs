@@ -323,6 +323,9 @@ public sealed class SkillPreviewTests : IDisposable
             Assert.Equal(46, _manager.m_kReplayData.clipData.m_iEndFrameId);
             Assert.Equal(46, _manager.m_kOriginalClip!.m_iEndFrameId);
             loaded.Dispose();
+            // The resource's bytes are left as they were: the next preview of the skill reads them again.
+            Assert.True(_manager.LoadFile("308001", out GameRecord? again));
+            again!.Dispose();
             Assert.False(_manager.LoadFile("309001", out GameRecord? damaged));
             Assert.Null(damaged);
             Assert.False(_manager.LoadFile("310001", out _));

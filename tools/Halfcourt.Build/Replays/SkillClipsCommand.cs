@@ -19,7 +19,7 @@ namespace Halfcourt.Build.Replays;
 public sealed class SkillClipsCommand : IBuildCommand
 {
     /// <summary>Seeds tried per clip before the verb gives up on it.</summary>
-    public const int SeedsPerClip = 12;
+    public const int SeedsPerClip = 40;
 
     /// <summary>Frames of the clip before the shot's start at most, and after it.</summary>
     public const int Lead = 60;
@@ -60,14 +60,29 @@ public sealed class SkillClipsCommand : IBuildCommand
         foreach (SkillDefine skill in ClipSkills(GlobalData.Table))
         {
             Clip? clip = null;
-            for (int seed = 1; seed <= SeedsPerClip && clip == null; seed++) clip = Record(data, root, skill, seed);
-            if (clip == null)
+            (byte[] Description, byte[] Frames)? files = null;
+            for (int seed = 1; seed <= SeedsPerClip && files == null; seed++)
             {
-                errors.WriteLine($"skill-clips: {skill.ID}: no shot with the skill in {SeedsPerClip} matches");
+                clip = Record(data, root, skill, seed);
+                if (clip == null) continue;
+                files = Files(skill.ID, clip);
+                // Kept only when the preview, which restores the clip's seat alone, shows the skill in every loop.
+                if (ClipPreviewCheck.Shots(data, root, skill.ID, files.Value.Description, files.Value.Frames) != 2)
+                {
+                    clip.Record.Dispose();
+                    clip = null;
+                    files = null;
+                }
+            }
+            if (clip == null || files == null)
+            {
+                errors.WriteLine($"skill-clips: {skill.ID}: no clip of {SeedsPerClip} matches shows the skill in its preview");
                 failed++;
                 continue;
             }
-            Write(outDir, skill.ID, clip);
+            string name = skill.ID.ToString(CultureInfo.InvariantCulture);
+            File.WriteAllBytes(Path.Combine(outDir, name + ".bytes"), files.Value.Description);
+            File.WriteAllBytes(Path.Combine(outDir, name + "b.bytes"), files.Value.Frames);
             output.WriteLine($"skill-clips: {skill.ID} ({skill.AnimName}): frames {clip.Description.clipData.m_iStartFrameId}–{clip.End}, seed {clip.Seed}");
             clip.Record.Dispose();
         }
@@ -119,7 +134,8 @@ public sealed class SkillClipsCommand : IBuildCommand
             result.Record.Dispose();
             return null;
         }
-        int from = Math.Max(holdStart, shot - Lead);
+        // From when the ball has settled in his hands: a catch still playing would take the recorded buttons otherwise.
+        int from = Math.Max(holdStart + 8, shot - Lead);
         var description = new SkillReviewData { Self = 0, m_kDebugData = SkillReviewDataEx.PreviewCode };
         description.clipData = snapshots[from];
         description.clipData.m_iEndFrameId = end;
@@ -168,12 +184,10 @@ public sealed class SkillClipsCommand : IBuildCommand
         p.players[0] = rebuilt;
     }
 
-    private static void Write(string folder, int id, Clip clip)
+    private static (byte[] Description, byte[] Frames) Files(int id, Clip clip)
     {
-        string name = id.ToString(CultureInfo.InvariantCulture);
-        File.WriteAllBytes(Path.Combine(folder, name + ".bytes"), clip.Description.ToFileBytes());
         int n = clip.Record.Save(out byte[] bytes, clip.End);
-        if (n == 0) throw new InvalidDataException("skill-clips: " + name + ": the frame file cannot be written");
-        File.WriteAllBytes(Path.Combine(folder, name + "b.bytes"), bytes[..n]);
+        if (n == 0) throw new InvalidDataException("skill-clips: " + id.ToString(CultureInfo.InvariantCulture) + ": the frame file cannot be written");
+        return (clip.Description.ToFileBytes(), bytes[..n]);
     }
 }

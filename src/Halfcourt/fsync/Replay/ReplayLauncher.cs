@@ -61,6 +61,7 @@ public sealed class ReplayLauncher
     /// the reason) when the file cannot be read or is not a match record.</summary>
     public static bool Start(World world, string file, bool web = false)
     {
+        Util.Log("Load record...");
         byte[] bytes;
         try
         {

@@ -265,6 +265,8 @@ public sealed class SkillPreviewManager : MonoSingleton<SkillPreviewManager>
             Util.LogError("skill clip " + fileName + ": no description");
             return false;
         }
+        // A copy: the resource's bytes may be the bundle's own, read again by the next preview of the skill.
+        description = (byte[])description.Clone();
         ReverseBytes(ref description);
         string json = GetString(description);
         byte[]? frames = ReadResource(ResourceFolder + "/" + fileName + "b");
