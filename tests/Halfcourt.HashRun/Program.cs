@@ -11,7 +11,8 @@ namespace Halfcourt.HashRun;
 /// With --ai the whole match of six computer players instead (<see cref="AiMatchRun"/>): --replay FILE plays a
 /// record's seat inputs with no AI (--no-draws leaves the AI's draws out), --report FILE writes the match's figures.
 /// With --record FILE the recorded offline match (scripted seat 0, computer players elsewhere) writes its replay
-/// file; --play FILE [--web] replays one through the match manager (<see cref="ReplayRun"/>).
+/// file; --play FILE [--web] replays one through the match manager (<see cref="ReplayRun"/>). --preview ID,ID,... plays
+/// the shipped skill-preview clips in the preview and writes "id shots" per clip.
 /// </summary>
 public static class Program
 {
@@ -22,6 +23,7 @@ public static class Program
         string? report = null;
         string? recordFile = null;
         string? playFile = null;
+        string? preview = null;
         bool web = false;
         bool ai = false;
         bool draws = true;
@@ -51,6 +53,7 @@ public static class Program
                 case "--report": report = args[i + 1]; break;
                 case "--record": recordFile = args[i + 1]; break;
                 case "--play": playFile = args[i + 1]; break;
+                case "--preview": preview = args[i + 1]; break;
                 case "--seed": seed = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 case "--frames": frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 default:
@@ -61,8 +64,13 @@ public static class Program
 
         if (output == null || frames < 1)
         {
-            Console.Error.WriteLine("usage: Halfcourt.HashRun --out FILE [--seed N] [--frames N] [--ai [--replay FILE [--no-draws]] [--report FILE]] [--record FILE | --play FILE [--web]]");
+            Console.Error.WriteLine("usage: Halfcourt.HashRun --out FILE [--seed N] [--frames N] [--ai [--replay FILE [--no-draws]] [--report FILE]] [--record FILE | --play FILE [--web] | --preview IDS]");
             return 2;
+        }
+
+        if (preview != null)
+        {
+            return ReplayRun.Preview(preview, output);
         }
 
         if (recordFile != null)

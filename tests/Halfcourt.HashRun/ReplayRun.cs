@@ -73,6 +73,23 @@ internal static class ReplayRun
         return 0;
     }
 
+    /// <summary>Each clip of content/skillreview named in <paramref name="ids"/> (comma-separated), played in the preview:
+    /// one line "id shots" with the loops of two in which the seat played the clip's skill.</summary>
+    public static int Preview(string ids, string output)
+    {
+        AuthoredMatchData data = AuthoredMatchData.Load(RepoPaths.Root);
+        string folder = RepoPaths.Combine("content", SkillClipResources.ContentFolder);
+        using var writer = new StreamWriter(output);
+        foreach (string id in ids.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (!int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out int clip)) return 2;
+            byte[] description = File.ReadAllBytes(Path.Combine(folder, id + ".bytes"));
+            byte[] frames = File.ReadAllBytes(Path.Combine(folder, id + "b.bytes"));
+            writer.WriteLine(id + " " + ClipPreviewCheck.Shots(data, RepoPaths.Root, clip, description, frames).ToString(CultureInfo.InvariantCulture));
+        }
+        return 0;
+    }
+
     private static void Line(StreamWriter writer, GameContext ctx) =>
         writer.WriteLine(ctx.frameId.ToString(CultureInfo.InvariantCulture) + " " + MatchHash.Of(ctx).ToString("x8", CultureInfo.InvariantCulture));
 

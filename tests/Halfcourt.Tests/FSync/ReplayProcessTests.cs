@@ -8,7 +8,9 @@ namespace Halfcourt.Tests.FrameSync;
 /// A headless offline match recorded in one process (scripted seat 0, computer players at the five others, played to
 /// its result) and its replay file played by the replay drivers in other processes, started through the match
 /// manager as the replay launcher does: every frame has the same hash, the score is the same, and the web replay
-/// shows its digest with that score.
+/// shows its digest with that score. In a process of their own too (they load the authored tables process-wide), the
+/// skill-preview clips the build tool wrote into content/skillreview, played as the skill screen plays them: each
+/// clip's seat plays its skill in both of two loops.
 /// </summary>
 public sealed class ReplayProcessTests
 {
@@ -80,5 +82,15 @@ public sealed class ReplayProcessTests
         {
             File.Delete(replay);
         }
+    }
+
+    [Fact]
+    public void ShippedSkillClips_PlayTheirSkillInEveryLoopOfThePreview()
+    {
+        string[] clips = Directory.GetFiles(RepoPaths.Combine("content", "skillreview"), "*.bytes").Select(Path.GetFileNameWithoutExtension)
+            .OfType<string>().Where(n => !n.EndsWith('b')).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(["102001", "103001", "108001", "307001", "308001", "309001"], clips);
+        (string[] lines, _) = Run("--preview", string.Join(',', clips));
+        Assert.Equal(clips.Select(c => c + " 2"), lines);
     }
 }
