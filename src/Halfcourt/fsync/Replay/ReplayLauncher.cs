@@ -1,6 +1,5 @@
 using App;
 using Halfcourt.Engine.Scenes;
-using Presentation;
 
 namespace FSync;
 
@@ -44,15 +43,7 @@ public sealed class ReplayLauncher
             Util.LogError("replay: no record is loaded");
             return false;
         }
-        if (!GlobalData.TableLoaded)
-        {
-            Util.LogError("replay: the tables are not loaded");
-            return false;
-        }
-        world.Clock.FixedDeltaTime = OfflineMatchLaunch.FixedStep;
-        CameraManager cameras = CameraManager.Instance;
-        CameraDataLoader.EnsureLoaded(cameras);
-        MatchShowSetup.Apply(cameras, guide: false);
+        if (!OfflineMatchLaunch.Prepare(world, "replay")) return false;
         using IDisposable _ = World.Use(world);
         return MatchManager.Instance.StartReplay(_record, web);
     }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using App;
 using Halfcourt.Engine.Scenes;
-using Presentation;
 
 namespace FSync;
 
@@ -19,15 +18,7 @@ public static class SkillPreviewLaunch
     /// skill's card and the loop's mask are shown over the preview.</summary>
     public static bool Start(World world, int skillId, Halfcourt.Engine.UI.GRoot? root = null)
     {
-        if (!GlobalData.TableLoaded)
-        {
-            Util.LogError("skill preview: the tables are not loaded");
-            return false;
-        }
-        world.Clock.FixedDeltaTime = OfflineMatchLaunch.FixedStep;
-        CameraManager cameras = CameraManager.Instance;
-        CameraDataLoader.EnsureLoaded(cameras);
-        MatchShowSetup.Apply(cameras, guide: false);
+        if (!OfflineMatchLaunch.Prepare(world, "skill preview")) return false;
         using IDisposable _ = World.Use(world);
         SkillPreviewManager previews = SkillPreviewManager.Instance!;
         int clip = ClipId(skillId);
