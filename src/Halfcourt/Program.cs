@@ -44,6 +44,7 @@ public static class Program
         {
             using var host = new HeadlessHost(paths: paths);
             AppServices.Wire(host.World);
+            Network.MessengerManager.Install(host.World);
             new Node("Placeholder", host.World).AddComponent<PlaceholderScreen>();
             var ui = UI.LobbyUi.Start(host.World, UI.LobbyUi.DesignWidth, UI.LobbyUi.DesignHeight);
             SDK.SDKManager.Register();
@@ -134,6 +135,7 @@ public static class Program
             RaylibAudioOutput? audio = RaylibAudioOutput.TryOpen();
             if (audio != null) world.Audio.Output = audio;
             AppServices.Wire(world);
+            Network.MessengerManager.Install(world);
             var screen = new Node("Placeholder", world).AddComponent<PlaceholderScreen>();
             using var uiRenderer = new UiRenderer(fonts);
             uiRenderer.Install();

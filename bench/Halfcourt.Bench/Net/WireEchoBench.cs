@@ -64,7 +64,8 @@ public class WireEchoBench
 
         _server = new WireListener("bench", new Echo(), HandshakeKeys.Random, log);
         _server.Start();
-        _client = new TCPSocket { Name = "Bench", Address = _server.Address, ResolveDNS = false, Logger = log };
+        // A burst of a thousand 1 KB frames is queued at once: more than the game's bound, which is not measured here.
+        _client = new TCPSocket { Name = "Bench", Address = _server.Address, ResolveDNS = false, Logger = log, MaxQueuedSendBytes = 8 << 20 };
         _client.Start();
         SpinWait.SpinUntil(() => _client.IsConnected, 10000);
         _client.Handshake();

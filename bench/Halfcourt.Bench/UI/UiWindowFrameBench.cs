@@ -6,7 +6,8 @@ using Raylib_cs;
 namespace Halfcourt.Bench.UI;
 
 /// <summary>Whole UI frames drawn through Raylib into a real window (run under a display, e.g. xvfb-run, whose
-/// software rasteriser makes the absolute numbers pessimistic): clear + UI + swap, empty against 500 objects.
+/// software rasteriser makes the absolute numbers pessimistic): clear + UI + swap, empty against 500 plain objects and
+/// against the same 500 objects in the game's skin (nine-slice backgrounds, atlas icons with radial fills, outlined text).
 /// The fonts are read from the checkout's content/fonts.</summary>
 [ShortRunJob]
 public class UiWindowFrameBench
@@ -15,6 +16,7 @@ public class UiWindowFrameBench
     private UiRenderer _renderer = null!;
     private readonly GRoot _empty = new();
     private readonly GRoot _full = new();
+    private readonly GRoot _skinned = new();
 
     [GlobalSetup]
     public void Setup()
@@ -28,7 +30,9 @@ public class UiWindowFrameBench
         _empty.SetWindowSize(1280, 720);
         _full.SetWindowSize(1280, 720);
         _full.AddChild(UiBenchScreen.Build());
-        for (int i = 0; i < 5; i++) { Empty(); Screen500(); }
+        _skinned.SetWindowSize(1280, 720);
+        _skinned.AddChild(UiBenchScreen.BuildSkinned());
+        for (int i = 0; i < 5; i++) { Empty(); Screen500(); Skinned500(); }
     }
 
     private static string FindFonts()
@@ -61,4 +65,7 @@ public class UiWindowFrameBench
 
     [Benchmark]
     public void Screen500() => Frame(_full);
+
+    [Benchmark]
+    public void Skinned500() => Frame(_skinned);
 }

@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 using Proto;
 
@@ -28,8 +30,25 @@ public sealed class InputBitstream
 
     public void Skip(int len) => pos += len;
 
-    private bool Has(int n) => pos >= 0 && pos <= length && length - pos >= n;
+    /// <summary>The next <paramref name="n"/> bytes at once, with the position moved past them; empty (position
+    /// unchanged) when fewer remain. The generated readers take runs of fixed-width fields this way and fall back
+    /// to field-by-field reads, which keep what was read before a cut, only when the run is not all there.</summary>
+    public ReadOnlySpan<byte> Take(int n)
+    {
+        if (n <= 0 || !Has(n)) return ReadOnlySpan<byte>.Empty;
+        ReadOnlySpan<byte> span = data.AsSpan(pos, n);
+        pos += n;
+        return span;
+    }
 
+    // Also checks length against the array: the fields are public.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Has(int n) => pos >= 0 && pos <= length && length - pos >= n && length <= data.Length;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ref byte At(int p) => ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(data), (nint)(uint)p);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool ReadUInt8(out byte value)
     {
         if (!Has(1)) { value = 0; return false; }
@@ -39,6 +58,7 @@ public sealed class InputBitstream
 
     public bool ReadByte(out byte value) => ReadUInt8(out value);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool ReadInt8(out sbyte value)
     {
         bool ok = ReadUInt8(out byte b);
@@ -46,6 +66,7 @@ public sealed class InputBitstream
         return ok;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool ReadBool(out bool value)
     {
         bool ok = ReadUInt8(out byte b);
@@ -53,14 +74,17 @@ public sealed class InputBitstream
         return ok;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool ReadUInt16(out ushort value)
     {
         if (!Has(2)) { value = 0; return false; }
-        value = BinaryPrimitives.ReadUInt16LittleEndian(data.AsSpan(pos));
+        ushort raw = Unsafe.ReadUnaligned<ushort>(ref At(pos));
+        value = BitConverter.IsLittleEndian ? raw : BinaryPrimitives.ReverseEndianness(raw);
         pos += 2;
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool ReadInt16(out short value)
     {
         bool ok = ReadUInt16(out ushort u);
@@ -68,14 +92,17 @@ public sealed class InputBitstream
         return ok;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool ReadUInt32(out uint value)
     {
         if (!Has(4)) { value = 0; return false; }
-        value = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(pos));
+        uint raw = Unsafe.ReadUnaligned<uint>(ref At(pos));
+        value = BitConverter.IsLittleEndian ? raw : BinaryPrimitives.ReverseEndianness(raw);
         pos += 4;
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool ReadInt32(out int value)
     {
         bool ok = ReadUInt32(out uint u);
@@ -83,14 +110,17 @@ public sealed class InputBitstream
         return ok;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool ReadUInt64(out ulong value)
     {
         if (!Has(8)) { value = 0; return false; }
-        value = BinaryPrimitives.ReadUInt64LittleEndian(data.AsSpan(pos));
+        ulong raw = Unsafe.ReadUnaligned<ulong>(ref At(pos));
+        value = BitConverter.IsLittleEndian ? raw : BinaryPrimitives.ReverseEndianness(raw);
         pos += 8;
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool ReadInt64(out long value)
     {
         bool ok = ReadUInt64(out ulong u);
@@ -98,6 +128,7 @@ public sealed class InputBitstream
         return ok;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool ReadFloat(out float value)
     {
         bool ok = ReadUInt32(out uint u);
@@ -105,6 +136,7 @@ public sealed class InputBitstream
         return ok;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool ReadDouble(out double value)
     {
         bool ok = ReadUInt64(out ulong u);

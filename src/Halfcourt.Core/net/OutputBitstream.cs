@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 using Proto;
 
@@ -16,6 +17,14 @@ public sealed class OutputBitstream
 
     public int Length => pos;
 
+    /// <summary>The largest count a 16-bit count field holds: strings (in UTF-8 bytes), byte arrays and arrays.</summary>
+    public const int MaxCount = ushort.MaxValue;
+
+    /// <summary>Why the last refused write was refused, for the caller's log line; null while nothing was
+    /// refused since <see cref="Init(int, bool)"/> or <see cref="Reset"/>. A write that only ran out of room
+    /// leaves it null.</summary>
+    public string? Error { get; private set; }
+
     /// <summary>A new buffer of <paramref name="len"/> bytes of its own.</summary>
     public void Init(int len, bool extends)
     {
@@ -23,6 +32,7 @@ public sealed class OutputBitstream
         length = data.Length;
         pos = 0;
         extend = extends;
+        Error = null;
     }
 
     /// <summary>Writes into the caller's buffer, which never grows.</summary>
@@ -32,15 +42,46 @@ public sealed class OutputBitstream
         length = Math.Clamp(len, 0, buffer.Length);
         pos = 0;
         extend = false;
+        Error = null;
     }
 
-    public void Reset() => pos = 0;
+    public void Reset()
+    {
+        pos = 0;
+        Error = null;
+    }
+
+    /// <summary>The log line of a message whose fields could not be written into this stream, with the reason
+    /// when a write was refused.</summary>
+    public string MarshalFailedText(ProtocolObject msg) =>
+        Error == null ? "Message marshal failed: " + msg.GetType().Name : "Message marshal failed: " + msg.GetType().Name + ": " + Error;
+
+    // A count the 16-bit field cannot hold would be written cut, and the reader would take the wrong
+    // number of bytes or elements: such a value is refused before anything of it is written.
+    private bool CountFits(int count, string kind, string unit)
+    {
+        if (count <= MaxCount) return true;
+        Error = $"{kind} of {count} {unit} does not fit its 16-bit count (at most {MaxCount})";
+        return false;
+    }
 
     public void Skip(int len) => pos += len;
+
+    /// <summary>Room for <paramref name="n"/> bytes (growing when allowed) taken at once: the span to fill, with
+    /// the position moved past it; empty when they do not fit. The generated writers fill runs of fixed-width
+    /// fields this way, one room check for the run instead of one per field.</summary>
+    public Span<byte> Reserve(int n)
+    {
+        if (n <= 0 || (!Room(n) && !CheckBuffer(n))) return Span<byte>.Empty;
+        Span<byte> span = data.AsSpan(pos, n);
+        pos += n;
+        return span;
+    }
 
     /// <summary>The buffer itself; only the first <see cref="Length"/> bytes are meaningful.</summary>
     public byte[] GetBytes() => data;
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public bool CheckBuffer(int requireSize)
     {
         if (pos >= 0 && length - pos >= requireSize) return true;
@@ -58,20 +99,42 @@ public sealed class OutputBitstream
         return true;
     }
 
+    // The fast path of every fixed-width write: room in the buffer that is there (the fields are public, so
+    // length is checked against the array too). Growing and refusing are in CheckBuffer, off the hot path.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Room(int width) => pos >= 0 && length - pos >= width && length <= data.Length;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ref byte At(int p) => ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(data), (nint)(uint)p);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool WriteUInt8(byte value)
     {
-        if (!CheckBuffer(1)) return false;
+        if (!Room(1) && !CheckBuffer(1)) return false;
         data[pos++] = value;
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool WriteByte(byte value) => WriteUInt8(value);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool WriteInt8(sbyte value) => WriteUInt8(unchecked((byte)value));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool WriteBool(bool value) => WriteUInt8(value ? (byte)1 : (byte)0);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool WriteUInt16(ushort value)
+    {
+        if (!Room(2)) return WriteUInt16Slow(value);
+        Unsafe.WriteUnaligned(ref At(pos), BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value));
+        pos += 2;
+        return true;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool WriteUInt16Slow(ushort value)
     {
         if (!CheckBuffer(2)) return false;
         BinaryPrimitives.WriteUInt16LittleEndian(data.AsSpan(pos), value);
@@ -79,9 +142,20 @@ public sealed class OutputBitstream
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool WriteInt16(short value) => WriteUInt16(unchecked((ushort)value));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool WriteUInt32(uint value)
+    {
+        if (!Room(4)) return WriteUInt32Slow(value);
+        Unsafe.WriteUnaligned(ref At(pos), BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value));
+        pos += 4;
+        return true;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool WriteUInt32Slow(uint value)
     {
         if (!CheckBuffer(4)) return false;
         BinaryPrimitives.WriteUInt32LittleEndian(data.AsSpan(pos), value);
@@ -89,9 +163,20 @@ public sealed class OutputBitstream
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool WriteInt32(int value) => WriteUInt32(unchecked((uint)value));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool WriteUInt64(ulong value)
+    {
+        if (!Room(8)) return WriteUInt64Slow(value);
+        Unsafe.WriteUnaligned(ref At(pos), BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value));
+        pos += 8;
+        return true;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool WriteUInt64Slow(ulong value)
     {
         if (!CheckBuffer(8)) return false;
         BinaryPrimitives.WriteUInt64LittleEndian(data.AsSpan(pos), value);
@@ -99,10 +184,13 @@ public sealed class OutputBitstream
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool WriteInt64(long value) => WriteUInt64(unchecked((ulong)value));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool WriteFloat(float value) => WriteUInt32(BitConverter.SingleToUInt32Bits(value));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool WriteDouble(double value) => WriteUInt64(BitConverter.DoubleToUInt64Bits(value));
 
     /// <summary>A UInt16 count of UTF-8 bytes, then the bytes; null is written as the empty string.</summary>
@@ -110,7 +198,8 @@ public sealed class OutputBitstream
     {
         if (string.IsNullOrEmpty(value)) return WriteUInt16(0);
         int n = Encoding.UTF8.GetByteCount(value);
-        if (!WriteUInt16(unchecked((ushort)n))) return false;
+        if (!CountFits(n, "string", "UTF-8 bytes")) return false;
+        if (!WriteUInt16((ushort)n)) return false;
         if (!CheckBuffer(n)) return false;
         pos += Encoding.UTF8.GetBytes(value, data.AsSpan(pos, n));
         return true;
@@ -119,7 +208,7 @@ public sealed class OutputBitstream
     public bool WriteBool(bool[]? values)
     {
         values ??= [];
-        if (!WriteUInt16(unchecked((ushort)values.Length))) return false;
+        if (!CountFits(values.Length, "array", "elements") || !WriteUInt16((ushort)values.Length)) return false;
         foreach (bool v in values)
             if (!WriteBool(v)) return false;
         return true;
@@ -128,7 +217,7 @@ public sealed class OutputBitstream
     public bool WriteInt32(int[]? values)
     {
         values ??= [];
-        if (!WriteUInt16(unchecked((ushort)values.Length))) return false;
+        if (!CountFits(values.Length, "array", "elements") || !WriteUInt16((ushort)values.Length)) return false;
         foreach (int v in values)
             if (!WriteInt32(v)) return false;
         return true;
@@ -137,7 +226,7 @@ public sealed class OutputBitstream
     public bool WriteInt64(long[]? values)
     {
         values ??= [];
-        if (!WriteUInt16(unchecked((ushort)values.Length))) return false;
+        if (!CountFits(values.Length, "array", "elements") || !WriteUInt16((ushort)values.Length)) return false;
         foreach (long v in values)
             if (!WriteInt64(v)) return false;
         return true;
@@ -146,7 +235,7 @@ public sealed class OutputBitstream
     public bool WriteFloat(float[]? values)
     {
         values ??= [];
-        if (!WriteUInt16(unchecked((ushort)values.Length))) return false;
+        if (!CountFits(values.Length, "array", "elements") || !WriteUInt16((ushort)values.Length)) return false;
         foreach (float v in values)
             if (!WriteFloat(v)) return false;
         return true;
@@ -155,7 +244,7 @@ public sealed class OutputBitstream
     public bool WriteString(string?[]? values)
     {
         values ??= [];
-        if (!WriteUInt16(unchecked((ushort)values.Length))) return false;
+        if (!CountFits(values.Length, "array", "elements") || !WriteUInt16((ushort)values.Length)) return false;
         foreach (string? v in values)
             if (!WriteString(v)) return false;
         return true;
@@ -166,7 +255,7 @@ public sealed class OutputBitstream
     {
         bytes ??= [];
         if (len < 0 || len > bytes.Length) return false;
-        if (!WriteUInt16(unchecked((ushort)len))) return false;
+        if (!CountFits(len, "byte array", "bytes") || !WriteUInt16((ushort)len)) return false;
         return WriteRaw(bytes, len);
     }
 
@@ -191,7 +280,7 @@ public sealed class OutputBitstream
     public bool WriteStruct<T>(T[]? records) where T : ProtocolObject
     {
         records ??= [];
-        if (!WriteUInt16(unchecked((ushort)records.Length))) return false;
+        if (!CountFits(records.Length, "record array", "records") || !WriteUInt16((ushort)records.Length)) return false;
         foreach (T r in records)
             if (r is null || !r.Marshal(this)) return false;
         return true;
@@ -200,7 +289,7 @@ public sealed class OutputBitstream
     public bool WriteStructFixed<T>(T[] records, int count) where T : ProtocolObject
     {
         if (count < 0 || count > records.Length) return false;
-        if (!WriteUInt16(unchecked((ushort)count))) return false;
+        if (!CountFits(count, "record array", "records") || !WriteUInt16((ushort)count)) return false;
         for (int i = 0; i < count; i++)
             if (records[i] is null || !records[i].Marshal(this)) return false;
         return true;

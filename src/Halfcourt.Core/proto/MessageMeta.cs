@@ -4,7 +4,10 @@ namespace Proto;
 /// only read afterwards (from several threads, without a lock).</summary>
 public static partial class MessageMeta
 {
-    private static readonly Dictionary<ushort, MetaInfo> metaByID = new(400);
+    // The map by identifier is a table indexed by it, for the connections' per-frame lookups (128 KiB of
+    // indexes instead of a hash lookup per message): slot + 1 into metaBySlot, 0 for an unregistered identifier.
+    private static readonly ushort[] slotByID = new ushort[ushort.MaxValue + 1];
+    private static readonly List<MetaInfo> metaBySlot = new(400);
     private static readonly Dictionary<Type, MetaInfo> metaByType = new(400);
 
     // One creation function per registered class, made when its entry is first registered.
@@ -20,7 +23,7 @@ public static partial class MessageMeta
     }
 
     /// <summary>Whether <see cref="StaticInit"/> has filled the registry.</summary>
-    public static bool IsInitialized => metaByID.Count > 0;
+    public static bool IsInitialized => metaBySlot.Count > 0;
 
     private static T New<T>() where T : ProtocolObject, new() => ProtocolObject.New<T>();
 
@@ -34,15 +37,20 @@ public static partial class MessageMeta
     /// is a start-up fault and raises.</summary>
     public static void RegisterMeta(MetaInfo info)
     {
-        if (metaByID.ContainsKey(info.ID))
+        if (slotByID[info.ID] != 0)
             throw new InvalidOperationException($"message id {info.ID} is registered twice ({info.Type.Name})");
         if (metaByType.ContainsKey(info.Type))
             throw new InvalidOperationException($"message class {info.Type.Name} is registered twice");
-        metaByID.Add(info.ID, info);
         metaByType.Add(info.Type, info);
+        metaBySlot.Add(info);
+        slotByID[info.ID] = checked((ushort)metaBySlot.Count);
     }
 
-    public static MetaInfo? GetMetaByID(ushort msgid) => metaByID.GetValueOrDefault(msgid);
+    public static MetaInfo? GetMetaByID(ushort msgid)
+    {
+        int slot = slotByID[msgid];
+        return slot == 0 ? null : metaBySlot[slot - 1];
+    }
 
     public static MetaInfo? GetMetaByType(Type t) => metaByType.GetValueOrDefault(t);
 
@@ -53,7 +61,7 @@ public static partial class MessageMeta
     /// is false and <paramref name="index"/> is <see cref="PeerIndex.MAXPeers"/>, a value with no route.</summary>
     public static bool GetMessageEndpointIndex(ProtocolObject msg, out PeerIndex index)
     {
-        if (metaByID.TryGetValue(msg.MessageID, out MetaInfo? info))
+        if (GetMetaByID(msg.MessageID) is { } info)
         {
             index = info.EndPoint;
             return true;
@@ -63,8 +71,7 @@ public static partial class MessageMeta
     }
 
     /// <summary>A pooled instance of the registered class, none for an unknown identifier.</summary>
-    public static ProtocolObject? CreateMessageByID(ushort msgid) =>
-        metaByID.TryGetValue(msgid, out MetaInfo? info) ? info.CreateFunc() : null;
+    public static ProtocolObject? CreateMessageByID(ushort msgid) => GetMetaByID(msgid)?.CreateFunc();
 
     /// <summary>The fixed text of a server result code; "未知错误码" for a value that is no member.</summary>
     public static string GetErrorCodeString(ErrCode code) => ErrCodeTexts.GetText(code);

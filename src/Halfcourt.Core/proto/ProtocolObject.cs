@@ -18,5 +18,5 @@ public abstract class ProtocolObject : SafePooledObject
 
     /// <summary>An instance of <typeparamref name="T"/> from its process-wide thread-safe pool; fields
     /// keep whatever an earlier use left in them.</summary>
-    public static T New<T>() where T : ProtocolObject, new() => SafeObjectPool<T>.Get();
+    public static T New<T>() where T : ProtocolObject, new() => MessagePool<T>.Get();
 }

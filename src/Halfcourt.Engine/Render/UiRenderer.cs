@@ -16,6 +16,8 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
     private readonly UIDrawList _list = new();
     private readonly Vector2[] _fan = new Vector2[16];
     private readonly string? _externalRoot;
+    // The part of the bound texture the picture being drawn covers: all of it, or its region of an atlas.
+    private UIRect _uv = new(0, 0, 1, 1);
 
     /// <param name="fontsDir">The folder of the shipped fonts.</param>
     /// <param name="externalRoot">The folder external pictures are read from; loaders cannot leave it.</param>
@@ -86,7 +88,7 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
         if (c.LineSize > 0 && c.LineColor.A > 0) Raylib.DrawRectangleLinesEx(ToRect(c.Rect), c.LineSize, ToColor(c.LineColor));
     }
 
-    private static void DrawEllipse(ref UIDrawCommand c)
+    private void DrawEllipse(ref UIDrawCommand c)
     {
         float rx = c.Rect.Width / 2, ry = c.Rect.Height / 2;
         var centre = new Vector2(c.Rect.X + rx, c.Rect.Y + ry);
@@ -94,7 +96,7 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
         if (c.LineSize > 0 && c.LineColor.A > 0) Raylib.DrawEllipseLines((int)centre.X, (int)centre.Y, rx, ry, ToColor(c.LineColor));
     }
 
-    private static void DrawEllipseFan(Vector2 centre, float rx, float ry, Color color)
+    private void DrawEllipseFan(Vector2 centre, float rx, float ry, Color color)
     {
         int segments = Math.Clamp((int)(Math.Max(rx, ry) / 2), 24, 96);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
@@ -111,7 +113,7 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
     }
 
     /// <summary>One triangle inside a quads batch (the last corner doubled), the form the batch draws reliably.</summary>
-    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, UIRect uv)
+    private void Triangle(Vector2 a, Vector2 b, Vector2 c, UIRect uv)
     {
         Vertex(uv, a);
         Vertex(uv, b);
@@ -132,65 +134,79 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
     private void DrawImage(ref UIDrawCommand c)
     {
         uint textureId = Rlgl.GetTextureIdDefault();
+        _uv = new UIRect(0, 0, 1, 1);
         if (c.Texture != null)
         {
-            Texture2D? t = TextureOf(c.Texture);
+            UITexture whole = c.Texture.atlas ?? c.Texture;
+            Texture2D? t = TextureOf(whole);
             if (t == null) return;
             textureId = t.Value.Id;
+            if (c.Texture.atlas != null && whole.width > 0 && whole.height > 0)
+            {
+                UIRect r = c.Texture.region;
+                // Drawn larger or smaller than itself, a part samples half a texel inside its edges, so filtering never
+                // takes in its neighbour in the atlas (nine-slice pieces bring their own inset).
+                float ix = !c.HasUv && MathF.Abs(c.Rect.Width - r.Width) > 0.5f && r.Width > 1 ? 0.5f : 0;
+                float iy = !c.HasUv && MathF.Abs(c.Rect.Height - r.Height) > 0.5f && r.Height > 1 ? 0.5f : 0;
+                _uv = new UIRect((r.X + ix) / whole.width, (r.Y + iy) / whole.height, (r.Width - 2 * ix) / whole.width, (r.Height - 2 * iy) / whole.height);
+            }
         }
-        UIRect r = c.Rect;
+        UIRect box = c.Rect;
         float amount = Math.Clamp(c.FillAmount, 0, 1);
         if (c.HasUv)
         {
             // A piece of a picture (nine-slice): the rectangle shows the part Uv of the texture.
-            QuadUv(textureId, r, c.Uv, c.Color);
+            QuadUv(textureId, box, c.Uv, c.Color);
             return;
         }
         switch (c.Fill)
         {
             case FillMethod.None:
-                Quad(textureId, r, 0, 0, 1, 1, c.Color);
+                Quad(textureId, box, 0, 0, 1, 1, c.Color);
                 break;
             case FillMethod.Horizontal:
-                if (c.FillOrigin == (int)OriginHorizontal.Left) Quad(textureId, r, 0, 0, amount, 1, c.Color);
-                else Quad(textureId, r, 1 - amount, 0, 1, 1, c.Color);
+                if (c.FillOrigin == (int)OriginHorizontal.Left) Quad(textureId, box, 0, 0, amount, 1, c.Color);
+                else Quad(textureId, box, 1 - amount, 0, 1, 1, c.Color);
                 break;
             case FillMethod.Vertical:
-                if (c.FillOrigin == (int)OriginVertical.Top) Quad(textureId, r, 0, 0, 1, amount, c.Color);
-                else Quad(textureId, r, 0, 1 - amount, 1, 1, c.Color);
+                if (c.FillOrigin == (int)OriginVertical.Top) Quad(textureId, box, 0, 0, 1, amount, c.Color);
+                else Quad(textureId, box, 0, 1 - amount, 1, 1, c.Color);
                 break;
             default:
-                Radial(textureId, r, c.Fill, c.FillOrigin, c.FillClockwise, amount, c.Color);
+                Radial(textureId, box, c.Fill, c.FillOrigin, c.FillClockwise, amount, c.Color);
                 break;
         }
     }
 
-    private static void QuadUv(uint texture, UIRect r, UIRect uv, UIColor color)
+    /// <summary>A texture coordinate of the picture (0..1 each way) on the bound texture.</summary>
+    private void TexCoord(float u, float v) => Rlgl.TexCoord2f(_uv.X + u * _uv.Width, _uv.Y + v * _uv.Height);
+
+    private void QuadUv(uint texture, UIRect r, UIRect uv, UIColor color)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.TexCoord2f(uv.X, uv.Y); Rlgl.Vertex2f(r.X, r.Y);
-        Rlgl.TexCoord2f(uv.X, uv.YMax); Rlgl.Vertex2f(r.X, r.YMax);
-        Rlgl.TexCoord2f(uv.XMax, uv.YMax); Rlgl.Vertex2f(r.XMax, r.YMax);
-        Rlgl.TexCoord2f(uv.XMax, uv.Y); Rlgl.Vertex2f(r.XMax, r.Y);
+        TexCoord(uv.X, uv.Y); Rlgl.Vertex2f(r.X, r.Y);
+        TexCoord(uv.X, uv.YMax); Rlgl.Vertex2f(r.X, r.YMax);
+        TexCoord(uv.XMax, uv.YMax); Rlgl.Vertex2f(r.XMax, r.YMax);
+        TexCoord(uv.XMax, uv.Y); Rlgl.Vertex2f(r.XMax, r.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
     /// <summary>The part [u0, u1] × [v0, v1] of the rectangle, with the same part of the texture.</summary>
-    private static void Quad(uint texture, UIRect r, float u0, float v0, float u1, float v1, UIColor color)
+    private void Quad(uint texture, UIRect r, float u0, float v0, float u1, float v1, UIColor color)
     {
         if (u1 <= u0 || v1 <= v0) return;
         float x0 = r.X + r.Width * u0, x1 = r.X + r.Width * u1, y0 = r.Y + r.Height * v0, y1 = r.Y + r.Height * v1;
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
+        TexCoord(u0, v0); Rlgl.Vertex2f(x0, y0);
+        TexCoord(u0, v1); Rlgl.Vertex2f(x0, y1);
+        TexCoord(u1, v1); Rlgl.Vertex2f(x1, y1);
+        TexCoord(u1, v0); Rlgl.Vertex2f(x1, y0);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -264,9 +280,9 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
     }
 
     /// <summary>A vertex whose texture coordinate is its place in <paramref name="r"/> (0..1 each way).</summary>
-    private static void Vertex(UIRect r, Vector2 p)
+    private void Vertex(UIRect r, Vector2 p)
     {
-        Rlgl.TexCoord2f(r.Width > 0 ? (p.X - r.X) / r.Width : 0, r.Height > 0 ? (p.Y - r.Y) / r.Height : 0);
+        TexCoord(r.Width > 0 ? (p.X - r.X) / r.Width : 0, r.Height > 0 ? (p.Y - r.Y) / r.Height : 0);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 

@@ -53,6 +53,19 @@ public sealed class GProgressBar : GComponent
         Update();
     }
 
+    private float _sizedWidth, _sizedHeight;
+
+    /// <summary>A bar resized with its component keeps its share: the full bar grows or shrinks by the same amount.</summary>
+    protected override void OnSizeChanged()
+    {
+        base.OnSizeChanged();
+        if (_barMaxWidth >= 0) _barMaxWidth = Math.Max(0, _barMaxWidth + width - _sizedWidth);
+        if (_barMaxHeight >= 0) _barMaxHeight = Math.Max(0, _barMaxHeight + height - _sizedHeight);
+        _sizedWidth = width;
+        _sizedHeight = height;
+        if (_barMaxWidth >= 0 || _barMaxHeight >= 0) Update();
+    }
+
     private void Update()
     {
         double range = _max - _min;

@@ -34,6 +34,18 @@ public sealed class GSlider : GComponent
         return wholeNumbers ? Math.Round(v) : v;
     }
 
+    private float _sizedWidth, _sizedHeight;
+
+    /// <summary>A bar resized with its component keeps its share: the full bar grows or shrinks by the same amount.</summary>
+    protected override void OnSizeChanged()
+    {
+        base.OnSizeChanged();
+        if (_barMaxWidth >= 0) _barMaxWidth = Math.Max(0, _barMaxWidth + width - _sizedWidth);
+        _sizedWidth = width;
+        _sizedHeight = height;
+        if (_barMaxWidth >= 0) Update();
+    }
+
     private void Update()
     {
         double range = _max - _min;

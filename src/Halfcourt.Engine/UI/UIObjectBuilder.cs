@@ -348,12 +348,23 @@ internal static class UIObjectBuilder
         if (Str(c, "color") is { } col) img.color = Color(col);
         if (Str(c, "image") is { } name)
         {
-            PackageItem? item = pkg.GetItem(name) ?? UIPackage.GetItemByURL(name);
+            UIPackage? owner = pkg;
+            string picture = name;
+            // "ui://Other/picture": another package's picture, found like any other address (left for later while that
+            // package is not loaded during a check).
+            if (UIPackage.TryParseURL(name, out string p, out string i)) { owner = FindPackage(p, pkg, "image"); picture = i; }
+            if (owner == null) return FinishImage(img, c);
+            PackageItem? item = owner.GetItem(picture);
             if (item?.texture == null)
-                throw new FormatError($"\"image\" '{name}' is not a picture of the package{UIPackage.DidYouMeanPicture(pkg, name)}");
+                throw new FormatError($"\"image\" '{name}' is not a picture of {(owner == pkg ? "the package" : $"package '{owner.name}'")}{UIPackage.DidYouMeanPicture(owner, picture)}");
             img.texture = item.texture;
             img.SetSize(item.texture.width, item.texture.height);
         }
+        return FinishImage(img, c);
+    }
+
+    private static GImage FinishImage(GImage img, JsonElement c)
+    {
         ReadFill(c, out FillMethod method, out int origin, out bool clockwise, out float amount);
         img.fillMethod = method;
         img.fillOrigin = origin;

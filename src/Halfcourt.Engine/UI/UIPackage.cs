@@ -23,6 +23,9 @@ public sealed class UIPackage
 
     public string name { get; }
     public IUIAssetSource source { get; }
+    /// <summary>The other packages its components name ("ui://Other/…"), in ordinal order: they must be loaded before
+    /// its objects are built.</summary>
+    public IReadOnlyList<string> dependencies { get; private set; } = [];
     public IEnumerable<PackageItem> items => _items.Values;
 
     /// <summary>Loads (or returns the already loaded) package <paramref name="packageName"/> from
@@ -60,6 +63,7 @@ public sealed class UIPackage
         IReadOnlyList<string>? files = assetSource.ListFiles(packageName);
         if (files == null) { error = $"package '{packageName}' not found"; return false; }
         var pkg = new UIPackage(packageName, assetSource);
+        var references = new SortedSet<string>(StringComparer.Ordinal);
         foreach (string file in files)
         {
             if (!file.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) continue;
@@ -78,6 +82,7 @@ public sealed class UIPackage
                 if (!pkg.ReadManifest(root, out error)) { error = $"{packageName}/{file}: {error}"; return false; }
                 continue;
             }
+            FindReferences(bytes, packageName, references);
             string itemName = file[..^5];
             if (!IsSafeName(itemName)) { error = $"{packageName}/{file}: item name is not a plain name"; return false; }
             pkg._items[itemName] = new PackageItem(pkg, itemName, PackageItemType.Component) { description = root };
@@ -89,9 +94,28 @@ public sealed class UIPackage
             if (!UIObjectBuilder.TryBuild(item, pkg, out GObject? probe, out error)) { error = $"{packageName}/{item.name}.json: {error}"; return false; }
             probe!.Dispose();
         }
+        pkg.dependencies = [.. references];
         package = pkg;
         error = "";
         return true;
+    }
+
+    /// <summary>Adds the package names of every "ui://Name/" in a component file's text, other than <paramref name="self"/>.</summary>
+    private static void FindReferences(ReadOnlySpan<byte> json, string self, SortedSet<string> into)
+    {
+        ReadOnlySpan<byte> prefix = "ui://"u8;
+        for (int at = json.IndexOf(prefix); at >= 0;)
+        {
+            ReadOnlySpan<byte> rest = json[(at + prefix.Length)..];
+            int slash = rest.IndexOf((byte)'/');
+            if (slash > 0)
+            {
+                string other = System.Text.Encoding.UTF8.GetString(rest[..slash]);
+                if (other != self && IsSafeName(other)) into.Add(other);
+            }
+            json = rest;
+            at = json.IndexOf(prefix);
+        }
     }
 
     /// <summary>Checks loaded packages against each other: every component of each is built again with every
@@ -133,28 +157,41 @@ public sealed class UIPackage
             { error = $"unknown key \"{key.Name}\"{UIPackageSchema.DidYouMean(key.Name, UIPackageSchema.Sections["manifest"])}"; return false; }
         if (!root.TryGetProperty("images", out JsonElement images)) return true;
         if (images.ValueKind != JsonValueKind.Object) { error = "\"images\" must be an object"; return false; }
+        // Pictures of one file (an atlas) share its texture: the file is read and handed to the renderer once.
+        var files = new Dictionary<string, UITexture>(StringComparer.Ordinal);
         foreach (JsonProperty p in images.EnumerateObject())
         {
             if (!IsSafeName(p.Name)) { error = $"image name '{p.Name}' is not a plain name"; return false; }
-            if (!ReadImageEntry(p.Name, p.Value, out string? file, out UIRect? grid, out error)) { error = $"image '{p.Name}': {error}"; return false; }
-            if (!source.TryReadAllBytes(name, file!, out byte[] bytes) || !TryReadPngSize(bytes, out int w, out int h))
-            { error = $"image '{p.Name}': '{file}' is missing or not a PNG"; return false; }
+            if (!ReadImageEntry(p.Name, p.Value, out string? file, out UIRect? part, out UIRect? grid, out error)) { error = $"image '{p.Name}': {error}"; return false; }
+            bool shared = files.TryGetValue(file!, out UITexture? whole);
+            if (!shared)
+            {
+                if (!source.TryReadAllBytes(name, file!, out byte[] bytes) || !TryReadPngSize(bytes, out int fw, out int fh))
+                { error = $"image '{p.Name}': '{file}' is missing or not a PNG"; return false; }
+                // A source without files (a bundle) hands the picture over as bytes.
+                string? path = source.ResolvePath(name, file!);
+                whole = path != null ? new UITexture(path, fw, fh) : new UITexture(name + "/" + file, bytes, fw, fh);
+                files[file!] = whole;
+            }
+            if (part is { } r && (r.X < 0 || r.Y < 0 || r.Width <= 0 || r.Height <= 0 || r.XMax > whole!.width || r.YMax > whole.height))
+            { error = $"image '{p.Name}': \"rect\" [{r.X}, {r.Y}, {r.Width}, {r.Height}] is not inside the {whole!.width}×{whole.height} picture '{file}'"; return false; }
+            // A file named again (by another part, or whole with its own grid) is drawn through a part of its own.
+            UITexture texture = part is { } region ? new UITexture(whole!, region) : shared ? new UITexture(whole!, new UIRect(0, 0, whole!.width, whole.height)) : whole!;
+            int w = texture.width, h = texture.height;
             if (grid is { } g && (g.X < 0 || g.Y < 0 || g.Width <= 0 || g.Height <= 0 || g.XMax > w || g.YMax > h))
             { error = $"image '{p.Name}': \"scale9\" [{g.X}, {g.Y}, {g.Width}, {g.Height}] is not inside the {w}×{h} picture"; return false; }
-            // A source without files (a bundle) hands the picture over as bytes.
-            string? path = source.ResolvePath(name, file!);
-            UITexture texture = path != null ? new UITexture(path, w, h) : new UITexture(name + "/" + file, bytes, w, h);
             texture.scale9Grid = grid;
             _items[p.Name] = new PackageItem(this, p.Name, PackageItemType.Image) { texture = texture };
         }
         return true;
     }
 
-    /// <summary>An image entry: "file.png", or { "file": "file.png", "scale9": [x, y, w, h] } (the stretched middle).</summary>
-    private static bool ReadImageEntry(string image, JsonElement entry, out string? file, out UIRect? grid, out string error)
+    /// <summary>An image entry: "file.png", or { "file": "file.png", "rect": [x, y, w, h] (a part of the file: an atlas),
+    /// "scale9": [x, y, w, h] (the stretched middle, in the picture's own pixels) }.</summary>
+    private static bool ReadImageEntry(string image, JsonElement entry, out string? file, out UIRect? part, out UIRect? grid, out string error)
     {
         file = null;
-        grid = null;
+        part = grid = null;
         error = "";
         if (entry.ValueKind == JsonValueKind.String) file = entry.GetString();
         else if (entry.ValueKind == JsonValueKind.Object)
@@ -163,20 +200,27 @@ public sealed class UIPackage
                 if (Array.IndexOf(UIPackageSchema.Sections["manifest.image"], key.Name) < 0)
                 { error = $"unknown key \"{key.Name}\"{UIPackageSchema.DidYouMean(key.Name, UIPackageSchema.Sections["manifest.image"])}"; return false; }
             if (entry.TryGetProperty("file", out JsonElement f) && f.ValueKind == JsonValueKind.String) file = f.GetString();
-            if (entry.TryGetProperty("scale9", out JsonElement s))
-            {
-                if (s.ValueKind != JsonValueKind.Array || s.GetArrayLength() != 4) { error = "\"scale9\" must be [x, y, width, height]"; return false; }
-                var v = new float[4];
-                for (int i = 0; i < 4; i++)
-                {
-                    if (s[i].ValueKind != JsonValueKind.Number || !s[i].TryGetInt32(out int n)) { error = "\"scale9\" holds whole numbers"; return false; }
-                    v[i] = n;
-                }
-                grid = new UIRect(v[0], v[1], v[2], v[3]);
-            }
+            if (!ReadBox(entry, "rect", out part, out error) || !ReadBox(entry, "scale9", out grid, out error)) return false;
         }
         else { error = "must be a file name or { \"file\": … }"; return false; }
         if (file == null || !IsSafeName(file)) { error = "\"file\" must be a file name inside the package"; return false; }
+        return true;
+    }
+
+    /// <summary>An optional [x, y, width, height] of whole pixels.</summary>
+    private static bool ReadBox(JsonElement entry, string key, out UIRect? box, out string error)
+    {
+        box = null;
+        error = "";
+        if (!entry.TryGetProperty(key, out JsonElement s)) return true;
+        if (s.ValueKind != JsonValueKind.Array || s.GetArrayLength() != 4) { error = $"\"{key}\" must be [x, y, width, height]"; return false; }
+        var v = new float[4];
+        for (int i = 0; i < 4; i++)
+        {
+            if (s[i].ValueKind != JsonValueKind.Number || !s[i].TryGetInt32(out int n)) { error = $"\"{key}\" holds whole numbers"; return false; }
+            v[i] = n;
+        }
+        box = new UIRect(v[0], v[1], v[2], v[3]);
         return true;
     }
 

@@ -53,7 +53,7 @@ public static class UIPackageSchema
         ["transition"] = ["name", "autoPlay", "autoPlayTimes", "items"],
         ["keyframe"] = ["time", "target", "type", "value", "tween", "ease", "label"],
         ["manifest"] = ["images"],
-        ["manifest.image"] = ["file", "scale9"],
+        ["manifest.image"] = ["file", "rect", "scale9"],
     };
 
     /// <summary>Items a package may author into a list ("numItems") or a combo box; longer lists are filled by code.</summary>

@@ -82,6 +82,51 @@ public abstract class BaseMessenger : TCPSocket
         }
     }
 
+    /// <summary>Waits up to <paramref name="timeOutSec"/> seconds of frame time, while the connection is up, for a
+    /// held <typeparamref name="T"/>: when it comes, hands it to <paramref name="callback"/> and releases it. What
+    /// a variant does besides (step the connection, close it, drain the queue) is in the four hooks below.</summary>
+    public IEnumerator WaitMessage<T>(float timeOutSec, Action<T>? callback) where T : ProtocolObject
+    {
+        float start = FrameTime;
+        while (IsConnected && IsReady && FrameTime - start < timeOutSec)
+        {
+            BeforeWaitTake();
+            T? msg = RecvTarget<T>();
+            if (msg == null)
+            {
+                AfterWaitMiss();
+                yield return null;
+                continue;
+            }
+            OnWaitArrived(msg);
+            if (callback != null) Deliver(m => callback((T)m), msg);
+            msg.Release();
+            OnWaitEnded(typeof(T), true);
+            yield break;
+        }
+        OnWaitEnded(typeof(T), false);
+    }
+
+    /// <summary>Each frame of a wait, before the held message is looked for.</summary>
+    protected virtual void BeforeWaitTake()
+    {
+    }
+
+    /// <summary>Each frame of a wait in which the message was not there.</summary>
+    protected virtual void AfterWaitMiss()
+    {
+    }
+
+    /// <summary>The awaited message came, before it goes to the callback.</summary>
+    protected virtual void OnWaitArrived(ProtocolObject msg)
+    {
+    }
+
+    /// <summary>The wait ended: with the message, or without it (time up or connection down).</summary>
+    protected virtual void OnWaitEnded(Type wanted, bool arrived)
+    {
+    }
+
     /// <summary>The oldest held message of class <typeparamref name="T"/>, logged, or null; the caller
     /// releases it. <c>VerifyACK</c> is returned without a log line.</summary>
     public T? RecvTarget<T>() where T : ProtocolObject

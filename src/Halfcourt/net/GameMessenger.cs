@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Network;
 
 /// <summary>The long connection to the game server.</summary>
@@ -25,37 +23,11 @@ public sealed class GameMessenger : LongConnMessenger
         return status == MessengerStatus.Normal || status == MessengerStatus.Guide;
     }
 
-    /// <summary>Pings and dispatches while connected; reconnects while the connection is down, asking the
-    /// user after each failed loop when the status allows. Ends when the user gives up.</summary>
-    public IEnumerator RecvLoop()
-    {
-        while (true)
-        {
-            PingDuration = 3;
-            StartPing();
-            while (IsConnected && IsReady)
-            {
-                Update();
-                yield return null;
-            }
-            _continueReconnect = true;
-            bool reconnected = false;
-            while (_continueReconnect)
-            {
-                yield return ReconnectLoop(CanShowGameReconectStatus(), _onReconnected);
-                if (_reconnectReadyNow)
-                {
-                    reconnected = true;
-                    break;
-                }
-                Logger.Log($"Reconnect failed... {Name}");
-                if (CanShowGameReconectStatus()) yield return ConfirmReconnect();
-                else _continueReconnect = true;
-            }
-            if (!reconnected) break;
-        }
-        Logger.Log($"Recv loop end {Name}");
-    }
+    protected override void OnRecvLoopStart() => PingDuration = 3;
+
+    protected override bool CanShowReconnectStatus() => CanShowGameReconectStatus();
+
+    protected override Action? ReconnectedCallback => _onReconnected;
 
     private void OnReconnected() => m_eventReconnected?.Invoke(this);
 }

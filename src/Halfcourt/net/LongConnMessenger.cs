@@ -261,13 +261,62 @@ public abstract class LongConnMessenger : BaseMessenger
             if (msg != null)
             {
                 LogRecv(msg);
-                Dispatch(msg);
+                // A request made in this window has its reply here: it goes to its callback, not to the pushes.
+                if (!OfferToRequests(msg)) Dispatch(msg);
                 msg.Release();
             }
             yield return null;
         }
         Logger.Log($"ReconnectLoop end {Name}");
     }
+
+    /// <summary>The connection's receive loop: pings and steps while connected; while the connection is down,
+    /// reconnect loops, asking the user after each failed one when <see cref="CanShowReconnectStatus"/> allows.
+    /// Ends when the user gives up, or when <see cref="KeepReconnecting"/> says the connection is no longer wanted.</summary>
+    public IEnumerator RecvLoop()
+    {
+        while (true)
+        {
+            OnRecvLoopStart();
+            StartPing();
+            while (IsConnected && IsReady)
+            {
+                Update();
+                yield return null;
+            }
+            _continueReconnect = true;
+            bool reconnected = false;
+            while (_continueReconnect)
+            {
+                if (!KeepReconnecting()) yield break;
+                yield return ReconnectLoop(CanShowReconnectStatus(), ReconnectedCallback);
+                if (_reconnectReadyNow)
+                {
+                    reconnected = true;
+                    break;
+                }
+                Logger.Log($"Reconnect failed... {Name}");
+                if (CanShowReconnectStatus()) yield return ConfirmReconnect();
+                else _continueReconnect = true;
+            }
+            if (!reconnected) break;
+        }
+        Logger.Log($"Recv loop end {Name}");
+    }
+
+    /// <summary>Runs before each ping that (re)starts the receive loop.</summary>
+    protected virtual void OnRecvLoopStart()
+    {
+    }
+
+    /// <summary>Whether the receive loop tries again while the connection is down; false ends the loop.</summary>
+    protected virtual bool KeepReconnecting() => true;
+
+    /// <summary>Whether the reconnecting page and the give-up box may show now.</summary>
+    protected abstract bool CanShowReconnectStatus();
+
+    /// <summary>Called once a reconnection attempt succeeded; null: nothing.</summary>
+    protected virtual Action? ReconnectedCallback => null;
 
     /// <summary>Asks "UI_ConnectGame_Failed" until answered: OK reconnects again, cancel returns to login.</summary>
     public IEnumerator ConfirmReconnect()

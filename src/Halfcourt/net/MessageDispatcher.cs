@@ -25,17 +25,36 @@ public sealed class MessageDispatcher
 
     private void Add(MethodInfo method, MsgFuncAttribute marker)
     {
-        MessageHandler handler;
-        try
+        MessageHandler? handler = MakeHandler(method, marker.messageId);
+        if (handler == null)
         {
-            handler = method.CreateDelegate<MessageHandler>();
-        }
-        catch (ArgumentException)
-        {
-            Logger.LogError($"Push handler {method.DeclaringType?.Name}.{method.Name} does not take one message and return nothing");
+            Logger.LogError($"Push handler {method.DeclaringType?.Name}.{method.Name} does not take one message of its class and return nothing");
             return;
         }
         handlerByMsgID[marker.messageId] = handler;
+    }
+
+    private static readonly MethodInfo s_typed =
+        typeof(MessageDispatcher).GetMethod(nameof(Typed), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    // A handler takes the base message, or the class it handles (or a base of it): the controllers' handlers
+    // are written for their message, and the cast is done here once for all of them.
+    private static MessageHandler? MakeHandler(MethodInfo method, ushort messageId)
+    {
+        ParameterInfo[] parameters = method.GetParameters();
+        if (method.ReturnType != typeof(void) || parameters.Length != 1) return null;
+        Type parameter = parameters[0].ParameterType;
+        if (parameter == typeof(ProtocolObject)) return method.CreateDelegate<MessageHandler>();
+        Type? handled = MessageMeta.GetMetaByID(messageId)?.Type;
+        if (handled == null || !typeof(ProtocolObject).IsAssignableFrom(parameter) || !parameter.IsAssignableFrom(handled)) return null;
+        return (MessageHandler)s_typed.MakeGenericMethod(parameter).Invoke(null, [method])!;
+    }
+
+    private static MessageHandler Typed<T>(MethodInfo method) where T : ProtocolObject
+    {
+        Action<T> typed = method.CreateDelegate<Action<T>>();
+        // Identifiers are unique, so the message under this handler's identifier is always a T.
+        return msg => typed((T)msg);
     }
 
     public bool HasHandler(ushort messageId) => handlerByMsgID.ContainsKey(messageId);

@@ -25,6 +25,9 @@ public static class MessengerHooks
     /// box is already open is ignored by the screens.</summary>
     public static Action<string, Action, Action> NoticeBoxUI { get; set; } = static (_, _, _) => { };
 
+    /// <summary>Shows a one-button notice box (language key, OK action); the duplicate-login notice.</summary>
+    public static Action<string, Action> NoticeBoxOk { get; set; } = static (_, _) => { };
+
     /// <summary>Hands the server clock (low 32 bits of the pong's server time) to the common clock.</summary>
     public static Action<uint> SetTime { get; set; } = static _ => { };
 
@@ -34,8 +37,10 @@ public static class MessengerHooks
     /// <summary>Shuts a running match down.</summary>
     public static Action MatchShutdown { get; set; } = static () => { };
 
-    /// <summary>Returns to the login scene; stops all connections.</summary>
-    public static Action ChangeAccount { get; set; } = static () => { };
+    /// <summary>Returns to the login scene; stops all connections. Until the login road installs its own, it
+    /// does the network half of that: every connection stopped and the game session forgotten, so a client whose
+    /// session ended is not left on a connection that refuses everything.</summary>
+    public static Action ChangeAccount { get; set; } = StopAllConnections;
 
     /// <summary>The refresh run after the game connection came back; null: none.</summary>
     public static EventReconnected? ReconnectionRefresh { get; set; }
@@ -47,10 +52,21 @@ public static class MessengerHooks
         ClosePopUp = static _ => { };
         CloseCurrent = static _ => { };
         NoticeBoxUI = static (_, _, _) => { };
+        NoticeBoxOk = static (_, _) => { };
         SetTime = static _ => { };
         GameStatus = static () => MessengerStatus.Normal;
         MatchShutdown = static () => { };
-        ChangeAccount = static () => { };
+        ChangeAccount = StopAllConnections;
         ReconnectionRefresh = null;
+    }
+
+    /// <summary>The network half of returning to the login: every connection and routine of the messenger
+    /// manager stopped, and the game session value cleared so no later connection resumes it.</summary>
+    public static void StopAllConnections()
+    {
+        MessengerManager? manager = MessengerManager.Instance;
+        if (manager == null) return;
+        manager.StopAll();
+        manager.GameMsger.SessionEnv = 0;
     }
 }

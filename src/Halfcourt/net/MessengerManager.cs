@@ -54,6 +54,15 @@ public sealed class MessengerManager : Component
         _fsyncMsger = new UDPSocket { Name = "FSync" };
     }
 
+    /// <summary>The client's one manager, made at start-up on a node kept across scene loads: builds the message
+    /// registry and registers the push handlers of the client's own code.</summary>
+    public static MessengerManager Install(World world)
+    {
+        var node = new Node(nameof(MessengerManager), world);
+        world.DontDestroyOnLoad(node);
+        return node.AddComponent<MessengerManager>();
+    }
+
     /// <summary>Sends <paramref name="req"/> on its endpoint's connection and calls <paramref name="callback"/>
     /// with the reply of class <typeparamref name="T"/>.</summary>
     public void Request<T>(ProtocolObject req, Action<T?> callback) where T : ProtocolObject

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Network;
 
 /// <summary>The long connection to the match server: join and step replies are held for the match
@@ -30,57 +28,21 @@ public sealed class PVPMessenger : LongConnMessenger
         Update();
     }
 
-    /// <summary>Steps the connection each frame until a held <typeparamref name="T"/> comes (handed to
-    /// <paramref name="callback"/>, then released), the time is up or the connection is down.</summary>
-    public IEnumerator WaitMessage<T>(float timeOutSec, Action<T>? callback) where T : ProtocolObject
+    // The match connection is stepped while its join and step replies are awaited.
+    protected override void BeforeWaitTake() => Update();
+
+    protected override void OnWaitEnded(Type wanted, bool arrived)
     {
-        float start = FrameTime;
-        while (IsConnected && IsReady && FrameTime - start < timeOutSec)
-        {
-            Update();
-            T? msg = RecvTarget<T>();
-            if (msg != null)
-            {
-                if (callback != null) Deliver(m => callback((T)m), msg);
-                msg.Release();
-                yield break;
-            }
-            yield return null;
-        }
-        Logger.Log($"Wait {typeof(T).Name} at {Name} ended without it");
+        if (!arrived) Logger.Log($"Wait {wanted.Name} at {Name} ended without it");
     }
 
-    public IEnumerator RecvLoop()
+    protected override bool CanShowReconnectStatus() => CanShowPVPReconectStatus();
+
+    // Once the match is over (or the client has left it) a lost match connection is not wanted back.
+    protected override bool KeepReconnecting()
     {
-        while (true)
-        {
-            StartPing();
-            while (IsConnected && IsReady)
-            {
-                Update();
-                yield return null;
-            }
-            _continueReconnect = true;
-            bool reconnected = false;
-            while (_continueReconnect)
-            {
-                if (MessengerHooks.GameStatus() != MessengerStatus.PVP)
-                {
-                    Logger.Log("Match result, stop reconnect");
-                    yield break;
-                }
-                yield return ReconnectLoop(CanShowPVPReconectStatus(), null);
-                if (_reconnectReadyNow)
-                {
-                    reconnected = true;
-                    break;
-                }
-                Logger.Log($"Reconnect failed... {Name}");
-                if (CanShowPVPReconectStatus()) yield return ConfirmReconnect();
-                else _continueReconnect = true;
-            }
-            if (!reconnected) break;
-        }
-        Logger.Log($"Recv loop end {Name}");
+        if (MessengerHooks.GameStatus() == MessengerStatus.PVP) return true;
+        Logger.Log("Match result, stop reconnect");
+        return false;
     }
 }

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Network;
 
 /// <summary>A connection for one request: connect, send, wait for the one reply, close, call back.
@@ -35,30 +33,22 @@ public abstract class ShortConnMessenger : BaseMessenger
         }, Timeout));
     }
 
-    /// <summary>Waits up to <paramref name="timeOutSec"/> seconds of frame time for a held
-    /// <typeparamref name="T"/>; on arrival closes the connection and calls back.</summary>
-    public IEnumerator WaitMessage<T>(float timeOutSec, Action<T>? callback) where T : ProtocolObject
+    // Messages of classes nobody waits for are released; this also notices a closed connection.
+    protected override void AfterWaitMiss() => Recv()?.Release();
+
+    protected override void OnWaitArrived(ProtocolObject msg)
     {
-        float start = FrameTime;
-        while (IsConnected && IsReady && FrameTime - start < timeOutSec)
-        {
-            T? reply = RecvTarget<T>();
-            if (reply == null)
-            {
-                // Messages of classes nobody waits for are released; this also notices a closed connection.
-                Recv()?.Release();
-                yield return null;
-                continue;
-            }
-            MessengerManager.Instance?.RecvWithLogger(this, reply);
-            Stop();
-            if (callback != null) Deliver(m => callback((T)m), reply);
-            reply.Release();
-            DoNotify = false;
-            yield break;
-        }
-        Logger.Log($"Short request got no {typeof(T).Name} at {Name}");
+        MessengerManager.Instance?.RecvWithLogger(this, msg);
         Stop();
+    }
+
+    protected override void OnWaitEnded(Type wanted, bool arrived)
+    {
+        if (!arrived)
+        {
+            Logger.Log($"Short request got no {wanted.Name} at {Name}");
+            Stop();
+        }
         DoNotify = false;
     }
 }

@@ -146,7 +146,12 @@ public partial class TCPSocket
                 return true;
             }
             _owner.FrameArriving?.Invoke();
-            _owner.Receive(this, Buffer, SizeToRead);
+            if (!_owner.Receive(this, Buffer, SizeToRead))
+            {
+                // The owner has reported why; nothing more is read on this connection.
+                End();
+                return false;
+            }
             _owner.FrameHandled?.Invoke();
             Set(TcpFrame.LengthSize, Step.EndOfHead);
             return true;

@@ -28,6 +28,11 @@ public partial class TCPSocket : BaseSocket
 
     private readonly TimeProvider _time;
     private long m_watch;
+    // Dropped frames, by kind (wrong sequence number, unknown identifier, unreadable body): one line per interval.
+    // Used under _multiConn by the receive chain.
+    private readonly LogFlood _serFlood;
+    private readonly LogFlood _idFlood;
+    private readonly LogFlood _bodyFlood;
 
     private ushort _recvSer;
     private ushort _sendSer;
@@ -49,6 +54,10 @@ public partial class TCPSocket : BaseSocket
     // Bumped by Stop: a connect attempt or receive chain of an earlier generation is stale.
     private int _generation;
     private RecvState? _recv;
+    private SendState? _send;
+    // Set when a send failed, stalled or overflowed: the next Recv reports the reason at once, ahead of
+    // whatever is still queued.
+    private volatile bool _sendBroken;
 
     public TCPSocket() : this(TimeProvider.System)
     {
@@ -59,6 +68,9 @@ public partial class TCPSocket : BaseSocket
     {
         _time = time;
         m_watch = time.GetTimestamp();
+        _serFlood = new LogFlood(time);
+        _idFlood = new LogFlood(time);
+        _bodyFlood = new LogFlood(time);
     }
 
     /// <summary>Resolve the host by name lookup; otherwise it must be a numeric IPv4 address.</summary>
@@ -69,6 +81,19 @@ public partial class TCPSocket : BaseSocket
 
     /// <summary>Sent in <c>ReadyACK</c> after the handshake.</summary>
     public long SessionEnv { get; set; }
+
+    /// <summary>A send that makes no progress for this long (the peer stopped reading) ends the connection.</summary>
+    public TimeSpan SendTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Bytes waiting to be sent at most; a send that would pass it ends the connection.</summary>
+    public int MaxQueuedSendBytes { get; set; } = 256 * 1024;
+
+    /// <summary>Received messages waiting for the main thread at most (queued and held together); one more ends
+    /// the connection.</summary>
+    public int MaxQueuedMessages { get; set; } = 4096;
+
+    /// <summary>Bytes waiting to be sent on the current connection.</summary>
+    public int PendingSendBytes => Volatile.Read(ref _send)?.Pending ?? 0;
 
     /// <summary>The last measured ping round trip in milliseconds.</summary>
     public int Lantancy { get; private set; }
@@ -93,6 +118,12 @@ public partial class TCPSocket : BaseSocket
         get { lock (_notifyStopGuard) return _notifyStop; }
         private set { lock (_notifyStopGuard) _notifyStop = value; }
     }
+
+    /// <summary>True while a connect attempt is outstanding at the platform (name lookup or connect not yet
+    /// finished); a refused or failed attempt ends it at once, though <see cref="Connecting"/> stays set until the
+    /// owner's time-out stops it.</summary>
+    public bool ConnectInFlight => Volatile.Read(ref _connectInFlight) != 0;
+    private int _connectInFlight;
 
     public bool IsConnected => SafeConn?.Connected == true;
 
@@ -121,7 +152,11 @@ public partial class TCPSocket : BaseSocket
             if (_connecting) return;
             _connecting = true;
         }
+        // Why the last connection ended, when nobody read it (the owner saw it down and reconnects).
+        string? lost = NotifyStop;
+        if (!string.IsNullOrEmpty(lost)) Logger.Log($"{Name} stop reason: {lost}");
         NotifyStop = null;
+        _sendBroken = false;
         m_watch = _time.GetTimestamp();
         Logger.Log($"TCPSocket.Connect '{Name}' {Address}");
 
@@ -134,10 +169,12 @@ public partial class TCPSocket : BaseSocket
         int generation = Volatile.Read(ref _generation);
         if (ResolveDNS)
         {
+            Interlocked.Increment(ref _connectInFlight);
             _ = ResolveAndConnect(generation, host, port);
         }
         else if (IPAddress.TryParse(host, out IPAddress? ip) && ip.AddressFamily == AddressFamily.InterNetwork)
         {
+            Interlocked.Increment(ref _connectInFlight);
             BeginConnect(generation, [ip], port);
         }
         else
@@ -156,9 +193,14 @@ public partial class TCPSocket : BaseSocket
         catch (Exception e) when (e is SocketException or ArgumentException)
         {
             Logger.LogWarning($"TCPSocket.Resolve failed '{Name}' {host}: {e.Message}");
+            Interlocked.Decrement(ref _connectInFlight);
             return;
         }
-        if (addresses.Length == 0) return;
+        if (addresses.Length == 0)
+        {
+            Interlocked.Decrement(ref _connectInFlight);
+            return;
+        }
         BeginConnect(generation, addresses, port);
     }
 
@@ -176,6 +218,7 @@ public partial class TCPSocket : BaseSocket
         }
         catch (SocketException e)
         {
+            Interlocked.Decrement(ref _connectInFlight);
             ReportStop(generation, StopReasons.BeginConnectFailed + e.Message);
             return;
         }
@@ -183,6 +226,19 @@ public partial class TCPSocket : BaseSocket
     }
 
     private async Task CompleteConnect(int generation, Socket socket, IPAddress[] addresses, int port)
+    {
+        try
+        {
+            await ConnectAndInstall(generation, socket, addresses, port).ConfigureAwait(false);
+        }
+        finally
+        {
+            // After the socket is installed (or refused): the attempt is no longer outstanding either way.
+            Interlocked.Decrement(ref _connectInFlight);
+        }
+    }
+
+    private async Task ConnectAndInstall(int generation, Socket socket, IPAddress[] addresses, int port)
     {
         try
         {
@@ -215,6 +271,8 @@ public partial class TCPSocket : BaseSocket
             _decodeKey = 0;
             state = new RecvState(this, socket, generation);
             _recv = state;
+            _send = new SendState(this, socket, generation);
+            _sendBroken = false;
             Connecting = false;
             SafeConn = socket;
         }
@@ -225,11 +283,14 @@ public partial class TCPSocket : BaseSocket
     {
         Socket? conn;
         RecvState? recv;
+        SendState? send;
         lock (_multiConn)
         {
             Interlocked.Increment(ref _generation);
             recv = _recv;
             _recv = null;
+            send = _send;
+            _send = null;
             lock (_connGuard)
             {
                 conn = _conn;
@@ -237,6 +298,7 @@ public partial class TCPSocket : BaseSocket
             }
         }
         recv?.Close();
+        send?.Close();
         if (conn != null)
         {
             try
@@ -298,40 +360,57 @@ public partial class TCPSocket : BaseSocket
             return;
         }
         MetaInfo? meta = MessageMeta.GetMetaByType(msg.GetType());
+        // Clears a reason left by an earlier message, so the failure line names only this one's.
+        if (meta == null) _encodeStream.Reset();
         int length = meta == null
             ? -1
             : TcpFrameCodec.Encode(_encodeStream, _sendBuffer, TcpFrame.MaxSendPayload, meta.ID, _sendSer, msg);
         if (length < 0)
         {
-            Logger.LogError("Message marshal failed: " + msg.GetType().Name);
+            Logger.LogError(_encodeStream.MarshalFailedText(msg));
             msg.Release();
             return;
         }
         msg.Release();
+        SendState? send = Volatile.Read(ref _send);
+        if (send == null || _sendBroken) return;
         _sendSer++;
         if (_scrambled) TcpFrameCodec.Seal(_sendBuffer.AsSpan(0, length), ref _encodeKey);
-        try
+        // Queued, never waited for: a peer that does not read cannot hold up the main thread.
+        if (!send.Queue(_sendBuffer.AsSpan(0, length), MaxQueuedSendBytes))
+            BreakSend(send, StopReasons.SendQueueFull + $"{send.Pending + length} bytes would wait, at most {MaxQueuedSendBytes}");
+    }
+
+    // The send side is broken: reported by the next Recv, ahead of anything still queued.
+    private void BreakSend(SendState send, string reason)
+    {
+        lock (_multiConn)
         {
-            int sent = 0;
-            while (sent < length) sent += conn.Send(_sendBuffer, sent, length - sent, SocketFlags.None);
-        }
-        catch (Exception e) when (e is SocketException or ObjectDisposedException)
-        {
-            // The receive chain reports the broken connection.
+            if (send.Generation != _generation) return;
+            NotifyStop = reason;
+            _sendBroken = true;
         }
     }
 
+    private void SendFailed(SendState send, string reason) => BreakSend(send, reason);
+
     public override ProtocolObject? Recv()
     {
-        ProtocolObject? msg = null;
-        lock (_msgQueueGuard)
+        SendState? send = Volatile.Read(ref _send);
+        if (send != null && !_sendBroken && send.Stalled(SendTimeout))
+            BreakSend(send, StopReasons.SendTimedOut + $"nothing sent for {SendTimeout.TotalSeconds:0.#} s, {send.Pending} bytes waiting");
+        if (!_sendBroken)
         {
-            if (_msgQueue.Count > 0) msg = _msgQueue.Dequeue();
-        }
-        if (msg != null)
-        {
-            if (!_handshaked) HandshakeStep(msg);
-            return msg;
+            ProtocolObject? msg = null;
+            lock (_msgQueueGuard)
+            {
+                if (_msgQueue.Count > 0) msg = _msgQueue.Dequeue();
+            }
+            if (msg != null)
+            {
+                if (!_handshaked) HandshakeStep(msg);
+                return msg;
+            }
         }
 
         string? reason;
@@ -429,21 +508,49 @@ public partial class TCPSocket : BaseSocket
     {
         lock (_multiConn)
         {
-            if (generation == _generation) NotifyStop = reason;
+            if (generation == _generation)
+            {
+                NotifyStop = reason;
+                return;
+            }
         }
+        // The owner was quicker: it saw the connection down and started again before this chain reported. The
+        // reason is only logged, so a reset is never lost without its line. (A chain ended by Stop has none.)
+        Logger.Log($"{Name} stop reason: {reason}");
     }
 
     // One whole frame from a receive chain. The generation check, the decode state and the queueing are one
     // step under the lock Stop and CompleteConnect take: a chain preempted after its check could otherwise
     // step the next connection's sequence number or key, or queue an old message on it.
-    private void Receive(RecvState state, byte[] buffer, int length)
+    // False when the chain must end: the main thread has let MaxQueuedMessages pile up, so the connection ends
+    // (its queue released) rather than taking memory without bound.
+    private bool Receive(RecvState state, byte[] buffer, int length)
     {
         lock (_multiConn)
         {
-            if (state.Generation != _generation) return;
+            if (state.Generation != _generation) return true;
             ProtocolObject? msg = Decode(buffer, length);
-            if (msg != null) PushMessage(msg);
+            if (msg == null) return true;
+            if (QueuedCount() < MaxQueuedMessages)
+            {
+                PushMessage(msg);
+                return true;
+            }
+            msg.Release();
+            string reason = StopReasons.RecvQueueFull + $"{MaxQueuedMessages} messages waiting";
+            Logger.LogError($"{Name} {reason}");
+            ClearQueue();
+            NotifyStop = reason;
+            return false;
         }
+    }
+
+    private int QueuedCount()
+    {
+        int count;
+        lock (_msgQueueGuard) count = _msgQueue.Count;
+        lock (_tagListLock) count += _tagList.Count;
+        return count;
     }
 
     // Decodes one received payload; a dropped frame gives null. Only under _multiConn, for the current chain.
@@ -451,23 +558,24 @@ public partial class TCPSocket : BaseSocket
     {
         if (_scrambled) Scramble.Decipher(ref _decodeKey, buffer.AsSpan(0, length));
         if (!TcpFrame.TryReadPayloadHeader(buffer.AsSpan(0, length), out ushort id, out ushort ser)) return null;
+        int held;
         if (ser != _recvSer)
         {
-            Logger.LogError($"{Name} conn ser error, expect {_recvSer} got {ser}");
+            if (_serFlood.Allow(out held)) Logger.LogError($"{Name} conn ser error, expect {_recvSer} got {ser}" + LogFlood.HeldText(held));
             return null;
         }
         _recvSer++;
         ProtocolObject? msg = MessageMeta.CreateMessageByID(id);
         if (msg == null)
         {
-            Logger.LogError($"{Name} unknown msgid: {id}");
+            if (_idFlood.Allow(out held)) Logger.LogError($"{Name} unknown msgid: {id}" + LogFlood.HeldText(held));
             return null;
         }
         _decodeStream.Init(ref buffer, length);
         _decodeStream.Skip(TcpFrame.PayloadHeaderSize);
         if (length < TcpFrame.PayloadHeaderSize || !msg.Unmarshal(_decodeStream))
         {
-            Logger.LogError("Message unmarshal failed: " + msg.GetType().Name);
+            if (_bodyFlood.Allow(out held)) Logger.LogError("Message unmarshal failed: " + msg.GetType().Name + LogFlood.HeldText(held));
             msg.Release();
             return null;
         }

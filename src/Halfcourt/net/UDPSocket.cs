@@ -177,10 +177,12 @@ public sealed class UDPSocket : BaseSocket
             return;
         }
         MetaInfo? meta = MessageMeta.GetMetaByType(msg.GetType());
+        // Clears a reason left by an earlier message, so the failure line names only this one's.
+        if (meta == null) _encodeStream.Reset();
         int length = meta == null ? -1 : UdpDatagram.Encode(_encodeStream, _sendBuffer, MTU, meta.ID, msg);
         if (length < 0)
         {
-            Logger.LogError("Message marshal failed: " + msg.GetType().Name);
+            Logger.LogError(_encodeStream.MarshalFailedText(msg));
             msg.Release();
             return;
         }

@@ -35,6 +35,7 @@ public static class LobbyWiring
         MessengerHooks.CloseCurrent = static name => UIManager.Instance.CloseCurrentPanel(name);
         // The failed-reconnect question must be seen: it waits in the notice queue while another box is open.
         MessengerHooks.NoticeBoxUI = static (key, ok, cancel) => Util.NoticeBoxUIQueued(key, ENoticeBoxType.NormalType, ok, cancel);
+        MessengerHooks.NoticeBoxOk = static (key, ok) => Util.NoticeBoxUIQueued(key, ENoticeBoxType.SimpleType, ok);
         MessengerHooks.SetTime = static time => Util.SetTime(unchecked((int)time));
         MessengerHooks.GameStatus = static () => GameStatus.Status;
         MessengerHooks.ReconnectionRefresh = static messenger => GameReconnectedEvent.Reconnected(new GameMessengerConnection(messenger));
@@ -60,6 +61,7 @@ public static class LobbyWiring
         private readonly Action<string, int?> _openPopUp = MessengerHooks.OpenPopUp;
         private readonly Action<string> _closePopUp = MessengerHooks.ClosePopUp, _closeCurrent = MessengerHooks.CloseCurrent;
         private readonly Action<string, Action, Action> _noticeBox = MessengerHooks.NoticeBoxUI;
+        private readonly Action<string, Action> _noticeBoxOk = MessengerHooks.NoticeBoxOk;
         private readonly Action<uint> _setTime = MessengerHooks.SetTime;
         private readonly Func<StatusType> _status = MessengerHooks.GameStatus;
         private readonly EventReconnected? _refresh = MessengerHooks.ReconnectionRefresh;
@@ -78,6 +80,7 @@ public static class LobbyWiring
             MessengerHooks.ClosePopUp = _closePopUp;
             MessengerHooks.CloseCurrent = _closeCurrent;
             MessengerHooks.NoticeBoxUI = _noticeBox;
+            MessengerHooks.NoticeBoxOk = _noticeBoxOk;
             MessengerHooks.SetTime = _setTime;
             MessengerHooks.GameStatus = _status;
             MessengerHooks.ReconnectionRefresh = _refresh;

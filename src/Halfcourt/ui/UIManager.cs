@@ -34,6 +34,25 @@ public sealed class UIManager
     public Func<string, IUIAssetSource> PackageSource { get; set; } =
         static _ => new FileUIAssetSource(Path.Combine(AppContext.BaseDirectory, "content", "ui"));
 
+    /// <summary>Loads a package through <see cref="PackageSource"/> unless it is registered, then the packages it refers
+    /// to (a screen's buttons from "ui://Skin/…"), so its objects can be built; false, with the reason, when one fails.</summary>
+    public bool TryAddPackage(string pkg, out string error)
+    {
+        error = "";
+        if (UIPackage.GetByName(pkg) is { } known) return TryAddDependencies(known, out error);
+        if (!UIPackage.TryLoad(pkg, PackageSource(pkg), out UIPackage? loaded, out error)) return false;
+        if (UIPackage.AddPackage(pkg, PackageSource(pkg)) == null) { error = $"package '{pkg}' could not be registered"; return false; }
+        return TryAddDependencies(loaded!, out error);
+    }
+
+    private bool TryAddDependencies(UIPackage pkg, out string error)
+    {
+        error = "";
+        foreach (string other in pkg.dependencies)
+            if (UIPackage.GetByName(other) == null && !TryAddPackage(other, out error)) { error = $"{pkg.name} needs {other}: {error}"; return false; }
+        return true;
+    }
+
     /// <summary>Told of every screen opened and closed (the guides and the analytics listen here).</summary>
     public event Action<string>? PanelOpened;
     public event Action<string>? PanelClosed;
@@ -131,9 +150,9 @@ public sealed class UIManager
         }
         string pkg = panelName[..cut], item = panelName[(cut + 1)..];
         // Packages are read from the content folder at once; a bundled source can be swapped in by PackageSource.
-        if (UIPackage.GetByName(pkg) == null && UIPackage.AddPackage(pkg, PackageSource(pkg)) == null)
+        if (!TryAddPackage(pkg, out string loadError))
         {
-            Log.Error("[UI] package " + pkg + " could not be loaded for " + panelName);
+            Log.Error("[UI] package " + pkg + " could not be loaded for " + panelName + ": " + loadError);
             return;
         }
         if (UIPackage.CreateObject(pkg, item) is not GObject obj)

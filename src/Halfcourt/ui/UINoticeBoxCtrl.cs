@@ -6,6 +6,7 @@ namespace UI;
 /// <summary>Owns the common pop-ups: the notice box, the passing tip, the connection page, the award and
 /// item tips, the update box and the quick-path list. Boxes asked for with <see cref="Enqueue"/> wait here
 /// until the box is free, so a notice that must be seen is not lost to another one being open.</summary>
+[Network.MsgFuncClass]
 public sealed class UINoticeBoxCtrl : UIControllerBase
 {
     private readonly Queue<Parameter> _pending = new();
@@ -69,6 +70,7 @@ public sealed class UINoticeBoxCtrl : UIControllerBase
 
     /// <summary>The push of a team level-up: screens hear it on the bus, and guides waiting for a level start.
     /// The push handler registry calls this for <c>TeamLevelUpgradeACK</c>.</summary>
+    [Network.MsgFunc(typeof(Proto.TeamLevelUpgradeACK))]
     public static void OnTeamLevelUpgrade(Proto.TeamLevelUpgradeACK ack)
     {
         ObserverEvent.SendMessageCommand(NoticeConst.NOTICE_TEAM_LEVLE_UP_NOTIFY, null);

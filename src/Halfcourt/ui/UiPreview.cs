@@ -15,11 +15,7 @@ public static class UiPreview
         int slash = address.IndexOf('/');
         string pkg = slash > 0 ? address[..slash] : "", item = slash > 0 ? address[(slash + 1)..] : "";
         if (!UIPackage.IsSafeName(pkg) || !UIPackage.IsSafeName(item)) { error = $"'{address}' is not Package/Item"; return false; }
-        if (UIPackage.GetByName(pkg) == null)
-        {
-            if (!UIPackage.TryLoad(pkg, ui.Manager.PackageSource(pkg), out _, out string loadError)) { error = loadError; return false; }
-            UIPackage.AddPackage(pkg, ui.Manager.PackageSource(pkg));
-        }
+        if (!ui.Manager.TryAddPackage(pkg, out error)) return false;
         if (UIPackage.GetByName(pkg)?.GetItem(item) == null) { error = $"package '{pkg}' has no item '{item}'"; return false; }
         GObject? obj = UIPackage.CreateObject(pkg, item);
         if (obj == null) { error = $"'{address}' could not be built"; return false; }

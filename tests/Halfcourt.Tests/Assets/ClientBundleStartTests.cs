@@ -40,7 +40,7 @@ public sealed class ClientBundleStartTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_streaming, "data", ResourceManager.CatalogueFileName(GlobalData.FileListName)), "damaged");
 
-        var (code, output) = ClientProcess.Run(["--headless", "--frames", "20"], underXvfb: false, TimeSpan.FromMinutes(1), Environment);
+        var (code, output) = ClientProcess.Run(["--headless", "--frames", "120"], underXvfb: false, TimeSpan.FromMinutes(1), Environment);
 
         Assert.True(code == 0, output);
         Assert.Contains("not a bundle (no archive signature", output);
@@ -61,7 +61,7 @@ public sealed class ClientBundleStartTests : IDisposable
         Assert.Contains("assets: UI package Common from its bundle", output);
         var png = PngPixels.Read(path);
         var (r, g, b, _) = png[341, 360];
-        Assert.True(Math.Abs(r - 0xFF) < 12 && Math.Abs(g - 0xB0) < 12 && Math.Abs(b - 0x30) < 12, $"no box frame: {r},{g},{b}");
+        Assert.True(Math.Abs(r - 54) < 12 && Math.Abs(g - 77) < 12 && Math.Abs(b - 178) < 12, $"no box frame: {r},{g},{b}");
     }
 
     [SkippableFact]
@@ -82,7 +82,7 @@ public sealed class ClientBundleStartTests : IDisposable
             slow.Start(0);
             environment[AssetStartup.PatchUrlVariable] = slow.BaseUrl;
             string path = Path.Combine(shots, "update-screen-test.png");
-            var (code, output) = ClientProcess.Run(["--screenshot", path, "--frames", "25"], underXvfb: true, TimeSpan.FromMinutes(2), environment);
+            var (code, output) = ClientProcess.Run(["--screenshot", path, "--frames", "60"], underXvfb: true, TimeSpan.FromMinutes(2), environment);
             Assert.True(code == 0, output);
             var png = PngPixels.Read(path);
             Assert.True(CountNear(png, (0xFF, 0xD7, 0x5E), 560, 50, 720, 140) > 300, "no title over the update screen");
@@ -100,7 +100,8 @@ public sealed class ClientBundleStartTests : IDisposable
             Assert.Contains("scene: LOGIN 'login' is active", output);
             var png = PngPixels.Read(path);
             Assert.True(CountNear(png, (0xFF, 0xD7, 0x5E), 560, 50, 720, 140) < 50, "the update screen is still up");
-            Assert.True(CountNear(png, (230, 120, 40), 540, 380, 740, 580, 40) > 100, "not the first screen");
+            // The first screen's gold rule under its title.
+            Assert.True(CountNear(png, (0xFF, 0xD2, 0x5A), 440, 312, 840, 324, 50) > 60, "not the first screen");
         }
     }
 

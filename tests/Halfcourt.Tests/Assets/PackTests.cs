@@ -56,9 +56,12 @@ public sealed class PackTests : IDisposable
         ResourceReader reader = ReadList(outDir);
 
         Assert.Equal(
-            ["data/texture/atlas/common", "data/texture/atlas/download", "data/texture/atlas/loading", "data/texture/atlas/sample",
-             "data/asset/player", "data/asset/shoot", "data/config/config.bytes", "data/font/fonts", "data/texture/separate/loading.png"],
+            ["data/texture/atlas/common", "data/texture/atlas/download", "data/texture/atlas/icons", "data/texture/atlas/loading",
+             "data/texture/atlas/sample", "data/texture/atlas/skin", "data/asset/player", "data/asset/shoot", "data/config/config.bytes",
+             "data/font/fonts", "data/texture/separate/loading.png"],
             reader.GetItems().Select(r => r.orginName));
+        // The common pages are drawn with the skin: their bundle needs the skin's.
+        Assert.Equal([HashUtil.Get("data/texture/atlas/skin")], reader.GetAssetBundleInfo(HashUtil.Get("data/texture/atlas/common"))!.dependencies);
         foreach (AssetBundleData r in reader.GetItems())
         {
             string file = Path.Combine(outDir, r.hashName);
@@ -67,8 +70,8 @@ public sealed class PackTests : IDisposable
             Assert.Equal(new FileInfo(file).Length, r.size);
             Assert.Equal(r.orginName, Open(outDir, r).Name);
         }
-        Assert.Equal(["data/texture/atlas/common", "data/texture/atlas/download", "data/texture/atlas/loading", "data/texture/atlas/sample",
-            "data/asset/player", "data/asset/shoot"], reader.PreAssetList);
+        Assert.Equal(["data/texture/atlas/common", "data/texture/atlas/download", "data/texture/atlas/icons", "data/texture/atlas/loading",
+            "data/texture/atlas/sample", "data/texture/atlas/skin", "data/asset/player", "data/asset/shoot"], reader.PreAssetList);
         Assert.StartsWith(GlobalData.VersionString + ".", ResourceReader.ResVersion);
     }
 

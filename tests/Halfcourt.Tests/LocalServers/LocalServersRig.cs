@@ -12,11 +12,15 @@ namespace Halfcourt.Tests.LocalServers;
 /// messenger manager that talks to them.</summary>
 internal sealed class LocalServersRig : IDisposable
 {
-    public LocalServersRig(int queue = 0)
+    private readonly GameServerSettings _gameSettings;
+
+    /// <param name="clientWiring">The client made as the client's start-up makes it (see <see cref="MessengerRig"/>).</param>
+    public LocalServersRig(int queue = 0, bool clientWiring = false, TimeProvider? serverTime = null)
     {
         WireSetup.EnsureRegistry();
-        Client = new MessengerRig();
-        Game = new GameServer(Accounts, new GameServerSettings { Name = "本地一区", QueueLength = queue }, ServerLog);
+        Client = new MessengerRig(clientWiring);
+        _gameSettings = new GameServerSettings { Name = "本地一区", QueueLength = queue, Time = serverTime ?? TimeProvider.System };
+        Game = new GameServer(Accounts, _gameSettings, ServerLog);
         Game.Start();
         var settings = new LoginServerSettings();
         settings.GameServers.Add(new GameServerEntry("本地一区", "127.0.0.1", Game.Port, HealthType.Smooth, ServerTag.Recommend));
@@ -27,7 +31,7 @@ internal sealed class LocalServersRig : IDisposable
 
     public AccountStore Accounts { get; } = new();
     public CapturingNetLog ServerLog { get; } = new();
-    public GameServer Game { get; }
+    public GameServer Game { get; private set; }
     public LoginServer Login { get; }
     public MessengerRig Client { get; }
 
@@ -95,6 +99,16 @@ internal sealed class LocalServersRig : IDisposable
             Client.Game.SessionEnv = ack.GameToken;
         });
         return code;
+    }
+
+    /// <summary>Stops the game server and starts a new one on the same port, with the same accounts but none of
+    /// the old one's sessions, as a restarted server would.</summary>
+    public void RestartGame()
+    {
+        int port = Game.Port;
+        Game.Dispose();
+        Game = new GameServer(Accounts, _gameSettings, ServerLog);
+        Game.Start(port);
     }
 
     public void Dispose()

@@ -111,51 +111,35 @@ public sealed class LoginRoadTests
     }
 
     [Theory]
-    [InlineData("duplicate")]
-    [InlineData("kick")]
-    [InlineData("recover")]
-    public void SessionEndingPush_ReachesItsHandler_WhichStopsEveryConnection(string kind)
+    [InlineData(119, false)]
+    [InlineData(121, true)]
+    public void DroppedConnection_ResumedAfterTheWindow_IsToldResumingRanOut(int secondsAway, bool expired)
     {
-        using var rig = new LocalServersRig();
-        rig.Accounts.AddWithTeam("玩家", "队", 103);
-        VerifyACK verify = rig.Verify("玩家");
-        Assert.Equal(ErrCode.Common_OK, rig.ConnectAndLogin(verify));
-        TestPushHandlers.Extra = _ => rig.Client.Manager.StopAll();
+        var time = new ManualTime();
+        using var rig = new LocalServersRig(serverTime: time);
+        rig.Accounts.AddWithTeam("玩家", "队", 102);
+        Assert.Equal(ErrCode.Common_OK, rig.ConnectAndLogin(rig.Verify("玩家")));
+        rig.Client.Pump(() => rig.Client.Game.PongCount >= 1, "the first pong");
 
-        GameMessenger? elsewhere = null;
-        switch (kind)
+        // The client is away (its connection and loop stopped) while the server's clock moves on, then comes back.
+        rig.Client.Manager.StopAll();
+        Poll.Until(() => rig.Game.SessionOf("玩家")?.Connection == null, "the server saw the drop");
+        time.Advance(TimeSpan.FromSeconds(secondsAway));
+        rig.Client.Manager.StartRoutine(rig.Client.Game.RecvLoop());
+        rig.Client.PumpNetwork(rig.Client.Game, () => rig.Client.Count("ReconnectLoop end Game") == 1, "the reconnection", 0.1);
+
+        if (expired)
         {
-            case "duplicate":
-                elsewhere = new GameMessenger($"{verify.Default.IP}:{verify.Default.Port}", null) { Logger = rig.Client.Log };
-                bool? ready = null;
-                rig.Client.Manager.StartRoutine(elsewhere.StartConnect(ok => ready = ok, 5));
-                rig.Client.Pump(() => ready != null, "the second connection");
-                var login = ProtocolObject.New<LoginREQ>();
-                login.Token = verify.GameToken;
-                elsewhere.Request<LoginACK>(login, _ => { });
-                break;
-            case "kick":
-                Assert.True(rig.Game.Kick("玩家", KickReansonType.Ban));
-                break;
-            default:
-                Assert.True(rig.Game.RecoverTimeOut("玩家", "超时"));
-                break;
+            rig.Client.Pump(() => TestPushHandlers.Seen.Length == 1, "the recovery time-out");
+            Assert.Equal(["handler RecoverTimeOutACK"], TestPushHandlers.Seen);
+            Assert.Null(rig.Game.SessionOf("玩家"));
+            Assert.Contains("info: Game#2 presented an unknown or expired session", rig.ServerLog.Lines);
         }
-        rig.Client.Pump(() =>
+        else
         {
-            elsewhere?.Update();
-            return TestPushHandlers.Seen.Length == 1;
-        }, "the push");
-        string expected = kind switch
-        {
-            "duplicate" => "handler OfflineByDuplicateLoginACK",
-            "kick" => "handler KickerACK",
-            _ => "handler RecoverTimeOutACK",
-        };
-        Assert.Equal([expected], TestPushHandlers.Seen);
-        rig.Client.Run(40, 0.5);
-        Assert.False(rig.Client.Game.IsConnected);
-        Assert.Equal(0, rig.Client.Count("ReconnectLoop begin"));
-        elsewhere?.Stop();
+            Poll.Until(() => rig.Game.SessionOf("玩家")!.Resumes == 1, "the resumption");
+            rig.GameRequest<EnterGameACK>(ProtocolObject.New<EnterGameREQ>(), ack => Assert.Equal(ErrCode.Common_OK, ack.Code));
+            Assert.Empty(TestPushHandlers.Seen);
+        }
     }
 }

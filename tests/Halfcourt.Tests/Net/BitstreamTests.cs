@@ -76,6 +76,52 @@ public class BitstreamTests
         Assert.Equal("8877665544332211", Convert.ToHexString(oss.GetBytes()));
     }
 
+    // Counts are 16 bits: 65,535 is the last count that is written; one more is refused with its reason
+    // instead of being written cut (which would make the reader take the wrong number of bytes).
+    public static TheoryData<string, int, Func<OutputBitstream, int, bool>> Counted => new()
+    {
+        { "string", 2, (o, n) => o.WriteString(new string('a', n)) },
+        { "string of 3-byte characters", 2, (o, n) => o.WriteString(new string('中', n / 3) + new string('a', n % 3)) },
+        { "byte array", 2, (o, n) => o.WriteBytes(new byte[n]) },
+        { "bool array", 2, (o, n) => o.WriteBool(new bool[n]) },
+        { "Int32 array", 2, (o, n) => o.WriteInt32(new int[n]) },
+        { "Int64 array", 2, (o, n) => o.WriteInt64(new long[n]) },
+        { "float array", 2, (o, n) => o.WriteFloat(new float[n]) },
+        { "string array", 2, (o, n) => o.WriteString(new string?[n]) },
+        { "record array", 2, (o, n) => o.WriteStruct(Records(n)) },
+        { "fixed record array", 2, (o, n) => o.WriteStructFixed(Records(n), n) },
+    };
+
+    private static AttachActTask[] Records(int n)
+    {
+        var records = new AttachActTask[n];
+        for (int i = 0; i < n; i++) records[i] = new AttachActTask();
+        return records;
+    }
+
+    [Theory]
+    [MemberData(nameof(Counted))]
+    public void Write_CountAtTheSixteenBitEdge_65535IsWritten_65536IsRefusedWithItsReason(string what, int countBytes, Func<OutputBitstream, int, bool> write)
+    {
+        var oss = new OutputBitstream();
+        oss.Init(16, true);
+        Assert.True(write(oss, 65535), what);
+        Assert.Null(oss.Error);
+        Assert.Equal(65535, oss.GetBytes()[0] | oss.GetBytes()[1] << 8);
+        int written = oss.Length;
+        Assert.True(written >= countBytes + 65535, what);
+
+        oss.Init(16, true);
+        Assert.False(write(oss, 65536), what);
+        Assert.Equal(0, oss.Length);
+        Assert.NotNull(oss.Error);
+        Assert.Contains("65536", oss.Error, StringComparison.Ordinal);
+        Assert.Contains("16-bit count", oss.Error, StringComparison.Ordinal);
+        Assert.Equal("Message marshal failed: PingACK: " + oss.Error, oss.MarshalFailedText(new PingACK()));
+        oss.Reset();
+        Assert.Null(oss.Error);
+    }
+
     [Fact]
     public void Read_FixedWidthWithTooFewBytes_FailsWithoutMoving()
     {

@@ -179,6 +179,9 @@ public class TCPSocketTests
         using Socket second = peer.Accept();
         Poll.Until(() => client.IsConnected, "connected again");
         Assert.False(client.Connecting);
+        // Nobody read the reason: the new start logs it before it clears it, or the old chain logs it when it
+        // reports after the start.
+        Poll.Until(() => log.Has("info: Game stop reason: end recv failed ConnectionReset"), "the reset's reason in the log");
         second.Send(Frame(Command(7, "again"), 0));
         Assert.Equal(["3/7/again"], Drain(client, 1).ConvertAll(Describe));
         client.Stop();
@@ -475,5 +478,97 @@ public class TCPSocketTests
         Assert.Equal(["3/2/new"], Drain(client, 1).ConvertAll(Describe));
         Assert.DoesNotContain(log.Lines, l => l.Contains("conn ser error", StringComparison.Ordinal));
         client.Stop();
+    }
+
+    [Fact]
+    public void Send_StringLongerThanItsCount_IsNotSent_AndTheLogSaysWhy()
+    {
+        var log = new CapturingNetLog();
+        using var peer = new WireSetup.RawPeer();
+        (TCPSocket client, Socket socket) = Connect(peer, log);
+        var chat = ProtocolObject.New<ChatSendREQ>();
+        chat.Content = new string('字', 21846); // 65,538 UTF-8 bytes
+        client.Send(chat);
+        client.Send(Command(1, "next"));
+
+        Assert.Contains("error: Message marshal failed: ChatSendREQ: string of 65538 UTF-8 bytes does not fit its 16-bit count (at most 65535)", log.Lines);
+        Assert.Null(chat.objectPool);
+        // Nothing of the refused message reached the wire, and it took no sequence number.
+        byte[] head = ReadExactly(socket, 6);
+        Assert.Equal(MessageMeta.GetMsgIDByType(typeof(GMCommandREQ)), head[2] | head[3] << 8);
+        Assert.Equal(0, head[4] | head[5] << 8);
+        client.Stop();
+    }
+
+    // A peer that never reads, with a small receive buffer so the kernel holds little of what is sent.
+    private static (TCPSocket Client, Socket Peer) ConnectToNonReader(WireSetup.RawPeer peer, CapturingNetLog log, ManualTime time)
+    {
+        (TCPSocket client, Socket socket) = Connect(peer, log, time);
+        socket.ReceiveBufferSize = 4096;
+        return (client, socket);
+    }
+
+    // Sends on another thread, so a send that blocked would fail the test (bounded) instead of hanging it.
+    private static void SendAll(TCPSocket client, int count)
+    {
+        var sender = new Thread(() =>
+        {
+            for (int i = 0; i < count; i++) client.Send(Command(i, new string('s', 4000)));
+        });
+        sender.Start();
+        Assert.True(sender.Join(TimeSpan.FromSeconds(20)), "a send blocked");
+    }
+
+    [Fact]
+    public void Send_ToAPeerThatNeverReads_NeverBlocks_AndTimesOutIntoTheStopReason()
+    {
+        var log = new CapturingNetLog();
+        var time = new ManualTime();
+        using var peer = new WireSetup.RawPeer();
+        (TCPSocket client, Socket socket) = ConnectToNonReader(peer, log, time);
+        client.MaxQueuedSendBytes = 8 << 20;
+        SendAll(client, 250); // about a megabyte: far more than the two kernels' buffers hold
+        Poll.Until(() => client.PendingSendBytes > 512 * 1024, "sends pile up behind the peer that does not read");
+
+        time.Advance(TimeSpan.FromSeconds(10));
+        Assert.Null(client.Recv());
+        Assert.True(client.IsConnected);
+        time.Advance(TimeSpan.FromSeconds(0.2));
+        Assert.Null(client.Recv());
+        Assert.False(client.IsConnected);
+        Assert.Contains(log.Lines, l => l.StartsWith("info: Game stop reason: send timed out: nothing sent for 10 s, ", StringComparison.Ordinal));
+        Assert.True(log.Has("info: TCPSocket.Close 'Game'"));
+    }
+
+    [Fact]
+    public void Send_QueueOverItsBound_EndsTheConnectionWithTheReason()
+    {
+        var log = new CapturingNetLog();
+        using var peer = new WireSetup.RawPeer();
+        (TCPSocket client, Socket socket) = ConnectToNonReader(peer, log, new ManualTime());
+        SendAll(client, 250);
+        Assert.Null(client.Recv());
+        Assert.False(client.IsConnected);
+        Assert.Contains(log.Lines, l => l.StartsWith("info: Game stop reason: send queue full: ", StringComparison.Ordinal) && l.EndsWith("at most 262144", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Recv_QueueOverItsBound_EndsTheConnection_ReleasingWhatWaited()
+    {
+        var log = new CapturingNetLog();
+        using var peer = new WireSetup.RawPeer();
+        (TCPSocket client, Socket socket) = Connect(peer, log);
+        client.MaxQueuedMessages = 100;
+        // A class no other test takes from its pool, so the pool's count is this test's alone.
+        int before = Halfcourt.Tests.Net.Messengers.PoolCounts.Outstanding(typeof(FansDeleteNotifyACK));
+        var frames = new List<byte>();
+        for (int i = 0; i < 500; i++) frames.AddRange(Frame(new FansDeleteNotifyACK { TeamID = i }, (ushort)i));
+        socket.Send(frames.ToArray());
+
+        Poll.Until(() => log.Has("error: Game receive queue full: 100 messages waiting"), "the queue's bound");
+        Assert.Null(client.Recv());
+        Assert.False(client.IsConnected);
+        Assert.True(log.Has("info: Game stop reason: receive queue full: 100 messages waiting"), log.ToString());
+        Halfcourt.Tests.Net.Messengers.PoolCounts.SettleTo(before, typeof(FansDeleteNotifyACK));
     }
 }

@@ -19,16 +19,19 @@ public class UDPSocketTests
         public void OnDatagram(ServerUdpChannel channel, ProtocolObject msg) => Received.Enqueue(msg);
     }
 
+    private const uint MatchToken = 11;
+
     private static (UDPSocket Client, ServerUdpChannel Server, Collect Handler, ManualTime Time) Open(CapturingNetLog log)
     {
         var handler = new Collect();
-        var server = new ServerUdpChannel(handler, log);
+        var server = new ServerUdpChannel(handler, MatchToken, log);
         server.Start();
         var time = new ManualTime();
         var client = new UDPSocket(time) { Name = "FSync", Address = server.Address, Logger = log };
         client.Start();
-        // The channel's opening empty datagram tells the server who its peer is.
-        Poll.Until(() => server.Peer != null, "server learnt its peer");
+        // The client becomes the server's peer by presenting the match token.
+        client.Send(new RTTConfirmACK { Token = MatchToken });
+        Poll.Until(() => server.Peer != null && handler.Received.TryDequeue(out _), "server learnt its peer");
         return (client, server, handler, time);
     }
 
@@ -109,6 +112,59 @@ public class UDPSocketTests
     }
 
     [Fact]
+    public void Server_TakesOnlyTheSenderThatPresentsTheMatchToken()
+    {
+        var log = new CapturingNetLog();
+        var handler = new Collect();
+        using var server = new ServerUdpChannel(handler, 0xC0FFEE, log);
+        server.Start();
+        var to = new IPEndPoint(IPAddress.Loopback, server.Port);
+        using var stranger = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        stranger.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        stranger.ReceiveTimeout = 1;
+        var time = new ManualTime();
+        var client = new UDPSocket(time) { Name = "FSync", Address = server.Address, Logger = log };
+        client.Start();
+
+        // Before anyone presented the token: the opening empty datagram, a probe, a report with a wrong token,
+        // an action without any token: all dropped, nothing answered, no peer.
+        client.Update();
+        stranger.SendTo(Datagram(new UDPDetectACK()), to);
+        stranger.SendTo(Datagram(new RTTConfirmACK { Token = 0xBAD, FrameID = 1 }), to);
+        stranger.SendTo(Datagram(new PlayerActionACK { Button = 1 }), to);
+        Poll.Until(() => server.DroppedDatagrams == 4, "the strangers' datagrams dropped");
+        Assert.Null(server.Peer);
+        Assert.True(handler.Received.IsEmpty);
+
+        client.Send(new FrameDataREQ { Token = 0xC0FFEE, FrameID = 3, Cmd = new PlayerActionACK { Button = 4 } });
+        Poll.Until(() => !handler.Received.IsEmpty, "the frame request of the token's holder");
+        Assert.Equal(((IPEndPoint)client.LocalEndPoint!).Port, server.Peer!.Port);
+        time.Advance(TimeSpan.FromSeconds(1.1));
+        client.Update();
+        Poll.Until(() =>
+        {
+            Assert.Null(client.Recv());
+            return !client.DetectConn;
+        }, "the peer's probe answered");
+
+        // The peer's datagrams with a wrong token, and anything more from the stranger, are still dropped.
+        long dropped = server.DroppedDatagrams;
+        client.Send(new RTTConfirmACK { Token = 1, FrameID = 9 });
+        stranger.SendTo(Datagram(new PlayerActionACK { Button = 2 }), to);
+        Poll.Until(() => server.DroppedDatagrams == dropped + 2, "both dropped");
+        Assert.Single(handler.Received);
+        Assert.Throws<SocketException>(() => stranger.Receive(new byte[64]));
+        client.Stop();
+    }
+
+    private static byte[] Datagram(ProtocolObject msg)
+    {
+        byte[] buffer = new byte[UDPSocket.MTU];
+        int length = UdpDatagram.Encode(new OutputBitstream(), buffer, UDPSocket.MTU, MessageMeta.GetMsgIDByType(msg.GetType()), msg);
+        return buffer.AsSpan(0, length).ToArray();
+    }
+
+    [Fact]
     public void Recv_OversizedCutOrGarbledDatagrams_AreRefused()
     {
         var log = new CapturingNetLog();
@@ -136,7 +192,7 @@ public class UDPSocketTests
     {
         var log = new CapturingNetLog();
         var handler = new Collect();
-        using var server = new ServerUdpChannel(handler, log);
+        using var server = new ServerUdpChannel(handler, 1, log);
         server.Start();
         using var peer = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
         peer.Bind(new IPEndPoint(IPAddress.Loopback, 0));

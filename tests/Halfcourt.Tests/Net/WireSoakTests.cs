@@ -35,6 +35,9 @@ public class WireSoakTests
         using var server = new WireListener("soak", handler, HandshakeKeys.Random, log);
         server.Start();
         TCPSocket client = WireServerTests.ConnectReady(server, log);
+        // This reader drains in bursts between its own sends, and a loaded machine can leave it behind the
+        // server by more than the game's bound on waiting messages: the bound is not what is soaked here.
+        client.MaxQueuedMessages = int.MaxValue;
         Poll.Until(() => !handler.Ready.IsEmpty, "server ready");
         handler.Ready.TryPeek(out ServerConnection? connection);
 
@@ -83,6 +86,14 @@ public class WireSoakTests
             msg.Arg2 = Body(i);
             client.Send(msg);
             if ((i & 255) == 0) DrainClient();
+            // The client's sends are queued, never waited for, and the queue is bounded: a producer this fast
+            // keeps to what the wire takes, as the game's few messages a frame always do.
+            if (client.PendingSendBytes > 64 * 1024)
+                Poll.Until(() =>
+                {
+                    DrainClient();
+                    return client.PendingSendBytes <= 16 * 1024;
+                }, "the client's send queue drained");
         }
         Poll.Until(() =>
         {
@@ -99,6 +110,7 @@ public class WireSoakTests
         Assert.Equal(34466, client.SendSequence);
         Assert.Equal(34465, client.RecvSequence);
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.Contains("stop reason", StringComparison.Ordinal));
         client.Stop();
     }
 }

@@ -1,4 +1,7 @@
 using Halfcourt.Build.Messages;
+using Halfcourt.Build.Tables;
+using Halfcourt.Tests.Support;
+using Table;
 using Proto;
 
 namespace Halfcourt.Tests.Proto;
@@ -30,16 +33,35 @@ public class ErrCodeTests
     }
 
     [Fact]
-    public void ErrCode_Has175Members_EachWithItsNameAsLanguageKey()
+    public void ErrCode_Has175Members_EachWithItsOwnText()
     {
         ErrCode[] members = Enum.GetValues<ErrCode>();
         Assert.Equal(175, members.Length);
-        foreach (ErrCode code in members)
-        {
-            Assert.Equal(code.ToString(), ErrCodeTexts.GetLanguageKey(code));
-            Assert.NotEqual(ErrCodeTexts.Unknown, MessageMeta.GetErrorCodeString(code));
-        }
+        foreach (ErrCode code in members) Assert.NotEqual(ErrCodeTexts.Unknown, MessageMeta.GetErrorCodeString(code));
         Assert.Null(ErrCodeTexts.GetLanguageKey((ErrCode)10));
+    }
+
+    // The error notice shows the language text keyed by the code's name: a code without a row would show the
+    // raw name (for example "Common_Server") to the player.
+    [Fact]
+    public void EveryCode_HasALanguageRow_InTheAuthoredTables()
+    {
+        TableSchema schema = TableSchema.Load(RepoPaths.Combine("content", "schema", "tables.json"));
+        TableBuildResult built = TableDataBuilder.BuildFolder(RepoPaths.Combine("content", "tables"), schema);
+        Assert.True(built.Ok, string.Join("\n", built.Errors));
+        var tables = new DesignCombine();
+        TableReadResult read = TableFile.Read(built.Bytes!, tables, DesignCombine.GetBuildID(), "config.bytes", _ => { });
+        Assert.True(read.Ok, read.Error);
+        var rows = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (LanguageChineseDefine row in tables.LanguageChinese) rows[row.ID] = row.Text;
+
+        var missing = new List<string>();
+        foreach (ErrCode code in Enum.GetValues<ErrCode>())
+        {
+            string? key = ErrCodeTexts.GetLanguageKey(code);
+            if (key == null || !rows.TryGetValue(key, out string? text) || string.IsNullOrWhiteSpace(text)) missing.Add(code + " (" + (int)code + ")");
+        }
+        Assert.True(missing.Count == 0, missing.Count + " codes without a language text: " + string.Join(", ", missing));
     }
 
     [Theory]

@@ -149,7 +149,7 @@ public class FrameDataTests
         }
 
         Assert.IsType<FrameDataREQ>(req);
-        Assert.IsType<SafeObjectPool<FrameDataREQ>>(req!.objectPool);
+        Assert.IsType<MessagePool<FrameDataREQ>>(req!.objectPool);
         Assert.Null(none);
         Assert.Equal(["Unknown udp msgid: 59181", "Unknown udp msgid: 1"], lines);
         req.Release();

@@ -110,13 +110,18 @@ public class WireLayoutTests
     }
 
     [Fact]
-    public void Marshal_StopsAtTheFirstFieldThatDoesNotFit()
+    public void Marshal_StopsAtTheFirstFieldThatDoesNotFit_ARunOfFixedWidthFieldsAsAWhole()
     {
         var buffer = new byte[10];
         var oss = new OutputBitstream();
         oss.Init(ref buffer, 10);
-
-        Assert.False(new LoginACK { GameToken = 1 }.Marshal(oss));
+        // Command and Arg1 (6 bytes) fit; of the string only its count does, and the message fails there.
+        Assert.False(new GMCommandACK { Command = 1, Arg1 = 2, Arg2 = "abcde" }.Marshal(oss));
         Assert.Equal(8, oss.Length);
+
+        // GameToken, Code and ForbidEndUTC are one run of 20 bytes: it does not fit, so none of it is written.
+        oss.Init(ref buffer, 10);
+        Assert.False(new LoginACK { GameToken = 1 }.Marshal(oss));
+        Assert.Equal(0, oss.Length);
     }
 }

@@ -32,9 +32,11 @@ public sealed class PngPixels
         return n;
     }
 
-    public static PngPixels Read(string path)
+    public static PngPixels Read(string path) => Decode(File.ReadAllBytes(path));
+
+    /// <summary>The pixels of a PNG file's bytes.</summary>
+    public static PngPixels Decode(byte[] file)
     {
-        byte[] file = File.ReadAllBytes(path);
         int pos = 8, width = 0, height = 0, colourType = 0;
         using var idat = new MemoryStream();
         while (pos + 8 <= file.Length)
@@ -85,6 +87,14 @@ public sealed class PngPixels
             (prev, cur) = (cur, prev);
         }
         return new PngPixels(width, height, rgba);
+    }
+
+    /// <summary>The RGBA bytes of a rectangle, row by row.</summary>
+    public byte[] Crop(int x, int y, int width, int height)
+    {
+        var part = new byte[width * height * 4];
+        for (int row = 0; row < height; row++) Array.Copy(_rgba, ((y + row) * Width + x) * 4, part, row * width * 4, width * 4);
+        return part;
     }
 
     private static int Paeth(int a, int b, int c)

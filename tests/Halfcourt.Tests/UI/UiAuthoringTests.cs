@@ -102,6 +102,9 @@ public class UiAuthoringTests
     [InlineData("""{ "images": { "ring": { "file": "dot.png", "scale9": [0, 0, 2, 1] } } }""", "\"scale9\" [0, 0, 2, 1] is not inside the 1×1 picture")]
     [InlineData("""{ "images": { "ring": { "fiel": "dot.png" } } }""", "image 'ring': unknown key \"fiel\" (did you mean 'file'?)")]
     [InlineData("""{ "images": [ "dot.png" ] }""", "package.json: \"images\" must be an object")]
+    [InlineData("""{ "images": { "ring": { "file": "dot.png", "rect": [0, 0, 2, 1] } } }""", "image 'ring': \"rect\" [0, 0, 2, 1] is not inside the 1×1 picture 'dot.png'")]
+    [InlineData("""{ "images": { "ring": { "file": "dot.png", "rect": [0, 0, 1] } } }""", "image 'ring': \"rect\" must be [x, y, width, height]")]
+    [InlineData("""{ "images": { "ring": { "file": "dot.png", "rect": [0, 0, 1, 1], "scale9": [0, 0, 1, 2] } } }""", "\"scale9\" [0, 0, 1, 2] is not inside the 1×1 picture")]
     public void DamagedManifests_AreRefusedWithTheLoadersOwnError(string manifest, string expected)
     {
         string name = UiFixtures.UniqueName("Mf");

@@ -24,10 +24,11 @@ public static class MessageCodeGenerator
         return files;
     }
 
-    private static StringBuilder Start(bool usesNetwork)
+    private static StringBuilder Start(bool usesNetwork, bool usesPrimitives = false)
     {
         var sb = new StringBuilder(Header);
         sb.Append('\n');
+        if (usesPrimitives) sb.Append("using System.Buffers.Binary;\n");
         if (usesNetwork) sb.Append("using Network;\n\n");
         sb.Append("namespace Proto;\n\n");
         return sb;
@@ -45,7 +46,10 @@ public static class MessageCodeGenerator
 
     private static string ClassFile(ClassDef c)
     {
-        StringBuilder sb = Start(true);
+        bool blocks = false;
+        for (int i = 0; i < c.Fields.Count; i++)
+            if (FixedRun(c.Fields, i, out _) >= MinBlock) blocks = true;
+        StringBuilder sb = Start(true, blocks);
         sb.Append("public sealed class ").Append(c.Name).Append(" : ProtocolObject\n{\n");
         foreach (FieldDef f in c.Fields)
         {
@@ -61,16 +65,141 @@ public static class MessageCodeGenerator
             sb.Append("    public override ushort MessageID => ").Append(c.Id!.Value.ToString(CultureInfo.InvariantCulture)).Append(";\n\n");
 
         sb.Append("    public override bool Marshal(OutputBitstream oss)\n    {\n");
-        foreach (FieldDef f in c.Fields)
-            sb.Append("        if (!oss.").Append(WriteCall(f)).Append(") return false;\n");
+        for (int i = 0; i < c.Fields.Count;)
+        {
+            int run = FixedRun(c.Fields, i, out int width);
+            if (run >= MinBlock)
+            {
+                WriteBlock(sb, c.Fields, i, run, width);
+                i += run;
+                continue;
+            }
+            sb.Append("        if (!oss.").Append(WriteCall(c.Fields[i])).Append(") return false;\n");
+            i++;
+        }
         sb.Append("        return true;\n    }\n\n");
 
         sb.Append("    public override bool Unmarshal(InputBitstream iss)\n    {\n");
-        for (int i = 0; i < c.Fields.Count; i++)
+        for (int i = 0; i < c.Fields.Count;)
+        {
+            int run = FixedRun(c.Fields, i, out int width);
+            if (run >= MinBlock)
+            {
+                ReadBlock(sb, c.Fields, i, run, width);
+                i += run;
+                continue;
+            }
             ReadStatement(sb, c.Fields[i], i);
+            i++;
+        }
         sb.Append("        return true;\n    }\n}\n");
         return sb.ToString();
     }
+
+    // Runs of at least this many fixed-width fields are written and read as one block.
+    private const int MinBlock = 2;
+
+    // Bytes of a fixed-width field, 0 for the others (strings, byte arrays, arrays, records).
+    private static int FixedWidth(FieldDef f)
+    {
+        if (f.Array || f.Record) return 0;
+        if (f.Enum) return 4;
+        return f.Type switch
+        {
+            "int8" or "uint8" or "bool" => 1,
+            "int16" or "uint16" => 2,
+            "int32" or "uint32" or "float32" => 4,
+            "int64" or "uint64" or "float64" => 8,
+            _ => 0,
+        };
+    }
+
+    private static int FixedRun(List<FieldDef> fields, int from, out int width)
+    {
+        width = 0;
+        int n = 0;
+        while (from + n < fields.Count && FixedWidth(fields[from + n]) is int w and > 0)
+        {
+            width += w;
+            n++;
+        }
+        return n;
+    }
+
+    // One room check for the run; a run that does not fit fails the message, as its first field would have.
+    private static void WriteBlock(StringBuilder sb, List<FieldDef> fields, int from, int run, int width)
+    {
+        string b = "w" + from.ToString(CultureInfo.InvariantCulture);
+        sb.Append("        Span<byte> ").Append(b).Append(" = oss.Reserve(").Append(width).Append(");\n");
+        sb.Append("        if (").Append(b).Append(".IsEmpty) return false;\n");
+        int at = 0;
+        for (int i = from; i < from + run; i++)
+        {
+            FieldDef f = fields[i];
+            string slot = at == 0 ? b : b + "[" + at.ToString(CultureInfo.InvariantCulture) + "..]";
+            string one = b + "[" + at.ToString(CultureInfo.InvariantCulture) + "]";
+            sb.Append("        ");
+            if (f.Enum) sb.Append("BinaryPrimitives.WriteInt32LittleEndian(").Append(slot).Append(", (int)").Append(f.Name).Append(");\n");
+            else
+                switch (f.Type)
+                {
+                    case "uint8": sb.Append(one).Append(" = ").Append(f.Name).Append(";\n"); break;
+                    case "int8": sb.Append(one).Append(" = unchecked((byte)").Append(f.Name).Append(");\n"); break;
+                    case "bool": sb.Append(one).Append(" = ").Append(f.Name).Append(" ? (byte)1 : (byte)0;\n"); break;
+                    default:
+                        sb.Append("BinaryPrimitives.Write").Append(PrimitiveName(f.Type)).Append("LittleEndian(").Append(slot).Append(", ").Append(f.Name).Append(");\n");
+                        break;
+                }
+            at += FixedWidth(f);
+        }
+    }
+
+    // The whole run at once when it is all there; otherwise field by field, so a cut keeps what came before it.
+    private static void ReadBlock(StringBuilder sb, List<FieldDef> fields, int from, int run, int width)
+    {
+        string b = "r" + from.ToString(CultureInfo.InvariantCulture);
+        sb.Append("        ReadOnlySpan<byte> ").Append(b).Append(" = iss.Take(").Append(width).Append(");\n");
+        sb.Append("        if (").Append(b).Append(".IsEmpty)\n        {\n");
+        var inner = new StringBuilder();
+        for (int i = from; i < from + run; i++) ReadStatement(inner, fields[i], i);
+        foreach (string line in inner.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            sb.Append("    ").Append(line).Append('\n');
+        sb.Append("        }\n        else\n        {\n");
+        int at = 0;
+        for (int i = from; i < from + run; i++)
+        {
+            FieldDef f = fields[i];
+            string slot = at == 0 ? b : b + "[" + at.ToString(CultureInfo.InvariantCulture) + "..]";
+            string one = b + "[" + at.ToString(CultureInfo.InvariantCulture) + "]";
+            sb.Append("            ").Append(f.Name).Append(" = ");
+            if (f.Enum) sb.Append('(').Append(f.Type).Append(")BinaryPrimitives.ReadInt32LittleEndian(").Append(slot).Append(");\n");
+            else
+                switch (f.Type)
+                {
+                    case "uint8": sb.Append(one).Append(";\n"); break;
+                    case "int8": sb.Append("unchecked((sbyte)").Append(one).Append(");\n"); break;
+                    case "bool": sb.Append(one).Append(" != 0;\n"); break;
+                    default:
+                        sb.Append("BinaryPrimitives.Read").Append(PrimitiveName(f.Type)).Append("LittleEndian(").Append(slot).Append(");\n");
+                        break;
+                }
+            at += FixedWidth(f);
+        }
+        sb.Append("        }\n");
+    }
+
+    private static string PrimitiveName(string type) => type switch
+    {
+        "int16" => "Int16",
+        "uint16" => "UInt16",
+        "int32" => "Int32",
+        "uint32" => "UInt32",
+        "int64" => "Int64",
+        "uint64" => "UInt64",
+        "float32" => "Single",
+        "float64" => "Double",
+        _ => throw new InvalidDataException("no primitive for " + type),
+    };
 
     private static string FieldType(FieldDef f)
     {

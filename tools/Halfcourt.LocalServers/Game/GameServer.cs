@@ -20,17 +20,25 @@ public sealed class GameServer : IWireHandler, IDisposable
     private readonly Lock _guard = new();
     private int _nameCounter;
 
+    /// <summary>The pushes this server sends on its own, not as the reply to a request: the client has a
+    /// handler for each.</summary>
+    public static readonly IReadOnlyList<Type> Pushes =
+        [typeof(QueueCompletedACK), typeof(OfflineByDuplicateLoginACK), typeof(KickerACK), typeof(RecoverTimeOutACK)];
+
     public GameServer(AccountStore accounts, GameServerSettings settings, INetLog? log = null)
     {
         _accounts = accounts;
         _settings = settings;
         _log = log ?? NetLog.Sink;
-        _listener = new WireListener("Game", this, HandshakeKeys.Random, _log);
+        _listener = new WireListener("Game", this, HandshakeKeys.Random, _log, settings.Limits, settings.Time);
     }
 
     public string Address => _listener.Address;
     public int Port => _listener.Port;
     public GameServerSettings Settings => _settings;
+
+    /// <summary>The listener (its sweep closes connections past their limits; tests call it after moving the clock).</summary>
+    public WireListener Listener => _listener;
 
     /// <summary>Connections that are open now.</summary>
     public IReadOnlyList<ServerConnection> Connections => _listener.Connections;
@@ -45,31 +53,65 @@ public sealed class GameServer : IWireHandler, IDisposable
         lock (_guard) return _byAccount.GetValueOrDefault(account);
     }
 
+    /// <summary>A connection whose handshake resumes a session takes it over; one that presents a session this
+    /// server does not have (it expired, or the server restarted since) is told that resuming ran out.</summary>
     public void OnReady(ServerConnection connection)
     {
         if (connection.SessionEnv == 0) return;
         ServerConnection? replaced;
         lock (_guard)
         {
+            ExpireSessions();
             if (!_byResumeToken.TryGetValue(connection.SessionEnv, out GameSession? session))
             {
-                _log.Log($"{connection.Name} presented an unknown session");
-                return;
+                session = null;
+                replaced = null;
             }
-            replaced = session.Connection;
-            session.Connection = connection;
-            session.Resumes++;
-            connection.Tag = session;
-            if (replaced != null) replaced.Tag = null;
+            else
+            {
+                replaced = session.Connection;
+                session.Connection = connection;
+                session.DroppedAt = null;
+                session.Resumes++;
+                connection.Tag = session;
+                if (replaced != null) replaced.Tag = null;
+            }
+            if (session == null) _log.Log($"{connection.Name} presented an unknown or expired session");
+        }
+        if (connection.Tag == null)
+        {
+            // Left open, so the push is not lost to a reset; the client goes back to its login.
+            var push = ProtocolObject.New<RecoverTimeOutACK>();
+            push.Msg = "会话已失效，请重新登录";
+            connection.Send(push);
+            return;
         }
         _log.Log($"{connection.Name} resumed a session");
         if (replaced != null && replaced != connection) replaced.Close("session resumed elsewhere");
+    }
+
+    // Under _guard: sessions whose connection has been gone longer than the resume window are forgotten.
+    private void ExpireSessions()
+    {
+        DateTimeOffset now = _settings.Time.GetUtcNow();
+        List<GameSession>? expired = null;
+        foreach (GameSession session in _byResumeToken.Values)
+            if (session.DroppedAt is DateTimeOffset dropped && now - dropped > _settings.ResumeWindow)
+                (expired ??= new List<GameSession>()).Add(session);
+        if (expired == null) return;
+        foreach (GameSession session in expired)
+        {
+            _byResumeToken.Remove(session.ResumeToken);
+            if (_byAccount.TryGetValue(session.Account, out GameSession? current) && current == session) _byAccount.Remove(session.Account);
+            _log.Log($"session of {session.Account.TeamID} expired");
+        }
     }
 
     public void OnMessage(ServerConnection connection, ProtocolObject msg)
     {
         ProtocolObject? reply;
         ProtocolObject? push = null;
+        ServerConnection? loggedInElsewhere = null;
         lock (_guard)
         {
             var session = connection.Tag as GameSession;
@@ -79,8 +121,7 @@ public sealed class GameServer : IWireHandler, IDisposable
                     reply = Pong(ping);
                     break;
                 case LoginREQ login:
-                    reply = Login(connection, login.Token, out ServerConnection? previous);
-                    if (previous != null) previous.Send(ProtocolObject.New<OfflineByDuplicateLoginACK>());
+                    reply = Login(connection, login.Token, out loggedInElsewhere);
                     break;
                 case QueueInfoREQ:
                     reply = QueueInfo(session, out push);
@@ -111,6 +152,8 @@ public sealed class GameServer : IWireHandler, IDisposable
             }
         }
         msg.Release();
+        // Sent after the lock: a peer that does not read must not hold up every other client's message.
+        loggedInElsewhere?.Send(ProtocolObject.New<OfflineByDuplicateLoginACK>());
         if (reply != null) connection.Send(reply);
         if (push != null) connection.Send(push);
     }
@@ -119,8 +162,12 @@ public sealed class GameServer : IWireHandler, IDisposable
     {
         lock (_guard)
         {
-            // The session stays, so the client can resume it with its game token.
-            if (connection.Tag is GameSession session && session.Connection == connection) session.Connection = null;
+            // The session stays for the resume window, so the client can resume it with its game token.
+            if (connection.Tag is GameSession session && session.Connection == connection)
+            {
+                session.Connection = null;
+                session.DroppedAt = _settings.Time.GetUtcNow();
+            }
         }
     }
 
@@ -138,6 +185,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         var ack = ProtocolObject.New<LoginACK>();
         ack.ForbidEndUTC = 0;
         ack.GameToken = 0;
+        ExpireSessions();
         Account? account = _accounts.ByGameToken(token);
         if (account == null)
         {

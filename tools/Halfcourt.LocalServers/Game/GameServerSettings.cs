@@ -1,3 +1,5 @@
+using Halfcourt.LocalServers.Wire;
+
 namespace Halfcourt.LocalServers.Game;
 
 /// <summary>How the local game server behaves.</summary>
@@ -13,6 +15,13 @@ public sealed class GameServerSettings
     /// <summary>Expected seconds per place, reported as the waiting time.</summary>
     public int QueueSecondsPerPlace { get; set; } = 5;
 
-    /// <summary>The server's clock (pongs carry it in seconds).</summary>
+    /// <summary>How long a session outlives its dropped connection; a client that resumes it later is told
+    /// that the time for resuming ran out (<c>RecoverTimeOutACK</c>) and has to log in again.</summary>
+    public TimeSpan ResumeWindow { get; set; } = TimeSpan.FromMinutes(2);
+
+    /// <summary>Handshake, idle and send limits of its connections.</summary>
+    public WireLimits Limits { get; set; } = WireLimits.Default;
+
+    /// <summary>The server's clock (pongs carry it in seconds; sessions expire and limits are measured by it).</summary>
     public TimeProvider Time { get; set; } = TimeProvider.System;
 }

@@ -20,6 +20,9 @@ public sealed class GameSession
 
     public ServerConnection? Connection { get; internal set; }
 
+    /// <summary>When the session lost its connection; null while it has one.</summary>
+    public DateTimeOffset? DroppedAt { get; internal set; }
+
     /// <summary>Places still ahead in the login queue.</summary>
     public int QueuePos { get; internal set; }
 

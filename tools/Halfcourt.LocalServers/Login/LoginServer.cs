@@ -17,7 +17,7 @@ public sealed class LoginServer : IWireHandler, IDisposable
         _accounts = accounts;
         _settings = settings;
         _log = log ?? NetLog.Sink;
-        _listener = new WireListener("Login", this, HandshakeKeys.Random, _log);
+        _listener = new WireListener("Login", this, HandshakeKeys.Random, _log, settings.Limits, settings.Time);
     }
 
     public string Address => _listener.Address;

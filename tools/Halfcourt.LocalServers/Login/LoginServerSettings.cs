@@ -1,3 +1,5 @@
+using Halfcourt.LocalServers.Wire;
+
 namespace Halfcourt.LocalServers.Login;
 
 /// <summary>What the local login server accepts and lists.</summary>
@@ -12,4 +14,10 @@ public sealed class LoginServerSettings
 
     /// <summary>The game servers, in list order; the first is the default server of a verification.</summary>
     public List<GameServerEntry> GameServers { get; } = new();
+
+    /// <summary>Handshake, idle and send limits of its connections (one request each, so the idle limit is short).</summary>
+    public WireLimits Limits { get; set; } = new() { IdleTimeout = TimeSpan.FromSeconds(30) };
+
+    /// <summary>The clock the limits are measured on.</summary>
+    public TimeProvider Time { get; set; } = TimeProvider.System;
 }

@@ -28,6 +28,24 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
     private readonly byte[] _sendBuffer = new byte[TcpFrame.LengthSize + TcpFrame.MaxRecvPayload];
     private ushort _sendSer;
     private uint _encodeKey;
+    // Sends never block their caller (a server's handler, often under the server's lock): frames are queued and
+    // a send loop writes them out. Under _sendGuard: the queue, its count, and whether the loop runs.
+    private readonly SendQueue _queue = new(4096);
+    private bool _sending;
+    // When the send loop last made progress, while it has bytes in flight; NotSending while idle.
+    private const long NotSending = long.MinValue;
+    private long _sendProgressAt = NotSending;
+    // Set whenever the send loop takes the queue, so a waiting SendRaw looks again.
+    private readonly AutoResetEvent _drained = new(false);
+
+    private readonly WireLimits _limits;
+    private readonly TimeProvider _time;
+    private readonly long _openedAt;
+    private long _lastReceivedAt;
+    // Dropped frames, by kind: one log line per interval each, used on the receive thread only.
+    private readonly LogFlood _serFlood;
+    private readonly LogFlood _idFlood;
+    private readonly LogFlood _bodyFlood;
 
     private ushort _recvSer;
     private uint _decodeKey;
@@ -35,13 +53,29 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
     private volatile Phase _phase;
     private int _closed;
 
-    public ServerConnection(Socket socket, IWireHandler handler, HandshakeKeys keys, INetLog log, string name)
+    public ServerConnection(Socket socket, IWireHandler handler, HandshakeKeys keys, INetLog log, string name,
+        WireLimits? limits = null, TimeProvider? time = null)
     {
         _socket = socket;
         _handler = handler;
         _keys = keys;
         _log = log;
         Name = name;
+        _limits = limits ?? WireLimits.Default;
+        _time = time ?? TimeProvider.System;
+        _openedAt = _time.GetTimestamp();
+        _lastReceivedAt = _openedAt;
+        _serFlood = new LogFlood(_time);
+        _idFlood = new LogFlood(_time);
+        _bodyFlood = new LogFlood(_time);
+    }
+
+    public bool IsClosed => Volatile.Read(ref _closed) != 0;
+
+    /// <summary>Bytes queued and not yet handed to the socket.</summary>
+    public int QueuedSendBytes
+    {
+        get { lock (_sendGuard) return _queue.Queued; }
     }
 
     public string Name { get; }
@@ -61,7 +95,34 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
     /// <summary>Free for the owner's per-connection state.</summary>
     public object? Tag { get; set; }
 
-    internal void Start() => _ = ReceiveLoop();
+    /// <summary>The points of a connection's start where a fault test may kill it.</summary>
+    public enum FaultPoint
+    {
+        /// <summary>Accepted, nothing read yet: the client is still connecting.</summary>
+        Accepted,
+
+        /// <summary>The handshake request arrived, not yet answered.</summary>
+        HandshakeRequested,
+
+        /// <summary>The client's <c>ReadyACK</c> arrived: the client already counts itself ready.</summary>
+        ReadyArrived,
+    }
+
+    // Test seam, set by the listener: true closes the connection at that point.
+    internal Func<ServerConnection, FaultPoint, bool>? Fault;
+
+    private bool Faulted(FaultPoint point)
+    {
+        if (Fault?.Invoke(this, point) != true) return false;
+        Close("fault: " + point);
+        return true;
+    }
+
+    internal void Start()
+    {
+        if (Faulted(FaultPoint.Accepted)) return;
+        _ = ReceiveLoop();
+    }
 
     private async Task ReceiveLoop()
     {
@@ -76,6 +137,7 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
                     reason = StopReasons.Recv0;
                     break;
                 }
+                Volatile.Write(ref _lastReceivedAt, _time.GetTimestamp());
                 _assembler.Feed(_receiveBuffer.AsSpan(0, n), this);
                 if (_assembler.Broken)
                 {
@@ -113,9 +175,11 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
             Drop();
             return;
         }
+        int held;
         if (ser != _recvSer)
         {
-            _log.LogError($"{Name} conn ser error, expect {_recvSer} got {ser}");
+            // A hostile client can send such frames in a flood: one line per interval, the rest counted.
+            if (_serFlood.Allow(out held)) _log.LogError($"{Name} conn ser error, expect {_recvSer} got {ser}" + LogFlood.HeldText(held));
             Drop();
             return;
         }
@@ -123,7 +187,7 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
         ProtocolObject? msg = MessageMeta.CreateMessageByID(id);
         if (msg == null)
         {
-            _log.LogError($"{Name} unknown msgid: {id}");
+            if (_idFlood.Allow(out held)) _log.LogError($"{Name} unknown msgid: {id}" + LogFlood.HeldText(held));
             Drop();
             return;
         }
@@ -131,7 +195,7 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
         _decodeStream.Skip(TcpFrame.LengthSize + TcpFrame.PayloadHeaderSize);
         if (payload.Length < TcpFrame.PayloadHeaderSize || !msg.Unmarshal(_decodeStream))
         {
-            _log.LogError("Message unmarshal failed: " + msg.GetType().Name);
+            if (_bodyFlood.Allow(out held)) _log.LogError("Message unmarshal failed: " + msg.GetType().Name + LogFlood.HeldText(held));
             msg.Release();
             Drop();
             return;
@@ -149,7 +213,7 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
                 if (msg is HandShakeREQ)
                 {
                     msg.Release();
-                    AnswerHandshake();
+                    if (!Faulted(FaultPoint.HandshakeRequested)) AnswerHandshake();
                     return;
                 }
                 break;
@@ -159,6 +223,7 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
                     SessionToken = ready.Token;
                     SessionEnv = ready.ID;
                     msg.Release();
+                    if (Faulted(FaultPoint.ReadyArrived)) return;
                     _phase = Phase.Ready;
                     _handler.OnReady(this);
                     return;
@@ -182,25 +247,28 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
         ack.DeSeed = _keys.DeSeed;
         lock (_sendGuard)
         {
-            SendLocked(ack);
+            int length = EncodeLocked(ack);
+            if (length > 0) QueueLocked(_sendBuffer.AsSpan(0, length));
             _encodeKey = Scramble.InstallKey(_keys.DeSeed);
             _decodeKey = Scramble.InstallKey(_keys.EnSeed);
             _scrambled = _keys.EnSeed != 0 && _keys.DeSeed != 0;
         }
         _phase = Phase.AwaitReady;
+        PumpSends();
     }
 
-    /// <summary>Frames and sends one message; always releases it. False when it was not sent.</summary>
+    /// <summary>Frames one message and queues it for sending; never waits for the peer. Always releases the
+    /// message. False when it was not queued: the connection is closed, or its queue is full (which closes it).</summary>
     public bool Send(ProtocolObject msg)
     {
-        lock (_sendGuard) return SendLocked(msg);
-    }
-
-    private bool SendLocked(ProtocolObject msg)
-    {
-        int length = EncodeLocked(msg);
-        if (length < 0) return false;
-        return SendRawLocked(_sendBuffer.AsSpan(0, length));
+        bool queued;
+        lock (_sendGuard)
+        {
+            int length = EncodeLocked(msg);
+            queued = length > 0 && QueueLocked(_sendBuffer.AsSpan(0, length));
+        }
+        PumpSends();
+        return queued;
     }
 
     /// <summary>Encodes one message as the next frame (taking its sequence number and key step) and
@@ -221,10 +289,12 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
     private int EncodeLocked(ProtocolObject msg)
     {
         MetaInfo? meta = MessageMeta.GetMetaByType(msg.GetType());
+        // Clears a reason left by an earlier message, so the failure line names only this one's.
+        if (meta == null) _encodeStream.Reset();
         int length = meta == null
             ? -1
             : TcpFrameCodec.Encode(_encodeStream, _sendBuffer, TcpFrame.MaxRecvPayload, meta.ID, _sendSer, msg);
-        if (length < 0) _log.LogError("Message marshal failed: " + msg.GetType().Name);
+        if (length < 0) _log.LogError(_encodeStream.MarshalFailedText(msg));
         msg.Release();
         if (length < 0) return -1;
         _sendSer++;
@@ -232,23 +302,106 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
         return length;
     }
 
-    /// <summary>Sends bytes as they are (frames made by <see cref="EncodeFrame"/>, or anything a test wants).</summary>
+    /// <summary>Queues bytes as they are (frames made by <see cref="EncodeFrame"/>, or anything a test wants).
+    /// Unlike <see cref="Send"/> it waits, up to the send time-out, while the queue is more than half full, so a
+    /// test that writes a flood is held back instead of overflowing the queue.</summary>
     public bool SendRaw(ReadOnlySpan<byte> bytes)
     {
-        lock (_sendGuard) return SendRawLocked(bytes);
+        long since = _time.GetTimestamp();
+        while (QueuedSendBytes > _limits.MaxQueuedSendBytes / 2 && !IsClosed && _time.GetElapsedTime(since) < _limits.SendTimeout)
+            _drained.WaitOne(10);
+        bool queued;
+        lock (_sendGuard) queued = QueueLocked(bytes);
+        PumpSends();
+        return queued;
     }
 
-    private bool SendRawLocked(ReadOnlySpan<byte> bytes)
+    // Under _sendGuard. A peer that lets the queue fill up is not reading: the connection is closed.
+    private bool QueueLocked(ReadOnlySpan<byte> bytes)
     {
-        try
+        if (IsClosed) return false;
+        if (_queue.Append(bytes, _limits.MaxQueuedSendBytes)) return true;
+        _queue.Clear();
+        // Closed off this thread: the caller may hold its server's lock, which closing takes.
+        ThreadPool.UnsafeQueueUserWorkItem(static c => c.Close("send queue full: the peer does not read"), this, preferLocal: false);
+        return false;
+    }
+
+    // Starts the send loop when bytes wait and it is not running.
+    private void PumpSends()
+    {
+        lock (_sendGuard)
         {
-            while (!bytes.IsEmpty) bytes = bytes[_socket.Send(bytes, SocketFlags.None)..];
+            if (_sending || _queue.Queued == 0 || IsClosed) return;
+            _sending = true;
+        }
+        _ = SendLoop();
+    }
+
+    private async Task SendLoop()
+    {
+        while (true)
+        {
+            int count;
+            byte[] buffer;
+            lock (_sendGuard)
+            {
+                if (_queue.Queued == 0 || IsClosed)
+                {
+                    _sending = false;
+                    Volatile.Write(ref _sendProgressAt, NotSending);
+                    return;
+                }
+                buffer = _queue.TakeBatch(out count);
+            }
+            _drained.Set();
+            Volatile.Write(ref _sendProgressAt, _time.GetTimestamp());
+            try
+            {
+                int sent = 0;
+                while (sent < count)
+                {
+                    sent += await _socket.SendAsync(buffer.AsMemory(sent, count - sent), SocketFlags.None).ConfigureAwait(false);
+                    Volatile.Write(ref _sendProgressAt, _time.GetTimestamp());
+                }
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            {
+                // The receive loop, or the close that caused this, reports the connection's end.
+                lock (_sendGuard)
+                {
+                    _sending = false;
+                    _queue.Clear();
+                }
+                Volatile.Write(ref _sendProgressAt, NotSending);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Closes the connection if it is past one of its limits: handshake not finished, nothing received
+    /// for the idle time, or a send stuck for the send time-out. True when it closed it.</summary>
+    public bool Sweep()
+    {
+        if (IsClosed) return false;
+        long now = _time.GetTimestamp();
+        if (_phase != Phase.Ready && _time.GetElapsedTime(_openedAt, now) > _limits.HandshakeTimeout)
+        {
+            Close("handshake timed out");
             return true;
         }
-        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        if (_time.GetElapsedTime(Volatile.Read(ref _lastReceivedAt), now) > _limits.IdleTimeout)
         {
-            return false;
+            Close("idle: nothing received for " + _limits.IdleTimeout.TotalSeconds + " s");
+            return true;
         }
+        long progress = Volatile.Read(ref _sendProgressAt);
+        if (progress != NotSending && _time.GetElapsedTime(progress, now) > _limits.SendTimeout)
+        {
+            Close("send timed out: the peer does not read");
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Closes the connection; the handler hears of it once.</summary>

@@ -4,9 +4,11 @@ using System.Net.Sockets;
 namespace Halfcourt.LocalServers.Wire;
 
 /// <summary>The match server's datagram end on 127.0.0.1: the same datagrams as the client's channel.
-/// Takes datagrams from one peer only: the one set in <see cref="Peer"/>, or else the first that writes
-/// (the client's channel opens with an empty datagram). Connection probes are answered here; every
-/// other message goes to the handler on the receive thread.</summary>
+/// Takes datagrams from one peer only: the one set in <see cref="Peer"/>, or else the sender of a datagram
+/// that presents the match token (a frame request, a frame recovery request or a round-trip report with
+/// <see cref="MatchToken"/>); anyone else is dropped unanswered, probes included. A datagram that carries a
+/// token other than the match's is dropped from the peer too. Connection probes of the peer are answered here;
+/// every other message goes to the handler on the receive thread.</summary>
 public sealed class ServerUdpChannel : IDisposable
 {
     /// <summary>Receives each decoded message; the handler owns and releases it.</summary>
@@ -26,14 +28,19 @@ public sealed class ServerUdpChannel : IDisposable
     private volatile IPEndPoint? _peer;
     private long _dropped;
 
-    public ServerUdpChannel(IHandler handler, INetLog? log = null)
+    /// <param name="matchToken">The token the match handed its player (<c>GameJoinACK.UDPToken</c>).</param>
+    public ServerUdpChannel(IHandler handler, uint matchToken, INetLog? log = null)
     {
         _handler = handler;
+        MatchToken = matchToken;
         _log = log ?? NetLog.Sink;
         _socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
     }
 
     public int Port { get; private set; }
+
+    /// <summary>The token a sender must present to become the peer.</summary>
+    public uint MatchToken { get; }
 
     public string Address => "127.0.0.1:" + Port;
 
@@ -78,16 +85,8 @@ public sealed class ServerUdpChannel : IDisposable
             }
             var sender = (IPEndPoint)from;
             IPEndPoint? peer = _peer;
-            if (peer == null)
-            {
-                peer = new IPEndPoint(sender.Address, sender.Port);
-                _peer = peer;
-            }
-            else if (!peer.Equals(sender))
-            {
-                Interlocked.Increment(ref _dropped);
-                continue;
-            }
+            bool fromPeer = peer != null && peer.Equals(sender);
+            // The client's channel opens with an empty datagram: expected, and it proves nothing about who sent it.
             if (length == 0) continue;
             if (length > UDPSocket.MTU || !UdpDatagram.TryReadHeader(buffer.AsSpan(0, length), out ushort id))
             {
@@ -110,6 +109,16 @@ public sealed class ServerUdpChannel : IDisposable
                 Interlocked.Increment(ref _dropped);
                 continue;
             }
+            bool? token = PresentedToken(msg);
+            if (token == false || (!fromPeer && token != true))
+            {
+                msg.Release();
+                Interlocked.Increment(ref _dropped);
+                continue;
+            }
+            // The sender that presented the match token is the peer from now on (a client whose channel
+            // restarted comes back from a new port the same way).
+            if (!fromPeer) _peer = new IPEndPoint(sender.Address, sender.Port);
             if (msg is UDPDetectACK)
             {
                 // The probe goes straight back, so the client knows the path works.
@@ -128,6 +137,15 @@ public sealed class ServerUdpChannel : IDisposable
         }
     }
 
+    // True when the message carries the match token, false when it carries another token, null when it carries none.
+    private bool? PresentedToken(ProtocolObject msg) => msg switch
+    {
+        FrameDataREQ f => f.Token == MatchToken,
+        RecoverFrameREQ r => r.Token == MatchToken,
+        RTTConfirmACK t => t.Token == MatchToken,
+        _ => null,
+    };
+
     /// <summary>Sends one message to the peer; always releases it. False when it was not sent.</summary>
     public bool Send(ProtocolObject msg)
     {
@@ -135,8 +153,10 @@ public sealed class ServerUdpChannel : IDisposable
         lock (_sendGuard)
         {
             MetaInfo? meta = MessageMeta.GetMetaByType(msg.GetType());
+            // Clears a reason left by an earlier message, so the failure line names only this one's.
+            if (meta == null) _encodeStream.Reset();
             int length = meta == null || peer == null ? -1 : UdpDatagram.Encode(_encodeStream, _sendBuffer, UDPSocket.MTU, meta.ID, msg);
-            if (length < 0 && peer != null) _log.LogError("Message marshal failed: " + msg.GetType().Name);
+            if (length < 0 && peer != null) _log.LogError(_encodeStream.MarshalFailedText(msg));
             msg.Release();
             if (length < 0) return false;
             return SendRawLocked(_sendBuffer.AsSpan(0, length), peer!);

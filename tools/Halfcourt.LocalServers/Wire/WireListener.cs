@@ -12,17 +12,36 @@ public sealed class WireListener : IDisposable
     private readonly string _name;
     private readonly List<ServerConnection> _connections = new();
     private readonly Lock _guard = new();
-    private Socket? _listener;
+    private readonly WireLimits _limits;
+    private readonly TimeProvider _time;
+    private readonly LogFlood _acceptFlood;
+    private volatile Socket? _listener;
+    private ITimer? _sweep;
+    private volatile bool _stopped;
     private int _accepted;
 
     /// <param name="keys">Seeds for each new connection, e.g. <see cref="HandshakeKeys.Random"/>.</param>
-    public WireListener(string name, IWireHandler handler, Func<HandshakeKeys> keys, INetLog? log = null)
+    /// <param name="limits">Handshake, idle and send limits of the connections (<see cref="WireLimits.Default"/>).</param>
+    /// <param name="time">The clock the limits are measured on.</param>
+    public WireListener(string name, IWireHandler handler, Func<HandshakeKeys> keys, INetLog? log = null,
+        WireLimits? limits = null, TimeProvider? time = null)
     {
         _name = name;
         _handler = handler;
         _keys = keys;
         _log = log ?? NetLog.Sink;
+        _limits = limits ?? WireLimits.Default;
+        _time = time ?? TimeProvider.System;
+        _acceptFlood = new LogFlood(_time);
     }
+
+    /// <summary>Pause before accepting again after an accept failed (for example, the process is out of file handles).</summary>
+    public static readonly TimeSpan AcceptRetryDelay = TimeSpan.FromMilliseconds(50);
+
+    // Test seams: asked before each accept, an exception returned is raised as if the accept had failed; handed
+    // to each new connection, true kills it at that point of its start.
+    internal Func<Exception?>? AcceptFault;
+    internal Func<ServerConnection, ServerConnection.FaultPoint, bool>? ConnectionFault;
 
     /// <summary>The port bound by <see cref="Start"/>.</summary>
     public int Port { get; private set; }
@@ -33,12 +52,39 @@ public sealed class WireListener : IDisposable
     /// <summary>Binds 127.0.0.1 on <paramref name="port"/> (0: a free port the system picks) and starts accepting.</summary>
     public void Start(int port = 0)
     {
+        Listen(port);
+        // Always on the real clock: the sweep only reads the limits' clock, which tests move by hand.
+        _sweep = TimeProvider.System.CreateTimer(static o => ((WireListener)o!).Sweep(), this, _limits.SweepInterval, _limits.SweepInterval);
+    }
+
+    private void Listen(int port)
+    {
         var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         listener.Bind(new IPEndPoint(IPAddress.Loopback, port));
         listener.Listen(64);
         Port = ((IPEndPoint)listener.LocalEndPoint!).Port;
         _listener = listener;
         _ = AcceptLoop(listener);
+    }
+
+    /// <summary>Stops accepting (new connects are refused) and keeps the open connections; <see cref="Resume"/>
+    /// listens on the same port again. For tests of a server that is briefly away.</summary>
+    internal void Pause()
+    {
+        Socket? listener = _listener;
+        _listener = null;
+        listener?.Dispose();
+    }
+
+    internal void Resume() => Listen(Port);
+
+    /// <summary>Closes the connections past their limits (handshake, idle, stuck send); returns how many.</summary>
+    public int Sweep()
+    {
+        int closed = 0;
+        foreach (ServerConnection connection in Connections)
+            if (connection.Sweep()) closed++;
+        return closed;
     }
 
     public IReadOnlyList<ServerConnection> Connections
@@ -56,16 +102,38 @@ public sealed class WireListener : IDisposable
             Socket socket;
             try
             {
+                Exception? fault = AcceptFault?.Invoke();
+                if (fault != null) throw fault;
                 socket = await listener.AcceptAsync().ConfigureAwait(false);
             }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
             {
+                // Disposed or paused: this listening socket is done with.
+                if (_stopped || !ReferenceEquals(listener, _listener)) return;
+                // A failed accept (out of file handles, a connection reset before it was taken) must not end the
+                // loop: the port would never accept again. Logged once per interval, then tried again shortly.
+                if (_acceptFlood.Allow(out int held)) _log.LogError($"{_name} accept failed: {e.Message}; trying again" + LogFlood.HeldText(held));
+                await Task.Delay(AcceptRetryDelay).ConfigureAwait(false);
+                continue;
+            }
+            if (_stopped)
+            {
+                socket.Dispose();
                 return;
             }
             socket.NoDelay = true;
             int number = Interlocked.Increment(ref _accepted);
-            var connection = new ServerConnection(socket, new Tracking(this), _keys(), _log, $"{_name}#{number}");
+            var connection = new ServerConnection(socket, new Tracking(this), _keys(), _log, $"{_name}#{number}", _limits, _time)
+            {
+                Fault = ConnectionFault,
+            };
             lock (_guard) _connections.Add(connection);
+            if (_stopped)
+            {
+                // Dispose ran while this one was being accepted.
+                connection.Close("server stopped");
+                return;
+            }
             connection.Start();
         }
     }
@@ -73,6 +141,9 @@ public sealed class WireListener : IDisposable
     /// <summary>Stops accepting and closes every connection.</summary>
     public void Dispose()
     {
+        _stopped = true;
+        _sweep?.Dispose();
+        _sweep = null;
         _listener?.Dispose();
         _listener = null;
         foreach (ServerConnection connection in Connections) connection.Close();

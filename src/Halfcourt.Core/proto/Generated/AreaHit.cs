@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -16,20 +17,32 @@ public sealed class AreaHit : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt32(AreaID)) return false;
-        if (!oss.WriteInt32(Att)) return false;
-        if (!oss.WriteInt32(Hit)) return false;
+        Span<byte> w0 = oss.Reserve(12);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, AreaID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[4..], Att);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], Hit);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt32(out int v0)) return false;
-        AreaID = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        Att = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        Hit = v2;
+        ReadOnlySpan<byte> r0 = iss.Take(12);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v0)) return false;
+            AreaID = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            Att = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            Hit = v2;
+        }
+        else
+        {
+            AreaID = BinaryPrimitives.ReadInt32LittleEndian(r0);
+            Att = BinaryPrimitives.ReadInt32LittleEndian(r0[4..]);
+            Hit = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+        }
         return true;
     }
 }

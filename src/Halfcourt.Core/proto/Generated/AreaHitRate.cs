@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -15,17 +16,28 @@ public sealed class AreaHitRate : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt32(AreaID)) return false;
-        if (!oss.WriteFloat(Rate)) return false;
+        Span<byte> w0 = oss.Reserve(8);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, AreaID);
+        BinaryPrimitives.WriteSingleLittleEndian(w0[4..], Rate);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt32(out int v0)) return false;
-        AreaID = v0;
-        if (!iss.ReadFloat(out float v1)) return false;
-        Rate = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(8);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v0)) return false;
+            AreaID = v0;
+            if (!iss.ReadFloat(out float v1)) return false;
+            Rate = v1;
+        }
+        else
+        {
+            AreaID = BinaryPrimitives.ReadInt32LittleEndian(r0);
+            Rate = BinaryPrimitives.ReadSingleLittleEndian(r0[4..]);
+        }
         return true;
     }
 }

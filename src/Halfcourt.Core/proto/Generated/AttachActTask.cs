@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -15,17 +16,28 @@ public sealed class AttachActTask : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt32(ID)) return false;
-        if (!oss.WriteInt32(Count)) return false;
+        Span<byte> w0 = oss.Reserve(8);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, ID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[4..], Count);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt32(out int v0)) return false;
-        ID = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        Count = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(8);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v0)) return false;
+            ID = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            Count = v1;
+        }
+        else
+        {
+            ID = BinaryPrimitives.ReadInt32LittleEndian(r0);
+            Count = BinaryPrimitives.ReadInt32LittleEndian(r0[4..]);
+        }
         return true;
     }
 }

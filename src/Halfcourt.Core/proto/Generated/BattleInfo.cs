@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -24,11 +25,13 @@ public sealed class BattleInfo : ProtocolObject
         if (!oss.WriteInt32(RadarTotalScore)) return false;
         if (!oss.WriteFloat(RadarScoreList)) return false;
         if (!oss.WriteFloat(RadarDetailList)) return false;
-        if (!oss.WriteInt32(Total)) return false;
-        if (!oss.WriteInt32(LongestWinStreak)) return false;
-        if (!oss.WriteInt32(OverallMVP)) return false;
-        if (!oss.WriteInt32(Giant)) return false;
-        if (!oss.WriteInt32(Legend)) return false;
+        Span<byte> w3 = oss.Reserve(20);
+        if (w3.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w3, Total);
+        BinaryPrimitives.WriteInt32LittleEndian(w3[4..], LongestWinStreak);
+        BinaryPrimitives.WriteInt32LittleEndian(w3[8..], OverallMVP);
+        BinaryPrimitives.WriteInt32LittleEndian(w3[12..], Giant);
+        BinaryPrimitives.WriteInt32LittleEndian(w3[16..], Legend);
         return true;
     }
 
@@ -38,16 +41,28 @@ public sealed class BattleInfo : ProtocolObject
         RadarTotalScore = v0;
         if (!iss.ReadFloat(ref RadarScoreList)) return false;
         if (!iss.ReadFloat(ref RadarDetailList)) return false;
-        if (!iss.ReadInt32(out int v3)) return false;
-        Total = v3;
-        if (!iss.ReadInt32(out int v4)) return false;
-        LongestWinStreak = v4;
-        if (!iss.ReadInt32(out int v5)) return false;
-        OverallMVP = v5;
-        if (!iss.ReadInt32(out int v6)) return false;
-        Giant = v6;
-        if (!iss.ReadInt32(out int v7)) return false;
-        Legend = v7;
+        ReadOnlySpan<byte> r3 = iss.Take(20);
+        if (r3.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v3)) return false;
+            Total = v3;
+            if (!iss.ReadInt32(out int v4)) return false;
+            LongestWinStreak = v4;
+            if (!iss.ReadInt32(out int v5)) return false;
+            OverallMVP = v5;
+            if (!iss.ReadInt32(out int v6)) return false;
+            Giant = v6;
+            if (!iss.ReadInt32(out int v7)) return false;
+            Legend = v7;
+        }
+        else
+        {
+            Total = BinaryPrimitives.ReadInt32LittleEndian(r3);
+            LongestWinStreak = BinaryPrimitives.ReadInt32LittleEndian(r3[4..]);
+            OverallMVP = BinaryPrimitives.ReadInt32LittleEndian(r3[8..]);
+            Giant = BinaryPrimitives.ReadInt32LittleEndian(r3[12..]);
+            Legend = BinaryPrimitives.ReadInt32LittleEndian(r3[16..]);
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -18,20 +19,32 @@ public sealed class BuyTacticEquipACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Code)) return false;
-        if (!oss.WriteEnum(ItemID)) return false;
-        if (!oss.WriteBool(DiamondFreeUse)) return false;
+        Span<byte> w0 = oss.Reserve(9);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Code);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[4..], (int)ItemID);
+        w0[8] = DiamondFreeUse ? (byte)1 : (byte)0;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out ErrCode v0)) return false;
-        Code = v0;
-        if (!iss.ReadEnum(out VirtualItemID v1)) return false;
-        ItemID = v1;
-        if (!iss.ReadBool(out bool v2)) return false;
-        DiamondFreeUse = v2;
+        ReadOnlySpan<byte> r0 = iss.Take(9);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ErrCode v0)) return false;
+            Code = v0;
+            if (!iss.ReadEnum(out VirtualItemID v1)) return false;
+            ItemID = v1;
+            if (!iss.ReadBool(out bool v2)) return false;
+            DiamondFreeUse = v2;
+        }
+        else
+        {
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            ItemID = (VirtualItemID)BinaryPrimitives.ReadInt32LittleEndian(r0[4..]);
+            DiamondFreeUse = r0[8] != 0;
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -18,20 +19,32 @@ public sealed class BuyTacticEquipREQ : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(ItemID)) return false;
-        if (!oss.WriteInt32(Count)) return false;
-        if (!oss.WriteInt32(GuideID)) return false;
+        Span<byte> w0 = oss.Reserve(12);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)ItemID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[4..], Count);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], GuideID);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out VirtualItemID v0)) return false;
-        ItemID = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        Count = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        GuideID = v2;
+        ReadOnlySpan<byte> r0 = iss.Take(12);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out VirtualItemID v0)) return false;
+            ItemID = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            Count = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            GuideID = v2;
+        }
+        else
+        {
+            ItemID = (VirtualItemID)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            Count = BinaryPrimitives.ReadInt32LittleEndian(r0[4..]);
+            GuideID = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+        }
         return true;
     }
 }

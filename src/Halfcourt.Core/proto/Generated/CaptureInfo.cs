@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -16,18 +17,29 @@ public sealed class CaptureInfo : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt32(BuyCount)) return false;
-        if (!oss.WriteInt64(CaptureUTC)) return false;
+        Span<byte> w0 = oss.Reserve(12);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, BuyCount);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[4..], CaptureUTC);
         if (!oss.WriteInt32(CostList)) return false;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt32(out int v0)) return false;
-        BuyCount = v0;
-        if (!iss.ReadInt64(out long v1)) return false;
-        CaptureUTC = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(12);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v0)) return false;
+            BuyCount = v0;
+            if (!iss.ReadInt64(out long v1)) return false;
+            CaptureUTC = v1;
+        }
+        else
+        {
+            BuyCount = BinaryPrimitives.ReadInt32LittleEndian(r0);
+            CaptureUTC = BinaryPrimitives.ReadInt64LittleEndian(r0[4..]);
+        }
         if (!iss.ReadInt32(ref CostList)) return false;
         return true;
     }

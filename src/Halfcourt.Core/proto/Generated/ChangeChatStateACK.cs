@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -18,20 +19,32 @@ public sealed class ChangeChatStateACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Code)) return false;
-        if (!oss.WriteBool(CloseChat)) return false;
-        if (!oss.WriteBool(CloseGreet)) return false;
+        Span<byte> w0 = oss.Reserve(6);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Code);
+        w0[4] = CloseChat ? (byte)1 : (byte)0;
+        w0[5] = CloseGreet ? (byte)1 : (byte)0;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out ErrCode v0)) return false;
-        Code = v0;
-        if (!iss.ReadBool(out bool v1)) return false;
-        CloseChat = v1;
-        if (!iss.ReadBool(out bool v2)) return false;
-        CloseGreet = v2;
+        ReadOnlySpan<byte> r0 = iss.Take(6);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ErrCode v0)) return false;
+            Code = v0;
+            if (!iss.ReadBool(out bool v1)) return false;
+            CloseChat = v1;
+            if (!iss.ReadBool(out bool v2)) return false;
+            CloseGreet = v2;
+        }
+        else
+        {
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            CloseChat = r0[4] != 0;
+            CloseGreet = r0[5] != 0;
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -17,17 +18,28 @@ public sealed class ChangeChatStateREQ : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteBool(CloseChat)) return false;
-        if (!oss.WriteBool(CloseGreet)) return false;
+        Span<byte> w0 = oss.Reserve(2);
+        if (w0.IsEmpty) return false;
+        w0[0] = CloseChat ? (byte)1 : (byte)0;
+        w0[1] = CloseGreet ? (byte)1 : (byte)0;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadBool(out bool v0)) return false;
-        CloseChat = v0;
-        if (!iss.ReadBool(out bool v1)) return false;
-        CloseGreet = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(2);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadBool(out bool v0)) return false;
+            CloseChat = v0;
+            if (!iss.ReadBool(out bool v1)) return false;
+            CloseGreet = v1;
+        }
+        else
+        {
+            CloseChat = r0[0] != 0;
+            CloseGreet = r0[1] != 0;
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -18,20 +19,32 @@ public sealed class ChangeTacticGemACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Code)) return false;
-        if (!oss.WriteInt64(UnUsedAutoID)) return false;
-        if (!oss.WriteInt64(UseAutoID)) return false;
+        Span<byte> w0 = oss.Reserve(20);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Code);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[4..], UnUsedAutoID);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[12..], UseAutoID);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out ErrCode v0)) return false;
-        Code = v0;
-        if (!iss.ReadInt64(out long v1)) return false;
-        UnUsedAutoID = v1;
-        if (!iss.ReadInt64(out long v2)) return false;
-        UseAutoID = v2;
+        ReadOnlySpan<byte> r0 = iss.Take(20);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ErrCode v0)) return false;
+            Code = v0;
+            if (!iss.ReadInt64(out long v1)) return false;
+            UnUsedAutoID = v1;
+            if (!iss.ReadInt64(out long v2)) return false;
+            UseAutoID = v2;
+        }
+        else
+        {
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            UnUsedAutoID = BinaryPrimitives.ReadInt64LittleEndian(r0[4..]);
+            UseAutoID = BinaryPrimitives.ReadInt64LittleEndian(r0[12..]);
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -17,17 +18,28 @@ public sealed class ChangeTacticGemREQ : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt64(UnUsedAutoID)) return false;
-        if (!oss.WriteInt64(UseAutoID)) return false;
+        Span<byte> w0 = oss.Reserve(16);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w0, UnUsedAutoID);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[8..], UseAutoID);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt64(out long v0)) return false;
-        UnUsedAutoID = v0;
-        if (!iss.ReadInt64(out long v1)) return false;
-        UseAutoID = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(16);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v0)) return false;
+            UnUsedAutoID = v0;
+            if (!iss.ReadInt64(out long v1)) return false;
+            UseAutoID = v1;
+        }
+        else
+        {
+            UnUsedAutoID = BinaryPrimitives.ReadInt64LittleEndian(r0);
+            UseAutoID = BinaryPrimitives.ReadInt64LittleEndian(r0[8..]);
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -19,21 +20,33 @@ public sealed class ChatBubbleListACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Code)) return false;
-        if (!oss.WriteEnum(ReadType)) return false;
-        if (!oss.WriteInt64(ID)) return false;
+        Span<byte> w0 = oss.Reserve(16);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Code);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[4..], (int)ReadType);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[8..], ID);
         if (!oss.WriteStruct(BubbleList)) return false;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out ErrCode v0)) return false;
-        Code = v0;
-        if (!iss.ReadEnum(out ChatType v1)) return false;
-        ReadType = v1;
-        if (!iss.ReadInt64(out long v2)) return false;
-        ID = v2;
+        ReadOnlySpan<byte> r0 = iss.Take(16);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ErrCode v0)) return false;
+            Code = v0;
+            if (!iss.ReadEnum(out ChatType v1)) return false;
+            ReadType = v1;
+            if (!iss.ReadInt64(out long v2)) return false;
+            ID = v2;
+        }
+        else
+        {
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            ReadType = (ChatType)BinaryPrimitives.ReadInt32LittleEndian(r0[4..]);
+            ID = BinaryPrimitives.ReadInt64LittleEndian(r0[8..]);
+        }
         if (!iss.ReadStruct(ref BubbleList)) return false;
         return true;
     }

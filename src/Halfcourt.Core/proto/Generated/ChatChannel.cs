@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -25,11 +26,13 @@ public sealed class ChatChannel : ProtocolObject
         if (!oss.WriteInt64(ID)) return false;
         if (!oss.WriteString(Name)) return false;
         if (!oss.WriteStruct(LastBubble)) return false;
-        if (!oss.WriteInt32(UnReadCount)) return false;
-        if (!oss.WriteInt64(Creater)) return false;
-        if (!oss.WriteInt64(CreateUTC)) return false;
-        if (!oss.WriteBool(IsTop)) return false;
-        if (!oss.WriteEnum(Type)) return false;
+        Span<byte> w3 = oss.Reserve(25);
+        if (w3.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w3, UnReadCount);
+        BinaryPrimitives.WriteInt64LittleEndian(w3[4..], Creater);
+        BinaryPrimitives.WriteInt64LittleEndian(w3[12..], CreateUTC);
+        w3[20] = IsTop ? (byte)1 : (byte)0;
+        BinaryPrimitives.WriteInt32LittleEndian(w3[21..], (int)Type);
         if (!oss.WriteStruct(MemberList)) return false;
         return true;
     }
@@ -41,16 +44,28 @@ public sealed class ChatChannel : ProtocolObject
         if (!iss.ReadString(out string v1)) return false;
         Name = v1;
         if (!iss.ReadStruct(out LastBubble)) return false;
-        if (!iss.ReadInt32(out int v3)) return false;
-        UnReadCount = v3;
-        if (!iss.ReadInt64(out long v4)) return false;
-        Creater = v4;
-        if (!iss.ReadInt64(out long v5)) return false;
-        CreateUTC = v5;
-        if (!iss.ReadBool(out bool v6)) return false;
-        IsTop = v6;
-        if (!iss.ReadEnum(out ChatType v7)) return false;
-        Type = v7;
+        ReadOnlySpan<byte> r3 = iss.Take(25);
+        if (r3.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v3)) return false;
+            UnReadCount = v3;
+            if (!iss.ReadInt64(out long v4)) return false;
+            Creater = v4;
+            if (!iss.ReadInt64(out long v5)) return false;
+            CreateUTC = v5;
+            if (!iss.ReadBool(out bool v6)) return false;
+            IsTop = v6;
+            if (!iss.ReadEnum(out ChatType v7)) return false;
+            Type = v7;
+        }
+        else
+        {
+            UnReadCount = BinaryPrimitives.ReadInt32LittleEndian(r3);
+            Creater = BinaryPrimitives.ReadInt64LittleEndian(r3[4..]);
+            CreateUTC = BinaryPrimitives.ReadInt64LittleEndian(r3[12..]);
+            IsTop = r3[20] != 0;
+            Type = (ChatType)BinaryPrimitives.ReadInt32LittleEndian(r3[21..]);
+        }
         if (!iss.ReadStruct(ref MemberList)) return false;
         return true;
     }

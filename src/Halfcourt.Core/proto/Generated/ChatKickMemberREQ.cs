@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -17,17 +18,28 @@ public sealed class ChatKickMemberREQ : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt64(ChannelID)) return false;
-        if (!oss.WriteInt64(MemberID)) return false;
+        Span<byte> w0 = oss.Reserve(16);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w0, ChannelID);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[8..], MemberID);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt64(out long v0)) return false;
-        ChannelID = v0;
-        if (!iss.ReadInt64(out long v1)) return false;
-        MemberID = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(16);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v0)) return false;
+            ChannelID = v0;
+            if (!iss.ReadInt64(out long v1)) return false;
+            MemberID = v1;
+        }
+        else
+        {
+            ChannelID = BinaryPrimitives.ReadInt64LittleEndian(r0);
+            MemberID = BinaryPrimitives.ReadInt64LittleEndian(r0[8..]);
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -19,8 +20,10 @@ public sealed class ChatMember : ProtocolObject
     {
         if (!oss.WriteInt64(TeamID)) return false;
         if (!oss.WriteString(Name)) return false;
-        if (!oss.WriteInt32(HeadID)) return false;
-        if (!oss.WriteInt32(FrameID)) return false;
+        Span<byte> w2 = oss.Reserve(8);
+        if (w2.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w2, HeadID);
+        BinaryPrimitives.WriteInt32LittleEndian(w2[4..], FrameID);
         return true;
     }
 
@@ -30,10 +33,19 @@ public sealed class ChatMember : ProtocolObject
         TeamID = v0;
         if (!iss.ReadString(out string v1)) return false;
         Name = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        HeadID = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        FrameID = v3;
+        ReadOnlySpan<byte> r2 = iss.Take(8);
+        if (r2.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v2)) return false;
+            HeadID = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            FrameID = v3;
+        }
+        else
+        {
+            HeadID = BinaryPrimitives.ReadInt32LittleEndian(r2);
+            FrameID = BinaryPrimitives.ReadInt32LittleEndian(r2[4..]);
+        }
         return true;
     }
 }

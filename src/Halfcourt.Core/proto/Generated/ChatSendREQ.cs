@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -19,8 +20,10 @@ public sealed class ChatSendREQ : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(SendType)) return false;
-        if (!oss.WriteInt64(ID)) return false;
+        Span<byte> w0 = oss.Reserve(12);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)SendType);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[4..], ID);
         if (!oss.WriteString(Content)) return false;
         if (!oss.WriteBool(IsSpeech)) return false;
         return true;
@@ -28,10 +31,19 @@ public sealed class ChatSendREQ : ProtocolObject
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out ChatType v0)) return false;
-        SendType = v0;
-        if (!iss.ReadInt64(out long v1)) return false;
-        ID = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(12);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ChatType v0)) return false;
+            SendType = v0;
+            if (!iss.ReadInt64(out long v1)) return false;
+            ID = v1;
+        }
+        else
+        {
+            SendType = (ChatType)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            ID = BinaryPrimitives.ReadInt64LittleEndian(r0[4..]);
+        }
         if (!iss.ReadString(out string v2)) return false;
         Content = v2;
         if (!iss.ReadBool(out bool v3)) return false;

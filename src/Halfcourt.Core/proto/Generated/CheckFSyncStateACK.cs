@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -27,47 +28,68 @@ public sealed class CheckFSyncStateACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt32(FrameID)) return false;
-        if (!oss.WriteInt32(CheckSum1)) return false;
-        if (!oss.WriteInt32(CheckSum2)) return false;
-        if (!oss.WriteInt32(CheckSum3)) return false;
-        if (!oss.WriteInt32(CheckSum4)) return false;
-        if (!oss.WriteInt32(CheckSum5)) return false;
-        if (!oss.WriteInt32(InputCRC0)) return false;
-        if (!oss.WriteInt32(InputCRC1)) return false;
-        if (!oss.WriteInt32(InputCRC2)) return false;
-        if (!oss.WriteInt32(InputCRC3)) return false;
-        if (!oss.WriteInt32(InputCRC4)) return false;
-        if (!oss.WriteInt32(InputCRC5)) return false;
+        Span<byte> w0 = oss.Reserve(48);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, FrameID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[4..], CheckSum1);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], CheckSum2);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[12..], CheckSum3);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[16..], CheckSum4);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[20..], CheckSum5);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[24..], InputCRC0);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[28..], InputCRC1);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[32..], InputCRC2);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[36..], InputCRC3);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[40..], InputCRC4);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[44..], InputCRC5);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt32(out int v0)) return false;
-        FrameID = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        CheckSum1 = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        CheckSum2 = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        CheckSum3 = v3;
-        if (!iss.ReadInt32(out int v4)) return false;
-        CheckSum4 = v4;
-        if (!iss.ReadInt32(out int v5)) return false;
-        CheckSum5 = v5;
-        if (!iss.ReadInt32(out int v6)) return false;
-        InputCRC0 = v6;
-        if (!iss.ReadInt32(out int v7)) return false;
-        InputCRC1 = v7;
-        if (!iss.ReadInt32(out int v8)) return false;
-        InputCRC2 = v8;
-        if (!iss.ReadInt32(out int v9)) return false;
-        InputCRC3 = v9;
-        if (!iss.ReadInt32(out int v10)) return false;
-        InputCRC4 = v10;
-        if (!iss.ReadInt32(out int v11)) return false;
-        InputCRC5 = v11;
+        ReadOnlySpan<byte> r0 = iss.Take(48);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v0)) return false;
+            FrameID = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            CheckSum1 = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            CheckSum2 = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            CheckSum3 = v3;
+            if (!iss.ReadInt32(out int v4)) return false;
+            CheckSum4 = v4;
+            if (!iss.ReadInt32(out int v5)) return false;
+            CheckSum5 = v5;
+            if (!iss.ReadInt32(out int v6)) return false;
+            InputCRC0 = v6;
+            if (!iss.ReadInt32(out int v7)) return false;
+            InputCRC1 = v7;
+            if (!iss.ReadInt32(out int v8)) return false;
+            InputCRC2 = v8;
+            if (!iss.ReadInt32(out int v9)) return false;
+            InputCRC3 = v9;
+            if (!iss.ReadInt32(out int v10)) return false;
+            InputCRC4 = v10;
+            if (!iss.ReadInt32(out int v11)) return false;
+            InputCRC5 = v11;
+        }
+        else
+        {
+            FrameID = BinaryPrimitives.ReadInt32LittleEndian(r0);
+            CheckSum1 = BinaryPrimitives.ReadInt32LittleEndian(r0[4..]);
+            CheckSum2 = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+            CheckSum3 = BinaryPrimitives.ReadInt32LittleEndian(r0[12..]);
+            CheckSum4 = BinaryPrimitives.ReadInt32LittleEndian(r0[16..]);
+            CheckSum5 = BinaryPrimitives.ReadInt32LittleEndian(r0[20..]);
+            InputCRC0 = BinaryPrimitives.ReadInt32LittleEndian(r0[24..]);
+            InputCRC1 = BinaryPrimitives.ReadInt32LittleEndian(r0[28..]);
+            InputCRC2 = BinaryPrimitives.ReadInt32LittleEndian(r0[32..]);
+            InputCRC3 = BinaryPrimitives.ReadInt32LittleEndian(r0[36..]);
+            InputCRC4 = BinaryPrimitives.ReadInt32LittleEndian(r0[40..]);
+            InputCRC5 = BinaryPrimitives.ReadInt32LittleEndian(r0[44..]);
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -18,18 +19,29 @@ public sealed class CloseMailAutoRemoveACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Code)) return false;
-        if (!oss.WriteBool(IsAutoRemove)) return false;
+        Span<byte> w0 = oss.Reserve(5);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Code);
+        w0[4] = IsAutoRemove ? (byte)1 : (byte)0;
         if (!oss.WriteInt64(RemoveIDList)) return false;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out ErrCode v0)) return false;
-        Code = v0;
-        if (!iss.ReadBool(out bool v1)) return false;
-        IsAutoRemove = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(5);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ErrCode v0)) return false;
+            Code = v0;
+            if (!iss.ReadBool(out bool v1)) return false;
+            IsAutoRemove = v1;
+        }
+        else
+        {
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            IsAutoRemove = r0[4] != 0;
+        }
         if (!iss.ReadInt64(ref RemoveIDList)) return false;
         return true;
     }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -22,9 +23,11 @@ public sealed class ContactsInfo : ProtocolObject
         if (!oss.WriteString(Phone)) return false;
         if (!oss.WriteInt64(TeamID)) return false;
         if (!oss.WriteString(Name)) return false;
-        if (!oss.WriteInt32(HeadID)) return false;
-        if (!oss.WriteInt32(FrameID)) return false;
-        if (!oss.WriteBool(CanInvite)) return false;
+        Span<byte> w3 = oss.Reserve(9);
+        if (w3.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w3, HeadID);
+        BinaryPrimitives.WriteInt32LittleEndian(w3[4..], FrameID);
+        w3[8] = CanInvite ? (byte)1 : (byte)0;
         return true;
     }
 
@@ -36,12 +39,22 @@ public sealed class ContactsInfo : ProtocolObject
         TeamID = v1;
         if (!iss.ReadString(out string v2)) return false;
         Name = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        HeadID = v3;
-        if (!iss.ReadInt32(out int v4)) return false;
-        FrameID = v4;
-        if (!iss.ReadBool(out bool v5)) return false;
-        CanInvite = v5;
+        ReadOnlySpan<byte> r3 = iss.Take(9);
+        if (r3.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v3)) return false;
+            HeadID = v3;
+            if (!iss.ReadInt32(out int v4)) return false;
+            FrameID = v4;
+            if (!iss.ReadBool(out bool v5)) return false;
+            CanInvite = v5;
+        }
+        else
+        {
+            HeadID = BinaryPrimitives.ReadInt32LittleEndian(r3);
+            FrameID = BinaryPrimitives.ReadInt32LittleEndian(r3[4..]);
+            CanInvite = r3[8] != 0;
+        }
         return true;
     }
 }

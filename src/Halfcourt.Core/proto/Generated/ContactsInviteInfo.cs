@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -22,9 +23,11 @@ public sealed class ContactsInviteInfo : ProtocolObject
         if (!oss.WriteString(Phone)) return false;
         if (!oss.WriteInt64(TeamID)) return false;
         if (!oss.WriteString(Name)) return false;
-        if (!oss.WriteInt32(HeadID)) return false;
-        if (!oss.WriteInt32(FrameID)) return false;
-        if (!oss.WriteEnum(AwardType)) return false;
+        Span<byte> w3 = oss.Reserve(12);
+        if (w3.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w3, HeadID);
+        BinaryPrimitives.WriteInt32LittleEndian(w3[4..], FrameID);
+        BinaryPrimitives.WriteInt32LittleEndian(w3[8..], (int)AwardType);
         return true;
     }
 
@@ -36,12 +39,22 @@ public sealed class ContactsInviteInfo : ProtocolObject
         TeamID = v1;
         if (!iss.ReadString(out string v2)) return false;
         Name = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        HeadID = v3;
-        if (!iss.ReadInt32(out int v4)) return false;
-        FrameID = v4;
-        if (!iss.ReadEnum(out InviteAwardType v5)) return false;
-        AwardType = v5;
+        ReadOnlySpan<byte> r3 = iss.Take(12);
+        if (r3.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v3)) return false;
+            HeadID = v3;
+            if (!iss.ReadInt32(out int v4)) return false;
+            FrameID = v4;
+            if (!iss.ReadEnum(out InviteAwardType v5)) return false;
+            AwardType = v5;
+        }
+        else
+        {
+            HeadID = BinaryPrimitives.ReadInt32LittleEndian(r3);
+            FrameID = BinaryPrimitives.ReadInt32LittleEndian(r3[4..]);
+            AwardType = (InviteAwardType)BinaryPrimitives.ReadInt32LittleEndian(r3[8..]);
+        }
         return true;
     }
 }

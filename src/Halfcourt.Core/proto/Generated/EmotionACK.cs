@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -17,17 +18,28 @@ public sealed class EmotionACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteUInt8(PlayerIndex)) return false;
-        if (!oss.WriteInt32(ContentID)) return false;
+        Span<byte> w0 = oss.Reserve(5);
+        if (w0.IsEmpty) return false;
+        w0[0] = PlayerIndex;
+        BinaryPrimitives.WriteInt32LittleEndian(w0[1..], ContentID);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadUInt8(out byte v0)) return false;
-        PlayerIndex = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        ContentID = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(5);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadUInt8(out byte v0)) return false;
+            PlayerIndex = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            ContentID = v1;
+        }
+        else
+        {
+            PlayerIndex = r0[0];
+            ContentID = BinaryPrimitives.ReadInt32LittleEndian(r0[1..]);
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -24,35 +25,59 @@ public sealed class EnterGameACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Code)) return false;
-        if (!oss.WriteBool(Newer)) return false;
-        if (!oss.WriteInt64(MainPlayer)) return false;
+        Span<byte> w0 = oss.Reserve(13);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Code);
+        w0[4] = Newer ? (byte)1 : (byte)0;
+        BinaryPrimitives.WriteInt64LittleEndian(w0[5..], MainPlayer);
         if (!oss.WriteStruct(Team)) return false;
         if (!oss.WriteStruct(Items)) return false;
         if (!oss.WriteStruct(Players)) return false;
-        if (!oss.WriteInt32(GuideID)) return false;
-        if (!oss.WriteEnum(Status)) return false;
-        if (!oss.WriteBool(LastGameInvalid)) return false;
+        Span<byte> w6 = oss.Reserve(9);
+        if (w6.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w6, GuideID);
+        BinaryPrimitives.WriteInt32LittleEndian(w6[4..], (int)Status);
+        w6[8] = LastGameInvalid ? (byte)1 : (byte)0;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out ErrCode v0)) return false;
-        Code = v0;
-        if (!iss.ReadBool(out bool v1)) return false;
-        Newer = v1;
-        if (!iss.ReadInt64(out long v2)) return false;
-        MainPlayer = v2;
+        ReadOnlySpan<byte> r0 = iss.Take(13);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ErrCode v0)) return false;
+            Code = v0;
+            if (!iss.ReadBool(out bool v1)) return false;
+            Newer = v1;
+            if (!iss.ReadInt64(out long v2)) return false;
+            MainPlayer = v2;
+        }
+        else
+        {
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            Newer = r0[4] != 0;
+            MainPlayer = BinaryPrimitives.ReadInt64LittleEndian(r0[5..]);
+        }
         if (!iss.ReadStruct(out Team)) return false;
         if (!iss.ReadStruct(ref Items)) return false;
         if (!iss.ReadStruct(ref Players)) return false;
-        if (!iss.ReadInt32(out int v6)) return false;
-        GuideID = v6;
-        if (!iss.ReadEnum(out TeamStatus v7)) return false;
-        Status = v7;
-        if (!iss.ReadBool(out bool v8)) return false;
-        LastGameInvalid = v8;
+        ReadOnlySpan<byte> r6 = iss.Take(9);
+        if (r6.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v6)) return false;
+            GuideID = v6;
+            if (!iss.ReadEnum(out TeamStatus v7)) return false;
+            Status = v7;
+            if (!iss.ReadBool(out bool v8)) return false;
+            LastGameInvalid = v8;
+        }
+        else
+        {
+            GuideID = BinaryPrimitives.ReadInt32LittleEndian(r6);
+            Status = (TeamStatus)BinaryPrimitives.ReadInt32LittleEndian(r6[4..]);
+            LastGameInvalid = r6[8] != 0;
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -15,17 +16,28 @@ public sealed class FollowStatusInfo : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt64(TeamID)) return false;
-        if (!oss.WriteEnum(FStatus)) return false;
+        Span<byte> w0 = oss.Reserve(12);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w0, TeamID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], (int)FStatus);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt64(out long v0)) return false;
-        TeamID = v0;
-        if (!iss.ReadEnum(out FollowStatus v1)) return false;
-        FStatus = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(12);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v0)) return false;
+            TeamID = v0;
+            if (!iss.ReadEnum(out FollowStatus v1)) return false;
+            FStatus = v1;
+        }
+        else
+        {
+            TeamID = BinaryPrimitives.ReadInt64LittleEndian(r0);
+            FStatus = (FollowStatus)BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+        }
         return true;
     }
 }

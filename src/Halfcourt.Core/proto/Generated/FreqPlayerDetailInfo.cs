@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -22,38 +23,56 @@ public sealed class FreqPlayerDetailInfo : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt32(PlayerID)) return false;
-        if (!oss.WriteInt32(UseCount)) return false;
-        if (!oss.WriteFloat(StatScore)) return false;
-        if (!oss.WriteFloat(WinRate)) return false;
-        if (!oss.WriteFloat(Score)) return false;
-        if (!oss.WriteFloat(Assist)) return false;
-        if (!oss.WriteFloat(Rebound)) return false;
-        if (!oss.WriteFloat(Block)) return false;
-        if (!oss.WriteFloat(Steal)) return false;
+        Span<byte> w0 = oss.Reserve(36);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, PlayerID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[4..], UseCount);
+        BinaryPrimitives.WriteSingleLittleEndian(w0[8..], StatScore);
+        BinaryPrimitives.WriteSingleLittleEndian(w0[12..], WinRate);
+        BinaryPrimitives.WriteSingleLittleEndian(w0[16..], Score);
+        BinaryPrimitives.WriteSingleLittleEndian(w0[20..], Assist);
+        BinaryPrimitives.WriteSingleLittleEndian(w0[24..], Rebound);
+        BinaryPrimitives.WriteSingleLittleEndian(w0[28..], Block);
+        BinaryPrimitives.WriteSingleLittleEndian(w0[32..], Steal);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt32(out int v0)) return false;
-        PlayerID = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        UseCount = v1;
-        if (!iss.ReadFloat(out float v2)) return false;
-        StatScore = v2;
-        if (!iss.ReadFloat(out float v3)) return false;
-        WinRate = v3;
-        if (!iss.ReadFloat(out float v4)) return false;
-        Score = v4;
-        if (!iss.ReadFloat(out float v5)) return false;
-        Assist = v5;
-        if (!iss.ReadFloat(out float v6)) return false;
-        Rebound = v6;
-        if (!iss.ReadFloat(out float v7)) return false;
-        Block = v7;
-        if (!iss.ReadFloat(out float v8)) return false;
-        Steal = v8;
+        ReadOnlySpan<byte> r0 = iss.Take(36);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v0)) return false;
+            PlayerID = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            UseCount = v1;
+            if (!iss.ReadFloat(out float v2)) return false;
+            StatScore = v2;
+            if (!iss.ReadFloat(out float v3)) return false;
+            WinRate = v3;
+            if (!iss.ReadFloat(out float v4)) return false;
+            Score = v4;
+            if (!iss.ReadFloat(out float v5)) return false;
+            Assist = v5;
+            if (!iss.ReadFloat(out float v6)) return false;
+            Rebound = v6;
+            if (!iss.ReadFloat(out float v7)) return false;
+            Block = v7;
+            if (!iss.ReadFloat(out float v8)) return false;
+            Steal = v8;
+        }
+        else
+        {
+            PlayerID = BinaryPrimitives.ReadInt32LittleEndian(r0);
+            UseCount = BinaryPrimitives.ReadInt32LittleEndian(r0[4..]);
+            StatScore = BinaryPrimitives.ReadSingleLittleEndian(r0[8..]);
+            WinRate = BinaryPrimitives.ReadSingleLittleEndian(r0[12..]);
+            Score = BinaryPrimitives.ReadSingleLittleEndian(r0[16..]);
+            Assist = BinaryPrimitives.ReadSingleLittleEndian(r0[20..]);
+            Rebound = BinaryPrimitives.ReadSingleLittleEndian(r0[24..]);
+            Block = BinaryPrimitives.ReadSingleLittleEndian(r0[28..]);
+            Steal = BinaryPrimitives.ReadSingleLittleEndian(r0[32..]);
+        }
         return true;
     }
 }

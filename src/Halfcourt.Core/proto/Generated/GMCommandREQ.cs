@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -18,18 +19,29 @@ public sealed class GMCommandREQ : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt16(Command)) return false;
-        if (!oss.WriteInt32(Arg1)) return false;
+        Span<byte> w0 = oss.Reserve(6);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt16LittleEndian(w0, Command);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[2..], Arg1);
         if (!oss.WriteString(Arg2)) return false;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt16(out short v0)) return false;
-        Command = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        Arg1 = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(6);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt16(out short v0)) return false;
+            Command = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            Arg1 = v1;
+        }
+        else
+        {
+            Command = BinaryPrimitives.ReadInt16LittleEndian(r0);
+            Arg1 = BinaryPrimitives.ReadInt32LittleEndian(r0[2..]);
+        }
         if (!iss.ReadString(out string v2)) return false;
         Arg2 = v2;
         return true;

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -18,24 +19,37 @@ public sealed class GameInitData : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt64(GameID)) return false;
-        if (!oss.WriteInt32(Mode)) return false;
-        if (!oss.WriteInt32(FieldID)) return false;
-        if (!oss.WriteInt32(Seed)) return false;
+        Span<byte> w0 = oss.Reserve(20);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w0, GameID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], Mode);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[12..], FieldID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[16..], Seed);
         if (!oss.WriteStruct(Players)) return false;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt64(out long v0)) return false;
-        GameID = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        Mode = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        FieldID = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        Seed = v3;
+        ReadOnlySpan<byte> r0 = iss.Take(20);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v0)) return false;
+            GameID = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            Mode = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            FieldID = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            Seed = v3;
+        }
+        else
+        {
+            GameID = BinaryPrimitives.ReadInt64LittleEndian(r0);
+            Mode = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+            FieldID = BinaryPrimitives.ReadInt32LittleEndian(r0[12..]);
+            Seed = BinaryPrimitives.ReadInt32LittleEndian(r0[16..]);
+        }
         if (!iss.ReadStruct(ref Players)) return false;
         return true;
     }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -23,34 +24,57 @@ public sealed class GameJoinACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Code)) return false;
-        if (!oss.WriteInt32(SelfPlayerIndex)) return false;
+        Span<byte> w0 = oss.Reserve(8);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Code);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[4..], SelfPlayerIndex);
         if (!oss.WriteString(UDPAddress)) return false;
         if (!oss.WriteUInt32(UDPToken)) return false;
         if (!oss.WriteInt32(Progress)) return false;
-        if (!oss.WriteInt32(Seed)) return false;
-        if (!oss.WriteEnum(Step)) return false;
-        if (!oss.WriteBool(IsPVE)) return false;
+        Span<byte> w5 = oss.Reserve(9);
+        if (w5.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w5, Seed);
+        BinaryPrimitives.WriteInt32LittleEndian(w5[4..], (int)Step);
+        w5[8] = IsPVE ? (byte)1 : (byte)0;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out ErrCode v0)) return false;
-        Code = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        SelfPlayerIndex = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(8);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ErrCode v0)) return false;
+            Code = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            SelfPlayerIndex = v1;
+        }
+        else
+        {
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            SelfPlayerIndex = BinaryPrimitives.ReadInt32LittleEndian(r0[4..]);
+        }
         if (!iss.ReadString(out string v2)) return false;
         UDPAddress = v2;
         if (!iss.ReadUInt32(out uint v3)) return false;
         UDPToken = v3;
         if (!iss.ReadInt32(ref Progress)) return false;
-        if (!iss.ReadInt32(out int v5)) return false;
-        Seed = v5;
-        if (!iss.ReadEnum(out GameStep v6)) return false;
-        Step = v6;
-        if (!iss.ReadBool(out bool v7)) return false;
-        IsPVE = v7;
+        ReadOnlySpan<byte> r5 = iss.Take(9);
+        if (r5.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v5)) return false;
+            Seed = v5;
+            if (!iss.ReadEnum(out GameStep v6)) return false;
+            Step = v6;
+            if (!iss.ReadBool(out bool v7)) return false;
+            IsPVE = v7;
+        }
+        else
+        {
+            Seed = BinaryPrimitives.ReadInt32LittleEndian(r5);
+            Step = (GameStep)BinaryPrimitives.ReadInt32LittleEndian(r5[4..]);
+            IsPVE = r5[8] != 0;
+        }
         return true;
     }
 }

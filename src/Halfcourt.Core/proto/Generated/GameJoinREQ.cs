@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -19,8 +20,10 @@ public sealed class GameJoinREQ : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt64(GameID)) return false;
-        if (!oss.WriteUInt32(Token)) return false;
+        Span<byte> w0 = oss.Reserve(12);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w0, GameID);
+        BinaryPrimitives.WriteUInt32LittleEndian(w0[8..], Token);
         if (!oss.WriteString(Checksum)) return false;
         if (!oss.WriteInt32(ClientVersion)) return false;
         return true;
@@ -28,10 +31,19 @@ public sealed class GameJoinREQ : ProtocolObject
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt64(out long v0)) return false;
-        GameID = v0;
-        if (!iss.ReadUInt32(out uint v1)) return false;
-        Token = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(12);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v0)) return false;
+            GameID = v0;
+            if (!iss.ReadUInt32(out uint v1)) return false;
+            Token = v1;
+        }
+        else
+        {
+            GameID = BinaryPrimitives.ReadInt64LittleEndian(r0);
+            Token = BinaryPrimitives.ReadUInt32LittleEndian(r0[8..]);
+        }
         if (!iss.ReadString(out string v2)) return false;
         Checksum = v2;
         if (!iss.ReadInt32(out int v3)) return false;

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -20,9 +21,11 @@ public sealed class GameResult : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt32(MatchModel)) return false;
-        if (!oss.WriteInt64(BeginUTC)) return false;
-        if (!oss.WriteInt64(EndUTC)) return false;
+        Span<byte> w0 = oss.Reserve(20);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, MatchModel);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[4..], BeginUTC);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[12..], EndUTC);
         if (!oss.WriteStruct(PlayerExtraList)) return false;
         if (!oss.WriteStruct(PlayerList)) return false;
         if (!oss.WriteStruct(GroupList)) return false;
@@ -32,12 +35,22 @@ public sealed class GameResult : ProtocolObject
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt32(out int v0)) return false;
-        MatchModel = v0;
-        if (!iss.ReadInt64(out long v1)) return false;
-        BeginUTC = v1;
-        if (!iss.ReadInt64(out long v2)) return false;
-        EndUTC = v2;
+        ReadOnlySpan<byte> r0 = iss.Take(20);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v0)) return false;
+            MatchModel = v0;
+            if (!iss.ReadInt64(out long v1)) return false;
+            BeginUTC = v1;
+            if (!iss.ReadInt64(out long v2)) return false;
+            EndUTC = v2;
+        }
+        else
+        {
+            MatchModel = BinaryPrimitives.ReadInt32LittleEndian(r0);
+            BeginUTC = BinaryPrimitives.ReadInt64LittleEndian(r0[4..]);
+            EndUTC = BinaryPrimitives.ReadInt64LittleEndian(r0[12..]);
+        }
         if (!iss.ReadStruct(ref PlayerExtraList)) return false;
         if (!iss.ReadStruct(ref PlayerList)) return false;
         if (!iss.ReadStruct(ref GroupList)) return false;

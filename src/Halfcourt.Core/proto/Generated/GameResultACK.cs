@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -20,8 +21,10 @@ public sealed class GameResultACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Code)) return false;
-        if (!oss.WriteInt32(MatchMode)) return false;
+        Span<byte> w0 = oss.Reserve(8);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Code);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[4..], MatchMode);
         if (!oss.WriteStruct(PlayerList)) return false;
         if (!oss.WriteStruct(GroupList)) return false;
         if (!oss.WriteStruct(ShotPosList)) return false;
@@ -30,10 +33,19 @@ public sealed class GameResultACK : ProtocolObject
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out ErrCode v0)) return false;
-        Code = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        MatchMode = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(8);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ErrCode v0)) return false;
+            Code = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            MatchMode = v1;
+        }
+        else
+        {
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            MatchMode = BinaryPrimitives.ReadInt32LittleEndian(r0[4..]);
+        }
         if (!iss.ReadStruct(ref PlayerList)) return false;
         if (!iss.ReadStruct(ref GroupList)) return false;
         if (!iss.ReadStruct(ref ShotPosList)) return false;

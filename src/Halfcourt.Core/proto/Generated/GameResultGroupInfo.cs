@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -38,86 +39,120 @@ public sealed class GameResultGroupInfo : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteBool(IsWin)) return false;
-        if (!oss.WriteInt32(Score)) return false;
-        if (!oss.WriteInt32(ShotAtt)) return false;
-        if (!oss.WriteInt32(ShotHit)) return false;
-        if (!oss.WriteInt32(TwoShotAtt)) return false;
-        if (!oss.WriteInt32(TwoShotHit)) return false;
-        if (!oss.WriteInt32(ThreeShotAtt)) return false;
-        if (!oss.WriteInt32(ThreeShotHit)) return false;
-        if (!oss.WriteInt32(DunkAtt)) return false;
-        if (!oss.WriteInt32(DunkHit)) return false;
-        if (!oss.WriteInt32(LayupAtt)) return false;
-        if (!oss.WriteInt32(LayupHit)) return false;
-        if (!oss.WriteInt32(Rebound)) return false;
-        if (!oss.WriteInt32(Steal)) return false;
-        if (!oss.WriteInt32(Block)) return false;
-        if (!oss.WriteInt32(Assist)) return false;
-        if (!oss.WriteInt32(Floor)) return false;
-        if (!oss.WriteInt32(BeSteal)) return false;
-        if (!oss.WriteInt32(BeBlock)) return false;
-        if (!oss.WriteInt32(KnockedDown)) return false;
-        if (!oss.WriteInt32(EighteenViolation)) return false;
-        if (!oss.WriteInt32(Offensive)) return false;
-        if (!oss.WriteFloat(PossessionRate)) return false;
-        if (!oss.WriteInt32(AvgOffensiveSec)) return false;
-        if (!oss.WriteFloat(OffensiveSuccessRate)) return false;
+        Span<byte> w0 = oss.Reserve(97);
+        if (w0.IsEmpty) return false;
+        w0[0] = IsWin ? (byte)1 : (byte)0;
+        BinaryPrimitives.WriteInt32LittleEndian(w0[1..], Score);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[5..], ShotAtt);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[9..], ShotHit);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[13..], TwoShotAtt);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[17..], TwoShotHit);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[21..], ThreeShotAtt);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[25..], ThreeShotHit);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[29..], DunkAtt);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[33..], DunkHit);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[37..], LayupAtt);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[41..], LayupHit);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[45..], Rebound);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[49..], Steal);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[53..], Block);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[57..], Assist);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[61..], Floor);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[65..], BeSteal);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[69..], BeBlock);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[73..], KnockedDown);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[77..], EighteenViolation);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[81..], Offensive);
+        BinaryPrimitives.WriteSingleLittleEndian(w0[85..], PossessionRate);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[89..], AvgOffensiveSec);
+        BinaryPrimitives.WriteSingleLittleEndian(w0[93..], OffensiveSuccessRate);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadBool(out bool v0)) return false;
-        IsWin = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        Score = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        ShotAtt = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        ShotHit = v3;
-        if (!iss.ReadInt32(out int v4)) return false;
-        TwoShotAtt = v4;
-        if (!iss.ReadInt32(out int v5)) return false;
-        TwoShotHit = v5;
-        if (!iss.ReadInt32(out int v6)) return false;
-        ThreeShotAtt = v6;
-        if (!iss.ReadInt32(out int v7)) return false;
-        ThreeShotHit = v7;
-        if (!iss.ReadInt32(out int v8)) return false;
-        DunkAtt = v8;
-        if (!iss.ReadInt32(out int v9)) return false;
-        DunkHit = v9;
-        if (!iss.ReadInt32(out int v10)) return false;
-        LayupAtt = v10;
-        if (!iss.ReadInt32(out int v11)) return false;
-        LayupHit = v11;
-        if (!iss.ReadInt32(out int v12)) return false;
-        Rebound = v12;
-        if (!iss.ReadInt32(out int v13)) return false;
-        Steal = v13;
-        if (!iss.ReadInt32(out int v14)) return false;
-        Block = v14;
-        if (!iss.ReadInt32(out int v15)) return false;
-        Assist = v15;
-        if (!iss.ReadInt32(out int v16)) return false;
-        Floor = v16;
-        if (!iss.ReadInt32(out int v17)) return false;
-        BeSteal = v17;
-        if (!iss.ReadInt32(out int v18)) return false;
-        BeBlock = v18;
-        if (!iss.ReadInt32(out int v19)) return false;
-        KnockedDown = v19;
-        if (!iss.ReadInt32(out int v20)) return false;
-        EighteenViolation = v20;
-        if (!iss.ReadInt32(out int v21)) return false;
-        Offensive = v21;
-        if (!iss.ReadFloat(out float v22)) return false;
-        PossessionRate = v22;
-        if (!iss.ReadInt32(out int v23)) return false;
-        AvgOffensiveSec = v23;
-        if (!iss.ReadFloat(out float v24)) return false;
-        OffensiveSuccessRate = v24;
+        ReadOnlySpan<byte> r0 = iss.Take(97);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadBool(out bool v0)) return false;
+            IsWin = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            Score = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            ShotAtt = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            ShotHit = v3;
+            if (!iss.ReadInt32(out int v4)) return false;
+            TwoShotAtt = v4;
+            if (!iss.ReadInt32(out int v5)) return false;
+            TwoShotHit = v5;
+            if (!iss.ReadInt32(out int v6)) return false;
+            ThreeShotAtt = v6;
+            if (!iss.ReadInt32(out int v7)) return false;
+            ThreeShotHit = v7;
+            if (!iss.ReadInt32(out int v8)) return false;
+            DunkAtt = v8;
+            if (!iss.ReadInt32(out int v9)) return false;
+            DunkHit = v9;
+            if (!iss.ReadInt32(out int v10)) return false;
+            LayupAtt = v10;
+            if (!iss.ReadInt32(out int v11)) return false;
+            LayupHit = v11;
+            if (!iss.ReadInt32(out int v12)) return false;
+            Rebound = v12;
+            if (!iss.ReadInt32(out int v13)) return false;
+            Steal = v13;
+            if (!iss.ReadInt32(out int v14)) return false;
+            Block = v14;
+            if (!iss.ReadInt32(out int v15)) return false;
+            Assist = v15;
+            if (!iss.ReadInt32(out int v16)) return false;
+            Floor = v16;
+            if (!iss.ReadInt32(out int v17)) return false;
+            BeSteal = v17;
+            if (!iss.ReadInt32(out int v18)) return false;
+            BeBlock = v18;
+            if (!iss.ReadInt32(out int v19)) return false;
+            KnockedDown = v19;
+            if (!iss.ReadInt32(out int v20)) return false;
+            EighteenViolation = v20;
+            if (!iss.ReadInt32(out int v21)) return false;
+            Offensive = v21;
+            if (!iss.ReadFloat(out float v22)) return false;
+            PossessionRate = v22;
+            if (!iss.ReadInt32(out int v23)) return false;
+            AvgOffensiveSec = v23;
+            if (!iss.ReadFloat(out float v24)) return false;
+            OffensiveSuccessRate = v24;
+        }
+        else
+        {
+            IsWin = r0[0] != 0;
+            Score = BinaryPrimitives.ReadInt32LittleEndian(r0[1..]);
+            ShotAtt = BinaryPrimitives.ReadInt32LittleEndian(r0[5..]);
+            ShotHit = BinaryPrimitives.ReadInt32LittleEndian(r0[9..]);
+            TwoShotAtt = BinaryPrimitives.ReadInt32LittleEndian(r0[13..]);
+            TwoShotHit = BinaryPrimitives.ReadInt32LittleEndian(r0[17..]);
+            ThreeShotAtt = BinaryPrimitives.ReadInt32LittleEndian(r0[21..]);
+            ThreeShotHit = BinaryPrimitives.ReadInt32LittleEndian(r0[25..]);
+            DunkAtt = BinaryPrimitives.ReadInt32LittleEndian(r0[29..]);
+            DunkHit = BinaryPrimitives.ReadInt32LittleEndian(r0[33..]);
+            LayupAtt = BinaryPrimitives.ReadInt32LittleEndian(r0[37..]);
+            LayupHit = BinaryPrimitives.ReadInt32LittleEndian(r0[41..]);
+            Rebound = BinaryPrimitives.ReadInt32LittleEndian(r0[45..]);
+            Steal = BinaryPrimitives.ReadInt32LittleEndian(r0[49..]);
+            Block = BinaryPrimitives.ReadInt32LittleEndian(r0[53..]);
+            Assist = BinaryPrimitives.ReadInt32LittleEndian(r0[57..]);
+            Floor = BinaryPrimitives.ReadInt32LittleEndian(r0[61..]);
+            BeSteal = BinaryPrimitives.ReadInt32LittleEndian(r0[65..]);
+            BeBlock = BinaryPrimitives.ReadInt32LittleEndian(r0[69..]);
+            KnockedDown = BinaryPrimitives.ReadInt32LittleEndian(r0[73..]);
+            EighteenViolation = BinaryPrimitives.ReadInt32LittleEndian(r0[77..]);
+            Offensive = BinaryPrimitives.ReadInt32LittleEndian(r0[81..]);
+            PossessionRate = BinaryPrimitives.ReadSingleLittleEndian(r0[85..]);
+            AvgOffensiveSec = BinaryPrimitives.ReadInt32LittleEndian(r0[89..]);
+            OffensiveSuccessRate = BinaryPrimitives.ReadSingleLittleEndian(r0[93..]);
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -19,29 +20,44 @@ public sealed class GameResultGroupStat : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt32(Offensive)) return false;
-        if (!oss.WriteFloat(PossessionRate)) return false;
-        if (!oss.WriteInt32(AvgOffensiveSec)) return false;
-        if (!oss.WriteFloat(OffensiveSuccessRate)) return false;
-        if (!oss.WriteBool(IsSurrender)) return false;
-        if (!oss.WriteInt32(Score)) return false;
+        Span<byte> w0 = oss.Reserve(21);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, Offensive);
+        BinaryPrimitives.WriteSingleLittleEndian(w0[4..], PossessionRate);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], AvgOffensiveSec);
+        BinaryPrimitives.WriteSingleLittleEndian(w0[12..], OffensiveSuccessRate);
+        w0[16] = IsSurrender ? (byte)1 : (byte)0;
+        BinaryPrimitives.WriteInt32LittleEndian(w0[17..], Score);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt32(out int v0)) return false;
-        Offensive = v0;
-        if (!iss.ReadFloat(out float v1)) return false;
-        PossessionRate = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        AvgOffensiveSec = v2;
-        if (!iss.ReadFloat(out float v3)) return false;
-        OffensiveSuccessRate = v3;
-        if (!iss.ReadBool(out bool v4)) return false;
-        IsSurrender = v4;
-        if (!iss.ReadInt32(out int v5)) return false;
-        Score = v5;
+        ReadOnlySpan<byte> r0 = iss.Take(21);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v0)) return false;
+            Offensive = v0;
+            if (!iss.ReadFloat(out float v1)) return false;
+            PossessionRate = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            AvgOffensiveSec = v2;
+            if (!iss.ReadFloat(out float v3)) return false;
+            OffensiveSuccessRate = v3;
+            if (!iss.ReadBool(out bool v4)) return false;
+            IsSurrender = v4;
+            if (!iss.ReadInt32(out int v5)) return false;
+            Score = v5;
+        }
+        else
+        {
+            Offensive = BinaryPrimitives.ReadInt32LittleEndian(r0);
+            PossessionRate = BinaryPrimitives.ReadSingleLittleEndian(r0[4..]);
+            AvgOffensiveSec = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+            OffensiveSuccessRate = BinaryPrimitives.ReadSingleLittleEndian(r0[12..]);
+            IsSurrender = r0[16] != 0;
+            Score = BinaryPrimitives.ReadInt32LittleEndian(r0[17..]);
+        }
         return true;
     }
 }

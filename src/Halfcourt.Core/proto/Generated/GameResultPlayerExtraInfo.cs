@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -25,46 +26,75 @@ public sealed class GameResultPlayerExtraInfo : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt32(Transition)) return false;
-        if (!oss.WriteInt32(HelpDefensive)) return false;
-        if (!oss.WriteInt32(TwoAtt)) return false;
-        if (!oss.WriteInt32(TwoHit)) return false;
+        Span<byte> w0 = oss.Reserve(16);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, Transition);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[4..], HelpDefensive);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], TwoAtt);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[12..], TwoHit);
         if (!oss.WriteStruct(AreaHitList)) return false;
-        if (!oss.WriteInt32(Akira)) return false;
-        if (!oss.WriteInt32(BeAkira)) return false;
-        if (!oss.WriteInt32(ClutchScore)) return false;
-        if (!oss.WriteInt32(EloScore)) return false;
-        if (!oss.WriteInt32(SeasonID)) return false;
-        if (!oss.WriteInt64(SquadID)) return false;
-        if (!oss.WriteBool(IsBot)) return false;
+        Span<byte> w5 = oss.Reserve(29);
+        if (w5.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w5, Akira);
+        BinaryPrimitives.WriteInt32LittleEndian(w5[4..], BeAkira);
+        BinaryPrimitives.WriteInt32LittleEndian(w5[8..], ClutchScore);
+        BinaryPrimitives.WriteInt32LittleEndian(w5[12..], EloScore);
+        BinaryPrimitives.WriteInt32LittleEndian(w5[16..], SeasonID);
+        BinaryPrimitives.WriteInt64LittleEndian(w5[20..], SquadID);
+        w5[28] = IsBot ? (byte)1 : (byte)0;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt32(out int v0)) return false;
-        Transition = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        HelpDefensive = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        TwoAtt = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        TwoHit = v3;
+        ReadOnlySpan<byte> r0 = iss.Take(16);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v0)) return false;
+            Transition = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            HelpDefensive = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            TwoAtt = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            TwoHit = v3;
+        }
+        else
+        {
+            Transition = BinaryPrimitives.ReadInt32LittleEndian(r0);
+            HelpDefensive = BinaryPrimitives.ReadInt32LittleEndian(r0[4..]);
+            TwoAtt = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+            TwoHit = BinaryPrimitives.ReadInt32LittleEndian(r0[12..]);
+        }
         if (!iss.ReadStruct(ref AreaHitList)) return false;
-        if (!iss.ReadInt32(out int v5)) return false;
-        Akira = v5;
-        if (!iss.ReadInt32(out int v6)) return false;
-        BeAkira = v6;
-        if (!iss.ReadInt32(out int v7)) return false;
-        ClutchScore = v7;
-        if (!iss.ReadInt32(out int v8)) return false;
-        EloScore = v8;
-        if (!iss.ReadInt32(out int v9)) return false;
-        SeasonID = v9;
-        if (!iss.ReadInt64(out long v10)) return false;
-        SquadID = v10;
-        if (!iss.ReadBool(out bool v11)) return false;
-        IsBot = v11;
+        ReadOnlySpan<byte> r5 = iss.Take(29);
+        if (r5.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v5)) return false;
+            Akira = v5;
+            if (!iss.ReadInt32(out int v6)) return false;
+            BeAkira = v6;
+            if (!iss.ReadInt32(out int v7)) return false;
+            ClutchScore = v7;
+            if (!iss.ReadInt32(out int v8)) return false;
+            EloScore = v8;
+            if (!iss.ReadInt32(out int v9)) return false;
+            SeasonID = v9;
+            if (!iss.ReadInt64(out long v10)) return false;
+            SquadID = v10;
+            if (!iss.ReadBool(out bool v11)) return false;
+            IsBot = v11;
+        }
+        else
+        {
+            Akira = BinaryPrimitives.ReadInt32LittleEndian(r5);
+            BeAkira = BinaryPrimitives.ReadInt32LittleEndian(r5[4..]);
+            ClutchScore = BinaryPrimitives.ReadInt32LittleEndian(r5[8..]);
+            EloScore = BinaryPrimitives.ReadInt32LittleEndian(r5[12..]);
+            SeasonID = BinaryPrimitives.ReadInt32LittleEndian(r5[16..]);
+            SquadID = BinaryPrimitives.ReadInt64LittleEndian(r5[20..]);
+            IsBot = r5[28] != 0;
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -18,18 +19,29 @@ public sealed class GeoUpdateREQ : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteFloat(Longitude)) return false;
-        if (!oss.WriteFloat(Latitude)) return false;
+        Span<byte> w0 = oss.Reserve(8);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteSingleLittleEndian(w0, Longitude);
+        BinaryPrimitives.WriteSingleLittleEndian(w0[4..], Latitude);
         if (!oss.WriteString(City)) return false;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadFloat(out float v0)) return false;
-        Longitude = v0;
-        if (!iss.ReadFloat(out float v1)) return false;
-        Latitude = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(8);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadFloat(out float v0)) return false;
+            Longitude = v0;
+            if (!iss.ReadFloat(out float v1)) return false;
+            Latitude = v1;
+        }
+        else
+        {
+            Longitude = BinaryPrimitives.ReadSingleLittleEndian(r0);
+            Latitude = BinaryPrimitives.ReadSingleLittleEndian(r0[4..]);
+        }
         if (!iss.ReadString(out string v2)) return false;
         City = v2;
         return true;

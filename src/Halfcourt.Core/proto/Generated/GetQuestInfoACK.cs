@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -25,8 +26,10 @@ public sealed class GetQuestInfoACK : ProtocolObject
         if (!oss.WriteStruct(DailyQuest)) return false;
         if (!oss.WriteInt32(GetLiveNessRewards)) return false;
         if (!oss.WriteInt32(GetWeeklyRewards)) return false;
-        if (!oss.WriteInt32(DailyValueCount)) return false;
-        if (!oss.WriteInt32(WeeklyValueCount)) return false;
+        Span<byte> w4 = oss.Reserve(8);
+        if (w4.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w4, DailyValueCount);
+        BinaryPrimitives.WriteInt32LittleEndian(w4[4..], WeeklyValueCount);
         return true;
     }
 
@@ -37,10 +40,19 @@ public sealed class GetQuestInfoACK : ProtocolObject
         if (!iss.ReadStruct(ref DailyQuest)) return false;
         if (!iss.ReadInt32(ref GetLiveNessRewards)) return false;
         if (!iss.ReadInt32(ref GetWeeklyRewards)) return false;
-        if (!iss.ReadInt32(out int v4)) return false;
-        DailyValueCount = v4;
-        if (!iss.ReadInt32(out int v5)) return false;
-        WeeklyValueCount = v5;
+        ReadOnlySpan<byte> r4 = iss.Take(8);
+        if (r4.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v4)) return false;
+            DailyValueCount = v4;
+            if (!iss.ReadInt32(out int v5)) return false;
+            WeeklyValueCount = v5;
+        }
+        else
+        {
+            DailyValueCount = BinaryPrimitives.ReadInt32LittleEndian(r4);
+            WeeklyValueCount = BinaryPrimitives.ReadInt32LittleEndian(r4[4..]);
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -20,25 +21,47 @@ public sealed class GetQuestRewardACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Code)) return false;
-        if (!oss.WriteInt32(QuestID)) return false;
+        Span<byte> w0 = oss.Reserve(8);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Code);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[4..], QuestID);
         if (!oss.WriteStruct(RewardList)) return false;
-        if (!oss.WriteInt32(DailyValueCount)) return false;
-        if (!oss.WriteInt32(WeeklyValueCount)) return false;
+        Span<byte> w3 = oss.Reserve(8);
+        if (w3.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w3, DailyValueCount);
+        BinaryPrimitives.WriteInt32LittleEndian(w3[4..], WeeklyValueCount);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out ErrCode v0)) return false;
-        Code = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        QuestID = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(8);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ErrCode v0)) return false;
+            Code = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            QuestID = v1;
+        }
+        else
+        {
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            QuestID = BinaryPrimitives.ReadInt32LittleEndian(r0[4..]);
+        }
         if (!iss.ReadStruct(ref RewardList)) return false;
-        if (!iss.ReadInt32(out int v3)) return false;
-        DailyValueCount = v3;
-        if (!iss.ReadInt32(out int v4)) return false;
-        WeeklyValueCount = v4;
+        ReadOnlySpan<byte> r3 = iss.Take(8);
+        if (r3.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v3)) return false;
+            DailyValueCount = v3;
+            if (!iss.ReadInt32(out int v4)) return false;
+            WeeklyValueCount = v4;
+        }
+        else
+        {
+            DailyValueCount = BinaryPrimitives.ReadInt32LittleEndian(r3);
+            WeeklyValueCount = BinaryPrimitives.ReadInt32LittleEndian(r3[4..]);
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -21,27 +22,41 @@ public sealed class GetRankACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Code)) return false;
-        if (!oss.WriteInt32(RankID)) return false;
-        if (!oss.WriteInt32(PlayerType)) return false;
-        if (!oss.WriteInt32(Begin)) return false;
-        if (!oss.WriteInt32(Total)) return false;
+        Span<byte> w0 = oss.Reserve(20);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Code);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[4..], RankID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], PlayerType);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[12..], Begin);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[16..], Total);
         if (!oss.WriteStruct(RankInfoList)) return false;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out ErrCode v0)) return false;
-        Code = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        RankID = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        PlayerType = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        Begin = v3;
-        if (!iss.ReadInt32(out int v4)) return false;
-        Total = v4;
+        ReadOnlySpan<byte> r0 = iss.Take(20);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ErrCode v0)) return false;
+            Code = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            RankID = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            PlayerType = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            Begin = v3;
+            if (!iss.ReadInt32(out int v4)) return false;
+            Total = v4;
+        }
+        else
+        {
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            RankID = BinaryPrimitives.ReadInt32LittleEndian(r0[4..]);
+            PlayerType = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+            Begin = BinaryPrimitives.ReadInt32LittleEndian(r0[12..]);
+            Total = BinaryPrimitives.ReadInt32LittleEndian(r0[16..]);
+        }
         if (!iss.ReadStruct(ref RankInfoList)) return false;
         return true;
     }

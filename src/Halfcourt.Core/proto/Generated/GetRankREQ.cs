@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -19,23 +20,36 @@ public sealed class GetRankREQ : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt32(RankID)) return false;
-        if (!oss.WriteInt32(PlayerType)) return false;
-        if (!oss.WriteInt32(Begin)) return false;
-        if (!oss.WriteInt32(Count)) return false;
+        Span<byte> w0 = oss.Reserve(16);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, RankID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[4..], PlayerType);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], Begin);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[12..], Count);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt32(out int v0)) return false;
-        RankID = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        PlayerType = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        Begin = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        Count = v3;
+        ReadOnlySpan<byte> r0 = iss.Take(16);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v0)) return false;
+            RankID = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            PlayerType = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            Begin = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            Count = v3;
+        }
+        else
+        {
+            RankID = BinaryPrimitives.ReadInt32LittleEndian(r0);
+            PlayerType = BinaryPrimitives.ReadInt32LittleEndian(r0[4..]);
+            Begin = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+            Count = BinaryPrimitives.ReadInt32LittleEndian(r0[12..]);
+        }
         return true;
     }
 }

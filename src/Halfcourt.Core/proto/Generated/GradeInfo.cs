@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -23,39 +24,65 @@ public sealed class GradeInfo : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt64(TeamID)) return false;
-        if (!oss.WriteInt32(HeadID)) return false;
-        if (!oss.WriteInt32(FrameID)) return false;
+        Span<byte> w0 = oss.Reserve(16);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w0, TeamID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], HeadID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[12..], FrameID);
         if (!oss.WriteString(Name)) return false;
-        if (!oss.WriteInt32(Sex)) return false;
-        if (!oss.WriteEnum(FStatus)) return false;
-        if (!oss.WriteFloat(RankScore)) return false;
-        if (!oss.WriteInt32(LadderScore)) return false;
-        if (!oss.WriteInt32(Level)) return false;
+        Span<byte> w4 = oss.Reserve(20);
+        if (w4.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w4, Sex);
+        BinaryPrimitives.WriteInt32LittleEndian(w4[4..], (int)FStatus);
+        BinaryPrimitives.WriteSingleLittleEndian(w4[8..], RankScore);
+        BinaryPrimitives.WriteInt32LittleEndian(w4[12..], LadderScore);
+        BinaryPrimitives.WriteInt32LittleEndian(w4[16..], Level);
         if (!oss.WriteInt32(ExpertPlayerIDList)) return false;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt64(out long v0)) return false;
-        TeamID = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        HeadID = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        FrameID = v2;
+        ReadOnlySpan<byte> r0 = iss.Take(16);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v0)) return false;
+            TeamID = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            HeadID = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            FrameID = v2;
+        }
+        else
+        {
+            TeamID = BinaryPrimitives.ReadInt64LittleEndian(r0);
+            HeadID = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+            FrameID = BinaryPrimitives.ReadInt32LittleEndian(r0[12..]);
+        }
         if (!iss.ReadString(out string v3)) return false;
         Name = v3;
-        if (!iss.ReadInt32(out int v4)) return false;
-        Sex = v4;
-        if (!iss.ReadEnum(out FollowStatus v5)) return false;
-        FStatus = v5;
-        if (!iss.ReadFloat(out float v6)) return false;
-        RankScore = v6;
-        if (!iss.ReadInt32(out int v7)) return false;
-        LadderScore = v7;
-        if (!iss.ReadInt32(out int v8)) return false;
-        Level = v8;
+        ReadOnlySpan<byte> r4 = iss.Take(20);
+        if (r4.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v4)) return false;
+            Sex = v4;
+            if (!iss.ReadEnum(out FollowStatus v5)) return false;
+            FStatus = v5;
+            if (!iss.ReadFloat(out float v6)) return false;
+            RankScore = v6;
+            if (!iss.ReadInt32(out int v7)) return false;
+            LadderScore = v7;
+            if (!iss.ReadInt32(out int v8)) return false;
+            Level = v8;
+        }
+        else
+        {
+            Sex = BinaryPrimitives.ReadInt32LittleEndian(r4);
+            FStatus = (FollowStatus)BinaryPrimitives.ReadInt32LittleEndian(r4[4..]);
+            RankScore = BinaryPrimitives.ReadSingleLittleEndian(r4[8..]);
+            LadderScore = BinaryPrimitives.ReadInt32LittleEndian(r4[12..]);
+            Level = BinaryPrimitives.ReadInt32LittleEndian(r4[16..]);
+        }
         if (!iss.ReadInt32(ref ExpertPlayerIDList)) return false;
         return true;
     }

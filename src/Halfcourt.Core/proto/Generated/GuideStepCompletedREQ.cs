@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -17,17 +18,28 @@ public sealed class GuideStepCompletedREQ : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt32(GuideID)) return false;
-        if (!oss.WriteInt32(StepID)) return false;
+        Span<byte> w0 = oss.Reserve(8);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, GuideID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[4..], StepID);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt32(out int v0)) return false;
-        GuideID = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        StepID = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(8);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v0)) return false;
+            GuideID = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            StepID = v1;
+        }
+        else
+        {
+            GuideID = BinaryPrimitives.ReadInt32LittleEndian(r0);
+            StepID = BinaryPrimitives.ReadInt32LittleEndian(r0[4..]);
+        }
         return true;
     }
 }

@@ -4,30 +4,42 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
 
 public sealed class HandShakeACK : ProtocolObject
 {
-    public uint EnSeed;
-    public uint DeSeed;
+    [NotPrintField] public uint EnSeed;
+    [NotPrintField] public uint DeSeed;
 
     public override ushort MessageID => 47903;
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteUInt32(EnSeed)) return false;
-        if (!oss.WriteUInt32(DeSeed)) return false;
+        Span<byte> w0 = oss.Reserve(8);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteUInt32LittleEndian(w0, EnSeed);
+        BinaryPrimitives.WriteUInt32LittleEndian(w0[4..], DeSeed);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadUInt32(out uint v0)) return false;
-        EnSeed = v0;
-        if (!iss.ReadUInt32(out uint v1)) return false;
-        DeSeed = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(8);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadUInt32(out uint v0)) return false;
+            EnSeed = v0;
+            if (!iss.ReadUInt32(out uint v1)) return false;
+            DeSeed = v1;
+        }
+        else
+        {
+            EnSeed = BinaryPrimitives.ReadUInt32LittleEndian(r0);
+            DeSeed = BinaryPrimitives.ReadUInt32LittleEndian(r0[4..]);
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -19,29 +20,44 @@ public sealed class ItemInfo : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt64(AutoID)) return false;
-        if (!oss.WriteInt32(ItemID)) return false;
-        if (!oss.WriteInt32(Count)) return false;
-        if (!oss.WriteInt64(LastGetUTC)) return false;
-        if (!oss.WriteInt64(ExpireUTC)) return false;
-        if (!oss.WriteInt8(EquipAttributeType)) return false;
+        Span<byte> w0 = oss.Reserve(33);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w0, AutoID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], ItemID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[12..], Count);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[16..], LastGetUTC);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[24..], ExpireUTC);
+        w0[32] = unchecked((byte)EquipAttributeType);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt64(out long v0)) return false;
-        AutoID = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        ItemID = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        Count = v2;
-        if (!iss.ReadInt64(out long v3)) return false;
-        LastGetUTC = v3;
-        if (!iss.ReadInt64(out long v4)) return false;
-        ExpireUTC = v4;
-        if (!iss.ReadInt8(out sbyte v5)) return false;
-        EquipAttributeType = v5;
+        ReadOnlySpan<byte> r0 = iss.Take(33);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v0)) return false;
+            AutoID = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            ItemID = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            Count = v2;
+            if (!iss.ReadInt64(out long v3)) return false;
+            LastGetUTC = v3;
+            if (!iss.ReadInt64(out long v4)) return false;
+            ExpireUTC = v4;
+            if (!iss.ReadInt8(out sbyte v5)) return false;
+            EquipAttributeType = v5;
+        }
+        else
+        {
+            AutoID = BinaryPrimitives.ReadInt64LittleEndian(r0);
+            ItemID = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+            Count = BinaryPrimitives.ReadInt32LittleEndian(r0[12..]);
+            LastGetUTC = BinaryPrimitives.ReadInt64LittleEndian(r0[16..]);
+            ExpireUTC = BinaryPrimitives.ReadInt64LittleEndian(r0[24..]);
+            EquipAttributeType = unchecked((sbyte)r0[32]);
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -18,20 +19,32 @@ public sealed class LadderDecreaseACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt32(NotGameDay)) return false;
-        if (!oss.WriteInt32(DecreasePointPerPeriod)) return false;
-        if (!oss.WriteInt32(DecreaseTotalPoint)) return false;
+        Span<byte> w0 = oss.Reserve(12);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, NotGameDay);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[4..], DecreasePointPerPeriod);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], DecreaseTotalPoint);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt32(out int v0)) return false;
-        NotGameDay = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        DecreasePointPerPeriod = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        DecreaseTotalPoint = v2;
+        ReadOnlySpan<byte> r0 = iss.Take(12);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v0)) return false;
+            NotGameDay = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            DecreasePointPerPeriod = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            DecreaseTotalPoint = v2;
+        }
+        else
+        {
+            NotGameDay = BinaryPrimitives.ReadInt32LittleEndian(r0);
+            DecreasePointPerPeriod = BinaryPrimitives.ReadInt32LittleEndian(r0[4..]);
+            DecreaseTotalPoint = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -20,24 +21,37 @@ public sealed class LadderInfoACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Code)) return false;
-        if (!oss.WriteInt32(SeasonID)) return false;
-        if (!oss.WriteInt32(WinStreak)) return false;
-        if (!oss.WriteBool(IsPromotion)) return false;
+        Span<byte> w0 = oss.Reserve(13);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Code);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[4..], SeasonID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], WinStreak);
+        w0[12] = IsPromotion ? (byte)1 : (byte)0;
         if (!oss.WriteBool(PromotionProgressList)) return false;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out ErrCode v0)) return false;
-        Code = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        SeasonID = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        WinStreak = v2;
-        if (!iss.ReadBool(out bool v3)) return false;
-        IsPromotion = v3;
+        ReadOnlySpan<byte> r0 = iss.Take(13);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ErrCode v0)) return false;
+            Code = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            SeasonID = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            WinStreak = v2;
+            if (!iss.ReadBool(out bool v3)) return false;
+            IsPromotion = v3;
+        }
+        else
+        {
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            SeasonID = BinaryPrimitives.ReadInt32LittleEndian(r0[4..]);
+            WinStreak = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+            IsPromotion = r0[12] != 0;
+        }
         if (!iss.ReadBool(ref PromotionProgressList)) return false;
         return true;
     }

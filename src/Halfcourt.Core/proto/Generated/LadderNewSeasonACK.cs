@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -17,17 +18,28 @@ public sealed class LadderNewSeasonACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt32(NewSeasonID)) return false;
-        if (!oss.WriteBool(IsInherit)) return false;
+        Span<byte> w0 = oss.Reserve(5);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, NewSeasonID);
+        w0[4] = IsInherit ? (byte)1 : (byte)0;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt32(out int v0)) return false;
-        NewSeasonID = v0;
-        if (!iss.ReadBool(out bool v1)) return false;
-        IsInherit = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(5);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v0)) return false;
+            NewSeasonID = v0;
+            if (!iss.ReadBool(out bool v1)) return false;
+            IsInherit = v1;
+        }
+        else
+        {
+            NewSeasonID = BinaryPrimitives.ReadInt32LittleEndian(r0);
+            IsInherit = r0[4] != 0;
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -19,29 +20,44 @@ public sealed class LadderPastStatInfo : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt32(SeasonID)) return false;
-        if (!oss.WriteInt32(FinalGrade)) return false;
-        if (!oss.WriteInt32(PeakGrade)) return false;
-        if (!oss.WriteInt32(Total)) return false;
-        if (!oss.WriteInt32(Win)) return false;
-        if (!oss.WriteFloat(WinRate)) return false;
+        Span<byte> w0 = oss.Reserve(24);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, SeasonID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[4..], FinalGrade);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], PeakGrade);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[12..], Total);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[16..], Win);
+        BinaryPrimitives.WriteSingleLittleEndian(w0[20..], WinRate);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt32(out int v0)) return false;
-        SeasonID = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        FinalGrade = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        PeakGrade = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        Total = v3;
-        if (!iss.ReadInt32(out int v4)) return false;
-        Win = v4;
-        if (!iss.ReadFloat(out float v5)) return false;
-        WinRate = v5;
+        ReadOnlySpan<byte> r0 = iss.Take(24);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v0)) return false;
+            SeasonID = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            FinalGrade = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            PeakGrade = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            Total = v3;
+            if (!iss.ReadInt32(out int v4)) return false;
+            Win = v4;
+            if (!iss.ReadFloat(out float v5)) return false;
+            WinRate = v5;
+        }
+        else
+        {
+            SeasonID = BinaryPrimitives.ReadInt32LittleEndian(r0);
+            FinalGrade = BinaryPrimitives.ReadInt32LittleEndian(r0[4..]);
+            PeakGrade = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+            Total = BinaryPrimitives.ReadInt32LittleEndian(r0[12..]);
+            Win = BinaryPrimitives.ReadInt32LittleEndian(r0[16..]);
+            WinRate = BinaryPrimitives.ReadSingleLittleEndian(r0[20..]);
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -32,62 +33,88 @@ public sealed class LadderStatInfoACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Code)) return false;
-        if (!oss.WriteInt32(SeasonID)) return false;
-        if (!oss.WriteInt32(CurrGrade)) return false;
-        if (!oss.WriteInt32(PeakGrade)) return false;
-        if (!oss.WriteInt32(Total)) return false;
-        if (!oss.WriteFloat(WinRate)) return false;
-        if (!oss.WriteFloat(AvgStatScore)) return false;
-        if (!oss.WriteInt32(LongestWinStreak)) return false;
-        if (!oss.WriteFloat(PeakStatScore)) return false;
-        if (!oss.WriteInt32(OverallMVP)) return false;
-        if (!oss.WriteInt32(KingRebound)) return false;
-        if (!oss.WriteInt32(KingBlock)) return false;
-        if (!oss.WriteInt32(KingAssist)) return false;
-        if (!oss.WriteInt32(PeakScore)) return false;
-        if (!oss.WriteInt32(PeakRebound)) return false;
-        if (!oss.WriteInt32(PeakBlock)) return false;
-        if (!oss.WriteInt32(PeakSteal)) return false;
+        Span<byte> w0 = oss.Reserve(68);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Code);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[4..], SeasonID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], CurrGrade);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[12..], PeakGrade);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[16..], Total);
+        BinaryPrimitives.WriteSingleLittleEndian(w0[20..], WinRate);
+        BinaryPrimitives.WriteSingleLittleEndian(w0[24..], AvgStatScore);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[28..], LongestWinStreak);
+        BinaryPrimitives.WriteSingleLittleEndian(w0[32..], PeakStatScore);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[36..], OverallMVP);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[40..], KingRebound);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[44..], KingBlock);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[48..], KingAssist);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[52..], PeakScore);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[56..], PeakRebound);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[60..], PeakBlock);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[64..], PeakSteal);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out ErrCode v0)) return false;
-        Code = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        SeasonID = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        CurrGrade = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        PeakGrade = v3;
-        if (!iss.ReadInt32(out int v4)) return false;
-        Total = v4;
-        if (!iss.ReadFloat(out float v5)) return false;
-        WinRate = v5;
-        if (!iss.ReadFloat(out float v6)) return false;
-        AvgStatScore = v6;
-        if (!iss.ReadInt32(out int v7)) return false;
-        LongestWinStreak = v7;
-        if (!iss.ReadFloat(out float v8)) return false;
-        PeakStatScore = v8;
-        if (!iss.ReadInt32(out int v9)) return false;
-        OverallMVP = v9;
-        if (!iss.ReadInt32(out int v10)) return false;
-        KingRebound = v10;
-        if (!iss.ReadInt32(out int v11)) return false;
-        KingBlock = v11;
-        if (!iss.ReadInt32(out int v12)) return false;
-        KingAssist = v12;
-        if (!iss.ReadInt32(out int v13)) return false;
-        PeakScore = v13;
-        if (!iss.ReadInt32(out int v14)) return false;
-        PeakRebound = v14;
-        if (!iss.ReadInt32(out int v15)) return false;
-        PeakBlock = v15;
-        if (!iss.ReadInt32(out int v16)) return false;
-        PeakSteal = v16;
+        ReadOnlySpan<byte> r0 = iss.Take(68);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ErrCode v0)) return false;
+            Code = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            SeasonID = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            CurrGrade = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            PeakGrade = v3;
+            if (!iss.ReadInt32(out int v4)) return false;
+            Total = v4;
+            if (!iss.ReadFloat(out float v5)) return false;
+            WinRate = v5;
+            if (!iss.ReadFloat(out float v6)) return false;
+            AvgStatScore = v6;
+            if (!iss.ReadInt32(out int v7)) return false;
+            LongestWinStreak = v7;
+            if (!iss.ReadFloat(out float v8)) return false;
+            PeakStatScore = v8;
+            if (!iss.ReadInt32(out int v9)) return false;
+            OverallMVP = v9;
+            if (!iss.ReadInt32(out int v10)) return false;
+            KingRebound = v10;
+            if (!iss.ReadInt32(out int v11)) return false;
+            KingBlock = v11;
+            if (!iss.ReadInt32(out int v12)) return false;
+            KingAssist = v12;
+            if (!iss.ReadInt32(out int v13)) return false;
+            PeakScore = v13;
+            if (!iss.ReadInt32(out int v14)) return false;
+            PeakRebound = v14;
+            if (!iss.ReadInt32(out int v15)) return false;
+            PeakBlock = v15;
+            if (!iss.ReadInt32(out int v16)) return false;
+            PeakSteal = v16;
+        }
+        else
+        {
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            SeasonID = BinaryPrimitives.ReadInt32LittleEndian(r0[4..]);
+            CurrGrade = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+            PeakGrade = BinaryPrimitives.ReadInt32LittleEndian(r0[12..]);
+            Total = BinaryPrimitives.ReadInt32LittleEndian(r0[16..]);
+            WinRate = BinaryPrimitives.ReadSingleLittleEndian(r0[20..]);
+            AvgStatScore = BinaryPrimitives.ReadSingleLittleEndian(r0[24..]);
+            LongestWinStreak = BinaryPrimitives.ReadInt32LittleEndian(r0[28..]);
+            PeakStatScore = BinaryPrimitives.ReadSingleLittleEndian(r0[32..]);
+            OverallMVP = BinaryPrimitives.ReadInt32LittleEndian(r0[36..]);
+            KingRebound = BinaryPrimitives.ReadInt32LittleEndian(r0[40..]);
+            KingBlock = BinaryPrimitives.ReadInt32LittleEndian(r0[44..]);
+            KingAssist = BinaryPrimitives.ReadInt32LittleEndian(r0[48..]);
+            PeakScore = BinaryPrimitives.ReadInt32LittleEndian(r0[52..]);
+            PeakRebound = BinaryPrimitives.ReadInt32LittleEndian(r0[56..]);
+            PeakBlock = BinaryPrimitives.ReadInt32LittleEndian(r0[60..]);
+            PeakSteal = BinaryPrimitives.ReadInt32LittleEndian(r0[64..]);
+        }
         return true;
     }
 }

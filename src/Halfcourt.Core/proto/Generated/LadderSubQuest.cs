@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -15,17 +16,28 @@ public sealed class LadderSubQuest : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt32(SubID)) return false;
-        if (!oss.WriteInt32(Progress)) return false;
+        Span<byte> w0 = oss.Reserve(8);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, SubID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[4..], Progress);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt32(out int v0)) return false;
-        SubID = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        Progress = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(8);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v0)) return false;
+            SubID = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            Progress = v1;
+        }
+        else
+        {
+            SubID = BinaryPrimitives.ReadInt32LittleEndian(r0);
+            Progress = BinaryPrimitives.ReadInt32LittleEndian(r0[4..]);
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -17,8 +18,10 @@ public sealed class LikeInfo : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt64(TeamID)) return false;
-        if (!oss.WriteInt32(HeadID)) return false;
+        Span<byte> w0 = oss.Reserve(12);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w0, TeamID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], HeadID);
         if (!oss.WriteString(Name)) return false;
         if (!oss.WriteInt32(Like)) return false;
         return true;
@@ -26,10 +29,19 @@ public sealed class LikeInfo : ProtocolObject
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt64(out long v0)) return false;
-        TeamID = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        HeadID = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(12);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v0)) return false;
+            TeamID = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            HeadID = v1;
+        }
+        else
+        {
+            TeamID = BinaryPrimitives.ReadInt64LittleEndian(r0);
+            HeadID = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+        }
         if (!iss.ReadString(out string v2)) return false;
         Name = v2;
         if (!iss.ReadInt32(out int v3)) return false;

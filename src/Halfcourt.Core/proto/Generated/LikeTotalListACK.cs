@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -20,24 +21,37 @@ public sealed class LikeTotalListACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Code)) return false;
-        if (!oss.WriteInt64(TeamID)) return false;
-        if (!oss.WriteInt32(Begin)) return false;
-        if (!oss.WriteInt32(Total)) return false;
+        Span<byte> w0 = oss.Reserve(20);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Code);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[4..], TeamID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[12..], Begin);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[16..], Total);
         if (!oss.WriteStruct(List)) return false;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out ErrCode v0)) return false;
-        Code = v0;
-        if (!iss.ReadInt64(out long v1)) return false;
-        TeamID = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        Begin = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        Total = v3;
+        ReadOnlySpan<byte> r0 = iss.Take(20);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ErrCode v0)) return false;
+            Code = v0;
+            if (!iss.ReadInt64(out long v1)) return false;
+            TeamID = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            Begin = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            Total = v3;
+        }
+        else
+        {
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            TeamID = BinaryPrimitives.ReadInt64LittleEndian(r0[4..]);
+            Begin = BinaryPrimitives.ReadInt32LittleEndian(r0[12..]);
+            Total = BinaryPrimitives.ReadInt32LittleEndian(r0[16..]);
+        }
         if (!iss.ReadStruct(ref List)) return false;
         return true;
     }

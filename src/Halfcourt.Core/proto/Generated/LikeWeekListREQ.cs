@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -18,20 +19,32 @@ public sealed class LikeWeekListREQ : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt64(TeamID)) return false;
-        if (!oss.WriteInt32(Begin)) return false;
-        if (!oss.WriteInt32(Count)) return false;
+        Span<byte> w0 = oss.Reserve(16);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w0, TeamID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], Begin);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[12..], Count);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt64(out long v0)) return false;
-        TeamID = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        Begin = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        Count = v2;
+        ReadOnlySpan<byte> r0 = iss.Take(16);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v0)) return false;
+            TeamID = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            Begin = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            Count = v2;
+        }
+        else
+        {
+            TeamID = BinaryPrimitives.ReadInt64LittleEndian(r0);
+            Begin = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+            Count = BinaryPrimitives.ReadInt32LittleEndian(r0[12..]);
+        }
         return true;
     }
 }

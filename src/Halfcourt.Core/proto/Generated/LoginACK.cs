@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -18,20 +19,32 @@ public sealed class LoginACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt64(GameToken)) return false;
-        if (!oss.WriteEnum(Code)) return false;
-        if (!oss.WriteInt64(ForbidEndUTC)) return false;
+        Span<byte> w0 = oss.Reserve(20);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w0, GameToken);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], (int)Code);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[12..], ForbidEndUTC);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt64(out long v0)) return false;
-        GameToken = v0;
-        if (!iss.ReadEnum(out ErrCode v1)) return false;
-        Code = v1;
-        if (!iss.ReadInt64(out long v2)) return false;
-        ForbidEndUTC = v2;
+        ReadOnlySpan<byte> r0 = iss.Take(20);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v0)) return false;
+            GameToken = v0;
+            if (!iss.ReadEnum(out ErrCode v1)) return false;
+            Code = v1;
+            if (!iss.ReadInt64(out long v2)) return false;
+            ForbidEndUTC = v2;
+        }
+        else
+        {
+            GameToken = BinaryPrimitives.ReadInt64LittleEndian(r0);
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+            ForbidEndUTC = BinaryPrimitives.ReadInt64LittleEndian(r0[12..]);
+        }
         return true;
     }
 }

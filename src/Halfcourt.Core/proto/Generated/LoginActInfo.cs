@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -15,17 +16,28 @@ public sealed class LoginActInfo : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt32(Count)) return false;
-        if (!oss.WriteBool(IsGet)) return false;
+        Span<byte> w0 = oss.Reserve(5);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, Count);
+        w0[4] = IsGet ? (byte)1 : (byte)0;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt32(out int v0)) return false;
-        Count = v0;
-        if (!iss.ReadBool(out bool v1)) return false;
-        IsGet = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(5);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v0)) return false;
+            Count = v0;
+            if (!iss.ReadBool(out bool v1)) return false;
+            IsGet = v1;
+        }
+        else
+        {
+            Count = BinaryPrimitives.ReadInt32LittleEndian(r0);
+            IsGet = r0[4] != 0;
+        }
         return true;
     }
 }

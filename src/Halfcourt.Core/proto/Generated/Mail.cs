@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -22,36 +23,59 @@ public sealed class Mail : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt64(AutoID)) return false;
-        if (!oss.WriteInt64(From)) return false;
+        Span<byte> w0 = oss.Reserve(16);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w0, AutoID);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[8..], From);
         if (!oss.WriteString(FromName)) return false;
         if (!oss.WriteString(Title)) return false;
         if (!oss.WriteString(Content)) return false;
-        if (!oss.WriteBool(IsRead)) return false;
-        if (!oss.WriteBool(IsGet)) return false;
-        if (!oss.WriteInt64(RecordAT)) return false;
+        Span<byte> w5 = oss.Reserve(10);
+        if (w5.IsEmpty) return false;
+        w5[0] = IsRead ? (byte)1 : (byte)0;
+        w5[1] = IsGet ? (byte)1 : (byte)0;
+        BinaryPrimitives.WriteInt64LittleEndian(w5[2..], RecordAT);
         if (!oss.WriteStruct(Attatch)) return false;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt64(out long v0)) return false;
-        AutoID = v0;
-        if (!iss.ReadInt64(out long v1)) return false;
-        From = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(16);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v0)) return false;
+            AutoID = v0;
+            if (!iss.ReadInt64(out long v1)) return false;
+            From = v1;
+        }
+        else
+        {
+            AutoID = BinaryPrimitives.ReadInt64LittleEndian(r0);
+            From = BinaryPrimitives.ReadInt64LittleEndian(r0[8..]);
+        }
         if (!iss.ReadString(out string v2)) return false;
         FromName = v2;
         if (!iss.ReadString(out string v3)) return false;
         Title = v3;
         if (!iss.ReadString(out string v4)) return false;
         Content = v4;
-        if (!iss.ReadBool(out bool v5)) return false;
-        IsRead = v5;
-        if (!iss.ReadBool(out bool v6)) return false;
-        IsGet = v6;
-        if (!iss.ReadInt64(out long v7)) return false;
-        RecordAT = v7;
+        ReadOnlySpan<byte> r5 = iss.Take(10);
+        if (r5.IsEmpty)
+        {
+            if (!iss.ReadBool(out bool v5)) return false;
+            IsRead = v5;
+            if (!iss.ReadBool(out bool v6)) return false;
+            IsGet = v6;
+            if (!iss.ReadInt64(out long v7)) return false;
+            RecordAT = v7;
+        }
+        else
+        {
+            IsRead = r5[0] != 0;
+            IsGet = r5[1] != 0;
+            RecordAT = BinaryPrimitives.ReadInt64LittleEndian(r5[2..]);
+        }
         if (!iss.ReadStruct(ref Attatch)) return false;
         return true;
     }

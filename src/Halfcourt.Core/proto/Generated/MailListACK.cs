@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -20,24 +21,37 @@ public sealed class MailListACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Code)) return false;
-        if (!oss.WriteBool(IsAutoRemove)) return false;
-        if (!oss.WriteInt32(Begin)) return false;
-        if (!oss.WriteInt32(Total)) return false;
+        Span<byte> w0 = oss.Reserve(13);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Code);
+        w0[4] = IsAutoRemove ? (byte)1 : (byte)0;
+        BinaryPrimitives.WriteInt32LittleEndian(w0[5..], Begin);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[9..], Total);
         if (!oss.WriteStruct(MailList)) return false;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out ErrCode v0)) return false;
-        Code = v0;
-        if (!iss.ReadBool(out bool v1)) return false;
-        IsAutoRemove = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        Begin = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        Total = v3;
+        ReadOnlySpan<byte> r0 = iss.Take(13);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ErrCode v0)) return false;
+            Code = v0;
+            if (!iss.ReadBool(out bool v1)) return false;
+            IsAutoRemove = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            Begin = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            Total = v3;
+        }
+        else
+        {
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            IsAutoRemove = r0[4] != 0;
+            Begin = BinaryPrimitives.ReadInt32LittleEndian(r0[5..]);
+            Total = BinaryPrimitives.ReadInt32LittleEndian(r0[9..]);
+        }
         if (!iss.ReadStruct(ref MailList)) return false;
         return true;
     }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -22,11 +23,13 @@ public sealed class Marquee : ProtocolObject
     {
         if (!oss.WriteInt64(ID)) return false;
         if (!oss.WriteString(Content)) return false;
-        if (!oss.WriteInt64(StartUTC)) return false;
-        if (!oss.WriteInt64(EndUTC)) return false;
-        if (!oss.WriteInt32(Freq)) return false;
-        if (!oss.WriteInt32(RollCount)) return false;
-        if (!oss.WriteInt32(Weight)) return false;
+        Span<byte> w2 = oss.Reserve(28);
+        if (w2.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w2, StartUTC);
+        BinaryPrimitives.WriteInt64LittleEndian(w2[8..], EndUTC);
+        BinaryPrimitives.WriteInt32LittleEndian(w2[16..], Freq);
+        BinaryPrimitives.WriteInt32LittleEndian(w2[20..], RollCount);
+        BinaryPrimitives.WriteInt32LittleEndian(w2[24..], Weight);
         return true;
     }
 
@@ -36,16 +39,28 @@ public sealed class Marquee : ProtocolObject
         ID = v0;
         if (!iss.ReadString(out string v1)) return false;
         Content = v1;
-        if (!iss.ReadInt64(out long v2)) return false;
-        StartUTC = v2;
-        if (!iss.ReadInt64(out long v3)) return false;
-        EndUTC = v3;
-        if (!iss.ReadInt32(out int v4)) return false;
-        Freq = v4;
-        if (!iss.ReadInt32(out int v5)) return false;
-        RollCount = v5;
-        if (!iss.ReadInt32(out int v6)) return false;
-        Weight = v6;
+        ReadOnlySpan<byte> r2 = iss.Take(28);
+        if (r2.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v2)) return false;
+            StartUTC = v2;
+            if (!iss.ReadInt64(out long v3)) return false;
+            EndUTC = v3;
+            if (!iss.ReadInt32(out int v4)) return false;
+            Freq = v4;
+            if (!iss.ReadInt32(out int v5)) return false;
+            RollCount = v5;
+            if (!iss.ReadInt32(out int v6)) return false;
+            Weight = v6;
+        }
+        else
+        {
+            StartUTC = BinaryPrimitives.ReadInt64LittleEndian(r2);
+            EndUTC = BinaryPrimitives.ReadInt64LittleEndian(r2[8..]);
+            Freq = BinaryPrimitives.ReadInt32LittleEndian(r2[16..]);
+            RollCount = BinaryPrimitives.ReadInt32LittleEndian(r2[20..]);
+            Weight = BinaryPrimitives.ReadInt32LittleEndian(r2[24..]);
+        }
         return true;
     }
 }

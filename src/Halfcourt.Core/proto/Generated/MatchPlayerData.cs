@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -26,12 +27,14 @@ public sealed class MatchPlayerData : ProtocolObject
     {
         if (!oss.WriteInt64(TeamID)) return false;
         if (!oss.WriteString(Name)) return false;
-        if (!oss.WriteBool(IsBot)) return false;
-        if (!oss.WriteInt32(GameTotal)) return false;
-        if (!oss.WriteFloat(WinRate)) return false;
-        if (!oss.WriteInt32(Sex)) return false;
-        if (!oss.WriteInt32(HeadID)) return false;
-        if (!oss.WriteInt32(FrameID)) return false;
+        Span<byte> w2 = oss.Reserve(21);
+        if (w2.IsEmpty) return false;
+        w2[0] = IsBot ? (byte)1 : (byte)0;
+        BinaryPrimitives.WriteInt32LittleEndian(w2[1..], GameTotal);
+        BinaryPrimitives.WriteSingleLittleEndian(w2[5..], WinRate);
+        BinaryPrimitives.WriteInt32LittleEndian(w2[9..], Sex);
+        BinaryPrimitives.WriteInt32LittleEndian(w2[13..], HeadID);
+        BinaryPrimitives.WriteInt32LittleEndian(w2[17..], FrameID);
         if (!oss.WriteStruct(Player)) return false;
         if (!oss.WriteStruct(Tactic)) return false;
         if (!oss.WriteInt32(AIID)) return false;
@@ -44,18 +47,31 @@ public sealed class MatchPlayerData : ProtocolObject
         TeamID = v0;
         if (!iss.ReadString(out string v1)) return false;
         Name = v1;
-        if (!iss.ReadBool(out bool v2)) return false;
-        IsBot = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        GameTotal = v3;
-        if (!iss.ReadFloat(out float v4)) return false;
-        WinRate = v4;
-        if (!iss.ReadInt32(out int v5)) return false;
-        Sex = v5;
-        if (!iss.ReadInt32(out int v6)) return false;
-        HeadID = v6;
-        if (!iss.ReadInt32(out int v7)) return false;
-        FrameID = v7;
+        ReadOnlySpan<byte> r2 = iss.Take(21);
+        if (r2.IsEmpty)
+        {
+            if (!iss.ReadBool(out bool v2)) return false;
+            IsBot = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            GameTotal = v3;
+            if (!iss.ReadFloat(out float v4)) return false;
+            WinRate = v4;
+            if (!iss.ReadInt32(out int v5)) return false;
+            Sex = v5;
+            if (!iss.ReadInt32(out int v6)) return false;
+            HeadID = v6;
+            if (!iss.ReadInt32(out int v7)) return false;
+            FrameID = v7;
+        }
+        else
+        {
+            IsBot = r2[0] != 0;
+            GameTotal = BinaryPrimitives.ReadInt32LittleEndian(r2[1..]);
+            WinRate = BinaryPrimitives.ReadSingleLittleEndian(r2[5..]);
+            Sex = BinaryPrimitives.ReadInt32LittleEndian(r2[9..]);
+            HeadID = BinaryPrimitives.ReadInt32LittleEndian(r2[13..]);
+            FrameID = BinaryPrimitives.ReadInt32LittleEndian(r2[17..]);
+        }
         if (!iss.ReadStruct(out Player)) return false;
         if (!iss.ReadStruct(out Tactic)) return false;
         if (!iss.ReadInt32(out int v10)) return false;

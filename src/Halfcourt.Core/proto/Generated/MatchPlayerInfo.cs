@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -30,19 +31,23 @@ public sealed class MatchPlayerInfo : ProtocolObject
     {
         if (!oss.WriteInt64(TeamID)) return false;
         if (!oss.WriteString(Name)) return false;
-        if (!oss.WriteInt32(PlayerID)) return false;
-        if (!oss.WriteInt32(PlayerExp)) return false;
-        if (!oss.WriteInt32(SkinItemID)) return false;
+        Span<byte> w2 = oss.Reserve(12);
+        if (w2.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w2, PlayerID);
+        BinaryPrimitives.WriteInt32LittleEndian(w2[4..], PlayerExp);
+        BinaryPrimitives.WriteInt32LittleEndian(w2[8..], SkinItemID);
         if (!oss.WriteInt32(SkillList)) return false;
         if (!oss.WriteInt32(AnimList)) return false;
         if (!oss.WriteInt32(AddTalentList)) return false;
         if (!oss.WriteInt32(GraffitiItemList)) return false;
-        if (!oss.WriteBool(IsBot)) return false;
-        if (!oss.WriteInt32(GameTotal)) return false;
-        if (!oss.WriteFloat(WinRate)) return false;
-        if (!oss.WriteInt32(Sex)) return false;
-        if (!oss.WriteInt32(HeadID)) return false;
-        if (!oss.WriteInt32(FrameID)) return false;
+        Span<byte> w9 = oss.Reserve(21);
+        if (w9.IsEmpty) return false;
+        w9[0] = IsBot ? (byte)1 : (byte)0;
+        BinaryPrimitives.WriteInt32LittleEndian(w9[1..], GameTotal);
+        BinaryPrimitives.WriteSingleLittleEndian(w9[5..], WinRate);
+        BinaryPrimitives.WriteInt32LittleEndian(w9[9..], Sex);
+        BinaryPrimitives.WriteInt32LittleEndian(w9[13..], HeadID);
+        BinaryPrimitives.WriteInt32LittleEndian(w9[17..], FrameID);
         return true;
     }
 
@@ -52,28 +57,51 @@ public sealed class MatchPlayerInfo : ProtocolObject
         TeamID = v0;
         if (!iss.ReadString(out string v1)) return false;
         Name = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        PlayerID = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        PlayerExp = v3;
-        if (!iss.ReadInt32(out int v4)) return false;
-        SkinItemID = v4;
+        ReadOnlySpan<byte> r2 = iss.Take(12);
+        if (r2.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v2)) return false;
+            PlayerID = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            PlayerExp = v3;
+            if (!iss.ReadInt32(out int v4)) return false;
+            SkinItemID = v4;
+        }
+        else
+        {
+            PlayerID = BinaryPrimitives.ReadInt32LittleEndian(r2);
+            PlayerExp = BinaryPrimitives.ReadInt32LittleEndian(r2[4..]);
+            SkinItemID = BinaryPrimitives.ReadInt32LittleEndian(r2[8..]);
+        }
         if (!iss.ReadInt32(ref SkillList)) return false;
         if (!iss.ReadInt32(ref AnimList)) return false;
         if (!iss.ReadInt32(ref AddTalentList)) return false;
         if (!iss.ReadInt32(ref GraffitiItemList)) return false;
-        if (!iss.ReadBool(out bool v9)) return false;
-        IsBot = v9;
-        if (!iss.ReadInt32(out int v10)) return false;
-        GameTotal = v10;
-        if (!iss.ReadFloat(out float v11)) return false;
-        WinRate = v11;
-        if (!iss.ReadInt32(out int v12)) return false;
-        Sex = v12;
-        if (!iss.ReadInt32(out int v13)) return false;
-        HeadID = v13;
-        if (!iss.ReadInt32(out int v14)) return false;
-        FrameID = v14;
+        ReadOnlySpan<byte> r9 = iss.Take(21);
+        if (r9.IsEmpty)
+        {
+            if (!iss.ReadBool(out bool v9)) return false;
+            IsBot = v9;
+            if (!iss.ReadInt32(out int v10)) return false;
+            GameTotal = v10;
+            if (!iss.ReadFloat(out float v11)) return false;
+            WinRate = v11;
+            if (!iss.ReadInt32(out int v12)) return false;
+            Sex = v12;
+            if (!iss.ReadInt32(out int v13)) return false;
+            HeadID = v13;
+            if (!iss.ReadInt32(out int v14)) return false;
+            FrameID = v14;
+        }
+        else
+        {
+            IsBot = r9[0] != 0;
+            GameTotal = BinaryPrimitives.ReadInt32LittleEndian(r9[1..]);
+            WinRate = BinaryPrimitives.ReadSingleLittleEndian(r9[5..]);
+            Sex = BinaryPrimitives.ReadInt32LittleEndian(r9[9..]);
+            HeadID = BinaryPrimitives.ReadInt32LittleEndian(r9[13..]);
+            FrameID = BinaryPrimitives.ReadInt32LittleEndian(r9[17..]);
+        }
         return true;
     }
 }

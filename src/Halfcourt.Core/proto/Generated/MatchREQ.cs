@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -17,17 +18,28 @@ public sealed class MatchREQ : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt32(Mode)) return false;
-        if (!oss.WriteBool(IsLadderSingle)) return false;
+        Span<byte> w0 = oss.Reserve(5);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, Mode);
+        w0[4] = IsLadderSingle ? (byte)1 : (byte)0;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt32(out int v0)) return false;
-        Mode = v0;
-        if (!iss.ReadBool(out bool v1)) return false;
-        IsLadderSingle = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(5);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v0)) return false;
+            Mode = v0;
+            if (!iss.ReadBool(out bool v1)) return false;
+            IsLadderSingle = v1;
+        }
+        else
+        {
+            Mode = BinaryPrimitives.ReadInt32LittleEndian(r0);
+            IsLadderSingle = r0[4] != 0;
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -21,8 +22,10 @@ public sealed class MatchReadyACK : ProtocolObject
     {
         if (!oss.WriteEnum(Code)) return false;
         if (!oss.WriteStruct(Players)) return false;
-        if (!oss.WriteInt32(Mode)) return false;
-        if (!oss.WriteInt32(CounddownSec)) return false;
+        Span<byte> w2 = oss.Reserve(8);
+        if (w2.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w2, Mode);
+        BinaryPrimitives.WriteInt32LittleEndian(w2[4..], CounddownSec);
         return true;
     }
 
@@ -31,10 +34,19 @@ public sealed class MatchReadyACK : ProtocolObject
         if (!iss.ReadEnum(out ErrCode v0)) return false;
         Code = v0;
         if (!iss.ReadStruct(ref Players)) return false;
-        if (!iss.ReadInt32(out int v2)) return false;
-        Mode = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        CounddownSec = v3;
+        ReadOnlySpan<byte> r2 = iss.Take(8);
+        if (r2.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v2)) return false;
+            Mode = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            CounddownSec = v3;
+        }
+        else
+        {
+            Mode = BinaryPrimitives.ReadInt32LittleEndian(r2);
+            CounddownSec = BinaryPrimitives.ReadInt32LittleEndian(r2[4..]);
+        }
         return true;
     }
 }

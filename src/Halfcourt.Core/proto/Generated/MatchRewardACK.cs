@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -35,69 +36,114 @@ public sealed class MatchRewardACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Code)) return false;
-        if (!oss.WriteInt64(AutoID)) return false;
-        if (!oss.WriteBool(IsUp)) return false;
-        if (!oss.WriteBool(IsMvp)) return false;
-        if (!oss.WriteBool(IsWin)) return false;
-        if (!oss.WriteBool(IsTool)) return false;
-        if (!oss.WriteInt32(BeforeLevel)) return false;
-        if (!oss.WriteInt32(VipLevel)) return false;
-        if (!oss.WriteInt32(AddExp)) return false;
+        Span<byte> w0 = oss.Reserve(28);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Code);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[4..], AutoID);
+        w0[12] = IsUp ? (byte)1 : (byte)0;
+        w0[13] = IsMvp ? (byte)1 : (byte)0;
+        w0[14] = IsWin ? (byte)1 : (byte)0;
+        w0[15] = IsTool ? (byte)1 : (byte)0;
+        BinaryPrimitives.WriteInt32LittleEndian(w0[16..], BeforeLevel);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[20..], VipLevel);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[24..], AddExp);
         if (!oss.WriteStruct(Rewards)) return false;
-        if (!oss.WriteBool(IsLadderBattle)) return false;
-        if (!oss.WriteEnum(LStatus)) return false;
-        if (!oss.WriteInt32(LadderBeforeGradePoint)) return false;
-        if (!oss.WriteInt32(LadderGetPoint)) return false;
-        if (!oss.WriteInt32(LadderWinStreakPoint)) return false;
-        if (!oss.WriteInt32(LadderLeftProtectCount)) return false;
-        if (!oss.WriteBool(LadderIsInProtect)) return false;
+        Span<byte> w10 = oss.Reserve(22);
+        if (w10.IsEmpty) return false;
+        w10[0] = IsLadderBattle ? (byte)1 : (byte)0;
+        BinaryPrimitives.WriteInt32LittleEndian(w10[1..], (int)LStatus);
+        BinaryPrimitives.WriteInt32LittleEndian(w10[5..], LadderBeforeGradePoint);
+        BinaryPrimitives.WriteInt32LittleEndian(w10[9..], LadderGetPoint);
+        BinaryPrimitives.WriteInt32LittleEndian(w10[13..], LadderWinStreakPoint);
+        BinaryPrimitives.WriteInt32LittleEndian(w10[17..], LadderLeftProtectCount);
+        w10[21] = LadderIsInProtect ? (byte)1 : (byte)0;
         if (!oss.WriteBool(PromotionProgressList)) return false;
-        if (!oss.WriteBool(LadderIsPromotionSuccess)) return false;
-        if (!oss.WriteInt64(ResultToken)) return false;
+        Span<byte> w18 = oss.Reserve(9);
+        if (w18.IsEmpty) return false;
+        w18[0] = LadderIsPromotionSuccess ? (byte)1 : (byte)0;
+        BinaryPrimitives.WriteInt64LittleEndian(w18[1..], ResultToken);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out ErrCode v0)) return false;
-        Code = v0;
-        if (!iss.ReadInt64(out long v1)) return false;
-        AutoID = v1;
-        if (!iss.ReadBool(out bool v2)) return false;
-        IsUp = v2;
-        if (!iss.ReadBool(out bool v3)) return false;
-        IsMvp = v3;
-        if (!iss.ReadBool(out bool v4)) return false;
-        IsWin = v4;
-        if (!iss.ReadBool(out bool v5)) return false;
-        IsTool = v5;
-        if (!iss.ReadInt32(out int v6)) return false;
-        BeforeLevel = v6;
-        if (!iss.ReadInt32(out int v7)) return false;
-        VipLevel = v7;
-        if (!iss.ReadInt32(out int v8)) return false;
-        AddExp = v8;
+        ReadOnlySpan<byte> r0 = iss.Take(28);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ErrCode v0)) return false;
+            Code = v0;
+            if (!iss.ReadInt64(out long v1)) return false;
+            AutoID = v1;
+            if (!iss.ReadBool(out bool v2)) return false;
+            IsUp = v2;
+            if (!iss.ReadBool(out bool v3)) return false;
+            IsMvp = v3;
+            if (!iss.ReadBool(out bool v4)) return false;
+            IsWin = v4;
+            if (!iss.ReadBool(out bool v5)) return false;
+            IsTool = v5;
+            if (!iss.ReadInt32(out int v6)) return false;
+            BeforeLevel = v6;
+            if (!iss.ReadInt32(out int v7)) return false;
+            VipLevel = v7;
+            if (!iss.ReadInt32(out int v8)) return false;
+            AddExp = v8;
+        }
+        else
+        {
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            AutoID = BinaryPrimitives.ReadInt64LittleEndian(r0[4..]);
+            IsUp = r0[12] != 0;
+            IsMvp = r0[13] != 0;
+            IsWin = r0[14] != 0;
+            IsTool = r0[15] != 0;
+            BeforeLevel = BinaryPrimitives.ReadInt32LittleEndian(r0[16..]);
+            VipLevel = BinaryPrimitives.ReadInt32LittleEndian(r0[20..]);
+            AddExp = BinaryPrimitives.ReadInt32LittleEndian(r0[24..]);
+        }
         if (!iss.ReadStruct(ref Rewards)) return false;
-        if (!iss.ReadBool(out bool v10)) return false;
-        IsLadderBattle = v10;
-        if (!iss.ReadEnum(out LadderStatus v11)) return false;
-        LStatus = v11;
-        if (!iss.ReadInt32(out int v12)) return false;
-        LadderBeforeGradePoint = v12;
-        if (!iss.ReadInt32(out int v13)) return false;
-        LadderGetPoint = v13;
-        if (!iss.ReadInt32(out int v14)) return false;
-        LadderWinStreakPoint = v14;
-        if (!iss.ReadInt32(out int v15)) return false;
-        LadderLeftProtectCount = v15;
-        if (!iss.ReadBool(out bool v16)) return false;
-        LadderIsInProtect = v16;
+        ReadOnlySpan<byte> r10 = iss.Take(22);
+        if (r10.IsEmpty)
+        {
+            if (!iss.ReadBool(out bool v10)) return false;
+            IsLadderBattle = v10;
+            if (!iss.ReadEnum(out LadderStatus v11)) return false;
+            LStatus = v11;
+            if (!iss.ReadInt32(out int v12)) return false;
+            LadderBeforeGradePoint = v12;
+            if (!iss.ReadInt32(out int v13)) return false;
+            LadderGetPoint = v13;
+            if (!iss.ReadInt32(out int v14)) return false;
+            LadderWinStreakPoint = v14;
+            if (!iss.ReadInt32(out int v15)) return false;
+            LadderLeftProtectCount = v15;
+            if (!iss.ReadBool(out bool v16)) return false;
+            LadderIsInProtect = v16;
+        }
+        else
+        {
+            IsLadderBattle = r10[0] != 0;
+            LStatus = (LadderStatus)BinaryPrimitives.ReadInt32LittleEndian(r10[1..]);
+            LadderBeforeGradePoint = BinaryPrimitives.ReadInt32LittleEndian(r10[5..]);
+            LadderGetPoint = BinaryPrimitives.ReadInt32LittleEndian(r10[9..]);
+            LadderWinStreakPoint = BinaryPrimitives.ReadInt32LittleEndian(r10[13..]);
+            LadderLeftProtectCount = BinaryPrimitives.ReadInt32LittleEndian(r10[17..]);
+            LadderIsInProtect = r10[21] != 0;
+        }
         if (!iss.ReadBool(ref PromotionProgressList)) return false;
-        if (!iss.ReadBool(out bool v18)) return false;
-        LadderIsPromotionSuccess = v18;
-        if (!iss.ReadInt64(out long v19)) return false;
-        ResultToken = v19;
+        ReadOnlySpan<byte> r18 = iss.Take(9);
+        if (r18.IsEmpty)
+        {
+            if (!iss.ReadBool(out bool v18)) return false;
+            LadderIsPromotionSuccess = v18;
+            if (!iss.ReadInt64(out long v19)) return false;
+            ResultToken = v19;
+        }
+        else
+        {
+            LadderIsPromotionSuccess = r18[0] != 0;
+            ResultToken = BinaryPrimitives.ReadInt64LittleEndian(r18[1..]);
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -22,31 +23,53 @@ public sealed class PVPReadyACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Code)) return false;
-        if (!oss.WriteInt64(GameID)) return false;
+        Span<byte> w0 = oss.Reserve(12);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Code);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[4..], GameID);
         if (!oss.WriteString(PVPAddress)) return false;
         if (!oss.WriteUInt32(Token)) return false;
         if (!oss.WriteStruct(Players)) return false;
-        if (!oss.WriteInt32(Mode)) return false;
-        if (!oss.WriteInt32(FieldID)) return false;
+        Span<byte> w5 = oss.Reserve(8);
+        if (w5.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w5, Mode);
+        BinaryPrimitives.WriteInt32LittleEndian(w5[4..], FieldID);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out ErrCode v0)) return false;
-        Code = v0;
-        if (!iss.ReadInt64(out long v1)) return false;
-        GameID = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(12);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ErrCode v0)) return false;
+            Code = v0;
+            if (!iss.ReadInt64(out long v1)) return false;
+            GameID = v1;
+        }
+        else
+        {
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            GameID = BinaryPrimitives.ReadInt64LittleEndian(r0[4..]);
+        }
         if (!iss.ReadString(out string v2)) return false;
         PVPAddress = v2;
         if (!iss.ReadUInt32(out uint v3)) return false;
         Token = v3;
         if (!iss.ReadStruct(ref Players)) return false;
-        if (!iss.ReadInt32(out int v5)) return false;
-        Mode = v5;
-        if (!iss.ReadInt32(out int v6)) return false;
-        FieldID = v6;
+        ReadOnlySpan<byte> r5 = iss.Take(8);
+        if (r5.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v5)) return false;
+            Mode = v5;
+            if (!iss.ReadInt32(out int v6)) return false;
+            FieldID = v6;
+        }
+        else
+        {
+            Mode = BinaryPrimitives.ReadInt32LittleEndian(r5);
+            FieldID = BinaryPrimitives.ReadInt32LittleEndian(r5[4..]);
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -25,46 +26,75 @@ public sealed class PastRecordInfo : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt64(GameAutoID)) return false;
-        if (!oss.WriteInt32(PlayerID)) return false;
-        if (!oss.WriteInt32(Score)) return false;
-        if (!oss.WriteInt32(Assist)) return false;
-        if (!oss.WriteInt32(Rebound)) return false;
-        if (!oss.WriteInt32(Block)) return false;
-        if (!oss.WriteInt32(Steal)) return false;
-        if (!oss.WriteBool(IsMvp)) return false;
+        Span<byte> w0 = oss.Reserve(33);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w0, GameAutoID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], PlayerID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[12..], Score);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[16..], Assist);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[20..], Rebound);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[24..], Block);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[28..], Steal);
+        w0[32] = IsMvp ? (byte)1 : (byte)0;
         if (!oss.WriteInt32(GameScore)) return false;
-        if (!oss.WriteEnum(Type)) return false;
-        if (!oss.WriteInt64(UTC)) return false;
-        if (!oss.WriteEnum(Result)) return false;
+        Span<byte> w9 = oss.Reserve(16);
+        if (w9.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w9, (int)Type);
+        BinaryPrimitives.WriteInt64LittleEndian(w9[4..], UTC);
+        BinaryPrimitives.WriteInt32LittleEndian(w9[12..], (int)Result);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt64(out long v0)) return false;
-        GameAutoID = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        PlayerID = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        Score = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        Assist = v3;
-        if (!iss.ReadInt32(out int v4)) return false;
-        Rebound = v4;
-        if (!iss.ReadInt32(out int v5)) return false;
-        Block = v5;
-        if (!iss.ReadInt32(out int v6)) return false;
-        Steal = v6;
-        if (!iss.ReadBool(out bool v7)) return false;
-        IsMvp = v7;
+        ReadOnlySpan<byte> r0 = iss.Take(33);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v0)) return false;
+            GameAutoID = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            PlayerID = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            Score = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            Assist = v3;
+            if (!iss.ReadInt32(out int v4)) return false;
+            Rebound = v4;
+            if (!iss.ReadInt32(out int v5)) return false;
+            Block = v5;
+            if (!iss.ReadInt32(out int v6)) return false;
+            Steal = v6;
+            if (!iss.ReadBool(out bool v7)) return false;
+            IsMvp = v7;
+        }
+        else
+        {
+            GameAutoID = BinaryPrimitives.ReadInt64LittleEndian(r0);
+            PlayerID = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+            Score = BinaryPrimitives.ReadInt32LittleEndian(r0[12..]);
+            Assist = BinaryPrimitives.ReadInt32LittleEndian(r0[16..]);
+            Rebound = BinaryPrimitives.ReadInt32LittleEndian(r0[20..]);
+            Block = BinaryPrimitives.ReadInt32LittleEndian(r0[24..]);
+            Steal = BinaryPrimitives.ReadInt32LittleEndian(r0[28..]);
+            IsMvp = r0[32] != 0;
+        }
         if (!iss.ReadInt32(ref GameScore)) return false;
-        if (!iss.ReadEnum(out GameType v9)) return false;
-        Type = v9;
-        if (!iss.ReadInt64(out long v10)) return false;
-        UTC = v10;
-        if (!iss.ReadEnum(out GameResultType v11)) return false;
-        Result = v11;
+        ReadOnlySpan<byte> r9 = iss.Take(16);
+        if (r9.IsEmpty)
+        {
+            if (!iss.ReadEnum(out GameType v9)) return false;
+            Type = v9;
+            if (!iss.ReadInt64(out long v10)) return false;
+            UTC = v10;
+            if (!iss.ReadEnum(out GameResultType v11)) return false;
+            Result = v11;
+        }
+        else
+        {
+            Type = (GameType)BinaryPrimitives.ReadInt32LittleEndian(r9);
+            UTC = BinaryPrimitives.ReadInt64LittleEndian(r9[4..]);
+            Result = (GameResultType)BinaryPrimitives.ReadInt32LittleEndian(r9[12..]);
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -17,17 +18,28 @@ public sealed class PingACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteUInt64(Time)) return false;
-        if (!oss.WriteUInt64(ServerTime)) return false;
+        Span<byte> w0 = oss.Reserve(16);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteUInt64LittleEndian(w0, Time);
+        BinaryPrimitives.WriteUInt64LittleEndian(w0[8..], ServerTime);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadUInt64(out ulong v0)) return false;
-        Time = v0;
-        if (!iss.ReadUInt64(out ulong v1)) return false;
-        ServerTime = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(16);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadUInt64(out ulong v0)) return false;
+            Time = v0;
+            if (!iss.ReadUInt64(out ulong v1)) return false;
+            ServerTime = v1;
+        }
+        else
+        {
+            Time = BinaryPrimitives.ReadUInt64LittleEndian(r0);
+            ServerTime = BinaryPrimitives.ReadUInt64LittleEndian(r0[8..]);
+        }
         return true;
     }
 }

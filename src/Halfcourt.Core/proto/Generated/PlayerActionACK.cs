@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -19,23 +20,36 @@ public sealed class PlayerActionACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteUInt8(PlayerIndex)) return false;
-        if (!oss.WriteInt8(Dir)) return false;
-        if (!oss.WriteUInt8(Button)) return false;
-        if (!oss.WriteInt32(Time)) return false;
+        Span<byte> w0 = oss.Reserve(7);
+        if (w0.IsEmpty) return false;
+        w0[0] = PlayerIndex;
+        w0[1] = unchecked((byte)Dir);
+        w0[2] = Button;
+        BinaryPrimitives.WriteInt32LittleEndian(w0[3..], Time);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadUInt8(out byte v0)) return false;
-        PlayerIndex = v0;
-        if (!iss.ReadInt8(out sbyte v1)) return false;
-        Dir = v1;
-        if (!iss.ReadUInt8(out byte v2)) return false;
-        Button = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        Time = v3;
+        ReadOnlySpan<byte> r0 = iss.Take(7);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadUInt8(out byte v0)) return false;
+            PlayerIndex = v0;
+            if (!iss.ReadInt8(out sbyte v1)) return false;
+            Dir = v1;
+            if (!iss.ReadUInt8(out byte v2)) return false;
+            Button = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            Time = v3;
+        }
+        else
+        {
+            PlayerIndex = r0[0];
+            Dir = unchecked((sbyte)r0[1]);
+            Button = r0[2];
+            Time = BinaryPrimitives.ReadInt32LittleEndian(r0[3..]);
+        }
         return true;
     }
 }

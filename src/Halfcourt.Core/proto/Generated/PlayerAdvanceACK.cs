@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -21,27 +22,41 @@ public sealed class PlayerAdvanceACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Code)) return false;
-        if (!oss.WriteInt64(PlayerAutoID)) return false;
-        if (!oss.WriteInt32(AdvanceID)) return false;
-        if (!oss.WriteInt32(TrainID)) return false;
-        if (!oss.WriteInt32(SkillPoint)) return false;
+        Span<byte> w0 = oss.Reserve(24);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Code);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[4..], PlayerAutoID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[12..], AdvanceID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[16..], TrainID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[20..], SkillPoint);
         if (!oss.WriteInt32(OpenSkillIDList)) return false;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out ErrCode v0)) return false;
-        Code = v0;
-        if (!iss.ReadInt64(out long v1)) return false;
-        PlayerAutoID = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        AdvanceID = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        TrainID = v3;
-        if (!iss.ReadInt32(out int v4)) return false;
-        SkillPoint = v4;
+        ReadOnlySpan<byte> r0 = iss.Take(24);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ErrCode v0)) return false;
+            Code = v0;
+            if (!iss.ReadInt64(out long v1)) return false;
+            PlayerAutoID = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            AdvanceID = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            TrainID = v3;
+            if (!iss.ReadInt32(out int v4)) return false;
+            SkillPoint = v4;
+        }
+        else
+        {
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            PlayerAutoID = BinaryPrimitives.ReadInt64LittleEndian(r0[4..]);
+            AdvanceID = BinaryPrimitives.ReadInt32LittleEndian(r0[12..]);
+            TrainID = BinaryPrimitives.ReadInt32LittleEndian(r0[16..]);
+            SkillPoint = BinaryPrimitives.ReadInt32LittleEndian(r0[20..]);
+        }
         if (!iss.ReadInt32(ref OpenSkillIDList)) return false;
         return true;
     }

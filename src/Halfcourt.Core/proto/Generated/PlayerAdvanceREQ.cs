@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -17,17 +18,28 @@ public sealed class PlayerAdvanceREQ : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt64(PlayerAutoID)) return false;
-        if (!oss.WriteInt32(GuideID)) return false;
+        Span<byte> w0 = oss.Reserve(12);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w0, PlayerAutoID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], GuideID);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt64(out long v0)) return false;
-        PlayerAutoID = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        GuideID = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(12);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v0)) return false;
+            PlayerAutoID = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            GuideID = v1;
+        }
+        else
+        {
+            PlayerAutoID = BinaryPrimitives.ReadInt64LittleEndian(r0);
+            GuideID = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+        }
         return true;
     }
 }

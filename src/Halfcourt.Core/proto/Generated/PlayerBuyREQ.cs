@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -17,17 +18,28 @@ public sealed class PlayerBuyREQ : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt32(PlayerID)) return false;
-        if (!oss.WriteInt32(ConsumeItemID)) return false;
+        Span<byte> w0 = oss.Reserve(8);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, PlayerID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[4..], ConsumeItemID);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt32(out int v0)) return false;
-        PlayerID = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        ConsumeItemID = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(8);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v0)) return false;
+            PlayerID = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            ConsumeItemID = v1;
+        }
+        else
+        {
+            PlayerID = BinaryPrimitives.ReadInt32LittleEndian(r0);
+            ConsumeItemID = BinaryPrimitives.ReadInt32LittleEndian(r0[4..]);
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -27,48 +28,75 @@ public sealed class PlayerInfo : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt64(AutoID)) return false;
-        if (!oss.WriteInt32(ConfigID)) return false;
-        if (!oss.WriteInt64(ExpireUTC)) return false;
+        Span<byte> w0 = oss.Reserve(20);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w0, AutoID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], ConfigID);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[12..], ExpireUTC);
         if (!oss.WriteStruct(EquipList)) return false;
         if (!oss.WriteStruct(SkillSlotInfoList)) return false;
         if (!oss.WriteStruct(AnimSlotInfoList)) return false;
         if (!oss.WriteInt32(TalentSlotInfoList)) return false;
         if (!oss.WriteInt32(SkillIDList)) return false;
-        if (!oss.WriteInt32(SkillPoint)) return false;
-        if (!oss.WriteInt32(TrainID)) return false;
-        if (!oss.WriteInt32(TrainExp)) return false;
-        if (!oss.WriteInt32(AdvanceID)) return false;
-        if (!oss.WriteInt32(StrenID)) return false;
-        if (!oss.WriteInt32(StrenFailCount)) return false;
+        Span<byte> w8 = oss.Reserve(24);
+        if (w8.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w8, SkillPoint);
+        BinaryPrimitives.WriteInt32LittleEndian(w8[4..], TrainID);
+        BinaryPrimitives.WriteInt32LittleEndian(w8[8..], TrainExp);
+        BinaryPrimitives.WriteInt32LittleEndian(w8[12..], AdvanceID);
+        BinaryPrimitives.WriteInt32LittleEndian(w8[16..], StrenID);
+        BinaryPrimitives.WriteInt32LittleEndian(w8[20..], StrenFailCount);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt64(out long v0)) return false;
-        AutoID = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        ConfigID = v1;
-        if (!iss.ReadInt64(out long v2)) return false;
-        ExpireUTC = v2;
+        ReadOnlySpan<byte> r0 = iss.Take(20);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v0)) return false;
+            AutoID = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            ConfigID = v1;
+            if (!iss.ReadInt64(out long v2)) return false;
+            ExpireUTC = v2;
+        }
+        else
+        {
+            AutoID = BinaryPrimitives.ReadInt64LittleEndian(r0);
+            ConfigID = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+            ExpireUTC = BinaryPrimitives.ReadInt64LittleEndian(r0[12..]);
+        }
         if (!iss.ReadStruct(ref EquipList)) return false;
         if (!iss.ReadStruct(ref SkillSlotInfoList)) return false;
         if (!iss.ReadStruct(ref AnimSlotInfoList)) return false;
         if (!iss.ReadInt32(ref TalentSlotInfoList)) return false;
         if (!iss.ReadInt32(ref SkillIDList)) return false;
-        if (!iss.ReadInt32(out int v8)) return false;
-        SkillPoint = v8;
-        if (!iss.ReadInt32(out int v9)) return false;
-        TrainID = v9;
-        if (!iss.ReadInt32(out int v10)) return false;
-        TrainExp = v10;
-        if (!iss.ReadInt32(out int v11)) return false;
-        AdvanceID = v11;
-        if (!iss.ReadInt32(out int v12)) return false;
-        StrenID = v12;
-        if (!iss.ReadInt32(out int v13)) return false;
-        StrenFailCount = v13;
+        ReadOnlySpan<byte> r8 = iss.Take(24);
+        if (r8.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v8)) return false;
+            SkillPoint = v8;
+            if (!iss.ReadInt32(out int v9)) return false;
+            TrainID = v9;
+            if (!iss.ReadInt32(out int v10)) return false;
+            TrainExp = v10;
+            if (!iss.ReadInt32(out int v11)) return false;
+            AdvanceID = v11;
+            if (!iss.ReadInt32(out int v12)) return false;
+            StrenID = v12;
+            if (!iss.ReadInt32(out int v13)) return false;
+            StrenFailCount = v13;
+        }
+        else
+        {
+            SkillPoint = BinaryPrimitives.ReadInt32LittleEndian(r8);
+            TrainID = BinaryPrimitives.ReadInt32LittleEndian(r8[4..]);
+            TrainExp = BinaryPrimitives.ReadInt32LittleEndian(r8[8..]);
+            AdvanceID = BinaryPrimitives.ReadInt32LittleEndian(r8[12..]);
+            StrenID = BinaryPrimitives.ReadInt32LittleEndian(r8[16..]);
+            StrenFailCount = BinaryPrimitives.ReadInt32LittleEndian(r8[20..]);
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -20,30 +21,45 @@ public sealed class PlayerStatInfo : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt32(WinCount)) return false;
-        if (!oss.WriteFloat(WinRate)) return false;
-        if (!oss.WriteInt32(AvgScore)) return false;
-        if (!oss.WriteInt32(PeakScore)) return false;
-        if (!oss.WriteInt32(AvgAssist)) return false;
-        if (!oss.WriteInt32(PeakAssist)) return false;
+        Span<byte> w0 = oss.Reserve(24);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, WinCount);
+        BinaryPrimitives.WriteSingleLittleEndian(w0[4..], WinRate);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], AvgScore);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[12..], PeakScore);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[16..], AvgAssist);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[20..], PeakAssist);
         if (!oss.WriteStruct(AreaHitRateList)) return false;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt32(out int v0)) return false;
-        WinCount = v0;
-        if (!iss.ReadFloat(out float v1)) return false;
-        WinRate = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        AvgScore = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        PeakScore = v3;
-        if (!iss.ReadInt32(out int v4)) return false;
-        AvgAssist = v4;
-        if (!iss.ReadInt32(out int v5)) return false;
-        PeakAssist = v5;
+        ReadOnlySpan<byte> r0 = iss.Take(24);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v0)) return false;
+            WinCount = v0;
+            if (!iss.ReadFloat(out float v1)) return false;
+            WinRate = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            AvgScore = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            PeakScore = v3;
+            if (!iss.ReadInt32(out int v4)) return false;
+            AvgAssist = v4;
+            if (!iss.ReadInt32(out int v5)) return false;
+            PeakAssist = v5;
+        }
+        else
+        {
+            WinCount = BinaryPrimitives.ReadInt32LittleEndian(r0);
+            WinRate = BinaryPrimitives.ReadSingleLittleEndian(r0[4..]);
+            AvgScore = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+            PeakScore = BinaryPrimitives.ReadInt32LittleEndian(r0[12..]);
+            AvgAssist = BinaryPrimitives.ReadInt32LittleEndian(r0[16..]);
+            PeakAssist = BinaryPrimitives.ReadInt32LittleEndian(r0[20..]);
+        }
         if (!iss.ReadStruct(ref AreaHitRateList)) return false;
         return true;
     }

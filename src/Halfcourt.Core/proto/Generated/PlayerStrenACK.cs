@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -21,10 +22,12 @@ public sealed class PlayerStrenACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Code)) return false;
-        if (!oss.WriteInt64(PlayerAutoID)) return false;
-        if (!oss.WriteBool(IsSuccess)) return false;
-        if (!oss.WriteInt32(StrenID)) return false;
+        Span<byte> w0 = oss.Reserve(17);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Code);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[4..], PlayerAutoID);
+        w0[12] = IsSuccess ? (byte)1 : (byte)0;
+        BinaryPrimitives.WriteInt32LittleEndian(w0[13..], StrenID);
         if (!oss.WriteInt32(OpenSkillIDList)) return false;
         if (!oss.WriteInt32(StrenFailCount)) return false;
         return true;
@@ -32,14 +35,25 @@ public sealed class PlayerStrenACK : ProtocolObject
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out ErrCode v0)) return false;
-        Code = v0;
-        if (!iss.ReadInt64(out long v1)) return false;
-        PlayerAutoID = v1;
-        if (!iss.ReadBool(out bool v2)) return false;
-        IsSuccess = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        StrenID = v3;
+        ReadOnlySpan<byte> r0 = iss.Take(17);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ErrCode v0)) return false;
+            Code = v0;
+            if (!iss.ReadInt64(out long v1)) return false;
+            PlayerAutoID = v1;
+            if (!iss.ReadBool(out bool v2)) return false;
+            IsSuccess = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            StrenID = v3;
+        }
+        else
+        {
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            PlayerAutoID = BinaryPrimitives.ReadInt64LittleEndian(r0[4..]);
+            IsSuccess = r0[12] != 0;
+            StrenID = BinaryPrimitives.ReadInt32LittleEndian(r0[13..]);
+        }
         if (!iss.ReadInt32(ref OpenSkillIDList)) return false;
         if (!iss.ReadInt32(out int v5)) return false;
         StrenFailCount = v5;

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -21,29 +22,44 @@ public sealed class PlayerTrainACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Code)) return false;
-        if (!oss.WriteInt64(PlayerAutoID)) return false;
-        if (!oss.WriteBool(IsCrit)) return false;
-        if (!oss.WriteInt32(AddExp)) return false;
-        if (!oss.WriteInt32(TrainID)) return false;
-        if (!oss.WriteInt32(TrainExp)) return false;
+        Span<byte> w0 = oss.Reserve(25);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Code);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[4..], PlayerAutoID);
+        w0[12] = IsCrit ? (byte)1 : (byte)0;
+        BinaryPrimitives.WriteInt32LittleEndian(w0[13..], AddExp);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[17..], TrainID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[21..], TrainExp);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out ErrCode v0)) return false;
-        Code = v0;
-        if (!iss.ReadInt64(out long v1)) return false;
-        PlayerAutoID = v1;
-        if (!iss.ReadBool(out bool v2)) return false;
-        IsCrit = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        AddExp = v3;
-        if (!iss.ReadInt32(out int v4)) return false;
-        TrainID = v4;
-        if (!iss.ReadInt32(out int v5)) return false;
-        TrainExp = v5;
+        ReadOnlySpan<byte> r0 = iss.Take(25);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ErrCode v0)) return false;
+            Code = v0;
+            if (!iss.ReadInt64(out long v1)) return false;
+            PlayerAutoID = v1;
+            if (!iss.ReadBool(out bool v2)) return false;
+            IsCrit = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            AddExp = v3;
+            if (!iss.ReadInt32(out int v4)) return false;
+            TrainID = v4;
+            if (!iss.ReadInt32(out int v5)) return false;
+            TrainExp = v5;
+        }
+        else
+        {
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            PlayerAutoID = BinaryPrimitives.ReadInt64LittleEndian(r0[4..]);
+            IsCrit = r0[12] != 0;
+            AddExp = BinaryPrimitives.ReadInt32LittleEndian(r0[13..]);
+            TrainID = BinaryPrimitives.ReadInt32LittleEndian(r0[17..]);
+            TrainExp = BinaryPrimitives.ReadInt32LittleEndian(r0[21..]);
+        }
         return true;
     }
 }

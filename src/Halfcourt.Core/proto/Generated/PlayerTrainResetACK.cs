@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -22,32 +23,48 @@ public sealed class PlayerTrainResetACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Code)) return false;
-        if (!oss.WriteInt64(PlayerAutoID)) return false;
-        if (!oss.WriteInt32(TrainID)) return false;
-        if (!oss.WriteInt32(TrainExp)) return false;
-        if (!oss.WriteInt32(AdvanceID)) return false;
-        if (!oss.WriteInt32(StrenID)) return false;
-        if (!oss.WriteInt32(SkillPoint)) return false;
+        Span<byte> w0 = oss.Reserve(32);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Code);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[4..], PlayerAutoID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[12..], TrainID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[16..], TrainExp);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[20..], AdvanceID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[24..], StrenID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[28..], SkillPoint);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out ErrCode v0)) return false;
-        Code = v0;
-        if (!iss.ReadInt64(out long v1)) return false;
-        PlayerAutoID = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        TrainID = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        TrainExp = v3;
-        if (!iss.ReadInt32(out int v4)) return false;
-        AdvanceID = v4;
-        if (!iss.ReadInt32(out int v5)) return false;
-        StrenID = v5;
-        if (!iss.ReadInt32(out int v6)) return false;
-        SkillPoint = v6;
+        ReadOnlySpan<byte> r0 = iss.Take(32);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ErrCode v0)) return false;
+            Code = v0;
+            if (!iss.ReadInt64(out long v1)) return false;
+            PlayerAutoID = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            TrainID = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            TrainExp = v3;
+            if (!iss.ReadInt32(out int v4)) return false;
+            AdvanceID = v4;
+            if (!iss.ReadInt32(out int v5)) return false;
+            StrenID = v5;
+            if (!iss.ReadInt32(out int v6)) return false;
+            SkillPoint = v6;
+        }
+        else
+        {
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            PlayerAutoID = BinaryPrimitives.ReadInt64LittleEndian(r0[4..]);
+            TrainID = BinaryPrimitives.ReadInt32LittleEndian(r0[12..]);
+            TrainExp = BinaryPrimitives.ReadInt32LittleEndian(r0[16..]);
+            AdvanceID = BinaryPrimitives.ReadInt32LittleEndian(r0[20..]);
+            StrenID = BinaryPrimitives.ReadInt32LittleEndian(r0[24..]);
+            SkillPoint = BinaryPrimitives.ReadInt32LittleEndian(r0[28..]);
+        }
         return true;
     }
 }

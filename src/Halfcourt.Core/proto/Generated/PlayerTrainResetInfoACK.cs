@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -19,8 +20,10 @@ public sealed class PlayerTrainResetInfoACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Code)) return false;
-        if (!oss.WriteInt64(PlayerAutoID)) return false;
+        Span<byte> w0 = oss.Reserve(12);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Code);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[4..], PlayerAutoID);
         if (!oss.WriteStruct(ReturnItemList)) return false;
         if (!oss.WriteInt32(FreeUsedCount)) return false;
         return true;
@@ -28,10 +31,19 @@ public sealed class PlayerTrainResetInfoACK : ProtocolObject
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out ErrCode v0)) return false;
-        Code = v0;
-        if (!iss.ReadInt64(out long v1)) return false;
-        PlayerAutoID = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(12);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ErrCode v0)) return false;
+            Code = v0;
+            if (!iss.ReadInt64(out long v1)) return false;
+            PlayerAutoID = v1;
+        }
+        else
+        {
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            PlayerAutoID = BinaryPrimitives.ReadInt64LittleEndian(r0[4..]);
+        }
         if (!iss.ReadStruct(ref ReturnItemList)) return false;
         if (!iss.ReadInt32(out int v3)) return false;
         FreeUsedCount = v3;

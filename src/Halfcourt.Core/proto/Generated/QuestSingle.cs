@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -16,20 +17,32 @@ public sealed class QuestSingle : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt32(ID)) return false;
-        if (!oss.WriteInt32(Count)) return false;
-        if (!oss.WriteBool(Complete)) return false;
+        Span<byte> w0 = oss.Reserve(9);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, ID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[4..], Count);
+        w0[8] = Complete ? (byte)1 : (byte)0;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt32(out int v0)) return false;
-        ID = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        Count = v1;
-        if (!iss.ReadBool(out bool v2)) return false;
-        Complete = v2;
+        ReadOnlySpan<byte> r0 = iss.Take(9);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v0)) return false;
+            ID = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            Count = v1;
+            if (!iss.ReadBool(out bool v2)) return false;
+            Complete = v2;
+        }
+        else
+        {
+            ID = BinaryPrimitives.ReadInt32LittleEndian(r0);
+            Count = BinaryPrimitives.ReadInt32LittleEndian(r0[4..]);
+            Complete = r0[8] != 0;
+        }
         return true;
     }
 }

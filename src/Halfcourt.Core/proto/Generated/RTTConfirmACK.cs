@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -18,20 +19,32 @@ public sealed class RTTConfirmACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteUInt32(Token)) return false;
-        if (!oss.WriteFloat(Time)) return false;
-        if (!oss.WriteInt32(FrameID)) return false;
+        Span<byte> w0 = oss.Reserve(12);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteUInt32LittleEndian(w0, Token);
+        BinaryPrimitives.WriteSingleLittleEndian(w0[4..], Time);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], FrameID);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadUInt32(out uint v0)) return false;
-        Token = v0;
-        if (!iss.ReadFloat(out float v1)) return false;
-        Time = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        FrameID = v2;
+        ReadOnlySpan<byte> r0 = iss.Take(12);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadUInt32(out uint v0)) return false;
+            Token = v0;
+            if (!iss.ReadFloat(out float v1)) return false;
+            Time = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            FrameID = v2;
+        }
+        else
+        {
+            Token = BinaryPrimitives.ReadUInt32LittleEndian(r0);
+            Time = BinaryPrimitives.ReadSingleLittleEndian(r0[4..]);
+            FrameID = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -17,17 +18,28 @@ public sealed class ReadyACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt64(ID)) return false;
-        if (!oss.WriteUInt32(Token)) return false;
+        Span<byte> w0 = oss.Reserve(12);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w0, ID);
+        BinaryPrimitives.WriteUInt32LittleEndian(w0[8..], Token);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt64(out long v0)) return false;
-        ID = v0;
-        if (!iss.ReadUInt32(out uint v1)) return false;
-        Token = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(12);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v0)) return false;
+            ID = v0;
+            if (!iss.ReadUInt32(out uint v1)) return false;
+            Token = v1;
+        }
+        else
+        {
+            ID = BinaryPrimitives.ReadInt64LittleEndian(r0);
+            Token = BinaryPrimitives.ReadUInt32LittleEndian(r0[8..]);
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -16,20 +17,32 @@ public sealed class RecentUserInfo : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt64(TeamID)) return false;
-        if (!oss.WriteInt32(PlayerID)) return false;
-        if (!oss.WriteBool(IsWin)) return false;
+        Span<byte> w0 = oss.Reserve(13);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w0, TeamID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], PlayerID);
+        w0[12] = IsWin ? (byte)1 : (byte)0;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt64(out long v0)) return false;
-        TeamID = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        PlayerID = v1;
-        if (!iss.ReadBool(out bool v2)) return false;
-        IsWin = v2;
+        ReadOnlySpan<byte> r0 = iss.Take(13);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v0)) return false;
+            TeamID = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            PlayerID = v1;
+            if (!iss.ReadBool(out bool v2)) return false;
+            IsWin = v2;
+        }
+        else
+        {
+            TeamID = BinaryPrimitives.ReadInt64LittleEndian(r0);
+            PlayerID = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+            IsWin = r0[12] != 0;
+        }
         return true;
     }
 }

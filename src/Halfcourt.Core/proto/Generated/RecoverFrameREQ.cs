@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -18,20 +19,32 @@ public sealed class RecoverFrameREQ : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteUInt32(Token)) return false;
-        if (!oss.WriteInt32(BeginFrame)) return false;
-        if (!oss.WriteInt32(EndFrame)) return false;
+        Span<byte> w0 = oss.Reserve(12);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteUInt32LittleEndian(w0, Token);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[4..], BeginFrame);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], EndFrame);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadUInt32(out uint v0)) return false;
-        Token = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        BeginFrame = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        EndFrame = v2;
+        ReadOnlySpan<byte> r0 = iss.Take(12);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadUInt32(out uint v0)) return false;
+            Token = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            BeginFrame = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            EndFrame = v2;
+        }
+        else
+        {
+            Token = BinaryPrimitives.ReadUInt32LittleEndian(r0);
+            BeginFrame = BinaryPrimitives.ReadInt32LittleEndian(r0[4..]);
+            EndFrame = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -33,71 +34,115 @@ public sealed class RelationUserInfo : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt64(TeamID)) return false;
-        if (!oss.WriteInt32(HeadID)) return false;
-        if (!oss.WriteInt32(FrameID)) return false;
-        if (!oss.WriteInt32(Sex)) return false;
+        Span<byte> w0 = oss.Reserve(20);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w0, TeamID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], HeadID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[12..], FrameID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[16..], Sex);
         if (!oss.WriteString(Name)) return false;
-        if (!oss.WriteInt32(Level)) return false;
-        if (!oss.WriteInt32(CurrLadder)) return false;
+        Span<byte> w5 = oss.Reserve(8);
+        if (w5.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w5, Level);
+        BinaryPrimitives.WriteInt32LittleEndian(w5[4..], CurrLadder);
         if (!oss.WriteString(RemarkName)) return false;
         if (!oss.WriteString(Signature)) return false;
-        if (!oss.WriteEnum(FStatus)) return false;
-        if (!oss.WriteInt64(AddUTC)) return false;
-        if (!oss.WriteEnum(Status)) return false;
-        if (!oss.WriteInt32(BattleStartSec)) return false;
-        if (!oss.WriteInt32(OfflineSec)) return false;
-        if (!oss.WriteBool(ResultWait)) return false;
-        if (!oss.WriteBool(InviteWaitMoment)) return false;
-        if (!oss.WriteEnum(DynamicType)) return false;
-        if (!oss.WriteInt32(DynamicValue)) return false;
-        if (!oss.WriteInt32(UsePlayerID)) return false;
-        if (!oss.WriteBool(IsWin)) return false;
+        Span<byte> w9 = oss.Reserve(39);
+        if (w9.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w9, (int)FStatus);
+        BinaryPrimitives.WriteInt64LittleEndian(w9[4..], AddUTC);
+        BinaryPrimitives.WriteInt32LittleEndian(w9[12..], (int)Status);
+        BinaryPrimitives.WriteInt32LittleEndian(w9[16..], BattleStartSec);
+        BinaryPrimitives.WriteInt32LittleEndian(w9[20..], OfflineSec);
+        w9[24] = ResultWait ? (byte)1 : (byte)0;
+        w9[25] = InviteWaitMoment ? (byte)1 : (byte)0;
+        BinaryPrimitives.WriteInt32LittleEndian(w9[26..], (int)DynamicType);
+        BinaryPrimitives.WriteInt32LittleEndian(w9[30..], DynamicValue);
+        BinaryPrimitives.WriteInt32LittleEndian(w9[34..], UsePlayerID);
+        w9[38] = IsWin ? (byte)1 : (byte)0;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt64(out long v0)) return false;
-        TeamID = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        HeadID = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        FrameID = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        Sex = v3;
+        ReadOnlySpan<byte> r0 = iss.Take(20);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v0)) return false;
+            TeamID = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            HeadID = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            FrameID = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            Sex = v3;
+        }
+        else
+        {
+            TeamID = BinaryPrimitives.ReadInt64LittleEndian(r0);
+            HeadID = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+            FrameID = BinaryPrimitives.ReadInt32LittleEndian(r0[12..]);
+            Sex = BinaryPrimitives.ReadInt32LittleEndian(r0[16..]);
+        }
         if (!iss.ReadString(out string v4)) return false;
         Name = v4;
-        if (!iss.ReadInt32(out int v5)) return false;
-        Level = v5;
-        if (!iss.ReadInt32(out int v6)) return false;
-        CurrLadder = v6;
+        ReadOnlySpan<byte> r5 = iss.Take(8);
+        if (r5.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v5)) return false;
+            Level = v5;
+            if (!iss.ReadInt32(out int v6)) return false;
+            CurrLadder = v6;
+        }
+        else
+        {
+            Level = BinaryPrimitives.ReadInt32LittleEndian(r5);
+            CurrLadder = BinaryPrimitives.ReadInt32LittleEndian(r5[4..]);
+        }
         if (!iss.ReadString(out string v7)) return false;
         RemarkName = v7;
         if (!iss.ReadString(out string v8)) return false;
         Signature = v8;
-        if (!iss.ReadEnum(out FollowStatus v9)) return false;
-        FStatus = v9;
-        if (!iss.ReadInt64(out long v10)) return false;
-        AddUTC = v10;
-        if (!iss.ReadEnum(out TeamStatus v11)) return false;
-        Status = v11;
-        if (!iss.ReadInt32(out int v12)) return false;
-        BattleStartSec = v12;
-        if (!iss.ReadInt32(out int v13)) return false;
-        OfflineSec = v13;
-        if (!iss.ReadBool(out bool v14)) return false;
-        ResultWait = v14;
-        if (!iss.ReadBool(out bool v15)) return false;
-        InviteWaitMoment = v15;
-        if (!iss.ReadEnum(out DynamicType v16)) return false;
-        DynamicType = v16;
-        if (!iss.ReadInt32(out int v17)) return false;
-        DynamicValue = v17;
-        if (!iss.ReadInt32(out int v18)) return false;
-        UsePlayerID = v18;
-        if (!iss.ReadBool(out bool v19)) return false;
-        IsWin = v19;
+        ReadOnlySpan<byte> r9 = iss.Take(39);
+        if (r9.IsEmpty)
+        {
+            if (!iss.ReadEnum(out FollowStatus v9)) return false;
+            FStatus = v9;
+            if (!iss.ReadInt64(out long v10)) return false;
+            AddUTC = v10;
+            if (!iss.ReadEnum(out TeamStatus v11)) return false;
+            Status = v11;
+            if (!iss.ReadInt32(out int v12)) return false;
+            BattleStartSec = v12;
+            if (!iss.ReadInt32(out int v13)) return false;
+            OfflineSec = v13;
+            if (!iss.ReadBool(out bool v14)) return false;
+            ResultWait = v14;
+            if (!iss.ReadBool(out bool v15)) return false;
+            InviteWaitMoment = v15;
+            if (!iss.ReadEnum(out DynamicType v16)) return false;
+            DynamicType = v16;
+            if (!iss.ReadInt32(out int v17)) return false;
+            DynamicValue = v17;
+            if (!iss.ReadInt32(out int v18)) return false;
+            UsePlayerID = v18;
+            if (!iss.ReadBool(out bool v19)) return false;
+            IsWin = v19;
+        }
+        else
+        {
+            FStatus = (FollowStatus)BinaryPrimitives.ReadInt32LittleEndian(r9);
+            AddUTC = BinaryPrimitives.ReadInt64LittleEndian(r9[4..]);
+            Status = (TeamStatus)BinaryPrimitives.ReadInt32LittleEndian(r9[12..]);
+            BattleStartSec = BinaryPrimitives.ReadInt32LittleEndian(r9[16..]);
+            OfflineSec = BinaryPrimitives.ReadInt32LittleEndian(r9[20..]);
+            ResultWait = r9[24] != 0;
+            InviteWaitMoment = r9[25] != 0;
+            DynamicType = (DynamicType)BinaryPrimitives.ReadInt32LittleEndian(r9[26..]);
+            DynamicValue = BinaryPrimitives.ReadInt32LittleEndian(r9[30..]);
+            UsePlayerID = BinaryPrimitives.ReadInt32LittleEndian(r9[34..]);
+            IsWin = r9[38] != 0;
+        }
         return true;
     }
 }

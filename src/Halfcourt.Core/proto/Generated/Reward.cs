@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -16,20 +17,32 @@ public sealed class Reward : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt32(ItemID)) return false;
-        if (!oss.WriteInt32(Count)) return false;
-        if (!oss.WriteInt32(ValiditySec)) return false;
+        Span<byte> w0 = oss.Reserve(12);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, ItemID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[4..], Count);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], ValiditySec);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt32(out int v0)) return false;
-        ItemID = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        Count = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        ValiditySec = v2;
+        ReadOnlySpan<byte> r0 = iss.Take(12);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v0)) return false;
+            ItemID = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            Count = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            ValiditySec = v2;
+        }
+        else
+        {
+            ItemID = BinaryPrimitives.ReadInt32LittleEndian(r0);
+            Count = BinaryPrimitives.ReadInt32LittleEndian(r0[4..]);
+            ValiditySec = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -15,17 +16,28 @@ public sealed class SeasonKey : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(GType)) return false;
-        if (!oss.WriteInt32(SeasonID)) return false;
+        Span<byte> w0 = oss.Reserve(8);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)GType);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[4..], SeasonID);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out GameType v0)) return false;
-        GType = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        SeasonID = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(8);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out GameType v0)) return false;
+            GType = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            SeasonID = v1;
+        }
+        else
+        {
+            GType = (GameType)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            SeasonID = BinaryPrimitives.ReadInt32LittleEndian(r0[4..]);
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -17,17 +18,28 @@ public sealed class SeasonListREQ : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt64(TeamID)) return false;
-        if (!oss.WriteInt64(SrcTeamID)) return false;
+        Span<byte> w0 = oss.Reserve(16);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w0, TeamID);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[8..], SrcTeamID);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt64(out long v0)) return false;
-        TeamID = v0;
-        if (!iss.ReadInt64(out long v1)) return false;
-        SrcTeamID = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(16);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v0)) return false;
+            TeamID = v0;
+            if (!iss.ReadInt64(out long v1)) return false;
+            SrcTeamID = v1;
+        }
+        else
+        {
+            TeamID = BinaryPrimitives.ReadInt64LittleEndian(r0);
+            SrcTeamID = BinaryPrimitives.ReadInt64LittleEndian(r0[8..]);
+        }
         return true;
     }
 }

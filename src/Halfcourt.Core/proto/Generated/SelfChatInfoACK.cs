@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -20,24 +21,37 @@ public sealed class SelfChatInfoACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteBool(CloseChat)) return false;
-        if (!oss.WriteBool(CloseGreet)) return false;
-        if (!oss.WriteInt32(CreatePub)) return false;
-        if (!oss.WriteInt32(Total)) return false;
+        Span<byte> w0 = oss.Reserve(10);
+        if (w0.IsEmpty) return false;
+        w0[0] = CloseChat ? (byte)1 : (byte)0;
+        w0[1] = CloseGreet ? (byte)1 : (byte)0;
+        BinaryPrimitives.WriteInt32LittleEndian(w0[2..], CreatePub);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[6..], Total);
         if (!oss.WriteString(KickChannel)) return false;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadBool(out bool v0)) return false;
-        CloseChat = v0;
-        if (!iss.ReadBool(out bool v1)) return false;
-        CloseGreet = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        CreatePub = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        Total = v3;
+        ReadOnlySpan<byte> r0 = iss.Take(10);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadBool(out bool v0)) return false;
+            CloseChat = v0;
+            if (!iss.ReadBool(out bool v1)) return false;
+            CloseGreet = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            CreatePub = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            Total = v3;
+        }
+        else
+        {
+            CloseChat = r0[0] != 0;
+            CloseGreet = r0[1] != 0;
+            CreatePub = BinaryPrimitives.ReadInt32LittleEndian(r0[2..]);
+            Total = BinaryPrimitives.ReadInt32LittleEndian(r0[6..]);
+        }
         if (!iss.ReadString(ref KickChannel)) return false;
         return true;
     }

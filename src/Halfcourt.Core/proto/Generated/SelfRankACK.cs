@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -21,8 +22,10 @@ public sealed class SelfRankACK : ProtocolObject
     {
         if (!oss.WriteInt32(RankID)) return false;
         if (!oss.WriteStruct(SelfRank)) return false;
-        if (!oss.WriteInt32(SelfIndex)) return false;
-        if (!oss.WriteInt32(FirstPlayerID)) return false;
+        Span<byte> w2 = oss.Reserve(8);
+        if (w2.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w2, SelfIndex);
+        BinaryPrimitives.WriteInt32LittleEndian(w2[4..], FirstPlayerID);
         return true;
     }
 
@@ -31,10 +34,19 @@ public sealed class SelfRankACK : ProtocolObject
         if (!iss.ReadInt32(out int v0)) return false;
         RankID = v0;
         if (!iss.ReadStruct(out SelfRank)) return false;
-        if (!iss.ReadInt32(out int v2)) return false;
-        SelfIndex = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        FirstPlayerID = v3;
+        ReadOnlySpan<byte> r2 = iss.Take(8);
+        if (r2.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v2)) return false;
+            SelfIndex = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            FirstPlayerID = v3;
+        }
+        else
+        {
+            SelfIndex = BinaryPrimitives.ReadInt32LittleEndian(r2);
+            FirstPlayerID = BinaryPrimitives.ReadInt32LittleEndian(r2[4..]);
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -20,9 +21,11 @@ public sealed class ServerInfo : ProtocolObject
     {
         if (!oss.WriteString(Name)) return false;
         if (!oss.WriteString(IP)) return false;
-        if (!oss.WriteInt32(Port)) return false;
-        if (!oss.WriteEnum(Health)) return false;
-        if (!oss.WriteEnum(Tag)) return false;
+        Span<byte> w2 = oss.Reserve(12);
+        if (w2.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w2, Port);
+        BinaryPrimitives.WriteInt32LittleEndian(w2[4..], (int)Health);
+        BinaryPrimitives.WriteInt32LittleEndian(w2[8..], (int)Tag);
         return true;
     }
 
@@ -32,12 +35,22 @@ public sealed class ServerInfo : ProtocolObject
         Name = v0;
         if (!iss.ReadString(out string v1)) return false;
         IP = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        Port = v2;
-        if (!iss.ReadEnum(out HealthType v3)) return false;
-        Health = v3;
-        if (!iss.ReadEnum(out ServerTag v4)) return false;
-        Tag = v4;
+        ReadOnlySpan<byte> r2 = iss.Take(12);
+        if (r2.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v2)) return false;
+            Port = v2;
+            if (!iss.ReadEnum(out HealthType v3)) return false;
+            Health = v3;
+            if (!iss.ReadEnum(out ServerTag v4)) return false;
+            Tag = v4;
+        }
+        else
+        {
+            Port = BinaryPrimitives.ReadInt32LittleEndian(r2);
+            Health = (HealthType)BinaryPrimitives.ReadInt32LittleEndian(r2[4..]);
+            Tag = (ServerTag)BinaryPrimitives.ReadInt32LittleEndian(r2[8..]);
+        }
         return true;
     }
 }

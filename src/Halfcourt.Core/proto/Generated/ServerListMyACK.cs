@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -19,8 +20,10 @@ public sealed class ServerListMyACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Code)) return false;
-        if (!oss.WriteInt32(TotalNum)) return false;
+        Span<byte> w0 = oss.Reserve(8);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Code);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[4..], TotalNum);
         if (!oss.WriteStruct(RecentList)) return false;
         if (!oss.WriteStruct(OwnTeamList)) return false;
         return true;
@@ -28,10 +31,19 @@ public sealed class ServerListMyACK : ProtocolObject
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out ErrCode v0)) return false;
-        Code = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        TotalNum = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(8);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ErrCode v0)) return false;
+            Code = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            TotalNum = v1;
+        }
+        else
+        {
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            TotalNum = BinaryPrimitives.ReadInt32LittleEndian(r0[4..]);
+        }
         if (!iss.ReadStruct(ref RecentList)) return false;
         if (!iss.ReadStruct(ref OwnTeamList)) return false;
         return true;

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -19,21 +20,33 @@ public sealed class ServerListNumACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Code)) return false;
-        if (!oss.WriteInt32(Begin)) return false;
-        if (!oss.WriteInt32(Count)) return false;
+        Span<byte> w0 = oss.Reserve(12);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Code);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[4..], Begin);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], Count);
         if (!oss.WriteStruct(List)) return false;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out ErrCode v0)) return false;
-        Code = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        Begin = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        Count = v2;
+        ReadOnlySpan<byte> r0 = iss.Take(12);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ErrCode v0)) return false;
+            Code = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            Begin = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            Count = v2;
+        }
+        else
+        {
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            Begin = BinaryPrimitives.ReadInt32LittleEndian(r0[4..]);
+            Count = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+        }
         if (!iss.ReadStruct(ref List)) return false;
         return true;
     }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -19,8 +20,10 @@ public sealed class ServerListNumREQ : ProtocolObject
     public override bool Marshal(OutputBitstream oss)
     {
         if (!oss.WriteString(Token)) return false;
-        if (!oss.WriteInt32(Begin)) return false;
-        if (!oss.WriteInt32(Count)) return false;
+        Span<byte> w1 = oss.Reserve(8);
+        if (w1.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w1, Begin);
+        BinaryPrimitives.WriteInt32LittleEndian(w1[4..], Count);
         return true;
     }
 
@@ -28,10 +31,19 @@ public sealed class ServerListNumREQ : ProtocolObject
     {
         if (!iss.ReadString(out string v0)) return false;
         Token = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        Begin = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        Count = v2;
+        ReadOnlySpan<byte> r1 = iss.Take(8);
+        if (r1.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v1)) return false;
+            Begin = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            Count = v2;
+        }
+        else
+        {
+            Begin = BinaryPrimitives.ReadInt32LittleEndian(r1);
+            Count = BinaryPrimitives.ReadInt32LittleEndian(r1[4..]);
+        }
         return true;
     }
 }

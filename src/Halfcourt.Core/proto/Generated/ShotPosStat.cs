@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -17,23 +18,36 @@ public sealed class ShotPosStat : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt32(PlayerIndex)) return false;
-        if (!oss.WriteFloat(PosX)) return false;
-        if (!oss.WriteFloat(PosY)) return false;
-        if (!oss.WriteBool(IsHit)) return false;
+        Span<byte> w0 = oss.Reserve(13);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, PlayerIndex);
+        BinaryPrimitives.WriteSingleLittleEndian(w0[4..], PosX);
+        BinaryPrimitives.WriteSingleLittleEndian(w0[8..], PosY);
+        w0[12] = IsHit ? (byte)1 : (byte)0;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt32(out int v0)) return false;
-        PlayerIndex = v0;
-        if (!iss.ReadFloat(out float v1)) return false;
-        PosX = v1;
-        if (!iss.ReadFloat(out float v2)) return false;
-        PosY = v2;
-        if (!iss.ReadBool(out bool v3)) return false;
-        IsHit = v3;
+        ReadOnlySpan<byte> r0 = iss.Take(13);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v0)) return false;
+            PlayerIndex = v0;
+            if (!iss.ReadFloat(out float v1)) return false;
+            PosX = v1;
+            if (!iss.ReadFloat(out float v2)) return false;
+            PosY = v2;
+            if (!iss.ReadBool(out bool v3)) return false;
+            IsHit = v3;
+        }
+        else
+        {
+            PlayerIndex = BinaryPrimitives.ReadInt32LittleEndian(r0);
+            PosX = BinaryPrimitives.ReadSingleLittleEndian(r0[4..]);
+            PosY = BinaryPrimitives.ReadSingleLittleEndian(r0[8..]);
+            IsHit = r0[12] != 0;
+        }
         return true;
     }
 }

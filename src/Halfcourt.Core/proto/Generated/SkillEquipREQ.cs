@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -20,26 +21,40 @@ public sealed class SkillEquipREQ : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt64(PlayerAutoID)) return false;
-        if (!oss.WriteInt32(SkillSlotID)) return false;
-        if (!oss.WriteInt32(SkillID)) return false;
-        if (!oss.WriteInt32(SlotType)) return false;
-        if (!oss.WriteInt32(GuideID)) return false;
+        Span<byte> w0 = oss.Reserve(24);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w0, PlayerAutoID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], SkillSlotID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[12..], SkillID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[16..], SlotType);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[20..], GuideID);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt64(out long v0)) return false;
-        PlayerAutoID = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        SkillSlotID = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        SkillID = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        SlotType = v3;
-        if (!iss.ReadInt32(out int v4)) return false;
-        GuideID = v4;
+        ReadOnlySpan<byte> r0 = iss.Take(24);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v0)) return false;
+            PlayerAutoID = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            SkillSlotID = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            SkillID = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            SlotType = v3;
+            if (!iss.ReadInt32(out int v4)) return false;
+            GuideID = v4;
+        }
+        else
+        {
+            PlayerAutoID = BinaryPrimitives.ReadInt64LittleEndian(r0);
+            SkillSlotID = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+            SkillID = BinaryPrimitives.ReadInt32LittleEndian(r0[12..]);
+            SlotType = BinaryPrimitives.ReadInt32LittleEndian(r0[16..]);
+            GuideID = BinaryPrimitives.ReadInt32LittleEndian(r0[20..]);
+        }
         return true;
     }
 }

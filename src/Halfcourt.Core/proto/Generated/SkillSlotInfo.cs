@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -15,17 +16,28 @@ public sealed class SkillSlotInfo : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt32(SkillSlotID)) return false;
-        if (!oss.WriteInt32(SkillID)) return false;
+        Span<byte> w0 = oss.Reserve(8);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, SkillSlotID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[4..], SkillID);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt32(out int v0)) return false;
-        SkillSlotID = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        SkillID = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(8);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v0)) return false;
+            SkillSlotID = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            SkillID = v1;
+        }
+        else
+        {
+            SkillSlotID = BinaryPrimitives.ReadInt32LittleEndian(r0);
+            SkillID = BinaryPrimitives.ReadInt32LittleEndian(r0[4..]);
+        }
         return true;
     }
 }

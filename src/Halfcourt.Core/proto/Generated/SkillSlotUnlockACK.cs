@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -19,23 +20,36 @@ public sealed class SkillSlotUnlockACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Code)) return false;
-        if (!oss.WriteInt64(PlayerAutoID)) return false;
-        if (!oss.WriteInt32(SkillSlotID)) return false;
-        if (!oss.WriteInt32(SlotType)) return false;
+        Span<byte> w0 = oss.Reserve(20);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Code);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[4..], PlayerAutoID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[12..], SkillSlotID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[16..], SlotType);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out ErrCode v0)) return false;
-        Code = v0;
-        if (!iss.ReadInt64(out long v1)) return false;
-        PlayerAutoID = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        SkillSlotID = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        SlotType = v3;
+        ReadOnlySpan<byte> r0 = iss.Take(20);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ErrCode v0)) return false;
+            Code = v0;
+            if (!iss.ReadInt64(out long v1)) return false;
+            PlayerAutoID = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            SkillSlotID = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            SlotType = v3;
+        }
+        else
+        {
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            PlayerAutoID = BinaryPrimitives.ReadInt64LittleEndian(r0[4..]);
+            SkillSlotID = BinaryPrimitives.ReadInt32LittleEndian(r0[12..]);
+            SlotType = BinaryPrimitives.ReadInt32LittleEndian(r0[16..]);
+        }
         return true;
     }
 }

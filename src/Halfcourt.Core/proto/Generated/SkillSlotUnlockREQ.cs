@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -18,20 +19,32 @@ public sealed class SkillSlotUnlockREQ : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt64(PlayerAutoID)) return false;
-        if (!oss.WriteInt32(SkillSlotID)) return false;
-        if (!oss.WriteInt32(SlotType)) return false;
+        Span<byte> w0 = oss.Reserve(16);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w0, PlayerAutoID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], SkillSlotID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[12..], SlotType);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt64(out long v0)) return false;
-        PlayerAutoID = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        SkillSlotID = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        SlotType = v2;
+        ReadOnlySpan<byte> r0 = iss.Take(16);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v0)) return false;
+            PlayerAutoID = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            SkillSlotID = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            SlotType = v2;
+        }
+        else
+        {
+            PlayerAutoID = BinaryPrimitives.ReadInt64LittleEndian(r0);
+            SkillSlotID = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+            SlotType = BinaryPrimitives.ReadInt32LittleEndian(r0[12..]);
+        }
         return true;
     }
 }

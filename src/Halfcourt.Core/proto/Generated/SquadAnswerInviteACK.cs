@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -19,23 +20,36 @@ public sealed class SquadAnswerInviteACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Code)) return false;
-        if (!oss.WriteEnum(Type)) return false;
-        if (!oss.WriteInt64(SquadID)) return false;
-        if (!oss.WriteEnum(MatchType)) return false;
+        Span<byte> w0 = oss.Reserve(20);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Code);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[4..], (int)Type);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[8..], SquadID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[16..], (int)MatchType);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out ErrCode v0)) return false;
-        Code = v0;
-        if (!iss.ReadEnum(out InviteType v1)) return false;
-        Type = v1;
-        if (!iss.ReadInt64(out long v2)) return false;
-        SquadID = v2;
-        if (!iss.ReadEnum(out SquadType v3)) return false;
-        MatchType = v3;
+        ReadOnlySpan<byte> r0 = iss.Take(20);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ErrCode v0)) return false;
+            Code = v0;
+            if (!iss.ReadEnum(out InviteType v1)) return false;
+            Type = v1;
+            if (!iss.ReadInt64(out long v2)) return false;
+            SquadID = v2;
+            if (!iss.ReadEnum(out SquadType v3)) return false;
+            MatchType = v3;
+        }
+        else
+        {
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            Type = (InviteType)BinaryPrimitives.ReadInt32LittleEndian(r0[4..]);
+            SquadID = BinaryPrimitives.ReadInt64LittleEndian(r0[8..]);
+            MatchType = (SquadType)BinaryPrimitives.ReadInt32LittleEndian(r0[16..]);
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -19,8 +20,10 @@ public sealed class SquadAnswerInviteNotifyACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Type)) return false;
-        if (!oss.WriteInt64(TeamID)) return false;
+        Span<byte> w0 = oss.Reserve(12);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Type);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[4..], TeamID);
         if (!oss.WriteString(Name)) return false;
         if (!oss.WriteEnum(AnswerType)) return false;
         return true;
@@ -28,10 +31,19 @@ public sealed class SquadAnswerInviteNotifyACK : ProtocolObject
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out InviteType v0)) return false;
-        Type = v0;
-        if (!iss.ReadInt64(out long v1)) return false;
-        TeamID = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(12);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out InviteType v0)) return false;
+            Type = v0;
+            if (!iss.ReadInt64(out long v1)) return false;
+            TeamID = v1;
+        }
+        else
+        {
+            Type = (InviteType)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            TeamID = BinaryPrimitives.ReadInt64LittleEndian(r0[4..]);
+        }
         if (!iss.ReadString(out string v2)) return false;
         Name = v2;
         if (!iss.ReadEnum(out AnswerInviteType v3)) return false;

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -21,29 +22,44 @@ public sealed class SquadAnswerInviteREQ : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Type)) return false;
-        if (!oss.WriteInt64(SquadID)) return false;
-        if (!oss.WriteInt64(InviterID)) return false;
-        if (!oss.WriteEnum(AnswerType)) return false;
-        if (!oss.WriteInt64(InviterGameToken)) return false;
-        if (!oss.WriteBool(AfterWait)) return false;
+        Span<byte> w0 = oss.Reserve(33);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Type);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[4..], SquadID);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[12..], InviterID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[20..], (int)AnswerType);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[24..], InviterGameToken);
+        w0[32] = AfterWait ? (byte)1 : (byte)0;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out InviteType v0)) return false;
-        Type = v0;
-        if (!iss.ReadInt64(out long v1)) return false;
-        SquadID = v1;
-        if (!iss.ReadInt64(out long v2)) return false;
-        InviterID = v2;
-        if (!iss.ReadEnum(out AnswerInviteType v3)) return false;
-        AnswerType = v3;
-        if (!iss.ReadInt64(out long v4)) return false;
-        InviterGameToken = v4;
-        if (!iss.ReadBool(out bool v5)) return false;
-        AfterWait = v5;
+        ReadOnlySpan<byte> r0 = iss.Take(33);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out InviteType v0)) return false;
+            Type = v0;
+            if (!iss.ReadInt64(out long v1)) return false;
+            SquadID = v1;
+            if (!iss.ReadInt64(out long v2)) return false;
+            InviterID = v2;
+            if (!iss.ReadEnum(out AnswerInviteType v3)) return false;
+            AnswerType = v3;
+            if (!iss.ReadInt64(out long v4)) return false;
+            InviterGameToken = v4;
+            if (!iss.ReadBool(out bool v5)) return false;
+            AfterWait = v5;
+        }
+        else
+        {
+            Type = (InviteType)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            SquadID = BinaryPrimitives.ReadInt64LittleEndian(r0[4..]);
+            InviterID = BinaryPrimitives.ReadInt64LittleEndian(r0[12..]);
+            AnswerType = (AnswerInviteType)BinaryPrimitives.ReadInt32LittleEndian(r0[20..]);
+            InviterGameToken = BinaryPrimitives.ReadInt64LittleEndian(r0[24..]);
+            AfterWait = r0[32] != 0;
+        }
         return true;
     }
 }

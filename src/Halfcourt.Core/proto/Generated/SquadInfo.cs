@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -20,10 +21,12 @@ public sealed class SquadInfo : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt64(SquadID)) return false;
-        if (!oss.WriteInt64(LeaderTeamID)) return false;
-        if (!oss.WriteInt64(MatchID)) return false;
-        if (!oss.WriteEnum(Type)) return false;
+        Span<byte> w0 = oss.Reserve(28);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w0, SquadID);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[8..], LeaderTeamID);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[16..], MatchID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[24..], (int)Type);
         if (!oss.WriteInt32(AllowProf1)) return false;
         if (!oss.WriteInt32(AllowProf2)) return false;
         if (!oss.WriteStruct(Members)) return false;
@@ -32,14 +35,25 @@ public sealed class SquadInfo : ProtocolObject
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt64(out long v0)) return false;
-        SquadID = v0;
-        if (!iss.ReadInt64(out long v1)) return false;
-        LeaderTeamID = v1;
-        if (!iss.ReadInt64(out long v2)) return false;
-        MatchID = v2;
-        if (!iss.ReadEnum(out SquadType v3)) return false;
-        Type = v3;
+        ReadOnlySpan<byte> r0 = iss.Take(28);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v0)) return false;
+            SquadID = v0;
+            if (!iss.ReadInt64(out long v1)) return false;
+            LeaderTeamID = v1;
+            if (!iss.ReadInt64(out long v2)) return false;
+            MatchID = v2;
+            if (!iss.ReadEnum(out SquadType v3)) return false;
+            Type = v3;
+        }
+        else
+        {
+            SquadID = BinaryPrimitives.ReadInt64LittleEndian(r0);
+            LeaderTeamID = BinaryPrimitives.ReadInt64LittleEndian(r0[8..]);
+            MatchID = BinaryPrimitives.ReadInt64LittleEndian(r0[16..]);
+            Type = (SquadType)BinaryPrimitives.ReadInt32LittleEndian(r0[24..]);
+        }
         if (!iss.ReadInt32(ref AllowProf1)) return false;
         if (!iss.ReadInt32(ref AllowProf2)) return false;
         if (!iss.ReadStruct(ref Members)) return false;

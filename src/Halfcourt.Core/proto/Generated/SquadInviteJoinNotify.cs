@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -19,8 +20,10 @@ public sealed class SquadInviteJoinNotify : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Type)) return false;
-        if (!oss.WriteInt64(SquadID)) return false;
+        Span<byte> w0 = oss.Reserve(12);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Type);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[4..], SquadID);
         if (!oss.WriteStruct(Inviter)) return false;
         if (!oss.WriteInt64(InviterGameToken)) return false;
         return true;
@@ -28,10 +31,19 @@ public sealed class SquadInviteJoinNotify : ProtocolObject
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out InviteType v0)) return false;
-        Type = v0;
-        if (!iss.ReadInt64(out long v1)) return false;
-        SquadID = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(12);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out InviteType v0)) return false;
+            Type = v0;
+            if (!iss.ReadInt64(out long v1)) return false;
+            SquadID = v1;
+        }
+        else
+        {
+            Type = (InviteType)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            SquadID = BinaryPrimitives.ReadInt64LittleEndian(r0[4..]);
+        }
         if (!iss.ReadStruct(out Inviter)) return false;
         if (!iss.ReadInt64(out long v3)) return false;
         InviterGameToken = v3;

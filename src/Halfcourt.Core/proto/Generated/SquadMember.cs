@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -23,41 +24,68 @@ public sealed class SquadMember : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt64(TeamID)) return false;
-        if (!oss.WriteInt32(HeadID)) return false;
-        if (!oss.WriteInt32(FrameID)) return false;
+        Span<byte> w0 = oss.Reserve(16);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w0, TeamID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], HeadID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[12..], FrameID);
         if (!oss.WriteString(Name)) return false;
-        if (!oss.WriteInt32(Level)) return false;
-        if (!oss.WriteInt32(Grade)) return false;
-        if (!oss.WriteInt32(PlayerID)) return false;
-        if (!oss.WriteBool(IsReady)) return false;
-        if (!oss.WriteInt32(Pos)) return false;
-        if (!oss.WriteInt32(PlaceType)) return false;
+        Span<byte> w4 = oss.Reserve(21);
+        if (w4.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w4, Level);
+        BinaryPrimitives.WriteInt32LittleEndian(w4[4..], Grade);
+        BinaryPrimitives.WriteInt32LittleEndian(w4[8..], PlayerID);
+        w4[12] = IsReady ? (byte)1 : (byte)0;
+        BinaryPrimitives.WriteInt32LittleEndian(w4[13..], Pos);
+        BinaryPrimitives.WriteInt32LittleEndian(w4[17..], PlaceType);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt64(out long v0)) return false;
-        TeamID = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        HeadID = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        FrameID = v2;
+        ReadOnlySpan<byte> r0 = iss.Take(16);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v0)) return false;
+            TeamID = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            HeadID = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            FrameID = v2;
+        }
+        else
+        {
+            TeamID = BinaryPrimitives.ReadInt64LittleEndian(r0);
+            HeadID = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+            FrameID = BinaryPrimitives.ReadInt32LittleEndian(r0[12..]);
+        }
         if (!iss.ReadString(out string v3)) return false;
         Name = v3;
-        if (!iss.ReadInt32(out int v4)) return false;
-        Level = v4;
-        if (!iss.ReadInt32(out int v5)) return false;
-        Grade = v5;
-        if (!iss.ReadInt32(out int v6)) return false;
-        PlayerID = v6;
-        if (!iss.ReadBool(out bool v7)) return false;
-        IsReady = v7;
-        if (!iss.ReadInt32(out int v8)) return false;
-        Pos = v8;
-        if (!iss.ReadInt32(out int v9)) return false;
-        PlaceType = v9;
+        ReadOnlySpan<byte> r4 = iss.Take(21);
+        if (r4.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v4)) return false;
+            Level = v4;
+            if (!iss.ReadInt32(out int v5)) return false;
+            Grade = v5;
+            if (!iss.ReadInt32(out int v6)) return false;
+            PlayerID = v6;
+            if (!iss.ReadBool(out bool v7)) return false;
+            IsReady = v7;
+            if (!iss.ReadInt32(out int v8)) return false;
+            Pos = v8;
+            if (!iss.ReadInt32(out int v9)) return false;
+            PlaceType = v9;
+        }
+        else
+        {
+            Level = BinaryPrimitives.ReadInt32LittleEndian(r4);
+            Grade = BinaryPrimitives.ReadInt32LittleEndian(r4[4..]);
+            PlayerID = BinaryPrimitives.ReadInt32LittleEndian(r4[8..]);
+            IsReady = r4[12] != 0;
+            Pos = BinaryPrimitives.ReadInt32LittleEndian(r4[13..]);
+            PlaceType = BinaryPrimitives.ReadInt32LittleEndian(r4[17..]);
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -20,26 +21,40 @@ public sealed class SquadSetMainPlayerACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Code)) return false;
-        if (!oss.WriteInt64(PlayerAutoID)) return false;
-        if (!oss.WriteInt64(OldSkinAutoID)) return false;
-        if (!oss.WriteInt64(EquipSkinAutoID)) return false;
-        if (!oss.WriteBool(InSelectPlayer)) return false;
+        Span<byte> w0 = oss.Reserve(29);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Code);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[4..], PlayerAutoID);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[12..], OldSkinAutoID);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[20..], EquipSkinAutoID);
+        w0[28] = InSelectPlayer ? (byte)1 : (byte)0;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out ErrCode v0)) return false;
-        Code = v0;
-        if (!iss.ReadInt64(out long v1)) return false;
-        PlayerAutoID = v1;
-        if (!iss.ReadInt64(out long v2)) return false;
-        OldSkinAutoID = v2;
-        if (!iss.ReadInt64(out long v3)) return false;
-        EquipSkinAutoID = v3;
-        if (!iss.ReadBool(out bool v4)) return false;
-        InSelectPlayer = v4;
+        ReadOnlySpan<byte> r0 = iss.Take(29);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ErrCode v0)) return false;
+            Code = v0;
+            if (!iss.ReadInt64(out long v1)) return false;
+            PlayerAutoID = v1;
+            if (!iss.ReadInt64(out long v2)) return false;
+            OldSkinAutoID = v2;
+            if (!iss.ReadInt64(out long v3)) return false;
+            EquipSkinAutoID = v3;
+            if (!iss.ReadBool(out bool v4)) return false;
+            InSelectPlayer = v4;
+        }
+        else
+        {
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            PlayerAutoID = BinaryPrimitives.ReadInt64LittleEndian(r0[4..]);
+            OldSkinAutoID = BinaryPrimitives.ReadInt64LittleEndian(r0[12..]);
+            EquipSkinAutoID = BinaryPrimitives.ReadInt64LittleEndian(r0[20..]);
+            InSelectPlayer = r0[28] != 0;
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -18,20 +19,32 @@ public sealed class SquadSetMainPlayerREQ : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt64(PlayerAutoID)) return false;
-        if (!oss.WriteInt64(SkinAutoID)) return false;
-        if (!oss.WriteBool(InSelectPlayer)) return false;
+        Span<byte> w0 = oss.Reserve(17);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w0, PlayerAutoID);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[8..], SkinAutoID);
+        w0[16] = InSelectPlayer ? (byte)1 : (byte)0;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt64(out long v0)) return false;
-        PlayerAutoID = v0;
-        if (!iss.ReadInt64(out long v1)) return false;
-        SkinAutoID = v1;
-        if (!iss.ReadBool(out bool v2)) return false;
-        InSelectPlayer = v2;
+        ReadOnlySpan<byte> r0 = iss.Take(17);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v0)) return false;
+            PlayerAutoID = v0;
+            if (!iss.ReadInt64(out long v1)) return false;
+            SkinAutoID = v1;
+            if (!iss.ReadBool(out bool v2)) return false;
+            InSelectPlayer = v2;
+        }
+        else
+        {
+            PlayerAutoID = BinaryPrimitives.ReadInt64LittleEndian(r0);
+            SkinAutoID = BinaryPrimitives.ReadInt64LittleEndian(r0[8..]);
+            InSelectPlayer = r0[16] != 0;
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -18,20 +19,32 @@ public sealed class SquadSwapACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt32(Pos)) return false;
-        if (!oss.WriteBool(Accept)) return false;
-        if (!oss.WriteEnum(Code)) return false;
+        Span<byte> w0 = oss.Reserve(9);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, Pos);
+        w0[4] = Accept ? (byte)1 : (byte)0;
+        BinaryPrimitives.WriteInt32LittleEndian(w0[5..], (int)Code);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt32(out int v0)) return false;
-        Pos = v0;
-        if (!iss.ReadBool(out bool v1)) return false;
-        Accept = v1;
-        if (!iss.ReadEnum(out ErrCode v2)) return false;
-        Code = v2;
+        ReadOnlySpan<byte> r0 = iss.Take(9);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v0)) return false;
+            Pos = v0;
+            if (!iss.ReadBool(out bool v1)) return false;
+            Accept = v1;
+            if (!iss.ReadEnum(out ErrCode v2)) return false;
+            Code = v2;
+        }
+        else
+        {
+            Pos = BinaryPrimitives.ReadInt32LittleEndian(r0);
+            Accept = r0[4] != 0;
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0[5..]);
+        }
         return true;
     }
 }

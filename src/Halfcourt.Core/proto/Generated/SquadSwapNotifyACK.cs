@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -17,17 +18,28 @@ public sealed class SquadSwapNotifyACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt32(FromPos)) return false;
-        if (!oss.WriteInt32(ToPos)) return false;
+        Span<byte> w0 = oss.Reserve(8);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, FromPos);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[4..], ToPos);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt32(out int v0)) return false;
-        FromPos = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        ToPos = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(8);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v0)) return false;
+            FromPos = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            ToPos = v1;
+        }
+        else
+        {
+            FromPos = BinaryPrimitives.ReadInt32LittleEndian(r0);
+            ToPos = BinaryPrimitives.ReadInt32LittleEndian(r0[4..]);
+        }
         return true;
     }
 }

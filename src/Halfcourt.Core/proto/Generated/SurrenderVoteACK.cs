@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -17,17 +18,28 @@ public sealed class SurrenderVoteACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteUInt8(PlayerIndex)) return false;
-        if (!oss.WriteBool(Result)) return false;
+        Span<byte> w0 = oss.Reserve(2);
+        if (w0.IsEmpty) return false;
+        w0[0] = PlayerIndex;
+        w0[1] = Result ? (byte)1 : (byte)0;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadUInt8(out byte v0)) return false;
-        PlayerIndex = v0;
-        if (!iss.ReadBool(out bool v1)) return false;
-        Result = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(2);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadUInt8(out byte v0)) return false;
+            PlayerIndex = v0;
+            if (!iss.ReadBool(out bool v1)) return false;
+            Result = v1;
+        }
+        else
+        {
+            PlayerIndex = r0[0];
+            Result = r0[1] != 0;
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -19,8 +20,10 @@ public sealed class TacticEquipInfo : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt64(AutoId)) return false;
-        if (!oss.WriteInt32(EquipID)) return false;
+        Span<byte> w0 = oss.Reserve(12);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w0, AutoId);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], EquipID);
         if (!oss.WriteStruct(SpecialAttr)) return false;
         if (!oss.WriteStruct(GeneralAttrList)) return false;
         if (!oss.WriteStruct(GemList)) return false;
@@ -30,10 +33,19 @@ public sealed class TacticEquipInfo : ProtocolObject
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt64(out long v0)) return false;
-        AutoId = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        EquipID = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(12);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v0)) return false;
+            AutoId = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            EquipID = v1;
+        }
+        else
+        {
+            AutoId = BinaryPrimitives.ReadInt64LittleEndian(r0);
+            EquipID = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+        }
         if (!iss.ReadStruct(ref SpecialAttr)) return false;
         if (!iss.ReadStruct(ref GeneralAttrList)) return false;
         if (!iss.ReadStruct(ref GemList)) return false;

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -18,18 +19,29 @@ public sealed class TacticEquipPackageACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt32(Begin)) return false;
-        if (!oss.WriteBool(IsBox)) return false;
+        Span<byte> w0 = oss.Reserve(5);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, Begin);
+        w0[4] = IsBox ? (byte)1 : (byte)0;
         if (!oss.WriteStruct(EquipList)) return false;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt32(out int v0)) return false;
-        Begin = v0;
-        if (!iss.ReadBool(out bool v1)) return false;
-        IsBox = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(5);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v0)) return false;
+            Begin = v0;
+            if (!iss.ReadBool(out bool v1)) return false;
+            IsBox = v1;
+        }
+        else
+        {
+            Begin = BinaryPrimitives.ReadInt32LittleEndian(r0);
+            IsBox = r0[4] != 0;
+        }
         if (!iss.ReadStruct(ref EquipList)) return false;
         return true;
     }

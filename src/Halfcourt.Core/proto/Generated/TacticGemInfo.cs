@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -18,26 +19,40 @@ public sealed class TacticGemInfo : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt64(AutoId)) return false;
-        if (!oss.WriteInt32(GemID)) return false;
-        if (!oss.WriteInt32(Exp)) return false;
-        if (!oss.WriteInt64(EquipAutoID)) return false;
-        if (!oss.WriteInt32(Position)) return false;
+        Span<byte> w0 = oss.Reserve(28);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w0, AutoId);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], GemID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[12..], Exp);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[16..], EquipAutoID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[24..], Position);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt64(out long v0)) return false;
-        AutoId = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        GemID = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        Exp = v2;
-        if (!iss.ReadInt64(out long v3)) return false;
-        EquipAutoID = v3;
-        if (!iss.ReadInt32(out int v4)) return false;
-        Position = v4;
+        ReadOnlySpan<byte> r0 = iss.Take(28);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v0)) return false;
+            AutoId = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            GemID = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            Exp = v2;
+            if (!iss.ReadInt64(out long v3)) return false;
+            EquipAutoID = v3;
+            if (!iss.ReadInt32(out int v4)) return false;
+            Position = v4;
+        }
+        else
+        {
+            AutoId = BinaryPrimitives.ReadInt64LittleEndian(r0);
+            GemID = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+            Exp = BinaryPrimitives.ReadInt32LittleEndian(r0[12..]);
+            EquipAutoID = BinaryPrimitives.ReadInt64LittleEndian(r0[16..]);
+            Position = BinaryPrimitives.ReadInt32LittleEndian(r0[24..]);
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -22,9 +23,11 @@ public sealed class TacticPackageACK : ProtocolObject
     {
         if (!oss.WriteEnum(Code)) return false;
         if (!oss.WriteInt32(BoxList)) return false;
-        if (!oss.WriteInt32(TokenCoinCount)) return false;
-        if (!oss.WriteInt32(DiamondCount)) return false;
-        if (!oss.WriteBool(DiamondFreeUse)) return false;
+        Span<byte> w2 = oss.Reserve(9);
+        if (w2.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w2, TokenCoinCount);
+        BinaryPrimitives.WriteInt32LittleEndian(w2[4..], DiamondCount);
+        w2[8] = DiamondFreeUse ? (byte)1 : (byte)0;
         return true;
     }
 
@@ -33,12 +36,22 @@ public sealed class TacticPackageACK : ProtocolObject
         if (!iss.ReadEnum(out ErrCode v0)) return false;
         Code = v0;
         if (!iss.ReadInt32(ref BoxList)) return false;
-        if (!iss.ReadInt32(out int v2)) return false;
-        TokenCoinCount = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        DiamondCount = v3;
-        if (!iss.ReadBool(out bool v4)) return false;
-        DiamondFreeUse = v4;
+        ReadOnlySpan<byte> r2 = iss.Take(9);
+        if (r2.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v2)) return false;
+            TokenCoinCount = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            DiamondCount = v3;
+            if (!iss.ReadBool(out bool v4)) return false;
+            DiamondFreeUse = v4;
+        }
+        else
+        {
+            TokenCoinCount = BinaryPrimitives.ReadInt32LittleEndian(r2);
+            DiamondCount = BinaryPrimitives.ReadInt32LittleEndian(r2[4..]);
+            DiamondFreeUse = r2[8] != 0;
+        }
         return true;
     }
 }

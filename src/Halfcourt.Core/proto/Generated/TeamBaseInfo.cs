@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -22,13 +23,17 @@ public sealed class TeamBaseInfo : ProtocolObject
     public override bool Marshal(OutputBitstream oss)
     {
         if (!oss.WriteString(Name)) return false;
-        if (!oss.WriteInt32(Level)) return false;
-        if (!oss.WriteInt32(HeadID)) return false;
-        if (!oss.WriteInt32(FrameID)) return false;
+        Span<byte> w1 = oss.Reserve(12);
+        if (w1.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w1, Level);
+        BinaryPrimitives.WriteInt32LittleEndian(w1[4..], HeadID);
+        BinaryPrimitives.WriteInt32LittleEndian(w1[8..], FrameID);
         if (!oss.WriteString(Signature)) return false;
-        if (!oss.WriteInt64(TeamID)) return false;
-        if (!oss.WriteInt32(Sex)) return false;
-        if (!oss.WriteInt32(TeamExp)) return false;
+        Span<byte> w5 = oss.Reserve(16);
+        if (w5.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w5, TeamID);
+        BinaryPrimitives.WriteInt32LittleEndian(w5[8..], Sex);
+        BinaryPrimitives.WriteInt32LittleEndian(w5[12..], TeamExp);
         return true;
     }
 
@@ -36,20 +41,40 @@ public sealed class TeamBaseInfo : ProtocolObject
     {
         if (!iss.ReadString(out string v0)) return false;
         Name = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        Level = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        HeadID = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        FrameID = v3;
+        ReadOnlySpan<byte> r1 = iss.Take(12);
+        if (r1.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v1)) return false;
+            Level = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            HeadID = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            FrameID = v3;
+        }
+        else
+        {
+            Level = BinaryPrimitives.ReadInt32LittleEndian(r1);
+            HeadID = BinaryPrimitives.ReadInt32LittleEndian(r1[4..]);
+            FrameID = BinaryPrimitives.ReadInt32LittleEndian(r1[8..]);
+        }
         if (!iss.ReadString(out string v4)) return false;
         Signature = v4;
-        if (!iss.ReadInt64(out long v5)) return false;
-        TeamID = v5;
-        if (!iss.ReadInt32(out int v6)) return false;
-        Sex = v6;
-        if (!iss.ReadInt32(out int v7)) return false;
-        TeamExp = v7;
+        ReadOnlySpan<byte> r5 = iss.Take(16);
+        if (r5.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v5)) return false;
+            TeamID = v5;
+            if (!iss.ReadInt32(out int v6)) return false;
+            Sex = v6;
+            if (!iss.ReadInt32(out int v7)) return false;
+            TeamExp = v7;
+        }
+        else
+        {
+            TeamID = BinaryPrimitives.ReadInt64LittleEndian(r5);
+            Sex = BinaryPrimitives.ReadInt32LittleEndian(r5[8..]);
+            TeamExp = BinaryPrimitives.ReadInt32LittleEndian(r5[12..]);
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -21,8 +22,10 @@ public sealed class TeamBattleInfoREQ : ProtocolObject
     {
         if (!oss.WriteInt64(TeamID)) return false;
         if (!oss.WriteStruct(Season)) return false;
-        if (!oss.WriteEnum(Profession)) return false;
-        if (!oss.WriteInt64(SrcTeamID)) return false;
+        Span<byte> w2 = oss.Reserve(12);
+        if (w2.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w2, (int)Profession);
+        BinaryPrimitives.WriteInt64LittleEndian(w2[4..], SrcTeamID);
         return true;
     }
 
@@ -31,10 +34,19 @@ public sealed class TeamBattleInfoREQ : ProtocolObject
         if (!iss.ReadInt64(out long v0)) return false;
         TeamID = v0;
         if (!iss.ReadStruct(out Season)) return false;
-        if (!iss.ReadEnum(out ProfessionType v2)) return false;
-        Profession = v2;
-        if (!iss.ReadInt64(out long v3)) return false;
-        SrcTeamID = v3;
+        ReadOnlySpan<byte> r2 = iss.Take(12);
+        if (r2.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ProfessionType v2)) return false;
+            Profession = v2;
+            if (!iss.ReadInt64(out long v3)) return false;
+            SrcTeamID = v3;
+        }
+        else
+        {
+            Profession = (ProfessionType)BinaryPrimitives.ReadInt32LittleEndian(r2);
+            SrcTeamID = BinaryPrimitives.ReadInt64LittleEndian(r2[4..]);
+        }
         return true;
     }
 }

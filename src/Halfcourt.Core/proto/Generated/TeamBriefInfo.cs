@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -25,14 +26,18 @@ public sealed class TeamBriefInfo : ProtocolObject
     {
         if (!oss.WriteInt64(TeamID)) return false;
         if (!oss.WriteString(Name)) return false;
-        if (!oss.WriteInt32(HeadID)) return false;
-        if (!oss.WriteInt32(Sex)) return false;
-        if (!oss.WriteInt32(Age)) return false;
+        Span<byte> w2 = oss.Reserve(12);
+        if (w2.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w2, HeadID);
+        BinaryPrimitives.WriteInt32LittleEndian(w2[4..], Sex);
+        BinaryPrimitives.WriteInt32LittleEndian(w2[8..], Age);
         if (!oss.WriteString(Region)) return false;
         if (!oss.WriteString(Signature)) return false;
         if (!oss.WriteString(Constellation)) return false;
-        if (!oss.WriteEnum(Status)) return false;
-        if (!oss.WriteInt32(Like)) return false;
+        Span<byte> w8 = oss.Reserve(8);
+        if (w8.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w8, (int)Status);
+        BinaryPrimitives.WriteInt32LittleEndian(w8[4..], Like);
         return true;
     }
 
@@ -42,22 +47,41 @@ public sealed class TeamBriefInfo : ProtocolObject
         TeamID = v0;
         if (!iss.ReadString(out string v1)) return false;
         Name = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        HeadID = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        Sex = v3;
-        if (!iss.ReadInt32(out int v4)) return false;
-        Age = v4;
+        ReadOnlySpan<byte> r2 = iss.Take(12);
+        if (r2.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v2)) return false;
+            HeadID = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            Sex = v3;
+            if (!iss.ReadInt32(out int v4)) return false;
+            Age = v4;
+        }
+        else
+        {
+            HeadID = BinaryPrimitives.ReadInt32LittleEndian(r2);
+            Sex = BinaryPrimitives.ReadInt32LittleEndian(r2[4..]);
+            Age = BinaryPrimitives.ReadInt32LittleEndian(r2[8..]);
+        }
         if (!iss.ReadString(out string v5)) return false;
         Region = v5;
         if (!iss.ReadString(out string v6)) return false;
         Signature = v6;
         if (!iss.ReadString(out string v7)) return false;
         Constellation = v7;
-        if (!iss.ReadEnum(out FollowStatus v8)) return false;
-        Status = v8;
-        if (!iss.ReadInt32(out int v9)) return false;
-        Like = v9;
+        ReadOnlySpan<byte> r8 = iss.Take(8);
+        if (r8.IsEmpty)
+        {
+            if (!iss.ReadEnum(out FollowStatus v8)) return false;
+            Status = v8;
+            if (!iss.ReadInt32(out int v9)) return false;
+            Like = v9;
+        }
+        else
+        {
+            Status = (FollowStatus)BinaryPrimitives.ReadInt32LittleEndian(r8);
+            Like = BinaryPrimitives.ReadInt32LittleEndian(r8[4..]);
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -18,20 +19,32 @@ public sealed class TeamFreqPlayerREQ : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt64(TeamID)) return false;
-        if (!oss.WriteInt32(SeasonID)) return false;
-        if (!oss.WriteInt64(SrcTeamID)) return false;
+        Span<byte> w0 = oss.Reserve(20);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w0, TeamID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], SeasonID);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[12..], SrcTeamID);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt64(out long v0)) return false;
-        TeamID = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        SeasonID = v1;
-        if (!iss.ReadInt64(out long v2)) return false;
-        SrcTeamID = v2;
+        ReadOnlySpan<byte> r0 = iss.Take(20);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v0)) return false;
+            TeamID = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            SeasonID = v1;
+            if (!iss.ReadInt64(out long v2)) return false;
+            SrcTeamID = v2;
+        }
+        else
+        {
+            TeamID = BinaryPrimitives.ReadInt64LittleEndian(r0);
+            SeasonID = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+            SrcTeamID = BinaryPrimitives.ReadInt64LittleEndian(r0[12..]);
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -21,9 +22,11 @@ public sealed class TeamGameResultACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Code)) return false;
-        if (!oss.WriteInt64(GameResultAutoID)) return false;
-        if (!oss.WriteInt32(SelfIndex)) return false;
+        Span<byte> w0 = oss.Reserve(16);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Code);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[4..], GameResultAutoID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[12..], SelfIndex);
         if (!oss.WriteStruct(PlayerList)) return false;
         if (!oss.WriteStruct(GroupList)) return false;
         if (!oss.WriteStruct(ShotPosList)) return false;
@@ -32,12 +35,22 @@ public sealed class TeamGameResultACK : ProtocolObject
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out ErrCode v0)) return false;
-        Code = v0;
-        if (!iss.ReadInt64(out long v1)) return false;
-        GameResultAutoID = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        SelfIndex = v2;
+        ReadOnlySpan<byte> r0 = iss.Take(16);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ErrCode v0)) return false;
+            Code = v0;
+            if (!iss.ReadInt64(out long v1)) return false;
+            GameResultAutoID = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            SelfIndex = v2;
+        }
+        else
+        {
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            GameResultAutoID = BinaryPrimitives.ReadInt64LittleEndian(r0[4..]);
+            SelfIndex = BinaryPrimitives.ReadInt32LittleEndian(r0[12..]);
+        }
         if (!iss.ReadStruct(ref PlayerList)) return false;
         if (!iss.ReadStruct(ref GroupList)) return false;
         if (!iss.ReadStruct(ref ShotPosList)) return false;

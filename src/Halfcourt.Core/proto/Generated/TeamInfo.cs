@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -22,13 +23,17 @@ public sealed class TeamInfo : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt64(TeamID)) return false;
-        if (!oss.WriteInt32(Zone)) return false;
+        Span<byte> w0 = oss.Reserve(12);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w0, TeamID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], Zone);
         if (!oss.WriteString(Name)) return false;
-        if (!oss.WriteInt32(Level)) return false;
-        if (!oss.WriteInt32(Vip)) return false;
-        if (!oss.WriteInt32(Status)) return false;
-        if (!oss.WriteInt32(HeadID)) return false;
+        Span<byte> w3 = oss.Reserve(16);
+        if (w3.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w3, Level);
+        BinaryPrimitives.WriteInt32LittleEndian(w3[4..], Vip);
+        BinaryPrimitives.WriteInt32LittleEndian(w3[8..], Status);
+        BinaryPrimitives.WriteInt32LittleEndian(w3[12..], HeadID);
         if (!oss.WriteString(PartyName)) return false;
         if (!oss.WriteInt32(FrameID)) return false;
         return true;
@@ -36,20 +41,40 @@ public sealed class TeamInfo : ProtocolObject
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt64(out long v0)) return false;
-        TeamID = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        Zone = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(12);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v0)) return false;
+            TeamID = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            Zone = v1;
+        }
+        else
+        {
+            TeamID = BinaryPrimitives.ReadInt64LittleEndian(r0);
+            Zone = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+        }
         if (!iss.ReadString(out string v2)) return false;
         Name = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        Level = v3;
-        if (!iss.ReadInt32(out int v4)) return false;
-        Vip = v4;
-        if (!iss.ReadInt32(out int v5)) return false;
-        Status = v5;
-        if (!iss.ReadInt32(out int v6)) return false;
-        HeadID = v6;
+        ReadOnlySpan<byte> r3 = iss.Take(16);
+        if (r3.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v3)) return false;
+            Level = v3;
+            if (!iss.ReadInt32(out int v4)) return false;
+            Vip = v4;
+            if (!iss.ReadInt32(out int v5)) return false;
+            Status = v5;
+            if (!iss.ReadInt32(out int v6)) return false;
+            HeadID = v6;
+        }
+        else
+        {
+            Level = BinaryPrimitives.ReadInt32LittleEndian(r3);
+            Vip = BinaryPrimitives.ReadInt32LittleEndian(r3[4..]);
+            Status = BinaryPrimitives.ReadInt32LittleEndian(r3[8..]);
+            HeadID = BinaryPrimitives.ReadInt32LittleEndian(r3[12..]);
+        }
         if (!iss.ReadString(out string v7)) return false;
         PartyName = v7;
         if (!iss.ReadInt32(out int v8)) return false;

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -24,8 +25,10 @@ public sealed class TeamModelACK : ProtocolObject
     {
         if (!oss.WriteEnum(Code)) return false;
         if (!oss.WriteStruct(Team)) return false;
-        if (!oss.WriteInt64(MainPlayer)) return false;
-        if (!oss.WriteInt32(GuideID)) return false;
+        Span<byte> w2 = oss.Reserve(12);
+        if (w2.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w2, MainPlayer);
+        BinaryPrimitives.WriteInt32LittleEndian(w2[8..], GuideID);
         if (!oss.WriteStruct(Items)) return false;
         if (!oss.WriteStruct(Players)) return false;
         if (!oss.WriteStruct(QuestInfo)) return false;
@@ -37,10 +40,19 @@ public sealed class TeamModelACK : ProtocolObject
         if (!iss.ReadEnum(out ErrCode v0)) return false;
         Code = v0;
         if (!iss.ReadStruct(out Team)) return false;
-        if (!iss.ReadInt64(out long v2)) return false;
-        MainPlayer = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        GuideID = v3;
+        ReadOnlySpan<byte> r2 = iss.Take(12);
+        if (r2.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v2)) return false;
+            MainPlayer = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            GuideID = v3;
+        }
+        else
+        {
+            MainPlayer = BinaryPrimitives.ReadInt64LittleEndian(r2);
+            GuideID = BinaryPrimitives.ReadInt32LittleEndian(r2[8..]);
+        }
         if (!iss.ReadStruct(ref Items)) return false;
         if (!iss.ReadStruct(ref Players)) return false;
         if (!iss.ReadStruct(out QuestInfo)) return false;

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -19,21 +20,33 @@ public sealed class TeamPastRecordACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Code)) return false;
-        if (!oss.WriteInt32(Begin)) return false;
-        if (!oss.WriteInt32(Total)) return false;
+        Span<byte> w0 = oss.Reserve(12);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Code);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[4..], Begin);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], Total);
         if (!oss.WriteStruct(RecordList)) return false;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out ErrCode v0)) return false;
-        Code = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        Begin = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        Total = v2;
+        ReadOnlySpan<byte> r0 = iss.Take(12);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ErrCode v0)) return false;
+            Code = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            Begin = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            Total = v2;
+        }
+        else
+        {
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            Begin = BinaryPrimitives.ReadInt32LittleEndian(r0[4..]);
+            Total = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+        }
         if (!iss.ReadStruct(ref RecordList)) return false;
         return true;
     }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -23,29 +24,44 @@ public sealed class TeamSearchInfo : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt64(TeamID)) return false;
-        if (!oss.WriteInt32(HeadID)) return false;
-        if (!oss.WriteInt32(FrameID)) return false;
-        if (!oss.WriteInt32(Sex)) return false;
+        Span<byte> w0 = oss.Reserve(20);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w0, TeamID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], HeadID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[12..], FrameID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[16..], Sex);
         if (!oss.WriteString(Name)) return false;
         if (!oss.WriteString(Region)) return false;
         if (!oss.WriteInt32(Age)) return false;
         if (!oss.WriteString(Constellation)) return false;
-        if (!oss.WriteEnum(Status)) return false;
-        if (!oss.WriteBool(IsInBlack)) return false;
+        Span<byte> w8 = oss.Reserve(5);
+        if (w8.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w8, (int)Status);
+        w8[4] = IsInBlack ? (byte)1 : (byte)0;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt64(out long v0)) return false;
-        TeamID = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        HeadID = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        FrameID = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        Sex = v3;
+        ReadOnlySpan<byte> r0 = iss.Take(20);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v0)) return false;
+            TeamID = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            HeadID = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            FrameID = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            Sex = v3;
+        }
+        else
+        {
+            TeamID = BinaryPrimitives.ReadInt64LittleEndian(r0);
+            HeadID = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+            FrameID = BinaryPrimitives.ReadInt32LittleEndian(r0[12..]);
+            Sex = BinaryPrimitives.ReadInt32LittleEndian(r0[16..]);
+        }
         if (!iss.ReadString(out string v4)) return false;
         Name = v4;
         if (!iss.ReadString(out string v5)) return false;
@@ -54,10 +70,19 @@ public sealed class TeamSearchInfo : ProtocolObject
         Age = v6;
         if (!iss.ReadString(out string v7)) return false;
         Constellation = v7;
-        if (!iss.ReadEnum(out FollowStatus v8)) return false;
-        Status = v8;
-        if (!iss.ReadBool(out bool v9)) return false;
-        IsInBlack = v9;
+        ReadOnlySpan<byte> r8 = iss.Take(5);
+        if (r8.IsEmpty)
+        {
+            if (!iss.ReadEnum(out FollowStatus v8)) return false;
+            Status = v8;
+            if (!iss.ReadBool(out bool v9)) return false;
+            IsInBlack = v9;
+        }
+        else
+        {
+            Status = (FollowStatus)BinaryPrimitives.ReadInt32LittleEndian(r8);
+            IsInBlack = r8[4] != 0;
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -21,35 +22,60 @@ public sealed class TeamShakeInfo : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt64(TeamID)) return false;
-        if (!oss.WriteInt32(HeadID)) return false;
-        if (!oss.WriteInt32(FrameID)) return false;
-        if (!oss.WriteInt32(Sex)) return false;
+        Span<byte> w0 = oss.Reserve(20);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w0, TeamID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], HeadID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[12..], FrameID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[16..], Sex);
         if (!oss.WriteString(Name)) return false;
-        if (!oss.WriteInt32(CurrLadder)) return false;
-        if (!oss.WriteInt32(Distance)) return false;
-        if (!oss.WriteEnum(Status)) return false;
+        Span<byte> w5 = oss.Reserve(12);
+        if (w5.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w5, CurrLadder);
+        BinaryPrimitives.WriteInt32LittleEndian(w5[4..], Distance);
+        BinaryPrimitives.WriteInt32LittleEndian(w5[8..], (int)Status);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt64(out long v0)) return false;
-        TeamID = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        HeadID = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        FrameID = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        Sex = v3;
+        ReadOnlySpan<byte> r0 = iss.Take(20);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v0)) return false;
+            TeamID = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            HeadID = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            FrameID = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            Sex = v3;
+        }
+        else
+        {
+            TeamID = BinaryPrimitives.ReadInt64LittleEndian(r0);
+            HeadID = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+            FrameID = BinaryPrimitives.ReadInt32LittleEndian(r0[12..]);
+            Sex = BinaryPrimitives.ReadInt32LittleEndian(r0[16..]);
+        }
         if (!iss.ReadString(out string v4)) return false;
         Name = v4;
-        if (!iss.ReadInt32(out int v5)) return false;
-        CurrLadder = v5;
-        if (!iss.ReadInt32(out int v6)) return false;
-        Distance = v6;
-        if (!iss.ReadEnum(out FollowStatus v7)) return false;
-        Status = v7;
+        ReadOnlySpan<byte> r5 = iss.Take(12);
+        if (r5.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v5)) return false;
+            CurrLadder = v5;
+            if (!iss.ReadInt32(out int v6)) return false;
+            Distance = v6;
+            if (!iss.ReadEnum(out FollowStatus v7)) return false;
+            Status = v7;
+        }
+        else
+        {
+            CurrLadder = BinaryPrimitives.ReadInt32LittleEndian(r5);
+            Distance = BinaryPrimitives.ReadInt32LittleEndian(r5[4..]);
+            Status = (FollowStatus)BinaryPrimitives.ReadInt32LittleEndian(r5[8..]);
+        }
         return true;
     }
 }

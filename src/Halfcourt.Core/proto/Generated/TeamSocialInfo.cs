@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -16,18 +17,29 @@ public sealed class TeamSocialInfo : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt32(FollowCount)) return false;
-        if (!oss.WriteInt32(FansCount)) return false;
+        Span<byte> w0 = oss.Reserve(8);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, FollowCount);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[4..], FansCount);
         if (!oss.WriteString(PartyName)) return false;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt32(out int v0)) return false;
-        FollowCount = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        FansCount = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(8);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v0)) return false;
+            FollowCount = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            FansCount = v1;
+        }
+        else
+        {
+            FollowCount = BinaryPrimitives.ReadInt32LittleEndian(r0);
+            FansCount = BinaryPrimitives.ReadInt32LittleEndian(r0[4..]);
+        }
         if (!iss.ReadString(out string v2)) return false;
         PartyName = v2;
         return true;

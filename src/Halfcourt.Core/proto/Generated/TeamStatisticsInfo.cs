@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -27,17 +28,19 @@ public sealed class TeamStatisticsInfo : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt32(Total)) return false;
-        if (!oss.WriteInt32(CurrGrade)) return false;
-        if (!oss.WriteInt32(PeakGrade)) return false;
-        if (!oss.WriteInt32(Signet)) return false;
-        if (!oss.WriteInt32(OverallMVP)) return false;
-        if (!oss.WriteInt32(LoseMVP)) return false;
-        if (!oss.WriteInt32(Giant)) return false;
-        if (!oss.WriteInt32(Legend)) return false;
-        if (!oss.WriteInt32(Player)) return false;
-        if (!oss.WriteInt32(Skin)) return false;
-        if (!oss.WriteInt32(Equip)) return false;
+        Span<byte> w0 = oss.Reserve(44);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, Total);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[4..], CurrGrade);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], PeakGrade);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[12..], Signet);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[16..], OverallMVP);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[20..], LoseMVP);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[24..], Giant);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[28..], Legend);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[32..], Player);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[36..], Skin);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[40..], Equip);
         if (!oss.WriteString(StrongestStreet)) return false;
         if (!oss.WriteInt32(ExpertProfession)) return false;
         if (!oss.WriteFloat(WinRate)) return false;
@@ -46,28 +49,46 @@ public sealed class TeamStatisticsInfo : ProtocolObject
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt32(out int v0)) return false;
-        Total = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        CurrGrade = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        PeakGrade = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        Signet = v3;
-        if (!iss.ReadInt32(out int v4)) return false;
-        OverallMVP = v4;
-        if (!iss.ReadInt32(out int v5)) return false;
-        LoseMVP = v5;
-        if (!iss.ReadInt32(out int v6)) return false;
-        Giant = v6;
-        if (!iss.ReadInt32(out int v7)) return false;
-        Legend = v7;
-        if (!iss.ReadInt32(out int v8)) return false;
-        Player = v8;
-        if (!iss.ReadInt32(out int v9)) return false;
-        Skin = v9;
-        if (!iss.ReadInt32(out int v10)) return false;
-        Equip = v10;
+        ReadOnlySpan<byte> r0 = iss.Take(44);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v0)) return false;
+            Total = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            CurrGrade = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            PeakGrade = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            Signet = v3;
+            if (!iss.ReadInt32(out int v4)) return false;
+            OverallMVP = v4;
+            if (!iss.ReadInt32(out int v5)) return false;
+            LoseMVP = v5;
+            if (!iss.ReadInt32(out int v6)) return false;
+            Giant = v6;
+            if (!iss.ReadInt32(out int v7)) return false;
+            Legend = v7;
+            if (!iss.ReadInt32(out int v8)) return false;
+            Player = v8;
+            if (!iss.ReadInt32(out int v9)) return false;
+            Skin = v9;
+            if (!iss.ReadInt32(out int v10)) return false;
+            Equip = v10;
+        }
+        else
+        {
+            Total = BinaryPrimitives.ReadInt32LittleEndian(r0);
+            CurrGrade = BinaryPrimitives.ReadInt32LittleEndian(r0[4..]);
+            PeakGrade = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+            Signet = BinaryPrimitives.ReadInt32LittleEndian(r0[12..]);
+            OverallMVP = BinaryPrimitives.ReadInt32LittleEndian(r0[16..]);
+            LoseMVP = BinaryPrimitives.ReadInt32LittleEndian(r0[20..]);
+            Giant = BinaryPrimitives.ReadInt32LittleEndian(r0[24..]);
+            Legend = BinaryPrimitives.ReadInt32LittleEndian(r0[28..]);
+            Player = BinaryPrimitives.ReadInt32LittleEndian(r0[32..]);
+            Skin = BinaryPrimitives.ReadInt32LittleEndian(r0[36..]);
+            Equip = BinaryPrimitives.ReadInt32LittleEndian(r0[40..]);
+        }
         if (!iss.ReadString(out string v11)) return false;
         StrongestStreet = v11;
         if (!iss.ReadInt32(ref ExpertProfession)) return false;

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -24,9 +25,11 @@ public sealed class TeamStatusACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Code)) return false;
-        if (!oss.WriteEnum(Status)) return false;
-        if (!oss.WriteBool(IsLadderSingle)) return false;
+        Span<byte> w0 = oss.Reserve(9);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Code);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[4..], (int)Status);
+        w0[8] = IsLadderSingle ? (byte)1 : (byte)0;
         if (!oss.WriteStruct(SquadQueryInfo)) return false;
         if (!oss.WriteStruct(MatchProgress)) return false;
         if (!oss.WriteStruct(MatchReady)) return false;
@@ -38,12 +41,22 @@ public sealed class TeamStatusACK : ProtocolObject
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out ErrCode v0)) return false;
-        Code = v0;
-        if (!iss.ReadEnum(out TeamStatus v1)) return false;
-        Status = v1;
-        if (!iss.ReadBool(out bool v2)) return false;
-        IsLadderSingle = v2;
+        ReadOnlySpan<byte> r0 = iss.Take(9);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ErrCode v0)) return false;
+            Code = v0;
+            if (!iss.ReadEnum(out TeamStatus v1)) return false;
+            Status = v1;
+            if (!iss.ReadBool(out bool v2)) return false;
+            IsLadderSingle = v2;
+        }
+        else
+        {
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            Status = (TeamStatus)BinaryPrimitives.ReadInt32LittleEndian(r0[4..]);
+            IsLadderSingle = r0[8] != 0;
+        }
         if (!iss.ReadStruct(out SquadQueryInfo)) return false;
         if (!iss.ReadStruct(out MatchProgress)) return false;
         if (!iss.ReadStruct(out MatchReady)) return false;

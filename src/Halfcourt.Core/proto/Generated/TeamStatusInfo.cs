@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -17,23 +18,36 @@ public sealed class TeamStatusInfo : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt64(TeamID)) return false;
-        if (!oss.WriteEnum(Status)) return false;
-        if (!oss.WriteBool(ResultWait)) return false;
-        if (!oss.WriteBool(InviteWaitMoment)) return false;
+        Span<byte> w0 = oss.Reserve(14);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w0, TeamID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], (int)Status);
+        w0[12] = ResultWait ? (byte)1 : (byte)0;
+        w0[13] = InviteWaitMoment ? (byte)1 : (byte)0;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt64(out long v0)) return false;
-        TeamID = v0;
-        if (!iss.ReadEnum(out TeamStatus v1)) return false;
-        Status = v1;
-        if (!iss.ReadBool(out bool v2)) return false;
-        ResultWait = v2;
-        if (!iss.ReadBool(out bool v3)) return false;
-        InviteWaitMoment = v3;
+        ReadOnlySpan<byte> r0 = iss.Take(14);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v0)) return false;
+            TeamID = v0;
+            if (!iss.ReadEnum(out TeamStatus v1)) return false;
+            Status = v1;
+            if (!iss.ReadBool(out bool v2)) return false;
+            ResultWait = v2;
+            if (!iss.ReadBool(out bool v3)) return false;
+            InviteWaitMoment = v3;
+        }
+        else
+        {
+            TeamID = BinaryPrimitives.ReadInt64LittleEndian(r0);
+            Status = (TeamStatus)BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+            ResultWait = r0[12] != 0;
+            InviteWaitMoment = r0[13] != 0;
+        }
         return true;
     }
 }

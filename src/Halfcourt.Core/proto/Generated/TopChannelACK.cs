@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -18,20 +19,32 @@ public sealed class TopChannelACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Code)) return false;
-        if (!oss.WriteBool(IsTop)) return false;
-        if (!oss.WriteInt64(ChannelID)) return false;
+        Span<byte> w0 = oss.Reserve(13);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Code);
+        w0[4] = IsTop ? (byte)1 : (byte)0;
+        BinaryPrimitives.WriteInt64LittleEndian(w0[5..], ChannelID);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out ErrCode v0)) return false;
-        Code = v0;
-        if (!iss.ReadBool(out bool v1)) return false;
-        IsTop = v1;
-        if (!iss.ReadInt64(out long v2)) return false;
-        ChannelID = v2;
+        ReadOnlySpan<byte> r0 = iss.Take(13);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ErrCode v0)) return false;
+            Code = v0;
+            if (!iss.ReadBool(out bool v1)) return false;
+            IsTop = v1;
+            if (!iss.ReadInt64(out long v2)) return false;
+            ChannelID = v2;
+        }
+        else
+        {
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            IsTop = r0[4] != 0;
+            ChannelID = BinaryPrimitives.ReadInt64LittleEndian(r0[5..]);
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -17,17 +18,28 @@ public sealed class TopChannelREQ : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt64(ChannelID)) return false;
-        if (!oss.WriteBool(IsTop)) return false;
+        Span<byte> w0 = oss.Reserve(9);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w0, ChannelID);
+        w0[8] = IsTop ? (byte)1 : (byte)0;
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt64(out long v0)) return false;
-        ChannelID = v0;
-        if (!iss.ReadBool(out bool v1)) return false;
-        IsTop = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(9);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v0)) return false;
+            ChannelID = v0;
+            if (!iss.ReadBool(out bool v1)) return false;
+            IsTop = v1;
+        }
+        else
+        {
+            ChannelID = BinaryPrimitives.ReadInt64LittleEndian(r0);
+            IsTop = r0[8] != 0;
+        }
         return true;
     }
 }

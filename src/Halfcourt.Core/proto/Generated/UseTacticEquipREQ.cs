@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -18,20 +19,32 @@ public sealed class UseTacticEquipREQ : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt32(Positon)) return false;
-        if (!oss.WriteInt64(UseAutoID)) return false;
-        if (!oss.WriteInt32(GuideID)) return false;
+        Span<byte> w0 = oss.Reserve(16);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, Positon);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[4..], UseAutoID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[12..], GuideID);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt32(out int v0)) return false;
-        Positon = v0;
-        if (!iss.ReadInt64(out long v1)) return false;
-        UseAutoID = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        GuideID = v2;
+        ReadOnlySpan<byte> r0 = iss.Take(16);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt32(out int v0)) return false;
+            Positon = v0;
+            if (!iss.ReadInt64(out long v1)) return false;
+            UseAutoID = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            GuideID = v2;
+        }
+        else
+        {
+            Positon = BinaryPrimitives.ReadInt32LittleEndian(r0);
+            UseAutoID = BinaryPrimitives.ReadInt64LittleEndian(r0[4..]);
+            GuideID = BinaryPrimitives.ReadInt32LittleEndian(r0[12..]);
+        }
         return true;
     }
 }

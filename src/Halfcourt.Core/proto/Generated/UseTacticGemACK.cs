@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -19,23 +20,36 @@ public sealed class UseTacticGemACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Code)) return false;
-        if (!oss.WriteInt64(EquipAutoID)) return false;
-        if (!oss.WriteInt32(Positon)) return false;
-        if (!oss.WriteInt64(AutoID)) return false;
+        Span<byte> w0 = oss.Reserve(24);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Code);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[4..], EquipAutoID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[12..], Positon);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[16..], AutoID);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out ErrCode v0)) return false;
-        Code = v0;
-        if (!iss.ReadInt64(out long v1)) return false;
-        EquipAutoID = v1;
-        if (!iss.ReadInt32(out int v2)) return false;
-        Positon = v2;
-        if (!iss.ReadInt64(out long v3)) return false;
-        AutoID = v3;
+        ReadOnlySpan<byte> r0 = iss.Take(24);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ErrCode v0)) return false;
+            Code = v0;
+            if (!iss.ReadInt64(out long v1)) return false;
+            EquipAutoID = v1;
+            if (!iss.ReadInt32(out int v2)) return false;
+            Positon = v2;
+            if (!iss.ReadInt64(out long v3)) return false;
+            AutoID = v3;
+        }
+        else
+        {
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            EquipAutoID = BinaryPrimitives.ReadInt64LittleEndian(r0[4..]);
+            Positon = BinaryPrimitives.ReadInt32LittleEndian(r0[12..]);
+            AutoID = BinaryPrimitives.ReadInt64LittleEndian(r0[16..]);
+        }
         return true;
     }
 }

@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -19,23 +20,36 @@ public sealed class UseTacticGemREQ : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteInt64(EquipAutoID)) return false;
-        if (!oss.WriteInt32(Positon)) return false;
-        if (!oss.WriteInt64(GemAutoID)) return false;
-        if (!oss.WriteInt32(GuideID)) return false;
+        Span<byte> w0 = oss.Reserve(24);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt64LittleEndian(w0, EquipAutoID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[8..], Positon);
+        BinaryPrimitives.WriteInt64LittleEndian(w0[12..], GemAutoID);
+        BinaryPrimitives.WriteInt32LittleEndian(w0[20..], GuideID);
         return true;
     }
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadInt64(out long v0)) return false;
-        EquipAutoID = v0;
-        if (!iss.ReadInt32(out int v1)) return false;
-        Positon = v1;
-        if (!iss.ReadInt64(out long v2)) return false;
-        GemAutoID = v2;
-        if (!iss.ReadInt32(out int v3)) return false;
-        GuideID = v3;
+        ReadOnlySpan<byte> r0 = iss.Take(24);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadInt64(out long v0)) return false;
+            EquipAutoID = v0;
+            if (!iss.ReadInt32(out int v1)) return false;
+            Positon = v1;
+            if (!iss.ReadInt64(out long v2)) return false;
+            GemAutoID = v2;
+            if (!iss.ReadInt32(out int v3)) return false;
+            GuideID = v3;
+        }
+        else
+        {
+            EquipAutoID = BinaryPrimitives.ReadInt64LittleEndian(r0);
+            Positon = BinaryPrimitives.ReadInt32LittleEndian(r0[8..]);
+            GemAutoID = BinaryPrimitives.ReadInt64LittleEndian(r0[12..]);
+            GuideID = BinaryPrimitives.ReadInt32LittleEndian(r0[20..]);
+        }
         return true;
     }
 }

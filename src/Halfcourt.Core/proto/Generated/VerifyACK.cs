@@ -4,6 +4,7 @@
 // </auto-generated>
 #nullable enable
 
+using System.Buffers.Binary;
 using Network;
 
 namespace Proto;
@@ -22,8 +23,10 @@ public sealed class VerifyACK : ProtocolObject
 
     public override bool Marshal(OutputBitstream oss)
     {
-        if (!oss.WriteEnum(Code)) return false;
-        if (!oss.WriteBool(Branch)) return false;
+        Span<byte> w0 = oss.Reserve(5);
+        if (w0.IsEmpty) return false;
+        BinaryPrimitives.WriteInt32LittleEndian(w0, (int)Code);
+        w0[4] = Branch ? (byte)1 : (byte)0;
         if (!oss.WriteString(Userid)) return false;
         if (!oss.WriteString(LoginToken)) return false;
         if (!oss.WriteString(GameToken)) return false;
@@ -34,10 +37,19 @@ public sealed class VerifyACK : ProtocolObject
 
     public override bool Unmarshal(InputBitstream iss)
     {
-        if (!iss.ReadEnum(out ErrCode v0)) return false;
-        Code = v0;
-        if (!iss.ReadBool(out bool v1)) return false;
-        Branch = v1;
+        ReadOnlySpan<byte> r0 = iss.Take(5);
+        if (r0.IsEmpty)
+        {
+            if (!iss.ReadEnum(out ErrCode v0)) return false;
+            Code = v0;
+            if (!iss.ReadBool(out bool v1)) return false;
+            Branch = v1;
+        }
+        else
+        {
+            Code = (ErrCode)BinaryPrimitives.ReadInt32LittleEndian(r0);
+            Branch = r0[4] != 0;
+        }
         if (!iss.ReadString(out string v2)) return false;
         Userid = v2;
         if (!iss.ReadString(out string v3)) return false;

@@ -7,6 +7,7 @@ namespace UI;
 
 /// <summary>The signed-in account's data for every lobby screen: team record, main player, owned players and
 /// item stacks. Currencies and counters are item stacks found by item id.</summary>
+[Network.MsgFuncClass]
 public sealed class TeamCtrl : ControllerBase
 {
     public const string NoticeUpdateTeamData = "notice_update_teamdata";
@@ -144,6 +145,13 @@ public sealed class TeamCtrl : ControllerBase
             if (player is not null) playersDict.Add(player.ID, player);
         }
     }
+
+    /// <summary>The push handlers: they run whether or not a screen is open, so they fetch the controller.</summary>
+    [Network.MsgFunc(typeof(TeamModelACK))]
+    public static void TeamModelPush(TeamModelACK msg) => ControllerManager.Instance.GetController<TeamCtrl>()?.OnTeamModelACK(msg);
+
+    [Network.MsgFunc(typeof(ModuleRefreshACK))]
+    public static void ModuleRefreshPush(ModuleRefreshACK msg) => ControllerManager.Instance.GetController<TeamCtrl>()?.OnModuleRefreshACK(msg);
 
     /// <summary>Push: the account's items and players again, taken only in the lobby.</summary>
     public void OnTeamModelACK(TeamModelACK msg)

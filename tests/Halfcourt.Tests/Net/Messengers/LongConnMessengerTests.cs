@@ -300,6 +300,31 @@ public sealed class LongConnMessengerTests
     }
 
     [Fact]
+    public void ReconnectLoop_RequestInThePushWindow_ItsReplyReachesTheCallback()
+    {
+        using var server = new ScriptedServer { OnRequest = AnswerRandomName };
+        using var rig = new MessengerRig();
+        rig.ConnectGame(server.Address);
+        rig.Pump(() => rig.Game.PongCount == 1, "the first pong");
+
+        server.Last!.Close("dropped");
+        rig.PumpNetwork(rig.Game, () => rig.Count("Reconneting ... (Game) OK! 1/5") == 1, "the reconnection", 0.1);
+        rig.Run(11, 0.1); // past the quiet second: the loop now reads pushes for half a second
+        server.WaitForReady(2);
+        string? name = null;
+        rig.Manager.Request<RandomNameACK>(ProtocolObject.New<RandomNameREQ>(), ack => name = ack?.Name);
+        Assert.Equal(1, rig.Game.PendingRequests);
+        rig.Pump(() => name != null, "the reply read by the reconnect loop"); // the clock stands still: still in the window
+
+        Assert.Equal("队名", name);
+        Assert.Equal(0, rig.Count("ReconnectLoop end Game"));
+        Assert.Equal(0, rig.Game.PendingRequests);
+        Assert.Empty(TestPushHandlers.Seen);
+        rig.Run(2, 0.3);
+        Assert.Equal(1, rig.Count("ReconnectLoop end Game"));
+    }
+
+    [Fact]
     public void ReceiveLoop_IdleConnectedFrames_AllocateNothing()
     {
         using var server = new ScriptedServer();

@@ -16,7 +16,7 @@ public sealed class MessageDispatcherTests
         int count = dispatcher.Count;
         dispatcher.RegisterHandler(typeof(TestPushHandlers).Module);
         Assert.Equal(count, dispatcher.Count);
-        Assert.Equal(5, count); // QueueCompleted, TeamStatus, duplicate login, kick, recovery time-out
+        Assert.Equal(6, count); // QueueCompleted, TeamStatus, duplicate login, kick, recovery time-out, weekly reward
 
         dispatcher.InvokeHandler(new QueueCompletedACK());
         dispatcher.InvokeHandler(new KickerACK());
@@ -34,14 +34,31 @@ public sealed class MessageDispatcherTests
     }
 
     [Fact]
-    public void RegisterHandler_ClientModule_FindsTheMatchDriversPushHandlers()
+    public void RegisterHandler_ClientModule_RegistersTheHandlersThatExist()
     {
         WireSetup.EnsureRegistry();
-        var dispatcher = new MessageDispatcher();
+        var log = new CapturingNetLog();
+        var dispatcher = new MessageDispatcher { Logger = log };
         dispatcher.RegisterHandler();
-        Assert.Equal(3, dispatcher.Count);
-        Assert.True(dispatcher.HasHandler(new GameFrameNotifyACK().MessageID));
-        Assert.True(dispatcher.HasHandler(new ReportFSyncHashACK().MessageID));
-        Assert.True(dispatcher.HasHandler(new AjustSyncParamACK().MessageID));
+        Type[] handled =
+        [
+            typeof(TeamModelACK), typeof(ModuleRefreshACK), typeof(TeamLevelUpgradeACK), typeof(QueueCompletedACK),
+            typeof(OfflineByDuplicateLoginACK), typeof(KickerACK), typeof(RecoverTimeOutACK),
+            typeof(GameFrameNotifyACK), typeof(ReportFSyncHashACK), typeof(AjustSyncParamACK),
+        ];
+        foreach (Type t in handled) Assert.True(dispatcher.HasHandler(MessageMeta.GetMsgIDByType(t)), t.Name);
+        Assert.Equal(handled.Length, dispatcher.Count);
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void RegisterHandler_HandlerTakingItsOwnClass_GetsTheMessageAsThatClass()
+    {
+        WireSetup.EnsureRegistry();
+        TestPushHandlers.Reset();
+        var dispatcher = new MessageDispatcher();
+        dispatcher.RegisterHandler(typeof(TestPushHandlers).Module);
+        dispatcher.InvokeHandler(new GameWeeklyRewardACK { GetGold = 30 });
+        Assert.Equal(["typed GameWeeklyRewardACK 30"], TestPushHandlers.Seen);
     }
 }

@@ -2,6 +2,7 @@ using Proto;
 using System.Diagnostics;
 using Halfcourt.Engine.Hosting;
 using Halfcourt.Engine.Scenes;
+using App;
 using Network;
 
 namespace Halfcourt.Tests.Net.Messengers;
@@ -14,11 +15,20 @@ internal sealed class MessengerRig : IDisposable
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(20);
     private readonly List<string> _screens = new();
 
-    public MessengerRig()
+    private readonly IDisposable? _wiring;
+
+    /// <param name="clientWiring">Wire the world and make the manager as the client's start-up does, with the
+    /// client's own push handlers only (the tests' handlers are not registered). Those tests touch process-wide
+    /// services and run in the serial collection.</param>
+    public MessengerRig(bool clientWiring = false)
     {
         WireSetup.EnsureRegistry();
         MessengerHooks.Reset();
         TestPushHandlers.Reset();
+        Host = new HeadlessHost();
+        if (clientWiring) _wiring = AppServices.Wire(Host.World);
+        // The screens' side is recorded; set after the wiring, which points these hooks at the real
+        // screens, and before the manager, which takes the refresh hook when it is made.
         MessengerHooks.OpenPopUp = (page, type) => Screen(type == null ? $"open {page}" : $"open {page} type={type}");
         MessengerHooks.ClosePopUp = page => Screen($"close pop-up {page}");
         MessengerHooks.CloseCurrent = page => Screen($"close current {page}");
@@ -27,25 +37,36 @@ internal sealed class MessengerRig : IDisposable
             Screen($"box {key}");
             BoxAnswer?.Invoke(ok, cancel);
         };
+        MessengerHooks.NoticeBoxOk = (key, ok) =>
+        {
+            Screen($"box {key}");
+            BoxOkAnswer?.Invoke(ok);
+        };
         MessengerHooks.SetTime = t => ServerClock = t;
         MessengerHooks.GameStatus = () => Status;
         MessengerHooks.MatchShutdown = () => Screen("match shutdown");
         MessengerHooks.ReconnectionRefresh = m => Screen($"refresh {m.Name}");
 
-        Host = new HeadlessHost();
-        var node = new Node("MessengerManager", Host.World);
-        Manager = node.AddComponent<MessengerManager>();
+        if (clientWiring)
+        {
+            Manager = MessengerManager.Install(Host.World);
+        }
+        else
+        {
+            var node = new Node("MessengerManager", Host.World);
+            Manager = node.AddComponent<MessengerManager>();
+        }
         MessengerHooks.ChangeAccount = () =>
         {
             Screen("change account");
-            Manager.StopAll();
+            MessengerHooks.StopAllConnections();
         };
         Manager.Logger = Log;
         Manager.GameMsger.Logger = Log;
         Manager.PVPMsger.Logger = Log;
         Manager.FSyncMsger.Logger = Log;
         Manager.Dispatcher.Logger = Log;
-        Manager.Dispatcher.RegisterHandler(typeof(TestPushHandlers).Module);
+        if (!clientWiring) Manager.Dispatcher.RegisterHandler(typeof(TestPushHandlers).Module);
     }
 
     public HeadlessHost Host { get; }
@@ -57,6 +78,9 @@ internal sealed class MessengerRig : IDisposable
 
     /// <summary>How the notice box is answered: (ok, cancel) => one of them, or nothing.</summary>
     public Action<Action, Action>? BoxAnswer { get; set; }
+
+    /// <summary>How the one-button box is answered: ok => call it, or nothing.</summary>
+    public Action<Action>? BoxOkAnswer { get; set; }
 
     public string[] Screens
     {
@@ -111,16 +135,26 @@ internal sealed class MessengerRig : IDisposable
         }
     }
 
-    /// <summary>Like <see cref="Pump"/>, but the clock stands still while a connect or handshake of
-    /// <paramref name="socket"/> is in flight, so a slow loopback never eats the connection's time limit.</summary>
+    // How long (real time) the clock may stand still for one connect or handshake in flight.
+    private static readonly TimeSpan InFlightGrace = TimeSpan.FromSeconds(2);
+
+    /// <summary>Like <see cref="Pump"/>, with the clock running as in the game, except that it stands still while
+    /// something of <paramref name="socket"/> is genuinely in flight (the platform's connect has not finished, the
+    /// connection is up and waits for the handshake reply, or a ping waits for its pong), for at most a short
+    /// real-time grace each: a slow loopback under load does not eat the connection's time limits, while a refused
+    /// connect, a connection killed in its handshake, or a server that never answers time out as in the game.</summary>
     public void PumpNetwork(TCPSocket socket, Func<bool> done, string what, double dt)
     {
         var watch = Stopwatch.StartNew();
+        var held = new Stopwatch();
         while (!done())
         {
             if (watch.Elapsed > Bound) Assert.Fail("gave up waiting: " + what + "\n" + Log);
-            bool inFlight = socket.Connecting || (socket.IsConnected && !socket.IsReady);
-            Host.Step(inFlight ? 0 : dt);
+            bool inFlight = socket.ConnectInFlight || (socket.IsConnected && !socket.IsReady)
+                || (socket is LongConnMessenger { IsReady: true } m && m.PongCount < m.PingCount);
+            if (!inFlight) held.Reset();
+            else if (!held.IsRunning) held.Start();
+            Host.Step(inFlight && held.Elapsed < InFlightGrace ? 0 : dt);
             Thread.Yield();
         }
     }
@@ -141,5 +175,6 @@ internal sealed class MessengerRig : IDisposable
         Manager.StopAll();
         Host.Dispose();
         MessengerHooks.Reset();
+        _wiring?.Dispose();
     }
 }

@@ -33,6 +33,9 @@ public static class TestPushHandlers
     [MsgFunc(typeof(RecoverTimeOutACK))]
     public static void OnSessionEnd(ProtocolObject msg) => Note("handler " + msg.GetType().Name, msg);
 
+    [MsgFunc(typeof(GameWeeklyRewardACK))]
+    public static void OnWeeklyReward(GameWeeklyRewardACK msg) => Note("typed GameWeeklyRewardACK " + msg.GetGold, msg);
+
     public static void OnQueueCompletedLater(ProtocolObject msg) => Note("later " + msg.GetType().Name, msg);
 
     private static void Note(string what, ProtocolObject msg)

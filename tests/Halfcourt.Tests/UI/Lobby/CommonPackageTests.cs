@@ -60,6 +60,10 @@ public class CommonPackageTests
         Assert.Empty(UiNamedChildren.Check("Common", item, expected));
     }
 
-    private static void Load() =>
+    /// <summary>Common and the skin its pages are drawn with.</summary>
+    private static void Load()
+    {
+        Assert.NotNull(UIPackage.AddPackage("Skin", new FileUIAssetSource(UiFixtures.ContentRoot)));
         Assert.NotNull(UIPackage.AddPackage("Common", new FileUIAssetSource(UiFixtures.ContentRoot)));
+    }
 }

@@ -26,18 +26,19 @@ public class NoticeWindowTests
         var (code, output) = ClientProcess.Run(["--notice-demo", "--screenshot", path, "--frames", "24"], underXvfb: true, TimeSpan.FromMinutes(2));
         Assert.True(code == 0, output);
         var png = PngPixels.Read(path);
-        AssertNear((0xFF, 0xB0, 0x30), png[341, 360], "box frame");
-        AssertNear((0x1E, 0x26, 0x38), png[360, 420], "box face");
-        AssertNear((0x2D, 0x6C, 0xDF), png[430, 470], "confirm button");
-        AssertNear((0x5A, 0x61, 0x72), png[690, 470], "cancel button");
-        AssertNear((0x7C, 0xD3, 0xE0), png[391, 120], "tip frame");
+        // The skin's window (indigo border, navy face), its orange confirm and blue cancel buttons, the tip's cyan edge.
+        AssertNear((54, 77, 178), png[341, 360], "box frame");
+        AssertNear((17, 26, 68), png[360, 420], "box face");
+        AssertNear((250, 118, 19), png[700, 500], "confirm button");
+        AssertNear((108, 174, 255), png[460, 480], "cancel button");
+        AssertNear((140, 241, 254), png[640, 91], "tip frame");
         Assert.True(CountLight(png, 400, 95, 880, 145) > 150, "no tip text");
         Assert.True(CountLight(png, 380, 300, 900, 380) > 300, "no message text");
         // The placeholder is still drawn under the box's mask: its green frame-rate line at the top left.
         int green = 0;
         for (int y = 10; y < 36; y++)
         for (int x = 14; x < 110; x++)
-            if (png[x, y].G > 70 && png[x, y].G > png[x, y].R + 25 && png[x, y].G > png[x, y].B + 25) green++;
+            if (png[x, y].G > 50 && png[x, y].G > png[x, y].R + 30) green++; // green over the navy backdrop
         Assert.True(green > 30, $"placeholder's frame-rate text not seen through the mask ({green} green pixels)");
     }
 
@@ -79,9 +80,9 @@ public class NoticeWindowTests
                 Assert.Contains(NoticeDemo.ConfirmedLine, lines);
                 Assert.DoesNotContain(NoticeDemo.CancelledLine, lines);
                 Assert.False(ui.Manager.IsPanelActive(PanelNames.UI_NOTICEBOX_VIEW));
-                // The box is gone from the picture: the confirm button's place shows no blue.
+                // The box is gone from the picture: the confirm button's place shows no orange.
                 var png = PngPixels.Read(path);
-                Assert.False(Near((0x2D, 0x6C, 0xDF), png[430, 470]), "the box is still drawn after the click");
+                Assert.False(Near((250, 118, 19), png[700, 500]), "the box is still drawn after the click");
             }
             finally
             {

@@ -129,6 +129,18 @@ public sealed class StartupWiringTests : IDisposable
         Assert.Equal((1, 0), (retry, giveUp));
     }
 
+    [Fact]
+    public void TheMessengersOneButtonBox_IsTheSimpleNoticeBox_AndItsOkRuns()
+    {
+        int ok = 0;
+        MessengerHooks.NoticeBoxOk("Login_ErrorRepeat", () => ok++);
+        Frame();
+        Assert.True(_ui.Manager.IsPanelActive(PanelNames.UI_NOTICEBOX_VIEW));
+        var box = (GComponent)_ui.Manager.GetPanelNode(PanelNames.UI_NOTICEBOX_VIEW)!.gGameobject!;
+        Click(box.GetChild(UINoticeBoxView.Confirm1)!);
+        Assert.Equal(1, ok);
+    }
+
     [Theory]
     [InlineData(StatusType.Normal, true)]
     [InlineData(StatusType.Guide, true)]

@@ -39,8 +39,12 @@ public class UiPreviewTests
         var (code, output) = ClientProcess.Run(["--ui-preview", "Common/Button", "--screenshot", path, "--frames", "5"], underXvfb: true, TimeSpan.FromMinutes(2));
         Assert.True(code == 0, output);
         var png = PngPixels.Read(path);
-        // Common/Button is 180 × 56: centred, it spans 550..730 × 332..388 of the 1280 × 720 window.
-        Assert.Equal((0x2D, 0x6C, 0xDF), (png[560, 345].R, png[560, 345].G, png[560, 345].B));
+        // Common/Button is 180 × 56: centred, it spans 550..730 × 332..388 of the 1280 × 720 window; its face is the
+        // skin's orange, light at the top and deep lower down.
+        var (r, g, b, _) = png[560, 345];
+        Assert.True(Math.Abs(r - 255) < 12 && Math.Abs(g - 185) < 12 && Math.Abs(b - 110) < 12, $"top of the face: {r},{g},{b}");
+        (r, g, b, _) = png[600, 370];
+        Assert.True(Math.Abs(r - 247) < 12 && Math.Abs(g - 111) < 12 && Math.Abs(b - 17) < 12, $"lower face: {r},{g},{b}");
         Assert.Equal((0x20, 0x24, 0x2E), (png[100, 100].R, png[100, 100].G, png[100, 100].B)); // the backdrop, no first screen
         Assert.Equal((0x20, 0x24, 0x2E), (png[20, 20].R, png[20, 20].G, png[20, 20].B));      // where the frame rate would be
     }
