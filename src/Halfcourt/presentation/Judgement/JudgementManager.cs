@@ -24,7 +24,7 @@ public sealed class JudgementManager : MonoSingleton<JudgementManager>
     /// <summary>The facts of the shot being judged, most significant first; reused for every shot.</summary>
     public readonly bool[] m_kFlags = new bool[FlagCount];
 
-    /// <summary>The HUD's main view, once found.</summary>
+    /// <summary>The HUD's main view at the last look.</summary>
     public IUIBattleMainView? m_kBattleMainView;
 
     /// <summary>Judgements are shown only while this is set; every match start sets it.</summary>
@@ -127,8 +127,9 @@ public sealed class JudgementManager : MonoSingleton<JudgementManager>
         return key;
     }
 
-    /// <summary>The HUD's main view, looked up until one exists and then kept.</summary>
-    public IUIBattleMainView? MainView => m_kBattleMainView ??= MatchHooks.BattleMainView;
+    /// <summary>The HUD's main view. The HUD's hook is the lookup, read each time: a view kept from an earlier match
+    /// would outlive its screen.</summary>
+    public IUIBattleMainView? MainView => m_kBattleMainView = MatchHooks.BattleMainView;
 
     private static int AtMostOne(int v) => v < 1 ? v : 1;
 }

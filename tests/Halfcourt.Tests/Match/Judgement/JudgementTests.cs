@@ -105,14 +105,19 @@ public sealed class JudgementTests : IDisposable
     }
 
     [Fact]
-    public void NoMainView_ShowsNothing_WithoutAnError()
+    public void TheHudsCurrentView_ShowsTheComment_AndWithoutOneNothingShows_WithoutAnError()
     {
-        MatchHooks.BattleMainView = null;
         JudgementManager manager = Manager(Row(0, true, "goal", 1));
+        manager.ShowShootComment(32);
+        var next = new RecordingMainView(); // a later match's HUD
+        MatchHooks.BattleMainView = next;
+        manager.ShowShootComment(32);
+        MatchHooks.BattleMainView = null;
         manager.ShowShootComment(32);
         manager.ShowComment(32);
         Assert.Null(manager.MainView);
-        Assert.Empty(view.Shown);
+        Assert.Single(view.Shown);
+        Assert.Single(next.Shown);
     }
 
     /// <summary>
