@@ -85,10 +85,12 @@ public sealed class PlayerStatistics : Statistics
 
                 if (me == state.fromPlayer)
                 {
-                    // A take of a real shot only: not of the jump ball, not of a ball nobody shot.
+                    // A take of a real shot only (not the jump ball, not a ball nobody shot): in its flight, or loose
+                    // where the flight left it; a blocked, stolen or tipped-out ball is no rebound.
                     if (action == PlayerBehaviour.Type.Rebound)
                     {
-                        if (prevType == BallBehaviour.Type.Shoot && prevFrom >= 0 && prevAction != PlayerBehaviour.Type.None)
+                        bool fromShot = prevType == BallBehaviour.Type.Shoot || (prevType == BallBehaviour.Type.Physics && IsShot(prevAction));
+                        if (fromShot && prevFrom >= 0 && prevAction != PlayerBehaviour.Type.None)
                         {
                             IncValue(context, Type.Rebound, 1);
                         }
@@ -199,6 +201,24 @@ public sealed class PlayerStatistics : Statistics
                 return Type.Dunk;
             default:
                 return shot.nearHoop ? Type.ShootNear : Type.Shoot2PT;
+        }
+    }
+
+    /// <summary>The actions whose release is a shot flight; a flight ends as a loose ball that keeps the action.</summary>
+    public static bool IsShot(PlayerBehaviour.Type action)
+    {
+        switch (action)
+        {
+            case PlayerBehaviour.Type.Jumpshot:
+            case PlayerBehaviour.Type.Layup:
+            case PlayerBehaviour.Type.Dunk:
+            case PlayerBehaviour.Type.AODunk:
+            case PlayerBehaviour.Type.DoublePump:
+            case PlayerBehaviour.Type.Tipin:
+            case PlayerBehaviour.Type.Putback:
+                return true;
+            default:
+                return false;
         }
     }
 

@@ -41,9 +41,12 @@ public sealed class StatisticsCreditTests
     [InlineData("a defensive rebound of a missed shot",
         "0 Attach 0 Pickup; 10 Shoot 0 Jumpshot; 40 Attach 4 Rebound",
         "0:Pickup 0:Shoot2PT 4:Rebound T0:OffensiveTimes T0:OffensiveLength=10 T1:OffensiveTimes T0:ChangeOver T1:ChangeOver", "0:0")]
-    [InlineData("an offensive rebound after the shot went loose is no rebound (the ball was no shot any more)",
+    [InlineData("an offensive rebound of the loose ball the missed shot's flight ended in",
         "0 Attach 0 Pickup; 10 Shoot 0 Jumpshot; 40 Physics 0 Jumpshot; 50 Attach 1 Rebound",
-        "0:Pickup 0:Shoot2PT T0:OffensiveTimes=2 T0:OffensiveLength=40", "0:0")]
+        "0:Pickup 0:Shoot2PT 1:Rebound T0:OffensiveTimes=2 T0:OffensiveLength=40", "0:0")]
+    [InlineData("a blocked shot's loose ball, a steal's and a tipped-out ball taken in a rebound jump are no rebounds",
+        "0 Attach 0 Pickup; 10 Shoot 0 Jumpshot; 15 Physics 3 BlockShot; 30 Attach 4 Rebound; 40 Physics 1 Steal to=4; 50 Attach 5 Rebound; 60 Physics 2 Chipout; 70 Attach 3 Rebound",
+        "0:Pickup 0:Shoot2PT 3:Block 0:BeBlocked 1:Steal 4:Stolen T0:OffensiveTimes T0:OffensiveLength=15 T1:OffensiveTimes=3 T1:OffensiveLength=20 T0:ChangeOver T1:ChangeOver", "0:0")]
     [InlineData("the jump ball's rebound is no rebound (no shooter)",
         "0 Manual -1 None; 5 Shoot -1 None; 20 Attach 1 Rebound",
         "T0:OffensiveTimes", "0:0")]
