@@ -51,10 +51,13 @@ public static class Program
             SettingUtil.InitSettingConfig();
             var started = StartAssets(ui, options, host.World);
             if (options.SceneDemo) Debug.SceneDemo.Build(host.World, DataFile);
-            int frames = host.Run(options.Frames ?? 1, HeadlessDelta);
-            // A preview is only judged once its package is there: run on (bounded) until the assets are up.
-            for (int extra = 0; options.UiPreview != null && !started.Done && !host.World.QuitRequested && extra < 600; extra++)
+            // The switches that need the bundles count their frames from when the assets are up (bounded), so a
+            // loaded machine reading the bundles slowly does not eat the frames they were given.
+            int frames = 0;
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (NeedsAssets(options) && !started.Done && !host.World.QuitRequested && waited.Elapsed < AssetWait)
                 frames += host.Run(1, HeadlessDelta);
+            frames += host.Run(options.Frames ?? 1, HeadlessDelta);
             Console.WriteLine($"headless: ran {frames} frames");
             return started.ExitCode;
         }
@@ -63,6 +66,11 @@ public static class Program
             if (temporary) DeleteQuietly(Path.GetDirectoryName(paths.PersistentDataPath)!);
         }
     }
+
+    /// <summary>The longest a headless run waits for the bundles before counting its frames.</summary>
+    private static readonly TimeSpan AssetWait = TimeSpan.FromSeconds(60);
+
+    private static bool NeedsAssets(LaunchOptions options) => options.UiPreview != null || options.OfflineMatch || options.NoticeDemo;
 
     /// <summary>An offline match plays a new seed each run; the match logs it.</summary>
     private static int MatchSeed() => Environment.TickCount & 0x7FFFFFFF;
@@ -143,6 +151,12 @@ public static class Program
             var ui = UI.LobbyUi.Start(world, window.Width, window.Height);
             SDK.SDKManager.Register();
             SettingUtil.InitSettingConfig();
+            // The window shows the match: the presentation makes its models, camera and visual systems.
+            if (options.OfflineMatch)
+            {
+                FSync.MatchVisuals.Factory = new Presentation.MatchVisualFactory();
+                screen.Node.SetActive(false);
+            }
             var started = StartAssets(ui, options, world);
             if (options.SceneDemo)
             {
@@ -150,7 +164,7 @@ public static class Program
                 screen.Node.SetActive(false);
             }
             // A preview shows the one component alone, without the first screen under it.
-            bool hideFirstScreen = options.SceneDemo || options.UiPreview != null;
+            bool hideFirstScreen = options.SceneDemo || options.OfflineMatch || options.UiPreview != null;
             using var sceneRenderer = new SceneRenderer();
             var renderer = new RaylibFrameRenderer(window, Color.Black, () => sceneRenderer.Draw(world), () =>
             {

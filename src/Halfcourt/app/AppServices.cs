@@ -42,6 +42,7 @@ public static class AppServices
             else Util.Log(line);
         };
         Basketball.Game.PlayerData.LobbyPlayers = Basketball.Game.LobbyPlayerSource.Instance;
+        UI.LobbyLinks.CreatePlayerModel = static define => new Presentation.Player3DModel(define);
         restore.Lobby = UI.LobbyWiring.Wire(world);
         return restore;
     }
@@ -64,6 +65,7 @@ public static class AppServices
         private readonly INetLog _netLog = NetLog.Sink;
         private readonly Action<string, bool> _protoLog = ProtoLog.Sink;
         private readonly Basketball.Game.ILobbyPlayerSource _lobbyPlayers = Basketball.Game.PlayerData.LobbyPlayers;
+        private readonly Func<PlayerDefine, object?> _playerModel = UI.LobbyLinks.CreatePlayerModel;
         public IDisposable? Lobby;
 
         public void Dispose()
@@ -85,6 +87,7 @@ public static class AppServices
             NetLog.Sink = _netLog;
             ProtoLog.Sink = _protoLog;
             Basketball.Game.PlayerData.LobbyPlayers = _lobbyPlayers;
+            UI.LobbyLinks.CreatePlayerModel = _playerModel;
         }
     }
 }

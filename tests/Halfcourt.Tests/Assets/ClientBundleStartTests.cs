@@ -77,12 +77,12 @@ public sealed class ClientBundleStartTests : IDisposable
         string shots = RepoPaths.Artifacts("screenshots");
 
         // A slow server keeps the update screen up while the version file and the list are on their way.
-        using (var slow = new PatchServer(PatchRelease.FromContent(RepoPaths.Root), new PatchServerSettings { DelayMs = 1500 }))
+        using (var slow = new PatchServer(PatchRelease.FromContent(RepoPaths.Root), new PatchServerSettings { DelayMs = 8000 }))
         {
             slow.Start(0);
             environment[AssetStartup.PatchUrlVariable] = slow.BaseUrl;
             string path = Path.Combine(shots, "update-screen-test.png");
-            var (code, output) = ClientProcess.Run(["--screenshot", path, "--frames", "60"], underXvfb: true, TimeSpan.FromMinutes(2), environment);
+            var (code, output) = ClientProcess.Run(["--screenshot", path, "--frames", "90"], underXvfb: true, TimeSpan.FromMinutes(2), environment);
             Assert.True(code == 0, output);
             var png = PngPixels.Read(path);
             Assert.True(CountNear(png, (0xFF, 0xD7, 0x5E), 560, 50, 720, 140) > 300, "no title over the update screen");

@@ -3,6 +3,7 @@ using FSync;
 using Halfcourt.Engine.Input;
 using Halfcourt.Tests.Match;
 using Network;
+using Presentation;
 using Proto;
 
 namespace Halfcourt.Tests.FrameSync;
@@ -92,6 +93,11 @@ public sealed class VisualDeterminismTests
     private static (List<(int, uint)> Hashes, int VisualPasses) Replay(List<(int, sbyte, byte)> inputs, Visuals mode)
     {
         var visuals = new ReadingVisuals();
+        return (Replay(inputs, mode, visuals), visuals.System.FixedPasses);
+    }
+
+    private static List<(int, uint)> Replay(List<(int, sbyte, byte)> inputs, Visuals mode, IMatchVisualFactory visuals, Action<MatchRig>? inspect = null)
+    {
         using var rig = new MatchRig(FSyncFixture.Parameters(Seed), visuals);
         var channel = new ReplayChannel(inputs);
         rig.Frames.UDPChan = channel;
@@ -107,7 +113,8 @@ public sealed class VisualDeterminismTests
             return rig.Context.frameId >= Frames && rig.Game.Status == GameStatus.Frame;
         });
         if (mode == Visuals.BacklogRule) Assert.True(wasLogic);
-        return (Trim(rig.Hashes.Steps), visuals.System.FixedPasses);
+        inspect?.Invoke(rig);
+        return Trim(rig.Hashes.Steps);
     }
 
     [Fact]
@@ -125,6 +132,27 @@ public sealed class VisualDeterminismTests
         Assert.Equal(0, passes[2]);
         Assert.True(passes[3] > 0 && passes[3] < passes[1], string.Join(",", passes));
         Assert.True(passes[4] < passes[1], string.Join(",", passes));
+    }
+
+    [Fact]
+    public void SameInputs_GiveTheSameHashes_WithThePresentationsModelsCameraAndVisualsAttached()
+    {
+        CameraManager cameras = Presentations.PresentationFixture.AuthoredCameras();
+        using IDisposable shows = Presentations.PresentationFixture.ApplyShows(cameras);
+        (List<(int, uint)> reference, List<(int, sbyte, byte)> inputs, _) = PlayFromKeyboard();
+        foreach (Visuals mode in new[] { Visuals.On, Visuals.BacklogRule })
+        {
+            var presentation = new MatchVisualFactory(Presentations.PresentationFixture.Models(), FSyncFixture.Tables, cameras);
+            List<(int, uint)> hashes = Replay(inputs, mode, presentation, rig =>
+            {
+                // The presentation really drew the match: every seat's model plays a state, the ball is drawn.
+                foreach (PlayerComponent p in rig.Context.match.players)
+                    Assert.NotEqual(string.Empty, p.GetComponent<VisualPlayerComponent>()!.PlayingState);
+                Assert.NotNull(rig.Context.ball.GetComponent<VisualBallComponent>());
+                if (mode == Visuals.On) Assert.Equal("game_01", cameras.CurrentName);
+            });
+            Assert.True(reference.SequenceEqual(hashes), mode + ": hashes differ from frame " + FirstDifference(reference, hashes));
+        }
     }
 
     /// <summary>The warm-up's steps and then the first <see cref="Frames"/> frames' (the warm-up ends where frame 1 comes again).</summary>

@@ -29,7 +29,8 @@ public static class PackRules
         ("clip archives", PackSources.ClipArchives),
         ("table file", PackSources.TableFile),
         ("fonts", content => PackSources.OneFolder(content, "fonts", "data/font/fonts", ResourceExportType.UseSet, fullNames: true)),
-        ("models", content => PackSources.FolderPerBundle(content, "models", "data/model/{0}", ResourceExportType.Asset)),
+        ("models", PackSources.GeneratedModels),
+        ("camera data", content => PackSources.OneFolder(content, "camera", "data/game/camera", ResourceExportType.UseSet, fullNames: true)),
         ("sounds", content => PackSources.OneFolder(content, "sounds", ResourceReader.SoundSetName, ResourceExportType.SoundSet, fullNames: false)),
         ("pictures", _ => PackSources.SeparatePictures()),
     ];
@@ -109,6 +110,31 @@ public static class PackSources
         new(orginName, ResourceExportType.AnimAsset, true,
             [new PackedAsset(orginName[(orginName.LastIndexOf('/') + 1)..] + ClipArchiveLoader.FileExtension, AssetBundle.TypeBinary, archive)], []);
 
+    /// <summary>The figures, ball, court and poses the build generates from the player clips (the "models" verb), one
+    /// bundle per file under its source path ("data/prefab/gameplayer.prefab"), the file its one asset.</summary>
+    public static IEnumerable<PackedBundle> GeneratedModels(string content)
+    {
+        string root = Path.GetDirectoryName(Path.GetFullPath(content)) ?? content;
+        if (!Directory.Exists(Path.Combine(content, "clips"))) return [];
+        List<(string Path, byte[] Bytes)> files;
+        try
+        {
+            files = Models.ModelsCommand.Build(ClipFamilyFiles.LoadPlayer(root));
+        }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException or InvalidDataException or UnauthorizedAccessException)
+        {
+            throw new PackException($"content/clips: {e.Message}");
+        }
+        var bundles = new List<PackedBundle>(files.Count);
+        foreach ((string path, byte[] bytes) in files)
+        {
+            string name = "data/" + path.ToLowerInvariant();
+            bundles.Add(new PackedBundle(name, ResourceExportType.Asset, false,
+                [Asset(Path.GetFileName(name), AssetBundle.TypeBinary, bytes, name)], []));
+        }
+        return bundles;
+    }
+
     /// <summary>The table file built from content/tables with content/schema/tables.json, as "data/config/config.bytes".</summary>
     public static IEnumerable<PackedBundle> TableFile(string content)
     {
@@ -144,22 +170,6 @@ public static class PackSources
             assets.Add(Asset(name, TypeOf(file), File.ReadAllBytes(file), file));
         }
         return assets.Count == 0 ? [] : [new PackedBundle(orginName, kind, false, assets, [])];
-    }
-
-    /// <summary>Each folder content/{folder}/{name} is one bundle named by the format, its files "{name}/{file}".</summary>
-    public static IEnumerable<PackedBundle> FolderPerBundle(string content, string folder, string pathFormat, ResourceExportType kind)
-    {
-        string root = Path.Combine(content, folder);
-        if (!Directory.Exists(root)) return [];
-        var bundles = new List<PackedBundle>();
-        foreach (string dir in Directory.GetDirectories(root).OrderBy(d => d, StringComparer.Ordinal))
-        {
-            string name = Path.GetFileName(dir);
-            if (name.StartsWith('.')) continue;
-            var assets = Files(dir).Select(f => Asset(name + "/" + Path.GetFileName(f), TypeOf(f), File.ReadAllBytes(f), f)).ToList();
-            if (assets.Count > 0) bundles.Add(new PackedBundle(string.Format(pathFormat, name.ToLowerInvariant()), kind, false, assets, []));
-        }
-        return bundles;
     }
 
     /// <summary>The generated full-screen pictures, one bundle each ("data/texture/separate/{name}.png"), read by the

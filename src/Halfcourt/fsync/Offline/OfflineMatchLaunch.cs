@@ -5,7 +5,9 @@ using Presentation;
 namespace FSync;
 
 /// <summary>The client switch "--offline-match": once the start-up has loaded the tables and the clip archives (from
-/// the bundles), sets the launch object's fixed step and starts an <see cref="OfflineMatch"/>.</summary>
+/// the bundles), sets the launch object's fixed step, gives the simulation the show lengths and poses of the camera
+/// data (with or without visuals, so the match is the same), makes the seats' models when the match is shown, and
+/// starts an <see cref="OfflineMatch"/>.</summary>
 public static class OfflineMatchLaunch
 {
     /// <summary>The engine's fixed step while a match runs.</summary>
@@ -19,7 +21,16 @@ public static class OfflineMatchLaunch
             return null;
         }
         world.Clock.FixedDeltaTime = FixedStep;
+        CameraManager cameras = CameraManager.Instance;
+        CameraDataLoader.EnsureLoaded(cameras);
+        MatchShowSetup.Apply(cameras, guide: false);
         InitGameParameters? p = OfflineMatch.Parameters(GlobalData.Table, new AnimationManager(), seed);
-        return p == null ? null : OfflineMatch.Start(world, p);
+        if (p == null) return null;
+        if (MatchVisuals.Factory is MatchVisualFactory && PlayerObjectManager.Instance is { } objects)
+        {
+            objects.SetPlayerData(p.players, uiMode: false, PlayerObjectManager.DefaultBall);
+            objects.CreateMatchObjects(GlobalData.Table);
+        }
+        return OfflineMatch.Start(world, p);
     }
 }

@@ -51,8 +51,8 @@ public sealed class LobbyMatchPlayer : IMatchLobbyPlayer
 
     public int PlayerID => Player.PlayerID;
 
-    /// <summary>The lobby's model object carries no scale yet: players are drawn at scale 1.</summary>
-    public float ModelScale => 1f;
+    /// <summary>The scale the player's model is drawn at (height over the reference height of the sex).</summary>
+    public float ModelScale => Player.Model is Presentation.Player3DModel model ? model.Scale : 1f;
 
     public int SkillSlotCount => Player.skillSlots.Length;
 

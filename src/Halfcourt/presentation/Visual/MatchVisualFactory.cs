@@ -1,0 +1,116 @@
+using App;
+using Basketball;
+using FSKit.ECS;
+using FSync;
+using Halfcourt.Engine.Scenes;
+using Table;
+using Color = Halfcourt.Engine.Graphics.Color;
+
+namespace Presentation;
+
+/// <summary>
+/// The presentation's side of the match drivers: the ball's and every seat's drawn objects on their entities, the
+/// stage and the camera component on the singleton entity, and the visual systems (camera, then visuals) before
+/// the input. Seats wear their team's kit.
+/// </summary>
+public sealed class MatchVisualFactory : IMatchVisualFactory
+{
+    private readonly IModelAssets? _assets;
+    private readonly DesignCombine? _tables;
+    private readonly CameraManager _cameras;
+
+    /// <summary>Kits by team: jersey, shorts, trim.</summary>
+    public static readonly (Color Jersey, Color Shorts, Color Trim)[] Kits =
+    [
+        (Color.FromBytes(206, 32, 44), Color.FromBytes(190, 30, 40), Color.FromBytes(250, 250, 250)),
+        (Color.FromBytes(28, 78, 186), Color.FromBytes(26, 70, 170), Color.FromBytes(255, 206, 40)),
+    ];
+
+    /// <summary>Skin tones, chosen by the player's row.</summary>
+    public static readonly Color[] Skins =
+    [
+        Color.FromBytes(198, 140, 100), Color.FromBytes(120, 78, 52), Color.FromBytes(228, 186, 150), Color.FromBytes(160, 104, 70),
+    ];
+
+    public MatchVisualFactory(IModelAssets? assets = null, DesignCombine? tables = null, CameraManager? cameras = null)
+    {
+        _assets = assets;
+        _tables = tables;
+        _cameras = cameras ?? CameraManager.Instance;
+    }
+
+    private IModelAssets Assets => _assets ?? ModelAssets.Current;
+
+    private DesignCombine Tables => _tables ?? GlobalData.Table;
+
+    public bool CreateBall(GameContext context, InitGameParameters p)
+    {
+        World world = World.Current;
+        MatchScene.Ensure(world, Assets);
+        Node? ball = PlayerObjectManager.Instance?.TakeBall();
+        if (ball == null)
+        {
+            string path = PlayerObjectManager.BallPath(BallName(p.ballId));
+            ball = Assets.LoadAsset(path)?.Instantiate();
+            if (ball == null)
+            {
+                Util.LogError(VisualBallComponent.LoadError + path);
+                return false;
+            }
+        }
+        ball.Name = "Ball";
+        context.ball.entity?.AddComponent(VisualBallComponent.Create(ball, MatchScene.BallShadow(world), bUIModel: false));
+        return true;
+    }
+
+    /// <summary>The ball asset of the tables' ball entry, else the default ball.</summary>
+    private string BallName(int ballId)
+    {
+        DesignCombine tables = Tables;
+        return tables.ResIDByKey.TryGetValue(DesignCombine.MakeKey(ResType.Ball, ballId), out ResIDDefine? row) && row.Path.Length > 0
+            ? row.Path
+            : PlayerObjectManager.DefaultBall;
+    }
+
+    public void CreateScene(GameContext context, InitGameParameters p)
+    {
+        CameraDataLoader.EnsureLoaded(_cameras);
+        var camera = new CameraComponent(MatchScene.Ensure(World.Current, Assets)) { reset = true };
+        context.singleton.AddComponent(camera);
+    }
+
+    public void CreatePlayer(GameContext context, PlayerComponent player, InitGameParameters p)
+    {
+        PlayerObjectManager? objects = PlayerObjectManager.Instance;
+        Player3DModel? model = objects?.ModelFor(player.data, Tables, _assets);
+        if (model == null) return;
+        VisualPlayerComponent? visual = VisualPlayerComponent.Create(model, player.id, bUIModel: false);
+        if (visual == null) return;
+        Dress(model, player.Team, model.Define.ID);
+        player.entity?.AddComponent(visual);
+    }
+
+    /// <summary>The team's kit and the player's skin on the combined body.</summary>
+    public static void Dress(Player3DModel model, int team, int playerRow)
+    {
+        var kit = Kits[team & 1];
+        model.Recolor("jersey", kit.Jersey);
+        model.Recolor("shorts", kit.Shorts);
+        model.Recolor("accessory", kit.Trim);
+        model.Recolor("skin", Skins[(playerRow & 0x7FFFFFFF) % Skins.Length]);
+    }
+
+    public void CreateSpectators(GameContext context, InitGameParameters p, Game game)
+    {
+    }
+
+    public void AddSystemsBeforeInput(List<ISystem> systems)
+    {
+        systems.Add(new CameraSystem(_cameras));
+        systems.Add(new VisualSystem());
+    }
+
+    public void AddSystemsAfterInput(List<ISystem> systems)
+    {
+    }
+}
