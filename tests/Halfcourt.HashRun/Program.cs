@@ -8,19 +8,41 @@ namespace Halfcourt.HashRun;
 /// <summary>
 /// dotnet Halfcourt.HashRun.dll --out FILE [--seed N] [--frames N]: one line per frame, "frame hash" in hex,
 /// of the authored-clip match with the formulas; standard output names the processor path it took.
+/// With --ai the whole match of six computer players instead (<see cref="AiMatchRun"/>): --replay FILE plays a
+/// record's seat inputs with no AI (--no-draws leaves the AI's draws out), --report FILE writes the match's figures.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         string? output = null;
+        string? replay = null;
+        string? report = null;
+        bool ai = false;
+        bool draws = true;
         int seed = 31337;
         int frames = 3000;
-        for (int i = 0; i + 1 < args.Length; i += 2)
+        for (int i = 0; i < args.Length; i += 2)
         {
+            if (args[i] == "--ai" || args[i] == "--no-draws")
+            {
+                ai |= args[i] == "--ai";
+                draws &= args[i] != "--no-draws";
+                i--;
+                continue;
+            }
+
+            if (i + 1 >= args.Length)
+            {
+                Console.Error.WriteLine("missing value of " + args[i]);
+                return 2;
+            }
+
             switch (args[i])
             {
                 case "--out": output = args[i + 1]; break;
+                case "--replay": replay = args[i + 1]; break;
+                case "--report": report = args[i + 1]; break;
                 case "--seed": seed = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 case "--frames": frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 default:
@@ -31,8 +53,13 @@ public static class Program
 
         if (output == null || frames < 1)
         {
-            Console.Error.WriteLine("usage: Halfcourt.HashRun --out FILE [--seed N] [--frames N]");
+            Console.Error.WriteLine("usage: Halfcourt.HashRun --out FILE [--seed N] [--frames N] [--ai [--replay FILE [--no-draws]] [--report FILE]]");
             return 2;
+        }
+
+        if (ai)
+        {
+            return AiMatchRun.Run(seed, frames, output, replay, draws, report);
         }
 
         uint[] hashes = new uint[frames];

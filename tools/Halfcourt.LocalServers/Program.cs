@@ -2,6 +2,7 @@ using Halfcourt.LocalServers.Accounts;
 using Halfcourt.LocalServers.Game;
 using Halfcourt.LocalServers.Login;
 using Halfcourt.LocalServers.Patch;
+using Halfcourt.LocalServers.Match;
 
 namespace Halfcourt.LocalServers;
 
@@ -21,6 +22,10 @@ public static class Program
         var gameSettings = new GameServerSettings { Name = options.ServerName, QueueLength = options.Queue };
         using var game = new GameServer(accounts, gameSettings);
         game.Start(options.GamePort);
+        // A match request on the game server makes a match with computer players on the match server.
+        using var matches = new MatchServer();
+        matches.Start();
+        _ = new MatchMaker(game, matches);
         using var accountService = new SdkAccountService();
         accountService.Start(options.AccountPort);
         // Verification takes only the login tokens the account service issued.
@@ -28,7 +33,7 @@ public static class Program
         loginSettings.GameServers.Add(new GameServerEntry(options.ServerName, options.GameHost, game.Port, HealthType.Smooth, ServerTag.Recommend));
         using var login = new LoginServer(accounts, loginSettings);
         login.Start(options.LoginPort);
-        Console.WriteLine($"login server {login.Address}, game server {game.Address} (listed as {options.GameHost}:{game.Port}), account service {accountService.Address}");
+        Console.WriteLine($"login server {login.Address}, game server {game.Address} (listed as {options.GameHost}:{game.Port}), account service {accountService.Address}, match server {matches.Address} (frames {matches.UdpAddress})");
         using PatchServer patch = StartPatchServer(options);
         Console.WriteLine($"patch server {patch.BaseUrl} (bundle list {patch.Release.List.version}, {options.PatchBundle.ToString().ToLowerInvariant()} bundles)");
         Console.WriteLine("press Enter or Ctrl+C to stop");

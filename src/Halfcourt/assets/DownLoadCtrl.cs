@@ -20,6 +20,8 @@ public sealed class DownLoadCtrl : ControllerBase
     public const int ListAttempts = 5;
     public const float RetryDelay = 1f;
     public const string UnzipPrefKey = "UnzipAssetVersion";
+    /// <summary>The version of the shipped bundle list the last unpack copied.</summary>
+    public const string UnzipListPrefKey = "UnzipAssetList";
     public const string StagingFolderName = "staging";
     public const string Background = "separate/loading";
 
@@ -245,7 +247,15 @@ public sealed class DownLoadCtrl : ControllerBase
 
     private IEnumerator Unpack(ResourceManager manager, DownLodParameter parameter, Action<bool> result)
     {
-        if (Util.HasKey(UnzipPrefKey) && Util.GetInt(UnzipPrefKey) >= parameter.mUnzipId)
+        ResourceReader? shipped = null;
+        bool read = false;
+        manager.LoadStreamingReader(GlobalData.FileListName, reader => { shipped = reader; read = true; });
+        while (!read) yield return null;
+        // A build of the program that ships other bundles under the same unpack id (every desktop build of new
+        // content) unpacks again: otherwise the older unpacked copies would win over the new shipped ones.
+        string shippedVersion = shipped?.json?.version ?? "";
+        bool sameShipped = shipped == null || Util.GetString(UnzipListPrefKey) == shippedVersion;
+        if (Util.HasKey(UnzipPrefKey) && Util.GetInt(UnzipPrefKey) >= parameter.mUnzipId && sameShipped)
         {
             result(true);
             yield break;
@@ -254,10 +264,6 @@ public sealed class DownLoadCtrl : ControllerBase
         WipeDownloadCache();
         Tip("UILoad_Unzip_Desc");
         Progress(0);
-        ResourceReader? shipped = null;
-        bool read = false;
-        manager.LoadStreamingReader(GlobalData.FileListName, reader => { shipped = reader; read = true; });
-        while (!read) yield return null;
         if (shipped == null)
         {
             Util.LogError("load file faild! -> " + GlobalData.StreamingDataPathForWWW + ResourceManager.CatalogueFileName(GlobalData.FileListName));
@@ -271,6 +277,7 @@ public sealed class DownLoadCtrl : ControllerBase
         yield return Copy(manager, shipped.GetItems(), GlobalData.StreamingDataPathForWWW, GlobalData.PersistentDataPath, failed);
         if (failed.Count > 0) Util.LogWarning($"update: {failed.Count} shipped bundles were not copied; they are read from the shipped folder");
         Util.SetInt(UnzipPrefKey, parameter.mUnzipId);
+        Util.SetString(UnzipListPrefKey, shippedVersion);
         result(true);
     }
 

@@ -4,8 +4,8 @@ namespace FSync;
 
 /// <summary>
 /// The computer players of a match: the match-wide AI component (one agent per seat) and the AI system, which the
-/// driver adds last and which drives every seat whose input has <c>enableAI</c> set. The AI players fill it;
-/// until they exist <see cref="StandInSeatAI"/> does.
+/// driver adds last and which drives every seat whose input has <c>enableAI</c> set: the AI players
+/// (<see cref="GameAIFactory"/>); <see cref="StandInSeatAI"/> is the simple stand-in tests may still choose.
 /// </summary>
 public interface IMatchAIFactory
 {
@@ -18,5 +18,5 @@ public interface IMatchAIFactory
 /// <summary>Where the drivers get their AI.</summary>
 public static class MatchAI
 {
-    public static IMatchAIFactory Factory { get; set; } = StandInSeatAI.Factory;
+    public static IMatchAIFactory Factory { get; set; } = GameAIFactory.Instance;
 }

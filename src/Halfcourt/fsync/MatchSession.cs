@@ -15,12 +15,21 @@ public static class MatchSession
         public bool IsPVP => false;
         public bool IsGuide => false;
         public bool LogMatchFPSEnable { get; set; }
+        public MessengerManager? Messengers => MessengerManager.Instance;
+        public FrameManager Frames => FrameManager.Instance;
 
         public void SendMsg(ProtocolObject msg)
         {
             MessengerManager? messengers = MessengerManager.Instance;
             if (messengers != null) messengers.SendMsg(msg);
             else msg.Release();
+        }
+
+        public IPlayerMatchStatistics[] PlayerStatistics { get; set; } = [];
+        public ITeamMatchStatistics[] TeamStatistics { get; set; } = [];
+
+        public void SendGameResultREQ(int[] scores, IPlayerMatchStatistics[] infos, ITeamMatchStatistics[] teamsInfo, int voteTrueTeam)
+        {
         }
 
         public void SendCheckCode(GameContext context)

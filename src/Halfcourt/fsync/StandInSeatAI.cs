@@ -34,12 +34,18 @@ public sealed class StandInSeatAI : IFixedUpdateSystem
             PlayerInput input = inputs[seat];
             PlayerComponent? player = ctx.GetPlayer(seat);
             if (!input.enableAI || player == null) continue;
-            DVector3 to = DVector3.YZero(Target(ctx, player) - player.position);
-            input.Clear();
-            if (to.sqrMagnitude <= ArriveSqr) continue;
-            input.moveDir = DVector3.ToDirectionID(to, Defines.MoveInputDivAngleHalf);
-            input.button[4] = to.sqrMagnitude > DashSqr;
+            Drive(ctx, player, input);
         }
+    }
+
+    /// <summary>Writes the stand-in's input for <paramref name="player"/> into <paramref name="input"/>.</summary>
+    public static void Drive(GameContext ctx, PlayerComponent player, PlayerInput input)
+    {
+        DVector3 to = DVector3.YZero(Target(ctx, player) - player.position);
+        input.Clear();
+        if (to.sqrMagnitude <= ArriveSqr) return;
+        input.moveDir = DVector3.ToDirectionID(to, Defines.MoveInputDivAngleHalf);
+        input.button[4] = to.sqrMagnitude > DashSqr;
     }
 
     private static DVector3 Target(GameContext ctx, PlayerComponent player)

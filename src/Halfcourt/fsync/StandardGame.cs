@@ -115,7 +115,7 @@ public class StandardGame : Game
         }
         else
         {
-            MessengerManager? messengers = MessengerManager.Instance;
+            MessengerManager? messengers = MatchSession.Current.Messengers;
             if (messengers == null)
             {
                 ctx.LogError("UDP: no messenger manager for " + p.udpAddress);
@@ -235,7 +235,7 @@ public class StandardGame : Game
     [MsgFunc(typeof(GameFrameNotifyACK))]
     public static void OnGameFrameNotify(ProtocolObject msg)
     {
-        if (msg is GameFrameNotifyACK notify) FrameManager.Instance.UpdateServerFrame(notify.ServerFrame);
+        if (msg is GameFrameNotifyACK notify) MatchSession.Current.Frames.UpdateServerFrame(notify.ServerFrame);
     }
 
     /// <summary>The server's comparison of the seats' hashes: anything but one distinct non-zero value pauses the match.</summary>

@@ -24,6 +24,10 @@ public abstract class LongConnMessenger : BaseMessenger
     private readonly Dictionary<Type, RPCContext> _rpcHandlers = new();
     private readonly List<RPCContext> _rpcOrder = new();
 
+    // Replies still owed to requests that timed out, by reply class. The server answers in order, so the next reply
+    // of such a class is the late one: it goes to the push handlers instead of completing a later request.
+    private readonly Dictionary<Type, int> _lateReplies = new();
+
     private readonly Action<bool> _onReconnectReady;
     private readonly Action _onConfirmYes;
     private readonly Action _onConfirmNo;
@@ -126,9 +130,20 @@ public abstract class LongConnMessenger : BaseMessenger
         CheckRequestTimeouts();
     }
 
+    /// <summary>Replies owed to timed-out requests of <paramref name="responseType"/> on this connection.</summary>
+    public int LateReplies(Type responseType) => _lateReplies.GetValueOrDefault(responseType);
+
     private bool OfferToRequests(ProtocolObject msg)
     {
-        if (!_rpcHandlers.Remove(msg.GetType(), out RPCContext? ctx)) return false;
+        Type type = msg.GetType();
+        if (_lateReplies.TryGetValue(type, out int late))
+        {
+            if (late <= 1) _lateReplies.Remove(type);
+            else _lateReplies[type] = late - 1;
+            Logger.Log($"Late reply: {type.Name} at {Name}, its request timed out");
+            return false;
+        }
+        if (!_rpcHandlers.Remove(type, out RPCContext? ctx)) return false;
         _rpcOrder.Remove(ctx);
         EndRequest(ctx, msg);
         return true;
@@ -159,6 +174,7 @@ public abstract class LongConnMessenger : BaseMessenger
                 Logger.Log($"Remove timeout request: {ctx.RequestType.Name}");
                 _rpcOrder.RemoveAt(i);
                 _rpcHandlers.Remove(ctx.ResponseType);
+                _lateReplies[ctx.ResponseType] = _lateReplies.GetValueOrDefault(ctx.ResponseType) + 1;
                 EndRequest(ctx, null);
                 return;
             }
@@ -208,6 +224,8 @@ public abstract class LongConnMessenger : BaseMessenger
         _lastPingTime = 0;
         _pingCount = 0;
         _pongCount = 0;
+        // A new connection brings no reply to a request of the old one.
+        _lateReplies.Clear();
         if (_rpcOrder.Count == 0) return;
         // Ending a request may run screen hooks; take the entries out first.
         RPCContext[] pending = _rpcOrder.ToArray();

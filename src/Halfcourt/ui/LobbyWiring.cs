@@ -38,6 +38,7 @@ public static class LobbyWiring
         MessengerHooks.NoticeBoxOk = static (key, ok) => Util.NoticeBoxUIQueued(key, ENoticeBoxType.SimpleType, ok);
         MessengerHooks.SetTime = static time => Util.SetTime(unchecked((int)time));
         MessengerHooks.GameStatus = static () => GameStatus.Status;
+        MessengerHooks.MatchShutdown = static () => FSync.MatchManager.Instance.Shutdown();
         MessengerHooks.ReconnectionRefresh = static messenger => GameReconnectedEvent.Reconnected(new GameMessengerConnection(messenger));
         return restore;
     }
@@ -64,6 +65,7 @@ public static class LobbyWiring
         private readonly Action<string, Action> _noticeBoxOk = MessengerHooks.NoticeBoxOk;
         private readonly Action<uint> _setTime = MessengerHooks.SetTime;
         private readonly Func<StatusType> _status = MessengerHooks.GameStatus;
+        private readonly Action _matchShutdown = MessengerHooks.MatchShutdown;
         private readonly EventReconnected? _refresh = MessengerHooks.ReconnectionRefresh;
 
         public void Dispose()
@@ -83,6 +85,7 @@ public static class LobbyWiring
             MessengerHooks.NoticeBoxOk = _noticeBoxOk;
             MessengerHooks.SetTime = _setTime;
             MessengerHooks.GameStatus = _status;
+            MessengerHooks.MatchShutdown = _matchShutdown;
             MessengerHooks.ReconnectionRefresh = _refresh;
         }
     }

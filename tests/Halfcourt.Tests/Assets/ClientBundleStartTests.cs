@@ -18,7 +18,13 @@ public sealed class ClientBundleStartTests : IDisposable
 
     public void Dispose() => Directory.Delete(_streaming, recursive: true);
 
-    private Dictionary<string, string> Environment => new() { [EnginePaths.StreamingVariable] = _streaming };
+    // The user's own folders stay out of it: a download cache there would win over the bundles under test.
+    private Dictionary<string, string> Environment => new()
+    {
+        [EnginePaths.StreamingVariable] = _streaming,
+        [EnginePaths.PersistentVariable] = Path.Combine(_streaming, "user", "persistent"),
+        [EnginePaths.ConfigVariable] = Path.Combine(_streaming, "user", "config"),
+    };
 
     // The demos' short start (no version check); the update road has its own tests against the patch server.
     [Fact]

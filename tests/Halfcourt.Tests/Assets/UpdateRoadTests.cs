@@ -40,7 +40,17 @@ public sealed class UpdateRoadTests : IDisposable
     private static byte[] ListBundle(string json) =>
         new AssetBundleWriter(GlobalData.FileListName).Add(BundlePacker.CatalogueAssetName, AssetBundle.TypeText, Encoding.UTF8.GetBytes(json)).ToArray();
 
-    private void SkipUnpack() => Util.SetInt(DownLoadCtrl.UnzipPrefKey, 1);
+    private void SkipUnpack()
+    {
+        Util.SetInt(DownLoadCtrl.UnzipPrefKey, 1);
+        Util.SetString(DownLoadCtrl.UnzipListPrefKey, ShippedListVersion());
+    }
+
+    private string ShippedListVersion()
+    {
+        byte[] bundle = File.ReadAllBytes(Path.Combine(_w.Shipped, ResourceManager.CatalogueFileName(GlobalData.FileListName)));
+        return ResourceManager.ReadCatalogue(bundle, "shipped list")!.json!.version;
+    }
 
     [Fact]
     public void EqualVersions_FinishWithNoBox_AndEnterTheLoginScene()
@@ -58,6 +68,7 @@ public sealed class UpdateRoadTests : IDisposable
         Assert.Equal(0, BundleRequests);
         // The first start unpacked the shipped bundles into the cache.
         Assert.Equal(1, Util.GetInt(DownLoadCtrl.UnzipPrefKey));
+        Assert.Equal(ShippedListVersion(), Util.GetString(DownLoadCtrl.UnzipListPrefKey));
         Assert.True(File.Exists(Path.Combine(_w.Cache, HashUtil.Get(GlobalData.ConfigName))));
         Assert.Empty(_w.Errors);
         // Later screens load the same background; the road does not start again.
@@ -68,6 +79,24 @@ public sealed class UpdateRoadTests : IDisposable
         // The pages hold every child their views look up.
         Assert.Empty(Halfcourt.Tests.UI.UiNamedChildren.Missing("Download", "Main", UIDownloadView.ChildNames));
         Assert.Empty(Halfcourt.Tests.UI.UiNamedChildren.Missing("Download", "UpdateBoxPage", UIUpdateBoxView.ChildNames));
+    }
+
+    [Fact]
+    public void OtherShippedBundlesUnderTheSameUnpackId_AreUnpackedAgain_SoTheOldCopiesDoNotWin()
+    {
+        Util.SetInt(DownLoadCtrl.UnzipPrefKey, 1);
+        Util.SetString(DownLoadCtrl.UnzipListPrefKey, "1.0.1.1");
+        Directory.CreateDirectory(_w.Cache);
+        string stale = Path.Combine(_w.Cache, HashUtil.Get(GlobalData.ConfigName));
+        File.WriteAllText(stale, "an older build's table bundle");
+        _w.Serve();
+        _w.Start();
+
+        Assert.True(_w.StepUntil(() => _w.Finished), _w.Log_);
+        Assert.Contains("start unzip", _w.Log_);
+        Assert.Equal(ShippedListVersion(), Util.GetString(DownLoadCtrl.UnzipListPrefKey));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(_w.Shipped, HashUtil.Get(GlobalData.ConfigName))), File.ReadAllBytes(stale));
+        Assert.True(GlobalData.Table.LanguageChinese.Count > 0);
     }
 
     [Fact]

@@ -49,7 +49,7 @@ internal static class FSyncFixture
         }
     }
 
-    private static TestSource Lobby()
+    internal static TestSource Lobby()
     {
         var source = new TestSource();
         foreach (int id in OfflineMatch.SeatPlayers)
@@ -106,6 +106,15 @@ internal sealed class RecordingSession : IMatchSession, IDisposable
     }
 
     public void SendCheckCode(GameContext context) => CheckCodes.Add(context.frameId);
+
+    public MessengerManager? Messengers => MessengerManager.Instance;
+    public FrameManager Frames { get; set; } = FrameManager.Instance;
+    public IPlayerMatchStatistics[] PlayerStatistics { get; set; } = [];
+    public ITeamMatchStatistics[] TeamStatistics { get; set; } = [];
+    public readonly List<(int[] scores, int voteTrueTeam)> ResultReports = new();
+
+    public void SendGameResultREQ(int[] scores, IPlayerMatchStatistics[] infos, ITeamMatchStatistics[] teamsInfo, int voteTrueTeam) =>
+        ResultReports.Add(((int[])scores.Clone(), voteTrueTeam));
 
     public void Dispose() => MatchSession.Current = _saved;
 }

@@ -22,7 +22,33 @@ public static class ClientProcess
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (workingDirectory != null) psi.WorkingDirectory = workingDirectory;
+        // A run's user folders (preferences, download cache) are its own unless the test names them, so nothing a
+        // developer's own runs left behind can change what a test sees.
+        string? user = null;
+        if (environment == null || !environment.ContainsKey("HALFCOURT_PERSISTENT_PATH") || !environment.ContainsKey("HALFCOURT_CONFIG_PATH"))
+        {
+            user = Path.Combine(Path.GetTempPath(), "halfcourt-client-" + Guid.NewGuid().ToString("N"));
+            psi.Environment["HALFCOURT_PERSISTENT_PATH"] = Path.Combine(user, "persistent");
+            psi.Environment["HALFCOURT_CONFIG_PATH"] = Path.Combine(user, "config");
+        }
         if (environment != null) foreach (var (name, value) in environment) psi.Environment[name] = value;
+        try
+        {
+            return RunProcess(psi, args, underXvfb, timeout);
+        }
+        finally
+        {
+            if (user != null && Directory.Exists(user))
+            {
+                try { Directory.Delete(user, recursive: true); }
+                catch (IOException) { }
+                catch (UnauthorizedAccessException) { }
+            }
+        }
+    }
+
+    private static (int ExitCode, string Output) RunProcess(ProcessStartInfo psi, IEnumerable<string> args, bool underXvfb, TimeSpan timeout)
+    {
         if (underXvfb)
         {
             psi.FileName = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run not found");

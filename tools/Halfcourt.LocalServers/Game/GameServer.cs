@@ -40,6 +40,9 @@ public sealed class GameServer : IWireHandler, IDisposable
     /// <summary>The listener (its sweep closes connections past their limits; tests call it after moving the clock).</summary>
     public WireListener Listener => _listener;
 
+    /// <summary>Match-making: called with the session of each <c>MatchREQ</c> (none set: the request is ignored).</summary>
+    public Action<GameSession>? MatchRequested { get; set; }
+
     /// <summary>Connections that are open now.</summary>
     public IReadOnlyList<ServerConnection> Connections => _listener.Connections;
 
@@ -112,6 +115,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         ProtocolObject? reply;
         ProtocolObject? push = null;
         ServerConnection? loggedInElsewhere = null;
+        GameSession? matching = null;
         lock (_guard)
         {
             var session = connection.Tag as GameSession;
@@ -145,6 +149,10 @@ public sealed class GameServer : IWireHandler, IDisposable
                 case EnterGameREQ enter:
                     reply = Enter(session, enter.Newer);
                     break;
+                case MatchREQ when session is { Entered: true } && MatchRequested != null:
+                    reply = null;
+                    matching = session;
+                    break;
                 default:
                     reply = null;
                     _log.Log($"{connection.Name} ignored {msg.GetType().Name}");
@@ -156,6 +164,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         loggedInElsewhere?.Send(ProtocolObject.New<OfflineByDuplicateLoginACK>());
         if (reply != null) connection.Send(reply);
         if (push != null) connection.Send(push);
+        if (matching != null) MatchRequested?.Invoke(matching);
     }
 
     public void OnClosed(ServerConnection connection, string reason)

@@ -43,6 +43,8 @@ public sealed class OfflineMatch : Component
                 TeamID = seat + 1,
                 Name = ai ? "机器人" : "玩家",
                 IsBot = ai,
+                // Each authored player has a computer profile of his own id (content/tables/AIAgent.ai.json).
+                AIID = ai ? SeatPlayers[seat] : 0,
                 Player = new PlayerInfo { AutoID = seat + 1, ConfigID = SeatPlayers[seat] },
             };
             try

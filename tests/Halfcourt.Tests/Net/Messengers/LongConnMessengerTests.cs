@@ -149,6 +149,31 @@ public sealed class LongConnMessengerTests
     }
 
     [Fact]
+    public void LateReply_NeverCompletesALaterRequestOfItsClass()
+    {
+        using var server = new ScriptedServer();
+        using var rig = new MessengerRig();
+        rig.ConnectGame(server.Address);
+        bool first = false;
+        int second = 0;
+        rig.Manager.Request<TeamStatusACK>(ProtocolObject.New<TeamStatusREQ>(), _ => first = true);
+        rig.Advance(12.5);
+        Assert.Equal(1, rig.Game.LateReplies(typeof(TeamStatusACK)));
+        rig.Manager.Request<TeamStatusACK>(ProtocolObject.New<TeamStatusREQ>(), _ => second++);
+
+        server.WaitForReady(1);
+        // The first request's answer comes late: it is a push now, not the second request's reply.
+        server.Push(ProtocolObject.New<TeamStatusACK>());
+        rig.Pump(() => TestPushHandlers.Seen.Length == 1, "the late reply at the handler");
+        Assert.Equal(0, second);
+        Assert.Equal(0, rig.Game.LateReplies(typeof(TeamStatusACK)));
+        server.Push(ProtocolObject.New<TeamStatusACK>());
+        rig.Pump(() => second == 1, "the second request's reply");
+        Assert.False(first);
+        Assert.Equal(0, rig.Game.PendingRequests);
+    }
+
+    [Fact]
     public void Pushes_ReachTheirHandler_PendingReplyGoesToItsRequest_UnhandledAreReleased()
     {
         Type[] types = [typeof(TeamStatusACK), typeof(ModuleHintACK), typeof(QueueCompletedACK)];

@@ -45,6 +45,7 @@ public sealed class MessageDispatcherTests
             typeof(TeamModelACK), typeof(ModuleRefreshACK), typeof(TeamLevelUpgradeACK), typeof(QueueCompletedACK),
             typeof(OfflineByDuplicateLoginACK), typeof(KickerACK), typeof(RecoverTimeOutACK),
             typeof(GameFrameNotifyACK), typeof(ReportFSyncHashACK), typeof(AjustSyncParamACK),
+            typeof(GameResultACK), typeof(MatchRewardACK), typeof(GameNotifyACK),
         ];
         foreach (Type t in handled) Assert.True(dispatcher.HasHandler(MessageMeta.GetMsgIDByType(t)), t.Name);
         Assert.Equal(handled.Length, dispatcher.Count);

@@ -1,0 +1,4 @@
+namespace Basketball.AI.Bt;
+
+/// <summary>A tree variable: a name and the integer value every agent starts the tree with.</summary>
+public readonly record struct BtVariable(string Name, int Initial);

@@ -1,0 +1,136 @@
+namespace Basketball.AI;
+
+/// <summary>What the trees test and read; none of these presses anything.</summary>
+public sealed partial class PlayerAgent
+{
+    private static readonly DVector3 JumpBallSpot = new DVector3(DFloat.zero, DFloat.zero, new DFloat(7.5f));
+    private static readonly DFloat Two = DFloat.two;
+    private static readonly DFloat MarkMovingInput = new DFloat(0.1f);
+    private static readonly DFloat ShotLaneAngle = new DFloat(60f);
+
+    /// <summary>Returned for a distance to a marked opponent the player does not have.</summary>
+    public static readonly DFloat NoDistance = new DFloat(float.MaxValue);
+
+    public bool SuitJumpTimming() => true;
+
+    /// <summary>Within 2 of the jump-ball spot.</summary>
+    public bool InJumpPos() => DVector3.Distance(JumpBallSpot, _self.position) < Two;
+
+    /// <summary>Within 2 of the ball's ground point while the ball is higher than 2.</summary>
+    public bool SuitBound() => DVector3.Distance(_self.position, DVector3.YZero(_ball.position)) < Two && _ball.position.y > Two;
+
+    /// <summary>A marked opponent within 2.</summary>
+    public bool SuitBlock()
+    {
+        PlayerComponent? mark = _state.Opponent;
+        return mark != null && DVector3.Distance(_self.position, mark.position) < Two;
+    }
+
+    /// <summary>The player is the teammate nearest to the ball's ground point, the first in seat order on ties.</summary>
+    public bool IsNearBall()
+    {
+        DVector3 ground = DVector3.YZero(_ball.position);
+        PlayerComponent? nearest = null;
+        DFloat best = DFloat.zero;
+        for (int i = 0; i < _players.Length; i++)
+        {
+            PlayerComponent p = _players[i];
+            if (p.Team != _self.Team)
+            {
+                continue;
+            }
+
+            DFloat d = DVector3.Distance(p.position, ground);
+            if (nearest == null || d < best)
+            {
+                nearest = p;
+                best = d;
+            }
+        }
+
+        return ReferenceEquals(nearest, _self);
+    }
+
+    /// <summary>The player is farther from the hoop than his marked opponent.</summary>
+    public bool CloseToHoop()
+    {
+        PlayerComponent? mark = _state.Opponent;
+        return mark != null && DVector3.Distance(_self.position, Court.hoop) > DVector3.Distance(mark.position, Court.hoop);
+    }
+
+    /// <summary>More than <paramref name="stopTime"/> frames since the marked opponent last moved.</summary>
+    public bool MarkStop(int stopTime) => _context.frameId - _state.LastMarkMoving > stopTime;
+
+    public bool MarkMoving_()
+    {
+        PlayerComponent? mark = _state.Opponent;
+        return mark != null && mark.moveInput != DVector3.zero;
+    }
+
+    /// <summary>True with a chance of <paramref name="num"/> in 100 (one draw).</summary>
+    public bool Random(int num) => num >= RandomRange(0, 100);
+
+    /// <summary>A draw in [<paramref name="min"/>, <paramref name="max"/>); <paramref name="levelMax"/> is not used.</summary>
+    public int Rand(int min, int max, int levelMax) => RandomRange(min, max);
+
+    public DFloat RandomGenerator() => RandomValue();
+
+    public int RoundRemainTime() => _context.match.remainTime;
+
+    public int RoundRunningTime() => Defines.RoundTime - _context.match.remainTime;
+
+    public DFloat GetCourtDistance() => DVector3.Distance(_self.position, Court.hoopYZero);
+
+    /// <summary>The distance to the marked opponent; <see cref="NoDistance"/> without one.</summary>
+    public DFloat DisDefend()
+    {
+        PlayerComponent? mark = _state.Opponent;
+        return mark != null ? DVector3.Distance(_self.position, mark.position) : NoDistance;
+    }
+
+    /// <summary>The hoop distance lies strictly inside the pair (x, y) of the agent's act area.</summary>
+    public bool DisSuitScore(DVector3 near, DVector3 mid, DVector3 far)
+    {
+        switch (ActArea)
+        {
+            case AiActArea.NearArea:
+                return DisSuitScore2_(near);
+            case AiActArea.MidArea:
+                return DisSuitScore2_(mid);
+            case AiActArea.FarArea:
+                return DisSuitScore2_(far);
+            default:
+                return false;
+        }
+    }
+
+    public bool DisSuitScore2_(DVector3 range)
+    {
+        DFloat d = GetCourtDistance();
+        return range.x < d && d < range.y;
+    }
+
+    public bool SuitScore(DVector3 near, DVector3 mid, DVector3 far) => DisSuitScore(near, mid, far) && NoDefence();
+
+    /// <summary>No opponent within 2 of the player and less than 60 degrees off his line to the hoop.</summary>
+    public bool NoDefence()
+    {
+        DVector3 toHoop = DVector3.YZero(Court.hoopYZero - _self.position);
+        for (int i = 0; i < _players.Length; i++)
+        {
+            PlayerComponent p = _players[i];
+            if (p.Team == _self.Team)
+            {
+                continue;
+            }
+
+            DVector3 toOpponent = DVector3.YZero(p.position - _self.position);
+            if (toOpponent.magnitude < Two && DVector3.Angle(toHoop, toOpponent) < ShotLaneAngle)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

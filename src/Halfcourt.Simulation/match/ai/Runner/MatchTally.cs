@@ -1,0 +1,230 @@
+using FSKit.ECS;
+
+namespace Basketball.AI;
+
+/// <summary>
+/// Counts a match's figures per seat from the step's messages, at the statistics system's place behind the logic
+/// systems: shots by area at their release, goals, assists and points from the round's end, rebounds as the first
+/// take of a missed shot, steals and blocks by the action the ball left with, turnovers as a possession lost without
+/// a shot. A stand-in for the match statistics behind <see cref="IMatchStatistics"/>.
+/// </summary>
+public sealed class MatchTally : IFixedUpdateSystem, IMatchStatistics
+{
+    private readonly GameContext game;
+    private readonly SeatStatistics[] seats;
+
+    // The last holder (−1 none this round) and the shot in the air or loose after a miss (−1 none).
+    private int holder = -1;
+    private int shooter = -1;
+    private ShotArea shotArea;
+
+    public MatchTally(GameContext context)
+    {
+        game = context;
+        seats = new SeatStatistics[context.match.players.Length];
+        for (int i = 0; i < seats.Length; i++)
+        {
+            seats[i] = new SeatStatistics();
+        }
+    }
+
+    /// <summary>Rounds that ended on the attack clock, per team that had the ball.</summary>
+    public readonly int[] shotClockViolations = new int[2];
+
+    public SeatStatistics Seat(int id) => seats[id];
+
+    public int SeatCount => seats.Length;
+
+    public void FixedUpdate(Context context)
+    {
+        GameMessageQueue queue = game.fc.queue;
+        for (int m = 0; m < queue.Length; m++)
+        {
+            GameMessage message = queue[m];
+            if (message.id == GameMessage.BallStateChanged)
+            {
+                BallState? state = ((BallStateChangedMessage)message).state;
+                if (state != null)
+                {
+                    OnBall(state);
+                }
+            }
+            else if (message.id == GameMessage.MatchStateChanged)
+            {
+                MatchState? state = ((MatchStateChangedMessage)message).state;
+                if (state != null)
+                {
+                    OnMatch(state);
+                }
+            }
+        }
+    }
+
+    /// <summary>Whether an action's shot counts as a field-goal attempt.</summary>
+    public static bool IsShot(PlayerBehaviour.Type action)
+    {
+        switch (action)
+        {
+            case PlayerBehaviour.Type.Jumpshot:
+            case PlayerBehaviour.Type.Layup:
+            case PlayerBehaviour.Type.Dunk:
+            case PlayerBehaviour.Type.AODunk:
+            case PlayerBehaviour.Type.Tipin:
+            case PlayerBehaviour.Type.Putback:
+            case PlayerBehaviour.Type.DoublePump:
+            case PlayerBehaviour.Type.PassShoot:
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Three beyond the line; inside for finishes at the rim and shots within the near-hoop distance; else mid-range.</summary>
+    public static ShotArea AreaOf(BallState shot)
+    {
+        if (shot.threePoint)
+        {
+            return ShotArea.Three;
+        }
+
+        switch (shot.fromAction)
+        {
+            case PlayerBehaviour.Type.Layup:
+            case PlayerBehaviour.Type.Dunk:
+            case PlayerBehaviour.Type.AODunk:
+            case PlayerBehaviour.Type.Tipin:
+            case PlayerBehaviour.Type.Putback:
+                return ShotArea.Inside;
+            default:
+                return shot.nearHoop ? ShotArea.Inside : ShotArea.MidRange;
+        }
+    }
+
+    private void OnBall(BallState state)
+    {
+        PlayerComponent? from = game.GetPlayer(state.fromPlayer);
+        if (from == null)
+        {
+            return;
+        }
+
+        if (state.fromAction == PlayerBehaviour.Type.BlockShot && state.type != BallBehaviour.Type.Attach)
+        {
+            seats[from.id].blocks++;
+        }
+
+        if (state.type == BallBehaviour.Type.Shoot && IsShot(state.fromAction))
+        {
+            shooter = from.id;
+            shotArea = AreaOf(state);
+            SeatStatistics s = seats[from.id];
+            s.attempts[(int)shotArea]++;
+            if (state.fromAction == PlayerBehaviour.Type.Layup)
+            {
+                s.layupAttempts++;
+            }
+            else if (state.fromAction == PlayerBehaviour.Type.Dunk || state.fromAction == PlayerBehaviour.Type.AODunk)
+            {
+                s.dunkAttempts++;
+            }
+
+            return;
+        }
+
+        if (state.type != BallBehaviour.Type.Attach)
+        {
+            return;
+        }
+
+        PlayerComponent? lastHolder = game.GetPlayer(holder);
+        if (state.fromAction == PlayerBehaviour.Type.BlockShot)
+        {
+            // A block caught in the air.
+            seats[from.id].blocks++;
+        }
+
+        if (shooter >= 0)
+        {
+            PlayerComponent? shot = game.GetPlayer(shooter);
+            if (shot != null && shot.Team == from.Team)
+            {
+                seats[from.id].offensiveRebounds++;
+            }
+            else
+            {
+                seats[from.id].defensiveRebounds++;
+            }
+
+            shooter = -1;
+        }
+        else if (lastHolder != null && lastHolder.Team != from.Team)
+        {
+            seats[lastHolder.id].turnovers++;
+            if (state.fromAction == PlayerBehaviour.Type.Steal || state.fromAction == PlayerBehaviour.Type.Intercept || TookByHand(from))
+            {
+                seats[from.id].steals++;
+            }
+        }
+
+        holder = from.id;
+    }
+
+    // A loose ball won back by the stealer himself: his action is still the steal.
+    private static bool TookByHand(PlayerComponent taker) =>
+        taker.state.type == PlayerBehaviour.Type.Steal || taker.state.type == PlayerBehaviour.Type.Intercept;
+
+    private void OnMatch(MatchState state)
+    {
+        if (state.type == MatchBehaviour.Type.RoundReady)
+        {
+            holder = -1;
+            shooter = -1;
+            return;
+        }
+
+        if (state.type != MatchBehaviour.Type.RoundOver)
+        {
+            return;
+        }
+
+        if (state.reason == RoundOverReason.Goal || state.reason == RoundOverReason.WinningShot)
+        {
+            PlayerComponent? scorer = game.GetPlayer(state.scorer);
+            if (scorer != null)
+            {
+                SeatStatistics s = seats[scorer.id];
+                ShotArea area = shooter == scorer.id ? shotArea : AreaOfScore(state.scoreType);
+                s.made[(int)area]++;
+                s.points += state.scoreType == ScoreType.Shot3pt ? 3 : 2;
+                if (state.scoreType == ScoreType.Layup)
+                {
+                    s.layupsMade++;
+                }
+                else if (state.scoreType == ScoreType.Dunk)
+                {
+                    s.dunksMade++;
+                }
+            }
+
+            PlayerComponent? assister = game.GetPlayer(state.assister);
+            if (assister != null && assister != scorer)
+            {
+                seats[assister.id].assists++;
+            }
+
+            shooter = -1;
+        }
+        else if (state.reason == RoundOverReason.Timeout)
+        {
+            // The round's end names the team that attacks next: the other one held the ball.
+            int team = 1 - state.offense;
+            if (team == 0 || team == 1)
+            {
+                shotClockViolations[team]++;
+            }
+        }
+    }
+
+    private static ShotArea AreaOfScore(ScoreType type) =>
+        type == ScoreType.Shot3pt ? ShotArea.Three : type == ScoreType.Shot2pt ? ShotArea.MidRange : ShotArea.Inside;
+}

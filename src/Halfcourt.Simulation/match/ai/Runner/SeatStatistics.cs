@@ -1,0 +1,62 @@
+namespace Basketball.AI;
+
+/// <summary>Where a shot was taken from, for the field-goal figures.</summary>
+public enum ShotArea
+{
+    /// <summary>Layups, dunks, tips and shots from within the near-hoop distance.</summary>
+    Inside = 0,
+    MidRange = 1,
+    Three = 2,
+}
+
+/// <summary>One seat's counts in a match, as a whole-match report prints them.</summary>
+public sealed class SeatStatistics
+{
+    public const int AreaCount = 3;
+
+    public int points;
+    public readonly int[] attempts = new int[AreaCount];
+    public readonly int[] made = new int[AreaCount];
+    public int layupAttempts;
+    public int layupsMade;
+    public int dunkAttempts;
+    public int dunksMade;
+    public int assists;
+    public int offensiveRebounds;
+    public int defensiveRebounds;
+    public int steals;
+    public int blocks;
+    public int turnovers;
+
+    public int Attempts => attempts[0] + attempts[1] + attempts[2];
+
+    public int Made => made[0] + made[1] + made[2];
+
+    public int Rebounds => offensiveRebounds + defensiveRebounds;
+
+    public void Clear()
+    {
+        points = 0;
+        Array.Clear(attempts);
+        Array.Clear(made);
+        layupAttempts = 0;
+        layupsMade = 0;
+        dunkAttempts = 0;
+        dunksMade = 0;
+        assists = 0;
+        offensiveRebounds = 0;
+        defensiveRebounds = 0;
+        steals = 0;
+        blocks = 0;
+        turnovers = 0;
+    }
+}
+
+/// <summary>
+/// What a whole-match report reads of a match's statistics, per seat. <see cref="MatchTally"/> counts it from the
+/// step's messages; the match statistics system can stand behind the same seam.
+/// </summary>
+public interface IMatchStatistics
+{
+    SeatStatistics Seat(int id);
+}

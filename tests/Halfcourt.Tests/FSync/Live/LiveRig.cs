@@ -1,0 +1,179 @@
+using System.Diagnostics;
+using FSync;
+using Halfcourt.Engine.Scenes;
+using Halfcourt.LocalServers.Match;
+using Halfcourt.Tests.Net;
+using Proto;
+using Table;
+using Basketball.Game;
+using Network;
+using UI;
+using ClientStatus = UI.GameStatus;
+
+namespace Halfcourt.Tests.FrameSync;
+
+/// <summary>The fixture's tables with the court the local match server plays on.</summary>
+internal static class LiveFixture
+{
+    public const int FieldID = 1;
+
+    private static readonly Lazy<DesignCombine> WithCourt = new(() =>
+    {
+        DesignCombine tables = FSyncFixture.Tables;
+        tables._FieldByID.TryAdd(FieldID, new FieldDefine { ID = FieldID, FieldName = "Field_Name_1", ModelPath = "court_street", BallID = 1 });
+        return tables;
+    });
+
+    public static DesignCombine Tables => WithCourt.Value;
+}
+
+/// <summary>
+/// A local match server stepped by hand and the clients of one match, all on one thread: each pass steps the server's
+/// clock and then every client by one rendered frame of the same length, so the match's timers (40 s start wait, ping
+/// time-outs, the frame rate) all count the same stepped time. Waits for the loopback sockets are bounded in real time.
+/// </summary>
+internal sealed class LiveRig : IDisposable
+{
+    public const double RenderedFrame = 1.0 / 60.0;
+    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(240);
+
+    private readonly World _world = World.Current;
+    private readonly IMatchSession _session = MatchSession.Current;
+    private readonly StatusType _status = ClientStatus.Status;
+    private readonly int _matchTime = Basketball.Defines.MatchTime;
+    private readonly bool _skipEnter = Basketball.Defines.SkipMatchEnter;
+    private readonly Func<StatusType> _hookStatus = MessengerHooks.GameStatus;
+
+    public LiveRig(int humans = 2, DatagramFaults? faults = null, int seed = 20261231, int clients = -1)
+    {
+        WireSetup.EnsureRegistry();
+        _ = LiveFixture.Tables;
+        // The messengers read the client status of whichever client is being stepped.
+        MessengerHooks.GameStatus = static () => ClientStatus.Status;
+        Server = new MatchServer(new MatchServerSettings { OwnClock = false, Faults = faults }, ServerLog);
+        Server.Start();
+        var players = new MatchPlayerData[6];
+        for (int seat = 0; seat < 6; seat++)
+        {
+            bool human = seat == 0 || (humans > 1 && seat == 3);
+            players[seat] = new MatchPlayerData
+            {
+                TeamID = human ? 100 + seat : 0,
+                Name = human ? "玩家" + seat : "机器人",
+                IsBot = !human,
+                Player = new PlayerInfo { AutoID = seat + 1, ConfigID = OfflineMatch.SeatPlayers[seat] },
+            };
+        }
+        Match = Server.CreateMatch(players, LiveFixture.FieldID, seed: seed);
+        for (int i = 0; i < (clients < 0 ? humans : clients); i++) Clients.Add(NewClient(i));
+    }
+
+    public MatchServer Server { get; }
+    public LocalMatch Match { get; }
+    public CapturingNetLog ServerLog { get; } = new();
+    public List<LiveClient> Clients { get; } = new();
+    public LiveClient A => Clients[0];
+    public LiveClient B => Clients[1];
+    public int Steps { get; private set; }
+
+    /// <summary>The seat of the <paramref name="index"/>th human: 0, then 3.</summary>
+    public static int SeatOf(int index) => index == 0 ? 0 : 3;
+
+    /// <summary>A new client on human <paramref name="index"/>'s seat, started on the match's <c>PVPReadyACK</c>.</summary>
+    public LiveClient NewClient(int index)
+    {
+        var client = new LiveClient(index == 0 ? "A" : "B");
+        MatchSeat seat = Match.Seats[SeatOf(index)];
+        PVPReadyACK ready = Server.ReadyPush(Match, seat);
+        client.StartPVPMatch(ready, seat.Player.TeamID);
+        ready.Release();
+        return client;
+    }
+
+    /// <summary>One pass: the server's clock, then each client, by one rendered frame.</summary>
+    public void Step(double dt = RenderedFrame)
+    {
+        Server.Tick(dt);
+        foreach (LiveClient client in Clients)
+        {
+            WaitForPong(client);
+            // A connect or handshake in flight holds the client's clock, so a slow loopback never eats its time limit.
+            PVPMessenger pvp = client.Pvp;
+            bool inFlight = pvp.Connecting || (pvp.IsConnected && !pvp.IsReady);
+            client.Step(inFlight ? 0 : dt);
+        }
+        Steps++;
+        Thread.Yield();
+    }
+
+    // A ping the server has had plenty of stepped time to answer: wait (bounded) for the answer before time moves on,
+    // as a live server would have answered in that time.
+    private static void WaitForPong(LiveClient client)
+    {
+        PVPMessenger pvp = client.Pvp;
+        if (!pvp.IsReady || pvp.PongCount >= pvp.PingCount) return;
+        if (client.Host.Clock.RealTimeSinceStartup - pvp.LastPingTime < 4f) return;
+        var watch = Stopwatch.StartNew();
+        while (pvp.IsReady && pvp.PongCount < pvp.PingCount && watch.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            Thread.Sleep(1);
+            client.As(() => pvp.Update());
+        }
+    }
+
+    /// <summary>Steps until <paramref name="done"/>; fails after <paramref name="maxSteps"/> passes or a bounded real wait.</summary>
+    public void RunUntil(Func<bool> done, string what, int maxSteps = 60000)
+    {
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < maxSteps; i++)
+        {
+            if (done()) return;
+            if (watch.Elapsed > Bound) break;
+            Step();
+        }
+        Assert.Fail("gave up waiting for " + what + " after " + Steps + " passes\n" + string.Join("\n", Clients) + "\n" + Tail());
+    }
+
+    public string Tail()
+    {
+        var lines = new List<string>();
+        foreach (LiveClient c in Clients)
+        {
+            string[] all = c.Log.ToString().Split('\n');
+            lines.Add("--- " + c.Name);
+            lines.AddRange(all.Where(static l => !l.Contains("GameFrameNotifyACK", StringComparison.Ordinal) && !l.Contains("Ping", StringComparison.Ordinal) && !l.Contains("Pong", StringComparison.Ordinal)).TakeLast(25));
+        }
+        string[] server = ServerLog.Lines;
+        lines.Add("--- server seats: " + string.Join(", ", Match.Seats.Select(static s => s.Index + ":" + (s.Connection?.Name ?? "-") + (s.Offline ? " offline" : ""))));
+        lines.AddRange(server.Skip(Math.Max(0, server.Length - 15)));
+        return string.Join("\n", lines);
+    }
+
+    /// <summary>The frames both clients executed from the server, and whether every one hashed the same.</summary>
+    public static (int common, int[] differing) Compare(LiveClient a, LiveClient b, int fromFrame = 1)
+    {
+        int common = 0;
+        var differing = new List<int>();
+        foreach ((int frame, uint hash) in a.Hashes.ByFrame)
+        {
+            if (frame < fromFrame || !b.Hashes.ByFrame.TryGetValue(frame, out uint other)) continue;
+            common++;
+            if (other != hash) differing.Add(frame);
+        }
+        differing.Sort();
+        return (common, differing.ToArray());
+    }
+
+    public void Dispose()
+    {
+        for (int i = Clients.Count - 1; i >= 0; i--) Clients[i].Dispose();
+        Server.Dispose();
+        World.Current = _world;
+        MatchSession.Current = _session is MatchManager ? new MatchSession.LocalMatchSession() : _session;
+        ClientStatus.SetStatus(_status);
+        Basketball.Defines.MatchTime = _matchTime;
+        Basketball.Defines.SkipMatchEnter = _skipEnter;
+        JoystickModule.Release();
+        MessengerHooks.GameStatus = _hookStatus;
+    }
+}

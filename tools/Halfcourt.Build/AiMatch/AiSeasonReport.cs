@@ -1,0 +1,132 @@
+using System.Globalization;
+using System.Text;
+using Basketball.AI;
+
+namespace Halfcourt.Build.AiMatch;
+
+/// <summary>The figures of a season of headless matches, as docs/tuning.md reads them against its ranges.</summary>
+public sealed class AiSeasonReport
+{
+    private readonly List<AiMatchResult> matches = new List<AiMatchResult>();
+
+    public IReadOnlyList<AiMatchResult> Matches => matches;
+
+    public void Add(AiMatchResult match) => matches.Add(match);
+
+    /// <summary>Plays <paramref name="count"/> matches at the seeds from <paramref name="firstSeed"/> on.</summary>
+    public static AiSeasonReport Play(AuthoredMatchData data, int firstSeed, int count, Action<AiMatchResult>? progress = null)
+    {
+        AiSeasonReport season = new AiSeasonReport();
+        for (int i = 0; i < count; i++)
+        {
+            AiMatchResult match = AiMatchResult.Play(data, firstSeed + i);
+            season.Add(match);
+            progress?.Invoke(match);
+        }
+
+        return season;
+    }
+
+    public string Format()
+    {
+        CultureInfo c = CultureInfo.InvariantCulture;
+        StringBuilder s = new StringBuilder();
+        int n = matches.Count;
+        if (n == 0)
+        {
+            return "no matches" + Environment.NewLine;
+        }
+
+        List<AiMatchResult> finished = matches.Where(m => m.Finished).ToList();
+        double[] teamScores = finished.SelectMany(m => new double[] { m.Score0, m.Score1 }).ToArray();
+        double[] winners = finished.Select(m => (double)Math.Max(m.Score0, m.Score1)).ToArray();
+        double[] losers = finished.Select(m => (double)Math.Min(m.Score0, m.Score1)).ToArray();
+        double[] margins = finished.Select(m => (double)Math.Abs(m.Score0 - m.Score1)).ToArray();
+        double[] minutes = matches.Select(m => m.Frames / 1800.0).ToArray();
+
+        s.AppendLine(string.Format(c, "season: {0} matches (seeds {1} to {2}), {3} reached their result", n, matches[0].Seed, matches[n - 1].Seed, finished.Count));
+        s.AppendLine("final scores (finished matches)");
+        s.AppendLine("  " + Spread("team score", teamScores));
+        s.AppendLine("  " + Spread("winner", winners));
+        s.AppendLine("  " + Spread("loser", losers));
+        s.AppendLine("  " + Spread("margin", margins));
+        s.AppendLine("  " + Spread("minutes of play", minutes));
+        s.AppendLine(string.Format(c, "  decided in extra time: {0} of {1} ({2:0%})", finished.Count(m => m.ExtraTime), finished.Count, Share(finished.Count(m => m.ExtraTime), finished.Count)));
+
+        IEnumerable<SeatStatistics> seats = matches.SelectMany(m => m.Seats).Select(l => l.Stats);
+        int[] attempts = new int[SeatStatistics.AreaCount];
+        int[] made = new int[SeatStatistics.AreaCount];
+        int layupA = 0, layupM = 0, dunkA = 0, dunkM = 0, steals = 0, blocks = 0, turnovers = 0, offReb = 0, defReb = 0, assists = 0;
+        foreach (SeatStatistics t in seats)
+        {
+            for (int a = 0; a < SeatStatistics.AreaCount; a++)
+            {
+                attempts[a] += t.attempts[a];
+                made[a] += t.made[a];
+            }
+
+            layupA += t.layupAttempts;
+            layupM += t.layupsMade;
+            dunkA += t.dunkAttempts;
+            dunkM += t.dunksMade;
+            steals += t.steals;
+            blocks += t.blocks;
+            turnovers += t.turnovers;
+            offReb += t.offensiveRebounds;
+            defReb += t.defensiveRebounds;
+            assists += t.assists;
+        }
+
+        int violations = matches.Sum(m => m.ShotClockViolations[0] + m.ShotClockViolations[1]);
+        int allA = attempts.Sum();
+        s.AppendLine("field goals (made / attempts, share of all shots)");
+        string[] areas = { "inside", "mid-range", "three" };
+        for (int a = 0; a < areas.Length; a++)
+        {
+            s.AppendLine(string.Format(c, "  {0,-10} {1,5:0.0%}  {2} / {3}  ({4:0%} of shots, {5:0.0} a match)", areas[a], Share(made[a], attempts[a]), made[a], attempts[a], Share(attempts[a], allA), (double)attempts[a] / n));
+        }
+
+        s.AppendLine(string.Format(c, "  {0,-10} {1,5:0.0%}  {2} / {3}  ({4:0.0} shots a match)", "all", Share(made.Sum(), allA), made.Sum(), allA, (double)allA / n));
+        s.AppendLine(string.Format(c, "  layups     {0,5:0.0%}  {1} / {2}  ({3:0.0} a match)", Share(layupM, layupA), layupM, layupA, (double)layupA / n));
+        s.AppendLine(string.Format(c, "  dunks      {0,5:0.0%}  {1} / {2}  ({3:0.0} a match)", Share(dunkM, dunkA), dunkM, dunkA, (double)dunkA / n));
+        s.AppendLine("by position (a player a match: points, shots, field goals, threes)");
+        foreach (IGrouping<Basketball.PlayerType, AiSeatLine> group in matches.SelectMany(m => m.Seats).GroupBy(l => l.Type).OrderBy(g => g.Key))
+        {
+            int lines = group.Count();
+            int hits = group.Sum(l => l.Stats.Made);
+            int tried = group.Sum(l => l.Stats.Attempts);
+            s.AppendLine(string.Format(c, "  {0,-3} {1,4:0.0} pts  {2,4:0.0} shots  {3,5:0.0%}  threes {4,5:0.0%} of {5:0.0}", group.Key, (double)group.Sum(l => l.Stats.points) / lines,
+                (double)tried / lines, Share(hits, tried), Share(group.Sum(l => l.Stats.made[2]), group.Sum(l => l.Stats.attempts[2])), (double)group.Sum(l => l.Stats.attempts[2]) / lines));
+        }
+
+        s.AppendLine("per match (both teams)");
+        s.AppendLine(string.Format(c, "  rebounds {0:0.0} (offensive {1:0.0}, defensive {2:0.0}; offensive share {3:0%})", (double)(offReb + defReb) / n, (double)offReb / n, (double)defReb / n, Share(offReb, offReb + defReb)));
+        s.AppendLine(string.Format(c, "  steals {0:0.00}, blocks {1:0.00}, assists {2:0.0}", (double)steals / n, (double)blocks / n, (double)assists / n));
+        s.AppendLine(string.Format(c, "  turnovers {0:0.00} (lost balls {1:0.00}, shot-clock violations {2:0.00})", (double)(turnovers + violations) / n, (double)turnovers / n, (double)violations / n));
+        double[] stamina = matches.SelectMany(m => m.Seats).Select(l => l.StaminaShare * 100).ToArray();
+        s.AppendLine("  " + Spread("stamina at the end, % of the maximum", stamina));
+        int clipErrors = matches.Sum(m => m.ClipErrors.Count());
+        int errors = matches.Sum(m => m.Errors.Count);
+        s.AppendLine(string.Format(c, "log: {0} warnings or errors in the season, {1} clip or root-position errors", errors, clipErrors));
+        foreach (string line in matches.SelectMany(m => m.Errors).GroupBy(e => e).OrderByDescending(g => g.Count()).Take(8).Select(g => g.Count().ToString(c) + " × " + g.Key))
+        {
+            s.AppendLine("  " + line);
+        }
+
+        return s.ToString();
+    }
+
+    private static double Share(int part, int whole) => whole > 0 ? (double)part / whole : 0;
+
+    private static string Spread(string name, double[] values)
+    {
+        if (values.Length == 0)
+        {
+            return name + ": none";
+        }
+
+        double mean = values.Average();
+        double sd = Math.Sqrt(values.Sum(v => (v - mean) * (v - mean)) / values.Length);
+        return string.Format(CultureInfo.InvariantCulture, "{0}: mean {1:0.0}, sd {2:0.0}, min {3:0.#}, max {4:0.#}", name, mean, sd, values.Min(), values.Max());
+    }
+}

@@ -1,0 +1,160 @@
+using System.Buffers.Binary;
+
+namespace Halfcourt.LocalServers.Match;
+
+/// <summary>
+/// One match on the local match server: its seats, its step, the frames made so far (kept in their wire form for
+/// recovery), the commands waiting for the next frame, the seats' state digests by frame and the result reports.
+/// Guarded by the match server's lock.
+/// </summary>
+public sealed class LocalMatch
+{
+    /// <summary>Frame ids are counted from 1; frame n is at index n − 1.</summary>
+    private readonly List<byte[]> _frames = new();
+    private readonly Queue<ProtocolObject> _pending = new();
+    private readonly SortedDictionary<int, int[]> _digests = new();
+    private readonly OutputBitstream _frameStream = new();
+    private byte[] _frameBuffer = new byte[512];
+
+    internal LocalMatch(long gameId, int mode, int fieldId, int seed, MatchSeat[] seats)
+    {
+        GameID = gameId;
+        Mode = mode;
+        FieldID = fieldId;
+        Seed = seed;
+        Seats = seats;
+    }
+
+    public long GameID { get; }
+    public int Mode { get; }
+    public int FieldID { get; }
+    public int Seed { get; }
+    public MatchSeat[] Seats { get; }
+
+    public GameStep Step { get; internal set; } = GameStep.Identify;
+
+    /// <summary>The newest frame made, 0 before the first.</summary>
+    public int FrameID => _frames.Count;
+
+    /// <summary>Whether frames are being made: the start went out and the seats are ready (or the wait is over).</summary>
+    public bool Running { get; internal set; }
+
+    internal double Clock;
+    internal double StartedAt = -1;
+    internal double FirstResultAt = -1;
+    internal double FrameDebt;
+
+    /// <summary>The reports the server pushed: the frame and each seat's digest hash (0: no report).</summary>
+    public List<(int frame, int[] hashes)> HashReports { get; } = new();
+
+    /// <summary>Frames whose seats' digests disagreed.</summary>
+    public int Mismatches { get; internal set; }
+
+    public bool ResultSent { get; internal set; }
+
+    /// <summary>The result report the result was made from.</summary>
+    public GameResultREQ? Result { get; internal set; }
+
+    internal IEnumerable<MatchSeat> Humans => Seats.Where(static s => !s.IsBot);
+
+    internal IEnumerable<MatchSeat> Online => Seats.Where(static s => !s.IsBot && !s.Offline && s.Connection != null);
+
+    internal void Queue(ProtocolObject command) => _pending.Enqueue(command);
+
+    /// <summary>The wire form of frame <paramref name="frameId"/>.</summary>
+    internal byte[] Frame(int frameId) => _frames[frameId - 1];
+
+    /// <summary>Makes the next frame: every playing seat's last input, then the waiting commands (at most 16 in all; the
+    /// rest wait for the next frame). Returns its wire form.</summary>
+    internal byte[] MakeFrame()
+    {
+        var commands = new List<ProtocolObject>(FrameBufferLimit);
+        foreach (MatchSeat seat in Seats)
+        {
+            if (seat.IsBot || seat.Offline || seat.LastInput == null) continue;
+            commands.Add(seat.LastInput);
+        }
+        var taken = new List<ProtocolObject>();
+        while (commands.Count < FrameBufferLimit && _pending.Count > 0)
+        {
+            ProtocolObject command = _pending.Dequeue();
+            commands.Add(command);
+            taken.Add(command);
+        }
+        int frameId = _frames.Count + 1;
+        while (true)
+        {
+            _frameStream.Init(ref _frameBuffer, _frameBuffer.Length);
+            if (Write(frameId, commands)) break;
+            _frameBuffer = new byte[_frameBuffer.Length * 2];
+        }
+        byte[] bytes = _frameBuffer.AsSpan(0, _frameStream.Length).ToArray();
+        _frames.Add(bytes);
+        foreach (ProtocolObject command in taken) command.Release();
+        return bytes;
+    }
+
+    private const int FrameBufferLimit = 16;
+
+    private bool Write(int frameId, List<ProtocolObject> commands)
+    {
+        if (!_frameStream.WriteInt32(frameId) || !_frameStream.WriteUInt8((byte)commands.Count)) return false;
+        foreach (ProtocolObject command in commands)
+            if (!_frameStream.WriteUInt16(command.MessageID) || !command.Marshal(_frameStream)) return false;
+        return true;
+    }
+
+    /// <summary>The body of a frame reply (a count, then frames) of frames <paramref name="first"/> to
+    /// <paramref name="last"/>, as many as fit <paramref name="room"/> bytes.</summary>
+    internal byte[] FrameData(int first, int last, int room)
+    {
+        first = Math.Max(first, 1);
+        last = Math.Min(last, FrameID);
+        var body = new List<byte>(room) { 0 };
+        int count = 0;
+        for (int id = first; id <= last && count < 64; id++)
+        {
+            byte[] frame = Frame(id);
+            if (body.Count + frame.Length > room) break;
+            body.AddRange(frame);
+            count++;
+        }
+        body[0] = (byte)count;
+        return body.ToArray();
+    }
+
+    /// <summary>Notes a seat's digest; when every playing seat has reported the frame (or a later one), answers the
+    /// report to push, else null.</summary>
+    internal int[]? Digest(MatchSeat seat, CheckFSyncStateACK digest, out int frame)
+    {
+        frame = digest.FrameID;
+        if (!_digests.TryGetValue(frame, out int[]? hashes))
+        {
+            hashes = new int[Seats.Length];
+            _digests[frame] = hashes;
+        }
+        hashes[seat.Index] = DigestHash(digest);
+        foreach (MatchSeat other in Online)
+            if (hashes[other.Index] == 0) return null;
+        _digests.Remove(frame);
+        HashReports.Add((frame, hashes));
+        int distinct = hashes.Where(static h => h != 0).Distinct().Count();
+        if (distinct != 1) Mismatches++;
+        return hashes;
+    }
+
+    /// <summary>One number for a digest's twelve values (never 0, which the report keeps for "no report").</summary>
+    public static int DigestHash(CheckFSyncStateACK d)
+    {
+        Span<int> values = stackalloc int[] { d.FrameID, d.CheckSum1, d.CheckSum2, d.CheckSum3, d.CheckSum4, d.CheckSum5,
+            d.InputCRC0, d.InputCRC1, d.InputCRC2, d.InputCRC3, d.InputCRC4, d.InputCRC5 };
+        uint hash = 2166136261;
+        Span<byte> bytes = stackalloc byte[4];
+        foreach (int v in values)
+        {
+            BinaryPrimitives.WriteInt32LittleEndian(bytes, v);
+            foreach (byte b in bytes) hash = unchecked((hash ^ b) * 16777619);
+        }
+        return hash == 0 ? 1 : unchecked((int)hash);
+    }
+}

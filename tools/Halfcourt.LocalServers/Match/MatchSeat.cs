@@ -1,0 +1,44 @@
+using System.Net;
+using Halfcourt.LocalServers.Wire;
+
+namespace Halfcourt.LocalServers.Match;
+
+/// <summary>One seat of a local match: who plays it, its tokens, its connections and what it last reported.
+/// Guarded by the match server's lock.</summary>
+public sealed class MatchSeat
+{
+    internal MatchSeat(int index, MatchPlayerData player, uint token)
+    {
+        Index = index;
+        Player = player;
+        Token = token;
+    }
+
+    public int Index { get; }
+    public MatchPlayerData Player { get; }
+
+    /// <summary>The seat's match token: the control connection's session token and the frame channel's token.</summary>
+    public uint Token { get; }
+
+    public bool IsBot => Player.IsBot;
+
+    /// <summary>The control connection, while the seat's client is there.</summary>
+    public ServerConnection? Connection { get; internal set; }
+
+    /// <summary>Where the seat's datagrams come from (the last valid one).</summary>
+    public IPEndPoint? Peer { get; internal set; }
+
+    public int Progress { get; internal set; }
+    public bool Joined { get; internal set; }
+    public bool Ready { get; internal set; }
+
+    /// <summary>The last input the seat sent; repeated in every frame while the seat plays.</summary>
+    internal PlayerActionACK? LastInput { get; set; }
+
+    /// <summary>The computer plays the seat while its client is away (the frames told every client so).</summary>
+    public bool Offline { get; internal set; }
+
+    internal GameResultREQ? Result { get; set; }
+
+    public int Joins { get; internal set; }
+}
