@@ -120,9 +120,11 @@ public sealed class AiMatchProcessTests
         int[] score = r.GetProperty("Score").EnumerateArray().Select(e => e.GetInt32()).ToArray();
         int[] points = new int[2];
         int shots = 0;
+        int[] total = new int[(int)Stat.Type.Max];
         foreach (JsonElement seat in r.GetProperty("Seats").EnumerateArray())
         {
             int[] v = seat.GetProperty("MatchStatistics").EnumerateArray().Select(e => e.GetInt32()).ToArray();
+            for (int i = 0; i < v.Length && i < total.Length; i++) total[i] += v[i];
             Assert.Equal((int)Stat.Type.Max, v.Length);
             int Value(Stat.Type t) => v[(int)t];
             int twoHit = Value(Stat.Type.ShootNearGoal) + Value(Stat.Type.Shoot2PTGoal) + Value(Stat.Type.LayupGoal) + Value(Stat.Type.DunkGoal);
@@ -134,11 +136,16 @@ public sealed class AiMatchProcessTests
             Assert.Equal(seat.GetProperty("Made").EnumerateArray().Sum(e => e.GetInt32()), twoHit + Value(Stat.Type.Shoot3PTGoal));
             Assert.Equal(seat.GetProperty("Attempts")[2].GetInt32(), Value(Stat.Type.Shoot3PT));
             Assert.Equal(seat.GetProperty("Assists").GetInt32(), Value(Stat.Type.Assists));
+            Assert.Equal(seat.GetProperty("Blocks").GetInt32(), Value(Stat.Type.Block));
             shots += twoAtt + Value(Stat.Type.Shoot3PT);
         }
 
         Assert.Equal(score, points);
         Assert.True(shots > 0);
+        // Every steal robs someone and every interception a passer; a block robs a shooter at most.
+        Assert.Equal(total[(int)Stat.Type.Steal], total[(int)Stat.Type.Stolen]);
+        Assert.Equal(total[(int)Stat.Type.Intercept], total[(int)Stat.Type.BeIntercepted]);
+        Assert.InRange(total[(int)Stat.Type.BeBlocked], 0, total[(int)Stat.Type.Block]);
     }
 
     [Fact]
