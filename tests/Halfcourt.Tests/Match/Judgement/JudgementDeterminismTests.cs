@@ -1,6 +1,5 @@
 using Basketball;
 using Basketball.Game;
-using Table;
 
 namespace Halfcourt.Tests.Match.Judgement;
 
@@ -23,11 +22,8 @@ public sealed class JudgementDeterminismTests : IDisposable
     {
         var view = new RecordingMainView();
         MatchHooks.BattleMainView = view;
-        var rows = new List<ShootRateDefine>();
-        for (int key = 0; key < 128; key++)
-            rows.Add(new ShootRateDefine { Interfere = (key & 64) != 0, Goal = (key & 32) != 0, DeadZone = (key & 16) != 0, TooFar = (key & 8) != 0, Cursor = key & 7, Score = key & 3 });
         var manager = new JudgementManager();
-        manager.InitShootComment(rows, _ => "甲|乙|丙");
+        manager.InitShootComment(JudgementTests.EveryKeyRows(), _ => "甲|乙|丙");
         manager.ShowShootJudge = judge;
         ScriptedPossessionTests.Play(seed, out uint[] hashes, afterInit: ctx => ctx.systems.Add(new JudgementSystem(manager)));
         return (hashes, view.Shown);

@@ -162,14 +162,20 @@ public sealed class JudgementTests : IDisposable
         }
     }
 
-    /// <summary>A table with a comment for every key a test here can reach: its text names the key.</summary>
-    private static JudgementManager EveryKey()
+    /// <summary>A row for every key, its comment key the key's number.</summary>
+    internal static List<ShootRateDefine> EveryKeyRows()
     {
         var rows = new List<ShootRateDefine>();
         for (int key = 0; key < 128; key++)
             rows.Add(new ShootRateDefine { Interfere = (key & 64) != 0, Goal = (key & 32) != 0, DeadZone = (key & 16) != 0, TooFar = (key & 8) != 0, Cursor = key & 7, Comment = key.ToString(), Score = key & 3 });
+        return rows;
+    }
+
+    /// <summary>A table with a comment for every key a test here can reach: its text names the key.</summary>
+    private static JudgementManager EveryKey()
+    {
         var manager = new JudgementManager();
-        manager.InitShootComment(rows, key => key);
+        manager.InitShootComment(EveryKeyRows(), key => key);
         return manager;
     }
 
