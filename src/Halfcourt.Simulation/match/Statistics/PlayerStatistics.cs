@@ -85,15 +85,11 @@ public sealed class PlayerStatistics : Statistics
 
                 if (me == state.fromPlayer)
                 {
-                    // A take of a real shot only (not the jump ball, not a ball nobody shot): in its flight, or loose
-                    // where the flight left it; a blocked, stolen or tipped-out ball is no rebound.
-                    if (action == PlayerBehaviour.Type.Rebound)
+                    // A missed shot is a loose ball from its first touch of the rim, and most misses are taken off
+                    // the floor: whoever takes it, by a rebound jump, a pick-up or a dive, has the rebound.
+                    if (IsTakeOfAMiss(action, prevType, prevFrom, prevAction))
                     {
-                        bool fromShot = prevType == BallBehaviour.Type.Shoot || (prevType == BallBehaviour.Type.Physics && IsShot(prevAction));
-                        if (fromShot && prevFrom >= 0 && prevAction != PlayerBehaviour.Type.None)
-                        {
-                            IncValue(context, Type.Rebound, 1);
-                        }
+                        IncValue(context, Type.Rebound, 1);
                     }
                     else if (action == PlayerBehaviour.Type.Dive || action == PlayerBehaviour.Type.Pickup)
                     {
@@ -201,6 +197,30 @@ public sealed class PlayerStatistics : Statistics
                 return Type.Dunk;
             default:
                 return shot.nearHoop ? Type.ShootNear : Type.Shoot2PT;
+        }
+    }
+
+    /// <summary>
+    /// A take of a real shot (not the jump ball, not a ball nobody shot): in its flight by a rebound jump, or loose where
+    /// the flight left it (the shooter and the shot's action kept) by a rebound, a pick-up or a dive. A blocked, stolen
+    /// or tipped-out ball is no rebound.
+    /// </summary>
+    public static bool IsTakeOfAMiss(PlayerBehaviour.Type action, BallBehaviour.Type prevType, int prevFrom, PlayerBehaviour.Type prevAction)
+    {
+        if (prevFrom < 0 || prevAction == PlayerBehaviour.Type.None)
+        {
+            return false;
+        }
+
+        switch (prevType)
+        {
+            case BallBehaviour.Type.Shoot:
+                return action == PlayerBehaviour.Type.Rebound;
+            case BallBehaviour.Type.Physics:
+                return IsShot(prevAction)
+                    && (action == PlayerBehaviour.Type.Rebound || action == PlayerBehaviour.Type.Pickup || action == PlayerBehaviour.Type.Dive);
+            default:
+                return false;
         }
     }
 

@@ -119,7 +119,7 @@ public sealed class AiMatchProcessTests
         JsonElement r = report.RootElement;
         int[] score = r.GetProperty("Score").EnumerateArray().Select(e => e.GetInt32()).ToArray();
         int[] points = new int[2];
-        int shots = 0;
+        int shots = 0, tallyRebounds = 0;
         int[] total = new int[(int)Stat.Type.Max];
         foreach (JsonElement seat in r.GetProperty("Seats").EnumerateArray())
         {
@@ -138,6 +138,7 @@ public sealed class AiMatchProcessTests
             Assert.Equal(seat.GetProperty("Assists").GetInt32(), Value(Stat.Type.Assists));
             Assert.Equal(seat.GetProperty("Blocks").GetInt32(), Value(Stat.Type.Block));
             shots += twoAtt + Value(Stat.Type.Shoot3PT);
+            tallyRebounds += seat.GetProperty("Rebounds").GetInt32();
         }
 
         Assert.Equal(score, points);
@@ -146,6 +147,10 @@ public sealed class AiMatchProcessTests
         Assert.Equal(total[(int)Stat.Type.Steal], total[(int)Stat.Type.Stolen]);
         Assert.Equal(total[(int)Stat.Type.Intercept], total[(int)Stat.Type.BeIntercepted]);
         Assert.InRange(total[(int)Stat.Type.BeBlocked], 0, total[(int)Stat.Type.Block]);
+        // Every miss taken, by a jump, a pick-up or a dive, is a rebound to both; the tally also counts the take of a
+        // blocked shot's loose ball, which the statistics call a pick-up.
+        Assert.True(total[(int)Stat.Type.Rebound] > 0, "the misses are rebounded");
+        Assert.InRange(total[(int)Stat.Type.Rebound], tallyRebounds - total[(int)Stat.Type.Block], tallyRebounds);
     }
 
     [Fact]

@@ -44,6 +44,18 @@ public sealed class StatisticsCreditTests
     [InlineData("an offensive rebound of the loose ball the missed shot's flight ended in",
         "0 Attach 0 Pickup; 10 Shoot 0 Jumpshot; 40 Physics 0 Jumpshot; 50 Attach 1 Rebound",
         "0:Pickup 0:Shoot2PT 1:Rebound T0:OffensiveTimes=2 T0:OffensiveLength=40", "0:0")]
+    [InlineData("a missed shot picked up off the floor is a rebound, not a pick-up",
+        "0 Attach 0 Pickup; 10 Shoot 0 Jumpshot; 40 Physics 0 Jumpshot; 60 Attach 4 Pickup",
+        "0:Pickup 0:Shoot2PT 4:Rebound T0:OffensiveTimes T0:OffensiveLength=40 T1:OffensiveTimes T0:ChangeOver T1:ChangeOver", "0:0")]
+    [InlineData("a dive for a missed layup is a rebound",
+        "0 Attach 3 Pickup; 10 Shoot 3 Layup; 25 Physics 3 Layup; 40 Attach 4 Dive",
+        "3:Pickup 3:Layup 4:Rebound T1:OffensiveTimes=2 T1:OffensiveLength=25", "0:0")]
+    [InlineData("a blocked shot's loose ball picked up is a pick-up",
+        "0 Attach 0 Pickup; 10 Shoot 0 Jumpshot; 15 Physics 3 BlockShot; 30 Attach 4 Pickup",
+        "0:Pickup 0:Shoot2PT 3:Block 0:BeBlocked 4:Pickup T0:OffensiveTimes T0:OffensiveLength=15 T1:OffensiveTimes T0:ChangeOver T1:ChangeOver", "0:0")]
+    [InlineData("the jump ball's loose ball picked up is a pick-up (no shooter)",
+        "0 Manual -1 None; 5 Shoot -1 None; 15 Physics -1 None; 20 Attach 1 Pickup",
+        "1:Pickup T0:OffensiveTimes", "0:0")]
     [InlineData("a blocked shot's loose ball, a steal's and a tipped-out ball taken in a rebound jump are no rebounds",
         "0 Attach 0 Pickup; 10 Shoot 0 Jumpshot; 15 Physics 3 BlockShot; 30 Attach 4 Rebound; 40 Physics 1 Steal to=4; 50 Attach 5 Rebound; 60 Physics 2 Chipout; 70 Attach 3 Rebound",
         "0:Pickup 0:Shoot2PT 3:Block 0:BeBlocked 1:Steal 4:Stolen T0:OffensiveTimes T0:OffensiveLength=15 T1:OffensiveTimes=3 T1:OffensiveLength=20 T0:ChangeOver T1:ChangeOver", "0:0")]
