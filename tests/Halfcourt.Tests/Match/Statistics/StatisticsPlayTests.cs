@@ -77,6 +77,34 @@ public sealed class StatisticsPlayTests : IDisposable
         Assert.True(Total(recorder) > counted, "the measured stretch counted something");
     }
 
+    [Fact]
+    public void Statistics_CostNothingPerSteadyStep_OfTeamPlayWithPassesAndSteals()
+    {
+        GameContext ctx = TeamPossession.Create(13).Context;
+        var recorder = new StatisticsRecorder();
+        ctx.systems.Add(recorder);
+        ctx.systems.Initialize(ctx);
+        for (int f = 0; f < 1800; f++) TeamPlay.Step(ctx);
+        int[] sum = Sum(recorder);
+        // The defence steals, and every steal robs someone.
+        Assert.True(sum[(int)Stat.Type.Steal] > 0 && sum[(int)Stat.Type.Steal] == sum[(int)Stat.Type.Stolen], "steals: " + string.Join(",", sum));
+        int counted = Total(recorder);
+
+        long bytes = Allocations.Steady(() =>
+        {
+            for (int f = 0; f < 300; f++) TeamPlay.Step(ctx);
+        });
+        Assert.Equal(0, bytes);
+        Assert.True(Total(recorder) > counted, "the measured stretch counted something");
+    }
+
+    private static int[] Sum(StatisticsRecorder recorder)
+    {
+        int[] sum = new int[(int)Stat.Type.Max];
+        foreach (PlayerStatistics s in recorder.statistics) for (int i = 0; i < sum.Length; i++) sum[i] += s.values[i];
+        return sum;
+    }
+
     private static int Total(StatisticsRecorder recorder)
     {
         int sum = 0;
