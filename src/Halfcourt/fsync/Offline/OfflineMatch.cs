@@ -24,6 +24,11 @@ public sealed class OfflineMatch : Component
 
     private bool _ended;
 
+    // The statistics the relay made for this match, kept from the session: the session may drop them before this
+    // component goes (the match manager shuts down first when the program ends).
+    private IPlayerMatchStatistics[] _seats = [];
+    private ITeamMatchStatistics[] _teams = [];
+
     public StandardGame Game { get; private set; } = null!;
 
     /// <summary>Whether the match reached its result.</summary>
@@ -91,6 +96,12 @@ public sealed class OfflineMatch : Component
     protected override void Update()
     {
         Game.Update(World.Clock.DeltaTime);
+        IMatchSession session = MatchSession.Current;
+        if (session.PlayerStatistics.Length > 0 && !ReferenceEquals(session.PlayerStatistics, _seats))
+        {
+            _seats = session.PlayerStatistics;
+            _teams = session.TeamStatistics;
+        }
         GameContext? ctx = Game.Context;
         if (_ended || ctx == null || ctx.match.state.type != MatchBehaviour.Type.MatchResult) return;
         _ended = true;
@@ -115,10 +126,9 @@ public sealed class OfflineMatch : Component
     }
 
     /// <summary>The match statistics the relay counted, a line a seat and a team.</summary>
-    private static void LogBoxScore(GameContext ctx)
+    private void LogBoxScore(GameContext ctx)
     {
-        IMatchSession session = MatchSession.Current;
-        foreach (string line in BoxScore(ctx, session.PlayerStatistics, session.TeamStatistics)) Util.Log("offline match: " + line);
+        foreach (string line in BoxScore(ctx, _seats, _teams)) Util.Log("offline match: " + line);
     }
 
     /// <summary>
