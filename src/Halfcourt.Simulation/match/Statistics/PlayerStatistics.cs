@@ -205,7 +205,7 @@ public sealed class PlayerStatistics : Statistics
     /// the flight left it (the shooter and the shot's action kept) by a rebound, a pick-up or a dive. A blocked, stolen
     /// or tipped-out ball is no rebound.
     /// </summary>
-    public static bool IsTakeOfAMiss(PlayerBehaviour.Type action, BallBehaviour.Type prevType, int prevFrom, PlayerBehaviour.Type prevAction)
+    private static bool IsTakeOfAMiss(PlayerBehaviour.Type action, BallBehaviour.Type prevType, int prevFrom, PlayerBehaviour.Type prevAction)
     {
         if (prevFrom < 0 || prevAction == PlayerBehaviour.Type.None)
         {
