@@ -98,6 +98,7 @@ public class StandardGame : Game
         _visuals.CreateSpectators(ctx, p, this);
 
         visualSystems.Clear();
+        visualSystems.Add(new JudgementSystem());
         _visuals.AddSystemsBeforeInput(visualSystems);
         visualSystems.Add(new GameInputSystem(frameManager));
         _visuals.AddSystemsAfterInput(visualSystems);

@@ -6,7 +6,9 @@ namespace Basketball.AI;
 /// Counts a match's figures per seat from the step's messages, at the statistics system's place behind the logic
 /// systems: shots by area at their release, goals, assists and points from the round's end, rebounds as the first
 /// take of a missed shot, steals and blocks by the action the ball left with, turnovers as a possession lost without
-/// a shot. A stand-in for the match statistics behind <see cref="IMatchStatistics"/>.
+/// a shot. The season report's tuning figures behind <see cref="IMatchStatistics"/>: it splits rebounds into offensive
+/// and defensive ones, which the match statistics (<see cref="AiMatchRunner.statistics"/>, what the result report reads)
+/// do not; the two agree where they count the same thing.
 /// </summary>
 public sealed class MatchTally : IFixedUpdateSystem, IMatchStatistics
 {
