@@ -144,7 +144,7 @@ public static class GameTree
     private static BtNode DefendShot() => Seq(298,
         Cond(299, a => a.Branch == AiBranch.DefScore),
         Cond(300, a => a.SuitBlock()),
-        Set(304, a => a.WaitTime = a.Rand(12, 18, 0)),
+        Set(304, a => a.WaitTime = a.Rand(6, 13, 0)),
         Act(48, a => a.AgentWaitFrames(a.WaitTime)),
         Act(302, a => a.Block()));
 
