@@ -131,13 +131,13 @@ public static class GameTree
             Act(297, a => a.AgentWaitFrames(a.WaitTime)),
             Act(270, a => a.FollowDribble())),
         Seq(271,
-            Cond(441, a => a.MarkStop(3)),
+            Cond(441, a => a.MarkStop(2)),
             Or(9,
                 Cond(284, a => a.Type == PlayerType.PG),
                 Cond(266, a => a.Type == PlayerType.SF),
                 Cond(267, a => a.Type == PlayerType.SG)),
             Seq(448,
-                Set(440, a => a.WaitTime = a.Rand(3, 12, 5)),
+                Set(440, a => a.WaitTime = a.Rand(2, 8, 5)),
                 Cond(268, a => a.MarkStop(a.WaitTime)),
                 Act(283, a => a.Steal()))));
 
