@@ -34,7 +34,8 @@ internal static class AiMatchRun
         try
         {
             runner.Initialize();
-            for (int f = 0; f < frames && !runner.Finished; f++)
+            // A replay that parts from its record (one without the AI's draws) may outlast it: it ends with the record.
+            for (int f = 0; f < frames && !runner.Finished && (recorded == null || f < recorded.Length); f++)
             {
                 if (draws != null)
                 {
