@@ -44,6 +44,7 @@ public static class Program
         {
             using var host = new HeadlessHost(paths: paths);
             AppServices.Wire(host.World);
+            if (options.Debug) global::Debug.DebugTools.Install(host.World);
             Network.MessengerManager.Install(host.World);
             new Node("Placeholder", host.World).AddComponent<PlaceholderScreen>();
             var ui = UI.LobbyUi.Start(host.World, UI.LobbyUi.DesignWidth, UI.LobbyUi.DesignHeight);
@@ -143,6 +144,7 @@ public static class Program
             RaylibAudioOutput? audio = RaylibAudioOutput.TryOpen();
             if (audio != null) world.Audio.Output = audio;
             AppServices.Wire(world);
+            if (options.Debug) global::Debug.DebugTools.Install(world);
             Network.MessengerManager.Install(world);
             var screen = new Node("Placeholder", world).AddComponent<PlaceholderScreen>();
             using var uiRenderer = new UiRenderer(fonts);
@@ -170,6 +172,7 @@ public static class Program
             {
                 if (!hideFirstScreen) screen.Draw(text, window.Width, window.Height, Raylib.GetFPS());
                 uiRenderer.Draw(ui.Root);
+                uiRenderer.Draw(world.Gui);
             });
             var loop = new FrameLoop(world, new RaylibInput(), renderer);
             int frame = 0;

@@ -2,7 +2,7 @@ namespace App;
 
 /// <summary>Command-line switches of the client.</summary>
 public sealed record LaunchOptions(bool Headless, int? Frames, string? ScreenshotPath, bool NoticeDemo = false, bool SceneDemo = false,
-    string? UiPreview = null, bool OfflineMatch = false)
+    string? UiPreview = null, bool OfflineMatch = false, bool Debug = false)
 {
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
     {
@@ -13,6 +13,7 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
         bool sceneDemo = false;
         string? preview = null;
         bool offlineMatch = false;
+        bool debug = false;
         options = new LaunchOptions(false, null, null);
         for (int i = 0; i < args.Count; i++)
         {
@@ -37,6 +38,9 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
                     break;
                 case "--offline-match":
                     offlineMatch = true;
+                    break;
+                case "--debug":
+                    debug = true;
                     break;
                 case "--frames":
                     if (i + 1 >= args.Count || !int.TryParse(args[i + 1], out int n) || n <= 0)
@@ -66,7 +70,7 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
             return false;
         }
         if (screenshot != null && frames == null) frames = 1;
-        options = new LaunchOptions(headless, frames, screenshot, noticeDemo, sceneDemo, preview, offlineMatch);
+        options = new LaunchOptions(headless, frames, screenshot, noticeDemo, sceneDemo, preview, offlineMatch, debug);
         error = "";
         return true;
     }
@@ -77,5 +81,5 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
         return slash > 0 && Halfcourt.Engine.UI.UIPackage.IsSafeName(value[..slash]) && Halfcourt.Engine.UI.UIPackage.IsSafeName(value[(slash + 1)..]);
     }
 
-    public const string Usage = "usage: Halfcourt [--headless] [--frames N] [--screenshot PATH] [--notice-demo] [--scene-demo] [--ui-preview Package/Item] [--offline-match]";
+    public const string Usage = "usage: Halfcourt [--headless] [--frames N] [--screenshot PATH] [--notice-demo] [--scene-demo] [--ui-preview Package/Item] [--offline-match] [--debug]";
 }

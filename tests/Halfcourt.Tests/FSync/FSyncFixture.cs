@@ -229,9 +229,10 @@ internal sealed class MatchRig : IDisposable
     public readonly OfflineMatch Match;
     private readonly IDisposable _world;
 
-    public MatchRig(InitGameParameters p, IMatchVisualFactory? visuals = null)
+    public MatchRig(InitGameParameters p, IMatchVisualFactory? visuals = null, Action<World>? beforeStart = null)
     {
         _world = World.Use(Host.World);
+        beforeStart?.Invoke(Host.World);
         Host.World.Clock.FixedDeltaTime = OfflineMatchLaunch.FixedStep;
         Frames.Clock = Host.World.Clock;
         Game = new TestGame(Frames, visuals);

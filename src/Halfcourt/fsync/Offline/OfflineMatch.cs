@@ -24,6 +24,10 @@ public sealed class OfflineMatch : Component
 
     private bool _ended;
 
+    /// <summary>Offline matches start in debug (the development build's debug system and checks); set by the
+    /// client's debug switch.</summary>
+    public static bool DebugMatch { get; set; }
+
     public StandardGame Game { get; private set; } = null!;
 
     /// <summary>Whether the match reached its result.</summary>
@@ -59,7 +63,7 @@ public sealed class OfflineMatch : Component
         }
         return new InitGameParameters
         {
-            debug = false,
+            debug = DebugMatch,
             seed = seed,
             self = LocalSeat,
             players = players,
@@ -98,6 +102,8 @@ public sealed class OfflineMatch : Component
     }
 
     protected override void LateUpdate() => Game.LateUpdate(World.Clock.DeltaTime);
+
+    protected override void OnGUI() => Game.OnGUI();
 
     protected override void OnDestroy()
     {
