@@ -1,0 +1,85 @@
+using Basketball;
+using Basketball.Game;
+using Debug;
+using FSync;
+using Halfcourt.Engine.Scenes;
+using Halfcourt.Tests.FrameSync;
+using Halfcourt.Tests.Match;
+using Halfcourt.Tests.Support;
+
+namespace Halfcourt.Tests.DebugTools;
+
+/// <summary>The tools cost a normal start nothing: without them there is no GUI pass and a running match's frames
+/// allocate nothing; installed and closed over a debug match they allocate nothing either.</summary>
+[Collection(MatchCollection.Name)]
+public sealed class DebugToolsOffTests
+{
+    /// <summary>Counts the GUI passes it is called in.</summary>
+    private sealed class GuiProbe : Component
+    {
+        public int Passes;
+        protected override void OnGUI() => Passes++;
+    }
+
+    /// <summary>Frames of the first round being played (the local seat idle, the others on the computer).</summary>
+    private static void ToRoundPlaying(MatchRig rig) =>
+        rig.RunUntil(() => rig.Context.match.state.type == MatchBehaviour.Type.RoundPlaying && rig.Context.frameId > 150);
+
+    [Fact]
+    public void ToolsOff_NoGuiPass_AndMatchFramesAllocateNothing()
+    {
+        using var rig = new MatchRig(FSyncFixture.Parameters(31));
+        GuiProbe probe = new Node("probe", rig.Host.World).AddComponent<GuiProbe>();
+        ToRoundPlaying(rig);
+        Assert.False(rig.Host.World.Gui.Active);
+        Assert.Equal(0, probe.Passes);
+        Assert.Equal(0, Allocations.Steady(() => rig.Host.Run(120, FSyncFixture.RenderedFrame)));
+        Assert.Equal(0, probe.Passes);
+    }
+
+    [Fact]
+    public void ToolsInstalledAndClosed_OverADebugMatch_FramesAllocateNothing()
+    {
+        using var saved = new InstalledTools();
+        MatchRig? rig = null;
+        try
+        {
+            rig = new MatchRig(FSyncFixture.Parameters(31), beforeStart: world => global::Debug.DebugTools.Install(world));
+            GuiProbe probe = new Node("probe", rig.Host.World).AddComponent<GuiProbe>();
+            DebugUI page = DebugUI.Find(rig.Host.World)!;
+            Assert.Same(rig.Context, page.System.Context);
+            ToRoundPlaying(rig);
+            Assert.True(probe.Passes > 0);
+            Assert.False(page.IsOpen);
+            Assert.Equal(0, Allocations.Steady(() => rig.Host.Run(120, FSyncFixture.RenderedFrame)));
+        }
+        finally
+        {
+            rig?.Dispose();
+        }
+    }
+}
+
+/// <summary>Puts back the process-wide switches that installing the debug tools sets.</summary>
+internal sealed class InstalledTools : IDisposable
+{
+    private readonly int _isTest = SDK.SDKManager.IsTest;
+    private readonly bool _debugMatch = OfflineMatch.DebugMatch;
+    private readonly Action<string>? _overlay = StandardGame.DrawOverlay;
+    private readonly Func<InitGameParameters, FSKit.ECS.ISystem?> _debugSystem = StandardGame.DebugSystemFor;
+    private readonly Action<MatchLogger.Level, string> _matchLog = GameContext.logger.Sink;
+    private readonly Action<string> _formulaLog = FormulaLogger.Sink;
+    private readonly bool _localFps = MatchSession.Current is MatchSession.LocalMatchSession l && l.LogMatchFPSEnable;
+
+    public void Dispose()
+    {
+        SDK.SDKManager.IsTest = _isTest;
+        OfflineMatch.DebugMatch = _debugMatch;
+        StandardGame.DrawOverlay = _overlay;
+        StandardGame.DebugSystemFor = _debugSystem;
+        GameContext.logger.Sink = _matchLog;
+        FormulaLogger.Sink = _formulaLog;
+        if (MatchSession.Current is MatchSession.LocalMatchSession local) local.LogMatchFPSEnable = _localFps;
+        if (ConsoleWindow.HasInstance()) ConsoleWindow.ClearDestroy();
+    }
+}
