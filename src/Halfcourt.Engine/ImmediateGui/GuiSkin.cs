@@ -24,7 +24,8 @@ public sealed class GuiSkin
     /// <summary>Pixels between controls a layout places one after another.</summary>
     public float Spacing = 4;
 
-    public static readonly UIColor Panel = new(20, 26, 38, 222);
+    // Windows are nearly opaque, so one over another (the picker over the page) reads cleanly.
+    public static readonly UIColor Panel = new(20, 26, 38, 244);
     public static readonly UIColor PanelLight = new(38, 48, 66, 235);
     public static readonly UIColor Accent = new(64, 142, 230);
     public static readonly UIColor Text = new(232, 236, 242);

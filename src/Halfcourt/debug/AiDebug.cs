@@ -85,7 +85,7 @@ public sealed class AiDebug : Component
     protected override void Update()
     {
         if (World.Input.GetKeyDown(Key.F2) && !World.Gui.HasKeyboardFocus) Shown = !Shown;
-        context = MatchSession.Current.Game?.Context;
+        context = DebugSystem.RunningGame?.Context;
         if (!Shown || context == null) return;
         DebugLines lines = World.Graphics.DebugLines;
         if (points.Count >= 2)
@@ -144,7 +144,9 @@ public sealed class AiDebug : Component
         Gui gui = World.Gui;
         _style ??= new GuiStyle { FontSize = 14, TextColor = GuiSkin.Text, Alignment = TextAnchor.UpperLeft, PaddingX = 6, PaddingY = 4, WordWrap = true };
         float height = gui.CalcHeight(_text, _style, WindowWidth);
-        UIRect content = gui.BeginWindow(Window, new UIRect(0, 0, WindowWidth, height + gui.Skin.TitleHeight), "AiGUI");
+        // Beside the agents' windows when they are shown too (both start at the top left).
+        float x = Node.GetComponent<GuiDebug>() is { Shown: true, Enabled: true } ? 3 * GuiDebug.WindowWidth + 4 : 0;
+        UIRect content = gui.BeginWindow(Window, new UIRect(x, 0, WindowWidth, height + gui.Skin.TitleHeight), "AiGUI");
         gui.Label(content, _text, _style);
         gui.EndWindow();
     }

@@ -372,11 +372,15 @@ public sealed class ConsoleWindow : MonoSingleton<ConsoleWindow>
         return _timeTexts[slot];
     }
 
+    private Vector2 _utilityScroll;
+
     private void DrawUtility(Gui gui)
     {
         GuiLayout l = gui.Layout;
         float h = size.Y;
         UpdateData();
+        // The page is taller than a small window: it scrolls.
+        _utilityScroll = l.BeginScrollView(_utilityScroll);
         l.BeginHorizontal();
         l.Space(size.X);
         l.Box("Show FPS", 160, h, SectionStyle(gui));
@@ -399,7 +403,7 @@ public sealed class ConsoleWindow : MonoSingleton<ConsoleWindow>
         Line(gui, RuntimeInformation.OSDescription);
         Line(gui, systemMemorySize + "MB");
         l.BeginHorizontal();
-        l.Space(size.X);
+        l.Space(size.X * 2);
         l.Label("Mem Usage Of Logs:  " + (logsMemUsage / 1024 / 1024).ToString("0.000", CultureInfo.InvariantCulture) + " mb", 420, h, _labelStyle);
         if (l.Button("Clear Logs", 150, h, _buttonStyle)) ClearLogs();
         l.EndHorizontal();
@@ -418,6 +422,7 @@ public sealed class ConsoleWindow : MonoSingleton<ConsoleWindow>
         Line(gui, ".NET Heap: " + HumanReadableSize(managedHeapSize));
         Line(gui, ".NET UsedHeap: " + HumanReadableSize(managedUsedHeapSize));
         Line(gui, "GCtotalMemory: " + HumanReadableSize(GCtotalMemory));
+        l.EndScrollView();
     }
 
     private GuiStyle? _sectionStyle;

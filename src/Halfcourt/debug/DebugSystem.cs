@@ -46,11 +46,26 @@ public sealed class DebugSystem : IInitializeSystem, IFixedUpdateSystem, IUpdate
     public int controller2 = 5;
 
     private readonly DebugUI? _ui;
+    private StandardGame? _game;
     private GameContext? _context;
+
+    // The debug system of the match being played (one at a time); its driver is the one the commands go through.
+    private static DebugSystem? s_running;
     private DebugBallComponent? _ball;
     private readonly List<(Node Disc, int Player, Vector3 Offset)> _discs = new();
 
     public DebugSystem(DebugUI? ui) => _ui = ui;
+
+    /// <summary>Given the driver that adds it to its match (before the match's initialise).</summary>
+    public DebugSystem For(StandardGame game)
+    {
+        _game = game;
+        return this;
+    }
+
+    /// <summary>The match driver being played: the debug match's (an offline match runs outside the match manager),
+    /// else the match session's; none in the lobby.</summary>
+    public static IGame? RunningGame => s_running?._game ?? MatchSession.Current.Game;
 
     /// <summary>The match this system runs in; null before its initialise and after its shutdown.</summary>
     public GameContext? Context => _context;
@@ -67,7 +82,8 @@ public sealed class DebugSystem : IInitializeSystem, IFixedUpdateSystem, IUpdate
         _context = ctx;
         controller2 = Math.Clamp(controller2, 0, 5);
         _ball = ctx.singleton.GetComponent<DebugBallComponent>() ?? ctx.singleton.AddComponent(new DebugBallComponent());
-        _ui?.SetGame(MatchSession.Current.Game, this);
+        s_running = this;
+        _ui?.SetGame(RunningGame, this);
         bool pve = IsPve();
         LoadSettings(World.Current.Preferences, ctx, pve);
         if (pve && ctx.enableTrace)
@@ -78,8 +94,13 @@ public sealed class DebugSystem : IInitializeSystem, IFixedUpdateSystem, IUpdate
         }
     }
 
-    /// <summary>A match is PvE when there is no driver, or the session is not PvP.</summary>
-    public static bool IsPve() => MatchSession.Current.Game == null || !MatchSession.Current.IsPVP;
+    /// <summary>A match is PvE when there is no driver, the driver is not the session's (an offline match), or the
+    /// session is not PvP.</summary>
+    public static bool IsPve()
+    {
+        IGame? game = RunningGame;
+        return game == null || !ReferenceEquals(game, MatchSession.Current.Game) || !MatchSession.Current.IsPVP;
+    }
 
     public void FixedUpdate(FSKit.ECS.Context context)
     {
@@ -160,6 +181,7 @@ public sealed class DebugSystem : IInitializeSystem, IFixedUpdateSystem, IUpdate
         _discs.Clear();
         _context = null;
         _ball = null;
+        if (s_running == this) s_running = null;
     }
 
     // ---- the commands, as the frame applies them ----
@@ -304,7 +326,7 @@ public sealed class DebugSystem : IInitializeSystem, IFixedUpdateSystem, IUpdate
     /// puts it into the next frame); false when no match runs.</summary>
     public static bool Send(int command, int arg1, string arg2)
     {
-        if (MatchSession.Current.Game is not StandardGame game) return false;
+        if (RunningGame is not StandardGame game) return false;
         FrameManager frames = game.frameManager;
         if (frames.TCPChan == null) return false;
         GMCommandREQ req = ProtocolObject.New<GMCommandREQ>();

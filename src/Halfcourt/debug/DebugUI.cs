@@ -83,7 +83,7 @@ public sealed class DebugUI : Halfcourt.Engine.Scenes.Component
     protected override void Awake()
     {
         // A debug match takes this world's page's system; worlds without the page add none.
-        StandardGame.DebugSystemFor = static _ => Find(World.Current)?.system;
+        StandardGame.DebugSystemFor = static (game, _) => Find(World.Current)?.system.For(game);
         for (int i = 0; i < systemNames.Length; i++) systemNames[i] = World.Preferences.GetInt(PrefSystem + SystemNames[i], 1) == 1;
     }
 
@@ -114,8 +114,11 @@ public sealed class DebugUI : Halfcourt.Engine.Scenes.Component
         InputState input = World.Input;
         if (World.Gui.HasKeyboardFocus) return;
         if (input.GetKeyDown(Key.Tab)) Toggle();
-        if (input.GetKeyUp(Key.D8)) showBallAnimSelectUi = !showBallAnimSelectUi;
+        if (input.GetKeyUp(Key.D8)) TogglePicker();
     }
+
+    /// <summary>Shows or hides the shoot-animation picker (key 8).</summary>
+    public void TogglePicker() => showBallAnimSelectUi = !showBallAnimSelectUi;
 
     public void Toggle()
     {

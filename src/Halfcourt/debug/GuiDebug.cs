@@ -37,7 +37,7 @@ public sealed class GuiDebug : Component
     protected override void Update()
     {
         if (World.Input.GetKeyDown(Key.F3) && !World.Gui.HasKeyboardFocus) Shown = !Shown;
-        GameContext? running = MatchSession.Current.Game?.Context;
+        GameContext? running = DebugSystem.RunningGame?.Context;
         if (running != context) Init(running);
         if (!Shown || context == null || ai == null) return;
         float now = World.Clock.RealTimeSinceStartup;

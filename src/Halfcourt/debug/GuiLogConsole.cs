@@ -186,6 +186,6 @@ public sealed class GuiLogConsole : Component
         l.EndArea();
         gui.EndWindow();
         gui.Label(new UIRect(gui.ScreenWidth - 125, 80, 200, 200), _fpsText, myStyle);
-        if (SDK.SDKManager.IsTest != 0) GuideEnable = gui.Toggle(new UIRect(gui.ScreenWidth - 150, 100, 100, 20), GuideEnable, "  开启新手引导 ");
+        if (SDK.SDKManager.IsTest != 0) GuideEnable = gui.Toggle(new UIRect(gui.ScreenWidth - 150, 100, 150, 20), GuideEnable, "  开启新手引导 ");
     }
 }

@@ -210,9 +210,9 @@ public sealed class DebugCommandTests
 /// <summary>Debug matches get a debug system of their own (no debug screen) while this lives.</summary>
 internal sealed class DebugSystemInstalled : IDisposable
 {
-    private readonly Func<InitGameParameters, ISystem?> _saved = StandardGame.DebugSystemFor;
+    private readonly Func<StandardGame, InitGameParameters, ISystem?> _saved = StandardGame.DebugSystemFor;
 
-    public DebugSystemInstalled() => StandardGame.DebugSystemFor = static _ => new DebugSystem(null);
+    public DebugSystemInstalled() => StandardGame.DebugSystemFor = static (game, _) => new DebugSystem(null).For(game);
 
     public void Dispose() => StandardGame.DebugSystemFor = _saved;
 }

@@ -90,6 +90,21 @@ public sealed class DebugScreenTests
     }
 
     [Fact]
+    public void AnOfflineMatchOutsideTheMatchManager_StillTakesTheCommands()
+    {
+        using var page = new PageRig();
+        // The client's session is the match manager, which does not run the offline match.
+        page.Rig.Session.Game = null;
+        Assert.Same(page.Rig.Game, DebugSystem.RunningGame);
+        Assert.True(DebugSystem.IsPve());
+        page.Rig.RunUntil(() => page.Rig.Game.Status == GameStatus.Frame);
+        Assert.True(page.UI.SetForcedResult(DebugMsg.CmdSetScoreProb, 1));
+        int sentAt = page.Rig.Context.frameId;
+        page.Rig.RunUntil(() => page.Rig.Context.frameId > sentAt + 3);
+        Assert.Equal(1, page.Rig.Context.scoreResult);
+    }
+
+    [Fact]
     public void ShootPicker_ListsTheAuthoredCells_RefusesEmptyOnes_AndChoosesTheFirstShot()
     {
         using var page = new PageRig();
@@ -109,7 +124,7 @@ public sealed class DebugScreenTests
     /// <summary>A debug match with the debug page of the development tools.</summary>
     private sealed class PageRig : IDisposable
     {
-        private readonly Func<InitGameParameters, FSKit.ECS.ISystem?> _saved = StandardGame.DebugSystemFor;
+        private readonly Func<StandardGame, InitGameParameters, FSKit.ECS.ISystem?> _saved = StandardGame.DebugSystemFor;
         private readonly string _shot = DebugMsg.shootFilename;
         public readonly MatchRig Rig;
         public readonly DebugUI UI;

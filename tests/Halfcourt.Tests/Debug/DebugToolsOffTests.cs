@@ -66,7 +66,7 @@ internal sealed class InstalledTools : IDisposable
     private readonly int _isTest = SDK.SDKManager.IsTest;
     private readonly bool _debugMatch = OfflineMatch.DebugMatch;
     private readonly Action<string>? _overlay = StandardGame.DrawOverlay;
-    private readonly Func<InitGameParameters, FSKit.ECS.ISystem?> _debugSystem = StandardGame.DebugSystemFor;
+    private readonly Func<StandardGame, InitGameParameters, FSKit.ECS.ISystem?> _debugSystem = StandardGame.DebugSystemFor;
     private readonly Action<MatchLogger.Level, string> _matchLog = GameContext.logger.Sink;
     private readonly Action<string> _formulaLog = FormulaLogger.Sink;
     private readonly bool _localFps = MatchSession.Current is MatchSession.LocalMatchSession l && l.LogMatchFPSEnable;
