@@ -563,7 +563,12 @@ public sealed class DebugUI : Halfcourt.Engine.Scenes.Component
     private void DrawPicker(Gui gui)
     {
         GuiLayout l = gui.Layout;
-        float height = Math.Min(800, gui.ScreenHeight - 16);
+        // As tall as its grid, the chosen cell's shots and the shoot row need (at most 800).
+        float spacing = gui.Skin.Spacing;
+        int fileRows = (fileNames.Length + 1) / 2;
+        float needed = 12 + AnimationManager.ShootDisNum * 30 + (AnimationManager.ShootDisNum - 1) * 2 + 2 * spacing + 12
+            + (fileRows > 0 ? fileRows * 26 + (fileRows - 1) * 2 + spacing : 0) + Row + spacing;
+        float height = Math.Min(Math.Min(800, gui.ScreenHeight - 16), needed + gui.Skin.TitleHeight);
         UIRect content = gui.BeginWindow(PickerWindow, new UIRect(200, 8, 400, height), "Shoot  (8 关闭)");
         l.BeginArea(new UIRect(6, 6, content.Width - 12, content.Height - 12));
         int chosen = l.SelectionGrid(shootGridInt, ShootCells, AnimationManager.ShootRadNum, 30);

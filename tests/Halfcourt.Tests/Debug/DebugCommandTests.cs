@@ -153,9 +153,25 @@ public sealed class DebugCommandTests
         if (ChangesTheMatch(name) is bool changes) Assert.Equal(changes, !hashesA.SequenceEqual(plain));
     }
 
-    private static (List<(int, uint)>, FrameRecorder, bool, List<string>) PlayA(int command, int arg1, string arg2, Func<GameContext, bool> check)
+    [Fact]
+    public void AISystemOff_StopsTheComputerSeatsOnBothClients()
     {
-        using var rig = new MatchRig(FSyncFixture.Parameters(Seed));
+        using var installed = new DebugSystemInstalled();
+        IMatchAIFactory ai = GameAIFactory.Instance;
+        (List<(int, uint)> hashesA, FrameRecorder recorded, bool sent, _) = PlayA(DebugMsg.CmdAISystem, 0, "", _ => true, ai);
+        Assert.True(sent);
+        Assert.Equal(DebugMsg.CmdAISystem, Assert.Single(recorded.Commands).Command);
+        List<(int, uint)> hashesB = PlayB(recorded, new FrameRecorder(), ai);
+        Assert.True(hashesA.SequenceEqual(hashesB), "client B differs from frame " + FirstDifference(hashesA, hashesB));
+        var without = new FrameRecorder();
+        without.Inputs.AddRange(recorded.Inputs);
+        Assert.False(hashesA.SequenceEqual(PlayB(without, new FrameRecorder(), ai)));
+    }
+
+    private static (List<(int, uint)>, FrameRecorder, bool, List<string>) PlayA(int command, int arg1, string arg2, Func<GameContext, bool> check,
+        IMatchAIFactory? ai = null)
+    {
+        using var rig = new MatchRig(FSyncFixture.Parameters(Seed), ai: ai);
         var recorder = new FrameRecorder { Check = check };
         rig.Context.systems.Add(recorder);
         bool sent = false;
@@ -174,9 +190,9 @@ public sealed class DebugCommandTests
         return (Trim(rig.Hashes.Steps, recorder.Inputs[^1].Frame), recorder, sent, rig.Log.lines);
     }
 
-    private static List<(int, uint)> PlayB(FrameRecorder recorded, FrameRecorder own)
+    private static List<(int, uint)> PlayB(FrameRecorder recorded, FrameRecorder own, IMatchAIFactory? ai = null)
     {
-        using var rig = new MatchRig(FSyncFixture.Parameters(Seed));
+        using var rig = new MatchRig(FSyncFixture.Parameters(Seed), ai: ai);
         rig.Context.systems.Add(own);
         // This client's own switches: the trace and the debug ball follow the match and change nothing of it.
         rig.Context.enableTrace = true;

@@ -229,13 +229,13 @@ internal sealed class MatchRig : IDisposable
     public readonly OfflineMatch Match;
     private readonly IDisposable _world;
 
-    public MatchRig(InitGameParameters p, IMatchVisualFactory? visuals = null, Action<World>? beforeStart = null)
+    public MatchRig(InitGameParameters p, IMatchVisualFactory? visuals = null, Action<World>? beforeStart = null, IMatchAIFactory? ai = null)
     {
         _world = World.Use(Host.World);
         beforeStart?.Invoke(Host.World);
         Host.World.Clock.FixedDeltaTime = OfflineMatchLaunch.FixedStep;
         Frames.Clock = Host.World.Clock;
-        Game = new TestGame(Frames, visuals);
+        Game = new TestGame(Frames, visuals, ai);
         Match = OfflineMatch.Start(Host.World, p, Game)!;
         Assert.NotNull(Match);
         Session.Game = Game;
