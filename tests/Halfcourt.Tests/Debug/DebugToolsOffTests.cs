@@ -58,6 +58,50 @@ public sealed class DebugToolsOffTests
             rig?.Dispose();
         }
     }
+
+    [Fact]
+    public void Install_TheKeysOpenTheTools_AndTheStartListShowsThemAtOnce()
+    {
+        using var saved = new InstalledTools();
+        using var host = new Halfcourt.Engine.Hosting.HeadlessHost();
+        global::Debug.DebugTools tools = global::Debug.DebugTools.Install(host.World);
+        Assert.Same(tools, global::Debug.DebugTools.Install(host.World));
+        Assert.True(host.World.Gui.Active);
+        Assert.False(SDK.SDKManager.IsProduction);
+        Assert.True(OfflineMatch.DebugMatch);
+        host.Run(150, 0.02);
+        Node node = tools.Node;
+        void Tap(Halfcourt.Engine.Input.Key key)
+        {
+            host.Input.Press(key);
+            host.Step(0.02);
+            host.Input.Release(key);
+            host.Step(0.02);
+        }
+        Tap(Halfcourt.Engine.Input.Key.Tab);
+        Tap(Halfcourt.Engine.Input.Key.F2);
+        Tap(Halfcourt.Engine.Input.Key.F3);
+        Tap(Halfcourt.Engine.Input.Key.F8);
+        Tap(Halfcourt.Engine.Input.Key.D8);
+        Tap(Halfcourt.Engine.Input.Key.F1);
+        Assert.True(node.GetComponent<DebugUI>()!.IsOpen);
+        Assert.True(node.GetComponent<DebugUI>()!.PickerShown);
+        Assert.True(node.GetComponent<AiDebug>()!.Shown);
+        Assert.True(node.GetComponent<GuiDebug>()!.Shown);
+        Assert.True(node.GetComponent<GuiLogConsole>()!.Visible);
+        Assert.True(node.GetComponent<ShowFPS>()!.Enabled);
+        Tap(Halfcourt.Engine.Input.Key.Backquote);
+        Assert.True(ConsoleWindow.Instance!.showGUI);
+        Tap(Halfcourt.Engine.Input.Key.Tab);
+        Assert.False(node.GetComponent<DebugUI>()!.IsOpen);
+
+        var lines = new List<string>();
+        using (Halfcourt.Engine.Logging.Log.Subscribe((_, text) => lines.Add(text)))
+            tools.OpenAtStart("page:2, bogus");
+        Assert.True(node.GetComponent<DebugUI>()!.IsOpen);
+        Assert.Equal(2, node.GetComponent<DebugUI>()!.SelectedTab);
+        Assert.Contains("debug tools: no tool named bogus", lines);
+    }
 }
 
 /// <summary>Puts back the process-wide switches that installing the debug tools sets.</summary>
