@@ -26,6 +26,45 @@ public static class LobbyBarArt
         }
         yield return () => new ArtPicture("marquee_bg", Strip(), [40, 8, 40, 20]);
         yield return () => new ArtPicture("marquee_speaker", Speaker());
+        // The chat's emoji, under the names the picker looks up: "10000" + i is code point 0x10000 + i.
+        for (int e = 0; e < Emoji; e++)
+        {
+            int face = e;
+            yield return () => new ArtPicture((10000 + face).ToString(System.Globalization.CultureInfo.InvariantCulture), Face(face));
+        }
+    }
+
+    public const int Emoji = 8;
+
+    /// <summary>A round face: smile, grin, wink, love, surprise, cool, sad, angry.</summary>
+    private static Canvas Face(int kind)
+    {
+        var k = new Ink(48, 48);
+        Shape head = Shapes.Circle(24, 24, 20);
+        Rgba skin = kind == 7 ? Rgba.Hex("#FF8A5C") : Gold400;
+        k.Solid(head, Paints.Radial(18, 14, 30, (0, Gold200), (1, skin)), Gold800, 1);
+        Rgba ink = Rgba.Hex("#5A3300");
+        Shape eyes = kind switch
+        {
+            2 => Shapes.Circle(17, 20, 2.8f).Union(Shapes.Line(27, 20, 33, 20, 2.4f)),
+            3 => Shapes.Union(Heart(17, 20), Heart(31, 20)),
+            5 => Shapes.RoundRect(10, 15, 28, 8, 3),
+            7 => Shapes.Line(13, 16, 21, 20, 2.6f).Union(Shapes.Line(35, 16, 27, 20, 2.6f)),
+            _ => Shapes.Circle(17, 20, 2.8f).Union(Shapes.Circle(31, 20, 2.8f)),
+        };
+        k.Fill(eyes, kind == 3 ? Red500 : kind == 5 ? Navy950 : ink);
+        Shape mouth = kind switch
+        {
+            1 => Shapes.Circle(24, 29, 9).Intersect(Shapes.Above(29)),
+            4 => Shapes.Ellipse(24, 32, 4, 5),
+            6 or 7 => Shapes.Arc(24, 38, 8, 2.6f, 220, 100),
+            _ => Shapes.Arc(24, 26, 9, 2.6f, 30, 120),
+        };
+        k.Fill(mouth, kind == 1 ? Rgba.Hex("#8A2A00") : ink);
+        return k.Finish();
+
+        static Shape Heart(float x, float y) =>
+            Shapes.Circle(x - 2.2f, y - 1, 2.6f).Union(Shapes.Circle(x + 2.2f, y - 1, 2.6f)).Union(Shapes.Polygon((x - 4.6f, y), (x + 4.6f, y), (x, y + 5)));
     }
 
     private static Canvas TopBar()

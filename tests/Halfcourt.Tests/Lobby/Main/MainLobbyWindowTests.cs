@@ -24,8 +24,8 @@ public sealed class MainLobbyWindowTests
         Skip.If(!VirtualDisplay.Available, "no display server: xvfb-run is not installed");
         string dir = RepoPaths.Artifacts("screenshots");
         string lobby = Path.Combine(dir, "lobby-main.png"), award = Path.Combine(dir, "lobby-award.png"), settings = Path.Combine(dir, "lobby-settings.png");
-        string levelUp = Path.Combine(dir, "lobby-level-up.png");
-        foreach (string f in new[] { lobby, award, settings, levelUp }) File.Delete(f);
+        string levelUp = Path.Combine(dir, "lobby-level-up.png"), chat = Path.Combine(dir, "lobby-room-chat.png");
+        foreach (string f in new[] { lobby, award, settings, levelUp, chat }) File.Delete(f);
         Func<string, byte[]> read = LobbyShowGame.ReadData;
         var change = UIGameManager.ChangeScene;
         using (new VirtualDisplay(1280, 720))
@@ -77,6 +77,16 @@ public sealed class MainLobbyWindowTests
                 rig.Step(20);
                 frames.ScreenshotPath = settings;
                 rig.Step();
+                rig.Manager.ClosePanel(PanelNames.UI_SETTING_VIEW, null);
+
+                var room = rig.Registry.CreateController<RoomChatTests.RoomOwner>();
+                room.Bubbles.Add(new BubbleInfo { Member = new ChatMember { TeamID = 9, Name = "飞天小火箭", HeadID = 1006, FrameID = 2001 }, SendTime = 1767171600, Content = "来一把三分大战？" + char.ConvertFromUtf32(0x10001) });
+                room.Bubbles.Add(new BubbleInfo { Member = new ChatMember { TeamID = MainLobbyRig.TeamId, Name = "街球王者", HeadID = 1003, FrameID = 2001 }, SendTime = 1767171660, Content = "走起！我打控卫" + char.ConvertFromUtf32(0x10005) });
+                room.Bubbles.Add(new BubbleInfo { Member = new ChatMember { TeamID = 11, Name = "篮下巨塔", HeadID = 1009, FrameID = 2001 }, SendTime = 1767171700, Content = "voice-1", IsSpeech = true });
+                rig.Show(PanelNames.UI_ROOM_CHAT_VIEW, UIType.PopUp, UIMode.HideOther, 77L);
+                rig.Step(20);
+                frames.ScreenshotPath = chat;
+                rig.Step();
                 manager.Shutdown();
             }
             finally
@@ -87,6 +97,6 @@ public sealed class MainLobbyWindowTests
                 rig?.Dispose();
             }
         }
-        foreach (string f in new[] { lobby, award, levelUp, settings }) Assert.True(File.Exists(f), f);
+        foreach (string f in new[] { lobby, award, levelUp, settings, chat }) Assert.True(File.Exists(f), f);
     }
 }
