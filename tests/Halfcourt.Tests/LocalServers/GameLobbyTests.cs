@@ -10,7 +10,7 @@ namespace Halfcourt.Tests.LocalServers;
 public sealed class GameLobbyTests
 {
     [Fact]
-    public void AnEnteredTeam_GetsItsFaceAndStock_TheNotices_AndARoomKeepsItsLast30Lines()
+    public void AnEnteredTeam_GetsItsFaceAndStock_TheNotices_TheClosedModules_AndARoomKeepsItsLast30Lines()
     {
         using var rig = new LocalServersRig();
         var account = rig.Accounts.AddWithTeam("球员", "快船", 1005);
@@ -26,6 +26,9 @@ public sealed class GameLobbyTests
             Assert.Equal(rig.Game.Lobby.Notices.Count, ack.MarqueeList.Length);
             Assert.All(ack.MarqueeList, m => Assert.True(m.StartUTC < m.EndUTC));
         });
+
+        rig.Game.Lobby.ClosedModules.Add(4);
+        rig.GameRequest<ModuleClosedACK>(ProtocolObject.New<ModuleClosedREQ>(), ack => Assert.Equal([4], ack.ClosedList));
 
         const long room = 77;
         for (int i = 0; i < 31; i++)

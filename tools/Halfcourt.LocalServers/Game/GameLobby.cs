@@ -3,7 +3,7 @@ using Halfcourt.LocalServers.Accounts;
 namespace Halfcourt.LocalServers.Game;
 
 /// <summary>What the game server answers the main lobby: the account's starting stock and face, the rolling notices,
-/// the unread chat count, and the chat of a room (its last messages, a message sent to every member). Guarded by the
+/// the unread chat count, the closed modules, and the chat of a room (its last messages, a message sent to every member). Guarded by the
 /// game server's lock; the server sends what it returns after letting go of it.</summary>
 public sealed class GameLobby
 {
@@ -25,6 +25,9 @@ public sealed class GameLobby
         ("【提示】组队赛与好友开黑，胜场可获得额外球队经验。", 8),
     ];
 
+    /// <summary>The lobby modules switched off (none: every feature opens by its unlock level).</summary>
+    public List<int> ClosedModules { get; } = new();
+
     /// <summary>The items a new team starts with: experience, coins and diamonds.</summary>
     public static ItemInfo[] StartItems(long teamId) =>
     [
@@ -42,6 +45,8 @@ public sealed class GameLobby
                 return Marquees();
             case AllUnReadCountREQ:
                 return new AllUnReadCountACK { Code = ErrCode.Common_OK, Count = 0 };
+            case ModuleClosedREQ:
+                return new ModuleClosedACK { ClosedList = [.. ClosedModules] };
             case ChatRoomBubbleListREQ list:
                 Join(session, list.ChannelID);
                 return new ChatRoomBubbleListACK { Code = ErrCode.Common_OK, BubbleList = [.. History(list.ChannelID)] };
