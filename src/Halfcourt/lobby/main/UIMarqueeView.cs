@@ -6,15 +6,6 @@ using UI;
 
 namespace Lobby.Main;
 
-/// <summary>The list of rolling notices the marquee plays: the login controller keeps it.</summary>
-public interface IMarqueeSource
-{
-    int GetMarqueeListCount();
-
-    /// <summary>The active notice at the index; none past the end.</summary>
-    Marquee? GetMarquee(int index);
-}
-
 /// <summary>The marquee ("Common_MarqueePage"): scrolls the server's rolling notices one after another across a strip
 /// at the top of the screen, waits each notice's <c>Freq</c> seconds between them and the global interval after the
 /// last one. The list comes from the owning controller (<see cref="IMarqueeSource"/>) and may change between passes.</summary>

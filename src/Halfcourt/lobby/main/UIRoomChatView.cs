@@ -7,21 +7,6 @@ using UI;
 
 namespace Lobby.Main;
 
-/// <summary>What the room chat box asks of its owner, the match-making controller: the room's messages and the
-/// room chat requests.</summary>
-public interface IRoomChat
-{
-    /// <summary>Fetches the room's messages into the list, then calls back.</summary>
-    void ChatRoomBubbleListReq(long channelID, Action<bool> callback);
-
-    /// <summary>Sends a text (or a voice file id) to the room; a text longer than 30 characters is refused there too.</summary>
-    void ChatRoomSendReq(long channelID, string content, bool bSpeech);
-
-    List<BubbleInfo> GetBubbleContentList();
-
-    BubbleInfo? GetChatBubble(int index);
-}
-
 /// <summary>The chat box of a match room ("Chat_ChatBoxCom"): the room's text and voice messages, the player's own on
 /// the right, a text input with emoji, hold-to-talk voice messages and playback.</summary>
 public sealed class UIRoomChatView : PanelBase

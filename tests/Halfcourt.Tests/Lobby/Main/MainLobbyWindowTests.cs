@@ -25,6 +25,7 @@ public sealed class MainLobbyWindowTests
         string dir = RepoPaths.Artifacts("screenshots");
         string lobby = Path.Combine(dir, "lobby-main.png"), award = Path.Combine(dir, "lobby-award.png"), settings = Path.Combine(dir, "lobby-settings.png");
         string levelUp = Path.Combine(dir, "lobby-level-up.png"), chat = Path.Combine(dir, "lobby-room-chat.png");
+        string controls = Path.Combine(dir, "lobby-settings-controls.png");
         foreach (string f in new[] { lobby, award, settings, levelUp, chat }) File.Delete(f);
         Func<string, byte[]> read = LobbyShowGame.ReadData;
         var change = UIGameManager.ChangeScene;
@@ -76,6 +77,10 @@ public sealed class MainLobbyWindowTests
                 rig.Show(PanelNames.UI_SETTING_VIEW, UIType.PopUp, UIMode.DoNothing);
                 rig.Step(20);
                 frames.ScreenshotPath = settings;
+                rig.Step();
+                rig.Panel(PanelNames.UI_SETTING_VIEW).GetController("menuType")!.selectedIndex = 2;
+                rig.Step(5);
+                frames.ScreenshotPath = controls;
                 rig.Step();
                 rig.Manager.ClosePanel(PanelNames.UI_SETTING_VIEW, null);
 
