@@ -141,3 +141,46 @@ public sealed class MainPageTests
         Assert.Equal(0, marker.x);
     }
 }
+
+/// <summary>The lobby on what the local game server says of a signed-in test account: its team, stock and notices.</summary>
+[Collection(SerialCollection.Name)]
+public sealed class MainLobbyOnTheLocalServerTests
+{
+    [Fact]
+    public void TheLocalServersAccount_ShowsItsTeamStockAndFace_AndTheServersNoticeRolls()
+    {
+        EnterGameACK entered = new();
+        var notices = new List<Marquee>();
+        using (var servers = new Halfcourt.Tests.LocalServers.LocalServersRig())
+        {
+            servers.Accounts.AddWithTeam("测试号", "快船", 1005);
+            Assert.Equal(ErrCode.Common_OK, servers.ConnectAndLogin(servers.Verify("测试号")));
+            // Replies go back to their pools after the callback: keep copies.
+            servers.GameRequest<EnterGameACK>(ProtocolObject.New<EnterGameREQ>(), ack =>
+            {
+                entered.MainPlayer = ack.MainPlayer;
+                entered.Team = new TeamInfo { TeamID = ack.Team.TeamID, Name = ack.Team.Name, HeadID = ack.Team.HeadID, FrameID = ack.Team.FrameID };
+                entered.Items = [.. ack.Items.Select(i => new ItemInfo { AutoID = i.AutoID, ItemID = i.ItemID, Count = i.Count })];
+                entered.Players = [.. ack.Players.Select(p => new PlayerInfo { AutoID = p.AutoID, ConfigID = p.ConfigID })];
+            });
+            servers.GameRequest<MarqueeGetAllACK>(ProtocolObject.New<MarqueeGetAllREQ>(), ack =>
+                notices.AddRange(ack.MarqueeList.Select(m => new Marquee { ID = m.ID, Content = m.Content, Freq = m.Freq, StartUTC = m.StartUTC, EndUTC = m.EndUTC })));
+        }
+
+        using var rig = new MainLobbyRig();
+        rig.Team.OnEnterGame(entered);
+        rig.Marquee.Notices.AddRange(notices);
+        rig.Show(PanelNames.UI_MAJOR_VIEW);
+        rig.Show(PanelNames.UI_MARQUEE_VIEW, UIType.Fixed, UIMode.DoNothing);
+        rig.Wait(0.5);
+
+        GComponent page = rig.Panel(PanelNames.UI_MAJOR_VIEW);
+        Assert.Equal("快船", ((GTextField)page.GetChild("playerName")!).text);
+        Assert.Equal("ui://Icons/portrait_1005", ((GLoader)((GComponent)page.GetChild("headIcon")!).GetChild("icon")!).url);
+        Assert.Equal("LV.1", ((GTextField)page.GetChild("playerLevel")!).text);
+        GComponent bar = rig.Panel(PanelNames.UI_RESOURCE_VIEW);
+        Assert.Equal("5000", ((GTextField)bar.GetChild("goldCount")!).text);
+        var label = (GTextField)((GComponent)rig.Panel(PanelNames.UI_MARQUEE_VIEW).GetChild("TextCompoent")!).GetChild("contentLabl")!;
+        Assert.Equal(notices[0].Content, label.text);
+    }
+}
