@@ -12,6 +12,9 @@ public sealed partial class UIBattleMainView
     /// <summary>How much a held action button shrinks, as its pressed look.</summary>
     public const float PressedScale = 0.92f;
 
+    /// <summary>How faint a button is while its action cannot start (a white-tinted picture does not grey).</summary>
+    public const float DisabledAlpha = 0.45f;
+
     private readonly GComponent?[] _fires = new GComponent?[5];
     private readonly bool[] _firePressedLook = new bool[5];
 
@@ -106,6 +109,8 @@ public sealed partial class UIBattleMainView
         {
             GComponent? fire = _fires[i];
             if (fire == null) continue;
+            float alpha = fire.enabled ? 1f : DisabledAlpha;
+            if (fire.alpha != alpha) fire.alpha = alpha;
             bool held = GameInput.mButtonStates[i] || (device?.GetButton(VirtualButton(i)) ?? false);
             if (held == _firePressedLook[i]) continue;
             _firePressedLook[i] = held;

@@ -81,7 +81,7 @@ public sealed partial class UIBattleMainView : PanelBase, IUIBattleMainView
     public static readonly string[] Captions =
     [
         "Jumpshot", "Pass", "PassA", "PassB", "Crossover", "BackDown", "JumpBall", "MoveDash", "Rebound", "Dive", "Chipout",
-        "Boxout", "AORequest", "AskBall", "PickRoll", "BlockShot", "Steal", "Guard", "Lock",
+        "Boxout", "AORequest", "AskBall", "PickRoll", "BlockShot", "Steal", "Guard", "Postup", "Tipin", "Putback", "Lock",
     ];
 
     public const int ShowSkillButtons = 4;
