@@ -1,0 +1,115 @@
+using Basketball;
+using Halfcourt.Engine.UI;
+using Halfcourt.Tests.App;
+using Halfcourt.Tests.UI;
+using Hud;
+using UI;
+
+namespace Halfcourt.Tests.Hud;
+
+/// <summary>The authored Battle pages carry every name the views look up (read from the views' own constants), the
+/// action buttons a caption for every action of the button table, and the tips page its seventeen tips.</summary>
+[Collection(SerialCollection.Name)]
+public sealed class BattlePagesTests : IDisposable
+{
+    private readonly HudScreens _s = new();
+
+    public BattlePagesTests() => Assert.NotNull(UIPackage.AddPackage("Battle", new FileUIAssetSource(UiFixtures.ContentRoot)));
+
+    public void Dispose() => _s.Dispose();
+
+    [Fact]
+    public void TheMainPage_HasEveryChildControllerAndTransitionTheMainViewLooksUp()
+    {
+        Assert.Empty(UiNamedChildren.Missing("Battle", "MainPage", UIBattleMainView.ChildNames));
+        Assert.Empty(UiNamedChildren.Check("Battle", "MainPage", UIBattleMainView.PageNeeds));
+    }
+
+    [Fact]
+    public void TheTipsPage_HasItsChildren_SeventeenTabPages_FourCountdownPages_AndFourteenTransitions()
+    {
+        Assert.Empty(UiNamedChildren.Missing("Battle", "TipsPage", UIBattleTipsView.ChildNames));
+        Assert.Empty(UiNamedChildren.Check("Battle", "TipsPage", UIBattleTipsView.TipsComponentNeeds));
+        var page = (GComponent)UIPackage.CreateObject("Battle", "TipsPage")!;
+        var tips = (GComponent)page.GetChild(UIBattleTipsView.TipsComponent)!;
+        for (int i = 0; i < (int)AnimTipType.Max; i++) Assert.NotNull(tips.GetTransitionAt(i));
+        Assert.Null(tips.GetTransitionAt((int)AnimTipType.Max));
+        page.Dispose();
+    }
+
+    [Fact]
+    public void EveryCaptionOfTheButtonTable_IsAChildOfTheActionButtons()
+    {
+        var missing = new List<string>();
+        for (int situation = 0; situation < ButtonTable.SituationCount; situation++)
+            for (int button = 0; button < 5; button++)
+                foreach (ButtonCell cell in ButtonTable.Variants((ButtonSituation)situation, button))
+                    if (!cell.IsHidden && Array.IndexOf(UIBattleMainView.Captions, cell.caption) < 0)
+                        missing.Add(cell.caption);
+        Assert.Empty(missing);
+    }
+
+    private UIBattleTipsView OpenTips(TipsID tip)
+    {
+        GameUISystem.ShowTips(tip);
+        return _s.Tips!;
+    }
+
+    [Fact]
+    public void EachTip_SelectsItsPage_AndPlaysItsTransition_AndCountdownsLeaveTheTabAlone()
+    {
+        for (int id = 0; id < (int)TipsID.MAX; id++)
+        {
+            var tip = (TipsID)id;
+            UIBattleTipsView v = OpenTips(TipsID.START);
+            v.ShowTis(tip);
+            bool countdown = tip is TipsID.COUNT_THERR or TipsID.COUNT_TWO or TipsID.COUNT_ONE;
+            Assert.Equal(countdown ? (int)TipsID.START : id, v.m_TipsTypeController!.selectedIndex);
+            if (countdown) Assert.Equal(id, v.m_CountDownController!.selectedIndex); // Three 1, Two 2, One 3
+            Assert.True(v.m_Transitions[(int)UIBattleTipsView.TipTransitions[id]]!.playing, tip.ToString());
+        }
+        UIBattleTipsView last = OpenTips(TipsID.MAX); // ignored
+        Assert.Equal((int)TipsID.SURRENDER_OPPOSITE, last.m_TipsTypeController!.selectedIndex);
+    }
+
+    [Fact]
+    public void TheLeaveTheArcTip_LoopsUntilHidden_AndHidingEndsOnlyTheLoop()
+    {
+        UIBattleTipsView v = OpenTips(TipsID.LEAVETHREEPOINT);
+        Transition intro = v.m_Transitions[(int)AnimTipType.ThreePoint]!, loop = v.m_Transitions[(int)AnimTipType.ThreePointLoop]!,
+            end = v.m_Transitions[(int)AnimTipType.ThreePointEnd]!;
+        v.HideThreePointTips(); // the intro has not reached its loop yet: nothing
+        Assert.True(intro.playing);
+        Assert.False(end.playing);
+        _s.Tick(3f);
+        Assert.True(loop.playing);
+        _s.Tick(10f);
+        Assert.True(loop.playing); // without end
+
+        v.ShowTis(TipsID.START);
+        v.HideThreePointTips(); // another tip on the tab: nothing
+        Assert.True(loop.playing);
+
+        v.ShowTis(TipsID.LEAVETHREEPOINT);
+        _s.Tick(3f);
+        v.HideThreePointTips();
+        Assert.False(loop.playing);
+        Assert.True(end.playing);
+        _s.Tick(3f);
+        Assert.Equal((int)CountDownController.Hide, v.m_CountDownController!.selectedIndex);
+    }
+
+    [Fact]
+    public void TheDoNotShowAgainButton_HidesTheNotice_AndSwitchesTheNoticesOffForGood()
+    {
+        UIBattleTipsView v = OpenTips(TipsID.START);
+        v.m_kAssistantNotice!.visible = true;
+        GObject button = v.m_kDotShowAnymoreBtn!;
+        button.visible = true;
+        for (GObject? o = button.parent; o != null; o = o.parent) o.visible = true;
+        var centre = button.LocalToGlobal(new System.Numerics.Vector2(button.width / 2, button.height / 2));
+        UiFixtures.Tap(_s.Root, centre.X, centre.Y);
+        Assert.False(v.m_kAssistantNotice.visible);
+        Assert.False(global::App.SettingUtil.AssistantNote);
+    }
+}
