@@ -15,6 +15,18 @@ public static class Program
             return;
         }
 
+        // -- --cold-start [runs]: the client to its first drawn screen beside a bare Raylib window (App/ColdStart.cs).
+        if (args.Length >= 1 && args[0] == "--cold-start")
+        {
+            App.ColdStart.Run(args.Length > 1 && int.TryParse(args[1], out int runs) ? runs : 7);
+            return;
+        }
+        if (args.Length == 1 && args[0] == App.ColdStart.BareSwitch)
+        {
+            App.ColdStart.BareWindow();
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -5,6 +5,7 @@ using Halfcourt.Engine.Hosting;
 using Halfcourt.Engine.Prefs;
 using Halfcourt.Engine.Render;
 using Halfcourt.Engine.Scenes;
+using Halfcourt.Engine.UI;
 using Halfcourt.Engine.Timing;
 using Halfcourt.Engine.Window;
 using Raylib_cs;
@@ -27,9 +28,6 @@ public static class Program
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 
-    /// <summary>A file of the data folder beside the program (built from content/ by the run).</summary>
-    private static byte[] DataFile(string path) => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "data", path));
-
     private static int RunHeadless(LaunchOptions options)
     {
         // The same loop without a window; preferences stay in memory and the download cache is a temporary
@@ -43,37 +41,18 @@ public static class Program
         try
         {
             using var host = new HeadlessHost(paths: paths);
-            AppServices.Wire(host.World);
-            Network.MessengerManager.Install(host.World);
-            new Node("Placeholder", host.World).AddComponent<PlaceholderScreen>();
-            var ui = UI.LobbyUi.Start(host.World, UI.LobbyUi.DesignWidth, UI.LobbyUi.DesignHeight);
-            SDK.SDKManager.Register();
-            SettingUtil.InitSettingConfig();
-            var started = StartAssets(ui, options, host.World);
-            if (options.SceneDemo) Debug.SceneDemo.Build(host.World, DataFile);
-            // The switches that need the bundles count their frames from when the assets are up (bounded), so a
-            // loaded machine reading the bundles slowly does not eat the frames they were given.
-            int frames = 0;
-            var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (NeedsAssets(options) && !started.Done && !host.World.QuitRequested && waited.Elapsed < AssetWait)
-                frames += host.Run(1, HeadlessDelta);
+            LaunchBase launch = ClientStart.Boot(host.World, options, UI.LobbyUi.DesignWidth, UI.LobbyUi.DesignHeight);
+            // A variant that settles (a tool's work open, a match started, a refusal shown) gets its frames from then on.
+            int frames = ClientStart.SettlesOnItsOwn(options) ? ClientStart.RunUntilSettled(host, launch, HeadlessDelta) : 0;
             frames += host.Run(options.Frames ?? 1, HeadlessDelta);
             Console.WriteLine($"headless: ran {frames} frames");
-            return started.ExitCode;
+            return launch.ExitCode;
         }
         finally
         {
             if (temporary) DeleteQuietly(Path.GetDirectoryName(paths.PersistentDataPath)!);
         }
     }
-
-    /// <summary>The longest a headless run waits for the bundles before counting its frames.</summary>
-    private static readonly TimeSpan AssetWait = TimeSpan.FromSeconds(60);
-
-    private static bool NeedsAssets(LaunchOptions options) => options.UiPreview != null || options.OfflineMatch || options.NoticeDemo;
-
-    /// <summary>An offline match plays a new seed each run; the match logs it.</summary>
-    private static int MatchSeed() => Environment.TickCount & 0x7FFFFFFF;
 
     private static void DeleteQuietly(string folder)
     {
@@ -85,45 +64,6 @@ public static class Program
         {
             Console.Error.WriteLine($"Halfcourt: could not remove {folder}: {e.Message}");
         }
-    }
-
-    /// <summary>The outcome of the start-up switches that run once the packages are there.</summary>
-    private sealed class StartResult
-    {
-        public int ExitCode;
-        public bool Done;
-    }
-
-    /// <summary>The normal start runs the update road (version check, download, tables, preload, login scene); the
-    /// demo and tool switches bring up the bundles, tables and UI packages at once, and open once their packages are
-    /// there. A preview that cannot open ends the run with exit code 1.</summary>
-    private static StartResult StartAssets(UI.LobbyUi ui, LaunchOptions options, World world)
-    {
-        var result = new StartResult();
-        if (!options.NoticeDemo && !options.SceneDemo && options.UiPreview == null && !options.OfflineMatch)
-        {
-            Resource.AssetStartup.RunUpdate(ui.Manager, static () => { });
-            return result;
-        }
-
-        Resource.AssetStartup.Run(ui.Manager, _ =>
-        {
-            result.Done = true;
-            if (options.UiPreview != null && !UI.UiPreview.Open(ui, options.UiPreview, out string previewError))
-            {
-                Console.Error.WriteLine($"Halfcourt: {previewError}");
-                result.ExitCode = 1;
-                world.RequestQuit();
-                return;
-            }
-            if (options.NoticeDemo) UI.NoticeDemo.Open();
-            if (options.OfflineMatch && FSync.OfflineMatchLaunch.Start(world, MatchSeed()) == null)
-            {
-                result.ExitCode = 1;
-                world.RequestQuit();
-            }
-        });
-        return result;
     }
 
     private static int RunWindow(LaunchOptions options)
@@ -142,37 +82,16 @@ public static class Program
             // Without a sound device the sources play to the world's silent output.
             RaylibAudioOutput? audio = RaylibAudioOutput.TryOpen();
             if (audio != null) world.Audio.Output = audio;
-            AppServices.Wire(world);
-            Network.MessengerManager.Install(world);
-            var screen = new Node("Placeholder", world).AddComponent<PlaceholderScreen>();
             using var uiRenderer = new UiRenderer(fonts);
             uiRenderer.Install();
-            TextRenderer text = uiRenderer.TextFor(null);
-            var ui = UI.LobbyUi.Start(world, window.Width, window.Height);
-            SDK.SDKManager.Register();
-            SettingUtil.InitSettingConfig();
-            // The window shows the match: the presentation makes its models, camera and visual systems.
-            if (options.OfflineMatch)
-            {
-                FSync.MatchVisuals.Factory = new Presentation.MatchVisualFactory();
-                screen.Node.SetActive(false);
-            }
-            var started = StartAssets(ui, options, world);
-            if (options.SceneDemo)
-            {
-                Debug.SceneDemo.Build(world, DataFile);
-                screen.Node.SetActive(false);
-            }
-            // A preview shows the one component alone, without the first screen under it.
-            bool hideFirstScreen = options.SceneDemo || options.OfflineMatch || options.UiPreview != null;
+            LaunchBase launch = ClientStart.Boot(world, options, window.Width, window.Height);
+            // The window shows matches: the presentation makes their models, cameras and visual systems.
+            FSync.MatchVisuals.Factory = new Presentation.MatchVisualFactory();
+            GRoot root = GRoot.inst ?? throw new InvalidOperationException("the UI root was not made");
             using var sceneRenderer = new SceneRenderer();
-            var renderer = new RaylibFrameRenderer(window, Color.Black, () => sceneRenderer.Draw(world), () =>
-            {
-                if (!hideFirstScreen) screen.Draw(text, window.Width, window.Height, Raylib.GetFPS());
-                uiRenderer.Draw(ui.Root);
-            });
+            var renderer = new RaylibFrameRenderer(window, Color.Black, () => sceneRenderer.Draw(world), () => uiRenderer.Draw(root));
             var loop = new FrameLoop(world, new RaylibInput(), renderer);
-            int frame = 0;
+            int frame = 0, firstScreen = -1;
             while (!window.CloseRequested && !world.QuitRequested)
             {
                 frame++;
@@ -181,13 +100,15 @@ public static class Program
                 loop.RunFrame();
                 // Lets a driver (the window test) know the window is up and taking input.
                 if (frame == 1) Console.WriteLine($"window: open (anti-aliasing {(antiAlias ? "on" : "off")})");
+                // The cold-start timing waits for the first screen the player sees.
+                if (firstScreen < 0 && UI.UIManager.Instance.OpenPanelCount > 0) Console.WriteLine($"window: first screen at frame {firstScreen = frame}");
                 if (last) break;
             }
             Console.WriteLine($"window: ran {frame} frames");
             world.Shutdown();
             audio?.Dispose();
             if (preferences.Dirty) preferences.Save();
-            return started.ExitCode;
+            return launch.ExitCode;
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException or Halfcourt.Engine.Models.AssetFormatException)
         {

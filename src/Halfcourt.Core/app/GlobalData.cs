@@ -47,11 +47,10 @@ public static class GlobalData
 
     public static string Platform => RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? "Windows/" : string.Empty;
 
-    /// <summary>The engine's data, persistent and streaming folders; the program folder until the engine is wired.</summary>
-    public static string EngineDataPath { get; set; } = AppContext.BaseDirectory.TrimEnd('/', '\\');
-    public static string EnginePersistentDataPath { get; set; } =
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Halfcourt");
-    public static string EngineStreamingAssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+    /// <summary>The engine's data, persistent and streaming folders; the engine's own defaults until it is wired.</summary>
+    public static string EngineDataPath { get; set; } = DefaultFolders.Data();
+    public static string EnginePersistentDataPath { get; set; } = DefaultFolders.Persistent();
+    public static string EngineStreamingAssetsPath { get; set; } = DefaultFolders.Streaming();
 
     /// <summary>The shipped folder in web-request form; it names the same folder as <see cref="StreamingDataPath"/>.</summary>
     public static string StreamingPathForWWW => "file://" + EngineStreamingAssetsPath;

@@ -27,7 +27,7 @@ public static class SafeObjectPoolProfile
     }
 
     /// <summary>Folder the report is saved to: the client's persistent data folder, set at start-up.</summary>
-    public static string OutputFolder { get; set; } = DefaultPersistentDataFolder();
+    public static string OutputFolder { get; set; } = DefaultFolders.Persistent();
 
     /// <summary>The type's profile, created and registered when missing.</summary>
     public static TypeProfile GetProfile(Type type) => GetProfile(type, null);
@@ -101,12 +101,6 @@ public static class SafeObjectPoolProfile
         }
     }
 
-    private static string DefaultPersistentDataFolder()
-    {
-        string root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        if (string.IsNullOrEmpty(root)) root = AppContext.BaseDirectory;
-        return Path.Combine(root, "Halfcourt");
-    }
 
     /// <summary>Counts of one type: made, reused and returned objects, and (with <see cref="CaptureStacks"/>) the call
     /// stacks of the first makes.</summary>

@@ -13,10 +13,11 @@ public static partial class MessageMeta
     // One creation function per registered class, made when its entry is first registered.
     private static readonly Func<ProtocolObject>?[] createFuncs = new Func<ProtocolObject>?[RegisteredCount];
 
-    /// <summary>Registers the generated messages, then the two frame-data messages. A second run fails at
-    /// its first entry and leaves the registry as the first run filled it.</summary>
+    /// <summary>Registers the generated messages, then the two frame-data messages, once: a later run (a second start-up
+    /// of the messenger manager, after a kick back to the login) finds the registry filled and changes nothing.</summary>
     public static void StaticInit()
     {
+        if (IsInitialized) return;
         RegisterGeneratedMeta();
         Register(RegisteredCount - 2, typeof(FrameDataREQ), static () => New<FrameDataREQ>(), 59181, PeerIndex.Pvpudp);
         Register(RegisteredCount - 1, typeof(FrameDataACK), static () => New<FrameDataACK>(), 21012, PeerIndex.MAXPeers);

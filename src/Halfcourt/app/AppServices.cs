@@ -6,7 +6,9 @@ using EngineLog = Halfcourt.Engine.Logging.Log;
 
 namespace App;
 
-/// <summary>Points the seams the frame, tables and network left open at their real targets, once at start-up.</summary>
+/// <summary>The start-up's one composition root: points every seam the frame, tables, network, lobby, settings, sound
+/// and device layers left open at its real target, once, before the launch object's first frame. Seams whose target
+/// is not built yet keep their defaults; the composition test names each one and what will fill it.</summary>
 public static class AppServices
 {
     private const string AppWarningPrefix = "[app] warning: ";
@@ -42,9 +44,41 @@ public static class AppServices
             else Util.Log(line);
         };
         Basketball.Game.PlayerData.LobbyPlayers = Basketball.Game.LobbyPlayerSource.Instance;
+        Basketball.Game.FormulaLogger.Sink = Util.Log;
+        Basketball.Game.PlayerData.LogError = Util.LogError;
+        Presentation.AnimationManager.PlayerAnimationRows = TablePlayerAnimationRows.Instance;
+        FrameDataACK.FramePool = FSync.FrameBuffer.New;
+        // Every team on a device keeps its own button layout.
+        SettingUtil.CurrentTeamID = static () => UI.UIManager.Instance.CtrlMgr.Team?.teamInfo.TeamID ?? 0;
+        // The network state reads the last ping's round trip of each connection.
+        Util.GameMsgerLantancy = static () => MessengerManager.Instance?.GameMsger.Lantancy ?? 0;
+        Util.PVPMsgerLantancy = static () => MessengerManager.Instance?.PVPMsger.Lantancy ?? 0;
+        DeviceStatus.SystemBatteryLevel = () => world.Device.Battery.Level;
+        UI.LobbyLinks.ReadBattery = DeviceStatus.SetBatteryLevel;
+        UI.LobbyLinks.ReapplySettings = SettingUtil.InitSettingConfig;
+        UiBindingServices.WorldToScreen = p => WorldToWindow(world, p);
+        Resource.SceneManager.PlayMusic = static name => AudioKit.AudioKit.Instance?.PlayMusic(name);
+        // Every scene change but the one to the lobby ends the lobby's show game.
+        Resource.SceneManager.ShutdownLobbyScene = static () =>
+        {
+            if (UI.UIGameManager.HasInstance()) UI.UIGameManager.Instance?.Shutdown();
+        };
         UI.LobbyLinks.CreatePlayerModel = static define => new Presentation.Player3DModel(define);
+        Basketball.AI.AiHooks.ShowScene = UI.LobbyShowScene.Instance;
+        // The match manager answers for the match kind and names a lobby scene's preloads.
+        UI.LobbyLinks.IsGuideMatch = static () => FSync.MatchManager.Instance.IsGuideGame;
+        Resource.SceneManager.IsPvpMatch = static () => FSync.MatchManager.Instance.IsPVP;
+        UI.UIGameManager.PreLoadItemList = static (players, field, seed, type) => FSync.MatchManager.Instance.GetPreLoadItemList(players, field, seed, type);
         restore.Lobby = UI.LobbyWiring.Wire(world);
         return restore;
+    }
+
+    /// <summary>A world point in window pixels (y down) through the main camera; the point itself without one.</summary>
+    private static System.Numerics.Vector2 WorldToWindow(World world, System.Numerics.Vector3 p)
+    {
+        if (Halfcourt.Engine.Graphics.Camera.Main(world) is not { } camera) return new System.Numerics.Vector2(p.X, p.Y);
+        System.Numerics.Vector3 screen = camera.WorldToScreenPoint(p);
+        return new System.Numerics.Vector2(screen.X, camera.PixelHeight - screen.Y);
     }
 
     private sealed class Restore : IDisposable
@@ -65,12 +99,30 @@ public static class AppServices
         private readonly INetLog _netLog = NetLog.Sink;
         private readonly Action<string, bool> _protoLog = ProtoLog.Sink;
         private readonly Basketball.Game.ILobbyPlayerSource _lobbyPlayers = Basketball.Game.PlayerData.LobbyPlayers;
+        private readonly Action<string> _formulaLog = Basketball.Game.FormulaLogger.Sink;
+        private readonly Action<string> _playerDataLog = Basketball.Game.PlayerData.LogError;
+        private readonly Func<IFrameBuffer>? _framePool = FrameDataACK.FramePool;
+        private readonly IReadOnlyList<Presentation.PlayerAnimationRow> _animationRows = Presentation.AnimationManager.PlayerAnimationRows;
+        private readonly Func<long> _teamId = SettingUtil.CurrentTeamID;
+        private readonly Func<int> _gameLatency = Util.GameMsgerLantancy, _pvpLatency = Util.PVPMsgerLantancy;
+        private readonly Func<float> _battery = DeviceStatus.SystemBatteryLevel;
+        private readonly Action _readBattery = UI.LobbyLinks.ReadBattery, _reapply = UI.LobbyLinks.ReapplySettings;
+        private readonly Func<System.Numerics.Vector3, System.Numerics.Vector2> _worldToScreen = UiBindingServices.WorldToScreen;
+        private readonly Action<string> _playMusic = Resource.SceneManager.PlayMusic;
+        private readonly Action _shutdownLobby = Resource.SceneManager.ShutdownLobbyScene;
         private readonly Func<PlayerDefine, object?> _playerModel = UI.LobbyLinks.CreatePlayerModel;
+        private readonly Basketball.AI.ILobbyShowScene _showScene = Basketball.AI.AiHooks.ShowScene;
+        private readonly Func<bool> _isGuide = UI.LobbyLinks.IsGuideMatch, _isPvp = Resource.SceneManager.IsPvpMatch;
+        private readonly Func<Basketball.IPlayerData[], int, int, Resource.ESceneType, List<PreLoadItem>?> _lobbyPreload = UI.UIGameManager.PreLoadItemList;
         public IDisposable? Lobby;
 
         public void Dispose()
         {
             Lobby?.Dispose();
+            Basketball.AI.AiHooks.ShowScene = _showScene;
+            UI.LobbyLinks.IsGuideMatch = _isGuide;
+            Resource.SceneManager.IsPvpMatch = _isPvp;
+            UI.UIGameManager.PreLoadItemList = _lobbyPreload;
             Util.Clock = _clock;
             AppLog.Sink = _appLog;
             TableServices.GetLanguage = _language;
@@ -87,6 +139,19 @@ public static class AppServices
             NetLog.Sink = _netLog;
             ProtoLog.Sink = _protoLog;
             Basketball.Game.PlayerData.LobbyPlayers = _lobbyPlayers;
+            Basketball.Game.FormulaLogger.Sink = _formulaLog;
+            Basketball.Game.PlayerData.LogError = _playerDataLog;
+            FrameDataACK.FramePool = _framePool;
+            Presentation.AnimationManager.PlayerAnimationRows = _animationRows;
+            SettingUtil.CurrentTeamID = _teamId;
+            Util.GameMsgerLantancy = _gameLatency;
+            Util.PVPMsgerLantancy = _pvpLatency;
+            DeviceStatus.SystemBatteryLevel = _battery;
+            UI.LobbyLinks.ReadBattery = _readBattery;
+            UI.LobbyLinks.ReapplySettings = _reapply;
+            UiBindingServices.WorldToScreen = _worldToScreen;
+            Resource.SceneManager.PlayMusic = _playMusic;
+            Resource.SceneManager.ShutdownLobbyScene = _shutdownLobby;
             UI.LobbyLinks.CreatePlayerModel = _playerModel;
         }
     }

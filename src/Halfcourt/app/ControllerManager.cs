@@ -18,6 +18,9 @@ public sealed class ControllerManager : Singleton<ControllerManager>
 
     public int Count => _controllerDic.Count;
 
+    /// <summary>The controllers in creation order (the order of frame updates and resets).</summary>
+    public IReadOnlyList<IController> All => _controllerDic.List;
+
     /// <summary>The account data controller, found by type and then kept.</summary>
     public TeamCtrl? Team => m_TeamCtrl ??= GetController<TeamCtrl>();
 
@@ -27,9 +30,11 @@ public sealed class ControllerManager : Singleton<ControllerManager>
 
     /// <summary>Makes a <typeparamref name="T"/>, registers it under its name and initialises it.
     /// A name or a screen claimed twice is a start-up fault and raises.</summary>
-    public T CreateController<T>() where T : IController, new()
+    public T CreateController<T>() where T : IController, new() => CreateController(new T());
+
+    /// <summary>Registers a controller made by the caller (the empty stand-ins of controllers not built yet).</summary>
+    public T CreateController<T>(T controller) where T : IController
     {
-        var controller = new T();
         string name = controller.ControllerName;
         // The ordered dictionary would silently replace the first; two controllers of one name are a bug.
         if (_controllerDic.HasKey(name))

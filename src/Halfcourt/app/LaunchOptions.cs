@@ -2,8 +2,11 @@ namespace App;
 
 /// <summary>Command-line switches of the client.</summary>
 public sealed record LaunchOptions(bool Headless, int? Frames, string? ScreenshotPath, bool NoticeDemo = false, bool SceneDemo = false,
-    string? UiPreview = null, bool OfflineMatch = false)
+    string? UiPreview = null, bool OfflineMatch = false, LaunchKind Kind = LaunchKind.Normal, string? RecordFile = null)
 {
+    /// <summary>True when a tool switch (a demo, a preview, the offline match) chose what the start does.</summary>
+    public bool Tool => NoticeDemo || SceneDemo || UiPreview != null || OfflineMatch;
+
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
     {
         bool headless = false;
@@ -13,6 +16,8 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
         bool sceneDemo = false;
         string? preview = null;
         bool offlineMatch = false;
+        LaunchKind kind = LaunchKind.Normal;
+        string? record = null;
         options = new LaunchOptions(false, null, null);
         for (int i = 0; i < args.Count; i++)
         {
@@ -37,6 +42,16 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
                     break;
                 case "--offline-match":
                     offlineMatch = true;
+                    break;
+                case "--launch":
+                    if (i + 1 >= args.Count || !LaunchKinds.TryParse(args[i + 1], out kind))
+                    {
+                        error = "--launch needs test, guide, replay [FILE] or webreplay [FILE]";
+                        return false;
+                    }
+                    i++;
+                    if ((kind == LaunchKind.Replay || kind == LaunchKind.WebReplay) && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        record = args[++i];
                     break;
                 case "--frames":
                     if (i + 1 >= args.Count || !int.TryParse(args[i + 1], out int n) || n <= 0)
@@ -66,7 +81,12 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
             return false;
         }
         if (screenshot != null && frames == null) frames = 1;
-        options = new LaunchOptions(headless, frames, screenshot, noticeDemo, sceneDemo, preview, offlineMatch);
+        options = new LaunchOptions(headless, frames, screenshot, noticeDemo, sceneDemo, preview, offlineMatch, kind, record);
+        if (kind != LaunchKind.Normal && options.Tool)
+        {
+            error = "--launch cannot be combined with the demo, preview or offline-match switches";
+            return false;
+        }
         error = "";
         return true;
     }
@@ -77,5 +97,5 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
         return slash > 0 && Halfcourt.Engine.UI.UIPackage.IsSafeName(value[..slash]) && Halfcourt.Engine.UI.UIPackage.IsSafeName(value[(slash + 1)..]);
     }
 
-    public const string Usage = "usage: Halfcourt [--headless] [--frames N] [--screenshot PATH] [--notice-demo] [--scene-demo] [--ui-preview Package/Item] [--offline-match]";
+    public const string Usage = "usage: Halfcourt [--headless] [--frames N] [--screenshot PATH] [--notice-demo] [--scene-demo] [--ui-preview Package/Item] [--offline-match] [--launch test|guide|replay [FILE]|webreplay [FILE]]";
 }

@@ -92,11 +92,17 @@ public static partial class Util
 
     // ---- update box, awards, quick paths, item tips ----
 
+    /// <summary>Opens the update box; while one is shown the request waits (a question of the update road asked while the
+    /// player looks at the quit question comes up once that closes). The same key waiting already is not kept twice.</summary>
     public static void UpdateBoxUI(string key, ENoticeBoxType type, Action? ok, Action? cancel, Parameter? parameter, IList<object?>? values)
     {
-        if (UIManager.Instance.IsPanelActive(PanelNames.UI_UPDATENOTICEBOX_VIEW)) return;
-        ShowPopUp(PanelNames.UI_UPDATENOTICEBOX_VIEW,
-            new Parameter("key", key, "type", type, "ok", ok, "cancel", cancel, "parameter", parameter, "values", values));
+        var box = new Parameter("key", key, "type", type, "ok", ok, "cancel", cancel, "parameter", parameter, "values", values);
+        if (UIManager.Instance.IsPanelActive(PanelNames.UI_UPDATENOTICEBOX_VIEW))
+        {
+            UIManager.Instance.CtrlMgr.GetControllerByName<UINoticeBoxCtrl>(ControllerNames.UI_NOTICEBOX_CTRL)?.EnqueueUpdateBox(box);
+            return;
+        }
+        ShowPopUp(PanelNames.UI_UPDATENOTICEBOX_VIEW, box);
     }
 
     public static void UpdateBoxUI(string key, ENoticeBoxType type, Action? ok, IList<object?>? values) =>

@@ -38,8 +38,7 @@ public static class AssetStartup
         {
             // The box comes from the UI packages beside the program, since no bundle can be found without the list.
             Util.LogError("assets: no readable bundle list; the start waits for a retry");
-            // The box's buttons are the Common package's, which nothing has loaded yet.
-            if (UIPackage.GetByName(CommonPackage) == null) UIPackage.AddPackage(CommonPackage, screens.PackageSource(CommonPackage));
+            EnsureCommonPackage(screens);
             Util.UpdateBoxUI("UILoad_AssetList_Failed", ENoticeBoxType.SimpleType, ReadList, null,
                 new Parameter(UINoticeBoxView.ConfirmBtnName, "UI_Retry"), null);
         });
@@ -73,8 +72,15 @@ public static class AssetStartup
         });
     }
 
+    /// <summary>The boxes' buttons are the Common package's: before any bundle is read it comes from the UI packages
+    /// beside the program.</summary>
+    public static void EnsureCommonPackage(UIManager screens)
+    {
+        if (UIPackage.GetByName(CommonPackage) == null) UIPackage.AddPackage(CommonPackage, screens.PackageSource(CommonPackage));
+    }
+
     /// <summary>Screens, pictures and tables come from the bundles from now on.</summary>
-    private static void PointSeamsAtBundles(ResourceManager manager, UIManager screens)
+    public static void PointSeamsAtBundles(ResourceManager manager, UIManager screens)
     {
         screens.PackageSource = BundleUIAssetSource.ForPackage;
         GlobalData.AssetLoader = new BundleConfigFiles(manager);

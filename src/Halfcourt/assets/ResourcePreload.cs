@@ -14,6 +14,7 @@ public static class ResourcePreload
 {
     public const string ClipMarker = "data/asset";
     public const string MatchObjectSuffix = "match.prefab";
+    public const string PrefabSuffix = ".prefab";
 
     /// <summary>Starts the loads; <paramref name="progress"/> hears (loaded, total) after each, <paramref name="done"/>
     /// runs once all have answered (at once for an empty list).</summary>
@@ -30,7 +31,7 @@ public static class ResourcePreload
         {
             manager.LoadAssetAsync(name, handle =>
             {
-                Take(name, handle);
+                Take(name, handle, PreloadTakers.Match);
                 loaded++;
                 progress?.Invoke(loaded, names.Length);
                 if (loaded == names.Length) done();
@@ -38,11 +39,17 @@ public static class ResourcePreload
         }
     }
 
-    private static void Take(string name, AssetBundleInfo? handle)
+    /// <summary>Retains one pre-loaded bundle and hands it to its taker. <see cref="PreloadTakers.WebReplay"/> keeps
+    /// every scene object (".prefab") and takes no animation data.</summary>
+    public static void Take(string name, AssetBundleInfo? handle, PreloadTakers takers)
     {
         if (handle == null) return; // the manager has logged why
         handle.Retain();
         if (name.Contains(BundleUIAssetSource.AtlasMarker, StringComparison.Ordinal)) AddUIPackage(name, handle);
+        else if (takers == PreloadTakers.WebReplay)
+        {
+            if (name.EndsWith(PrefabSuffix, StringComparison.Ordinal)) KeepMatchObject(name, handle);
+        }
         else if (name.Contains(ClipMarker, StringComparison.Ordinal)) AddClips(name, handle);
         else if (name.EndsWith(MatchObjectSuffix, StringComparison.Ordinal)) KeepMatchObject(name, handle);
     }
@@ -92,4 +99,12 @@ public static class ResourcePreload
         AnimationManager.InitializeLoad(name, clips);
         Util.Log($"assets: {clips.Length} clips of {name} from its bundle");
     }
+}
+
+/// <summary>Where pre-loaded bundles go: <see cref="Match"/> UI packages, clip archives and the match object;
+/// <see cref="WebReplay"/> UI packages and every scene object, no animation data.</summary>
+public enum PreloadTakers
+{
+    Match = 0,
+    WebReplay = 1,
 }

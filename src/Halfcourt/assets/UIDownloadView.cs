@@ -29,6 +29,8 @@ public sealed class UIDownloadView : PanelBase
 
     public override void OnInitialized()
     {
+        // The download phase: the back key asks through the update box.
+        GameStatus.SetStatus(StatusType.Update);
         LanguageContent.Load();
         GComponent? com = GCom;
         if (com == null) return;

@@ -103,7 +103,7 @@ public sealed class SceneDemo : Component
     }
 
     /// <summary>Team colours on the figure's own copies of its jersey, shorts and accessory materials.</summary>
-    private static void Dress(Node root, Color jersey, Color accent, Color skin, bool grey)
+    internal static void Dress(Node root, Color jersey, Color accent, Color skin, bool grey)
     {
         var render = root.Find("Render")!;
         for (int i = 0; i < render.ChildCount; i++)

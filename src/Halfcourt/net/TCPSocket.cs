@@ -96,7 +96,7 @@ public partial class TCPSocket : BaseSocket
     public int PendingSendBytes => Volatile.Read(ref _send)?.Pending ?? 0;
 
     /// <summary>The last measured ping round trip in milliseconds.</summary>
-    public int Lantancy { get; private set; }
+    public int Lantancy { get; internal set; }
 
     /// <summary>Milliseconds on the connection's stopwatch, restarted by <see cref="Start"/>; pings carry it.</summary>
     public long WatchMilliseconds => (long)_time.GetElapsedTime(m_watch).TotalMilliseconds;

@@ -14,23 +14,27 @@ public sealed class LobbyUi : Component
 
     private GRoot? _root;
     private UINoticeBoxCtrl? _notices;
+    private ControllerManager? _registry;
 
     public GRoot Root => _root ?? throw new InvalidOperationException("the UI is not started");
 
     public UIManager Manager { get; private set; } = null!;
 
-    /// <summary>Starts the UI on a kept node of <paramref name="world"/> for a window of the given size.</summary>
-    public static LobbyUi Start(World world, int windowWidth, int windowHeight, ControllerManager? registry = null)
+    /// <summary>Starts the UI on a kept node of <paramref name="world"/> for a window of the given size. With
+    /// <paramref name="registerControllers"/> it also registers the common box and red-dot controllers when the registry
+    /// lacks them (tools and tests); the launch object registers them itself, in the lobby controllers' order.</summary>
+    public static LobbyUi Start(World world, int windowWidth, int windowHeight, ControllerManager? registry = null, bool registerControllers = true)
     {
         var node = new Node("UIRoot", world);
         world.DontDestroyOnLoad(node);
         LobbyUi ui = node.AddComponent<LobbyUi>();
-        ui.Boot(windowWidth, windowHeight, registry ?? ControllerManager.Instance);
+        ui.Boot(windowWidth, windowHeight, registry ?? ControllerManager.Instance, registerControllers);
         return ui;
     }
 
-    private void Boot(int windowWidth, int windowHeight, ControllerManager registry)
+    private void Boot(int windowWidth, int windowHeight, ControllerManager registry, bool registerControllers)
     {
+        _registry = registry;
         _root = new GRoot();
         _root.SetContentScaleFactor(DesignWidth, DesignHeight);
         _root.SetWindowSize(windowWidth, windowHeight);
@@ -38,10 +42,13 @@ public sealed class LobbyUi : Component
         Manager = new UIManager(_root, registry);
         UIManager.SetInstance(Manager);
 
-        _notices = registry.GetControllerByName<UINoticeBoxCtrl>(ControllerNames.UI_NOTICEBOX_CTRL)
-            ?? registry.CreateController<UINoticeBoxCtrl>();
-        if (registry.GetControllerByName<RedSpotCtrl>(ControllerNames.REDSPOT_CONTROLLER) == null)
-            registry.CreateController<RedSpotCtrl>();
+        if (registerControllers)
+        {
+            _notices = registry.GetControllerByName<UINoticeBoxCtrl>(ControllerNames.UI_NOTICEBOX_CTRL)
+                ?? registry.CreateController<UINoticeBoxCtrl>();
+            if (registry.GetControllerByName<RedSpotCtrl>(ControllerNames.REDSPOT_CONTROLLER) == null)
+                registry.CreateController<RedSpotCtrl>();
+        }
 
         UiBindingServices.MakeParameter = static args => new Parameter(args);
         UiBindingServices.Broadcast = static (name, body) => ObserverEvent.SendMessageCommand(name, body);
@@ -85,6 +92,7 @@ public sealed class LobbyUi : Component
         if (input.GetKeyDown(Key.End)) _root.InputKey(UIKey.End, shift);
         if (input.GetKeyDown(Key.Delete)) _root.InputKey(UIKey.Delete);
         // A box kept for later opens as soon as the box is free, however the last one was closed.
+        _notices ??= _registry?.GetControllerByName<UINoticeBoxCtrl>(ControllerNames.UI_NOTICEBOX_CTRL);
         _notices?.ShowNextQueued();
     }
 

@@ -10,6 +10,7 @@ namespace UI;
 public sealed class UINoticeBoxCtrl : UIControllerBase
 {
     private readonly Queue<Parameter> _pending = new();
+    private readonly Queue<Parameter> _pendingUpdate = new();
 
     public override string ControllerName => ControllerNames.UI_NOTICEBOX_CTRL;
 
@@ -54,16 +55,30 @@ public sealed class UINoticeBoxCtrl : UIControllerBase
         _pending.Enqueue(box);
     }
 
-    /// <summary>Opens the next waiting box when the box is free (after a box's action, and every frame).</summary>
+    /// <summary>Keeps an update box asked for while the update box is open; the same key is not kept twice.</summary>
+    public void EnqueueUpdateBox(Parameter box)
+    {
+        foreach (Parameter waiting in _pendingUpdate)
+            if (Equals(waiting["key"], box["key"])) return;
+        _pendingUpdate.Enqueue(box);
+    }
+
+    /// <summary>Opens the next waiting box when its box is free (after a box's action, and every frame).</summary>
     public void ShowNextQueued()
     {
+        if (_pendingUpdate.Count > 0 && !UIMgr.IsPanelActive(PanelNames.UI_UPDATENOTICEBOX_VIEW))
+            UIMgr.ShowPanel(PanelNames.UI_UPDATENOTICEBOX_VIEW, UIType.PopUp, UIMode.DoNothing, _pendingUpdate.Dequeue());
         if (_pending.Count == 0 || UIMgr.IsPanelActive(PanelNames.UI_NOTICEBOX_VIEW)) return;
         Open(_pending.Dequeue());
     }
 
     public override void OnFrameUpdate() => ShowNextQueued();
 
-    public override void Reset() => _pending.Clear();
+    public override void Reset()
+    {
+        _pending.Clear();
+        _pendingUpdate.Clear();
+    }
 
     /// <summary>Sends a new guide-unlock event to the guides; they hook in here.</summary>
     public static Action SendGuideUnlock { get; set; } = static () => { };

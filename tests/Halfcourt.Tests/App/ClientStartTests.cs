@@ -1,5 +1,7 @@
 using App;
+using Halfcourt.Engine.Files;
 using Halfcourt.Engine.Hosting;
+using Halfcourt.Tests.Assets;
 using Halfcourt.Engine.Input;
 using Halfcourt.Engine.Scenes;
 using Halfcourt.Tests.Support;
@@ -13,23 +15,6 @@ public class ClientStartTests
     {
         var (code, output) = ClientProcess.Run(["--headless", "--frames", "100"], underXvfb: false, TimeSpan.FromMinutes(1));
         Assert.True(code == 0, output);
-    }
-
-    [Fact]
-    public void EscapeReachesTheBackKeyHandler_AndTheLoopGoesOn()
-    {
-        using var host = new HeadlessHost();
-        var screen = new Node("Placeholder", host.World).AddComponent<PlaceholderScreen>();
-        host.Step(1.0 / 60);
-        host.Input.Press(Key.Escape);
-        host.Step(1.0 / 60);
-        host.Step(1.0 / 60); // held: no second press
-        host.Input.Release(Key.Escape);
-        host.Step(1.0 / 60);
-        host.Input.Press(Key.Escape);
-        Assert.Equal(3, host.Run(3, 1.0 / 60));
-        Assert.Equal(2, screen.BackKeyPresses);
-        Assert.False(host.World.QuitRequested);
     }
 
     [Fact]
@@ -63,16 +48,28 @@ public class ClientStartTests
     }
 
     [SkippableFact]
-    public void Window_ScreenshotShowsThePlaceholder()
+    public void Window_TheFirstScreenIsTheDownloadScreen()
     {
         Skip.If(ClientProcess.FindOnPath("xvfb-run") == null, "no display server: xvfb-run is not installed");
-        string path = Path.Combine(RepoPaths.Artifacts("screenshots"), "placeholder.png");
+        string path = Path.Combine(RepoPaths.Artifacts("screenshots"), "first-screen.png");
         File.Delete(path);
-        var (code, output) = ClientProcess.Run(["--screenshot", path, "--frames", "10"], underXvfb: true, TimeSpan.FromMinutes(2));
+        string root = Path.Combine(Path.GetTempPath(), "halfcourt-first-" + Guid.NewGuid().ToString("N"));
+        PackedContent.CopyTo(Path.Combine(root, "streaming", "data"));
+        var environment = new Dictionary<string, string>
+        {
+            [EnginePaths.StreamingVariable] = Path.Combine(root, "streaming"),
+            [EnginePaths.PersistentVariable] = Path.Combine(root, "persistent"),
+            [EnginePaths.ConfigVariable] = Path.Combine(root, "config"),
+        };
+        int code;
+        string output;
+        try { (code, output) = ClientProcess.Run(["--screenshot", path, "--frames", "30"], underXvfb: true, TimeSpan.FromMinutes(2), environment); }
+        finally { Directory.Delete(root, recursive: true); }
         Assert.True(code == 0, output);
+        Assert.Contains("window: first screen at frame", output);
         var png = PngPixels.Read(path);
         Assert.Equal((1280, 720), (png.Width, png.Height));
-        // The text lines are light on a dark background: many distinct colours, some bright pixels.
+        // The start picture and the screen's light text: many distinct colours, some bright pixels.
         Assert.True(png.DistinctColours() > 50, $"only {png.DistinctColours()} colours");
         Assert.True(png.CountBrighterThan(180) > 500, "no light text pixels");
     }

@@ -27,3 +27,26 @@ public class LaunchOptionsTests
         Assert.Equal(new LaunchOptions(headless, frames, shot), options);
     }
 }
+
+public class LaunchSwitchTests
+{
+    [Theory]
+    [InlineData(new[] { "--launch", "test" }, true, LaunchKind.Test, null)]
+    [InlineData(new[] { "--launch", "guide", "--headless" }, true, LaunchKind.Guide, null)]
+    [InlineData(new[] { "--launch", "replay" }, true, LaunchKind.Replay, null)]
+    [InlineData(new[] { "--launch", "replay", "match.bin", "--headless" }, true, LaunchKind.Replay, "match.bin")]
+    [InlineData(new[] { "--launch", "webreplay", "w.bin" }, true, LaunchKind.WebReplay, "w.bin")]
+    [InlineData(new[] { "--launch" }, false, LaunchKind.Normal, null)]
+    [InlineData(new[] { "--launch", "lobby" }, false, LaunchKind.Normal, null)]
+    [InlineData(new[] { "--launch", "test", "--offline-match" }, false, LaunchKind.Normal, null)]
+    public void TheLaunchSwitch_NamesTheVariant(string[] args, bool ok, LaunchKind kind, string? file)
+    {
+        Assert.Equal(ok, LaunchOptions.TryParse(args, out var options, out string error));
+        if (!ok)
+        {
+            Assert.NotEmpty(error);
+            return;
+        }
+        Assert.Equal((kind, file), (options.Kind, options.RecordFile));
+    }
+}

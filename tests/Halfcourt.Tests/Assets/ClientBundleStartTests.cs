@@ -104,10 +104,11 @@ public sealed class ClientBundleStartTests : IDisposable
             Assert.True(code == 0, output);
             Assert.Contains("is current", output);
             Assert.Contains("scene: LOGIN 'login' is active", output);
+            Assert.Contains("the holding screen shows", output);
             var png = PngPixels.Read(path);
-            Assert.True(CountNear(png, (0xFF, 0xD7, 0x5E), 560, 50, 720, 140) < 50, "the update screen is still up");
-            // The first screen's gold rule under its title.
-            Assert.True(CountNear(png, (0xFF, 0xD2, 0x5A), 440, 312, 840, 324, 50) > 60, "not the first screen");
+            Assert.True(CountNear(png, (0x0B, 0x10, 0x20), 195, 632, 1085, 645, 40) < 500, "the update screen's progress bar is still up");
+            // The holding screen's card: the gold rule under its title.
+            Assert.True(CountNear(png, (0xFF, 0xD2, 0x4A), 470, 530, 810, 544, 60) > 150, "not the holding screen");
         }
     }
 

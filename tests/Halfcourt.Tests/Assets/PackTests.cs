@@ -56,7 +56,8 @@ public sealed class PackTests : IDisposable
         ResourceReader reader = ReadList(outDir);
 
         Assert.Equal(
-            ["data/texture/atlas/battle", "data/texture/atlas/common", "data/texture/atlas/download", "data/texture/atlas/icons", "data/texture/atlas/loading",
+            ["data/texture/atlas/battle", "data/texture/atlas/common", "data/texture/atlas/download", "data/texture/atlas/icons", "data/texture/atlas/launch",
+             "data/texture/atlas/loading",
              "data/texture/atlas/sample", "data/texture/atlas/skin", "data/asset/player", "data/asset/shoot", "data/config/config.bytes",
              "data/font/fonts",
                 "data/prefab/gameplayer.prefab", "data/prefab/modelm.prefab", "data/model/player/body_m/body_m.prefab",
@@ -75,7 +76,8 @@ public sealed class PackTests : IDisposable
             Assert.Equal(r.orginName, Open(outDir, r).Name);
         }
         Assert.Equal(["data/texture/atlas/battle", "data/texture/atlas/common", "data/texture/atlas/download", "data/texture/atlas/icons",
-            "data/texture/atlas/loading", "data/texture/atlas/sample", "data/texture/atlas/skin", "data/asset/player", "data/asset/shoot"], reader.PreAssetList);
+            "data/texture/atlas/launch", "data/texture/atlas/loading", "data/texture/atlas/sample", "data/texture/atlas/skin", "data/asset/player",
+            "data/asset/shoot"], reader.PreAssetList);
         Assert.StartsWith(GlobalData.VersionString + ".", ResourceReader.ResVersion);
     }
 

@@ -71,11 +71,20 @@ public class MessageMetaTests
     }
 
     [Fact]
-    public void SecondStaticInit_FailsAtOnce_AndKeepsTheRegistry()
+    public void ASecondStaticInit_ChangesNothing_SoASecondMessengerStartUpWorks()
     {
-        var ex = Assert.Throws<InvalidOperationException>(MessageMeta.StaticInit);
-        Assert.Contains("HandShakeREQ", ex.Message);
+        MessageMeta.StaticInit();
+        MessageMeta.StaticInit();
         Assert.Equal(typeof(HandShakeREQ), MessageMeta.GetMetaByID(20536)?.Type);
+        Assert.Equal(20536, MessageMeta.GetMsgIDByType(typeof(HandShakeREQ)));
+        // A messenger manager made again after the first went (a kick back to the login) builds on the same registry.
+        using var host = new Halfcourt.Engine.Hosting.HeadlessHost();
+        Network.MessengerManager first = Network.MessengerManager.Install(host.World);
+        host.World.DestroyImmediate(first.Node);
+        Network.MessengerManager second = Network.MessengerManager.Install(host.World);
+        Assert.Same(second, Network.MessengerManager.Instance);
+        Assert.True(MessageMeta.GetMessageEndpointIndex(new PingACK(), out PeerIndex index));
+        Assert.Equal(PeerIndex.Game, index);
     }
 
     [Fact]

@@ -28,6 +28,8 @@ public sealed partial class VirtualDisplay : IDisposable
         SetEnv("DISPLAY", display, 1);
         if (auth.Length > 0) SetEnv("XAUTHORITY", auth, 1);
         Environment.SetEnvironmentVariable("DISPLAY", display);
+        // Child processes (the cold-start timing) inherit the managed environment.
+        if (auth.Length > 0) Environment.SetEnvironmentVariable("XAUTHORITY", auth);
     }
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]

@@ -17,7 +17,7 @@ namespace Halfcourt.Tests.UI.Lobby;
 public class NoticeWindowTests
 {
     [SkippableFact]
-    public void TheProgramsNoticeDemo_ShowsTheBoxAndTheTipOverThePlaceholder()
+    public void TheProgramsNoticeDemo_ShowsTheBoxAndTheTip()
     {
         Skip.If(ClientProcess.FindOnPath("xvfb-run") == null, "no display server: xvfb-run is not installed");
         string path = Path.Combine(RepoPaths.Artifacts("screenshots"), "notice-box-and-tip.png");
@@ -34,12 +34,6 @@ public class NoticeWindowTests
         AssertNear((140, 241, 254), png[640, 91], "tip frame");
         Assert.True(CountLight(png, 400, 95, 880, 145) > 150, "no tip text");
         Assert.True(CountLight(png, 380, 300, 900, 380) > 300, "no message text");
-        // The placeholder is still drawn under the box's mask: its green frame-rate line at the top left.
-        int green = 0;
-        for (int y = 10; y < 36; y++)
-        for (int x = 14; x < 110; x++)
-            if (png[x, y].G > 50 && png[x, y].G > png[x, y].R + 30) green++; // green over the navy backdrop
-        Assert.True(green > 30, $"placeholder's frame-rate text not seen through the mask ({green} green pixels)");
     }
 
     [SkippableFact]

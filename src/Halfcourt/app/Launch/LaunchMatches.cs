@@ -1,0 +1,37 @@
+using Halfcourt.Engine.Scenes;
+using UI;
+
+namespace App;
+
+/// <summary>What the offline launch variants start once their assets are in: the match manager's test match, its
+/// tutorial match and the replay drivers. Each is a seam until its owner exists (docs/startup.md).</summary>
+public static class LaunchMatches
+{
+    /// <summary>A local match against computer players at seat 0, not a tutorial (the match manager's custom match and
+    /// its offline start); true when it runs. Until the match manager exists: the offline match of "--offline-match".</summary>
+    public static Func<World, bool> StartTestMatch { get; set; } = OfflineTestMatch;
+
+    /// <summary>The tutorial match (guide progress set to the match tutorial, the match manager's guide start); none
+    /// until the guides and the match manager exist, and the launch says so.</summary>
+    public static Func<World, bool>? StartGuideMatch { get; set; }
+
+    /// <summary>Loads and plays recorded matches; none until the replay drivers exist, and the launch says so.</summary>
+    public static IReplayDriver? Replays { get; set; }
+
+    private static bool OfflineTestMatch(World world)
+    {
+        if (FSync.OfflineMatchLaunch.Start(world, Environment.TickCount & 0x7FFFFFFF) == null) return false;
+        GameStatus.SetStatus(StatusType.PVE);
+        return true;
+    }
+}
+
+/// <summary>The replay drivers as the launch variants use them.</summary>
+public interface IReplayDriver
+{
+    /// <summary>Reads a match record; false with the reason when the bytes are not one.</summary>
+    bool TryLoad(byte[] bytes, out int frameCount, out string error);
+
+    /// <summary>Plays the record last loaded; <paramref name="web"/>: as a web replay. False when it cannot start.</summary>
+    bool StartReplay(World world, bool web);
+}

@@ -1,0 +1,299 @@
+using System.Reflection;
+using System.Runtime.Loader;
+using App;
+using Halfcourt.Engine.Files;
+using Halfcourt.Engine.Hosting;
+using Halfcourt.Engine.UI;
+using Halfcourt.Tests.App.Util;
+using Network;
+using Proto;
+using Table;
+using UI;
+
+namespace Halfcourt.Tests.App.Launch;
+
+/// <summary>The start-up's one composition root: after the program's start (<see cref="ClientStart.Boot"/> and the
+/// launch object's first frames) every settable hook of the client's assemblies holds its real target, except those
+/// named below with what will fill them. A hook's default is read from a fresh copy of the assemblies, so no other
+/// test's leftovers can pass for a default.</summary>
+[Collection(SerialCollection.Name)]
+public sealed class CompositionRootTests : IDisposable
+{
+    private static readonly string[] ClientAssemblies = ["Halfcourt", "Halfcourt.Core", "Halfcourt.Simulation"];
+
+    /// <summary>The hooks the start-up leaves at their defaults, and what fills them.</summary>
+    public static readonly IReadOnlyDictionary<string, string> LeftForLater = new Dictionary<string, string>
+    {
+        // Filled later on the road, not at start-up.
+        ["App.GlobalData.AssetLoader"] = "the asset road, once the bundle list is in force",
+        ["UI.CustomLoader.LoadTexture"] = "the asset road, once the bundle list is in force",
+        // Defaults that are already the desktop's targets.
+        ["Table.TableServices.RandomRange"] = "nothing: the process's shared random generator is the engine's general one",
+        ["UI.CustomLoader.DisposeTexture"] = "nothing: it hands textures to the UI framework's release",
+        ["UI.RedSpotListener.FindCtrl"] = "nothing: it finds the badge controller in the screen manager's registry",
+        ["Resource.DownLoadCtrl.OpenUrl"] = "nothing: the desktop's browser opener",
+        ["Resource.DownLoadCtrl.OpenLoginPage"] = "the login road (issue 43); until then the holding screen",
+        ["SDK.DataMatrixTool.Cameras"] = "nothing: the desktop's still-picture camera",
+        ["SDK.KavoVoice.Music"] = "nothing: the music switch of the settings",
+        ["App.Util.UnloadUnusedAssets"] = "nothing: the engine keeps no unused assets beyond the asset manager's own unloading",
+        ["AudioKit.AudioKit.AssetSource"] = "the sound bundles (assets): the data folder beside the program until sounds are packed",
+        ["UI.UIGameManager.CreateGame"] = "the match HUD's show game on the match engine; until then the engine stand-in",
+        ["UI.UIGameManager.ChangeScene"] = "nothing: the scene manager's change with the loading screen",
+        ["UI.LobbyShowGame.ReadData"] = "the model bundles (match presentation, issue 36); until then the data folder beside the program",
+        ["Resource.SceneManager.ReportScene"] = "nothing: the desktop crash reporter keeps no scene",
+        ["App.LaunchMatches.StartTestMatch"] = "nothing yet: the offline match (the match manager's custom match puts no seat on the computer)",
+        // Their owners are not built yet.
+        ["App.LaunchMatches.StartGuideMatch"] = "the guides and the match manager (issues 49, 50, 31)",
+        ["App.LaunchMatches.Replays"] = "the replay drivers (issue 32)",
+        ["Hud.UIBattleMainView.CreateGiveUpPanel"] = "the surrender vote panel (match HUD II, issue 40)",
+        ["Hud.UIBattleMainView.CreateStatisticsPanel"] = "the live match statistics (match HUD II, issue 40)",
+        ["Hud.GameUISystem.SceneFor"] = "the court scene system, whose component carries the lead tracker; until then one per match",
+        ["Hud.GameUISystem.IsGuideGame"] = "the tutorial drivers (issues 49, 50)",
+        ["Hud.UIBattleMainView.WinningShotParticle"] = "the particle effect cache; until then the page's own burst",
+        ["Hud.UIBattleMainView.ToggleDebugConsole"] = "the debug tools",
+        ["App.GlobalData.LoadGuideConfig"] = "the guides (issue 49)",
+        ["UI.UIButton.GuideLimite"] = "the guides (issue 49)",
+        ["UI.UIQuickPathView.SendGuideEvent"] = "the guides (issue 49)",
+        ["UI.UIQuickPathView.OpenThroughActivity"] = "the activities screens",
+        ["UI.UINoticeBoxCtrl.SendGuideUnlock"] = "the guides (issue 49)",
+        ["UI.LobbyLinks.GetGuideID"] = "the guide controller (issue 49)",
+        ["UI.LobbyLinks.SetGuideID"] = "the guide controller (issue 49)",
+        ["UI.LobbyLinks.CheckGuideWithServer"] = "the guide controller (issue 49)",
+        ["UI.LobbyLinks.WatchTeamStatus"] = "the match-making controller (issue 45)",
+        ["UI.LobbyLinks.GetMatchStatus"] = "the match-making controller (issue 45)",
+        ["UI.LobbyLinks.TakeQuestInfo"] = "the daily task screens",
+        ["UI.LobbyLinks.RequestLadderInfo"] = "the ladder screens",
+        ["UI.LobbyLinks.RequestShopInfo"] = "the shop screens",
+        ["UI.LobbyLinks.RequestTacticPackages"] = "the tactics screens",
+        ["Network.MessengerHooks.ChangeAccount"] = "the login road (issue 43); until then every connection is stopped",
+        ["SDK.KavoSDKBase.ChangeAccount"] = "the login road (issue 43)",
+        ["SDK.KavoSDKBase.ShowLoginPage"] = "the login road (issue 43)",
+        ["Resource.DownLoadCtrl.StartGuide"] = "the guides (issue 49)",
+        ["Resource.SceneManager.RequestAllMail"] = "the mail screens",
+        ["Resource.SceneManager.CreateSpectators"] = "the crowd (issue 37)",
+        ["Resource.SceneManager.CreateMatchObjects"] = "the match presentation (issue 36)",
+        ["Resource.SceneManager.TakeEffect"] = "the particle effect cache (issue 37)",
+        ["FSync.MatchVisuals.Factory"] = "the window program (the presentation's factory); headless runs draw nothing",
+        ["Presentation.ShowCamera.PlayHoop"] = "the court scene system (issue 37)",
+        ["Presentation.ModelAssets.Current"] = "nothing: made on first use over the bundles, else the folder beside the program",
+        ["FSync.MatchManager.SeatModelResources"] = "the match presentation's seat model resources",
+        ["FSync.MatchStatistics.Factory"] = "the match statistics (issue 27)",
+        ["FSync.MatchExSystem.MainViewPanel"] = "the match HUD (issue 39)",
+        ["FSync.MatchSession.Current"] = "the match manager, when it is made",
+        ["FSync.StandardGame.GuideSystem"] = "the in-match tutorial (issue 50)",
+        ["FSync.StandardGame.DrawOverlay"] = "the match debug screen (issue 47)",
+        ["FSync.MatchAI.Factory"] = "the AI players (issue 29)",
+        ["Basketball.Game.MatchButtonTable.Current"] = "the simulation's button table (match simulation IV, issue 26)",
+        ["Basketball.Game.GameInput.Device"] = "nothing: it reads the current world's input",
+        ["Basketball.Game.GameInput.buttonA"] = "the match HUD's buttons (issue 39)",
+        ["Basketball.Game.GameInput.buttonB"] = "the match HUD's buttons (issue 39)",
+        ["Basketball.Game.GameInput.buttonC"] = "the match HUD's buttons (issue 39)",
+        ["Basketball.Game.GameInput.buttonD"] = "the match HUD's buttons (issue 39)",
+        ["Basketball.Game.GameInput.buttonE"] = "the match HUD's buttons (issue 39)",
+        ["Basketball.MatchHooks.MatchManager"] = "the match manager, when a match begins",
+        ["Basketball.MatchHooks.ReplaySynHashManager"] = "the replay drivers (issue 32)",
+        ["Basketball.MatchHooks.BattleMainView"] = "the match HUD (issue 39)",
+        ["Presentation.AnimationManager.ReplayHashLog"] = "the replay drivers (issue 32)",
+        ["cn.kavo.kavogame.listener.EventListenDelegate.ConnectSuccessEvent"] = "the voice chat's listeners (the chat screens)",
+        ["cn.kavo.kavogame.listener.EventListenDelegate.DisconnectEvent"] = "the voice chat's listeners (the chat screens)",
+        ["cn.kavo.kavogame.listener.EventListenDelegate.AuthenticationIDEvent"] = "the voice chat's listeners (the chat screens)",
+        ["cn.kavo.kavogame.listener.EventListenDelegate.RequestVoiceInfoEvent"] = "the voice chat's listeners (the chat screens)",
+        ["cn.kavo.kavogame.listener.EventListenDelegate.JoinRoomEvent"] = "the voice chat's listeners (the chat screens)",
+        ["cn.kavo.kavogame.listener.EventListenDelegate.StatusUpdateEvent"] = "the voice chat's listeners (the chat screens)",
+        ["cn.kavo.kavogame.listener.EventListenDelegate.QuitRoomEvent"] = "the voice chat's listeners (the chat screens)",
+        ["cn.kavo.kavogame.listener.EventListenDelegate.MemberVoiceEvent"] = "the voice chat's listeners (the chat screens)",
+        ["cn.kavo.kavogame.listener.EventListenDelegate.SingleMemberVoiceEvent"] = "the voice chat's listeners (the chat screens)",
+        ["cn.kavo.kavogame.listener.EventListenDelegate.UploadFileEvent"] = "the voice chat's listeners (the chat screens)",
+        ["cn.kavo.kavogame.listener.EventListenDelegate.DownloadFileEvent"] = "the voice chat's listeners (the chat screens)",
+        ["cn.kavo.kavogame.listener.EventListenDelegate.PlayRecordedFileEvent"] = "the voice chat's listeners (the chat screens)",
+        ["cn.kavo.kavogame.listener.EventListenDelegate.ApplyMessageKeyEvent"] = "the voice chat's listeners (the chat screens)",
+        ["cn.kavo.kavogame.listener.EventListenDelegate.SpeechToTextEvent"] = "the voice chat's listeners (the chat screens)",
+        ["cn.kavo.kavogame.listener.EventListenDelegate.StreamSpeechToTextEvent"] = "the voice chat's listeners (the chat screens)",
+        ["cn.kavo.kavogame.listener.EventListenDelegate.RoleChangedEvent"] = "the voice chat's listeners (the chat screens)",
+        ["FSKit.DRandom.TraceWriter"] = "the match debug tools (issue 47)",
+    };
+
+    private readonly HeadlessHost _host = new(paths: EnginePaths.Temporary());
+    private readonly ControllerManager _registry = new();
+    private readonly IDisposable _wiring;
+    private readonly Action<string> _sdkOpenId = LobbyLinks.SetSdkOpenId;
+    private readonly StatusType _status = GameStatus.Status;
+
+    private readonly Dictionary<string, string> _beforeStart;
+
+    public CompositionRootTests()
+    {
+        _beforeStart = Current();
+        ClientStart.Boot(_host.World, new LaunchOptions(true, null, null), 1280, 720, _registry, out _wiring);
+        _host.Run(3, 1.0 / 60);
+    }
+
+    public void Dispose()
+    {
+        foreach (IController controller in _registry.All)
+            if (controller is IObserver observer) ObserverEvent.UnRegisterCommand(observer);
+        UIManager.Instance.ReleaseUIRoot();
+        UIManager.SetInstance(null);
+        GRoot.SetInstance(null);
+        _host.Dispose();
+        _wiring.Dispose();
+        LobbyLinks.SetSdkOpenId = _sdkOpenId;
+        SettingUtil.ResetToInitial();
+        GameStatus.SetStatus(_status);
+        GlobalData.ResetTable();
+        try { Directory.Delete(Path.GetDirectoryName(_host.World.Paths.PersistentDataPath)!, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public void AfterTheStart_EveryHookIsFilled_ExceptTheNamedOnes()
+    {
+        Dictionary<string, string> defaults = FreshDefaults();
+        Dictionary<string, string> now = Current();
+        string[] stray = now.Where(h => defaults.TryGetValue(h.Key, out string? first) && first == h.Value && !LeftForLater.ContainsKey(h.Key))
+            .Select(h => h.Key).ToArray();
+        // A named hook that the start itself set is filled; a value another test left behind does not count.
+        string[] stale = LeftForLater.Keys.Where(h => !now.ContainsKey(h) || now[h] != _beforeStart[h]).ToArray();
+        Assert.True(stray.Length == 0, "left at their defaults by the start-up: " + string.Join(", ", stray));
+        Assert.True(stale.Length == 0, "named as left for later but filled (or gone): " + string.Join(", ", stale));
+    }
+
+    [Fact]
+    public void BeforeTheWiring_TheClientsFolders_AreTheEnginesOwn()
+    {
+        Environment.SetEnvironmentVariable(EnginePaths.PersistentVariable, Path.Combine(Path.GetTempPath(), "halfcourt-one-folder"));
+        try
+        {
+            Dictionary<string, string> defaults = FreshDefaults(values: true);
+            EnginePaths engine = EnginePaths.FromEnvironment();
+            Assert.Equal(engine.PersistentDataPath, defaults["App.GlobalData.EnginePersistentDataPath"]);
+            Assert.Equal(engine.PersistentDataPath, defaults["App.SafeObjectPoolProfile.OutputFolder"]);
+            Assert.Equal(engine.StreamingAssetsPath, defaults["App.GlobalData.EngineStreamingAssetsPath"]);
+            Assert.Equal(engine.DataPath, defaults["App.GlobalData.EngineDataPath"]);
+        }
+        finally { Environment.SetEnvironmentVariable(EnginePaths.PersistentVariable, null); }
+    }
+
+    [Fact]
+    public void AfterTheStart_EveryLayerWritesUnderTheOnePersistentFolder()
+    {
+        string persistent = _host.World.Paths.PersistentDataPath;
+        Assert.Equal(persistent, GlobalData.EnginePersistentDataPath);
+        Assert.Equal(Path.Combine(persistent, "data") + "/", GlobalData.PersistentDataPath.Replace('\\', '/'));
+        Assert.Equal(persistent, SafeObjectPoolProfile.OutputFolder);
+        Assert.StartsWith(persistent, SDK.CrashReporter.Folder);
+    }
+
+    [Fact]
+    public void APingReply_SetsTheServerTime()
+    {
+        MessengerManager manager = MessengerManager.Instance ?? throw new Xunit.Sdk.XunitException("the launch added no messenger manager");
+        var pong = ProtocolObject.New<PingACK>();
+        pong.ServerTime = 1_767_000_000;
+        manager.GameMsger.OnPing(pong);
+        pong.Release();
+        Assert.Equal(1_767_000_000, global::App.Util.ServerTime);
+    }
+
+    [Fact]
+    public void EachTeam_KeepsItsOwnButtonLayoutKey()
+    {
+        TeamCtrl team = _registry.GetController<TeamCtrl>()!;
+        team.teamInfo.TeamID = 42;
+        Assert.Equal("42_custom_button", SettingUtil.CONST_CUSTOM_BUTTON);
+        team.teamInfo.TeamID = 7;
+        Assert.Equal("7_custom_button", SettingUtil.CONST_CUSTOM_BUTTON);
+    }
+
+    [Theory]
+    [InlineData(40, 0)]
+    [InlineData(150, 1)]
+    [InlineData(400, 2)]
+    public void TheLobbysNetworkState_FollowsTheGameConnectionsLatency(int latency, int state)
+    {
+        UtilFixture.LoadTables(t => t.AllConfig.Add(new AllConfigDefine { NetworkDelayList = [100, 200] }));
+        MessengerManager.Instance!.GameMsger.Lantancy = latency;
+        Assert.Equal(state, global::App.Util.GetNetworkState(false));
+    }
+
+    [Fact]
+    public void TheTeamLevel_ComesFromTheTables()
+    {
+        Halfcourt.Tests.Lobby.LobbyTables.Load(
+            ("Item", """[ { "ID": 100001, "Type": "Virtual", "Name": "Item_Name_100001" } ]"""),
+            ("TeamExp", """[ { "Level": 1, "ExpSum": 0 }, { "Level": 2, "ExpSum": 100 }, { "Level": 3, "ExpSum": 300 } ]"""));
+        TeamCtrl team = _registry.GetController<TeamCtrl>()!;
+        team.SetTeamoModule([new ItemInfo { AutoID = 1, ItemID = TeamCtrl.ExpItemID, Count = 320 }], []);
+        Assert.Equal(3, team.Level);
+        team.Reset();
+    }
+
+    private static Dictionary<string, string> Current()
+    {
+        var values = new Dictionary<string, string>();
+        foreach (Assembly assembly in ClientAssemblies.Select(Assembly.Load))
+        foreach ((string name, Func<object?> read) in Hooks(assembly))
+            values[name] = Describe(read());
+        return values;
+    }
+
+    private static string Describe(object? value) => value switch
+    {
+        null => "none",
+        Delegate d => d.Method.DeclaringType?.FullName + "::" + d.Method.Name,
+        string s => s,
+        _ => value.GetType().FullName ?? "?",
+    };
+
+    /// <summary>Public static settable members whose type is a delegate or an interface (with <paramref name="values"/>:
+    /// the strings too, for the folder defaults).</summary>
+    private static IEnumerable<(string Name, Func<object?> Read)> Hooks(Assembly assembly, bool values = false)
+    {
+        Type[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+        foreach (Type type in types)
+        {
+            if (type.ContainsGenericParameters || type.FullName!.Contains('<')) continue;
+            foreach (PropertyInfo p in type.GetProperties(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
+                if (p.SetMethod is { IsPublic: true } && p.GetMethod is { IsPublic: true } && IsHook(p.PropertyType, values))
+                    yield return (type.FullName + "." + p.Name, () => p.GetValue(null));
+            foreach (FieldInfo f in type.GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
+                if (!f.IsInitOnly && !f.IsLiteral && IsHook(f.FieldType, values))
+                    yield return (type.FullName + "." + f.Name, () => f.GetValue(null));
+        }
+    }
+
+    private static bool IsHook(Type type, bool values) =>
+        typeof(Delegate).IsAssignableFrom(type) || type.IsInterface || (values && type == typeof(string));
+
+    /// <summary>Every hook's default, read from fresh copies of the client's assemblies.</summary>
+    private static Dictionary<string, string> FreshDefaults(bool values = false)
+    {
+        var context = new FreshContext();
+        try
+        {
+            var defaults = new Dictionary<string, string>();
+            foreach (string name in ClientAssemblies)
+            {
+                Assembly copy = context.LoadFromAssemblyPath(Path.Combine(AppContext.BaseDirectory, name + ".dll"));
+                foreach ((string hook, Func<object?> read) in Hooks(copy, values))
+                {
+                    try { defaults[hook] = Describe(read()); }
+                    catch (TargetInvocationException e) { defaults[hook] = "unreadable: " + e.InnerException?.Message; }
+                }
+            }
+            return defaults;
+        }
+        finally { context.Unload(); }
+    }
+
+    private sealed class FreshContext() : AssemblyLoadContext(isCollectible: true)
+    {
+        protected override Assembly? Load(AssemblyName name)
+        {
+            string path = Path.Combine(AppContext.BaseDirectory, name.Name + ".dll");
+            return ClientAssemblies.Contains(name.Name) && File.Exists(path) ? LoadFromAssemblyPath(path) : null;
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using Halfcourt.Engine.Files;
+using Halfcourt.Tests.Assets;
+using Halfcourt.Tests.Support;
+
+namespace Halfcourt.Tests.App.Launch;
+
+/// <summary>The "--launch" variants, run as the program, headless, on the data the build ships.</summary>
+public sealed class LaunchSwitchProcessTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "halfcourt-launch-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    private Dictionary<string, string> Shipped()
+    {
+        PackedContent.CopyTo(Path.Combine(_folder, "streaming", "data"));
+        return new()
+        {
+            [EnginePaths.StreamingVariable] = Path.Combine(_folder, "streaming"),
+            [EnginePaths.PersistentVariable] = Path.Combine(_folder, "persistent"),
+        };
+    }
+
+    [Fact]
+    public void LaunchTest_UnpacksOnItsFirstRun_AndPlaysAMatchAgainstComputerPlayers()
+    {
+        (int code, string output) = ClientProcess.Run(["--headless", "--launch", "test", "--frames", "600"], false, TimeSpan.FromMinutes(2),
+            environment: Shipped());
+        Assert.True(code == 0, output);
+        Assert.Contains("start unzip ,id =  0", output);
+        Assert.Contains("offline match: started, seed", output);
+        Assert.Contains("Send GameReadyACK", output);
+        Assert.True(Directory.GetFiles(Path.Combine(_folder, "persistent", "data")).Length >= 5, "the shipped bundles were not unpacked");
+    }
+
+    [SkippableFact]
+    public void LaunchTest_InAWindow_GoesFromStartToTheMatchOnItsOwn()
+    {
+        Skip.If(ClientProcess.FindOnPath("xvfb-run") == null, "no display server: xvfb-run is not installed");
+        var environment = Shipped();
+        environment[EnginePaths.ConfigVariable] = Path.Combine(_folder, "config");
+        string shot = Path.Combine(RepoPaths.Artifacts("screenshots"), "launch-test-window.png");
+        (int code, string output) = ClientProcess.Run(["--launch", "test", "--screenshot", shot, "--frames", "600"], true, TimeSpan.FromMinutes(2),
+            environment: environment);
+        Assert.True(code == 0, output);
+        Assert.Contains("offline match: started, seed", output);
+        Assert.Contains("Send GameReadyACK", output);
+    }
+
+    [Theory]
+    [InlineData("replay", "load record error.")]
+    [InlineData("webreplay", "load record error.")]
+    [InlineData("guide", "the tutorial match needs the guides")]
+    public void AnOfflineVariantThatCannotStart_SaysWhy_AndExitsWithAFailure(string variant, string line)
+    {
+        string[] args = variant == "guide"
+            ? ["--headless", "--launch", variant, "--frames", "300"]
+            : ["--headless", "--launch", variant, Path.Combine(_folder, "none.bin"), "--frames", "300"];
+        (int code, string output) = ClientProcess.Run(args, false, TimeSpan.FromMinutes(2), environment: Shipped());
+        Assert.True(code == 1, output);
+        Assert.Contains(line, output);
+    }
+}
