@@ -4,9 +4,9 @@ using UI;
 
 namespace Hud;
 
-/// <summary>Brings the match HUD up where a match starts while there is no launch object: the battle controller in
-/// the screen manager's registry (when its name is free) and the named timers ticked once a rendered frame, which the
-/// HUD's clock, notices and comments run on.</summary>
+/// <summary>Makes sure the match HUD can come up where a match starts: the battle controller in the screen manager's
+/// registry (the launch object registers it in its slot; a start without one gets it here when the name is free)
+/// and the named timers ticked once a rendered frame, which the HUD's clock, notices and comments run on.</summary>
 public static class BattleHud
 {
     /// <summary>The registered battle controller: the one already there, or a new one.</summary>
