@@ -191,27 +191,18 @@ public sealed partial class UIBattleMainView
         for (int i = 0; i < items.Length; i++) if (items[i] != null) count++;
         var shown = new FlairItem[count];
         for (int i = 0, k = 0; i < items.Length; i++) if (items[i] is { } item) shown[k++] = item;
-        int ready = FirstReady(shown);
+        int ready = Util.GetFirstReadyFlairItemIndex(Array.ConvertAll(shown, static i => new FlairCharge(i)));
         list.columnGap = 12;
         list.itemRenderer = (index, obj) => RenderFlair((GComponent)obj, shown[index], index == ready);
         list.numItems = count;
     }
 
-    /// <summary>The full item charged first (lowest frame, first on ties); −1 when none is full.</summary>
-    public static int FirstReady(IReadOnlyList<FlairItem> items)
+    /// <summary>A simulation flair item as the shared ready rule reads it.</summary>
+    private readonly record struct FlairCharge(FlairItem Item) : IFlairItem
     {
-        int found = -1, best = 0;
-        for (int i = 0; i < items.Count; i++)
-        {
-            FlairItem item = items[i];
-            if (item.count != item.max) continue;
-            if (found < 0 || item.frameId < best)
-            {
-                found = i;
-                best = item.frameId;
-            }
-        }
-        return found;
+        public int max => Item.max;
+        public int count => Item.count;
+        public int frameId => Item.frameId;
     }
 
     private static void RenderFlair(GComponent entry, FlairItem item, bool ready)

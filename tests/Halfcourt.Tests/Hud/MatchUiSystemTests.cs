@@ -256,6 +256,28 @@ public sealed class MatchUiSystemTests : IDisposable
         Assert.True(_s.Manager.IsPanelActive(PanelNames.UI_BATTLE_TIPS_VIEW));
     }
 
+    [Fact]
+    public void TheFlairList_HasAnEntryPerItem_AndOnlyTheItemFilledFirstGlows()
+    {
+        Enter(MatchBehaviour.Type.RoundReady);
+        PlayerComponent self = _ctx.GetPlayer(_ctx.self)!;
+        static FlairItem Item(int id, int count, int max, int frame) =>
+            new(new Match.Formulas.TestSkill(id, SkillGroupID.JUMPSHOT)) { max = max, count = count, frameId = frame };
+        FlairItem?[] items = self.flair.flairItems;
+        Array.Clear(items);
+        items[0] = Item(1, 3, 3, 50);
+        items[1] = Item(2, 1, 3, 10);
+        items[2] = Item(3, 2, 2, 30); // full, and filled before the first one
+        Main.SetFlairSkill(self);
+        GList list = Main.m_kFlairSkillList!;
+        Assert.Equal(3, list.numItems);
+        GComponent Entry(int i) => (GComponent)list.GetChildAt(i)!;
+        Assert.Equal((true, true, false), (Entry(0).GetChild("TextBg")!.visible, Entry(1).GetChild("TextBg")!.visible, Entry(2).GetChild("TextBg")!.visible));
+        Assert.Equal(("", "2", ""), (Entry(0).GetChild("Count")!.text, Entry(1).GetChild("Count")!.text, Entry(2).GetChild("Count")!.text));
+        Assert.Equal((false, true), (Entry(0).GetChild("NumBg")!.visible, Entry(1).GetChild("NumBg")!.visible));
+        Array.Clear(items);
+    }
+
     private sealed class CountingTracker : ILeadTracker
     {
         public int Resets;
