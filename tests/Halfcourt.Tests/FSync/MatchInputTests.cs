@@ -203,12 +203,13 @@ public sealed class MatchInputTests : IDisposable
         Assert.Equal((true, false, true, false, true), (a, b, c, d, e));
     }
 
-    /// <summary>Button captions by situation, for the local seat 2 (team 0); "-" is an empty caption, "(off)" disabled.</summary>
+    /// <summary>Button captions by situation, for the local seat 2 (team 0), as the simulation's button table gives them
+    /// (a shot is off until the ball is cleared); "-" is an empty caption, "(off)" disabled.</summary>
     [Theory]
     [InlineData("jump ball", "JumpBall", "-", "-", "hidden", "MoveDash")]
-    [InlineData("holds the ball", "Jumpshot", "Pass", "Crossover", "hidden", "MoveDash")]
-    [InlineData("holds the ball, two players", "Jumpshot", "Pass (off)", "Crossover", "hidden", "MoveDash")]
-    [InlineData("holds the ball with abPass, a centre, denied moving", "Jumpshot", "PassB", "BackDown (off)", "PassA", "MoveDash")]
+    [InlineData("holds the ball", "Jumpshot (off)", "Pass", "Crossover", "hidden", "MoveDash")]
+    [InlineData("holds the ball, two players", "Jumpshot (off)", "Pass (off)", "Crossover", "hidden", "MoveDash")]
+    [InlineData("holds the ball with abPass, a centre, denied moving", "Jumpshot (off)", "PassB", "BackDown (off)", "PassA", "MoveDash (off)")]
     [InlineData("loose ball, a forward", "Rebound", "Chipout (off)", "Boxout (off)", "hidden", "MoveDash")]
     [InlineData("loose ball, a guard with dive and box-out", "Rebound", "Dive", "Boxout", "hidden", "MoveDash")]
     [InlineData("offence", "Rebound", "AskBall", "PickRoll", "hidden", "MoveDash")]
@@ -269,7 +270,8 @@ public sealed class MatchInputTests : IDisposable
         while (ctx.match.state.type < MatchBehaviour.Type.RoundReady) ctx.Step(0f);
         Assert.Equal("-", GameInput.buttonA!.ToString());
         while (ctx.match.state.type < MatchBehaviour.Type.RoundPlaying) ctx.Step(0f);
-        Assert.Equal("JumpBall", GameInput.buttonA.ToString());
+        // The tip-off ball is in the air: A goes for it, as the simulation's table says.
+        Assert.Equal("Rebound", GameInput.buttonA.ToString());
         Assert.Equal("hidden", GameInput.buttonD!.ToString());
     }
 }

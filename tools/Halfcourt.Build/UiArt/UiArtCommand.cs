@@ -3,7 +3,7 @@ using Halfcourt.Build.Tables;
 
 namespace Halfcourt.Build.UiArt;
 
-/// <summary>"ui-art": draws the game's UI art (the "Common", "Skin" and "Icons" pictures) from code and writes each package's
+/// <summary>"ui-art": draws the game's UI art (the "Common", "Skin", "Icons" and "Battle" pictures) from code and writes each package's
 /// atlas pages and package.json under content/ui, where ui-check, the pack and the client read them. The output is
 /// committed; "--check" only compares and fails on any difference, as the tests do.</summary>
 public sealed class UiArtCommand : IBuildCommand
@@ -13,7 +13,7 @@ public sealed class UiArtCommand : IBuildCommand
     public string Usage => "ui-art [--root <repo>] [--check]   draw the UI art into content/ui (or check it is current)";
 
     /// <summary>The pictures of every package the verb draws; the icons and portraits from the tables under <paramref name="root"/>.</summary>
-    public static List<ArtPackage> Draw(string root) => [CommonArt.Draw(), SkinArt.Draw(), IconArt.Draw(ArtRows.Load(root)), MainArt.Draw()];
+    public static List<ArtPackage> Draw(string root) => [CommonArt.Draw(), SkinArt.Draw(), IconArt.Draw(ArtRows.Load(root)), MainArt.Draw(), BattleArt.Draw()];
 
     /// <summary>Every file the verb owns, by package: the atlas pages and the manifest.</summary>
     public static List<(string Package, string File, byte[] Bytes)> Build(string root) => Build(Draw(root));

@@ -94,7 +94,7 @@ public abstract class LaunchBase : Component
         registry.CreateController(new EmptyController(ControllerNames.UI_PLAYERINFO_CTRL, "UIPlayerInfoCtrl"));
         registry.CreateController(new EmptyController(ControllerNames.UI_CHARACTER_INFO_CTRL, "UICharInfoCtrl"));
         registry.CreateController(new EmptyController(ControllerNames.UI_SELECTFIGHT_CTRL, "UIMatchCtrl"));
-        registry.CreateController(new EmptyController(ControllerNames.UI_BATTLE_CTRL, "UIBattleCtrl"));
+        registry.CreateController<Hud.UIBattleCtrl>();
         registry.CreateController<UINoticeBoxCtrl>();
         registry.CreateController(new EmptyController(ControllerNames.UI_FRIEND_CTRL, "UIFriendCtrl"));
         registry.CreateController(new EmptyController(ControllerNames.UI_CHAT_CTRL, "UIChatCtrl"));

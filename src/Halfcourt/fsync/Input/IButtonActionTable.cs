@@ -13,5 +13,5 @@ public interface IButtonActionTable
 /// <summary>Where the captions find the table.</summary>
 public static class MatchButtonTable
 {
-    public static IButtonActionTable Current { get; set; } = ButtonCaptionTable.Instance;
+    public static IButtonActionTable Current { get; set; } = SimulationButtonTable.Instance;
 }

@@ -9,7 +9,7 @@ namespace Basketball.Game;
 /// The desktop's match controls: the five buttons bound to keys from the settings (J K L U I by default) and to the
 /// gamepad's face buttons and right shoulder; arrows/WASD, the d-pad and the left stick move through the device's
 /// axes. The left mouse button dragged on the screen is the on-screen stick (offset / 100) and the right one presses
-/// A, until the HUD's joystick and buttons exist. Without a HUD it registers caption-only buttons, so the letters count.
+/// A, while the HUD's joystick and buttons are not up. Without a HUD it registers caption-only buttons, so the letters count.
 /// </summary>
 public sealed class MatchControls : Component
 {
@@ -27,6 +27,9 @@ public sealed class MatchControls : Component
 
     /// <summary>Pixels of mouse drag for a full push of the stick, as the on-screen stick's radius.</summary>
     public const float StickRadius = 100f;
+
+    /// <summary>Set while the HUD's stick and buttons are up: the mouse is then their finger 0, not this stick.</summary>
+    public static bool HudHasControls;
 
     private Vector2 _anchor;
     private bool _dragging;
@@ -68,6 +71,11 @@ public sealed class MatchControls : Component
     protected override void Update()
     {
         InputState input = World.Input;
+        if (HudHasControls)
+        {
+            OnDisable();
+            return;
+        }
         // A press on a development window belongs to the window, not to the stick.
         if (input.GetMouseButtonDown(0) && !World.Gui.MouseOverGui)
         {

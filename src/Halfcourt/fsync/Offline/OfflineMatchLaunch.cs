@@ -20,6 +20,7 @@ public static class OfflineMatchLaunch
         if (p == null) return null;
         if (MatchVisuals.Factory is MatchVisualFactory && PlayerObjectManager.Instance is { } objects)
         {
+            Hud.BattleHud.Install(world, UI.UIManager.Instance.CtrlMgr);
             objects.SetPlayerData(p.players, uiMode: false, PlayerObjectManager.DefaultBall);
             objects.CreateMatchObjects(GlobalData.Table);
         }

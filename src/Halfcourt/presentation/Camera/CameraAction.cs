@@ -76,6 +76,15 @@ public abstract class CameraAction
         _shakeAmount = _data.shake.amount;
     }
 
+    /// <summary>Shakes the camera's position by <paramref name="amount"/> over <paramref name="seconds"/> (the HUD's
+    /// winning-shot shake).</summary>
+    public void StartShake(Vector3 amount, float seconds)
+    {
+        _shakeLength = seconds > 0f ? seconds : 0.3f;
+        _shakeLeft = _shakeLength;
+        _shakeAmount = amount;
+    }
+
     /// <summary>Takes the last frame's shake off before the kind places the camera.</summary>
     internal void RemoveShake(Camera camera)
     {

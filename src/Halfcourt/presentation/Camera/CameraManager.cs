@@ -119,6 +119,9 @@ public sealed class CameraManager : Singleton<CameraManager>
 
     public void Shake(Camera? camera) => _currentAction?.StartShake(camera);
 
+    /// <summary>A shake of its own amount and length, laid over the current action like the data's.</summary>
+    public void Shake(Camera? camera, System.Numerics.Vector3 amount, float seconds) => _currentAction?.StartShake(amount, seconds);
+
     public void Update(Camera camera, GameContext context, float deltaTime)
     {
         CameraAction? action = _currentAction;

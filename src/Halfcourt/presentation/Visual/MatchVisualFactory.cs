@@ -108,6 +108,7 @@ public sealed class MatchVisualFactory : IMatchVisualFactory
     {
         systems.Add(new CameraSystem(_cameras));
         systems.Add(new VisualSystem());
+        systems.Add(new Hud.GameUISystem());
     }
 
     public void AddSystemsAfterInput(List<ISystem> systems)

@@ -74,6 +74,12 @@ public sealed class CompositionRootTests : IDisposable
         ["Lobby.Main.MainLinks.RequestLadderInfo"] = "the ladder screens",
         // Their owners are not built yet.
         ["App.LaunchMatches.StartGuideMatch"] = "the guides and the match manager (issues 49, 50, 31)",
+        ["Hud.UIBattleMainView.CreateGiveUpPanel"] = "the surrender vote panel (match HUD II, issue 40)",
+        ["Hud.UIBattleMainView.CreateStatisticsPanel"] = "the live match statistics (match HUD II, issue 40)",
+        ["Hud.GameUISystem.SceneFor"] = "the court scene system, whose component carries the lead tracker; until then one per match",
+        ["Hud.GameUISystem.IsGuideGame"] = "the tutorial drivers (issues 49, 50)",
+        ["Hud.UIBattleMainView.WinningShotParticle"] = "the particle effect cache; until then the page's own burst",
+        ["Hud.UIBattleMainView.ToggleDebugConsole"] = "the debug tools",
         ["App.GlobalData.LoadGuideConfig"] = "the guides (issue 49)",
         ["UI.UIButton.GuideLimite"] = "the guides (issue 49)",
         ["UI.UIQuickPathView.SendGuideEvent"] = "the guides (issue 49)",
