@@ -65,6 +65,8 @@ public sealed class OfflineMatch : Component
             players = players,
             mode = GameMode.Normal,
             animManger = clips,
+            // The street court: its scene, crowd and dunk effect.
+            fieldId = 1,
         };
     }
 
