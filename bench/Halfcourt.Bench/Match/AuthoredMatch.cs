@@ -132,6 +132,25 @@ internal static class AuthoredMatch
         }
     }
 
+    /// <summary>Team play through the rounds: the tests' script (tests/…/Match/Support/TeamPlay.cs, linked into this project).</summary>
+    public static void TeamPlay(GameContext ctx) => Halfcourt.Tests.Match.TeamPlay.Inputs(ctx);
+
+    /// <summary>A match of the rounds (no entrance show), warmed up by <paramref name="frames"/> steps of team play.</summary>
+    public static GameContext TeamMatch(int seed, int frames)
+    {
+        bool skip = Defines.SkipMatchEnter;
+        Defines.SkipMatchEnter = true;
+        GameContext ctx = Create(seed, GameMode.Normal);
+        Defines.SkipMatchEnter = skip;
+        for (int i = 0; i < frames; i++)
+        {
+            TeamPlay(ctx);
+            ctx.Step(0f);
+        }
+
+        return ctx;
+    }
+
     public static void GiveBall(GameContext ctx, int seat)
     {
         PlayerComponent p = ctx.GetPlayer(seat)!;

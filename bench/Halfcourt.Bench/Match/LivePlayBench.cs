@@ -6,8 +6,10 @@ namespace Halfcourt.Bench.Match;
 
 /// <summary>
 /// One simulation step of live play on the authored clips, formulas and skills, against the step of a context
-/// whose match flow never started: six players on changing sticks and dashes with a held ball; and the same with
-/// the carrier dribbling, breaking and shooting (flights, pick-ups and the score input in play).
+/// whose match flow never started: six players on changing sticks and dashes with a held ball; the same with the
+/// carrier dribbling, breaking and shooting (flights, pick-ups and the score input in play); and six players of two
+/// teams through the rounds using the team actions (passes and catches, the defensive stance and guarding, steals,
+/// blocks, screens, calls for the ball and for alley-oops, rebounds and box-outs, contacts and their reactions).
 /// </summary>
 [ShortRunJob]
 [MemoryDiagnoser]
@@ -17,6 +19,7 @@ public class LivePlayBench
     private GameContext live = null!;
     private GameContext withBall = null!;
     private GameContext idle = null!;
+    private GameContext team = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -34,6 +37,7 @@ public class LivePlayBench
         }
 
         idle = GameContext.CreateContext(3, null, null, BenchSeats.Six(), 0, GameMode.Normal);
+        team = AuthoredMatch.TeamMatch(3, 1800);
     }
 
     [Benchmark(Baseline = true)]
@@ -57,5 +61,13 @@ public class LivePlayBench
         AuthoredMatch.WithTheBall(withBall);
         withBall.Step(0f);
         return withBall.frameId;
+    }
+
+    [Benchmark]
+    public int TeamPlayThroughTheRoundsStep()
+    {
+        AuthoredMatch.TeamPlay(team);
+        team.Step(0f);
+        return team.frameId;
     }
 }

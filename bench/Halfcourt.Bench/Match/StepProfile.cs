@@ -11,14 +11,24 @@ namespace Halfcourt.Bench.Match;
 /// </summary>
 public static class StepProfile
 {
-    public static void Run()
+    /// <param name="team">Profile team play through the rounds instead of the one-carrier script.</param>
+    public static void Run(bool team = false)
     {
-        GameContext ctx = AuthoredMatch.Create(3, GameMode.Playground);
-        AuthoredMatch.GiveBall(ctx, 0);
-        for (int i = 0; i < 2000; i++)
+        GameContext ctx;
+        Action<GameContext> drive = team ? AuthoredMatch.TeamPlay : AuthoredMatch.WithTheBall;
+        if (team)
         {
-            AuthoredMatch.WithTheBall(ctx);
-            ctx.Step(0f);
+            ctx = AuthoredMatch.TeamMatch(3, 2000);
+        }
+        else
+        {
+            ctx = AuthoredMatch.Create(3, GameMode.Playground);
+            AuthoredMatch.GiveBall(ctx, 0);
+            for (int i = 0; i < 2000; i++)
+            {
+                AuthoredMatch.WithTheBall(ctx);
+                ctx.Step(0f);
+            }
         }
 
         IReadOnlyList<ISystem> systems = ctx.systems.All;
@@ -36,7 +46,7 @@ public static class StepProfile
             Array.Clear(ticks);
             for (int step = 0; step < Steps; step++)
             {
-                AuthoredMatch.WithTheBall(ctx);
+                drive(ctx);
                 ctx.frameId += 1;
                 long start = Stopwatch.GetTimestamp();
                 for (int s = 0; s < systems.Count; s++)

@@ -7,17 +7,26 @@ namespace Halfcourt.Bench.Tables;
 
 /// <summary>
 /// Reading a table file into records against plainly reading its bytes, side by side: the real
-/// "data/config/config.bytes" (built from content/tables by the tables verb's builder), and a generated file of
-/// over 10 MB. Goal: the real file read into records at no less than 0.3× the speed of File.ReadAllBytes.
-/// Run: dotnet run -c Release --project bench/Halfcourt.Bench -- --filter '*TableReadBench*'
+/// "data/config/config.bytes" (built from content/tables by the tables verb's builder, as the client's data build
+/// does), and a generated file of over 10 MB. Like with like: File.ReadAllBytes of the file is the baseline; the
+/// file read into records is ReadAllBytes of the same file and then TableFile.Read (records and indexes, what the
+/// client's load does before its preprocessing); the read from memory is TableFile.Read of bytes already read.
+/// The speed column compares medians. Goal: the real file read into records at no less than 0.3x the speed of
+/// File.ReadAllBytes. Run: dotnet run -c Release --project bench/Halfcourt.Bench -- --filter '*TableReadBench*'
 /// </summary>
 [ShortRunJob]
 [MemoryDiagnoser]
 [MedianColumn]
 [CategoriesColumn]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[Config(typeof(Speed))]
 public class TableReadBench
 {
+    private sealed class Speed : ManualConfig
+    {
+        public Speed() => AddColumn(new SpeedOnMediansColumn());
+    }
+
     private string _real = string.Empty, _large = string.Empty;
     private byte[] _realBytes = [], _largeBytes = [];
 
@@ -56,8 +65,8 @@ public class TableReadBench
         {
             id++;
             var item = new ItemDefine { ID = id, Name = "物品" + id, Desc = "一件用于测试读取速度的物品\\n第二行", Icon = id % 500, Type = ItemType.Prop };
-            item.PriceItemID.AddRange([1, 2, 3]);
-            item.PriceCount.AddRange([10, 20, 30]);
+            item.PriceItemID = [1, 2, 3];
+            item.PriceCount = [10, 20, 30];
             w.WriteRecord(3, item, DesignCombine.ItemDefineSerializeHandler);
             var player = new PlayerDefine { ID = id, Name = "球员" + id };
             w.WriteRecord(6, player, DesignCombine.PlayerDefineSerializeHandler);

@@ -5,10 +5,16 @@ public sealed partial class ItemDefine
     /// <summary>Added to <see cref="Icon"/> for the small icon of a virtual currency.</summary>
     public const int Offset = 20000;
 
-    /// <summary>Filled by the lobby's item model, never from the table file.</summary>
-    public readonly Dictionary<string, ResIDDefine> uiAnimations = new(StringComparer.Ordinal);
+    /// <summary>Filled by the lobby's item model, never from the table file: made on first use, not for every row a
+    /// load reads.</summary>
+    public Dictionary<string, ResIDDefine> uiAnimations =>
+        _uiAnimations ?? Interlocked.CompareExchange(ref _uiAnimations, new(StringComparer.Ordinal), null) ?? _uiAnimations;
 
-    public readonly Dictionary<string, string> battleAnimations = new(StringComparer.Ordinal);
+    public Dictionary<string, string> battleAnimations =>
+        _battleAnimations ?? Interlocked.CompareExchange(ref _battleAnimations, new(StringComparer.Ordinal), null) ?? _battleAnimations;
+
+    private Dictionary<string, ResIDDefine>? _uiAnimations;
+    private Dictionary<string, string>? _battleAnimations;
 
     public int VirtualSmallIcon => Icon + Offset;
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -40,7 +41,7 @@ public sealed class TableReader
         set
         {
             // Cached strings were decoded under the old setting.
-            if (value != _convertNewlines) _strings = null;
+            if (value != _convertNewlines) ReleaseStrings();
             _convertNewlines = value;
         }
     }
@@ -116,13 +117,9 @@ public sealed class TableReader
 
     public bool ReadString(out string value)
     {
-        value = string.Empty;
-        int start = _position;
-        if (!ReadInt32(out int length)) return false;
-        // A negative length would pass the bound test; it is as corrupt as one running past the end.
-        if (length < 0 || !Has(length)) return Fail(start);
-        if (length > 0) value = length <= StringCache.MaxBytes ? Cached(_position, length) : Decode(_position, length);
-        _position += length;
+        int next = ReadStringAt(_position, _bound, out value);
+        if (next < 0) return false;
+        _position = next;
         return true;
     }
 
@@ -134,89 +131,242 @@ public sealed class TableReader
         int at = _position;
         while (_bound - at >= 8)
         {
-            int table = BinaryPrimitives.ReadInt32LittleEndian(_data.AsSpan(at, 4)) - TableFormat.Tag(TableFormat.KindTable, 0);
-            int length = BinaryPrimitives.ReadInt32LittleEndian(_data.AsSpan(at + 4, 4));
+            int table = Int32At(ref Data, at) - TableFormat.Tag(TableFormat.KindTable, 0);
+            int length = Int32At(ref Data, at + 4);
             if ((uint)table >= (uint)counts.Length || length < 0 || length > _bound - at - 8) return;
             counts[table]++;
             at += 8 + length;
         }
     }
 
+    /// <summary>Bytes after which a string is not plain ASCII text to widen: a backslash (a newline pair may follow)
+    /// and every byte of a multi-byte UTF-8 sequence.</summary>
+    private static readonly SearchValues<byte> NotPlain = SearchValues.Create([(byte)'\\', .. Enumerable.Range(0x80, 0x80).Select(b => (byte)b)]);
+
+    // Out of line: the shared-string lookup that calls it stays small, and most of its calls are hits.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private string Decode(int at, int length)
     {
         var bytes = _data.AsSpan(at, length);
+        // Keys, names and paths are mostly plain ASCII: widened straight into the string, they skip the UTF-8
+        // decoder's counting and transcoding passes, which cost more than the copy for so few bytes.
+        int special = bytes.IndexOfAny(NotPlain);
+        if (special < 0) return string.Create(length, bytes, static (chars, ascii) => Ascii.ToUtf16(ascii, chars, out _));
         string value = Encoding.UTF8.GetString(bytes);
-        // Looking for the backslash in the bytes first spares most strings the Replace and its scan.
-        if (ConvertNewlines && bytes.IndexOf((byte)'\\') >= 0) value = value.Replace("\\n", "\n", StringComparison.Ordinal);
+        if (ConvertNewlines && bytes[special..].IndexOf((byte)'\\') >= 0) value = value.Replace("\\n", "\n", StringComparison.Ordinal);
         return value;
+    }
+
+    /// <summary>Strings up to this many bytes are decoded once per reader and shared.</summary>
+    private const int StringCacheBytes = 32;
+
+    private StringTable? _strings;
+
+    /// <summary>Gives the table of shared strings back for the next read on this thread (the strings already read
+    /// stay as they are); a later string read starts a new one.</summary>
+    internal void ReleaseStrings()
+    {
+        _strings?.Return();
+        _strings = null;
     }
 
     /// <summary>Short strings repeat a lot in tables (attribute names, paths, keys): each distinct one is decoded once
     /// per reader and shared, as strings are immutable.</summary>
     private string Cached(int at, int length)
     {
-        _strings ??= new StringCache();
-        var bytes = _data.AsSpan(at, length);
-        int slot = _strings.Find(_data, bytes, out bool found);
-        if (found) return _strings.Values[slot]!;
-        string value = Decode(at, length);
-        _strings.Put(slot, at, length, value);
-        return value;
+        var table = _strings ??= StringTable.Rent();
+        ref byte first = ref Unsafe.Add(ref Data, (nint)(uint)at);
+        // The key: the length and two words that hold the bytes whole up to 16 bytes (the first eight and the last
+        // eight, overlapping; for fewer than eight, the bytes low in one and high in the other), so such a key is
+        // compared without going back to the data; a longer one is compared with the bytes of its first read.
+        ulong head, tail;
+        int outside = (8 - Math.Min(length, 8)) * 8; // bits of the words that lie outside the string
+        if (BitConverter.IsLittleEndian && at >= 8 && _data.Length - at >= 8)
+        {
+            // Whole-word reads around the string, masked (the masks take the string's bytes where they lie in a
+            // little-endian word): no branch on its length.
+            head = Unsafe.ReadUnaligned<ulong>(ref first) & (ulong.MaxValue >> outside);
+            tail = Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref first, length - 8)) & (ulong.MaxValue << outside);
+        }
+        else if (length >= 8)
+        {
+            head = Unsafe.ReadUnaligned<ulong>(ref first);
+            tail = Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref first, length - 8));
+        }
+        else
+        {
+            head = 0;
+            for (int i = 0; i < length; i++) head |= (ulong)Unsafe.Add(ref first, i) << (8 * i);
+            tail = head << outside;
+        }
+        // Past 16 bytes the middle words go into the slot too, so strings alike at their ends spread out.
+        ulong middle = length > 16
+            ? Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref first, 8)) ^ Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref first, length - 16)) * 0x165667B19E3779F9ul
+            : 0;
+        var slots = table.Slots;
+        // Multiplying carries every bit up into the top ones the slot is taken from (the length goes in below the tail,
+        // so that strings alike in their words but not in length part too).
+        int slot = (int)(((head * 0x9E3779B97F4A7C15ul) ^ ((tail + (uint)length) * 0xC2B2AE3D27D4EB4Ful) ^ (middle * 0xD6E8FEB86659FD93ul))
+            >> (64 - StringTable.Bits));
+        for (int probe = 0; probe < StringTable.Probes; probe++, slot = (slot + 1) & (slots.Length - 1))
+        {
+            ref StringTable.Slot entry = ref slots[slot];
+            if (entry.Value is null)
+            {
+                string value = Decode(at, length);
+                entry = new StringTable.Slot { Head = head, Tail = tail, Length = length, Offset = at, Value = value };
+                table.Taken[table.TakenCount++] = slot;
+                return value;
+            }
+            if (entry.Head == head && entry.Tail == tail && entry.Length == length
+                && (length <= 16 || _data.AsSpan(at, length).SequenceEqual(_data.AsSpan(entry.Offset, length))))
+                return entry.Value;
+        }
+        return Decode(at, length);
     }
 
-    private StringCache? _strings;
-
-    /// <summary>Open addressing over the bytes of the strings read so far (offset and length into the data).</summary>
-    private sealed class StringCache
+    /// <summary>Open addressing over the strings read so far; kept for the next read on the thread (clearing the slots
+    /// it took costs far less than making a table).</summary>
+    private sealed class StringTable
     {
-        public const int MaxBytes = 32;
-        private const int Slots = 1024; // a power of two; beyond about half full, new strings are simply not cached
-        private const int MaxProbe = 8;
+        public const int Bits = 11; // 2,048 slots: a file's few hundred distinct short strings leave probe runs short
+        public const int Probes = 8; // once a run is full, a new string is simply not shared
 
-        private readonly int[] _offsets = new int[Slots];
-        private readonly int[] _lengths = new int[Slots]; // 0 = empty
-        public readonly string?[] Values = new string?[Slots];
-
-        public int Find(byte[] data, ReadOnlySpan<byte> bytes, out bool found)
+        public struct Slot
         {
-            uint hash = (uint)bytes.Length * 0x9E3779B1u;
-            hash ^= bytes.Length >= 4 ? BinaryPrimitives.ReadUInt32LittleEndian(bytes) : bytes[0];
-            hash ^= (bytes.Length >= 4 ? BinaryPrimitives.ReadUInt32LittleEndian(bytes[^4..]) : bytes[^1]) * 0x85EBCA77u;
-            hash ^= hash >> 15;
-            int slot = (int)(hash & (Slots - 1));
-            for (int probe = 0; probe < MaxProbe; probe++, slot = (slot + 1) & (Slots - 1))
-            {
-                int length = _lengths[slot];
-                if (length == 0) { found = false; return slot; }
-                if (length == bytes.Length && data.AsSpan(_offsets[slot], length).SequenceEqual(bytes)) { found = true; return slot; }
-            }
-            found = false;
-            return -1;
+            public ulong Head;
+            public ulong Tail;
+            public int Length;
+            public int Offset;
+            public string? Value; // null = empty
         }
 
-        public void Put(int slot, int offset, int length, string value)
+        public readonly Slot[] Slots = new Slot[1 << Bits];
+        public readonly int[] Taken = new int[1 << Bits];
+        public int TakenCount;
+
+        [ThreadStatic] private static StringTable? t_spare;
+
+        public static StringTable Rent()
         {
-            if (slot < 0) return;
-            _offsets[slot] = offset;
-            _lengths[slot] = length;
-            Values[slot] = value;
+            var table = t_spare ?? new StringTable();
+            t_spare = null;
+            return table;
+        }
+
+        public void Return()
+        {
+            for (int i = 0; i < TakenCount; i++) Slots[Taken[i]] = default;
+            TakenCount = 0;
+            t_spare = this;
         }
     }
 
     /// <summary>Reads a struct value (int32 length, then the record's fields) into <paramref name="record"/>.</summary>
     public bool ReadStruct<T>(T record, DeserializeHandler<T> handler)
     {
-        int start = _position;
-        // The length itself is never trusted: it must fit the buffer and the enclosing struct.
-        if (_end - _position < 4 || _bound - _position < 4) return Fail(start);
-        int length = BinaryPrimitives.ReadInt32LittleEndian(At(4));
+        int inner = StructEnd(_position, _bound);
+        if (inner < 0) return false;
         _position += 4;
-        if (length < 0 || length > _bound - _position) return Fail(start);
         int outer = _bound;
-        _bound = _position + length;
+        _bound = inner;
         bool ok = handler(record, this);
         _bound = outer;
         return ok;
+    }
+
+    // The generated readers below work on a position and a bound of their own (locals, kept in registers) rather than
+    // on the reader's fields, and hand back the position where they stopped, or -1 once Error is set. Positions and
+    // bounds always satisfy 0 <= position <= bound <= data length, and every read tests its size against the bound
+    // first, so the unchecked reads never leave the buffer.
+
+    /// <summary>The first byte of the data, for the unchecked reads of the generated readers.</summary>
+    internal ref byte Data => ref MemoryMarshal.GetArrayDataReference(_data);
+
+    /// <summary>Moves the position where a generated reader stopped; false when it failed.</summary>
+    internal bool Settle(int position)
+    {
+        if (position < 0) return false;
+        _position = position;
+        return true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static int Int32At(ref byte data, int at)
+    {
+        int value = Unsafe.ReadUnaligned<int>(ref Unsafe.Add(ref data, (nint)(uint)at));
+        return BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static long Int64At(ref byte data, int at)
+    {
+        long value = Unsafe.ReadUnaligned<long>(ref Unsafe.Add(ref data, (nint)(uint)at));
+        return BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float FloatAt(ref byte data, int at) => BitConverter.Int32BitsToSingle(Int32At(ref data, at));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool BoolAt(ref byte data, int at) => Unsafe.Add(ref data, (nint)(uint)at) != 0;
+
+    /// <summary>Records an out-of-bound value at <paramref name="offset"/>; returns -1 for the generated readers.</summary>
+    internal int OutOfBoundAt(int offset)
+    {
+        Fail(offset);
+        _position = offset;
+        return -1;
+    }
+
+    /// <summary>The end of the struct whose int32 length is at <paramref name="at"/> (its fields start 4 bytes later),
+    /// or -1 when the length is negative or runs past <paramref name="bound"/>.</summary>
+    internal int StructEnd(int at, int bound)
+    {
+        // The length itself is never trusted: it must fit the enclosing struct (which lies inside the buffer).
+        if (bound - at < 4) return OutOfBoundAt(at);
+        int length = Int32At(ref Data, at);
+        if ((uint)length > (uint)(bound - at - 4)) return OutOfBoundAt(at);
+        return at + 4 + length;
+    }
+
+    /// <summary>Reads the string whose int32 length is at <paramref name="at"/>; the position after it, or -1.</summary>
+    internal int ReadStringAt(int at, int bound, out string value)
+    {
+        value = string.Empty;
+        if (bound - at < 4) return OutOfBoundAt(at);
+        int length = Int32At(ref Data, at);
+        // A negative length is as corrupt as one running past the end.
+        if ((uint)length > (uint)(bound - at - 4)) return OutOfBoundAt(at);
+        at += 4;
+        if (length > 0) value = length <= StringCacheBytes ? Cached(at, length) : Decode(at, length);
+        return at + length;
+    }
+
+    /// <summary>How many values of a list field follow one another from <paramref name="at"/> (the first value, its
+    /// tag already read), each <paramref name="size"/> bytes after a repeat of <paramref name="tag"/>: a capacity hint,
+    /// never trusted for the reads themselves.</summary>
+    internal static int RunOf(ref byte data, int at, int bound, int tag, int size)
+    {
+        int count = 1;
+        for (at += size; bound - at >= 4 + size && Int32At(ref data, at) == tag; at += 4 + size) count++;
+        return count;
+    }
+
+    /// <summary><see cref="RunOf"/> for strings, each value its int32 length and its bytes.</summary>
+    internal static int RunOfStrings(ref byte data, int at, int bound, int tag)
+    {
+        int count = 0;
+        while (bound - at >= 4)
+        {
+            int length = Int32At(ref data, at);
+            if ((uint)length > (uint)(bound - at - 4)) break;
+            count++;
+            at += 4 + length;
+            if (bound - at < 4 || Int32At(ref data, at) != tag) break;
+            at += 4;
+        }
+        return Math.Max(count, 1);
     }
 
     /// <summary>Reads and checks the header: format mark, version and, when given, the build id.</summary>

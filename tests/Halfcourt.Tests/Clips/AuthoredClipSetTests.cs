@@ -48,6 +48,11 @@ public class AuthoredClipSetTests
         .. Jumpshot.plainShotClips.Cast<string>(), .. Layup.firstTable.SelectMany(t => H(t)), .. Layup.secondTable.SelectMany(t => H(t)),
         .. Dunk.standClips, .. Dunk.runClips, .. Dunk.standDodgeClips, .. Dunk.runDodgeClips, AODunk.DunkClip, .. DoublePump.pumpClips,
         .. Tipin.tipClips, .. Putback.putbackClips, .. Pickup.pickupClips, .. Collide.interruptClips, .. Collide.holdClips,
+        .. Pass.passClips, .. PassShoot.passShootClips, AOPass.PassClip, .. AORequest.requestClips, AskBall.AskClip, .. Catch.catchClips,
+        .. Defence.defenceClips, .. Guard.guardClips, .. BlockShot.blockClips, Steal.StealClip, Stolen.StolenClip, .. Intercept.interceptClips,
+        .. BackDown.backdownClips, .. Postup.windupClips, .. Postup.stepClips, .. Postup.fadeawayClips, .. Postup.advancedFadeawayClips,
+        PickRoll.ScreenClip, PickRoll.RollClip, .. Rebound.reboundClips, .. Chipout.chipoutClips, .. Boxout.boxoutClips, .. Dive.diveClips,
+        Collide.ScreenedClip, Collide.BoxedOutClip,
     ];
 
     /// <summary>Clip names the authored skills play by their animation name (shows and flair finishes).</summary>

@@ -71,6 +71,11 @@ public sealed class ButtonTableTests
     [InlineData(ButtonSituation.Defence, ButtonTable.B, PlayerType.SF, "", PlayerBehaviour.Type.Steal, "Steal", true)]
     [InlineData(ButtonSituation.Offence, ButtonTable.C, PlayerType.SF, "", PlayerBehaviour.Type.PickRoll, "PickRoll", true)]
     [InlineData(ButtonSituation.Shooting, ButtonTable.A, PlayerType.SF, "DOUBLE_PUMP", PlayerBehaviour.Type.DoublePump, "Jumpshot", true)]
+    [InlineData(ButtonSituation.BackingDown, ButtonTable.C, PlayerType.C, "", PlayerBehaviour.Type.Postup, "Postup", true)]
+    [InlineData(ButtonSituation.BackingDown, ButtonTable.E, PlayerType.C, "", PlayerBehaviour.Type.DribbleDash, "MoveDash", true)]
+    [InlineData(ButtonSituation.Catching, ButtonTable.B, PlayerType.SF, "", PlayerBehaviour.Type.Pass, "Pass", true)]
+    [InlineData(ButtonSituation.Catching, ButtonTable.E, PlayerType.SF, "", PlayerBehaviour.Type.None, "MoveDash", false)]
+    [InlineData(ButtonSituation.Rebounding, ButtonTable.B, PlayerType.SF, "", PlayerBehaviour.Type.None, "", false)]
     public void Cell_NamesTheActionCaptionAndEnabledState(ButtonSituation s, int button, PlayerType type, string skill, PlayerBehaviour.Type action, string caption, bool enabled)
     {
         SkillGroupID[] skills = skill.Length == 0 ? Array.Empty<SkillGroupID>() : new[] { Enum.Parse<SkillGroupID>(skill) };
@@ -124,6 +129,35 @@ public sealed class ButtonTableTests
         Assert.Equal(ButtonSituation.Dashing, ButtonTable.SituationOf(ctx, holder));
         holder.state.type = PlayerBehaviour.Type.Layup;
         Assert.Equal(ButtonSituation.Shooting, ButtonTable.SituationOf(ctx, holder));
+    }
+
+    [Fact]
+    public void Situation_NamesTheBackDown_TheCatch_AndTheRebound_AndStealCutsOutAPass()
+    {
+        (GameContext ctx, _) = NewMatch(PlayerType.C);
+        ctx.match.state.offense = 0;
+        PlayerComponent holder = ctx.GetPlayer(0)!;
+        PlayerComponent receiver = ctx.GetPlayer(1)!;
+        PlayerComponent defender = ctx.GetPlayer(3)!;
+        ctx.RequestBall(BallState.CreateAttach(ctx, holder, PlayerBehaviour.Type.Hold, null));
+        ctx.Step(0f);
+        holder.state.type = PlayerBehaviour.Type.BackDown;
+        Assert.Equal(ButtonSituation.BackingDown, ButtonTable.SituationOf(ctx, holder));
+        holder.state.type = PlayerBehaviour.Type.Postup;
+        Assert.Equal(ButtonSituation.BackingDown, ButtonTable.SituationOf(ctx, holder));
+        receiver.state.type = PlayerBehaviour.Type.Catch;
+        Assert.Equal(ButtonSituation.Catching, ButtonTable.SituationOf(ctx, receiver));
+        receiver.state.type = PlayerBehaviour.Type.Rebound;
+        Assert.Equal(ButtonSituation.Rebounding, ButtonTable.SituationOf(ctx, receiver));
+
+        // The steal button means the steal, and the interception while a pass flies.
+        Assert.True(ButtonTable.FindButton(ButtonSituation.Defence, PlayerBehaviour.Type.Steal, ctx, defender, out int b, out _));
+        Assert.Equal(ButtonTable.B, b);
+        ctx.RequestBall(BallState.CreatePass(ctx, holder, PlayerBehaviour.Type.Pass, receiver, PlayerBehaviour.Type.Catch, PassType.Normal, 10, null));
+        ctx.Step(0f);
+        Assert.True(ButtonTable.FindButton(ButtonSituation.Defence, PlayerBehaviour.Type.Intercept, ctx, defender, out b, out ButtonPress press));
+        Assert.Equal((ButtonTable.B, ButtonPress.Click), (b, press));
+        Assert.Equal("Steal", ButtonTable.Cell(ButtonSituation.Defence, ButtonTable.B, ctx, defender).caption);
     }
 
     [Theory]

@@ -103,7 +103,50 @@ public sealed class CollisionTests
         PlayerRelation pair = ctx.match.playerRelations[0];
         Assert.Equal((2, 5), (pair.enterFrame, pair.exitFrame));
         Assert.False(pair.touching);
-        Assert.Equal(new DFloat(2f), pair.distance);
+
+        // While they touched seat 0 gave way by half the overlap (less the slack that keeps them in contact).
+        Assert.InRange((float)pair.distance, 2.049f, 2.0501f);
+    }
+
+    [Theory]
+    [InlineData(CollistionType.ModifyMove, CollistionType.ModifyMove, 0.0495f, 0.0495f)]
+    [InlineData(CollistionType.Push, CollistionType.ModifyMove, 0f, 0.099f)]
+    [InlineData(CollistionType.ModifyMove, CollistionType.Push, 0.099f, 0f)]
+    [InlineData(CollistionType.Push, CollistionType.Push, 0f, 0f)]
+    [InlineData(CollistionType.Ignore, CollistionType.ModifyMove, 0f, 0f)]
+    public void TouchingPlayers_ArePushedApart_ByWhoGivesWay(CollistionType a, CollistionType b, float aMoves, float bMoves)
+    {
+        // 0.4 m apart with radii 0.25: 0.1 m of overlap, undone but for the slack of 1 mm that keeps them in contact.
+        GameContext ctx = Rig(out _);
+        PlayerComponent pa = ctx.match.players[0];
+        PlayerComponent pb = ctx.match.players[1];
+        pa.Place(V(0f, 0f, 6f), DFloat.zero, PositionLimit.Court);
+        pb.Place(V(0.4f, 0f, 6f), DFloat.zero, PositionLimit.Court);
+        pa.collistionType = a;
+        pb.collistionType = b;
+        PlayerRelationSystem.Separate(pa, pb);
+        Assert.Equal(-aMoves, (float)pa.position.x, 4);
+        Assert.Equal(0.4f + bMoves, (float)pb.position.x, 4);
+        Assert.True(PlayerCollider.Collide(pa, pb), "still touching");
+    }
+
+    [Fact]
+    public void APushedRootMotionState_MovesWithItsPlayer_SoThePushLasts()
+    {
+        GameContext ctx = Rig(out ContactLog[] logs);
+        PlayerComponent p = ctx.match.players[1];
+        PlayerState rooted = PlayerState.Create(PlayerBehaviour.Type.Move);
+        rooted.animation = new StandInClip("walk", 30);
+        logs[1].SetNextState(rooted);
+        ctx.Step(0f);
+        p.Place(V(-4.6f, 0f, 6f), DFloat.zero, PositionLimit.Court);
+        p.collistionType = CollistionType.ModifyMove;
+        ctx.match.players[0].collistionType = CollistionType.Push;
+        DVector3 before = p.position;
+        DVector3 start = p.state.startPosition;
+        PlayerRelationSystem.Separate(ctx.match.players[0], p);
+        Assert.True(p.position.x > before.x);
+        Assert.Equal(p.position - before, p.state.startPosition - start);
     }
 
     [Fact]

@@ -53,8 +53,10 @@ public sealed class MatchHashRunTests
             Assert.True(clipFrames > Frames * 9 / 10, "frames with a clip: " + clipFrames);
             Assert.True(flightFrames > 30, "frames of flight: " + flightFrames);
 
-            // The carriers dribble, hold, break and shoot.
-            foreach (PlayerBehaviour.Type t in new[] { PlayerBehaviour.Type.Dribble, PlayerBehaviour.Type.Hold, PlayerBehaviour.Type.Crossover, PlayerBehaviour.Type.Jumpshot })
+            // The carriers dribble, hold, break, shoot and pass; the others defend, steal, call for the ball and rebound.
+            foreach (PlayerBehaviour.Type t in new[] { PlayerBehaviour.Type.Dribble, PlayerBehaviour.Type.Hold, PlayerBehaviour.Type.Crossover, PlayerBehaviour.Type.Jumpshot,
+                         PlayerBehaviour.Type.Pass, PlayerBehaviour.Type.Catch, PlayerBehaviour.Type.Defence, PlayerBehaviour.Type.Steal, PlayerBehaviour.Type.Guard,
+                         PlayerBehaviour.Type.AskBall, PlayerBehaviour.Type.PickRoll, PlayerBehaviour.Type.Rebound })
             {
                 Assert.Contains(t, actions);
             }

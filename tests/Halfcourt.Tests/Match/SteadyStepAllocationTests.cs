@@ -1,4 +1,5 @@
 using Basketball;
+using Halfcourt.Tests.Support;
 
 namespace Halfcourt.Tests.Match;
 
@@ -81,6 +82,46 @@ public sealed class SteadyStepAllocationTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         PlayWithTheBall(ctx, 600);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void TeamPlayThroughTheRounds_WithPassesDefenceScreensAndRebounds_AllocatesNothingOnceWarm()
+    {
+        bool skip = Defines.SkipMatchEnter;
+        Defines.SkipMatchEnter = true;
+        try
+        {
+            GameContext ctx = TeamPossession.Create(13).Context;
+            ctx.systems.Initialize(ctx);
+            HashSet<PlayerBehaviour.Type> seen = new HashSet<PlayerBehaviour.Type>();
+            for (int f = 0; f < 1800; f++)
+            {
+                TeamPlay.Step(ctx);
+                foreach (PlayerComponent p in ctx.match.players)
+                {
+                    seen.Add(p.state.type);
+                }
+            }
+
+            foreach (PlayerBehaviour.Type t in new[] { PlayerBehaviour.Type.Pass, PlayerBehaviour.Type.Catch, PlayerBehaviour.Type.Defence, PlayerBehaviour.Type.Guard,
+                         PlayerBehaviour.Type.Steal, PlayerBehaviour.Type.PickRoll, PlayerBehaviour.Type.AskBall, PlayerBehaviour.Type.Rebound })
+            {
+                Assert.Contains(t, seen);
+            }
+
+            long allocated = Allocations.Steady(() =>
+            {
+                for (int f = 0; f < 300; f++)
+                {
+                    TeamPlay.Step(ctx);
+                }
+            });
+            Assert.Equal(0, allocated);
+        }
+        finally
+        {
+            Defines.SkipMatchEnter = skip;
+        }
     }
 
     [Theory]

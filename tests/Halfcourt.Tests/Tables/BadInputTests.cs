@@ -1,3 +1,5 @@
+using Halfcourt.Build.Tables;
+using Halfcourt.Tests.Support;
 using Table;
 
 namespace Halfcourt.Tests.Tables;
@@ -44,5 +46,42 @@ public class BadInputTests
             var (_, result, _) = TableFixture.Read(bytes);
             if (!result.Ok) Assert.NotNull(result.Error);
         }
+    }
+
+    [Fact]
+    public void TheRealFile_WithItsBodyDamaged_NeverThrows_AndAFailureNamesItsTableAndPlace()
+    {
+        // The end mark is made again after each change, so the damage reaches the record reader itself.
+        var schema = TableSchema.Load(RepoPaths.Combine("content", "schema", "tables.json"));
+        byte[] real = TableDataBuilder.BuildFolder(RepoPaths.Combine("content", "tables"), schema).Bytes!;
+        int bodyStart = 4 + TableFormat.Mark.Length + 4 + 4 + DesignCombine.GetBuildID().Length;
+        var random = new Random(22);
+        int failed = 0;
+        for (int round = 0; round < 3000; round++)
+        {
+            var body = real[bodyStart..^TableFormat.EndMarkBytes].ToList();
+            for (int k = random.Next(1, 6); k > 0 && body.Count > 4; k--)
+            {
+                int at = random.Next(body.Count - 4);
+                switch (random.Next(4))
+                {
+                    case 0: body[at] = (byte)random.Next(256); break;
+                    case 1: body.RemoveRange(at, random.Next(1, 5)); break;
+                    case 2:
+                        byte[] value = BitConverter.GetBytes(new[] { -1, 0, int.MaxValue, 0x60000, 0xA0003, random.Next(64) }[random.Next(6)]);
+                        for (int i = 0; i < 4; i++) body[at + i] = value[i];
+                        break;
+                    default: body.RemoveRange(at, body.Count - at); break;
+                }
+            }
+            byte[] bytes = [.. real[..bodyStart], .. body, .. BitConverter.GetBytes(TableFormat.EndTag), .. BitConverter.GetBytes(body.Count)];
+            var (_, result, errors) = TableFixture.Read(bytes);
+            if (result.Ok) continue;
+            failed++;
+            Assert.NotNull(result.Table);
+            Assert.InRange(result.Offset, bodyStart, bytes.Length);
+            Assert.Single(errors);
+        }
+        Assert.InRange(failed, 300, 2900);
     }
 }

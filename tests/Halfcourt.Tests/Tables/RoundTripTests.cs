@@ -30,12 +30,14 @@ public class RoundTripTests
         Assert.True(reader.CheckHeader(DesignCombine.GetBuildID()));
         Assert.True(DesignCombine.Deserialize(read, reader), reader.Error);
 
+        int listValues = 0;
         for (int t = 0; t < 61; t++)
         {
             IList a = written.GetRowList(t), b = read.GetRowList(t);
             Assert.Equal(a.Count, b.Count);
-            for (int i = 0; i < a.Count; i++) AssertSame(a[i]!, b[i]!, $"{DesignCombine.TableNames[t]}[{i}]");
+            for (int i = 0; i < a.Count; i++) listValues += AssertSame(a[i]!, b[i]!, $"{DesignCombine.TableNames[t]}[{i}]");
         }
+        Assert.True(listValues > 100, $"only {listValues} list values compared");
     }
 
     private static object RandomRecord(Type type, Random random, int uniqueKey)
@@ -43,12 +45,15 @@ public class RoundTripTests
         object record = Activator.CreateInstance(type)!;
         foreach (var f in Fields(type))
         {
-            if (f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() == typeof(List<>))
+            if (f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() == typeof(TableList<>))
             {
-                var list = (IList)f.GetValue(record)!;
+                // Add on the boxed list, then the box back into the field: the list is a value.
+                object list = f.GetValue(record)!;
                 Type element = f.FieldType.GetGenericArguments()[0];
+                var add = f.FieldType.GetMethod(nameof(TableList<int>.Add))!;
                 int n = random.Next(0, 4);
-                for (int i = 0; i < n; i++) list.Add(RandomValue(element, random));
+                for (int i = 0; i < n; i++) add.Invoke(list, [RandomValue(element, random)]);
+                f.SetValue(record, list);
             }
             else
             {
@@ -87,20 +92,24 @@ public class RoundTripTests
     private static IEnumerable<FieldInfo> Fields(Type type) =>
         type.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => !f.IsInitOnly);
 
-    private static void AssertSame(object expected, object actual, string where)
+    /// <summary>Compares field by field; the number of list values compared.</summary>
+    private static int AssertSame(object expected, object actual, string where)
     {
+        int listValues = 0;
         foreach (var f in Fields(expected.GetType()))
         {
             object? a = f.GetValue(expected), b = f.GetValue(actual);
             string at = $"{where}.{f.Name}";
-            if (a is IList la)
+            if (a is IEnumerable ea && a is not string)
             {
-                var lb = (IList)b!;
+                List<object> la = [.. ea.Cast<object>()], lb = [.. ((IEnumerable)b!).Cast<object>()];
                 Assert.True(la.Count == lb.Count, at);
                 for (int i = 0; i < la.Count; i++) AssertValue(la[i]!, lb[i]!, $"{at}[{i}]");
+                listValues += la.Count;
             }
             else AssertValue(a!, b!, at);
         }
+        return listValues;
     }
 
     private static void AssertValue(object a, object b, string at)

@@ -32,6 +32,33 @@ public class TableFileTests
             Assert.Equal([30, 10, 20], set.PlayerType[0].BotSkillIDList);
             Assert.Empty(set.Field);
         }),
+        ["a list in two runs keeps its values in file order"] = (w => w.WriteRecord(1, 0, (_, x) =>
+        {
+            x.WriteInt32(9, 1); x.WriteInt32(1, 7); x.WriteInt32(9, 2); x.WriteInt32(9, 3);
+        }), (set, r) =>
+        {
+            Assert.True(r.Ok);
+            Assert.Equal([1, 2, 3], set.PlayerType[0].BotSkillIDList);
+            Assert.Equal(7, set.PlayerType[0].Icon);
+        }),
+        ["fields of the long single-row record land out of order, across its parts"] = (w => w.WriteRecord(2, 0, (_, x) =>
+        {
+            x.WriteInt32(343, 9); x.WriteString(335, "甲"); x.WriteInt32(1, 4); x.WriteInt32(0x77, 5);
+            x.WriteString(335, "乙"); x.WriteInt32(31, 6); x.WriteString(0, "1.2"); x.WriteInt32(343, 10);
+        }), (set, r) =>
+        {
+            Assert.True(r.Ok);
+            var c = set.GetAllConfig();
+            Assert.Equal((10, 4, "1.2"), (c.ResourceCollectCheckTime, c.FollowMaxCount, c.RequireMinVersion));
+            Assert.Equal(["甲", "乙"], c.GuideTrainPlayerName);
+            Assert.Equal([6], c.CreateTeamPlayerIDList);
+        }),
+        ["a list value cut by the end of its struct fails and appends nothing"] = (w => { w.Raw(0xA0001, 14, 0x10009, 5, 0x10009); w.WriteRaw([1, 0]); }, (set, r) =>
+        {
+            Assert.False(r.Ok);
+            Assert.Equal(("Out of struct bound", "PlayerType"), (r.Error, r.Table));
+            Assert.Empty(set.PlayerType);
+        }),
         ["scalar tag twice keeps the second"] = (w => w.WriteRecord(3, 0, (_, x) => { x.WriteInt32(0, 4); x.WriteInt32(0, 5); }), (set, _) =>
         {
             Assert.Equal(5, set.Item[0].ID);
@@ -210,6 +237,42 @@ public class TableFileTests
         Assert.True(result.Ok, result.Error);
         for (int i = 0; i < names.Count; i++) Assert.Equal(names[i].Replace("\\n", "\n"), set.Item[i].Name);
         Assert.Same(set.Item[0].Name, set.Item[3].Name);
+    }
+
+    [Fact]
+    public void StringsAlikeAtTheirEndsOrInLength_ReadBackExactly_AndRepeatsAreShared()
+    {
+        // The shared-string table keys short strings by their length and first and last words: strings of every
+        // length up to past the shared size, differing in one byte anywhere, ASCII, Chinese and with newline pairs.
+        var names = new List<string>();
+        foreach (string fill in new[] { "a", "长", "\\n" })
+            for (int length = 1; length <= 40; length++)
+            {
+                string baseText = string.Concat(Enumerable.Repeat(fill, length))[..length];
+                names.Add(baseText);
+                for (int at = 0; at < length; at += 3) names.Add(baseText[..at] + "b" + baseText[(at + 1)..]);
+            }
+        names.AddRange(names.ToList());
+        byte[] bytes = TableFixture.File(w =>
+        {
+            for (int i = 0; i < names.Count; i++) w.WriteRecord(3, i, (id, x) => { x.WriteInt32(0, id); x.WriteString(3, names[id]); });
+        });
+        var (set, result, _) = TableFixture.Read(bytes);
+        Assert.True(result.Ok, result.Error);
+        for (int i = 0; i < names.Count; i++) Assert.Equal(names[i].Replace("\\n", "\n"), set.Item[i].Name);
+        int half = names.Count / 2;
+        for (int i = 0; i < half; i++)
+            if (System.Text.Encoding.UTF8.GetByteCount(names[i]) <= 32) Assert.Same(set.Item[i].Name, set.Item[half + i].Name);
+
+        // The table is kept for the next read on the thread, cleared: a string with the same ends at the same place
+        // in another file is that file's own.
+        foreach (string middle in new[] { "1111", "2222" })
+        {
+            string name = "abcdefgh" + middle + "ijklmnop";
+            var (next, ok, _) = TableFixture.Read(TableFixture.File(w => w.WriteRecord(3, 0, (_, x) => x.WriteString(3, name))));
+            Assert.True(ok.Ok);
+            Assert.Equal(name, next.Item[0].Name);
+        }
     }
 
     [Fact]

@@ -52,7 +52,7 @@ public static class TablesCodeGenerator
         {
             sb.Append("    public ");
             string type = FieldType(f);
-            if (f.List) sb.Append("List<").Append(type).Append("> ").Append(f.Name).Append(" = new();\n");
+            if (f.List) sb.Append("TableList<").Append(type).Append("> ").Append(f.Name).Append(";\n");
             else sb.Append(type).Append(' ').Append(f.Name).Append(" = ").Append(DefaultValue(schema, f)).Append(";\n");
         }
         sb.Append("}\n");
@@ -85,22 +85,38 @@ public static class TablesCodeGenerator
 
         sb.Append("    /// <summary>Reads the body of a table file into <paramref name=\"ins\"/>, then builds the indexes.</summary>\n");
         sb.Append("    public static bool Deserialize(DesignCombine ins, TableReader reader)\n    {\n");
+        sb.Append("        bool read = ReadRows(ins, reader);\n        reader.ReleaseStrings();\n        return read && ins.BuildIndexes(reader);\n    }\n\n");
+        sb.Append("    private static bool ReadRows(DesignCombine ins, TableReader reader)\n    {\n");
         sb.Append("        // Row lists sized once from a count of the records, instead of growing (and copying) as they arrive.\n");
         sb.Append("        Span<int> counts = stackalloc int[TableFormat.TableCount];\n");
         sb.Append("        reader.CountRecords(counts);\n");
         foreach (var t in schema.Tables)
             sb.Append("        if (counts[").Append(t.Index).Append("] > 0) ins.").Append(t.Name).Append(".EnsureCapacity(ins.").Append(t.Name)
               .Append(".Count + counts[").Append(t.Index).Append("]);\n");
-        sb.Append("        while (true)\n        {\n            int tag = reader.ReadTag();\n            if (tag == -1) break;\n");
-        sb.Append("            switch (tag)\n            {\n");
+        sb.Append("        ref byte d = ref reader.Data;\n        var lists = new ListChunks();\n        int p = reader.Position, end = reader.Bound, tag = -1;\n");
+        sb.Append("        if (end - p >= 4)\n        {\n            tag = TableReader.Int32At(ref d, p);\n            p += 4;\n        }\n");
+        sb.Append("        // Rows of a table lie together: each case reads its run of rows. Other top-level tags are skipped (not their bytes).\n");
+        sb.Append("        while (tag != -1)\n        {\n            switch (tag)\n            {\n");
         foreach (var t in schema.Tables)
         {
-            sb.Append("                case 0x").Append((0xA0000 + t.Index).ToString("x", CultureInfo.InvariantCulture)).Append(":\n                {\n");
-            sb.Append("                    var row = new ").Append(Ns).Append(t.Record).Append("();\n");
-            sb.Append("                    if (!reader.ReadStruct(row, ").Append(t.Record).Append("DeserializeHandler)) return reader.FailIn(\"").Append(t.Name).Append("\");\n");
-            sb.Append("                    ins.").Append(t.Name).Append(".Add(row);\n                    break;\n                }\n");
+            string tag = "0x" + (0xA0000 + t.Index).ToString("x", CultureInfo.InvariantCulture);
+            sb.Append("                case ").Append(tag).Append(":\n                {\n");
+            sb.Append("                    var rows = ins.").Append(t.Name).Append(";\n");
+            sb.Append("                    do\n                    {\n");
+            sb.Append("                        int inner = reader.StructEnd(p, end);\n");
+            sb.Append("                        if (inner < 0) return reader.FailIn(\"").Append(t.Name).Append("\");\n");
+            sb.Append("                        var row = new ").Append(Ns).Append(t.Record).Append("();\n");
+            sb.Append("                        p = ReadFields(reader, lists, p + 4, inner, row);\n");
+            sb.Append("                        if (p < 0) return reader.FailIn(\"").Append(t.Name).Append("\");\n");
+            sb.Append("                        rows.Add(row);\n");
+            sb.Append("                        if (end - p < 4)\n                        {\n                            tag = -1;\n                            break;\n                        }\n");
+            sb.Append("                        tag = TableReader.Int32At(ref d, p);\n                        p += 4;\n");
+            sb.Append("                    }\n                    while (tag == ").Append(tag).Append(");\n");
+            sb.Append("                    continue;\n                }\n");
         }
-        sb.Append("            }\n        }\n        return ins.BuildIndexes(reader);\n    }\n\n");
+        sb.Append("            }\n");
+        sb.Append("            if (end - p < 4) break;\n            tag = TableReader.Int32At(ref d, p);\n            p += 4;\n");
+        sb.Append("        }\n        return reader.Settle(p);\n    }\n\n");
 
         sb.Append("    private bool BuildIndexes(TableReader reader)\n    {\n");
         foreach (var t in schema.Tables)
@@ -142,41 +158,143 @@ public static class TablesCodeGenerator
             sb.Append("    public static DeserializeHandler<").Append(Ns).Append(name).Append("> ").Append(name).Append("DeserializeHandler => _")
               .Append(name).Append("DeserializeHandler ??= Deserialize;\n");
         }
+        sb.Append("\n    /// <summary>The shared arrays of one read's list values, one per value type.</summary>\n");
+        sb.Append("    internal sealed class ListChunks\n    {\n");
+        foreach (var (type, member) in ListValueTypes(schema))
+            sb.Append("        public TableListChunk<").Append(type).Append("> ").Append(member).Append(";\n");
+        sb.Append("    }\n");
         foreach (var (name, fields) in types)
         {
             if (fields is null) continue;
-            sb.Append("\n    public static bool Deserialize(").Append(Ns).Append(name).Append(" record, TableReader reader)\n    {\n");
-            sb.Append("        while (true)\n        {\n            int tag = reader.ReadTag();\n            switch (tag)\n            {\n");
-            sb.Append("                case -1:\n                    return true;\n");
-            foreach (var f in fields)
+            sb.Append("\n    public static bool Deserialize(").Append(Ns).Append(name).Append(" record, TableReader reader) =>\n");
+            sb.Append("        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));\n");
+            sb.Append("\n    /// <summary>Reads the fields from <paramref name=\"p\"/> up to <paramref name=\"end\"/>: the position where the record ")
+              .Append("stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>\n");
+            sb.Append("    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, ").Append(Ns).Append(name).Append(" record)\n    {\n");
+            sb.Append("        ref byte d = ref reader.Data;\n");
+            sb.Append(NextTag("        ", "int tag"));
+            sb.Append("        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag\n");
+            sb.Append("        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).\n");
+            sb.Append("        while (tag != -1)\n        {\n            int pass = p;\n");
+            // A long record reads in parts: one method with hundreds of fields is past what the JIT optimises.
+            var parts = fields.Chunk(FieldsPerPart).ToList();
+            if (parts.Count == 1) foreach (var f in fields) sb.Append(ReadBlock(f, inPart: false));
+            else
+                for (int k = 0; k < parts.Count; k++)
+                {
+                    sb.Append("            p = ReadFieldsPart").Append(k).Append("(reader, lists, p, end, record, ref tag);\n");
+                    sb.Append("            if (p < 0 || tag == -1) return p;\n");
+                }
+            sb.Append("            if (p == pass)\n            {\n").Append(NextTag("                ", "tag")).Append("            }\n");
+            sb.Append("        }\n        return p;\n    }\n");
+            for (int k = 0; parts.Count > 1 && k < parts.Count; k++)
             {
-                sb.Append("                case 0x").Append(f.Tag.ToString("x", CultureInfo.InvariantCulture)).Append(":\n                {\n");
-                sb.Append(ReadStatement(f)).Append("                    break;\n                }\n");
+                sb.Append("\n    /// <summary>Fields ").Append(k * FieldsPerPart).Append(" to ").Append(k * FieldsPerPart + parts[k].Length - 1)
+                  .Append(" of one pass; sets <paramref name=\"tag\"/> to -1 where the record ends.</summary>\n");
+                sb.Append("    private static int ReadFieldsPart").Append(k).Append("(TableReader reader, ListChunks lists, int p, int end, ")
+                  .Append(Ns).Append(name).Append(" record, ref int tag)\n    {\n");
+                sb.Append("        ref byte d = ref reader.Data;\n");
+                foreach (var f in parts[k]) sb.Append(ReadBlock(f, inPart: true));
+                sb.Append("        return p;\n    }\n");
             }
-            sb.Append("            }\n        }\n    }\n");
         }
         sb.Append("}\n");
         return sb.ToString();
     }
 
-    private static string ReadStatement(SchemaField f)
+    /// <summary>The value types of list fields, each with the name of its member in ListChunks.</summary>
+    private static List<(string Type, string Member)> ListValueTypes(TableSchema schema)
     {
-        const string I = "                    ";
-        string store(string value) => f.List ? $"{I}record.{f.Name}.Add({value});\n" : $"{I}record.{f.Name} = {value};\n";
+        var found = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var fields in schema.Structs.Select(x => x.Fields).Concat(schema.Tables.Select(t => t.Fields)))
+            foreach (var f in fields)
+                if (f.List) found[ListMember(FieldType(f))] = FieldType(f);
+        return found.Select(kv => (kv.Value, kv.Key)).ToList();
+    }
+
+    private static string ListMember(string type) => type switch
+    {
+        "int" => "Int32", "long" => "Int64", "uint" => "UInt32", "ulong" => "UInt64", "float" => "Single", "string" => "String",
+        "bool" => "Boolean", _ => type[Ns.Length..],
+    };
+
+    /// <summary>Reads the next tag into <paramref name="target"/>, or returns the position when fewer than four bytes are left.</summary>
+    private static string NextTag(string indent, string target) =>
+        $"{indent}if (end - p < 4) return p;\n{indent}{target} = TableReader.Int32At(ref d, p);\n{indent}p += 4;\n";
+
+    private const int FieldsPerPart = 64;
+
+    private static string ReadBlock(SchemaField f, bool inPart)
+    {
+        const string I = "                ";
+        string tag = "0x" + f.Tag.ToString("x", CultureInfo.InvariantCulture);
+        var sb = new StringBuilder();
+        sb.Append("            if (tag == ").Append(tag).Append(")\n            {\n");
+        string indent = I;
+        if (f.List)
+        {
+            // Room for the run of values ahead (the writer puts a list's values together) in the read's shared array.
+            string size = f.Kind switch { "int64" or "uint64" => "8", "bool" => "1", _ => "4" };
+            string run = f.Kind == "string"
+                ? $"TableReader.RunOfStrings(ref d, p, end, {tag})"
+                : $"TableReader.RunOf(ref d, p, end, {tag}, {size})";
+            sb.Append(I).Append("var items = record.").Append(f.Name).Append(".Reserve(").Append(run).Append(", ref lists.")
+              .Append(ListMember(FieldType(f))).Append(", out int start, out int at);\n");
+            sb.Append(I).Append("do\n").Append(I).Append("{\n");
+            indent = I + "    ";
+        }
+        string target = f.List ? "items[at++] = {0};" : $"record.{f.Name} = {{0}};";
+        string store(string value) => indent + string.Format(CultureInfo.InvariantCulture, target, value) + "\n";
         switch (f.Kind)
         {
+            case "string":
+                sb.Append(indent).Append("p = reader.ReadStringAt(p, end, out string v);\n");
+                sb.Append(indent).Append("if (p < 0) return -1;\n");
+                sb.Append(store("v"));
+                break;
             case "struct":
-                return $"{I}var v = new {Ns}{f.Type}();\n{I}if (!reader.ReadStruct(v, {f.Type}DeserializeHandler)) return false;\n" + store("v");
-            case "enum":
-                return $"{I}if (!reader.ReadInt32(out int v)) return false;\n" + store($"({Ns}{f.Type})v");
+                sb.Append(indent).Append("int inner = reader.StructEnd(p, end);\n");
+                sb.Append(indent).Append("if (inner < 0) return -1;\n");
+                sb.Append(indent).Append("var v = new ").Append(Ns).Append(f.Type).Append("();\n");
+                sb.Append(indent).Append("p = ReadFields(reader, lists, p + 4, inner, v);\n");
+                sb.Append(indent).Append("if (p < 0) return -1;\n");
+                sb.Append(store("v"));
+                break;
             default:
-                string method = f.Kind switch
+                var (size, read) = f.Kind switch
                 {
-                    "int32" => "ReadInt32", "int64" => "ReadInt64", "uint32" => "ReadUInt32", "uint64" => "ReadUInt64",
-                    "float" => "ReadFloat", "string" => "ReadString", "bool" => "ReadBool", _ => throw new InvalidDataException(f.Kind),
+                    "int32" => (4, "TableReader.Int32At(ref d, p)"),
+                    "enum" => (4, $"({Ns}{f.Type})TableReader.Int32At(ref d, p)"),
+                    "uint32" => (4, "(uint)TableReader.Int32At(ref d, p)"),
+                    "int64" => (8, "TableReader.Int64At(ref d, p)"),
+                    "uint64" => (8, "(ulong)TableReader.Int64At(ref d, p)"),
+                    "float" => (4, "TableReader.FloatAt(ref d, p)"),
+                    "bool" => (1, "TableReader.BoolAt(ref d, p)"),
+                    _ => throw new InvalidDataException(f.Kind),
                 };
-                return $"{I}if (!reader.{method}(out {FieldType(f)} v)) return false;\n" + store("v");
+                sb.Append(indent).Append("if (end - p < ").Append(size).Append(") return reader.OutOfBoundAt(p);\n");
+                sb.Append(store(read));
+                sb.Append(indent).Append("p += ").Append(size).Append(";\n");
+                break;
         }
+        if (f.List)
+        {
+            // The list is stored before the record ends, so the end of the bytes only ends the run.
+            sb.Append(indent).Append("if (end - p < 4)\n").Append(indent).Append("{\n").Append(indent).Append("    tag = -1;\n")
+              .Append(indent).Append("    break;\n").Append(indent).Append("}\n");
+            sb.Append(indent).Append("tag = TableReader.Int32At(ref d, p);\n").Append(indent).Append("p += 4;\n");
+            sb.Append(I).Append("}\n").Append(I).Append("while (tag == ").Append(tag).Append(");\n");
+            sb.Append(I).Append("record.").Append(f.Name).Append(" = new(items, start, at - start);\n");
+        }
+        else if (inPart)
+        {
+            sb.Append(indent).Append("if (end - p < 4)\n").Append(indent).Append("{\n").Append(indent).Append("    tag = -1;\n")
+              .Append(indent).Append("    return p;\n").Append(indent).Append("}\n");
+            sb.Append(indent).Append("tag = TableReader.Int32At(ref d, p);\n").Append(indent).Append("p += 4;\n");
+        }
+        else sb.Append(NextTag(indent, "tag"));
+        sb.Append("            }\n");
+        return sb.ToString();
     }
 
     private static string Writers(TableSchema schema)

@@ -21,8 +21,8 @@ public sealed partial class AIAgentDefine
     public int MoveSpUpWeight = 0;
     public int MoveNorWeight = 0;
     public int PiRoWeight = 0;
-    public List<int> VoidSkillComboID = new();
-    public List<int> SkillComboID = new();
+    public TableList<int> VoidSkillComboID;
+    public TableList<int> SkillComboID;
     public int HoldingTime = 0;
     public int Profession = 0;
     public int AtkWayward = 0;

@@ -9,5 +9,5 @@ namespace Table;
 public sealed partial class AIAttributeDefine
 {
     public int ID = 0;
-    public List<int> Attribute = new();
+    public TableList<int> Attribute;
 }

@@ -9,8 +9,8 @@ namespace Table;
 public sealed partial class AIBattleDefine
 {
     public int ID = 0;
-    public List<string> TeamMateAIID = new();
-    public List<string> TeamEnemyAIID = new();
+    public TableList<string> TeamMateAIID;
+    public TableList<string> TeamEnemyAIID;
     public float TwoVoidGreenHitRate = 0f;
     public float TwoVoidYellowHitRate = 0f;
     public float TwoVoidRedHitRate = 0f;

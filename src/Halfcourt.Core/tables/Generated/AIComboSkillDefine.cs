@@ -9,11 +9,11 @@ namespace Table;
 public sealed partial class AIComboSkillDefine
 {
     public int ID = 0;
-    public List<bool> ConditionSwitch = new();
-    public List<float> CondiRimDis = new();
-    public List<float> CondiOppDis = new();
-    public List<global::Table.PlayerState> PlayerState = new();
-    public List<int> AreaID = new();
-    public List<int> PrepareSkills = new();
-    public List<int> ScoreSkills = new();
+    public TableList<bool> ConditionSwitch;
+    public TableList<float> CondiRimDis;
+    public TableList<float> CondiOppDis;
+    public TableList<global::Table.PlayerState> PlayerState;
+    public TableList<int> AreaID;
+    public TableList<int> PrepareSkills;
+    public TableList<int> ScoreSkills;
 }

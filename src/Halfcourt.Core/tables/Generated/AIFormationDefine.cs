@@ -10,8 +10,8 @@ public sealed partial class AIFormationDefine
 {
     public int ID = 0;
     public int InCount = 0;
-    public List<float> RegionPoints = new();
-    public List<int> Region1 = new();
-    public List<int> Region2 = new();
-    public List<int> Region3 = new();
+    public TableList<float> RegionPoints;
+    public TableList<int> Region1;
+    public TableList<int> Region2;
+    public TableList<int> Region3;
 }

@@ -11,10 +11,10 @@ public sealed partial class AISingleSkillDefine
     public int ID = 0;
     public global::Table.SkillID Skill = global::Table.SkillID.NONE;
     public global::Table.PlayerBehaviourType SkillAction = global::Table.PlayerBehaviourType.None;
-    public List<bool> CondiFlags = new();
-    public List<float> CondiRimDis = new();
-    public List<global::Table.SkillID> CondiSkills = new();
-    public List<global::Table.PlayerBehaviourType> CondiActions = new();
+    public TableList<bool> CondiFlags;
+    public TableList<float> CondiRimDis;
+    public TableList<global::Table.SkillID> CondiSkills;
+    public TableList<global::Table.PlayerBehaviourType> CondiActions;
     public int KeyFrame = 0;
     public string InputValue = string.Empty;
     public int InputDuration = 0;

@@ -18,7 +18,7 @@ public sealed partial class ActivityTaskDefine
     public int PlayerID = 0;
     public int AwardID = 0;
     public int Top = 0;
-    public List<int> SublistID = new();
+    public TableList<int> SublistID;
     public string Link = string.Empty;
     public global::Table.SkipType GoSkip = global::Table.SkipType.Match;
 }

@@ -13,6 +13,6 @@ public sealed partial class AwardDefine
     public global::Table.AwardColor AwardColor = global::Table.AwardColor.White;
     public string Desc = string.Empty;
     public string StaticDrop = string.Empty;
-    public List<int> RandomCount = new();
+    public TableList<int> RandomCount;
     public string RandomDrop = string.Empty;
 }

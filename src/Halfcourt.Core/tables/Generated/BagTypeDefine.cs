@@ -9,5 +9,5 @@ namespace Table;
 public sealed partial class BagTypeDefine
 {
     public global::Table.BagType ID = global::Table.BagType.All;
-    public List<global::Table.ItemType> ItemTypeList = new();
+    public TableList<global::Table.ItemType> ItemTypeList;
 }

@@ -140,6561 +140,12870 @@ public sealed partial class DesignCombine
     private static DeserializeHandler<global::Table.AIAttributeDefine>? _AIAttributeDefineDeserializeHandler;
     public static DeserializeHandler<global::Table.AIAttributeDefine> AIAttributeDefineDeserializeHandler => _AIAttributeDefineDeserializeHandler ??= Deserialize;
 
-    public static bool Deserialize(global::Table.Vec3 record, TableReader reader)
+    /// <summary>The shared arrays of one read's list values, one per value type.</summary>
+    internal sealed class ListChunks
     {
-        while (true)
+        public TableListChunk<bool> Boolean;
+        public TableListChunk<int> Int32;
+        public TableListChunk<global::Table.ItemType> ItemType;
+        public TableListChunk<global::Table.ModelType> ModelType;
+        public TableListChunk<global::Table.PlayerAttributeType> PlayerAttributeType;
+        public TableListChunk<global::Table.PlayerBehaviourType> PlayerBehaviourType;
+        public TableListChunk<global::Table.PlayerState> PlayerState;
+        public TableListChunk<float> Single;
+        public TableListChunk<global::Table.SkillID> SkillID;
+        public TableListChunk<string> String;
+    }
+
+    public static bool Deserialize(global::Table.Vec3 record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.Vec3 record)
+    {
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x50000)
             {
-                case -1:
-                    return true;
-                case 0x50000:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.X = v;
-                    break;
-                }
-                case 0x50001:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.Y = v;
-                    break;
-                }
-                case 0x50002:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.Z = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.X = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Y = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50002)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Z = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
 
-    public static bool Deserialize(global::Table.Item record, TableReader reader)
+    public static bool Deserialize(global::Table.Item record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.Item record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ItemID = v;
-                    break;
-                }
-                case 0x10001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Count = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ItemID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Count = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
+
+    public static bool Deserialize(global::Table.Color record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
 
-    public static bool Deserialize(global::Table.Color record, TableReader reader)
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.Color record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x50000)
             {
-                case -1:
-                    return true;
-                case 0x50000:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.R = v;
-                    break;
-                }
-                case 0x50001:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.G = v;
-                    break;
-                }
-                case 0x50002:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.B = v;
-                    break;
-                }
-                case 0x50003:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.A = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.R = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.G = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50002)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.B = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50003)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.A = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
         }
+        return p;
     }
 
-    public static bool Deserialize(global::Table.Vec2 record, TableReader reader)
+    public static bool Deserialize(global::Table.Vec2 record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.Vec2 record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x50000)
             {
-                case -1:
-                    return true;
-                case 0x50000:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.X = v;
-                    break;
-                }
-                case 0x50001:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.Z = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.X = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Z = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
+
+    public static bool Deserialize(global::Table.AttributeTypeDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
 
-    public static bool Deserialize(global::Table.AttributeTypeDefine record, TableReader reader)
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.AttributeTypeDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x80000)
             {
-                case -1:
-                    return true;
-                case 0x80000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = (global::Table.AttributeType)v;
-                    break;
-                }
-                case 0x10001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Type = v;
-                    break;
-                }
-                case 0x60002:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Name = v;
-                    break;
-                }
-                case 0x10003:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Max = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = (global::Table.AttributeType)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Type = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60002)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Name = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
+            if (tag == 0x10003)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Max = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
         }
+        return p;
     }
 
-    public static bool Deserialize(global::Table.PlayerTypeDefine record, TableReader reader)
+    public static bool Deserialize(global::Table.PlayerTypeDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.PlayerTypeDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x80000)
             {
-                case -1:
-                    return true;
-                case 0x80000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = (global::Table.PlayerType)v;
-                    break;
-                }
-                case 0x10001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Icon = v;
-                    break;
-                }
-                case 0x60002:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Name = v;
-                    break;
-                }
-                case 0x10003:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Inside = v;
-                    break;
-                }
-                case 0x10004:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Defense = v;
-                    break;
-                }
-                case 0x10005:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Breakthrough = v;
-                    break;
-                }
-                case 0x10006:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Offensive = v;
-                    break;
-                }
-                case 0x10007:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Outside = v;
-                    break;
-                }
-                case 0x80008:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PlaceType = (global::Table.PlaceType)v;
-                    break;
-                }
-                case 0x10009:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.BotSkillIDList.Add(v);
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = (global::Table.PlayerType)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Icon = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60002)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Name = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10003)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Inside = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10004)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Defense = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10005)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Breakthrough = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10006)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Offensive = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10007)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Outside = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x80008)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlaceType = (global::Table.PlaceType)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10009)
+            {
+                var items = record.BotSkillIDList.Reserve(TableReader.RunOf(ref d, p, end, 0x10009, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10009);
+                record.BotSkillIDList = new(items, start, at - start);
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
+
+    public static bool Deserialize(global::Table.AllConfigDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
 
-    public static bool Deserialize(global::Table.AllConfigDefine record, TableReader reader)
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.AllConfigDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            p = ReadFieldsPart0(reader, lists, p, end, record, ref tag);
+            if (p < 0 || tag == -1) return p;
+            p = ReadFieldsPart1(reader, lists, p, end, record, ref tag);
+            if (p < 0 || tag == -1) return p;
+            p = ReadFieldsPart2(reader, lists, p, end, record, ref tag);
+            if (p < 0 || tag == -1) return p;
+            p = ReadFieldsPart3(reader, lists, p, end, record, ref tag);
+            if (p < 0 || tag == -1) return p;
+            p = ReadFieldsPart4(reader, lists, p, end, record, ref tag);
+            if (p < 0 || tag == -1) return p;
+            p = ReadFieldsPart5(reader, lists, p, end, record, ref tag);
+            if (p < 0 || tag == -1) return p;
+            if (p == pass)
             {
-                case -1:
-                    return true;
-                case 0x60000:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.RequireMinVersion = v;
-                    break;
-                }
-                case 0x10001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.FollowMaxCount = v;
-                    break;
-                }
-                case 0x10002:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.FansMaxCount = v;
-                    break;
-                }
-                case 0x10003:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.BlackMaxCount = v;
-                    break;
-                }
-                case 0x10004:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.RecentGameCount = v;
-                    break;
-                }
-                case 0x10005:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.MaxPubCreateCount = v;
-                    break;
-                }
-                case 0x10006:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.MaxPersonalContentCache = v;
-                    break;
-                }
-                case 0x10007:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.MaxGreetCache = v;
-                    break;
-                }
-                case 0x10008:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PublicChatMaxMemeberCount = v;
-                    break;
-                }
-                case 0x10009:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.GiftGiveAddLike = v;
-                    break;
-                }
-                case 0x1000a:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.RadarRefreshInterval = v;
-                    break;
-                }
-                case 0x1000b:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.RadarResultCount = v;
-                    break;
-                }
-                case 0x1000c:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.RadarRadius = v;
-                    break;
-                }
-                case 0x1000d:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ShakeConsumeSec = v;
-                    break;
-                }
-                case 0x1000e:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ShakeReserveSec = v;
-                    break;
-                }
-                case 0x1000f:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.NearbyMaxDistance = v;
-                    break;
-                }
-                case 0x10010:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.CrossDayHour = v;
-                    break;
-                }
-                case 0x10011:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.RenameCDSec = v;
-                    break;
-                }
-                case 0x10012:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.FreqPlayerCount = v;
-                    break;
-                }
-                case 0x50013:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.OffensiveParam = v;
-                    break;
-                }
-                case 0x50014:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DefensiveParam = v;
-                    break;
-                }
-                case 0x50015:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.AssistParam = v;
-                    break;
-                }
-                case 0x50016:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ReasonableParam = v;
-                    break;
-                }
-                case 0x10017:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.DoubleMinScore = v;
-                    break;
-                }
-                case 0x10018:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.DoubleMinOther = v;
-                    break;
-                }
-                case 0x10019:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.GiantScore = v;
-                    break;
-                }
-                case 0x1001a:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.LegendScore = v;
-                    break;
-                }
-                case 0x1001b:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PlayerRefreshPointItemID = v;
-                    break;
-                }
-                case 0x1001c:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PlayerRefreshPointCount = v;
-                    break;
-                }
-                case 0x1001d:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.JoyStickAreaWidth = v;
-                    break;
-                }
-                case 0x1001e:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.JoyStickAreaHeight = v;
-                    break;
-                }
-                case 0x1001f:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.CreateTeamPlayerIDList.Add(v);
-                    break;
-                }
-                case 0x70020:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.MusicEnable = v;
-                    break;
-                }
-                case 0x70021:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.AduioEnable = v;
-                    break;
-                }
-                case 0x70022:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.FormulasLogEnable = v;
-                    break;
-                }
-                case 0x70023:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.ReconnectEnable = v;
-                    break;
-                }
-                case 0x70024:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.GuideEnable = v;
-                    break;
-                }
-                case 0x70025:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.AssetDownloadEnable = v;
-                    break;
-                }
-                case 0x10026:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.MaxGameUserCount = v;
-                    break;
-                }
-                case 0x10027:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.MaxPvpUserCount = v;
-                    break;
-                }
-                case 0x10028:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.BotUseOfflineNameRequireCount = v;
-                    break;
-                }
-                case 0x10029:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.InitTeamHeadID = v;
-                    break;
-                }
-                case 0x1002a:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.InitTeamFrameID = v;
-                    break;
-                }
-                case 0x1002b:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.InitItemIDList.Add(v);
-                    break;
-                }
-                case 0x1002c:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.InitItemCountList.Add(v);
-                    break;
-                }
-                case 0x1002d:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PVPResultTimeoutSec = v;
-                    break;
-                }
-                case 0x1002e:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PVPAllOfflineEndSec = v;
-                    break;
-                }
-                case 0x1002f:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ParamBaseValue = v;
-                    break;
-                }
-                case 0x50030:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ParamScore = v;
-                    break;
-                }
-                case 0x50031:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ParamClutchScore = v;
-                    break;
-                }
-                case 0x50032:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ParamAssist = v;
-                    break;
-                }
-                case 0x50033:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ParamClutchAssist = v;
-                    break;
-                }
-                case 0x50034:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ParamRebound = v;
-                    break;
-                }
-                case 0x50035:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ParamClutchRebound = v;
-                    break;
-                }
-                case 0x50036:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ParamBlock = v;
-                    break;
-                }
-                case 0x50037:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ParamClutchBlock = v;
-                    break;
-                }
-                case 0x50038:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ParamSteal = v;
-                    break;
-                }
-                case 0x50039:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ParamClutchSteal = v;
-                    break;
-                }
-                case 0x5003a:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ParamFloor = v;
-                    break;
-                }
-                case 0x5003b:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ParamClutchFloor = v;
-                    break;
-                }
-                case 0x5003c:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ParamTurnover = v;
-                    break;
-                }
-                case 0x5003d:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ParamClutchTurnover = v;
-                    break;
-                }
-                case 0x5003e:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ParamWinCorrectedValue = v;
-                    break;
-                }
-                case 0x1003f:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ContactsBindAwardItemID = v;
-                    break;
-                }
-                case 0x10040:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ContactsBindAwardCount = v;
-                    break;
-                }
-                case 0x10041:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ContactsLoginAwardItemID = v;
-                    break;
-                }
-                case 0x10042:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ContactsLoginAwardCount = v;
-                    break;
-                }
-                case 0x10043:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ContactsInviteOfflineDay = v;
-                    break;
-                }
-                case 0x10044:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.NetworkDelayList.Add(v);
-                    break;
-                }
-                case 0x10045:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.MatchConfirmSec = v;
-                    break;
-                }
-                case 0x10046:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.BotConfirmReadySecRange.Add(v);
-                    break;
-                }
-                case 0x10047:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.BotSelectPlayerSecRange.Add(v);
-                    break;
-                }
-                case 0x10048:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.BotSelectPlayerReadySecRange.Add(v);
-                    break;
-                }
-                case 0x10049:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PVPGameSec = v;
-                    break;
-                }
-                case 0x1004a:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PVPGameMaxSec = v;
-                    break;
-                }
-                case 0x1004b:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.SurrenderStartCD = v;
-                    break;
-                }
-                case 0x1004c:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.SurrenderVoteSec = v;
-                    break;
-                }
-                case 0x1004d:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.SurrenderAllVoteShowSec = v;
-                    break;
-                }
-                case 0x1004e:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.LadderDecreaseNeedDay = v;
-                    break;
-                }
-                case 0x1004f:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.LadderDecreaseBeforeDay = v;
-                    break;
-                }
-                case 0x10050:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.LadderDecreasePeriodDay = v;
-                    break;
-                }
-                case 0x10051:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.LadderDecreaseBeginGrade = v;
-                    break;
-                }
-                case 0x50052:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.TeamExpPara1 = v;
-                    break;
-                }
-                case 0x50053:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.TeamExpPara2 = v;
-                    break;
-                }
-                case 0x50054:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.TeamExpWinPara = v;
-                    break;
-                }
-                case 0x50055:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PlayerExpPara1 = v;
-                    break;
-                }
-                case 0x50056:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PlayerExpPara2 = v;
-                    break;
-                }
-                case 0x50057:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PlayerExpWinPara = v;
-                    break;
-                }
-                case 0x50058:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PlayerExpMvpPara = v;
-                    break;
-                }
-                case 0x50059:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PlayerCoinPara1 = v;
-                    break;
-                }
-                case 0x5005a:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PlayerCoinPara2 = v;
-                    break;
-                }
-                case 0x5005b:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PlayerCoinWinPara = v;
-                    break;
-                }
-                case 0x5005c:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PlayerCoinMvpPara = v;
-                    break;
-                }
-                case 0x5005d:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PickAndRollFall = v;
-                    break;
-                }
-                case 0x5005e:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DeadZoneFall = v;
-                    break;
-                }
-                case 0x5005f:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DisFall01 = v;
-                    break;
-                }
-                case 0x50060:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DisFall02 = v;
-                    break;
-                }
-                case 0x10061:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.DefaultAnimSkillIDMan.Add(v);
-                    break;
-                }
-                case 0x10062:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.DefaultAnimSkillIDWoman.Add(v);
-                    break;
-                }
-                case 0x50063:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.SpeedParam = v;
-                    break;
-                }
-                case 0x50064:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.SpeedDashParam = v;
-                    break;
-                }
-                case 0x50065:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.SpeedDribblePara1 = v;
-                    break;
-                }
-                case 0x50066:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.SpeedDribblePara2 = v;
-                    break;
-                }
-                case 0x50067:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.SpeedDribbleDashPara1 = v;
-                    break;
-                }
-                case 0x50068:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.SpeedDribbleDashPara2 = v;
-                    break;
-                }
-                case 0x50069:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.SpeedDribbleDashAPara1 = v;
-                    break;
-                }
-                case 0x5006a:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.SpeedDribbleDashAPara2 = v;
-                    break;
-                }
-                case 0x5006b:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.SpeedMovePara1 = v;
-                    break;
-                }
-                case 0x5006c:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.SpeedMovePara2 = v;
-                    break;
-                }
-                case 0x5006d:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.SpeedMoveDashPara1 = v;
-                    break;
-                }
-                case 0x5006e:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.SpeedMoveDashPara2 = v;
-                    break;
-                }
-                case 0x5006f:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.SpeedMoveDashAPara1 = v;
-                    break;
-                }
-                case 0x50070:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.SpeedMoveDashAPara2 = v;
-                    break;
-                }
-                case 0x50071:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.SpeedAgainstParam = v;
-                    break;
-                }
-                case 0x50072:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.SpeedBackDownPara1 = v;
-                    break;
-                }
-                case 0x50073:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.SpeedBackDownPara2 = v;
-                    break;
-                }
-                case 0x50074:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.SpeedGuardPara1 = v;
-                    break;
-                }
-                case 0x50075:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.SpeedGuardPara2 = v;
-                    break;
-                }
-                case 0x50076:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.SpeedBoxoutPara1 = v;
-                    break;
-                }
-                case 0x50077:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.SpeedBoxoutPara2 = v;
-                    break;
-                }
-                case 0x10078:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.BaseCleanShotRate = v;
-                    break;
-                }
-                case 0x50079:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.FakeShootRate = v;
-                    break;
-                }
-                case 0x5007a:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ShootNearParam = v;
-                    break;
-                }
-                case 0x5007b:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.Shoot2ptParam = v;
-                    break;
-                }
-                case 0x5007c:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.Shoot3ptParam = v;
-                    break;
-                }
-                case 0x5007d:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.LayNearParam = v;
-                    break;
-                }
-                case 0x5007e:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.LayFarParam = v;
-                    break;
-                }
-                case 0x5007f:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DunkNearParam = v;
-                    break;
-                }
-                case 0x50080:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DunkFarParam = v;
-                    break;
-                }
-                case 0x50081:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ShootNearPower = v;
-                    break;
-                }
-                case 0x50082:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.Shoot2ptPower = v;
-                    break;
-                }
-                case 0x50083:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.Shoot3ptPower = v;
-                    break;
-                }
-                case 0x50084:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.LayNearPower = v;
-                    break;
-                }
-                case 0x50085:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.LayFarPower = v;
-                    break;
-                }
-                case 0x50086:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DunkNearPower = v;
-                    break;
-                }
-                case 0x50087:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DunkFarPower = v;
-                    break;
-                }
-                case 0x50088:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ShootNearBuff = v;
-                    break;
-                }
-                case 0x50089:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.Shoot2ptBuff = v;
-                    break;
-                }
-                case 0x5008a:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.Shoot3ptBuff = v;
-                    break;
-                }
-                case 0x5008b:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.LayNearBuff = v;
-                    break;
-                }
-                case 0x5008c:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.LayFarBuff = v;
-                    break;
-                }
-                case 0x5008d:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DunkNearBuff = v;
-                    break;
-                }
-                case 0x5008e:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DunkFarBuff = v;
-                    break;
-                }
-                case 0x5008f:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ShootBarBuff0 = v;
-                    break;
-                }
-                case 0x50090:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ShootBarBuff1 = v;
-                    break;
-                }
-                case 0x50091:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ShootBarBuff2 = v;
-                    break;
-                }
-                case 0x50092:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ShootBarBuff3 = v;
-                    break;
-                }
-                case 0x50093:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ShootBarBuff4 = v;
-                    break;
-                }
-                case 0x50094:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ShootBarBuff5 = v;
-                    break;
-                }
-                case 0x50095:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ShootNearDefenseInter0 = v;
-                    break;
-                }
-                case 0x50096:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.Shoot2ptDefenseInter0 = v;
-                    break;
-                }
-                case 0x50097:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.Shoot3ptDefenseInter0 = v;
-                    break;
-                }
-                case 0x50098:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ShootNearDefenseInter = v;
-                    break;
-                }
-                case 0x50099:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.Shoot2ptDefenseInter = v;
-                    break;
-                }
-                case 0x5009a:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.Shoot3ptDefenseInter = v;
-                    break;
-                }
-                case 0x5009b:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.LayNearDefenseInter = v;
-                    break;
-                }
-                case 0x5009c:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.LayFarDefenseInter = v;
-                    break;
-                }
-                case 0x5009d:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DunkNearDefenseInter = v;
-                    break;
-                }
-                case 0x5009e:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DunkFarDefenseInter = v;
-                    break;
-                }
-                case 0x5009f:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.InterParam = v;
-                    break;
-                }
-                case 0x500a0:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.InterPower = v;
-                    break;
-                }
-                case 0x500a1:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ShootNearInterResistParam = v;
-                    break;
-                }
-                case 0x500a2:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.Shoot2ptInterResistParam = v;
-                    break;
-                }
-                case 0x500a3:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.Shoot3ptInterResistParam = v;
-                    break;
-                }
-                case 0x500a4:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.LayNearInterResistParam = v;
-                    break;
-                }
-                case 0x500a5:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.LayFarInterResistParam = v;
-                    break;
-                }
-                case 0x500a6:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DunkNearInterResistParam = v;
-                    break;
-                }
-                case 0x500a7:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DunkFarInterResistParam = v;
-                    break;
-                }
-                case 0x500a8:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ShootNearInterResistPower = v;
-                    break;
-                }
-                case 0x500a9:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.Shoot2ptInterResistPower = v;
-                    break;
-                }
-                case 0x500aa:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.Shoot3ptInterResistPower = v;
-                    break;
-                }
-                case 0x500ab:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.LayNearInterResistPower = v;
-                    break;
-                }
-                case 0x500ac:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.LayFarInterResistPower = v;
-                    break;
-                }
-                case 0x500ad:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DunkNearInterResistPower = v;
-                    break;
-                }
-                case 0x500ae:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DunkFarInterResistPower = v;
-                    break;
-                }
-                case 0x500af:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DunkNearStrikeParam = v;
-                    break;
-                }
-                case 0x500b0:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DunkNearStrikePower = v;
-                    break;
-                }
-                case 0x500b1:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DunkNearStrikeRateMax = v;
-                    break;
-                }
-                case 0x500b2:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DunkFarStrikeParam = v;
-                    break;
-                }
-                case 0x500b3:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DunkFarStrikePower = v;
-                    break;
-                }
-                case 0x500b4:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DunkFarStrikeRateMax = v;
-                    break;
-                }
-                case 0x500b5:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ReboundDisParam = v;
-                    break;
-                }
-                case 0x500b6:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ReboundDisPower = v;
-                    break;
-                }
-                case 0x500b7:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ReboundDisParam1 = v;
-                    break;
-                }
-                case 0x500b8:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ReboundDisPower1 = v;
-                    break;
-                }
-                case 0x500b9:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ReboundValue = v;
-                    break;
-                }
-                case 0x500ba:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DistanceValue = v;
-                    break;
-                }
-                case 0x500bb:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.FrameValue = v;
-                    break;
-                }
-                case 0x500bc:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DistanceMax = v;
-                    break;
-                }
-                case 0x500bd:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ReboundHeightBase = v;
-                    break;
-                }
-                case 0x500be:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ReboundHeightBase1 = v;
-                    break;
-                }
-                case 0x500bf:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ReboundHeightMin = v;
-                    break;
-                }
-                case 0x500c0:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ReboundHeightParam = v;
-                    break;
-                }
-                case 0x500c1:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ReboundHeightPower = v;
-                    break;
-                }
-                case 0x500c2:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ReboundHeightParam1 = v;
-                    break;
-                }
-                case 0x500c3:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ReboundHeightPower1 = v;
-                    break;
-                }
-                case 0x500c4:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ReboundHeightXParam = v;
-                    break;
-                }
-                case 0x500c5:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ReboundHeightXParam1 = v;
-                    break;
-                }
-                case 0x100c6:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ReboundFrameLimit = v;
-                    break;
-                }
-                case 0x500c7:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BlockAngleParam = v;
-                    break;
-                }
-                case 0x500c8:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BlockAnglePower = v;
-                    break;
-                }
-                case 0x500c9:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BlockDisParam = v;
-                    break;
-                }
-                case 0x500ca:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BlockDisPower = v;
-                    break;
-                }
-                case 0x500cb:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BlockWidthParam = v;
-                    break;
-                }
-                case 0x500cc:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BlockWidthPower = v;
-                    break;
-                }
-                case 0x500cd:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BlockWidthSlope = v;
-                    break;
-                }
-                case 0x500ce:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BlockDisMin = v;
-                    break;
-                }
-                case 0x500cf:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.StealParam = v;
-                    break;
-                }
-                case 0x500d0:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.StealPower = v;
-                    break;
-                }
-                case 0x500d1:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.StealOddsMax = v;
-                    break;
-                }
-                case 0x500d2:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.StealDisParam = v;
-                    break;
-                }
-                case 0x500d3:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.StealDisPower = v;
-                    break;
-                }
-                case 0x500d4:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.LayDisParam = v;
-                    break;
-                }
-                case 0x500d5:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.LayDisPower = v;
-                    break;
-                }
-                case 0x100d6:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ColorSep01 = v;
-                    break;
-                }
-                case 0x100d7:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ColorSep02 = v;
-                    break;
-                }
-                case 0x100d8:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ColorSep03 = v;
-                    break;
-                }
-                case 0x500d9:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.StaminaRecoveryScale = v;
-                    break;
-                }
-                case 0x500da:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.StaminaRecoveryPara = v;
-                    break;
-                }
-                case 0x500db:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.StaminaRecoveryPower = v;
-                    break;
-                }
-                case 0x500dc:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.StaminaRecoveryPara0 = v;
-                    break;
-                }
-                case 0x500dd:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.StaminaMoveRecoveryPara = v;
-                    break;
-                }
-                case 0x500de:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.StaminaMoveRecoveryPower = v;
-                    break;
-                }
-                case 0x500df:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.StaminaMoveRecoveryPara0 = v;
-                    break;
-                }
-                case 0x500e0:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.StaminaFlame = v;
-                    break;
-                }
-                case 0x500e1:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.StaminaMaxScale = v;
-                    break;
-                }
-                case 0x500e2:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.StaminaMaxPara1 = v;
-                    break;
-                }
-                case 0x500e3:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.StaminaMaxPara2 = v;
-                    break;
-                }
-                case 0x500e4:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.StaminaMaxPara0 = v;
-                    break;
-                }
-                case 0x500e5:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.StaminaSustainedCost1 = v;
-                    break;
-                }
-                case 0x500e6:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.StaminaScale = v;
-                    break;
-                }
-                case 0x500e7:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.StaminaFagPara = v;
-                    break;
-                }
-                case 0x500e8:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.InterceptParam = v;
-                    break;
-                }
-                case 0x500e9:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.InterceptPower = v;
-                    break;
-                }
-                case 0x500ea:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.InterceptOddsMax = v;
-                    break;
-                }
-                case 0x500eb:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.InterceptParam1 = v;
-                    break;
-                }
-                case 0x500ec:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.InterceptPower1 = v;
-                    break;
-                }
-                case 0x500ed:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PassDisParam = v;
-                    break;
-                }
-                case 0x500ee:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PassDisPower = v;
-                    break;
-                }
-                case 0x500ef:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PassDisBase = v;
-                    break;
-                }
-                case 0x500f0:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PassStableParam = v;
-                    break;
-                }
-                case 0x500f1:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PassStablePower = v;
-                    break;
-                }
-                case 0x500f2:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BackDownParam = v;
-                    break;
-                }
-                case 0x500f3:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BackDownPower = v;
-                    break;
-                }
-                case 0x500f4:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BreakBalanceParam = v;
-                    break;
-                }
-                case 0x500f5:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.KeepDribbleParam = v;
-                    break;
-                }
-                case 0x500f6:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.KeepDribblePower = v;
-                    break;
-                }
-                case 0x500f7:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BoxoutPower = v;
-                    break;
-                }
-                case 0x500f8:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BoxoutParam01 = v;
-                    break;
-                }
-                case 0x500f9:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BoxoutParam02 = v;
-                    break;
-                }
-                case 0x500fa:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BoxoutParam03 = v;
-                    break;
-                }
-                case 0x600fb:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.SystemNoticePath = v;
-                    break;
-                }
-                case 0x100fc:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.RollingNoticeSpeed = v;
-                    break;
-                }
-                case 0x100fd:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.RollingNoticeInterval = v;
-                    break;
-                }
-                case 0x100fe:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.MU_PlayerIDList.Add(v);
-                    break;
-                }
-                case 0x100ff:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.MU_SkillSlotList.Add(v);
-                    break;
-                }
-                case 0x10100:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.MU_PlayerLevel = v;
-                    break;
-                }
-                case 0x10101:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.MU_TeamLevel = v;
-                    break;
-                }
-                case 0x10102:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.UserDefineStickRange.Add(v);
-                    break;
-                }
-                case 0x10103:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.UserDefineButtonsRange.Add(v);
-                    break;
-                }
-                case 0x60104:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.MU_BeginTime = v;
-                    break;
-                }
-                case 0x60105:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.GameOpenTime = v;
-                    break;
-                }
-                case 0x60106:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.GameCamera.Add(v);
-                    break;
-                }
-                case 0x50107:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BattleNotice_Duration = v;
-                    break;
-                }
-                case 0x50108:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BattleAssistantNotice_Duration = v;
-                    break;
-                }
-                case 0x10109:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.MaxMailCount = v;
-                    break;
-                }
-                case 0x2010a:
-                {
-                    if (!reader.ReadInt64(out long v)) return false;
-                    record.LongestStorageTimeOfMail = v;
-                    break;
-                }
-                case 0x5010b:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PlayerScore2ptParam = v;
-                    break;
-                }
-                case 0x5010c:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PlayerScoreStrengthParam = v;
-                    break;
-                }
-                case 0x5010d:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PlayerScore3ptParam = v;
-                    break;
-                }
-                case 0x5010e:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PlayerScoreStableParam = v;
-                    break;
-                }
-                case 0x5010f:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PlayerScoreStealParam = v;
-                    break;
-                }
-                case 0x50110:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PlayerScoreBloackParam = v;
-                    break;
-                }
-                case 0x50111:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PlayerScoreMoveParam = v;
-                    break;
-                }
-                case 0x50112:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PlayerScoreDribbleParam = v;
-                    break;
-                }
-                case 0x50113:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PlayerScoreStaminaParam = v;
-                    break;
-                }
-                case 0x50114:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PlayerScoreReboundParam = v;
-                    break;
-                }
-                case 0x50115:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PlayerScoreStrengthCParam = v;
-                    break;
-                }
-                case 0x50116:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BallShadowWithShotRate = v;
-                    break;
-                }
-                case 0x10117:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.MatchDowngradeTime = v;
-                    break;
-                }
-                case 0x50118:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.TypeBalanceNotifyRate = v;
-                    break;
-                }
-                case 0x50119:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BlockPass_Angle = v;
-                    break;
-                }
-                case 0x5011a:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BlockPass_Dis = v;
-                    break;
-                }
-                case 0x5011b:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BlockPass_rate = v;
-                    break;
-                }
-                case 0x1011c:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.NumberOfPlayer = v;
-                    break;
-                }
-                case 0x1011d:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ChoosePlayerCountdown = v;
-                    break;
-                }
-                case 0x1011e:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.RankTotalNeedCount = v;
-                    break;
-                }
-                case 0x1011f:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.RankAverageNeedCount = v;
-                    break;
-                }
-                case 0x10120:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.RankLimitCount = v;
-                    break;
-                }
-                case 0x10121:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.RankShowExpertPlayer = v;
-                    break;
-                }
-                case 0x10122:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.TacticShop1.Add(v);
-                    break;
-                }
-                case 0x10123:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.TacticShop2.Add(v);
-                    break;
-                }
-                case 0x10124:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.TacticShop3.Add(v);
-                    break;
-                }
-                case 0x10125:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.TacticShop4.Add(v);
-                    break;
-                }
-                case 0x10126:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.TacticDiamondLimit = v;
-                    break;
-                }
-                case 0x50127:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BlockncatchRate = v;
-                    break;
-                }
-                case 0x10128:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.TacticShop1Price = v;
-                    break;
-                }
-                case 0x10129:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.TacticShop2Price = v;
-                    break;
-                }
-                case 0x1012a:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.TacticShop3Price = v;
-                    break;
-                }
-                case 0x1012b:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.TacticShop4Price = v;
-                    break;
-                }
-                case 0x1012c:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.TacticShop5Price = v;
-                    break;
-                }
-                case 0x1012d:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.TacticShop6Price = v;
-                    break;
-                }
-                case 0x1012e:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.MaxTacticLimit = v;
-                    break;
-                }
-                case 0x1012f:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.MaxTacticPointLimit = v;
-                    break;
-                }
-                case 0x10130:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ActivityUpdateTime = v;
-                    break;
-                }
-                case 0x10131:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.GameUpdateTime = v;
-                    break;
-                }
-                case 0x10132:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PlayerTrainMaxMainLevel = v;
-                    break;
-                }
-                case 0x10133:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PlayerTrainMaxSubLevel = v;
-                    break;
-                }
-                case 0x10134:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PlayerAdvanceMaxLevel = v;
-                    break;
-                }
-                case 0x10135:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PlayerStrenMaxLevel = v;
-                    break;
-                }
-                case 0x10136:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PlayerSkillMaxLevel = v;
-                    break;
-                }
-                case 0x10137:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.LowCaptureCD = v;
-                    break;
-                }
-                case 0x10138:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.HighCaptureCD = v;
-                    break;
-                }
-                case 0x10139:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.LowCaptureCost.Add(v);
-                    break;
-                }
-                case 0x1013a:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.HighCaptureCost.Add(v);
-                    break;
-                }
-                case 0x1013b:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PlayerElementAttributeMax = v;
-                    break;
-                }
-                case 0x1013c:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PlayerAttributeDrawMax = v;
-                    break;
-                }
-                case 0x5013d:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ReboundAdvancedDisUp = v;
-                    break;
-                }
-                case 0x5013e:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ReboundAdvancedRate = v;
-                    break;
-                }
-                case 0x5013f:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.InterceptRate = v;
-                    break;
-                }
-                case 0x50140:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.InterceptAddRate = v;
-                    break;
-                }
-                case 0x50141:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.InterceptTackleRate = v;
-                    break;
-                }
-                case 0x50142:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.InterceptTackleDistance = v;
-                    break;
-                }
-                case 0x50143:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.InterceptMaxDistance = v;
-                    break;
-                }
-                case 0x50144:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.IntercepterToPasserMinDistance = v;
-                    break;
-                }
-                case 0x10145:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.IncreaseProbabilityOfStealsDuring = v;
-                    break;
-                }
-                case 0x50146:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.StickyBallPunishRate = v;
-                    break;
-                }
-                case 0x10147:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.DunkBrokenEffectName.Add(v);
-                    break;
-                }
-                case 0x10148:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.RegameTimeoutSec = v;
-                    break;
-                }
-                case 0x10149:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.AttributeIcon.Add(v);
-                    break;
-                }
-                case 0x1014a:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.WorldTalkCD = v;
-                    break;
-                }
-                case 0x1014b:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.TeamTalkCD = v;
-                    break;
-                }
-                case 0x6014c:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.QQ_Address = v;
-                    break;
-                }
-                case 0x1014d:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.GuideTrainFieldID = v;
-                    break;
-                }
-                case 0x1014e:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.GuideTrainPlayerID.Add(v);
-                    break;
-                }
-                case 0x6014f:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.GuideTrainPlayerName.Add(v);
-                    break;
-                }
-                case 0x10150:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.GuideHotMatchFieldID = v;
-                    break;
-                }
-                case 0x10151:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.GuideHotMatchPlayerID.Add(v);
-                    break;
-                }
-                case 0x10152:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.GuideHotMatchAIID.Add(v);
-                    break;
-                }
-                case 0x60153:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.GuideHotMatchPlayerName.Add(v);
-                    break;
-                }
-                case 0x10154:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.HistoricalMatchCount = v;
-                    break;
-                }
-                case 0x10155:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.GuideHotMatchBattleID = v;
-                    break;
-                }
-                case 0x10156:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ResourceCollectMaxNumber = v;
-                    break;
-                }
-                case 0x10157:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ResourceCollectCheckTime = v;
-                    break;
-                }
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+        }
+        return p;
+    }
+
+    /// <summary>Fields 0 to 63 of one pass; sets <paramref name="tag"/> to -1 where the record ends.</summary>
+    private static int ReadFieldsPart0(TableReader reader, ListChunks lists, int p, int end, global::Table.AllConfigDefine record, ref int tag)
+    {
+        ref byte d = ref reader.Data;
+            if (tag == 0x60000)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.RequireMinVersion = v;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.FollowMaxCount = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10002)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.FansMaxCount = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10003)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BlackMaxCount = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10004)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.RecentGameCount = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10005)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.MaxPubCreateCount = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10006)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.MaxPersonalContentCache = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10007)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.MaxGreetCache = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10008)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PublicChatMaxMemeberCount = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10009)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.GiftGiveAddLike = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1000a)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.RadarRefreshInterval = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1000b)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.RadarResultCount = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1000c)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.RadarRadius = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1000d)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ShakeConsumeSec = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1000e)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ShakeReserveSec = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1000f)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.NearbyMaxDistance = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10010)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.CrossDayHour = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10011)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.RenameCDSec = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10012)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.FreqPlayerCount = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50013)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.OffensiveParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50014)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DefensiveParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50015)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.AssistParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50016)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ReasonableParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10017)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DoubleMinScore = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10018)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DoubleMinOther = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10019)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.GiantScore = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1001a)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.LegendScore = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1001b)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerRefreshPointItemID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1001c)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerRefreshPointCount = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1001d)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.JoyStickAreaWidth = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1001e)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.JoyStickAreaHeight = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1001f)
+            {
+                var items = record.CreateTeamPlayerIDList.Reserve(TableReader.RunOf(ref d, p, end, 0x1001f, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x1001f);
+                record.CreateTeamPlayerIDList = new(items, start, at - start);
+            }
+            if (tag == 0x70020)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.MusicEnable = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x70021)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.AduioEnable = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x70022)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.FormulasLogEnable = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x70023)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.ReconnectEnable = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x70024)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.GuideEnable = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x70025)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.AssetDownloadEnable = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10026)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.MaxGameUserCount = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10027)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.MaxPvpUserCount = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10028)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BotUseOfflineNameRequireCount = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10029)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.InitTeamHeadID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1002a)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.InitTeamFrameID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1002b)
+            {
+                var items = record.InitItemIDList.Reserve(TableReader.RunOf(ref d, p, end, 0x1002b, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x1002b);
+                record.InitItemIDList = new(items, start, at - start);
+            }
+            if (tag == 0x1002c)
+            {
+                var items = record.InitItemCountList.Reserve(TableReader.RunOf(ref d, p, end, 0x1002c, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x1002c);
+                record.InitItemCountList = new(items, start, at - start);
+            }
+            if (tag == 0x1002d)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PVPResultTimeoutSec = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1002e)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PVPAllOfflineEndSec = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1002f)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ParamBaseValue = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50030)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ParamScore = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50031)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ParamClutchScore = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50032)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ParamAssist = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50033)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ParamClutchAssist = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50034)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ParamRebound = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50035)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ParamClutchRebound = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50036)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ParamBlock = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50037)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ParamClutchBlock = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50038)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ParamSteal = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50039)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ParamClutchSteal = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5003a)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ParamFloor = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5003b)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ParamClutchFloor = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5003c)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ParamTurnover = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5003d)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ParamClutchTurnover = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5003e)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ParamWinCorrectedValue = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1003f)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ContactsBindAwardItemID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+        return p;
+    }
+
+    /// <summary>Fields 64 to 127 of one pass; sets <paramref name="tag"/> to -1 where the record ends.</summary>
+    private static int ReadFieldsPart1(TableReader reader, ListChunks lists, int p, int end, global::Table.AllConfigDefine record, ref int tag)
+    {
+        ref byte d = ref reader.Data;
+            if (tag == 0x10040)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ContactsBindAwardCount = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10041)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ContactsLoginAwardItemID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10042)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ContactsLoginAwardCount = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10043)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ContactsInviteOfflineDay = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10044)
+            {
+                var items = record.NetworkDelayList.Reserve(TableReader.RunOf(ref d, p, end, 0x10044, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10044);
+                record.NetworkDelayList = new(items, start, at - start);
+            }
+            if (tag == 0x10045)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.MatchConfirmSec = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10046)
+            {
+                var items = record.BotConfirmReadySecRange.Reserve(TableReader.RunOf(ref d, p, end, 0x10046, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10046);
+                record.BotConfirmReadySecRange = new(items, start, at - start);
+            }
+            if (tag == 0x10047)
+            {
+                var items = record.BotSelectPlayerSecRange.Reserve(TableReader.RunOf(ref d, p, end, 0x10047, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10047);
+                record.BotSelectPlayerSecRange = new(items, start, at - start);
+            }
+            if (tag == 0x10048)
+            {
+                var items = record.BotSelectPlayerReadySecRange.Reserve(TableReader.RunOf(ref d, p, end, 0x10048, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10048);
+                record.BotSelectPlayerReadySecRange = new(items, start, at - start);
+            }
+            if (tag == 0x10049)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PVPGameSec = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1004a)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PVPGameMaxSec = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1004b)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.SurrenderStartCD = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1004c)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.SurrenderVoteSec = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1004d)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.SurrenderAllVoteShowSec = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1004e)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.LadderDecreaseNeedDay = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1004f)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.LadderDecreaseBeforeDay = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10050)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.LadderDecreasePeriodDay = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10051)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.LadderDecreaseBeginGrade = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50052)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TeamExpPara1 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50053)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TeamExpPara2 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50054)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TeamExpWinPara = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50055)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerExpPara1 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50056)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerExpPara2 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50057)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerExpWinPara = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50058)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerExpMvpPara = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50059)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerCoinPara1 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5005a)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerCoinPara2 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5005b)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerCoinWinPara = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5005c)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerCoinMvpPara = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5005d)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PickAndRollFall = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5005e)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DeadZoneFall = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5005f)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DisFall01 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50060)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DisFall02 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10061)
+            {
+                var items = record.DefaultAnimSkillIDMan.Reserve(TableReader.RunOf(ref d, p, end, 0x10061, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10061);
+                record.DefaultAnimSkillIDMan = new(items, start, at - start);
+            }
+            if (tag == 0x10062)
+            {
+                var items = record.DefaultAnimSkillIDWoman.Reserve(TableReader.RunOf(ref d, p, end, 0x10062, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10062);
+                record.DefaultAnimSkillIDWoman = new(items, start, at - start);
+            }
+            if (tag == 0x50063)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.SpeedParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50064)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.SpeedDashParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50065)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.SpeedDribblePara1 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50066)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.SpeedDribblePara2 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50067)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.SpeedDribbleDashPara1 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50068)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.SpeedDribbleDashPara2 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50069)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.SpeedDribbleDashAPara1 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5006a)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.SpeedDribbleDashAPara2 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5006b)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.SpeedMovePara1 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5006c)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.SpeedMovePara2 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5006d)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.SpeedMoveDashPara1 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5006e)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.SpeedMoveDashPara2 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5006f)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.SpeedMoveDashAPara1 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50070)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.SpeedMoveDashAPara2 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50071)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.SpeedAgainstParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50072)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.SpeedBackDownPara1 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50073)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.SpeedBackDownPara2 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50074)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.SpeedGuardPara1 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50075)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.SpeedGuardPara2 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50076)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.SpeedBoxoutPara1 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50077)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.SpeedBoxoutPara2 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10078)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BaseCleanShotRate = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50079)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.FakeShootRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5007a)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ShootNearParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5007b)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Shoot2ptParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5007c)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Shoot3ptParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5007d)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.LayNearParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5007e)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.LayFarParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5007f)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DunkNearParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+        return p;
+    }
+
+    /// <summary>Fields 128 to 191 of one pass; sets <paramref name="tag"/> to -1 where the record ends.</summary>
+    private static int ReadFieldsPart2(TableReader reader, ListChunks lists, int p, int end, global::Table.AllConfigDefine record, ref int tag)
+    {
+        ref byte d = ref reader.Data;
+            if (tag == 0x50080)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DunkFarParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50081)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ShootNearPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50082)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Shoot2ptPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50083)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Shoot3ptPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50084)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.LayNearPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50085)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.LayFarPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50086)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DunkNearPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50087)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DunkFarPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50088)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ShootNearBuff = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50089)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Shoot2ptBuff = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5008a)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Shoot3ptBuff = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5008b)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.LayNearBuff = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5008c)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.LayFarBuff = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5008d)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DunkNearBuff = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5008e)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DunkFarBuff = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5008f)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ShootBarBuff0 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50090)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ShootBarBuff1 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50091)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ShootBarBuff2 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50092)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ShootBarBuff3 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50093)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ShootBarBuff4 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50094)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ShootBarBuff5 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50095)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ShootNearDefenseInter0 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50096)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Shoot2ptDefenseInter0 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50097)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Shoot3ptDefenseInter0 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50098)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ShootNearDefenseInter = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50099)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Shoot2ptDefenseInter = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5009a)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Shoot3ptDefenseInter = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5009b)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.LayNearDefenseInter = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5009c)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.LayFarDefenseInter = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5009d)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DunkNearDefenseInter = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5009e)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DunkFarDefenseInter = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5009f)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.InterParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500a0)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.InterPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500a1)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ShootNearInterResistParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500a2)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Shoot2ptInterResistParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500a3)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Shoot3ptInterResistParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500a4)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.LayNearInterResistParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500a5)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.LayFarInterResistParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500a6)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DunkNearInterResistParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500a7)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DunkFarInterResistParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500a8)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ShootNearInterResistPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500a9)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Shoot2ptInterResistPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500aa)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Shoot3ptInterResistPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500ab)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.LayNearInterResistPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500ac)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.LayFarInterResistPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500ad)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DunkNearInterResistPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500ae)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DunkFarInterResistPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500af)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DunkNearStrikeParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500b0)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DunkNearStrikePower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500b1)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DunkNearStrikeRateMax = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500b2)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DunkFarStrikeParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500b3)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DunkFarStrikePower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500b4)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DunkFarStrikeRateMax = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500b5)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ReboundDisParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500b6)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ReboundDisPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500b7)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ReboundDisParam1 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500b8)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ReboundDisPower1 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500b9)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ReboundValue = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500ba)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DistanceValue = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500bb)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.FrameValue = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500bc)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DistanceMax = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500bd)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ReboundHeightBase = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500be)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ReboundHeightBase1 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500bf)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ReboundHeightMin = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+        return p;
+    }
+
+    /// <summary>Fields 192 to 255 of one pass; sets <paramref name="tag"/> to -1 where the record ends.</summary>
+    private static int ReadFieldsPart3(TableReader reader, ListChunks lists, int p, int end, global::Table.AllConfigDefine record, ref int tag)
+    {
+        ref byte d = ref reader.Data;
+            if (tag == 0x500c0)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ReboundHeightParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500c1)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ReboundHeightPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500c2)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ReboundHeightParam1 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500c3)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ReboundHeightPower1 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500c4)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ReboundHeightXParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500c5)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ReboundHeightXParam1 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x100c6)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ReboundFrameLimit = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500c7)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BlockAngleParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500c8)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BlockAnglePower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500c9)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BlockDisParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500ca)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BlockDisPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500cb)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BlockWidthParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500cc)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BlockWidthPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500cd)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BlockWidthSlope = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500ce)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BlockDisMin = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500cf)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.StealParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500d0)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.StealPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500d1)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.StealOddsMax = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500d2)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.StealDisParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500d3)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.StealDisPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500d4)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.LayDisParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500d5)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.LayDisPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x100d6)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ColorSep01 = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x100d7)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ColorSep02 = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x100d8)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ColorSep03 = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500d9)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.StaminaRecoveryScale = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500da)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.StaminaRecoveryPara = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500db)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.StaminaRecoveryPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500dc)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.StaminaRecoveryPara0 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500dd)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.StaminaMoveRecoveryPara = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500de)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.StaminaMoveRecoveryPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500df)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.StaminaMoveRecoveryPara0 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500e0)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.StaminaFlame = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500e1)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.StaminaMaxScale = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500e2)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.StaminaMaxPara1 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500e3)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.StaminaMaxPara2 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500e4)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.StaminaMaxPara0 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500e5)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.StaminaSustainedCost1 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500e6)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.StaminaScale = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500e7)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.StaminaFagPara = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500e8)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.InterceptParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500e9)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.InterceptPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500ea)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.InterceptOddsMax = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500eb)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.InterceptParam1 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500ec)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.InterceptPower1 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500ed)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PassDisParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500ee)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PassDisPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500ef)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PassDisBase = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500f0)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PassStableParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500f1)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PassStablePower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500f2)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BackDownParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500f3)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BackDownPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500f4)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BreakBalanceParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500f5)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.KeepDribbleParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500f6)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.KeepDribblePower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500f7)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BoxoutPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500f8)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BoxoutParam01 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500f9)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BoxoutParam02 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x500fa)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BoxoutParam03 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x600fb)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.SystemNoticePath = v;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x100fc)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.RollingNoticeSpeed = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x100fd)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.RollingNoticeInterval = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x100fe)
+            {
+                var items = record.MU_PlayerIDList.Reserve(TableReader.RunOf(ref d, p, end, 0x100fe, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x100fe);
+                record.MU_PlayerIDList = new(items, start, at - start);
+            }
+            if (tag == 0x100ff)
+            {
+                var items = record.MU_SkillSlotList.Reserve(TableReader.RunOf(ref d, p, end, 0x100ff, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x100ff);
+                record.MU_SkillSlotList = new(items, start, at - start);
+            }
+        return p;
+    }
+
+    /// <summary>Fields 256 to 319 of one pass; sets <paramref name="tag"/> to -1 where the record ends.</summary>
+    private static int ReadFieldsPart4(TableReader reader, ListChunks lists, int p, int end, global::Table.AllConfigDefine record, ref int tag)
+    {
+        ref byte d = ref reader.Data;
+            if (tag == 0x10100)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.MU_PlayerLevel = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10101)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.MU_TeamLevel = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10102)
+            {
+                var items = record.UserDefineStickRange.Reserve(TableReader.RunOf(ref d, p, end, 0x10102, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10102);
+                record.UserDefineStickRange = new(items, start, at - start);
+            }
+            if (tag == 0x10103)
+            {
+                var items = record.UserDefineButtonsRange.Reserve(TableReader.RunOf(ref d, p, end, 0x10103, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10103);
+                record.UserDefineButtonsRange = new(items, start, at - start);
+            }
+            if (tag == 0x60104)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.MU_BeginTime = v;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60105)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.GameOpenTime = v;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60106)
+            {
+                var items = record.GameCamera.Reserve(TableReader.RunOfStrings(ref d, p, end, 0x60106), ref lists.String, out int start, out int at);
+                do
+                {
+                    p = reader.ReadStringAt(p, end, out string v);
+                    if (p < 0) return -1;
+                    items[at++] = v;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x60106);
+                record.GameCamera = new(items, start, at - start);
+            }
+            if (tag == 0x50107)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BattleNotice_Duration = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50108)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BattleAssistantNotice_Duration = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10109)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.MaxMailCount = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x2010a)
+            {
+                if (end - p < 8) return reader.OutOfBoundAt(p);
+                record.LongestStorageTimeOfMail = TableReader.Int64At(ref d, p);
+                p += 8;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5010b)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerScore2ptParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5010c)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerScoreStrengthParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5010d)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerScore3ptParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5010e)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerScoreStableParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5010f)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerScoreStealParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50110)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerScoreBloackParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50111)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerScoreMoveParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50112)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerScoreDribbleParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50113)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerScoreStaminaParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50114)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerScoreReboundParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50115)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerScoreStrengthCParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50116)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BallShadowWithShotRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10117)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.MatchDowngradeTime = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50118)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TypeBalanceNotifyRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
-        }
+            if (tag == 0x50119)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BlockPass_Angle = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5011a)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BlockPass_Dis = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5011b)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BlockPass_rate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1011c)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.NumberOfPlayer = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1011d)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ChoosePlayerCountdown = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1011e)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.RankTotalNeedCount = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1011f)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.RankAverageNeedCount = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10120)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.RankLimitCount = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10121)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.RankShowExpertPlayer = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10122)
+            {
+                var items = record.TacticShop1.Reserve(TableReader.RunOf(ref d, p, end, 0x10122, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10122);
+                record.TacticShop1 = new(items, start, at - start);
+            }
+            if (tag == 0x10123)
+            {
+                var items = record.TacticShop2.Reserve(TableReader.RunOf(ref d, p, end, 0x10123, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10123);
+                record.TacticShop2 = new(items, start, at - start);
+            }
+            if (tag == 0x10124)
+            {
+                var items = record.TacticShop3.Reserve(TableReader.RunOf(ref d, p, end, 0x10124, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10124);
+                record.TacticShop3 = new(items, start, at - start);
+            }
+            if (tag == 0x10125)
+            {
+                var items = record.TacticShop4.Reserve(TableReader.RunOf(ref d, p, end, 0x10125, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10125);
+                record.TacticShop4 = new(items, start, at - start);
+            }
+            if (tag == 0x10126)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TacticDiamondLimit = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50127)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BlockncatchRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10128)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TacticShop1Price = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10129)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TacticShop2Price = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1012a)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TacticShop3Price = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1012b)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TacticShop4Price = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1012c)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TacticShop5Price = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1012d)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TacticShop6Price = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1012e)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.MaxTacticLimit = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1012f)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.MaxTacticPointLimit = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10130)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ActivityUpdateTime = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10131)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.GameUpdateTime = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10132)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerTrainMaxMainLevel = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10133)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerTrainMaxSubLevel = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10134)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerAdvanceMaxLevel = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10135)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerStrenMaxLevel = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10136)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerSkillMaxLevel = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10137)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.LowCaptureCD = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10138)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.HighCaptureCD = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10139)
+            {
+                var items = record.LowCaptureCost.Reserve(TableReader.RunOf(ref d, p, end, 0x10139, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10139);
+                record.LowCaptureCost = new(items, start, at - start);
+            }
+            if (tag == 0x1013a)
+            {
+                var items = record.HighCaptureCost.Reserve(TableReader.RunOf(ref d, p, end, 0x1013a, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x1013a);
+                record.HighCaptureCost = new(items, start, at - start);
+            }
+            if (tag == 0x1013b)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerElementAttributeMax = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1013c)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerAttributeDrawMax = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5013d)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ReboundAdvancedDisUp = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5013e)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ReboundAdvancedRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5013f)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.InterceptRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+        return p;
+    }
+
+    /// <summary>Fields 320 to 343 of one pass; sets <paramref name="tag"/> to -1 where the record ends.</summary>
+    private static int ReadFieldsPart5(TableReader reader, ListChunks lists, int p, int end, global::Table.AllConfigDefine record, ref int tag)
+    {
+        ref byte d = ref reader.Data;
+            if (tag == 0x50140)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.InterceptAddRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50141)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.InterceptTackleRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50142)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.InterceptTackleDistance = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50143)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.InterceptMaxDistance = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50144)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.IntercepterToPasserMinDistance = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10145)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.IncreaseProbabilityOfStealsDuring = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50146)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.StickyBallPunishRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10147)
+            {
+                var items = record.DunkBrokenEffectName.Reserve(TableReader.RunOf(ref d, p, end, 0x10147, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10147);
+                record.DunkBrokenEffectName = new(items, start, at - start);
+            }
+            if (tag == 0x10148)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.RegameTimeoutSec = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10149)
+            {
+                var items = record.AttributeIcon.Reserve(TableReader.RunOf(ref d, p, end, 0x10149, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10149);
+                record.AttributeIcon = new(items, start, at - start);
+            }
+            if (tag == 0x1014a)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.WorldTalkCD = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1014b)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TeamTalkCD = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x6014c)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.QQ_Address = v;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1014d)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.GuideTrainFieldID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1014e)
+            {
+                var items = record.GuideTrainPlayerID.Reserve(TableReader.RunOf(ref d, p, end, 0x1014e, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x1014e);
+                record.GuideTrainPlayerID = new(items, start, at - start);
+            }
+            if (tag == 0x6014f)
+            {
+                var items = record.GuideTrainPlayerName.Reserve(TableReader.RunOfStrings(ref d, p, end, 0x6014f), ref lists.String, out int start, out int at);
+                do
+                {
+                    p = reader.ReadStringAt(p, end, out string v);
+                    if (p < 0) return -1;
+                    items[at++] = v;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x6014f);
+                record.GuideTrainPlayerName = new(items, start, at - start);
+            }
+            if (tag == 0x10150)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.GuideHotMatchFieldID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10151)
+            {
+                var items = record.GuideHotMatchPlayerID.Reserve(TableReader.RunOf(ref d, p, end, 0x10151, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10151);
+                record.GuideHotMatchPlayerID = new(items, start, at - start);
+            }
+            if (tag == 0x10152)
+            {
+                var items = record.GuideHotMatchAIID.Reserve(TableReader.RunOf(ref d, p, end, 0x10152, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10152);
+                record.GuideHotMatchAIID = new(items, start, at - start);
+            }
+            if (tag == 0x60153)
+            {
+                var items = record.GuideHotMatchPlayerName.Reserve(TableReader.RunOfStrings(ref d, p, end, 0x60153), ref lists.String, out int start, out int at);
+                do
+                {
+                    p = reader.ReadStringAt(p, end, out string v);
+                    if (p < 0) return -1;
+                    items[at++] = v;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x60153);
+                record.GuideHotMatchPlayerName = new(items, start, at - start);
+            }
+            if (tag == 0x10154)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.HistoricalMatchCount = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10155)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.GuideHotMatchBattleID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10156)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ResourceCollectMaxNumber = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10157)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ResourceCollectCheckTime = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+        return p;
     }
 
-    public static bool Deserialize(global::Table.ItemDefine record, TableReader reader)
+    public static bool Deserialize(global::Table.ItemDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.ItemDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x60001:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.BIName = v;
-                    break;
-                }
-                case 0x80002:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Type = (global::Table.ItemType)v;
-                    break;
-                }
-                case 0x60003:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Name = v;
-                    break;
-                }
-                case 0x60004:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Desc = v;
-                    break;
-                }
-                case 0x60005:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.EffectDes = v;
-                    break;
-                }
-                case 0x10006:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.MaxOverlap = v;
-                    break;
-                }
-                case 0x80007:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Color = (global::Table.ItemColor)v;
-                    break;
-                }
-                case 0x10008:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Icon = v;
-                    break;
-                }
-                case 0x10009:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.BagSortWeight = v;
-                    break;
-                }
-                case 0x1000a:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.LikeAdd = v;
-                    break;
-                }
-                case 0x1000b:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.AnimID = v;
-                    break;
-                }
-                case 0x1000c:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ModelID = v;
-                    break;
-                }
-                case 0x1000d:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Figure = v;
-                    break;
-                }
-                case 0x1000e:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Card = v;
-                    break;
-                }
-                case 0x1000f:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.CardBg = v;
-                    break;
-                }
-                case 0x10010:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PriceItemID.Add(v);
-                    break;
-                }
-                case 0x10011:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PriceCount.Add(v);
-                    break;
-                }
-                case 0x10012:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.GraffitiLevel = v;
-                    break;
-                }
-                case 0x80013:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.GraffitiType = (global::Table.GraffitiType)v;
-                    break;
-                }
-                case 0x80014:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.GraffitiAttributeType = (global::Table.AttributeType)v;
-                    break;
-                }
-                case 0x10015:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.GraffitiAttributeNum = v;
-                    break;
-                }
-                case 0x80016:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.GraffitiAttributeExType = (global::Table.AttributeExType)v;
-                    break;
-                }
-                case 0x10017:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.GraffitiAttributeExNum = v;
-                    break;
-                }
-                case 0x10018:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.GraffitiMakeCostNum = v;
-                    break;
-                }
-                case 0x10019:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.GraffitiSellGetNum = v;
-                    break;
-                }
-                case 0x1001a:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.GraffitiSort = v;
-                    break;
-                }
-                case 0x1001b:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ValiditySec = v;
-                    break;
-                }
-                case 0x7001c:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.CanSell = v;
-                    break;
-                }
-                case 0x1001d:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.SellItemID = v;
-                    break;
-                }
-                case 0x1001e:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.SellItemCount = v;
-                    break;
-                }
-                case 0x8001f:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.UseType = (global::Table.ItemUseType)v;
-                    break;
-                }
-                case 0x60020:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.JumpPanelName = v;
-                    break;
-                }
-                case 0x10021:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.UseValiditySec = v;
-                    break;
-                }
-                case 0x10022:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.UseSkinItemID = v;
-                    break;
-                }
-                case 0x10023:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.UsePlayerID = v;
-                    break;
-                }
-                case 0x10024:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.UseAwardID = v;
-                    break;
-                }
-                case 0x10025:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.UseConvertItemID = v;
-                    break;
-                }
-                case 0x10026:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.UseConvertItemCount = v;
-                    break;
-                }
-                case 0x10027:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.EquipID = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60001)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.BIName = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x80002)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Type = (global::Table.ItemType)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60003)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Name = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60004)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Desc = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60005)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.EffectDes = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10006)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.MaxOverlap = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x80007)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Color = (global::Table.ItemColor)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10008)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Icon = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10009)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BagSortWeight = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1000a)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.LikeAdd = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1000b)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.AnimID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1000c)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ModelID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1000d)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Figure = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1000e)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Card = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1000f)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.CardBg = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10010)
+            {
+                var items = record.PriceItemID.Reserve(TableReader.RunOf(ref d, p, end, 0x10010, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10010);
+                record.PriceItemID = new(items, start, at - start);
+            }
+            if (tag == 0x10011)
+            {
+                var items = record.PriceCount.Reserve(TableReader.RunOf(ref d, p, end, 0x10011, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10011);
+                record.PriceCount = new(items, start, at - start);
+            }
+            if (tag == 0x10012)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.GraffitiLevel = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x80013)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.GraffitiType = (global::Table.GraffitiType)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x80014)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.GraffitiAttributeType = (global::Table.AttributeType)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10015)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.GraffitiAttributeNum = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x80016)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.GraffitiAttributeExType = (global::Table.AttributeExType)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10017)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.GraffitiAttributeExNum = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
+            if (tag == 0x10018)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.GraffitiMakeCostNum = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10019)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.GraffitiSellGetNum = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1001a)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.GraffitiSort = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1001b)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ValiditySec = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x7001c)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.CanSell = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1001d)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.SellItemID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1001e)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.SellItemCount = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x8001f)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.UseType = (global::Table.ItemUseType)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60020)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.JumpPanelName = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10021)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.UseValiditySec = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10022)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.UseSkinItemID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10023)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.UsePlayerID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10024)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.UseAwardID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10025)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.UseConvertItemID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10026)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.UseConvertItemCount = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10027)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.EquipID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
         }
+        return p;
     }
 
-    public static bool Deserialize(global::Table.BagTypeDefine record, TableReader reader)
+    public static bool Deserialize(global::Table.BagTypeDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.BagTypeDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x80000)
             {
-                case -1:
-                    return true;
-                case 0x80000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = (global::Table.BagType)v;
-                    break;
-                }
-                case 0x80001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ItemTypeList.Add((global::Table.ItemType)v);
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = (global::Table.BagType)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x80001)
+            {
+                var items = record.ItemTypeList.Reserve(TableReader.RunOf(ref d, p, end, 0x80001, 4), ref lists.ItemType, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = (global::Table.ItemType)TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x80001);
+                record.ItemTypeList = new(items, start, at - start);
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
+
+    public static bool Deserialize(global::Table.PortraitDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
 
-    public static bool Deserialize(global::Table.PortraitDefine record, TableReader reader)
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.PortraitDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x10001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Icon = v;
-                    break;
-                }
-                case 0x70002:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.IsPortrait = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Icon = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x70002)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.IsPortrait = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
 
-    public static bool Deserialize(global::Table.PlayerDefine record, TableReader reader)
+    public static bool Deserialize(global::Table.PlayerDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.PlayerDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x60001:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Title = v;
-                    break;
-                }
-                case 0x60002:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Name = v;
-                    break;
-                }
-                case 0x60003:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.PlayerDesc = v;
-                    break;
-                }
-                case 0x80004:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PlayerType = (global::Table.PlayerType)v;
-                    break;
-                }
-                case 0x10005:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PortraitIconID = v;
-                    break;
-                }
-                case 0x10006:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Card = v;
-                    break;
-                }
-                case 0x10007:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.FullCard = v;
-                    break;
-                }
-                case 0x10008:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.CardBg = v;
-                    break;
-                }
-                case 0x80009:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.SexType = (global::Table.SexType)v;
-                    break;
-                }
-                case 0x1000a:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Height = v;
-                    break;
-                }
-                case 0x6000b:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.EffectDesc = v;
-                    break;
-                }
-                case 0x1000c:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ShowID.Add(v);
-                    break;
-                }
-                case 0x7000d:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.ShowInList = v;
-                    break;
-                }
-                case 0x1000e:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Attribute.Add(v);
-                    break;
-                }
-                case 0x1000f:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PriceItemID.Add(v);
-                    break;
-                }
-                case 0x10010:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PriceCount.Add(v);
-                    break;
-                }
-                case 0x60011:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.LikeContent.Add(v);
-                    break;
-                }
-                case 0x10012:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.InitPlayerTrainID = v;
-                    break;
-                }
-                case 0x10013:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.InitPlayerStrenID = v;
-                    break;
-                }
-                case 0x10014:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.InitEquipIDList.Add(v);
-                    break;
-                }
-                case 0x10015:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.TalentSkillIcon = v;
-                    break;
-                }
-                case 0x80016:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PlayerAttributeType.Add((global::Table.PlayerAttributeType)v);
-                    break;
-                }
-                case 0x60017:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.PlayerAttributeArguments.Add(v);
-                    break;
-                }
-                case 0x10018:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PlayerAttributeValue.Add(v);
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60001)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Title = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60002)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Name = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60003)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.PlayerDesc = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x80004)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerType = (global::Table.PlayerType)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10005)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PortraitIconID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10006)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Card = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10007)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.FullCard = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10008)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.CardBg = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x80009)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.SexType = (global::Table.SexType)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1000a)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Height = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x6000b)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.EffectDesc = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1000c)
+            {
+                var items = record.ShowID.Reserve(TableReader.RunOf(ref d, p, end, 0x1000c, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x1000c);
+                record.ShowID = new(items, start, at - start);
+            }
+            if (tag == 0x7000d)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.ShowInList = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1000e)
+            {
+                var items = record.Attribute.Reserve(TableReader.RunOf(ref d, p, end, 0x1000e, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x1000e);
+                record.Attribute = new(items, start, at - start);
+            }
+            if (tag == 0x1000f)
+            {
+                var items = record.PriceItemID.Reserve(TableReader.RunOf(ref d, p, end, 0x1000f, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x1000f);
+                record.PriceItemID = new(items, start, at - start);
+            }
+            if (tag == 0x10010)
+            {
+                var items = record.PriceCount.Reserve(TableReader.RunOf(ref d, p, end, 0x10010, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10010);
+                record.PriceCount = new(items, start, at - start);
+            }
+            if (tag == 0x60011)
+            {
+                var items = record.LikeContent.Reserve(TableReader.RunOfStrings(ref d, p, end, 0x60011), ref lists.String, out int start, out int at);
+                do
+                {
+                    p = reader.ReadStringAt(p, end, out string v);
+                    if (p < 0) return -1;
+                    items[at++] = v;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x60011);
+                record.LikeContent = new(items, start, at - start);
+            }
+            if (tag == 0x10012)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.InitPlayerTrainID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10013)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.InitPlayerStrenID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10014)
+            {
+                var items = record.InitEquipIDList.Reserve(TableReader.RunOf(ref d, p, end, 0x10014, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10014);
+                record.InitEquipIDList = new(items, start, at - start);
+            }
+            if (tag == 0x10015)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TalentSkillIcon = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x80016)
+            {
+                var items = record.PlayerAttributeType.Reserve(TableReader.RunOf(ref d, p, end, 0x80016, 4), ref lists.PlayerAttributeType, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = (global::Table.PlayerAttributeType)TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x80016);
+                record.PlayerAttributeType = new(items, start, at - start);
+            }
+            if (tag == 0x60017)
+            {
+                var items = record.PlayerAttributeArguments.Reserve(TableReader.RunOfStrings(ref d, p, end, 0x60017), ref lists.String, out int start, out int at);
+                do
+                {
+                    p = reader.ReadStringAt(p, end, out string v);
+                    if (p < 0) return -1;
+                    items[at++] = v;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x60017);
+                record.PlayerAttributeArguments = new(items, start, at - start);
+            }
+            if (tag == 0x10018)
+            {
+                var items = record.PlayerAttributeValue.Reserve(TableReader.RunOf(ref d, p, end, 0x10018, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10018);
+                record.PlayerAttributeValue = new(items, start, at - start);
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
+
+    public static bool Deserialize(global::Table.PlayerTrainDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
 
-    public static bool Deserialize(global::Table.PlayerTrainDefine record, TableReader reader)
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.PlayerTrainDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x10001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PlayerID = v;
-                    break;
-                }
-                case 0x10002:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.MainLevel = v;
-                    break;
-                }
-                case 0x10003:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.SubLevel = v;
-                    break;
-                }
-                case 0x10004:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.OpenPlayerAdvanceID = v;
-                    break;
-                }
-                case 0x10005:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PlayerTrainCommID = v;
-                    break;
-                }
-                case 0x80006:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PlayerAttributeType.Add((global::Table.PlayerAttributeType)v);
-                    break;
-                }
-                case 0x60007:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.PlayerAttributeArguments.Add(v);
-                    break;
-                }
-                case 0x10008:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PlayerAttributeValue.Add(v);
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10002)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.MainLevel = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10003)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.SubLevel = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10004)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.OpenPlayerAdvanceID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10005)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerTrainCommID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x80006)
+            {
+                var items = record.PlayerAttributeType.Reserve(TableReader.RunOf(ref d, p, end, 0x80006, 4), ref lists.PlayerAttributeType, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = (global::Table.PlayerAttributeType)TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x80006);
+                record.PlayerAttributeType = new(items, start, at - start);
+            }
+            if (tag == 0x60007)
+            {
+                var items = record.PlayerAttributeArguments.Reserve(TableReader.RunOfStrings(ref d, p, end, 0x60007), ref lists.String, out int start, out int at);
+                do
+                {
+                    p = reader.ReadStringAt(p, end, out string v);
+                    if (p < 0) return -1;
+                    items[at++] = v;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x60007);
+                record.PlayerAttributeArguments = new(items, start, at - start);
+            }
+            if (tag == 0x10008)
+            {
+                var items = record.PlayerAttributeValue.Reserve(TableReader.RunOf(ref d, p, end, 0x10008, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10008);
+                record.PlayerAttributeValue = new(items, start, at - start);
             }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+        }
+        return p;
+    }
+
+    public static bool Deserialize(global::Table.PlayerAdvanceDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.PlayerAdvanceDefine record)
+    {
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
+        {
+            int pass = p;
+            if (tag == 0x10000)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10002)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Level = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10003)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.OpenPlayerTrainID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60004)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Title = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10005)
+            {
+                var items = record.OpenSkillIDList.Reserve(TableReader.RunOf(ref d, p, end, 0x10005, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10005);
+                record.OpenSkillIDList = new(items, start, at - start);
+            }
+            if (tag == 0x80006)
+            {
+                var items = record.PlayerAttributeType.Reserve(TableReader.RunOf(ref d, p, end, 0x80006, 4), ref lists.PlayerAttributeType, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = (global::Table.PlayerAttributeType)TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x80006);
+                record.PlayerAttributeType = new(items, start, at - start);
+            }
+            if (tag == 0x60007)
+            {
+                var items = record.PlayerAttributeArguments.Reserve(TableReader.RunOfStrings(ref d, p, end, 0x60007), ref lists.String, out int start, out int at);
+                do
+                {
+                    p = reader.ReadStringAt(p, end, out string v);
+                    if (p < 0) return -1;
+                    items[at++] = v;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x60007);
+                record.PlayerAttributeArguments = new(items, start, at - start);
+            }
+            if (tag == 0x10008)
+            {
+                var items = record.PlayerAttributeValue.Reserve(TableReader.RunOf(ref d, p, end, 0x10008, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10008);
+                record.PlayerAttributeValue = new(items, start, at - start);
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+        }
+        return p;
+    }
+
+    public static bool Deserialize(global::Table.PlayerStrenDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.PlayerStrenDefine record)
+    {
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
+        {
+            int pass = p;
+            if (tag == 0x10000)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10002)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Level = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10003)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.NeedPlayerAdvanceID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10004)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.IconID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60005)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.AttributeName = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x80006)
+            {
+                var items = record.PlayerAttributeType.Reserve(TableReader.RunOf(ref d, p, end, 0x80006, 4), ref lists.PlayerAttributeType, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = (global::Table.PlayerAttributeType)TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x80006);
+                record.PlayerAttributeType = new(items, start, at - start);
+            }
+            if (tag == 0x60007)
+            {
+                var items = record.PlayerAttributeArguments.Reserve(TableReader.RunOfStrings(ref d, p, end, 0x60007), ref lists.String, out int start, out int at);
+                do
+                {
+                    p = reader.ReadStringAt(p, end, out string v);
+                    if (p < 0) return -1;
+                    items[at++] = v;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x60007);
+                record.PlayerAttributeArguments = new(items, start, at - start);
+            }
+            if (tag == 0x10008)
+            {
+                var items = record.PlayerAttributeValue.Reserve(TableReader.RunOf(ref d, p, end, 0x10008, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10008);
+                record.PlayerAttributeValue = new(items, start, at - start);
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
         }
+        return p;
     }
 
-    public static bool Deserialize(global::Table.PlayerAdvanceDefine record, TableReader reader)
+    public static bool Deserialize(global::Table.PlayerTrainCommDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.PlayerTrainCommDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60001)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Title = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10002)
+            {
+                var items = record.CostItemID.Reserve(TableReader.RunOf(ref d, p, end, 0x10002, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10002);
+                record.CostItemID = new(items, start, at - start);
+            }
+            if (tag == 0x10003)
+            {
+                var items = record.CostCount.Reserve(TableReader.RunOf(ref d, p, end, 0x10003, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10003);
+                record.CostCount = new(items, start, at - start);
+            }
+            if (tag == 0x50004)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.CritRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x10001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PlayerID = v;
-                    break;
-                }
-                case 0x10002:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Level = v;
-                    break;
-                }
-                case 0x10003:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.OpenPlayerTrainID = v;
-                    break;
-                }
-                case 0x60004:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Title = v;
-                    break;
-                }
-                case 0x10005:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.OpenSkillIDList.Add(v);
-                    break;
-                }
-                case 0x80006:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PlayerAttributeType.Add((global::Table.PlayerAttributeType)v);
-                    break;
-                }
-                case 0x60007:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.PlayerAttributeArguments.Add(v);
-                    break;
-                }
-                case 0x10008:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PlayerAttributeValue.Add(v);
-                    break;
-                }
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
 
-    public static bool Deserialize(global::Table.PlayerStrenDefine record, TableReader reader)
+    public static bool Deserialize(global::Table.PlayerAdvanceCommDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.PlayerAdvanceCommDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x10001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PlayerID = v;
-                    break;
-                }
-                case 0x10002:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Level = v;
-                    break;
-                }
-                case 0x10003:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.NeedPlayerAdvanceID = v;
-                    break;
-                }
-                case 0x10004:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.IconID = v;
-                    break;
-                }
-                case 0x60005:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.AttributeName = v;
-                    break;
-                }
-                case 0x80006:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PlayerAttributeType.Add((global::Table.PlayerAttributeType)v);
-                    break;
-                }
-                case 0x60007:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.PlayerAttributeArguments.Add(v);
-                    break;
-                }
-                case 0x10008:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PlayerAttributeValue.Add(v);
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Level = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10001)
+            {
+                var items = record.CostItemID.Reserve(TableReader.RunOf(ref d, p, end, 0x10001, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10001);
+                record.CostItemID = new(items, start, at - start);
+            }
+            if (tag == 0x10002)
+            {
+                var items = record.CostCount.Reserve(TableReader.RunOf(ref d, p, end, 0x10002, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10002);
+                record.CostCount = new(items, start, at - start);
+            }
+            if (tag == 0x10003)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.GetSkillPoint = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
+
+    public static bool Deserialize(global::Table.PlayerStrenCommDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
 
-    public static bool Deserialize(global::Table.PlayerTrainCommDefine record, TableReader reader)
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.PlayerStrenCommDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x60001:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Title = v;
-                    break;
-                }
-                case 0x10002:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.CostItemID.Add(v);
-                    break;
-                }
-                case 0x10003:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.CostCount.Add(v);
-                    break;
-                }
-                case 0x50004:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.CritRate = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Level = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60001)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Title = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50002)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.InitSuccessRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10003)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.FailAddProficiency = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10004)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.MaxProficiency = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
+            if (tag == 0x10005)
+            {
+                var items = record.CostItemID.Reserve(TableReader.RunOf(ref d, p, end, 0x10005, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10005);
+                record.CostItemID = new(items, start, at - start);
+            }
+            if (tag == 0x10006)
+            {
+                var items = record.CostCount.Reserve(TableReader.RunOf(ref d, p, end, 0x10006, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10006);
+                record.CostCount = new(items, start, at - start);
+            }
+            if (tag == 0x10007)
+            {
+                var items = record.ReturnItemID.Reserve(TableReader.RunOf(ref d, p, end, 0x10007, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10007);
+                record.ReturnItemID = new(items, start, at - start);
+            }
+            if (tag == 0x10008)
+            {
+                var items = record.ReturnCount.Reserve(TableReader.RunOf(ref d, p, end, 0x10008, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10008);
+                record.ReturnCount = new(items, start, at - start);
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
         }
+        return p;
     }
 
-    public static bool Deserialize(global::Table.PlayerAdvanceCommDefine record, TableReader reader)
+    public static bool Deserialize(global::Table.PlayerResetDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.PlayerResetDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x80000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Level = v;
-                    break;
-                }
-                case 0x10001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.CostItemID.Add(v);
-                    break;
-                }
-                case 0x10002:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.CostCount.Add(v);
-                    break;
-                }
-                case 0x10003:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.GetSkillPoint = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = (global::Table.PlayerResetType)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.CostItemID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10002)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.CostCount = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10003)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.FreeMaxTeamLevel = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10004)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.FreeCount = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
+
+    public static bool Deserialize(global::Table.EquipDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
 
-    public static bool Deserialize(global::Table.PlayerStrenCommDefine record, TableReader reader)
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.EquipDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Level = v;
-                    break;
-                }
-                case 0x60001:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Title = v;
-                    break;
-                }
-                case 0x50002:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.InitSuccessRate = v;
-                    break;
-                }
-                case 0x10003:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.FailAddProficiency = v;
-                    break;
-                }
-                case 0x10004:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.MaxProficiency = v;
-                    break;
-                }
-                case 0x10005:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.CostItemID.Add(v);
-                    break;
-                }
-                case 0x10006:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.CostCount.Add(v);
-                    break;
-                }
-                case 0x10007:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ReturnItemID.Add(v);
-                    break;
-                }
-                case 0x10008:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ReturnCount.Add(v);
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60001)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Name = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10002)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Icon = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10003)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.FrameIcon = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x80004)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.LimitSex = (global::Table.SexType)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10005)
+            {
+                var items = record.LimitPlayerIDList.Reserve(TableReader.RunOf(ref d, p, end, 0x10005, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10005);
+                record.LimitPlayerIDList = new(items, start, at - start);
+            }
+            if (tag == 0x80006)
+            {
+                var items = record.ModelList.Reserve(TableReader.RunOf(ref d, p, end, 0x80006, 4), ref lists.ModelType, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = (global::Table.ModelType)TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x80006);
+                record.ModelList = new(items, start, at - start);
+            }
+            if (tag == 0x60007)
+            {
+                var items = record.Res.Reserve(TableReader.RunOfStrings(ref d, p, end, 0x60007), ref lists.String, out int start, out int at);
+                do
+                {
+                    p = reader.ReadStringAt(p, end, out string v);
+                    if (p < 0) return -1;
+                    items[at++] = v;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x60007);
+                record.Res = new(items, start, at - start);
+            }
+            if (tag == 0x10008)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.AttributeValue = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
         }
+        return p;
     }
 
-    public static bool Deserialize(global::Table.PlayerResetDefine record, TableReader reader)
+    public static bool Deserialize(global::Table.ResIDDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.ResIDDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x80000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = (global::Table.PlayerResetType)v;
-                    break;
-                }
-                case 0x10001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.CostItemID = v;
-                    break;
-                }
-                case 0x10002:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.CostCount = v;
-                    break;
-                }
-                case 0x10003:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.FreeMaxTeamLevel = v;
-                    break;
-                }
-                case 0x10004:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.FreeCount = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x80001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Type = (global::Table.ResType)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60002)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Path = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
+
+    public static bool Deserialize(global::Table.SkillDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
 
-    public static bool Deserialize(global::Table.EquipDefine record, TableReader reader)
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.SkillDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x60001:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Name = v;
-                    break;
-                }
-                case 0x10002:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Icon = v;
-                    break;
-                }
-                case 0x10003:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.FrameIcon = v;
-                    break;
-                }
-                case 0x80004:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.LimitSex = (global::Table.SexType)v;
-                    break;
-                }
-                case 0x10005:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.LimitPlayerIDList.Add(v);
-                    break;
-                }
-                case 0x80006:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ModelList.Add((global::Table.ModelType)v);
-                    break;
-                }
-                case 0x60007:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Res.Add(v);
-                    break;
-                }
-                case 0x10008:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.AttributeValue = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.groupID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10002)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.LevelGroup = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10003)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Level = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10004)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PostID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60005)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Name = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10006)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Icon = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60007)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Desc = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60008)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Operation = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10009)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.NoticeResource = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x8000a)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Type = (global::Table.SkillType)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x6000b)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.ActionType = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x7000c)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.Default = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x6000d)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.AnimName = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
+            if (tag == 0x7000e)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.ShootBar = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1000f)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.YellowFrame = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10010)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.GreenFrame = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10011)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Disturbed = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10012)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Weight = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10013)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.AdditionTriggerFrame = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10014)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.CalModify = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10015)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Stamina = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10016)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.FlairActionType = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10017)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.FlairResultType = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10018)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.FlairConditionCount = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10019)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.UnlockLv = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1001a)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PriceItemID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1001b)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PriceCount = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x6001c)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.inputDir = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x6001d)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.distanceStand = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x6001e)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.distanceRun = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x6001f)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.distanceStandDead = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60020)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.distanceRunDead = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x70021)
+            {
+                var items = record.PlayerTypeList.Reserve(TableReader.RunOf(ref d, p, end, 0x70021, 1), ref lists.Boolean, out int start, out int at);
+                do
+                {
+                    if (end - p < 1) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.BoolAt(ref d, p);
+                    p += 1;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x70021);
+                record.PlayerTypeList = new(items, start, at - start);
+            }
+            if (tag == 0x70022)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.IsCritical = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10023)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.CostSkillPoint = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x80024)
+            {
+                var items = record.PlayerAttributeType.Reserve(TableReader.RunOf(ref d, p, end, 0x80024, 4), ref lists.PlayerAttributeType, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = (global::Table.PlayerAttributeType)TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x80024);
+                record.PlayerAttributeType = new(items, start, at - start);
+            }
+            if (tag == 0x60025)
+            {
+                var items = record.PlayerAttributeArguments.Reserve(TableReader.RunOfStrings(ref d, p, end, 0x60025), ref lists.String, out int start, out int at);
+                do
+                {
+                    p = reader.ReadStringAt(p, end, out string v);
+                    if (p < 0) return -1;
+                    items[at++] = v;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x60025);
+                record.PlayerAttributeArguments = new(items, start, at - start);
+            }
+            if (tag == 0x10026)
+            {
+                var items = record.PlayerAttributeValue.Reserve(TableReader.RunOf(ref d, p, end, 0x10026, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10026);
+                record.PlayerAttributeValue = new(items, start, at - start);
+            }
+            if (tag == 0x70027)
+            {
+                var items = record.AttributeHighlight.Reserve(TableReader.RunOf(ref d, p, end, 0x70027, 1), ref lists.Boolean, out int start, out int at);
+                do
+                {
+                    if (end - p < 1) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.BoolAt(ref d, p);
+                    p += 1;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x70027);
+                record.AttributeHighlight = new(items, start, at - start);
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
         }
+        return p;
     }
 
-    public static bool Deserialize(global::Table.ResIDDefine record, TableReader reader)
+    public static bool Deserialize(global::Table.SkillSlotDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.SkillSlotDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x80001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Type = (global::Table.SkillSlotType)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10002)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.UnlockLv = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10003)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PriceItemID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10004)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PriceCount = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x80001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Type = (global::Table.ResType)v;
-                    break;
-                }
-                case 0x60002:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Path = v;
-                    break;
-                }
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
 
-    public static bool Deserialize(global::Table.SkillDefine record, TableReader reader)
+    public static bool Deserialize(global::Table.FieldDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.FieldDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x10001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.groupID = v;
-                    break;
-                }
-                case 0x10002:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.LevelGroup = v;
-                    break;
-                }
-                case 0x10003:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Level = v;
-                    break;
-                }
-                case 0x10004:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PostID = v;
-                    break;
-                }
-                case 0x60005:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Name = v;
-                    break;
-                }
-                case 0x10006:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Icon = v;
-                    break;
-                }
-                case 0x60007:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Desc = v;
-                    break;
-                }
-                case 0x60008:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Operation = v;
-                    break;
-                }
-                case 0x10009:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.NoticeResource = v;
-                    break;
-                }
-                case 0x8000a:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Type = (global::Table.SkillType)v;
-                    break;
-                }
-                case 0x6000b:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.ActionType = v;
-                    break;
-                }
-                case 0x7000c:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.Default = v;
-                    break;
-                }
-                case 0x6000d:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.AnimName = v;
-                    break;
-                }
-                case 0x7000e:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.ShootBar = v;
-                    break;
-                }
-                case 0x1000f:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.YellowFrame = v;
-                    break;
-                }
-                case 0x10010:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.GreenFrame = v;
-                    break;
-                }
-                case 0x10011:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Disturbed = v;
-                    break;
-                }
-                case 0x10012:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Weight = v;
-                    break;
-                }
-                case 0x10013:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.AdditionTriggerFrame = v;
-                    break;
-                }
-                case 0x10014:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.CalModify = v;
-                    break;
-                }
-                case 0x10015:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Stamina = v;
-                    break;
-                }
-                case 0x10016:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.FlairActionType = v;
-                    break;
-                }
-                case 0x10017:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.FlairResultType = v;
-                    break;
-                }
-                case 0x10018:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.FlairConditionCount = v;
-                    break;
-                }
-                case 0x10019:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.UnlockLv = v;
-                    break;
-                }
-                case 0x1001a:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PriceItemID = v;
-                    break;
-                }
-                case 0x1001b:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PriceCount = v;
-                    break;
-                }
-                case 0x6001c:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.inputDir = v;
-                    break;
-                }
-                case 0x6001d:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.distanceStand = v;
-                    break;
-                }
-                case 0x6001e:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.distanceRun = v;
-                    break;
-                }
-                case 0x6001f:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.distanceStandDead = v;
-                    break;
-                }
-                case 0x60020:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.distanceRunDead = v;
-                    break;
-                }
-                case 0x70021:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.PlayerTypeList.Add(v);
-                    break;
-                }
-                case 0x70022:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.IsCritical = v;
-                    break;
-                }
-                case 0x10023:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.CostSkillPoint = v;
-                    break;
-                }
-                case 0x80024:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PlayerAttributeType.Add((global::Table.PlayerAttributeType)v);
-                    break;
-                }
-                case 0x60025:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.PlayerAttributeArguments.Add(v);
-                    break;
-                }
-                case 0x10026:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PlayerAttributeValue.Add(v);
-                    break;
-                }
-                case 0x70027:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.AttributeHighlight.Add(v);
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
-        }
-    }
-
-    public static bool Deserialize(global::Table.SkillSlotDefine record, TableReader reader)
-    {
-        while (true)
-        {
-            int tag = reader.ReadTag();
-            switch (tag)
+            if (tag == 0x60001)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x80001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Type = (global::Table.SkillSlotType)v;
-                    break;
-                }
-                case 0x10002:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.UnlockLv = v;
-                    break;
-                }
-                case 0x10003:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PriceItemID = v;
-                    break;
-                }
-                case 0x10004:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PriceCount = v;
-                    break;
-                }
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.FieldName = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60002)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.ModelPath = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10003)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BallID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10004)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Weight = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60005)
+            {
+                var items = record.Spectator.Reserve(TableReader.RunOfStrings(ref d, p, end, 0x60005), ref lists.String, out int start, out int at);
+                do
+                {
+                    p = reader.ReadStringAt(p, end, out string v);
+                    if (p < 0) return -1;
+                    items[at++] = v;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x60005);
+                record.Spectator = new(items, start, at - start);
+            }
+            if (tag == 0x60006)
+            {
+                var items = record.Trigger.Reserve(TableReader.RunOfStrings(ref d, p, end, 0x60006), ref lists.String, out int start, out int at);
+                do
+                {
+                    p = reader.ReadStringAt(p, end, out string v);
+                    if (p < 0) return -1;
+                    items[at++] = v;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x60006);
+                record.Trigger = new(items, start, at - start);
             }
+            if (tag == 0x10007)
+            {
+                var items = record.SpectatorWeight.Reserve(TableReader.RunOf(ref d, p, end, 0x10007, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10007);
+                record.SpectatorWeight = new(items, start, at - start);
+            }
+            if (tag == 0x60008)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.DunkEffectName = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60009)
+            {
+                var items = record.MusciName.Reserve(TableReader.RunOfStrings(ref d, p, end, 0x60009), ref lists.String, out int start, out int at);
+                do
+                {
+                    p = reader.ReadStringAt(p, end, out string v);
+                    if (p < 0) return -1;
+                    items[at++] = v;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x60009);
+                record.MusciName = new(items, start, at - start);
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
         }
+        return p;
     }
 
-    public static bool Deserialize(global::Table.FieldDefine record, TableReader reader)
+    public static bool Deserialize(global::Table.SpectatorDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.SpectatorDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x60001:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.FieldName = v;
-                    break;
-                }
-                case 0x60002:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.ModelPath = v;
-                    break;
-                }
-                case 0x10003:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.BallID = v;
-                    break;
-                }
-                case 0x10004:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Weight = v;
-                    break;
-                }
-                case 0x60005:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Spectator.Add(v);
-                    break;
-                }
-                case 0x60006:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Trigger.Add(v);
-                    break;
-                }
-                case 0x10007:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.SpectatorWeight.Add(v);
-                    break;
-                }
-                case 0x60008:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.DunkEffectName = v;
-                    break;
-                }
-                case 0x60009:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.MusciName.Add(v);
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60001)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.ModelPath = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x90002)
+            {
+                int inner = reader.StructEnd(p, end);
+                if (inner < 0) return -1;
+                var v = new global::Table.Vec2();
+                p = ReadFields(reader, lists, p + 4, inner, v);
+                if (p < 0) return -1;
+                record.Position = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50003)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Rotation = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
+
+    public static bool Deserialize(global::Table.LanguageChineseDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
 
-    public static bool Deserialize(global::Table.SpectatorDefine record, TableReader reader)
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.LanguageChineseDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x60000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x60001:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.ModelPath = v;
-                    break;
-                }
-                case 0x90002:
-                {
-                    var v = new global::Table.Vec2();
-                    if (!reader.ReadStruct(v, Vec2DeserializeHandler)) return false;
-                    record.Position = v;
-                    break;
-                }
-                case 0x50003:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.Rotation = v;
-                    break;
-                }
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.ID = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60001)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Text = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
         }
+        return p;
     }
 
-    public static bool Deserialize(global::Table.LanguageChineseDefine record, TableReader reader)
+    public static bool Deserialize(global::Table.QuestDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.QuestDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x60000:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x60001:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Text = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x80001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Type = (global::Table.QuestType)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10002)
+            {
+                var items = record.SubQuestIDList.Reserve(TableReader.RunOf(ref d, p, end, 0x10002, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10002);
+                record.SubQuestIDList = new(items, start, at - start);
+            }
+            if (tag == 0x10003)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Icon = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60004)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Title = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60005)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Desc = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10006)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Top = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10007)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TeamLv = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x70008)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.Available = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10009)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ChallengeWeight = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x8000a)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.CType = (global::Table.ConditionType)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1000b)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ConditionValue = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x7000c)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.IsCover = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1000d)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.AwardID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x6000e)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Link = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
+
+    public static bool Deserialize(global::Table.QuestBoxDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
 
-    public static bool Deserialize(global::Table.QuestDefine record, TableReader reader)
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.QuestBoxDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x80001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Type = (global::Table.QuestType)v;
-                    break;
-                }
-                case 0x10002:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.SubQuestIDList.Add(v);
-                    break;
-                }
-                case 0x10003:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Icon = v;
-                    break;
-                }
-                case 0x60004:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Title = v;
-                    break;
-                }
-                case 0x60005:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Desc = v;
-                    break;
-                }
-                case 0x10006:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Top = v;
-                    break;
-                }
-                case 0x10007:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.TeamLv = v;
-                    break;
-                }
-                case 0x70008:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.Available = v;
-                    break;
-                }
-                case 0x10009:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ChallengeWeight = v;
-                    break;
-                }
-                case 0x8000a:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.CType = (global::Table.ConditionType)v;
-                    break;
-                }
-                case 0x1000b:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ConditionValue = v;
-                    break;
-                }
-                case 0x7000c:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.IsCover = v;
-                    break;
-                }
-                case 0x1000d:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.AwardID = v;
-                    break;
-                }
-                case 0x6000e:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Link = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x80001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Type = (global::Table.BoxType)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10002)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Icon = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60003)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Desc = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10004)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ConditionValue = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10005)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.AwardID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
 
-    public static bool Deserialize(global::Table.QuestBoxDefine record, TableReader reader)
+    public static bool Deserialize(global::Table.TeamExpDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.TeamExpDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x80001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Type = (global::Table.BoxType)v;
-                    break;
-                }
-                case 0x10002:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Icon = v;
-                    break;
-                }
-                case 0x60003:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Desc = v;
-                    break;
-                }
-                case 0x10004:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ConditionValue = v;
-                    break;
-                }
-                case 0x10005:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.AwardID = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Level = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ExpSum = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10002)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ExpPvpPara = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
-        }
-    }
-
-    public static bool Deserialize(global::Table.TeamExpDefine record, TableReader reader)
-    {
-        while (true)
-        {
-            int tag = reader.ReadTag();
-            switch (tag)
+            if (tag == 0x10003)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Level = v;
-                    break;
-                }
-                case 0x10001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ExpSum = v;
-                    break;
-                }
-                case 0x10002:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ExpPvpPara = v;
-                    break;
-                }
-                case 0x10003:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.CoinWeekLimit = v;
-                    break;
-                }
-                case 0x10004:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.TrainStuffWeekLimit = v;
-                    break;
-                }
-                case 0x10005:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.AwardID = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.CoinWeekLimit = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10004)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TrainStuffWeekLimit = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10005)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.AwardID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
+
+    public static bool Deserialize(global::Table.AwardDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
 
-    public static bool Deserialize(global::Table.AwardDefine record, TableReader reader)
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.AwardDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x10001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Icon = v;
-                    break;
-                }
-                case 0x80002:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.AwardColor = (global::Table.AwardColor)v;
-                    break;
-                }
-                case 0x60003:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Desc = v;
-                    break;
-                }
-                case 0x60004:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.StaticDrop = v;
-                    break;
-                }
-                case 0x10005:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.RandomCount.Add(v);
-                    break;
-                }
-                case 0x60006:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.RandomDrop = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Icon = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x80002)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.AwardColor = (global::Table.AwardColor)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60003)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Desc = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60004)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.StaticDrop = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10005)
+            {
+                var items = record.RandomCount.Reserve(TableReader.RunOf(ref d, p, end, 0x10005, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10005);
+                record.RandomCount = new(items, start, at - start);
             }
+            if (tag == 0x60006)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.RandomDrop = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
         }
+        return p;
     }
 
-    public static bool Deserialize(global::Table.ShootRateDefine record, TableReader reader)
+    public static bool Deserialize(global::Table.ShootRateDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.ShootRateDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Cursor = v;
-                    break;
-                }
-                case 0x70001:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.Interfere = v;
-                    break;
-                }
-                case 0x70002:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.Goal = v;
-                    break;
-                }
-                case 0x70003:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.DeadZone = v;
-                    break;
-                }
-                case 0x70004:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.TooFar = v;
-                    break;
-                }
-                case 0x60005:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Comment = v;
-                    break;
-                }
-                case 0x10006:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Score = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Cursor = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x70001)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.Interfere = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x70002)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.Goal = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x70003)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.DeadZone = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x70004)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.TooFar = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60005)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Comment = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10006)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Score = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
+
+    public static bool Deserialize(global::Table.GuideDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
 
-    public static bool Deserialize(global::Table.GuideDefine record, TableReader reader)
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.GuideDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x60001:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Guide = v;
-                    break;
-                }
-                case 0x70002:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.Free = v;
-                    break;
-                }
-                case 0x10003:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.JumpID = v;
-                    break;
-                }
-                case 0x70004:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.End = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60001)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Guide = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x70002)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.Free = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
+            if (tag == 0x10003)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.JumpID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x70004)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.End = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
         }
+        return p;
     }
 
-    public static bool Deserialize(global::Table.BallFlyDefine record, TableReader reader)
+    public static bool Deserialize(global::Table.BallFlyDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.BallFlyDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Angle = v;
-                    break;
-                }
-                case 0x60001:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Distance = v;
-                    break;
-                }
-                case 0x60002:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Forward = v;
-                    break;
-                }
-                case 0x60003:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.LeftFront = v;
-                    break;
-                }
-                case 0x60004:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.RightFront = v;
-                    break;
-                }
-                case 0x60005:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Behind = v;
-                    break;
-                }
-                case 0x60006:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.BehindLeft = v;
-                    break;
-                }
-                case 0x60007:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.BehindRight = v;
-                    break;
-                }
-                case 0x60008:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.UForce = v;
-                    break;
-                }
-                case 0x60009:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.FForce = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Angle = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60001)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Distance = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60002)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Forward = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60003)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.LeftFront = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60004)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.RightFront = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60005)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Behind = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60006)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.BehindLeft = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60007)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.BehindRight = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60008)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.UForce = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60009)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.FForce = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
+
+    public static bool Deserialize(global::Table.GradeDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
 
-    public static bool Deserialize(global::Table.GradeDefine record, TableReader reader)
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.GradeDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.MatchMode = v;
-                    break;
-                }
-                case 0x10001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Level = v;
-                    break;
-                }
-                case 0x10002:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Point = v;
-                    break;
-                }
-                case 0x10003:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Icon = v;
-                    break;
-                }
-                case 0x60004:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.BIName = v;
-                    break;
-                }
-                case 0x10005:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Popu = v;
-                    break;
-                }
-                case 0x60006:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Name = v;
-                    break;
-                }
-                case 0x70007:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.RequirePromotion = v;
-                    break;
-                }
-                case 0x10008:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PromotionWin = v;
-                    break;
-                }
-                case 0x10009:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PromotionTotal = v;
-                    break;
-                }
-                case 0x1000a:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Protect = v;
-                    break;
-                }
-                case 0x5000b:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.WinRate = v;
-                    break;
-                }
-                case 0x5000c:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ThreeWinStreakPoint = v;
-                    break;
-                }
-                case 0x5000d:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DecreaseSpeed = v;
-                    break;
-                }
-                case 0x5000e:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ELOBaseScore = v;
-                    break;
-                }
-                case 0x1000f:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.SeasonAwardID = v;
-                    break;
-                }
-                case 0x50010:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.TimeParam01 = v;
-                    break;
-                }
-                case 0x50011:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.TimeParam02 = v;
-                    break;
-                }
-                case 0x50012:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.TimeParam03 = v;
-                    break;
-                }
-                case 0x50013:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.EloduoBuff = v;
-                    break;
-                }
-                case 0x50014:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ElosquadBuff = v;
-                    break;
-                }
-                case 0x70015:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.AISwitch = v;
-                    break;
-                }
-                case 0x10016:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.AIFillStart = v;
-                    break;
-                }
-                case 0x10017:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.AIFillFinal = v;
-                    break;
-                }
-                case 0x10018:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.AIFillValue = v;
-                    break;
-                }
-                case 0x10019:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ProtectLose = v;
-                    break;
-                }
-                case 0x1001a:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ProtectTotal = v;
-                    break;
-                }
-                case 0x1001b:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.AIProtectValue = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.MatchMode = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Level = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10002)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Point = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10003)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Icon = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60004)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.BIName = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10005)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Popu = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60006)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Name = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x70007)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.RequirePromotion = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10008)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PromotionWin = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10009)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PromotionTotal = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1000a)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Protect = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5000b)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.WinRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5000c)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ThreeWinStreakPoint = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5000d)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DecreaseSpeed = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5000e)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ELOBaseScore = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1000f)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.SeasonAwardID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50010)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TimeParam01 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50011)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TimeParam02 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50012)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TimeParam03 = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50013)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.EloduoBuff = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50014)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ElosquadBuff = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x70015)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.AISwitch = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10016)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.AIFillStart = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10017)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.AIFillFinal = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10018)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.AIFillValue = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10019)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ProtectLose = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1001a)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ProtectTotal = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1001b)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.AIProtectValue = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+        }
+        return p;
+    }
+
+    public static bool Deserialize(global::Table.SeasonDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.SeasonDefine record)
+    {
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
+        {
+            int pass = p;
+            if (tag == 0x10000)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60001)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.SeasonYear = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60002)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.SeasonNum = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60003)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.TimeRangeDescStart = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60004)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.TimeRangeDescClosed = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60005)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.LadderBeginTime = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60006)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.LadderEndTime = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60007)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.NormalBeginTime = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60008)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.NormalEndTime = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10009)
+            {
+                var items = record.MainQuestIDList.Reserve(TableReader.RunOf(ref d, p, end, 0x10009, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10009);
+                record.MainQuestIDList = new(items, start, at - start);
+            }
+            if (tag == 0x1000a)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.SeasonIcon = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
+
+    public static bool Deserialize(global::Table.IllegalWordDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
 
-    public static bool Deserialize(global::Table.SeasonDefine record, TableReader reader)
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.IllegalWordDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x60000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x60001:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.SeasonYear = v;
-                    break;
-                }
-                case 0x60002:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.SeasonNum = v;
-                    break;
-                }
-                case 0x60003:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.TimeRangeDescStart = v;
-                    break;
-                }
-                case 0x60004:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.TimeRangeDescClosed = v;
-                    break;
-                }
-                case 0x60005:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.LadderBeginTime = v;
-                    break;
-                }
-                case 0x60006:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.LadderEndTime = v;
-                    break;
-                }
-                case 0x60007:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.NormalBeginTime = v;
-                    break;
-                }
-                case 0x60008:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.NormalEndTime = v;
-                    break;
-                }
-                case 0x10009:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.MainQuestIDList.Add(v);
-                    break;
-                }
-                case 0x1000a:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.SeasonIcon = v;
-                    break;
-                }
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Name = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
         }
+        return p;
     }
 
-    public static bool Deserialize(global::Table.IllegalWordDefine record, TableReader reader)
+    public static bool Deserialize(global::Table.ClientSwitchDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.ClientSwitchDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x60000)
             {
-                case -1:
-                    return true;
-                case 0x60000:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Name = v;
-                    break;
-                }
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.ID = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Enable = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
+
+    public static bool Deserialize(global::Table.ShootBarDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
 
-    public static bool Deserialize(global::Table.ClientSwitchDefine record, TableReader reader)
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.ShootBarDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x60000:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x10001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Enable = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ThreePointsVoidHigh = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10002)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ThreePointsVoidLow = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10003)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ThreePointsHigh = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10004)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ThreePointsLow = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10005)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TwoPointsVoidHigh = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10006)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TwoPointsVoidLow = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10007)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TwoPointsHigh = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
+            if (tag == 0x10008)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TwoPointsLow = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10009)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DeadHigh = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1000a)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DeadLow = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
         }
+        return p;
     }
 
-    public static bool Deserialize(global::Table.ShootBarDefine record, TableReader reader)
+    public static bool Deserialize(global::Table.UnlockDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.UnlockDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x10001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ThreePointsVoidHigh = v;
-                    break;
-                }
-                case 0x10002:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ThreePointsVoidLow = v;
-                    break;
-                }
-                case 0x10003:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ThreePointsHigh = v;
-                    break;
-                }
-                case 0x10004:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ThreePointsLow = v;
-                    break;
-                }
-                case 0x10005:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.TwoPointsVoidHigh = v;
-                    break;
-                }
-                case 0x10006:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.TwoPointsVoidLow = v;
-                    break;
-                }
-                case 0x10007:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.TwoPointsHigh = v;
-                    break;
-                }
-                case 0x10008:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.TwoPointsLow = v;
-                    break;
-                }
-                case 0x10009:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.DeadHigh = v;
-                    break;
-                }
-                case 0x1000a:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.DeadLow = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.SystemId = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Unlock = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60002)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Name = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60003)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Des = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10004)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Icon = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
+
+    public static bool Deserialize(global::Table.InterceptDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
 
-    public static bool Deserialize(global::Table.UnlockDefine record, TableReader reader)
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.InterceptDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.SystemId = v;
-                    break;
-                }
-                case 0x10001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Unlock = v;
-                    break;
-                }
-                case 0x60002:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Name = v;
-                    break;
-                }
-                case 0x60003:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Des = v;
-                    break;
-                }
-                case 0x10004:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Icon = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Type = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10001)
+            {
+                var items = record.Start.Reserve(TableReader.RunOf(ref d, p, end, 0x10001, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10001);
+                record.Start = new(items, start, at - start);
+            }
+            if (tag == 0x10002)
+            {
+                var items = record.End.Reserve(TableReader.RunOf(ref d, p, end, 0x10002, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10002);
+                record.End = new(items, start, at - start);
             }
+            if (tag == 0x10003)
+            {
+                var items = record.Gen.Reserve(TableReader.RunOf(ref d, p, end, 0x10003, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10003);
+                record.Gen = new(items, start, at - start);
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
         }
+        return p;
     }
 
-    public static bool Deserialize(global::Table.InterceptDefine record, TableReader reader)
+    public static bool Deserialize(global::Table.BattleNoticeDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.BattleNoticeDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x80000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Type = v;
-                    break;
-                }
-                case 0x10001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Start.Add(v);
-                    break;
-                }
-                case 0x10002:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.End.Add(v);
-                    break;
-                }
-                case 0x10003:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Gen.Add(v);
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = (global::Table.BattleNoticeType)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.HeadNoticeResource = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60002)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.AssistantNoticeFrameUrl = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60003)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.AssistantNoticeType = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60004)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.AssistantNoticeText = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x70005)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.IsOnly = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x70006)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.OnlySelf = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
+
+    public static bool Deserialize(global::Table.RankDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
 
-    public static bool Deserialize(global::Table.BattleNoticeDefine record, TableReader reader)
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.RankDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x80000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = (global::Table.BattleNoticeType)v;
-                    break;
-                }
-                case 0x10001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.HeadNoticeResource = v;
-                    break;
-                }
-                case 0x60002:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.AssistantNoticeFrameUrl = v;
-                    break;
-                }
-                case 0x60003:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.AssistantNoticeType = v;
-                    break;
-                }
-                case 0x60004:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.AssistantNoticeText = v;
-                    break;
-                }
-                case 0x70005:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.IsOnly = v;
-                    break;
-                }
-                case 0x70006:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.OnlySelf = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.RankID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60001)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.RankName = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x70002)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.IsMainMenu = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10003)
+            {
+                var items = record.SublistID.Reserve(TableReader.RunOf(ref d, p, end, 0x10003, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10003);
+                record.SublistID = new(items, start, at - start);
+            }
+            if (tag == 0x70004)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.IsClear = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x70005)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.IsOccupation = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60006)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Explain = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x80007)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.NumberType = (global::Table.NumberType)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60008)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Key = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60009)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.RankContent = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x7000a)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.RankIcon = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+        }
+        return p;
+    }
+
+    public static bool Deserialize(global::Table.TacticDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.TacticDefine record)
+    {
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
+        {
+            int pass = p;
+            if (tag == 0x10000)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60001)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Name = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60002)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Describe = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10003)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Icon = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x80004)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Grade = (global::Table.ItemColor)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10005)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.SpecialAttrs = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10006)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.GeneralAttrs = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10007)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BreadAward = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+        }
+        return p;
+    }
+
+    public static bool Deserialize(global::Table.TacticsPointDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.TacticsPointDefine record)
+    {
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
+        {
+            int pass = p;
+            if (tag == 0x10000)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60001)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Name = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60002)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Describe = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10003)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Icon = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x80004)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Grade = (global::Table.ItemColor)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10005)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Level = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10006)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Replace = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10007)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.UseExp = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10008)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.UpExp = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x80009)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.AttributeType = (global::Table.PlayerAttributeType)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x6000a)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.AttributeArguments = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1000b)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Value = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1000c)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Price = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x7000d)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.IsOnSale = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
+
+    public static bool Deserialize(global::Table.PlayerSignDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
 
-    public static bool Deserialize(global::Table.RankDefine record, TableReader reader)
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.PlayerSignDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.RankID = v;
-                    break;
-                }
-                case 0x60001:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.RankName = v;
-                    break;
-                }
-                case 0x70002:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.IsMainMenu = v;
-                    break;
-                }
-                case 0x10003:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.SublistID.Add(v);
-                    break;
-                }
-                case 0x70004:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.IsClear = v;
-                    break;
-                }
-                case 0x70005:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.IsOccupation = v;
-                    break;
-                }
-                case 0x60006:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Explain = v;
-                    break;
-                }
-                case 0x80007:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.NumberType = (global::Table.NumberType)v;
-                    break;
-                }
-                case 0x60008:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Key = v;
-                    break;
-                }
-                case 0x60009:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.RankContent = v;
-                    break;
-                }
-                case 0x7000a:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.RankIcon = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BackgroundID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10002)
+            {
+                var items = record.CostItemID.Reserve(TableReader.RunOf(ref d, p, end, 0x10002, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10002);
+                record.CostItemID = new(items, start, at - start);
+            }
+            if (tag == 0x10003)
+            {
+                var items = record.CostCount.Reserve(TableReader.RunOf(ref d, p, end, 0x10003, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10003);
+                record.CostCount = new(items, start, at - start);
             }
+            if (tag == 0x60004)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.StartTime = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60005)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.EndTime = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x70006)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.Show = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x70007)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.ActivityGet = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60008)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.ActivityDesc = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
         }
+        return p;
     }
 
-    public static bool Deserialize(global::Table.TacticDefine record, TableReader reader)
+    public static bool Deserialize(global::Table.PlayerElementAttributeDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.PlayerElementAttributeDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x80000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x60001:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Name = v;
-                    break;
-                }
-                case 0x60002:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Describe = v;
-                    break;
-                }
-                case 0x10003:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Icon = v;
-                    break;
-                }
-                case 0x80004:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Grade = (global::Table.ItemColor)v;
-                    break;
-                }
-                case 0x10005:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.SpecialAttrs = v;
-                    break;
-                }
-                case 0x10006:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.GeneralAttrs = v;
-                    break;
-                }
-                case 0x10007:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.BreadAward = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Type = (global::Table.AttributeExType)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50001)
+            {
+                var items = record.ElementType.Reserve(TableReader.RunOf(ref d, p, end, 0x50001, 4), ref lists.Single, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.FloatAt(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x50001);
+                record.ElementType = new(items, start, at - start);
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
+
+    public static bool Deserialize(global::Table.PlayerAnimationDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
 
-    public static bool Deserialize(global::Table.TacticsPointDefine record, TableReader reader)
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.PlayerAnimationDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x60001:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Name = v;
-                    break;
-                }
-                case 0x60002:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Describe = v;
-                    break;
-                }
-                case 0x10003:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Icon = v;
-                    break;
-                }
-                case 0x80004:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Grade = (global::Table.ItemColor)v;
-                    break;
-                }
-                case 0x10005:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Level = v;
-                    break;
-                }
-                case 0x10006:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Replace = v;
-                    break;
-                }
-                case 0x10007:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.UseExp = v;
-                    break;
-                }
-                case 0x10008:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.UpExp = v;
-                    break;
-                }
-                case 0x80009:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.AttributeType = (global::Table.PlayerAttributeType)v;
-                    break;
-                }
-                case 0x6000a:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.AttributeArguments = v;
-                    break;
-                }
-                case 0x1000b:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Value = v;
-                    break;
-                }
-                case 0x1000c:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Price = v;
-                    break;
-                }
-                case 0x7000d:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.IsOnSale = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60001)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.StateName = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
+            if (tag == 0x60002)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.RelaceFileName = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60003)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.MirrorOriginName = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
         }
+        return p;
     }
 
-    public static bool Deserialize(global::Table.PlayerSignDefine record, TableReader reader)
+    public static bool Deserialize(global::Table.PlayerSkillShowDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.PlayerSkillShowDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x10001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.BackgroundID = v;
-                    break;
-                }
-                case 0x10002:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.CostItemID.Add(v);
-                    break;
-                }
-                case 0x10003:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.CostCount.Add(v);
-                    break;
-                }
-                case 0x60004:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.StartTime = v;
-                    break;
-                }
-                case 0x60005:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.EndTime = v;
-                    break;
-                }
-                case 0x70006:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.Show = v;
-                    break;
-                }
-                case 0x70007:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.ActivityGet = v;
-                    break;
-                }
-                case 0x60008:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.ActivityDesc = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60001)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Name = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60002)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Desc = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60003)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Operation = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10004)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Icon = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10005)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Picture = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60006)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Resource = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
+
+    public static bool Deserialize(global::Table.MajorAIDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
 
-    public static bool Deserialize(global::Table.PlayerElementAttributeDefine record, TableReader reader)
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.MajorAIDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x80000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Type = (global::Table.AttributeExType)v;
-                    break;
-                }
-                case 0x50001:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ElementType.Add(v);
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60001)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.AI = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
 
-    public static bool Deserialize(global::Table.PlayerAnimationDefine record, TableReader reader)
+    public static bool Deserialize(global::Table.ActivityDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.ActivityDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x80000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x60001:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.StateName = v;
-                    break;
-                }
-                case 0x60002:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.RelaceFileName = v;
-                    break;
-                }
-                case 0x60003:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.MirrorOriginName = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TypeID = (global::Table.ActivityType)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Weight = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60002)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Name = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10003)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TagPicture = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10004)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ShowPicture = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60005)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.DurationTime = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60006)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Introduction = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60007)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Detail = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60008)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.AliveTime = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x70009)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.IsFresh = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
+
+    public static bool Deserialize(global::Table.ActivityDailyLoginDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
 
-    public static bool Deserialize(global::Table.PlayerSkillShowDefine record, TableReader reader)
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.ActivityDailyLoginDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x60001:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Name = v;
-                    break;
-                }
-                case 0x60002:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Desc = v;
-                    break;
-                }
-                case 0x60003:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Operation = v;
-                    break;
-                }
-                case 0x10004:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Icon = v;
-                    break;
-                }
-                case 0x10005:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Picture = v;
-                    break;
-                }
-                case 0x60006:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Resource = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.LoginCount = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.AwardID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60002)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Desc = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
         }
+        return p;
     }
 
-    public static bool Deserialize(global::Table.MajorAIDefine record, TableReader reader)
+    public static bool Deserialize(global::Table.ActivityTotalLoginDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.ActivityTotalLoginDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x60001:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.AI = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TotalLoginCount = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.AwardID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60002)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Desc = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
+
+    public static bool Deserialize(global::Table.ActivityExchangeDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
 
-    public static bool Deserialize(global::Table.ActivityDefine record, TableReader reader)
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.ActivityExchangeDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x80000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.TypeID = (global::Table.ActivityType)v;
-                    break;
-                }
-                case 0x10001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Weight = v;
-                    break;
-                }
-                case 0x60002:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Name = v;
-                    break;
-                }
-                case 0x10003:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.TagPicture = v;
-                    break;
-                }
-                case 0x10004:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ShowPicture = v;
-                    break;
-                }
-                case 0x60005:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.DurationTime = v;
-                    break;
-                }
-                case 0x60006:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Introduction = v;
-                    break;
-                }
-                case 0x60007:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Detail = v;
-                    break;
-                }
-                case 0x60008:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.AliveTime = v;
-                    break;
-                }
-                case 0x70009:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.IsFresh = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60001)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.UseItemList = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60002)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.AwardItemList = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10003)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Limit = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
         }
+        return p;
     }
 
-    public static bool Deserialize(global::Table.ActivityDailyLoginDefine record, TableReader reader)
+    public static bool Deserialize(global::Table.ActivityShowDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.ActivityShowDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.LoginCount = v;
-                    break;
-                }
-                case 0x10001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.AwardID = v;
-                    break;
-                }
-                case 0x60002:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Desc = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Top = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60002)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Name = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60003)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.SignShow = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10004)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Picture = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60005)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Link = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x80006)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.GoSkip = (global::Table.SkipType)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60007)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.ExtendData = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
 
-    public static bool Deserialize(global::Table.ActivityTotalLoginDefine record, TableReader reader)
+    public static bool Deserialize(global::Table.ActivityAdvertDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.ActivityAdvertDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.TotalLoginCount = v;
-                    break;
-                }
-                case 0x10001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.AwardID = v;
-                    break;
-                }
-                case 0x60002:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Desc = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Top = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10002)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PictureUrl = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60003)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Link = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x80004)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.GoSkip = (global::Table.SkipType)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60005)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.ExtendData = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
+
+    public static bool Deserialize(global::Table.ActivityTaskDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
 
-    public static bool Deserialize(global::Table.ActivityExchangeDefine record, TableReader reader)
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.ActivityTaskDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x60001:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.UseItemList = v;
-                    break;
-                }
-                case 0x60002:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.AwardItemList = v;
-                    break;
-                }
-                case 0x10003:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Limit = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x80001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ActType = (global::Table.ActivityType)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x80002)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.MainType = (global::Table.MainTaskType)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
+            if (tag == 0x80003)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.AttachType = (global::Table.AttachTaskType)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10004)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ConditionValue = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10005)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.OpenDay = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60006)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Describe = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10007)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10008)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.AwardID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10009)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Top = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1000a)
+            {
+                var items = record.SublistID.Reserve(TableReader.RunOf(ref d, p, end, 0x1000a, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x1000a);
+                record.SublistID = new(items, start, at - start);
+            }
+            if (tag == 0x6000b)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.Link = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x8000c)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.GoSkip = (global::Table.SkipType)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
         }
+        return p;
     }
 
-    public static bool Deserialize(global::Table.ActivityShowDefine record, TableReader reader)
+    public static bool Deserialize(global::Table.ChoosePlayerDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.ChoosePlayerDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x10001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Top = v;
-                    break;
-                }
-                case 0x60002:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Name = v;
-                    break;
-                }
-                case 0x60003:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.SignShow = v;
-                    break;
-                }
-                case 0x10004:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Picture = v;
-                    break;
-                }
-                case 0x60005:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Link = v;
-                    break;
-                }
-                case 0x80006:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.GoSkip = (global::Table.SkipType)v;
-                    break;
-                }
-                case 0x60007:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.ExtendData = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.InternalAttack = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10002)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.OutsideAttack = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10003)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.InternalDefense = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10004)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.OutsideDefense = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10005)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Maneuver = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
+
+    public static bool Deserialize(global::Table.SkillConfigDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
 
-    public static bool Deserialize(global::Table.ActivityAdvertDefine record, TableReader reader)
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.SkillConfigDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            p = ReadFieldsPart0(reader, lists, p, end, record, ref tag);
+            if (p < 0 || tag == -1) return p;
+            p = ReadFieldsPart1(reader, lists, p, end, record, ref tag);
+            if (p < 0 || tag == -1) return p;
+            if (p == pass)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x10001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Top = v;
-                    break;
-                }
-                case 0x10002:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PictureUrl = v;
-                    break;
-                }
-                case 0x60003:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Link = v;
-                    break;
-                }
-                case 0x80004:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.GoSkip = (global::Table.SkipType)v;
-                    break;
-                }
-                case 0x60005:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.ExtendData = v;
-                    break;
-                }
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
 
-    public static bool Deserialize(global::Table.ActivityTaskDefine record, TableReader reader)
+    /// <summary>Fields 0 to 63 of one pass; sets <paramref name="tag"/> to -1 where the record ends.</summary>
+    private static int ReadFieldsPart0(TableReader reader, ListChunks lists, int p, int end, global::Table.SkillConfigDefine record, ref int tag)
     {
-        while (true)
-        {
-            int tag = reader.ReadTag();
-            switch (tag)
+        ref byte d = ref reader.Data;
+            if (tag == 0x50000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x80001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ActType = (global::Table.ActivityType)v;
-                    break;
-                }
-                case 0x80002:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.MainType = (global::Table.MainTaskType)v;
-                    break;
-                }
-                case 0x80003:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.AttachType = (global::Table.AttachTaskType)v;
-                    break;
-                }
-                case 0x10004:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ConditionValue = v;
-                    break;
-                }
-                case 0x10005:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.OpenDay = v;
-                    break;
-                }
-                case 0x60006:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Describe = v;
-                    break;
-                }
-                case 0x10007:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PlayerID = v;
-                    break;
-                }
-                case 0x10008:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.AwardID = v;
-                    break;
-                }
-                case 0x10009:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Top = v;
-                    break;
-                }
-                case 0x1000a:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.SublistID.Add(v);
-                    break;
-                }
-                case 0x6000b:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.Link = v;
-                    break;
-                }
-                case 0x8000c:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.GoSkip = (global::Table.SkipType)v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PassStopLength = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PassStopWidth = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50002)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.NormalBallFlySpeed = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50003)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.NormalBallFlySpeedOver = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50004)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.KillpassBallFlySpeed = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50005)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.QuickpassBallFlySpeed = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50006)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.QuickpassBallFlySpeedOver = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50007)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.FakeShotStealAddition = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50008)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.HoldCantMoveStealAddition = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50009)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PickupDiveDis = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5000a)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PickupDiveHeight = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1000b)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.LayupBlockRotate = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1000c)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DunkBlockRotate = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1000d)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BeBoxoutStiffFrame = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1000e)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BeAdvancedBoxoutStiffFrame = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5000f)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BackBreakDisRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50010)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.AdvancedBackBreakDisRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50011)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BreakSpeedParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50012)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BreakSpeedPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50013)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BreakSpeedBaseParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50014)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BreakDistanceParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50015)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BreakDistancePower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50016)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BreakDistanceBaseParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50017)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.StealSpeedParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50018)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.StealSpeedPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50019)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.StealSpeedBaseParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5001a)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PickRollTimeParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5001b)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PickRollTimePower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5001c)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PickRollAreaParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5001d)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PickRollAreaPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5001e)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PickRollAreaBaseParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5001f)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BlockPassAngelParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50020)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BlockPassAngelPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50021)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BlockPassAngelScale = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50022)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.EnduranceCostReduceParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50023)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.EnduranceCostReducePower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50024)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TipinMaxDistanceParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50025)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TipinMaxDistancePower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50026)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PutbackMaxDistanceParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50027)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PutbackMaxDistancePower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50028)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BoxoutRecoverParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50029)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BoxoutRecoverPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5002a)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Next2CrossoverSpeedParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5002b)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Next2CrossoverSpeedPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5002c)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Next2CrossoverSpeedBaseParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5002d)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.LayupDodgeAngleParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5002e)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.LayupDodgeAnglePower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5002f)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.LayupDodgeAngleScale = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50030)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DunkDodgeAngleParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50031)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DunkDodgeAnglePower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50032)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DunkDodgeAngleScale = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50033)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DriftShotDistanceParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50034)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DriftShotDistancePower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50035)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DriftShotDistanceBaseParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50036)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DiveDistanceParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50037)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DiveDistancePower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50038)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DiveDistanceBaseParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50039)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DiveSpeedParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5003a)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DiveSpeedPower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5003b)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DiveSpeedBaseParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5003c)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.InterceptTackleDistanceParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5003d)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.InterceptTackleDistancePower = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5003e)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.InterceptTackleDistanceBaseParam = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5003f)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DclutchDoublePR = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+        return p;
+    }
+
+    /// <summary>Fields 64 to 68 of one pass; sets <paramref name="tag"/> to -1 where the record ends.</summary>
+    private static int ReadFieldsPart1(TableReader reader, ListChunks lists, int p, int end, global::Table.SkillConfigDefine record, ref int tag)
+    {
+        ref byte d = ref reader.Data;
+            if (tag == 0x50040)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ShootPassBallFlySpeedNear = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50041)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ShootPassBallFlySpeedFar = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50042)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.MaxStealDIstance = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
-        }
-    }
-
-    public static bool Deserialize(global::Table.ChoosePlayerDefine record, TableReader reader)
-    {
-        while (true)
-        {
-            int tag = reader.ReadTag();
-            switch (tag)
+            if (tag == 0x50043)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x10001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.InternalAttack = v;
-                    break;
-                }
-                case 0x10002:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.OutsideAttack = v;
-                    break;
-                }
-                case 0x10003:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.InternalDefense = v;
-                    break;
-                }
-                case 0x10004:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.OutsideDefense = v;
-                    break;
-                }
-                case 0x10005:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Maneuver = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BreakdstDis = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
-        }
+            if (tag == 0x50044)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.BreakdstAngle = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4)
+                {
+                    tag = -1;
+                    return p;
+                }
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+        return p;
     }
+
+    public static bool Deserialize(global::Table.PhoneShakeDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
 
-    public static bool Deserialize(global::Table.SkillConfigDefine record, TableReader reader)
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.PhoneShakeDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x80000)
             {
-                case -1:
-                    return true;
-                case 0x50000:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PassStopLength = v;
-                    break;
-                }
-                case 0x50001:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PassStopWidth = v;
-                    break;
-                }
-                case 0x50002:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.NormalBallFlySpeed = v;
-                    break;
-                }
-                case 0x50003:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.NormalBallFlySpeedOver = v;
-                    break;
-                }
-                case 0x50004:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.KillpassBallFlySpeed = v;
-                    break;
-                }
-                case 0x50005:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.QuickpassBallFlySpeed = v;
-                    break;
-                }
-                case 0x50006:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.QuickpassBallFlySpeedOver = v;
-                    break;
-                }
-                case 0x50007:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.FakeShotStealAddition = v;
-                    break;
-                }
-                case 0x50008:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.HoldCantMoveStealAddition = v;
-                    break;
-                }
-                case 0x50009:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PickupDiveDis = v;
-                    break;
-                }
-                case 0x5000a:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PickupDiveHeight = v;
-                    break;
-                }
-                case 0x1000b:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.LayupBlockRotate = v;
-                    break;
-                }
-                case 0x1000c:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.DunkBlockRotate = v;
-                    break;
-                }
-                case 0x1000d:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.BeBoxoutStiffFrame = v;
-                    break;
-                }
-                case 0x1000e:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.BeAdvancedBoxoutStiffFrame = v;
-                    break;
-                }
-                case 0x5000f:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BackBreakDisRate = v;
-                    break;
-                }
-                case 0x50010:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.AdvancedBackBreakDisRate = v;
-                    break;
-                }
-                case 0x50011:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BreakSpeedParam = v;
-                    break;
-                }
-                case 0x50012:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BreakSpeedPower = v;
-                    break;
-                }
-                case 0x50013:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BreakSpeedBaseParam = v;
-                    break;
-                }
-                case 0x50014:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BreakDistanceParam = v;
-                    break;
-                }
-                case 0x50015:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BreakDistancePower = v;
-                    break;
-                }
-                case 0x50016:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BreakDistanceBaseParam = v;
-                    break;
-                }
-                case 0x50017:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.StealSpeedParam = v;
-                    break;
-                }
-                case 0x50018:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.StealSpeedPower = v;
-                    break;
-                }
-                case 0x50019:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.StealSpeedBaseParam = v;
-                    break;
-                }
-                case 0x5001a:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PickRollTimeParam = v;
-                    break;
-                }
-                case 0x5001b:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PickRollTimePower = v;
-                    break;
-                }
-                case 0x5001c:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PickRollAreaParam = v;
-                    break;
-                }
-                case 0x5001d:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PickRollAreaPower = v;
-                    break;
-                }
-                case 0x5001e:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PickRollAreaBaseParam = v;
-                    break;
-                }
-                case 0x5001f:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BlockPassAngelParam = v;
-                    break;
-                }
-                case 0x50020:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BlockPassAngelPower = v;
-                    break;
-                }
-                case 0x50021:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BlockPassAngelScale = v;
-                    break;
-                }
-                case 0x50022:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.EnduranceCostReduceParam = v;
-                    break;
-                }
-                case 0x50023:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.EnduranceCostReducePower = v;
-                    break;
-                }
-                case 0x50024:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.TipinMaxDistanceParam = v;
-                    break;
-                }
-                case 0x50025:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.TipinMaxDistancePower = v;
-                    break;
-                }
-                case 0x50026:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PutbackMaxDistanceParam = v;
-                    break;
-                }
-                case 0x50027:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.PutbackMaxDistancePower = v;
-                    break;
-                }
-                case 0x50028:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BoxoutRecoverParam = v;
-                    break;
-                }
-                case 0x50029:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BoxoutRecoverPower = v;
-                    break;
-                }
-                case 0x5002a:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.Next2CrossoverSpeedParam = v;
-                    break;
-                }
-                case 0x5002b:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.Next2CrossoverSpeedPower = v;
-                    break;
-                }
-                case 0x5002c:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.Next2CrossoverSpeedBaseParam = v;
-                    break;
-                }
-                case 0x5002d:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.LayupDodgeAngleParam = v;
-                    break;
-                }
-                case 0x5002e:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.LayupDodgeAnglePower = v;
-                    break;
-                }
-                case 0x5002f:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.LayupDodgeAngleScale = v;
-                    break;
-                }
-                case 0x50030:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DunkDodgeAngleParam = v;
-                    break;
-                }
-                case 0x50031:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DunkDodgeAnglePower = v;
-                    break;
-                }
-                case 0x50032:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DunkDodgeAngleScale = v;
-                    break;
-                }
-                case 0x50033:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DriftShotDistanceParam = v;
-                    break;
-                }
-                case 0x50034:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DriftShotDistancePower = v;
-                    break;
-                }
-                case 0x50035:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DriftShotDistanceBaseParam = v;
-                    break;
-                }
-                case 0x50036:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DiveDistanceParam = v;
-                    break;
-                }
-                case 0x50037:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DiveDistancePower = v;
-                    break;
-                }
-                case 0x50038:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DiveDistanceBaseParam = v;
-                    break;
-                }
-                case 0x50039:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DiveSpeedParam = v;
-                    break;
-                }
-                case 0x5003a:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DiveSpeedPower = v;
-                    break;
-                }
-                case 0x5003b:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DiveSpeedBaseParam = v;
-                    break;
-                }
-                case 0x5003c:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.InterceptTackleDistanceParam = v;
-                    break;
-                }
-                case 0x5003d:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.InterceptTackleDistancePower = v;
-                    break;
-                }
-                case 0x5003e:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.InterceptTackleDistanceBaseParam = v;
-                    break;
-                }
-                case 0x5003f:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DclutchDoublePR = v;
-                    break;
-                }
-                case 0x50040:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ShootPassBallFlySpeedNear = v;
-                    break;
-                }
-                case 0x50041:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ShootPassBallFlySpeedFar = v;
-                    break;
-                }
-                case 0x50042:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.MaxStealDIstance = v;
-                    break;
-                }
-                case 0x50043:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BreakdstDis = v;
-                    break;
-                }
-                case 0x50044:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.BreakdstAngle = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = (global::Table.PhoneShakeType)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
+            if (tag == 0x50001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ShakeDuring = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x70002)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.Active = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x70003)
+            {
+                if (end - p < 1) return reader.OutOfBoundAt(p);
+                record.Force = TableReader.BoolAt(ref d, p);
+                p += 1;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
         }
+        return p;
     }
 
-    public static bool Deserialize(global::Table.PhoneShakeDefine record, TableReader reader)
+    public static bool Deserialize(global::Table.QuickPathDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.QuickPathDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x80000)
             {
-                case -1:
-                    return true;
-                case 0x80000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = (global::Table.PhoneShakeType)v;
-                    break;
-                }
-                case 0x50001:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ShakeDuring = v;
-                    break;
-                }
-                case 0x70002:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.Active = v;
-                    break;
-                }
-                case 0x70003:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.Force = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = (global::Table.QuickType)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60001)
+            {
+                var items = record.NameList.Reserve(TableReader.RunOfStrings(ref d, p, end, 0x60001), ref lists.String, out int start, out int at);
+                do
+                {
+                    p = reader.ReadStringAt(p, end, out string v);
+                    if (p < 0) return -1;
+                    items[at++] = v;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x60001);
+                record.NameList = new(items, start, at - start);
+            }
+            if (tag == 0x60002)
+            {
+                var items = record.JumpNameList.Reserve(TableReader.RunOfStrings(ref d, p, end, 0x60002), ref lists.String, out int start, out int at);
+                do
+                {
+                    p = reader.ReadStringAt(p, end, out string v);
+                    if (p < 0) return -1;
+                    items[at++] = v;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x60002);
+                record.JumpNameList = new(items, start, at - start);
+            }
+            if (tag == 0x10003)
+            {
+                var items = record.OpenLevelList.Reserve(TableReader.RunOf(ref d, p, end, 0x10003, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10003);
+                record.OpenLevelList = new(items, start, at - start);
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
+
+    public static bool Deserialize(global::Table.AIAgentDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
 
-    public static bool Deserialize(global::Table.QuickPathDefine record, TableReader reader)
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.AIAgentDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x80000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = (global::Table.QuickType)v;
-                    break;
-                }
-                case 0x60001:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.NameList.Add(v);
-                    break;
-                }
-                case 0x60002:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.JumpNameList.Add(v);
-                    break;
-                }
-                case 0x10003:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.OpenLevelList.Add(v);
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PlayerID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60002)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.AIName = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10003)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.AIHeadIcon = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10004)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.AIHeadFrameIcon = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10005)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.AIAttrID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10006)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Elo = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10007)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.AdvanceLevel = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10008)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.AIInvasion = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10009)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.InSideWeight = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1000a)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.MoveSpUpWeight = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1000b)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.MoveNorWeight = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1000c)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.PiRoWeight = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1000d)
+            {
+                var items = record.VoidSkillComboID.Reserve(TableReader.RunOf(ref d, p, end, 0x1000d, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x1000d);
+                record.VoidSkillComboID = new(items, start, at - start);
+            }
+            if (tag == 0x1000e)
+            {
+                var items = record.SkillComboID.Reserve(TableReader.RunOf(ref d, p, end, 0x1000e, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x1000e);
+                record.SkillComboID = new(items, start, at - start);
+            }
+            if (tag == 0x1000f)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.HoldingTime = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10010)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Profession = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10011)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.AtkWayward = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10012)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.AtkWeight = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50013)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.FollowDis = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50014)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TwoVoidGreenHitRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50015)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TwoVoidYellowHitRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50016)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TwoVoidRedHitRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50017)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ThreeVoidGreenHitRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50018)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ThreeVoidYellowHitRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50019)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ThreeVoidRedHitRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5001a)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.LayUpHitRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5001b)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DunkHitRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5001c)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TwoGreenHitRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5001d)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TwoYellowHitRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5001e)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TwoRedHitRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5001f)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ThreeGreenHitRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50020)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ThreeYellowHitRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
-        }
-    }
-
-    public static bool Deserialize(global::Table.AIAgentDefine record, TableReader reader)
-    {
-        while (true)
-        {
-            int tag = reader.ReadTag();
-            switch (tag)
+            if (tag == 0x50021)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x10001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PlayerID = v;
-                    break;
-                }
-                case 0x60002:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.AIName = v;
-                    break;
-                }
-                case 0x10003:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.AIHeadIcon = v;
-                    break;
-                }
-                case 0x10004:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.AIHeadFrameIcon = v;
-                    break;
-                }
-                case 0x10005:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.AIAttrID = v;
-                    break;
-                }
-                case 0x10006:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Elo = v;
-                    break;
-                }
-                case 0x10007:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.AdvanceLevel = v;
-                    break;
-                }
-                case 0x10008:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.AIInvasion = v;
-                    break;
-                }
-                case 0x10009:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.InSideWeight = v;
-                    break;
-                }
-                case 0x1000a:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.MoveSpUpWeight = v;
-                    break;
-                }
-                case 0x1000b:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.MoveNorWeight = v;
-                    break;
-                }
-                case 0x1000c:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PiRoWeight = v;
-                    break;
-                }
-                case 0x1000d:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.VoidSkillComboID.Add(v);
-                    break;
-                }
-                case 0x1000e:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.SkillComboID.Add(v);
-                    break;
-                }
-                case 0x1000f:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.HoldingTime = v;
-                    break;
-                }
-                case 0x10010:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Profession = v;
-                    break;
-                }
-                case 0x10011:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.AtkWayward = v;
-                    break;
-                }
-                case 0x10012:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.AtkWeight = v;
-                    break;
-                }
-                case 0x50013:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.FollowDis = v;
-                    break;
-                }
-                case 0x50014:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.TwoVoidGreenHitRate = v;
-                    break;
-                }
-                case 0x50015:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.TwoVoidYellowHitRate = v;
-                    break;
-                }
-                case 0x50016:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.TwoVoidRedHitRate = v;
-                    break;
-                }
-                case 0x50017:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ThreeVoidGreenHitRate = v;
-                    break;
-                }
-                case 0x50018:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ThreeVoidYellowHitRate = v;
-                    break;
-                }
-                case 0x50019:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ThreeVoidRedHitRate = v;
-                    break;
-                }
-                case 0x5001a:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.LayUpHitRate = v;
-                    break;
-                }
-                case 0x5001b:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DunkHitRate = v;
-                    break;
-                }
-                case 0x5001c:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.TwoGreenHitRate = v;
-                    break;
-                }
-                case 0x5001d:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.TwoYellowHitRate = v;
-                    break;
-                }
-                case 0x5001e:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.TwoRedHitRate = v;
-                    break;
-                }
-                case 0x5001f:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ThreeGreenHitRate = v;
-                    break;
-                }
-                case 0x50020:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ThreeYellowHitRate = v;
-                    break;
-                }
-                case 0x50021:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ThreeRedHitRate = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ThreeRedHitRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
 
-    public static bool Deserialize(global::Table.AIFormationDefine record, TableReader reader)
+    public static bool Deserialize(global::Table.AIFormationDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.AIFormationDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x10001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.InCount = v;
-                    break;
-                }
-                case 0x50002:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.RegionPoints.Add(v);
-                    break;
-                }
-                case 0x10003:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Region1.Add(v);
-                    break;
-                }
-                case 0x10004:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Region2.Add(v);
-                    break;
-                }
-                case 0x10005:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Region3.Add(v);
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.InCount = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50002)
+            {
+                var items = record.RegionPoints.Reserve(TableReader.RunOf(ref d, p, end, 0x50002, 4), ref lists.Single, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.FloatAt(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x50002);
+                record.RegionPoints = new(items, start, at - start);
+            }
+            if (tag == 0x10003)
+            {
+                var items = record.Region1.Reserve(TableReader.RunOf(ref d, p, end, 0x10003, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10003);
+                record.Region1 = new(items, start, at - start);
+            }
+            if (tag == 0x10004)
+            {
+                var items = record.Region2.Reserve(TableReader.RunOf(ref d, p, end, 0x10004, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10004);
+                record.Region2 = new(items, start, at - start);
+            }
+            if (tag == 0x10005)
+            {
+                var items = record.Region3.Reserve(TableReader.RunOf(ref d, p, end, 0x10005, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10005);
+                record.Region3 = new(items, start, at - start);
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
+
+    public static bool Deserialize(global::Table.AISingleSkillDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
 
-    public static bool Deserialize(global::Table.AISingleSkillDefine record, TableReader reader)
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.AISingleSkillDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x80001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Skill = (global::Table.SkillID)v;
-                    break;
-                }
-                case 0x80002:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.SkillAction = (global::Table.PlayerBehaviourType)v;
-                    break;
-                }
-                case 0x70003:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.CondiFlags.Add(v);
-                    break;
-                }
-                case 0x50004:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.CondiRimDis.Add(v);
-                    break;
-                }
-                case 0x80005:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.CondiSkills.Add((global::Table.SkillID)v);
-                    break;
-                }
-                case 0x80006:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.CondiActions.Add((global::Table.PlayerBehaviourType)v);
-                    break;
-                }
-                case 0x10007:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.KeyFrame = v;
-                    break;
-                }
-                case 0x60008:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.InputValue = v;
-                    break;
-                }
-                case 0x10009:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.InputDuration = v;
-                    break;
-                }
-                case 0x1000a:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.InputType = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x80001)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.Skill = (global::Table.SkillID)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x80002)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.SkillAction = (global::Table.PlayerBehaviourType)TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
+            if (tag == 0x70003)
+            {
+                var items = record.CondiFlags.Reserve(TableReader.RunOf(ref d, p, end, 0x70003, 1), ref lists.Boolean, out int start, out int at);
+                do
+                {
+                    if (end - p < 1) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.BoolAt(ref d, p);
+                    p += 1;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x70003);
+                record.CondiFlags = new(items, start, at - start);
+            }
+            if (tag == 0x50004)
+            {
+                var items = record.CondiRimDis.Reserve(TableReader.RunOf(ref d, p, end, 0x50004, 4), ref lists.Single, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.FloatAt(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x50004);
+                record.CondiRimDis = new(items, start, at - start);
+            }
+            if (tag == 0x80005)
+            {
+                var items = record.CondiSkills.Reserve(TableReader.RunOf(ref d, p, end, 0x80005, 4), ref lists.SkillID, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = (global::Table.SkillID)TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x80005);
+                record.CondiSkills = new(items, start, at - start);
+            }
+            if (tag == 0x80006)
+            {
+                var items = record.CondiActions.Reserve(TableReader.RunOf(ref d, p, end, 0x80006, 4), ref lists.PlayerBehaviourType, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = (global::Table.PlayerBehaviourType)TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x80006);
+                record.CondiActions = new(items, start, at - start);
+            }
+            if (tag == 0x10007)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.KeyFrame = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60008)
+            {
+                p = reader.ReadStringAt(p, end, out string v);
+                if (p < 0) return -1;
+                record.InputValue = v;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10009)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.InputDuration = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x1000a)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.InputType = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
         }
+        return p;
     }
 
-    public static bool Deserialize(global::Table.AIBattleDefine record, TableReader reader)
+    public static bool Deserialize(global::Table.AIBattleDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.AIBattleDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x60001:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.TeamMateAIID.Add(v);
-                    break;
-                }
-                case 0x60002:
-                {
-                    if (!reader.ReadString(out string v)) return false;
-                    record.TeamEnemyAIID.Add(v);
-                    break;
-                }
-                case 0x50003:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.TwoVoidGreenHitRate = v;
-                    break;
-                }
-                case 0x50004:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.TwoVoidYellowHitRate = v;
-                    break;
-                }
-                case 0x50005:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.TwoVoidRedHitRate = v;
-                    break;
-                }
-                case 0x50006:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ThreeVoidGreenHitRate = v;
-                    break;
-                }
-                case 0x50007:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ThreeVoidYellowHitRate = v;
-                    break;
-                }
-                case 0x50008:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ThreeVoidRedHitRate = v;
-                    break;
-                }
-                case 0x50009:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.LayUpHitRate = v;
-                    break;
-                }
-                case 0x5000a:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.DunkHitRate = v;
-                    break;
-                }
-                case 0x5000b:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.TwoGreenHitRate = v;
-                    break;
-                }
-                case 0x5000c:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.TwoYellowHitRate = v;
-                    break;
-                }
-                case 0x5000d:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.TwoRedHitRate = v;
-                    break;
-                }
-                case 0x5000e:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ThreeGreenHitRate = v;
-                    break;
-                }
-                case 0x5000f:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ThreeYellowHitRate = v;
-                    break;
-                }
-                case 0x50010:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.ThreeRedHitRate = v;
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x60001)
+            {
+                var items = record.TeamMateAIID.Reserve(TableReader.RunOfStrings(ref d, p, end, 0x60001), ref lists.String, out int start, out int at);
+                do
+                {
+                    p = reader.ReadStringAt(p, end, out string v);
+                    if (p < 0) return -1;
+                    items[at++] = v;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x60001);
+                record.TeamMateAIID = new(items, start, at - start);
+            }
+            if (tag == 0x60002)
+            {
+                var items = record.TeamEnemyAIID.Reserve(TableReader.RunOfStrings(ref d, p, end, 0x60002), ref lists.String, out int start, out int at);
+                do
+                {
+                    p = reader.ReadStringAt(p, end, out string v);
+                    if (p < 0) return -1;
+                    items[at++] = v;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x60002);
+                record.TeamEnemyAIID = new(items, start, at - start);
+            }
+            if (tag == 0x50003)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TwoVoidGreenHitRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50004)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TwoVoidYellowHitRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50005)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TwoVoidRedHitRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50006)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ThreeVoidGreenHitRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50007)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ThreeVoidYellowHitRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50008)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ThreeVoidRedHitRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50009)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.LayUpHitRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5000a)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.DunkHitRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5000b)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TwoGreenHitRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5000c)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TwoYellowHitRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5000d)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.TwoRedHitRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5000e)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ThreeGreenHitRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x5000f)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ThreeYellowHitRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x50010)
+            {
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ThreeRedHitRate = TableReader.FloatAt(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
+
+    public static bool Deserialize(global::Table.AIComboSkillDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
 
-    public static bool Deserialize(global::Table.AIComboSkillDefine record, TableReader reader)
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.AIComboSkillDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x70001:
-                {
-                    if (!reader.ReadBool(out bool v)) return false;
-                    record.ConditionSwitch.Add(v);
-                    break;
-                }
-                case 0x50002:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.CondiRimDis.Add(v);
-                    break;
-                }
-                case 0x50003:
-                {
-                    if (!reader.ReadFloat(out float v)) return false;
-                    record.CondiOppDis.Add(v);
-                    break;
-                }
-                case 0x80004:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PlayerState.Add((global::Table.PlayerState)v);
-                    break;
-                }
-                case 0x10005:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.AreaID.Add(v);
-                    break;
-                }
-                case 0x10006:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.PrepareSkills.Add(v);
-                    break;
-                }
-                case 0x10007:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ScoreSkills.Add(v);
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x70001)
+            {
+                var items = record.ConditionSwitch.Reserve(TableReader.RunOf(ref d, p, end, 0x70001, 1), ref lists.Boolean, out int start, out int at);
+                do
+                {
+                    if (end - p < 1) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.BoolAt(ref d, p);
+                    p += 1;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x70001);
+                record.ConditionSwitch = new(items, start, at - start);
+            }
+            if (tag == 0x50002)
+            {
+                var items = record.CondiRimDis.Reserve(TableReader.RunOf(ref d, p, end, 0x50002, 4), ref lists.Single, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.FloatAt(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x50002);
+                record.CondiRimDis = new(items, start, at - start);
+            }
+            if (tag == 0x50003)
+            {
+                var items = record.CondiOppDis.Reserve(TableReader.RunOf(ref d, p, end, 0x50003, 4), ref lists.Single, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.FloatAt(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x50003);
+                record.CondiOppDis = new(items, start, at - start);
+            }
+            if (tag == 0x80004)
+            {
+                var items = record.PlayerState.Reserve(TableReader.RunOf(ref d, p, end, 0x80004, 4), ref lists.PlayerState, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = (global::Table.PlayerState)TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x80004);
+                record.PlayerState = new(items, start, at - start);
             }
+            if (tag == 0x10005)
+            {
+                var items = record.AreaID.Reserve(TableReader.RunOf(ref d, p, end, 0x10005, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10005);
+                record.AreaID = new(items, start, at - start);
+            }
+            if (tag == 0x10006)
+            {
+                var items = record.PrepareSkills.Reserve(TableReader.RunOf(ref d, p, end, 0x10006, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10006);
+                record.PrepareSkills = new(items, start, at - start);
+            }
+            if (tag == 0x10007)
+            {
+                var items = record.ScoreSkills.Reserve(TableReader.RunOf(ref d, p, end, 0x10007, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10007);
+                record.ScoreSkills = new(items, start, at - start);
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
         }
+        return p;
     }
 
-    public static bool Deserialize(global::Table.AIAttributeDefine record, TableReader reader)
+    public static bool Deserialize(global::Table.AIAttributeDefine record, TableReader reader) =>
+        reader.Settle(ReadFields(reader, new ListChunks(), reader.Position, reader.Bound, record));
+
+    /// <summary>Reads the fields from <paramref name="p"/> up to <paramref name="end"/>: the position where the record stopped (its end, a -1 tag or fewer than four bytes before it), or -1 once the reader's Error is set.</summary>
+    internal static int ReadFields(TableReader reader, ListChunks lists, int p, int end, global::Table.AIAttributeDefine record)
     {
-        while (true)
+        ref byte d = ref reader.Data;
+        if (end - p < 4) return p;
+        int tag = TableReader.Int32At(ref d, p);
+        p += 4;
+        // One pass takes the fields in schema order, as the writer puts them, without a dispatch per field; a tag
+        // out of that order waits for the next pass, and a pass that takes nothing skips an unknown tag (not its value).
+        while (tag != -1)
         {
-            int tag = reader.ReadTag();
-            switch (tag)
+            int pass = p;
+            if (tag == 0x10000)
             {
-                case -1:
-                    return true;
-                case 0x10000:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.ID = v;
-                    break;
-                }
-                case 0x10001:
-                {
-                    if (!reader.ReadInt32(out int v)) return false;
-                    record.Attribute.Add(v);
-                    break;
-                }
+                if (end - p < 4) return reader.OutOfBoundAt(p);
+                record.ID = TableReader.Int32At(ref d, p);
+                p += 4;
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
+            }
+            if (tag == 0x10001)
+            {
+                var items = record.Attribute.Reserve(TableReader.RunOf(ref d, p, end, 0x10001, 4), ref lists.Int32, out int start, out int at);
+                do
+                {
+                    if (end - p < 4) return reader.OutOfBoundAt(p);
+                    items[at++] = TableReader.Int32At(ref d, p);
+                    p += 4;
+                    if (end - p < 4)
+                    {
+                        tag = -1;
+                        break;
+                    }
+                    tag = TableReader.Int32At(ref d, p);
+                    p += 4;
+                }
+                while (tag == 0x10001);
+                record.Attribute = new(items, start, at - start);
+            }
+            if (p == pass)
+            {
+                if (end - p < 4) return p;
+                tag = TableReader.Int32At(ref d, p);
+                p += 4;
             }
         }
+        return p;
     }
 }

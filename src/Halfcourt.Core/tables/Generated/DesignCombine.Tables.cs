@@ -256,6 +256,13 @@ public sealed partial class DesignCombine
     /// <summary>Reads the body of a table file into <paramref name="ins"/>, then builds the indexes.</summary>
     public static bool Deserialize(DesignCombine ins, TableReader reader)
     {
+        bool read = ReadRows(ins, reader);
+        reader.ReleaseStrings();
+        return read && ins.BuildIndexes(reader);
+    }
+
+    private static bool ReadRows(DesignCombine ins, TableReader reader)
+    {
         // Row lists sized once from a count of the records, instead of growing (and copying) as they arrive.
         Span<int> counts = stackalloc int[TableFormat.TableCount];
         reader.CountRecords(counts);
@@ -320,442 +327,1367 @@ public sealed partial class DesignCombine
         if (counts[58] > 0) ins.AIBattle.EnsureCapacity(ins.AIBattle.Count + counts[58]);
         if (counts[59] > 0) ins.AIComboSkill.EnsureCapacity(ins.AIComboSkill.Count + counts[59]);
         if (counts[60] > 0) ins.AIAttribute.EnsureCapacity(ins.AIAttribute.Count + counts[60]);
-        while (true)
+        ref byte d = ref reader.Data;
+        var lists = new ListChunks();
+        int p = reader.Position, end = reader.Bound, tag = -1;
+        if (end - p >= 4)
         {
-            int tag = reader.ReadTag();
-            if (tag == -1) break;
+            tag = TableReader.Int32At(ref d, p);
+            p += 4;
+        }
+        // Rows of a table lie together: each case reads its run of rows. Other top-level tags are skipped (not their bytes).
+        while (tag != -1)
+        {
             switch (tag)
             {
                 case 0xa0000:
                 {
-                    var row = new global::Table.AttributeTypeDefine();
-                    if (!reader.ReadStruct(row, AttributeTypeDefineDeserializeHandler)) return reader.FailIn("AttributeType");
-                    ins.AttributeType.Add(row);
-                    break;
+                    var rows = ins.AttributeType;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("AttributeType");
+                        var row = new global::Table.AttributeTypeDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("AttributeType");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0000);
+                    continue;
                 }
                 case 0xa0001:
                 {
-                    var row = new global::Table.PlayerTypeDefine();
-                    if (!reader.ReadStruct(row, PlayerTypeDefineDeserializeHandler)) return reader.FailIn("PlayerType");
-                    ins.PlayerType.Add(row);
-                    break;
+                    var rows = ins.PlayerType;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("PlayerType");
+                        var row = new global::Table.PlayerTypeDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("PlayerType");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0001);
+                    continue;
                 }
                 case 0xa0002:
                 {
-                    var row = new global::Table.AllConfigDefine();
-                    if (!reader.ReadStruct(row, AllConfigDefineDeserializeHandler)) return reader.FailIn("AllConfig");
-                    ins.AllConfig.Add(row);
-                    break;
+                    var rows = ins.AllConfig;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("AllConfig");
+                        var row = new global::Table.AllConfigDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("AllConfig");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0002);
+                    continue;
                 }
                 case 0xa0003:
                 {
-                    var row = new global::Table.ItemDefine();
-                    if (!reader.ReadStruct(row, ItemDefineDeserializeHandler)) return reader.FailIn("Item");
-                    ins.Item.Add(row);
-                    break;
+                    var rows = ins.Item;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("Item");
+                        var row = new global::Table.ItemDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("Item");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0003);
+                    continue;
                 }
                 case 0xa0004:
                 {
-                    var row = new global::Table.BagTypeDefine();
-                    if (!reader.ReadStruct(row, BagTypeDefineDeserializeHandler)) return reader.FailIn("BagType");
-                    ins.BagType.Add(row);
-                    break;
+                    var rows = ins.BagType;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("BagType");
+                        var row = new global::Table.BagTypeDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("BagType");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0004);
+                    continue;
                 }
                 case 0xa0005:
                 {
-                    var row = new global::Table.PortraitDefine();
-                    if (!reader.ReadStruct(row, PortraitDefineDeserializeHandler)) return reader.FailIn("Portrait");
-                    ins.Portrait.Add(row);
-                    break;
+                    var rows = ins.Portrait;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("Portrait");
+                        var row = new global::Table.PortraitDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("Portrait");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0005);
+                    continue;
                 }
                 case 0xa0006:
                 {
-                    var row = new global::Table.PlayerDefine();
-                    if (!reader.ReadStruct(row, PlayerDefineDeserializeHandler)) return reader.FailIn("Player");
-                    ins.Player.Add(row);
-                    break;
+                    var rows = ins.Player;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("Player");
+                        var row = new global::Table.PlayerDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("Player");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0006);
+                    continue;
                 }
                 case 0xa0007:
                 {
-                    var row = new global::Table.PlayerTrainDefine();
-                    if (!reader.ReadStruct(row, PlayerTrainDefineDeserializeHandler)) return reader.FailIn("PlayerTrain");
-                    ins.PlayerTrain.Add(row);
-                    break;
+                    var rows = ins.PlayerTrain;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("PlayerTrain");
+                        var row = new global::Table.PlayerTrainDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("PlayerTrain");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0007);
+                    continue;
                 }
                 case 0xa0008:
                 {
-                    var row = new global::Table.PlayerAdvanceDefine();
-                    if (!reader.ReadStruct(row, PlayerAdvanceDefineDeserializeHandler)) return reader.FailIn("PlayerAdvance");
-                    ins.PlayerAdvance.Add(row);
-                    break;
+                    var rows = ins.PlayerAdvance;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("PlayerAdvance");
+                        var row = new global::Table.PlayerAdvanceDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("PlayerAdvance");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0008);
+                    continue;
                 }
                 case 0xa0009:
                 {
-                    var row = new global::Table.PlayerStrenDefine();
-                    if (!reader.ReadStruct(row, PlayerStrenDefineDeserializeHandler)) return reader.FailIn("PlayerStren");
-                    ins.PlayerStren.Add(row);
-                    break;
+                    var rows = ins.PlayerStren;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("PlayerStren");
+                        var row = new global::Table.PlayerStrenDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("PlayerStren");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0009);
+                    continue;
                 }
                 case 0xa000a:
                 {
-                    var row = new global::Table.PlayerTrainCommDefine();
-                    if (!reader.ReadStruct(row, PlayerTrainCommDefineDeserializeHandler)) return reader.FailIn("PlayerTrainComm");
-                    ins.PlayerTrainComm.Add(row);
-                    break;
+                    var rows = ins.PlayerTrainComm;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("PlayerTrainComm");
+                        var row = new global::Table.PlayerTrainCommDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("PlayerTrainComm");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa000a);
+                    continue;
                 }
                 case 0xa000b:
                 {
-                    var row = new global::Table.PlayerAdvanceCommDefine();
-                    if (!reader.ReadStruct(row, PlayerAdvanceCommDefineDeserializeHandler)) return reader.FailIn("PlayerAdvanceComm");
-                    ins.PlayerAdvanceComm.Add(row);
-                    break;
+                    var rows = ins.PlayerAdvanceComm;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("PlayerAdvanceComm");
+                        var row = new global::Table.PlayerAdvanceCommDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("PlayerAdvanceComm");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa000b);
+                    continue;
                 }
                 case 0xa000c:
                 {
-                    var row = new global::Table.PlayerStrenCommDefine();
-                    if (!reader.ReadStruct(row, PlayerStrenCommDefineDeserializeHandler)) return reader.FailIn("PlayerStrenComm");
-                    ins.PlayerStrenComm.Add(row);
-                    break;
+                    var rows = ins.PlayerStrenComm;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("PlayerStrenComm");
+                        var row = new global::Table.PlayerStrenCommDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("PlayerStrenComm");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa000c);
+                    continue;
                 }
                 case 0xa000d:
                 {
-                    var row = new global::Table.PlayerResetDefine();
-                    if (!reader.ReadStruct(row, PlayerResetDefineDeserializeHandler)) return reader.FailIn("PlayerReset");
-                    ins.PlayerReset.Add(row);
-                    break;
+                    var rows = ins.PlayerReset;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("PlayerReset");
+                        var row = new global::Table.PlayerResetDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("PlayerReset");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa000d);
+                    continue;
                 }
                 case 0xa000e:
                 {
-                    var row = new global::Table.EquipDefine();
-                    if (!reader.ReadStruct(row, EquipDefineDeserializeHandler)) return reader.FailIn("Equip");
-                    ins.Equip.Add(row);
-                    break;
+                    var rows = ins.Equip;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("Equip");
+                        var row = new global::Table.EquipDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("Equip");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa000e);
+                    continue;
                 }
                 case 0xa000f:
                 {
-                    var row = new global::Table.ResIDDefine();
-                    if (!reader.ReadStruct(row, ResIDDefineDeserializeHandler)) return reader.FailIn("ResID");
-                    ins.ResID.Add(row);
-                    break;
+                    var rows = ins.ResID;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("ResID");
+                        var row = new global::Table.ResIDDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("ResID");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa000f);
+                    continue;
                 }
                 case 0xa0010:
                 {
-                    var row = new global::Table.SkillDefine();
-                    if (!reader.ReadStruct(row, SkillDefineDeserializeHandler)) return reader.FailIn("Skill");
-                    ins.Skill.Add(row);
-                    break;
+                    var rows = ins.Skill;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("Skill");
+                        var row = new global::Table.SkillDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("Skill");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0010);
+                    continue;
                 }
                 case 0xa0011:
                 {
-                    var row = new global::Table.SkillSlotDefine();
-                    if (!reader.ReadStruct(row, SkillSlotDefineDeserializeHandler)) return reader.FailIn("SkillSlot");
-                    ins.SkillSlot.Add(row);
-                    break;
+                    var rows = ins.SkillSlot;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("SkillSlot");
+                        var row = new global::Table.SkillSlotDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("SkillSlot");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0011);
+                    continue;
                 }
                 case 0xa0012:
                 {
-                    var row = new global::Table.FieldDefine();
-                    if (!reader.ReadStruct(row, FieldDefineDeserializeHandler)) return reader.FailIn("Field");
-                    ins.Field.Add(row);
-                    break;
+                    var rows = ins.Field;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("Field");
+                        var row = new global::Table.FieldDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("Field");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0012);
+                    continue;
                 }
                 case 0xa0013:
                 {
-                    var row = new global::Table.SpectatorDefine();
-                    if (!reader.ReadStruct(row, SpectatorDefineDeserializeHandler)) return reader.FailIn("Spectator");
-                    ins.Spectator.Add(row);
-                    break;
+                    var rows = ins.Spectator;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("Spectator");
+                        var row = new global::Table.SpectatorDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("Spectator");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0013);
+                    continue;
                 }
                 case 0xa0014:
                 {
-                    var row = new global::Table.LanguageChineseDefine();
-                    if (!reader.ReadStruct(row, LanguageChineseDefineDeserializeHandler)) return reader.FailIn("LanguageChinese");
-                    ins.LanguageChinese.Add(row);
-                    break;
+                    var rows = ins.LanguageChinese;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("LanguageChinese");
+                        var row = new global::Table.LanguageChineseDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("LanguageChinese");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0014);
+                    continue;
                 }
                 case 0xa0015:
                 {
-                    var row = new global::Table.QuestDefine();
-                    if (!reader.ReadStruct(row, QuestDefineDeserializeHandler)) return reader.FailIn("Quest");
-                    ins.Quest.Add(row);
-                    break;
+                    var rows = ins.Quest;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("Quest");
+                        var row = new global::Table.QuestDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("Quest");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0015);
+                    continue;
                 }
                 case 0xa0016:
                 {
-                    var row = new global::Table.QuestBoxDefine();
-                    if (!reader.ReadStruct(row, QuestBoxDefineDeserializeHandler)) return reader.FailIn("QuestBox");
-                    ins.QuestBox.Add(row);
-                    break;
+                    var rows = ins.QuestBox;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("QuestBox");
+                        var row = new global::Table.QuestBoxDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("QuestBox");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0016);
+                    continue;
                 }
                 case 0xa0017:
                 {
-                    var row = new global::Table.TeamExpDefine();
-                    if (!reader.ReadStruct(row, TeamExpDefineDeserializeHandler)) return reader.FailIn("TeamExp");
-                    ins.TeamExp.Add(row);
-                    break;
+                    var rows = ins.TeamExp;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("TeamExp");
+                        var row = new global::Table.TeamExpDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("TeamExp");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0017);
+                    continue;
                 }
                 case 0xa0018:
                 {
-                    var row = new global::Table.AwardDefine();
-                    if (!reader.ReadStruct(row, AwardDefineDeserializeHandler)) return reader.FailIn("Award");
-                    ins.Award.Add(row);
-                    break;
+                    var rows = ins.Award;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("Award");
+                        var row = new global::Table.AwardDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("Award");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0018);
+                    continue;
                 }
                 case 0xa0019:
                 {
-                    var row = new global::Table.ShootRateDefine();
-                    if (!reader.ReadStruct(row, ShootRateDefineDeserializeHandler)) return reader.FailIn("ShootRate");
-                    ins.ShootRate.Add(row);
-                    break;
+                    var rows = ins.ShootRate;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("ShootRate");
+                        var row = new global::Table.ShootRateDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("ShootRate");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0019);
+                    continue;
                 }
                 case 0xa001a:
                 {
-                    var row = new global::Table.GuideDefine();
-                    if (!reader.ReadStruct(row, GuideDefineDeserializeHandler)) return reader.FailIn("Guide");
-                    ins.Guide.Add(row);
-                    break;
+                    var rows = ins.Guide;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("Guide");
+                        var row = new global::Table.GuideDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("Guide");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa001a);
+                    continue;
                 }
                 case 0xa001b:
                 {
-                    var row = new global::Table.BallFlyDefine();
-                    if (!reader.ReadStruct(row, BallFlyDefineDeserializeHandler)) return reader.FailIn("BallFly");
-                    ins.BallFly.Add(row);
-                    break;
+                    var rows = ins.BallFly;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("BallFly");
+                        var row = new global::Table.BallFlyDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("BallFly");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa001b);
+                    continue;
                 }
                 case 0xa001c:
                 {
-                    var row = new global::Table.GradeDefine();
-                    if (!reader.ReadStruct(row, GradeDefineDeserializeHandler)) return reader.FailIn("Grade");
-                    ins.Grade.Add(row);
-                    break;
+                    var rows = ins.Grade;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("Grade");
+                        var row = new global::Table.GradeDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("Grade");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa001c);
+                    continue;
                 }
                 case 0xa001d:
                 {
-                    var row = new global::Table.SeasonDefine();
-                    if (!reader.ReadStruct(row, SeasonDefineDeserializeHandler)) return reader.FailIn("Season");
-                    ins.Season.Add(row);
-                    break;
+                    var rows = ins.Season;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("Season");
+                        var row = new global::Table.SeasonDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("Season");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa001d);
+                    continue;
                 }
                 case 0xa001e:
                 {
-                    var row = new global::Table.IllegalWordDefine();
-                    if (!reader.ReadStruct(row, IllegalWordDefineDeserializeHandler)) return reader.FailIn("IllegalWord");
-                    ins.IllegalWord.Add(row);
-                    break;
+                    var rows = ins.IllegalWord;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("IllegalWord");
+                        var row = new global::Table.IllegalWordDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("IllegalWord");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa001e);
+                    continue;
                 }
                 case 0xa001f:
                 {
-                    var row = new global::Table.ClientSwitchDefine();
-                    if (!reader.ReadStruct(row, ClientSwitchDefineDeserializeHandler)) return reader.FailIn("ClientSwitch");
-                    ins.ClientSwitch.Add(row);
-                    break;
+                    var rows = ins.ClientSwitch;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("ClientSwitch");
+                        var row = new global::Table.ClientSwitchDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("ClientSwitch");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa001f);
+                    continue;
                 }
                 case 0xa0020:
                 {
-                    var row = new global::Table.ShootBarDefine();
-                    if (!reader.ReadStruct(row, ShootBarDefineDeserializeHandler)) return reader.FailIn("ShootBar");
-                    ins.ShootBar.Add(row);
-                    break;
+                    var rows = ins.ShootBar;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("ShootBar");
+                        var row = new global::Table.ShootBarDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("ShootBar");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0020);
+                    continue;
                 }
                 case 0xa0021:
                 {
-                    var row = new global::Table.UnlockDefine();
-                    if (!reader.ReadStruct(row, UnlockDefineDeserializeHandler)) return reader.FailIn("Unlock");
-                    ins.Unlock.Add(row);
-                    break;
+                    var rows = ins.Unlock;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("Unlock");
+                        var row = new global::Table.UnlockDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("Unlock");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0021);
+                    continue;
                 }
                 case 0xa0022:
                 {
-                    var row = new global::Table.InterceptDefine();
-                    if (!reader.ReadStruct(row, InterceptDefineDeserializeHandler)) return reader.FailIn("Intercept");
-                    ins.Intercept.Add(row);
-                    break;
+                    var rows = ins.Intercept;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("Intercept");
+                        var row = new global::Table.InterceptDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("Intercept");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0022);
+                    continue;
                 }
                 case 0xa0023:
                 {
-                    var row = new global::Table.BattleNoticeDefine();
-                    if (!reader.ReadStruct(row, BattleNoticeDefineDeserializeHandler)) return reader.FailIn("BattleNotice");
-                    ins.BattleNotice.Add(row);
-                    break;
+                    var rows = ins.BattleNotice;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("BattleNotice");
+                        var row = new global::Table.BattleNoticeDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("BattleNotice");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0023);
+                    continue;
                 }
                 case 0xa0024:
                 {
-                    var row = new global::Table.RankDefine();
-                    if (!reader.ReadStruct(row, RankDefineDeserializeHandler)) return reader.FailIn("Rank");
-                    ins.Rank.Add(row);
-                    break;
+                    var rows = ins.Rank;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("Rank");
+                        var row = new global::Table.RankDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("Rank");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0024);
+                    continue;
                 }
                 case 0xa0025:
                 {
-                    var row = new global::Table.TacticDefine();
-                    if (!reader.ReadStruct(row, TacticDefineDeserializeHandler)) return reader.FailIn("Tactic");
-                    ins.Tactic.Add(row);
-                    break;
+                    var rows = ins.Tactic;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("Tactic");
+                        var row = new global::Table.TacticDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("Tactic");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0025);
+                    continue;
                 }
                 case 0xa0026:
                 {
-                    var row = new global::Table.TacticsPointDefine();
-                    if (!reader.ReadStruct(row, TacticsPointDefineDeserializeHandler)) return reader.FailIn("TacticsPoint");
-                    ins.TacticsPoint.Add(row);
-                    break;
+                    var rows = ins.TacticsPoint;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("TacticsPoint");
+                        var row = new global::Table.TacticsPointDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("TacticsPoint");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0026);
+                    continue;
                 }
                 case 0xa0027:
                 {
-                    var row = new global::Table.PlayerSignDefine();
-                    if (!reader.ReadStruct(row, PlayerSignDefineDeserializeHandler)) return reader.FailIn("PlayerSign");
-                    ins.PlayerSign.Add(row);
-                    break;
+                    var rows = ins.PlayerSign;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("PlayerSign");
+                        var row = new global::Table.PlayerSignDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("PlayerSign");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0027);
+                    continue;
                 }
                 case 0xa0028:
                 {
-                    var row = new global::Table.PlayerElementAttributeDefine();
-                    if (!reader.ReadStruct(row, PlayerElementAttributeDefineDeserializeHandler)) return reader.FailIn("PlayerElementAttribute");
-                    ins.PlayerElementAttribute.Add(row);
-                    break;
+                    var rows = ins.PlayerElementAttribute;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("PlayerElementAttribute");
+                        var row = new global::Table.PlayerElementAttributeDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("PlayerElementAttribute");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0028);
+                    continue;
                 }
                 case 0xa0029:
                 {
-                    var row = new global::Table.PlayerAnimationDefine();
-                    if (!reader.ReadStruct(row, PlayerAnimationDefineDeserializeHandler)) return reader.FailIn("PlayerAnimation");
-                    ins.PlayerAnimation.Add(row);
-                    break;
+                    var rows = ins.PlayerAnimation;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("PlayerAnimation");
+                        var row = new global::Table.PlayerAnimationDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("PlayerAnimation");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0029);
+                    continue;
                 }
                 case 0xa002a:
                 {
-                    var row = new global::Table.PlayerSkillShowDefine();
-                    if (!reader.ReadStruct(row, PlayerSkillShowDefineDeserializeHandler)) return reader.FailIn("PlayerSkillShow");
-                    ins.PlayerSkillShow.Add(row);
-                    break;
+                    var rows = ins.PlayerSkillShow;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("PlayerSkillShow");
+                        var row = new global::Table.PlayerSkillShowDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("PlayerSkillShow");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa002a);
+                    continue;
                 }
                 case 0xa002b:
                 {
-                    var row = new global::Table.MajorAIDefine();
-                    if (!reader.ReadStruct(row, MajorAIDefineDeserializeHandler)) return reader.FailIn("MajorAI");
-                    ins.MajorAI.Add(row);
-                    break;
+                    var rows = ins.MajorAI;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("MajorAI");
+                        var row = new global::Table.MajorAIDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("MajorAI");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa002b);
+                    continue;
                 }
                 case 0xa002c:
                 {
-                    var row = new global::Table.ActivityDefine();
-                    if (!reader.ReadStruct(row, ActivityDefineDeserializeHandler)) return reader.FailIn("Activity");
-                    ins.Activity.Add(row);
-                    break;
+                    var rows = ins.Activity;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("Activity");
+                        var row = new global::Table.ActivityDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("Activity");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa002c);
+                    continue;
                 }
                 case 0xa002d:
                 {
-                    var row = new global::Table.ActivityDailyLoginDefine();
-                    if (!reader.ReadStruct(row, ActivityDailyLoginDefineDeserializeHandler)) return reader.FailIn("ActivityDailyLogin");
-                    ins.ActivityDailyLogin.Add(row);
-                    break;
+                    var rows = ins.ActivityDailyLogin;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("ActivityDailyLogin");
+                        var row = new global::Table.ActivityDailyLoginDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("ActivityDailyLogin");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa002d);
+                    continue;
                 }
                 case 0xa002e:
                 {
-                    var row = new global::Table.ActivityTotalLoginDefine();
-                    if (!reader.ReadStruct(row, ActivityTotalLoginDefineDeserializeHandler)) return reader.FailIn("ActivityTotalLogin");
-                    ins.ActivityTotalLogin.Add(row);
-                    break;
+                    var rows = ins.ActivityTotalLogin;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("ActivityTotalLogin");
+                        var row = new global::Table.ActivityTotalLoginDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("ActivityTotalLogin");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa002e);
+                    continue;
                 }
                 case 0xa002f:
                 {
-                    var row = new global::Table.ActivityExchangeDefine();
-                    if (!reader.ReadStruct(row, ActivityExchangeDefineDeserializeHandler)) return reader.FailIn("ActivityExchange");
-                    ins.ActivityExchange.Add(row);
-                    break;
+                    var rows = ins.ActivityExchange;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("ActivityExchange");
+                        var row = new global::Table.ActivityExchangeDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("ActivityExchange");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa002f);
+                    continue;
                 }
                 case 0xa0030:
                 {
-                    var row = new global::Table.ActivityShowDefine();
-                    if (!reader.ReadStruct(row, ActivityShowDefineDeserializeHandler)) return reader.FailIn("ActivityShow");
-                    ins.ActivityShow.Add(row);
-                    break;
+                    var rows = ins.ActivityShow;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("ActivityShow");
+                        var row = new global::Table.ActivityShowDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("ActivityShow");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0030);
+                    continue;
                 }
                 case 0xa0031:
                 {
-                    var row = new global::Table.ActivityAdvertDefine();
-                    if (!reader.ReadStruct(row, ActivityAdvertDefineDeserializeHandler)) return reader.FailIn("ActivityAdvert");
-                    ins.ActivityAdvert.Add(row);
-                    break;
+                    var rows = ins.ActivityAdvert;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("ActivityAdvert");
+                        var row = new global::Table.ActivityAdvertDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("ActivityAdvert");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0031);
+                    continue;
                 }
                 case 0xa0032:
                 {
-                    var row = new global::Table.ActivityTaskDefine();
-                    if (!reader.ReadStruct(row, ActivityTaskDefineDeserializeHandler)) return reader.FailIn("ActivityTask");
-                    ins.ActivityTask.Add(row);
-                    break;
+                    var rows = ins.ActivityTask;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("ActivityTask");
+                        var row = new global::Table.ActivityTaskDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("ActivityTask");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0032);
+                    continue;
                 }
                 case 0xa0033:
                 {
-                    var row = new global::Table.ChoosePlayerDefine();
-                    if (!reader.ReadStruct(row, ChoosePlayerDefineDeserializeHandler)) return reader.FailIn("ChoosePlayer");
-                    ins.ChoosePlayer.Add(row);
-                    break;
+                    var rows = ins.ChoosePlayer;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("ChoosePlayer");
+                        var row = new global::Table.ChoosePlayerDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("ChoosePlayer");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0033);
+                    continue;
                 }
                 case 0xa0034:
                 {
-                    var row = new global::Table.SkillConfigDefine();
-                    if (!reader.ReadStruct(row, SkillConfigDefineDeserializeHandler)) return reader.FailIn("SkillConfig");
-                    ins.SkillConfig.Add(row);
-                    break;
+                    var rows = ins.SkillConfig;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("SkillConfig");
+                        var row = new global::Table.SkillConfigDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("SkillConfig");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0034);
+                    continue;
                 }
                 case 0xa0035:
                 {
-                    var row = new global::Table.PhoneShakeDefine();
-                    if (!reader.ReadStruct(row, PhoneShakeDefineDeserializeHandler)) return reader.FailIn("PhoneShake");
-                    ins.PhoneShake.Add(row);
-                    break;
+                    var rows = ins.PhoneShake;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("PhoneShake");
+                        var row = new global::Table.PhoneShakeDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("PhoneShake");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0035);
+                    continue;
                 }
                 case 0xa0036:
                 {
-                    var row = new global::Table.QuickPathDefine();
-                    if (!reader.ReadStruct(row, QuickPathDefineDeserializeHandler)) return reader.FailIn("QuickPath");
-                    ins.QuickPath.Add(row);
-                    break;
+                    var rows = ins.QuickPath;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("QuickPath");
+                        var row = new global::Table.QuickPathDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("QuickPath");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0036);
+                    continue;
                 }
                 case 0xa0037:
                 {
-                    var row = new global::Table.AIAgentDefine();
-                    if (!reader.ReadStruct(row, AIAgentDefineDeserializeHandler)) return reader.FailIn("AIAgent");
-                    ins.AIAgent.Add(row);
-                    break;
+                    var rows = ins.AIAgent;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("AIAgent");
+                        var row = new global::Table.AIAgentDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("AIAgent");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0037);
+                    continue;
                 }
                 case 0xa0038:
                 {
-                    var row = new global::Table.AIFormationDefine();
-                    if (!reader.ReadStruct(row, AIFormationDefineDeserializeHandler)) return reader.FailIn("AIFormation");
-                    ins.AIFormation.Add(row);
-                    break;
+                    var rows = ins.AIFormation;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("AIFormation");
+                        var row = new global::Table.AIFormationDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("AIFormation");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0038);
+                    continue;
                 }
                 case 0xa0039:
                 {
-                    var row = new global::Table.AISingleSkillDefine();
-                    if (!reader.ReadStruct(row, AISingleSkillDefineDeserializeHandler)) return reader.FailIn("AISingleSkill");
-                    ins.AISingleSkill.Add(row);
-                    break;
+                    var rows = ins.AISingleSkill;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("AISingleSkill");
+                        var row = new global::Table.AISingleSkillDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("AISingleSkill");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa0039);
+                    continue;
                 }
                 case 0xa003a:
                 {
-                    var row = new global::Table.AIBattleDefine();
-                    if (!reader.ReadStruct(row, AIBattleDefineDeserializeHandler)) return reader.FailIn("AIBattle");
-                    ins.AIBattle.Add(row);
-                    break;
+                    var rows = ins.AIBattle;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("AIBattle");
+                        var row = new global::Table.AIBattleDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("AIBattle");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa003a);
+                    continue;
                 }
                 case 0xa003b:
                 {
-                    var row = new global::Table.AIComboSkillDefine();
-                    if (!reader.ReadStruct(row, AIComboSkillDefineDeserializeHandler)) return reader.FailIn("AIComboSkill");
-                    ins.AIComboSkill.Add(row);
-                    break;
+                    var rows = ins.AIComboSkill;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("AIComboSkill");
+                        var row = new global::Table.AIComboSkillDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("AIComboSkill");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa003b);
+                    continue;
                 }
                 case 0xa003c:
                 {
-                    var row = new global::Table.AIAttributeDefine();
-                    if (!reader.ReadStruct(row, AIAttributeDefineDeserializeHandler)) return reader.FailIn("AIAttribute");
-                    ins.AIAttribute.Add(row);
-                    break;
+                    var rows = ins.AIAttribute;
+                    do
+                    {
+                        int inner = reader.StructEnd(p, end);
+                        if (inner < 0) return reader.FailIn("AIAttribute");
+                        var row = new global::Table.AIAttributeDefine();
+                        p = ReadFields(reader, lists, p + 4, inner, row);
+                        if (p < 0) return reader.FailIn("AIAttribute");
+                        rows.Add(row);
+                        if (end - p < 4)
+                        {
+                            tag = -1;
+                            break;
+                        }
+                        tag = TableReader.Int32At(ref d, p);
+                        p += 4;
+                    }
+                    while (tag == 0xa003c);
+                    continue;
                 }
             }
+            if (end - p < 4) break;
+            tag = TableReader.Int32At(ref d, p);
+            p += 4;
         }
-        return ins.BuildIndexes(reader);
+        return reader.Settle(p);
     }
 
     private bool BuildIndexes(TableReader reader)

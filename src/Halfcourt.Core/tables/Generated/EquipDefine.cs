@@ -13,8 +13,8 @@ public sealed partial class EquipDefine
     public int Icon = 0;
     public int FrameIcon = 0;
     public global::Table.SexType LimitSex = global::Table.SexType.Max;
-    public List<int> LimitPlayerIDList = new();
-    public List<global::Table.ModelType> ModelList = new();
-    public List<string> Res = new();
+    public TableList<int> LimitPlayerIDList;
+    public TableList<global::Table.ModelType> ModelList;
+    public TableList<string> Res;
     public int AttributeValue = 0;
 }

@@ -13,9 +13,9 @@ public sealed partial class FieldDefine
     public string ModelPath = string.Empty;
     public int BallID = 0;
     public int Weight = 0;
-    public List<string> Spectator = new();
-    public List<string> Trigger = new();
-    public List<int> SpectatorWeight = new();
+    public TableList<string> Spectator;
+    public TableList<string> Trigger;
+    public TableList<int> SpectatorWeight;
     public string DunkEffectName = string.Empty;
-    public List<string> MusciName = new();
+    public TableList<string> MusciName;
 }

@@ -9,7 +9,7 @@ namespace Table;
 public sealed partial class InterceptDefine
 {
     public int Type = 0;
-    public List<int> Start = new();
-    public List<int> End = new();
-    public List<int> Gen = new();
+    public TableList<int> Start;
+    public TableList<int> End;
+    public TableList<int> Gen;
 }

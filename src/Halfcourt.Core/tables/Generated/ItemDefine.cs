@@ -24,8 +24,8 @@ public sealed partial class ItemDefine
     public int Figure = 0;
     public int Card = 0;
     public int CardBg = 0;
-    public List<int> PriceItemID = new();
-    public List<int> PriceCount = new();
+    public TableList<int> PriceItemID;
+    public TableList<int> PriceCount;
     public int GraffitiLevel = 0;
     public global::Table.GraffitiType GraffitiType = global::Table.GraffitiType.Shoot;
     public global::Table.AttributeType GraffitiAttributeType = global::Table.AttributeType.None;

@@ -9,7 +9,7 @@ namespace Table;
 public sealed partial class PlayerAdvanceCommDefine
 {
     public int Level = 0;
-    public List<int> CostItemID = new();
-    public List<int> CostCount = new();
+    public TableList<int> CostItemID;
+    public TableList<int> CostCount;
     public int GetSkillPoint = 0;
 }

@@ -13,8 +13,8 @@ public sealed partial class PlayerAdvanceDefine
     public int Level = 0;
     public int OpenPlayerTrainID = 0;
     public string Title = string.Empty;
-    public List<int> OpenSkillIDList = new();
-    public List<global::Table.PlayerAttributeType> PlayerAttributeType = new();
-    public List<string> PlayerAttributeArguments = new();
-    public List<int> PlayerAttributeValue = new();
+    public TableList<int> OpenSkillIDList;
+    public TableList<global::Table.PlayerAttributeType> PlayerAttributeType;
+    public TableList<string> PlayerAttributeArguments;
+    public TableList<int> PlayerAttributeValue;
 }

@@ -20,17 +20,17 @@ public sealed partial class PlayerDefine
     public global::Table.SexType SexType = global::Table.SexType.Woman;
     public int Height = 0;
     public string EffectDesc = string.Empty;
-    public List<int> ShowID = new();
+    public TableList<int> ShowID;
     public bool ShowInList = false;
-    public List<int> Attribute = new();
-    public List<int> PriceItemID = new();
-    public List<int> PriceCount = new();
-    public List<string> LikeContent = new();
+    public TableList<int> Attribute;
+    public TableList<int> PriceItemID;
+    public TableList<int> PriceCount;
+    public TableList<string> LikeContent;
     public int InitPlayerTrainID = 0;
     public int InitPlayerStrenID = 0;
-    public List<int> InitEquipIDList = new();
+    public TableList<int> InitEquipIDList;
     public int TalentSkillIcon = 0;
-    public List<global::Table.PlayerAttributeType> PlayerAttributeType = new();
-    public List<string> PlayerAttributeArguments = new();
-    public List<int> PlayerAttributeValue = new();
+    public TableList<global::Table.PlayerAttributeType> PlayerAttributeType;
+    public TableList<string> PlayerAttributeArguments;
+    public TableList<int> PlayerAttributeValue;
 }

@@ -9,5 +9,5 @@ namespace Table;
 public sealed partial class PlayerElementAttributeDefine
 {
     public global::Table.AttributeExType Type = global::Table.AttributeExType.ShootNearRate;
-    public List<float> ElementType = new();
+    public TableList<float> ElementType;
 }

@@ -10,8 +10,8 @@ public sealed partial class PlayerSignDefine
 {
     public int ID = 0;
     public int BackgroundID = 0;
-    public List<int> CostItemID = new();
-    public List<int> CostCount = new();
+    public TableList<int> CostItemID;
+    public TableList<int> CostCount;
     public string StartTime = string.Empty;
     public string EndTime = string.Empty;
     public bool Show = false;

@@ -13,8 +13,8 @@ public sealed partial class PlayerStrenCommDefine
     public float InitSuccessRate = 0f;
     public int FailAddProficiency = 0;
     public int MaxProficiency = 0;
-    public List<int> CostItemID = new();
-    public List<int> CostCount = new();
-    public List<int> ReturnItemID = new();
-    public List<int> ReturnCount = new();
+    public TableList<int> CostItemID;
+    public TableList<int> CostCount;
+    public TableList<int> ReturnItemID;
+    public TableList<int> ReturnCount;
 }

@@ -14,7 +14,7 @@ public sealed partial class PlayerStrenDefine
     public int NeedPlayerAdvanceID = 0;
     public int IconID = 0;
     public string AttributeName = string.Empty;
-    public List<global::Table.PlayerAttributeType> PlayerAttributeType = new();
-    public List<string> PlayerAttributeArguments = new();
-    public List<int> PlayerAttributeValue = new();
+    public TableList<global::Table.PlayerAttributeType> PlayerAttributeType;
+    public TableList<string> PlayerAttributeArguments;
+    public TableList<int> PlayerAttributeValue;
 }

@@ -10,7 +10,7 @@ public sealed partial class PlayerTrainCommDefine
 {
     public int ID = 0;
     public string Title = string.Empty;
-    public List<int> CostItemID = new();
-    public List<int> CostCount = new();
+    public TableList<int> CostItemID;
+    public TableList<int> CostCount;
     public float CritRate = 0f;
 }

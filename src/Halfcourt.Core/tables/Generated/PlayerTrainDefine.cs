@@ -14,7 +14,7 @@ public sealed partial class PlayerTrainDefine
     public int SubLevel = 0;
     public int OpenPlayerAdvanceID = 0;
     public int PlayerTrainCommID = 0;
-    public List<global::Table.PlayerAttributeType> PlayerAttributeType = new();
-    public List<string> PlayerAttributeArguments = new();
-    public List<int> PlayerAttributeValue = new();
+    public TableList<global::Table.PlayerAttributeType> PlayerAttributeType;
+    public TableList<string> PlayerAttributeArguments;
+    public TableList<int> PlayerAttributeValue;
 }

@@ -17,5 +17,5 @@ public sealed partial class PlayerTypeDefine
     public int Offensive = 0;
     public int Outside = 0;
     public global::Table.PlaceType PlaceType = global::Table.PlaceType.BasketOverlord;
-    public List<int> BotSkillIDList = new();
+    public TableList<int> BotSkillIDList;
 }

@@ -10,7 +10,7 @@ public sealed partial class QuestDefine
 {
     public int ID = 0;
     public global::Table.QuestType Type = global::Table.QuestType.Challenge;
-    public List<int> SubQuestIDList = new();
+    public TableList<int> SubQuestIDList;
     public int Icon = 0;
     public string Title = string.Empty;
     public string Desc = string.Empty;

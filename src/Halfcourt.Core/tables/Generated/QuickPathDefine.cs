@@ -9,7 +9,7 @@ namespace Table;
 public sealed partial class QuickPathDefine
 {
     public global::Table.QuickType ID = global::Table.QuickType.Advance;
-    public List<string> NameList = new();
-    public List<string> JumpNameList = new();
-    public List<int> OpenLevelList = new();
+    public TableList<string> NameList;
+    public TableList<string> JumpNameList;
+    public TableList<int> OpenLevelList;
 }

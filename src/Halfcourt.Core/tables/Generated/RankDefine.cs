@@ -11,7 +11,7 @@ public sealed partial class RankDefine
     public int RankID = 0;
     public string RankName = string.Empty;
     public bool IsMainMenu = false;
-    public List<int> SublistID = new();
+    public TableList<int> SublistID;
     public bool IsClear = false;
     public bool IsOccupation = false;
     public string Explain = string.Empty;

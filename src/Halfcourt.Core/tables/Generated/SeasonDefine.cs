@@ -17,6 +17,6 @@ public sealed partial class SeasonDefine
     public string LadderEndTime = string.Empty;
     public string NormalBeginTime = string.Empty;
     public string NormalEndTime = string.Empty;
-    public List<int> MainQuestIDList = new();
+    public TableList<int> MainQuestIDList;
     public int SeasonIcon = 0;
 }

@@ -41,11 +41,11 @@ public sealed partial class SkillDefine
     public string distanceRun = string.Empty;
     public string distanceStandDead = string.Empty;
     public string distanceRunDead = string.Empty;
-    public List<bool> PlayerTypeList = new();
+    public TableList<bool> PlayerTypeList;
     public bool IsCritical = false;
     public int CostSkillPoint = 0;
-    public List<global::Table.PlayerAttributeType> PlayerAttributeType = new();
-    public List<string> PlayerAttributeArguments = new();
-    public List<int> PlayerAttributeValue = new();
-    public List<bool> AttributeHighlight = new();
+    public TableList<global::Table.PlayerAttributeType> PlayerAttributeType;
+    public TableList<string> PlayerAttributeArguments;
+    public TableList<int> PlayerAttributeValue;
+    public TableList<bool> AttributeHighlight;
 }

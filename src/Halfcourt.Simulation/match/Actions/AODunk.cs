@@ -18,6 +18,9 @@ public sealed class AODunk : PlayerBehaviour
     private int fireFrame = -1;
     private bool released;
 
+    // The alley-oop's passer, credited with the assist when the ball is caught in the air.
+    private int passerId = -1;
+
     public override Type type => Type.AODunk;
 
     /// <summary>
@@ -28,6 +31,7 @@ public sealed class AODunk : PlayerBehaviour
     public void PrepareAlleyOop(PlayerComponent passer, ISkill? alleyoopSkill, out int catchFrames)
     {
         clip = DunkClip;
+        passerId = passer.id;
         component.scoreInput.Initialize(context, component);
         component.scoreInput.skill = alleyoopSkill ?? skill;
         rootScale = DVector3.one;
@@ -86,6 +90,8 @@ public sealed class AODunk : PlayerBehaviour
 
         if (ev.name == ClutchEvent && !IsOwnBall)
         {
+            component.assister = passerId;
+            component.assistFrame = context.frameId;
             context.RequestBall(BallState.CreateAttach(context, component, Type.AODunk, skill));
             return;
         }

@@ -33,6 +33,14 @@ public sealed class Collide : PlayerBehaviour
     public static readonly string[] interruptClips = { "dribble_interrupt_l", "dribble_interrupt_r" };
     public static readonly string[] holdClips = { "dribble_hold_l", "dribble_hold_r" };
 
+    /// <summary>A defender run into a screen staggers; a player sealed off in a box-out is pushed back and stands stiff.</summary>
+    public const string ScreenedClip = "screen_blocked";
+    public const string BoxedOutClip = "boxout_pushed";
+
+    // A reaction that lasts a number of frames rather than its clip (the box-out's stiff frames): how many, and the frame it ends.
+    private int stiffFrames;
+    private int stiffUntil = -1;
+
     public void DribbleInterrupt(PlayerComponent other)
     {
         SetNextState(NewState(interruptClips[HandIndex(HandOrRight)], Type.Dribble, other, component.yaw));
@@ -60,6 +68,28 @@ public sealed class Collide : PlayerBehaviour
 
     public void StiffLanding(PlayerComponent other) =>
         SetNextState(NewState("shoot_m_1_a_stiff", Type.BlockShot, other, component.yaw));
+
+    /// <summary>A defender who runs into a screen is stopped: he staggers back from the screener.</summary>
+    public void Screened(PlayerComponent screener)
+    {
+        DVector3 from = DVector3.YZero(component.position - screener.position);
+        PlayerState state = NewState(ScreenedClip, Type.PickRoll, screener, from != DVector3.zero ? DVector3.Yaw(-from) : component.yaw);
+        stiffFrames = 0;
+        SetNextState(state);
+    }
+
+    /// <summary>
+    /// A player sealed off by a box-out: pushed back, facing the one who sealed him, and stiff for
+    /// <paramref name="frames"/> frames (the box-outer's stiff frames), whatever the clip's length.
+    /// </summary>
+    public void BoxedOut(PlayerComponent boxer, int frames)
+    {
+        DVector3 from = DVector3.YZero(component.position - boxer.position);
+        PlayerState state = NewState(BoxedOutClip, Type.Boxout, boxer, from != DVector3.zero ? DVector3.Yaw(-from) : component.yaw);
+        state.loop = true;
+        stiffFrames = frames > 0 ? frames : 1;
+        SetNextState(state);
+    }
 
     /// <summary>
     /// Where the other player stands as seen from the reacting one: 1 front, 2 left, 3 right, 4 behind;
@@ -165,10 +195,108 @@ public sealed class Collide : PlayerBehaviour
     /// <summary>The reaction is over: a carrier who kept the ball dribbles on, anyone else moves.</summary>
     public override void OnAnimationEnd()
     {
-        if (!component.InTransition)
+        if (!component.InTransition && stiffUntil < 0)
         {
             TryStartBehaviour(IsOwnBall ? Type.Dribble : Type.Move);
         }
+    }
+
+    /// <summary>A stiff reaction ends when its frames are up.</summary>
+    public override void OnFrameTick()
+    {
+        if (stiffUntil >= 0 && !component.InTransition && context.frameId >= stiffUntil)
+        {
+            stiffUntil = -1;
+            TryStartBehaviour(IsOwnBall ? Type.Dribble : Type.Move);
+        }
+    }
+
+    public override void OnDeactivate()
+    {
+        stiffUntil = -1;
+        stiffFrames = 0;
+    }
+
+    /// <summary>
+    /// A stopped carrier gets out of the way (he takes no part in the push-apart while stopped); a fall rescaled to the
+    /// height the player reached starts from the floor under him, since its clip carries that height.
+    /// </summary>
+    public override void OnStateChanged()
+    {
+        PlayerState state = component.state;
+        stiffUntil = stiffFrames > 0 ? state.startFrame + stiffFrames : -1;
+        stiffFrames = 0;
+        if (state.fromAction == Type.Dribble && state.stateName != null && state.stateName.StartsWith("dribble_interrupt_", StringComparison.Ordinal))
+        {
+            component.collistionType = CollistionType.Ignore;
+        }
+
+        if (state.rootScale.y != DFloat.one && state.fromAction == Type.BlockShot)
+        {
+            state.startPosition = DVector3.YZero(state.startPosition);
+        }
+    }
+
+    /// <summary>
+    /// A screener standing his ground against a defender who runs into him: the defender, moving and not yet reacting
+    /// to this contact, is stopped (<see cref="Screened"/>). True when the screen applied.
+    /// </summary>
+    public static bool ResolveScreenContact(GameContext ctx, PlayerComponent screener, PlayerComponent other, PlayerRelation relation)
+    {
+        if (relation.teammate || other.InTransition || other.collider.reacted || ctx.ball.IsOwner(other.id) || !other.IsMoving)
+        {
+            return false;
+        }
+
+        switch (other.state.type)
+        {
+            case Type.Move:
+            case Type.MoveDash:
+            case Type.Defence:
+            case Type.Guard:
+                break;
+            default:
+                return false;
+        }
+
+        ((Collide)other.GetBehaviour(Type.Collide)).Screened(screener);
+        other.collider.reacted = true;
+        return true;
+    }
+
+    /// <summary>
+    /// The box-out contact of <paramref name="boxer"/> with an opponent, once per contact: the formulas say who is
+    /// sealed off; the loser is pushed back and stands stiff for the winner's stiff frames. True when one was.
+    /// </summary>
+    public static bool ResolveBoxoutContact(GameContext ctx, PlayerComponent boxer, PlayerComponent other, PlayerRelation relation)
+    {
+        if (relation.teammate || ctx.formulas == null || boxer.collider.reacted || other.collider.reacted || boxer.InTransition || other.InTransition)
+        {
+            return false;
+        }
+
+        int result = ctx.formulas.BoxoutCollisionReuslt(ctx, boxer, other);
+        PlayerComponent loser;
+        PlayerComponent winner;
+        if (result == 1)
+        {
+            loser = other;
+            winner = boxer;
+        }
+        else if (result == 2)
+        {
+            loser = boxer;
+            winner = other;
+        }
+        else
+        {
+            return false;
+        }
+
+        boxer.collider.reacted = true;
+        other.collider.reacted = true;
+        ((Collide)loser.GetBehaviour(Type.Collide)).BoxedOut(winner, ctx.formulas.GetBoxOutFrame(winner));
+        return true;
     }
 
     private PlayerState NewState(string clipName, Type fromAction, PlayerComponent from, DFloat stateYaw)

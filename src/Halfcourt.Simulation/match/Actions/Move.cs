@@ -50,6 +50,13 @@ public class Move : PlayerBehaviour
             return;
         }
 
+        // A defender near the man he marks takes up the stance.
+        if (type == Type.Move && context.match.isPlayable && component.IsDeffence(context)
+            && GetBehaviour<Defence>(Type.Defence)?.MarkedOpponent() != null && TryStartBehaviour(Type.Defence))
+        {
+            return;
+        }
+
         bool moving = !IsMoveInputZero;
         bool wasMoving = component.state.velocity != DVector3.zero;
         if (MoveInputChanged || moving != wasMoving)

@@ -68,6 +68,24 @@ public sealed class Pickup : PlayerBehaviour
         return true;
     }
 
+    /// <summary>The clip places its hand on the ball predicted at its "fire", within the pick-up distance on the floor.</summary>
+    public override void OnStateChanged()
+    {
+        PlayerState state = component.state;
+        PlayerAnimation.Event? fire = state.animation?.FindClipEvent(PlayerState.FireEvent);
+        if (fire == null || state.animation == null)
+        {
+            return;
+        }
+
+        DVector3 at = context.ball.PredictPosition(state.startFrame + state.animation.ClipEventFrame(fire));
+        state.GetEventOffset(component, fire, at, -1);
+        DVector3 flat = DVector3.YZero(state.error);
+        DFloat d = flat.magnitude;
+        DFloat reach = component.data.PickupDistance;
+        state.error = d > reach ? flat / d * reach : flat;
+    }
+
     /// <summary>"fire": the ball is taken when it is still loose and takeable.</summary>
     public override void OnAnimationEvent(PlayerAnimation.Event ev)
     {

@@ -20,6 +20,13 @@ public sealed class AttachBall : BallBehaviour
         {
             holder.denyMove = false;
             holder.holdFrame = context.frameId;
+
+            // Only a ball passed to him makes an assist of his next goal: a catch or an alley-oop's catch in the air.
+            PlayerBehaviour.Type by = component.state.fromAction;
+            if (by != PlayerBehaviour.Type.Catch && by != PlayerBehaviour.Type.AODunk)
+            {
+                holder.assister = -1;
+            }
         }
 
         component.position = PredictPosition(context.frameId);
@@ -61,7 +68,21 @@ public sealed class AttachBall : BallBehaviour
         return holder.position + r * (clip.ClipBallAt(frame) * holder.data.ModelScale);
     }
 
-    /// <summary>The holder may shoot, pass or lose the ball at any time; a repeat attach to the same holder is refused.</summary>
-    public static bool CheckBallStates(GameContext ctx, BallState current, BallState requested) =>
-        requested.type != Type.Attach || requested.fromPlayer != current.fromPlayer;
+    /// <summary>
+    /// The holder may shoot, pass or lose the ball at any time; a repeat attach to the same holder is refused, and so is
+    /// a pass from anyone but the holder (a pass asked for at its release frame whose passer lost the ball meanwhile),
+    /// except a block steered to a team-mate.
+    /// </summary>
+    public static bool CheckBallStates(GameContext ctx, BallState current, BallState requested)
+    {
+        switch (requested.type)
+        {
+            case Type.Attach:
+                return requested.fromPlayer != current.fromPlayer;
+            case Type.Pass:
+                return requested.fromPlayer == current.fromPlayer || requested.fromAction == PlayerBehaviour.Type.BlockShot;
+            default:
+                return true;
+        }
+    }
 }

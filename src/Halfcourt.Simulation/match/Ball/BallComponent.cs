@@ -10,7 +10,7 @@ public sealed class BallComponent : Component
 
     public BallState state;
 
-    /// <summary>One object per mode, indexed by <see cref="BallBehaviour.Type"/>; the pass mode comes with the pass actions.</summary>
+    /// <summary>One object per mode, indexed by <see cref="BallBehaviour.Type"/>.</summary>
     public readonly BallBehaviour?[] behaviours = new BallBehaviour?[5];
 
     public DVector3 position;
@@ -32,6 +32,7 @@ public sealed class BallComponent : Component
         behaviours[(int)BallBehaviour.Type.Attach] = new AttachBall(this, ctx);
         behaviours[(int)BallBehaviour.Type.Physics] = new PhysicsBall(this, ctx);
         behaviours[(int)BallBehaviour.Type.Shoot] = new ShootBall(this, ctx);
+        behaviours[(int)BallBehaviour.Type.Pass] = new PassBall(this, ctx);
         state = BallState.Create(ctx, BallBehaviour.Type.Manual);
     }
 

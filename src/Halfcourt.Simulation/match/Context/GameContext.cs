@@ -133,14 +133,50 @@ public sealed class GameContext : Context
     }
 
     /// <summary>Withdraws the queued ball requests made by <paramref name="fromAction"/>; they go back to their pool.</summary>
-    public void DeleteRequestBall(PlayerBehaviour.Type fromAction)
+    public void DeleteRequestBall(PlayerBehaviour.Type fromAction) => Withdraw(fromAction, -1);
+
+    /// <summary>
+    /// Asks for a rebound: <paramref name="state"/> competes, once the catch frame of <paramref name="fireEv"/> in the
+    /// requester's current clip is reached, with every other jumper's request due then (the formulas settle them). The
+    /// request carries where the jump began and when, which the contest weighs; the meeting point is the hand at the
+    /// event. A full queue refuses the request and releases the state.
+    /// </summary>
+    public bool RequestReboundBall(PlayerComponent requester, PlayerAnimation.Event? fireEv, BallState state)
+    {
+        PlayerState jump = requester.state;
+        PlayerAnimation? clip = jump.animation;
+        int evFrame = frameId;
+        DVector3 meet = requester.position;
+        if (clip != null && fireEv != null)
+        {
+            int f = clip.ClipEventFrame(fireEv);
+            evFrame = jump.startFrame + f;
+            meet = jump.GetAnimatedRootPosition(evFrame) + requester.rotation * (clip.ClipBallAt(f) * requester.data.ModelScale);
+        }
+
+        state.startPosition = jump.startPosition;
+        state.startFrame = jump.startFrame;
+        return ball.AddReboundRequest(requester.id, meet, evFrame < frameId ? frameId : evFrame, state);
+    }
+
+    /// <summary>Withdraws the queued ball requests made by <paramref name="fromAction"/> of <paramref name="player"/> only.</summary>
+    public void DeleteRequestBall(PlayerBehaviour.Type fromAction, int player)
+    {
+        if (player >= 0)
+        {
+            Withdraw(fromAction, player);
+        }
+    }
+
+    // Requests of that action, of one player (any player below 0), leave the chain and go back to their pool.
+    private void Withdraw(PlayerBehaviour.Type fromAction, int player)
     {
         BallState? prev = null;
         BallState? cur = ball.requestHead;
         while (cur != null)
         {
             BallState? following = cur.next;
-            if (cur.fromAction == fromAction)
+            if (cur.fromAction == fromAction && (player < 0 || cur.fromPlayer == player))
             {
                 if (prev == null)
                 {

@@ -140,6 +140,15 @@ public struct MatchHash
             h.Add(players[i].stamina);
         }
 
+        // Added with the team actions: each player's body (its radius and shape) and how he takes part in the push-apart.
+        for (int i = 0; i < players.Length; i++)
+        {
+            PlayerComponent p = players[i];
+            h.Add(p.collider.radius);
+            h.Add((int)p.collider.mode);
+            h.Add((int)p.collistionType);
+        }
+
         return h.value;
     }
 }

@@ -1,3 +1,5 @@
+using FSKit;
+
 namespace Basketball;
 
 /// <summary>The game situations in which the five seat buttons change meaning (docs/match-buttons.md).</summary>
@@ -26,6 +28,15 @@ public enum ButtonSituation
 
     /// <summary>A defender.</summary>
     Defence = 7,
+
+    /// <summary>The carrier backing down or in a post move (<c>BackDown</c>, <c>Postup</c>).</summary>
+    BackingDown = 8,
+
+    /// <summary>The receiver of a pass in flight (<c>Catch</c>), before the ball is in his hands.</summary>
+    Catching = 9,
+
+    /// <summary>A player in a rebound jump (<c>Rebound</c>), with the ball or without it.</summary>
+    Rebounding = 10,
 }
 
 /// <summary>How a handler reads a button.</summary>
@@ -79,6 +90,18 @@ public enum ButtonCondition : byte
 
     HasDoublePump = 13,
     HasPassShoot = 14,
+
+    /// <summary>The carrier has the alley-oop skill and a team-mate inside the arc calls for an alley-oop.</summary>
+    CanAOPass = 15,
+
+    /// <summary>A pass is in the air.</summary>
+    PassInFlight = 16,
+
+    /// <summary>A rebounder of the attacking side with the tip-in skill, the ball a missed shot in the air or loose and not his.</summary>
+    TipinWindow = 17,
+
+    /// <summary>A rebounder of the attacking side with the put-back skill, on the floor with the ball.</summary>
+    PutbackWindow = 18,
 }
 
 /// <summary>
@@ -127,7 +150,7 @@ public static class ButtonTable
     public const int D = 3;
     public const int E = 4;
 
-    public const int SituationCount = 8;
+    public const int SituationCount = 11;
 
     /// <summary>The order in which a handler looks at the buttons: the dash first, then A to D.</summary>
     public static readonly int[] HandlerOrder = { E, A, B, C, D };
@@ -148,6 +171,11 @@ public static class ButtonTable
             {
                 case PlayerBehaviour.Type.Hold:
                     return ButtonSituation.Holding;
+                case PlayerBehaviour.Type.BackDown:
+                case PlayerBehaviour.Type.Postup:
+                    return ButtonSituation.BackingDown;
+                case PlayerBehaviour.Type.Rebound:
+                    return ButtonSituation.Rebounding;
                 case PlayerBehaviour.Type.DribbleDash:
                     return ButtonSituation.Dashing;
                 case PlayerBehaviour.Type.Jumpshot:
@@ -158,6 +186,16 @@ public static class ButtonTable
                 default:
                     return ButtonSituation.Dribbling;
             }
+        }
+
+        if (p.state.type == PlayerBehaviour.Type.Catch)
+        {
+            return ButtonSituation.Catching;
+        }
+
+        if (p.state.type == PlayerBehaviour.Type.Rebound)
+        {
+            return ButtonSituation.Rebounding;
         }
 
         BallBehaviour.Type mode = ball.state.type;
@@ -264,6 +302,14 @@ public static class ButtonTable
                 return Combat(p)?.DoublePumpSkill != null;
             case ButtonCondition.HasPassShoot:
                 return Combat(p)?.passShoot != null;
+            case ButtonCondition.CanAOPass:
+                return Combat(p)?.alleyoop != null && AOPass.FindReceiver(ctx, p) != null;
+            case ButtonCondition.PassInFlight:
+                return ctx.ball.state.type == BallBehaviour.Type.Pass;
+            case ButtonCondition.TipinWindow:
+                return Combat(p)?.tipin != null && !ctx.ball.IsOwner(p.id) && p.IsOffense(ctx) && ctx.ball.IsReboundAvailable(ctx);
+            case ButtonCondition.PutbackWindow:
+                return Combat(p)?.putback != null && ctx.ball.IsOwner(p.id) && p.IsOffense(ctx) && p.position.y <= DFloat.zero;
             default:
                 return false;
         }
@@ -289,8 +335,10 @@ public static class ButtonTable
 
         // The carrier's row, shared by holding, dribbling and dashing; C and E differ below.
         ButtonCell shot = Make(PlayerBehaviour.Type.Jumpshot, "Jumpshot", ButtonPress.Down, ButtonCondition.CanScore);
+        // A team-mate calling for an alley-oop turns the pass into the alley-oop pass (with the skill).
         ButtonCell[] pass =
         {
+            When(ButtonCondition.CanAOPass, PlayerBehaviour.Type.AOPass, "Pass", ButtonPress.Click, ButtonCondition.MoreThanTwoPlayers),
             When(ButtonCondition.HasAbPass, PlayerBehaviour.Type.Pass, "PassB", ButtonPress.Click, ButtonCondition.MoreThanTwoPlayers),
             Make(PlayerBehaviour.Type.Pass, "Pass", ButtonPress.Click, ButtonCondition.MoreThanTwoPlayers),
         };
@@ -340,12 +388,41 @@ public static class ButtonTable
             One(hidden),
             One(moveDash));
 
+        // While a pass flies the steal button cuts it out.
         Row(t, ButtonSituation.Defence,
             One(Make(PlayerBehaviour.Type.BlockShot, "BlockShot", ButtonPress.Down)),
-            One(Make(PlayerBehaviour.Type.Steal, "Steal", ButtonPress.Click)),
+            new[]
+            {
+                When(ButtonCondition.PassInFlight, PlayerBehaviour.Type.Intercept, "Steal", ButtonPress.Click),
+                Make(PlayerBehaviour.Type.Steal, "Steal", ButtonPress.Click),
+            },
             One(Make(PlayerBehaviour.Type.Guard, "Guard", ButtonPress.Held)),
             One(hidden),
             One(moveDash));
+
+        // Backing down: C again is the post move; the rest as for any carrier.
+        Row(t, ButtonSituation.BackingDown, One(shot), pass, One(Make(PlayerBehaviour.Type.Postup, "Postup", ButtonPress.Down)), passA, One(dribbleDash));
+
+        // Catching: A shoots straight out of the catch, B passes it straight on (both are read by the catch itself).
+        Row(t, ButtonSituation.Catching,
+            One(Make(PlayerBehaviour.Type.Jumpshot, "Jumpshot", ButtonPress.Down, ButtonCondition.CanScore)),
+            One(Make(PlayerBehaviour.Type.Pass, "Pass", ButtonPress.Down, ButtonCondition.MoreThanTwoPlayers)),
+            One(hidden),
+            One(hidden),
+            One(Make(none, "MoveDash", ButtonPress.Held, ButtonCondition.Never)));
+
+        // In a rebound jump: a second press of A tips the ball in; A held after landing with the ball puts it back up.
+        Row(t, ButtonSituation.Rebounding,
+            new[]
+            {
+                When(ButtonCondition.TipinWindow, PlayerBehaviour.Type.Tipin, "Tipin", ButtonPress.Down),
+                When(ButtonCondition.PutbackWindow, PlayerBehaviour.Type.Putback, "Putback", ButtonPress.Held),
+                hidden,
+            },
+            One(hidden),
+            One(hidden),
+            One(hidden),
+            One(Make(none, "MoveDash", ButtonPress.Held, ButtonCondition.Never)));
         return t;
     }
 

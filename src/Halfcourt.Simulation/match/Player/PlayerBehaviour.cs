@@ -98,6 +98,13 @@ public abstract class PlayerBehaviour
     public virtual bool IsMoving() => false;
 
     /// <summary>
+    /// How this action takes part in the push-apart of touching players when its state leaves it to the action
+    /// (<see cref="CollistionType.Auto"/>): most give way (<see cref="CollistionType.ModifyMove"/>); actions that hold
+    /// their ground (jumps, screens, seals, back-downs, close guarding) push (<see cref="CollistionType.Push"/>).
+    /// </summary>
+    public virtual CollistionType CollisionMode => CollistionType.ModifyMove;
+
+    /// <summary>
     /// The ball changed mode (handed to every player's current action after the match flow has seen it, in seat
     /// order): actions that need the ball let go of it here when it has been taken from them.
     /// </summary>
@@ -230,9 +237,21 @@ public abstract class PlayerBehaviour
         return pickup != null && pickup.CanReach() && TryStartBehaviour(Type.Pickup);
     }
 
-    /// <summary>The ball this player held has gone to another mode or player (stolen, knocked away, placed).</summary>
+    /// <summary>
+    /// The ball this player held has gone to another mode or player (stolen, knocked away, placed), and no reaction to
+    /// losing it (Stolen, a contact's Collide) is queued already.
+    /// </summary>
     protected bool LostBall(BallState state, BallState? prevState) =>
-        prevState != null && prevState.type == BallBehaviour.Type.Attach && prevState.fromPlayer == component.id && !IsOwnBall;
+        prevState != null && prevState.type == BallBehaviour.Type.Attach && prevState.fromPlayer == component.id && !IsOwnBall && !ReactionQueued;
+
+    private bool ReactionQueued
+    {
+        get
+        {
+            PlayerState? next = component.state.next;
+            return next != null && (next.type == Type.Stolen || next.type == Type.Collide);
+        }
+    }
 
     /// <summary>The player's hand, the right one when he has none yet.</summary>
     public char HandOrRight => component.hand == 'l' ? 'l' : 'r';
@@ -293,7 +312,10 @@ public abstract class PlayerBehaviour
     /// is enabled and pressed the way it is read. A refused start (stamina, or the action's own Start) leaves the
     /// current action running and the next button is tried. <paramref name="skipDash"/>: a dash reads E itself.
     /// </summary>
-    public bool HandleButtons(ButtonSituation situation, bool skipDash)
+    public bool HandleButtons(ButtonSituation situation, bool skipDash) => HandleButtons(situation, skipDash ? 1 << ButtonTable.E : 0);
+
+    /// <summary>As <see cref="HandleButtons(ButtonSituation, bool)"/>, leaving out the buttons of <paramref name="skipMask"/> (bit b for button b): an action that reads them itself.</summary>
+    public bool HandleButtons(ButtonSituation situation, int skipMask)
     {
         int[] order = ButtonTable.HandlerOrder;
         for (int i = 0; i < order.Length; i++)
@@ -301,7 +323,7 @@ public abstract class PlayerBehaviour
             int b = order[i];
 
             // A button not touched this step cannot start anything: its cell need not be worked out.
-            if ((skipDash && b == ButtonTable.E) || !(component.button[b] || component.buttonUp[b]))
+            if ((skipMask & (1 << b)) != 0 || !(component.button[b] || component.buttonUp[b]))
             {
                 continue;
             }
@@ -378,6 +400,97 @@ public abstract class PlayerBehaviour
         }
 
         return DFloat.FromInt(component.stamina) >= actionSkill.ConsumeStamina;
+    }
+
+    /// <summary>The marked opponent when there is one within the defence distance, else null.</summary>
+    public PlayerComponent? MarkedOpponent()
+    {
+        if (component.opponent < 0)
+        {
+            return null;
+        }
+
+        PlayerComponent o = OpponentPlayer;
+        return DVector3.YZero(o.position - component.position).magnitude <= Defines.OutOfDefenceDistance ? o : null;
+    }
+
+    /// <summary>0 forward, 1 right, 2 back, 3 left: the sector of a signed angle (positive to the right) by four bounds (forward from the first to the second, right to the third, left from the fourth to the first).</summary>
+    public static int StanceSector(DFloat angle, DFloat[] angles)
+    {
+        if (angle >= angles[0] && angle <= angles[1])
+        {
+            return 0;
+        }
+
+        if (angle > angles[1] && angle < angles[2])
+        {
+            return 1;
+        }
+
+        if (angle < angles[0] && angle > angles[3])
+        {
+            return 3;
+        }
+
+        return 2;
+    }
+
+    /// <summary>
+    /// The stance builder of the defensive actions: facing the marked opponent, idle or the slide of the stick's sector
+    /// (clips: idle, forward, right, back, left) at <paramref name="speed"/>; without an opponent in reach, the
+    /// locomotion of <c>Move</c> with the action's type. <paramref name="clip"/> is the stance clip's index, −1 for the locomotion.
+    /// </summary>
+    protected PlayerState BuildStance(Type stateType, bool moving, string[] clips, DFloat[] angles, DFloat speed, out int clip)
+    {
+        PlayerComponent? opponent = MarkedOpponent();
+        if (opponent == null)
+        {
+            clip = -1;
+            return BuildLocomotion(stateType, moving, false, component.data.SpeedMove, Move.RunClip, Move.IdleClip);
+        }
+
+        DVector3 to = DVector3.YZero(opponent.position - component.position);
+        clip = StanceClip(to, moving, angles);
+        PlayerState state = NewState(stateType, clips[clip], to != DVector3.zero ? DVector3.Yaw(to) : component.yaw);
+        state.loop = true;
+        state.velocityMove = true;
+        if (moving)
+        {
+            state.velocity = component.moveInput * speed;
+        }
+
+        return state;
+    }
+
+    /// <summary>Keeps a stance facing the marked opponent; true when the stick or its sector changed, so a new stance state is due.</summary>
+    protected bool StanceChanged(DFloat[] angles, int playing)
+    {
+        PlayerComponent? opponent = MarkedOpponent();
+        if (opponent == null)
+        {
+            return playing >= 0;
+        }
+
+        DVector3 to = DVector3.YZero(opponent.position - component.position);
+        if (to != DVector3.zero)
+        {
+            component.state.yaw = DVector3.Yaw(to);
+        }
+
+        bool moving = !IsMoveInputZero;
+        bool wasMoving = component.state.velocity != DVector3.zero;
+        return MoveInputChanged || moving != wasMoving || StanceClip(to, moving, angles) != playing;
+    }
+
+    private int StanceClip(DVector3 facing, bool moving, DFloat[] angles)
+    {
+        if (!moving)
+        {
+            return 0;
+        }
+
+        DFloat a = facing != DVector3.zero ? DVector3.SignedAngle(facing, component.moveInput, DVector3.up) : DFloat.zero;
+        return 1 + StanceSector(a, angles);
     }
 
     /// <summary>

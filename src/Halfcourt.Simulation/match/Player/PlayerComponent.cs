@@ -118,7 +118,7 @@ public sealed class PlayerComponent : Component
 
     public bool DebugCollide(GameContext ctx) => DebugBit(ctx, 3);
 
-    /// <summary>Whether the current action lets this player receive a pass: any action without the ball that is not mid-air or reacting.</summary>
+    /// <summary>Whether the current action lets this player receive a pass: any action without the ball that is not mid-air or reacting (a screener or roller too).</summary>
     public bool CanCatchBall
     {
         get
@@ -132,6 +132,7 @@ public sealed class PlayerComponent : Component
                 case PlayerBehaviour.Type.AskBall:
                 case PlayerBehaviour.Type.Catch:
                 case PlayerBehaviour.Type.AORequest:
+                case PlayerBehaviour.Type.PickRoll:
                     return !InTransition;
                 default:
                     return false;
@@ -199,15 +200,19 @@ public sealed class PlayerComponent : Component
     private bool DebugBit(GameContext ctx, int bit) =>
         ctx.enableTrace && (uint)id < (uint)ctx.debugPlayers.Length && (ctx.debugPlayers[id] & (1u << bit)) != 0;
 
-    // Actions not built yet hold the do-nothing action, which refuses to start.
+    // Every action of the match has its class; the lobby-show slot holds the do-nothing action, as in a match.
     private static PlayerBehaviour NewBehaviour(PlayerBehaviour.Type type)
     {
         switch (type)
         {
             case PlayerBehaviour.Type.Dribble:
                 return new Dribble();
+            case PlayerBehaviour.Type.Move:
+                return new Move();
             case PlayerBehaviour.Type.Pickup:
                 return new Pickup();
+            case PlayerBehaviour.Type.Defence:
+                return new Defence();
             case PlayerBehaviour.Type.Hold:
                 return new Hold();
             case PlayerBehaviour.Type.Jumpshot:
@@ -220,24 +225,56 @@ public sealed class PlayerComponent : Component
                 return new Crossover();
             case PlayerBehaviour.Type.Rebound:
                 return new Rebound();
+            case PlayerBehaviour.Type.AskBall:
+                return new AskBall();
+            case PlayerBehaviour.Type.BlockShot:
+                return new BlockShot();
+            case PlayerBehaviour.Type.Steal:
+                return new Steal();
+            case PlayerBehaviour.Type.Stolen:
+                return new Stolen();
+            case PlayerBehaviour.Type.Guard:
+                return new Guard();
+            case PlayerBehaviour.Type.MoveDash:
+                return new MoveDash();
             case PlayerBehaviour.Type.DribbleDash:
                 return new DribbleDash();
+            case PlayerBehaviour.Type.PickRoll:
+                return new PickRoll();
+            case PlayerBehaviour.Type.BackDown:
+                return new BackDown();
+            case PlayerBehaviour.Type.Postup:
+                return new Postup();
+            case PlayerBehaviour.Type.Collide:
+                return new Collide();
+            case PlayerBehaviour.Type.Pass:
+                return new Pass();
+            case PlayerBehaviour.Type.Catch:
+                return new Catch();
+            case PlayerBehaviour.Type.Dive:
+                return new Dive();
+            case PlayerBehaviour.Type.Show:
+                return new Show();
+            case PlayerBehaviour.Type.Boxout:
+                return new Boxout();
             case PlayerBehaviour.Type.DoublePump:
                 return new DoublePump();
+            case PlayerBehaviour.Type.Intercept:
+                return new Intercept();
             case PlayerBehaviour.Type.Tipin:
                 return new Tipin();
             case PlayerBehaviour.Type.Putback:
                 return new Putback();
+            case PlayerBehaviour.Type.Chipout:
+                return new Chipout();
+            case PlayerBehaviour.Type.AORequest:
+                return new AORequest();
+            case PlayerBehaviour.Type.AOPass:
+                return new AOPass();
             case PlayerBehaviour.Type.AODunk:
                 return new AODunk();
-            case PlayerBehaviour.Type.Move:
-                return new Move();
-            case PlayerBehaviour.Type.MoveDash:
-                return new MoveDash();
-            case PlayerBehaviour.Type.Show:
-                return new Show();
-            case PlayerBehaviour.Type.Collide:
-                return new Collide();
+            case PlayerBehaviour.Type.PassShoot:
+                return new PassShoot();
             default:
                 return new PlayerNoneBehaviour();
         }

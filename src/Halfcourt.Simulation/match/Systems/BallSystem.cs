@@ -5,7 +5,7 @@ namespace Basketball;
 
 /// <summary>
 /// Fifth logic system, in three stages: requests (due rebound requests are settled into one candidate,
-/// then the states requested through the context, in order), switching (the current mode accepts or
+/// then the states requested through the context whose start frame has come, in order), switching (the current mode accepts or
 /// refuses each candidate; an accepted one becomes current and is announced), and the mode's step with
 /// the takeable flag. docs/match-sim-ball.md describes the stages.
 /// </summary>
@@ -25,14 +25,41 @@ public sealed class BallSystem : IFixedUpdateSystem
             Offer(ball, rebound);
         }
 
+        // Requests are taken up in order once their start frame is reached (a pass or a block asked for at its
+        // release frame waits); those not yet due stay queued, in order, ahead of any made while switching.
         BallState? request = ball.requestHead;
         ball.requestHead = null;
+        BallState? waitingHead = null;
+        BallState? waitingTail = null;
         while (request != null)
         {
             BallState? following = request.next;
             request.next = null;
-            Offer(ball, request);
+            if (request.startFrame > game.frameId)
+            {
+                if (waitingTail == null)
+                {
+                    waitingHead = request;
+                }
+                else
+                {
+                    waitingTail.next = request;
+                }
+
+                waitingTail = request;
+            }
+            else
+            {
+                Offer(ball, request);
+            }
+
             request = following;
+        }
+
+        if (waitingTail != null)
+        {
+            waitingTail.next = ball.requestHead;
+            ball.requestHead = waitingHead;
         }
 
         ball.CurrentBehaviour?.OnFrameTick();
@@ -61,6 +88,8 @@ public sealed class BallSystem : IFixedUpdateSystem
                 return PhysicsBall.CheckBallStates(ctx, current, requested);
             case BallBehaviour.Type.Shoot:
                 return ShootBall.CheckBallStates(ctx, current, requested);
+            case BallBehaviour.Type.Pass:
+                return PassBall.CheckBallStates(ctx, current, requested);
             default:
                 return true;
         }
@@ -153,7 +182,13 @@ public sealed class BallSystem : IFixedUpdateSystem
             }
         }
 
+        // The contest has weighed when each jump began; the winner's state begins now (a chipped-out ball flies from here).
         BallState? chosen = queue[winner].state;
+        if (chosen != null)
+        {
+            chosen.startFrame = game.frameId;
+        }
+
         for (int i = 0; i < due; i++)
         {
             if (i != winner)

@@ -56,6 +56,11 @@ public sealed class PlayerRelationSystem : IFixedUpdateSystem
             a.CurrentBehaviour.OnCollisionStay(b, rel);
             b.CurrentBehaviour.OnCollisionStay(a, rel);
         }
+
+        if (touching)
+        {
+            Separate(a, b);
+        }
         else if (wasTouching)
         {
             rel.exitFrame = game.frameId;
@@ -66,6 +71,115 @@ public sealed class PlayerRelationSystem : IFixedUpdateSystem
             b.collider.reacted = false;
             a.CurrentBehaviour.OnCollisionExit(b, rel);
             b.CurrentBehaviour.OnCollisionExit(a, rel);
+        }
+    }
+
+    /// <summary>
+    /// Pushes two touching players apart along the line of their deepest overlap, leaving them just touching: a player
+    /// who gives way (<see cref="CollistionType.ModifyMove"/>, on the floor) is moved, one who pushes, is in the air or
+    /// ignores collisions this step is not; two who give way share the way. A root-motion state is moved with its
+    /// player, so the push lasts.
+    /// </summary>
+    public static void Separate(PlayerComponent a, PlayerComponent b)
+    {
+        if (a.collistionType == CollistionType.Ignore || b.collistionType == CollistionType.Ignore)
+        {
+            return;
+        }
+
+        bool aYields = Yields(a);
+        bool bYields = Yields(b);
+        if (!aYields && !bYields)
+        {
+            return;
+        }
+
+        if (!Overlap(a, b, out DVector3 normal, out DFloat depth) || depth <= Slack)
+        {
+            return;
+        }
+
+        DFloat push = depth - Slack;
+        if (aYields && bYields)
+        {
+            DFloat halfPush = push * Half;
+            Shift(a, normal * -halfPush);
+            Shift(b, normal * halfPush);
+        }
+        else if (aYields)
+        {
+            Shift(a, normal * -push);
+        }
+        else
+        {
+            Shift(b, normal * push);
+        }
+    }
+
+    // A pair is left overlapping by this much, so it stays in contact while it presses and the contact hooks do not flicker.
+    private static readonly DFloat Slack = new DFloat(0.001f);
+    private static readonly DFloat Half = new DFloat(0.5f);
+
+    // Higher than this a player is in the air: he is not pushed about.
+    private static readonly DFloat AirHeight = new DFloat(0.05f);
+
+    private static bool Yields(PlayerComponent p) => p.collistionType == CollistionType.ModifyMove && p.position.y <= AirHeight;
+
+    /// <summary>The deepest overlap between the circles of two shapes and its direction on the floor, from a to b.</summary>
+    private static bool Overlap(PlayerComponent a, PlayerComponent b, out DVector3 normal, out DFloat depth)
+    {
+        normal = DVector3.zero;
+        depth = DFloat.zero;
+        bool found = false;
+        int na = a.collider.mode == PlayerCollider.Mode.Simple ? 1 : 2;
+        int nb = b.collider.mode == PlayerCollider.Mode.Simple ? 1 : 2;
+        for (int i = 0; i < na; i++)
+        {
+            Circle(a, i, out DVector3 ca, out DFloat ra);
+            for (int j = 0; j < nb; j++)
+            {
+                Circle(b, j, out DVector3 cb, out DFloat rb);
+                DVector3 d = DVector3.YZero(cb - ca);
+                DFloat distance = d.magnitude;
+                DFloat pen = ra + rb - distance;
+                if (pen <= depth)
+                {
+                    continue;
+                }
+
+                // Two players on one spot part along the first one's right, the same on every machine.
+                normal = distance > DFloat.zero ? d / distance : a.rotation * DVector3.right;
+                depth = pen;
+                found = true;
+            }
+        }
+
+        return found;
+    }
+
+    private static void Circle(PlayerComponent p, int index, out DVector3 centre, out DFloat radius)
+    {
+        PlayerCollider c = p.collider;
+        if (c.mode == PlayerCollider.Mode.Simple)
+        {
+            centre = p.position;
+            radius = c.radius;
+            return;
+        }
+
+        centre = p.position + p.rotation * c.offsets[index];
+        radius = c.circulars[index];
+    }
+
+    private static void Shift(PlayerComponent p, DVector3 delta)
+    {
+        DVector3 before = p.position;
+        p.position = Court.MakePositionLimit(p.positionLimit, before + delta, p.collider.radius);
+        DVector3 moved = p.position - before;
+        PlayerState state = p.state;
+        if (!state.velocityMove && state.animation != null)
+        {
+            state.startPosition = state.startPosition + moved;
         }
     }
 

@@ -129,6 +129,9 @@ public sealed class PlayerSystem : IFixedUpdateSystem
             }
 
             p.state = next;
+
+            // The state's collision handling, or the action's own for Auto; the hooks below may change it.
+            p.collistionType = next.collision == CollistionType.Auto ? p.CurrentBehaviour.CollisionMode : next.collision;
             if (typeChanged)
             {
                 p.CurrentBehaviour.OnActivate();

@@ -144,7 +144,7 @@ public sealed class MatchManagerTests : IDisposable
         config.GuideHotMatchAIID = [9001, 9002, 9003];
         config.GuideHotMatchBattleID = 9100;
         for (int id = 9001; id <= 9003; id++) tables._AIAgentByID.TryAdd(id, new AIAgentDefine { ID = id, PlayerID = OfflineMatch.SeatPlayers[id - 9000], AIName = "电脑" + id });
-        tables._AIBattleByID[9100] = new AIBattleDefine { ID = 9100, TeamMateAIID = Enumerable.Repeat("9001", 5).ToList(), TeamEnemyAIID = Enumerable.Repeat("9002|9003", 5).ToList() };
+        tables._AIBattleByID[9100] = new AIBattleDefine { ID = 9100, TeamMateAIID = [.. Enumerable.Repeat("9001", 5)], TeamEnemyAIID = [.. Enumerable.Repeat("9002|9003", 5)] };
         return start();
     }
 
@@ -158,7 +158,7 @@ public sealed class MatchManagerTests : IDisposable
     {
         WithGuideRows(static () => true);
         DesignCombine tables = LiveFixture.Tables;
-        tables._AIBattleByID[9100] = new AIBattleDefine { ID = 9100, TeamMateAIID = Enumerable.Repeat(mates, 5).ToList(), TeamEnemyAIID = Enumerable.Repeat(enemies, 5).ToList() };
+        tables._AIBattleByID[9100] = new AIBattleDefine { ID = 9100, TeamMateAIID = [.. Enumerable.Repeat(mates, 5)], TeamEnemyAIID = [.. Enumerable.Repeat(enemies, 5)] };
         using IDisposable _ = World.Use(_host.World);
         int matchTime = Defines.MatchTime;
         Assert.Equal(made, _manager.GuidePVEMatch());

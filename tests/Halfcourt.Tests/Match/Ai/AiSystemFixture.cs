@@ -111,7 +111,7 @@ internal static class AiRows
     /// <summary>A formation row with the region points (−4, 9), (0, 6), (4, 9).</summary>
     public static void Formation(DesignCombine t, int id, int inCount, List<int> r1, List<int> r2, List<int> r3)
     {
-        AIFormationDefine row = new AIFormationDefine { ID = id, InCount = inCount, RegionPoints = [-4f, 9f, 0f, 6f, 4f, 9f], Region1 = r1, Region2 = r2, Region3 = r3 };
+        AIFormationDefine row = new AIFormationDefine { ID = id, InCount = inCount, RegionPoints = [-4f, 9f, 0f, 6f, 4f, 9f], Region1 = [.. r1], Region2 = [.. r2], Region3 = [.. r3] };
         t.AIFormation.Add(row);
         t._AIFormationByID[row.ID] = row;
     }

@@ -58,6 +58,30 @@ internal static class AuthoredClips
         }
     }
 
+    /// <summary>Every value of content/tables/AllConfig.json: the authored tunables of the whole match, contests included.</summary>
+    public static void AllAuthoredTunables(AllConfigDefine c) => Apply(c, "AllConfig.json");
+
+    /// <summary>Every value of content/tables/SkillConfig.json.</summary>
+    public static void AuthoredSkillTunables(SkillConfigDefine s) => Apply(s, "SkillConfig.json");
+
+    private static void Apply(object row, string file)
+    {
+        string json = File.ReadAllText(RepoPaths.Combine("content", "tables", file));
+        using JsonDocument doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        foreach (JsonProperty prop in doc.RootElement[0].EnumerateObject())
+        {
+            FieldInfo? field = row.GetType().GetField(prop.Name);
+            if (field != null && field.FieldType == typeof(float))
+            {
+                field.SetValue(row, prop.Value.GetSingle());
+            }
+            else if (field != null && field.FieldType == typeof(int) && prop.Value.ValueKind == JsonValueKind.Number)
+            {
+                field.SetValue(row, prop.Value.GetInt32());
+            }
+        }
+    }
+
     private static AnimationTables Load()
     {
         (byte[] player, byte[] shoot) = ClipSet.Load(RepoPaths.Root).ToArchives();

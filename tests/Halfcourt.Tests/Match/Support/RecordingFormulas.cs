@@ -10,6 +10,9 @@ public class RecordingFormulas : DispatchProxy
 
     public readonly List<(string Name, object? Result)> calls = new List<(string, object?)>();
 
+    /// <summary>The arguments of each call, in the order of <see cref="calls"/>.</summary>
+    public readonly List<object?[]> arguments = new List<object?[]>();
+
     public static IMatchFormulas Wrap(IMatchFormulas inner, out RecordingFormulas recorder)
     {
         IMatchFormulas proxy = Create<IMatchFormulas, RecordingFormulas>();
@@ -27,6 +30,7 @@ public class RecordingFormulas : DispatchProxy
         {
             object? result = targetMethod!.Invoke(inner, args);
             calls.Add((targetMethod.Name, result));
+            arguments.Add(args != null ? (object?[])args.Clone() : Array.Empty<object?>());
             return result;
         }
         catch (TargetInvocationException e) when (e.InnerException != null)

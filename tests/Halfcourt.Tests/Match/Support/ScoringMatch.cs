@@ -41,7 +41,7 @@ internal static class ScoringMatch
         return skills;
     }
 
-    public static FormulaFixture Create(int seed = 7, GameMode mode = GameMode.Normal, Action<TestLobbyPlayer, int>? player = null, Action<AllConfigDefine>? config = null, IEnumerable<ISkill>? skills = null)
+    public static FormulaFixture Create(int seed = 7, GameMode mode = GameMode.Normal, Action<TestLobbyPlayer, int>? player = null, Action<AllConfigDefine>? config = null, IEnumerable<ISkill>? skills = null, Action<SkillConfigDefine>? skillConfig = null)
     {
         AnimationManager clips = new AnimationManager(AuthoredClips.Tables);
         List<ISkill> all = Defaults();
@@ -61,6 +61,7 @@ internal static class ScoringMatch
                 lobby.Ex[LayupReachIndex] = 200;
                 player?.Invoke(lobby, i);
             },
+            skillConfig: skillConfig,
             inputs: MatchFormulaInputs.Instance,
             clips: clips,
             seed: seed,

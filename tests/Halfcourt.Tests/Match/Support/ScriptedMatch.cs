@@ -5,7 +5,7 @@ namespace Halfcourt.Tests.Match;
 
 /// <summary>
 /// Plays a match with scripted inputs: every seat's stick and buttons from a seeded stream (the ball carrier now and
-/// then shoots, holding A for a while, or breaks on C), and the ball handed to a seat at the start of each live round
+/// then shoots, holding A for a while, or breaks on C; the others now and then press A, B or C), and the ball handed to a seat at the start of each live round
 /// once no flight is in the air. The hash tests and the cross-process runner (tests/Halfcourt.HashRun) play the same script.
 /// </summary>
 internal static class ScriptedMatch
@@ -28,6 +28,9 @@ internal static class ScriptedMatch
                 int roll = script.IntValue % 100;
                 int dir = roll < 20 ? -1 : script.IntValue % 72;
                 int buttons = roll >= 90 ? 0b10000 : 0;
+
+                // Now and then A, B or C for a player without the ball: rebounds, blocks, steals, calls, screens, guarding, box-outs.
+                buttons |= roll >= 87 && roll < 90 ? 0b00100 : roll >= 84 && roll < 87 ? 0b00010 : roll >= 82 && roll < 84 ? 0b00001 : 0;
                 PlayerComponent? owner = ctx.BallOwner;
                 if (owner != null && owner.id == seat && holdA[seat] == 0)
                 {
