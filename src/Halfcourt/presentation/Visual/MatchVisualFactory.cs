@@ -132,6 +132,7 @@ public sealed class MatchVisualFactory : IMatchVisualFactory
         systems.Add(new VisualSystem());
         systems.Add(new GameSceneSystem());
         systems.Add(new GameEffectSystem(_tables));
+        systems.Add(new AudioSystem());
     }
 
     public void AddSystemsAfterInput(List<ISystem> systems)
