@@ -81,6 +81,11 @@ public sealed class ModelsCommand : IBuildCommand
         var hoop = CourtBuilder.HoopAnimations();
         files.Add((Paths.Hoop, AnimationArchive.Write(hoop.Clips, [hoop.Controller])));
         foreach (var (path, node) in Effects.EffectCatalogue.Build(world)) Add(path, node);
+        foreach (var look in CrowdBuilder.Looks)
+            Add(CrowdBuilder.ModelPath(look.Id), CrowdBuilder.Figure(world, look.Id, look.Shirt, look.Legs, look.Skin, look.Hair, look.Height));
+        Add(CrowdBuilder.ShadowPath, CrowdBuilder.Shadow(world));
+        var crowd = CrowdBuilder.Animations();
+        files.Add((CrowdBuilder.ArchivePath, AnimationArchive.Write(crowd.Clips, [crowd.Controller])));
 
         foreach (var set in clips.Sets)
         {

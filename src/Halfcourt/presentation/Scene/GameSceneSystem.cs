@@ -19,6 +19,7 @@ public sealed class GameSceneSystem : IInitializeSystem, IFixedUpdateSystem
     private bool isNeedBallClear;
     private PlayerComponent? me;
     private IBattleTipsView? m_BattleTips;
+    private readonly int[] _knownScores = new int[2];
 
     public void Initialize(Context context)
     {
@@ -47,6 +48,7 @@ public sealed class GameSceneSystem : IInitializeSystem, IFixedUpdateSystem
                     break;
                 case GameMessage.MatchStateChanged:
                     OnMatchStateChanged(scene, (MatchStateChangedMessage)message);
+                    FollowScore(ctx, scene);
                     break;
             }
         }
@@ -64,6 +66,19 @@ public sealed class GameSceneSystem : IInitializeSystem, IFixedUpdateSystem
         }
         m_BattleTips ??= MatchHudViews.View<IBattleTipsView>(MatchHudViews.TipsPage);
         m_BattleTips?.HideThreePointTips();
+    }
+
+    /// <summary>Hands each team's new points to the score checker, from the local team's side, so the crowd (and the
+    /// HUD's tips) know a lead change from another goal.</summary>
+    private void FollowScore(GameContext ctx, GameSceneComponent scene)
+    {
+        int[] scores = ctx.match.scores;
+        for (int team = 0; team < _knownScores.Length; team++)
+        {
+            if (scores[team] == _knownScores[team]) continue;
+            if (scores[team] > _knownScores[team]) scene.scoreChecker.AddScore(team == ctx.ourTeam, scores[team] - _knownScores[team]);
+            _knownScores[team] = scores[team];
+        }
     }
 
     private static void OnMatchStateChanged(GameSceneComponent scene, MatchStateChangedMessage message)

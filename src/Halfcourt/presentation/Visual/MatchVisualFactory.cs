@@ -122,8 +122,18 @@ public sealed class MatchVisualFactory : IMatchVisualFactory
         model.Recolor("skin", Skins[(playerRow & 0x7FFFFFFF) % Skins.Length]);
     }
 
+    /// <summary>The court's crowd (not in the lobby's one-player show): chosen, loaded and placed at once, since the
+    /// drivers here load no match scene to preload it with.</summary>
     public void CreateSpectators(GameContext context, InitGameParameters p, Game game)
     {
+        context.singleton.AddComponent(new SpectatorComponent { filedId = p.fieldId });
+        if (context.mode == GameMode.UI) return;
+        SpectatorsManager crowd = SpectatorsManager.Instance;
+        // A match started without a scene change in between (the offline launch, tests) must not seat a second crowd.
+        crowd.Release();
+        crowd.Game = game;
+        crowd.GetSpectatorResource(p.fieldId, p.seed, out _, _tables);
+        crowd.CreateSpectator(World.Current);
     }
 
     public void AddSystemsBeforeInput(List<ISystem> systems)
@@ -135,7 +145,5 @@ public sealed class MatchVisualFactory : IMatchVisualFactory
         systems.Add(new AudioSystem());
     }
 
-    public void AddSystemsAfterInput(List<ISystem> systems)
-    {
-    }
+    public void AddSystemsAfterInput(List<ISystem> systems) => systems.Add(new SpectatorSystem());
 }
