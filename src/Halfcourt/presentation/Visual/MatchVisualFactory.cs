@@ -110,6 +110,7 @@ public sealed class MatchVisualFactory : IMatchVisualFactory
         if (visual == null) return;
         Dress(model, player.Team, model.Define.ID);
         player.entity?.AddComponent(visual);
+        player.entity?.AddComponent(new VisualPlayerMarkComponent());
     }
 
     /// <summary>The team's kit and the player's skin on the combined body.</summary>
@@ -140,6 +141,7 @@ public sealed class MatchVisualFactory : IMatchVisualFactory
     {
         systems.Add(new CameraSystem(_cameras));
         systems.Add(new VisualSystem());
+        systems.Add(new VisualPlayerMarkSystem(_tables));
         systems.Add(new GameSceneSystem());
         systems.Add(new GameEffectSystem(_tables));
         systems.Add(new AudioSystem());
