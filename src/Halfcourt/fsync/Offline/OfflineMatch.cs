@@ -92,6 +92,9 @@ public sealed class OfflineMatch : Component
 
     protected override void Update()
     {
+        // No launch object ticks the named timers yet; the match's notices, flashes and delayed sounds need them.
+        // A second tick in a frame only looks again: timers fire by the clock.
+        TimerUtil.Tick();
         Game.Update(World.Clock.DeltaTime);
         GameContext? ctx = Game.Context;
         if (_ended || ctx == null || ctx.match.state.type != MatchBehaviour.Type.MatchResult) return;
