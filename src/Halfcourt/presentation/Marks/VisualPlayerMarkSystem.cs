@@ -406,7 +406,14 @@ public sealed class VisualPlayerMarkSystem : IInitializeSystem, IFixedUpdateSyst
         Camera? camera = MainCamera;
         if (camera == null) return;
         Vector2 ui = ScreenToUI(camera, camera.WorldToScreenPoint(anchor));
-        obj.SetXY(ui.X - 0.5f * obj.width, ui.Y - 0.8f * obj.height);
+        float x = ui.X - 0.5f * obj.width, y = ui.Y - 0.8f * obj.height;
+        // A notice beside a player at the edge stays on the screen.
+        if (GRoot.inst is { } root)
+        {
+            x = Math.Clamp(x, 0f, Math.Max(0f, root.width - obj.width));
+            y = Math.Clamp(y, 0f, Math.Max(0f, root.height - obj.height));
+        }
+        obj.SetXY(x, y);
     }
 
     private static Camera? MainCamera => Camera.Main(World.Current);
