@@ -56,13 +56,16 @@ public sealed class PackTests : IDisposable
         ResourceReader reader = ReadList(outDir);
 
         Assert.Equal(
-            ["data/texture/atlas/common", "data/texture/atlas/download", "data/texture/atlas/icons", "data/texture/atlas/launch", "data/texture/atlas/loading",
-             "data/texture/atlas/sample", "data/texture/atlas/skin", "data/asset/player", "data/asset/shoot", "data/config/config.bytes",
+            ["data/texture/atlas/common", "data/texture/atlas/download", "data/texture/atlas/icons", "data/texture/atlas/loading", "data/texture/atlas/login",
+             "data/texture/atlas/main", "data/texture/atlas/sample", "data/texture/atlas/skin", "data/asset/player", "data/asset/shoot", "data/config/config.bytes",
              "data/font/fonts",
                 "data/prefab/gameplayer.prefab", "data/prefab/modelm.prefab", "data/model/player/body_m/body_m.prefab",
                 "data/model/player/body_m/h_body_m.prefab", "data/prefab/modelf.prefab", "data/model/player/body_f/body_f.prefab",
                 "data/model/player/body_f/h_body_f.prefab", "data/ball/0100/main.prefab", "data/model/court/court_01.prefab",
-                "data/anim/m/poses.anims", "data/anim/f/poses.anims", "data/game/camera", "data/texture/separate/loading.png"],
+                "data/anim/m/poses.anims", "data/anim/f/poses.anims", "data/game/camera", "data/texture/separate/loading.png",
+                "data/texture/separate/007.png", "data/texture/separate/login_logo.png", "data/texture/separate/login_slat_006.png",
+                "data/texture/icon/create_c.png", "data/texture/icon/create_pf.png", "data/texture/icon/create_sf.png", "data/texture/icon/create_pg.png",
+                "data/texture/icon/create_sg.png"],
             reader.GetItems().Select(r => r.orginName));
         // The common pages are drawn with the skin: their bundle needs the skin's.
         Assert.Equal([HashUtil.Get("data/texture/atlas/skin")], reader.GetAssetBundleInfo(HashUtil.Get("data/texture/atlas/common"))!.dependencies);
@@ -74,8 +77,8 @@ public sealed class PackTests : IDisposable
             Assert.Equal(new FileInfo(file).Length, r.size);
             Assert.Equal(r.orginName, Open(outDir, r).Name);
         }
-        Assert.Equal(["data/texture/atlas/common", "data/texture/atlas/download", "data/texture/atlas/icons", "data/texture/atlas/launch", "data/texture/atlas/loading",
-            "data/texture/atlas/sample", "data/texture/atlas/skin", "data/asset/player", "data/asset/shoot"], reader.PreAssetList);
+        Assert.Equal(["data/texture/atlas/common", "data/texture/atlas/download", "data/texture/atlas/icons", "data/texture/atlas/loading", "data/texture/atlas/login",
+            "data/texture/atlas/main", "data/texture/atlas/sample", "data/texture/atlas/skin", "data/asset/player", "data/asset/shoot"], reader.PreAssetList);
         Assert.StartsWith(GlobalData.VersionString + ".", ResourceReader.ResVersion);
     }
 

@@ -240,7 +240,7 @@ public sealed class LobbyShowGame : IUIGame
         CameraState = cameraState;
         if (_world == null || Camera.Main(_world) is not { } cam) return;
         // The lobby looks at the player from the front; the creation scene a little closer.
-        bool create = cameraState == "create";
+        bool create = cameraState is "create" or "creatrole";
         cam.Transform.Position = create ? new Vector3(0.3f, 1.5f, 5.6f) : new Vector3(0.9f, 1.7f, 4.6f);
         cam.Transform.LookAt(new Vector3(create ? 0f : 0.5f, 1.05f, UIPLAYER_POS.Z));
     }
