@@ -22,8 +22,9 @@ public sealed class UICreateRoleView : LoginPanel
     public const string UpdateSkillTimer = "UpdateSkillBtn";
     public const float GraphScale = 17f, ModelYaw = -164f;
 
-    /// <summary>Where the creation scene shows the player: a little left of the show place, so the card has room.</summary>
-    public static readonly Vector3 CREATROLE_POS = new(0.9f, 0f, 8.6f);
+    /// <summary>Where the creation scene shows the player: left of and behind the show place, whole in the picture
+    /// beside the card.</summary>
+    public static readonly Vector3 CREATROLE_POS = new(-1.05f, 0f, 9.6f);
 
     private GTextField? mPlayerTitle, mPlayerName, mPlayerType, mPlayerDesc;
     private GGraph? mGraphPolygon;

@@ -71,6 +71,8 @@ public sealed class LobbyShowGame : IUIGame
             _made.Add(camNode);
             var cam = camNode.AddComponent<Camera>();
             cam.FieldOfView = 38f;
+            // A hidden player is moved to its own layer, which the camera leaves out.
+            cam.CullingMask &= ~Layers.Mask((int)LayersType.HiddenPlayer);
             cam.BackgroundColor = new Color(0.05f, 0.06f, 0.09f);
             _world.Graphics.LightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
             SetCameraState("major");
