@@ -407,7 +407,7 @@ public sealed class UILoginCtrl : UIControllerBase
         GameRequest<MarqueeGetAllACK>(ProtocolObject.New<MarqueeGetAllREQ>(), OnMarqueeList, null);
     }
 
-    private void OnMarqueeList(MarqueeGetAllACK ack)
+    internal void OnMarqueeList(MarqueeGetAllACK ack)
     {
         m_nowTime = Now;
         m_showMarquee = !ack.CloseMarquee;

@@ -376,6 +376,54 @@ public sealed class LoginRoadTests
         Assert.True(points[1].Y < 0);                 // at −72°: above the centre
     }
 
+    [Fact]
+    public void Marquees_WaitForTheirStart_LeaveAtTheirEnd_AndChangesFollowTheirID()
+    {
+        using var world = new LoginWorld();
+        world.ToJoinPage(); // the controller hears the bus from its first screen on
+        Util.SetTime(1000);
+        UILoginCtrl login = world.Login;
+        login.OnMarqueeList(new MarqueeGetAllACK
+        {
+            MarqueeList = [new Marquee { ID = 1, StartUTC = 900, EndUTC = 1005 }, new Marquee { ID = 2, StartUTC = 1004, EndUTC = 5000 }],
+        });
+        Assert.True(login.ShowsMarquee);
+        Assert.Equal([1L], Ids(login));
+        Assert.Null(login.GetMarquee(login.GetMarqueeListCount()));
+
+        world.Advance(10.5);
+        Assert.Equal([2L], Ids(login));
+        Assert.Empty(login.WaitingMarquees);
+        world.Advance(10.5);
+        Assert.Equal([2L], Ids(login));
+
+        // An update or a delete of an id in neither list changes nothing; a push for a known one replaces it.
+        Push(world, UpdateMarqueeType.SystemUpdate, new Marquee { ID = 9, StartUTC = 0, EndUTC = 9999 });
+        Push(world, UpdateMarqueeType.SystemDelete, new Marquee { ID = 9 });
+        Assert.Equal([2L], Ids(login));
+        Push(world, UpdateMarqueeType.SystemUpdate, new Marquee { ID = 2, Content = "新", StartUTC = 0, EndUTC = 9999 });
+        Assert.Equal("新", login.GetMarquee(0)!.Content);
+        Push(world, UpdateMarqueeType.SystemAdd, new Marquee { ID = 3, StartUTC = Util.GetTime() + 100, EndUTC = 9999 });
+        Assert.Single(login.WaitingMarquees);
+        Push(world, UpdateMarqueeType.SystemDelete, new Marquee { ID = 2, StartUTC = 0 });
+        Assert.Empty(Ids(login));
+
+        // A closed marquee ignores every push.
+        login.OnMarqueeList(new MarqueeGetAllACK { CloseMarquee = true });
+        Push(world, UpdateMarqueeType.SystemAdd, new Marquee { ID = 4, StartUTC = 0, EndUTC = 9999 });
+        Assert.False(login.ShowsMarquee);
+        Assert.Empty(Ids(login));
+    }
+
+    private static long[] Ids(UILoginCtrl login) =>
+        [.. Enumerable.Range(0, login.GetMarqueeListCount()).Select(i => login.GetMarquee(i)!.ID)];
+
+    private static void Push(LoginWorld world, UpdateMarqueeType type, Marquee m)
+    {
+        ObserverEvent.SendMessageCommand(NoticeConst.NOTICE_MARQUEE_NOTIFY, new UpdateMarqueeNotifyACK { UpdateType = type, MarqueeInfo = m });
+        world.Step();
+    }
+
     private static void Click(LoginWorld world, Halfcourt.Engine.UI.GObject obj)
     {
         var at = obj.LocalToGlobal(new System.Numerics.Vector2(obj.width / 2, obj.height / 2));
