@@ -86,27 +86,13 @@ public sealed class LoginRoadWindowTests : IDisposable
         Skip.IfNot(XDisplay.Available(), "no Xvfb or X test extension on this machine");
         Run("banned", ["--scenario", "banned"], (client, _, x) =>
         {
-            client.WaitFor("login road: Login_SystemNoticePage", 120);
-            Thread.Sleep(1500);
-            x.Click(640, 600);
-            Thread.Sleep(500);
-            x.Click(640, 586);
-            client.WaitFor("login road: Login_Mainpage", 30);
-            Thread.Sleep(500);
-            x.Click(640, 606);
+            SignInAndStart(client, x);
             Thread.Sleep(3000);
             Shot(x, "12-banned");
         });
         Run("duplicate", ["--scenario", "duplicate"], (client, servers, x) =>
         {
-            client.WaitFor("login road: Login_SystemNoticePage", 120);
-            Thread.Sleep(1500);
-            x.Click(640, 600);
-            Thread.Sleep(500);
-            x.Click(640, 586);
-            client.WaitFor("login road: Login_Mainpage", 30);
-            Thread.Sleep(500);
-            x.Click(640, 606);
+            SignInAndStart(client, x);
             client.WaitFor("scene: MAJOR", 30);
             servers.WaitFor("logged in elsewhere", 30);
             Thread.Sleep(1200);
@@ -116,6 +102,19 @@ public sealed class LoginRoadWindowTests : IDisposable
             Thread.Sleep(1500);
             Shot(x, "14-after-duplicate");
         });
+    }
+
+    /// <summary>The notice closed, the sign-in, and "开始游戏" on the default server.</summary>
+    private static void SignInAndStart(Watched client, XDisplay x)
+    {
+        client.WaitFor("login road: Login_SystemNoticePage", 120);
+        Thread.Sleep(1500);
+        x.Click(640, 600);
+        Thread.Sleep(500);
+        x.Click(640, 586);
+        client.WaitFor("login road: Login_Mainpage", 30);
+        Thread.Sleep(500);
+        x.Click(640, 606);
     }
 
     private void Shot(XDisplay x, string name) => x.Screenshot(Path.Combine(_shots, name + ".png"));
