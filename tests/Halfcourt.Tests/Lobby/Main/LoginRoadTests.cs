@@ -346,6 +346,39 @@ public sealed class LoginRoadTests
         Assert.False(world.Active(PanelNames.UI_NOTICETIPS_VIEW));
     }
 
+    [Fact]
+    public void ProficiencyPage_SetsTheChoice_AndEnters()
+    {
+        using var world = new LoginWorld();
+        world.Rig.Accounts.AddWithTeam("玩家一", "老队", 1007);
+        world.ToJoinPage();
+        world.Login.StartGame();
+        world.Pump(() => world.Events.Contains("scene MAJOR"), "entered");
+        world.Login.OpenCreateRole(ErrCode.Login_RequireTeamProficiency);
+        var page = world.View<UICreateRoleView>(PanelNames.UI_CREATEROLE_VIEW);
+        Assert.Equal((int)UICreateRoleView.StateType.Proficiency, page.Page);
+        Assert.Equal(0, page.PlayerId);
+        Click(world, page.GCom!.GetChild(UICreateRoleView.ProficiencyPrefix + 2)!);
+        world.Pump(() => world.Sent("EnterGameREQ") == 2, "the enter after the choice");
+        Assert.Equal((int)CharProficiency.Practised, world.Rig.Accounts.ByUser("玩家一")!.Proficiency);
+    }
+
+    [Fact]
+    public void RefusedVerification_ShowsItsText_KeepsTheAccountId_AndStaysOnTheLoginPage()
+    {
+        using var world = new LoginWorld();
+        UIManager.Instance.ShowPanel(PanelNames.UI_LOGIN_VIEW, UIType.Normal, UIMode.HideOther, null);
+        const string signIn = "{\"cmd\":2,\"code\":0,\"UserID\":\"20000001\",\"RequestToken\":\"secret-token\"}";
+        world.Login.StartConnect(signIn, "ios@other", GlobalData.VersionString, Channel.ChannelID());
+        world.Pump(() => world.Active(PanelNames.UI_NOTICETIPS_VIEW), "the refusal");
+        Assert.Equal("不支持的平台", world.Text(PanelNames.UI_NOTICETIPS_VIEW, UINoticeTipsView.TipsText));
+        Assert.Equal("20000001", Util.GetString(UILoginCtrl.AccountNamePref));
+        Assert.True(world.Active(PanelNames.UI_LOGIN_VIEW));
+        Assert.False(world.Active(PanelNames.UI_JOIN_GAME_VIEW));
+        Assert.Null(world.Login.VerifyData);
+        Assert.DoesNotContain(world.Rig.Client.Log.Lines, l => l.Contains("secret-token", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(1.5f, 0f, -2f)]
     [InlineData(2.5f, 0f, -2f)]
