@@ -62,7 +62,7 @@ public sealed class PackTests : IDisposable
                 "data/prefab/gameplayer.prefab", "data/prefab/modelm.prefab", "data/model/player/body_m/body_m.prefab",
                 "data/model/player/body_m/h_body_m.prefab", "data/prefab/modelf.prefab", "data/model/player/body_f/body_f.prefab",
                 "data/model/player/body_f/h_body_f.prefab", "data/ball/0100/main.prefab", "data/model/court/court_01.prefab",
-                "data/anim/m/poses.anims", "data/anim/f/poses.anims", "data/game/camera", "data/texture/separate/loading.png",
+                "data/anim/m/poses.anims", "data/anim/f/poses.anims", "data/game/camera", "data/skillreview", "data/texture/separate/loading.png",
                 "data/texture/separate/007.png", "data/texture/separate/login_logo.png", "data/texture/separate/login_slat_006.png",
                 "data/texture/icon/create_c.png", "data/texture/icon/create_pf.png", "data/texture/icon/create_sf.png", "data/texture/icon/create_pg.png",
                 "data/texture/icon/create_sg.png"],

@@ -68,7 +68,8 @@ public sealed class MatchControls : Component
     protected override void Update()
     {
         InputState input = World.Input;
-        if (input.GetMouseButtonDown(0))
+        // A press on a development window belongs to the window, not to the stick.
+        if (input.GetMouseButtonDown(0) && !World.Gui.MouseOverGui)
         {
             _anchor = input.MousePosition;
             _dragging = true;

@@ -177,9 +177,10 @@ public sealed class StartupWiringTests : IDisposable
             server.Last!.Close("dropped");
             Pump(() => server.Count(nameof(TeamModelREQ)) == 1, "the refresh after the reconnection", 0.1, game);
 
+            // The server can count the request before the client's frame that closes the page has run.
+            Pump(() => !_ui.Manager.IsPanelActive(MessengerHooks.ReconnectionPage), "the page closes once the connection is back", 0.1, game);
             Assert.Equal(1, server.Count(nameof(TeamStatusREQ)));
             Assert.Equal(2, server.ReadyCount);
-            Assert.False(_ui.Manager.IsPanelActive(MessengerHooks.ReconnectionPage), "the page closes once the connection is back");
         }
         finally { manager.StopAll(); }
     }
