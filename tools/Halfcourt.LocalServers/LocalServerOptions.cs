@@ -13,6 +13,10 @@ public sealed class LocalServerOptions
     public string GameHost { get; private set; } = "127.0.0.1";
     public string ServerName { get; private set; } = "本地服务器";
     public int Queue { get; private set; }
+    /// <summary>What a login leads to (docs/local-servers.md).</summary>
+    public Game.LoginScenario Scenario { get; private set; }
+    /// <summary>Game servers the login server lists: the local one first, then others on the same port.</summary>
+    public int Servers { get; private set; } = 12;
 
     // The patch server (docs/local-servers.md).
     public int PatchPort { get; private set; } = 9080;
@@ -31,6 +35,7 @@ public sealed class LocalServerOptions
 
     public const string Usage =
         "usage: Halfcourt.LocalServers [--login-port N] [--game-port N] [--account-port N] [--game-host HOST] [--server-name NAME] [--queue N]\n" +
+        "       [--scenario new|queue|banned|duplicate|veteran] [--servers N]\n" +
         "       [--patch-port N] [--patch-version X.Y.Z] [--patch-bundle same|changed|corrupt] [--patch-delay MS] [--patch-fail N|all]\n" +
         "       [--patch-unzip N] [--patch-root DIR] [--debug-commands on|off]";
 
@@ -56,6 +61,10 @@ public sealed class LocalServerOptions
                 case "--game-host" when value.Length > 0: options.GameHost = value; break;
                 case "--server-name" when value.Length > 0: options.ServerName = value; break;
                 case "--queue" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int queue): options.Queue = queue; break;
+                case "--scenario" when Enum.TryParse(value, ignoreCase: true, out Game.LoginScenario scenario) && Enum.IsDefined(scenario) && !char.IsDigit(value[0]):
+                    options.Scenario = scenario;
+                    break;
+                case "--servers" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int servers) && servers is >= 1 and <= 100: options.Servers = servers; break;
                 case "--patch-port" when TryPort(value, out int patch): options.PatchPort = patch; break;
                 case "--patch-version" when Resource.DownLodParameter.VersionParts(value) != null: options.PatchVersion = value; break;
                 case "--patch-bundle" when Enum.TryParse(value, ignoreCase: true, out Patch.PatchBundleMode mode) && Enum.IsDefined(mode) && !char.IsDigit(value[0]):

@@ -19,7 +19,7 @@ public static class Program
         // Stand-ins for the login and game servers and the account service, bound to loopback only.
         MessageMeta.StaticInit();
         var accounts = new AccountStore();
-        var gameSettings = new GameServerSettings { Name = options.ServerName, QueueLength = options.Queue };
+        var gameSettings = new GameServerSettings { Name = options.ServerName, QueueLength = options.Queue, Scenario = options.Scenario };
         using var game = new GameServer(accounts, gameSettings);
         game.Start(options.GamePort);
         // A match request on the game server makes a match with computer players on the match server.
@@ -31,10 +31,12 @@ public static class Program
         // Verification takes only the login tokens the account service issued.
         var loginSettings = new LoginServerSettings { PlatformUser = accountService.Redeem };
         loginSettings.GameServers.Add(new GameServerEntry(options.ServerName, options.GameHost, game.Port, HealthType.Smooth, ServerTag.Recommend));
+        foreach (GameServerEntry other in OtherServers(options, game.Port)) loginSettings.GameServers.Add(other);
         using var login = new LoginServer(accounts, loginSettings);
         login.Start(options.LoginPort);
+        Console.WriteLine($"login scenario {options.Scenario.ToString().ToLowerInvariant()}, {loginSettings.GameServers.Count} servers listed");
         Console.WriteLine($"login server {login.Address}, game server {game.Address} (listed as {options.GameHost}:{game.Port}), account service {accountService.Address}, match server {matches.Address} (frames {matches.UdpAddress})");
-        using PatchServer patch = StartPatchServer(options);
+        using PatchServer patch = StartPatchServer(options, login.Port);
         Console.WriteLine($"patch server {patch.BaseUrl} (bundle list {patch.Release.List.version}, {options.PatchBundle.ToString().ToLowerInvariant()} bundles)");
         Console.WriteLine("press Enter or Ctrl+C to stop");
 
@@ -58,7 +60,19 @@ public static class Program
         return 0;
     }
 
-    private static PatchServer StartPatchServer(LocalServerOptions options)
+    /// <summary>The other listed servers, all on the one local game server, in the states a live list shows.</summary>
+    private static IEnumerable<GameServerEntry> OtherServers(LocalServerOptions options, int port)
+    {
+        string[] names = ["街头传奇", "王者球场", "灌篮高地", "飞跃篮筐", "三分雨", "全场紧逼", "快攻之王", "禁区霸主", "绝杀时刻", "空中接力", "篮球公园"];
+        for (int i = 1; i < options.Servers; i++)
+        {
+            HealthType health = (i % 5) switch { 0 => HealthType.Maintain, 2 or 3 => HealthType.Crowded, _ => HealthType.Smooth };
+            ServerTag tag = i == 1 ? ServerTag.New : i == 3 || i == 7 ? ServerTag.Recommend : i % 4 == 2 ? ServerTag.Hot : ServerTag.None;
+            yield return new GameServerEntry($"{names[(i - 1) % names.Length]} {i + 1}区", options.GameHost, port, health, tag);
+        }
+    }
+
+    private static PatchServer StartPatchServer(LocalServerOptions options, int loginPort)
     {
         PatchRelease release = PatchRelease.FromContent(options.PatchRoot ?? PatchRelease.FindRoot(), options.PatchBundle);
         var settings = new PatchServerSettings
@@ -68,6 +82,8 @@ public static class Program
             DelayMs = options.PatchDelayMs,
             FailFirst = options.PatchFail,
             DownloadUrl = $"http://127.0.0.1:{options.PatchPort}/download",
+            // The client takes the login server from here (debug builds), so the servers may run on other ports.
+            LoginEntry = $"true;127.0.0.1:{loginPort}",
         };
         var patch = new PatchServer(release, settings);
         patch.Start(options.PatchPort);

@@ -63,6 +63,7 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
             {
                 case UIDrawKind.Rect: DrawRect(ref c); break;
                 case UIDrawKind.Ellipse: DrawEllipse(ref c); break;
+                case UIDrawKind.Polygon: DrawPolygon(ref c); break;
                 case UIDrawKind.Image: DrawImage(ref c); break;
                 case UIDrawKind.Text: DrawText(ref c); break;
                 case UIDrawKind.Native: c.Native?.Draw(c.Rect, c.Color.A / 255f); break;
@@ -103,6 +104,29 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
         var centre = new Vector2(c.Rect.X + rx, c.Rect.Y + ry);
         if (c.Color.A > 0) DrawEllipseFan(centre, rx, ry, ToColor(c.Color));
         if (c.LineSize > 0 && c.LineColor.A > 0) Raylib.DrawEllipseLines((int)centre.X, (int)centre.Y, rx, ry, ToColor(c.LineColor));
+    }
+
+    private void DrawPolygon(ref UIDrawCommand c)
+    {
+        IReadOnlyList<Vector2>? points = c.Points;
+        GObject? owner = c.Owner;
+        if (points == null || points.Count < 3 || c.Color.A == 0 || owner == null || owner.width <= 0 || owner.height <= 0) return;
+        float sx = c.Rect.Width / owner.width, sy = c.Rect.Height / owner.height, x0 = c.Rect.X, y0 = c.Rect.Y;
+        Vector2 At(int i) => new(x0 + points[i].X * sx, y0 + points[i].Y * sy);
+        Color color = ToColor(c.Color);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Vector2 first = At(0);
+        for (int i = 1; i + 1 < points.Count; i++)
+        {
+            Vector2 b = At(i), d = At(i + 1);
+            // The fan's triangles may wind either way; both faces are drawn by giving each its screen winding.
+            if ((b.X - first.X) * (d.Y - first.Y) - (b.Y - first.Y) * (d.X - first.X) > 0) Triangle(first, b, d, default);
+            else Triangle(first, d, b, default);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private void DrawEllipseFan(Vector2 centre, float rx, float ry, Color color)

@@ -31,6 +31,18 @@ public sealed class GGraph : GObject, IColorable
 
     public void SetShape(GraphShape value) => shape = value;
 
+    /// <summary>The corners of the polygon shape, in the graph's own units (0,0 its top-left corner).</summary>
+    public IReadOnlyList<System.Numerics.Vector2> polygonPoints { get; private set; } = [];
+
+    /// <summary>A filled polygon through <paramref name="points"/> (a fan from the first one, so convex or star-shaped
+    /// about it), in the graph's own units.</summary>
+    public void DrawPolygon(IReadOnlyList<System.Numerics.Vector2> points, UIColor fill)
+    {
+        polygonPoints = [.. points];
+        fillColor = fill;
+        shape = GraphShape.Polygon;
+    }
+
     /// <summary>Shows <paramref name="native"/> in this graph's box, in the graph's draw order.</summary>
     public void SetNativeObject(IUINativeObject? native) => nativeObject = native;
 
@@ -42,8 +54,14 @@ public sealed class GGraph : GObject, IColorable
         if (list.IsClippedAway(r)) return;
         if (shape != GraphShape.Empty)
         {
-            ref UIDrawCommand c = ref list.Add(shape == GraphShape.Ellipse ? UIDrawKind.Ellipse : UIDrawKind.Rect, this);
+            ref UIDrawCommand c = ref list.Add(shape switch
+            {
+                GraphShape.Ellipse => UIDrawKind.Ellipse,
+                GraphShape.Polygon => UIDrawKind.Polygon,
+                _ => UIDrawKind.Rect,
+            }, this);
             c.Rect = r;
+            c.Points = shape == GraphShape.Polygon ? polygonPoints : null;
             c.Color = UIDrawHelpers.Tint(fillColor, alpha, grayed);
             c.LineColor = UIDrawHelpers.Tint(lineColor, alpha, grayed);
             c.LineSize = lineSize * t.ScaleX;

@@ -1,6 +1,6 @@
 namespace Halfcourt.Engine.UI;
 
-public enum UIDrawKind : byte { Rect, Ellipse, Image, Text, Native, PushClip, PopClip }
+public enum UIDrawKind : byte { Rect, Ellipse, Image, Text, Native, PushClip, PopClip, Polygon }
 
 /// <summary>How a text command is drawn: plainly, or as an outline of <see cref="UIDrawCommand.LineSize"/> pixels.</summary>
 public enum TextEffect : byte { None, Outline }
@@ -29,5 +29,8 @@ public struct UIDrawCommand
     public string? FontFamily;
     public int FontSize;
     public IUINativeObject? Native;
+    /// <summary>Polygons: the corners in the owner's own units (<see cref="GGraph.polygonPoints"/>), mapped into
+    /// <see cref="Rect"/> by the owner's size.</summary>
+    public IReadOnlyList<System.Numerics.Vector2>? Points;
     public GObject? Owner;
 }

@@ -20,7 +20,7 @@ public enum ButtonMode { Common, Check, Radio }
 public enum ListLayoutType { SingleColumn, SingleRow, FlowHorizontal, FlowVertical }
 public enum ListSelectionMode { Single, Multiple, MultipleSingleClick, None }
 public enum ProgressTitleType { Percent, ValueAndMax, Value, Max }
-public enum GraphShape { Empty, Rect, Ellipse }
+public enum GraphShape { Empty, Rect, Ellipse, Polygon }
 
 /// <summary>Where a popup opens beside its target: below, unless there is no room (Auto), or always above or below.</summary>
 public enum PopupDirection { Auto, Up, Down }

@@ -71,6 +71,7 @@ public static class AppServices
         UI.UIGameManager.PreLoadItemList = static (players, field, seed, type) => FSync.MatchManager.Instance.GetPreLoadItemList(players, field, seed, type);
         restore.Lobby = UI.LobbyWiring.Wire(world);
         restore.Main = Lobby.Main.MainWiring.Wire();
+        restore.Login = Lobby.Main.LoginWiring.Wire();
         return restore;
     }
 
@@ -115,10 +116,11 @@ public static class AppServices
         private readonly Basketball.AI.ILobbyShowScene _showScene = Basketball.AI.AiHooks.ShowScene;
         private readonly Func<bool> _isGuide = UI.LobbyLinks.IsGuideMatch, _isPvp = Resource.SceneManager.IsPvpMatch;
         private readonly Func<Basketball.IPlayerData[], int, int, Resource.ESceneType, List<PreLoadItem>?> _lobbyPreload = UI.UIGameManager.PreLoadItemList;
-        public IDisposable? Lobby, Main;
+        public IDisposable? Lobby, Main, Login;
 
         public void Dispose()
         {
+            Login?.Dispose();
             Lobby?.Dispose();
             Main?.Dispose();
             Basketball.AI.AiHooks.ShowScene = _showScene;

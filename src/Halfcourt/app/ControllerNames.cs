@@ -6,7 +6,6 @@ public static class ControllerNames
     public const string TEAM_CONTROLLER = "team_controller";
     public const string GUIDE_CONTROLLER = "guide_controller";
     public const string REDSPOT_CONTROLLER = "redspot_controller";
-    public const string UI_DOWNLOAD_CTRL = "ui_download_ctrl";
     public const string UI_LOGIN_CTRL = "ui_login_ctrl";
     public const string UI_LOADING_CTRL = "ui_loading_ctrl";
     public const string UI_FRIEND_CTRL = "ui_friend_ctrl";

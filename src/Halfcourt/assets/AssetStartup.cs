@@ -26,7 +26,7 @@ public static class AssetStartup
         ControllerManager registry = screens.CtrlMgr;
         DownLoadCtrl update = registry.GetController<DownLoadCtrl>() ?? registry.CreateController<DownLoadCtrl>();
         if (registry.GetController<UILoadingCtrl>() == null) registry.CreateController<UILoadingCtrl>();
-        if (registry.GetController<UIDownloadCtrl>() == null) registry.CreateController<UIDownloadCtrl>();
+        if (registry.GetController<Lobby.Main.UILoginCtrl>() == null) registry.CreateController<Lobby.Main.UILoginCtrl>();
         update.Finished = done;
 
         void ReadList() => manager.Init(() =>

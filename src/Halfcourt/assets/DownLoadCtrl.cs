@@ -29,17 +29,9 @@ public sealed class DownLoadCtrl : ControllerBase
     public static Action<Uri> OpenUrl { get; set; } = OpenInBrowser;
     /// <summary>Starts the guides once the login scene is up.</summary>
     public static Action StartGuide { get; set; } = static () => { };
-    /// <summary>Opens the login page once the login scene is up; until the login screens exist, the holding screen.</summary>
+    /// <summary>Opens the login page once the login scene is up.</summary>
     public static Action OpenLoginPage { get; set; } = static () =>
-    {
-        if (ResourceManager.Instance?.DepInfoReader?.HasOrginName(BundleUIAssetSource.BundlePathOf("Login")) == true)
-            UIManager.Instance.ShowPanel(PanelNames.UI_LOGIN_VIEW, UIType.Normal, UIMode.HideOther, null);
-        else
-        {
-            Util.Log("update: no login screens yet; the holding screen shows");
-            App.UIHoldView.Open();
-        }
-    };
+        UIManager.Instance.ShowPanel(PanelNames.UI_LOGIN_VIEW, UIType.Normal, UIMode.HideOther, null);
     /// <summary>Whether the version file may move the login server (debug builds only).</summary>
     public static bool LoginOverrideAllowed { get; set; } =
 #if DEBUG

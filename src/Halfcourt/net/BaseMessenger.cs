@@ -165,6 +165,19 @@ public abstract class BaseMessenger : TCPSocket
         }
     }
 
+    /// <summary>Runs a request's failure path; one that throws is logged like a consumer.</summary>
+    protected void Fail(Action failed, Type request)
+    {
+        try
+        {
+            failed();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Logger.LogError($"{Name} failure path of {request.Name} failed: {e}");
+        }
+    }
+
     /// <summary>Offers a message to the push handlers; a handler that throws is logged.</summary>
     protected void Dispatch(ProtocolObject msg)
     {

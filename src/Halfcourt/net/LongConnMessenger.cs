@@ -77,24 +77,26 @@ public abstract class LongConnMessenger : BaseMessenger
 
     /// <summary>Sends <paramref name="req"/> and calls <paramref name="callback"/> with the reply of class
     /// <typeparamref name="T"/>.</summary>
-    public void Request<T>(ProtocolObject req, Action<T?> callback) where T : ProtocolObject =>
-        RawRequest(req, typeof(T), Timeout, msg => callback(msg as T));
+    public void Request<T>(ProtocolObject req, Action<T?> callback, Action? failed = null) where T : ProtocolObject =>
+        RawRequest(req, typeof(T), Timeout, msg => callback(msg as T), failed);
 
     /// <summary>Enters the request under <paramref name="responseType"/> and sends it. A request for a reply
     /// class already pending, or on a connection that is down, is dropped: released and logged, and its
-    /// callback never runs.</summary>
-    public void RawRequest(ProtocolObject req, Type responseType, float timeOutSec, Action<ProtocolObject>? callback)
+    /// callback never runs; <paramref name="failed"/> runs then, and when the request times out or its connection closes.</summary>
+    public void RawRequest(ProtocolObject req, Type responseType, float timeOutSec, Action<ProtocolObject>? callback, Action? failed = null)
     {
         if (_rpcHandlers.ContainsKey(responseType))
         {
             Logger.Log($"Duplicate request: {req.GetType().Name} at {Name}");
             req.Release();
+            failed?.Invoke();
             return;
         }
         if (!IsReady)
         {
             Logger.Log($"Drop request: {req.GetType().Name} at {Name}, not connected");
             req.Release();
+            failed?.Invoke();
             return;
         }
         var ctx = new RPCContext
@@ -102,6 +104,7 @@ public abstract class LongConnMessenger : BaseMessenger
             ResponseType = responseType,
             RequestType = req.GetType(),
             OnResponse = callback,
+            OnFailed = failed,
             Timeout = timeOutSec,
             OpBlockStartSec = OpBlockNotify,
             CreateTick = RealTime,
@@ -154,6 +157,7 @@ public abstract class LongConnMessenger : BaseMessenger
         if (ctx.OpBlockNotified) MessengerHooks.ClosePopUp(MessengerHooks.ReconnectionPage);
         if (msg != null && ctx.OnResponse != null) Deliver(ctx.OnResponse, msg);
         DoNotify = false;
+        if (msg == null && ctx.OnFailed != null) Fail(ctx.OnFailed, ctx.RequestType);
     }
 
     private void CheckRequestTimeouts()

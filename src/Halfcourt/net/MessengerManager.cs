@@ -64,11 +64,13 @@ public sealed class MessengerManager : Component
     }
 
     /// <summary>Sends <paramref name="req"/> on its endpoint's connection and calls <paramref name="callback"/>
-    /// with the reply of class <typeparamref name="T"/>.</summary>
-    public void Request<T>(ProtocolObject req, Action<T?> callback) where T : ProtocolObject
+    /// with the reply of class <typeparamref name="T"/>, or <paramref name="failed"/> when none comes (dropped, timed
+    /// out, connection closed).</summary>
+    public void Request<T>(ProtocolObject req, Action<T?> callback, Action? failed = null) where T : ProtocolObject
     {
         LongConnMessenger? messenger = Route(req);
-        messenger?.Request(req, callback);
+        if (messenger == null) failed?.Invoke();
+        else messenger.Request(req, callback, failed);
     }
 
     /// <summary>Sends a message for which no reply is awaited.</summary>

@@ -10,6 +10,8 @@ public sealed class RPCContext
     public float CreateTick;
     /// <summary>Called with the reply; never on time-out or close.</summary>
     public Action<ProtocolObject>? OnResponse;
+    /// <summary>Called instead when no reply comes: time-out or close (the caller's failure path).</summary>
+    public Action? OnFailed;
     /// <summary>True once the waiting page was shown for this request.</summary>
     public bool OpBlockNotified;
     /// <summary>Seconds the reply may take; 0 or less: no limit.</summary>

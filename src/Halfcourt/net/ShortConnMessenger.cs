@@ -7,14 +7,17 @@ public abstract class ShortConnMessenger : BaseMessenger
     public const float MinRequestNotifyTime = 1.0f;
 
     /// <summary>Connects, sends <paramref name="req"/> and calls <paramref name="callback"/> with the reply
-    /// of class <typeparamref name="T"/>. Routines run on the messenger manager.</summary>
-    public void Request<T>(ProtocolObject req, Action<T> callback) where T : ProtocolObject
+    /// of class <typeparamref name="T"/>; <paramref name="failed"/> runs instead when the connection or the reply
+    /// does not come. Routines run on the messenger manager.</summary>
+    public void Request<T>(ProtocolObject req, Action<T> callback, Action? failed = null) where T : ProtocolObject
     {
+        _failed = failed;
         MessengerManager? manager = MessengerManager.Instance;
         if (manager == null)
         {
             Logger.LogError($"Short request dropped: {req.GetType().Name} at {Name}, no messenger manager");
             req.Release();
+            Failed(req.GetType());
             return;
         }
         DoNotify = true;
@@ -25,7 +28,9 @@ public abstract class ShortConnMessenger : BaseMessenger
             {
                 DoNotify = false;
                 Logger.Log($"Short request dropped: {req.GetType().Name} at {Name}, connect failed");
+                Type type = req.GetType();
                 req.Release();
+                Failed(type);
                 return;
             }
             manager.SendWithLogger(this, req);
@@ -48,7 +53,20 @@ public abstract class ShortConnMessenger : BaseMessenger
         {
             Logger.Log($"Short request got no {wanted.Name} at {Name}");
             Stop();
+            DoNotify = false;
+            Failed(wanted);
+            return;
         }
+        _failed = null;
         DoNotify = false;
+    }
+
+    private Action? _failed;
+
+    private void Failed(Type request)
+    {
+        Action? failed = _failed;
+        _failed = null;
+        if (failed != null) Fail(failed, request);
     }
 }

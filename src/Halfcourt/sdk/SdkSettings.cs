@@ -11,8 +11,11 @@ public static class SdkSettings
     /// SDK at start-up and written nowhere.</summary>
     public static string AnalyticsAppKey { get; set; } = "5f0c9a2e71b34d68a0e1c7f2";
 
-    /// <summary>The account service the desktop account SDK signs in with: the local servers' one by default.</summary>
-    public static string AccountServiceUrl { get; set; } = "127.0.0.1:9102";
+    /// <summary>The account service the desktop account SDK signs in with: the setting HALFCOURT_ACCOUNT_SERVICE
+    /// ("host:port"), else the local servers' one.</summary>
+    public static string AccountServiceUrl { get; set; } = Environment.GetEnvironmentVariable(AccountServiceVariable) is { Length: > 0 } url ? url.Trim() : "127.0.0.1:9102";
+
+    public const string AccountServiceVariable = "HALFCOURT_ACCOUNT_SERVICE";
 
     /// <summary>The local account the desktop signs in as: the setting HALFCOURT_ACCOUNT, else the system user.</summary>
     public static string AccountName { get; set; } = DefaultAccountName();

@@ -6,8 +6,6 @@ public static class PanelNames
     public const string UI_DOWNLOAD_VIEW = "Download_Main";
     public const string UI_UPDATENOTICEBOX_VIEW = "Download_UpdateBoxPage";
     public const string UI_LOGIN_VIEW = "Login_LoginPage";
-    /// <summary>The first screen after the update road until the login screens exist.</summary>
-    public const string UI_HOLD_VIEW = "Launch_HoldPage";
     public const string UI_SYSTEN_NOTICE_VIEW = "Login_SystemNoticePage";
     public const string UI_JOIN_GAME_VIEW = "Login_Mainpage";
     public const string UI_SELECT_SERVER_VIEW = "Login_SelectServerPage";

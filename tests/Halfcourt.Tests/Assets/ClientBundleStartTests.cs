@@ -104,11 +104,11 @@ public sealed class ClientBundleStartTests : IDisposable
             Assert.True(code == 0, output);
             Assert.Contains("is current", output);
             Assert.Contains("scene: LOGIN 'login' is active", output);
-            Assert.Contains("the holding screen shows", output);
+            Assert.Contains("login road: Login_LoginPage", output);
             var png = PngPixels.Read(path);
-            Assert.True(CountNear(png, (0x0B, 0x10, 0x20), 195, 632, 1085, 645, 40) < 500, "the update screen's progress bar is still up");
-            // The holding screen's card: the gold rule under its title.
-            Assert.True(CountNear(png, (0xFF, 0xD2, 0x4A), 470, 530, 810, 544, 60) > 150, "not the holding screen");
+            // The login page under the system notice fetched from the same server: the notice's orange button.
+            Assert.Contains("login road: Login_SystemNoticePage", output);
+            Assert.True(CountNear(png, (0xFF, 0x7F, 0x16), 545, 575, 735, 625, 60) > 3000, "not the login page's notice");
         }
     }
 

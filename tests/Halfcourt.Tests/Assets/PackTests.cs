@@ -59,10 +59,15 @@ public sealed class PackTests : IDisposable
         string[] head =
         [
             "data/texture/atlas/battle", "data/texture/atlas/chat", "data/texture/atlas/common", "data/texture/atlas/download", "data/texture/atlas/icons",
-            "data/texture/atlas/launch", "data/texture/atlas/loading", "data/texture/atlas/main", "data/texture/atlas/sample", "data/texture/atlas/skin",
-            "data/asset/player", "data/asset/shoot", "data/config/config.bytes", "data/font/fonts",
+            "data/texture/atlas/loading", "data/texture/atlas/login", "data/texture/atlas/main", "data/texture/atlas/sample",
+            "data/texture/atlas/skin", "data/asset/player", "data/asset/shoot", "data/config/config.bytes", "data/font/fonts",
         ];
-        string[] tail = ["data/game/camera", "data/skillreview", "data/texture/separate/loading.png"];
+        string[] tail =
+        [
+            "data/game/camera", "data/skillreview", "data/texture/separate/loading.png", "data/texture/separate/007.png",
+            "data/texture/separate/login_logo.png", "data/texture/separate/login_slat_006.png", "data/texture/icon/create_c.png",
+            "data/texture/icon/create_pf.png", "data/texture/icon/create_sf.png", "data/texture/icon/create_pg.png", "data/texture/icon/create_sg.png",
+        ];
         Assert.Equal(head, packed.Take(head.Length));
         Assert.Equal(tail, packed.TakeLast(tail.Length));
         // Between them the generated models, each under its own path: figures, ball, court, hoop, poses, effects, crowd.
@@ -89,8 +94,8 @@ public sealed class PackTests : IDisposable
             Assert.Equal(r.orginName, Open(outDir, r).Name);
         }
         Assert.Equal(["data/texture/atlas/battle", "data/texture/atlas/chat", "data/texture/atlas/common", "data/texture/atlas/download", "data/texture/atlas/icons",
-            "data/texture/atlas/launch", "data/texture/atlas/loading", "data/texture/atlas/main", "data/texture/atlas/sample", "data/texture/atlas/skin",
-            "data/asset/player", "data/asset/shoot"], reader.PreAssetList);
+            "data/texture/atlas/loading", "data/texture/atlas/login", "data/texture/atlas/main", "data/texture/atlas/sample",
+            "data/texture/atlas/skin", "data/asset/player", "data/asset/shoot"], reader.PreAssetList);
         Assert.StartsWith(GlobalData.VersionString + ".", ResourceReader.ResVersion);
     }
 

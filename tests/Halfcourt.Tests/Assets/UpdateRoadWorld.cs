@@ -110,7 +110,7 @@ public sealed class UpdateRoadWorld : IDisposable
     {
         // The controllers of this world leave the bus, so a later world's screens do not start their road.
         foreach (IController? ctrl in new IController?[] { Registry.GetController<DownLoadCtrl>(), Registry.GetController<UILoadingCtrl>(),
-                     Registry.GetController<UIDownloadCtrl>(), Registry.GetController<UINoticeBoxCtrl>(), Registry.GetController<RedSpotCtrl>() })
+                     Registry.GetController<global::Lobby.Main.UILoginCtrl>(), Registry.GetController<UINoticeBoxCtrl>(), Registry.GetController<RedSpotCtrl>() })
             if (ctrl is IObserver observer) ObserverEvent.UnRegisterCommand(observer);
         Server?.Dispose();
         // The screens go, so their picture loaders let the shared texture cache go too.

@@ -94,6 +94,25 @@ public class GRootTests
     }
 
     [Fact]
+    public void APolygonGraph_DrawsItsCornersInItsOwnUnits_WithItsTint()
+    {
+        var root = new GRoot();
+        root.SetSize(200, 200);
+        var graph = new GGraph { x = 10, y = 20, alpha = 0.5f };
+        graph.SetSize(100, 100);
+        graph.DrawPolygon([new(50, 50), new(100, 50), new(50, 0)], new UIColor(0, 255, 0));
+        root.AddChild(graph);
+        var list = new UIDrawList();
+        root.BuildDrawList(list);
+        Assert.Equal(1, list.Count);
+        Assert.Equal(UIDrawKind.Polygon, list[0].Kind);
+        Assert.Equal([new(50, 50), new(100, 50), new(50, 0)], list[0].Points!);
+        Assert.Equal(new UIColor(0, 255, 0, 128), list[0].Color);
+        Assert.Equal(10, list[0].Rect.X);
+        Assert.Equal(100, list[0].Rect.Width);
+    }
+
+    [Fact]
     public void SteadyStateFrames_AllocateNothing()
     {
         UiFixtures.Sample();

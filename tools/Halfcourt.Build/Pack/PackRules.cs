@@ -176,11 +176,19 @@ public static class PackSources
 
     /// <summary>The generated full-screen pictures, one bundle each ("data/texture/separate/{name}.png"), read by the
     /// screens' background loaders as "separate/{name}".</summary>
-    public static IEnumerable<PackedBundle> SeparatePictures() =>
-    [
-        new PackedBundle(ResourceManager.GetTexturePath("separate/loading.png"), ResourceExportType.Asset, false,
-            [new PackedAsset("loading.png", AssetBundle.TypeTexture, LoadingArt.Png())], []),
-    ];
+    public static IEnumerable<PackedBundle> SeparatePictures()
+    {
+        byte[] court = LoadingArt.Png();
+        yield return Picture("separate/loading.png", court);
+        // The login road's screens stand on the same court.
+        yield return Picture("separate/007.png", court);
+        yield return Picture("separate/login_logo.png", LoginArt.Logo());
+        yield return Picture("separate/login_slat_006.png", LoginArt.NoticeBack());
+        foreach (var player in LoginArt.CreationPlayers) yield return Picture($"icon/create_{player.Position.ToLowerInvariant()}.png", LoginArt.CreateIcon(player));
+    }
+
+    private static PackedBundle Picture(string path, byte[] png) =>
+        new(ResourceManager.GetTexturePath(path), ResourceExportType.Asset, false, [new PackedAsset(Path.GetFileName(path), AssetBundle.TypeTexture, png)], []);
 
     private static IEnumerable<string> Files(string dir) =>
         Directory.GetFiles(dir).Where(f => !Path.GetFileName(f).StartsWith('.')).OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal);

@@ -57,7 +57,7 @@ public sealed class GameLobby
         }
     }
 
-    private MarqueeGetAllACK Marquees()
+    internal MarqueeGetAllACK Marquees()
     {
         long now = _now();
         var list = new Marquee[Notices.Count];

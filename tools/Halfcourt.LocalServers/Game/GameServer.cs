@@ -154,6 +154,10 @@ public sealed class GameServer : IWireHandler, IDisposable
                 case EnterGameREQ enter:
                     reply = Enter(session, enter.Newer);
                     break;
+                case MarqueeGetAllREQ:
+                    // Asked on the login road too, before the team has entered.
+                    reply = Lobby.Marquees();
+                    break;
                 case MatchREQ when session is { Entered: true } && MatchRequested != null:
                     reply = null;
                     matching = session;
@@ -217,17 +221,30 @@ public sealed class GameServer : IWireHandler, IDisposable
                 previous.Tag = null;
             }
         }
+        if (_settings.Scenario == LoginScenario.Banned)
+        {
+            ack.Code = ErrCode.Disable_EnterGame;
+            ack.ForbidEndUTC = (_settings.Time.GetUtcNow() + _settings.BanDuration).ToUnixTimeSeconds();
+            return ack;
+        }
+        if (_settings.Scenario is LoginScenario.Veteran or LoginScenario.Duplicate && !account.HasTeam)
+            _accounts.Change(account, a =>
+            {
+                if (a.TeamName.Length == 0) a.TeamName = _settings.VeteranTeamName;
+                if (a.MainPlayerConfigID == 0) a.MainPlayerConfigID = _settings.VeteranPlayer;
+            });
         var session = new GameSession(account, NewResumeToken()) { Connection = connection };
         _byAccount[account] = session;
         _byResumeToken[session.ResumeToken] = session;
         connection.Tag = session;
         ack.GameToken = session.ResumeToken;
 
-        bool queued = _settings.QueueLength > 0 && !account.QueuePassed;
+        int queueLength = _settings.Scenario == LoginScenario.Queue && _settings.QueueLength <= 0 ? 3 : _settings.QueueLength;
+        bool queued = queueLength > 0 && !account.QueuePassed;
         if (queued)
         {
             session.Queued = true;
-            session.QueuePos = _settings.QueueLength;
+            session.QueuePos = queueLength;
             ack.Code = ErrCode.Login_RequireQueue;
             return ack;
         }
@@ -352,6 +369,7 @@ public sealed class GameServer : IWireHandler, IDisposable
             return ack;
         }
         Account a = session.Account;
+        if (_settings.Scenario == LoginScenario.Duplicate && !session.Entered) LoginElsewhereLater(a.UserName, session);
         session.Entered = true;
         ack.Code = ErrCode.Common_OK;
         ack.MainPlayer = a.TeamID * 100 + 1;
@@ -361,6 +379,13 @@ public sealed class GameServer : IWireHandler, IDisposable
         ack.Status = TeamStatus.Online;
         return ack;
     }
+
+    // The other device's login: the session's connection hears of it, as a second login would tell it.
+    private void LoginElsewhereLater(string userName, GameSession session) =>
+        _ = Task.Delay(_settings.DuplicateAfter, _settings.Time).ContinueWith(_ =>
+        {
+            if (SessionOf(userName) == session && Push(userName, ProtocolObject.New<OfflineByDuplicateLoginACK>())) _log.Log($"{userName} logged in elsewhere (scenario)");
+        }, TaskScheduler.Default);
 
     /// <summary>Kicks the account's connection (<c>KickerACK</c>).</summary>
     public bool Kick(string userName, KickReansonType type, long remainTime = 0)

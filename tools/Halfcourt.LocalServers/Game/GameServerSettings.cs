@@ -12,6 +12,19 @@ public sealed class GameServerSettings
     /// so the queue is over after this many queries.</summary>
     public int QueueLength { get; set; }
 
+    /// <summary>What a login leads to (a queue, a ban, a login elsewhere later, a ready team).</summary>
+    public LoginScenario Scenario { get; set; }
+
+    /// <summary>How long the ban of <see cref="LoginScenario.Banned"/> lasts from the login.</summary>
+    public TimeSpan BanDuration { get; set; } = TimeSpan.FromDays(3);
+
+    /// <summary>How long after entering <see cref="LoginScenario.Duplicate"/> pushes the login elsewhere.</summary>
+    public TimeSpan DuplicateAfter { get; set; } = TimeSpan.FromSeconds(8);
+
+    /// <summary>The team and player that <see cref="LoginScenario.Veteran"/> gives an account.</summary>
+    public string VeteranTeamName { get; set; } = "老街坊";
+    public int VeteranPlayer { get; set; } = 1007;
+
     /// <summary>Expected seconds per place, reported as the waiting time.</summary>
     public int QueueSecondsPerPlace { get; set; } = 5;
 

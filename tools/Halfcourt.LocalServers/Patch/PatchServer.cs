@@ -13,7 +13,7 @@ namespace Halfcourt.LocalServers.Patch;
 
 /// <summary>The patch server stand-in on Kestrel, bound to 127.0.0.1 only. It answers
 /// "[platform/]version{v}.json" with the version file, "[platform/]{v}/data/{file}" with the release's bundles
-/// and list (only the hashed names the release holds), and "download" with a short page; everything else is 404.</summary>
+/// and list (only the hashed names the release holds), "download" with a short page and the login page's "notice.txt"; everything else is 404.</summary>
 public sealed class PatchServer : IDisposable
 {
     private static readonly string[] PlatformFolders = ["Android/", "iOS/", "Windows/"];
@@ -80,6 +80,11 @@ public sealed class PatchServer : IDisposable
         {
             body = VersionFile(path["version".Length..^".json".Length]);
             type = "application/json";
+        }
+        else if (path == "notice.txt" && _settings.Notice != null)
+        {
+            body = Encoding.UTF8.GetBytes(_settings.Notice);
+            type = "text/plain; charset=utf-8";
         }
         else if (path == "download")
         {

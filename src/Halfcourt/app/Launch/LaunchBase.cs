@@ -87,8 +87,7 @@ public abstract class LaunchBase : Component
         registry.CreateController<Resource.DownLoadCtrl>();
         registry.CreateController<RedSpotCtrl>();
         registry.CreateController(new EmptyController(ControllerNames.GUIDE_CONTROLLER, "GuideCtrl"));
-        // The login controller's place: the download screen's owner until the login road exists.
-        registry.CreateController<Resource.UIDownloadCtrl>();
+        registry.CreateController<Lobby.Main.UILoginCtrl>();
         registry.CreateController<Resource.UILoadingCtrl>();
         registry.CreateController<Lobby.Main.UIMainCtrl>();
         registry.CreateController(new EmptyController(ControllerNames.UI_PLAYERINFO_CTRL, "UIPlayerInfoCtrl"));

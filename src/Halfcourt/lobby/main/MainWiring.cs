@@ -16,18 +16,37 @@ public static class MainWiring
             if (Uri.TryCreate(address, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
                 Resource.DownLoadCtrl.OpenUrl(uri);
         };
+        // The login road's enter-game reply: the lobby's leave-game box and, for a team already online, the advert.
+        UILoginCtrl.EnteredLobby = static (invalid, online) =>
+        {
+            if (App.ControllerManager.Instance.GetController<UIMainCtrl>() is { } main) main.LastGameInvalid = invalid;
+            if (online) MainLinks.NeedShowAD = true;
+        };
+        UIGameSettingView.ChangeAccount = static finish =>
+        {
+            if (App.ControllerManager.Instance.GetController<UILoginCtrl>() is { } login) login.ChangeAccount(finish);
+            else
+            {
+                Network.MessengerHooks.ChangeAccount();
+                finish?.Invoke();
+            }
+        };
         return restore;
     }
 
     private sealed class Restore : IDisposable
     {
         private readonly Action _enterGamePage = MainLinks.EnterGamePage;
+        private readonly Action<bool, bool> _enteredLobby = UILoginCtrl.EnteredLobby;
+        private readonly Action<Action?> _changeAccount = UIGameSettingView.ChangeAccount;
         private readonly Action<string> _openUrl = MainLinks.OpenUrl;
 
         public void Dispose()
         {
             MainLinks.EnterGamePage = _enterGamePage;
             MainLinks.OpenUrl = _openUrl;
+            UILoginCtrl.EnteredLobby = _enteredLobby;
+            UIGameSettingView.ChangeAccount = _changeAccount;
         }
     }
 }

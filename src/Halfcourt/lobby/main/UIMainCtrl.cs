@@ -36,7 +36,7 @@ public sealed class UIMainCtrl : UIControllerBase
     /// <summary>Unread chat messages, one count for the process.</summary>
     public static int ChatRedCount { get; set; }
 
-    /// <summary>The views of the role-creation road (login road) and of the rank and layout screens (later); each
+    /// <summary>The views of the rank and layout screens (later); each
     /// hooks its attach here until it is built into this controller.</summary>
     public static Func<UIMainCtrl, GObject, string, int, bool> AttachOtherView { get; set; } = static (_, _, _, _) => false;
 
@@ -61,10 +61,21 @@ public sealed class UIMainCtrl : UIControllerBase
             case PanelNames.UI_SHORTOPBAR_VIEW: AttachView<UIShortTopBarView>(gobj, panelName, sortingOrder); break;
             case PanelNames.UI_RESOURCE2_VIEW: AttachView<UI_Resource2View>(gobj, panelName, sortingOrder); break;
             case PanelNames.UI_TEAM_LEVEL_UP: AttachView<UITeamLevelUp>(gobj, panelName, sortingOrder); break;
+            case PanelNames.UI_SELECT_ROLE_VIEW: AttachView<UISelectRoleView>(gobj, panelName, sortingOrder); break;
+            case PanelNames.UI_CREATEROLE_VIEW: AttachView<UICreateRoleView>(gobj, panelName, sortingOrder); break;
+            case PanelNames.UI_CREATE_NAME_VIEW: AttachView<UICreateRoleNameView>(gobj, panelName, sortingOrder); break;
             default:
                 if (!AttachOtherView(this, gobj, panelName, sortingOrder)) base.AddObjectCompent(gobj, panelName, sortingOrder);
                 break;
         }
+    }
+
+    public override void OnShow(string panelName, object? data)
+    {
+        // The role pages are screens of the login road: the window test and a reader of the log follow it by them.
+        if (panelName is PanelNames.UI_SELECT_ROLE_VIEW or PanelNames.UI_CREATEROLE_VIEW or PanelNames.UI_CREATE_NAME_VIEW)
+            Util.Log("login road: " + panelName);
+        base.OnShow(panelName, data);
     }
 
     /// <summary>Lets a view built elsewhere be kept under its panel, as the controller's own are.</summary>

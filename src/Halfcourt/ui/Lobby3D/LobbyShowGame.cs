@@ -71,6 +71,8 @@ public sealed class LobbyShowGame : IUIGame
             _made.Add(camNode);
             var cam = camNode.AddComponent<Camera>();
             cam.FieldOfView = 38f;
+            // A hidden player is moved to its own layer, which the camera leaves out.
+            cam.CullingMask &= ~Layers.Mask((int)LayersType.HiddenPlayer);
             cam.BackgroundColor = new Color(0.05f, 0.06f, 0.09f);
             _world.Graphics.LightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
             SetCameraState("major");
@@ -240,7 +242,7 @@ public sealed class LobbyShowGame : IUIGame
         CameraState = cameraState;
         if (_world == null || Camera.Main(_world) is not { } cam) return;
         // The lobby looks at the player from the front; the creation scene a little closer.
-        bool create = cameraState == "create";
+        bool create = cameraState is "create" or "creatrole";
         cam.Transform.Position = create ? new Vector3(0.3f, 1.5f, 5.6f) : new Vector3(0.9f, 1.7f, 4.6f);
         cam.Transform.LookAt(new Vector3(create ? 0f : 0.5f, 1.05f, UIPLAYER_POS.Z));
     }

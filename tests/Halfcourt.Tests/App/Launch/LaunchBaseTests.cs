@@ -65,7 +65,7 @@ public sealed class LaunchBaseTests : IDisposable
         LaunchBase.RegisterControllers(_rig.Registry);
         string[] expected =
         [
-            "TeamCtrl", "DownLoadCtrl", "RedSpotCtrl", "GuideCtrl", "UIDownloadCtrl", "UILoadingCtrl", "UIMainCtrl", "UIPlayerInfoCtrl",
+            "TeamCtrl", "DownLoadCtrl", "RedSpotCtrl", "GuideCtrl", "UILoginCtrl", "UILoadingCtrl", "UIMainCtrl", "UIPlayerInfoCtrl",
             "UICharInfoCtrl", "UIMatchCtrl", "UIBattleCtrl", "UINoticeBoxCtrl", "UIFriendCtrl", "UIChatCtrl", "UIDailyTaskCtrl",
             "UILadderCtrl", "UIItemPacketCtrl", "UIMailCtrl", "UITacticsCtrl", "UITrainCtrl", "UIShopCtrl", "UIActivityCtrl",
         ];

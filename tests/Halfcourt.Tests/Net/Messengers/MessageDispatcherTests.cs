@@ -47,6 +47,7 @@ public sealed class MessageDispatcherTests
             typeof(GameFrameNotifyACK), typeof(ReportFSyncHashACK), typeof(AjustSyncParamACK),
             typeof(GameResultACK), typeof(MatchRewardACK), typeof(GameNotifyACK),
             typeof(SelfRankACK), typeof(AllUnReadCountACK), typeof(ModuleClosedACK),
+            typeof(UpdateMarqueeNotifyACK), typeof(GameWeeklyRewardACK),
         ];
         foreach (Type t in handled) Assert.True(dispatcher.HasHandler(MessageMeta.GetMsgIDByType(t)), t.Name);
         Assert.Equal(handled.Length, dispatcher.Count);
