@@ -77,6 +77,26 @@ public sealed class DefenceTests
         Reaction,
     }
 
+    [Fact]
+    public void Stance_GivesWayOnALooseBall_AndIsNotTakenUpAgainUntilSomeoneHoldsIt()
+    {
+        GameContext ctx = Marked(0f, 1.2f);
+        PlayerComponent defender = ctx.GetPlayer(3)!;
+        Steps(ctx, 3, 3, -1, 0);
+        Assert.Equal(PlayerBehaviour.Type.Defence, defender.state.type);
+
+        // Knocked loose: the defender runs for it instead of sliding in front of his man.
+        ctx.RequestBall(BallState.CreatePhysics(ctx, new DVector3(DFloat.zero, DFloat.one, new DFloat(4f)), ctx.GetPlayer(0), PlayerBehaviour.Type.Steal, null));
+        Steps(ctx, 6, 3, -1, 0);
+        Assert.Equal(BallBehaviour.Type.Physics, ctx.ball.state.type);
+        Assert.Equal(PlayerBehaviour.Type.Move, defender.state.type);
+
+        // Back in the carrier's hands: the stance again.
+        Give(ctx, 0);
+        Steps(ctx, 6, 3, -1, 0);
+        Assert.Equal(PlayerBehaviour.Type.Defence, defender.state.type);
+    }
+
     [Theory]
     [InlineData(GuardExit.LetGoOfC)]
     [InlineData(GuardExit.BallWon)]

@@ -41,8 +41,9 @@ public static class AiMatchSetup
         for (int i = 0; i < lineUp.Length; i++)
         {
             string name = data.Tables._AIAgentByID.TryGetValue(lineUp[i], out AIAgentDefine? profile) ? profile.AIName : lineUp[i].ToString(System.Globalization.CultureInfo.InvariantCulture);
-            // The seat record of a robot player: the player and his profile, no slotted skills (the defaults serve).
+            // The seat record of a robot player: the player and his profile, with his position's bot skills slotted.
             MatchPlayerData record = new MatchPlayerData { Name = name, AIID = lineUp[i], TeamID = i < 3 ? 1 : 2, Player = new PlayerInfo { AutoID = i + 1, ConfigID = lineUp[i] } };
+            PlayerData.SlotSkills(record.Player, PlayerData.BotSkillIDs(data.Tables, lineUp[i]));
             PlayerData? seat = PlayerData.Create(clips, i, i < 3 ? 0 : 1, record, true, false, data.Tables, LobbyPlayerSource.Instance);
             seats[i] = seat ?? throw new InvalidDataException("AI match: the tables cannot build player " + lineUp[i].ToString(System.Globalization.CultureInfo.InvariantCulture));
         }

@@ -22,6 +22,10 @@ public class Defence : Move
     public override Type type => Type.Defence;
 
     /// <summary>The stance builder with the moving flag from the stick.</summary>
+    /// <summary>A loose ball is nobody's to defend: the stance gives way so the defender runs for it like everyone else
+    /// (in the stance he would slide facing his man, and the offence would win the loose balls it is farther from).</summary>
+    public static bool BallLoose(GameContext ctx) => ctx.ball.state.type == BallBehaviour.Type.Physics;
+
     public override bool Start()
     {
         SetNextState(BuildStance(type, !IsMoveInputZero, defenceClips, stanceAngles, component.data.SpeedDefence, out playing));
@@ -41,7 +45,7 @@ public class Defence : Move
             return;
         }
 
-        if (!component.enableInput || !component.IsDeffence(context) || MarkedOpponent() == null)
+        if (!component.enableInput || !component.IsDeffence(context) || MarkedOpponent() == null || BallLoose(context))
         {
             TryStartBehaviour(Type.Move);
             return;

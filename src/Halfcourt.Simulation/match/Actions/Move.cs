@@ -51,7 +51,7 @@ public class Move : PlayerBehaviour
         }
 
         // A defender near the man he marks takes up the stance.
-        if (type == Type.Move && context.match.isPlayable && component.IsDeffence(context)
+        if (type == Type.Move && context.match.isPlayable && component.IsDeffence(context) && !Defence.BallLoose(context)
             && GetBehaviour<Defence>(Type.Defence)?.MarkedOpponent() != null && TryStartBehaviour(Type.Defence))
         {
             return;

@@ -86,7 +86,7 @@ public static class GameTree
                                 Cond(54, a => a.Type == PlayerType.PF),
                                 Cond(280, a => a.Type == PlayerType.SF)),
                             Cond(55, a => a.CloseToHoop()),
-                            Act(56, a => a.Defence(false)))),
+                            Act(56, a => a.Defence(true)))),
                     Seq(286, Cond(287, a => a.ActArea == AiActArea.MidArea), Act(288, a => a.SetRandDest(F(4f), F(6f), 12))),
                     Seq(289, Cond(290, a => a.ActArea == AiActArea.FarArea), Act(291, a => a.SetRandDest(F(6f), F(7f), 12))))),
             Seq(58,

@@ -197,6 +197,48 @@ public sealed partial class PlayerData : IPlayerData
         return new MatchPlayerData { Player = info, TeamID = sAutoId, Name = name, AIID = AI };
     }
 
+    /// <summary>
+    /// The skills a computer player of this table player's position owns and slots (the position's
+    /// <c>BotSkillIDList</c>, at most the ten skill slots): none when the tables lack the player or his position's
+    /// row; an id the skill table lacks, or a skill the position may not use, is logged and left out.
+    /// </summary>
+    public static int[] BotSkillIDs(DesignCombine tables, int playerID)
+    {
+        if (!tables._PlayerByID.TryGetValue(playerID, out PlayerDefine? row) || !tables._PlayerTypeByID.TryGetValue(row.PlayerType, out PlayerTypeDefine? position))
+        {
+            return Array.Empty<int>();
+        }
+
+        List<int> ids = new List<int>(position.BotSkillIDList.Count);
+        for (int i = 0; i < position.BotSkillIDList.Count && ids.Count < SkillSlotCount; i++)
+        {
+            int id = position.BotSkillIDList[i];
+            int type = (int)row.PlayerType;
+            if (!tables._SkillByID.TryGetValue(id, out SkillDefine? skill) || type >= skill.PlayerTypeList.Count || !skill.PlayerTypeList[type])
+            {
+                LogError("BotSkillIDs: skill " + id.ToString(CultureInfo.InvariantCulture) + " is not a skill of " + row.PlayerType + ", left out");
+                continue;
+            }
+
+            ids.Add(id);
+        }
+
+        return ids.ToArray();
+    }
+
+    /// <summary>Owns and slots <paramref name="skills"/> in the record, one skill slot each from the first.</summary>
+    public static void SlotSkills(PlayerInfo info, int[] skills)
+    {
+        info.SkillIDList = (int[])skills.Clone();
+        info.SkillSlotInfoList = new SkillSlotInfo[skills.Length];
+        for (int i = 0; i < skills.Length; i++)
+        {
+            info.SkillSlotInfoList[i] = new SkillSlotInfo { SkillSlotID = i, SkillID = skills[i] };
+        }
+    }
+
+    private const int SkillSlotCount = 10;
+
     public bool UIMode { get; set; }
 
     public AllConfigDefine Config => _config ??= tables.GetAllConfig();

@@ -56,6 +56,7 @@ public sealed class OfflineMatch : Component
                 AIID = ai ? SeatPlayers[seat] : 0,
                 Player = new PlayerInfo { AutoID = seat + 1, ConfigID = SeatPlayers[seat] },
             };
+            if (ai) PlayerData.SlotSkills(record.Player, PlayerData.BotSkillIDs(tables, SeatPlayers[seat]));
             try
             {
                 players[seat] = new PlayerData(clips, seat, seat < 3 ? 0 : 1, record, ai, false, tables, source);

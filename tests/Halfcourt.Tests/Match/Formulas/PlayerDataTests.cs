@@ -63,6 +63,32 @@ public sealed class AuthoredPlayerDataTests : LobbyTestBase
         Assert.Empty(Errors);
     }
 
+    [Fact]
+    public void Every_authored_robot_owns_and_slots_its_positions_bot_skills()
+    {
+        LobbyTables.LoadAuthored();
+        PlayerData.LobbyPlayers = LobbyPlayerSource.Instance;
+        foreach (AIAgentDefine profile in GlobalData.Table.AIAgent)
+        {
+            MatchPlayerData seat = Seat(profile.ID, profile.ID);
+            int[] ids = PlayerData.BotSkillIDs(GlobalData.Table, profile.ID);
+            PlayerData.SlotSkills(seat.Player, ids);
+            var data = new PlayerData(null, 0, 0, seat, true, false);
+            Assert.NotEmpty(ids);
+            foreach (int id in ids)
+            {
+                Assert.NotNull(data.FindSkillById(id));
+            }
+
+            // The bigs and the small forward box out; the guards dive for loose balls.
+            bool guard = data.Type == Basketball.PlayerType.PG || data.Type == Basketball.PlayerType.SG;
+            Assert.Equal(!guard, data.FindSkill(SkillGroupID.BOXOUT) != null);
+            Assert.Equal(guard, data.FindSkill(SkillGroupID.DIVE) != null);
+        }
+
+        Assert.Empty(Errors);
+    }
+
     private static DFloat AttributeOf(PlayerData d, int i) => typeof(PlayerData).GetProperty("Attri" + ((AttributeExType)i).ToString())!.GetValue(d) is DFloat v ? v : default;
 
     private static void Near(float expected, DFloat actual) => Assert.InRange(actual.f, expected - 1e-5f, expected + 1e-5f);
@@ -135,6 +161,52 @@ public sealed class PlayerDataTests
         }
 
         Assert.Contains(log, l => l.Contains(reason, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Bot_skills_leave_out_unknown_ids_and_skills_of_other_positions_and_need_a_position_row()
+    {
+        var f = new FormulaFixture();
+        f.Tables._PlayerByID[7001] = new PlayerDefine { ID = 7001, PlayerType = Table.PlayerType.PG };
+        f.Tables._PlayerByID[7002] = new PlayerDefine { ID = 7002, PlayerType = Table.PlayerType.SG };
+        var dive = new SkillDefine { ID = 601001 };
+        var boxout = new SkillDefine { ID = 504001 };
+        foreach (bool pg in new[] { false, false, false, true, false })
+        {
+            dive.PlayerTypeList.Add(pg);
+            boxout.PlayerTypeList.Add(!pg);
+        }
+
+        f.Tables._SkillByID[dive.ID] = dive;
+        f.Tables._SkillByID[boxout.ID] = boxout;
+        var position = new PlayerTypeDefine { ID = Table.PlayerType.PG };
+        position.BotSkillIDList.Add(999999);
+        position.BotSkillIDList.Add(504001);
+        position.BotSkillIDList.Add(601001);
+        f.Tables._PlayerTypeByID[Table.PlayerType.PG] = position;
+
+        var log = new List<string>();
+        Action<string> saved = PlayerData.LogError;
+        PlayerData.LogError = log.Add;
+        try
+        {
+            Assert.Equal(new[] { 601001 }, PlayerData.BotSkillIDs(f.Tables, 7001));
+            Assert.Empty(PlayerData.BotSkillIDs(f.Tables, 7002));
+            Assert.Empty(PlayerData.BotSkillIDs(f.Tables, 424242));
+        }
+        finally
+        {
+            PlayerData.LogError = saved;
+        }
+
+        Assert.Equal(2, log.Count);
+        Assert.Contains(log, l => l.Contains("999999", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains("504001", StringComparison.Ordinal));
+
+        var info = new PlayerInfo { ConfigID = 7001 };
+        PlayerData.SlotSkills(info, new[] { 601001, 607001 });
+        Assert.Equal(new[] { 601001, 607001 }, info.SkillIDList);
+        Assert.Equal(new[] { (0, 601001), (1, 607001) }, info.SkillSlotInfoList.Select(e => (e.SkillSlotID, e.SkillID)));
     }
 
     [Fact]
