@@ -86,7 +86,7 @@ public abstract class LaunchBase : Component
         registry.CreateController<TeamCtrl>();
         registry.CreateController<Resource.DownLoadCtrl>();
         registry.CreateController<RedSpotCtrl>();
-        registry.CreateController(new EmptyController(ControllerNames.GUIDE_CONTROLLER, "GuideCtrl"));
+        registry.CreateController<Guides.GuideCtrl>();
         // The login controller's place: the download screen's owner until the login road exists.
         registry.CreateController<Resource.UIDownloadCtrl>();
         registry.CreateController<Resource.UILoadingCtrl>();
