@@ -93,16 +93,23 @@ public sealed partial class GuideCtrl : ControllerBase
     public void Start()
     {
         GuideDefine? row = CurrentRow;
+        StartSection(row?.Guide);
+    }
+
+    /// <summary>Builds and runs the steps of the script section <paramref name="key"/> whatever the current guide (the
+    /// guide demo); none or an unknown key leaves no steps.</summary>
+    public void StartSection(string? key)
+    {
         DropSteps();
         GuideManager.Instance?.DropDelays(this);
         mCurStep = 0;
         mLastStep = -1;
         mUseComponents = new List<GuideComponents>();
-        if (row == null) return;
-        List<string>? section = GetSection(row.Guide);
+        if (key == null) return;
+        List<string>? section = GetSection(key);
         if (section == null)
         {
-            Util.LogError("Guide: no script section \"" + row.Guide + "\" for guide " + Id(mCurTutorialId));
+            Util.LogError("Guide: no script section \"" + key + "\" for guide " + Id(mCurTutorialId));
             return;
         }
         BuildSteps(section);
