@@ -16,9 +16,15 @@ public sealed partial class GuideCtrl
 
     /// <summary>Parses the script into sections: a line holding "Guide_" opens (or reopens) the section of that header,
     /// other lines join the current section; blank lines and lines starting with "#" are skipped. A section whose
-    /// count line does not match its rows is logged and kept.</summary>
-    public static void LoadConfig(string text)
+    /// count line does not match its rows is logged and kept. The script replaces any loaded before (tables loaded
+    /// again must not double every section).</summary>
+    public static void LoadConfig(string text) => LoadConfig(text, append: false);
+
+    /// <summary>As <see cref="LoadConfig(string)"/>; with <paramref name="append"/> the sections join those loaded
+    /// (the guide demo's script beside the lobby's).</summary>
+    public static void LoadConfig(string text, bool append)
     {
+        if (!append) mGuideConfig.Clear();
         string current = string.Empty;
         foreach (string line in Lines(text))
         {

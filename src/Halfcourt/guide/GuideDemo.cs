@@ -22,7 +22,7 @@ public static class GuideDemo
             return false;
         }
         NoticeDemo.Open();
-        if (GuideCtrl.GetSection(Section) == null) GuideCtrl.LoadConfig(File.ReadAllText(path));
+        if (GuideCtrl.GetSection(Section) == null) GuideCtrl.LoadConfig(File.ReadAllText(path), append: true);
         logic.StartSection(Section);
         return true;
     }

@@ -58,4 +58,17 @@ public sealed class GuideScriptLoaderTests : IDisposable
         // The double space gave an empty command, which does nothing.
         Assert.IsType<CommandComponent>(step.GetComponent(1));
     }
+
+    [Fact]
+    public void ASecondLoad_ReplacesTheScript_UnlessItJoinsIt()
+    {
+        const string script = "Guide_A\n1\ncmd_a\n";
+        GuideCtrl.LoadConfig(script);
+        GuideCtrl.LoadConfig(script);
+        Assert.Equal(["1", "cmd_a"], GuideCtrl.GetSection("Guide_A"));
+
+        GuideCtrl.LoadConfig("Guide_B\n1\ncmd_b\n", append: true);
+        Assert.NotNull(GuideCtrl.GetSection("Guide_A"));
+        Assert.Equal(0, RowErrors());
+    }
 }

@@ -45,7 +45,7 @@ public sealed class MessageDispatcherTests
             typeof(TeamModelACK), typeof(ModuleRefreshACK), typeof(TeamLevelUpgradeACK), typeof(QueueCompletedACK),
             typeof(OfflineByDuplicateLoginACK), typeof(KickerACK), typeof(RecoverTimeOutACK),
             typeof(GameFrameNotifyACK), typeof(ReportFSyncHashACK), typeof(AjustSyncParamACK),
-            typeof(GameResultACK), typeof(MatchRewardACK), typeof(GameNotifyACK),
+            typeof(GameResultACK), typeof(MatchRewardACK), typeof(GameNotifyACK), typeof(GuideInfoACK),
         ];
         foreach (Type t in handled) Assert.True(dispatcher.HasHandler(MessageMeta.GetMsgIDByType(t)), t.Name);
         Assert.Equal(handled.Length, dispatcher.Count);
