@@ -28,7 +28,7 @@ public sealed class GuideWindowTests
         Directory.CreateDirectory(Path.GetDirectoryName(pointed)!);
         File.Delete(pointed);
         File.Delete(clicked);
-        var seams = new UiSeams();
+        var seams = new UiBindingSeams();
         using (new VirtualDisplay(1280, 720))
         {
             using var window = new RaylibWindow(1280, 720, "guide demo", antiAlias: false);
@@ -110,28 +110,4 @@ public sealed class GuideWindowTests
         return n;
     }
 
-    /// <summary>The process-wide seams the UI's start-up points at itself.</summary>
-    private sealed class UiSeams
-    {
-        private readonly Func<object[], object> _parameter = UiBindingServices.MakeParameter;
-        private readonly Action<string, object?> _broadcast = UiBindingServices.Broadcast;
-        private readonly Action<string, object?> _show = UiBindingServices.ShowFixedPanel;
-        private readonly Action<string, object?> _close = UiBindingServices.ClosePanel;
-        private readonly Func<string> _resolution = UiBindingServices.ResolutionName;
-        private readonly Func<IRedSpotBadge>? _badge = UiBindingServices.CreateRedSpotBadge;
-        private readonly Func<GRoot?> _root = UiBindingServices.Root;
-
-        public void Restore()
-        {
-            UiBindingServices.MakeParameter = _parameter;
-            UiBindingServices.Broadcast = _broadcast;
-            UiBindingServices.ShowFixedPanel = _show;
-            UiBindingServices.ClosePanel = _close;
-            UiBindingServices.ResolutionName = _resolution;
-            UiBindingServices.CreateRedSpotBadge = _badge;
-            UiBindingServices.Root = _root;
-            UIManager.SetInstance(null);
-            GRoot.SetInstance(null);
-        }
-    }
 }

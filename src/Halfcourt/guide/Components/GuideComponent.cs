@@ -46,6 +46,16 @@ public abstract class GuideComponent : SafePooledObject
         return 0;
     }
 
+    /// <summary>A screen object named "param|Panel|parameter" (what the panel's controller gives) or "child|Panel", with
+    /// its panel's sorting order; none when the panel or the object is missing.</summary>
+    protected static Halfcourt.Engine.UI.GObject? FindPanelObject(string target, out int sortingOrder)
+    {
+        sortingOrder = 0;
+        string[] p = target.Split('|');
+        if (p[0] == "param" && p.Length > 2) return UI.UIManager.Instance.GetPanelObject2(p[1], p[2], out sortingOrder);
+        return p.Length > 1 ? UI.UIManager.Instance.GetPanelObject(p[1], p[0], out sortingOrder) : null;
+    }
+
     private GuideComponent? DefiningComponent(string objectStr)
     {
         int cut = objectStr.IndexOf(':');

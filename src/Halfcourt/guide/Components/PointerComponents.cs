@@ -173,10 +173,7 @@ public sealed class ShowComponent : PointerComponent
         }
         else
         {
-            string[] p = mClickTarget.Split('|');
-            c = p[0] == "param" && p.Length > 2
-                ? UIManager.Instance.GetPanelObject2(p[1], p[2], out sortingOrder)
-                : p.Length > 1 ? UIManager.Instance.GetPanelObject(p[1], p[0], out sortingOrder) : null;
+            c = FindPanelObject(mClickTarget, out sortingOrder);
             if (c == null)
             {
                 Util.LogError(string.Format(CultureInfo.InvariantCulture, "1   ButtonClickComponent  mClickTargetObj == NULL, {0}", mClickTarget));
@@ -258,10 +255,7 @@ public sealed class DialogTextComponent : GuideComponent
         }
         else
         {
-            string[] p = mClickTarget.Split('|');
-            mClickTargetObj = p[0] == "param" && p.Length > 2
-                ? UIManager.Instance.GetPanelObject2(p[1], p[2], out sortingOrder)
-                : p.Length > 1 ? UIManager.Instance.GetPanelObject(p[1], p[0], out sortingOrder) : null;
+            mClickTargetObj = FindPanelObject(mClickTarget, out sortingOrder);
             if (mClickTargetObj == null)
             {
                 Util.LogError(string.Format(CultureInfo.InvariantCulture, "DialogTextComponent  mClickTargetObj == NULL, {0}", mClickTarget));
