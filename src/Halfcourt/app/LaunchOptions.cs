@@ -3,10 +3,10 @@ namespace App;
 /// <summary>Command-line switches of the client.</summary>
 public sealed record LaunchOptions(bool Headless, int? Frames, string? ScreenshotPath, bool NoticeDemo = false, bool SceneDemo = false,
     string? UiPreview = null, bool OfflineMatch = false, LaunchKind Kind = LaunchKind.Normal, string? RecordFile = null,
-    int SkillPreview = 0, bool Debug = false)
+    int SkillPreview = 0, bool Debug = false, bool GuideDemo = false)
 {
     /// <summary>True when a tool switch (a demo, a preview, the offline match, a skill preview) chose what the start does.</summary>
-    public bool Tool => NoticeDemo || SceneDemo || UiPreview != null || OfflineMatch || SkillPreview > 0;
+    public bool Tool => NoticeDemo || GuideDemo || SceneDemo || UiPreview != null || OfflineMatch || SkillPreview > 0;
 
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
     {
@@ -14,6 +14,7 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
         int? frames = null;
         string? screenshot = null;
         bool noticeDemo = false;
+        bool guideDemo = false;
         bool sceneDemo = false;
         string? preview = null;
         bool offlineMatch = false;
@@ -31,6 +32,9 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
                     break;
                 case "--notice-demo":
                     noticeDemo = true;
+                    break;
+                case "--guide-demo":
+                    guideDemo = true;
                     break;
                 case "--scene-demo":
                     sceneDemo = true;
@@ -102,7 +106,7 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
             return false;
         }
         if (screenshot != null && frames == null) frames = 1;
-        options = new LaunchOptions(headless, frames, screenshot, noticeDemo, sceneDemo, preview, offlineMatch, kind, record, skillPreview, debug);
+        options = new LaunchOptions(headless, frames, screenshot, noticeDemo, sceneDemo, preview, offlineMatch, kind, record, skillPreview, debug, guideDemo);
         if (kind != LaunchKind.Normal && options.Tool)
         {
             error = "--launch cannot be combined with the demo, preview or offline-match switches";
@@ -118,5 +122,5 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
         return slash > 0 && Halfcourt.Engine.UI.UIPackage.IsSafeName(value[..slash]) && Halfcourt.Engine.UI.UIPackage.IsSafeName(value[(slash + 1)..]);
     }
 
-    public const string Usage = "usage: Halfcourt [--headless] [--frames N] [--screenshot PATH] [--notice-demo] [--scene-demo] [--ui-preview Package/Item] [--offline-match] [--skill-preview SKILL] [--launch test|guide|replay [FILE]|webreplay [FILE]] [--replay|--web-replay [FILE]] [--debug]";
+    public const string Usage = "usage: Halfcourt [--headless] [--frames N] [--screenshot PATH] [--notice-demo] [--guide-demo] [--scene-demo] [--ui-preview Package/Item] [--offline-match] [--skill-preview SKILL] [--launch test|guide|replay [FILE]|webreplay [FILE]] [--replay|--web-replay [FILE]] [--debug]";
 }

@@ -70,7 +70,7 @@ public sealed class UpdateRoadTests : IDisposable
         Assert.Equal(1, Util.GetInt(DownLoadCtrl.UnzipPrefKey));
         Assert.Equal(ShippedListVersion(), Util.GetString(DownLoadCtrl.UnzipListPrefKey));
         Assert.True(File.Exists(Path.Combine(_w.Cache, HashUtil.Get(GlobalData.ConfigName))));
-        Assert.Empty(_w.Errors);
+        Assert.True(!_w.Errors.Any(), string.Join("\n", _w.Errors));
         // Later screens load the same background; the road does not start again.
         int asked = _w.Server!.Requests.Count;
         ObserverEvent.SendMessageCommand(NoticeConst.NOTICE_IMAGE_LOADFINISH, "separate/loading|sync");
@@ -136,7 +136,7 @@ public sealed class UpdateRoadTests : IDisposable
         Assert.Equal(ServerList(), File.ReadAllBytes(CachedList));
         Assert.False(Directory.Exists(Path.Combine(_w.Cache, DownLoadCtrl.StagingFolderName)));
         Assert.Equal(_w.Server.Release.List.version, _w.Manager.DepInfoReader!.json!.version);
-        Assert.Empty(_w.Errors);
+        Assert.True(!_w.Errors.Any(), string.Join("\n", _w.Errors));
     }
 
     [Fact]

@@ -28,6 +28,7 @@ public static class PackRules
         ("ui packages", content => PackSources.UiPackages(content, "ui", BundleUIAssetSource.AtlasPathFormat)),
         ("clip archives", PackSources.ClipArchives),
         ("table file", PackSources.TableFile),
+        ("guide script", PackSources.GuideScript),
         ("fonts", content => PackSources.OneFolder(content, "fonts", "data/font/fonts", ResourceExportType.UseSet, fullNames: true)),
         ("models", PackSources.GeneratedModels),
         ("camera data", content => PackSources.OneFolder(content, "camera", "data/game/camera", ResourceExportType.UseSet, fullNames: true)),
@@ -157,6 +158,17 @@ public static class PackSources
         if (!result.Ok) throw new PackException("content/tables: " + string.Join("\n  ", result.Errors));
         string file = App.GlobalData.ConfigName;
         return [new PackedBundle(file, ResourceExportType.Asset, false, [new PackedAsset(Path.GetFileName(file), AssetBundle.TypeBinary, result.Bytes!)], [])];
+    }
+
+    /// <summary>The lobby guide's script as "data/config/guidecommond.txt", refused when the guide check finds a fault.</summary>
+    public static IEnumerable<PackedBundle> GuideScript(string content)
+    {
+        string file = Path.Combine(content, "guide", Guides.GuideContent.ScriptFile);
+        if (!File.Exists(file)) return [];
+        List<string> errors = Guides.GuideContent.Check(content);
+        if (errors.Count > 0) throw new PackException("content/guide: " + string.Join("\n  ", errors));
+        string name = App.GlobalData.GuideName;
+        return [new PackedBundle(name, ResourceExportType.Asset, false, [Asset(Path.GetFileName(name), AssetBundle.TypeText, File.ReadAllBytes(file), file)], [])];
     }
 
     /// <summary>Every file of content/{folder} in one bundle, named by file name (or by file name without its

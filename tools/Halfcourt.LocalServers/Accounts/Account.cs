@@ -33,5 +33,9 @@ public sealed class Account
     /// <summary>Game servers (by name) the account logged in to, most recent first.</summary>
     public List<string> RecentServers { get; } = new();
 
+    /// <summary>The lobby guide the account is at, and the last step of it reported done.</summary>
+    public int GuideID { get; internal set; } = -1;
+    public int GuideStep { get; internal set; }
+
     public bool HasTeam => TeamName.Length > 0 && MainPlayerConfigID != 0;
 }

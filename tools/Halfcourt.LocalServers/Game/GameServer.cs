@@ -158,6 +158,9 @@ public sealed class GameServer : IWireHandler, IDisposable
                     // Asked on the login road too, before the team has entered.
                     reply = Lobby.Marquees();
                     break;
+                case var guide when GuideProgress.Handles(guide):
+                    reply = GuideProgress.Answer(session, guide, _settings, _accounts);
+                    break;
                 case MatchREQ when session is { Entered: true } && MatchRequested != null:
                     reply = null;
                     matching = session;
@@ -371,6 +374,9 @@ public sealed class GameServer : IWireHandler, IDisposable
         Account a = session.Account;
         if (_settings.Scenario == LoginScenario.Duplicate && !session.Entered) LoginElsewhereLater(a.UserName, session);
         session.Entered = true;
+        // A new account starts its guides at the server's first guide.
+        if (a.GuideID < 0) _accounts.Change(a, acc => acc.GuideID = _settings.FirstGuideID);
+        ack.GuideID = a.GuideID;
         ack.Code = ErrCode.Common_OK;
         ack.MainPlayer = a.TeamID * 100 + 1;
         ack.Team = new TeamInfo { TeamID = a.TeamID, Zone = 1, Name = a.TeamName, Level = 1, Status = (int)TeamStatus.Online, HeadID = a.MainPlayerConfigID, FrameID = GameLobby.FrameID };

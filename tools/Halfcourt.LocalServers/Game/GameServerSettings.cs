@@ -35,6 +35,13 @@ public sealed class GameServerSettings
     /// <summary>Handshake, idle and send limits of its connections.</summary>
     public WireLimits Limits { get; set; } = WireLimits.Default;
 
+    /// <summary>The lobby guides in the order an account passes them: the ids of the Guide table (content/tables/Guide.json).</summary>
+    public int[] GuideIds { get; set; } = [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 25];
+
+    /// <summary>The guide a new account starts at: the first team match from the lobby (9). The tutorial match's
+    /// lessons (1) come first once the tutorial match is playable; until then a new account would be stranded in it.</summary>
+    public int FirstGuideID { get; set; } = 9;
+
     /// <summary>The server's clock (pongs carry it in seconds; sessions expire and limits are measured by it).</summary>
     public TimeProvider Time { get; set; } = TimeProvider.System;
 }

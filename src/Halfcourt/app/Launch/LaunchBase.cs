@@ -86,7 +86,7 @@ public abstract class LaunchBase : Component
         registry.CreateController<TeamCtrl>();
         registry.CreateController<Resource.DownLoadCtrl>();
         registry.CreateController<RedSpotCtrl>();
-        registry.CreateController(new EmptyController(ControllerNames.GUIDE_CONTROLLER, "GuideCtrl"));
+        registry.CreateController<Guides.GuideCtrl>();
         registry.CreateController<Lobby.Main.UILoginCtrl>();
         registry.CreateController<Resource.UILoadingCtrl>();
         registry.CreateController<Lobby.Main.UIMainCtrl>();

@@ -32,6 +32,7 @@ public sealed class LaunchTool : LaunchBase
                 return;
             }
             if (Options.NoticeDemo) NoticeDemo.Open();
+            if (Options.GuideDemo && !Guides.GuideDemo.Open()) ExitCode = 1;
             if ((Options.OfflineMatch && FSync.OfflineMatchLaunch.Start(World, Environment.TickCount & 0x7FFFFFFF) == null)
                 || (Options.SkillPreview > 0 && !FSync.SkillPreviewLaunch.Start(World, Options.SkillPreview, Ui?.Root)))
             {

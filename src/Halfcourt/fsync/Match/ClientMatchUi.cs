@@ -3,7 +3,7 @@ using UI;
 
 namespace FSync;
 
-/// <summary>The client's screen manager, notices and event bus. Guide events go nowhere until the tutorials exist.</summary>
+/// <summary>The client's screen manager, notices and event bus. Guide events go to the guide manager by their class name.</summary>
 public sealed class ClientMatchUi : IMatchUi
 {
     public static readonly ClientMatchUi Instance = new();
@@ -31,7 +31,5 @@ public sealed class ClientMatchUi : IMatchUi
     {
     }
 
-    public void GuideEvent(string name, string? parameter)
-    {
-    }
+    public void GuideEvent(string name, string? parameter) => Guides.GuideManager.Send(name, parameter);
 }

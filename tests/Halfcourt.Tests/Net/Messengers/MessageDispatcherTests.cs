@@ -48,6 +48,7 @@ public sealed class MessageDispatcherTests
             typeof(GameResultACK), typeof(MatchRewardACK), typeof(GameNotifyACK),
             typeof(SelfRankACK), typeof(AllUnReadCountACK), typeof(ModuleClosedACK),
             typeof(UpdateMarqueeNotifyACK), typeof(GameWeeklyRewardACK),
+            typeof(GuideInfoACK),
         ];
         foreach (Type t in handled) Assert.True(dispatcher.HasHandler(MessageMeta.GetMsgIDByType(t)), t.Name);
         Assert.Equal(handled.Length, dispatcher.Count);

@@ -43,7 +43,7 @@ public class NoticeWindowTests
         string path = Path.Combine(RepoPaths.Artifacts("screenshots"), "notice-box-clicked.png");
         File.Delete(path);
         var lines = new List<string>();
-        var seams = new Seams();
+        var seams = new UiBindingSeams();
         using var logs = Log.Subscribe((_, text) => { lock (lines) lines.Add(text); });
         using (new VirtualDisplay(1280, 720))
         {
@@ -85,31 +85,6 @@ public class NoticeWindowTests
                 ObserverEvent.UnRegisterCommand(registry.GetControllerByName<RedSpotCtrl>(ControllerNames.REDSPOT_CONTROLLER));
                 seams.Restore();
             }
-        }
-    }
-
-    /// <summary>The process-wide seams the UI's start-up points at itself.</summary>
-    private sealed class Seams
-    {
-        private readonly Func<object[], object> _parameter = UiBindingServices.MakeParameter;
-        private readonly Action<string, object?> _broadcast = UiBindingServices.Broadcast;
-        private readonly Action<string, object?> _show = UiBindingServices.ShowFixedPanel;
-        private readonly Action<string, object?> _close = UiBindingServices.ClosePanel;
-        private readonly Func<string> _resolution = UiBindingServices.ResolutionName;
-        private readonly Func<IRedSpotBadge>? _badge = UiBindingServices.CreateRedSpotBadge;
-        private readonly Func<GRoot?> _root = UiBindingServices.Root;
-
-        public void Restore()
-        {
-            UiBindingServices.MakeParameter = _parameter;
-            UiBindingServices.Broadcast = _broadcast;
-            UiBindingServices.ShowFixedPanel = _show;
-            UiBindingServices.ClosePanel = _close;
-            UiBindingServices.ResolutionName = _resolution;
-            UiBindingServices.CreateRedSpotBadge = _badge;
-            UiBindingServices.Root = _root;
-            UIManager.SetInstance(null);
-            GRoot.SetInstance(null);
         }
     }
 
