@@ -34,7 +34,8 @@ internal static class AiMatchRun
         try
         {
             runner.Initialize();
-            for (int f = 0; f < frames && !runner.Finished; f++)
+            // A replay that parts from its record (one without the AI's draws) may outlast it: it ends with the record.
+            for (int f = 0; f < frames && !runner.Finished && (recorded == null || f < recorded.Length); f++)
             {
                 if (draws != null)
                 {
@@ -164,6 +165,7 @@ public sealed class Report
             {
                 Seat = s.Seat, Team = s.Team, Points = s.Stats.points, Made = s.Stats.made.ToArray(), Attempts = s.Stats.attempts.ToArray(),
                 Rebounds = s.Stats.Rebounds, Steals = s.Stats.steals, Blocks = s.Stats.blocks, Turnovers = s.Stats.turnovers, Assists = s.Stats.assists,
+                MatchStatistics = s.Match != null ? (int[])s.Match.values.Clone() : [],
             });
         }
 
@@ -183,4 +185,7 @@ public sealed class SeatReport
     public int Blocks;
     public int Turnovers;
     public int Assists;
+
+    /// <summary>The seat's match statistics, by <c>Statistics.Type</c>.</summary>
+    public int[] MatchStatistics = [];
 }

@@ -10,6 +10,9 @@ namespace Halfcourt.HashRun;
 /// of the authored-clip match with the formulas; standard output names the processor path it took.
 /// With --ai the whole match of six computer players instead (<see cref="AiMatchRun"/>): --replay FILE plays a
 /// record's seat inputs with no AI (--no-draws leaves the AI's draws out), --report FILE writes the match's figures.
+/// With --record FILE the recorded offline match (scripted seat 0, computer players elsewhere) writes its replay
+/// file; --play FILE [--web] replays one through the match manager (<see cref="ReplayRun"/>). --preview ID,ID,... plays
+/// the shipped skill-preview clips in the preview and writes "id shots" per clip.
 /// </summary>
 public static class Program
 {
@@ -18,16 +21,21 @@ public static class Program
         string? output = null;
         string? replay = null;
         string? report = null;
+        string? recordFile = null;
+        string? playFile = null;
+        string? preview = null;
+        bool web = false;
         bool ai = false;
         bool draws = true;
         int seed = 31337;
         int frames = 3000;
         for (int i = 0; i < args.Length; i += 2)
         {
-            if (args[i] == "--ai" || args[i] == "--no-draws")
+            if (args[i] == "--ai" || args[i] == "--no-draws" || args[i] == "--web")
             {
                 ai |= args[i] == "--ai";
                 draws &= args[i] != "--no-draws";
+                web |= args[i] == "--web";
                 i--;
                 continue;
             }
@@ -43,6 +51,9 @@ public static class Program
                 case "--out": output = args[i + 1]; break;
                 case "--replay": replay = args[i + 1]; break;
                 case "--report": report = args[i + 1]; break;
+                case "--record": recordFile = args[i + 1]; break;
+                case "--play": playFile = args[i + 1]; break;
+                case "--preview": preview = args[i + 1]; break;
                 case "--seed": seed = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 case "--frames": frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 default:
@@ -53,8 +64,23 @@ public static class Program
 
         if (output == null || frames < 1)
         {
-            Console.Error.WriteLine("usage: Halfcourt.HashRun --out FILE [--seed N] [--frames N] [--ai [--replay FILE [--no-draws]] [--report FILE]]");
+            Console.Error.WriteLine("usage: Halfcourt.HashRun --out FILE [--seed N] [--frames N] [--ai [--replay FILE [--no-draws]] [--report FILE]] [--record FILE | --play FILE [--web] | --preview IDS]");
             return 2;
+        }
+
+        if (preview != null)
+        {
+            return ReplayRun.Preview(preview, output);
+        }
+
+        if (recordFile != null)
+        {
+            return ReplayRun.Record(seed, frames, output, recordFile);
+        }
+
+        if (playFile != null)
+        {
+            return ReplayRun.Play(playFile, output, web);
         }
 
         if (ai)

@@ -2,10 +2,11 @@ namespace App;
 
 /// <summary>Command-line switches of the client.</summary>
 public sealed record LaunchOptions(bool Headless, int? Frames, string? ScreenshotPath, bool NoticeDemo = false, bool SceneDemo = false,
-    string? UiPreview = null, bool OfflineMatch = false, LaunchKind Kind = LaunchKind.Normal, string? RecordFile = null)
+    string? UiPreview = null, bool OfflineMatch = false, LaunchKind Kind = LaunchKind.Normal, string? RecordFile = null,
+    int SkillPreview = 0)
 {
-    /// <summary>True when a tool switch (a demo, a preview, the offline match) chose what the start does.</summary>
-    public bool Tool => NoticeDemo || SceneDemo || UiPreview != null || OfflineMatch;
+    /// <summary>True when a tool switch (a demo, a preview, the offline match, a skill preview) chose what the start does.</summary>
+    public bool Tool => NoticeDemo || SceneDemo || UiPreview != null || OfflineMatch || SkillPreview > 0;
 
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
     {
@@ -18,6 +19,7 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
         bool offlineMatch = false;
         LaunchKind kind = LaunchKind.Normal;
         string? record = null;
+        int skillPreview = 0;
         options = new LaunchOptions(false, null, null);
         for (int i = 0; i < args.Count; i++)
         {
@@ -53,6 +55,21 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
                     if ((kind == LaunchKind.Replay || kind == LaunchKind.WebReplay) && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                         record = args[++i];
                     break;
+                case "--replay":
+                case "--web-replay":
+                    // Short forms of "--launch replay" and "--launch webreplay".
+                    kind = args[i] == "--web-replay" ? LaunchKind.WebReplay : LaunchKind.Replay;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) record = args[++i];
+                    break;
+                case "--skill-preview":
+                    if (i + 1 >= args.Count || !int.TryParse(args[i + 1], out int skill) || skill <= 0)
+                    {
+                        error = "--skill-preview needs a skill id";
+                        return false;
+                    }
+                    skillPreview = skill;
+                    i++;
+                    break;
                 case "--frames":
                     if (i + 1 >= args.Count || !int.TryParse(args[i + 1], out int n) || n <= 0)
                     {
@@ -81,7 +98,7 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
             return false;
         }
         if (screenshot != null && frames == null) frames = 1;
-        options = new LaunchOptions(headless, frames, screenshot, noticeDemo, sceneDemo, preview, offlineMatch, kind, record);
+        options = new LaunchOptions(headless, frames, screenshot, noticeDemo, sceneDemo, preview, offlineMatch, kind, record, skillPreview);
         if (kind != LaunchKind.Normal && options.Tool)
         {
             error = "--launch cannot be combined with the demo, preview or offline-match switches";
@@ -97,5 +114,5 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
         return slash > 0 && Halfcourt.Engine.UI.UIPackage.IsSafeName(value[..slash]) && Halfcourt.Engine.UI.UIPackage.IsSafeName(value[(slash + 1)..]);
     }
 
-    public const string Usage = "usage: Halfcourt [--headless] [--frames N] [--screenshot PATH] [--notice-demo] [--scene-demo] [--ui-preview Package/Item] [--offline-match] [--launch test|guide|replay [FILE]|webreplay [FILE]]";
+    public const string Usage = "usage: Halfcourt [--headless] [--frames N] [--screenshot PATH] [--notice-demo] [--scene-demo] [--ui-preview Package/Item] [--offline-match] [--skill-preview SKILL] [--launch test|guide|replay [FILE]|webreplay [FILE]] [--replay|--web-replay [FILE]]";
 }

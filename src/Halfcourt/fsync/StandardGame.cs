@@ -30,6 +30,13 @@ public class StandardGame : Game
     /// <summary>The debug overlay's last text.</summary>
     public string guiText = string.Empty;
 
+    /// <summary>Keep the executed frames in <see cref="Record"/> (the match manager's matches do).</summary>
+    public bool KeepRecord { get; set; }
+
+    /// <summary>The match so far: its start data and every executed frame, while <see cref="KeepRecord"/> is set;
+    /// the holder of a finished match takes it (and disposes of it).</summary>
+    public GameRecord? Record { get; private set; }
+
     private float lastShow;
     private readonly IMatchVisualFactory _visuals;
     private readonly IMatchAIFactory _ai;
@@ -65,6 +72,12 @@ public class StandardGame : Game
     public override bool Initialize(InitGameParameters p)
     {
         Status = p.mode == GameMode.Playground ? GameStatus.Frame : GameStatus.Local;
+        ReplaySynHashManager.Instance.RecordOriginalSeed(p.seed);
+        if (KeepRecord)
+        {
+            Record = new GameRecord();
+            InitRecordData(Record.InitData, p);
+        }
         GameContext ctx = GameContext.CreateContext(p.seed, p.animManger, CreateFormulas(), p.players, p.self, p.mode);
         mContext = ctx;
         guardVisuals = p.debug;
@@ -85,6 +98,7 @@ public class StandardGame : Game
         _visuals.CreateSpectators(ctx, p, this);
 
         visualSystems.Clear();
+        visualSystems.Add(new JudgementSystem());
         _visuals.AddSystemsBeforeInput(visualSystems);
         visualSystems.Add(new GameInputSystem(frameManager));
         _visuals.AddSystemsAfterInput(visualSystems);
@@ -191,9 +205,33 @@ public class StandardGame : Game
             if (frames.EnableLog) frames.Log("EXEC FRAME: {0}  CACHE:{1}", fb.FrameID, frames.CacheCount);
             fb.Execute(ctx.fc, ctx.frameId, ctx.self);
             UpdateFixedForward();
-            fb.Release();
+            Keep(ctx, fb);
             interval = GameUtility.CalcChaseFrameInterval(frames.CacheCount);
         }
+    }
+
+    // The record owns the executed frame; one that does not follow stops the record (it could not be read back).
+    private void Keep(GameContext ctx, FrameBuffer fb)
+    {
+        GameRecord? record = Record;
+        if (record != null && fb.FrameID == record.FrameCount)
+        {
+            record.AddFrame(fb);
+            return;
+        }
+        fb.Release();
+        if (record == null) return;
+        ctx.LogErrorFormat("match record stopped: frame {0} where frame {1} belongs", fb.FrameID, record.FrameCount);
+        record.Dispose();
+        Record = null;
+    }
+
+    /// <summary>Hands the record over to the caller; the driver keeps no record afterwards.</summary>
+    public GameRecord? TakeRecord()
+    {
+        GameRecord? record = Record;
+        Record = null;
+        return record;
     }
 
     public override void Update(float deltaTime)
@@ -229,6 +267,8 @@ public class StandardGame : Game
         frameManager.Reset();
         visualSystems.Clear();
         mContext = null;
+        // A record nobody took gives its frames back to the pool.
+        TakeRecord()?.Dispose();
     }
 
     [MsgFunc(typeof(GameFrameNotifyACK))]

@@ -26,6 +26,26 @@ public class LaunchOptionsTests
         }
         Assert.Equal(new LaunchOptions(headless, frames, shot), options);
     }
+
+    [Theory]
+    [InlineData(new[] { "--replay" }, true, LaunchKind.Replay, null, 0)]
+    [InlineData(new[] { "--replay", "--headless" }, true, LaunchKind.Replay, null, 0)]
+    [InlineData(new[] { "--web-replay", "a/b.bin" }, true, LaunchKind.WebReplay, "a/b.bin", 0)]
+    [InlineData(new[] { "--skill-preview", "308003" }, true, LaunchKind.Normal, null, 308003)]
+    [InlineData(new[] { "--skill-preview" }, false, LaunchKind.Normal, null, 0)]
+    [InlineData(new[] { "--skill-preview", "0" }, false, LaunchKind.Normal, null, 0)]
+    [InlineData(new[] { "--skill-preview", "dunk" }, false, LaunchKind.Normal, null, 0)]
+    [InlineData(new[] { "--replay", "--skill-preview", "308003" }, false, LaunchKind.Normal, null, 0)]
+    public void TryParse_ReplayAndSkillPreview(string[] args, bool ok, LaunchKind kind, string? record, int skill)
+    {
+        Assert.Equal(ok, LaunchOptions.TryParse(args, out var options, out string error));
+        if (!ok)
+        {
+            Assert.NotEmpty(error);
+            return;
+        }
+        Assert.Equal((kind, record, skill), (options.Kind, options.RecordFile, options.SkillPreview));
+    }
 }
 
 public class LaunchSwitchTests

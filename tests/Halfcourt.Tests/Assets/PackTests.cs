@@ -63,7 +63,7 @@ public sealed class PackTests : IDisposable
                 "data/prefab/gameplayer.prefab", "data/prefab/modelm.prefab", "data/model/player/body_m/body_m.prefab",
                 "data/model/player/body_m/h_body_m.prefab", "data/prefab/modelf.prefab", "data/model/player/body_f/body_f.prefab",
                 "data/model/player/body_f/h_body_f.prefab", "data/ball/0100/main.prefab", "data/model/court/court_01.prefab",
-                "data/anim/m/poses.anims", "data/anim/f/poses.anims", "data/game/camera", "data/texture/separate/loading.png"],
+                "data/anim/m/poses.anims", "data/anim/f/poses.anims", "data/game/camera", "data/skillreview", "data/texture/separate/loading.png"],
             reader.GetItems().Select(r => r.orginName));
         // The common pages are drawn with the skin: their bundle needs the skin's.
         Assert.Equal([HashUtil.Get("data/texture/atlas/skin")], reader.GetAssetBundleInfo(HashUtil.Get("data/texture/atlas/common"))!.dependencies);

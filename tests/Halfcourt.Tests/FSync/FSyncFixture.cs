@@ -85,6 +85,19 @@ internal sealed class TestGame : StandardGame
     protected override IMatchFormulas? CreateFormulas() => new MatchFormulas(FSyncFixture.Tables);
 }
 
+/// <summary>The replay drivers with the fixture's formulas.</summary>
+internal sealed class TestReplayGame(GameRecord record, FrameManager frames, IMatchVisualFactory? visuals = null, IMatchAIFactory? ai = null)
+    : ReplayGame(record, frames, visuals ?? NoMatchVisuals.Instance, ai ?? StandInSeatAI.Factory)
+{
+    protected override IMatchFormulas? CreateFormulas() => new MatchFormulas(FSyncFixture.Tables);
+}
+
+internal sealed class TestReplayGameWeb(GameRecord record, FrameManager frames, IMatchVisualFactory? visuals = null, IMatchAIFactory? ai = null)
+    : ReplayGameWeb(record, frames, visuals ?? NoMatchVisuals.Instance, ai ?? StandInSeatAI.Factory)
+{
+    protected override IMatchFormulas? CreateFormulas() => new MatchFormulas(FSyncFixture.Tables);
+}
+
 /// <summary>A match session the test controls: the driver, PvP or not, and what was sent.</summary>
 internal sealed class RecordingSession : IMatchSession, IDisposable
 {
@@ -229,12 +242,12 @@ internal sealed class MatchRig : IDisposable
     public readonly OfflineMatch Match;
     private readonly IDisposable _world;
 
-    public MatchRig(InitGameParameters p, IMatchVisualFactory? visuals = null)
+    public MatchRig(InitGameParameters p, IMatchVisualFactory? visuals = null, bool keepRecord = false)
     {
         _world = World.Use(Host.World);
         Host.World.Clock.FixedDeltaTime = OfflineMatchLaunch.FixedStep;
         Frames.Clock = Host.World.Clock;
-        Game = new TestGame(Frames, visuals);
+        Game = new TestGame(Frames, visuals) { KeepRecord = keepRecord };
         Match = OfflineMatch.Start(Host.World, p, Game)!;
         Assert.NotNull(Match);
         Session.Game = Game;

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Halfcourt.Engine.Files;
 using Halfcourt.Tests.Assets;
 using Halfcourt.Tests.Support;
@@ -31,6 +32,12 @@ public sealed class OfflineMatchSwitchTests : IDisposable
         Assert.Contains("Send GameReadyACK", output);
         Assert.Matches(@"offline match: stopped frame \d+, RoundPlaying, score 0:0", output);
         Assert.DoesNotContain("frame error", output);
+
+        // The box score the relay counted follows: a line a seat, a line a team, and the seats' points make the board.
+        var seats = Regex.Matches(output, @"offline match: seat (\d) \(team (\d)\): (\d+) pts, FG \d+/\d+, 3PT \d+/\d+, \d+ reb");
+        Assert.Equal(6, seats.Count);
+        Assert.Equal(0, seats.Sum(m => int.Parse(m.Groups[3].Value)));
+        Assert.Equal(2, Regex.Matches(output, @"offline match: team \d: \d+ possessions, \d+\.\d s, \d+ % scored").Count);
     }
 
     [Fact]

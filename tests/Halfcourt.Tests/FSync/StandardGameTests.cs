@@ -290,8 +290,8 @@ public sealed class StandardGameTests : IDisposable
             string[] names = game.Context!.systems.All.Select(s => s.GetType().Name).ToArray();
             Assert.Equal(
                 ["MatchSystem", "CombatSystem", "PlayerSystem", "PlayerRelationSystem", "BallSystem", "GameMessageSystem", "MatchExSystem",
-                 "ReadingVisualSystem", "GameInputSystem", "GuideSystem", "StandInSeatAI"], names);
-            Assert.Equal(["ReadingVisualSystem", "GameInputSystem", "GuideSystem"], game.visualSystems.Select(s => s.GetType().Name));
+                 "JudgementSystem", "ReadingVisualSystem", "GameInputSystem", "GuideSystem", "StandInSeatAI"], names);
+            Assert.Equal(["JudgementSystem", "ReadingVisualSystem", "GameInputSystem", "GuideSystem"], game.visualSystems.Select(s => s.GetType().Name));
         }
         finally
         {

@@ -221,6 +221,7 @@ public sealed class MatchFlowTests : IDisposable
         int over = Until(ctx, MatchBehaviour.Type.RoundOver);
         Assert.Equal(possession + 61, over);
         Assert.Equal(RoundOverReason.Timeout, ctx.match.state.reason);
+        Assert.Equal(4, ctx.match.state.scorer); // the holder is charged with the violation
         Assert.Equal(over + Defines.RoundOverTime, Until(ctx, MatchBehaviour.Type.RoundReady));
         Assert.Equal(0, ctx.match.state.offense);
     }

@@ -22,11 +22,13 @@ public sealed class ScriptedPossessionTests : IDisposable
     internal sealed record Possession(bool Decided, bool FlightGoal, RoundOverReason Reason, int Score0, int Score1, int NextOffense, List<string> Actions, int ReleaseFrame, bool Released, int NextRoundOffense);
 
     /// <summary>Seat 0 takes the ball at the start of live play, dribbles up the middle to the arc and shoots, holding A until the bar is nearly full.</summary>
-    internal static Possession Play(int seed, out uint[] hashes, int frames = 1100)
+    /// <param name="afterInit">Adds the test's own systems once the match's are initialised.</param>
+    internal static Possession Play(int seed, out uint[] hashes, int frames = 1100, Action<GameContext>? afterInit = null)
     {
         GameContext ctx = ScoringMatch.Create(seed).Context;
         ctx.formulas = RecordingFormulas.Wrap(ctx.formulas!, out RecordingFormulas record);
         ctx.systems.Initialize(ctx);
+        afterInit?.Invoke(ctx);
         hashes = new uint[frames];
         PlayerComponent p = ctx.GetPlayer(0)!;
         List<string> actions = new List<string>();

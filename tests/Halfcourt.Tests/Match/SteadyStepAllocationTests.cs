@@ -91,7 +91,8 @@ public sealed class SteadyStepAllocationTests
         Defines.SkipMatchEnter = true;
         try
         {
-            GameContext ctx = TeamPossession.Create(13).Context;
+            // Seed 7: at the season's steal odds the script's reaches win the ball so often that at 13 no pass came.
+            GameContext ctx = TeamPossession.Create(7).Context;
             ctx.systems.Initialize(ctx);
             HashSet<PlayerBehaviour.Type> seen = new HashSet<PlayerBehaviour.Type>();
             for (int f = 0; f < 1800; f++)
@@ -106,7 +107,7 @@ public sealed class SteadyStepAllocationTests
             foreach (PlayerBehaviour.Type t in new[] { PlayerBehaviour.Type.Pass, PlayerBehaviour.Type.Catch, PlayerBehaviour.Type.Defence, PlayerBehaviour.Type.Guard,
                          PlayerBehaviour.Type.Steal, PlayerBehaviour.Type.PickRoll, PlayerBehaviour.Type.AskBall, PlayerBehaviour.Type.Rebound })
             {
-                Assert.Contains(t, seen);
+                Assert.True(seen.Contains(t), "not seen: " + t);
             }
 
             long allocated = Allocations.Steady(() =>

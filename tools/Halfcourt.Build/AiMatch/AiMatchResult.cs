@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Basketball;
 using Basketball.AI;
+using Basketball.Game;
 using PlayerType = Basketball.PlayerType;
 
 namespace Halfcourt.Build.AiMatch;
@@ -9,6 +10,9 @@ namespace Halfcourt.Build.AiMatch;
 /// <summary>One seat's line of a finished match.</summary>
 public sealed record AiSeatLine(int Seat, int Team, string Name, PlayerType Type, SeatStatistics Stats, int Stamina, int MaxStamina)
 {
+    /// <summary>The seat's match statistics (what the result report reads), beside the tuning tally.</summary>
+    public PlayerStatistics? Match { get; init; }
+
     public double StaminaShare => MaxStamina > 0 ? (double)Stamina / MaxStamina : 0;
 }
 
@@ -49,7 +53,7 @@ public sealed record AiMatchResult(
         foreach (PlayerComponent p in ctx.match.players)
         {
             (string name, PlayerType type) = AiMatchSetup.Describe(runner, p.id);
-            seats.Add(new AiSeatLine(p.id, p.Team, name, type, runner.tally.Seat(p.id), p.stamina, p.data.MaxStamina));
+            seats.Add(new AiSeatLine(p.id, p.Team, name, type, runner.tally.Seat(p.id), p.stamina, p.data.MaxStamina) { Match = runner.statistics.statistics[p.id] });
         }
 
         return new AiMatchResult(seed, runner.Finished, ctx.frameId, ctx.match.scores[0], ctx.match.scores[1], ctx.match.roundCount,

@@ -31,6 +31,7 @@ public static class PackRules
         ("fonts", content => PackSources.OneFolder(content, "fonts", "data/font/fonts", ResourceExportType.UseSet, fullNames: true)),
         ("models", PackSources.GeneratedModels),
         ("camera data", content => PackSources.OneFolder(content, "camera", "data/game/camera", ResourceExportType.UseSet, fullNames: true)),
+        ("skill clips", content => PackSources.OneFolder(content, "skillreview", "data/skillreview", ResourceExportType.UseSet, fullNames: true)),
         ("sounds", content => PackSources.OneFolder(content, "sounds", ResourceReader.SoundSetName, ResourceExportType.SoundSet, fullNames: false)),
         ("pictures", _ => PackSources.SeparatePictures()),
     ];

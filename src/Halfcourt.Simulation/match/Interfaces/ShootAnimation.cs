@@ -52,5 +52,20 @@ public abstract class ShootAnimation
         return null;
     }
 
+    /// <summary>The last event of that name, or none.</summary>
+    public Event? FindFlightEventLast(string name)
+    {
+        for (int i = FlightEventCount - 1; i >= 0; i--)
+        {
+            Event ev = FlightEventAt(i);
+            if (string.Equals(ev.name, name, StringComparison.Ordinal))
+            {
+                return ev;
+            }
+        }
+
+        return null;
+    }
+
     public bool HasGoalEvent => FindFlightEvent(GoalEvent) != null;
 }

@@ -68,7 +68,7 @@ public sealed class RoundPlaying : MatchBehaviour
         }
         else if (offense >= 0 && component.remainTime == 0)
         {
-            EndRound(RoundOverReason.Timeout, 1 - offense, ScoreType.None, -1, -1);
+            EndRound(RoundOverReason.Timeout, 1 - offense, ScoreType.None, ViolatorOf(offense), -1);
         }
     }
 
@@ -219,8 +219,17 @@ public sealed class RoundPlaying : MatchBehaviour
         over.assister = assister;
     }
 
+    /// <summary>
+    /// The kind of a goal, as the statistics count its attempt: beyond the arc a three whatever the action (the board
+    /// gives it 3), so a seat's points always add up to its team's score.
+    /// </summary>
     private static ScoreType ScoreTypeOf(BallState shot)
     {
+        if (shot.threePoint)
+        {
+            return ScoreType.Shot3pt;
+        }
+
         switch (shot.fromAction)
         {
             case PlayerBehaviour.Type.Layup:
@@ -229,7 +238,17 @@ public sealed class RoundPlaying : MatchBehaviour
             case PlayerBehaviour.Type.AODunk:
                 return ScoreType.Dunk;
             default:
-                return shot.threePoint ? ScoreType.Shot3pt : shot.nearHoop ? ScoreType.ShotNearHoop : ScoreType.Shot2pt;
+                return shot.nearHoop ? ScoreType.ShotNearHoop : ScoreType.Shot2pt;
         }
+    }
+
+    /// <summary>
+    /// The seat an attack time-out is charged to: the attacker who had the ball last (its holder, or who passed or
+    /// lost it); −1 when the ball is not the attackers'.
+    /// </summary>
+    private int ViolatorOf(int offense)
+    {
+        PlayerComponent? last = context.GetPlayer(Ball.state.fromPlayer);
+        return last != null && last.Team == offense ? last.id : -1;
     }
 }

@@ -131,20 +131,20 @@ public static class GameTree
             Act(297, a => a.AgentWaitFrames(a.WaitTime)),
             Act(270, a => a.FollowDribble())),
         Seq(271,
-            Cond(441, a => a.MarkStop(6)),
+            Cond(441, a => a.MarkStop(2)),
             Or(9,
                 Cond(284, a => a.Type == PlayerType.PG),
                 Cond(266, a => a.Type == PlayerType.SF),
                 Cond(267, a => a.Type == PlayerType.SG)),
             Seq(448,
-                Set(440, a => a.WaitTime = a.Rand(24, 45, 5)),
+                Set(440, a => a.WaitTime = a.Rand(2, 8, 5)),
                 Cond(268, a => a.MarkStop(a.WaitTime)),
                 Act(283, a => a.Steal()))));
 
     private static BtNode DefendShot() => Seq(298,
         Cond(299, a => a.Branch == AiBranch.DefScore),
         Cond(300, a => a.SuitBlock()),
-        Set(304, a => a.WaitTime = a.Rand(12, 18, 0)),
+        Set(304, a => a.WaitTime = a.Rand(6, 13, 0)),
         Act(48, a => a.AgentWaitFrames(a.WaitTime)),
         Act(302, a => a.Block()));
 

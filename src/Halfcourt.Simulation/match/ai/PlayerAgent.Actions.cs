@@ -299,7 +299,7 @@ public sealed partial class PlayerAgent
                 }
             }
 
-            PressKey(lower ? KeyMapping.AbPassToA : KeyMapping.AbPassToB, PassFrames);
+            PressTap(lower ? KeyMapping.AbPassToA : KeyMapping.AbPassToB, PassFrames);
             return BtStatus.Success;
         }
 
@@ -401,13 +401,41 @@ public sealed partial class PlayerAgent
         if (ButtonTable.FindButton(situation, action, _context, _self, out int tableButton, out ButtonPress press))
         {
             button = tableButton;
-            if (press == ButtonPress.Click && frames > PlayerComponent.ClickFrames)
+            if (press == ButtonPress.Click)
             {
-                frames = PlayerComponent.ClickFrames;
+                PressTap(button, frames);
+                return;
+            }
+
+            if (press == ButtonPress.Down && _keyReleased[button])
+            {
+                // Pressed again in the update that let it go, the seat would never see it up: no new press.
+                return;
             }
         }
 
         PressKey(button, frames);
+    }
+
+    /// <summary>
+    /// A tap: down for at most a click's frames, then up for at least one step. A tap counts only on its release, so
+    /// a button pressed again before (or in the update that) the timer let it go would stay down for ever and no
+    /// click (pass, steal) would reach the handler; while it is down, or was let go in this update, nothing is pressed.
+    /// </summary>
+    private void PressTap(int button, int frames)
+    {
+        if (Input.button[button] || _keyReleased[button])
+        {
+            if (Input.button[button] && _keyTimer[button] == 0)
+            {
+                // Held without a timer (an input string): let it go, so the next tap is a fresh press.
+                ReleaseKey(button);
+            }
+
+            return;
+        }
+
+        PressKey(button, frames > 0 && frames < PlayerComponent.ClickFrames ? frames : PlayerComponent.ClickFrames);
     }
 
     /// <summary>The side of the hoop a position is on: 0 within 60 degrees of +x, 2 beyond 120, else 1.</summary>

@@ -32,6 +32,9 @@ public sealed partial class PlayerAgent : BtAgent
     /// <summary>Steps left before each button is released; 0 is not timed.</summary>
     internal readonly int[] _keyTimer;
 
+    // The buttons the key timer let go of in this update: the seat must see them up for a step before a new press.
+    private readonly bool[] _keyReleased;
+
     internal readonly PlayerState _state;
     internal readonly PlayerComponent _self;
     internal readonly GameContext _context;
@@ -94,6 +97,7 @@ public sealed partial class PlayerAgent : BtAgent
         _aiComponent = aiComponent;
         _state = new PlayerState(context, player, this);
         _keyTimer = new int[PlayerInput.ButtonCount];
+        _keyReleased = new bool[PlayerInput.ButtonCount];
     }
 
     /// <summary>The result of a skill's pre-check.</summary>
@@ -121,9 +125,11 @@ public sealed partial class PlayerAgent : BtAgent
     {
         for (int b = 0; b < _keyTimer.Length; b++)
         {
+            _keyReleased[b] = false;
             if (_keyTimer[b] > 0 && --_keyTimer[b] == 0)
             {
                 ReleaseKey(b);
+                _keyReleased[b] = true;
             }
         }
     }

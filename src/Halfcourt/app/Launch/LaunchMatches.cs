@@ -15,8 +15,8 @@ public static class LaunchMatches
     /// until the guides and the match manager exist, and the launch says so.</summary>
     public static Func<World, bool>? StartGuideMatch { get; set; }
 
-    /// <summary>Loads and plays recorded matches; none until the replay drivers exist, and the launch says so.</summary>
-    public static IReplayDriver? Replays { get; set; }
+    /// <summary>Loads and plays recorded matches; with none the replay launches refuse with a box.</summary>
+    public static IReplayDriver? Replays { get; set; } = new FSync.ReplayLauncher();
 
     private static bool OfflineTestMatch(World world)
     {

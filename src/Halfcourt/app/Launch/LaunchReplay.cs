@@ -41,7 +41,7 @@ public class LaunchReplay : PreloadLaunchBase
 
     private void Fail(string reason)
     {
-        Util.LogError("load record error.");
+        Util.LogError("load record error. " + reason);
         Refuse(FailedKey, reason);
     }
 

@@ -3,7 +3,7 @@ using UI;
 
 namespace App;
 
-/// <summary>The developer switches' start (notice demo, scene demo, one-component preview, offline match): the whole
+/// <summary>The developer switches' start (notice demo, scene demo, one-component preview, offline match, skill preview): the whole
 /// start-up of every launch, then the short asset road (bundle list, tables, pre-load list, no version check) and the
 /// switch's work once its packages are there. A preview that cannot open ends the run with exit code 1.</summary>
 public sealed class LaunchTool : LaunchBase
@@ -32,7 +32,8 @@ public sealed class LaunchTool : LaunchBase
                 return;
             }
             if (Options.NoticeDemo) NoticeDemo.Open();
-            if (Options.OfflineMatch && FSync.OfflineMatchLaunch.Start(World, Environment.TickCount & 0x7FFFFFFF) == null)
+            if ((Options.OfflineMatch && FSync.OfflineMatchLaunch.Start(World, Environment.TickCount & 0x7FFFFFFF) == null)
+                || (Options.SkillPreview > 0 && !FSync.SkillPreviewLaunch.Start(World, Options.SkillPreview, Ui?.Root)))
             {
                 ExitCode = 1;
                 World.RequestQuit();

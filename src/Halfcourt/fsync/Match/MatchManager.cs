@@ -25,12 +25,6 @@ public enum MatchDriverKind
     ReplayWeb,
 }
 
-/// <summary>A stored match as a replay starts it: its start data.</summary>
-public interface IReplayRecord
-{
-    GameInitData StartData { get; }
-}
-
 /// <summary>
 /// Starts every kind of match, owns the one running driver, forwards the engine's fixed step, frame update and late
 /// update to it, and ends or shuts the match down. One per client world (<see cref="Instance"/>); it is the match
@@ -130,7 +124,9 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
     }
 
     /// <summary>Makes the driver of a start; null when this client has no such driver. Standard and tutorial matches
-    /// get a <see cref="StandardGame"/> on <see cref="Frames"/>; the tutorial training and replays have none yet.</summary>
+    /// get a <see cref="StandardGame"/> on <see cref="Frames"/> (keeping its record when <see cref="RecordMatches"/>),
+    /// replays a <see cref="ReplayGame"/> or <see cref="ReplayGameWeb"/> of <see cref="ReplayRecord"/>; the tutorial
+    /// training has none yet.</summary>
     public Func<MatchDriverKind, IGame?> CreateDriver { get; set; }
 
     /// <summary>Builds one seat: (seat record, seat, team, AI on) → the seat's data, or null (logged) when the tables cannot.</summary>
@@ -141,6 +137,16 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
 
     /// <summary>Until the match loading screen exists, the manager answers its own "notice_pvp_enter".</summary>
     public bool LoadingScreenStandIn { get; set; } = true;
+
+    /// <summary>Standard matches keep their frames, so a finished match can be saved (<see cref="LastRecord"/>).</summary>
+    public bool RecordMatches { get; set; } = true;
+
+    /// <summary>The record of the last standard match shut down, or null; the manager disposes of it when the next
+    /// one replaces it.</summary>
+    public GameRecord? LastRecord { get; private set; }
+
+    /// <summary>The record the last replay start plays.</summary>
+    public GameRecord? ReplayRecord { get; private set; }
 
     /// <summary>The driver kind the last start built.</summary>
     public MatchDriverKind LastDriverKind { get; private set; }
@@ -179,7 +185,9 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
 
     private IGame? DefaultDriver(MatchDriverKind kind) => kind switch
     {
-        MatchDriverKind.Standard or MatchDriverKind.GuideMatch => new StandardGame(Frames, null, null),
+        MatchDriverKind.Standard or MatchDriverKind.GuideMatch => new StandardGame(Frames, null, null) { KeepRecord = RecordMatches },
+        MatchDriverKind.Replay when ReplayRecord != null => new ReplayGame(ReplayRecord, Frames, null, null),
+        MatchDriverKind.ReplayWeb when ReplayRecord != null => new ReplayGameWeb(ReplayRecord, Frames, null, null),
         _ => null,
     };
 
@@ -276,12 +284,13 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
     }
 
     /// <summary>A stored match: seat 0 played by its record, the others by the computer.</summary>
-    public bool StartReplay(IReplayRecord record, bool isWeb)
+    public bool StartReplay(GameRecord record, bool isWeb)
     {
         mIsPVP = false;
         mIsGuide = false;
         mGuideLimite = false;
-        GameInitData start = record.StartData;
+        ReplayRecord = record;
+        GameInitData start = record.InitData;
         var data = new MatchDataInfo { GameID = start.GameID, FieldID = start.FieldID, Players = start.Players };
         mMatchACK = data;
         for (int i = 1; i < data.Players.Length; i++) data.Players[i].IsBot = true;
@@ -496,6 +505,11 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
         if (mIsPVP) Voice?.QuitRoom();
         IGame? game = mGame;
         mGame = null;
+        if (game is StandardGame standard && standard.TakeRecord() is { } record)
+        {
+            if (!ReferenceEquals(LastRecord, ReplayRecord)) LastRecord?.Dispose();
+            LastRecord = record;
+        }
         game?.Shutdown();
     }
 

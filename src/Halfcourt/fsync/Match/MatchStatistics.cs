@@ -50,12 +50,12 @@ public interface IMatchStatisticsFactory
 }
 
 /// <summary>
-/// Where the relay gets its statistics, and the derived values the result report reads. Until the match statistics
-/// (their counting rules) exist, <see cref="StatisticsCounts"/> stands in: it holds the counts and counts nothing.
+/// Where the relay gets its statistics (the match's own, <see cref="SimulationStatistics"/>), and the derived values
+/// the result report reads.
 /// </summary>
 public static class MatchStatistics
 {
-    public static IMatchStatisticsFactory Factory { get; set; } = StatisticsCounts.Factory;
+    public static IMatchStatisticsFactory Factory { get; set; } = SimulationStatistics.Instance;
 
     /// <summary>Points: two for every two-point hit, three for every three.</summary>
     public static int Goal(IMatchStatistics s) =>

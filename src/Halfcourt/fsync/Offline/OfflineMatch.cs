@@ -24,6 +24,11 @@ public sealed class OfflineMatch : Component
 
     private bool _ended;
 
+    // The statistics the relay made for this match, kept from the session: the session may drop them before this
+    // component goes (the match manager shuts down first when the program ends).
+    private IPlayerMatchStatistics[] _seats = [];
+    private ITeamMatchStatistics[] _teams = [];
+
     public StandardGame Game { get; private set; } = null!;
 
     /// <summary>Whether the match reached its result.</summary>
@@ -91,10 +96,17 @@ public sealed class OfflineMatch : Component
     protected override void Update()
     {
         Game.Update(World.Clock.DeltaTime);
+        IMatchSession session = MatchSession.Current;
+        if (session.PlayerStatistics.Length > 0 && !ReferenceEquals(session.PlayerStatistics, _seats))
+        {
+            _seats = session.PlayerStatistics;
+            _teams = session.TeamStatistics;
+        }
         GameContext? ctx = Game.Context;
         if (_ended || ctx == null || ctx.match.state.type != MatchBehaviour.Type.MatchResult) return;
         _ended = true;
         Util.Log("offline match: result " + Score(ctx));
+        LogBoxScore(ctx);
     }
 
     protected override void LateUpdate() => Game.LateUpdate(World.Clock.DeltaTime);
@@ -102,11 +114,47 @@ public sealed class OfflineMatch : Component
     protected override void OnDestroy()
     {
         GameContext? ctx = Game.Context;
-        if (ctx != null && !_ended) Util.Log("offline match: stopped " + Score(ctx));
+        if (ctx != null && !_ended)
+        {
+            Util.Log("offline match: stopped " + Score(ctx));
+            LogBoxScore(ctx);
+        }
         Game.Shutdown();
         if (MatchSession.Current is MatchSession.LocalMatchSession local && local.Game == Game) local.Game = null;
         GameInput.Clear();
         JoystickModule.Release();
+    }
+
+    /// <summary>The match statistics the relay counted, a line a seat and a team.</summary>
+    private void LogBoxScore(GameContext ctx)
+    {
+        foreach (string line in BoxScore(ctx, _seats, _teams)) Util.Log("offline match: " + line);
+    }
+
+    /// <summary>
+    /// "seat S (team T): P pts, FG m/a, 3PT m/a, R reb, A ast, B blk, S stl, T to" for each seat, then "team T: N
+    /// possessions, S s, R % scored" for each team; a seat without a player is left out.
+    /// </summary>
+    public static List<string> BoxScore(GameContext ctx, IPlayerMatchStatistics[] seats, ITeamMatchStatistics[] teams)
+    {
+        var lines = new List<string>(seats.Length + teams.Length);
+        CultureInfo c = CultureInfo.InvariantCulture;
+        foreach (IPlayerMatchStatistics s in seats)
+        {
+            PlayerComponent? player = ctx.GetPlayer(s.id);
+            if (player == null) continue;
+            int threeHit = s.GetValue(StatisticsType.Shoot3PTGoal), threeAtt = s.GetValue(StatisticsType.Shoot3PT);
+            lines.Add(string.Format(c, "seat {0} (team {1}): {2} pts, FG {3}/{4}, 3PT {5}/{6}, {7} reb, {8} ast, {9} blk, {10} stl, {11} to",
+                s.id, player.Team, MatchStatistics.Goal(s), MatchStatistics.TwoHit(s) + threeHit, MatchStatistics.TwoAtt(s) + threeAtt,
+                threeHit, threeAtt, s.GetValue(StatisticsType.Rebound), s.GetValue(StatisticsType.Assists), s.GetValue(StatisticsType.Block),
+                s.GetValue(StatisticsType.Steal), MatchStatistics.Turnover(s)));
+        }
+        foreach (ITeamMatchStatistics t in teams)
+        {
+            lines.Add(string.Format(c, "team {0}: {1} possessions, {2:F1} s, {3:F0} % scored", t.team, t.GetValue(StatisticsType.OffensiveTimes),
+                MatchStatistics.OffensiveSecs(t), 100f * MatchStatistics.OffensiveSuccessRate(t)));
+        }
+        return lines;
     }
 
     /// <summary>"frame F, state S, score A:B".</summary>

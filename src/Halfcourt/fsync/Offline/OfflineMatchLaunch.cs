@@ -15,15 +15,7 @@ public static class OfflineMatchLaunch
 
     public static OfflineMatch? Start(World world, int seed)
     {
-        if (!GlobalData.TableLoaded)
-        {
-            Util.LogError("offline match: the tables are not loaded");
-            return null;
-        }
-        world.Clock.FixedDeltaTime = FixedStep;
-        CameraManager cameras = CameraManager.Instance;
-        CameraDataLoader.EnsureLoaded(cameras);
-        MatchShowSetup.Apply(cameras, guide: false);
+        if (!Prepare(world, "offline match")) return null;
         InitGameParameters? p = OfflineMatch.Parameters(GlobalData.Table, new AnimationManager(), seed);
         if (p == null) return null;
         if (MatchVisuals.Factory is MatchVisualFactory && PlayerObjectManager.Instance is { } objects)
@@ -33,5 +25,22 @@ public static class OfflineMatchLaunch
             objects.CreateMatchObjects(GlobalData.Table);
         }
         return OfflineMatch.Start(world, p);
+    }
+
+    /// <summary>What every match start of the launch switches does first (offline match, replay, skill preview): the
+    /// fixed step, and the camera data's show lengths and poses for the simulation; false (logged under
+    /// <paramref name="what"/>) before the tables are in.</summary>
+    public static bool Prepare(World world, string what)
+    {
+        if (!GlobalData.TableLoaded)
+        {
+            Util.LogError(what + ": the tables are not loaded");
+            return false;
+        }
+        world.Clock.FixedDeltaTime = FixedStep;
+        CameraManager cameras = CameraManager.Instance;
+        CameraDataLoader.EnsureLoaded(cameras);
+        MatchShowSetup.Apply(cameras, guide: false);
+        return true;
     }
 }

@@ -100,7 +100,7 @@ public sealed class MatchManagerTests : IDisposable
             "pve tutorial" => _manager.StartPVEMatch(2, data, true),
             "training" => WithGuideRows(() => _manager.StartGuide(true)),
             "tutorial vs ai" => WithGuideRows(_manager.GuidePVEMatch),
-            "replay" or "replay web" => _manager.StartReplay(new Record(data), kind == "replay web"),
+            "replay" or "replay web" => _manager.StartReplay(Record(data), kind == "replay web"),
             _ => StartLive(data),
         };
         Assert.True(started, string.Join("\n", _errors));
@@ -210,7 +210,7 @@ public sealed class MatchManagerTests : IDisposable
         // The flags were set before the row was looked up.
         Assert.False(_manager.IsPVP);
 
-        Assert.True(_manager.StartReplay(new Record(Data(fieldId: 4243)), false));
+        Assert.True(_manager.StartReplay(Record(Data(fieldId: 4243)), false));
         _scenes.Complete();
         Assert.Contains(_errors, e => e.Contains("BeginReplayGame: Not Find Field ID = 4243", StringComparison.Ordinal));
         Assert.Null(_manager.Game);
@@ -272,10 +272,8 @@ public sealed class MatchManagerTests : IDisposable
         }
     }
 
-    private sealed class Record(MatchDataInfo data) : IReplayRecord
-    {
-        public GameInitData StartData { get; } = new() { GameID = data.GameID, FieldID = data.FieldID, Seed = 3, Players = data.Players };
-    }
+    private static GameRecord Record(MatchDataInfo data) =>
+        new() { InitData = new GameInitData { GameID = data.GameID, FieldID = data.FieldID, Seed = 3, Players = data.Players } };
 
     /// <summary>A driver the client does not have yet: initialises and does nothing.</summary>
     private sealed class StubGame : Game

@@ -309,7 +309,16 @@ public sealed class MatchResultTests
     {
         using var rig = new MatchRig(FSyncFixture.Parameters(seed: 5));
         var relay = new MatchExSystem();
-        relay.Initialize(rig.Context);
+        IMatchStatisticsFactory factory = MatchStatistics.Factory;
+        MatchStatistics.Factory = StatisticsCounts.Factory; // counts the test sets by hand
+        try
+        {
+            relay.Initialize(rig.Context);
+        }
+        finally
+        {
+            MatchStatistics.Factory = factory;
+        }
         var counts = (StatisticsCounts[])Array.ConvertAll(rig.Session.PlayerStatistics, static s => (StatisticsCounts)s);
         int self = rig.Context.self;
         // No battle screen: nothing to tell, nothing fails.

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Halfcourt.Tests.Support;
+using Stat = Basketball.Game.Statistics;
 
 namespace Halfcourt.Tests.Match.Ai;
 
@@ -109,6 +110,47 @@ public sealed class AiMatchProcessTests
 
         Assert.Equal(score, points);
         Assert.Empty(r.GetProperty("ClipErrors").EnumerateArray());
+    }
+
+    [Fact]
+    public void WholeMatch_TheMatchStatistics_AddUpToTheScore_AndAgreeWithTheTallyOnPointsAndShots()
+    {
+        using JsonDocument report = JsonDocument.Parse(Seed7.Value.Report);
+        JsonElement r = report.RootElement;
+        int[] score = r.GetProperty("Score").EnumerateArray().Select(e => e.GetInt32()).ToArray();
+        int[] points = new int[2];
+        int shots = 0, tallyRebounds = 0;
+        int[] total = new int[(int)Stat.Type.Max];
+        foreach (JsonElement seat in r.GetProperty("Seats").EnumerateArray())
+        {
+            int[] v = seat.GetProperty("MatchStatistics").EnumerateArray().Select(e => e.GetInt32()).ToArray();
+            for (int i = 0; i < v.Length && i < total.Length; i++) total[i] += v[i];
+            Assert.Equal((int)Stat.Type.Max, v.Length);
+            int Value(Stat.Type t) => v[(int)t];
+            int twoHit = Value(Stat.Type.ShootNearGoal) + Value(Stat.Type.Shoot2PTGoal) + Value(Stat.Type.LayupGoal) + Value(Stat.Type.DunkGoal);
+            int twoAtt = Value(Stat.Type.ShootNear) + Value(Stat.Type.Shoot2PT) + Value(Stat.Type.Layup) + Value(Stat.Type.Dunk);
+            int seatPoints = 2 * twoHit + 3 * Value(Stat.Type.Shoot3PTGoal);
+            points[seat.GetProperty("Team").GetInt32()] += seatPoints;
+            Assert.Equal(seat.GetProperty("Points").GetInt32(), seatPoints);
+            Assert.Equal(seat.GetProperty("Attempts").EnumerateArray().Sum(e => e.GetInt32()), twoAtt + Value(Stat.Type.Shoot3PT));
+            Assert.Equal(seat.GetProperty("Made").EnumerateArray().Sum(e => e.GetInt32()), twoHit + Value(Stat.Type.Shoot3PTGoal));
+            Assert.Equal(seat.GetProperty("Attempts")[2].GetInt32(), Value(Stat.Type.Shoot3PT));
+            Assert.Equal(seat.GetProperty("Assists").GetInt32(), Value(Stat.Type.Assists));
+            Assert.Equal(seat.GetProperty("Blocks").GetInt32(), Value(Stat.Type.Block));
+            shots += twoAtt + Value(Stat.Type.Shoot3PT);
+            tallyRebounds += seat.GetProperty("Rebounds").GetInt32();
+        }
+
+        Assert.Equal(score, points);
+        Assert.True(shots > 0);
+        // Every steal robs someone and every interception a passer; a block robs a shooter at most.
+        Assert.Equal(total[(int)Stat.Type.Steal], total[(int)Stat.Type.Stolen]);
+        Assert.Equal(total[(int)Stat.Type.Intercept], total[(int)Stat.Type.BeIntercepted]);
+        Assert.InRange(total[(int)Stat.Type.BeBlocked], 0, total[(int)Stat.Type.Block]);
+        // Every miss taken, by a jump, a pick-up or a dive, is a rebound to both; the tally also counts the take of a
+        // blocked shot's loose ball, which the statistics call a pick-up.
+        Assert.True(total[(int)Stat.Type.Rebound] > 0, "the misses are rebounded");
+        Assert.InRange(total[(int)Stat.Type.Rebound], tallyRebounds - total[(int)Stat.Type.Block], tallyRebounds);
     }
 
     [Fact]

@@ -58,7 +58,7 @@ public sealed class KeyMappingTests
     }
 
     /// <summary>Seat 0 dribbles the ball, seats 1–2 attack without it, 3–5 defend; the handlers' actions are spies.</summary>
-    private static List<T> Play(string situation, string action, T curAct, St status)
+    private static List<T> Play(string situation, string action, T curAct, St status, bool everyTick = false)
     {
         AiFixture f = new AiFixture();
         GameContext ctx = f.ctx;
@@ -102,6 +102,11 @@ public sealed class KeyMappingTests
             ctx.fc.inputs[seat].CopyFrom(agent.Input);
             ctx.Step(0f);
             agent.UpdateKeyTimer();
+            if (everyTick)
+            {
+                // As a tree whose leaf presses again at each tick until the move starts.
+                Call(agent, action);
+            }
         }
 
         return started;
@@ -129,6 +134,20 @@ public sealed class KeyMappingTests
     public void ClickButton_HeldFifteenSteps_StartsNothing()
     {
         Assert.Empty(Play("defence", "LongB", T.Defence, St.Defend));
+    }
+
+    /// <summary>
+    /// A leaf that presses at every tick until its move starts (the steal, the pass to the far player) must still
+    /// give the handlers a tap: re-pressed before, or in the update that, the key timer let it go, the button never
+    /// came up and no steal or pass from a hold ever started.
+    /// </summary>
+    [Theory]
+    [InlineData("defence", "Steal", T.Defence, St.Defend, T.Steal)]
+    [InlineData("carrier", "Pass", T.Dribble, St.Dribble, T.Pass)]
+    [InlineData("defence", "Block", T.Defence, St.Defend, T.BlockShot)]
+    public void ButtonAction_PressedAtEveryTick_StillStartsItsMove(string situation, string action, T curAct, St status, T expected)
+    {
+        Assert.Equal(new[] { expected }, Play(situation, action, curAct, status, everyTick: true));
     }
 
     [Theory]

@@ -21,6 +21,9 @@ internal static class ScoringMatch
 
     private static readonly Lazy<DesignCombine> Authored = new(LoadAuthored);
 
+    /// <summary>The authored tables of content/tables, built and read once.</summary>
+    public static DesignCombine Tables => Authored.Value;
+
     public static SkillDefine Row(int id) => Authored.Value._SkillByID[id];
 
     /// <summary>A lobby skill of the authored row <paramref name="id"/>.</summary>

@@ -43,11 +43,13 @@ internal static class TeamPossession
         public int ShotFrame = -1;
     }
 
-    /// <summary>Plays the possession; one hash per frame.</summary>
-    public static Log Play(int seed, uint[] hashes)
+    /// <summary>Plays the possession; one hash per frame. <paramref name="addSystems"/> may register systems behind the
+    /// match's own before they initialise.</summary>
+    public static Log Play(int seed, uint[] hashes, Action<GameContext>? addSystems = null)
     {
         Defines.SkipMatchEnter = true;
         GameContext ctx = Create(seed).Context;
+        addSystems?.Invoke(ctx);
         ctx.systems.Initialize(ctx);
         Log log = new Log();
         string[] last = new string[6];

@@ -1,3 +1,4 @@
+using Basketball.Game;
 using FSKit.ECS;
 using Table;
 
@@ -5,7 +6,8 @@ namespace Basketball.AI;
 
 /// <summary>
 /// A match of computer players stepped headless from its set-up to its result, as the match driver would run it:
-/// the statistics (<see cref="MatchTally"/>) behind the logic systems, the AI system last, the entrance skipped.
+/// the tuning tally (<see cref="MatchTally"/>) and the match statistics (<see cref="statistics"/>, what the result
+/// report reads) behind the logic systems, the AI system last, the entrance skipped.
 /// The caller builds the context with its seats; every seat whose player data asks for the AI is played by it.
 /// </summary>
 public sealed class AiMatchRunner
@@ -15,6 +17,9 @@ public sealed class AiMatchRunner
 
     public readonly GameContext context;
     public readonly MatchTally tally;
+
+    /// <summary>The match's own statistics per seat and team, as the live driver keeps them.</summary>
+    public readonly StatisticsRecorder statistics = new();
 
     /// <summary>The agents; null for a run without the AI (a replay of recorded inputs).</summary>
     public readonly GameAIComponent? ai;
@@ -29,6 +34,7 @@ public sealed class AiMatchRunner
         this.context = context;
         tally = new MatchTally(context);
         context.systems.Add(tally);
+        context.systems.Add(statistics);
         mark = new DrawMark(context);
         context.systems.Add(mark);
         if (withAi)

@@ -5,8 +5,11 @@ namespace Basketball.AI;
 /// <summary>
 /// Counts a match's figures per seat from the step's messages, at the statistics system's place behind the logic
 /// systems: shots by area at their release, goals, assists and points from the round's end, rebounds as the first
-/// take of a missed shot, steals and blocks by the action the ball left with, turnovers as a possession lost without
-/// a shot. A stand-in for the match statistics behind <see cref="IMatchStatistics"/>.
+/// take of a missed shot, steals and blocks by the action the ball left with (a ball knocked loose is the knocker's
+/// steal when his side takes it up), turnovers as a possession lost without a shot. The season report's tuning figures
+/// behind <see cref="IMatchStatistics"/>: it splits rebounds into offensive and defensive ones, which the match
+/// statistics (<see cref="AiMatchRunner.statistics"/>, what the result report reads) do not; the two agree where they
+/// count the same thing.
 /// </summary>
 public sealed class MatchTally : IFixedUpdateSystem, IMatchStatistics
 {
@@ -17,6 +20,9 @@ public sealed class MatchTally : IFixedUpdateSystem, IMatchStatistics
     private int holder = -1;
     private int shooter = -1;
     private ShotArea shotArea;
+
+    // The defender who knocked the holder's ball loose (−1 none): his steal when his side takes it up.
+    private int knocker = -1;
 
     public MatchTally(GameContext context)
     {
@@ -133,6 +139,11 @@ public sealed class MatchTally : IFixedUpdateSystem, IMatchStatistics
 
         if (state.type != BallBehaviour.Type.Attach)
         {
+            if (state.type == BallBehaviour.Type.Physics && (state.fromAction == PlayerBehaviour.Type.Steal || state.fromAction == PlayerBehaviour.Type.Intercept))
+            {
+                knocker = from.id;
+            }
+
             return;
         }
 
@@ -160,12 +171,19 @@ public sealed class MatchTally : IFixedUpdateSystem, IMatchStatistics
         else if (lastHolder != null && lastHolder.Team != from.Team)
         {
             seats[lastHolder.id].turnovers++;
+            PlayerComponent? knocked = game.GetPlayer(knocker);
             if (state.fromAction == PlayerBehaviour.Type.Steal || state.fromAction == PlayerBehaviour.Type.Intercept || TookByHand(from))
             {
                 seats[from.id].steals++;
             }
+            else if (knocked != null && knocked.Team == from.Team)
+            {
+                // Knocked loose and taken up by a team-mate: still the knocker's steal.
+                seats[knocked.id].steals++;
+            }
         }
 
+        knocker = -1;
         holder = from.id;
     }
 
@@ -179,6 +197,7 @@ public sealed class MatchTally : IFixedUpdateSystem, IMatchStatistics
         {
             holder = -1;
             shooter = -1;
+            knocker = -1;
             return;
         }
 

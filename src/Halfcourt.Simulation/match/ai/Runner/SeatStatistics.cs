@@ -53,8 +53,8 @@ public sealed class SeatStatistics
 }
 
 /// <summary>
-/// What a whole-match report reads of a match's statistics, per seat. <see cref="MatchTally"/> counts it from the
-/// step's messages; the match statistics system can stand behind the same seam.
+/// What a whole-match report reads of a match's tuning figures, per seat. <see cref="MatchTally"/> counts it from the
+/// step's messages; the match statistics run beside it in the runner.
 /// </summary>
 public interface IMatchStatistics
 {
