@@ -48,8 +48,8 @@ public sealed class CompositionRootTests : IDisposable
         ["App.LaunchMatches.StartTestMatch"] = "nothing yet: the offline match (the match manager's custom match puts no seat on the computer)",
         // Their owners are not built yet.
         ["App.LaunchMatches.StartGuideMatch"] = "the guides and the match manager (issues 49, 50, 31)",
-        ["Hud.UIBattleMainView.CreateGiveUpPanel"] = "the surrender vote panel (match HUD II, issue 40)",
-        ["Hud.UIBattleMainView.CreateStatisticsPanel"] = "the live match statistics (match HUD II, issue 40)",
+        ["Hud.UIBattleMainView.CreateGiveUpPanel"] = "nothing: the surrender vote panel is its default",
+        ["Hud.UIBattleMainView.CreateStatisticsPanel"] = "nothing: the live statistics card is its default",
         ["Hud.GameUISystem.SceneFor"] = "the court scene system, whose component carries the lead tracker; until then one per match",
         ["Hud.GameUISystem.IsGuideGame"] = "the tutorial drivers (issues 49, 50)",
         ["Hud.UIBattleMainView.WinningShotParticle"] = "the particle effect cache; until then the page's own burst",
