@@ -164,5 +164,9 @@ public sealed class MatchHud2PagesTests : IDisposable
             .. UIBattleSceneView.NicePassNames, UIBattleSceneView.ShootBarName, UIBattleSceneView.HoldRingName];
         Assert.Empty(UiNamedChildren.Missing("Battle", "ScenePage", scene));
         Assert.Empty(UiNamedChildren.Check("Battle", "ScenePage", [.. UIBattleSceneView.NicePassTransitions.Select(t => "@" + t), "shootBar:slider", "markBallHold:image"]));
+
+        Assert.Empty(UiNamedChildren.Missing("Battle", "RewardPage", UIBattleRewardView.ChildNames));
+        Assert.Empty(UiNamedChildren.Check("Battle", "RewardPage", ["#awardTypeCtrl/2", "#trophyCtrl/3", "@rew2MoiveClip", "@zitiMoiveClip",
+            "playerBar:progressBar", "goldBar:progressBar", "proficiencyBar:progressBar", "closeBtn:button", "onceAgainBtn:button", "holder:graph"]));
     }
 }
