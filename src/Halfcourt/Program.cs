@@ -42,6 +42,7 @@ public static class Program
         {
             using var host = new HeadlessHost(paths: paths);
             LaunchBase launch = ClientStart.Boot(host.World, options, UI.LobbyUi.DesignWidth, UI.LobbyUi.DesignHeight);
+            if (options.Debug) Debug.DebugTools.Install(host.World);
             // A variant that settles (a tool's work open, a match started, a refusal shown) gets its frames from then on.
             int frames = ClientStart.SettlesOnItsOwn(options) ? ClientStart.RunUntilSettled(host, launch, HeadlessDelta) : 0;
             frames += host.Run(options.Frames ?? 1, HeadlessDelta);
@@ -85,11 +86,16 @@ public static class Program
             using var uiRenderer = new UiRenderer(fonts);
             uiRenderer.Install();
             LaunchBase launch = ClientStart.Boot(world, options, window.Width, window.Height);
+            if (options.Debug) Debug.DebugTools.Install(world);
             // The window shows matches: the presentation makes their models, cameras and visual systems.
             FSync.MatchVisuals.Factory = new Presentation.MatchVisualFactory();
             GRoot root = GRoot.inst ?? throw new InvalidOperationException("the UI root was not made");
             using var sceneRenderer = new SceneRenderer();
-            var renderer = new RaylibFrameRenderer(window, Color.Black, () => sceneRenderer.Draw(world), () => uiRenderer.Draw(root));
+            var renderer = new RaylibFrameRenderer(window, Color.Black, () => sceneRenderer.Draw(world), () =>
+            {
+                uiRenderer.Draw(root);
+                uiRenderer.Draw(world.Gui);
+            });
             var loop = new FrameLoop(world, new RaylibInput(), renderer);
             int frame = 0, firstScreen = -1;
             while (!window.CloseRequested && !world.QuitRequested)

@@ -26,10 +26,13 @@ public sealed class LocalServerOptions
     /// <summary>The repository whose content/ is served; none: the one above the working folder.</summary>
     public string? PatchRoot { get; private set; }
 
+    /// <summary>Whether the match server lets debug commands into the frames (off unless asked for).</summary>
+    public bool DebugCommands { get; private set; }
+
     public const string Usage =
         "usage: Halfcourt.LocalServers [--login-port N] [--game-port N] [--account-port N] [--game-host HOST] [--server-name NAME] [--queue N]\n" +
         "       [--patch-port N] [--patch-version X.Y.Z] [--patch-bundle same|changed|corrupt] [--patch-delay MS] [--patch-fail N|all]\n" +
-        "       [--patch-unzip N] [--patch-root DIR]";
+        "       [--patch-unzip N] [--patch-root DIR] [--debug-commands on|off]";
 
     /// <summary>Reads the options; false with a message for an unknown option or a bad value.</summary>
     public static bool TryParse(string[] args, out LocalServerOptions options, out string error)
@@ -63,6 +66,7 @@ public sealed class LocalServerOptions
                 case "--patch-fail" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int fail): options.PatchFail = fail; break;
                 case "--patch-unzip" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int unzip): options.PatchUnzip = unzip; break;
                 case "--patch-root" when Directory.Exists(Path.Combine(value, "content")): options.PatchRoot = value; break;
+                case "--debug-commands" when value is "on" or "off": options.DebugCommands = value == "on"; break;
                 default:
                     error = $"bad option {name} {value}";
                     return false;

@@ -23,7 +23,7 @@ public static class Program
         using var game = new GameServer(accounts, gameSettings);
         game.Start(options.GamePort);
         // A match request on the game server makes a match with computer players on the match server.
-        using var matches = new MatchServer();
+        using var matches = new MatchServer(new MatchServerSettings { AllowDebugCommands = options.DebugCommands });
         matches.Start();
         _ = new MatchMaker(game, matches);
         using var accountService = new SdkAccountService();

@@ -27,6 +27,8 @@ public sealed class WorldGraphics
     public IReadOnlyList<Renderer> Renderers => _renderers;
     public IReadOnlyList<ParticleSystem> ParticleSystems => _particles;
     public TweenRunner Tweens { get; }
+    /// <summary>This frame's overlay lines (emptied at the start of each frame).</summary>
+    public DebugLines DebugLines { get; } = new();
 
     /// <summary>The window's size in pixels (the renderer sets it each frame; 1280 x 720 without a window).</summary>
     public int ScreenWidth { get; set; } = 1280;

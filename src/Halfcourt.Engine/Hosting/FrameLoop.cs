@@ -5,7 +5,7 @@ namespace Halfcourt.Engine.Hosting;
 
 /// <summary>Runs frames of a world, the same with and without a window. Order of one frame:
 /// clock → input (and focus) → pending Starts → fixed steps (each: FixedUpdate) → pending Starts → Update →
-/// tracked operations and routines → animators and tweens → LateUpdate → spring bones and particles → draw 3D → draw UI → end-of-frame routines → destroy queue.</summary>
+/// tracked operations and routines → animators and tweens → LateUpdate → spring bones and particles → GUI pass (while the GUI is active) → draw 3D → draw UI → end-of-frame routines → destroy queue.</summary>
 public sealed class FrameLoop
 {
     private readonly World _world;
@@ -39,6 +39,7 @@ public sealed class FrameLoop
     {
         var clock = _world.Clock;
         clock.BeginFrame();
+        _world.Graphics.DebugLines.Clear();
 
         Phase = FramePhase.Input;
         _sample.Typed.Clear();
@@ -65,6 +66,18 @@ public sealed class FrameLoop
         Phase = FramePhase.LateUpdate;
         _world.RunUpdates(World.Hook.LateUpdate);
         _world.Graphics.Simulate(clock.DeltaTime);
+
+        // The immediate-mode GUI answers this frame's input and is drawn over everything below; without the
+        // development tools there is no pass.
+        if (_world.Gui.Active)
+        {
+            Phase = FramePhase.Gui;
+            var input = _world.Input;
+            _world.Gui.BeginPass(input, input.ScreenWidth > 0 ? input.ScreenWidth : _world.Graphics.ScreenWidth,
+                input.ScreenHeight > 0 ? input.ScreenHeight : _world.Graphics.ScreenHeight);
+            try { _world.RunUpdates(World.Hook.Gui); }
+            finally { _world.Gui.EndPass(); }
+        }
 
         Phase = FramePhase.Draw3D;
         _renderer.BeginFrame();

@@ -10,6 +10,7 @@ public enum FramePhase
     Routines,
     Animate,
     LateUpdate,
+    Gui,
     Draw3D,
     DrawUI,
     EndOfFrame,

@@ -16,6 +16,15 @@ public sealed class RaylibWindow : IDisposable
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display?)");
         Raylib.SetExitKey(KeyboardKey.Null);
+        Device.GraphicsDevice.Name = Rlgl.GetVersion() switch
+        {
+            GlVersion.OpenGl11 => "OpenGL 1.1",
+            GlVersion.OpenGl21 => "OpenGL 2.1",
+            GlVersion.OpenGl33 => "OpenGL 3.3",
+            GlVersion.OpenGl43 => "OpenGL 4.3",
+            GlVersion.OpenGlEs20 => "OpenGL ES 2.0",
+            _ => "OpenGL",
+        };
         _open = true;
     }
 

@@ -94,6 +94,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelview = Rlgl.GetMatrixModelview();
         for (int i = 0; i < count; i++) DrawCamera(graphics, _cameras[i]);
+        Camera? screen = null;
+        for (int i = count - 1; i >= 0 && screen == null; i--) if (_cameras[i].TargetTexture == null) screen = _cameras[i];
         Array.Clear(_cameras, 0, count);
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelview);
@@ -102,7 +104,32 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        if (screen != null) DrawDebugLines(graphics.DebugLines, screen);
         FreeReleasedTargets();
+    }
+
+    /// <summary>The overlay lines, projected through the screen's camera and drawn over the scene; a segment that
+    /// passes behind the camera is cut at its near plane.</summary>
+    private static void DrawDebugLines(DebugLines lines, Camera camera)
+    {
+        if (lines.Count == 0) return;
+        float near = camera.NearClipPlane;
+        int height = camera.PixelHeight;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            Vector3 a = camera.WorldToScreenPoint(line.From), b = camera.WorldToScreenPoint(line.To);
+            if (a.Z < near && b.Z < near) continue;
+            if (a.Z < near || b.Z < near)
+            {
+                float t = (near - a.Z) / (b.Z - a.Z);
+                var cut = camera.WorldToScreenPoint(Vector3.Lerp(line.From, line.To, t));
+                if (a.Z < near) a = cut;
+                else b = cut;
+            }
+            Raylib.DrawLineEx(new Vector2(a.X, height - a.Y), new Vector2(b.X, height - b.Y), 2f, ToRaylib(line.Color));
+        }
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>The GPU texture a camera drew into, for showing it in the UI; false before its first frame.</summary>

@@ -45,11 +45,20 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
     {
         foreach (TextRenderer t in _text.Values) t.NextFrame();
         root.BuildDrawList(_list);
+        Draw(_list);
+    }
+
+    /// <summary>Draws the immediate-mode GUI's last pass (over the UI: call it after <see cref="Draw(GRoot)"/>).</summary>
+    public void Draw(ImmediateGui.Gui gui) => Draw(gui.DrawList);
+
+    /// <summary>Draws a list of primitives in order.</summary>
+    public void Draw(UIDrawList list)
+    {
         Rlgl.DisableBackfaceCulling();
         bool scissor = false;
-        for (int i = 0; i < _list.Count; i++)
+        for (int i = 0; i < list.Count; i++)
         {
-            ref UIDrawCommand c = ref _list[i];
+            ref UIDrawCommand c = ref list[i];
             switch (c.Kind)
             {
                 case UIDrawKind.Rect: DrawRect(ref c); break;

@@ -45,6 +45,8 @@ public abstract class Component
     protected virtual void FixedUpdate() { }
     protected virtual void Update() { }
     protected virtual void LateUpdate() { }
+    /// <summary>The frame's immediate-mode GUI pass (after LateUpdate): draw with <see cref="World.Gui"/>.</summary>
+    protected virtual void OnGUI() { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
     /// <summary>The application window gained (true) or lost (false) focus.</summary>
@@ -60,6 +62,7 @@ public abstract class Component
             case World.Hook.FixedUpdate: FixedUpdate(); break;
             case World.Hook.Update: Update(); break;
             case World.Hook.LateUpdate: LateUpdate(); break;
+            case World.Hook.Gui: OnGUI(); break;
             case World.Hook.Disable: OnDisable(); break;
             case World.Hook.Destroy: OnDestroy(); break;
         }

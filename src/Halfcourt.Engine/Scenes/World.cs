@@ -1,5 +1,6 @@
 using Halfcourt.Engine.Device;
 using Halfcourt.Engine.Files;
+using Halfcourt.Engine.ImmediateGui;
 using Halfcourt.Engine.Input;
 using Halfcourt.Engine.Logging;
 using Halfcourt.Engine.Prefs;
@@ -30,6 +31,7 @@ public sealed class World
         Paths = paths ?? EnginePaths.Temporary();
         Device = device ?? DeviceServices.Desktop(Preferences);
         Input = new InputState();
+        Gui = new Gui();
         Routines = new RoutineScheduler(this);
         ActiveScene = new Scene("", ++_sceneHandles);
         KeptScene = new Scene("DontDestroyOnLoad", ++_sceneHandles);
@@ -60,6 +62,8 @@ public sealed class World
 
     public Clock Clock { get; }
     public InputState Input { get; }
+    /// <summary>The immediate-mode GUI the development tools draw with in the GUI pass.</summary>
+    public Gui Gui { get; }
     public RoutineScheduler Routines { get; }
     public IPreferences Preferences { get; }
     public EnginePaths Paths { get; }
@@ -393,7 +397,7 @@ public sealed class World
         }
     }
 
-    internal enum Hook { Awake, Enable, Start, FixedUpdate, Update, LateUpdate, Disable, Destroy }
+    internal enum Hook { Awake, Enable, Start, FixedUpdate, Update, LateUpdate, Disable, Destroy, Gui }
 
     /// <summary>One hook call; a failing component is logged and the frame goes on.</summary>
     private static void Call(Component c, Hook hook)

@@ -32,7 +32,7 @@ public sealed class UIDrawList
     public UIRect? CurrentClip => _clipDepth == 0 ? null : _clips[Math.Min(_clipDepth, _clips.Length) - 1];
 
     /// <summary>Starts clipping to <paramref name="rect"/> intersected with the clip in force.</summary>
-    public void PushClip(UIRect rect, GObject owner)
+    public void PushClip(UIRect rect, GObject? owner)
     {
         UIRect clip = _clipDepth == 0 ? rect : UIRect.Intersect(_clips[_clipDepth - 1], rect);
         if (_clipDepth < _clips.Length) _clips[_clipDepth] = clip;
@@ -40,7 +40,7 @@ public sealed class UIDrawList
         Add(UIDrawKind.PushClip, owner).Rect = clip;
     }
 
-    public void PopClip(GObject owner)
+    public void PopClip(GObject? owner)
     {
         _clipDepth--;
         ref UIDrawCommand c = ref Add(UIDrawKind.PopClip, owner);

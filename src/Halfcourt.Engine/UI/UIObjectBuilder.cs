@@ -232,6 +232,8 @@ internal static class UIObjectBuilder
         o.enabled = Bool(c, "enabled", true);
         o.sortingOrder = (int)Num(c, "sortingOrder", 0);
         o.draggable = Bool(c, "draggable", false);
+        // The author's own text for the screen's code (a lobby button's unlock id).
+        if (Str(c, "data") is { } custom) o.data = custom;
         if (c.TryGetProperty("display", out JsonElement display)) ReadDisplay(o, display, owner);
         if (c.TryGetProperty("gearXY", out JsonElement gearXY)) ReadPagePositions(o, gearXY, owner);
         if (o is GButton b) ApplyButtonOverrides(b, c, pkg);

@@ -28,7 +28,7 @@ public static class UIPackageSchema
         ["progress"] = ["titleType", "min", "max", "value"],
         ["slider"] = ["min", "max", "value", "wholeNumbers"],
         [Child] = ["kind", "name", "xy", "size", "pivot", "anchor", "scale", "alpha", "visible", "touchable", "grayed", "enabled",
-                   "sortingOrder", "draggable", "group", "display", "gearXY", "relations"],
+                   "sortingOrder", "draggable", "data", "group", "display", "gearXY", "relations"],
         [KindPrefix + "graph"] = ["shape", "fillColor", "lineColor", "lineSize"],
         [KindPrefix + "image"] = ["image", "color", "fill"],
         [KindPrefix + "text"] = TextKeys,

@@ -70,6 +70,7 @@ public static class AppServices
         Resource.SceneManager.IsPvpMatch = static () => FSync.MatchManager.Instance.IsPVP;
         UI.UIGameManager.PreLoadItemList = static (players, field, seed, type) => FSync.MatchManager.Instance.GetPreLoadItemList(players, field, seed, type);
         restore.Lobby = UI.LobbyWiring.Wire(world);
+        restore.Main = Lobby.Main.MainWiring.Wire();
         return restore;
     }
 
@@ -114,11 +115,12 @@ public static class AppServices
         private readonly Basketball.AI.ILobbyShowScene _showScene = Basketball.AI.AiHooks.ShowScene;
         private readonly Func<bool> _isGuide = UI.LobbyLinks.IsGuideMatch, _isPvp = Resource.SceneManager.IsPvpMatch;
         private readonly Func<Basketball.IPlayerData[], int, int, Resource.ESceneType, List<PreLoadItem>?> _lobbyPreload = UI.UIGameManager.PreLoadItemList;
-        public IDisposable? Lobby;
+        public IDisposable? Lobby, Main;
 
         public void Dispose()
         {
             Lobby?.Dispose();
+            Main?.Dispose();
             Basketball.AI.AiHooks.ShowScene = _showScene;
             UI.LobbyLinks.IsGuideMatch = _isGuide;
             Resource.SceneManager.IsPvpMatch = _isPvp;

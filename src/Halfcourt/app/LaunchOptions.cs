@@ -3,7 +3,7 @@ namespace App;
 /// <summary>Command-line switches of the client.</summary>
 public sealed record LaunchOptions(bool Headless, int? Frames, string? ScreenshotPath, bool NoticeDemo = false, bool SceneDemo = false,
     string? UiPreview = null, bool OfflineMatch = false, LaunchKind Kind = LaunchKind.Normal, string? RecordFile = null,
-    int SkillPreview = 0)
+    int SkillPreview = 0, bool Debug = false)
 {
     /// <summary>True when a tool switch (a demo, a preview, the offline match, a skill preview) chose what the start does.</summary>
     public bool Tool => NoticeDemo || SceneDemo || UiPreview != null || OfflineMatch || SkillPreview > 0;
@@ -20,6 +20,7 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
         LaunchKind kind = LaunchKind.Normal;
         string? record = null;
         int skillPreview = 0;
+        bool debug = false;
         options = new LaunchOptions(false, null, null);
         for (int i = 0; i < args.Count; i++)
         {
@@ -44,6 +45,9 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
                     break;
                 case "--offline-match":
                     offlineMatch = true;
+                    break;
+                case "--debug":
+                    debug = true;
                     break;
                 case "--launch":
                     if (i + 1 >= args.Count || !LaunchKinds.TryParse(args[i + 1], out kind))
@@ -98,7 +102,7 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
             return false;
         }
         if (screenshot != null && frames == null) frames = 1;
-        options = new LaunchOptions(headless, frames, screenshot, noticeDemo, sceneDemo, preview, offlineMatch, kind, record, skillPreview);
+        options = new LaunchOptions(headless, frames, screenshot, noticeDemo, sceneDemo, preview, offlineMatch, kind, record, skillPreview, debug);
         if (kind != LaunchKind.Normal && options.Tool)
         {
             error = "--launch cannot be combined with the demo, preview or offline-match switches";
@@ -114,5 +118,5 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
         return slash > 0 && Halfcourt.Engine.UI.UIPackage.IsSafeName(value[..slash]) && Halfcourt.Engine.UI.UIPackage.IsSafeName(value[(slash + 1)..]);
     }
 
-    public const string Usage = "usage: Halfcourt [--headless] [--frames N] [--screenshot PATH] [--notice-demo] [--scene-demo] [--ui-preview Package/Item] [--offline-match] [--skill-preview SKILL] [--launch test|guide|replay [FILE]|webreplay [FILE]] [--replay|--web-replay [FILE]]";
+    public const string Usage = "usage: Halfcourt [--headless] [--frames N] [--screenshot PATH] [--notice-demo] [--scene-demo] [--ui-preview Package/Item] [--offline-match] [--skill-preview SKILL] [--launch test|guide|replay [FILE]|webreplay [FILE]] [--replay|--web-replay [FILE]] [--debug]";
 }

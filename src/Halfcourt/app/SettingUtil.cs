@@ -198,7 +198,6 @@ public static class SettingUtil
         }
     }
 
-    /// <summary>Saved, but not restored: shadows start off every launch.</summary>
     public static bool ShadowMapEnable
     {
         get => shadowMapEnable;
@@ -249,11 +248,15 @@ public static class SettingUtil
         }
     }
 
-    /// <summary>Lasts until the next launch only: nothing is saved.</summary>
+    /// <summary>Saved, so the player's choice survives a restart like every other setting.</summary>
     public static DpadDirType DpadDir
     {
         get => dpadDir;
-        set => dpadDir = value;
+        set
+        {
+            dpadDir = value;
+            Util.SetInt(CONST_DPAD_DIR_COUNT, (int)value);
+        }
     }
 
     /// <summary>The signed-in team's control layout; none removes the team's stored layout.</summary>
@@ -308,7 +311,10 @@ public static class SettingUtil
         ShotJugmentNote = StoredSwitch(CONST_SHOT_JUGMENT_STATE);
         BattleShakePhone = StoredSwitch(CONST_BATTLE_SHAKE_STATE);
 
-        DpadDir = DpadDirType.Dir36;
+        // The d-pad and shadows are restored too (they started from their defaults at every launch).
+        int dpad = Util.HasKey(CONST_DPAD_DIR_COUNT) ? Util.GetInt(CONST_DPAD_DIR_COUNT) : (int)DpadDirType.Dir36;
+        dpadDir = Enum.IsDefined((DpadDirType)dpad) ? (DpadDirType)dpad : DpadDirType.Dir36;
+        shadowMapEnable = Util.HasKey(CONST_SHADOWMAP_STATE) && Util.GetInt(CONST_SHADOWMAP_STATE) > 0;
 
         if (StoredSwitch(CONST_ANTI_ALIASING_STATE)) AntiAlissingEnable = true;
         QLevel = Util.HasKey(CONST_QUALITY_LEVEL) ? (QualityLevel)Util.GetInt(CONST_QUALITY_LEVEL) : QualityLevel.High;

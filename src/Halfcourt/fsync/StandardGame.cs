@@ -44,6 +44,10 @@ public class StandardGame : Game
     /// <summary>A tutorial's guide system, added last among the visual systems; the tutorials install it.</summary>
     public static Func<ISystem?> GuideSystem { get; set; } = static () => null;
 
+    /// <summary>The debug system of a match started with <c>debug</c>, added last (after the AI); the development
+    /// build's debug tools install it, and without them a match has none.</summary>
+    public static Func<StandardGame, InitGameParameters, ISystem?> DebugSystemFor { get; set; } = static (_, _) => null;
+
     /// <summary>Draws the debug overlay's text; the debug tools install it.</summary>
     public static Action<string>? DrawOverlay { get; set; }
 
@@ -106,6 +110,7 @@ public class StandardGame : Game
         if (p.guide && GuideSystem() is { } guide) visualSystems.Add(guide);
         for (int i = 0; i < visualSystems.Count; i++) ctx.systems.Add(visualSystems[i]);
         ctx.systems.Add(_ai.CreateSystem());
+        if (p.debug && DebugSystemFor(this, p) is { } debug) ctx.systems.Add(debug);
 
         if (!StartFrames(ctx, p))
         {

@@ -35,7 +35,7 @@ public sealed class GameUISystem : IFixedUpdateSystem, IInitializeSystem, IUpdat
 
     /// <summary>The court state the system keeps the lead and the surrender in; the court scene's component when it
     /// carries them, a fresh one per match until then.</summary>
-    public static Func<GameContext, MatchUiScene> SceneFor { get; set; } = static _ => new MatchUiScene(new LeadTracker());
+    public static Func<GameContext, MatchUiScene> SceneFor { get; set; } = static _ => new MatchUiScene(new ScoreCheckerLead(new ScoreChecker()));
 
     /// <summary>The context of the match whose HUD is up, for the views built while it runs.</summary>
     public static GameContext? RunningContext { get; private set; }
@@ -311,10 +311,10 @@ public sealed class GameUISystem : IFixedUpdateSystem, IInitializeSystem, IUpdat
                 int points = state.scoreType == ScoreType.Shot3pt ? 3 : 2;
                 switch (scene.scoreChecker.AddScore(own, points))
                 {
-                    case LeadChange.TurnTide: ShowTips(TipsID.SURPASS); break;
-                    case LeadChange.TurnTideAgain: ShowTips(TipsID.SURPASS_AG); break;
-                    case LeadChange.KeepAhead: ShowTips(TipsID.KEEPAHEAD); break;
-                    case LeadChange.KeepAheadAgain: ShowTips(TipsID.KEEPAHEAD_AG); break;
+                    case ScoreChecker.ScType.TurnTide: ShowTips(TipsID.SURPASS); break;
+                    case ScoreChecker.ScType.TurnTideAgain: ShowTips(TipsID.SURPASS_AG); break;
+                    case ScoreChecker.ScType.KeepAhead: ShowTips(TipsID.KEEPAHEAD); break;
+                    case ScoreChecker.ScType.KeepAheadAgain: ShowTips(TipsID.KEEPAHEAD_AG); break;
                 }
                 if (own) view?.SetActiveShowSkill(true);
                 return own;

@@ -20,7 +20,7 @@ public static class OfflineReward
 
     /// <summary>The name and portrait of the offline team when no account is signed in.</summary>
     public const string OfflineTeamName = "玩家";
-    public const int OfflineHeadID = 7;
+    public const int OfflineHeadID = 1007;
 
     /// <summary>The reply for the local seat's team: experience, coins, training material and boxes.</summary>
     public static MatchRewardACK Make(GameContext ctx, IPlayerMatchStatistics[] seats)

@@ -39,9 +39,6 @@ public sealed class UIUserDefineView : PanelBase
     public bool mSettingChange;
     private GTextField? _percentText;
 
-    /// <summary>Pauses and resumes the lobby's 3D scene while the editor is up.</summary>
-    public static Action<bool>? PauseLobbyScene { get; set; }
-
     public override void OnInitialized()
     {
         GComponent page = GCom!;
@@ -102,12 +99,16 @@ public sealed class UIUserDefineView : PanelBase
 
     public override void OnShow(object? data)
     {
-        PauseLobbyScene?.Invoke(true);
+        // The lobby's 3D show stands still behind the editor.
+        if (UIGameManager.HasInstance()) UIGameManager.Instance?.Pause();
         Apply(SettingUtil.CustomButton ?? mDefaultButtonData);
         ClearSelection();
     }
 
-    public override void OnHide() => PauseLobbyScene?.Invoke(false);
+    public override void OnHide()
+    {
+        if (UIGameManager.HasInstance()) UIGameManager.Instance?.Resume();
+    }
 
     // ---- selecting and scaling ----
 

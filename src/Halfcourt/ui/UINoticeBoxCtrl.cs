@@ -36,7 +36,8 @@ public sealed class UINoticeBoxCtrl : UIControllerBase
             case PanelNames.UI_NOTICE_RECONNEC_VIEW: AttachView<UINoticeNetReconectView>(gobj, panelName, sortingOrder); break;
             case PanelNames.UI_QUICKPATH_VIEW: AttachView<UIQuickPathView>(gobj, panelName, sortingOrder); break;
             case PanelNames.UI_UPDATENOTICEBOX_VIEW: AttachView<Resource.UIUpdateBoxView>(gobj, panelName, sortingOrder); break;
-            // The award and item-tip views come with the lobby screens.
+            case PanelNames.UI_AWARD_TIP_VIEW: AttachView<Lobby.Main.UIAwardTipsView>(gobj, panelName, sortingOrder); break;
+            case PanelNames.UI_ITEMTIPS_VIEW: AttachView<Lobby.Main.UITipsView>(gobj, panelName, sortingOrder); break;
             default: base.AddObjectCompent(gobj, panelName, sortingOrder); break;
         }
     }

@@ -249,17 +249,20 @@ public sealed class SettingUtilTests : IDisposable
     }
 
     [Fact]
-    public void DpadAndShadows_LastUntilTheNextLaunchOnly()
+    public void DpadAndShadows_SurviveARestart_AndADamagedDpadValueGivesTheDefault()
     {
         SettingUtil.InitSettingConfig();
         SettingUtil.DpadDir = DpadDirType.Dir12;
         SettingUtil.ShadowMapEnable = true;
         Assert.Equal(30, SettingUtil.DpadDirAngle);
-        Assert.False(_prefs.HasKey("dpad_dir_count"));
+        Assert.Equal(1, _prefs.GetInt("dpad_dir_count"));
         Assert.Equal(1, _prefs.GetInt("shadowmap_state"));
         Restart();
+        Assert.Equal(DpadDirType.Dir12, SettingUtil.DpadDir);
+        Assert.True(SettingUtil.ShadowMapEnable);
+        _prefs.SetInt("dpad_dir_count", 99);
+        Restart();
         Assert.Equal(DpadDirType.Dir36, SettingUtil.DpadDir);
-        Assert.False(SettingUtil.ShadowMapEnable);
     }
 
     [Theory]

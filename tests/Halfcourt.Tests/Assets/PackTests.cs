@@ -56,9 +56,9 @@ public sealed class PackTests : IDisposable
         ResourceReader reader = ReadList(outDir);
 
         Assert.Equal(
-            ["data/texture/atlas/battle", "data/texture/atlas/common", "data/texture/atlas/download", "data/texture/atlas/icons", "data/texture/atlas/launch",
-             "data/texture/atlas/loading",
-             "data/texture/atlas/sample", "data/texture/atlas/skin", "data/asset/player", "data/asset/shoot", "data/config/config.bytes",
+            ["data/texture/atlas/battle", "data/texture/atlas/chat", "data/texture/atlas/common", "data/texture/atlas/download", "data/texture/atlas/icons",
+             "data/texture/atlas/launch", "data/texture/atlas/loading", "data/texture/atlas/main", "data/texture/atlas/sample", "data/texture/atlas/skin",
+             "data/asset/player", "data/asset/shoot", "data/config/config.bytes",
              "data/font/fonts",
                 "data/prefab/gameplayer.prefab", "data/prefab/modelm.prefab", "data/model/player/body_m/body_m.prefab",
                 "data/model/player/body_m/h_body_m.prefab", "data/prefab/modelf.prefab", "data/model/player/body_f/body_f.prefab",
@@ -75,9 +75,9 @@ public sealed class PackTests : IDisposable
             Assert.Equal(new FileInfo(file).Length, r.size);
             Assert.Equal(r.orginName, Open(outDir, r).Name);
         }
-        Assert.Equal(["data/texture/atlas/battle", "data/texture/atlas/common", "data/texture/atlas/download", "data/texture/atlas/icons",
-            "data/texture/atlas/launch", "data/texture/atlas/loading", "data/texture/atlas/sample", "data/texture/atlas/skin", "data/asset/player",
-            "data/asset/shoot"], reader.PreAssetList);
+        Assert.Equal(["data/texture/atlas/battle", "data/texture/atlas/chat", "data/texture/atlas/common", "data/texture/atlas/download", "data/texture/atlas/icons",
+            "data/texture/atlas/launch", "data/texture/atlas/loading", "data/texture/atlas/main", "data/texture/atlas/sample", "data/texture/atlas/skin",
+            "data/asset/player", "data/asset/shoot"], reader.PreAssetList);
         Assert.StartsWith(GlobalData.VersionString + ".", ResourceReader.ResVersion);
     }
 

@@ -242,12 +242,13 @@ internal sealed class MatchRig : IDisposable
     public readonly OfflineMatch Match;
     private readonly IDisposable _world;
 
-    public MatchRig(InitGameParameters p, IMatchVisualFactory? visuals = null, bool keepRecord = false)
+    public MatchRig(InitGameParameters p, IMatchVisualFactory? visuals = null, bool keepRecord = false, Action<World>? beforeStart = null, IMatchAIFactory? ai = null)
     {
         _world = World.Use(Host.World);
+        beforeStart?.Invoke(Host.World);
         Host.World.Clock.FixedDeltaTime = OfflineMatchLaunch.FixedStep;
         Frames.Clock = Host.World.Clock;
-        Game = new TestGame(Frames, visuals) { KeepRecord = keepRecord };
+        Game = new TestGame(Frames, visuals, ai) { KeepRecord = keepRecord };
         Match = OfflineMatch.Start(Host.World, p, Game)!;
         Assert.NotNull(Match);
         Session.Game = Game;

@@ -170,7 +170,7 @@ public sealed class MatchUiSystemTests : IDisposable
     [Fact]
     public void ThreePointGoals_AddThreeToTheTracker_AndShowTheLeadTips()
     {
-        GameUISystem.SceneFor = _ => new MatchUiScene(new LeadTracker());
+        GameUISystem.SceneFor = _ => new MatchUiScene(new ScoreCheckerLead(new ScoreChecker()));
         var system = new GameUISystem();
         system.Initialize(_ctx);
         (int Scorer, ScoreType Type, TipsID? Tip)[] goals =
@@ -283,10 +283,10 @@ public sealed class MatchUiSystemTests : IDisposable
         public int Resets;
         public readonly List<(bool Own, int Points)> Goals = new();
 
-        public LeadChange AddScore(bool selfTeam, int score)
+        public ScoreChecker.ScType AddScore(bool selfTeam, int score)
         {
             Goals.Add((selfTeam, score));
-            return LeadChange.DoNothing;
+            return ScoreChecker.ScType.DoNothing;
         }
 
         public void RestKeepAheadEnable() { }

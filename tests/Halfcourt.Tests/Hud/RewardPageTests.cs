@@ -90,14 +90,14 @@ public sealed class RewardPageTests : IDisposable
     }
 
     [Theory]
-    [InlineData(54520, "MAX", false, "Lv.30")] // the last level of the table
+    [InlineData(46400, "MAX", false, "Lv.30")] // the last level of the table
     [InlineData(250, "+30", true, "Lv.2")]
     public void AtTheTopLevel_TheExperienceReadsMax_AndItsGroupHides(int exp, string gain, bool group, string level)
     {
         SetExp(exp);
         UIBattleRewardView v = Show(Reward(false, (UIBattleRewardView.ExpID, 30)));
         Assert.Equal((gain, group, level), (Text(v, "addPlayerExpLabl"), v.m_playerExpGroup!.visible, Text(v, "playerLevel")));
-        if (group) Assert.Equal(("50", "/320"), (Text(v, "nowPlayerExpLabl"), Text(v, "nextPlayerExpLabl")));
+        if (group) Assert.Equal(("50", "/300"), (Text(v, "nowPlayerExpLabl"), Text(v, "nextPlayerExpLabl")));
     }
 
     [Fact]

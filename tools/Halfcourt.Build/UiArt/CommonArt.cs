@@ -20,6 +20,7 @@ public static class CommonArt
             p.Add(() => SkillFrame(g));
         }
         foreach (string pos in Positions) p.Add(() => new ArtPicture("PlayerType" + pos, PositionIcon(pos)));
+        p.AddRange(LobbyBarArt.Pictures());
         return new ArtPackage(Package, ArtJobs.Run(p));
     }
 

@@ -68,7 +68,7 @@ public static class IconArt
         return k.Finish();
     }
 
-    private static void Coin(Ink k)
+    internal static void Coin(Ink k)
     {
         Shape coin = Shapes.Circle(C, C, 23);
         k.Shadow(coin, Rgba.Black.WithAlpha(0.5f), 2, 0, 2);
@@ -93,7 +93,7 @@ public static class IconArt
         k.Fill(s, Rgba.White);
     }
 
-    private static void Gem(Ink k, Rgba light, Rgba mid, Rgba dark, bool faceted)
+    internal static void Gem(Ink k, Rgba light, Rgba mid, Rgba dark, bool faceted)
     {
         (float, float) P(float x, float y) => (x, y);
         var top = new[] { P(16, 22), P(24, 12), P(40, 12), P(48, 22) };
@@ -118,7 +118,7 @@ public static class IconArt
         Sparkle(k, 42, 14, 6);
     }
 
-    private static void XpStar(Ink k)
+    internal static void XpStar(Ink k)
     {
         Shape star = Shapes.Star(C, C + 1, 25, 11, 5).Grow(1.5f);
         k.Glow(star, Cyan400.WithAlpha(0.5f), 5);
@@ -126,7 +126,7 @@ public static class IconArt
         k.Fill(Shapes.Star(C, C + 1, 14, 6, 5), Paints.Vertical(18, 44, Rgba.White.WithAlpha(0.9f), Gold400.WithAlpha(0.2f)));
     }
 
-    private static void Trophy(Ink k)
+    internal static void Trophy(Ink k)
     {
         Shape cup = Shapes.Polygon((18, 12), (46, 12), (44, 28), (38, 36), (26, 36), (20, 28)).Union(Shapes.Circle(C, 24, 11).Intersect(Shapes.Below(20)));
         Shape handles = Shapes.Arc(17, 21, 7, 3.2f, 100, 160).Union(Shapes.Arc(47, 21, 7, 3.2f, 280, 160));
@@ -141,7 +141,7 @@ public static class IconArt
         Sparkle(k, 44, 12, 5);
     }
 
-    private static void Dumbbell(Ink k)
+    internal static void Dumbbell(Ink k)
     {
         Shape bar = Shapes.RoundRect(14, 29, 36, 6, 3);
         Shape plates = Shapes.Union(Shapes.RoundRect(10, 18, 8, 28, 3), Shapes.RoundRect(46, 18, 8, 28, 3),
@@ -155,7 +155,7 @@ public static class IconArt
         k.Fill(arrow, Paints.Vertical(6, 22, Gold200, Orange500));
     }
 
-    private static void Medal(Ink k, Rgba q)
+    internal static void Medal(Ink k, Rgba q)
     {
         Shape ribbon = Shapes.Polygon((20, 6), (30, 6), (36, 30), (26, 30)).Union(Shapes.Polygon((34, 6), (44, 6), (38, 30), (28, 30)));
         k.Fill(ribbon.Grow(1), Navy950);

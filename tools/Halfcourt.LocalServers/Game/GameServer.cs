@@ -31,6 +31,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         _settings = settings;
         _log = log ?? NetLog.Sink;
         _listener = new WireListener("Game", this, HandshakeKeys.Random, _log, settings.Limits, settings.Time);
+        Lobby = new GameLobby(() => settings.Time.GetUtcNow().ToUnixTimeSeconds());
     }
 
     public string Address => _listener.Address;
@@ -42,6 +43,9 @@ public sealed class GameServer : IWireHandler, IDisposable
 
     /// <summary>Match-making: called with the session of each <c>MatchREQ</c> (none set: the request is ignored).</summary>
     public Action<GameSession>? MatchRequested { get; set; }
+
+    /// <summary>The main lobby's answers (notices, unread chat, room chat).</summary>
+    public GameLobby Lobby { get; }
 
     /// <summary>Connections that are open now.</summary>
     public IReadOnlyList<ServerConnection> Connections => _listener.Connections;
@@ -116,6 +120,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         ProtocolObject? push = null;
         ServerConnection? loggedInElsewhere = null;
         GameSession? matching = null;
+        var lobbyPushes = new List<(GameSession To, ProtocolObject Push)>();
         lock (_guard)
         {
             var session = connection.Tag as GameSession;
@@ -154,8 +159,8 @@ public sealed class GameServer : IWireHandler, IDisposable
                     matching = session;
                     break;
                 default:
-                    reply = null;
-                    _log.Log($"{connection.Name} ignored {msg.GetType().Name}");
+                    reply = session is { Entered: true } ? Lobby.Answer(session, msg, lobbyPushes) : null;
+                    if (reply == null) _log.Log($"{connection.Name} ignored {msg.GetType().Name}");
                     break;
             }
         }
@@ -164,6 +169,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         loggedInElsewhere?.Send(ProtocolObject.New<OfflineByDuplicateLoginACK>());
         if (reply != null) connection.Send(reply);
         if (push != null) connection.Send(push);
+        foreach (var (to, lobbyPush) in lobbyPushes) to.Connection?.Send(lobbyPush);
         if (matching != null) MatchRequested?.Invoke(matching);
     }
 
@@ -349,7 +355,8 @@ public sealed class GameServer : IWireHandler, IDisposable
         session.Entered = true;
         ack.Code = ErrCode.Common_OK;
         ack.MainPlayer = a.TeamID * 100 + 1;
-        ack.Team = new TeamInfo { TeamID = a.TeamID, Zone = 1, Name = a.TeamName, Level = 1, Status = (int)TeamStatus.Online };
+        ack.Team = new TeamInfo { TeamID = a.TeamID, Zone = 1, Name = a.TeamName, Level = 1, Status = (int)TeamStatus.Online, HeadID = a.MainPlayerConfigID, FrameID = GameLobby.FrameID };
+        ack.Items = GameLobby.StartItems(a.TeamID);
         ack.Players = [new PlayerInfo { AutoID = ack.MainPlayer, ConfigID = a.MainPlayerConfigID }];
         ack.Status = TeamStatus.Online;
         return ack;

@@ -166,6 +166,12 @@ public sealed class MatchServer : IWireHandler, IDisposable
                     _log.Log($"match {e.match.GameID}: seat {e.seat.Index} votes {vote.Result} at frame {e.match.FrameID}");
                     break;
                 case GMCommandREQ gm when entry is { } e:
+                    if (!_settings.AllowDebugCommands)
+                    {
+                        _log.Log($"match {e.match.GameID}: seat {e.seat.Index} sent debug command {gm.Command}, refused (debug commands are off)");
+                        break;
+                    }
+                    _log.Log($"match {e.match.GameID}: seat {e.seat.Index} debug command {gm.Command} at frame {e.match.FrameID}");
                     var command = ProtocolObject.New<GMCommandACK>();
                     command.Command = gm.Command;
                     command.Arg1 = gm.Arg1;

@@ -24,6 +24,10 @@ public sealed class MatchServerSettings
     /// <summary>Faults applied to the relay's datagrams (none by default).</summary>
     public DatagramFaults? Faults { get; set; }
 
+    /// <summary>Whether a seat's debug commands go into the frames. Off, they are refused: one seat could otherwise
+    /// change everybody's match, and a client without the debug tools would split from the others at the command.</summary>
+    public bool AllowDebugCommands { get; set; }
+
     /// <summary>Whether the server makes its frames on its own clock thread; tests step it with <see cref="MatchServer.Tick"/>.</summary>
     public bool OwnClock { get; set; } = true;
 }

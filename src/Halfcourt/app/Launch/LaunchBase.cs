@@ -90,7 +90,7 @@ public abstract class LaunchBase : Component
         // The login controller's place: the download screen's owner until the login road exists.
         registry.CreateController<Resource.UIDownloadCtrl>();
         registry.CreateController<Resource.UILoadingCtrl>();
-        registry.CreateController(new EmptyController(ControllerNames.UI_MAJOR_CTRL, "UIMainCtrl"));
+        registry.CreateController<Lobby.Main.UIMainCtrl>();
         registry.CreateController(new EmptyController(ControllerNames.UI_PLAYERINFO_CTRL, "UIPlayerInfoCtrl"));
         registry.CreateController(new EmptyController(ControllerNames.UI_CHARACTER_INFO_CTRL, "UICharInfoCtrl"));
         registry.CreateController(new EmptyController(ControllerNames.UI_SELECTFIGHT_CTRL, "UIMatchCtrl"));

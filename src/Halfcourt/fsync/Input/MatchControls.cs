@@ -76,7 +76,8 @@ public sealed class MatchControls : Component
             OnDisable();
             return;
         }
-        if (input.GetMouseButtonDown(0))
+        // A press on a development window belongs to the window, not to the stick.
+        if (input.GetMouseButtonDown(0) && !World.Gui.MouseOverGui)
         {
             _anchor = input.MousePosition;
             _dragging = true;

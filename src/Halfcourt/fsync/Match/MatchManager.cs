@@ -175,13 +175,9 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
 
     protected override void Update() => mGame?.Update(World.Clock.DeltaTime);
 
-    protected override void LateUpdate()
-    {
-        IGame? game = mGame;
-        if (game == null) return;
-        game.LateUpdate(World.Clock.DeltaTime);
-        game.OnGUI();
-    }
+    protected override void LateUpdate() => mGame?.LateUpdate(World.Clock.DeltaTime);
+
+    protected override void OnGUI() => mGame?.OnGUI();
 
     private IGame? DefaultDriver(MatchDriverKind kind) => kind switch
     {

@@ -29,6 +29,10 @@ public sealed class OfflineMatch : Component
     private IPlayerMatchStatistics[] _seats = [];
     private ITeamMatchStatistics[] _teams = [];
 
+    /// <summary>Offline matches start in debug (the development build's debug system and checks); set by the
+    /// client's debug switch.</summary>
+    public static bool DebugMatch { get; set; }
+
     public StandardGame Game { get; private set; } = null!;
 
     /// <summary>Whether the match reached its result.</summary>
@@ -64,7 +68,7 @@ public sealed class OfflineMatch : Component
         }
         return new InitGameParameters
         {
-            debug = false,
+            debug = DebugMatch,
             seed = seed,
             self = LocalSeat,
             players = players,
@@ -111,6 +115,8 @@ public sealed class OfflineMatch : Component
     }
 
     protected override void LateUpdate() => Game.LateUpdate(World.Clock.DeltaTime);
+
+    protected override void OnGUI() => Game.OnGUI();
 
     protected override void OnDestroy()
     {

@@ -156,6 +156,14 @@ internal sealed class LiveClient : IDisposable
         Manager.SendMsg(vote);
     });
 
+    public void SendDebugCommand(short command, int arg1) => As(() =>
+    {
+        GMCommandREQ gm = ProtocolObject.New<GMCommandREQ>();
+        gm.Command = command;
+        gm.Arg1 = arg1;
+        Manager.SendMsg(gm);
+    });
+
     public override string ToString() =>
         string.Format(CultureInfo.InvariantCulture, "{0}: frame {1}, {2}, status {3}, pvp ready {4}, cache {5}, diff {6}",
             Name, Frame, State, _status, Pvp.IsReady, Manager.Frames.CacheCount, Manager.Frames.FrameDiff);

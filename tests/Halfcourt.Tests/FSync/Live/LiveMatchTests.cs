@@ -44,6 +44,22 @@ public sealed class LiveMatchTests
         Assert.False(rig.B.Manager.MatchRewardData!.IsWin);
     }
 
+    [Theory]
+    [InlineData(false, "refused (debug commands are off)")]
+    [InlineData(true, "debug command 3 at frame")]
+    public void ADebugCommand_GoesIntoTheFramesOnlyWhenTheServerAllowsThem(bool allow, string line)
+    {
+        using var rig = new LiveRig(debugCommands: allow);
+        rig.RunUntil(() => rig.A.Frame >= 60 && rig.B.Frame >= 60, "60 frames of play");
+        rig.B.SendDebugCommand(3, 1);
+        rig.RunUntil(() => rig.ServerLog.Lines.Any(l => l.Contains("debug command", StringComparison.Ordinal)), "the server's word on the command");
+        Assert.Contains(rig.ServerLog.Lines, l => l.Contains(line, StringComparison.Ordinal));
+        rig.RunUntil(() => rig.A.Frame >= 120 && rig.B.Frame >= 120, "120 frames of play");
+        (int common, int[] differing) = LiveRig.Compare(rig.A, rig.B);
+        Assert.True(common >= 100, "common frames " + common);
+        Assert.Empty(differing);
+    }
+
     /// <summary>Plays to the result: 300 frames, then the second team surrenders.</summary>
     private static void PlayToResult(LiveRig rig, int frames = 300)
     {

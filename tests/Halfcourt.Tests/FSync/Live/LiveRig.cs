@@ -44,13 +44,13 @@ internal sealed class LiveRig : IDisposable
     private readonly bool _skipEnter = Basketball.Defines.SkipMatchEnter;
     private readonly Func<StatusType> _hookStatus = MessengerHooks.GameStatus;
 
-    public LiveRig(int humans = 2, DatagramFaults? faults = null, int seed = 20261231, int clients = -1)
+    public LiveRig(int humans = 2, DatagramFaults? faults = null, int seed = 20261231, int clients = -1, bool debugCommands = false)
     {
         WireSetup.EnsureRegistry();
         _ = LiveFixture.Tables;
         // The messengers read the client status of whichever client is being stepped.
         MessengerHooks.GameStatus = static () => ClientStatus.Status;
-        Server = new MatchServer(new MatchServerSettings { OwnClock = false, Faults = faults }, ServerLog);
+        Server = new MatchServer(new MatchServerSettings { OwnClock = false, Faults = faults, AllowDebugCommands = debugCommands }, ServerLog);
         Server.Start();
         var players = new MatchPlayerData[6];
         for (int seat = 0; seat < 6; seat++)

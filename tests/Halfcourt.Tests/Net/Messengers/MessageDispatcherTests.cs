@@ -46,6 +46,7 @@ public sealed class MessageDispatcherTests
             typeof(OfflineByDuplicateLoginACK), typeof(KickerACK), typeof(RecoverTimeOutACK),
             typeof(GameFrameNotifyACK), typeof(ReportFSyncHashACK), typeof(AjustSyncParamACK),
             typeof(GameResultACK), typeof(MatchRewardACK), typeof(GameNotifyACK),
+            typeof(SelfRankACK), typeof(AllUnReadCountACK), typeof(ModuleClosedACK),
         ];
         foreach (Type t in handled) Assert.True(dispatcher.HasHandler(MessageMeta.GetMsgIDByType(t)), t.Name);
         Assert.Equal(handled.Length, dispatcher.Count);

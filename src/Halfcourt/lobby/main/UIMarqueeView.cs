@@ -1,0 +1,122 @@
+using System.Globalization;
+using App;
+using Halfcourt.Engine.UI;
+using Proto;
+using UI;
+
+namespace Lobby.Main;
+
+/// <summary>The marquee ("Common_MarqueePage"): scrolls the server's rolling notices one after another across a strip
+/// at the top of the screen, waits each notice's <c>Freq</c> seconds between them and the global interval after the
+/// last one. The list comes from the owning controller (<see cref="IMarqueeSource"/>) and may change between passes.</summary>
+public sealed class UIMarqueeView : PanelBase
+{
+    public const string NextTimer = "Marquee_Next";
+    public const string BeginTag = "TransitionBeginTag", EndTag = "TransitionEndTag";
+
+    private Transition? m_transition;
+    private GTextField? m_marqueeText;
+    private GObject? m_marqueeBg;
+    private GComponent? mTextCompoent;
+    private int m_nowPlayIndex;
+    private int m_playSpeed = 5;
+    private int m_rollingNoticeInterval;
+    private float m_textLenght;
+    private float m_initPosX;
+
+    /// <summary>The list when the owning controller holds none (tests and tools).</summary>
+    public static IMarqueeSource? Source { get; set; }
+
+    /// <summary>The seconds of the pass now playing (tests read it).</summary>
+    public float PassSeconds { get; private set; }
+
+    public int NowPlayIndex => m_nowPlayIndex;
+
+    public bool StripShown => m_marqueeBg?.visible == true;
+
+    private IMarqueeSource? List => m_IUICtrl as IMarqueeSource ?? Source;
+
+    public override void OnInitialized()
+    {
+        mTextCompoent = GCom!.GetChild("TextCompoent") as GComponent;
+        m_marqueeBg = GCom.GetChild("bg");
+        m_transition = mTextCompoent?.GetTransition("t1");
+        m_marqueeText = mTextCompoent?.GetChild("contentLabl") as GTextField;
+        if (m_marqueeText != null)
+        {
+            m_textLenght = Math.Max(1, m_marqueeText.text.Length);
+            m_initPosX = m_marqueeText.x - (m_marqueeBg?.width ?? 0) - 5;
+        }
+    }
+
+    public override void OnShow(object? data)
+    {
+        m_nowPlayIndex = 0;
+        m_playSpeed = GlobalData.Table.GetAllConfig().RollingNoticeSpeed;
+        m_rollingNoticeInterval = GlobalData.Table.GetAllConfig().RollingNoticeInterval;
+        Hide();
+        UpdateTransition();
+    }
+
+    public override void OnHide()
+    {
+        TimerUtil.DelTimer(NextTimer);
+        m_transition?.Stop(false);
+    }
+
+    /// <summary>A pass lasts the play speed for a text up to the design text's length, longer texts in proportion.</summary>
+    public static float PassDuration(int characters, float designLength, int playSpeed)
+    {
+        float r = characters / designLength;
+        return r < 1 ? playSpeed : r * playSpeed;
+    }
+
+    private void UpdateTransition()
+    {
+        IMarqueeSource? list = List;
+        int count = list?.GetMarqueeListCount() ?? 0;
+        if (m_nowPlayIndex >= count)
+        {
+            m_nowPlayIndex = 0;
+            Later(m_rollingNoticeInterval);
+            return;
+        }
+        Marquee? notice = list!.GetMarquee(m_nowPlayIndex++);
+        if (notice == null || m_marqueeText == null || m_transition == null)
+        {
+            Later(m_rollingNoticeInterval);
+            return;
+        }
+        Util.SetVisible(m_marqueeBg, true);
+        Util.SetVisible(mTextCompoent, true);
+        m_marqueeText.text = notice.Content;
+        PassSeconds = PassDuration(notice.Content.Length, m_textLenght, m_playSpeed);
+        m_transition.SetDuration(BeginTag, PassSeconds);
+        m_transition.SetValue(EndTag, m_initPosX - m_marqueeText.width, m_marqueeText.y);
+        m_transition.Play(OnPassDone);
+    }
+
+    private void OnPassDone()
+    {
+        Hide();
+        int count = List?.GetMarqueeListCount() ?? 0;
+        if (m_nowPlayIndex < count) Later(List!.GetMarquee(m_nowPlayIndex)?.Freq ?? m_rollingNoticeInterval);
+        else
+        {
+            m_nowPlayIndex = 0;
+            Later(m_rollingNoticeInterval);
+        }
+    }
+
+    private void Later(int seconds) =>
+        TimerUtil.AddTimer(NextTimer, Math.Max(0, seconds) * 1000, 0, () => { if (IsActive) UpdateTransition(); });
+
+    private void Hide()
+    {
+        Util.SetVisible(m_marqueeBg, false);
+        Util.SetVisible(mTextCompoent, false);
+        if (m_marqueeText != null) m_marqueeText.text = "";
+    }
+
+    public override string ToString() => "marquee at " + m_nowPlayIndex.ToString(CultureInfo.InvariantCulture);
+}

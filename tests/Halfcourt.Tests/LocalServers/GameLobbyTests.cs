@@ -1,0 +1,56 @@
+using Halfcourt.LocalServers.Game;
+using Halfcourt.Tests.Net.Messengers;
+using Proto;
+
+namespace Halfcourt.Tests.LocalServers;
+
+/// <summary>What the game server answers the main lobby: the entered team's face and stock, the rolling notices and a
+/// room's chat.</summary>
+[Collection(MessengerCollection.Name)]
+public sealed class GameLobbyTests
+{
+    [Fact]
+    public void AnEnteredTeam_GetsItsFaceAndStock_TheNotices_TheClosedModules_AndARoomKeepsItsLast30Lines()
+    {
+        using var rig = new LocalServersRig();
+        var account = rig.Accounts.AddWithTeam("球员", "快船", 1005);
+        Assert.Equal(ErrCode.Common_OK, rig.ConnectAndLogin(rig.Verify("球员")));
+        rig.GameRequest<EnterGameACK>(ProtocolObject.New<EnterGameREQ>(), ack =>
+        {
+            Assert.Equal((1005, GameLobby.FrameID), (ack.Team.HeadID, ack.Team.FrameID));
+            Assert.Equal([100001, 100002, 100003], ack.Items.Select(i => i.ItemID));
+        });
+        rig.GameRequest<MarqueeGetAllACK>(ProtocolObject.New<MarqueeGetAllREQ>(), ack =>
+        {
+            Assert.False(ack.CloseMarquee);
+            Assert.Equal(rig.Game.Lobby.Notices.Count, ack.MarqueeList.Length);
+            Assert.All(ack.MarqueeList, m => Assert.True(m.StartUTC < m.EndUTC));
+        });
+
+        rig.Game.Lobby.ClosedModules.Add(4);
+        rig.GameRequest<ModuleClosedACK>(ProtocolObject.New<ModuleClosedREQ>(), ack => Assert.Equal([4], ack.ClosedList));
+
+        const long room = 77;
+        for (int i = 0; i < 31; i++)
+        {
+            var send = ProtocolObject.New<ChatRoomSendREQ>();
+            send.ChannelID = room;
+            send.Content = i == 0 ? new string('好', 30) : "第" + i + "句";
+            rig.GameRequest<ChatRoomSendACK>(send, ack => Assert.Equal(ErrCode.Common_OK, ack.Code));
+        }
+        var tooLong = ProtocolObject.New<ChatRoomSendREQ>();
+        tooLong.ChannelID = room;
+        tooLong.Content = new string('好', 31);
+        rig.GameRequest<ChatRoomSendACK>(tooLong, ack => Assert.Equal(ErrCode.Common_InvalidArgument, ack.Code));
+
+        var list = ProtocolObject.New<ChatRoomBubbleListREQ>();
+        list.ChannelID = room;
+        rig.GameRequest<ChatRoomBubbleListACK>(list, ack =>
+        {
+            Assert.Equal(GameLobby.RoomHistory, ack.BubbleList.Length);
+            Assert.Equal("第1句", ack.BubbleList[0].Content);
+            Assert.Equal("第30句", ack.BubbleList[^1].Content);
+            Assert.Equal((account.TeamID, "快船"), (ack.BubbleList[0].Member.TeamID, ack.BubbleList[0].Member.Name));
+        });
+    }
+}

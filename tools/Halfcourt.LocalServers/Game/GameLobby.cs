@@ -1,0 +1,96 @@
+using Halfcourt.LocalServers.Accounts;
+
+namespace Halfcourt.LocalServers.Game;
+
+/// <summary>What the game server answers the main lobby: the account's starting stock and face, the rolling notices,
+/// the unread chat count, the closed modules, and the chat of a room (its last messages, a message sent to every member). Guarded by the
+/// game server's lock; the server sends what it returns after letting go of it.</summary>
+public sealed class GameLobby
+{
+    public const int RoomHistory = 30;
+    public const int MaxRoomText = 30;
+    public const int FrameID = 2001;
+
+    private readonly Func<long> _now;
+    private readonly Dictionary<long, List<BubbleInfo>> _rooms = new();
+    private readonly Dictionary<long, HashSet<GameSession>> _members = new();
+
+    public GameLobby(Func<long> now) => _now = now;
+
+    /// <summary>The notices the marquee rolls; tests and demos may change them.</summary>
+    public List<(string Content, int Freq)> Notices { get; } =
+    [
+        ("【公告】新赛季天梯赛火热进行中，登顶王者赢取限定球衣！", 8),
+        ("【活动】每日登录领取金币与训练熟练度，连续七天更有钻石大礼！", 8),
+        ("【提示】组队赛与好友开黑，胜场可获得额外球队经验。", 8),
+    ];
+
+    /// <summary>The lobby modules switched off (none: every feature opens by its unlock level).</summary>
+    public List<int> ClosedModules { get; } = new();
+
+    /// <summary>The items a new team starts with: experience, coins and diamonds.</summary>
+    public static ItemInfo[] StartItems(long teamId) =>
+    [
+        new ItemInfo { AutoID = teamId * 1000 + 1, ItemID = 100001, Count = 0 },
+        new ItemInfo { AutoID = teamId * 1000 + 2, ItemID = 100002, Count = 5000 },
+        new ItemInfo { AutoID = teamId * 1000 + 3, ItemID = 100003, Count = 100 },
+    ];
+
+    /// <summary>The reply (or push) for a lobby message of an entered session; none for anything else.</summary>
+    public ProtocolObject? Answer(GameSession session, ProtocolObject msg, List<(GameSession To, ProtocolObject Push)> pushes)
+    {
+        switch (msg)
+        {
+            case MarqueeGetAllREQ:
+                return Marquees();
+            case AllUnReadCountREQ:
+                return new AllUnReadCountACK { Code = ErrCode.Common_OK, Count = 0 };
+            case ModuleClosedREQ:
+                return new ModuleClosedACK { ClosedList = [.. ClosedModules] };
+            case ChatRoomBubbleListREQ list:
+                Join(session, list.ChannelID);
+                return new ChatRoomBubbleListACK { Code = ErrCode.Common_OK, BubbleList = [.. History(list.ChannelID)] };
+            case ChatRoomSendREQ send:
+                return Send(session, send, pushes);
+            default:
+                return null;
+        }
+    }
+
+    private MarqueeGetAllACK Marquees()
+    {
+        long now = _now();
+        var list = new Marquee[Notices.Count];
+        for (int i = 0; i < list.Length; i++)
+            list[i] = new Marquee { ID = i + 1, Content = Notices[i].Content, StartUTC = now - 60, EndUTC = now + 86400, Freq = Notices[i].Freq, RollCount = 1 };
+        return new MarqueeGetAllACK { Code = ErrCode.Common_OK, CloseMarquee = false, MarqueeList = list };
+    }
+
+    private void Join(GameSession session, long room)
+    {
+        if (!_members.TryGetValue(room, out HashSet<GameSession>? members)) _members[room] = members = new HashSet<GameSession>();
+        members.Add(session);
+    }
+
+    private List<BubbleInfo> History(long room) => _rooms.TryGetValue(room, out List<BubbleInfo>? list) ? list : _rooms[room] = new List<BubbleInfo>();
+
+    /// <summary>A room message: refused when too long (a text) or empty; kept (the last 30) and pushed to every member.</summary>
+    private ChatRoomSendACK Send(GameSession session, ChatRoomSendREQ send, List<(GameSession, ProtocolObject)> pushes)
+    {
+        if (send.Content.Length == 0 || (!send.IsSpeech && send.Content.Length > MaxRoomText))
+            return new ChatRoomSendACK { Code = ErrCode.Common_InvalidArgument, ChannelID = send.ChannelID };
+        Join(session, send.ChannelID);
+        Account a = session.Account;
+        var bubble = new BubbleInfo
+        {
+            Member = new ChatMember { TeamID = a.TeamID, Name = a.TeamName, HeadID = a.MainPlayerConfigID, FrameID = FrameID },
+            SendTime = _now(), Content = send.Content, IsSpeech = send.IsSpeech,
+        };
+        List<BubbleInfo> history = History(send.ChannelID);
+        history.Add(bubble);
+        if (history.Count > RoomHistory) history.RemoveAt(0);
+        foreach (GameSession member in _members[send.ChannelID])
+            pushes.Add((member, new ChatRoomNotifyACK { ID = send.ChannelID, Content = bubble }));
+        return new ChatRoomSendACK { Code = ErrCode.Common_OK, ChannelID = send.ChannelID };
+    }
+}
