@@ -195,10 +195,12 @@ public sealed class StatisticsAndVoteTests : IDisposable
         vote.OnGiveUpClick();
         vote.OnAgreeClick();
         Assert.Single(messenger.Sent);
-        local.Send(ProtocolObject.New<FrameDataREQ>()); // starts the channel's frames
+        FrameDataREQ start = ProtocolObject.New<FrameDataREQ>();
+        start.Cmd = null; // a pooled request may still carry another test's input
+        local.Send(start); // starts the channel's frames
         local.Tick(0.05f);
-        var frame = (FrameDataACK)local.Recv()!;
-        var ack = Assert.IsType<SurrenderVoteACK>(((FrameBuffer)frame.Buffer[0]!).Msg[0]);
+        var frame = (FrameBuffer)((FrameDataACK)local.Recv()!).Buffer[0]!;
+        var ack = Assert.Single(frame.Msg.Take(frame.MsgCount).OfType<SurrenderVoteACK>());
         Assert.Equal((0, true), ((int)ack.PlayerIndex, ack.Result));
     }
 
