@@ -6,6 +6,10 @@ namespace Halfcourt.Engine.Effects;
 
 public enum ParticleShape { Cone, Sphere, Circle }
 
+/// <summary>How a particle's square faces: the camera, the floor (rings and splashes lying flat), or stretched along
+/// its motion (sparks and streaks).</summary>
+public enum ParticleRenderMode { Billboard, Horizontal, Stretched }
+
 /// <summary>A burst of <see cref="Count"/> particles at <see cref="Time"/> seconds after the emission began.</summary>
 public readonly record struct ParticleBurst(float Time, int Count);
 
@@ -18,6 +22,7 @@ public struct Particle
     public float Lifetime;
     public float Size;
     public Color Color;
+    /// <summary>Degrees, turning at <see cref="ParticleSystem.RotationSpeed"/>.</summary>
     public float Rotation;
 }
 
@@ -45,12 +50,18 @@ public sealed class ParticleSystem : Component
     /// <summary>Each particle's speed is StartSpeed x (1 ± this share), at random.</summary>
     public float SpeedSpread { get; set; } = 0.2f;
     public float StartSize { get; set; } = 0.2f;
+    /// <summary>Each particle's size is StartSize x (1 ± this share), at random.</summary>
+    public float SizeSpread { get; set; }
     public Color StartColor { get; set; } = Color.White;
+    /// <summary>When set, each particle's colour is drawn between <see cref="StartColor"/> and this one.</summary>
+    public Color? StartColorAlt { get; set; }
     /// <summary>Multiplies the colour at the end of a particle's life (fades between).</summary>
     public Color EndColor { get; set; } = new(1f, 1f, 1f, 0f);
     public float EndSize { get; set; } = 1f;
     /// <summary>Share of 9.81 m/s² pulling particles down.</summary>
     public float GravityModifier { get; set; }
+    /// <summary>Share of its speed a particle loses each second (air drag), 0..1 a second.</summary>
+    public float Drag { get; set; }
     public int MaxParticles { get; set; } = 100;
     public bool PlayOnAwake { get; set; } = true;
     /// <summary>Particles stay where they were emitted when the emitter moves.</summary>
@@ -61,6 +72,15 @@ public sealed class ParticleSystem : Component
     public float ShapeRadius { get; set; } = 0.1f;
     /// <summary>Half-angle of the cone, degrees, around the node's up axis.</summary>
     public float ShapeAngle { get; set; } = 25f;
+    /// <summary>Circle and sphere shapes emit from their rim instead of inside them.</summary>
+    public bool EmitFromEdge { get; set; }
+    public ParticleRenderMode RenderMode { get; set; }
+    /// <summary>Stretched particles are this many seconds of their motion long (plus their size).</summary>
+    public float LengthScale { get; set; } = 0.05f;
+    /// <summary>Billboards and flat particles start at a random angle.</summary>
+    public bool RandomRotation { get; set; }
+    /// <summary>Degrees a second a particle turns.</summary>
+    public float RotationSpeed { get; set; }
     public Material? Material { get; set; }
 
     /// <summary>Seconds from Play to the end of the emission: delay + duration (a looping emitter never ends).</summary>
@@ -176,7 +196,9 @@ public sealed class ParticleSystem : Component
                 continue;
             }
             p.Velocity += gravity * dt;
+            if (Drag > 0f) p.Velocity *= MathF.Max(0f, 1f - Drag * dt);
             p.Position += p.Velocity * dt;
+            p.Rotation += RotationSpeed * dt;
         }
     }
 
@@ -191,9 +213,10 @@ public sealed class ParticleSystem : Component
         {
             case ParticleShape.Sphere:
                 dir = RandomUnit();
-                offset = dir * ShapeRadius * (float)_random.NextDouble();
+                offset = dir * ShapeRadius * (EmitFromEdge ? 1f : (float)_random.NextDouble());
                 break;
             case ParticleShape.Circle:
+                if (EmitFromEdge) offset = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * ShapeRadius;
                 dir = offset.LengthSquared() > 1e-12f ? Vector3.Normalize(offset) : Vector3.UnitZ;
                 break;
             default:
@@ -209,9 +232,9 @@ public sealed class ParticleSystem : Component
         p.Velocity = Vector3.Transform(dir, rotation) * speed;
         p.Age = 0f;
         p.Lifetime = MathF.Max(0.01f, StartLifetime);
-        p.Size = StartSize;
-        p.Color = StartColor;
-        p.Rotation = (float)(_random.NextDouble() * 360.0);
+        p.Size = StartSize * (1f + SizeSpread * (float)(_random.NextDouble() * 2 - 1));
+        p.Color = StartColorAlt is Color alt ? Color.Lerp(StartColor, alt, (float)_random.NextDouble()) : StartColor;
+        p.Rotation = RandomRotation ? (float)(_random.NextDouble() * 360.0) : 0f;
     }
 
     private Vector3 RandomUnit()

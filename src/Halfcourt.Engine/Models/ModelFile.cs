@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halfcourt.Engine.Animating;
+using Halfcourt.Engine.Effects;
 using Halfcourt.Engine.Graphics;
 using Halfcourt.Engine.Scenes;
 
@@ -10,17 +11,45 @@ namespace Halfcourt.Engine.Models;
 /// raw RGBA or 1 PNG, bytes); materials (name, shader, colours, floats, vectors, textures by index, offsets,
 /// scales); meshes (name, vertices, normals, UVs, bone indices or none, triangles, bind poses); nodes in depth-first
 /// order (name, parent index, active, layer, local position, rotation, scale, components: 1 mesh renderer, 2 skinned
-/// mesh renderer with bone node indices and root bone, 3 animator with controller name and bind path).</summary>
+/// mesh renderer with bone node indices and root bone, 3 animator with controller name and bind path, 4 particle system
+/// with its emitter settings and material index).</summary>
 public sealed class ModelFile
 {
     private static ReadOnlySpan<byte> Magic => "HCMD"u8;
     public const int Version = 1;
 
-    private enum ComponentKind : byte { MeshRenderer = 1, SkinnedMeshRenderer = 2, Animator = 3 }
+    private enum ComponentKind : byte { MeshRenderer = 1, SkinnedMeshRenderer = 2, Animator = 3, ParticleSystem = 4 }
 
     private sealed record NodeRecord(string Name, int Parent, bool Active, int Layer, Vector3 Position, Quaternion Rotation, Vector3 Scale, List<ComponentRecord> Components);
 
-    private sealed record ComponentRecord(ComponentKind Kind, int Mesh, int[] Materials, int[] Bones, int RootBone, string Controller, string BindPath);
+    private sealed record ComponentRecord(ComponentKind Kind, int Mesh, int[] Materials, int[] Bones, int RootBone, string Controller, string BindPath,
+        ParticleRecord? Particles = null);
+
+    /// <summary>An emitter's settings as stored; the material is an index (−1: none, the soft dot).</summary>
+    private sealed record ParticleRecord(float[] Floats, bool[] Flags, int[] Ints, Color[] Colors, bool HasAltColor, ParticleBurst[] Bursts, int Material);
+
+    private const int ParticleFloats = 15, ParticleFlags = 6, ParticleInts = 3, MaxParticleCount = 10_000, MaxBursts = 64;
+
+    private static ParticleRecord Record(ParticleSystem p, int material) => new(
+        [p.Duration, p.StartDelay, p.StartLifetime, p.StartSpeed, p.SpeedSpread, p.StartSize, p.SizeSpread, p.EndSize,
+         p.GravityModifier, p.Drag, p.RateOverTime, p.ShapeRadius, p.ShapeAngle, p.LengthScale, p.RotationSpeed],
+        [p.Loop, p.PlayOnAwake, p.WorldSpace, p.EmitFromEdge, p.RandomRotation, p.StartColorAlt.HasValue],
+        [p.MaxParticles, (int)p.Shape, (int)p.RenderMode],
+        [p.StartColor, p.EndColor, p.StartColorAlt ?? Color.White], p.StartColorAlt.HasValue, p.Bursts.ToArray(), material);
+
+    private static void Apply(ParticleRecord r, ParticleSystem p, Material? material)
+    {
+        var f = r.Floats;
+        (p.Duration, p.StartDelay, p.StartLifetime, p.StartSpeed, p.SpeedSpread, p.StartSize, p.SizeSpread, p.EndSize) = (f[0], f[1], f[2], f[3], f[4], f[5], f[6], f[7]);
+        (p.GravityModifier, p.Drag, p.RateOverTime, p.ShapeRadius, p.ShapeAngle, p.LengthScale, p.RotationSpeed) = (f[8], f[9], f[10], f[11], f[12], f[13], f[14]);
+        (p.Loop, p.PlayOnAwake, p.WorldSpace, p.EmitFromEdge, p.RandomRotation) = (r.Flags[0], r.Flags[1], r.Flags[2], r.Flags[3], r.Flags[4]);
+        (p.MaxParticles, p.Shape, p.RenderMode) = (r.Ints[0], (ParticleShape)r.Ints[1], (ParticleRenderMode)r.Ints[2]);
+        (p.StartColor, p.EndColor) = (r.Colors[0], r.Colors[1]);
+        p.StartColorAlt = r.HasAltColor ? r.Colors[2] : null;
+        p.Bursts.Clear();
+        p.Bursts.AddRange(r.Bursts);
+        p.Material = material;
+    }
 
     private readonly List<Texture2D> _textures;
     private readonly List<Material> _materials;
@@ -65,6 +94,9 @@ public sealed class ModelFile
                 case SkinnedMeshRenderer sr:
                     AddOnce(meshes, sr.SharedMesh);
                     foreach (var m in sr.SharedMaterials) AddMaterial(materials, textures, m);
+                    break;
+                case ParticleSystem ps when ps.Material != null:
+                    AddMaterial(materials, textures, ps.Material);
                     break;
             }
         }
@@ -153,6 +185,20 @@ public sealed class ModelFile
                             o.Byte((byte)ComponentKind.Animator);
                             o.String(a.Controller?.Name ?? "");
                             o.String(a.BindPath);
+                        });
+                        break;
+                    case ParticleSystem ps:
+                        parts.Add(() =>
+                        {
+                            o.Byte((byte)ComponentKind.ParticleSystem);
+                            var rec = Record(ps, ps.Material == null ? -1 : materials.IndexOf(ps.Material));
+                            foreach (float v in rec.Floats) o.Float(v);
+                            foreach (bool v in rec.Flags) o.Bool(v);
+                            foreach (int v in rec.Ints) o.Int(v);
+                            foreach (var c in rec.Colors) o.Vector4(c.ToVector4());
+                            o.Int(rec.Bursts.Length);
+                            foreach (var b in rec.Bursts) { o.Float(b.Time); o.Int(b.Count); }
+                            o.Int(rec.Material);
                         });
                         break;
                 }
@@ -314,6 +360,9 @@ public sealed class ModelFile
                         case ComponentKind.Animator:
                             comps.Add(new ComponentRecord(kind, -1, [], [], -1, r.String(), r.String()));
                             break;
+                        case ComponentKind.ParticleSystem:
+                            comps.Add(new ComponentRecord(kind, -1, [], [], -1, "", "", ReadParticles(ref r, file, name, materials.Count)));
+                            break;
                         default:
                             throw new AssetFormatException($"{file}: node '{name}' has a component of unknown kind {(int)kind}");
                     }
@@ -327,6 +376,37 @@ public sealed class ModelFile
         {
             throw new AssetFormatException($"{file}: {e.Message}");
         }
+    }
+
+    private static ParticleRecord ReadParticles(ref BinaryCursor r, string file, string node, int materialCount)
+    {
+        var floats = new float[ParticleFloats];
+        for (int i = 0; i < floats.Length; i++)
+        {
+            floats[i] = r.Float();
+            if (!float.IsFinite(floats[i])) throw new AssetFormatException($"{file}: node '{node}': particle setting {i} is not a number");
+        }
+        var flags = new bool[ParticleFlags];
+        for (int i = 0; i < flags.Length; i++) flags[i] = r.Bool();
+        var ints = new int[ParticleInts];
+        for (int i = 0; i < ints.Length; i++) ints[i] = r.Int();
+        if (ints[0] < 1 || ints[0] > MaxParticleCount) throw new AssetFormatException($"{file}: node '{node}': {ints[0]} particles (1 to {MaxParticleCount})");
+        if (!Enum.IsDefined((ParticleShape)ints[1])) throw new AssetFormatException($"{file}: node '{node}': unknown particle shape {ints[1]}");
+        if (!Enum.IsDefined((ParticleRenderMode)ints[2])) throw new AssetFormatException($"{file}: node '{node}': unknown particle render mode {ints[2]}");
+        var colors = new Color[3];
+        for (int i = 0; i < colors.Length; i++) { var v = r.Vector4(); colors[i] = new Color(v.X, v.Y, v.Z, v.W); }
+        int burstCount = r.Count("burst", 8);
+        if (burstCount > MaxBursts) throw new AssetFormatException($"{file}: node '{node}': {burstCount} bursts (at most {MaxBursts})");
+        var bursts = new ParticleBurst[burstCount];
+        for (int i = 0; i < bursts.Length; i++)
+        {
+            float time = r.Float();
+            int count = r.Int();
+            if (!float.IsFinite(time) || count < 0 || count > MaxParticleCount) throw new AssetFormatException($"{file}: node '{node}': burst {i} is out of range");
+            bursts[i] = new ParticleBurst(time, count);
+        }
+        int material = Index(r.Int(), materialCount, file, node, "material");
+        return new ParticleRecord(floats, flags, ints, colors, flags[5], bursts, material);
     }
 
     private static int Index(int value, int count, string file, string node, string what, bool allowNone = true)
@@ -385,6 +465,9 @@ public sealed class ModelFile
                         if (c.Controller.Length > 0) a.Controller = controllers?.Invoke(c.Controller);
                         break;
                     }
+                    case ComponentKind.ParticleSystem when c.Particles is { } p:
+                        Apply(p, made[i].AddComponent<ParticleSystem>(), p.Material < 0 ? null : _materials[p.Material]);
+                        break;
                 }
             }
         }

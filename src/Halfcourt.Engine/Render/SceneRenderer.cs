@@ -348,13 +348,44 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         var list = ps.Particles;
+        var mode = ps.RenderMode;
+        bool rotate = ps.RandomRotation || ps.RotationSpeed != 0f;
         for (int i = 0; i < list.Length; i++)
         {
             ps.Appearance(list[i], out var pos, out var color, out float size);
             color *= tint;
             float h = size * 0.5f;
-            var right = _cameraRight * h;
-            var up = _cameraUp * h;
+            Vector3 right, up;
+            switch (mode)
+            {
+                case ParticleRenderMode.Horizontal:
+                    right = Vector3.UnitX * h;
+                    up = Vector3.UnitZ * h;
+                    break;
+                case ParticleRenderMode.Stretched:
+                {
+                    // Long along its motion as seen from the camera, a size wide.
+                    Vector3 v = ps.WorldSpace ? list[i].Velocity : Vector3.TransformNormal(list[i].Velocity, ps.Transform.LocalToWorld);
+                    float speed = v.Length();
+                    Vector3 axis = speed > 1e-5f ? v / speed : _cameraUp;
+                    Vector3 side = Vector3.Cross(axis, pos - _cameraPosition);
+                    side = side.LengthSquared() > 1e-10f ? Vector3.Normalize(side) : _cameraRight;
+                    right = side * h;
+                    up = axis * (h + speed * ps.LengthScale * 0.5f);
+                    rotate = false;
+                    break;
+                }
+                default:
+                    right = _cameraRight * h;
+                    up = _cameraUp * h;
+                    break;
+            }
+            if (rotate && list[i].Rotation != 0f)
+            {
+                float a = list[i].Rotation * (MathF.PI / 180f);
+                float c = MathF.Cos(a), s = MathF.Sin(a);
+                (right, up) = (right * c + up * s, up * c - right * s);
+            }
             Rlgl.Color4f(color.r, color.g, color.b, color.a);
             Vertex(pos - right - up, 0, 1);
             Vertex(pos + right - up, 1, 1);

@@ -23,8 +23,9 @@ internal static class SceneShaders
         }
         """;
 
-    /// <summary>Lit colour: wrapped diffuse from the sun, a sheen and rim scaled by the matcap strength, grey when
-    /// the grey switch is 0. The grey keeps the light, so a grey player still reads as a figure.</summary>
+    /// <summary>Lit colour: wrapped diffuse from the sun, a sheen and rim scaled by the matcap strength, muted towards
+    /// grey when the grey switch is 0 (half the colour stays, so a greyed player keeps his team's kit readable). The
+    /// grey keeps the light, so a grey player still reads as a figure.</summary>
     public const string MatCap = """
         #version 330
         in vec2 fragTexCoord;
@@ -54,7 +55,7 @@ internal static class SceneShaders
             vec3 col = base * (u_ambient * (0.75 + 0.35 * sky) + u_lightColor * diff * 0.8)
                      + (spec * 0.22 + rim * 0.16) * u_matcap * u_lightColor;
             float g = dot(col, vec3(0.299, 0.587, 0.114));
-            col = mix(vec3(g), col, clamp(u_gray, 0.0, 1.0));
+            col = mix(vec3(g), col, 0.5 + 0.5 * clamp(u_gray, 0.0, 1.0));
             finalColor = vec4(col, tex.a * u_color.a);
         }
         """;

@@ -103,7 +103,6 @@ public sealed class GameUISystem : IFixedUpdateSystem, IInitializeSystem, IUpdat
         if (view == null) return;
         view.MatchCamera ??= ((GameContext)context).singleton.GetComponent<CameraComponent>()?.camera;
         view.UpdateControls();
-        CourtOverlayFeed.Update((GameContext)context, view.MatchCamera);
         IGame? game = MatchSession.Current.Game;
         if (game == null) return;
         double now = Clock.Current.RealTimeSinceStartup;

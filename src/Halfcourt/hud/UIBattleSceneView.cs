@@ -10,10 +10,11 @@ namespace Hud;
 /// <summary>
 /// "Battle_ScenePage", the thin layer over the court: the local player's jump-shot timing bar, the mark on the ball
 /// holder with its hold-warning ring, the two pass marks, the two nice-pass marks and the pool of notice badges placed
-/// over players' heads. It decides nothing: the player-mark feed calls it with positions already in page coordinates.
+/// over players' heads. It decides nothing: the player-mark system calls it with positions in the UI root's
+/// coordinates.
 /// Main thread only.
 /// </summary>
-public sealed class UIBattleSceneView : PanelBase
+public sealed class UIBattleSceneView : PanelBase, Presentation.IBattleSceneView
 {
     public const int ShootBarMax = 26;
     public const float ShootBarWidth = 400f;
@@ -268,15 +269,47 @@ public sealed class UIBattleSceneView : PanelBase
 
     // ---- notice badges ----
 
-    public GObject? AllocNotice(string icon)
+    /// <summary>A badge from the pool showing notice icon <paramref name="icon"/>: its picture when the icon has a row,
+    /// and its language text in a "title" child where the badge has one.</summary>
+    public GObject? AllocNotice(int icon)
     {
         GObject? obj = GetObject(m_strNormalizeUrl);
         if (obj == null) return null;
         obj.visible = true;
         obj.SetXY(0, 0);
-        if (obj is GComponent com && com.GetChild(NoticeIconLoader) is GLoader loader) loader.url = Util.GetIconUrl(int.TryParse(icon, out int id) ? id : 0);
+        if (obj is GComponent com)
+        {
+            if (com.GetChild(NoticeIconLoader) is GLoader loader && GlobalData.TableLoaded)
+                loader.url = GlobalData.Table.GetResDefine(ResType.Icon, icon) is { } res ? res.Path : null;
+            if (com.GetChild("title") is { } title)
+                title.text = Util.GetLanguage(Presentation.NoticeOverlay.TextKeyPrefix + icon.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
         return obj;
     }
+
+    // ---- the player-mark system's calls, in the UI root's coordinates ----
+
+    private System.Numerics.Vector2 Local(System.Numerics.Vector2 rootPos) => GCom?.RootToLocal(rootPos) ?? rootPos;
+
+    public void SetMarkBallPosition(GameContext context, System.Numerics.Vector2 pos, PlayerComponent ballOwner)
+    {
+        System.Numerics.Vector2 p = Local(pos);
+        SetMarkBallPosition(context, p.X, p.Y, ballOwner);
+    }
+
+    public void SetNicePassMark(System.Numerics.Vector2 pos, int index)
+    {
+        System.Numerics.Vector2 p = Local(pos);
+        SetNicePassMark(p.X, p.Y, index);
+    }
+
+    public void SetPassBallMark(System.Numerics.Vector2 pos, bool isPassA)
+    {
+        System.Numerics.Vector2 p = Local(pos);
+        SetPassBallMark(p.X, p.Y, isPassA);
+    }
+
+    void Presentation.IBattleSceneView.DisplayShootBar(GameContext context, ShootBarComponent comp, int mode) => DisplayShootBar(context, comp, mode);
 
     /// <summary>Gives a badge back: its transitions at their end, hidden, its icon cleared.</summary>
     public void ReleseNotice(GObject obj)

@@ -1,3 +1,4 @@
+using Halfcourt.Engine.Effects;
 using Halfcourt.Engine.Logging;
 using Halfcourt.Engine.Scenes;
 
@@ -12,7 +13,7 @@ public sealed class ParticleBehaviour : Component
     private bool m_IsLoop;
     private float m_PSMaxTime;
     private double m_StartTime;
-    private readonly List<ParticleSystemStandIn> m_PSList = new();
+    private readonly List<ParticleSystem> m_PSList = new();
     private bool mMoveAfterFinish = true;
     private Handler? m_PlayFinish;
     private Handler? m_LoadFinish;
@@ -20,6 +21,9 @@ public sealed class ParticleBehaviour : Component
     private bool m_AutoRelease;
 
     public bool IsLoop => m_IsLoop;
+
+    /// <summary>The effect's particle systems, collected when it loaded.</summary>
+    public IReadOnlyList<ParticleSystem> ParticleSystems => m_PSList;
     public float MaxTime => m_PSMaxTime;
 
     public void Init(EffectInfo info, Handler? loadComplete, Handler? playComplete)
@@ -47,13 +51,13 @@ public sealed class ParticleBehaviour : Component
     private void Collect()
     {
         m_PSList.Clear();
-        Node.GetComponentsInChildren(m_PSList);
+        Node.GetComponentsInChildren(m_PSList, includeInactive: true);
         m_IsLoop = false;
         for (int i = 0; i < m_PSList.Count; i++)
         {
-            ParticleSystemStandIn ps = m_PSList[i];
-            if (ps.loop) m_IsLoop = true;
-            float length = Math.Max(ps.startLifetimeMax, ps.startLifetimeMin) + ps.startDelayMultiplier;
+            ParticleSystem ps = m_PSList[i];
+            if (ps.Loop) m_IsLoop = true;
+            float length = ps.StartLifetime + ps.StartDelay;
             if (length > m_PSMaxTime) m_PSMaxTime = length;
         }
     }
@@ -62,13 +66,13 @@ public sealed class ParticleBehaviour : Component
     {
         m_Info?.obj.SetActive(true);
         m_StartTime = World.Clock.RealTimeSinceStartup;
-        for (int i = 0; i < m_PSList.Count; i++) m_PSList[i].Play();
+        for (int i = 0; i < m_PSList.Count; i++) m_PSList[i].Play(withChildren: false);
         m_AutoRelease = autoRelease;
     }
 
     public void Stop()
     {
-        for (int i = 0; i < m_PSList.Count; i++) m_PSList[i].Stop();
+        for (int i = 0; i < m_PSList.Count; i++) m_PSList[i].Stop(withChildren: false);
         if (m_PlayFinish != null && m_Info != null) m_PlayFinish(m_Info);
     }
 

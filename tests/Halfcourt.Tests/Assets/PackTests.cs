@@ -55,16 +55,29 @@ public sealed class PackTests : IDisposable
         string outDir = PackedContent.Folder;
         ResourceReader reader = ReadList(outDir);
 
+        List<string> packed = reader.GetItems().Select(r => r.orginName).ToList();
+        string[] head =
+        [
+            "data/texture/atlas/battle", "data/texture/atlas/chat", "data/texture/atlas/common", "data/texture/atlas/download", "data/texture/atlas/icons",
+            "data/texture/atlas/launch", "data/texture/atlas/loading", "data/texture/atlas/main", "data/texture/atlas/sample", "data/texture/atlas/skin",
+            "data/asset/player", "data/asset/shoot", "data/config/config.bytes", "data/font/fonts",
+        ];
+        string[] tail = ["data/game/camera", "data/skillreview", "data/texture/separate/loading.png"];
+        Assert.Equal(head, packed.Take(head.Length));
+        Assert.Equal(tail, packed.TakeLast(tail.Length));
+        // Between them the generated models, each under its own path: figures, ball, court, hoop, poses, effects, crowd.
+        List<string> generated = packed.Skip(head.Length).SkipLast(tail.Length).ToList();
         Assert.Equal(
-            ["data/texture/atlas/battle", "data/texture/atlas/chat", "data/texture/atlas/common", "data/texture/atlas/download", "data/texture/atlas/icons",
-             "data/texture/atlas/launch", "data/texture/atlas/loading", "data/texture/atlas/main", "data/texture/atlas/sample", "data/texture/atlas/skin",
-             "data/asset/player", "data/asset/shoot", "data/config/config.bytes",
-             "data/font/fonts",
-                "data/prefab/gameplayer.prefab", "data/prefab/modelm.prefab", "data/model/player/body_m/body_m.prefab",
-                "data/model/player/body_m/h_body_m.prefab", "data/prefab/modelf.prefab", "data/model/player/body_f/body_f.prefab",
-                "data/model/player/body_f/h_body_f.prefab", "data/ball/0100/main.prefab", "data/model/court/court_01.prefab",
-                "data/anim/m/poses.anims", "data/anim/f/poses.anims", "data/game/camera", "data/skillreview", "data/texture/separate/loading.png"],
-            reader.GetItems().Select(r => r.orginName));
+            ["data/prefab/gameplayer.prefab", "data/prefab/modelm.prefab", "data/model/player/body_m/body_m.prefab",
+             "data/model/player/body_m/h_body_m.prefab", "data/prefab/modelf.prefab", "data/model/player/body_f/body_f.prefab",
+             "data/model/player/body_f/h_body_f.prefab", "data/ball/0100/main.prefab", "data/model/court/court_01.prefab"],
+            generated.Take(9));
+        Assert.Contains("data/anim/m/poses.anims", generated);
+        Assert.Contains("data/anim/f/poses.anims", generated);
+        Assert.Contains("data/anim/hoop.anims", generated);
+        Assert.Contains("data/effect/ef_3point.prefab", generated);
+        Assert.All(generated, n => Assert.Matches("^data/(prefab|model|ball|anim|effect)/[a-z0-9_/]+\\.(prefab|anims)$", n));
+        Assert.Equal(generated.Count, generated.Distinct().Count());
         // The common pages are drawn with the skin: their bundle needs the skin's.
         Assert.Equal([HashUtil.Get("data/texture/atlas/skin")], reader.GetAssetBundleInfo(HashUtil.Get("data/texture/atlas/common"))!.dependencies);
         foreach (AssetBundleData r in reader.GetItems())

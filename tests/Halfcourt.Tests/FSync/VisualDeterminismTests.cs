@@ -142,13 +142,18 @@ public sealed class VisualDeterminismTests
         (List<(int, uint)> reference, List<(int, sbyte, byte)> inputs, _) = PlayFromKeyboard();
         foreach (Visuals mode in new[] { Visuals.On, Visuals.BacklogRule })
         {
-            var presentation = new MatchVisualFactory(Presentations.PresentationFixture.Models(), FSyncFixture.Tables, cameras);
+            var models = Presentations.PresentationFixture.Models();
+            using IDisposable crowd = Presentations.PresentationFixture.AuthoredCrowd(models);
+            var presentation = new MatchVisualFactory(models, FSyncFixture.Tables, cameras);
             List<(int, uint)> hashes = Replay(inputs, mode, presentation, rig =>
             {
                 // The presentation really drew the match: every seat's model plays a state, the ball is drawn.
                 foreach (PlayerComponent p in rig.Context.match.players)
                     Assert.NotEqual(string.Empty, p.GetComponent<VisualPlayerComponent>()!.PlayingState);
                 Assert.NotNull(rig.Context.ball.GetComponent<VisualBallComponent>());
+                // The crowd stood there too, cheering by its own random numbers, and the court scene played.
+                Assert.True(SpectatorsManager.Instance.size > 0);
+                Assert.NotNull(rig.Context.singleton.GetComponent<GameSceneComponent>());
                 if (mode == Visuals.On) Assert.Equal("game_01", cameras.CurrentName);
             });
             Assert.True(reference.SequenceEqual(hashes), mode + ": hashes differ from frame " + FirstDifference(reference, hashes));

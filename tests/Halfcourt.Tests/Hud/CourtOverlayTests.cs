@@ -129,10 +129,10 @@ public sealed class CourtOverlayTests : IDisposable
         UIBattleSceneView v = Open();
         Assert.Equal(10, v.CreatedNotices);
         var taken = new List<GObject>();
-        for (int i = 0; i < 10; i++) taken.Add(v.AllocNotice("86001")!);
+        for (int i = 0; i < 10; i++) taken.Add(v.AllocNotice(1)!);
         Assert.Equal(10, v.CreatedNotices);
         Assert.All(taken, b => Assert.True(b.visible));
-        taken.Add(v.AllocNotice("86001")!);
+        taken.Add(v.AllocNotice(1)!);
         Assert.Equal(11, v.CreatedNotices);
         foreach (GObject b in taken) v.ReleseNotice(b);
         Assert.Equal(11, v.pool[v.m_strNormalizeUrl].Count);

@@ -42,7 +42,7 @@ public sealed class ModelAssetsTests
 
         Assert.True(log.Has(LogLevel.Error, "model: no file for data/prefab/missing.prefab"));
         Assert.True(log.Has(LogLevel.Error, "data/prefab/broken.prefab"));
-        Assert.True(log.Has(LogLevel.Error, "model: no pose archive anim/m/poses.anims"));
+        Assert.True(log.Has(LogLevel.Error, "model: no animation archive anim/m/poses.anims"));
     }
 
     [Fact]

@@ -15,6 +15,24 @@ internal static class PresentationFixture
     private static readonly Lazy<Dictionary<string, byte[]>> Files = new(() =>
         ModelsCommand.Build(ClipFamilyFiles.LoadPlayer(RepoPaths.Root)).ToDictionary(f => f.Path, f => f.Bytes, StringComparer.Ordinal));
 
+    /// <summary>The crowd's authored settings read from content/spectator and its models from <paramref name="models"/>,
+    /// until disposed.</summary>
+    public static IDisposable AuthoredCrowd(IModelAssets models)
+    {
+        Func<string, byte[]?> read = SpectatorResources.Read;
+        SpectatorResources.Read = name =>
+        {
+            string file = Path.Combine(RepoPaths.Root, "content", "spectator", name[SpectatorResources.Folder.Length..] + ".json");
+            return File.Exists(file) ? File.ReadAllBytes(file) : null;
+        };
+        SpectatorsManager.Assets = models;
+        return new Restore(() =>
+        {
+            SpectatorResources.Read = read;
+            SpectatorsManager.Assets = null;
+        });
+    }
+
     /// <summary>A model source over the generated files (a fresh cache each call).</summary>
     public static FileModelAssets Models() => new(rel => Files.Value.GetValueOrDefault(rel));
 

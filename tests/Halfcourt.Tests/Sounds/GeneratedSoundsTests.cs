@@ -20,8 +20,10 @@ public sealed class GeneratedSoundsTests
             Assert.True(AudioFileReader.TryRead(bytes, out AudioFileInfo info, out string error), entry.Name + ": " + error);
             Assert.Equal(AudioFileFormat.Wave, info.Format);
             Assert.Equal(44100, info.SampleRate);
-            if (entry.Kind == SoundCatalogue.Music) Assert.Equal((2, 20f), (info.Channels, info.LengthSeconds));
-            else Assert.InRange(info.LengthSeconds, 0.05f, 0.5f);
+            // The lobby loop is eight bars of 20 s, the arena loops 24 s.
+            if (entry.Kind == SoundCatalogue.Music) Assert.Equal((2, entry.Name.StartsWith("music_match_", StringComparison.Ordinal) ? 24f : 20f), (info.Channels, info.LengthSeconds));
+            // Clicks and the match's knocks are short; the crowd's cheers and the fanfare run a few seconds.
+            else Assert.InRange(info.LengthSeconds, 0.05f, entry.Name.StartsWith("match_", StringComparison.Ordinal) ? 5f : 0.5f);
         }
     }
 
@@ -31,6 +33,24 @@ public sealed class GeneratedSoundsTests
         var names = SoundCatalogue.All.Where(e => e.Kind == SoundCatalogue.Sound).Select(e => e.Name).ToHashSet();
         for (int type = 0; type <= 5; type++)
             Assert.All(SoundNames.ClickList(type)!, n => Assert.Contains(n, names));
+    }
+
+    [Fact]
+    public void EverySoundTheMatchPlays_HasItsSound_AndTheCourtsMusicToo()
+    {
+        var names = SoundCatalogue.All.Select(e => e.Name).ToHashSet();
+        string[] heard =
+        [
+            SoundNames.MATCH_BALL_CATCH, SoundNames.MATCH_SPECTATOR_REBOUND_CHEER, SoundNames.MATCH_BALL_BLOCK_01, SoundNames.MATCH_SPECTATOR_BLOCK_CHEER,
+            SoundNames.MATCH_BALL_PASS, SoundNames.MATCH_BALL_3POINT, SoundNames.MATCH_BALL_STEAL, SoundNames.MATCH_PLAYER_COLLISION,
+            SoundNames.MATCH_MATCH_START, SoundNames.MATCH_MATCH_END, SoundNames.MATCH_ROUND_TIMEOUT, SoundNames.MATCH_PLAYER_STEP_02,
+            SoundNames.MATCH_PLAYER_JUMP, SoundNames.MATCH_PLAYER_DIVE, SoundNames.MATCH_PLAYER_FALLDOWN, SoundNames.MATCH_PLAYER_LAND,
+            SoundNames.MATCH_BALL_DUNKIN, SoundNames.MATCH_BALL_DUNKOUT, SoundNames.MATCH_SPECTATOR_REGRET, SoundNames.MATCH_BALL_SHOOTGOAL,
+            SoundNames.MATCH_SPECTATOR_GOAL_CHEER, SoundNames.MATCH_BALL_HITHOOP, SoundNames.MATCH_BALL_HITBOARD, SoundNames.MATCH_MATCHEND_CHEER,
+            SoundNames.MATCH_MVP_CHEER, SoundNames.MATCH_MATCH_TIMER, SoundNames.MATCH_BALL_HITGROUND, SoundNames.MATCH_BALL_Fall_01,
+            SoundNames.MATCH_BALL_Fall_02, "music_match_01", "music_match_02",
+        ];
+        Assert.All(heard, n => Assert.Contains(n, names));
     }
 
     [Fact]

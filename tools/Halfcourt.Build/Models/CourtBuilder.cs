@@ -168,14 +168,27 @@ public static class CourtBuilder
         return b.ToMesh("inside_area");
     }
 
+    /// <summary>The controller of both backboards' animators, in the hoop archive.</summary>
+    public const string HoopController = "hoop";
+
+    /// <summary>The hoop's states: rest, a touch of the rim, the goals (through the rim, clean from the front, left,
+    /// right), and a dunk hanging on the rim and letting go.</summary>
+    public static readonly string[] HoopStates = ["idle", "hoop", "goal", "goal_2", "goal_f_2", "goal_l_2", "goal_r_2", "dunk_up", "dunk_down"];
+
     private static void Hoop(World world, Node model)
     {
-        var baseNode = Child(world, model, "Base");
+        Backboard(world, model, "Base", broken: false);
+        Backboard(world, model, "Base_Broke", broken: true).SetActive(false);
+    }
+
+    /// <summary>A backboard unit with its animator: stand, pole and arm, the board (whole, or its frame with splinters
+    /// left when <paramref name="broken"/>), and the rim on "RimPivot" at the board with the net on "NetPivot" under
+    /// the ring, which the hoop's clips move.</summary>
+    private static Node Backboard(World world, Node model, string name, bool broken)
+    {
+        var baseNode = Child(world, model, name);
         var animator = baseNode.AddComponent<Animator>();
-        var controller = new AnimatorController("hoop");
-        var layer = controller.AddLayer("Base");
-        foreach (var state in new[] { "idle", "hoop", "goal", "goal_2", "goal_f_2", "goal_l_2", "goal_r_2", "dunk_up", "dunk_down" }) layer.AddState(state, null);
-        animator.Controller = controller;
+        animator.Controller = new AnimatorController(HoopController);
         var pad = Lit("pad", Palette.Pad, 0.5f);
         var post = Lit("post", Palette.Post, 0.7f);
         Solid(world, baseNode, "Stand", ProceduralMesh.Box(1.3f, 0.9f, 1.7f), new Vector3(0f, 0.45f, 16.2f), pad);
@@ -184,17 +197,102 @@ public static class CourtBuilder
         Solid(world, baseNode, "Arm", ProceduralMesh.Box(0.16f, 0.16f, 2.6f), new Vector3(0f, 3.55f, 14.45f), post);
         Solid(world, baseNode, "Brace", ProceduralMesh.Box(0.1f, 0.1f, 1.9f), new Vector3(0f, 3.0f, 14.7f), post,
             Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.5f));
-        var board = Lit("backboard", Color.White, 0.9f);
-        board.MainTexture = Textures.Backboard();
-        Solid(world, baseNode, "Board", ProceduralMesh.Box(1.8f, 1.05f, 0.05f), new Vector3(0f, 2.9f + 0.525f, BoardZ + 0.025f), board);
+        const float boardY = 2.9f + 0.525f;
+        if (!broken)
+        {
+            var board = Lit("backboard", Color.White, 0.9f);
+            board.MainTexture = Textures.Backboard();
+            Solid(world, baseNode, "Board", ProceduralMesh.Box(1.8f, 1.05f, 0.05f), new Vector3(0f, boardY, BoardZ + 0.025f), board);
+        }
+        else
+        {
+            // The frame stays; a few splinters of glass hang in its corners.
+            var frame = Lit("board_frame", Color.FromBytes(26, 26, 30), 0.6f);
+            Solid(world, baseNode, "FrameTop", ProceduralMesh.Box(1.8f, 0.05f, 0.06f), new Vector3(0f, boardY + 0.5f, BoardZ + 0.025f), frame);
+            Solid(world, baseNode, "FrameL", ProceduralMesh.Box(0.05f, 1.05f, 0.06f), new Vector3(-0.875f, boardY, BoardZ + 0.025f), frame);
+            Solid(world, baseNode, "FrameR", ProceduralMesh.Box(0.05f, 1.05f, 0.06f), new Vector3(0.875f, boardY, BoardZ + 0.025f), frame);
+            var glass = new Material(Shader.TextureColorAlpha, "board_glass") { Color = new Color(0.85f, 0.95f, 1f, 0.55f), MainTexture = Textures.White };
+            (float X, float Y, float W, float H, float Turn)[] splinters =
+            [
+                (-0.74f, 0.36f, 0.22f, 0.26f, 0.35f), (0.7f, 0.38f, 0.26f, 0.2f, -0.5f), (-0.76f, -0.34f, 0.18f, 0.3f, -0.2f),
+                (0.72f, -0.3f, 0.2f, 0.34f, 0.6f), (0.05f, 0.44f, 0.4f, 0.1f, 0.1f),
+            ];
+            for (int i = 0; i < splinters.Length; i++)
+            {
+                var (x, y, w, h, turn) = splinters[i];
+                Solid(world, baseNode, "Splinter" + i, ProceduralMesh.Box(w, h, 0.015f), new Vector3(x, boardY + y, BoardZ + 0.025f), glass,
+                    Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn));
+            }
+        }
         Solid(world, baseNode, "BoardPad", ProceduralMesh.Box(1.84f, 0.06f, 0.09f), new Vector3(0f, 2.88f, BoardZ + 0.03f), pad);
         var rim = Lit("rim", Palette.Rim, 1f);
-        Solid(world, baseNode, "Rim", ProceduralMesh.Torus(0.225f, 0.012f, 40, 8), new Vector3(0f, HoopHeight, HoopZ), rim);
         Solid(world, baseNode, "RimArm", ProceduralMesh.Box(0.12f, 0.03f, 0.09f), new Vector3(0f, HoopHeight - 0.01f, BoardZ - 0.04f), rim);
+        var pivot = Child(world, baseNode, "RimPivot");
+        pivot.Transform.LocalPosition = new Vector3(0f, HoopHeight, BoardZ - 0.04f);
+        // A broken unit's rim hangs bent down on a fixed joint; the clips still move the pivot above it.
+        var ring = broken ? Child(world, pivot, "Bent") : pivot;
+        if (broken) ring.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.42f);
+        var toRim = new Vector3(0f, 0f, HoopZ - (BoardZ - 0.04f));
+        Solid(world, ring, "Rim", ProceduralMesh.Torus(0.225f, 0.012f, 40, 8), toRim, rim);
+        var netPivot = Child(world, ring, "NetPivot");
+        netPivot.Transform.LocalPosition = toRim;
         var net = new Material(Shader.TextureColorAlpha, "net") { Color = Color.White, MainTexture = Textures.Net() };
         net.SetTextureScale(PropertyNames.MainTex, new Vector2(3f, 1f));
-        Solid(world, baseNode, "Net", ProceduralMesh.Cylinder(0.22f, 0.42f, 24, topRadius: 0.14f, caps: false), new Vector3(0f, HoopHeight - 0.22f, HoopZ), net,
+        float netLength = broken ? 0.3f : 0.42f;
+        Solid(world, netPivot, "Net", ProceduralMesh.Cylinder(0.22f, netLength, 24, topRadius: 0.14f, caps: false), new Vector3(0f, -netLength * 0.5f, 0f), net,
             Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI));
+        return baseNode;
+    }
+
+    /// <summary>The hoop's clips and its controller (default "idle"): "RimPivot" turns about the board (negative x
+    /// pulls the ring down), "NetPivot" swings the net under the ring and drops it as the ball goes through.</summary>
+    public static (List<AnimationClip> Clips, AnimatorController Controller) HoopAnimations()
+    {
+        var clips = new List<AnimationClip>();
+        var controller = new AnimatorController(HoopController);
+        var layer = controller.AddLayer("Base");
+        layer.DefaultState = "idle";
+        foreach (string state in HoopStates)
+        {
+            var clip = HoopClip(state);
+            clips.Add(clip);
+            layer.AddState(state, clip);
+        }
+        return (clips, controller);
+    }
+
+    private static AnimationClip HoopClip(string state)
+    {
+        // Each clip: (time, rim pitch in degrees, net pitch, net roll, net drop in metres).
+        (float T, float Rim, float Pitch, float Roll, float Drop)[] keys = state switch
+        {
+            "hoop" => [(0f, 0f, 0f, 0f, 0f), (0.05f, -3.5f, 6f, 0f, 0f), (0.15f, 2f, -5f, 0f, 0f), (0.27f, -1f, 3f, 0f, 0f), (0.4f, 0.4f, -1f, 0f, 0f), (0.55f, 0f, 0f, 0f, 0f)],
+            "goal" => [(0f, 0f, 0f, 0f, 0f), (0.05f, -2.5f, 4f, 0f, 0.02f), (0.15f, 1.5f, 14f, 0f, 0.08f), (0.3f, -0.6f, -8f, 0f, 0.03f), (0.5f, 0f, 4f, 0f, 0f), (0.75f, 0f, 0f, 0f, 0f)],
+            "goal_2" or "goal_f_2" => [(0f, 0f, 0f, 0f, 0f), (0.08f, 0f, 16f, 0f, 0.09f), (0.25f, 0f, -9f, 0f, 0.03f), (0.42f, 0f, 4f, 0f, 0f), (0.65f, 0f, 0f, 0f, 0f)],
+            "goal_l_2" => [(0f, 0f, 0f, 0f, 0f), (0.08f, 0f, 8f, 14f, 0.08f), (0.25f, 0f, -4f, -8f, 0.03f), (0.42f, 0f, 2f, 4f, 0f), (0.65f, 0f, 0f, 0f, 0f)],
+            "goal_r_2" => [(0f, 0f, 0f, 0f, 0f), (0.08f, 0f, 8f, -14f, 0.08f), (0.25f, 0f, -4f, 8f, 0.03f), (0.42f, 0f, 2f, -4f, 0f), (0.65f, 0f, 0f, 0f, 0f)],
+            "dunk_up" => [(0f, 0f, 0f, 0f, 0f), (0.08f, -14f, 10f, 0f, 0.04f), (0.2f, -16f, 6f, 0f, 0.03f)],
+            "dunk_down" => [(0f, -16f, 6f, 0f, 0.03f), (0.1f, 7f, -10f, 0f, 0f), (0.22f, -4f, 6f, 0f, 0f), (0.36f, 2f, -3f, 0f, 0f), (0.52f, -0.8f, 1f, 0f, 0f), (0.7f, 0f, 0f, 0f, 0f)],
+            _ => [(0f, 0f, 0f, 0f, 0f)],
+        };
+        float length = keys[^1].T;
+        var clip = new AnimationClip(state, length);
+        var times = new float[keys.Length];
+        var rim = new Quaternion[keys.Length];
+        var net = new Quaternion[keys.Length];
+        var drop = new Vector3[keys.Length];
+        const float deg = MathF.PI / 180f;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            times[i] = keys[i].T;
+            rim[i] = Quaternion.CreateFromAxisAngle(Vector3.UnitX, keys[i].Rim * deg);
+            net[i] = Quaternion.CreateFromYawPitchRoll(0f, keys[i].Pitch * deg, keys[i].Roll * deg);
+            drop[i] = new Vector3(0f, -keys[i].Drop, HoopZ - (BoardZ - 0.04f));
+        }
+        clip.AddTrack(new BoneTrack("RimPivot", times, rim, null));
+        // The broken unit's net hangs one joint deeper; its last name finds it there.
+        clip.AddTrack(new BoneTrack("NetPivot", times, net, drop));
+        return clip;
     }
 
     /// <summary>Boards round the court and rising rows of seats on three sides.</summary>

@@ -7,8 +7,8 @@ using Halfcourt.Engine.Timing;
 namespace Halfcourt.Build.Models;
 
 /// <summary>
-/// "models": generates the player figure (root template, rig, one body per skeleton set), the ball, the court
-/// and the bone poses of every player clip into data/ (prefab, model and anim files). Deterministic: the same
+/// "models": generates the player figure (root template, rig, one body per skeleton set), the ball, the court,
+/// the match's particle effects and the bone poses of every player clip into data/ (prefab, model and anim files). Deterministic: the same
 /// sources give the same bytes; files whose bytes would not change are left alone.
 /// </summary>
 public sealed class ModelsCommand : IBuildCommand
@@ -25,6 +25,7 @@ public sealed class ModelsCommand : IBuildCommand
         public static string Body(char sex, bool high) => $"model/player/body_{sex}/{(high ? "h_" : "")}body_{sex}.prefab";
         public const string Ball = "ball/0100/main.prefab";
         public const string Court = "model/court/court_01.prefab";
+        public const string Hoop = "anim/hoop.anims";
         public static string Poses(char sex) => $"anim/{sex}/poses.anims";
         public static string Controller(char sex) => $"player_{sex}";
     }
@@ -77,6 +78,14 @@ public sealed class ModelsCommand : IBuildCommand
         }
         Add(Paths.Ball, CourtBuilder.Ball(world));
         Add(Paths.Court, CourtBuilder.Scene(world));
+        var hoop = CourtBuilder.HoopAnimations();
+        files.Add((Paths.Hoop, AnimationArchive.Write(hoop.Clips, [hoop.Controller])));
+        foreach (var (path, node) in Effects.EffectCatalogue.Build(world)) Add(path, node);
+        foreach (var look in CrowdBuilder.Looks)
+            Add(CrowdBuilder.ModelPath(look.Id), CrowdBuilder.Figure(world, look.Id, look.Shirt, look.Legs, look.Skin, look.Hair, look.Height));
+        Add(CrowdBuilder.ShadowPath, CrowdBuilder.Shadow(world));
+        var crowd = CrowdBuilder.Animations();
+        files.Add((CrowdBuilder.ArchivePath, AnimationArchive.Write(crowd.Clips, [crowd.Controller])));
 
         foreach (var set in clips.Sets)
         {

@@ -112,4 +112,72 @@ public static class Textures
         float n = 0.85f + 0.15f * Noise(x / 16, y / 32, 77);
         return row < 12 ? new Color(0.75f * n, 0.78f * n, 0.85f * n) : new Color(0.55f * n, 0.58f * n, 0.66f * n);
     });
+
+    /// <summary>A soft ring: clear inside and out, brightest at <paramref name="radius"/> (share of the half size).</summary>
+    public static Texture2D Ring(string name, int size, float radius, float width) => Make(name, size, size, (x, y) =>
+    {
+        float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+        float d = MathF.Abs(MathF.Sqrt(dx * dx + dy * dy) - radius) / width;
+        float a = Math.Clamp(1f - d, 0f, 1f);
+        return new Color(1f, 1f, 1f, a * a * (3 - 2 * a));
+    });
+
+    /// <summary>A four-pointed glint over a small glow (flashes, sparkles).</summary>
+    public static Texture2D Star(string name, int size) => Make(name, size, size, (x, y) =>
+    {
+        float dx = MathF.Abs((x + 0.5f) / size * 2 - 1), dy = MathF.Abs((y + 0.5f) / size * 2 - 1);
+        float r = MathF.Sqrt(dx * dx + dy * dy);
+        float rays = MathF.Max(Math.Clamp(1f - dx * 8f, 0f, 1f) * (1f - dy), Math.Clamp(1f - dy * 8f, 0f, 1f) * (1f - dx));
+        float glow = Math.Clamp(1f - r * 2.2f, 0f, 1f);
+        float a = Math.Clamp(rays * rays + glow * glow, 0f, 1f);
+        return new Color(1f, 1f, 1f, a);
+    });
+
+    /// <summary>A soft, lumpy puff (dust and smoke).</summary>
+    public static Texture2D Smoke(string name, int size) => Make(name, size, size, (x, y) =>
+    {
+        float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+        float r = MathF.Sqrt(dx * dx + dy * dy);
+        float lump = 0.75f + 0.25f * (Smooth1D(x / 6f, y / 6, 41) * 0.5f + Smooth1D(y / 5f, x / 5, 43) * 0.5f);
+        float a = Math.Clamp(1f - r / lump, 0f, 1f);
+        return new Color(1f, 1f, 1f, a * a);
+    });
+
+    /// <summary>A sharp splinter of glass: a bright thin triangle on clear.</summary>
+    public static Texture2D Shard(string name, int size) => Make(name, size, size, (x, y) =>
+    {
+        float u = (x + 0.5f) / size, v = (y + 0.5f) / size;
+        float half = 0.42f * (1f - v);
+        float inside = half - MathF.Abs(u - 0.5f);
+        if (inside <= 0f) return Color.Clear;
+        float edge = Math.Clamp(inside * size * 0.5f, 0f, 1f);
+        return new Color(0.9f + 0.1f * v, 0.97f, 1f, edge * (0.55f + 0.45f * v));
+    });
+
+    /// <summary>A band that fades in from the top: white at the bottom, clear above (floor glows whose edge slides with the
+    /// texture offset).</summary>
+    public static Texture2D Band(string name, int width, int height) => Make(name, width, height, (x, y) =>
+    {
+        float v = (y + 0.5f) / height;
+        float a = v < 0.5f ? 0f : Math.Clamp((v - 0.5f) * 6f, 0f, 1f);
+        return new Color(1f, 1f, 1f, a);
+    });
+
+    /// <summary>A bold "3" (the three-point burst), white with a soft rim, from distances to its strokes.</summary>
+    public static Texture2D Three(string name, int size) => Make(name, size, size, (x, y) =>
+    {
+        float u = (x + 0.5f) / size * 2 - 1, v = 1 - (y + 0.5f) / size * 2;
+        // Two bowls opening left, stacked; each a ring of radius 0.36 cut on its left side.
+        float best = 9f;
+        foreach (float cy in new[] { 0.38f, -0.38f })
+        {
+            float dx = u - 0.02f, dy = v - cy;
+            float r = MathF.Sqrt(dx * dx + dy * dy);
+            float ring = MathF.Abs(r - 0.36f);
+            if (dx < -0.2f && MathF.Abs(dy) < 0.22f) ring = 9f;
+            best = MathF.Min(best, ring);
+        }
+        float a = Math.Clamp((0.13f - best) * 24f, 0f, 1f);
+        return new Color(1f, 1f, 1f, a);
+    });
 }

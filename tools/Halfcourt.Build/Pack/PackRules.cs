@@ -130,7 +130,8 @@ public static class PackSources
         foreach ((string path, byte[] bytes) in files)
         {
             string name = "data/" + path.ToLowerInvariant();
-            bundles.Add(new PackedBundle(name, ResourceExportType.Asset, false,
+            var kind = name.StartsWith("data/effect/", StringComparison.Ordinal) ? ResourceExportType.EffectAsset : ResourceExportType.Asset;
+            bundles.Add(new PackedBundle(name, kind, false,
                 [Asset(Path.GetFileName(name), AssetBundle.TypeBinary, bytes, name)], []));
         }
         return bundles;

@@ -30,5 +30,42 @@ public static class SoundCatalogue
         new(Sound, "ui_menu_click_03", () => UiSounds.Menu(1568.0)),
         new(Sound, "ui_page_click_01", UiSounds.Page),
         new(Sound, "match_catch_02", UiSounds.Catch),
+
+        // The arena under the match (the court's music list), without a commentator.
+        new(Music, "music_match_01", ArenaAmbience.Drum),
+        new(Music, "music_match_02", ArenaAmbience.Organ),
+
+        // The ball.
+        new(Sound, "match_bounce_floor", () => MatchSounds.Bounce(1.0, 0xB001)),
+        new(Sound, "match_ballfall_01", () => MatchSounds.BallFall(0.42, 0xB101)),
+        new(Sound, "match_ballfall_02", () => MatchSounds.BallFall(0.34, 0xB102)),
+        new(Sound, "match_bounce_rim", () => MatchSounds.Rim(1.0)),
+        new(Sound, "match_bounce_board", MatchSounds.Board),
+        new(Sound, "match_goal", MatchSounds.Swish),
+        new(Sound, "match_dunkin", MatchSounds.DunkIn),
+        new(Sound, "match_dunkout_01", MatchSounds.DunkOut),
+        new(Sound, "match_3point", MatchSounds.ShotRise),
+        // Hands and bodies.
+        new(Sound, "match_catch_01", () => MatchSounds.Catch(0xCA01)),
+        new(Sound, "match_pass", MatchSounds.Pass),
+        new(Sound, "match_steal", MatchSounds.Steal),
+        new(Sound, "match_block_01", MatchSounds.Block),
+        new(Sound, "match_collision_01", MatchSounds.Collision),
+        new(Sound, "match_step_02", () => MatchSounds.Squeak(0.13, 2500, 0x57E2)),
+        new(Sound, "match_jump", MatchSounds.Jump),
+        new(Sound, "match_land", MatchSounds.Land),
+        new(Sound, "match_dive_01", MatchSounds.Dive),
+        new(Sound, "match_fall_01", MatchSounds.Fall),
+        // Officials and the clock.
+        new(Sound, "match_timer_01", () => MatchSounds.RefereeWhistle(0.55)),
+        new(Sound, "match_timer_02", MatchSounds.Beep),
+        new(Sound, "match_end_01", () => MatchSounds.Buzzer(196, 1.1)),
+        new(Sound, "match_timeout_01", () => MatchSounds.Buzzer(262, 0.7)),
+        // The crowd.
+        new(Sound, "match_cheer_01", () => MatchSounds.Cheer(2.4, 56, 0xC4E1, 45)),
+        new(Sound, "match_cheer_02", () => MatchSounds.Cheer(1.5, 36, 0xC4E2, 28)),
+        new(Sound, "match_regret_01", MatchSounds.Groan),
+        new(Sound, "match_cheer_win_01", MatchSounds.WinCheer),
+        new(Sound, "match_mvp_01", MatchSounds.MvpFanfare),
     ];
 }

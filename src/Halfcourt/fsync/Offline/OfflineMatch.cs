@@ -74,6 +74,8 @@ public sealed class OfflineMatch : Component
             players = players,
             mode = GameMode.Normal,
             animManger = clips,
+            // The street court: its scene, crowd and dunk effect.
+            fieldId = 1,
         };
     }
 
@@ -99,6 +101,9 @@ public sealed class OfflineMatch : Component
 
     protected override void Update()
     {
+        // No launch object ticks the named timers yet; the match's notices, flashes and delayed sounds need them.
+        // A second tick in a frame only looks again: timers fire by the clock.
+        TimerUtil.Tick();
         Game.Update(World.Clock.DeltaTime);
         IMatchSession session = MatchSession.Current;
         if (session.PlayerStatistics.Length > 0 && !ReferenceEquals(session.PlayerStatistics, _seats))

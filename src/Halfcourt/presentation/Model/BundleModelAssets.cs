@@ -50,16 +50,15 @@ public sealed class BundleModelAssets : IModelAssets
     public AnimationClip? LoadClip(string path, Node? user)
     {
         if (!PoseArchivePaths.TryParseClip(path, out char sex, out string clip)) return null;
-        AssetBundleInfo? handle = PoseHandle(sex);
+        AssetBundleInfo? handle = ArchiveHandle(PoseArchivePaths.Archive(sex));
         if (handle == null || !_poses.TryGetValue(handle, out AnimationArchive.Contents? archive)) return null;
         AnimationClip? found = PoseArchivePaths.Find(archive, sex, clip);
         if (found != null) handle.Retain(user);
         return found;
     }
 
-    private AssetBundleInfo? PoseHandle(char sex)
+    private AssetBundleInfo? ArchiveHandle(string path)
     {
-        string path = PoseArchivePaths.Archive(sex);
         if (!Holds(path)) return null;
         AssetBundleInfo? handle = _manager.LoadAsset(path);
         if (handle == null || _poses.ContainsKey(handle)) return handle;
@@ -76,12 +75,12 @@ public sealed class BundleModelAssets : IModelAssets
         }
     }
 
-    /// <summary>The controller a model's animator names, from its pose archive; the archive's handle goes to
+    /// <summary>The controller a model's animator names, from the archive holding it; the archive's handle goes to
     /// <paramref name="used"/> so the copy can be noted as its user.</summary>
     private RuntimeAnimatorController? Controller(string name, List<AssetBundleInfo> used)
     {
-        char sex = PoseArchivePaths.SetOfController(name);
-        AssetBundleInfo? handle = sex == '\0' ? null : PoseHandle(sex);
+        string? path = PoseArchivePaths.ArchiveOfController(name);
+        AssetBundleInfo? handle = path == null ? null : ArchiveHandle(path);
         if (handle == null || !_poses.TryGetValue(handle, out AnimationArchive.Contents? archive)) return null;
         used.Add(handle);
         return archive.FindController(name);

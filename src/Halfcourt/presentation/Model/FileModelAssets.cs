@@ -14,7 +14,7 @@ public sealed class FileModelAssets : IModelAssets
 {
     private readonly Func<string, byte[]?> _read;
     private readonly Dictionary<string, FileModel?> _models = new(StringComparer.Ordinal);
-    private readonly Dictionary<char, AnimationArchive.Contents?> _poses = new();
+    private readonly Dictionary<string, AnimationArchive.Contents?> _archives = new(StringComparer.Ordinal);
 
     /// <param name="read">Bytes of a data-relative path, or null when there is no such file.</param>
     public FileModelAssets(Func<string, byte[]?> read) => _read = read;
@@ -62,24 +62,25 @@ public sealed class FileModelAssets : IModelAssets
     public AnimationClip? LoadClip(string path, Node? user)
     {
         if (!PoseArchivePaths.TryParseClip(path, out char sex, out string clip)) return null;
-        AnimationArchive.Contents? archive = Poses(sex);
+        AnimationArchive.Contents? archive = Archive(PoseArchivePaths.Archive(sex));
         return archive == null ? null : PoseArchivePaths.Find(archive, sex, clip);
     }
 
-    /// <summary>The controller a model's animator names, from the pose archive of its skeleton set.</summary>
+    /// <summary>The controller a model's animator names, from the archive that holds it (the pose archive of a
+    /// skeleton set for the player rig).</summary>
     internal RuntimeAnimatorController? Controller(string name)
     {
-        char sex = PoseArchivePaths.SetOfController(name);
-        return sex == '\0' ? null : Poses(sex)?.FindController(name);
+        string? archive = PoseArchivePaths.ArchiveOfController(name);
+        return archive == null ? null : Archive(archive)?.FindController(name);
     }
 
-    private AnimationArchive.Contents? Poses(char sex)
+    private AnimationArchive.Contents? Archive(string path)
     {
-        if (_poses.TryGetValue(sex, out AnimationArchive.Contents? known)) return known;
-        string rel = Relative(PoseArchivePaths.Archive(sex));
+        string rel = Relative(path);
+        if (_archives.TryGetValue(rel, out AnimationArchive.Contents? known)) return known;
         AnimationArchive.Contents? contents = null;
         byte[]? bytes = _read(rel);
-        if (bytes == null) Util.LogError("model: no pose archive " + rel);
+        if (bytes == null) Util.LogError("model: no animation archive " + rel);
         else
         {
             try
@@ -91,7 +92,7 @@ public sealed class FileModelAssets : IModelAssets
                 Util.LogError("model: " + e.Message);
             }
         }
-        _poses[sex] = contents;
+        _archives[rel] = contents;
         return contents;
     }
 

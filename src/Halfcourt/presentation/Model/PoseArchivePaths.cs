@@ -38,6 +38,18 @@ public static class PoseArchivePaths
             ? controller[^1]
             : '\0';
 
+    /// <summary>The archive holding a controller: the player rig's "player_{s}" in its set's pose archive, any other
+    /// (the hoop's, the crowd's) in "data/anim/{name}.anims"; none for a name that is not a plain lower-case name.</summary>
+    public static string? ArchiveOfController(string controller)
+    {
+        char sex = SetOfController(controller);
+        if (sex != '\0') return Archive(sex);
+        if (controller.Length == 0) return null;
+        foreach (char c in controller)
+            if (!(char.IsAsciiLetterLower(c) || char.IsAsciiDigit(c) || c == '_')) return null;
+        return "data/anim/" + controller + ".anims";
+    }
+
     /// <summary>The clip of an archive by its name, or by the name without its "{s}_" prefix.</summary>
     public static AnimationClip? Find(AnimationArchive.Contents archive, char sex, string clip)
     {

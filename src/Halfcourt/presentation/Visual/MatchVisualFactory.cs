@@ -10,8 +10,8 @@ namespace Presentation;
 
 /// <summary>
 /// The presentation's side of the match drivers: the ball's and every seat's drawn objects on their entities, the
-/// stage and the camera component on the singleton entity, and the visual systems (camera, then visuals) before
-/// the input. Seats wear their team's kit.
+/// stage with the court scene and camera components on the singleton entity, and the visual systems (camera,
+/// visuals, court, effects, audio) before the input. Seats wear their team's kit.
 /// </summary>
 public sealed class MatchVisualFactory : IMatchVisualFactory
 {
@@ -59,9 +59,28 @@ public sealed class MatchVisualFactory : IMatchVisualFactory
             }
         }
         ball.Name = "Ball";
-        context.ball.entity?.AddComponent(VisualBallComponent.Create(ball, MatchScene.BallShadow(world), bUIModel: false));
+        VisualBallComponent visual = VisualBallComponent.Create(ball, MatchScene.BallShadow(world), bUIModel: false);
+        if (context.mode != GameMode.UI) TakeBallEffects(visual);
+        context.ball.entity?.AddComponent(visual);
         return true;
     }
+
+    /// <summary>The ball's shadow, fire, fire trail and landing effects from the effect cache, hidden until played.</summary>
+    private static void TakeBallEffects(VisualBallComponent ball)
+    {
+        ParticleManager? effects = ParticleManager.Instance;
+        if (effects == null) return;
+        for (int i = 0; i < BallEffectNames.Length; i++)
+        {
+            UI.ParticleBehaviour? effect = effects.GetParticleBehaviour(BallEffectNames[i]);
+            if (effect == null) continue;
+            effect.Node.SetActive(false);
+            ball.ballEffectDic[i] = effect;
+        }
+    }
+
+    /// <summary>The ball's effects by <see cref="BallEffectType"/>.</summary>
+    public static readonly string[] BallEffectNames = ["zd_ef_shadow", "zd_ef_ranshao", "zd_ef_ranshao_2", "zd_ef_hitground"];
 
     /// <summary>The ball asset of the tables' ball entry, else the default ball.</summary>
     private string BallName(int ballId)
@@ -77,6 +96,9 @@ public sealed class MatchVisualFactory : IMatchVisualFactory
         CameraDataLoader.EnsureLoaded(_cameras);
         var camera = new CameraComponent(MatchScene.Ensure(World.Current, Assets)) { reset = true };
         context.singleton.AddComponent(camera);
+        GameSceneComponent scene = GameSceneComponent.Create(p.fieldId, World.Current, Tables, takeMoveDust: context.mode != GameMode.UI);
+        context.singleton.AddComponent(scene);
+        ShowCamera.PlayHoop = scene.PlayHoop;
     }
 
     public void CreatePlayer(GameContext context, PlayerComponent player, InitGameParameters p)
@@ -88,6 +110,7 @@ public sealed class MatchVisualFactory : IMatchVisualFactory
         if (visual == null) return;
         Dress(model, player.Team, model.Define.ID);
         player.entity?.AddComponent(visual);
+        player.entity?.AddComponent(new VisualPlayerMarkComponent());
     }
 
     /// <summary>The team's kit and the player's skin on the combined body.</summary>
@@ -100,18 +123,30 @@ public sealed class MatchVisualFactory : IMatchVisualFactory
         model.Recolor("skin", Skins[(playerRow & 0x7FFFFFFF) % Skins.Length]);
     }
 
+    /// <summary>The court's crowd (not in the lobby's one-player show): chosen, loaded and placed at once, since the
+    /// drivers here load no match scene to preload it with.</summary>
     public void CreateSpectators(GameContext context, InitGameParameters p, Game game)
     {
+        context.singleton.AddComponent(new SpectatorComponent { filedId = p.fieldId });
+        if (context.mode == GameMode.UI) return;
+        SpectatorsManager crowd = SpectatorsManager.Instance;
+        // A match started without a scene change in between (the offline launch, tests) must not seat a second crowd.
+        crowd.Release();
+        crowd.Game = game;
+        crowd.GetSpectatorResource(p.fieldId, p.seed, out _, _tables);
+        crowd.CreateSpectator(World.Current);
     }
 
     public void AddSystemsBeforeInput(List<ISystem> systems)
     {
         systems.Add(new CameraSystem(_cameras));
         systems.Add(new VisualSystem());
+        systems.Add(new VisualPlayerMarkSystem(_tables));
+        systems.Add(new GameSceneSystem());
+        systems.Add(new GameEffectSystem(_tables));
+        systems.Add(new AudioSystem());
         systems.Add(new Hud.GameUISystem());
     }
 
-    public void AddSystemsAfterInput(List<ISystem> systems)
-    {
-    }
+    public void AddSystemsAfterInput(List<ISystem> systems) => systems.Add(new SpectatorSystem());
 }

@@ -21,7 +21,7 @@ public sealed class VisualBallComponent : VisualBall
     public const string LoadError = "create visual ball component error.";
 
     public Transform? shadow;
-    public readonly Dictionary<int, Node> ballEffectDic = new();
+    public readonly Dictionary<int, UI.ParticleBehaviour> ballEffectDic = new();
     public Material? ballFlashMaterial;
     public Material? originMaterial;
     public Renderer? ballRender;

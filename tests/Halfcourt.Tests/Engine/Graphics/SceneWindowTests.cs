@@ -75,7 +75,7 @@ public class SceneWindowTests
     }
 
     [SkippableFact]
-    public void LookAtPoint_LandsAtTheCentre_AndGreySwitchDrawsGrey()
+    public void LookAtPoint_LandsAtTheCentre_AndGreySwitchMutesHalfTheColour()
     {
         Skip.If(!VirtualDisplay.Available, "no display server: xvfb-run is not installed");
         using var host = new HeadlessHost();
@@ -102,7 +102,9 @@ public class SceneWindowTests
         var c = Sample(png, cam, target + new Vector3(-1.6f, 0f, 0f));
         Assert.True(c.R > c.G + 60, $"_GrayOrNot 1 keeps the red: {c}");
         var g = Sample(png, cam, target + new Vector3(1.6f, 0f, 0f));
-        Assert.True(Math.Abs(g.R - g.G) < 8 && Math.Abs(g.G - g.B) < 8 && g.R > 30, $"_GrayOrNot 0 draws grey: {g}");
+        // A greyed figure keeps half its colour (a greyed opponent still wears his kit): the red is muted, not gone.
+        int full = c.R - c.G, muted = g.R - g.G;
+        Assert.True(muted > full / 4 && muted < full * 3 / 4 && g.R > 30, $"_GrayOrNot 0 mutes half the colour: {g} against {c}");
     }
 
     [SkippableFact]

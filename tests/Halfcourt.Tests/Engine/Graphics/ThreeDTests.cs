@@ -381,6 +381,13 @@ public class ModelFileTests
         hidden.AddComponent<MeshRenderer>().Mesh = mesh;
         hidden.GetComponent<MeshRenderer>()!.SharedMaterials = [mat];
         root.AddComponent<Animator>().BindPath = "..";
+        var sparks = new Node("Sparks", world);
+        sparks.SetParent(root);
+        var ps = sparks.AddComponent<ParticleSystem>();
+        (ps.Loop, ps.PlayOnAwake, ps.StartLifetime, ps.RenderMode, ps.Shape, ps.EmitFromEdge) = (false, false, 0.7f, ParticleRenderMode.Stretched, ParticleShape.Circle, true);
+        (ps.StartColorAlt, ps.Drag, ps.MaxParticles) = (new GColor(1f, 0.5f, 0f), 0.8f, 40);
+        ps.Bursts.Add(new ParticleBurst(0.05f, 24));
+        ps.Material = new Material(Shader.ParticleAdditive, "spark") { MainTexture = tex };
         return root;
     }
 
@@ -401,6 +408,13 @@ public class ModelFileTests
         Assert.Equal(0.5f, skin.SharedMaterial!.GetFloat(PropertyNames.MatCapStrength));
         Assert.Equal(new byte[] { 1, 2, 3, 255, 4, 5, 6, 255 }, skin.SharedMaterial.MainTexture!.Pixels);
         Assert.Equal("..", copy.GetComponent<Animator>()!.BindPath);
+        var ps = copy.Find("Sparks")!.GetComponent<ParticleSystem>()!;
+        Assert.Equal((false, false, 0.7f, ParticleRenderMode.Stretched, ParticleShape.Circle, true, 0.8f, 40),
+            (ps.Loop, ps.PlayOnAwake, ps.StartLifetime, ps.RenderMode, ps.Shape, ps.EmitFromEdge, ps.Drag, ps.MaxParticles));
+        Assert.Equal(new GColor(1f, 0.5f, 0f), ps.StartColorAlt);
+        Assert.Equal([new ParticleBurst(0.05f, 24)], ps.Bursts);
+        Assert.Equal("spark", ps.Material!.Name);
+        Assert.Same(skin.SharedMaterial.MainTexture, ps.Material.MainTexture);
         Assert.Equal(bytes, ModelFile.Write(copy));
     }
 

@@ -145,18 +145,17 @@ public sealed class WidgetTests : IDisposable
         var finished = new List<EffectInfo>();
         EffectInfo info = EffectInfo.Create(host.World, null, finished.Add);
         var effect = new Node("fx", host.World);
-        var ps = effect.AddComponent<ParticleSystemStandIn>();
-        ps.startLifetimeMin = 0.5f;
-        ps.startLifetimeMax = 1.5f;
-        ps.startDelayMultiplier = 0.2f;
+        var ps = effect.AddComponent<Halfcourt.Engine.Effects.ParticleSystem>();
+        (ps.Loop, ps.PlayOnAwake, ps.StartLifetime, ps.StartDelay) = (false, false, 1.5f, 0.2f);
         var slow = new Node("slow", host.World);
         slow.SetParent(effect);
-        slow.AddComponent<ParticleSystemStandIn>().startLifetimeMax = 0.4f;
+        var other = slow.AddComponent<Halfcourt.Engine.Effects.ParticleSystem>();
+        (other.Loop, other.PlayOnAwake, other.StartLifetime) = (false, false, 0.4f);
         info.particleBehaviour.LoadAsset("fx", effect);
         Assert.Equal(1.7f, info.particleBehaviour.MaxTime, 4);
 
         info.particleBehaviour.Play(true);
-        Assert.True(ps.isPlaying);
+        Assert.True(ps.IsPlaying);
         host.Run(16, 0.1);                 // 1.6 s
         Assert.Empty(finished);
         host.Run(2, 0.1);
@@ -167,7 +166,7 @@ public sealed class WidgetTests : IDisposable
         Assert.Single(finished);
         info.particleBehaviour.Stop();
         Assert.Equal(2, finished.Count);
-        Assert.False(ps.isPlaying);
+        Assert.False(ps.IsPlaying);
     }
 
     [Fact]
