@@ -269,8 +269,8 @@ public sealed class UIBattleSceneView : PanelBase, Presentation.IBattleSceneView
 
     // ---- notice badges ----
 
-    /// <summary>A badge from the pool showing notice icon <paramref name="icon"/>: its picture when the icon has a row,
-    /// and its language text in a "title" child where the badge has one.</summary>
+    /// <summary>A badge from the pool showing notice icon <paramref name="icon"/> as its language text
+    /// ("BattleNotice_Icon_{n}").</summary>
     public GObject? AllocNotice(int icon)
     {
         GObject? obj = GetObject(m_strNormalizeUrl);
@@ -279,8 +279,8 @@ public sealed class UIBattleSceneView : PanelBase, Presentation.IBattleSceneView
         obj.SetXY(0, 0);
         if (obj is GComponent com)
         {
-            if (com.GetChild(NoticeIconLoader) is GLoader loader && GlobalData.TableLoaded)
-                loader.url = GlobalData.Table.GetResDefine(ResType.Icon, icon) is { } res ? res.Path : null;
+            // The notices have no pictures of their own: the loader stays empty and the badge shows the text.
+            if (com.GetChild(NoticeIconLoader) is GLoader loader) loader.url = null;
             if (com.GetChild("title") is { } title)
                 title.text = Util.GetLanguage(Presentation.NoticeOverlay.TextKeyPrefix + icon.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
