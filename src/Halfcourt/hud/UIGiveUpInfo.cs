@@ -3,6 +3,7 @@ using Basketball;
 using FSync;
 using Halfcourt.Engine.UI;
 using Proto;
+using Network;
 
 namespace Hud;
 
@@ -97,7 +98,9 @@ public sealed class UIGiveUpInfo : IGiveUpPanel
     /// <summary>On the loop-back channel the vote goes into the channel's next frame; otherwise to the server.</summary>
     private void Send(bool agree)
     {
-        if (MatchSession.Current.Frames.UDPChan is LocalUDPChannel local)
+        // The running driver's own frame manager carries the match's channel; the session's is the fallback.
+        IChannel? channel = (MatchSession.Current.Game as StandardGame)?.frameManager.UDPChan ?? MatchSession.Current.Frames.UDPChan;
+        if (channel is LocalUDPChannel local)
         {
             SurrenderVoteACK vote = ProtocolObject.New<SurrenderVoteACK>();
             vote.PlayerIndex = (byte)(Context()?.self ?? 0);
