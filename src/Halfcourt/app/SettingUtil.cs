@@ -329,6 +329,8 @@ public static class SettingUtil
             intensifyAutoOptionList.Clear();
             ParseIntensifyOptions(Util.GetString(CONST_TACTICS_POINT_INTENSIFY), intensifyAutoOptionList);
         }
+        // The control layout is the signed-in team's own: another team's must not stay in force.
+        ChechUpSetting();
     }
 
     /// <summary>The UI framework's sound volume (0..1): the effect volume while effects are on, else 0.</summary>

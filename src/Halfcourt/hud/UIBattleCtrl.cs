@@ -18,6 +18,8 @@ public sealed class UIBattleCtrl : UIControllerBase
     {
         [PanelNames.UI_BATTLE_MAIN_VIEW] = static (c, o, n, s) => c.AttachView<UIBattleMainView>(o, n, s),
         [PanelNames.UI_BATTLE_TIPS_VIEW] = static (c, o, n, s) => c.AttachView<UIBattleTipsView>(o, n, s),
+        [PanelNames.UI_BATTLE_SCENE_VIEW] = static (c, o, n, s) => c.AttachView<UIBattleSceneView>(o, n, s),
+        [PanelNames.UI_BATTLE_REWARD_VIEW] = static (c, o, n, s) => c.AttachView<UIBattleRewardView>(o, n, s),
     };
 
     /// <summary>The home group's final score, written by the result page.</summary>

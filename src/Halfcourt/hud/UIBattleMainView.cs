@@ -189,14 +189,14 @@ public sealed partial class UIBattleMainView : PanelBase, IUIBattleMainView
     public List<string> m_cameraStateList = [];
     public GComponent? m_chatCom;
 
-    /// <summary>The surrender vote panel on "giveUpComponent"; none until the vote's view exists.</summary>
+    /// <summary>The surrender vote panel on "giveUpComponent".</summary>
     public IGiveUpPanel? uIGiveUp;
 
-    /// <summary>Makes the vote panel on the screen's "giveUpComponent" (the vote's owner installs it).</summary>
-    public static Func<UIBattleMainView, GComponent, IGiveUpPanel?> CreateGiveUpPanel { get; set; } = static (_, _) => null;
+    /// <summary>Makes the vote panel on the screen's "giveUpComponent" (tests may give another).</summary>
+    public static Func<UIBattleMainView, GComponent, IGiveUpPanel?> CreateGiveUpPanel { get; set; } = static (_, com) => new UIGiveUpInfo(com);
 
-    /// <summary>Makes the live statistics panel on the screen (its owner installs it); the statistics relay reads it.</summary>
-    public static Func<UIBattleMainView, GComponent, IBattleStatisticsPanel?> CreateStatisticsPanel { get; set; } = static (_, _) => null;
+    /// <summary>Makes the live statistics card on the screen; the statistics relay reads it.</summary>
+    public static Func<UIBattleMainView, GComponent, IBattleStatisticsPanel?> CreateStatisticsPanel { get; set; } = static (_, page) => new StatisticsInfo(page);
 
     /// <summary>Plays the winning-shot effect inside the graph "WinningShotEffect" (the particle cache's UI particle
     /// "ef_ui_juesha" when it exists); the page's own burst until then.</summary>
@@ -299,6 +299,8 @@ public sealed partial class UIBattleMainView : PanelBase, IUIBattleMainView
         TimerUtil.DelTimer(UI_BATTLE_TIME_TIMER_NAME);
         RemoveCommentTimers();
         TimerUtil.DelTimer(ShootCommentTimer);
+        (statisticsInfo as StatisticsInfo)?.Clean();
+        (uIGiveUp as UIGiveUpInfo)?.Clean();
         statisticsInfo = null;
         if (MatchHooks.BattleMainView == this && _previousMainView != null) MatchHooks.BattleMainView = _previousMainView;
         MatchExSystem.MainViewPanel = static () => null;

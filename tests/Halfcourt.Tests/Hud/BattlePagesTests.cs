@@ -143,7 +143,7 @@ public sealed class BattlePagesTests : IDisposable
     }
 
     /// <summary>The shipped tables through the client's own load, so the HUD sees them as loaded.</summary>
-    private static void LoadShippedTables()
+    internal static void LoadShippedTables()
     {
         var schema = Halfcourt.Build.Tables.TableSchema.Load(Support.RepoPaths.Combine("content", "schema", "tables.json"));
         var built = Halfcourt.Build.Tables.TableDataBuilder.BuildFolder(Support.RepoPaths.Combine("content", "tables"), schema);

@@ -36,6 +36,7 @@ public static class BattleArt
             () => Comment(2, Green500), () => Comment(3, Gold600), WinningBurst, ChatPanel,
             ShootBarTrack, ShootBarBlock, ShootBarGrip, () => BallMark("mark_self", Orange400), () => BallMark("mark_mate", Cyan400),
             () => BallMark("mark_enemy", Red400), HoldRing, PassMark, NicePassMark, NoticeBadge, PlayerPlate, StaminaTrack, StaminaFill,
+            () => RewardBox("reward_box_normal", Cyan400, Blue700), () => RewardBox("reward_box_advanced", Gold400, Orange700), RewardRays,
         };
         foreach (string icon in ActionIcons) p.Add(() => ActionIcon(icon));
         foreach (string icon in SmallIcons) p.Add(() => SmallIcon(icon));
@@ -685,5 +686,42 @@ public static class BattleArt
             Shapes.Arc(cx - r * 1.25f, cy, r * 0.95f, 1.4f, -50, 100), Shapes.Arc(cx + r * 1.25f, cy, r * 0.95f, 1.4f, 130, 100));
         k.Fill(seams.Intersect(disc), Orange900.WithAlpha(0.85f));
         k.Fill(disc.Stroke(1.2f), Orange900);
+    }
+
+    // ---- the reward screen ----
+
+    /// <summary>A reward chest, 160 across: a rounded body and lid in the box's colours, a dark band with a lock and a
+    /// glint on the lid's edge.</summary>
+    private static ArtPicture RewardBox(string name, Rgba light, Rgba dark)
+    {
+        const int s = 160;
+        var k = new Ink(s, s);
+        Shape body = Shapes.RoundRect(22, 70, 116, 70, 10);
+        Shape lid = Shapes.RoundRect(18, 36, 124, 44, 18, 18, 6, 6);
+        k.Glow(body.Union(lid), light.WithAlpha(0.45f), 10);
+        k.Shadow(body.Union(lid), Navy950.WithAlpha(0.6f), 6, 0, 4);
+        k.Fill(body, Paints.Vertical(70, 140, dark.Lighter(0.15f), dark));
+        k.Fill(lid, Paints.Vertical(36, 80, light.Lighter(0.35f), light));
+        k.Fill(Shapes.RoundRect(18, 74, 124, 10, 3), Navy900.WithAlpha(0.85f));
+        k.Fill(Shapes.RoundRect(66, 36, 28, 104, 4), Paints.Vertical(36, 140, Gold200, Gold600));
+        Shape lockPlate = Shapes.RoundRect(64, 70, 32, 30, 6);
+        k.Fill(lockPlate.Grow(1.5f), Navy950.WithAlpha(0.7f));
+        k.Fill(lockPlate, Paints.Vertical(70, 100, Gold200, Gold800));
+        k.Fill(Shapes.Circle(80, 84, 4.5f), Navy900);
+        k.Fill(body.Union(lid).Stroke(2.5f), Rgba.White.WithAlpha(0.55f));
+        k.Fill(Shapes.Line(30, 44, 58, 40, 3), Rgba.White.WithAlpha(0.7f));
+        k.Fill(Shapes.Star(122, 40, 10, 3, 4), Rgba.White);
+        return new ArtPicture(name, k.Finish());
+    }
+
+    /// <summary>The light rays behind the reward boxes and the level-up banner.</summary>
+    private static ArtPicture RewardRays()
+    {
+        const int s = 420;
+        const float c = s / 2f;
+        var k = new Ink(s, s, 1);
+        k.Fill(Shapes.Star(c, c, 205, 40, 16), Paints.Radial(c, c, 205, (0, Gold200.WithAlpha(0.75f)), (0.55f, Gold400.WithAlpha(0.3f)), (1, Orange500.WithAlpha(0))));
+        k.Glow(Shapes.Circle(c, c, 50), Gold200.WithAlpha(0.6f), 50);
+        return new ArtPicture("reward_rays", k.Finish());
     }
 }

@@ -117,6 +117,7 @@ public sealed class OfflineMatch : Component
         _ended = true;
         Util.Log("offline match: result " + Score(ctx));
         LogBoxScore(ctx);
+        Hud.OfflineReward.Grant(ctx, _seats);
     }
 
     protected override void LateUpdate() => Game.LateUpdate(World.Clock.DeltaTime);

@@ -64,6 +64,7 @@ public sealed class UIMainCtrl : UIControllerBase
             case PanelNames.UI_SELECT_ROLE_VIEW: AttachView<UISelectRoleView>(gobj, panelName, sortingOrder); break;
             case PanelNames.UI_CREATEROLE_VIEW: AttachView<UICreateRoleView>(gobj, panelName, sortingOrder); break;
             case PanelNames.UI_CREATE_NAME_VIEW: AttachView<UICreateRoleNameView>(gobj, panelName, sortingOrder); break;
+            case PanelNames.UI_USERDEFINE_VIEW: AttachView<Hud.UIUserDefineView>(gobj, panelName, sortingOrder); break;
             default:
                 if (!AttachOtherView(this, gobj, panelName, sortingOrder)) base.AddObjectCompent(gobj, panelName, sortingOrder);
                 break;

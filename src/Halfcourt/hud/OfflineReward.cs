@@ -1,0 +1,77 @@
+using App;
+using Basketball;
+using FSync;
+using Proto;
+using UI;
+
+namespace Hud;
+
+/// <summary>
+/// The reward of a match played without a server: the reply a game server would send, made here from the result,
+/// held by the match manager as a real reply is, and shown on the reward page a moment after the final whistle.
+/// A win gives more than a loss and a normal box; the match's best scorer on the winning side also gets an advanced box.
+/// </summary>
+public static class OfflineReward
+{
+    public const string ShowTimer = "OfflineRewardShow";
+
+    /// <summary>Time the result tips stay before the reward page opens.</summary>
+    public const int ShowDelayMilliseconds = 3000;
+
+    /// <summary>The name and portrait of the offline team when no account is signed in.</summary>
+    public const string OfflineTeamName = "玩家";
+    public const int OfflineHeadID = 1007;
+
+    /// <summary>The reply for the local seat's team: experience, coins, training material and boxes.</summary>
+    public static MatchRewardACK Make(GameContext ctx, IPlayerMatchStatistics[] seats)
+    {
+        PlayerComponent? me = ctx.GetPlayer(ctx.self);
+        int team = me?.Team ?? 0;
+        bool win = ctx.match.scores[team] > ctx.match.scores[1 - team];
+        int best = -1, bestPoints = -1;
+        foreach (IPlayerMatchStatistics s in seats)
+        {
+            int points = MatchStatistics.Goal(s);
+            if (points > bestPoints)
+            {
+                best = s.id;
+                bestPoints = points;
+            }
+        }
+        bool mvp = best == ctx.self && bestPoints > 0;
+        var rewards = new List<Reward>
+        {
+            new() { ItemID = UIBattleRewardView.ExpID, Count = win ? 30 : 10 },
+            new() { ItemID = UIBattleRewardView.GoldID, Count = win ? 180 : 80 },
+            new() { ItemID = UIBattleRewardView.ProficiencyID, Count = win ? 15 : 6 },
+        };
+        if (win) rewards.Insert(0, new Reward { ItemID = UIBattleRewardView.NormalBoxID, Count = 1 });
+        if (win && mvp) rewards.Insert(1, new Reward { ItemID = UIBattleRewardView.AdvancedBoxID, Count = 1 });
+        return new MatchRewardACK
+        {
+            Code = ErrCode.Common_OK,
+            IsWin = win,
+            IsMvp = mvp,
+            AddExp = win ? 30 : 10,
+            Rewards = [.. rewards],
+        };
+    }
+
+    /// <summary>Hands the reward to the match manager (which tells the pages) and opens the reward page after the
+    /// result's moment.</summary>
+    public static void Grant(GameContext ctx, IPlayerMatchStatistics[] seats)
+    {
+        if (ControllerManager.Instance.Team is { } account && string.IsNullOrEmpty(account.teamInfo.Name))
+        {
+            account.teamInfo.Name = OfflineTeamName;
+            account.teamInfo.HeadID = OfflineHeadID;
+        }
+        MatchManager.Instance.OnMatchRewardACK(Make(ctx, seats));
+        TimerUtil.DelTimer(ShowTimer);
+        TimerUtil.AddTimer(ShowTimer, ShowDelayMilliseconds, 0, static () =>
+        {
+            if (GameUISystem.Ctrl == null) return;
+            UIManager.Instance.ShowPanel(PanelNames.UI_BATTLE_REWARD_VIEW, UIType.Normal, UIMode.DoNothing, null);
+        });
+    }
+}
