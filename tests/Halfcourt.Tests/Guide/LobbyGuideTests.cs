@@ -84,6 +84,21 @@ public sealed class LobbyGuideTests : IDisposable
     }
 
     [Fact]
+    public void TheMask_CoversTheFixedBarsOverTheLobby_AndAPopUpOpenedLaterStaysAboveIt()
+    {
+        EnterLobby(Guides.Guide.ForceMatchID);
+        Assert.True(_lobby.IsOpen(PanelNames.UI_RESOURCE_VIEW));
+        Assert.True(_lobby.Panel(PanelNames.UI_RESOURCE_VIEW).sortingOrder > _lobby.Panel(PanelNames.UI_MAJOR_VIEW).sortingOrder);
+
+        GRoot root = GRoot.inst!;
+        Assert.All(Enumerable.Range(0, root.numChildren).Select(root.GetChildAt).Where(c => c != Layer && c!.visible),
+            c => Assert.True(c!.sortingOrder < Layer.sortingOrder, $"{c.name} at {c.sortingOrder} over the mask at {Layer.sortingOrder}"));
+
+        _lobby.Show(PanelNames.UI_NOTICEBOX_VIEW, UIType.PopUp, UIMode.DoNothing);
+        Assert.True(_lobby.Panel(PanelNames.UI_NOTICEBOX_VIEW).sortingOrder > Layer.sortingOrder);
+    }
+
+    [Fact]
     public void TheMask_KeepsTheOtherLobbyButtonsFromTheClick()
     {
         EnterLobby(Guides.Guide.ForceMatchID);
