@@ -30,6 +30,7 @@ public static class GuideWiring
         MainLinks.GuideFinished = Finished;
         GuideLinks.CheckUnlock = static id => UIManager.Instance.CtrlMgr.GetController<UIMainCtrl>()?.CheckUnlock(id) ?? false;
         GuideLinks.ChangeMajorScene = static () => UIManager.Instance.CtrlMgr.GetController<UILoginCtrl>()?.ChangeMajorScene();
+        Hud.UIBattleRewardView.SendGuideEvent = static kind => GuideManager.Send(kind, null);
         return restore;
     }
 
@@ -52,6 +53,7 @@ public static class GuideWiring
         private readonly Action<string, string> _mainEvent = MainLinks.SendGuideEvent;
         private readonly Func<int, bool> _checkUnlock = GuideLinks.CheckUnlock;
         private readonly Action _majorScene = GuideLinks.ChangeMajorScene;
+        private readonly Action<string>? _rewardEvent = Hud.UIBattleRewardView.SendGuideEvent;
 
         public void Dispose()
         {
@@ -69,6 +71,7 @@ public static class GuideWiring
             MainLinks.SendGuideEvent = _mainEvent;
             GuideLinks.CheckUnlock = _checkUnlock;
             GuideLinks.ChangeMajorScene = _majorScene;
+            Hud.UIBattleRewardView.SendGuideEvent = _rewardEvent;
         }
     }
 }

@@ -160,5 +160,18 @@ public sealed class LobbyGuideTests : IDisposable
         Assert.True(GuideLinks.CheckUnlock((int)global::App.FunctionUnlock.Ladder));
     }
 
+    [Fact]
+    public void TheRewardPagesEndOfMatchEvents_ReachTheGuide()
+    {
+        var got = new List<string>();
+        _manager.SetEventListener(MatchEndEvent.Name, e => got.Add(e.EventName));
+        _manager.SetEventListener(MatchChangeFinishedEvent.Name, e => got.Add(e.EventName));
+
+        global::Hud.UIBattleRewardView.SendGuideEvent!("MatchEndEvent");
+        global::Hud.UIBattleRewardView.SendGuideEvent!("MatchChangeFinishedEvent");
+
+        Assert.Equal([MatchEndEvent.Name, MatchChangeFinishedEvent.Name], got);
+    }
+
     private List<int> Reported() => _net.Sent.OfType<GuideStepCompletedREQ>().Select(m => m.StepID).ToList();
 }
