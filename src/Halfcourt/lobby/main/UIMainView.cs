@@ -490,9 +490,10 @@ public sealed class UIMainView : PanelBase
 
     // ---- guide ----
 
+    /// <summary>The page's child of that name; a dotted path reaches a button on an entry board ("3DUI_Ladder.gameBtn").</summary>
     public override GObject? GetGObject(string param)
     {
-        GObject? child = GCom?.GetChild(param);
+        GObject? child = param.Contains('.') ? GCom?.GetChildByPath(param) : GCom?.GetChild(param);
         GuideSendEvent();
         return child;
     }
