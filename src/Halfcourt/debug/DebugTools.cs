@@ -52,7 +52,7 @@ public sealed class DebugTools : Component
 
     /// <summary>Names the tools shown from the start, comma-separated (for screenshots and scripted runs): "page" (or "page:N" on
     /// tab N), "picker", "ai", "agents", "console", "console-tab2", "simple", "fps", "stats", "tester",
-    /// "trace" (the trace and debug-ball switches on); for scripted match runs also "clock:S" (once the first round plays,
+    /// "trace" (the trace and debug-ball switches on); for scripted match runs also "clock:S" (45 steps into the first round,
     /// the match clock to S seconds), "seat-ai" (the local seat handed to the computer) and "ball" (the ball to the local
     /// seat).</summary>
     public const string OpenVariable = "HALFCOURT_DEBUG_OPEN";
@@ -109,12 +109,15 @@ public sealed class DebugTools : Component
     private int _clockAtStart;
     private bool _seatAIAtStart;
     private bool _ballAtStart;
+    private const int StartCommandDelay = 45;
 
     // The scripted start commands go as soon as a match plays, once.
     private void SendStartCommands()
     {
         if (_clockAtStart <= 0 && !_seatAIAtStart && !_ballAtStart) return;
-        if (DebugSystem.RunningGame?.Context is not { match.state.type: Basketball.MatchBehaviour.Type.RoundPlaying } ctx) return;
+        // Some steps into the round: its first steps hand the ball to the attackers.
+        if (DebugSystem.RunningGame?.Context is not { match.state.type: Basketball.MatchBehaviour.Type.RoundPlaying } ctx
+            || ctx.frameId - ctx.match.state.startFrame < StartCommandDelay) return;
         if (_clockAtStart > 0 && DebugSystem.Send(DebugMsg.CmdSetGameTime, _clockAtStart, string.Empty)) _clockAtStart = 0;
         if (_seatAIAtStart && DebugSystem.Send(DebugMsg.CmdSeatAI, ctx.self, "1")) _seatAIAtStart = false;
         if (_ballAtStart && DebugSystem.SendKey('1' + ctx.self)) _ballAtStart = false;
