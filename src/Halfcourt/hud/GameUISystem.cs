@@ -35,7 +35,7 @@ public sealed class GameUISystem : IFixedUpdateSystem, IInitializeSystem, IUpdat
 
     /// <summary>The court state the system keeps the lead and the surrender in; the court scene's component when it
     /// carries them, a fresh one per match until then.</summary>
-    public static Func<GameContext, MatchUiScene> SceneFor { get; set; } = static _ => new MatchUiScene(new ScoreCheckerLead(new ScoreChecker()));
+    public static Func<GameContext, MatchUiScene> SceneFor { get; set; } = MatchUiScene.For;
 
     /// <summary>The context of the match whose HUD is up, for the views built while it runs.</summary>
     public static GameContext? RunningContext { get; private set; }

@@ -87,6 +87,30 @@ public sealed class MatchUiSystemTests : IDisposable
     }
 
     [Fact]
+    public void WithACourtScene_TheHudFeedsTheCourtsScoreChecker_AndTheCourtNoLongerCounts()
+    {
+        var court = new Presentation.GameSceneComponent { voteTrueTeam = -1, scoreChecker = new ScoreChecker() };
+        _ctx.singleton.AddComponent(court);
+        MatchUiScene scene = _oldScene(_ctx);
+        Assert.True(court.scoreFedByHud);
+        scene.scoreChecker.AddScore(false, 2);
+
+        // The court scene system follows the score on the same state change; the goal is counted once, so 4:2 turns it.
+        var courtSystem = new Presentation.GameSceneSystem();
+        courtSystem.Initialize(_ctx);
+        _ctx.match.scores[1 - _ctx.ourTeam] = 2;
+        MatchStateChangedMessage changed = ObjectPool<MatchStateChangedMessage>.Get();
+        changed.state = MatchState.Create(MatchBehaviour.Type.RoundOver, -1);
+        _ctx.fc.queue.AddMessage(changed);
+        courtSystem.FixedUpdate(_ctx);
+        Assert.Equal(ScoreChecker.ScType.TurnTide, scene.scoreChecker.AddScore(true, 4));
+        Assert.Equal(ScoreChecker.ScType.TurnTide, court.scoreChecker.LastType);
+
+        scene.voteTrueTeam = 1;
+        Assert.Equal(1, court.voteTrueTeam);
+    }
+
+    [Fact]
     public void AScriptedMatch_OpensTheMainPageAtRoundReady_CountsDown_Captures_AndClosesItAtInit()
     {
         Enter(MatchBehaviour.Type.Init);

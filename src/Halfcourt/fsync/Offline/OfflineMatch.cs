@@ -23,6 +23,7 @@ public sealed class OfflineMatch : Component
     public static readonly int[] SeatPlayers = { 1007, 1005, 1001, 1009, 1003, 1002 };
 
     private bool _ended;
+    private readonly OfflineSurrenderVote _votes = new();
 
     // The statistics the relay made for this match, kept from the session: the session may drop them before this
     // component goes (the match manager shuts down first when the program ends).
@@ -34,6 +35,10 @@ public sealed class OfflineMatch : Component
     public static bool DebugMatch { get; set; }
 
     public StandardGame Game { get; private set; } = null!;
+
+    /// <summary>The offline match being played, if any: with the match manager as the session its driver is not the
+    /// session's game, and the HUD's vote must reach this match's loop-back channel.</summary>
+    public static OfflineMatch? Running { get; private set; }
 
     /// <summary>Whether the match reached its result.</summary>
     public bool Ended => _ended;
@@ -93,6 +98,7 @@ public sealed class OfflineMatch : Component
         node.AddComponent<MatchControls>();
         OfflineMatch match = node.AddComponent<OfflineMatch>();
         match.Game = game;
+        Running = match;
         if (MatchSession.Current is MatchSession.LocalMatchSession local) local.Game = game;
         Util.Log("offline match: started, seed " + p.seed.ToString(CultureInfo.InvariantCulture));
         return match;
@@ -113,6 +119,7 @@ public sealed class OfflineMatch : Component
             _teams = session.TeamStatistics;
         }
         GameContext? ctx = Game.Context;
+        if (ctx != null && Game.frameManager.UDPChan is LocalUDPChannel channel) _votes.Tick(ctx, channel);
         if (_ended || ctx == null || ctx.match.state.type != MatchBehaviour.Type.MatchResult) return;
         _ended = true;
         Util.Log("offline match: result " + Score(ctx));
@@ -133,6 +140,7 @@ public sealed class OfflineMatch : Component
             LogBoxScore(ctx);
         }
         Game.Shutdown();
+        if (Running == this) Running = null;
         if (MatchSession.Current is MatchSession.LocalMatchSession local && local.Game == Game) local.Game = null;
         GameInput.Clear();
         JoystickModule.Release();
