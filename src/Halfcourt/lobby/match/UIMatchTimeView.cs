@@ -1,0 +1,7 @@
+using UI;
+
+namespace Lobby.Matchmaking;
+
+public sealed class UIMatchTimeView : PanelBase
+{
+}
