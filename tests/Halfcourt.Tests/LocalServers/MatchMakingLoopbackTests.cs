@@ -23,7 +23,7 @@ namespace Halfcourt.Tests.LocalServers;
 [Collection(Halfcourt.Tests.App.SerialCollection.Name)]
 public sealed class MatchMakingLoopbackTests : IDisposable
 {
-    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(90);
 
     private readonly AccountStore _accounts = new();
     private readonly GameServer _game;
@@ -144,7 +144,13 @@ public sealed class MatchMakingLoopbackTests : IDisposable
             }
         });
 
-        public void Step() => Do(() => Live.Host.Step(1.0 / 60));
+        /// <summary>One frame; then, clock still, the pong of a ping sent (a live server answers well inside a frame).</summary>
+        public void Step() => Do(() =>
+        {
+            Live.Host.Step(1.0 / 60);
+            GameMessenger game = Live.Messengers.GameMsger;
+            Pump(() => !game.IsReady || game.PongCount >= game.PingCount, "the pong");
+        });
 
         private void Pump(Func<bool> done, string what)
         {
