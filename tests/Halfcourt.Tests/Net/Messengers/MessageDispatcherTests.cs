@@ -49,6 +49,11 @@ public sealed class MessageDispatcherTests
             typeof(SelfRankACK), typeof(AllUnReadCountACK), typeof(ModuleClosedACK),
             typeof(UpdateMarqueeNotifyACK), typeof(GameWeeklyRewardACK),
             typeof(GuideInfoACK),
+            typeof(TeamStatusACK), typeof(PVPReadyACK), typeof(MatchCancelACK), typeof(SquadQueryInfoACK), typeof(SquadLeaveACK),
+            typeof(MatchReadyACK), typeof(MatchConfirmACK), typeof(MatchAllReadyACK), typeof(GameLoadProgressACK),
+            typeof(SquadAnswerInviteACK), typeof(SquadAnswerSwapREQ), typeof(MatchBeginNotifyACK), typeof(SquadStartACK),
+            typeof(MatchBalanceNotifyACK), typeof(MatchProgressACK), typeof(NewFansAddACK), typeof(ChatRoomNotifyACK),
+            typeof(SquadInviteJoinNotify), typeof(SquadAnswerInviteNotifyACK),
         ];
         foreach (Type t in handled) Assert.True(dispatcher.HasHandler(MessageMeta.GetMsgIDByType(t)), t.Name);
         Assert.Equal(handled.Length, dispatcher.Count);
