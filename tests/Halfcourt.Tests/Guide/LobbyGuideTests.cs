@@ -75,12 +75,14 @@ public sealed class LobbyGuideTests : IDisposable
         Assert.True(tip.x >= 0 && tip.x + tip.width <= window.x && tip.y >= 0 && tip.y + tip.height <= 720, $"tip at {tip.x},{tip.y} {tip.width}x{tip.height}");
         Assert.Equal([1], Reported());
 
+        var squads = new List<int>();
+        MainLinks.SendSquadCreateREQ = (type, _) => squads.Add(type);
         _lobby.Click(TeamMatch);
 
         Assert.False(Pointing);
         Assert.Equal([1, 2], Reported());
-        // The entry still does its own work under the guide (no match-making yet: the tip says so).
-        Assert.Equal(MainLobbyRig.Text(MainLinks.NotAvailableKey), _lobby.TipText);
+        // The entry still does its own work under the guide: it asks for a team-match squad.
+        Assert.Equal([1], squads);
     }
 
     [Fact]
