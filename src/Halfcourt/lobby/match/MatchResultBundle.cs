@@ -4,7 +4,7 @@ using Proto;
 using Table;
 using UI;
 
-namespace Lobby.MatchMaking;
+namespace Lobby.Matchmaking;
 
 /// <summary>
 /// The result bundle of a finished match ("PlayerList", "GroupList", "ShotPosList", and "bCharInfoView" for the history

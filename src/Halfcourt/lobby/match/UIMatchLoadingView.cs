@@ -5,7 +5,7 @@ using Halfcourt.Engine.UI;
 using Proto;
 using UI;
 
-namespace Lobby.MatchMaking;
+namespace Lobby.Matchmaking;
 
 /// <summary>
 /// "SelectFight_MatchLoading": six player cards of the found match with each player's loading bar, and an animated
@@ -19,12 +19,7 @@ public sealed class UIMatchLoadingView : PanelBase
     public const int Cards = 6;
     public static readonly string[] Frames = ["LOADING..", "LOADING...", "LOADING."];
 
-    /// <summary>The match being loaded: the match-making controller's match data (the match manager's until that
-    /// controller gives it).</summary>
-    public static Func<MatchDataInfo?> MatchData { get; set; } = static () => MatchResultBundle.ResultKeeper()?.MatchACK;
-
-    /// <summary>Hands the start of the match on (the match-making controller's <c>EnterGame</c>).</summary>
-    public static Action EnterGame { get; set; } = static () => MatchResultBundle.ResultKeeper()?.OnGameStartACK();
+    private UIMatchCtrl? Ctrl => GetCtrl<UIMatchCtrl>();
 
     public readonly List<LoadingPlayerItem> m_listLoadingItems = [];
     public string m_strLoadingTimer = LoadingTimer;
@@ -46,7 +41,7 @@ public sealed class UIMatchLoadingView : PanelBase
 
     public override void OnShow(object? data)
     {
-        SetStatus(MatchStatus.OnGame);
+        if (Ctrl is { } ctrl) ctrl.Status = MatchStatus.OnGame;
         // This screen answers the match's start, so the match manager need not answer it itself.
         if (MatchResultBundle.ResultKeeper() is { } manager) manager.LoadingScreenStandIn = false;
         TimerUtil.DelTimer(m_strLoadingTimer);
@@ -57,7 +52,7 @@ public sealed class UIMatchLoadingView : PanelBase
             if (data != null && data is not Parameter) throw new InvalidCastException("the loading screen's data is not a parameter");
             if ((data as Parameter)?["handler"] is Action handler) handler();
             foreach (LoadingPlayerItem item in m_listLoadingItems) item.Gcom.visible = false;
-            MatchDataInfo? match = MatchData();
+            MatchDataInfo? match = Ctrl?.MathData;
             foreach (LoadingPlayerItem item in m_listLoadingItems) item.SetLoadingData(match);
         }
         catch (Exception e)
@@ -66,9 +61,6 @@ public sealed class UIMatchLoadingView : PanelBase
         }
         if (UIMgr.IsPanelActive(PanelNames.UI_MARQUEE_VIEW)) UIMgr.CloseCurrentPanel(PanelNames.UI_MARQUEE_VIEW);
     }
-
-    /// <summary>The match-making status setter (the match-making controller's, when it exists).</summary>
-    public static Action<MatchStatus> SetStatus { get; set; } = static _ => { };
 
     private void Animate()
     {
@@ -84,7 +76,7 @@ public sealed class UIMatchLoadingView : PanelBase
                 UpdateTeamProgress((message.Body as Parameter)?["Progress"] as int[] ?? []);
                 break;
             case NoticeConst.NOTICE_PVP_ENTER:
-                EnterGame();
+                Ctrl?.EnterGame();
                 break;
             case NoticeConst.NOTICE_PVP_CLOSE:
                 Util.NoticeTips(EnterFailedTip);

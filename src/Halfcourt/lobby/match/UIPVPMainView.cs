@@ -6,7 +6,7 @@ using Hud;
 using Proto;
 using UI;
 
-namespace Lobby.MatchMaking;
+namespace Lobby.Matchmaking;
 
 /// <summary>
 /// "Battle_ResultPage": both sides' box scores with the local player's side first, the final score and win or loss,
@@ -36,7 +36,7 @@ public sealed class UIPVPMainView : PanelBase
 
     /// <summary>Whether the local account follows a team: the match-making controller's follow states of the match's
     /// players (false when it has none).</summary>
-    public static Func<long, bool> FollowState { get; set; } = static _ => false;
+    public static Func<long, bool> FollowState { get; set; } = static id => UIMatchCtrl.Ctrl?.m_GamePlayerFollowState.GetValueOrDefault(id) ?? false;
 
     /// <summary>Follows a team and calls back on success; the battle controller's request.</summary>
     public Action<long, Action?>? Follow { get; set; }

@@ -5,7 +5,7 @@ using Hud;
 using Proto;
 using UI;
 
-namespace Lobby.MatchMaking;
+namespace Lobby.Matchmaking;
 
 /// <summary>
 /// "Battle_ResultDetailPage": the detailed statistics of a finished match. Both sides' players on the left, and on

@@ -6,7 +6,7 @@ using Halfcourt.Engine.UI;
 using Proto;
 using UI;
 
-namespace Lobby.MatchMaking;
+namespace Lobby.Matchmaking;
 
 /// <summary>
 /// "Battle_MvpPage": the MVP's name, position and six counts over the match's MVP show, entering from the side the

@@ -3,7 +3,7 @@ using App;
 using Halfcourt.Engine.UI;
 using UI;
 
-namespace Lobby.MatchMaking;
+namespace Lobby.Matchmaking;
 
 /// <summary>
 /// "Battle_ReportPage": the report pop-up for one player of a finished match, six reasons and a free text. A report

@@ -4,11 +4,11 @@ using Halfcourt.Tests.App;
 using Halfcourt.Tests.Hud;
 using Halfcourt.Tests.UI;
 using Hud;
-using Lobby.MatchMaking;
+using Lobby.Matchmaking;
 using Proto;
 using UI;
 
-namespace Halfcourt.Tests.Lobby.MatchMaking;
+namespace Halfcourt.Tests.Lobby.Matchmaking;
 
 /// <summary>The result, MVP, report and statistics pages on the shipped Battle package and tables: the local player's
 /// side first (and the bundle reordered for the statistics page), the follow tips, the report that is never claimed,
