@@ -39,7 +39,7 @@ public sealed partial class UIMatchRoom
             Follow = 3,
         }
 
-        public static readonly string[] ChildNames = ["FriendTab", "FollowList", "FriendList", "RecentList", "NearbyList", "FollowGroup", "DownGroup"];
+        public static readonly string[] ChildNames = ["FollowList", "FriendList", "RecentList", "NearbyList", "FollowGroup", "DownGroup"];
         public static readonly string[] RowChildNames =
             ["PlayerIcon", "Name", "LadderLevel", "OnlineState", "StateText", "FollowBtn", "InviteBtn", "OderBtn"];
 

@@ -54,10 +54,14 @@ public sealed class UIMatchTeamPlayerInfoView : PanelBase
         if (m_teamPlayerSkillList != null) m_teamPlayerSkillList.numItems = info.SkillList.Length;
     }
 
-    /// <summary>"ALL" for a skill of more than four positions, else the positions' names run together.</summary>
+    /// <summary>"ALL" for a skill of more than four positions, else the positions' names run together. The table holds
+    /// one flag per position, so the positions counted are the flags set.</summary>
     public static string UsableTypes(IReadOnlyList<bool> types)
     {
-        if (types.Count > 4) return "ALL";
+        int usable = 0;
+        foreach (bool t in types)
+            if (t) usable++;
+        if (usable > 4) return "ALL";
         var text = new System.Text.StringBuilder();
         for (int i = 0; i < types.Count && i < TypeNames.Length; i++)
             if (types[i]) text.Append(TypeNames[i]);
