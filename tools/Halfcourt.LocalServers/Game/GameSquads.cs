@@ -54,6 +54,18 @@ public sealed class GameSquads
             return _squadOf.TryGetValue(account, out Squad? s) ? (s.ID, s.Type, (Account?[])s.Members.Clone(), s.Leader) : null;
     }
 
+    /// <summary>Puts an account on the first free seat of a squad, as an accepted invitation would (tests, demos).</summary>
+    internal bool Seat(Account account, long squadId)
+    {
+        lock (_guard)
+        {
+            if (!_squads.TryGetValue(squadId, out Squad? squad) || _squadOf.ContainsKey(account) || squad.FreePos() is var pos && pos < 0) return false;
+            squad.Members[pos] = account;
+            _squadOf[account] = squad;
+            return true;
+        }
+    }
+
     /// <summary>Remembers the partners of a match for each human in it (the recent list).</summary>
     public void RecordMatch(IReadOnlyList<Account> humans)
     {

@@ -65,12 +65,16 @@ public sealed class MatchMaker
         _game = game;
         _matches = matches;
         _settings = settings ?? new MatchMakerSettings();
+        Send = game.Push;
         game.MatchMessage = OnMatchMessage;
         game.Squads.MatchState = StateOf;
         game.Squads.LeftSquad = OnLeftSquad;
     }
 
     public MatchMakerSettings Settings => _settings;
+
+    /// <summary>Where its pushes go: the game server's connection of the account (tests listen here).</summary>
+    public Func<Account, ProtocolObject, bool> Send { get; set; }
 
     /// <summary>The court of the matches made.</summary>
     public int FieldID { get; set; } = 1;
@@ -111,7 +115,7 @@ public sealed class MatchMaker
     private void Flush(List<(Account To, ProtocolObject Push)> pushes, List<Account[]> made)
     {
         foreach (Account[] humans in made) _game.Squads.RecordMatch(humans);
-        foreach (var (to, push) in pushes) _game.Push(to, push);
+        foreach (var (to, push) in pushes) Send(to, push);
     }
 
     private void Request(Account me, int mode, List<(Account, ProtocolObject)> pushes, List<Account[]> made)

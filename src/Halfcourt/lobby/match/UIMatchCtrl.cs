@@ -135,8 +135,19 @@ public sealed partial class UIMatchCtrl : UIControllerBase, IRoomChat
     // ---- controller frame ----
 
     /// <summary>The registry's instance, cached on first use.</summary>
-    public static UIMatchCtrl? Ctrl => m_sCtrl is { } c && ReferenceEquals(ControllerManager.Instance.GetController<UIMatchCtrl>(), c)
-        ? c : m_sCtrl = ControllerManager.Instance.GetController<UIMatchCtrl>();
+    public static UIMatchCtrl? Ctrl
+    {
+        get
+        {
+            ControllerManager registry = UIManager.Instance.CtrlMgr;
+            if (m_sCtrl != null && ReferenceEquals(s_ctrlRegistry, registry)) return m_sCtrl;
+            m_sCtrl = registry.GetController<UIMatchCtrl>();
+            s_ctrlRegistry = m_sCtrl != null ? registry : null;
+            return m_sCtrl;
+        }
+    }
+
+    private static ControllerManager? s_ctrlRegistry;
 
     public override string ControllerName => ControllerNames.UI_SELECTFIGHT_CTRL;
 
@@ -177,7 +188,7 @@ public sealed partial class UIMatchCtrl : UIControllerBase, IRoomChat
 
     private static UIManager Screens => UIManager.Instance;
 
-    private static long OwnTeamID => ControllerManager.Instance.Team?.teamInfo.TeamID ?? 0;
+    private static long OwnTeamID => UIManager.Instance.CtrlMgr.Team?.teamInfo.TeamID ?? 0;
 
     /// <summary>The engine clock in seconds (answers to invitations are stamped with it).</summary>
     public static Func<float> Clock { get; set; } = static () => Halfcourt.Engine.Scenes.World.Current.Clock.Time;

@@ -80,7 +80,8 @@ public sealed partial class UIMatchRoom : PanelBase
     public override void OnInitialized()
     {
         GComponent page = GCom!;
-        UIMatchCtrl ctrl = Ctrl!;
+        // The view is bound before its owner is handed to it: the seats take the registry's controller.
+        UIMatchCtrl ctrl = Ctrl ?? UIMatchCtrl.Ctrl!;
         Util.SetGLoader(page, "BgLoader", "separate/002");
         m_ctrlMatchDebug = page.GetController("matchDebug");
         m_ctrlRoomType = page.GetController("RoomType");
