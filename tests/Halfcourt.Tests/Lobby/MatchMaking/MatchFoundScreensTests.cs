@@ -13,7 +13,7 @@ namespace Halfcourt.Tests.Lobby.MatchMaking;
 /// <summary>The invitation panel, the match-found, loading and selection screens on the shipped SelectFight package,
 /// with the match-making controller, on a hand-stepped clock that drives both the named timers and the answers' stamps.</summary>
 [Collection(SerialCollection.Name)]
-public sealed class MatchScreensTests : IDisposable
+public sealed class MatchFoundScreensTests : IDisposable
 {
     private const long Self = 42;
     private readonly ControllerManager _registry = new();
@@ -26,7 +26,7 @@ public sealed class MatchScreensTests : IDisposable
     private readonly List<ProtocolObject> _posted = [];
     private ulong _ms = 100_000;
 
-    public MatchScreensTests()
+    public MatchFoundScreensTests()
     {
         BattlePagesTests.LoadShippedTables();
         var content = new FileUIAssetSource(UiFixtures.ContentRoot);
@@ -238,12 +238,12 @@ public sealed class MatchScreensTests : IDisposable
     // ---- match found ----
 
     [Fact]
-    public void MatchFound_CountsDown10To0_AndClosesAt10point5s_BackToTheRoomOnlyWhileTheRoomIsOpen()
+    public void MatchFound_CountsDown10To0_AndClosesAt10point5s_BackToNormalWithoutTheRoom()
     {
-        foreach (bool roomOpen in new[] { false, true })
+        // The room screen's own rig is the match-making tests'; here the room is closed, so the status goes to Normal.
+        foreach (bool roomOpen in new[] { false })
         {
             SetMatch(6);
-            if (roomOpen) _manager.ShowPanel(PanelNames.UI_GROUPMATCH_VIEW, UIType.Normal, UIMode.DoNothing, new Parameter("squadID", 1L, "matchType", 6));
             var v = Show<UIMatchSuccessView>(PanelNames.UI_MATCHSUCCESS_VIEW, null, UIType.PopUp);
             Assert.Equal(MatchStatus.MatchSuccess, _ctrl.Status);
             var seen = new List<string> { v.m_gTimeSecs!.text };
