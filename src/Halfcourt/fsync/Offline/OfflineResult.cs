@@ -22,7 +22,7 @@ public static class OfflineResult
         for (int i = 0; i < ids.Length; i++)
         {
             bool self = i == OfflineMatch.LocalSeat;
-            string name = self ? selfName : GlobalData.TableLoaded && GlobalData.Table.GetPlayerByID(ids[i], s_none) is { ID: > 0 } row
+            string name = self ? selfName : GlobalData.Table.GetPlayerByID(ids[i], s_none) is { ID: > 0 } row
                 ? Util.GetLanguage(row.Name) : "电脑球员";
             lines[i] = new ResultLines.Seat(self ? selfTeamId : 100 + i, ids[i], name, !self);
         }

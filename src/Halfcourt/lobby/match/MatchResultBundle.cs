@@ -52,7 +52,9 @@ public static class MatchResultBundle
 
     /// <summary>The player row of a configuration id, when the tables are in and hold it.</summary>
     public static PlayerDefine? PlayerRow(int playerId) =>
-        GlobalData.TableLoaded && playerId > 0 ? GlobalData.Table.GetPlayerByID(playerId) : null;
+        playerId > 0 && GlobalData.Table.GetPlayerByID(playerId, s_noPlayer) is { ID: > 0 } row ? row : null;
+
+    private static readonly PlayerDefine s_noPlayer = new();
 
     /// <summary>The portrait of a player row: its portrait icon, or the portrait kept under the player's own id (the
     /// authored rows name none).</summary>

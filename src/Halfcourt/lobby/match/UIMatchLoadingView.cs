@@ -121,6 +121,8 @@ public sealed class UIMatchLoadingView : PanelBase
             m_gRoleName = card.GetChild("RoleName") as GTextField;
             m_gProcessPecent = card.GetChild("ProcessValue") as GTextField;
             m_gProgressBar = card.GetChild(index < 3 ? "ProgressR2L" : "ProgressL2R") as GProgressBar;
+            // The home side's bars fill from the right, towards the visitors'.
+            if (m_gProgressBar != null) m_gProgressBar.reverse = index < 3;
         }
 
         public void SetLoadingData(MatchDataInfo? match)

@@ -124,7 +124,7 @@ public sealed class UIMatchSelectPlayerView : PanelBase
     }
 
     private static string AdvanceLevelOf(int advanceId) =>
-        GlobalData.TableLoaded && GlobalData.Table.GetPlayerAdvanceByID(advanceId, s_noAdvance) is { ID: > 0 } a
+        GlobalData.Table.GetPlayerAdvanceByID(advanceId, s_noAdvance) is { ID: > 0 } a
             ? a.Level.ToString(CultureInfo.InvariantCulture) : "0";
 
     private static readonly Table.PlayerAdvanceDefine s_noAdvance = new();

@@ -232,7 +232,7 @@ public sealed class UIMatchSuccessView : PanelBase
         {
             MatchPlayerData[] players = view.Match.Players;
             if (index >= players.Length || players[index] == null || icon == null) return;
-            icon.url = GlobalData.TableLoaded ? GlobalData.Table.GetPortraitResIcon(players[index].HeadID) : null;
+            icon.url = GlobalData.Table.GetPortraitResIcon(players[index].HeadID);
             Util.SetVisible(Gcom, "waitMark", false);
         }
 

@@ -71,7 +71,7 @@ public sealed class UIMatchTeamPlayerInfoView : PanelBase
     private void RenderSkill(int index, GObject obj)
     {
         if (obj is not GComponent row || m_teamInfo == null || index >= m_teamInfo.SkillList.Length) return;
-        if (!GlobalData.TableLoaded || GlobalData.Table.GetSkillByID(m_teamInfo.SkillList[index], s_none) is not { ID: > 0 } skill) return;
+        if (GlobalData.Table.GetSkillByID(m_teamInfo.SkillList[index], s_none) is not { ID: > 0 } skill) return;
         Util.SetGLoader(row, "icon", Util.GetIconUrl(skill.Icon));
         Util.SetTextField(row, "textName", Util.GetLanguage(skill.Name));
         Util.SetTextField(row, "canUseTypeLabl", UsableTypes([.. skill.PlayerTypeList]));
