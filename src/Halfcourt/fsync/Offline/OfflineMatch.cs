@@ -118,7 +118,7 @@ public sealed class OfflineMatch : Component
         {
             // As a server would answer the result report at the final whistle: in time for the MVP show.
             _resultMade = true;
-            OfflineResult.Grant(Game, ctx, _seats, _teams);
+            OfflineResult.Grant(ctx, _seats, _teams);
         }
         if (_ended || ctx == null || ctx.match.state.type != MatchBehaviour.Type.MatchResult) return;
         _ended = true;
@@ -133,6 +133,8 @@ public sealed class OfflineMatch : Component
 
     protected override void OnDestroy()
     {
+        // The pages after the match have read it by now; a later live match must not find it.
+        OfflineResult.Kept = null;
         GameContext? ctx = Game.Context;
         if (ctx != null && !_ended)
         {

@@ -6,8 +6,7 @@ namespace FSync;
 
 /// <summary>
 /// The result of a match played without a server: the reply a match server would send, made here from the
-/// statistics the relay counted, kept as a live result is, with the MVP handed to the match's
-/// end, so the MVP, result and statistics pages follow the final whistle as after a live match.
+/// statistics the relay counted, kept as a live result is, so the MVP, result and statistics pages follow the final whistle as after a live match.
 /// </summary>
 public static class OfflineResult
 {
@@ -38,20 +37,16 @@ public static class OfflineResult
     /// one would take the session from the running offline match.</summary>
     public static Parameter? Kept { get; set; }
 
-    /// <summary>Keeps the result and tells the match its MVP.</summary>
-    public static void Grant(IGame game, GameContext ctx, IPlayerMatchStatistics[] seats, ITeamMatchStatistics[] teams)
+    /// <summary>Keeps the result for the pages after the match.</summary>
+    public static void Grant(GameContext ctx, IPlayerMatchStatistics[] seats, ITeamMatchStatistics[] teams)
     {
         TeamCtrl? account = ControllerManager.Instance.Team;
         if (account != null && account.teamInfo.TeamID == 0) account.teamInfo.TeamID = OfflineTeamID;
         long self = account?.teamInfo.TeamID ?? OfflineTeamID;
         string name = account is { teamInfo.Name.Length: > 0 } ? account.teamInfo.Name : Hud.OfflineReward.OfflineTeamName;
         Parameter result = Make(ctx, seats, teams, self, name);
+        // Kept for the pages only: handing the MVP to the match would change a simulation that its record cannot
+        // replay (the record has no such message), so the MVP show stays with its default seats.
         Kept = result;
-        var message = ObjectPool<GameResultMessage>.Get();
-        message.result = result;
-        message.mvp = Array.FindIndex(MatchResultPlayers(result), static p => p.IsMVP);
-        game.SendMessage(message);
     }
-
-    private static GameResultPlayerInfo[] MatchResultPlayers(Parameter p) => p["PlayerList"] as GameResultPlayerInfo[] ?? [];
 }

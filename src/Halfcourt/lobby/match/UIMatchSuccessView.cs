@@ -62,7 +62,7 @@ public sealed class UIMatchSuccessView : PanelBase
     }
 
     /// <summary>The server clock in whole seconds.</summary>
-    public static Func<int> ServerTime { get; set; } = Util.GetTime;
+    internal static Func<int> ServerTime { get; set; } = Util.GetTime;
 
     private void OnEnter()
     {

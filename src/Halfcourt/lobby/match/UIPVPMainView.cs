@@ -36,7 +36,7 @@ public sealed class UIPVPMainView : PanelBase
 
     /// <summary>Whether the local account follows a team: the match-making controller's follow states of the match's
     /// players (false when it has none).</summary>
-    public static Func<long, bool> FollowState { get; set; } = static id => UIMatchCtrl.Ctrl?.m_GamePlayerFollowState.GetValueOrDefault(id) ?? false;
+    internal static Func<long, bool> FollowState { get; set; } = static id => UIMatchCtrl.Ctrl?.m_GamePlayerFollowState.GetValueOrDefault(id) ?? false;
 
     /// <summary>Follows a team and calls back on success; the battle controller's request.</summary>
     public Action<long, Action?>? Follow { get; set; }
@@ -115,7 +115,7 @@ public sealed class UIPVPMainView : PanelBase
     }
 
     /// <summary>Where a page opened without data takes its bundle: the match manager's kept result.</summary>
-    public static Func<Parameter?> ResultSource { get; set; } = static () => MatchResultBundle.Kept;
+    internal static Func<Parameter?> ResultSource { get; set; } = static () => MatchResultBundle.Kept;
 
     public void InitData()
     {

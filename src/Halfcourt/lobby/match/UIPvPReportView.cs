@@ -18,7 +18,7 @@ public sealed class UIPvPReportView : PanelBase
 
     /// <summary>Sends a report (team id, the six reasons, the text); true when it went out. None by default: the
     /// message catalogue has no report request.</summary>
-    public static Func<long, bool[], string, bool>? Send { get; set; }
+    internal static Func<long, bool[], string, bool>? Send { get; set; }
 
     public long teamID;
     private readonly GButton?[] m_checkBoxes = new GButton?[ReasonCount];
