@@ -37,7 +37,7 @@ public sealed class ResultScreensWindowTests
             {
                 TeamID = team, PlayerID = player, Name = name, IsBot = bot, Score = pts[i], Assist = i % 3, Rebound = 2 + i, Block = i % 2,
                 Steal = 1, Floor = i % 2, Turnover = i % 3, IsMVP = i == 0, IsDoubleDouble = i == 0, StatisticsScore = 9.1f - i * 0.7f,
-                ShotAtt = 6 + i, ShotHit = pts[i] / 2, TwoShotAtt = 3, TwoShotHit = 2, ThreeShotAtt = 3, ThreeShotHit = 1, DunkAtt = 1, DunkHit = 1,
+                ShotAtt = pts[i] / 2 + 3 + i, ShotHit = pts[i] / 2, TwoShotAtt = 3, TwoShotHit = 2, ThreeShotAtt = 3, ThreeShotHit = 1, DunkAtt = 1, DunkHit = 1,
                 LayupAtt = 2, LayupHit = 1, HitRate = 0.5f, AttOccupyRate = 0.33f, ScoreOccupyRate = 0.4f, AssistRate = 0.2f, TurnoverRate = 0.1f,
             };
         }
