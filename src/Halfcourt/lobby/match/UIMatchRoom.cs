@@ -186,9 +186,12 @@ public sealed partial class UIMatchRoom : PanelBase
         TimerUtil.DelTimer(m_strUpdateFollowInfo);
     }
 
+    // A button that is off for now is drawn grey too.
     private static void SetEnabled(GObject? obj, bool enabled)
     {
-        if (obj != null) obj.enabled = enabled;
+        if (obj == null) return;
+        obj.enabled = enabled;
+        obj.grayed = !enabled;
     }
 
     // ---- 4. redraw ----
@@ -534,6 +537,10 @@ public sealed partial class UIMatchRoom : PanelBase
             Page(m_kMemberTypeCtrl, memberIsLeader ? 0 : 1);
             Page(m_kKickOutCtrl, !memberIsLeader && OwnTeamID == data.LeaderTeamID ? 1 : 0);
             Page(m_kFollowCtrl, Ctrl.IsFollowed(member.TeamID) ? 1 : 0);
+            // Nobody follows themselves: the own seat shows neither the follow button nor its mark.
+            bool own = member.TeamID == OwnTeamID;
+            Util.SetVisible(m_btnFollow, !own);
+            Util.SetVisible(Com?.GetChild("followedText"), !own);
         }
 
         private void OnKick()

@@ -34,9 +34,9 @@ internal sealed class MatchRig : IDisposable
     public float EngineTime = 12.5f;
     public DateTime WallNow = new(2026, 12, 31, 20, 0, 0);
 
-    public MatchRig()
+    public MatchRig(Halfcourt.Engine.Hosting.IFrameRenderer? renderer = null)
     {
-        Lobby = new MainLobbyRig();
+        Lobby = new MainLobbyRig(renderer);
         Ctrl = Lobby.Registry.CreateController<UIMatchCtrl>();
         UIMatchCtrl.Send = (req, reply, onReply) =>
         {
