@@ -80,9 +80,12 @@ public sealed class UIMatchSelectPlayerView : PanelBase
 
     private static TeamCtrl? Team => CtrlMgr.Team;
 
+    /// <summary>The lobby's 3D scene when it runs; never made here (a page must not start one).</summary>
+    private static UIGameManager? Lobby3D => UIGameManager.HasInstance() ? UIGameManager.Instance : null;
+
     public override void OnShow(object? data)
     {
-        if (UIGameManager.Instance?.GetPlayerObjet() is { } model) m_initModelScale = model.Transform.LocalScale;
+        if (Lobby3D?.GetPlayerObjet() is { } model) m_initModelScale = model.Transform.LocalScale;
         m_selectCountdown = GlobalData.TableLoaded ? GlobalData.Table.GetAllConfig().ChoosePlayerCountdown : 0;
         if (data is Parameter p && p["LeftSec"] is int left) m_selectCountdown = left;
         if (m_playerTypeTabCtrl != null) m_playerTypeTabCtrl.selectedIndex = 0;
@@ -155,7 +158,7 @@ public sealed class UIMatchSelectPlayerView : PanelBase
         if (m_bSelectedPlayer) return;
         if (m_confirmBtn != null) m_confirmBtn.enabled = true;
         m_selectPlayer = player;
-        UIGameManager.Instance?.ShowPlayer(player.PlayerID, MATCHSELECTROLE_POS, -180f, LayersType.UIPlayer, false, UIShowType.Default);
+        Lobby3D?.ShowPlayer(player.PlayerID, MATCHSELECTROLE_POS, -180f, LayersType.UIPlayer, false, UIShowType.Default);
         ShowModel();
         UpdatePlayerInfo(0);
         SelectPlayerRequests.SetMainPlayer(player.ID);
@@ -164,7 +167,7 @@ public sealed class UIMatchSelectPlayerView : PanelBase
     /// <summary>The model stands in the lobby scene behind the page's open middle, enlarged for this page.</summary>
     public void ShowModel()
     {
-        if (UIGameManager.Instance?.GetPlayerObjet() is not { } model) return;
+        if (Lobby3D?.GetPlayerObjet() is not { } model) return;
         model.Transform.LocalScale = m_initModelScale * 1.15f;
     }
 
@@ -306,8 +309,8 @@ public sealed class UIMatchSelectPlayerView : PanelBase
     {
         TimerUtil.DelTimer(SELECT_PLAYER_COUNTDOWN);
         TimerUtil.DelTimer(strDelayTimer);
-        if (UIGameManager.Instance?.GetPlayerObjet() is { } model) model.Transform.LocalScale = m_initModelScale;
-        UIGameManager.Instance?.HidePlayer();
+        if (Lobby3D?.GetPlayerObjet() is { } model) model.Transform.LocalScale = m_initModelScale;
+        Lobby3D?.HidePlayer();
     }
 }
 
