@@ -97,12 +97,14 @@ public static class Program
                 uiRenderer.Draw(world.Gui);
             });
             var loop = new FrameLoop(world, new RaylibInput(), renderer);
+            using var panelShots = PanelShots.FromEnvironment(renderer);
             int frame = 0, firstScreen = -1;
             while (!window.CloseRequested && !world.QuitRequested)
             {
                 frame++;
                 bool last = options.Frames is int n && frame >= n;
                 if (last) renderer.ScreenshotPath = options.ScreenshotPath;
+                else panelShots?.BeforeFrame();
                 loop.RunFrame();
                 // Lets a driver (the window test) know the window is up and taking input.
                 if (frame == 1) Console.WriteLine($"window: open (anti-aliasing {(antiAlias ? "on" : "off")})");

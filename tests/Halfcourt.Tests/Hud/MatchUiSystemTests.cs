@@ -167,21 +167,11 @@ public sealed class MatchUiSystemTests : IDisposable
     [Fact]
     public void TheMvpPage_IsAskedFor70FramesIntoMvp_AndNothingHappensWhileTheSystemIsSwitchedOff()
     {
-        UIBattleCtrl.Views[PanelNames.UI_BATTLE_MVP_VIEW] = static (c, o, n, s) => c.Attach<ShotScreen>(o, n, s);
-        try
-        {
-            using var logs = new EngineLogCapture();
-            Enter(MatchBehaviour.Type.Mvp);
-            AgeTo(69);
-            Assert.False(logs.Has(LogLevel.Error, "MvpPage"));
-            AgeTo(70);
-            // The page itself belongs to the results screens; the screen manager was asked for it.
-            Assert.True(logs.Has(LogLevel.Error, "no component MvpPage in package Battle"));
-        }
-        finally
-        {
-            UIBattleCtrl.Views.Remove(PanelNames.UI_BATTLE_MVP_VIEW);
-        }
+        Enter(MatchBehaviour.Type.Mvp);
+        AgeTo(69);
+        Assert.False(_s.Manager.IsPanelActive(PanelNames.UI_BATTLE_MVP_VIEW));
+        AgeTo(70);
+        Assert.True(_s.Manager.IsPanelActive(PanelNames.UI_BATTLE_MVP_VIEW));
 
         // Logic mode: the driver switches the system off; its steps do not run and the pages hide.
         Enter(MatchBehaviour.Type.RoundReady);

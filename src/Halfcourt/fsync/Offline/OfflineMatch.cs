@@ -22,7 +22,7 @@ public sealed class OfflineMatch : Component
     /// <summary>The players of the two teams, seat by seat: a guard, a forward and a centre each.</summary>
     public static readonly int[] SeatPlayers = { 1007, 1005, 1001, 1009, 1003, 1002 };
 
-    private bool _ended;
+    private bool _ended, _resultMade;
     private readonly OfflineSurrenderVote _votes = new();
 
     // The statistics the relay made for this match, kept from the session: the session may drop them before this
@@ -94,6 +94,7 @@ public sealed class OfflineMatch : Component
             Util.LogError("offline match: the match could not be set up");
             return null;
         }
+        OfflineResult.Kept = null;
         var node = new Node("OfflineMatch", world);
         node.AddComponent<MatchControls>();
         OfflineMatch match = node.AddComponent<OfflineMatch>();
@@ -120,6 +121,12 @@ public sealed class OfflineMatch : Component
         }
         GameContext? ctx = Game.Context;
         if (ctx != null && Game.frameManager.UDPChan is LocalUDPChannel channel) _votes.Tick(ctx, channel);
+        if (!_resultMade && ctx != null && ctx.match.state.type == MatchBehaviour.Type.MatchEnd)
+        {
+            // As a server would answer the result report at the final whistle: in time for the MVP show.
+            _resultMade = true;
+            OfflineResult.Grant(ctx, _seats, _teams);
+        }
         if (_ended || ctx == null || ctx.match.state.type != MatchBehaviour.Type.MatchResult) return;
         _ended = true;
         Util.Log("offline match: result " + Score(ctx));
@@ -133,6 +140,8 @@ public sealed class OfflineMatch : Component
 
     protected override void OnDestroy()
     {
+        // The pages after the match have read it by now; a later live match must not find it.
+        OfflineResult.Kept = null;
         GameContext? ctx = Game.Context;
         if (ctx != null && !_ended)
         {
