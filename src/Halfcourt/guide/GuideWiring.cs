@@ -22,6 +22,7 @@ public static class GuideWiring
         UIQuickPathView.SendGuideEvent = static (kind, param) => GuideManager.Send(kind, param);
         // The tutorial match's buttons follow the guide (captions, locks) while it limits them.
         UIButton.GuideLimite = static () => FSync.MatchManager.Instance?.GuideLimite ?? false;
+        restore.Tutorial = TutorialWiring.Wire();
         return restore;
     }
 
@@ -35,9 +36,11 @@ public static class GuideWiring
         private readonly Action _unlock = UINoticeBoxCtrl.SendGuideUnlock;
         private readonly Action<string, string> _quickPath = UIQuickPathView.SendGuideEvent;
         private readonly Func<bool> _limite = UIButton.GuideLimite;
+        public IDisposable? Tutorial;
 
         public void Dispose()
         {
+            Tutorial?.Dispose();
             GlobalData.LoadGuideConfig = _load;
             Resource.DownLoadCtrl.StartGuide = _start;
             LobbyLinks.GetGuideID = _getId;
