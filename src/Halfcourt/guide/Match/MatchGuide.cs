@@ -465,6 +465,8 @@ public sealed partial class MatchGuide : Component
     public IEnumerator StartGuide()
     {
         mReady = true;
+        // The screen opened with this start: finding it names the position's lessons on its bar.
+        _ = GuideView;
         Hud(UIPartType.All, false);
         SetPlayerVisible(GuideTypes.TypeNone);
         gameContext?.systems.SetSystemEnable<VisualSystem>(gameContext, true);
