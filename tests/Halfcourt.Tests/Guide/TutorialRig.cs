@@ -47,7 +47,7 @@ internal sealed class TutorialRig : IDisposable
     /// <summary>The seats' players: the local player, his team-mate, and the two opponents.</summary>
     public static int[] Seats(int local) => [local, 1005, 1001, 1003];
 
-    public TutorialRig(int localPlayer, GuideTypes start, Action<GuideGame>? driver = null)
+    public TutorialRig(int localPlayer, GuideTypes start, Action<GuideGame>? driver = null, IMatchVisualFactory? visuals = null)
     {
         _wiring = TutorialWiring.Wire();
         _world = World.Use(Host.World);
@@ -72,7 +72,7 @@ internal sealed class TutorialRig : IDisposable
         GameInput.buttonD = new CaptionButton();
         GameInput.buttonE = new CaptionButton();
         Screens.ShowMain();
-        Game = new TestGuideGame(Frames);
+        Game = new TestGuideGame(Frames, visuals);
         driver?.Invoke(Game);
         Screens.Session.Game = Game;
         Match = OfflineMatch.Start(Host.World, Parameters(localPlayer), Game)!;
@@ -160,7 +160,7 @@ internal sealed class TutorialRig : IDisposable
 }
 
 /// <summary>The tutorial's lesson driver with the fixture's formulas.</summary>
-internal sealed class TestGuideGame(FrameManager frames) : GuideGame(frames, NoMatchVisuals.Instance, new TutorialRig.TableAI())
+internal sealed class TestGuideGame(FrameManager frames, IMatchVisualFactory? visuals) : GuideGame(frames, visuals ?? NoMatchVisuals.Instance, new TutorialRig.TableAI())
 {
     protected override IMatchFormulas? CreateFormulas() => new MatchFormulas(FSyncFixture.Tables);
 }
@@ -180,7 +180,8 @@ internal sealed class ScriptedPlayer(TutorialRig rig)
     public void Frame()
     {
         MatchGuide g = rig.Director;
-        string now = rig.Local.state.type + "/" + rig.Local.state.stateName + " ball " + rig.Context.ball.state.type + "/" + rig.Context.ball.state.fromAction + " goal " + rig.Context.ball.state.goal + " att " + rig.Context.ball.isAttachable + " sr " + rig.Context.scoreResult;
+        // What the failure message tells: each change of the local player's state and the ball's.
+        string now = rig.Local.state.type + "/" + rig.Local.state.stateName + " ball " + rig.Context.ball.state.type + "/" + rig.Context.ball.state.fromAction;
         if (now != _last && Log.Count < 200) Log.Add("tip " + g.TipId + ": " + now);
         _last = now;
         Steer(g);
@@ -235,10 +236,7 @@ internal sealed class ScriptedPlayer(TutorialRig rig)
             _heldFor = 0;
             _holdFrames = frames;
             _restAfter = rest;
-            if (Log.Count < 40) Log.Add("press " + button + " at tip " + g.TipId + " me " + rig.Local.state.type + " " + rig.Local.state.stateName + " sit " + ButtonTable.SituationOf(rig.Context, rig.Local)
-                + " mate " + rig.Context.match.players[1].state.type + " ball " + rig.Context.ball.state.type + " " + rig.Context.ball.state.fromPlayer + " off " + rig.Context.match.state.offense
-                + " ai1 " + rig.Context.fc.inputs[1].enableAI + " tree " + rig.Context.singleton.GetComponent<GameAIComponent>()?.agents[1]?.CurrentTree?.Name
-                + " st " + rig.Context.singleton.GetComponent<GameAIComponent>()?.agents[1]?.lastStatus + " f " + rig.Context.frameId + " sf " + rig.Local.state.startFrame);
+            if (Log.Count < 200) Log.Add("press " + button + " at tip " + g.TipId + " in " + ButtonTable.SituationOf(rig.Context, rig.Local));
         }
         if (_held < 0)
         {

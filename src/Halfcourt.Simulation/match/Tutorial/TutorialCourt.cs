@@ -23,9 +23,11 @@ public static class TutorialCourt
         ctx.RequestBall(state);
     }
 
-    /// <summary>Gives the ball to a seat's player.</summary>
+    /// <summary>Gives the ball to a seat's player; a placement of the ball still queued (a lesson's scene laid it
+    /// somewhere first) gives way.</summary>
     public static void AttachBall(GameContext ctx, int seat)
     {
+        ctx.DeleteRequestBall(PlayerBehaviour.Type.None);
         BallState state = BallState.Create(ctx, BallBehaviour.Type.Attach);
         state.fromPlayer = seat;
         state.fromAction = PlayerBehaviour.Type.None;

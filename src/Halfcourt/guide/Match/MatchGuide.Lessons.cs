@@ -90,6 +90,7 @@ public sealed partial class MatchGuide
         if (ballMark != null)
         {
             ballMark.AutoRelease = false;
+            ballMark.Node.SetParent(null, worldPositionStays: false);
             Reset(ballMark.Node.Transform);
             ballMark.Node.Transform.LocalPosition = BallStartPosition;
             ballMark.Node.SetActive(true);

@@ -136,6 +136,10 @@ public sealed class UIGuideMainView : PanelBase
         if (mButtonEffectGroup != null) mButtonEffectGroup.visible = false;
         mItemsDict[GuideProgressType.Offensive] = Items(page, ItemOffensive, OffensiveItems);
         mItemsDict[GuideProgressType.Defend] = Items(page, ItemDefend, DefendItems);
+        // The lessons every position gets are named here; the two that depend on it by SetGuideTypeName.
+        SetItemTitle(GuideProgressType.Offensive, 0, GuideTypes.TypePassBall);
+        SetItemTitle(GuideProgressType.Offensive, 1, GuideTypes.TypeJumpshot);
+        for (int i = 0; i < DefendItems; i++) SetItemTitle(GuideProgressType.Defend, i, GuideTypes.TypeDefence + i);
         if (mLeftIconLoader != null) mLeftIconLoader.url = CoachIcon;
     }
 
@@ -229,9 +233,13 @@ public sealed class UIGuideMainView : PanelBase
         SetItemTitle(3, Util.GetLanguage(guide.PlayLayup ? "LayUpName" : "DunkName"));
     }
 
-    private void SetItemTitle(int index, string text)
+    private void SetItemTitle(int index, string text) => SetItemTitle(GuideProgressType.Offensive, index, text);
+
+    private void SetItemTitle(GuideProgressType bar, int index, GuideTypes lesson) => SetItemTitle(bar, index, Util.GetLanguage("GuideProgress_" + lesson));
+
+    private void SetItemTitle(GuideProgressType bar, int index, string text)
     {
-        if (mItemsDict.TryGetValue(GuideProgressType.Offensive, out List<GComponent>? items) && index < items.Count && items[index].GetChild(ItemTitle) is { } title)
+        if (mItemsDict.TryGetValue(bar, out List<GComponent>? items) && index < items.Count && items[index].GetChild(ItemTitle) is { } title)
             title.text = text;
     }
 
