@@ -25,7 +25,11 @@ public static class TutorialWiring
             GuideManager.Instance?.SetGuideProgress((GuideTypes)lesson);
             return TutorialMatch.Start(world, isDemo: true);
         };
+        // The login road hands the enter-game reply's guide id to the guide, then lets the guide take the player into
+        // the tutorial match; the marquee waits until the guides are done.
+        UILoginCtrl.GuideEvent = static id => GuideManager.Instance?.SendEvent(new DoGuideEvent { GuideId = id });
         UILoginCtrl.GuideStartMatch = TutorialMatch.TakeOverAfterLogin;
+        UILoginCtrl.GuideFinished = static () => GuideManager.Instance?.GuideFinished ?? true;
         MatchManager.BeforeDriverStart = TutorialMatch.PrepareDriver;
         return restore;
     }
@@ -36,7 +40,8 @@ public static class TutorialWiring
         private readonly Func<IGame?, bool> _isGuide = GameUISystem.IsGuideGame;
         private readonly Func<bool, bool> _start = GuideLinks.StartGuideMatch;
         private readonly Func<World, int, bool>? _launch = LaunchMatches.StartGuideMatch;
-        private readonly Func<bool> _login = UILoginCtrl.GuideStartMatch;
+        private readonly Func<bool> _login = UILoginCtrl.GuideStartMatch, _finished = UILoginCtrl.GuideFinished;
+        private readonly Action<int> _guideEvent = UILoginCtrl.GuideEvent;
         private readonly Action<MatchDriverKind, InitGameParameters>? _before = MatchManager.BeforeDriverStart;
 
         public void Dispose()
@@ -47,6 +52,8 @@ public static class TutorialWiring
             GuideLinks.StartGuideMatch = _start;
             LaunchMatches.StartGuideMatch = _launch;
             UILoginCtrl.GuideStartMatch = _login;
+            UILoginCtrl.GuideFinished = _finished;
+            UILoginCtrl.GuideEvent = _guideEvent;
             MatchManager.BeforeDriverStart = _before;
         }
     }
@@ -61,7 +68,20 @@ public static class TutorialMatch
     {
         if (!OfflineMatchLaunch.Prepare(world, "tutorial match")) return false;
         using IDisposable _ = World.Use(world);
+        LeaveTheLobby();
         return MatchManager.Instance.StartGuide(isDemo);
+    }
+
+    /// <summary>The lobby's screens and show player go: the tutorial match starts from the login road (over the role
+    /// creation page) or the lobby, and no scene load clears them on this road.</summary>
+    private static void LeaveTheLobby()
+    {
+        UIManager ui = UIManager.Instance;
+        // Closed as they stand, without going back to the page under each.
+        foreach (PanelNode node in ui.PanelStack.ToArray())
+            if (node.IsActive) ui.CloseCurrentPanel(node.panelName);
+        ui.ClosePopUpPanel();
+        Resource.SceneManager.ShutdownLobbyScene();
     }
 
     /// <summary>After the enter-game reply: the running guide may take the player into the tutorial match instead of

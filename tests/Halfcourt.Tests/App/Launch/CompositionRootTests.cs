@@ -97,8 +97,6 @@ public sealed class CompositionRootTests : IDisposable
         ["UI.LobbyLinks.RequestLadderInfo"] = "the ladder screens",
         ["UI.LobbyLinks.RequestShopInfo"] = "the shop screens",
         ["UI.LobbyLinks.RequestTacticPackages"] = "the tactics screens",
-        ["Lobby.Main.UILoginCtrl.GuideEvent"] = "the guides (issue 49)",
-        ["Lobby.Main.UILoginCtrl.GuideFinished"] = "the guides (issue 49)",
         ["Lobby.Main.UILoginCtrl.StartChat"] = "the chat screens",
         ["Lobby.Main.UILoginCtrl.ResetMatchStatus"] = "the match-making controller (issue 45)",
         ["Resource.SceneManager.RequestAllMail"] = "the mail screens",
