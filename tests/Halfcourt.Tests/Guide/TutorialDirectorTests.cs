@@ -195,6 +195,20 @@ public sealed class TutorialDirectorTests
         Assert.False(rig.Director.ShowButtonEffect || rig.View.ButtonEffect.visible);
     }
 
+    [Fact]
+    public void TheLessonMatchsEnd_UnlocksTheButtons_AndClosesTheGuideScreen_ForTheGuidedMatch()
+    {
+        using TutorialRig rig = Ready();
+        MatchGuide.SetButtonState(MatchGuide.B, false, "Pass");
+        Assert.False(GameInput.buttonB!.IsRealEnable);
+        Assert.True(rig.Screens.Manager.IsPanelActive(PanelNames.UI_BATTLE_GUIDE_VIEW));
+
+        rig.Game.Shutdown();
+
+        Assert.True(GameInput.buttonB!.IsRealEnable);
+        Assert.False(rig.Screens.Manager.IsPanelActive(PanelNames.UI_BATTLE_GUIDE_VIEW));
+    }
+
     private sealed class FloatNear(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

@@ -66,7 +66,7 @@ public sealed class TutorialWindowTests
                 }
             }
             ParticleManager.Assets = effects;
-            Assert.Equal(GameStatus.Break, rig.Game.Status);
+            Assert.True(rig.Game.Status == GameStatus.Break, "stuck at tip " + rig.Director.TipId + ": " + string.Join("; ", player.Log));
             Assert.Equal(shots.Keys.Order(), taken.Order());
         }
     }

@@ -270,7 +270,8 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
     {
         Shutdown();
         TeamCtrl? team = Team;
-        int mainRow = team != null && team.teamInfo.TeamID > 0 && team.MainPlayer is { } main ? main.PlayerID : 1;
+        // Without an account (the tutorial launch) the built-in player plays it, as he played the lessons.
+        int mainRow = team != null && team.teamInfo.TeamID > 0 && team.MainPlayer is { } main ? main.PlayerID : GuideDemoPlayerRow;
         AllConfigDefine config = Tables.GetAllConfig();
         mIsAIBattleID = config.GuideHotMatchBattleID;
         MatchDataInfo? data = GuideHotMatchACK(config, mainRow);

@@ -1,4 +1,5 @@
 using Basketball;
+using Basketball.Game;
 using FSKit.ECS;
 using Halfcourt.Engine.Scenes;
 using Presentation;
@@ -20,6 +21,10 @@ public sealed class GameGuideSystem : IInitializeSystem, IFixedUpdateSystem, ISh
     /// <summary>Opens the guide screen; the screen manager's unless a test sets another.</summary>
     public static Action OpenGuideScreen { get; set; } = static () =>
         UIManager.Instance.ShowPanel(PanelNames.UI_BATTLE_GUIDE_VIEW, UIType.Normal, UIMode.DoNothing, null);
+
+    /// <summary>Closes the guide screen when the lesson match goes (the guided match has none); the screen manager's
+    /// unless a test sets another.</summary>
+    public static Action CloseGuideScreen { get; set; } = static () => UIManager.Instance.CloseCurrentPanel(PanelNames.UI_BATTLE_GUIDE_VIEW);
 
     /// <summary>Set up before the director starts (tests give it their views and driver).</summary>
     public static Action<MatchGuide>? Configure { get; set; }
@@ -72,7 +77,12 @@ public sealed class GameGuideSystem : IInitializeSystem, IFixedUpdateSystem, ISh
 
     public void Shutdown(Context context)
     {
+        // The lessons locked buttons and hid HUD parts on pages the guided match goes on using.
+        for (int i = 0; i < PlayerInput.ButtonCount; i++)
+            if (GameInput.Button(i) is { } button) button.IsRealEnable = true;
+        matchGuide?.MainView?.SetUIPartVisible(Hud.UIPartType.All, true);
         if (matchGuide is { Destroyed: false }) matchGuide.World.Destroy(matchGuide.Node);
         matchGuide = null;
+        CloseGuideScreen();
     }
 }

@@ -112,6 +112,7 @@ public sealed class CompositionRootTests : IDisposable
         ["FSync.MatchSession.Current"] = "the match manager, when it is made",
         ["Guides.GameGuideSystem.OpenGuideScreen"] = "nothing: the screen manager opens the guide screen",
         ["Guides.GameGuideSystem.Configure"] = "nothing: tests give the director their views and driver",
+        ["Guides.GameGuideSystem.CloseGuideScreen"] = "nothing: the screen manager closes the guide screen",
         ["FSync.StandardGame.DrawOverlay"] = "the debug tools, which the switch --debug installs",
         ["FSync.StandardGame.DebugSystemFor"] = "the debug tools, which the switch --debug installs",
         ["Debug.ConsoleWindow.ReadMemory"] = "nothing: the process's and the runtime's memory counters",
