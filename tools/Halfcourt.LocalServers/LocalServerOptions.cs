@@ -39,12 +39,15 @@ public sealed class LocalServerOptions
     /// <summary>Whether a found match is confirmed by its humans before it starts.</summary>
     public bool MatchConfirm { get; private set; } = true;
 
+    /// <summary>The guide a new account starts at (1, the tutorial match; 9 skips it to the lobby's first team match).</summary>
+    public int FirstGuide { get; private set; } = 1;
+
     public const string Usage =
         "usage: Halfcourt.LocalServers [--login-port N] [--game-port N] [--account-port N] [--game-host HOST] [--server-name NAME] [--queue N]\n" +
         "       [--scenario new|queue|banned|duplicate|veteran] [--servers N]\n" +
         "       [--patch-port N] [--patch-version X.Y.Z] [--patch-bundle same|changed|corrupt] [--patch-delay MS] [--patch-fail N|all]\n" +
         "       [--patch-unzip N] [--patch-root DIR] [--debug-commands on|off]\n" +
-        "       [--match-fill SECONDS] [--match-confirm on|off]";
+        "       [--match-fill SECONDS] [--match-confirm on|off] [--first-guide ID]";
 
     /// <summary>Reads the options; false with a message for an unknown option or a bad value.</summary>
     public static bool TryParse(string[] args, out LocalServerOptions options, out string error)
@@ -85,6 +88,7 @@ public sealed class LocalServerOptions
                 case "--debug-commands" when value is "on" or "off": options.DebugCommands = value == "on"; break;
                 case "--match-fill" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int fill) && fill <= 600: options.MatchFillSeconds = fill; break;
                 case "--match-confirm" when value is "on" or "off": options.MatchConfirm = value == "on"; break;
+                case "--first-guide" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int guide) && new Game.GameServerSettings().GuideIds.Contains(guide): options.FirstGuide = guide; break;
                 default:
                     error = $"bad option {name} {value}";
                     return false;

@@ -3,7 +3,7 @@ namespace App;
 /// <summary>Command-line switches of the client.</summary>
 public sealed record LaunchOptions(bool Headless, int? Frames, string? ScreenshotPath, bool NoticeDemo = false, bool SceneDemo = false,
     string? UiPreview = null, bool OfflineMatch = false, LaunchKind Kind = LaunchKind.Normal, string? RecordFile = null,
-    int SkillPreview = 0, bool Debug = false, bool GuideDemo = false)
+    int SkillPreview = 0, bool Debug = false, bool GuideDemo = false, int GuideLesson = -1)
 {
     /// <summary>True when a tool switch (a demo, a preview, the offline match, a skill preview) chose what the start does.</summary>
     public bool Tool => NoticeDemo || GuideDemo || SceneDemo || UiPreview != null || OfflineMatch || SkillPreview > 0;
@@ -22,6 +22,7 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
         string? record = null;
         int skillPreview = 0;
         bool debug = false;
+        int guideLesson = -1;
         options = new LaunchOptions(false, null, null);
         for (int i = 0; i < args.Count; i++)
         {
@@ -78,6 +79,16 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
                     skillPreview = skill;
                     i++;
                     break;
+                case "--guide-lesson":
+                    // The tutorial launch starts at this lesson (0 pass ... 6 rebound, 7 the closing dialog).
+                    if (i + 1 >= args.Count || !int.TryParse(args[i + 1], out int lesson) || lesson < 0 || lesson > 7)
+                    {
+                        error = "--guide-lesson needs a lesson from 0 to 7";
+                        return false;
+                    }
+                    guideLesson = lesson;
+                    i++;
+                    break;
                 case "--frames":
                     if (i + 1 >= args.Count || !int.TryParse(args[i + 1], out int n) || n <= 0)
                     {
@@ -106,10 +117,15 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
             return false;
         }
         if (screenshot != null && frames == null) frames = 1;
-        options = new LaunchOptions(headless, frames, screenshot, noticeDemo, sceneDemo, preview, offlineMatch, kind, record, skillPreview, debug, guideDemo);
+        options = new LaunchOptions(headless, frames, screenshot, noticeDemo, sceneDemo, preview, offlineMatch, kind, record, skillPreview, debug, guideDemo, guideLesson);
         if (kind != LaunchKind.Normal && options.Tool)
         {
             error = "--launch cannot be combined with the demo, preview or offline-match switches";
+            return false;
+        }
+        if (guideLesson >= 0 && kind != LaunchKind.Guide)
+        {
+            error = "--guide-lesson needs --launch guide";
             return false;
         }
         error = "";
@@ -122,5 +138,5 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
         return slash > 0 && Halfcourt.Engine.UI.UIPackage.IsSafeName(value[..slash]) && Halfcourt.Engine.UI.UIPackage.IsSafeName(value[(slash + 1)..]);
     }
 
-    public const string Usage = "usage: Halfcourt [--headless] [--frames N] [--screenshot PATH] [--notice-demo] [--guide-demo] [--scene-demo] [--ui-preview Package/Item] [--offline-match] [--skill-preview SKILL] [--launch test|guide|replay [FILE]|webreplay [FILE]] [--replay|--web-replay [FILE]] [--debug]";
+    public const string Usage = "usage: Halfcourt [--headless] [--frames N] [--screenshot PATH] [--notice-demo] [--guide-demo] [--scene-demo] [--ui-preview Package/Item] [--offline-match] [--skill-preview SKILL] [--launch test|guide|replay [FILE]|webreplay [FILE]] [--replay|--web-replay [FILE]] [--guide-lesson N] [--debug]";
 }

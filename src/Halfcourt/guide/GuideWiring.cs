@@ -31,6 +31,7 @@ public static class GuideWiring
         GuideLinks.CheckUnlock = static id => UIManager.Instance.CtrlMgr.GetController<UIMainCtrl>()?.CheckUnlock(id) ?? false;
         GuideLinks.ChangeMajorScene = static () => UIManager.Instance.CtrlMgr.GetController<UILoginCtrl>()?.ChangeMajorScene();
         Hud.UIBattleRewardView.SendGuideEvent = static kind => GuideManager.Send(kind, null);
+        restore.Tutorial = TutorialWiring.Wire();
         return restore;
     }
 
@@ -54,9 +55,11 @@ public static class GuideWiring
         private readonly Func<int, bool> _checkUnlock = GuideLinks.CheckUnlock;
         private readonly Action _majorScene = GuideLinks.ChangeMajorScene;
         private readonly Action<string>? _rewardEvent = Hud.UIBattleRewardView.SendGuideEvent;
+        public IDisposable? Tutorial;
 
         public void Dispose()
         {
+            Tutorial?.Dispose();
             GlobalData.LoadGuideConfig = _load;
             Resource.DownLoadCtrl.StartGuide = _start;
             LobbyLinks.GetGuideID = _getId;

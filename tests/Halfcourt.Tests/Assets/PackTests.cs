@@ -67,6 +67,9 @@ public sealed class PackTests : IDisposable
             "data/game/camera", "data/skillreview", "data/texture/separate/loading.png", "data/texture/separate/007.png",
             "data/texture/separate/login_logo.png", "data/texture/separate/login_slat_006.png", "data/texture/icon/create_c.png",
             "data/texture/icon/create_pf.png", "data/texture/icon/create_sf.png", "data/texture/icon/create_pg.png", "data/texture/icon/create_sg.png",
+            "data/texture/icon/npc001.png", "data/texture/icon/typepassball.png", "data/texture/icon/typejumpshot.png",
+            "data/texture/icon/typecrossoverorbackdown.png", "data/texture/icon/typelayupordunk.png", "data/texture/icon/typedefence.png",
+            "data/texture/icon/typeblockshot.png", "data/texture/icon/typerebound.png", "data/texture/icon/typelayup.png", "data/texture/icon/typedunk.png",
         ];
         Assert.Equal(head, packed.Take(head.Length));
         Assert.Equal(tail, packed.TakeLast(tail.Length));

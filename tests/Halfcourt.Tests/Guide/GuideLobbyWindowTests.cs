@@ -39,7 +39,7 @@ public sealed class GuideLobbyWindowTests : IDisposable
         var serverInfo = new ProcessStartInfo("dotnet") { WorkingDirectory = RepoPaths.Root };
         foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "Halfcourt.LocalServers.dll"), "--login-port", $"{login}",
                      "--game-port", $"{game}", "--account-port", $"{accounts}", "--patch-port", $"{patch}", "--patch-root", RepoPaths.Root,
-                     "--scenario", "new" })
+                     "--scenario", "new", "--first-guide", "9" })
             serverInfo.ArgumentList.Add(a);
         using var servers = new LoginRoadWindowTests.Watched(serverInfo);
         servers.WaitFor("press Enter", 120);

@@ -11,9 +11,19 @@ namespace Halfcourt.Tests.LocalServers;
 public sealed class GuideProgressTests
 {
     [Fact]
-    public void ANewAccount_EntersAtTheFirstGuide_CompletesToTheNext_AndJumpsOnlyForward()
+    public void ANewAccount_EntersAtTheTutorialMatchsFirstLesson_AndAReturningPlayerAtTheFirstTeamMatch()
     {
         using var rig = new LocalServersRig();
+        rig.Accounts.AddWithTeam("新玩家", "新队", 101);
+        Assert.Equal(ErrCode.Common_OK, rig.ConnectAndLogin(rig.Verify("新玩家")));
+        rig.GameRequest<EnterGameACK>(ProtocolObject.New<EnterGameREQ>(), ack => Assert.Equal(1, ack.GuideID));
+        Assert.Equal(9, new GameServerSettings().VeteranGuideID);
+    }
+
+    [Fact]
+    public void ANewAccount_EntersAtTheFirstGuide_CompletesToTheNext_AndJumpsOnlyForward()
+    {
+        using var rig = new LocalServersRig(firstGuide: 9);
         rig.Accounts.AddWithTeam("新玩家", "新队", 101);
         Assert.Equal(ErrCode.Common_OK, rig.ConnectAndLogin(rig.Verify("新玩家")));
         rig.GameRequest<EnterGameACK>(ProtocolObject.New<EnterGameREQ>(), ack => Assert.Equal(9, ack.GuideID));

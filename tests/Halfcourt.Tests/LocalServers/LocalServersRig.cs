@@ -15,11 +15,13 @@ internal sealed class LocalServersRig : IDisposable
     private readonly GameServerSettings _gameSettings;
 
     /// <param name="clientWiring">The client made as the client's start-up makes it (see <see cref="MessengerRig"/>).</param>
-    public LocalServersRig(int queue = 0, bool clientWiring = false, TimeProvider? serverTime = null)
+    /// <param name="firstGuide">The guide new accounts start at (the server's default unless given).</param>
+    public LocalServersRig(int queue = 0, bool clientWiring = false, TimeProvider? serverTime = null, int? firstGuide = null)
     {
         WireSetup.EnsureRegistry();
         Client = new MessengerRig(clientWiring);
         _gameSettings = new GameServerSettings { Name = "本地一区", QueueLength = queue, Time = serverTime ?? TimeProvider.System };
+        if (firstGuide is { } first) _gameSettings.FirstGuideID = first;
         Game = new GameServer(Accounts, _gameSettings, ServerLog);
         Game.Start();
         var settings = new LoginServerSettings();

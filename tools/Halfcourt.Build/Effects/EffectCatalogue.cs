@@ -42,6 +42,8 @@ public static class EffectCatalogue
         new("zd_ef_ranshao_2", BallFireTrail),
         new("zd_ef_ranshao_3", FlairGoal),
         new("zd_ef_jinglankuang_tishi", NearHoopHint),
+        new("zd_ef_xy02", fx => TutorialMark(fx, new Color(1f, 0.82f, 0.25f, 1f))),
+        new("zd_ef_xy03", fx => TutorialMark(fx, new Color(0.25f, 0.88f, 1f, 1f))),
         new("eff_jinqu_1", fx => FlairArea(fx, 1)),
         new("eff_jinqu_2", fx => FlairArea(fx, 2)),
         new("eff_jinqu_3", fx => FlairArea(fx, 3)),
@@ -421,6 +423,20 @@ public static class EffectCatalogue
                 (p.StartColor, p.EndColor) = (new Color(1f, 0.35f, 0.15f, 0.2f), new Color(1f, 0.8f, 0.3f, 1f));
             }, new Vector3(0f, 0.03f, 0f));
         }
+    }
+
+    private static void TutorialMark(Fx fx, Color color)
+    {
+        // The tutorial's floor mark (the ball to fetch, the spot to run to): a ring on the spot, and rings that keep
+        // widening out of it until stopped. Blended, not added: the floor is light wood.
+        var ring = new Material(Shader.TextureColorAlpha, "tutorial_mark") { Color = color with { a = 0.9f }, MainTexture = Textures.White };
+        fx.Decal("spot", ProceduralMesh.Ring(0.42f, 0.56f, 48), ring, new Vector3(0f, 0.02f, 0f), Quaternion.Identity);
+        fx.Emitter("rings", Fx.RingTex, p =>
+        {
+            Fx.Looping(p, 1.6f);
+            (p.StartSpeed, p.StartLifetime, p.StartSize, p.EndSize, p.RenderMode) = (0f, 1.2f, 0.6f, 2.2f, ParticleRenderMode.Horizontal);
+            (p.StartColor, p.EndColor) = (color, color with { a = 0f });
+        }, new Vector3(0f, 0.03f, 0f));
     }
 
     private static void FlairArea(Fx fx, int kind)

@@ -197,6 +197,9 @@ public static class PackSources
         yield return Picture("separate/login_logo.png", LoginArt.Logo());
         yield return Picture("separate/login_slat_006.png", LoginArt.NoticeBack());
         foreach (var player in LoginArt.CreationPlayers) yield return Picture($"icon/create_{player.Position.ToLowerInvariant()}.png", LoginArt.CreateIcon(player));
+        // The in-match tutorial's coach and lesson pictures.
+        yield return Picture("icon/npc001.png", TutorialArt.CoachIcon());
+        foreach ((string name, string glyph) in TutorialArt.Lessons) yield return Picture($"icon/{name}.png", TutorialArt.LessonPicture(glyph));
     }
 
     private static PackedBundle Picture(string path, byte[] png) =>

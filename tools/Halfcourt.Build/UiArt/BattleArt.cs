@@ -629,7 +629,7 @@ public static class BattleArt
         return palm.Union(fingers);
     }
 
-    private static Shape ActionGlyph(string name, float c) => name switch
+    internal static Shape ActionGlyph(string name, float c) => name switch
     {
         "shoot" => BallGlyph(22, 42, 11).Union(Shapes.Arc(40, 44, 22, 4, -175, 95)).Union(Arrow(38, 22, 47, 12, 4, 9)),
         "pass" => BallGlyph(16, 32, 9, 2.8f).Union(Arrow(29, 32, 54, 32, 5, 12)),

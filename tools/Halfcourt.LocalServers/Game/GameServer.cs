@@ -258,6 +258,7 @@ public sealed class GameServer : IWireHandler, IDisposable
             {
                 if (a.TeamName.Length == 0) a.TeamName = _settings.VeteranTeamName;
                 if (a.MainPlayerConfigID == 0) a.MainPlayerConfigID = _settings.VeteranPlayer;
+                if (a.GuideID < 0) a.GuideID = _settings.VeteranGuideID;
             });
         var session = new GameSession(account, NewResumeToken()) { Connection = connection };
         _byAccount[account] = session;

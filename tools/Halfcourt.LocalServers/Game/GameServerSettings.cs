@@ -38,9 +38,12 @@ public sealed class GameServerSettings
     /// <summary>The lobby guides in the order an account passes them: the ids of the Guide table (content/tables/Guide.json).</summary>
     public int[] GuideIds { get; set; } = [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 25];
 
-    /// <summary>The guide a new account starts at: the first team match from the lobby (9). The tutorial match's
-    /// lessons (1) come first once the tutorial match is playable; until then a new account would be stranded in it.</summary>
-    public int FirstGuideID { get; set; } = 9;
+    /// <summary>The guide a new account starts at: the tutorial match's first lesson (1), before the lobby.</summary>
+    public int FirstGuideID { get; set; } = 1;
+
+    /// <summary>The guide of an account that <see cref="LoginScenario.Veteran"/> or <see cref="LoginScenario.Duplicate"/>
+    /// gives a team: a returning player has played the tutorial match, so he enters the lobby at the first team match (9).</summary>
+    public int VeteranGuideID { get; set; } = 9;
 
     /// <summary>The server's clock (pongs carry it in seconds; sessions expire and limits are measured by it).</summary>
     public TimeProvider Time { get; set; } = TimeProvider.System;

@@ -40,6 +40,13 @@ public sealed class Playground : MatchBehaviour
                     component.firstHitHoop = false;
                 }
 
+                // Free practice has no attacking side of its own: the holder's team attacks, so the buttons of the
+                // players off the ball (ask, guard, block) are those of a possession.
+                if (((BallStateChangedMessage)message).state is { type: BallBehaviour.Type.Attach } held && context.GetPlayer(held.fromPlayer) is { } holder)
+                {
+                    component.state.offense = holder.Team;
+                }
+
                 RoundPlaying.FeedFlair(context, component, message);
                 break;
             case GameMessage.PlayerStateChanged:

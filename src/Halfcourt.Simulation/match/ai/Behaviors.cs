@@ -17,8 +17,9 @@ public static class Behaviors
     public static bool enableAiLog;
 
     /// <summary>
-    /// The trees built into the client. The training and show-scene trees belong to the tutorials and the lobby's
-    /// show scene and are registered when those are built; until then their names load as empty trees.
+    /// The trees built into the client: the match tree and the tutorial's (<see cref="TrainingTrees"/>). The show-scene
+    /// tree belongs to the lobby's show scene and is registered when that is built; until then its name loads as an
+    /// empty tree.
     /// </summary>
-    public static BtWorkspace Workspace { get; } = new BtWorkspace(GameTree.Build());
+    public static BtWorkspace Workspace { get; } = new BtWorkspace([GameTree.Build(), .. TrainingTrees.Build()]);
 }

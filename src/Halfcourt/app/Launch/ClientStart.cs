@@ -38,7 +38,10 @@ public static class ClientStart
         switch (options.Kind)
         {
             case LaunchKind.Test: return node.AddComponent<LaunchTest>();
-            case LaunchKind.Guide: return node.AddComponent<LaunchGuide>();
+            case LaunchKind.Guide:
+                LaunchGuide guide = node.AddComponent<LaunchGuide>();
+                if (options.GuideLesson >= 0) guide.StartLesson = options.GuideLesson;
+                return guide;
             case LaunchKind.Replay:
             case LaunchKind.WebReplay:
                 LaunchReplay replay = options.Kind == LaunchKind.Replay ? node.AddComponent<LaunchReplay>() : node.AddComponent<LaunchWebReplay>();

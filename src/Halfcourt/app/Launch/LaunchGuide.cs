@@ -1,18 +1,22 @@
 namespace App;
 
-/// <summary>Starts the client straight into the tutorial match, skipping login.</summary>
+/// <summary>Starts the client straight into the tutorial match, skipping login: the guide progress at the closing
+/// lesson (the match tutorial) unless a start lesson is given, the built-in player at seat 0.</summary>
 public sealed class LaunchGuide : PreloadLaunchBase
 {
     public const string UnavailableKey = "Launch_GuideUnavailable";
+
+    /// <summary>The lesson the tutorial starts at (the match tutorial, 7, by default; "--guide-lesson").</summary>
+    public int StartLesson { get; set; } = 7;
 
     protected override void Finish()
     {
         if (LaunchMatches.StartGuideMatch == null)
         {
-            Refuse(UnavailableKey, "the tutorial match needs the guides and the match manager, which are not built yet");
+            Refuse(UnavailableKey, "the tutorial match needs the guides and the match manager");
             return;
         }
-        if (LaunchMatches.StartGuideMatch(World)) Settled = true;
+        if (LaunchMatches.StartGuideMatch(World, StartLesson)) Settled = true;
         else Refuse(UnavailableKey, "the tutorial match could not start");
     }
 }

@@ -11,9 +11,9 @@ public static class LaunchMatches
     /// its offline start); true when it runs. Until the match manager exists: the offline match of "--offline-match".</summary>
     public static Func<World, bool> StartTestMatch { get; set; } = OfflineTestMatch;
 
-    /// <summary>The tutorial match (guide progress set to the match tutorial, the match manager's guide start); none
-    /// until the guides and the match manager exist, and the launch says so.</summary>
-    public static Func<World, bool>? StartGuideMatch { get; set; }
+    /// <summary>The tutorial match from a lesson (guide progress set to it, the match manager's guide start with the
+    /// built-in player); the guides install it (docs/guide.md); without it the launch says so.</summary>
+    public static Func<World, int, bool>? StartGuideMatch { get; set; }
 
     /// <summary>Loads and plays recorded matches; with none the replay launches refuse with a box.</summary>
     public static IReplayDriver? Replays { get; set; } = new FSync.ReplayLauncher();

@@ -39,6 +39,9 @@ public static class GameInput
     public static IButtonState? buttonD { get => Registered[3]; set => Registered[3] = value; }
     public static IButtonState? buttonE { get => Registered[4]; set => Registered[4] = value; }
 
+    /// <summary>Button A to E by index (0 to 4); null when none is registered or the index is out of range.</summary>
+    public static IButtonState? Button(int index) => (uint)index < (uint)Registered.Length ? Registered[index] : null;
+
     public static bool[] Buttons => mButtonStates;
 
     /// <summary>Registers the on-screen buttons of a container: each child gets a <see cref="UIButton"/>; those named

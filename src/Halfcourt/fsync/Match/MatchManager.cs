@@ -126,8 +126,11 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
     /// <summary>Makes the driver of a start; null when this client has no such driver. Standard and tutorial matches
     /// get a <see cref="StandardGame"/> on <see cref="Frames"/> (keeping its record when <see cref="RecordMatches"/>),
     /// replays a <see cref="ReplayGame"/> or <see cref="ReplayGameWeb"/> of <see cref="ReplayRecord"/>; the tutorial
-    /// training has none yet.</summary>
+    /// training a <see cref="Guides.GuideGame"/> and the guided match after it a <see cref="Guides.GuideMatchGame"/>.</summary>
     public Func<MatchDriverKind, IGame?> CreateDriver { get; set; }
+
+    /// <summary>Runs before a driver is initialised with its start (the tutorial's HUD, seat models and controls).</summary>
+    public static Action<MatchDriverKind, InitGameParameters>? BeforeDriverStart { get; set; }
 
     /// <summary>Builds one seat: (seat record, seat, team, AI on) → the seat's data, or null (logged) when the tables cannot.</summary>
     public Func<IAnimationManager, MatchPlayerData, int, int, bool, IPlayerData?> BuildSeat { get; set; }
@@ -181,7 +184,9 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
 
     private IGame? DefaultDriver(MatchDriverKind kind) => kind switch
     {
-        MatchDriverKind.Standard or MatchDriverKind.GuideMatch => new StandardGame(Frames, null, null) { KeepRecord = RecordMatches },
+        MatchDriverKind.Standard => new StandardGame(Frames, null, null) { KeepRecord = RecordMatches },
+        MatchDriverKind.GuideMatch => new Guides.GuideMatchGame(Frames) { KeepRecord = RecordMatches },
+        MatchDriverKind.Guide => new Guides.GuideGame(Frames),
         MatchDriverKind.Replay when ReplayRecord != null => new ReplayGame(ReplayRecord, Frames, null, null),
         MatchDriverKind.ReplayWeb when ReplayRecord != null => new ReplayGameWeb(ReplayRecord, Frames, null, null),
         _ => null,
@@ -265,7 +270,8 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
     {
         Shutdown();
         TeamCtrl? team = Team;
-        int mainRow = team != null && team.teamInfo.TeamID > 0 && team.MainPlayer is { } main ? main.PlayerID : 1;
+        // Without an account (the tutorial launch) the built-in player plays it, as he played the lessons.
+        int mainRow = team != null && team.teamInfo.TeamID > 0 && team.MainPlayer is { } main ? main.PlayerID : GuideDemoPlayerRow;
         AllConfigDefine config = Tables.GetAllConfig();
         mIsAIBattleID = config.GuideHotMatchBattleID;
         MatchDataInfo? data = GuideHotMatchACK(config, mainRow);
@@ -325,6 +331,7 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
             return null;
         }
         mGame = game;
+        BeforeDriverStart?.Invoke(kind, p);
         // The simulation asks this manager whether the match is an AI battle and for its rates.
         if (!ReferenceEquals(MatchHooks.MatchManager, this))
         {
@@ -399,11 +406,15 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
 
     private static TeamCtrl? Team => ControllerManager.Instance.Team;
 
-    /// <summary>The training's seats: a placeholder for seat 0 and three from the all-config row.</summary>
+    /// <summary>The built-in player of a training without an account (a point guard, who learns the crossover and the
+    /// lay-up).</summary>
+    public const int GuideDemoPlayerRow = 1007;
+
+    /// <summary>The training's seats: the built-in player at seat 0 and three from the all-config row.</summary>
     public static MatchDataInfo GuideCustomMatchACK(AllConfigDefine config)
     {
         var players = new MatchPlayerData[4];
-        players[0] = CreateMatchPlayerData(0, "新秀", 5, 0);
+        players[0] = CreateMatchPlayerData(0, "新秀", GuideDemoPlayerRow, 0);
         for (int i = 1; i < 4; i++)
         {
             string name = i - 1 < config.GuideTrainPlayerName.Count ? config.GuideTrainPlayerName[i - 1] : string.Empty;

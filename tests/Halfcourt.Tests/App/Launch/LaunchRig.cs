@@ -15,7 +15,7 @@ internal sealed class LaunchRig : IDisposable
 {
     private readonly StatusType _status = GameStatus.Status;
     private readonly Func<World, bool> _testMatch = LaunchMatches.StartTestMatch;
-    private readonly Func<World, bool>? _guideMatch = LaunchMatches.StartGuideMatch;
+    private readonly Func<World, int, bool>? _guideMatch = LaunchMatches.StartGuideMatch;
     private readonly IReplayDriver? _replays = LaunchMatches.Replays;
 
     public LaunchRig()

@@ -53,14 +53,25 @@ public sealed class LaunchSwitchProcessTests : IDisposable
     [Theory]
     [InlineData("replay", "load record error.")]
     [InlineData("webreplay", "load record error.")]
-    [InlineData("guide", "the tutorial match needs the guides")]
     public void AnOfflineVariantThatCannotStart_SaysWhy_AndExitsWithAFailure(string variant, string line)
     {
-        string[] args = variant == "guide"
-            ? ["--headless", "--launch", variant, "--frames", "300"]
-            : ["--headless", "--launch", variant, Path.Combine(_folder, "none.bin"), "--frames", "300"];
+        string[] args = ["--headless", "--launch", variant, Path.Combine(_folder, "none.bin"), "--frames", "300"];
         (int code, string output) = ClientProcess.Run(args, false, TimeSpan.FromMinutes(2), environment: Shipped());
         Assert.True(code == 1, output);
         Assert.Contains(line, output);
+    }
+
+    [Theory]
+    [InlineData(null, "OnStartMatch")]
+    [InlineData("0", "OnPassBall")]
+    public void LaunchGuide_StartsTheTutorialMatch_AtTheClosingDialogOrTheGivenLesson(string? lesson, string routine)
+    {
+        string[] args = lesson == null
+            ? ["--headless", "--launch", "guide", "--frames", "300"]
+            : ["--headless", "--launch", "guide", "--guide-lesson", lesson, "--frames", "300"];
+        (int code, string output) = ClientProcess.Run(args, false, TimeSpan.FromMinutes(2), environment: Shipped());
+        Assert.True(code == 0, output);
+        Assert.Contains("tutorial: the lessons start with " + routine, output);
+        Assert.DoesNotContain("Launch_GuideUnavailable", output);
     }
 }

@@ -171,7 +171,8 @@ public sealed class MatchManagerTests : IDisposable
         }
         MatchDataInfo data = _manager.MatchACK!;
         Assert.Equal([2L, 2, 2, 2], data.Players.Select(static p => p.TeamID));
-        Assert.Equal([1, 1005, 1001, 1009], data.Players.Select(static p => p.Player.ConfigID));
+        // Without an account the built-in player plays it (there is no player row 1).
+        Assert.Equal([MatchManager.GuideDemoPlayerRow, 1005, 1001, 1009], data.Players.Select(static p => p.Player.ConfigID));
         Assert.Equal([1, 9001, 9002, 9003], data.Players.Select(static p => p.AIID));
     }
 

@@ -10,7 +10,8 @@ namespace Halfcourt.Tests.Lobby.Main;
 
 /// <summary>The client as the README starts it, against the local servers as the README starts them, on a private
 /// display, driven by clicks through the X test extension as a player would: update, login, server list, queue, role
-/// creation and the lobby; then the banned account and the duplicate login. Each screen is kept as a picture in
+/// creation and the tutorial match a new account plays before the lobby; then the banned account and the duplicate
+/// login (a returning player, who enters the lobby). Each screen is kept as a picture in
 /// artifacts/screenshots/login.</summary>
 [Collection(SerialCollection.Name)]
 public sealed class LoginRoadWindowTests : IDisposable
@@ -28,7 +29,7 @@ public sealed class LoginRoadWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void NewAccount_GoesFromTheUpdateThroughQueueAndRoleCreation_IntoTheLobby()
+    public void NewAccount_GoesFromTheUpdateThroughQueueAndRoleCreation_IntoTheTutorialMatchBeforeTheLobby()
     {
         Skip.IfNot(XDisplay.Available(), "no Xvfb or X test extension on this machine");
         Run("new", ["--scenario", "queue", "--queue", "2"], (client, _, x) =>
@@ -74,9 +75,13 @@ public sealed class LoginRoadWindowTests : IDisposable
             Thread.Sleep(1500);
             Shot(x, "10-create-role-next");
             x.Click(1020, 642);                        // "就选他了"
-            client.WaitFor("scene: MAJOR", 30);
+            // A new account has not played the tutorial: the guide takes it into the tutorial match, not the lobby.
+            client.WaitFor("tutorial: the lessons start with OnPassBall", 60);
             Thread.Sleep(3000);
-            Shot(x, "11-lobby");
+            Shot(x, "11-tutorial");
+            x.Click(640, 360);                         // the coach's first dialog
+            Thread.Sleep(1500);
+            Shot(x, "12-tutorial-next");
         });
     }
 

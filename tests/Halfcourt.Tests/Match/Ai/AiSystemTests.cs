@@ -214,8 +214,8 @@ public sealed class AiSystemTests
             }
         }
 
-        // The training trees are not built into the client: the switch logs and runs an empty tree.
-        Assert.True(log.Any("behaviour tree not found: " + Behaviors.AI_TRAINING_IDLE));
+        // The tutorial's trees are built into the client: the switch finds them.
+        Assert.False(log.Any("behaviour tree not found: " + Behaviors.AI_TRAINING_IDLE));
     }
 
     [Fact]

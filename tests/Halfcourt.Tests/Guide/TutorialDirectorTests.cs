@@ -1,0 +1,218 @@
+using System.Numerics;
+using App;
+using Basketball;
+using Basketball.Game;
+using FSKit;
+using FSync;
+using Guides;
+using Halfcourt.Engine.Routines;
+using Halfcourt.Tests.App;
+using Halfcourt.Tests.FrameSync;
+using UI;
+using GameStatus = FSync.GameStatus;
+
+namespace Halfcourt.Tests.Guide;
+
+/// <summary>The director on a real lesson match: its click gate, the path markers, the lesson scenes, the lesson
+/// each position gets, the block lesson's shot test and the guide system's restart.</summary>
+[Collection(SerialCollection.Name)]
+public sealed class TutorialDirectorTests
+{
+    private static TutorialRig Ready(int player = 1007, GuideTypes start = GuideTypes.TypeNone)
+    {
+        var rig = new TutorialRig(player, start);
+        for (int i = 0; i < 60 && !rig.Director.Ready; i++) rig.Step();
+        Assert.True(rig.Director.Ready);
+        return rig;
+    }
+
+    [Theory]
+    [InlineData("before the lessons start", false)]
+    [InlineData("outside the lesson match", false)]
+    [InlineData("while a click is taken", false)]
+    [InlineData("while a dialog waits", true)]
+    public void AClick_HidesTheDialog_OnlyWhileTheLessonsRunInTheLessonMatch_AndNoneIsTaken(string when, bool counts)
+    {
+        using var rig = new TutorialRig(1007, GuideTypes.TypePassBall);
+        if (when == "before the lessons start") rig.Screens.Manager.ShowPanel(PanelNames.UI_BATTLE_GUIDE_VIEW, UIType.Normal, UIMode.DoNothing, null);
+        else
+            while (!rig.Director.WaitingForClick) rig.Step();
+        rig.View.SetVisible(GuidePartType.Dialog, 1, 10001);
+        if (when == "outside the lesson match") rig.Director.MatchManagerLimits = static () => false;
+        if (when == "while a click is taken") rig.Click();
+        rig.View.SetVisible(GuidePartType.Dialog, 1, 10001);
+        bool taken = rig.Director.UiClicked;
+
+        rig.Click();
+
+        Assert.Equal(counts ? 0 : 1, rig.View.DialogIndex);
+        Assert.Equal(counts || taken, rig.Director.UiClicked);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0)]
+    [InlineData(1.0f, 1)]
+    [InlineData(4.0f, 4)]
+    [InlineData(4.1f, 5)]
+    [InlineData(10f, 12)]
+    [InlineData(30f, 20)]
+    public void ThePath_ShowsTheMarkersNearerTheTargetThanThePlayer_AndEndsAtOnceWithin08Metres(float distance, int shown)
+    {
+        using TutorialRig rig = Ready();
+        var target = new Vector3(0, 0, 8);
+        TutorialCourt.PlacePlayer(rig.Context, 0, new DVector3(DFloat.zero, DFloat.zero, new DFloat(8f - distance)), DFloat.zero, PositionLimit.NoLimit);
+
+        Routine path = rig.Director.StartRoutine(rig.Director.SetMovePath(target));
+
+        Assert.Equal(MatchGuide.MaxMoveEffectCount, rig.Director.MovePathMarkers.Count);
+        Assert.Equal(shown, rig.Director.VisibleMarkers);
+        Assert.Equal(distance <= MatchGuide.MoveStep, path.IsDone);
+        if (path.IsDone) Assert.Null(rig.Director.PathTarget);
+        else
+        {
+            // The trail runs from the target towards the player: its first marker is 0.8 m from the target.
+            Vector3 first = rig.Director.MovePathMarkers[0].Transform.Position;
+            Assert.Equal(new Vector3(0, 0.03f, 8 - MatchGuide.MoveStep), first, new FloatNear(0.01f));
+            rig.Director.StopRoutine(path);
+        }
+    }
+
+    [Fact]
+    public void TheScenes_PlaceTheSeats_SwitchTheirComputer_AndHideEveryoneForNone()
+    {
+        using TutorialRig rig = Ready();
+        GameContext ctx = rig.Context;
+        rig.Director.SetPlayerVisible(GuideTypes.TypeCrossoverOrBackDown);
+
+        Assert.Equal(GuideTypes.TypeCrossoverOrBackDown, rig.Director.CurrentGuideStep);
+        Assert.False(ctx.fc.inputs[1].enableAI);
+        Assert.True(ctx.fc.inputs[2].enableAI);
+        AssertAt(ctx, 0, MatchGuide.BreakStartPosition, 0, PositionLimit.Court);
+        AssertAt(ctx, 1, MatchGuide.PlayerHidePosition, -180, PositionLimit.NoLimit);
+        AssertAt(ctx, 2, MatchGuide.OpponentBreakStartPosition, -180, PositionLimit.Court);
+
+        rig.Director.SetPlayerVisible(GuideTypes.TypeRebound);
+        Assert.True(ctx.fc.inputs[1].enableAI && ctx.fc.inputs[2].enableAI);
+        AssertAt(ctx, 1, MatchGuide.ReboundStartTeammatePosition, MatchGuide.ReboundStartTeammateYaw, PositionLimit.Court);
+
+        rig.Director.SetPlayerVisible(GuideTypes.TypeNone);
+        foreach (PlayerComponent p in ctx.match.players) AssertAt(ctx, p.id, MatchGuide.PlayerHidePosition, -180, PositionLimit.NoLimit);
+    }
+
+    private static void AssertAt(GameContext ctx, int seat, Vector3 at, float yaw, PositionLimit limit)
+    {
+        PlayerComponent p = ctx.match.players[seat];
+        Assert.Equal(at, new Vector3((float)p.position.x, (float)p.position.y, (float)p.position.z), new FloatNear(0.001f));
+        Assert.Equal(yaw, (float)p.yaw, 0.01f);
+        Assert.Equal(limit, p.positionLimit);
+    }
+
+    [Theory]
+    [InlineData(1001, "OnBackDown", "OnDunk")]
+    [InlineData(1003, "OnBackDown", "OnDunk")]
+    [InlineData(1005, "OnCrossover", "OnLayUp")]
+    [InlineData(1007, "OnCrossover", "OnLayUp")]
+    [InlineData(1009, "OnCrossover", "OnLayUp")]
+    public void CentresAndPowerForwards_LearnTheBackDownAndTheDunk_TheOthersTheCrossoverAndTheLayUp(int player, string breakLesson, string finishLesson)
+    {
+        using TutorialRig rig = Ready(player);
+        Assert.Equal(breakLesson, rig.Director.LessonName(GuideTypes.TypeCrossoverOrBackDown));
+        Assert.Equal(finishLesson, rig.Director.LessonName(GuideTypes.TypeLayupOrDunk));
+        // The attack bar names the two lessons the player gets.
+        string crossover = breakLesson == "OnCrossover" ? "CrossoverName" : "BackDownName";
+        string layup = finishLesson == "OnLayUp" ? "LayUpName" : "DunkName";
+        Assert.Equal(Util.GetLanguage(crossover), rig.View.ItemText(GuideProgressType.Offensive, 2));
+        Assert.Equal(Util.GetLanguage(layup), rig.View.ItemText(GuideProgressType.Offensive, 3));
+    }
+
+    [Theory]
+    [InlineData("shoot_c_a_1_a", 5, true)]
+    [InlineData("shoot_c_a_1_a", 4, false)]
+    [InlineData("shoot_c_a_fake_1_a", 30, false)]
+    [InlineData("shoot_ready", 30, false)]
+    public void TheBlockLesson_PausesForARealShot_FiveFramesOn_NotForFakesOrTheReadyStance(string clip, int age, bool real)
+    {
+        using TutorialRig rig = Ready();
+        var state = new PlayerState { type = PlayerBehaviour.Type.Jumpshot, stateName = clip, startFrame = rig.Context.frameId - age };
+        rig.Director.SeePlayerState(state, null);
+        Assert.Equal(real, rig.Director.RealShotUnderWay());
+    }
+
+    [Fact]
+    public void ASecondPlaygroundState_RestartsTheLessonsFromTheirFirstStep()
+    {
+        using var rig = new TutorialRig(1007, GuideTypes.TypePassBall);
+        while (!rig.Director.WaitingForClick) rig.Step();
+        string first = rig.View.LeftText;
+        rig.Click();
+        while (!rig.Director.WaitingForClick || rig.View.LeftText == first) rig.Step();
+
+        var again = global::App.ObjectPool<MatchStateChangedMessage>.Get();
+        again.state = rig.Context.match.state;
+        rig.Context.fc.queue.AddMessage(again);
+        rig.Step(3);
+
+        Assert.Equal(first, rig.View.LeftText);
+        Assert.True(rig.Director.WaitingForClick);
+        Assert.Empty(rig.Events);
+    }
+
+    [Fact]
+    public void StartingAtTheMatchLesson_GoesStraightToTheClosingDialog_AndItsClickHandsOver()
+    {
+        using var rig = new TutorialRig(1007, GuideTypes.TypeMatch);
+        while (!rig.Director.WaitingForClick) rig.Step();
+        Assert.Equal(Util.GetLanguage("Guide_ID_10029"), rig.View.LeftText);
+        rig.Click();
+        rig.Step();
+        Assert.Equal(GameStatus.Break, rig.Game.Status);
+        Assert.Empty(rig.Events);
+    }
+
+    [Fact]
+    public void TheHints_GoWithTheFirstAnsweringInput_TheStickWithAPush_TheButtonWithAToDButNotE()
+    {
+        using TutorialRig rig = Ready();
+        rig.Director.PlayStickEffect(GuideStickTransition.TypeBreak);
+        rig.Director.PlayButtonEffect("FireA", 10024);
+        Assert.True(rig.View.IsStickPlaying((int)GuideStickTransition.TypeBreak));
+        Assert.True(rig.View.ButtonEffect!.visible);
+
+        GameInput.mButtonStates[4] = true;
+        rig.Step();
+        Assert.True(rig.Director.ShowButtonEffect && rig.View.ButtonEffect.visible);
+        GameInput.mButtonStates[4] = false;
+
+        JoystickModule.horizontal = 1;
+        rig.Step();
+        Assert.False(rig.Director.ShowStickEffect);
+        Assert.Equal(0, rig.View.StickIndex);
+        JoystickModule.horizontal = 0;
+
+        GameInput.mButtonStates[2] = true;
+        rig.Step();
+        GameInput.mButtonStates[2] = false;
+        Assert.False(rig.Director.ShowButtonEffect || rig.View.ButtonEffect.visible);
+    }
+
+    [Fact]
+    public void TheLessonMatchsEnd_UnlocksTheButtons_AndClosesTheGuideScreen_ForTheGuidedMatch()
+    {
+        using TutorialRig rig = Ready();
+        MatchGuide.SetButtonState(MatchGuide.B, false, "Pass");
+        Assert.False(GameInput.buttonB!.IsRealEnable);
+        Assert.True(rig.Screens.Manager.IsPanelActive(PanelNames.UI_BATTLE_GUIDE_VIEW));
+
+        rig.Game.Shutdown();
+
+        Assert.True(GameInput.buttonB!.IsRealEnable);
+        Assert.False(rig.Screens.Manager.IsPanelActive(PanelNames.UI_BATTLE_GUIDE_VIEW));
+    }
+
+    private sealed class FloatNear(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
