@@ -73,6 +73,9 @@ public sealed class MatchMaker
                 Name = "机器人",
                 IsBot = true,
                 Player = new PlayerInfo { AutoID = seat + 1, ConfigID = BotPlayers[seat] },
+                // The computer player's row of the AI tables (the player's own, as the offline match takes it); without
+                // one the agents never shoot and a match stays 0:0 into overtime for ever.
+                AIID = BotPlayers[seat],
             };
         }
         LocalMatch match = _matches.CreateMatch(players, FieldID);
