@@ -210,7 +210,17 @@ public sealed class RoadWindowTests : IDisposable
         PngPixels png = PngPixels.Read(path);
         Assert.Equal((1280, 720), (png.Width, png.Height));
         Assert.True(png.DistinctColours() >= 200, $"{Path.GetFileName(path)} has {png.DistinctColours()} colours");
-        Assert.True(png.CountBrighterThan(40) > png.Width * png.Height / 10, $"{Path.GetFileName(path)} is nearly black");
+        // Not one flat colour either: the commonest covers less than two thirds of the picture.
+        var counts = new Dictionary<int, int>();
+        for (int y = 0; y < png.Height; y += 2)
+            for (int x = 0; x < png.Width; x += 2)
+            {
+                var (r, g, b, _) = png[x, y];
+                int key = r << 16 | g << 8 | b;
+                counts[key] = counts.GetValueOrDefault(key) + 1;
+            }
+        Assert.True(counts.Values.Max() < png.Width / 2 * (png.Height / 2) * 2 / 3, $"{Path.GetFileName(path)} is nearly one colour");
+        Assert.True(png.CountBrighterThan(150) > 500, $"{Path.GetFileName(path)} has nothing bright (no text, no lit scene)");
     }
 
     private static void AssertRegion(string folder, string shot, int x, int y, int width, int height, string kind)
@@ -231,7 +241,7 @@ public sealed class RoadWindowTests : IDisposable
                 Assert.True(gold >= 80, $"{shot}: {gold} gold pixels at {x},{y} {width}x{height}");
                 break;
             case "varied":
-                Assert.True(colours.Count >= 40, $"{shot}: {colours.Count} colours at {x},{y} {width}x{height}");
+                Assert.True(colours.Count >= 300, $"{shot}: {colours.Count} colours at {x},{y} {width}x{height}");
                 break;
             case "scene":
                 Assert.True(colours.Count >= 400, $"{shot}: {colours.Count} colours at {x},{y} {width}x{height}: no 3D scene drawn");

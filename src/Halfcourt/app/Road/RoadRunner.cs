@@ -116,7 +116,7 @@ public sealed class RoadRunner
             RoadStepKind.Key => KeyTap(step),
             RoadStepKind.Frames => _waited > step.Number,
             RoadStepKind.Shot => Shot(step),
-            RoadStepKind.Mark => true,
+            RoadStepKind.Mark => Mark(step.Argument),
             RoadStepKind.Autoplay => SetAutoplay(step.Argument == "on"),
             RoadStepKind.Report => Report(),
             RoadStepKind.Match => MatchStep(step),
@@ -320,6 +320,12 @@ public sealed class RoadRunner
     {
         foreach (Key k in _held) _input.Hold(k, false);
         _held.Clear();
+    }
+
+    private static bool Mark(string name)
+    {
+        Log("mark " + name);
+        return true;
     }
 
     private bool Report()
