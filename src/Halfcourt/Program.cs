@@ -100,6 +100,7 @@ public static class Program
             var input = new Halfcourt.Engine.Input.ScriptedInput(new RaylibInput());
             App.Road.RoadRunner? road = options.RoadScript != null ? App.Road.RoadRunner.Load(options.RoadScript, input, path => renderer.ScreenshotPath = path) : null;
             var loop = new FrameLoop(world, input, renderer);
+            using var panelShots = PanelShots.FromEnvironment(renderer);
             int frame = 0, firstScreen = -1;
             while (!window.CloseRequested && !world.QuitRequested)
             {
@@ -108,6 +109,7 @@ public static class Program
                 if (road is { Done: true }) break;
                 bool last = options.Frames is int n && frame >= n;
                 if (last) renderer.ScreenshotPath = options.ScreenshotPath;
+                else panelShots?.BeforeFrame();
                 loop.RunFrame();
                 // Lets a driver (the window test) know the window is up and taking input.
                 if (frame == 1) Console.WriteLine($"window: open (anti-aliasing {(antiAlias ? "on" : "off")})");

@@ -33,11 +33,18 @@ public sealed class LocalServerOptions
     /// <summary>Whether the match server lets debug commands into the frames (off unless asked for).</summary>
     public bool DebugCommands { get; private set; }
 
+    /// <summary>Seconds a squad waits for opponents before computer players fill the match.</summary>
+    public int MatchFillSeconds { get; private set; } = 5;
+
+    /// <summary>Whether a found match is confirmed by its humans before it starts.</summary>
+    public bool MatchConfirm { get; private set; } = true;
+
     public const string Usage =
         "usage: Halfcourt.LocalServers [--login-port N] [--game-port N] [--account-port N] [--game-host HOST] [--server-name NAME] [--queue N]\n" +
         "       [--scenario new|queue|banned|duplicate|veteran] [--servers N]\n" +
         "       [--patch-port N] [--patch-version X.Y.Z] [--patch-bundle same|changed|corrupt] [--patch-delay MS] [--patch-fail N|all]\n" +
-        "       [--patch-unzip N] [--patch-root DIR] [--debug-commands on|off]";
+        "       [--patch-unzip N] [--patch-root DIR] [--debug-commands on|off]\n" +
+        "       [--match-fill SECONDS] [--match-confirm on|off]";
 
     /// <summary>Reads the options; false with a message for an unknown option or a bad value.</summary>
     public static bool TryParse(string[] args, out LocalServerOptions options, out string error)
@@ -76,6 +83,8 @@ public sealed class LocalServerOptions
                 case "--patch-unzip" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int unzip): options.PatchUnzip = unzip; break;
                 case "--patch-root" when Directory.Exists(Path.Combine(value, "content")): options.PatchRoot = value; break;
                 case "--debug-commands" when value is "on" or "off": options.DebugCommands = value == "on"; break;
+                case "--match-fill" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int fill) && fill <= 600: options.MatchFillSeconds = fill; break;
+                case "--match-confirm" when value is "on" or "off": options.MatchConfirm = value == "on"; break;
                 default:
                     error = $"bad option {name} {value}";
                     return false;

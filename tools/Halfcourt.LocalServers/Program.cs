@@ -25,7 +25,8 @@ public static class Program
         // A match request on the game server makes a match with computer players on the match server.
         using var matches = new MatchServer(new MatchServerSettings { AllowDebugCommands = options.DebugCommands });
         matches.Start();
-        _ = new MatchMaker(game, matches);
+        var maker = new MatchMaker(game, matches, new MatchMakerSettings { FillAfter = TimeSpan.FromSeconds(options.MatchFillSeconds), Confirm = options.MatchConfirm });
+        using var matchPoll = new Timer(_ => maker.Poll(), null, 250, 250);
         using var accountService = new SdkAccountService();
         accountService.Start(options.AccountPort);
         // Verification takes only the login tokens the account service issued.

@@ -72,6 +72,7 @@ public static class AppServices
         restore.Lobby = UI.LobbyWiring.Wire(world);
         restore.Main = Lobby.Main.MainWiring.Wire();
         restore.Login = Lobby.Main.LoginWiring.Wire();
+        restore.Match = Lobby.Matchmaking.MatchWiring.Wire();
         restore.Guide = Guides.GuideWiring.Wire();
         return restore;
     }
@@ -117,11 +118,12 @@ public static class AppServices
         private readonly Basketball.AI.ILobbyShowScene _showScene = Basketball.AI.AiHooks.ShowScene;
         private readonly Func<bool> _isGuide = UI.LobbyLinks.IsGuideMatch, _isPvp = Resource.SceneManager.IsPvpMatch;
         private readonly Func<Basketball.IPlayerData[], int, int, Resource.ESceneType, List<PreLoadItem>?> _lobbyPreload = UI.UIGameManager.PreLoadItemList;
-        public IDisposable? Lobby, Main, Login, Guide;
+        public IDisposable? Lobby, Main, Login, Guide, Match;
 
         public void Dispose()
         {
             Guide?.Dispose();
+            Match?.Dispose();
             Login?.Dispose();
             Lobby?.Dispose();
             Main?.Dispose();

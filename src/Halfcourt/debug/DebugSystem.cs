@@ -192,7 +192,7 @@ public sealed class DebugSystem : IInitializeSystem, IFixedUpdateSystem, IUpdate
         switch (msg.command)
         {
             case DebugMsg.CmdSetGameTime:
-                context.Log("Debug: Set Time Max");
+                SetGameTime(context, msg.arg1);
                 break;
             case DebugMsg.CmdSetBlockProb:
                 context.blockResult = msg.arg1;
@@ -318,6 +318,17 @@ public sealed class DebugSystem : IInitializeSystem, IFixedUpdateSystem, IUpdate
         MatchComponent match = context.match;
         if (mode == "normal") match.SetNextState(MatchState.Create(MatchBehaviour.Type.Init, -1));
         else if (match.state.type != MatchBehaviour.Type.Playground) match.SetNextState(MatchState.Create(MatchBehaviour.Type.Playground, -1));
+    }
+
+    /// <summary>Command 0: the match clock to <paramref name="seconds"/> left (the round's clock no longer than that);
+    /// without a positive time only logged.</summary>
+    private static void SetGameTime(GameContext context, int seconds)
+    {
+        context.Log("Debug: Set Time " + seconds.ToString(CultureInfo.InvariantCulture));
+        if (seconds <= 0) return;
+        MatchComponent match = context.match;
+        match.matchRemainTime = seconds * 30;
+        if (match.remainTime > match.matchRemainTime) match.remainTime = match.matchRemainTime;
     }
 
     // ---- the senders ----

@@ -52,7 +52,9 @@ public sealed class DebugTools : Component
 
     /// <summary>Names the tools shown from the start, comma-separated (for screenshots and scripted runs): "page" (or "page:N" on
     /// tab N), "picker", "ai", "agents", "console", "console-tab2", "simple", "fps", "stats", "tester",
-    /// "trace" (the trace and debug-ball switches on).</summary>
+    /// "trace" (the trace and debug-ball switches on); for scripted match runs also "clock:S" (45 steps into the first round,
+    /// the match clock to S seconds), "seat-ai" (the local seat handed to the computer) and "ball" (the ball to the local
+    /// seat).</summary>
     public const string OpenVariable = "HALFCOURT_DEBUG_OPEN";
 
     /// <summary>Shows the named tools (see <see cref="OpenVariable"/>); unknown names are logged and skipped.</summary>
@@ -78,6 +80,11 @@ public sealed class DebugTools : Component
                 case "fps": if (_fps != null) _fps.Enabled = true; break;
                 case "stats": if (ConsoleWindow.Instance is { } stats) stats.showFPSStatistic = true; break;
                 case "tester": if (_tester != null) _tester.Enabled = true; break;
+                case ['c', 'l', 'o', 'c', 'k', ':', ..] when int.TryParse(raw.AsSpan(6), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int seconds):
+                    _clockAtStart = seconds;
+                    break;
+                case "seat-ai": _seatAIAtStart = true; break;
+                case "ball": _ballAtStart = true; break;
                 case "trace":
                     // The page's trace and debug-ball switches, for this run (kept only if the page is closed).
                     World.Preferences.SetInt(DebugSystem.PrefTrace, 1);
@@ -99,6 +106,22 @@ public sealed class DebugTools : Component
     }
 
     private IMatchSession? _session;
+    private int _clockAtStart;
+    private bool _seatAIAtStart;
+    private bool _ballAtStart;
+    private const int StartCommandDelay = 45;
+
+    // The scripted start commands go as soon as a match plays, once.
+    private void SendStartCommands()
+    {
+        if (_clockAtStart <= 0 && !_seatAIAtStart && !_ballAtStart) return;
+        // Some steps into the round: its first steps hand the ball to the attackers.
+        if (DebugSystem.RunningGame?.Context is not { match.state.type: Basketball.MatchBehaviour.Type.RoundPlaying } ctx
+            || ctx.frameId - ctx.match.state.startFrame < StartCommandDelay) return;
+        if (_clockAtStart > 0 && DebugSystem.Send(DebugMsg.CmdSetGameTime, _clockAtStart, string.Empty)) _clockAtStart = 0;
+        if (_seatAIAtStart && DebugSystem.Send(DebugMsg.CmdSeatAI, ctx.self, "1")) _seatAIAtStart = false;
+        if (_ballAtStart && DebugSystem.SendKey('1' + ctx.self)) _ballAtStart = false;
+    }
 
     protected override void Update()
     {
@@ -111,6 +134,7 @@ public sealed class DebugTools : Component
             if (session is MatchManager manager) manager.LogMatchFPSEnable = true;
             else if (session is MatchSession.LocalMatchSession local) local.LogMatchFPSEnable = true;
         }
+        SendStartCommands();
         InputState input = World.Input;
         if (World.Gui.HasKeyboardFocus) return;
         if (input.GetKeyDown(Key.F1) && _fps != null) _fps.Enabled = !_fps.Enabled;

@@ -69,8 +69,9 @@ public sealed class MatchExSystem : IInitializeSystem, IFixedUpdateSystem, IClea
                 case MatchStateChangedMessage match:
                     OnMatchStateChanged(ctx, session, match);
                     break;
-                case PlayerNotifyMessage { type: PlayerNotifyMessage.Type.SurrenderVoteEnd } vote:
-                    voteTrueTeam = vote.arg1;
+                // (yes count, team); only a vote that ended the match names the surrendering team.
+                case PlayerNotifyMessage { type: PlayerNotifyMessage.Type.SurrenderVoteEnd } vote when ctx.match.winTeam == 1 - vote.arg2:
+                    voteTrueTeam = vote.arg2;
                     break;
             }
         }

@@ -160,6 +160,7 @@ public sealed partial class GuideCtrl : ControllerBase
         mCurComponents = step;
         mLastStep = mCurStep;
         mCurStep++;
+        GuideLog("guide {0} step {1}: {2}", mCurTutorialId, mLastStep, step.Name);
         step.Execute(gEvent);
     }
 

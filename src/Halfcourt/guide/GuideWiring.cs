@@ -1,4 +1,5 @@
 using App;
+using Lobby.Main;
 using UI;
 
 namespace Guides;
@@ -22,8 +23,20 @@ public static class GuideWiring
         UIQuickPathView.SendGuideEvent = static (kind, param) => GuideManager.Send(kind, param);
         // The tutorial match's buttons follow the guide (captions, locks) while it limits them.
         UIButton.GuideLimite = static () => FSync.MatchManager.Instance?.GuideLimite ?? false;
+        // The login road hands the entered account's guide id to the running guide and asks it whether every guide is done.
+        UILoginCtrl.GuideEvent = static id => GuideManager.Instance?.SendEvent(new DoGuideEvent { GuideId = id });
+        UILoginCtrl.GuideFinished = Finished;
+        MainLinks.SendGuideEvent = static (kind, param) => GuideManager.Send(kind, param);
+        MainLinks.GuideFinished = Finished;
+        GuideLinks.CheckUnlock = static id => UIManager.Instance.CtrlMgr.GetController<UIMainCtrl>()?.CheckUnlock(id) ?? false;
+        GuideLinks.ChangeMajorScene = static () => UIManager.Instance.CtrlMgr.GetController<UILoginCtrl>()?.ChangeMajorScene();
+        Hud.UIBattleRewardView.SendGuideEvent = static kind => GuideManager.Send(kind, null);
         return restore;
     }
+
+    // With the guides switched off no guide will ever end: nothing waits for that (the marquee, the advert).
+    private static bool Finished() =>
+        !GlobalData.EnableGuide || !GlobalData.Table.GetAllConfig().GuideEnable || GuideManager.Instance?.GuideFinished != false;
 
     private sealed class Restore : IDisposable
     {
@@ -35,6 +48,12 @@ public static class GuideWiring
         private readonly Action _unlock = UINoticeBoxCtrl.SendGuideUnlock;
         private readonly Action<string, string> _quickPath = UIQuickPathView.SendGuideEvent;
         private readonly Func<bool> _limite = UIButton.GuideLimite;
+        private readonly Action<int> _loginGuide = UILoginCtrl.GuideEvent;
+        private readonly Func<bool> _loginFinished = UILoginCtrl.GuideFinished, _mainFinished = MainLinks.GuideFinished;
+        private readonly Action<string, string> _mainEvent = MainLinks.SendGuideEvent;
+        private readonly Func<int, bool> _checkUnlock = GuideLinks.CheckUnlock;
+        private readonly Action _majorScene = GuideLinks.ChangeMajorScene;
+        private readonly Action<string>? _rewardEvent = Hud.UIBattleRewardView.SendGuideEvent;
 
         public void Dispose()
         {
@@ -46,6 +65,13 @@ public static class GuideWiring
             UINoticeBoxCtrl.SendGuideUnlock = _unlock;
             UIQuickPathView.SendGuideEvent = _quickPath;
             UIButton.GuideLimite = _limite;
+            UILoginCtrl.GuideEvent = _loginGuide;
+            UILoginCtrl.GuideFinished = _loginFinished;
+            MainLinks.GuideFinished = _mainFinished;
+            MainLinks.SendGuideEvent = _mainEvent;
+            GuideLinks.CheckUnlock = _checkUnlock;
+            GuideLinks.ChangeMajorScene = _majorScene;
+            Hud.UIBattleRewardView.SendGuideEvent = _rewardEvent;
         }
     }
 }

@@ -35,7 +35,7 @@ public sealed class GameUISystem : IFixedUpdateSystem, IInitializeSystem, IUpdat
 
     /// <summary>The court state the system keeps the lead and the surrender in; the court scene's component when it
     /// carries them, a fresh one per match until then.</summary>
-    public static Func<GameContext, MatchUiScene> SceneFor { get; set; } = static _ => new MatchUiScene(new ScoreCheckerLead(new ScoreChecker()));
+    public static Func<GameContext, MatchUiScene> SceneFor { get; set; } = MatchUiScene.For;
 
     /// <summary>The context of the match whose HUD is up, for the views built while it runs.</summary>
     public static GameContext? RunningContext { get; private set; }
@@ -158,12 +158,17 @@ public sealed class GameUISystem : IFixedUpdateSystem, IInitializeSystem, IUpdat
             if (d == capture && UIShotScreen is ICaptureView shot) shot.CaptureByCamera(ctx.singleton.GetComponent<CameraComponent>()?.camera);
         }
         if (state.type == MatchBehaviour.Type.Mvp && d == MvpPageFrame)
-            Open(PanelNames.UI_BATTLE_MVP_VIEW, UIType.PopUp, UIMode.DoNothing, (MatchSession.Current as MatchManager)?.GameResult);
-        if (state.type == MatchBehaviour.Type.MatchResult && MatchSession.Current is MatchManager { GameResult: not null, MatchRewardData: not null }
+            Open(PanelNames.UI_BATTLE_MVP_VIEW, UIType.PopUp, UIMode.DoNothing, ResultKeeper()?.GameResult ?? OfflineResult.Kept);
+        if (state.type == MatchBehaviour.Type.MatchResult && (ResultKeeper()?.GameResult ?? OfflineResult.Kept) != null && ResultKeeper()?.MatchRewardData != null
             && Screens.IsPanelActive(PanelNames.UI_BATTLE_MVP_VIEW))
             Screens.ClosePanel(PanelNames.UI_BATTLE_MVP_VIEW, null);
         CanNotMoveNotice(ctx);
     }
+
+    /// <summary>The match manager that keeps the result: the live session's, or the one an offline match hands its
+    /// own result and reward to (found, never made here).</summary>
+    private static MatchManager? ResultKeeper() =>
+        MatchSession.Current as MatchManager ?? Halfcourt.Engine.Scenes.World.Current.FindObjectOfType<MatchManager>();
 
     /// <summary>The recording indicator from the end of the entry show's first shot to the end of its second. With
     /// fewer than two shots it never opens.</summary>

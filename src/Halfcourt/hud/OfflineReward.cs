@@ -68,6 +68,8 @@ public static class OfflineReward
         }
         MatchManager.Instance.OnMatchRewardACK(Make(ctx, seats));
         TimerUtil.DelTimer(ShowTimer);
+        // With a result, the MVP and result pages lead to the reward page; without one it opens on its own.
+        if (OfflineResult.Kept != null && UIBattleCtrl.HasView(PanelNames.UI_BATTLE_RESULT_VIEW)) return;
         TimerUtil.AddTimer(ShowTimer, ShowDelayMilliseconds, 0, static () =>
         {
             if (GameUISystem.Ctrl == null) return;

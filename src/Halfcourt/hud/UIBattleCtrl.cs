@@ -20,6 +20,10 @@ public sealed class UIBattleCtrl : UIControllerBase
         [PanelNames.UI_BATTLE_TIPS_VIEW] = static (c, o, n, s) => c.AttachView<UIBattleTipsView>(o, n, s),
         [PanelNames.UI_BATTLE_SCENE_VIEW] = static (c, o, n, s) => c.AttachView<UIBattleSceneView>(o, n, s),
         [PanelNames.UI_BATTLE_REWARD_VIEW] = static (c, o, n, s) => c.AttachView<UIBattleRewardView>(o, n, s),
+        [PanelNames.UI_BATTLE_MVP_VIEW] = static (c, o, n, s) => c.AttachView<Lobby.Matchmaking.UIPvPMvpView>(o, n, s),
+        [PanelNames.UI_BATTLE_RESULT_VIEW] = static (c, o, n, s) => c.AttachView<Lobby.Matchmaking.UIPVPMainView>(o, n, s),
+        [PanelNames.UI_BATTLE_REPORT_VIEW] = static (c, o, n, s) => c.AttachView<Lobby.Matchmaking.UIPvPReportView>(o, n, s),
+        [PanelNames.UI_BATTLE_DETAIL_VIEW] = static (c, o, n, s) => c.AttachView<Lobby.Matchmaking.UIPvPDetailView>(o, n, s),
     };
 
     /// <summary>The home group's final score, written by the result page.</summary>

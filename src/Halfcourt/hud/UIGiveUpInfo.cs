@@ -98,8 +98,10 @@ public sealed class UIGiveUpInfo : IGiveUpPanel
     /// <summary>On the loop-back channel the vote goes into the channel's next frame; otherwise to the server.</summary>
     private void Send(bool agree)
     {
-        // The running driver's own frame manager carries the match's channel; the session's is the fallback.
-        IChannel? channel = (MatchSession.Current.Game as StandardGame)?.frameManager.UDPChan ?? MatchSession.Current.Frames.UDPChan;
+        // The running driver's own frame manager carries the match's channel (the offline match's even when the match
+        // manager is the session); the session's is the fallback.
+        IChannel? channel = OfflineMatch.Running?.Game.frameManager.UDPChan
+            ?? (MatchSession.Current.Game as StandardGame)?.frameManager.UDPChan ?? MatchSession.Current.Frames.UDPChan;
         if (channel is LocalUDPChannel local)
         {
             SurrenderVoteACK vote = ProtocolObject.New<SurrenderVoteACK>();

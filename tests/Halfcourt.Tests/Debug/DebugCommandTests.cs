@@ -100,6 +100,7 @@ public sealed class DebugCommandTests
         { "free mode", DebugMsg.CmdMatchMode, 0, "free" },
         { "seat 0 to the AI", DebugMsg.CmdSeatAI, 0, "1" },
         { "set game time: logged only", DebugMsg.CmdSetGameTime, 0, "" },
+        { "set game time: 40 s left", DebugMsg.CmdSetGameTime, 40, "" },
         { "unknown command: ignored", 99, 7, "x" },
     };
 
@@ -115,6 +116,7 @@ public sealed class DebugCommandTests
                                      && c.match.state.scorer == c.match.numPlayerOfTeam,
         "free mode" => c => c.match.state.type == MatchBehaviour.Type.Playground,
         "seat 0 to the AI" => c => c.fc.inputs[0].enableAI,
+        "set game time: 40 s left" => c => c.match.matchRemainTime <= 40 * 30 && c.match.remainTime <= c.match.matchRemainTime,
         _ => _ => true,
     };
 
@@ -137,7 +139,7 @@ public sealed class DebugCommandTests
         var executed = Assert.Single(recorded.Commands);
         Assert.Equal(((short)command, arg1, arg2), (executed.Command, executed.Arg1, executed.Arg2));
         Assert.True(recorded.CheckedAt >= executed.Frame, name + ": not applied; log: " + string.Join(" | ", log));
-        if (command == DebugMsg.CmdSetGameTime) Assert.Contains(log, l => l.Contains("Debug: Set Time Max", StringComparison.Ordinal));
+        if (command == DebugMsg.CmdSetGameTime) Assert.Contains(log, l => l.Contains("Debug: Set Time " + arg1, StringComparison.Ordinal));
 
         var clientB = new FrameRecorder { Check = Applied(name) };
         List<(int, uint)> hashesB = PlayB(recorded, clientB);

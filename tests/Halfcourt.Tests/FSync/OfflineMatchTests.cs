@@ -66,4 +66,46 @@ public sealed class OfflineMatchTests
         }
         Assert.Equal(framesBefore, SafeObjectPoolProfile.GetProfile(typeof(FrameBuffer)).Diff);
     }
+
+    /// <summary>Seat 0 opens a vote on the loop-back channel as the panel's agree does; the two computer team-mates answer
+    /// from the score (far behind: both agree; level: both refuse). A passed vote ends the match lost with the reward
+    /// reply made; a failed one ends with one yes and the match plays on.</summary>
+    [Theory]
+    [InlineData(0, 20, true)]
+    [InlineData(0, 0, false)]
+    public void OfflineMatch_SeatZerosVote_IsAnsweredByTheComputerTeamMates(int ours, int theirs, bool passes)
+    {
+        using var rig = new MatchRig(FSyncFixture.Parameters(seed: 77));
+        rig.RunUntil(() => rig.Context.frameId >= Basketball.Defines.SurrenderTimeout + 30);
+        var probe = new NoticeProbe(rig.Context);
+        rig.Context.systems.Add(probe);
+        rig.Context.match.scores[0] = ours;
+        rig.Context.match.scores[1] = theirs;
+        MatchManager.Instance.MatchRewardData = null;
+
+        var vote = ProtocolObject.New<SurrenderVoteACK>();
+        vote.PlayerIndex = OfflineMatch.LocalSeat;
+        vote.Result = true;
+        rig.LoopBack!.SendGameCommand(vote);
+        rig.RunUntil(() => probe.Texts.Any(t => t.StartsWith("SurrenderVoteEnd", StringComparison.Ordinal)), max: 2000);
+
+        string[] votes = probe.Texts.Where(t => t.StartsWith("SurrenderVote ", StringComparison.Ordinal)).ToArray();
+        string answer = passes ? "1" : "0";
+        Assert.Equal(["SurrenderVote 0 1 0", "SurrenderVote 1 " + answer + " 0", "SurrenderVote 2 " + answer + " 0"], votes);
+        Assert.Equal("SurrenderVoteEnd -1 " + (passes ? 3 : 1) + " 0", probe.Texts.Last());
+        Assert.False(rig.Log.Any("repeat vote"));
+        if (passes)
+        {
+            rig.RunUntil(() => rig.Match.Ended, max: 3000);
+            Assert.Equal(1, rig.Context.match.winTeam);
+            Assert.Equal(10, MatchManager.Instance.MatchRewardData?.AddExp);
+        }
+        else
+        {
+            int frame = rig.Context.frameId;
+            rig.RunUntil(() => rig.Context.frameId >= frame + 60);
+            Assert.Equal(-1, rig.Context.match.winTeam);
+            Assert.NotEqual(MatchBehaviour.Type.MatchResult, rig.Context.match.state.type);
+        }
+    }
 }

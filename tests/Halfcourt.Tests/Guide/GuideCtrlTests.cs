@@ -55,6 +55,20 @@ public sealed class GuideCtrlTests : IDisposable
     }
 
     [Fact]
+    public void AGuideThatListensForTheNextEnterGame_FromItsFirstStep_IsStartedOnceByTheEventThatEnteredIt()
+    {
+        GuideCtrl.ClearConfig();
+        GuideCtrl.LoadConfig("Guide_T0\n2\ncmd_0\n@event OnDoGuide account EnterGuide\n"
+            + "Guide_T4\n3\ncmd_0\n@event OnDoGuide account EnterGuide\n@event OnMatchEnd null ContinueGuide\n");
+        _rig.Start(0);
+
+        _rig.Manager.SendEvent(new DoGuideEvent { GuideId = 4 });
+
+        Assert.Equal((4, 1), (_rig.Ctrl.CurTutorialId, _rig.Ctrl.CurStep));
+        Assert.Equal(1, _rig.Manager.ListenerCount(DoGuideEvent.Name));
+    }
+
+    [Fact]
     public void TheLastStep_IsReported_AndNothingRunsAfterIt()
     {
         _rig.Start(4);

@@ -26,6 +26,7 @@ public sealed class GuideScriptCheckTests
     [InlineData("@dialogText ConfirmBtn0|Common_NoticeBoxPage Missing_Key:0:0", "text key \"Missing_Key\"")]
     [InlineData("@event OnGuideTypeOver TypeDribble ContinueGuide", "\"TypeDribble\" is no lesson")]
     [InlineData("@wait 2", "unknown component tag \"@wait\"")]
+    [InlineData("@defineObject param:Main_MainPage:3DUI_Ladder.playBtn", "has no child \"3DUI_Ladder.playBtn\"")]
     public void AScriptNamingWhatDoesNotExist_IsRefused(string rows, string fault)
     {
         int count = rows.Split('\n').Length + 1;

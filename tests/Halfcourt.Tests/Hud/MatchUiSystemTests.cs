@@ -87,6 +87,30 @@ public sealed class MatchUiSystemTests : IDisposable
     }
 
     [Fact]
+    public void WithACourtScene_TheHudFeedsTheCourtsScoreChecker_AndTheCourtNoLongerCounts()
+    {
+        var court = new Presentation.GameSceneComponent { voteTrueTeam = -1, scoreChecker = new ScoreChecker() };
+        _ctx.singleton.AddComponent(court);
+        MatchUiScene scene = _oldScene(_ctx);
+        Assert.True(court.scoreFedByHud);
+        scene.scoreChecker.AddScore(false, 2);
+
+        // The court scene system follows the score on the same state change; the goal is counted once, so 4:2 turns it.
+        var courtSystem = new Presentation.GameSceneSystem();
+        courtSystem.Initialize(_ctx);
+        _ctx.match.scores[1 - _ctx.ourTeam] = 2;
+        MatchStateChangedMessage changed = ObjectPool<MatchStateChangedMessage>.Get();
+        changed.state = MatchState.Create(MatchBehaviour.Type.RoundOver, -1);
+        _ctx.fc.queue.AddMessage(changed);
+        courtSystem.FixedUpdate(_ctx);
+        Assert.Equal(ScoreChecker.ScType.TurnTide, scene.scoreChecker.AddScore(true, 4));
+        Assert.Equal(ScoreChecker.ScType.TurnTide, court.scoreChecker.LastType);
+
+        scene.voteTrueTeam = 1;
+        Assert.Equal(1, court.voteTrueTeam);
+    }
+
+    [Fact]
     public void AScriptedMatch_OpensTheMainPageAtRoundReady_CountsDown_Captures_AndClosesItAtInit()
     {
         Enter(MatchBehaviour.Type.Init);
@@ -143,21 +167,11 @@ public sealed class MatchUiSystemTests : IDisposable
     [Fact]
     public void TheMvpPage_IsAskedFor70FramesIntoMvp_AndNothingHappensWhileTheSystemIsSwitchedOff()
     {
-        UIBattleCtrl.Views[PanelNames.UI_BATTLE_MVP_VIEW] = static (c, o, n, s) => c.Attach<ShotScreen>(o, n, s);
-        try
-        {
-            using var logs = new EngineLogCapture();
-            Enter(MatchBehaviour.Type.Mvp);
-            AgeTo(69);
-            Assert.False(logs.Has(LogLevel.Error, "MvpPage"));
-            AgeTo(70);
-            // The page itself belongs to the results screens; the screen manager was asked for it.
-            Assert.True(logs.Has(LogLevel.Error, "no component MvpPage in package Battle"));
-        }
-        finally
-        {
-            UIBattleCtrl.Views.Remove(PanelNames.UI_BATTLE_MVP_VIEW);
-        }
+        Enter(MatchBehaviour.Type.Mvp);
+        AgeTo(69);
+        Assert.False(_s.Manager.IsPanelActive(PanelNames.UI_BATTLE_MVP_VIEW));
+        AgeTo(70);
+        Assert.True(_s.Manager.IsPanelActive(PanelNames.UI_BATTLE_MVP_VIEW));
 
         // Logic mode: the driver switches the system off; its steps do not run and the pages hide.
         Enter(MatchBehaviour.Type.RoundReady);

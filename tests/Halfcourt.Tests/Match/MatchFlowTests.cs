@@ -317,6 +317,59 @@ public sealed class MatchFlowTests : IDisposable
         Until(ctx, MatchBehaviour.Type.MatchEnd);
     }
 
+    /// <summary>Team 1's seats vote ("3y 4n 5y": seat, yes or no; "-" a few frames' wait); the vote ends once all three
+    /// answered, or the timeout after the first vote, with (yes count, team), and surrenders only when all said yes.</summary>
+    [Theory]
+    [InlineData("3y 4y - 5y", 3, true, false)]
+    [InlineData("3y 4n 5y", 2, false, false)]
+    [InlineData("3n - 4n - 5n", 0, false, false)]
+    [InlineData("3y 4y", 2, false, true)]
+    [InlineData("3y", 1, false, true)]
+    public void SurrenderVote_EndsWithYesCountAndTeam_AfterAllAnswersOrTheTimeout(string votes, int yes, bool surrenders, bool timesOut)
+    {
+        GameContext ctx = Started();
+        Until(ctx, MatchBehaviour.Type.RoundPlaying);
+        while (ctx.frameId < Defines.SurrenderTimeout + 5)
+        {
+            ctx.Step(0f);
+        }
+
+        var probe = new NoticeProbe(ctx);
+        ctx.systems.Add(probe);
+        int opened = -1;
+        foreach (string vote in votes.Split(' '))
+        {
+            if (vote == "-")
+            {
+                for (int k = 0; k < 5; k++) ctx.Step(0f);
+                continue;
+            }
+            Assert.True(ctx.fc.ApplySurrenderVote(ctx, vote[0] - '0', vote[1] == 'y'));
+            if (opened < 0) opened = ctx.frameId + 1;
+            ctx.Step(0f);
+        }
+        for (int k = 0; k < Defines.SurrenderTimeout + 5 && ctx.match.winTeam < 0; k++)
+        {
+            ctx.Step(0f);
+        }
+
+        var ends = probe.Notices.Where(n => n.Text.StartsWith("SurrenderVoteEnd", StringComparison.Ordinal)).ToList();
+        (int frame, string text) = Assert.Single(ends);
+        Assert.Equal("SurrenderVoteEnd -1 " + yes + " 1", text);
+        Assert.Equal(votes.Count(c => c is 'y' or 'n'), probe.Texts.Count(t => t.StartsWith("SurrenderVote ", StringComparison.Ordinal)));
+        Assert.Equal(timesOut, frame == opened + Defines.SurrenderTimeout);
+        Assert.Equal(surrenders ? 0 : -1, ctx.match.winTeam);
+        Assert.Equal(0, ctx.match.voteOpenFrame[1]);
+        if (!surrenders)
+        {
+            // A failed vote opens again with the team's next vote.
+            while (ctx.frameId < opened + Defines.SurrenderTimeout) ctx.Step(0f);
+            Assert.True(ctx.fc.ApplySurrenderVote(ctx, 3, true));
+            ctx.Step(0f);
+            Assert.Equal(ctx.frameId, ctx.match.voteOpenFrame[1]);
+        }
+    }
+
     [Fact]
     public void FreePractice_GoesStraightToThePlayground()
     {

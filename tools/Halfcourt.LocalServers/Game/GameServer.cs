@@ -32,6 +32,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         _log = log ?? NetLog.Sink;
         _listener = new WireListener("Game", this, HandshakeKeys.Random, _log, settings.Limits, settings.Time);
         Lobby = new GameLobby(() => settings.Time.GetUtcNow().ToUnixTimeSeconds());
+        Squads = new GameSquads(OnlineSessions);
     }
 
     public string Address => _listener.Address;
@@ -41,8 +42,21 @@ public sealed class GameServer : IWireHandler, IDisposable
     /// <summary>The listener (its sweep closes connections past their limits; tests call it after moving the clock).</summary>
     public WireListener Listener => _listener;
 
-    /// <summary>Match-making: called with the session of each <c>MatchREQ</c> (none set: the request is ignored).</summary>
-    public Action<GameSession>? MatchRequested { get; set; }
+    /// <summary>Match-making: called with the session and message of each <c>MatchREQ</c>, <c>MatchCancelREQ</c> and
+    /// <c>MatchConfirmREQ</c> of an entered session, after the server's lock (none set: they are ignored).</summary>
+    public Action<GameSession, ProtocolObject>? MatchMessage { get; set; }
+
+    /// <summary>Squads, rooms and the people to invite.</summary>
+    public GameSquads Squads { get; }
+
+    /// <summary>The entered sessions that have a connection now.</summary>
+    public IReadOnlyList<GameSession> OnlineSessions()
+    {
+        lock (_guard) return _byAccount.Values.Where(s => s.Entered && s.Connection != null).ToList();
+    }
+
+    /// <summary>Sends a push to an account's connection (released when it has none).</summary>
+    public bool Push(Account account, ProtocolObject push) => Push(account.UserName, push);
 
     /// <summary>The main lobby's answers (notices, unread chat, room chat).</summary>
     public GameLobby Lobby { get; }
@@ -120,6 +134,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         ProtocolObject? push = null;
         ServerConnection? loggedInElsewhere = null;
         GameSession? matching = null;
+        GameSession? squadding = null;
         var lobbyPushes = new List<(GameSession To, ProtocolObject Push)>();
         lock (_guard)
         {
@@ -161,9 +176,14 @@ public sealed class GameServer : IWireHandler, IDisposable
                 case var guide when GuideProgress.Handles(guide):
                     reply = GuideProgress.Answer(session, guide, _settings, _accounts);
                     break;
-                case MatchREQ when session is { Entered: true } && MatchRequested != null:
+                case MatchREQ or MatchCancelREQ or MatchConfirmREQ when session is { Entered: true } && MatchMessage != null:
                     reply = null;
                     matching = session;
+                    break;
+                case var squad when session is { Entered: true } && Squads.Handles(squad):
+                    // Answered after this lock: the squads read the sessions online through it.
+                    reply = null;
+                    squadding = session;
                     break;
                 default:
                     reply = session is { Entered: true } ? Lobby.Answer(session, msg, lobbyPushes) : null;
@@ -171,13 +191,16 @@ public sealed class GameServer : IWireHandler, IDisposable
                     break;
             }
         }
+        var squadPushes = new List<(Account To, ProtocolObject Push)>();
+        if (squadding != null) reply = Squads.Answer(squadding, msg, squadPushes);
+        if (matching != null) MatchMessage?.Invoke(matching, msg);
         msg.Release();
         // Sent after the lock: a peer that does not read must not hold up every other client's message.
         loggedInElsewhere?.Send(ProtocolObject.New<OfflineByDuplicateLoginACK>());
         if (reply != null) connection.Send(reply);
         if (push != null) connection.Send(push);
         foreach (var (to, lobbyPush) in lobbyPushes) to.Connection?.Send(lobbyPush);
-        if (matching != null) MatchRequested?.Invoke(matching);
+        foreach (var (to, squadPush) in squadPushes) Push(to, squadPush);
     }
 
     public void OnClosed(ServerConnection connection, string reason)

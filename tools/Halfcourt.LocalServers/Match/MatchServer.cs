@@ -334,23 +334,15 @@ public sealed class MatchServer : IWireHandler, IDisposable
         match.Result = report;
         match.Step = GameStep.End;
         int[] scores = { Group(report, 0)?.Score ?? 0, Group(report, 1)?.Score ?? 0 };
-        bool surrender0 = Group(report, 0)?.IsSurrender ?? false, surrender1 = Group(report, 1)?.IsSurrender ?? false;
-        int winner = surrender0 ? 1 : surrender1 ? 0 : scores[0] >= scores[1] ? 0 : 1;
-        int mvp = -1, best = 0;
-        for (int i = 0; i < report.PlayerList.Length; i++)
-        {
-            if (report.PlayerList[i].Score <= best) continue;
-            best = report.PlayerList[i].Score;
-            mvp = i;
-        }
+        int winner = FSync.ResultLines.Winner(report), mvp = FSync.ResultLines.Mvp(report);
+        var seats = match.Seats.Select(static s => new FSync.ResultLines.Seat(s.Player.TeamID, s.Player.Player.ConfigID, s.Player.Name, s.IsBot)).ToArray();
         int half = match.Seats.Length / 2;
         foreach (MatchSeat seat in match.Online)
         {
             var ack = ProtocolObject.New<GameResultACK>();
             ack.Code = ErrCode.Common_OK;
             ack.MatchMode = match.Mode;
-            ack.PlayerList = match.Seats.Select(s => PlayerLine(s, report, mvp)).ToArray();
-            ack.GroupList = [GroupLine(report, 0, winner == 0), GroupLine(report, 1, winner == 1)];
+            (ack.PlayerList, ack.GroupList) = FSync.ResultLines.Lines(report, seats);
             ack.ShotPosList = report.ShotPosList;
             replies.Add((seat.Connection!, ack));
             var reward = ProtocolObject.New<MatchRewardACK>();
@@ -375,32 +367,6 @@ public sealed class MatchServer : IWireHandler, IDisposable
     public const int ExpItemID = 100001, GoldItemID = 100002, ProficiencyItemID = 100008;
 
     private static GameResultGroupStat? Group(GameResultREQ report, int team) => team < report.GroupList.Length ? report.GroupList[team] : null;
-
-    private static GameResultPlayerInfo PlayerLine(MatchSeat seat, GameResultREQ report, int mvp)
-    {
-        GameResultPlayerStat s = seat.Index < report.PlayerList.Length ? report.PlayerList[seat.Index] : new GameResultPlayerStat();
-        return new GameResultPlayerInfo
-        {
-            TeamID = seat.Player.TeamID,
-            PlayerID = seat.Player.Player.ConfigID,
-            Name = seat.Player.Name,
-            Level = 1,
-            IsBot = seat.IsBot,
-            IsMVP = seat.Index == mvp,
-            Score = s.Score,
-            Assist = s.Assist,
-            Rebound = s.Rebound,
-            Block = s.Block,
-            Steal = s.Steal,
-            Turnover = s.Turnover,
-        };
-    }
-
-    private static GameResultGroupInfo GroupLine(GameResultREQ report, int team, bool win)
-    {
-        GameResultGroupStat g = Group(report, team) ?? new GameResultGroupStat();
-        return new GameResultGroupInfo { IsWin = win, Score = g.Score, Offensive = g.Offensive, PossessionRate = g.PossessionRate };
-    }
 
     // ---- the frame relay ----
 

@@ -168,8 +168,9 @@ public abstract class MatchBehaviour
     }
 
     /// <summary>
-    /// Counts the seats' live surrender votes. A vote is live from its stamp for SurrenderTimeout frames;
-    /// each vote is announced on its stamp frame; a team all of whose seats vote yes surrenders. True then.
+    /// Counts the surrender votes. A team's first vote opens its vote; each vote is announced on its stamp frame. The
+    /// vote ends once every seat of the team has answered, or the surrender timeout after it opened, with the end
+    /// notice (yes count, team); a team all of whose seats said yes surrenders. True then.
     /// </summary>
     public bool ProcessSurrenderVote() => ProcessSurrenderVoteTeam() >= 0;
 
@@ -178,59 +179,74 @@ public abstract class MatchBehaviour
     {
         PlayerInput[] inputs = context.fc.inputs;
         PlayerComponent[] players = component.players;
-        int yes0 = 0;
-        int yes1 = 0;
-        int seats0 = 0;
-        int seats1 = 0;
+        int[] open = component.voteOpenFrame;
+        int frame = context.frameId;
         for (int i = 0; i < players.Length; i++)
         {
             PlayerComponent p = players[i];
-            if ((uint)p.id >= (uint)inputs.Length)
+            if ((uint)p.id >= (uint)inputs.Length || (uint)p.Team > 1u)
             {
                 continue;
             }
 
             PlayerInput input = inputs[p.id];
-            if (p.Team == 0)
-            {
-                seats0++;
-            }
-            else
-            {
-                seats1++;
-            }
-
-            if (input.surrenderFrame == 0 || context.frameId < input.surrenderFrame)
+            if (input.surrenderFrame == 0 || input.surrenderFrame != frame)
             {
                 continue;
             }
 
-            if (context.frameId == input.surrenderFrame)
+            PostNotice(PlayerNotifyMessage.Type.SurrenderVote, p.id, input.surrenderVote ? 1 : 0, p.Team);
+            if (open[p.Team] == 0)
             {
-                PostNotice(PlayerNotifyMessage.Type.SurrenderVote, p.id, input.surrenderVote ? 1 : 0, p.Team);
-            }
-
-            bool live = context.frameId - input.surrenderFrame < Defines.SurrenderTimeout;
-            if (live && input.surrenderVote)
-            {
-                if (p.Team == 0)
-                {
-                    yes0++;
-                }
-                else
-                {
-                    yes1++;
-                }
+                open[p.Team] = frame;
             }
         }
 
-        int team = seats0 > 0 && yes0 == seats0 ? 0 : seats1 > 0 && yes1 == seats1 ? 1 : -1;
-        if (team >= 0)
+        int surrendering = -1;
+        for (int team = 0; team < 2; team++)
         {
-            PostNotice(PlayerNotifyMessage.Type.SurrenderVoteEnd, -1, team, 0);
+            if (open[team] == 0)
+            {
+                continue;
+            }
+
+            int seats = 0;
+            int answered = 0;
+            int yes = 0;
+            for (int i = 0; i < players.Length; i++)
+            {
+                PlayerComponent p = players[i];
+                if (p.Team != team || (uint)p.id >= (uint)inputs.Length)
+                {
+                    continue;
+                }
+
+                seats++;
+                PlayerInput input = inputs[p.id];
+                if (input.surrenderFrame >= open[team] && input.surrenderFrame <= frame)
+                {
+                    answered++;
+                    if (input.surrenderVote)
+                    {
+                        yes++;
+                    }
+                }
+            }
+
+            if (answered < seats && frame - open[team] < Defines.SurrenderTimeout)
+            {
+                continue;
+            }
+
+            open[team] = 0;
+            PostNotice(PlayerNotifyMessage.Type.SurrenderVoteEnd, -1, yes, team);
+            if (seats > 0 && yes == seats && surrendering < 0)
+            {
+                surrendering = team;
+            }
         }
 
-        return team;
+        return surrendering;
     }
 
     private void PostNotice(PlayerNotifyMessage.Type noticeType, int who, int arg1, int arg2)

@@ -28,6 +28,9 @@ public sealed class MatchComponent : Component
     /// <summary>The winning team once the match is decided; −1 before.</summary>
     public int winTeam = -1;
 
+    /// <summary>Per team, the frame its open surrender vote started (its first vote's stamp); 0 while none is open.</summary>
+    public readonly int[] voteOpenFrame = new int[2];
+
     /// <summary>Creates one entity per seat with its player, combat and random components, in seat order.</summary>
     public MatchComponent(GameContext context, IPlayerData[] playerDatas)
     {

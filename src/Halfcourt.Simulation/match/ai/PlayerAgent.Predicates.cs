@@ -26,29 +26,54 @@ public sealed partial class PlayerAgent
         return mark != null && DVector3.Distance(_self.position, mark.position) < Two;
     }
 
-    /// <summary>The player is the teammate nearest to the ball's ground point, the first in seat order on ties.</summary>
+    /// <summary>
+    /// The player is the teammate nearest to the ball's ground point (the first in seat order on ties); on the defence
+    /// also the second nearest, so a miss coming loose is the defence's more often than not; an attacker leaves a ball
+    /// a defender is 0.75 nearer to.
+    /// </summary>
     public bool IsNearBall()
     {
         DVector3 ground = DVector3.YZero(_ball.position);
-        PlayerComponent? nearest = null;
-        DFloat best = DFloat.zero;
+        DFloat mine = DVector3.Distance(_self.position, ground);
+        int nearer = 0;
         for (int i = 0; i < _players.Length; i++)
         {
             PlayerComponent p = _players[i];
-            if (p.Team != _self.Team)
+            if (p.Team != _self.Team || ReferenceEquals(p, _self))
             {
                 continue;
             }
 
             DFloat d = DVector3.Distance(p.position, ground);
-            if (nearest == null || d < best)
+            if (d < mine || (d == mine && p.id < _self.id))
             {
-                nearest = p;
-                best = d;
+                nearer++;
             }
         }
 
-        return ReferenceEquals(nearest, _self);
+        if (!_self.IsOffense(_context))
+        {
+            return nearer <= 1;
+        }
+
+        // An attacker gives a loose ball up to a defender well nearer to it (and gets back).
+        return nearer == 0 && !DefenderNearerBy(ground, mine - GiveUpLead);
+    }
+
+    private static readonly DFloat GiveUpLead = new DFloat(0.75f);
+
+    private bool DefenderNearerBy(DVector3 ground, DFloat within)
+    {
+        for (int i = 0; i < _players.Length; i++)
+        {
+            PlayerComponent p = _players[i];
+            if (p.Team != _self.Team && DVector3.Distance(p.position, ground) < within)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The player is farther from the hoop than his marked opponent.</summary>

@@ -97,7 +97,32 @@ public sealed partial class PlayerAgent
         }
 
         SetDest_(_ball.position.x, _ball.position.z);
-        return Move_(ChaseArrive);
+        BtStatus status = Move_(ChaseArrive);
+        // A loose ball far off is run down at a sprint.
+        if (status == BtStatus.Running && DVector3.Distance(_self.position, DVector3.YZero(_ball.position)) > SprintChaseDistance)
+        {
+            PressMove(PlayerBehaviour.Type.MoveDash, KeyMapping.Dash, HoldFrames);
+        }
+
+        return status;
+    }
+
+    private static readonly DFloat SprintChaseDistance = DFloat.FromInt(4);
+    private static readonly DFloat InterceptReach = new DFloat(1.8f);
+    private static readonly DFloat InterceptHeight = new DFloat(2.4f);
+
+    /// <summary>A pass flying low within reach is cut at (the steal button cuts a pass in flight).</summary>
+    private void TryIntercept()
+    {
+        if (_ball.state.type != BallBehaviour.Type.Pass || _ball.position.y > InterceptHeight || !Check.Condition.Steal(_state))
+        {
+            return;
+        }
+
+        if (DVector3.Distance(DVector3.YZero(_self.position), DVector3.YZero(_ball.position)) < InterceptReach)
+        {
+            PressMove(PlayerBehaviour.Type.Intercept, KeyMapping.Steal, HoldFrames);
+        }
     }
 
     // --- Waypoints ---
@@ -295,6 +320,8 @@ public sealed partial class PlayerAgent
             return BtStatus.Failure;
         }
 
+        TryIntercept();
+
         DVector3 p = GuardPoint(mark, dis);
         if (DVector3.Distance(p, DVector3.YZero(_self.position)) > maxDis)
         {
@@ -408,6 +435,24 @@ public sealed partial class PlayerAgent
         DVector3 dest = h + Turn(DVector3.right, yaw) * d;
         return SetDest_(dest.x, dest.z);
     }
+
+    /// <summary>
+    /// A rebound spot as <see cref="SetRandDest"/> gives it; the defence takes its spot a quarter nearer the hoop (not
+    /// nearer than 1), the inside position between the attackers and the rim.
+    /// </summary>
+    public BtStatus SetReboundDest(DFloat min, DFloat max, int div)
+    {
+        if (!_self.IsOffense(_context))
+        {
+            min = min * InsideShare < DFloat.one ? DFloat.one : min * InsideShare;
+            max = max * InsideShare < DFloat.one ? DFloat.one : max * InsideShare;
+        }
+
+        SetRandDest_(min, max, div);
+        return BtStatus.Success;
+    }
+
+    private static readonly DFloat InsideShare = new DFloat(0.75f);
 
     public BtStatus SetRandDestByIndex(DFloat r1, DFloat r2, DFloat r3, int index)
     {

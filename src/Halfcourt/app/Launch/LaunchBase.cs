@@ -92,7 +92,7 @@ public abstract class LaunchBase : Component
         registry.CreateController<Lobby.Main.UIMainCtrl>();
         registry.CreateController(new EmptyController(ControllerNames.UI_PLAYERINFO_CTRL, "UIPlayerInfoCtrl"));
         registry.CreateController(new EmptyController(ControllerNames.UI_CHARACTER_INFO_CTRL, "UICharInfoCtrl"));
-        registry.CreateController(new EmptyController(ControllerNames.UI_SELECTFIGHT_CTRL, "UIMatchCtrl"));
+        registry.CreateController<Lobby.Matchmaking.UIMatchCtrl>();
         registry.CreateController<Hud.UIBattleCtrl>();
         registry.CreateController<UINoticeBoxCtrl>();
         registry.CreateController(new EmptyController(ControllerNames.UI_FRIEND_CTRL, "UIFriendCtrl"));

@@ -22,7 +22,8 @@ public sealed class OfflineMatch : Component
     /// <summary>The players of the two teams, seat by seat: a guard, a forward and a centre each.</summary>
     public static readonly int[] SeatPlayers = { 1007, 1005, 1001, 1009, 1003, 1002 };
 
-    private bool _ended;
+    private bool _ended, _resultMade;
+    private readonly OfflineSurrenderVote _votes = new();
 
     // The statistics the relay made for this match, kept from the session: the session may drop them before this
     // component goes (the match manager shuts down first when the program ends).
@@ -34,6 +35,10 @@ public sealed class OfflineMatch : Component
     public static bool DebugMatch { get; set; }
 
     public StandardGame Game { get; private set; } = null!;
+
+    /// <summary>The offline match being played, if any: with the match manager as the session its driver is not the
+    /// session's game, and the HUD's vote must reach this match's loop-back channel.</summary>
+    public static OfflineMatch? Running { get; private set; }
 
     /// <summary>Whether the match reached its result.</summary>
     public bool Ended => _ended;
@@ -89,10 +94,12 @@ public sealed class OfflineMatch : Component
             Util.LogError("offline match: the match could not be set up");
             return null;
         }
+        OfflineResult.Kept = null;
         var node = new Node("OfflineMatch", world);
         node.AddComponent<MatchControls>();
         OfflineMatch match = node.AddComponent<OfflineMatch>();
         match.Game = game;
+        Running = match;
         if (MatchSession.Current is MatchSession.LocalMatchSession local) local.Game = game;
         Util.Log("offline match: started, seed " + p.seed.ToString(CultureInfo.InvariantCulture));
         return match;
@@ -113,6 +120,13 @@ public sealed class OfflineMatch : Component
             _teams = session.TeamStatistics;
         }
         GameContext? ctx = Game.Context;
+        if (ctx != null && Game.frameManager.UDPChan is LocalUDPChannel channel) _votes.Tick(ctx, channel);
+        if (!_resultMade && ctx != null && ctx.match.state.type == MatchBehaviour.Type.MatchEnd)
+        {
+            // As a server would answer the result report at the final whistle: in time for the MVP show.
+            _resultMade = true;
+            OfflineResult.Grant(ctx, _seats, _teams);
+        }
         if (_ended || ctx == null || ctx.match.state.type != MatchBehaviour.Type.MatchResult) return;
         _ended = true;
         Util.Log("offline match: result " + Score(ctx));
@@ -126,6 +140,8 @@ public sealed class OfflineMatch : Component
 
     protected override void OnDestroy()
     {
+        // The pages after the match have read it by now; a later live match must not find it.
+        OfflineResult.Kept = null;
         GameContext? ctx = Game.Context;
         if (ctx != null && !_ended)
         {
@@ -133,6 +149,7 @@ public sealed class OfflineMatch : Component
             LogBoxScore(ctx);
         }
         Game.Shutdown();
+        if (Running == this) Running = null;
         if (MatchSession.Current is MatchSession.LocalMatchSession local && local.Game == Game) local.Game = null;
         GameInput.Clear();
         JoystickModule.Release();

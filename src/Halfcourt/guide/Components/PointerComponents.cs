@@ -37,7 +37,7 @@ public abstract class PointerComponent : GuideComponent
         mClickTargetObj = c;
         mEventListener = c.onClick;
         mEventListener.Add(_onClick);
-        layer.sortingOrder = s + 1;
+        layer.sortingOrder = LayerOrder(s, layer);
         logic.MaskEnable = mask;
         GuideCtrl.AddToRoot(layer);
         UIRect r = c.TransformRect(new UIRect(0, 0, c.width, c.height), layer);
@@ -52,6 +52,20 @@ public abstract class PointerComponent : GuideComponent
         for (int i = 0; i < 4; i++)
             if (layer.GetChild("arrowTip" + i) is { } arrow) arrow.visible = i == (int)direction;
         return layer;
+    }
+
+    /// <summary>One above the control's panel; for a control on a page below the pop-ups, also above the fixed bars over
+    /// that page (top bar, marquee), which would otherwise stay bright and clickable over the mask. Pop-ups opened
+    /// over the page stay above the layer.</summary>
+    internal static int LayerOrder(int panelOrder, GObject layer)
+    {
+        int order = panelOrder + 1;
+        const int popUps = (int)UIType.PopUp * UIManager.Const_IntervalOrder;
+        if (panelOrder >= popUps || GRoot.inst is not { } root) return order;
+        for (int i = 0; i < root.numChildren; i++)
+            if (root.GetChildAt(i) is { } child && child != layer && child.visible && child.sortingOrder < popUps && child.sortingOrder >= order)
+                order = child.sortingOrder + 1;
+        return order;
     }
 
     /// <summary>Puts <paramref name="box"/> at the shown arrow plus the tip's offset, with the tip's text.</summary>

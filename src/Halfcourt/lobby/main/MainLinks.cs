@@ -39,6 +39,9 @@ public static class MainLinks
     public static Action CheckInvite { get; set; } = static () => { };
     public static Action<int, Action<SquadCreateACK>>? SendSquadCreateREQ { get; set; }
 
+    /// <summary>The race entry's match mode screen (none until match-making exists).</summary>
+    public static Action? OpenMatchModel { get; set; }
+
     // Ladder: none until the ladder controller exists.
     public static Func<bool>? LadderReady { get; set; }
     public static Func<bool> LadderInRest { get; set; } = static () => false;

@@ -197,7 +197,7 @@ public sealed class UIMainView : PanelBase
     {
         if (page.GetChild(RaceEntry) is GComponent race && race.GetChild("gameBtn") is GButton raceGame)
         {
-            BindEntry(raceGame, 3, 13, () => Util.NoticeTips(MainLinks.NotAvailableKey));
+            BindEntry(raceGame, 3, 13, RaceMatch);
         }
         if (page.GetChild(LadderEntry) is GComponent ladder)
         {
@@ -251,6 +251,13 @@ public sealed class UIMainView : PanelBase
     {
         if (!m_SeceneUIEffcetNameDic.TryGetValue(key, out string? name) || !m_SeceneUIEffcetDic.TryGetValue(key, out GGraph? graph)) return;
         if (MainLinks.MakeUIEffect(name) is { } effect) graph.SetNativeObject(effect);
+    }
+
+    /// <summary>The race entry: the match mode choice (quick match or custom room), once match-making exists.</summary>
+    private static void RaceMatch()
+    {
+        if (MainLinks.OpenMatchModel is { } open) open();
+        else Util.NoticeTips(MainLinks.NotAvailableKey);
     }
 
     /// <summary>The ladder entry's team match: no squad while matching; on success the squad's room.</summary>
@@ -490,9 +497,10 @@ public sealed class UIMainView : PanelBase
 
     // ---- guide ----
 
+    /// <summary>The page's child of that name; a dotted path reaches a button on an entry board ("3DUI_Ladder.gameBtn").</summary>
     public override GObject? GetGObject(string param)
     {
-        GObject? child = GCom?.GetChild(param);
+        GObject? child = param.Contains('.') ? GCom?.GetChildByPath(param) : GCom?.GetChild(param);
         GuideSendEvent();
         return child;
     }

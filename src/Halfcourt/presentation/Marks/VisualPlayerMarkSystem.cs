@@ -28,6 +28,7 @@ public sealed class VisualPlayerMarkSystem : IInitializeSystem, IFixedUpdateSyst
     public const string ShadowDirectionName = "ShadowDirection";
 
     private IBattleSceneView? _uiView;
+    private NoticeOverlay? _overlay;
     private PlayerComponent? me;
     public int m_iBattleNoticeDuringTime = 2000;
     public int m_iStickyBallFrames;
@@ -49,7 +50,13 @@ public sealed class VisualPlayerMarkSystem : IInitializeSystem, IFixedUpdateSyst
     /// without that page the notices alone are drawn by a <see cref="NoticeOverlay"/> on the UI root.</summary>
     public IBattleSceneView? SceneView
     {
-        get => _uiView ??= MatchHudViews.View<IBattleSceneView>(MatchHudViews.ScenePage) ?? (GRoot.inst != null ? new NoticeOverlay() : null);
+        get
+        {
+            if (_uiView != null) return _uiView;
+            // The page's view may come a few steps after the match starts: the stand-in is not kept in its place.
+            if (MatchHudViews.View<IBattleSceneView>(MatchHudViews.ScenePage) is { } page) return _uiView = page;
+            return _overlay ??= GRoot.inst != null ? new NoticeOverlay() : null;
+        }
         set => _uiView = value;
     }
 

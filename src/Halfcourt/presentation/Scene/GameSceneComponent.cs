@@ -28,6 +28,10 @@ public sealed class GameSceneComponent : FSKit.ECS.Component
     public Node? shadowDirection;
     public int voteTrueTeam;
     public ScoreChecker scoreChecker = null!;
+
+    /// <summary>The match HUD feeds <see cref="scoreChecker"/> with every goal (it shares this one); the scene system
+    /// then only reads it.</summary>
+    public bool scoreFedByHud;
     public ParticleBehaviour? moveDust;
     public FieldDefine? fieldConfig;
 

@@ -76,7 +76,7 @@ public sealed class GameSceneSystem : IInitializeSystem, IFixedUpdateSystem
         for (int team = 0; team < _knownScores.Length; team++)
         {
             if (scores[team] == _knownScores[team]) continue;
-            if (scores[team] > _knownScores[team]) scene.scoreChecker.AddScore(team == ctx.ourTeam, scores[team] - _knownScores[team]);
+            if (scores[team] > _knownScores[team] && !scene.scoreFedByHud) scene.scoreChecker.AddScore(team == ctx.ourTeam, scores[team] - _knownScores[team]);
             _knownScores[team] = scores[team];
         }
     }

@@ -290,7 +290,10 @@ public sealed class MatchResultTests
         GameContext ctx = RelayContext(rig, relay, new Recorder());
         PlayerNotifyMessage vote = global::App.ObjectPool<PlayerNotifyMessage>.Get();
         vote.type = PlayerNotifyMessage.Type.SurrenderVoteEnd;
-        vote.arg1 = 1;
+        // The end notice is (yes count, team); team 1 gave up, so team 0 won.
+        vote.arg1 = 3;
+        vote.arg2 = 1;
+        ctx.match.winTeam = 0;
         ctx.match.scores[0] = 4;
         Queue(ctx, vote, StateMessage(MatchBehaviour.Type.MatchEnd));
         relay.FixedUpdate(ctx);

@@ -19,6 +19,23 @@ public sealed class PerceptionTests
         return agent._state.CurStatus + " " + agent.Branch;
     }
 
+    /// <summary>A loose ball at (0, 0, 5); each seat stands the given distance from it along x (team 0 attacks).
+    /// The defence sends its two nearest, the offence its nearest unless a defender is 0.75 or more nearer.</summary>
+    [Theory]
+    [InlineData("1 3 6 2 4 7", "0 3 4")]
+    [InlineData("3 4 6 1 2 7", "3 4")]
+    [InlineData("2 4 6 1.5 3 7", "0 3 4")]
+    [InlineData("2 2 6 5 4 3", "0 5 4")]
+    public void LooseBall_TheDefencesTwoNearestChase_AndAnAttackerLeavesItToADefenderWellNearer(string distances, string chasers)
+    {
+        var f = new AiFixture();
+        f.ctx.ball.position = V(0f, 0f, 5f);
+        float[] d = Array.ConvertAll(distances.Split(' '), x => float.Parse(x, System.Globalization.CultureInfo.InvariantCulture));
+        for (int seat = 0; seat < 6; seat++) f.Player(seat).position = V(d[seat], 0f, 5f);
+        var chasing = Enumerable.Range(0, 6).Where(seat => f.Agent(seat).IsNearBall()).ToHashSet();
+        Assert.Equal(chasers.Split(' ').Select(int.Parse).ToHashSet(), chasing);
+    }
+
     [Theory]
     [InlineData(T.Dribble, false, "Dribble DribbleAtc")]
     [InlineData(T.Hold, false, "Dribble DribbleAtc")]

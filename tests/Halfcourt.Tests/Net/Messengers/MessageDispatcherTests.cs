@@ -49,6 +49,13 @@ public sealed class MessageDispatcherTests
             typeof(SelfRankACK), typeof(AllUnReadCountACK), typeof(ModuleClosedACK),
             typeof(UpdateMarqueeNotifyACK), typeof(GameWeeklyRewardACK),
             typeof(GuideInfoACK),
+            // match-making
+            typeof(TeamStatusACK), typeof(PVPReadyACK), typeof(MatchCancelACK), typeof(SquadQueryInfoACK), typeof(SquadLeaveACK),
+            typeof(MatchReadyACK), typeof(MatchConfirmACK), typeof(MatchAllReadyACK), typeof(GameLoadProgressACK), typeof(SquadAnswerInviteACK),
+            typeof(SquadAnswerSwapREQ), typeof(MatchBeginNotifyACK), typeof(SquadStartACK), typeof(MatchBalanceNotifyACK), typeof(MatchProgressACK),
+            typeof(NewFansAddACK), typeof(ChatRoomNotifyACK), typeof(SquadInviteJoinNotify), typeof(SquadAnswerInviteNotifyACK),
+            // the player selection before a match
+            typeof(MatchSelectPlayerConfirmACK), typeof(MatchPlayerWinRateNotifyACK), typeof(UpdateMatchPlayerACK),
         ];
         foreach (Type t in handled) Assert.True(dispatcher.HasHandler(MessageMeta.GetMsgIDByType(t)), t.Name);
         Assert.Equal(handled.Length, dispatcher.Count);

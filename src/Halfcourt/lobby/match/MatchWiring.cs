@@ -1,0 +1,50 @@
+using App;
+using Lobby.Main;
+using Proto;
+using UI;
+
+namespace Lobby.Matchmaking;
+
+/// <summary>Points the lobby's match-making seams at the match-making controller: its status for the account data and
+/// the lobby, the busy test and squad creation of the main page, the queued invitations, the status reset after
+/// entering, the recovery from the enter-game reply. Disposing the result puts the old targets back (tests).</summary>
+public static class MatchWiring
+{
+    public static IDisposable Wire()
+    {
+        var restore = new Restore();
+        LobbyLinks.GetMatchStatus = static () => UIMatchCtrl.Ctrl?.Status ?? MatchStatus.None;
+        LobbyLinks.WatchTeamStatus = static status => UIMatchCtrl.Ctrl?.StartCheckStatus(status);
+        MainLinks.MatchWaitStatus = static () => UIMatchCtrl.Ctrl?.WaitStatus ?? false;
+        MainLinks.CheckInvite = static () => UIMatchCtrl.Ctrl?.CheckInvite();
+        MainLinks.SendSquadCreateREQ = static (type, callback) => UIMatchCtrl.Ctrl?.SendSquadCreateREQ((SquadType)type, callback);
+        MainLinks.OpenMatchModel = UIMatchView.OpenFromLobby;
+        UILoginCtrl.ResetMatchStatus = static () =>
+        {
+            if (UIMatchCtrl.Ctrl is { } ctrl) ctrl.Status = MatchStatus.Normal;
+        };
+        return restore;
+    }
+
+    private sealed class Restore : IDisposable
+    {
+        private readonly Func<MatchStatus> _status = LobbyLinks.GetMatchStatus;
+        private readonly Action<TeamStatus> _watch = LobbyLinks.WatchTeamStatus;
+        private readonly Func<bool> _wait = MainLinks.MatchWaitStatus;
+        private readonly Action _invite = MainLinks.CheckInvite;
+        private readonly Action<int, Action<SquadCreateACK>>? _create = MainLinks.SendSquadCreateREQ;
+        private readonly Action? _model = MainLinks.OpenMatchModel;
+        private readonly Action _reset = UILoginCtrl.ResetMatchStatus;
+
+        public void Dispose()
+        {
+            LobbyLinks.GetMatchStatus = _status;
+            LobbyLinks.WatchTeamStatus = _watch;
+            MainLinks.MatchWaitStatus = _wait;
+            MainLinks.CheckInvite = _invite;
+            MainLinks.SendSquadCreateREQ = _create;
+            MainLinks.OpenMatchModel = _model;
+            UILoginCtrl.ResetMatchStatus = _reset;
+        }
+    }
+}

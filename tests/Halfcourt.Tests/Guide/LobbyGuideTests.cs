@@ -1,0 +1,179 @@
+using App;
+using Guides;
+using Halfcourt.Engine.UI;
+using Halfcourt.Tests.App;
+using Halfcourt.Tests.Lobby.Main;
+using Halfcourt.Tests.Support;
+using Lobby.Main;
+using Proto;
+using UI;
+
+namespace Halfcourt.Tests.Guide;
+
+/// <summary>The authored first-team-match guide on the real main page, with the start-up's wiring: the login road's
+/// guide id starts it, the page's opening puts the mask and pointer on the team-match entry, its click moves it on.</summary>
+[Collection(SerialCollection.Name)]
+public sealed class LobbyGuideTests : IDisposable
+{
+    private readonly MainLobbyRig _lobby = new();
+    private readonly RecordingNet _net = new();
+    private readonly GuideCtrl _ctrl;
+    private readonly GuideManager _manager;
+
+    public LobbyGuideTests()
+    {
+        _ctrl = _lobby.Registry.CreateController<GuideCtrl>();
+        _ctrl.Net = _net;
+        GuideManager.ClearDestroy();
+        _manager = GuideManager.Instance!;
+        _manager.Logic = _ctrl;
+        GuideCtrl.GoalGuideID = 0;
+        GuideCtrl.ClearConfig();
+        GuideCtrl.LoadConfig(File.ReadAllText(RepoPaths.Combine("content", "guide", GuideContent.ScriptFile)));
+        _manager.StartGuide();
+    }
+
+    public void Dispose()
+    {
+        GuideCtrl.RemoveFromRoot(_ctrl.GuideLayerTip);
+        GuideManager.ClearDestroy();
+        GuideCtrl.ClearConfig();
+        GuideCtrl.GoalGuideID = 0;
+        _lobby.Dispose();
+    }
+
+    private GComponent Layer => _ctrl.GuideLayerTip!;
+
+    private GObject TeamMatch => _lobby.Panel(PanelNames.UI_MAJOR_VIEW).GetChildByPath("3DUI_Ladder.gameBtn")!;
+
+    private bool Pointing => Layer.parent == GRoot.inst;
+
+    /// <summary>The enter-game reply's guide id as the login road hands it on, then the lobby's main page.</summary>
+    private void EnterLobby(int guideId)
+    {
+        UILoginCtrl.GuideEvent(guideId);
+        _lobby.Show(PanelNames.UI_MAJOR_VIEW);
+        _lobby.Wait(1.0);
+    }
+
+    [Fact]
+    public void ANewAccount_GetsTheMaskAndPointerOnTheTeamMatchEntry_AndItsClickMovesTheGuideOn()
+    {
+        EnterLobby(Guides.Guide.ForceMatchID);
+
+        Assert.Equal(Guides.Guide.ForceMatchID, _ctrl.CurTutorialId);
+        Assert.True(Pointing);
+        Assert.True(Layer.GetChild("n0")!.visible);
+        UIRect button = TeamMatch.TransformRect(new UIRect(0, 0, TeamMatch.width, TeamMatch.height), Layer);
+        GObject window = Layer.GetChild("window")!;
+        Assert.Equal((button.X - 5, button.Y - 5, button.Width + 10, button.Height + 10), (window.x, window.y, window.width, window.height));
+        Assert.True(Layer.GetChild("arrowTip2")!.visible);
+        GObject tip = _ctrl.ShortTipObject!;
+        Assert.True(tip.visible);
+        Assert.Equal(global::App.Util.GetLanguage("GuideTip_ForceMatch_Entry"), ((GComponent)tip).GetChild("textTip")!.text);
+        // The tip stands beside the entry, inside the window.
+        Assert.True(tip.x >= 0 && tip.x + tip.width <= window.x && tip.y >= 0 && tip.y + tip.height <= 720, $"tip at {tip.x},{tip.y} {tip.width}x{tip.height}");
+        Assert.Equal([1], Reported());
+
+        var squads = new List<int>();
+        MainLinks.SendSquadCreateREQ = (type, _) => squads.Add(type);
+        _lobby.Click(TeamMatch);
+
+        Assert.False(Pointing);
+        Assert.Equal([1, 2], Reported());
+        // The entry still does its own work under the guide: it asks for a team-match squad.
+        Assert.Equal([1], squads);
+    }
+
+    [Fact]
+    public void TheMask_CoversTheFixedBarsOverTheLobby_AndAPopUpOpenedLaterStaysAboveIt()
+    {
+        EnterLobby(Guides.Guide.ForceMatchID);
+        Assert.True(_lobby.IsOpen(PanelNames.UI_RESOURCE_VIEW));
+        Assert.True(_lobby.Panel(PanelNames.UI_RESOURCE_VIEW).sortingOrder > _lobby.Panel(PanelNames.UI_MAJOR_VIEW).sortingOrder);
+
+        GRoot root = GRoot.inst!;
+        Assert.All(Enumerable.Range(0, root.numChildren).Select(root.GetChildAt).Where(c => c != Layer && c!.visible),
+            c => Assert.True(c!.sortingOrder < Layer.sortingOrder, $"{c.name} at {c.sortingOrder} over the mask at {Layer.sortingOrder}"));
+
+        _lobby.Show(PanelNames.UI_NOTICEBOX_VIEW, UIType.PopUp, UIMode.DoNothing);
+        Assert.True(_lobby.Panel(PanelNames.UI_NOTICEBOX_VIEW).sortingOrder > Layer.sortingOrder);
+    }
+
+    [Fact]
+    public void TheMask_KeepsTheOtherLobbyButtonsFromTheClick()
+    {
+        EnterLobby(Guides.Guide.ForceMatchID);
+        GObject ladder = _lobby.Panel(PanelNames.UI_MAJOR_VIEW).GetChildByPath("3DUI_Ladder.ladderBtn")!;
+
+        _lobby.Click(ladder);
+
+        Assert.True(Pointing);
+        Assert.Equal([1], Reported());
+        Assert.Null(_lobby.TipText);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALaterEnterGame_PointsAgainOnTheNewMainPage(bool clickedBefore)
+    {
+        EnterLobby(Guides.Guide.ForceMatchID);
+        if (clickedBefore) _lobby.Click(TeamMatch);
+        _lobby.Manager.ClosePanel(PanelNames.UI_MAJOR_VIEW, null);
+        _lobby.Step();
+
+        EnterLobby(Guides.Guide.ForceMatchID);
+
+        Assert.True(Pointing);
+        Assert.Equal(2, _ctrl.CurStep);
+        UIRect button = TeamMatch.TransformRect(new UIRect(0, 0, TeamMatch.width, TeamMatch.height), Layer);
+        Assert.Equal(button.X - 5, Layer.GetChild("window")!.x);
+    }
+
+    [Fact]
+    public void AFinishedAccount_IsLeftAlone_AndItsGuidesCountAsDone()
+    {
+        Assert.False(UILoginCtrl.GuideFinished());
+        EnterLobby(Guides.Guide.End);
+
+        Assert.False(Pointing);
+        Assert.True(UILoginCtrl.GuideFinished());
+        Assert.True(MainLinks.GuideFinished());
+    }
+
+    [Fact]
+    public void WithTheGuidesSwitchedOff_NothingWaitsForTheirEnd()
+    {
+        _ctrl.CurTutorialId = Guides.Guide.ForceMatchID;
+        Assert.False(UILoginCtrl.GuideFinished());
+        global::App.GlobalData.EnableGuide = false;
+        try { Assert.True(UILoginCtrl.GuideFinished()); }
+        finally { global::App.GlobalData.EnableGuide = true; }
+    }
+
+    [Fact]
+    public void TheGuidesUnlockCheck_IsTheLobbys()
+    {
+        int locked = global::App.GlobalData.Table.GetUnlockBySystemId((int)global::App.FunctionUnlock.Ladder, null)!.Unlock;
+        Assert.True(locked > 1);
+        Assert.False(GuideLinks.CheckUnlock((int)global::App.FunctionUnlock.Ladder));
+        _lobby.SetExp(MainLobbyRig.ExpOfLevel(locked));
+        Assert.True(GuideLinks.CheckUnlock((int)global::App.FunctionUnlock.Ladder));
+    }
+
+    [Fact]
+    public void TheRewardPagesEndOfMatchEvents_ReachTheGuide()
+    {
+        var got = new List<string>();
+        _manager.SetEventListener(MatchEndEvent.Name, e => got.Add(e.EventName));
+        _manager.SetEventListener(MatchChangeFinishedEvent.Name, e => got.Add(e.EventName));
+
+        global::Hud.UIBattleRewardView.SendGuideEvent!("MatchEndEvent");
+        global::Hud.UIBattleRewardView.SendGuideEvent!("MatchChangeFinishedEvent");
+
+        Assert.Equal([MatchEndEvent.Name, MatchChangeFinishedEvent.Name], got);
+    }
+
+    private List<int> Reported() => _net.Sent.OfType<GuideStepCompletedREQ>().Select(m => m.StepID).ToList();
+}

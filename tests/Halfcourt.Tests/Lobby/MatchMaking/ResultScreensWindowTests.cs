@@ -1,0 +1,133 @@
+using App;
+using FSync;
+using Halfcourt.Engine.Render;
+using Halfcourt.Engine.UI;
+using Halfcourt.Engine.Window;
+using Halfcourt.Tests.App;
+using Halfcourt.Tests.Lobby.Main;
+using Halfcourt.Tests.Support;
+using Halfcourt.Tests.UI;
+using Hud;
+using Lobby.Matchmaking;
+using Proto;
+using UI;
+
+namespace Halfcourt.Tests.Lobby.MatchMaking;
+
+/// <summary>The screens between a found match and the lobby drawn under a virtual display with a match's data: match
+/// found, player selection, loading, then the MVP, result (both tabs) and statistics pages of a finished match. The
+/// screenshots in artifacts/screenshots/match-results are to look at.</summary>
+[Collection(SerialCollection.Name)]
+public sealed class ResultScreensWindowTests
+{
+    private static readonly (long team, int player, string name, bool bot)[] Seats =
+    [
+        (MainLobbyRig.TeamId, 1007, "街球王者", false), (301, 1005, "飞天小火箭", false), (302, 1001, "篮下巨塔", true),
+        (303, 1009, "夜场传说", false), (304, 1003, "三分雨", true), (305, 1002, "铁血后卫", true),
+    ];
+
+    private static Parameter Bundle()
+    {
+        int[] pts = [14, 6, 8, 9, 5, 2];
+        var players = new GameResultPlayerInfo[6];
+        for (int i = 0; i < 6; i++)
+        {
+            (long team, int player, string name, bool bot) = Seats[i];
+            players[i] = new GameResultPlayerInfo
+            {
+                TeamID = team, PlayerID = player, Name = name, IsBot = bot, Score = pts[i], Assist = i % 3, Rebound = 2 + i, Block = i % 2,
+                Steal = 1, Floor = i % 2, Turnover = i % 3, IsMVP = i == 0, IsDoubleDouble = i == 0, StatisticsScore = 9.1f - i * 0.7f,
+                ShotAtt = pts[i] / 2 + 3 + i, ShotHit = pts[i] / 2, TwoShotAtt = 3, TwoShotHit = 2, ThreeShotAtt = 3, ThreeShotHit = 1, DunkAtt = 1, DunkHit = 1,
+                LayupAtt = 2, LayupHit = 1, HitRate = 0.5f, AttOccupyRate = 0.33f, ScoreOccupyRate = 0.4f, AssistRate = 0.2f, TurnoverRate = 0.1f,
+            };
+        }
+        return new Parameter("PlayerList", players, "GroupList", new[]
+        {
+            new GameResultGroupInfo { IsWin = true, Score = 28, ShotAtt = 21, ShotHit = 14, Rebound = 9, Assist = 3, Offensive = 14, PossessionRate = 0.56f, AvgOffensiveSec = 9, OffensiveSuccessRate = 0.64f },
+            new GameResultGroupInfo { Score = 16, ShotAtt = 24, ShotHit = 8, Rebound = 18, Assist = 3, Offensive = 12, PossessionRate = 0.44f, AvgOffensiveSec = 8, OffensiveSuccessRate = 0.5f },
+        });
+    }
+
+    [SkippableFact]
+    public void TheScreensAfterAFoundMatch_WithTheirData()
+    {
+        Skip.If(!VirtualDisplay.Available, "no display server: xvfb-run is not installed");
+        string dir = Path.Combine(RepoPaths.Artifacts("screenshots"), "match-results");
+        Directory.CreateDirectory(dir);
+        string[] names = ["01-match-found", "02-select-player", "03-loading", "04-mvp", "05-result", "06-result-operate", "07-statistics", "08-statistics-team"];
+        foreach (string n in names) File.Delete(Path.Combine(dir, n + ".png"));
+        Func<ulong> timerClock = TimerUtil.Clock;
+        using (new VirtualDisplay(1280, 720))
+        {
+            using var window = new RaylibWindow(1280, 720, "Halfcourt results test", antiAlias: false);
+            using var scene = new SceneRenderer();
+            using var uiRenderer = new UiRenderer(RepoPaths.Combine("content", "fonts"));
+            UIConfig.SetThreadTextMeasurer(uiRenderer);
+            MainLobbyRig? rig = null;
+            var frames = new RaylibFrameRenderer(window, Raylib_cs.Color.Black, () => scene.Draw(rig!.Host.World), () => uiRenderer.Draw(rig!.Ui.Root));
+            try
+            {
+                rig = new MainLobbyRig(frames);
+                // The client loads every package from its bundles at start; the rig loads them as screens need them.
+                foreach (string pkg in new[] { "Icons", "Common" }) Assert.True(rig.Manager.TryAddPackage(pkg, out string error), error);
+                ulong ms = 1_000_000;
+                TimerUtil.Clock = () => ms;
+                UIMatchCtrl match = rig.Registry.CreateController<UIMatchCtrl>();
+                UIBattleCtrl battle = rig.Registry.CreateController<UIBattleCtrl>();
+                var seats = Seats.Select(s => new MatchPlayerData { TeamID = s.team, Name = s.name, IsBot = s.bot, HeadID = s.player, Sex = 1,
+                    WinRate = 0.58f, GameTotal = 37, Player = new PlayerInfo { ConfigID = s.player } }).ToArray();
+                match.MathData.CounddownSec = 10;
+                match.MathData.SetPlayerData(seats, MainLobbyRig.TeamId);
+                void Shot(string name, int steps = 20)
+                {
+                    for (int i = 0; i < steps; i++)
+                    {
+                        ms += 16;
+                        TimerUtil.Tick();
+                        rig!.Step();
+                    }
+                    frames.ScreenshotPath = Path.Combine(dir, name + ".png");
+                    rig!.Step();
+                }
+
+                rig.Show(PanelNames.UI_MATCHSUCCESS_VIEW, UIType.PopUp, UIMode.HideOther);
+                foreach (long id in new[] { MainLobbyRig.TeamId, 302L, 304L, 305L }) ObserverEvent.SendMessageCommand(NoticeConst.NOTICE_UDPATE_MATCH_READY, id);
+                Shot(names[0], 60);
+                rig.Manager.ClosePanel(PanelNames.UI_MATCHSUCCESS_VIEW, null);
+
+                foreach (int id in new[] { 1003, 1005, 1009 })
+                    rig.Team.playersDict.Add(id, new Player(GlobalData.Table.GetPlayerByID(id)!, new PlayerInfo { AutoID = id, ConfigID = id }));
+                rig.Show(PanelNames.UI_MATCH_SELECT_PLAYER_VIEW, UIType.Normal, UIMode.HideOther, new Parameter("LeftSec", 24));
+                var select = rig.View<UIMatchSelectPlayerView>(PanelNames.UI_MATCH_SELECT_PLAYER_VIEW);
+                select.OnPick(0, select.m_playerList[0]);
+                ObserverEvent.SendMessageCommand(NoticeConst.NOTICE_MATCH_PLAYER_INFO_CONFIRM_NOTIFY, 301L);
+                Shot(names[1]);
+
+                rig.Show(PanelNames.UI_MATCHLOADING_VIEW, UIType.Normal, UIMode.HideOther);
+                ObserverEvent.SendMessageCommand(NoticeConst.NOTICE_UDPATE_MATCH_LOAD_PROGRESS, new Parameter("Progress", new[] { 64, 100, 100, 37, 100, 100 }));
+                Shot(names[2]);
+
+                Parameter bundle = Bundle();
+                rig.Show(PanelNames.UI_BATTLE_MVP_VIEW, UIType.PopUp, UIMode.HideOther, bundle);
+                Shot(names[3], 40);
+                rig.Manager.ClosePanel(PanelNames.UI_BATTLE_MVP_VIEW, null);
+                rig.Show(PanelNames.UI_BATTLE_RESULT_VIEW, UIType.Normal, UIMode.HideOther, bundle);
+                Shot(names[4]);
+                rig.View<UIPVPMainView>(PanelNames.UI_BATTLE_RESULT_VIEW).m_operateCtrl!.selectedIndex = 1;
+                Shot(names[5]);
+                rig.Show(PanelNames.UI_BATTLE_DETAIL_VIEW, UIType.PopUp, UIMode.DoNothing, bundle);
+                Shot(names[6]);
+                rig.View<UIPvPDetailView>(PanelNames.UI_BATTLE_DETAIL_VIEW).topMenueCtrl!.selectedIndex = 1;
+                Shot(names[7]);
+            }
+            finally
+            {
+                TimerUtil.Clock = timerClock;
+                TimerUtil.Reset();
+                UIConfig.SetThreadTextMeasurer(null);
+                rig?.Dispose();
+            }
+        }
+        foreach (string n in names) Assert.True(File.Exists(Path.Combine(dir, n + ".png")), n);
+    }
+}

@@ -1,0 +1,248 @@
+using System.Diagnostics;
+using App;
+using Halfcourt.Engine.UI;
+using Halfcourt.LocalServers.Accounts;
+using Halfcourt.LocalServers.Game;
+using Halfcourt.LocalServers.Match;
+using Halfcourt.Tests.FrameSync;
+using Halfcourt.Tests.Net;
+using Lobby.Matchmaking;
+using Network;
+using Proto;
+using UI;
+using ClientStatus = UI.GameStatus;
+
+namespace Halfcourt.Tests.LocalServers;
+
+/// <summary>Two clients against the local game and match servers over loopback: one creates a squad and invites the
+/// other, who accepts; the leader starts match-making, computer players fill the match after the wait, both confirm,
+/// and both clients' match managers start the live road and open the match loading screen. Each client has its own
+/// world, messengers, match manager, UI root with the authored packages, and controller registry with the account data
+/// and the match-making controller; the squad, the invitation pop-up and the room's start are used through their
+/// screens' buttons, the match-found page (built elsewhere) by the controller's confirmation.</summary>
+[Collection(Halfcourt.Tests.App.SerialCollection.Name)]
+public sealed class MatchMakingLoopbackTests : IDisposable
+{
+    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(90);
+
+    private readonly AccountStore _accounts = new();
+    private readonly GameServer _game;
+    private readonly MatchServer _matches;
+    private readonly MatchMaker _maker;
+    private readonly Client _a, _b;
+    private readonly Action<ProtocolObject, Type, Action<ProtocolObject>> _send = UIMatchCtrl.Send;
+    private readonly Action<ProtocolObject> _post = UIMatchCtrl.Post;
+    private readonly Func<StatusType> _hookStatus = MessengerHooks.GameStatus;
+    private readonly UIManager _ui = UIManager.Instance;
+    private static Client? s_current;
+
+    public MatchMakingLoopbackTests()
+    {
+        WireSetup.EnsureRegistry();
+        _ = LiveFixture.Tables;
+        MessengerHooks.GameStatus = static () => ClientStatus.Status;
+        _game = new GameServer(_accounts, new GameServerSettings(), new CapturingNetLog());
+        _game.Start();
+        _matches = new MatchServer(new MatchServerSettings { OwnClock = false }, new CapturingNetLog());
+        _matches.Start();
+        _maker = new MatchMaker(_game, _matches, new MatchMakerSettings { Confirm = true, FillAfter = TimeSpan.FromSeconds(1) });
+        // The controller's requests go out on the connection of the client being stepped.
+        UIMatchCtrl.Send = static (req, reply, onReply) =>
+        {
+            GameMessenger game = s_current!.Live.Messengers.GameMsger;
+            game.RawRequest(req, reply, game.Timeout, onReply);
+        };
+        UIMatchCtrl.Post = static msg => s_current!.Live.Messengers.SendMsg(msg);
+        _a = new Client("甲", _accounts.AddWithTeam("loop-a", "闪电队", 1001), _game.Address);
+        _b = new Client("乙", _accounts.AddWithTeam("loop-b", "雷霆队", 1005), _game.Address);
+    }
+
+    public void Dispose()
+    {
+        _a.Dispose();
+        _b.Dispose();
+        _matches.Dispose();
+        _game.Dispose();
+        UIMatchCtrl.Send = _send;
+        UIMatchCtrl.Post = _post;
+        MessengerHooks.GameStatus = _hookStatus;
+        UIManager.SetInstance(_ui);
+    }
+
+    /// <summary>One client: the live client's world and match manager, with its own registry, UI root and screen
+    /// manager.</summary>
+    private sealed class Client : IDisposable
+    {
+        public Client(string name, Account account, string address)
+        {
+            Account = account;
+            Live = new LiveClient(name) { AutoPlay = false };
+            Registry = new ControllerManager();
+            Team = Registry.CreateController<TeamCtrl>();
+            Match = Registry.CreateController<UIMatchCtrl>();
+            GRoot? rootBefore = GRoot.inst;
+            UIManager uiBefore = UIManager.Instance;
+            Live.As(() =>
+            {
+                // In the lobby: invitations are shown and team states taken only there.
+                ClientStatus.SetStatus(StatusType.Normal);
+                LobbyUi lobby = LobbyUi.Start(Live.Host.World, 1280, 720, Registry);
+                var content = new FileUIAssetSource(Halfcourt.Tests.UI.UiFixtures.ContentRoot);
+                lobby.Manager.PackageSource = _ => content;
+                Ui = lobby.Manager;
+                Root = lobby.Root;
+            });
+            GRoot.SetInstance(rootBefore);
+            UIManager.SetInstance(uiBefore);
+            Do(() =>
+            {
+                GameMessenger game = Live.Messengers.GameMsger;
+                game.Address = address;
+                bool? ready = null;
+                Live.Messengers.StartRoutine(game.StartConnect(ok => ready = ok, 5));
+                Pump(() => ready != null, "connect");
+                Assert.True(ready, name + " could not connect");
+                Live.Messengers.StartRoutine(game.RecvLoop());
+            });
+            var login = ProtocolObject.New<LoginREQ>();
+            login.Token = account.GameToken;
+            Ask<LoginACK>(login, ack => Assert.Equal(ErrCode.Common_OK, ack.Code));
+            Ask<EnterGameACK>(ProtocolObject.New<EnterGameREQ>(), ack => Team.OnEnterGame(ack));
+            Match.Status = MatchStatus.Normal;
+        }
+
+        public Account Account { get; }
+        public LiveClient Live { get; }
+        public ControllerManager Registry { get; }
+        public TeamCtrl Team { get; }
+        public UIMatchCtrl Match { get; }
+        public UIManager Ui { get; private set; } = null!;
+        public GRoot Root { get; private set; } = null!;
+
+        public GComponent? Panel(string name) => Ui.GetPanelNode(name)?.gGameobject as GComponent;
+
+        public bool Loading => Live.Ui.Screens.Contains("show " + PanelNames.UI_MATCHLOADING_VIEW);
+
+        /// <summary>Runs as this client: its world, status, screen manager and connection current.</summary>
+        public void Do(Action action) => Live.As(() =>
+        {
+            UIManager before = UIManager.Instance;
+            GRoot? rootBefore = GRoot.inst;
+            Client? was = s_current;
+            UIManager.SetInstance(Ui);
+            GRoot.SetInstance(Root);
+            s_current = this;
+            try
+            {
+                action();
+            }
+            finally
+            {
+                UIManager.SetInstance(before);
+                GRoot.SetInstance(rootBefore);
+                s_current = was;
+            }
+        });
+
+        /// <summary>One frame; then, clock still, the pong of a ping sent (a live server answers well inside a frame).</summary>
+        public void Step() => Do(() =>
+        {
+            Live.Host.Step(1.0 / 60);
+            GameMessenger game = Live.Messengers.GameMsger;
+            Pump(() => !game.IsReady || game.PongCount >= game.PingCount, "the pong");
+        });
+
+        private void Pump(Func<bool> done, string what)
+        {
+            var watch = Stopwatch.StartNew();
+            while (!done())
+            {
+                if (watch.Elapsed > Bound) Assert.Fail(Live.Name + " gave up waiting: " + what + "\n" + Live.Log);
+                // The clock stands still while the loopback answers, as the messenger tests' pump does.
+                Live.Host.Step(0);
+                Thread.Yield();
+            }
+        }
+
+        private void Ask<T>(ProtocolObject req, Action<T> read) where T : ProtocolObject
+        {
+            bool done = false;
+            Do(() =>
+            {
+                Live.Messengers.Request<T>(req, reply =>
+                {
+                    Assert.NotNull(reply);
+                    read(reply);
+                    done = true;
+                });
+                Pump(() => done, typeof(T).Name);
+            });
+        }
+
+        public void Dispose()
+        {
+            Do(() =>
+            {
+                foreach (IController controller in Registry.All)
+                    if (controller is IObserver observer) ObserverEvent.UnRegisterCommand(observer);
+                Ui.ReleaseUIRoot();
+            });
+            Live.Dispose();
+        }
+    }
+
+    private void Until(Func<bool> done, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (watch.Elapsed > Bound)
+                Assert.Fail("gave up waiting: " + what + $" (A {_a.Match.Status}, B {_b.Match.Status}, B inviter {_b.Match.CurInviterID}, queue {_b.Match.m_qInviteQueue.Count}, A invited {_a.Match.m_kInvitedList.Count}, B status {_b.Live.Status}, B pop-up {_b.Ui.IsPanelActive(PanelNames.UI_MATCHINVITE_VIEW)})\n" + string.Join("\n", _b.Live.Ui.Screens));
+            _maker.Poll();
+            _a.Step();
+            _b.Step();
+            Thread.Yield();
+        }
+    }
+
+    [Fact]
+    public void TwoClients_FormARoom_StartAMatch_AndBothReachTheMatchLoadingScreen()
+    {
+        // A picks the quick match on the mode screen: the squad is made and its room opens.
+        _a.Do(() => _a.Ui.ShowPanel(PanelNames.UI_SELECTFIGHT_VIEW, UIType.Normal, UIMode.HideOther, null));
+        _a.Do(() => ((GButton)_a.Panel(PanelNames.UI_SELECTFIGHT_VIEW)!.GetChild("fightBtn")!).FireClick());
+        Until(() => _a.Ui.IsPanelActive(PanelNames.UI_GROUPMATCH_VIEW) && _a.Match.GetRoomerNum() == 1, "A's room");
+        Assert.Equal((MatchStatus.Room, SquadType.Clash), (_a.Match.Status, _a.Match.m_enuSquadType));
+        Until(() => _a.Match.m_DicNearby.ContainsKey(_b.Account.TeamID), "B among A's nearby players");
+
+        // A invites B (the room's invitation panel is built elsewhere; it sends this request).
+        _a.Do(() => _a.Match.SendSquadInviteJoinREQ(_b.Account.TeamID, InviteType.Invite));
+        Until(() => _b.Ui.IsPanelActive(PanelNames.UI_MATCHINVITE_VIEW), "B's invitation pop-up");
+        GComponent pop = (GComponent)_b.Panel(PanelNames.UI_MATCHINVITE_VIEW)!.GetChild("popItem")!;
+        Assert.Equal("闪电队", (pop.GetChild("playerNameLbl") as GTextField)!.text);
+        _b.Do(() => ((GButton)pop.GetChild("ConfirmBtn")!).FireClick());
+
+        Until(() => _b.Ui.IsPanelActive(PanelNames.UI_GROUPMATCH_VIEW) && _b.Match.GetRoomerNum() == 2 && _a.Match.GetRoomerNum() == 2, "B in A's room");
+        Assert.Equal(_a.Account.TeamID, _b.Match.m_kSquadInfo.LeaderTeamID);
+        Assert.Equal(_a.Match.SquadID, _b.Match.SquadID);
+        Assert.Empty(_a.Match.m_kInvitedList);
+
+        // The leader starts match-making from the room; computer players fill the match after the wait.
+        _a.Do(() => ((GButton)_a.Panel(PanelNames.UI_GROUPMATCH_VIEW)!.GetChild("startMatchBtn")!).FireClick());
+        Assert.Equal(MatchStatus.Matching, _a.Match.Status);
+        Until(() => _a.Match.MathData.Players.Length == 6 && _b.Match.MathData.Players.Length == 6, "the match found");
+        Assert.Equal((0, 1), (_a.Match.MathData.SelfIndex, _b.Match.MathData.SelfIndex));
+
+        // Both confirm, as the match-found page's enter button does.
+        _a.Do(() => _a.Match.SendMatchConfirmREQ());
+        _b.Do(() => _b.Match.SendMatchConfirmREQ());
+        Until(() => _a.Loading && _b.Loading, "both match loading screens");
+
+        LocalMatch match = _maker.LastMatch!;
+        Assert.Equal((match.GameID, match.GameID), (_a.Match.MathData.GameID, _b.Match.MathData.GameID));
+        Assert.Equal((match.Seats[0].Token, match.Seats[1].Token), (_a.Match.MathData.Token, _b.Match.MathData.Token));
+        Assert.Equal(_matches.Address, _b.Live.Pvp.Address);
+        Assert.Equal(4, match.Seats.Count(s => s.Player.IsBot));
+    }
+
+}
