@@ -26,7 +26,9 @@ internal sealed class RoadServers : IDisposable
         _game.Start();
         Matches = new MatchServer(new MatchServerSettings());
         Matches.Start();
-        Maker = new MatchMaker(_game, Matches);
+        // As the executable runs it: computer players fill a squad after a short wait, the humans confirm the match found.
+        Maker = new MatchMaker(_game, Matches, new MatchMakerSettings { FillAfter = TimeSpan.FromSeconds(FillSeconds), Confirm = true });
+        _poll = new Timer(_ => Maker.Poll(), null, 250, 250);
         _accounts = new SdkAccountService();
         _accounts.Start();
         var loginSettings = new LoginServerSettings { PlatformUser = _accounts.Redeem };
@@ -41,6 +43,11 @@ internal sealed class RoadServers : IDisposable
         _patch.Start(0);
     }
 
+    /// <summary>Seconds a squad waits before computer players fill its match.</summary>
+    public const int FillSeconds = 3;
+
+    private readonly Timer _poll;
+
     public MatchServer Matches { get; }
     public MatchMaker Maker { get; }
     public string PatchUrl => _patch.BaseUrl;
@@ -48,6 +55,7 @@ internal sealed class RoadServers : IDisposable
 
     public void Dispose()
     {
+        _poll.Dispose();
         _patch.Dispose();
         _login.Dispose();
         _accounts.Dispose();

@@ -44,12 +44,17 @@ public sealed class RoadWindowTests : IDisposable
         { "05-servers", 200, 180, 880, 420, "varied" },     // the server list
         { "08-create-role", 100, 100, 500, 560, "varied" }, // the player beside the creation card
         { "09-lobby", 300, 100, 640, 460, "scene" },        // the lobby 3D scene with the shown player
-        { "09-lobby", 530, 10, 60, 50, "gold" },            // the coin of the top bar
-        { "11-match-play", 0, 120, 1280, 440, "scene" },    // the court and the players
-        { "12-match-second-half", 0, 120, 1280, 440, "scene" },
-        { "14-reward", 300, 100, 680, 520, "varied" },      // the reward page
-        { "15-lobby-again", 300, 100, 640, 460, "scene" },
-        { "15-lobby-again", 530, 10, 60, 50, "gold" },
+        { "09-lobby", 835, 78, 265, 268, "gold" },          // the guide's arrow and lit frame on the team-match card
+        { "10-room", 100, 120, 1080, 480, "varied" },       // the squad's seats
+        { "12-match-found", 200, 120, 880, 480, "varied" }, // the six cards of the match found
+        { "13-loading", 0, 100, 1280, 520, "varied" },      // the loading cards with their bars
+        { "15-match-play", 0, 120, 1280, 440, "scene" },    // the court and the players
+        { "16-match-second-half", 0, 120, 1280, 440, "scene" },
+        { "19-result", 100, 100, 1080, 520, "varied" },     // the result's two teams
+        { "20-statistics", 100, 100, 1080, 520, "varied" }, // the statistics table
+        { "21-reward", 300, 100, 680, 520, "varied" },      // the reward page
+        { "22-lobby-again", 300, 100, 640, 460, "scene" },
+        { "22-lobby-again", 530, 10, 60, 50, "gold" },
     };
 
     [SkippableFact]
@@ -89,7 +94,7 @@ public sealed class RoadWindowTests : IDisposable
         Assert.True(run.ClientDigests.Keys.Max() - run.ServerDigests.Keys.Max() <= 2 * 90, "the server's record stops before the client's");
         Assert.True(run.ClientDigests.Count - run.ServerDigests.Count <= 5, $"{run.ClientDigests.Count - run.ServerDigests.Count} digests lost");
         foreach (object[] row in Regions)
-            if ((string)row[0] is "11-match-play" or "12-match-second-half" or "14-reward" or "15-lobby-again")
+            if ((string)row[0] is "15-match-play" or "16-match-second-half" or "21-reward" or "22-lobby-again")
                 AssertRegion(shots, (string)row[0], (int)row[1], (int)row[2], (int)row[3], (int)row[4], (string)row[5]);
     }
 
@@ -155,10 +160,12 @@ public sealed class RoadWindowTests : IDisposable
         string[] screens = lines.Where(static l => l.StartsWith("road: step ", StringComparison.Ordinal) && l.Contains(" screen ", StringComparison.Ordinal))
             .Select(static l => l.Split(' ')[4]).ToArray();
         Assert.Equal(["Download_Main", "Login_SystemNoticePage", "Login_LoginPage", "Login_Mainpage", "Login_SelectServerPage",
-            "Main_CreateNamePage", "Main_SelectRole", "Main_CreateRolePage", "Main_MainPage"], screens);
+            "Main_CreateNamePage", "Main_SelectRole", "Main_CreateRolePage", "Main_MainPage",
+            "SelectFight_GroupMatch", "SelectFight_MatchTimePage", "SelectFight_MatchSuccess", "SelectFight_MatchLoading",
+            "Battle_MvpPage", "Battle_ResultPage", "Battle_ResultDetailPage", "Battle_RewardPage"], screens);
         List<string> shotNames = lines.Where(static l => l.StartsWith("road: shot ", StringComparison.Ordinal))
             .Select(static l => Path.GetFileNameWithoutExtension(l["road: shot ".Length..])).ToList();
-        Assert.Equal(15, shotNames.Count);
+        Assert.Equal(22, shotNames.Count);
 
         // The reward: counted once into the week's coins and training material, as the server granted it.
         LocalMatch match = servers.Maker.LastMatch ?? throw new InvalidOperationException("no match was made");

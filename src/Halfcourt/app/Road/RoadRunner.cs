@@ -16,8 +16,8 @@ namespace App.Road;
 /// Plays a road script in the client as a player would: it waits for screens by name, clicks controls at their place
 /// on the window and taps keys through <see cref="ScriptedInput"/>, so everything goes through the engine's input as a
 /// player's would; it never calls a screen. Each step logs "road: …", a step that waits longer than it may fails the
-/// run. The match steps stand in for screens that are not built: "request" asks the game server for a match as the
-/// match-making screens will, and "reward" opens the reward page as the result pages will.
+/// run. Two match steps can stand in for screens, for scripts that skip them: "request" asks the game server for a
+/// match, and "reward" opens the reward page; the road script goes through the screens themselves.
 /// </summary>
 public sealed class RoadRunner
 {
