@@ -37,7 +37,10 @@ public class RoadScriptTests
         IReadOnlyList<RoadStep> steps = RoadScript.Parse(File.ReadAllText(RepoPaths.Combine("tests", "Halfcourt.Tests", "Road", "road.json")));
         string[] shots = steps.Where(static s => s.Kind == RoadStepKind.Shot).Select(static s => s.Argument).ToArray();
         Assert.Equal(shots.Length, shots.Distinct().Count());
-        Assert.Contains(steps, static s => s.Kind == RoadStepKind.Match && s.Argument == "request");
+        // The road goes through the match-making and result screens, not the stand-ins that once took their place.
+        Assert.DoesNotContain(steps, static s => s.Kind == RoadStepKind.Match && s.Argument is "request" or "reward");
+        Assert.Contains(steps, static s => s.Kind == RoadStepKind.Click && s.Argument == "SelectFight_MatchSuccess/enterBtn");
+        Assert.Contains(steps, static s => s.Kind == RoadStepKind.Click && s.Argument == "Battle_RewardPage/closeBtn");
     }
 
     [Theory]
