@@ -96,12 +96,17 @@ public static class Program
                 uiRenderer.Draw(root);
                 uiRenderer.Draw(world.Gui);
             });
-            var loop = new FrameLoop(world, new RaylibInput(), renderer);
+            // A road script plays over the window's own input (docs/road.md).
+            var input = new Halfcourt.Engine.Input.ScriptedInput(new RaylibInput());
+            App.Road.RoadRunner? road = options.RoadScript != null ? App.Road.RoadRunner.Load(options.RoadScript, input, path => renderer.ScreenshotPath = path) : null;
+            var loop = new FrameLoop(world, input, renderer);
             using var panelShots = PanelShots.FromEnvironment(renderer);
             int frame = 0, firstScreen = -1;
             while (!window.CloseRequested && !world.QuitRequested)
             {
                 frame++;
+                road?.BeforeFrame();
+                if (road is { Done: true }) break;
                 bool last = options.Frames is int n && frame >= n;
                 if (last) renderer.ScreenshotPath = options.ScreenshotPath;
                 else panelShots?.BeforeFrame();
@@ -116,9 +121,9 @@ public static class Program
             world.Shutdown();
             audio?.Dispose();
             if (preferences.Dirty) preferences.Save();
-            return launch.ExitCode;
+            return road is { Failed: true } ? 3 : launch.ExitCode;
         }
-        catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException or Halfcourt.Engine.Models.AssetFormatException)
+        catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException or Halfcourt.Engine.Models.AssetFormatException or System.Text.Json.JsonException)
         {
             Console.Error.WriteLine($"Halfcourt: {e.Message}");
             return 1;

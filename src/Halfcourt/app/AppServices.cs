@@ -68,6 +68,8 @@ public static class AppServices
         // The match manager answers for the match kind and names a lobby scene's preloads.
         UI.LobbyLinks.IsGuideMatch = static () => FSync.MatchManager.Instance.IsGuideGame;
         Resource.SceneManager.IsPvpMatch = static () => FSync.MatchManager.Instance.IsPVP;
+        // A match's scene replaces the lobby's behind the loading screen, and the lobby's replaces it after.
+        FSync.MatchManager.ClientScenes = static () => Resource.MatchSceneChanges.Instance;
         UI.UIGameManager.PreLoadItemList = static (players, field, seed, type) => FSync.MatchManager.Instance.GetPreLoadItemList(players, field, seed, type);
         restore.Lobby = UI.LobbyWiring.Wire(world);
         restore.Main = Lobby.Main.MainWiring.Wire();
@@ -117,6 +119,7 @@ public static class AppServices
         private readonly Func<PlayerDefine, object?> _playerModel = UI.LobbyLinks.CreatePlayerModel;
         private readonly Basketball.AI.ILobbyShowScene _showScene = Basketball.AI.AiHooks.ShowScene;
         private readonly Func<bool> _isGuide = UI.LobbyLinks.IsGuideMatch, _isPvp = Resource.SceneManager.IsPvpMatch;
+        private readonly Func<FSync.IMatchSceneLoader?> _matchScenes = FSync.MatchManager.ClientScenes;
         private readonly Func<Basketball.IPlayerData[], int, int, Resource.ESceneType, List<PreLoadItem>?> _lobbyPreload = UI.UIGameManager.PreLoadItemList;
         public IDisposable? Lobby, Main, Login, Guide, Match;
 
@@ -130,6 +133,7 @@ public static class AppServices
             Basketball.AI.AiHooks.ShowScene = _showScene;
             UI.LobbyLinks.IsGuideMatch = _isGuide;
             Resource.SceneManager.IsPvpMatch = _isPvp;
+            FSync.MatchManager.ClientScenes = _matchScenes;
             UI.UIGameManager.PreLoadItemList = _lobbyPreload;
             Util.Clock = _clock;
             AppLog.Sink = _appLog;

@@ -5,6 +5,9 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
     string? UiPreview = null, bool OfflineMatch = false, LaunchKind Kind = LaunchKind.Normal, string? RecordFile = null,
     int SkillPreview = 0, bool Debug = false, bool GuideDemo = false, int GuideLesson = -1)
 {
+    /// <summary>A road script the window plays through its input (docs/road.md); none: the player's own input only.</summary>
+    public string? RoadScript { get; init; }
+
     /// <summary>True when a tool switch (a demo, a preview, the offline match, a skill preview) chose what the start does.</summary>
     public bool Tool => NoticeDemo || GuideDemo || SceneDemo || UiPreview != null || OfflineMatch || SkillPreview > 0;
 
@@ -23,6 +26,7 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
         int skillPreview = 0;
         bool debug = false;
         int guideLesson = -1;
+        string? roadScript = null;
         options = new LaunchOptions(false, null, null);
         for (int i = 0; i < args.Count; i++)
         {
@@ -98,6 +102,14 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
                     frames = n;
                     i++;
                     break;
+                case "--road-script":
+                    if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        error = "--road-script needs a file path";
+                        return false;
+                    }
+                    roadScript = args[++i];
+                    break;
                 case "--screenshot":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
@@ -117,7 +129,12 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
             return false;
         }
         if (screenshot != null && frames == null) frames = 1;
-        options = new LaunchOptions(headless, frames, screenshot, noticeDemo, sceneDemo, preview, offlineMatch, kind, record, skillPreview, debug, guideDemo, guideLesson);
+        options = new LaunchOptions(headless, frames, screenshot, noticeDemo, sceneDemo, preview, offlineMatch, kind, record, skillPreview, debug, guideDemo, guideLesson) { RoadScript = roadScript };
+        if (headless && roadScript != null)
+        {
+            error = "--road-script plays through the window's input; it cannot be combined with --headless";
+            return false;
+        }
         if (kind != LaunchKind.Normal && options.Tool)
         {
             error = "--launch cannot be combined with the demo, preview or offline-match switches";
@@ -138,5 +155,5 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
         return slash > 0 && Halfcourt.Engine.UI.UIPackage.IsSafeName(value[..slash]) && Halfcourt.Engine.UI.UIPackage.IsSafeName(value[(slash + 1)..]);
     }
 
-    public const string Usage = "usage: Halfcourt [--headless] [--frames N] [--screenshot PATH] [--notice-demo] [--guide-demo] [--scene-demo] [--ui-preview Package/Item] [--offline-match] [--skill-preview SKILL] [--launch test|guide|replay [FILE]|webreplay [FILE]] [--replay|--web-replay [FILE]] [--guide-lesson N] [--debug]";
+    public const string Usage = "usage: Halfcourt [--headless] [--frames N] [--screenshot PATH] [--notice-demo] [--guide-demo] [--scene-demo] [--ui-preview Package/Item] [--offline-match] [--skill-preview SKILL] [--launch test|guide|replay [FILE]|webreplay [FILE]] [--replay|--web-replay [FILE]] [--guide-lesson N] [--debug] [--road-script FILE]";
 }

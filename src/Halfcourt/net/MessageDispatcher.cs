@@ -59,6 +59,9 @@ public sealed class MessageDispatcher
 
     public bool HasHandler(ushort messageId) => handlerByMsgID.ContainsKey(messageId);
 
+    /// <summary>Adds a handler at run time, for a message no handler class takes yet (the road script's stand-ins).</summary>
+    public void Register(ushort messageId, MessageHandler handler) => handlerByMsgID[messageId] = handler;
+
     /// <summary>Calls the handler registered for the message's identifier; nothing when there is none.
     /// The caller releases the message afterwards.</summary>
     public void InvokeHandler(ProtocolObject? msg)

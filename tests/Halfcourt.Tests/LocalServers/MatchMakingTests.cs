@@ -33,6 +33,8 @@ public sealed class MatchMakingTests
             Assert.Equal(6, ready.Players.Length);
             Assert.Equal((account.TeamID, "快船", false, 1005), (ready.Players[0].TeamID, ready.Players[0].Name, ready.Players[0].IsBot, ready.Players[0].Player.ConfigID));
             Assert.All(ready.Players.Skip(1), p => Assert.True(p.IsBot));
+            // Each computer player has its row of the AI tables, or it would never shoot.
+            Assert.All(ready.Players.Skip(1), p => Assert.Equal(p.Player.ConfigID, p.AIID));
         });
     }
 }

@@ -258,6 +258,9 @@ public sealed class MatchMaker
                 {
                     Name = BotNames[seat], IsBot = true, HeadID = BotPlayers[seat], FrameID = GameLobby.FrameID,
                     Player = new PlayerInfo { AutoID = seat + 1, ConfigID = BotPlayers[seat] },
+                    // The computer player's row of the AI tables (the player's own, as the offline match takes it); without
+                    // one the agents never shoot and a match stays 0:0 into overtime for ever.
+                    AIID = BotPlayers[seat],
                 };
             }
         }

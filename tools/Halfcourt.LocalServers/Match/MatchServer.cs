@@ -351,11 +351,20 @@ public sealed class MatchServer : IWireHandler, IDisposable
             reward.IsWin = (seat.Index >= half ? 1 : 0) == winner;
             reward.IsMvp = seat.Index == mvp;
             reward.AddExp = reward.IsWin ? 30 : 10;
-            reward.Rewards = [];
+            // Experience, coins and training material as a game server grants them; the client counts them once.
+            reward.Rewards =
+            [
+                new Reward { ItemID = ExpItemID, Count = reward.AddExp },
+                new Reward { ItemID = GoldItemID, Count = reward.IsWin ? 180 : 80 },
+                new Reward { ItemID = ProficiencyItemID, Count = reward.IsWin ? 15 : 6 },
+            ];
             replies.Add((seat.Connection!, reward));
         }
         _log.Log($"match {match.GameID}: result {scores[0]}:{scores[1]}, winner {winner}");
     }
+
+    /// <summary>The item ids of the match rewards (the client's item table).</summary>
+    public const int ExpItemID = 100001, GoldItemID = 100002, ProficiencyItemID = 100008;
 
     private static GameResultGroupStat? Group(GameResultREQ report, int team) => team < report.GroupList.Length ? report.GroupList[team] : null;
 

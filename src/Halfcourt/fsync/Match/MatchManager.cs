@@ -68,6 +68,8 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
             if (found == null || found.Destroyed)
             {
                 var node = new Node(nameof(MatchManager), world);
+                // The match's own scene change replaces the scene it was asked from; the manager must outlive it.
+                world.DontDestroyOnLoad(node);
                 found = node.AddComponent<MatchManager>();
             }
             s_last = found;
@@ -102,12 +104,16 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
         set => _ui = value;
     }
 
-    /// <summary>Scene changes; a <see cref="StandInSceneLoader"/> on its own node unless set.</summary>
+    /// <summary>Scene changes: those of <see cref="ClientScenes"/> when the client gives them, else a
+    /// <see cref="StandInSceneLoader"/> on its own node, unless set.</summary>
     public IMatchSceneLoader Scenes
     {
-        get => _scenes ??= new Node(nameof(StandInSceneLoader), World).AddComponent<StandInSceneLoader>();
+        get => _scenes ??= ClientScenes() ?? new Node(nameof(StandInSceneLoader), World).AddComponent<StandInSceneLoader>();
         set => _scenes = value;
     }
+
+    /// <summary>The client's own scene changes (the window's composition root sets them); null: none.</summary>
+    public static Func<IMatchSceneLoader?> ClientScenes { get; set; } = static () => null;
 
     /// <summary>The client's connections: the messenger manager of this world unless set.</summary>
     public MessengerManager? Messengers

@@ -1,0 +1,349 @@
+using System.Globalization;
+using System.Numerics;
+using Basketball;
+using FSKit;
+using FSync;
+using Halfcourt.Engine.Input;
+using Halfcourt.Engine.UI;
+using Network;
+using Proto;
+using Resource;
+using UI;
+
+namespace App.Road;
+
+/// <summary>
+/// Plays a road script in the client as a player would: it waits for screens by name, clicks controls at their place
+/// on the window and taps keys through <see cref="ScriptedInput"/>, so everything goes through the engine's input as a
+/// player's would; it never calls a screen. Each step logs "road: …", a step that waits longer than it may fails the
+/// run. Two match steps can stand in for screens, for scripts that skip them: "request" asks the game server for a
+/// match, and "reward" opens the reward page; the road script goes through the screens themselves.
+/// </summary>
+public sealed class RoadRunner
+{
+    /// <summary>Frames a control must stay in place before it is clicked (pages slide and fade in).</summary>
+    public const int SteadyFrames = 12;
+
+    private readonly IReadOnlyList<RoadStep> _steps;
+    private readonly ScriptedInput _input;
+    private readonly string _shots;
+    private readonly Action<string> _shoot;
+    private int _index = -1;
+    private int _waited;
+    private Vector2? _lastSpot;
+    private int _steady;
+    private bool _clicked;
+    private string? _shotPath;
+    private bool _autoplay;
+    private readonly PlayerInput _pad = new();
+    private readonly HashSet<Key> _held = new();
+    private int _holding;
+
+    /// <summary>Frames the autoplayed seat keeps the ball before it shoots.</summary>
+    public const int ShootAfterFrames = 40;
+
+    /// <param name="shoot">Saves the next drawn frame to the path.</param>
+    public RoadRunner(IReadOnlyList<RoadStep> steps, ScriptedInput input, string shotsFolder, Action<string> shoot)
+    {
+        _steps = steps;
+        _input = input;
+        _shots = shotsFolder;
+        _shoot = shoot;
+        Directory.CreateDirectory(shotsFolder);
+    }
+
+    public bool Done { get; private set; }
+    public bool Failed { get; private set; }
+
+    /// <summary>The frame count of the whole run, for the log.</summary>
+    public int Frame { get; private set; }
+
+    public static RoadRunner Load(string file, ScriptedInput input, Action<string> shoot)
+    {
+        IReadOnlyList<RoadStep> steps = RoadScript.Parse(File.ReadAllText(file));
+        string shots = Environment.GetEnvironmentVariable(ShotsVariable) is { Length: > 0 } folder
+            ? folder : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(file))!, "road-shots");
+        return new RoadRunner(steps, input, shots, shoot);
+    }
+
+    /// <summary>The folder the shots go to (else "road-shots" beside the script).</summary>
+    public const string ShotsVariable = "HALFCOURT_ROAD_SHOTS";
+
+    /// <summary>Runs before each frame: the current step looks at what the last frame left and acts or waits.</summary>
+    public void BeforeFrame()
+    {
+        Frame++;
+        if (Done) return;
+        if (_autoplay) Autoplay();
+        Probe();
+        if (_index < 0) Next();
+        while (!Done && Step()) Next();
+    }
+
+    private RoadStep Current => _steps[_index];
+
+    private void Next()
+    {
+        _index++;
+        _waited = 0;
+        _lastSpot = null;
+        _steady = 0;
+        _clicked = false;
+        _shotPath = null;
+        if (_index >= _steps.Count)
+        {
+            Done = true;
+            Log("done");
+            return;
+        }
+    }
+
+    /// <summary>Whether the current step is over (then the next one starts in the same frame).</summary>
+    private bool Step()
+    {
+        RoadStep step = Current;
+        if (++_waited > step.Within)
+        {
+            Fail($"step {_index + 1} ({step}) still waiting after {step.Within} frames");
+            return false;
+        }
+        bool over = step.Kind switch
+        {
+            RoadStepKind.Screen => UIManager.Instance.IsPanelActive(step.Argument),
+            RoadStepKind.Closed => !UIManager.Instance.IsPanelActive(step.Argument),
+            RoadStepKind.Scene => SceneReady(step.Argument),
+            RoadStepKind.Click => Click(step),
+            RoadStepKind.Key => KeyTap(step),
+            RoadStepKind.Frames => _waited > step.Number,
+            RoadStepKind.Shot => Shot(step),
+            RoadStepKind.Mark => Mark(step.Argument),
+            RoadStepKind.Autoplay => SetAutoplay(step.Argument == "on"),
+            RoadStepKind.Report => Report(),
+            RoadStepKind.Match => MatchStep(step),
+            _ => true,
+        };
+        if (over) Log($"step {_index + 1} {step} at frame {Frame}");
+        return over;
+    }
+
+    private static bool SceneReady(string kind)
+    {
+        if (!Enum.TryParse(kind, out ESceneType type) || SceneManager.Instance is not { } scenes || scenes.SceneType != type) return false;
+        // The scene's status is set when it becomes active, after its loading.
+        return type switch
+        {
+            ESceneType.MAJOR => UI.GameStatus.Status == StatusType.Normal,
+            ESceneType.CREATE => UI.GameStatus.Status == StatusType.Create,
+            ESceneType.BATTLE_PVP => UI.GameStatus.Status is StatusType.PVP or StatusType.MatchResult,
+            ESceneType.BATTLE_PVE => UI.GameStatus.Status is StatusType.PVE or StatusType.Guide or StatusType.MatchResult,
+            _ => true,
+        };
+    }
+
+    // ---- input ----
+
+    private bool Click(RoadStep step)
+    {
+        if (_clicked) return _input.Pending == 0;
+        GObject? target = Find(step.Argument);
+        if (target == null || !Clickable(target))
+        {
+            _lastSpot = null;
+            return false;
+        }
+        Vector2 spot = target.LocalToGlobal(new Vector2(target.width / 2, target.height / 2));
+        _steady = _lastSpot is { } last && Vector2.DistanceSquared(last, spot) < 0.25f ? _steady + 1 : 0;
+        _lastSpot = spot;
+        if (_steady < SteadyFrames) return false;
+        Log($"click {step.Argument} at {spot.X.ToString("0", CultureInfo.InvariantCulture)},{spot.Y.ToString("0", CultureInfo.InvariantCulture)}");
+        _input.Click(spot.X, spot.Y);
+        _clicked = true;
+        return false;
+    }
+
+    private static bool Clickable(GObject target) =>
+        target.onStage && target.internalVisible && target.touchable && target.enabled && !target.grayed && target.alpha > 0;
+
+    /// <summary>The control at "Screen/child/…" of an open screen.</summary>
+    public static GObject? Find(string path)
+    {
+        string[] parts = path.Split('/');
+        if (!UIManager.Instance.IsPanelActive(parts[0]) || UIManager.Instance.GetPanelNode(parts[0])?.gGameobject is not GObject obj) return null;
+        for (int i = 1; i < parts.Length; i++)
+        {
+            if (obj is not GComponent component) return null;
+            GObject? child = parts[i][0] == '#'
+                ? component.GetChildAt(int.Parse(parts[i].AsSpan(1), CultureInfo.InvariantCulture))
+                : component.GetChild(parts[i]);
+            if (child == null) return null;
+            obj = child;
+        }
+        return obj;
+    }
+
+    private bool KeyTap(RoadStep step)
+    {
+        if (_clicked) return _input.Pending == 0;
+        _input.Tap(step.Key);
+        _clicked = true;
+        return false;
+    }
+
+    private bool Shot(RoadStep step)
+    {
+        if (_shotPath == null)
+        {
+            _shotPath = Path.Combine(_shots, step.Argument.EndsWith(".png", StringComparison.Ordinal) ? step.Argument : step.Argument + ".png");
+            if (File.Exists(_shotPath)) File.Delete(_shotPath);
+            _shoot(_shotPath);
+            return false;
+        }
+        if (!File.Exists(_shotPath)) return false;
+        Log($"shot {_shotPath}");
+        return true;
+    }
+
+    // ---- the match ----
+
+    private bool MatchStep(RoadStep step)
+    {
+        MatchManager manager = MatchManager.Instance;
+        switch (step.Argument)
+        {
+            case "request":
+                if (_clicked) return true;
+                RequestMatch();
+                _clicked = true;
+                return false;
+            case "started":
+                return manager.Game?.Context != null && manager.CurrLogicFrameIndex > 0;
+            case "frame":
+                return manager.CurrLogicFrameIndex >= step.Number;
+            case "over":
+                return manager.MatchRewardData != null && manager.Game?.Context is { } ctx && ctx.match.state.type >= MatchBehaviour.Type.MatchEnd;
+            case "reward":
+                if (UIManager.Instance.IsPanelActive(PanelNames.UI_BATTLE_REWARD_VIEW)) return true;
+                // Stands in for the result and MVP pages, whose last button leads here.
+                if (!_clicked && manager.MatchRewardData != null)
+                {
+                    Log("stand-in: the result pages' way to the reward page");
+                    UIManager.Instance.ShowPanel(PanelNames.UI_BATTLE_REWARD_VIEW, UIType.Normal, UIMode.DoNothing, null);
+                    _clicked = true;
+                }
+                return false;
+            case "lobby":
+                return manager.Game == null && SceneReady(nameof(ESceneType.MAJOR)) && UIManager.Instance.IsPanelActive(PanelNames.UI_MAJOR_VIEW);
+            default:
+                return true;
+        }
+    }
+
+    /// <summary>Asks the game server for a match, as the match-making screens' start button will, and, while no
+    /// screen takes the server's <c>PVPReadyACK</c>, starts the live match road with it.</summary>
+    private void RequestMatch()
+    {
+        MessengerManager? messengers = MessengerManager.Instance;
+        if (messengers == null)
+        {
+            Fail("no messengers to ask for a match");
+            return;
+        }
+        ushort ready = new PVPReadyACK().MessageID;
+        if (!messengers.Dispatcher.HasHandler(ready))
+        {
+            Log("stand-in: the match-making screens' PVPReadyACK");
+            messengers.Dispatcher.Register(ready, static msg =>
+            {
+                if (msg is not PVPReadyACK ack || ack.Code != ErrCode.Common_OK) return;
+                var data = new MatchDataInfo { GameID = ack.GameID, PVPAddress = ack.PVPAddress, Token = ack.Token, FieldID = ack.FieldID };
+                data.SetPlayerData(MatchManager.CopyOf(ack).Players, ControllerManager.Instance.Team?.teamInfo.TeamID ?? 0);
+                MatchManager.Instance.StartPVPMatch(data);
+            });
+        }
+        MatchREQ req = ProtocolObject.New<MatchREQ>();
+        req.Mode = 1;
+        messengers.SendMsg(req);
+    }
+
+    private bool SetAutoplay(bool on)
+    {
+        _autoplay = on;
+        if (!on) LetGo();
+        return true;
+    }
+
+    /// <summary>The computer plays the local seat through the arrow keys: the stand-in player's stick, in eight directions.</summary>
+    private void Autoplay()
+    {
+        GameContext? ctx = MatchManager.Instance.Game?.Context;
+        if (ctx == null || ctx.GetPlayer(ctx.self) is not { } me)
+        {
+            LetGo();
+            return;
+        }
+        StandInSeatAI.Drive(ctx, me, _pad);
+        var want = new HashSet<Key>();
+        if (_pad.moveDir >= 0)
+        {
+            DVector3 stick = DVector3.FromDirectionID(_pad.moveDir, Defines.MoveInputDivAngle);
+            float x = (float)stick.x, z = (float)stick.z;
+            if (x > 0.38f) want.Add(Key.Right);
+            if (x < -0.38f) want.Add(Key.Left);
+            if (z > 0.38f) want.Add(Key.Up);
+            if (z < -0.38f) want.Add(Key.Down);
+        }
+        // With the ball for a while, the first button (the shot, or a pass, as the button table says) goes off.
+        _holding = ctx.BallOwner == me ? _holding + 1 : 0;
+        if (_holding >= ShootAfterFrames && _input.Pending == 0)
+        {
+            _input.Tap(Basketball.Game.MatchControls.KeyOf(0));
+            _holding = 0;
+        }
+        foreach (Key k in _held) if (!want.Contains(k)) _input.Hold(k, false);
+        foreach (Key k in want) _input.Hold(k, true);
+        _held.Clear();
+        _held.UnionWith(want);
+    }
+
+    private IGame? _probed;
+
+    // Each match gets the digest probe once its context exists.
+    private void Probe()
+    {
+        IGame? game = MatchManager.Instance.Game;
+        if (game == null || game == _probed || game.Context is not { } ctx) return;
+        _probed = game;
+        ctx.systems.Add(new RoadDigestProbe());
+    }
+
+    private void LetGo()
+    {
+        foreach (Key k in _held) _input.Hold(k, false);
+        _held.Clear();
+    }
+
+    private static bool Mark(string name)
+    {
+        Log("mark " + name);
+        return true;
+    }
+
+    private bool Report()
+    {
+        TeamCtrl? team = ControllerManager.Instance.Team;
+        if (team == null) Log("team none");
+        else Log(string.Format(CultureInfo.InvariantCulture, "team {0} level {1} exp {2} week-gold {3} week-proficiency {4}",
+            team.teamInfo.Name, team.Level, team.Exp, team.ThisWeekGold, team.ThisWeekProficiency));
+        return true;
+    }
+
+    private void Fail(string why)
+    {
+        Failed = true;
+        Done = true;
+        LetGo();
+        Log("FAILED " + why);
+    }
+
+    private static void Log(string line) => Console.WriteLine("road: " + line);
+}

@@ -1,0 +1,69 @@
+using App.Road;
+using Halfcourt.Engine.Input;
+using Halfcourt.Tests.Support;
+
+namespace Halfcourt.Tests.App.Road;
+
+public class RoadScriptTests
+{
+    [Fact]
+    public void Steps_ReadInOrder_WithTheirArgumentsAndWaits()
+    {
+        IReadOnlyList<RoadStep> steps = RoadScript.Parse("""
+            // a comment, as the committed script has
+            {"steps": [
+              {"screen": "Login_LoginPage"},
+              {"click": "Login_SelectServerPage/listSever/#0", "within": 90},
+              {"key": "Escape"},
+              {"frames": 30},
+              {"shot": "02-login"},
+              {"match": "frame", "frame": 1200},
+              {"autoplay": true},
+            ]}
+            """);
+        Assert.Equal([RoadStepKind.Screen, RoadStepKind.Click, RoadStepKind.Key, RoadStepKind.Frames, RoadStepKind.Shot, RoadStepKind.Match, RoadStepKind.Autoplay],
+            steps.Select(static s => s.Kind));
+        Assert.Equal(("Login_SelectServerPage/listSever/#0", 90), (steps[1].Argument, steps[1].Within));
+        Assert.Equal(RoadScript.DefaultWithin, steps[0].Within);
+        Assert.Equal(Key.Escape, steps[2].Key);
+        Assert.Equal(30, steps[3].Number);
+        Assert.Equal(("frame", 1200), (steps[5].Argument, steps[5].Number));
+        Assert.Equal("on", steps[6].Argument);
+    }
+
+    [Fact]
+    public void TheCommittedRoad_Reads_AndEveryShotNameIsItsOwn()
+    {
+        IReadOnlyList<RoadStep> steps = RoadScript.Parse(File.ReadAllText(RepoPaths.Combine("tests", "Halfcourt.Tests", "Road", "road.json")));
+        string[] shots = steps.Where(static s => s.Kind == RoadStepKind.Shot).Select(static s => s.Argument).ToArray();
+        Assert.Equal(shots.Length, shots.Distinct().Count());
+        // The road goes through the match-making and result screens, not the stand-ins that once took their place.
+        Assert.DoesNotContain(steps, static s => s.Kind == RoadStepKind.Match && s.Argument is "request" or "reward");
+        Assert.Contains(steps, static s => s.Kind == RoadStepKind.Click && s.Argument == "SelectFight_MatchSuccess/enterBtn");
+        Assert.Contains(steps, static s => s.Kind == RoadStepKind.Click && s.Argument == "Battle_RewardPage/closeBtn");
+    }
+
+    [Theory]
+    [InlineData("""[{"screen": 3}]""", "wants a text")]
+    [InlineData("""{"screen": "a"}""", "a list of steps")]
+    [InlineData("""[{"jump": "x"}]""", "road step 1: unknown step \"jump\"")]
+    [InlineData("""[{"screen": "a"}, {"key": "NoSuchKey"}]""", "road step 2: unknown key")]
+    [InlineData("""[{"key": "7"}]""", "unknown key")]
+    [InlineData("""[{"shot": "../../etc/x"}]""", "plain file name")]
+    [InlineData("""[{"shot": ".hidden"}]""", "plain file name")]
+    [InlineData("""[{"click": "Page/../x"}]""", "Screen/child")]
+    [InlineData("""[{"click": "#0/x"}]""", "Screen/child")]
+    [InlineData("""[{"frames": 0}]""", "positive whole number")]
+    [InlineData("""[{"frames": 2.5}]""", "positive whole number")]
+    [InlineData("""[{"screen": "a", "within": -1}]""", "positive whole number")]
+    [InlineData("""[{"match": "frame"}]""", "needs \"frame\"")]
+    [InlineData("""[{"match": "win"}]""", "\"match\" is one of")]
+    [InlineData("""[{"autoplay": "yes"}]""", "true or false")]
+    [InlineData("""[{}]""", "names what it does")]
+    [InlineData("""[3]""", "a step is an object")]
+    public void BadSteps_AreRefused_NamingTheStepAndTheFault(string json, string message)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => RoadScript.Parse(json));
+        Assert.Contains(message, e.Message, StringComparison.Ordinal);
+    }
+}

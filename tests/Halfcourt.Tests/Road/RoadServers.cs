@@ -1,0 +1,66 @@
+using Halfcourt.LocalServers.Accounts;
+using Halfcourt.LocalServers.Game;
+using Halfcourt.LocalServers.Login;
+using Halfcourt.LocalServers.Match;
+using Halfcourt.LocalServers.Patch;
+using Halfcourt.Tests.Support;
+using Proto;
+
+namespace Halfcourt.Tests.Road;
+
+/// <summary>The local servers as their executable puts them together (patch, login, account service, game server with
+/// its match-making, match server), in the test's process on free loopback ports, so the test can reach the match a
+/// client plays in: drop its connection, read the digests it recorded.</summary>
+internal sealed class RoadServers : IDisposable
+{
+    private readonly GameServer _game;
+    private readonly LoginServer _login;
+    private readonly SdkAccountService _accounts;
+    private readonly PatchServer _patch;
+
+    public RoadServers(LoginScenario scenario = LoginScenario.New, int patchDelayMs = 0)
+    {
+        MessageMeta.StaticInit();
+        var store = new AccountStore();
+        // The road's new account skips the tutorial match (its lessons wait for taught presses the autoplay does not make).
+        _game = new GameServer(store, new GameServerSettings { Name = "本地服务器", Scenario = scenario, FirstGuideID = 9 });
+        _game.Start();
+        Matches = new MatchServer(new MatchServerSettings());
+        Matches.Start();
+        // As the executable runs it: computer players fill a squad after a short wait, the humans confirm the match found.
+        Maker = new MatchMaker(_game, Matches, new MatchMakerSettings { FillAfter = TimeSpan.FromSeconds(FillSeconds), Confirm = true });
+        _poll = new Timer(_ => Maker.Poll(), null, 250, 250);
+        _accounts = new SdkAccountService();
+        _accounts.Start();
+        var loginSettings = new LoginServerSettings { PlatformUser = _accounts.Redeem };
+        loginSettings.GameServers.Add(new GameServerEntry("本地服务器", "127.0.0.1", _game.Port, HealthType.Smooth, ServerTag.Recommend));
+        _login = new LoginServer(store, loginSettings);
+        _login.Start();
+        _patch = new PatchServer(PatchRelease.FromContent(RepoPaths.Root), new PatchServerSettings
+        {
+            DelayMs = patchDelayMs,
+            LoginEntry = $"true;127.0.0.1:{_login.Port}",
+        });
+        _patch.Start(0);
+    }
+
+    /// <summary>Seconds a squad waits before computer players fill its match.</summary>
+    public const int FillSeconds = 3;
+
+    private readonly Timer _poll;
+
+    public MatchServer Matches { get; }
+    public MatchMaker Maker { get; }
+    public string PatchUrl => _patch.BaseUrl;
+    public string AccountService => _accounts.Address;
+
+    public void Dispose()
+    {
+        _poll.Dispose();
+        _patch.Dispose();
+        _login.Dispose();
+        _accounts.Dispose();
+        Matches.Dispose();
+        _game.Dispose();
+    }
+}
