@@ -279,6 +279,20 @@ public sealed class RoadWindowTests : IDisposable
     {
         string config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}", StringComparison.Ordinal) ? "Release" : "Debug";
         string folder = RepoPaths.Combine("src", "Halfcourt", "bin", config, "net10.0");
-        return Directory.Exists(Path.Combine(folder, "data", "model")) ? Path.Combine(folder, "Halfcourt.dll") : ClientProcess.ClientDll;
+        if (Directory.Exists(Path.Combine(folder, "data", "model"))) return Path.Combine(folder, "Halfcourt.dll");
+        // A fresh clone has run no client yet: generate the models beside the test's own copy, as the client's run would.
+        lock (ModelsGuard)
+        {
+            string data = Path.Combine(AppContext.BaseDirectory, "data");
+            if (!Directory.Exists(Path.Combine(data, "model")))
+            {
+                var errors = new StringWriter();
+                if (new Halfcourt.Build.Models.ModelsCommand().Run(["--root", RepoPaths.Root, "--out", data], TextWriter.Null, errors) != 0)
+                    throw new InvalidOperationException("the models do not generate: " + errors);
+            }
+        }
+        return ClientProcess.ClientDll;
     }
+
+    private static readonly object ModelsGuard = new();
 }
