@@ -117,6 +117,8 @@ public static class Program
                 if (firstScreen < 0 && UI.UIManager.Instance.OpenPanelCount > 0) Console.WriteLine($"window: first screen at frame {firstScreen = frame}");
                 if (last) break;
             }
+            // A road ends with the quit box's confirm, which ends the loop before the runner sees another frame.
+            road?.Ended(world.QuitRequested);
             Console.WriteLine($"window: ran {frame} frames");
             world.Shutdown();
             audio?.Dispose();

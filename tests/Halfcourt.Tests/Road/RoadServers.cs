@@ -21,7 +21,7 @@ internal sealed class RoadServers : IDisposable
     public RoadServers(LoginScenario scenario = LoginScenario.New, int patchDelayMs = 0)
     {
         MessageMeta.StaticInit();
-        var store = new AccountStore();
+        var store = Accounts;
         // The road's new account skips the tutorial match (its lessons wait for taught presses the autoplay does not make).
         _game = new GameServer(store, new GameServerSettings { Name = "本地服务器", Scenario = scenario, FirstGuideID = 9 });
         _game.Start();
@@ -49,6 +49,7 @@ internal sealed class RoadServers : IDisposable
 
     private readonly Timer _poll;
 
+    public AccountStore Accounts { get; } = new();
     public MatchServer Matches { get; }
     public MatchMaker Maker { get; }
     public string PatchUrl => _patch.BaseUrl;

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Halfcourt.Engine.Files;
+using Halfcourt.LocalServers.Accounts;
+using Halfcourt.LocalServers.Game;
 using Halfcourt.LocalServers.Match;
 using Halfcourt.Tests.App;
 using Halfcourt.Tests.Assets;
@@ -55,6 +57,7 @@ public sealed class RoadWindowTests : IDisposable
         { "21-reward", 300, 100, 680, 520, "varied" },      // the reward page
         { "22-lobby-again", 300, 100, 640, 460, "scene" },
         { "22-lobby-again", 530, 10, 60, 50, "gold" },
+        { "23-quit-box", 390, 230, 500, 260, "varied" },     // the quit question over the lobby
     };
 
     [SkippableFact]
@@ -127,6 +130,7 @@ public sealed class RoadWindowTests : IDisposable
         info.Environment["HALFCOURT_ROAD_SHOTS"] = shots;
         var lines = new List<string>();
         int dropFrame = -1;
+        int? exit;
         using (var client = new LoginRoadWindowTests.Watched(info))
         {
             try
@@ -147,6 +151,8 @@ public sealed class RoadWindowTests : IDisposable
                     }
                     Thread.Sleep(200);
                 }
+                // The road ends with the quit box's confirm: the client shuts down by itself.
+                exit = client.ExitCode(60);
             }
             finally
             {
@@ -155,6 +161,9 @@ public sealed class RoadWindowTests : IDisposable
             }
         }
         Assert.DoesNotContain(lines, static l => l.Contains("Unhandled exception", StringComparison.Ordinal));
+        Assert.True(exit == 0, $"the client ended with {exit?.ToString(CultureInfo.InvariantCulture) ?? "no exit in 60 s"}");
+        Assert.Contains(lines, static l => l.Contains("launch: quit confirmed", StringComparison.Ordinal));
+        Assert.Contains(lines, static l => l.StartsWith("window: ran ", StringComparison.Ordinal));
 
         // The screens came in the road's order, each by its name.
         string[] screens = lines.Where(static l => l.StartsWith("road: step ", StringComparison.Ordinal) && l.Contains(" screen ", StringComparison.Ordinal))
@@ -162,10 +171,10 @@ public sealed class RoadWindowTests : IDisposable
         Assert.Equal(["Download_Main", "Login_SystemNoticePage", "Login_LoginPage", "Login_Mainpage", "Login_SelectServerPage",
             "Main_CreateNamePage", "Main_SelectRole", "Main_CreateRolePage", "Main_MainPage",
             "SelectFight_GroupMatch", "SelectFight_MatchTimePage", "SelectFight_MatchSuccess", "SelectFight_MatchLoading",
-            "Battle_MvpPage", "Battle_ResultPage", "Battle_ResultDetailPage", "Battle_RewardPage"], screens);
+            "Battle_MvpPage", "Battle_ResultPage", "Battle_ResultDetailPage", "Battle_RewardPage", "Common_NoticeBoxPage"], screens);
         List<string> shotNames = lines.Where(static l => l.StartsWith("road: shot ", StringComparison.Ordinal))
             .Select(static l => Path.GetFileNameWithoutExtension(l["road: shot ".Length..])).ToList();
-        Assert.Equal(22, shotNames.Count);
+        Assert.Equal(23, shotNames.Count);
 
         // The reward: counted once into the week's coins and training material, as the server granted it.
         LocalMatch match = servers.Maker.LastMatch ?? throw new InvalidOperationException("no match was made");
@@ -178,6 +187,13 @@ public sealed class RoadWindowTests : IDisposable
         (int gold1, int stuff1) = WeekFigures(teams[1]);
         Assert.Equal(won ? 180 : 80, gold1 - gold0);
         Assert.Equal(won ? 15 : 6, stuff1 - stuff0);
+        // Credited to the account once: back in the lobby the coins and the experience grew by the reward, and they are
+        // what the game server holds.
+        Assert.Equal(won ? 180 : 80, Figure(teams[1], "coins") - Figure(teams[0], "coins"));
+        Assert.Equal(won ? 30 : 10, Figure(teams[1], "exp") - Figure(teams[0], "exp"));
+        Account player = servers.Accounts.ByTeam(match.Seats[0].Player.TeamID) ?? throw new InvalidOperationException("no account of the match's seat");
+        Assert.Equal((Figure(teams[1], "coins"), Figure(teams[1], "exp")), (player.CountOf(GameLobby.CoinItemID), player.CountOf(GameLobby.ExpItemID)));
+        Assert.Equal(won ? 15 : 6, player.CountOf(GameLobby.ProficiencyItemID));
 
         Dictionary<int, int> mine = ClientDigests(lines);
         // The match is over: the server no longer adds to its record.
@@ -185,12 +201,15 @@ public sealed class RoadWindowTests : IDisposable
         return new RoadRun(lines, shotNames, mine, server, dropFrame);
     }
 
-    private static (int Gold, int Proficiency) WeekFigures(string line)
+    private static (int Gold, int Proficiency) WeekFigures(string line) => (Figure(line, "week-gold"), Figure(line, "week-proficiency"));
+
+    /// <summary>The number after <paramref name="name"/> in a "road: team …" line.</summary>
+    private static int Figure(string line, string name)
     {
         string[] parts = line.Split(' ');
-        int gold = int.Parse(parts[Array.IndexOf(parts, "week-gold") + 1], CultureInfo.InvariantCulture);
-        int stuff = int.Parse(parts[Array.IndexOf(parts, "week-proficiency") + 1], CultureInfo.InvariantCulture);
-        return (gold, stuff);
+        int at = Array.IndexOf(parts, name);
+        Assert.True(at > 0 && at + 1 < parts.Length, $"no {name} in \"{line}\"");
+        return int.Parse(parts[at + 1], CultureInfo.InvariantCulture);
     }
 
     /// <summary>The client's "road: digest" lines as the server hashes a digest.</summary>

@@ -38,4 +38,24 @@ public sealed class Account
     public int GuideStep { get; internal set; }
 
     public bool HasTeam => TeamName.Length > 0 && MainPlayerConfigID != 0;
+
+    /// <summary>The account's item stacks (experience, coins, diamonds, training material, …), as the enter-game reply
+    /// and the item pushes carry them.</summary>
+    public List<ItemInfo> Items { get; } = new();
+
+    /// <summary>Coins and training material the account's matches earned in the week that starts at <see cref="WeekStart"/>.</summary>
+    public int WeekGold { get; internal set; }
+    public int WeekProficiency { get; internal set; }
+    public DateTimeOffset WeekStart { get; internal set; }
+
+    /// <summary>The matches and seats whose reward was credited, so none is credited twice.</summary>
+    internal HashSet<(long GameID, int Seat)> CreditedMatches { get; } = new();
+
+    /// <summary>The count of the stack of item <paramref name="itemId"/> (0 without one).</summary>
+    public int CountOf(int itemId)
+    {
+        foreach (ItemInfo item in Items)
+            if (item.ItemID == itemId) return item.Count;
+        return 0;
+    }
 }

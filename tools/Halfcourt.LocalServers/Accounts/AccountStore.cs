@@ -17,6 +17,7 @@ public sealed class AccountStore
             if (!_byUser.TryGetValue(userName, out Account? account))
             {
                 account = new Account(userName, _nextTeamId++);
+                account.Items.AddRange(Game.GameLobby.StartItems(account.TeamID));
                 _byUser.Add(userName, account);
             }
             account.LoginToken = NewToken();
@@ -41,6 +42,16 @@ public sealed class AccountStore
     public Account? ByLoginToken(string token) => Find(static (a, t) => a.LoginToken == t, token);
 
     public Account? ByGameToken(string token) => Find(static (a, t) => a.GameToken == t, token);
+
+    public Account? ByTeam(long teamId)
+    {
+        lock (_guard)
+        {
+            foreach (Account a in _byUser.Values)
+                if (a.TeamID == teamId) return a;
+        }
+        return null;
+    }
 
     public Account? ByUser(string userName)
     {

@@ -11,6 +11,9 @@ public sealed class GameLobby
     public const int MaxRoomText = 30;
     public const int FrameID = 2001;
 
+    /// <summary>The item ids of the account's currencies and counters (the client's item table).</summary>
+    public const int ExpItemID = 100001, CoinItemID = 100002, DiamondItemID = 100003, ProficiencyItemID = 100008;
+
     private readonly Func<long> _now;
     private readonly Dictionary<long, List<BubbleInfo>> _rooms = new();
     private readonly Dictionary<long, HashSet<GameSession>> _members = new();
@@ -31,9 +34,9 @@ public sealed class GameLobby
     /// <summary>The items a new team starts with: experience, coins and diamonds.</summary>
     public static ItemInfo[] StartItems(long teamId) =>
     [
-        new ItemInfo { AutoID = teamId * 1000 + 1, ItemID = 100001, Count = 0 },
-        new ItemInfo { AutoID = teamId * 1000 + 2, ItemID = 100002, Count = 5000 },
-        new ItemInfo { AutoID = teamId * 1000 + 3, ItemID = 100003, Count = 100 },
+        new ItemInfo { AutoID = teamId * 1000 + 1, ItemID = ExpItemID, Count = 0 },
+        new ItemInfo { AutoID = teamId * 1000 + 2, ItemID = CoinItemID, Count = 5000 },
+        new ItemInfo { AutoID = teamId * 1000 + 3, ItemID = DiamondItemID, Count = 100 },
     ];
 
     /// <summary>The reply (or push) for a lobby message of an entered session; none for anything else.</summary>

@@ -23,7 +23,10 @@ public sealed class GameServer : IWireHandler, IDisposable
     /// <summary>The pushes this server sends on its own, not as the reply to a request: the client has a
     /// handler for each.</summary>
     public static readonly IReadOnlyList<Type> Pushes =
-        [typeof(QueueCompletedACK), typeof(OfflineByDuplicateLoginACK), typeof(KickerACK), typeof(RecoverTimeOutACK)];
+    [
+        typeof(QueueCompletedACK), typeof(OfflineByDuplicateLoginACK), typeof(KickerACK), typeof(RecoverTimeOutACK),
+        typeof(ItemModelACK), typeof(TeamLevelUpgradeACK), typeof(GameWeeklyRewardACK),
+    ];
 
     public GameServer(AccountStore accounts, GameServerSettings settings, INetLog? log = null)
     {
@@ -168,6 +171,12 @@ public sealed class GameServer : IWireHandler, IDisposable
                     break;
                 case EnterGameREQ enter:
                     reply = Enter(session, enter.Newer);
+                    // The week's match earnings follow the account, as the reward page counts on from them.
+                    if (reply is EnterGameACK { Code: ErrCode.Common_OK }) push = WeekTotals(session!.Account);
+                    break;
+                case BackToLobbyREQ:
+                    // The reward was credited when the match ended; leaving its page changes nothing.
+                    reply = null;
                     break;
                 case MarqueeGetAllREQ:
                     // Asked on the login road too, before the team has entered.
@@ -403,12 +412,122 @@ public sealed class GameServer : IWireHandler, IDisposable
         ack.GuideID = a.GuideID;
         ack.Code = ErrCode.Common_OK;
         ack.MainPlayer = a.TeamID * 100 + 1;
-        ack.Team = new TeamInfo { TeamID = a.TeamID, Zone = 1, Name = a.TeamName, Level = 1, Status = (int)TeamStatus.Online, HeadID = a.MainPlayerConfigID, FrameID = GameLobby.FrameID };
-        ack.Items = GameLobby.StartItems(a.TeamID);
+        ItemInfo[] items = [];
+        DateTimeOffset now = _settings.Time.GetUtcNow();
+        _accounts.Change(a, acc =>
+        {
+            RollWeek(acc, now);
+            items = acc.Items.Select(Copy).ToArray();
+        });
+        int level = _settings.Levels.LevelOf(items.Where(static i => i.ItemID == GameLobby.ExpItemID).Sum(static i => i.Count));
+        ack.Team = new TeamInfo { TeamID = a.TeamID, Zone = 1, Name = a.TeamName, Level = level, Status = (int)TeamStatus.Online, HeadID = a.MainPlayerConfigID, FrameID = GameLobby.FrameID };
+        ack.Items = items;
         ack.Players = [new PlayerInfo { AutoID = ack.MainPlayer, ConfigID = a.MainPlayerConfigID }];
         ack.Status = TeamStatus.Online;
         return ack;
     }
+
+    private GameWeeklyRewardACK WeekTotals(Account account)
+    {
+        var ack = ProtocolObject.New<GameWeeklyRewardACK>();
+        ack.Code = ErrCode.Common_OK;
+        _accounts.Change(account, a =>
+        {
+            ack.GetGold = a.WeekGold;
+            ack.GetProficiency = a.WeekProficiency;
+        });
+        return ack;
+    }
+
+    /// <summary>Credits a finished match's reward to the account of team <paramref name="teamId"/>: each rewarded item
+    /// (experience, coins, training material, …) added to its stack, and the coins and training material to the week's
+    /// totals. Once per match and seat: a second call for them (a result asked again, a second end) changes nothing.
+    /// The account's connection, if it has one, gets the changed stacks (<c>ItemModelACK</c>) and a level-up
+    /// (<c>TeamLevelUpgradeACK</c>); a client away reads them from its next enter-game reply. Not under the server's lock.</summary>
+    public MatchCredit CreditMatch(long teamId, long gameId, int seat, IReadOnlyList<Reward> rewards)
+    {
+        Account? account = _accounts.ByTeam(teamId);
+        if (account == null)
+        {
+            _log.Log($"match {gameId}: no account of team {teamId} for seat {seat}'s reward");
+            return default;
+        }
+        bool fresh = false;
+        int before = 0, after = 0;
+        var changed = new List<ItemInfo>();
+        DateTimeOffset now = _settings.Time.GetUtcNow();
+        _accounts.Change(account, a =>
+        {
+            if (!a.CreditedMatches.Add((gameId, seat))) return;
+            fresh = true;
+            RollWeek(a, now);
+            before = _settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID));
+            var stacks = new List<ItemInfo>();
+            foreach (Reward? r in rewards)
+            {
+                if (r == null || r.Count <= 0) continue;
+                ItemInfo stack = StackOf(a, r.ItemID);
+                stack.Count = Add(stack.Count, r.Count);
+                stack.LastGetUTC = now.ToUnixTimeSeconds();
+                if (r.ItemID == GameLobby.CoinItemID) a.WeekGold = Add(a.WeekGold, r.Count);
+                else if (r.ItemID == GameLobby.ProficiencyItemID) a.WeekProficiency = Add(a.WeekProficiency, r.Count);
+                if (!stacks.Contains(stack)) stacks.Add(stack);
+            }
+            after = _settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID));
+            changed.AddRange(stacks.Select(Copy));
+        });
+        if (!fresh)
+        {
+            _log.Log($"match {gameId}: seat {seat}'s reward was credited to team {teamId} already");
+            return default;
+        }
+        _log.Log($"match {gameId}: seat {seat}'s reward credited to team {teamId} ({string.Join(", ", changed.Select(static i => $"{i.ItemID} {i.Count}"))})");
+        if (changed.Count > 0)
+        {
+            var items = ProtocolObject.New<ItemModelACK>();
+            items.ItemList = [.. changed];
+            Push(account, items);
+        }
+        if (after > before)
+        {
+            var up = ProtocolObject.New<TeamLevelUpgradeACK>();
+            up.Code = ErrCode.Common_OK;
+            up.BeforeLevel = before;
+            up.AfterLevel = after;
+            Push(account, up);
+        }
+        return new MatchCredit(true, after > before);
+    }
+
+    // Under the store's lock: the account's stack of an item, a new one when it has none.
+    private static ItemInfo StackOf(Account a, int itemId)
+    {
+        foreach (ItemInfo item in a.Items)
+            if (item.ItemID == itemId) return item;
+        long next = a.Items.Count == 0 ? a.TeamID * 1000 + 1 : a.Items.Max(static i => i.AutoID) + 1;
+        var stack = new ItemInfo { AutoID = next, ItemID = itemId, Count = 0 };
+        a.Items.Add(stack);
+        return stack;
+    }
+
+    private static int Add(int count, int more) => (int)Math.Min(int.MaxValue, (long)count + more);
+
+    // Under the store's lock: a new week (from Monday 00:00 on the server's clock) starts the week's totals again.
+    private static void RollWeek(Account a, DateTimeOffset now)
+    {
+        DateTimeOffset day = new(now.UtcDateTime.Date, TimeSpan.Zero);
+        DateTimeOffset start = day.AddDays(-(((int)day.DayOfWeek + 6) % 7));
+        if (a.WeekStart == start) return;
+        a.WeekStart = start;
+        a.WeekGold = 0;
+        a.WeekProficiency = 0;
+    }
+
+    // Messages go back to their pool after sending, so what they carry is a copy of the account's stacks.
+    private static ItemInfo Copy(ItemInfo i) => new()
+    {
+        AutoID = i.AutoID, ItemID = i.ItemID, Count = i.Count, LastGetUTC = i.LastGetUTC, ExpireUTC = i.ExpireUTC, EquipAttributeType = i.EquipAttributeType,
+    };
 
     // The other device's login: the session's connection hears of it, as a second login would tell it.
     private void LoginElsewhereLater(string userName, GameSession session) =>
@@ -465,3 +584,6 @@ public sealed class GameServer : IWireHandler, IDisposable
 
     public void Dispose() => _listener.Dispose();
 }
+
+/// <summary>What crediting a match's reward did: whether it was credited now, and whether the team went up a level.</summary>
+public readonly record struct MatchCredit(bool Credited, bool LevelUp);

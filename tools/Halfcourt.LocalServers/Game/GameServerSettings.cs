@@ -45,6 +45,9 @@ public sealed class GameServerSettings
     /// gives a team: a returning player has played the tutorial match, so he enters the lobby at the first team match (9).</summary>
     public int VeteranGuideID { get; set; } = 9;
 
+    /// <summary>The team levels a team's experience reaches (the enter-game reply's level, the level-up push).</summary>
+    public TeamLevels Levels { get; set; } = TeamLevels.Shipped;
+
     /// <summary>The server's clock (pongs carry it in seconds; sessions expire and limits are measured by it).</summary>
     public TimeProvider Time { get; set; } = TimeProvider.System;
 }

@@ -69,6 +69,8 @@ public sealed class MatchMaker
         game.MatchMessage = OnMatchMessage;
         game.Squads.MatchState = StateOf;
         game.Squads.LeftSquad = OnLeftSquad;
+        // A match's reward goes to the account of each human seat, once.
+        matches.Credit = (match, seat, items) => game.CreditMatch(seat.Player.TeamID, match.GameID, seat.Index, items).LevelUp;
     }
 
     public MatchMakerSettings Settings => _settings;

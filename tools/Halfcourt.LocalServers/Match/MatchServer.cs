@@ -45,6 +45,14 @@ public sealed class MatchServer : IWireHandler, IDisposable
 
     public MatchRelay Relay => _relay;
 
+    /// <summary>Credits a human seat's reward to its account when its match ends (once per match: the result is made
+    /// once), called after the server's lock and before the reward goes out; true when the team went up a level. The
+    /// game server's match-making sets it.</summary>
+    public Func<LocalMatch, MatchSeat, Reward[], bool>? Credit { get; set; }
+
+    /// <summary>A reward made under the lock, credited after it by the thread that made it, before it is sent.</summary>
+    private readonly record struct DueCredit(LocalMatch Match, MatchSeat Seat, Reward[] Items, MatchRewardACK? Sent);
+
     public void Start(int port = 0, int udpPort = 0)
     {
         _listener.Start(port);
@@ -135,6 +143,7 @@ public sealed class MatchServer : IWireHandler, IDisposable
     public void OnMessage(ServerConnection connection, ProtocolObject msg)
     {
         var replies = new List<(ServerConnection to, ProtocolObject msg)>();
+        var credits = new List<DueCredit>();
         lock (_guard)
         {
             var entry = connection.Tag as (LocalMatch match, MatchSeat seat)?;
@@ -187,7 +196,7 @@ public sealed class MatchServer : IWireHandler, IDisposable
                         e.seat.Result = result;
                         msg = null!;
                         if (e.match.FirstResultAt < 0) e.match.FirstResultAt = e.match.Clock;
-                        TrySendResult(e.match, false, replies);
+                        TrySendResult(e.match, false, replies, credits);
                     }
                     break;
                 default:
@@ -196,7 +205,17 @@ public sealed class MatchServer : IWireHandler, IDisposable
             }
         }
         msg?.Release();
+        CreditRewards(credits);
         foreach ((ServerConnection to, ProtocolObject reply) in replies) to.Send(reply);
+    }
+
+    private void CreditRewards(List<DueCredit> due)
+    {
+        foreach (var (match, seat, items, sent) in due)
+        {
+            bool up = Credit?.Invoke(match, seat, items) ?? false;
+            if (sent != null) sent.IsUp = up;
+        }
     }
 
     public void OnClosed(ServerConnection connection, string reason)
@@ -324,7 +343,7 @@ public sealed class MatchServer : IWireHandler, IDisposable
 
     /// <summary>The result once every playing seat has reported (or the wait is over): from the first report, the MVP
     /// the best scorer when anyone scored, the winner by score or by the other team's surrender; then the rewards.</summary>
-    private void TrySendResult(LocalMatch match, bool waitOver, List<(ServerConnection, ProtocolObject)> replies)
+    private void TrySendResult(LocalMatch match, bool waitOver, List<(ServerConnection, ProtocolObject)> replies, List<DueCredit> credits)
     {
         if (match.ResultSent) return;
         if (!waitOver && match.Online.Any(static s => s.Result == null)) return;
@@ -337,28 +356,36 @@ public sealed class MatchServer : IWireHandler, IDisposable
         int winner = FSync.ResultLines.Winner(report), mvp = FSync.ResultLines.Mvp(report);
         var seats = match.Seats.Select(static s => new FSync.ResultLines.Seat(s.Player.TeamID, s.Player.Player.ConfigID, s.Player.Name, s.IsBot)).ToArray();
         int half = match.Seats.Length / 2;
-        foreach (MatchSeat seat in match.Online)
+        foreach (MatchSeat seat in match.Humans)
         {
-            var ack = ProtocolObject.New<GameResultACK>();
-            ack.Code = ErrCode.Common_OK;
-            ack.MatchMode = match.Mode;
-            (ack.PlayerList, ack.GroupList) = FSync.ResultLines.Lines(report, seats);
-            ack.ShotPosList = report.ShotPosList;
-            replies.Add((seat.Connection!, ack));
-            var reward = ProtocolObject.New<MatchRewardACK>();
-            reward.Code = ErrCode.Common_OK;
-            reward.AutoID = match.GameID;
-            reward.IsWin = (seat.Index >= half ? 1 : 0) == winner;
-            reward.IsMvp = seat.Index == mvp;
-            reward.AddExp = reward.IsWin ? 30 : 10;
+            bool win = (seat.Index >= half ? 1 : 0) == winner;
             // Experience, coins and training material as a game server grants them; the client counts them once.
-            reward.Rewards =
+            Reward[] items =
             [
-                new Reward { ItemID = ExpItemID, Count = reward.AddExp },
-                new Reward { ItemID = GoldItemID, Count = reward.IsWin ? 180 : 80 },
-                new Reward { ItemID = ProficiencyItemID, Count = reward.IsWin ? 15 : 6 },
+                new Reward { ItemID = ExpItemID, Count = win ? 30 : 10 },
+                new Reward { ItemID = GoldItemID, Count = win ? 180 : 80 },
+                new Reward { ItemID = ProficiencyItemID, Count = win ? 15 : 6 },
             ];
-            replies.Add((seat.Connection!, reward));
+            // A seat whose client is away at the end earns its reward all the same; it only misses the pages.
+            MatchRewardACK? reward = null;
+            if (match.Online.Contains(seat))
+            {
+                var ack = ProtocolObject.New<GameResultACK>();
+                ack.Code = ErrCode.Common_OK;
+                ack.MatchMode = match.Mode;
+                (ack.PlayerList, ack.GroupList) = FSync.ResultLines.Lines(report, seats);
+                ack.ShotPosList = report.ShotPosList;
+                replies.Add((seat.Connection!, ack));
+                reward = ProtocolObject.New<MatchRewardACK>();
+                reward.Code = ErrCode.Common_OK;
+                reward.AutoID = match.GameID;
+                reward.IsWin = win;
+                reward.IsMvp = seat.Index == mvp;
+                reward.AddExp = items[0].Count;
+                reward.Rewards = [.. items.Select(static r => new Reward { ItemID = r.ItemID, Count = r.Count })];
+                replies.Add((seat.Connection!, reward));
+            }
+            credits.Add(new DueCredit(match, seat, items, reward));
         }
         _log.Log($"match {match.GameID}: result {scores[0]}:{scores[1]}, winner {winner}");
     }
@@ -419,6 +446,7 @@ public sealed class MatchServer : IWireHandler, IDisposable
     public void Tick(double seconds)
     {
         var replies = new List<(ServerConnection to, ProtocolObject msg)>();
+        var credits = new List<DueCredit>();
         lock (_guard)
         {
             foreach (LocalMatch match in _matches)
@@ -427,7 +455,7 @@ public sealed class MatchServer : IWireHandler, IDisposable
                 if (match.Step == GameStep.Gaming && !match.Running && match.StartedAt >= 0
                     && (match.Online.All(static s => s.Ready) || match.Clock - match.StartedAt >= _settings.ReadyWaitSeconds))
                     match.Running = true;
-                if (match.FirstResultAt >= 0 && match.Clock - match.FirstResultAt >= _settings.ResultWaitSeconds) TrySendResult(match, true, replies);
+                if (match.FirstResultAt >= 0 && match.Clock - match.FirstResultAt >= _settings.ResultWaitSeconds) TrySendResult(match, true, replies, credits);
                 if (!match.Running || match.Step != GameStep.Gaming) continue;
                 match.FrameDebt += seconds * _settings.FrameRate;
                 while (match.FrameDebt >= 1)
@@ -440,6 +468,7 @@ public sealed class MatchServer : IWireHandler, IDisposable
                 }
             }
         }
+        CreditRewards(credits);
         foreach ((ServerConnection to, ProtocolObject reply) in replies) to.Send(reply);
     }
 

@@ -99,7 +99,7 @@ public abstract class LaunchBase : Component
         registry.CreateController(new EmptyController(ControllerNames.UI_CHAT_CTRL, "UIChatCtrl"));
         registry.CreateController(new EmptyController(ControllerNames.UI_QUEST_CTRL, "UIDailyTaskCtrl"));
         registry.CreateController(new EmptyController(ControllerNames.UI_LADDER_CTRL, "UILadderCtrl"));
-        registry.CreateController(new EmptyController(ControllerNames.UI_ITEMPACKET_CTRL, "UIItemPacketCtrl"));
+        registry.CreateController<UIItemPacketCtrl>();
         registry.CreateController(new EmptyController(ControllerNames.UI_Mail_CTRL, "UIMailCtrl"));
         registry.CreateController(new EmptyController(ControllerNames.UI_TACTICS_CTRL, "UITacticsCtrl"));
         registry.CreateController(new EmptyController(ControllerNames.UI_TRAIN_CTRL, "UITrainCtrl"));

@@ -113,6 +113,7 @@ public sealed class RoadRunner
             RoadStepKind.Closed => !UIManager.Instance.IsPanelActive(step.Argument),
             RoadStepKind.Scene => SceneReady(step.Argument),
             RoadStepKind.Click => Click(step),
+            RoadStepKind.Quit => QuitClick(step),
             RoadStepKind.Key => KeyTap(step),
             RoadStepKind.Frames => _waited > step.Number,
             RoadStepKind.Shot => Shot(step),
@@ -124,6 +125,21 @@ public sealed class RoadRunner
         };
         if (over) Log($"step {_index + 1} {step} at frame {Frame}");
         return over;
+    }
+
+    /// <summary>The frame loop ended before the road did: the end of the road when the quit step's click asked the client
+    /// to quit, else a failure (the window closed, or the client quit, on the way).</summary>
+    public void Ended(bool quitRequested)
+    {
+        if (Done) return;
+        if (quitRequested && _index >= 0 && _index < _steps.Count && Current.Kind == RoadStepKind.Quit && _clicked)
+        {
+            Log($"step {_index + 1} {Current} at frame {Frame}");
+            Next();
+            if (!Done) Fail($"step {_index + 1} ({Current}) comes after the client quit");
+            return;
+        }
+        Fail(_index >= 0 && _index < _steps.Count ? $"the client stopped at step {_index + 1} ({Current})" : "the client stopped before the road began");
     }
 
     private static bool SceneReady(string kind)
@@ -158,6 +174,13 @@ public sealed class RoadRunner
         Log($"click {step.Argument} at {spot.X.ToString("0", CultureInfo.InvariantCulture)},{spot.Y.ToString("0", CultureInfo.InvariantCulture)}");
         _input.Click(spot.X, spot.Y);
         _clicked = true;
+        return false;
+    }
+
+    // Never over here: the click quits the client, which ends the frame loop (see Ended).
+    private bool QuitClick(RoadStep step)
+    {
+        Click(step);
         return false;
     }
 
@@ -332,8 +355,8 @@ public sealed class RoadRunner
     {
         TeamCtrl? team = ControllerManager.Instance.Team;
         if (team == null) Log("team none");
-        else Log(string.Format(CultureInfo.InvariantCulture, "team {0} level {1} exp {2} week-gold {3} week-proficiency {4}",
-            team.teamInfo.Name, team.Level, team.Exp, team.ThisWeekGold, team.ThisWeekProficiency));
+        else Log(string.Format(CultureInfo.InvariantCulture, "team {0} level {1} exp {2} coins {3} week-gold {4} week-proficiency {5}",
+            team.teamInfo.Name, team.Level, team.Exp, team.Coin, team.ThisWeekGold, team.ThisWeekProficiency));
         return true;
     }
 

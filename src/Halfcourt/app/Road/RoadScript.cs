@@ -31,6 +31,8 @@ public enum RoadStepKind
     Autoplay,
     /// <summary>Writes the account's counted figures: "road: team …".</summary>
     Report,
+    /// <summary>Clicks the control that quits (the quit box's confirm) and ends the road with the client's own exit.</summary>
+    Quit,
 }
 
 /// <summary>One step: its kind, its argument, and how many frames it may wait.</summary>
@@ -42,7 +44,8 @@ public sealed record RoadStep(RoadStepKind Kind, string Argument, int Within, in
 /// <summary>
 /// A road script: a JSON list of steps, each an object whose one key names the kind, e.g.
 /// <c>{"screen":"Login_LoginPage"}</c>, <c>{"click":"Login_LoginPage/LoginBtn"}</c> ("Page/list/#0": a list's first item), <c>{"key":"Escape"}</c>,
-/// <c>{"frames":30}</c>, <c>{"shot":"02-login"}</c>, <c>{"match":"frame","frame":1200}</c>; a step may add
+/// <c>{"frames":30}</c>, <c>{"shot":"02-login"}</c>, <c>{"match":"frame","frame":1200}</c>,
+/// <c>{"quit":"Common_NoticeBoxPage/ConfirmBtn0"}</c> (the last step: its click quits the client); a step may add
 /// <c>"within"</c> (frames it may wait, else <see cref="DefaultWithin"/>). A list rather than code, so screens that
 /// come later slot their steps in.
 /// </summary>
@@ -67,6 +70,7 @@ public static class RoadScript
         foreach (JsonElement step in steps.EnumerateArray())
         {
             index++;
+            if (list.Count > 0 && list[^1].Kind == RoadStepKind.Quit) throw new InvalidDataException($"road step {index}: the quit step ends the road, nothing comes after it");
             try { list.Add(ParseStep(step)); }
             catch (Exception e) when (e is InvalidDataException or InvalidOperationException or FormatException)
             {
@@ -91,11 +95,12 @@ public static class RoadScript
                 case "closed": return new RoadStep(RoadStepKind.Closed, PlainName(p.Value, p.Name), within);
                 case "scene": return new RoadStep(RoadStepKind.Scene, PlainName(p.Value, p.Name), within);
                 case "click":
+                case "quit":
                     string path = Text(p.Value, p.Name);
                     string[] parts = path.Split('/');
                     for (int i = 0; i < parts.Length; i++)
-                        if (!IsPlain(parts[i]) && !(i > 0 && IsIndex(parts[i]))) throw new InvalidDataException($"\"click\" wants Screen/child/…, not \"{path}\"");
-                    return new RoadStep(RoadStepKind.Click, path, within);
+                        if (!IsPlain(parts[i]) && !(i > 0 && IsIndex(parts[i]))) throw new InvalidDataException($"\"{p.Name}\" wants Screen/child/…, not \"{path}\"");
+                    return new RoadStep(p.Name == "click" ? RoadStepKind.Click : RoadStepKind.Quit, path, within);
                 case "key":
                     string name = Text(p.Value, p.Name);
                     if (!Enum.TryParse(name, ignoreCase: false, out Key key) || key == Key.Count || char.IsDigit(name[0]))

@@ -19,10 +19,12 @@ public class RoadScriptTests
               {"shot": "02-login"},
               {"match": "frame", "frame": 1200},
               {"autoplay": true},
+              {"quit": "Common_NoticeBoxPage/ConfirmBtn0"},
             ]}
             """);
-        Assert.Equal([RoadStepKind.Screen, RoadStepKind.Click, RoadStepKind.Key, RoadStepKind.Frames, RoadStepKind.Shot, RoadStepKind.Match, RoadStepKind.Autoplay],
-            steps.Select(static s => s.Kind));
+        Assert.Equal([RoadStepKind.Screen, RoadStepKind.Click, RoadStepKind.Key, RoadStepKind.Frames, RoadStepKind.Shot, RoadStepKind.Match, RoadStepKind.Autoplay,
+            RoadStepKind.Quit], steps.Select(static s => s.Kind));
+        Assert.Equal("Common_NoticeBoxPage/ConfirmBtn0", steps[7].Argument);
         Assert.Equal(("Login_SelectServerPage/listSever/#0", 90), (steps[1].Argument, steps[1].Within));
         Assert.Equal(RoadScript.DefaultWithin, steps[0].Within);
         Assert.Equal(Key.Escape, steps[2].Key);
@@ -41,6 +43,9 @@ public class RoadScriptTests
         Assert.DoesNotContain(steps, static s => s.Kind == RoadStepKind.Match && s.Argument is "request" or "reward");
         Assert.Contains(steps, static s => s.Kind == RoadStepKind.Click && s.Argument == "SelectFight_MatchSuccess/enterBtn");
         Assert.Contains(steps, static s => s.Kind == RoadStepKind.Click && s.Argument == "Battle_RewardPage/closeBtn");
+        // It ends as a player quits: the back key's box, and its confirm.
+        Assert.Equal((RoadStepKind.Quit, "Common_NoticeBoxPage/ConfirmBtn0"), (steps[^1].Kind, steps[^1].Argument));
+        Assert.Contains(steps, static s => s.Kind == RoadStepKind.Key && s.Key == Key.Escape);
     }
 
     [Theory]
@@ -59,6 +64,8 @@ public class RoadScriptTests
     [InlineData("""[{"match": "frame"}]""", "needs \"frame\"")]
     [InlineData("""[{"match": "win"}]""", "\"match\" is one of")]
     [InlineData("""[{"autoplay": "yes"}]""", "true or false")]
+    [InlineData("""[{"quit": "Box/../x"}]""", "Screen/child")]
+    [InlineData("""[{"quit": "Box/ok"}, {"frames": 1}]""", "road step 2: the quit step ends the road")]
     [InlineData("""[{}]""", "names what it does")]
     [InlineData("""[3]""", "a step is an object")]
     public void BadSteps_AreRefused_NamingTheStepAndTheFault(string json, string message)

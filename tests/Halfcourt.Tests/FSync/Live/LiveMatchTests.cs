@@ -1,5 +1,6 @@
 using Basketball;
 using FSync;
+using Halfcourt.LocalServers.Match;
 using Halfcourt.Tests.Match;
 using UI;
 
@@ -58,6 +59,32 @@ public sealed class LiveMatchTests
         (int common, int[] differing) = LiveRig.Compare(rig.A, rig.B);
         Assert.True(common >= 100, "common frames " + common);
         Assert.Empty(differing);
+    }
+
+    [Fact]
+    public void TheResult_CreditsEachHumanSeatOnce_HoweverOftenTheMatchIsAskedToEnd()
+    {
+        using var rig = new LiveRig();
+        var credited = new List<(int Seat, int Coins)>();
+        rig.Server.Credit = (_, seat, items) =>
+        {
+            lock (credited) credited.Add((seat.Index, items.Single(static r => r.ItemID == MatchServer.GoldItemID).Count));
+            return seat.Index == 0;
+        };
+        PlayToResult(rig);
+        rig.RunUntil(() => rig.A.Manager.MatchRewardData != null && rig.B.Manager.MatchRewardData != null, "both rewards");
+        Assert.Equal([(0, 180), (3, 80)], credited.Order());
+        // The level-up the crediting reported is in the seat's own reward.
+        Assert.True(rig.A.Manager.MatchRewardData!.IsUp);
+        Assert.False(rig.B.Manager.MatchRewardData!.IsUp);
+
+        // A result report again, the wait for the others' reports passing, and a client joining the ended match.
+        rig.A.As(() => rig.A.Manager.SendGameResultREQ([9, 0], [], [], -1));
+        for (int i = 0; i < 60 * 5; i++) rig.Step();
+        LiveClient late = rig.NewClient(0);
+        rig.Clients.Add(late);
+        rig.RunUntil(() => late.Ui.Screens.Contains("show " + PanelNames.UI_MAJOR_VIEW), "the late client's lobby");
+        Assert.Equal([(0, 180), (3, 80)], credited.Order());
     }
 
     /// <summary>Plays to the result: 300 frames, then the second team surrenders.</summary>

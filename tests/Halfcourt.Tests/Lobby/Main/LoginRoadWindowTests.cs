@@ -239,6 +239,15 @@ public sealed class LoginRoadWindowTests : IDisposable
             }
         }
 
+        /// <summary>The exit code once the client ended within <paramref name="seconds"/>, else null.</summary>
+        public int? ExitCode(int seconds)
+        {
+            if (!_process.WaitForExit(TimeSpan.FromSeconds(seconds))) return null;
+            // The output's last lines are in once the process and its readers are done.
+            _process.WaitForExit();
+            return _process.ExitCode;
+        }
+
         public void Dispose()
         {
             try

@@ -48,7 +48,7 @@ public sealed class MessageDispatcherTests
             typeof(GameResultACK), typeof(MatchRewardACK), typeof(GameNotifyACK),
             typeof(SelfRankACK), typeof(AllUnReadCountACK), typeof(ModuleClosedACK),
             typeof(UpdateMarqueeNotifyACK), typeof(GameWeeklyRewardACK),
-            typeof(GuideInfoACK),
+            typeof(GuideInfoACK), typeof(ItemModelACK),
             // match-making
             typeof(TeamStatusACK), typeof(PVPReadyACK), typeof(MatchCancelACK), typeof(SquadQueryInfoACK), typeof(SquadLeaveACK),
             typeof(MatchReadyACK), typeof(MatchConfirmACK), typeof(MatchAllReadyACK), typeof(GameLoadProgressACK), typeof(SquadAnswerInviteACK),
