@@ -42,7 +42,8 @@ public sealed partial class PlayerAgent
     private static readonly DFloat DiveHeight = DFloat.one;
     private static readonly DFloat DiveReachMargin = new DFloat(0.3f);
     private static readonly DFloat DefaultTipReach = new DFloat(3.5f);
-    private static readonly DFloat DefaultDiveReach = DFloat.two;
+    // The dive's reach beyond the player's own dive distance (the skill table's base dive distance).
+    private static readonly DFloat DiveBaseReach = DFloat.two;
 
     /// <summary>The player is in a jump for the ball or its finish (rebound, chip-out, tip-in, put-back).</summary>
     public bool InJumpForBall()
@@ -121,7 +122,7 @@ public sealed partial class PlayerAgent
 
         DVector3 ground = DVector3.YZero(_ball.position);
         DFloat mine = DVector3.Distance(_self.position, ground);
-        DFloat reach = (_context.formulas != null ? _self.data.AA_Dive_Distance + DefaultDiveReach : DefaultDiveReach) - DiveReachMargin;
+        DFloat reach = _self.data.AA_Dive_Distance + DiveBaseReach - DiveReachMargin;
         if (mine < DiveMin || mine > reach)
         {
             return false;
