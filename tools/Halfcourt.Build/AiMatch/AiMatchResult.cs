@@ -79,6 +79,14 @@ public sealed record AiMatchResult(
                 t.assists, t.steals, t.blocks, t.turnovers, line.StaminaShare));
         }
 
+        s.Append("team moves (seat: tip-ins made/taken, put-backs, chip-outs, dives won, alley-oop passes, alley-oops made, passes out of a shot):");
+        foreach (AiSeatLine line in Seats)
+        {
+            SeatStatistics t = line.Stats;
+            s.Append(string.Format(c, " {0}: {1}/{2} {3}/{4} {5} {6} {7} {8} {9};", line.Seat, t.tipinsMade, t.tipins, t.putbacksMade, t.putbacks, t.chipouts, t.dives, t.alleyOopPasses, t.alleyOopsMade, t.passShoots));
+        }
+
+        s.AppendLine();
         s.AppendLine(string.Format(c, "shot-clock violations: team 0 {0}, team 1 {1}", ShotClockViolations[0], ShotClockViolations[1]));
         int clipErrors = ClipErrors.Count();
         s.AppendLine(string.Format(c, "log: {0} warnings or errors, {1} of them clip or root-position errors", Errors.Count, clipErrors));

@@ -103,6 +103,12 @@ public sealed class AiSeasonReport
         s.AppendLine(string.Format(c, "  rebounds {0:0.0} (offensive {1:0.0}, defensive {2:0.0}; offensive share {3:0%})", (double)(offReb + defReb) / n, (double)offReb / n, (double)defReb / n, Share(offReb, offReb + defReb)));
         s.AppendLine(string.Format(c, "  steals {0:0.00}, blocks {1:0.00}, assists {2:0.0}", (double)steals / n, (double)blocks / n, (double)assists / n));
         s.AppendLine(string.Format(c, "  turnovers {0:0.00} (lost balls {1:0.00}, shot-clock violations {2:0.00})", (double)(turnovers + violations) / n, (double)turnovers / n, (double)violations / n));
+        int Sum(Func<SeatStatistics, int> f) => matches.SelectMany(m => m.Seats).Sum(l => f(l.Stats));
+        double PerMatch(Func<SeatStatistics, int> f) => (double)Sum(f) / n;
+        s.AppendLine(string.Format(c, "  tip-ins {0:0.00} ({1} of {2} made), put-backs {3:0.00} ({4} of {5} made), chip-outs {6:0.00}, dives won {7:0.00}",
+            PerMatch(t => t.tipins), Sum(t => t.tipinsMade), Sum(t => t.tipins), PerMatch(t => t.putbacks), Sum(t => t.putbacksMade), Sum(t => t.putbacks), PerMatch(t => t.chipouts), PerMatch(t => t.dives)));
+        s.AppendLine(string.Format(c, "  alley-oop passes {0:0.00} ({1} dunks made), passes out of a shot {2:0.00}",
+            PerMatch(t => t.alleyOopPasses), Sum(t => t.alleyOopsMade), PerMatch(t => t.passShoots)));
         double[] stamina = matches.SelectMany(m => m.Seats).Select(l => l.StaminaShare * 100).ToArray();
         s.AppendLine("  " + Spread("stamina at the end, % of the maximum", stamina));
         int clipErrors = matches.Sum(m => m.ClipErrors.Count());

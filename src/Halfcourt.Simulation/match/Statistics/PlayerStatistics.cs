@@ -120,6 +120,11 @@ public sealed class PlayerStatistics : Statistics
                         IncValue(context, Type.Steal, 1);
                     }
                 }
+                else if (action == PlayerBehaviour.Type.Chipout && me == state.fromPlayer && IsMissInPlay(prevType, prevFrom, prevAction))
+                {
+                    // Knocking a miss to a team-mate wins the rebound; the take after it is a pick-up.
+                    IncValue(context, Type.Rebound, 1);
+                }
                 else if (action == PlayerBehaviour.Type.Crossover && prevType == BallBehaviour.Type.Attach && me == prevFrom)
                 {
                     IncValue(context, Type.BeCollided, 1);
@@ -223,6 +228,10 @@ public sealed class PlayerStatistics : Statistics
                 return false;
         }
     }
+
+    // A missed shot still flying or loose off the rim.
+    private static bool IsMissInPlay(BallBehaviour.Type prevType, int prevFrom, PlayerBehaviour.Type prevAction) =>
+        prevFrom >= 0 && (prevType == BallBehaviour.Type.Shoot || (prevType == BallBehaviour.Type.Physics && IsShot(prevAction)));
 
     /// <summary>The actions whose release is a shot flight; a flight ends as a loose ball that keeps the action.</summary>
     public static bool IsShot(PlayerBehaviour.Type action)

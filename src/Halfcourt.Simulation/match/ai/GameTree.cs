@@ -4,13 +4,15 @@ using static Basketball.AI.Bt.Bt<Basketball.AI.PlayerAgent>;
 namespace Basketball.AI;
 
 /// <summary>
-/// "output/game", the tree every match seat's agent runs: a root selector of fifteen branches, each gated by the
-/// agent's <see cref="PlayerAgent.Branch"/> (docs/ai.md, "The match tree"). The node ids are the task ids and must
-/// stay as they are: they are the same on every client.
+/// "output/game", the tree every match seat's agent runs: a root selector of sixteen branches, the first gated by the
+/// player's jump for the ball, the others by the agent's <see cref="PlayerAgent.Branch"/> (docs/ai.md, "The match
+/// tree"). The node ids are the task ids and must stay as they are: they are the same on every client. Steps added
+/// to the first tree take ids from 600 up.
 /// </summary>
 public static class GameTree
 {
     public static BtTree Build() => new BtTree(Behaviors.AI_GAME, Sel(0,
+        InTheAir(),
         JumpBall(),
         RoundReadyAndStart(),
         Seq(202, Cond(212, a => a.Branch == AiBranch.AssistAtc), Act(2, a => a.SmartMove(AiBranch.AssistAtc, F(0.2f)))),
@@ -40,6 +42,15 @@ public static class GameTree
             Seq(57,
                 Cond(63, a => !a.InJumpPos()),
                 Act(16, a => a.SmartMove(AiBranch.RoundReady, F(0.5f))))));
+
+    // In a jump for the ball and its finish: tip the miss in, or put the ball back up on landing; else leave the pad
+    // alone, so no other branch presses in the air. First, because a jump must be looked at in every tick of it.
+    private static BtNode InTheAir() => Seq(600,
+        Cond(601, a => a.InJumpForBall()),
+        Sel(602,
+            Seq(603, Cond(604, a => a.SuitTipin()), Act(605, a => a.Tipin())),
+            Seq(606, Cond(607, a => a.SuitPutback()), Act(608, a => a.Putback())),
+            True(609)));
 
     private static BtNode RoundReadyAndStart() => Seq(21,
         Sel(37, Cond(35, a => a.Branch == AiBranch.RoundReady), Cond(43, a => a.Branch == AiBranch.RoundStart)),
@@ -99,6 +110,13 @@ public static class GameTree
     private static BtNode Rebound() => Seq(335,
         Cond(336, a => a.Branch == AiBranch.ReboundBall),
         Sel(337,
+            // Under a rebound an opponent is nearer to, a big with the skill knocks it to a team-mate.
+            Seq(610,
+                Cond(611, a => a.SuitBound()),
+                Cond(612, a => a.SuitChipout()),
+                Set(613, a => a.WaitTime = a.Rand(3, 13, 0)),
+                Act(614, a => a.AgentWaitFrames(a.WaitTime)),
+                Act(615, a => a.Chipout())),
             Seq(338,
                 Cond(339, a => a.SuitBound()),
                 Set(334, a => a.WaitTime = a.Rand(3, 13, 0)),

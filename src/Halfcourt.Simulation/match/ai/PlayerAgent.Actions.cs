@@ -248,12 +248,21 @@ public sealed partial class PlayerAgent
 
     public BtStatus ResponseAsk() => ResponseAsk_();
 
-    /// <summary>Passes to the last teammate in seat order who has asked for the ball long enough and can catch it.</summary>
+    /// <summary>
+    /// Answers a team-mate's call for an alley-oop (with the skill), else passes to the last teammate in seat order who
+    /// has asked for the ball long enough and can catch it.
+    /// </summary>
     public BtStatus ResponseAsk_()
     {
         if (PassRunningOrDone(out BtStatus status))
         {
             return status;
+        }
+
+        // A call for an alley-oop is answered first (with the skill); the step waits for the pass to start.
+        if (AnswerAlleyOop())
+        {
+            return BtStatus.Running;
         }
 
         PlayerComponent? target = null;

@@ -89,7 +89,8 @@ public sealed partial class PlayerAgent
     /// </summary>
     public BtStatus ChaseBall_()
     {
-        if (_ball.state.type == BallBehaviour.Type.Attach)
+        // Nothing to chase once someone holds the ball, or once he has jumped for it (the jump's own branch follows it).
+        if (_ball.state.type == BallBehaviour.Type.Attach || InJumpForBall())
         {
             HasDest = false;
             ClearMoveDirection();
@@ -98,6 +99,13 @@ public sealed partial class PlayerAgent
 
         SetDest_(_ball.position.x, _ball.position.z);
         BtStatus status = Move_(ChaseArrive);
+        if (status == BtStatus.Running && TryDive())
+        {
+            // The dive's tap alone: a held sprint would start first and take the step.
+            ReleaseKey(KeyMapping.Dash);
+            return status;
+        }
+
         // A loose ball far off is run down at a sprint.
         if (status == BtStatus.Running && DVector3.Distance(_self.position, DVector3.YZero(_ball.position)) > SprintChaseDistance)
         {
@@ -136,6 +144,27 @@ public sealed partial class PlayerAgent
     /// </summary>
     public BtStatus SmartMove_(AiBranch branch, DFloat range)
     {
+        if (branch == AiBranch.DribbleAtc)
+        {
+            // A carrier who has passed or lost the ball is no longer walking to his spot.
+            if (!_ball.IsOwner(_self.id))
+            {
+                ClearSmartDest();
+                return BtStatus.Success;
+            }
+
+            if (AnswerAlleyOop())
+            {
+                return BtStatus.Running;
+            }
+        }
+        else if (branch == AiBranch.AssistAtc && TryCallAlleyOop())
+        {
+            // The call replaces the walk.
+            ClearSmartDest();
+            return BtStatus.Success;
+        }
+
         if (_smartDest.Count == 0)
         {
             GenerateDestPoints(branch);

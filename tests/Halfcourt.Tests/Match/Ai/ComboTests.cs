@@ -316,6 +316,7 @@ public sealed class ComboTests
         AiFixture f = Fixture(t => AiRows.Combo(t, new AIComboSkillDefine { ID = 50, ConditionSwitch = [true, false, false, true], CondiRimDis = [2f, 3f], AreaID = [8, 13] }));
         PlayerAgent agent = f.Agent(0);
         agent.formation.comboId = 50;
+        f.GiveBall(0);
         Assert.Equal(BtStatus.Running, agent.SmartMove(AiBranch.DribbleAtc, new DFloat(0.5f)));
         DVector3 w = Assert.Single(agent.SmartDest);
 

@@ -20,8 +20,13 @@ public sealed class GameTreeTests
         386, 389, 397, 440, 441, 445, 448, 482, 483, 487, 537, 550,
     ];
 
+    // The steps added for the moves out of a jump for the ball (the air branch, the chip-out), from 600 up.
+    private static readonly int[] AddedIds = [600, 601, 602, 603, 604, 605, 606, 607, 608, 609, 610, 611, 612, 613, 614, 615];
+
+    private static int[] AllIds => GameTreeIds.Concat(AddedIds).ToArray();
+
     [Fact]
-    public void GameTree_HasExactlyItsNodeIds_AndFifteenBranchesInOrder()
+    public void GameTree_HasExactlyItsNodeIds_AndSixteenBranchesInOrder()
     {
         BtTree tree = Behaviors.Workspace.Find(Behaviors.AI_GAME)!;
         List<int> ids = new List<int>();
@@ -32,7 +37,7 @@ public sealed class GameTreeTests
 
         ids.Sort();
         Assert.Equal(167, GameTreeIds.Length);
-        Assert.Equal(GameTreeIds, ids);
+        Assert.Equal(AllIds, ids);
 
         List<int> branches = new List<int>();
         foreach (BtNode branch in tree.Root!.Children)
@@ -41,7 +46,7 @@ public sealed class GameTreeTests
         }
 
         Assert.Equal(BtNodeKind.Selector, tree.Root.Kind);
-        Assert.Equal(new[] { 13, 21, 202, 65, 26, 379, 17, 335, 317, 8, 167, 265, 375, 298, 482 }, branches);
+        Assert.Equal(new[] { 600, 13, 21, 202, 65, 26, 379, 17, 335, 317, 8, 167, 265, 375, 298, 482 }, branches);
     }
 
     [Fact]
@@ -66,8 +71,8 @@ public sealed class GameTreeTests
     public void InitalizeTaskDict_FillsTheTasksOfTheCurrentTree_UnderTheirIds()
     {
         PlayerAgent agent = new AiFixture().Agent(2);
-        Assert.Equal(167, agent.mTasks.Count);
-        foreach (int id in GameTreeIds)
+        Assert.Equal(AllIds.Length, agent.mTasks.Count);
+        foreach (int id in AllIds)
         {
             BtTask task = agent.mTasks[id];
             Assert.Equal(id, task.Id);
@@ -88,7 +93,7 @@ public sealed class GameTreeTests
         Assert.Same(idle, agent.mTasks[701].Tree);
 
         f.ai.SetBehaviours(Behaviors.AI_GAME);
-        Assert.Equal(167, agent.mTasks.Count);
+        Assert.Equal(AllIds.Length, agent.mTasks.Count);
         Assert.False(agent.mTasks.ContainsKey(701));
     }
 

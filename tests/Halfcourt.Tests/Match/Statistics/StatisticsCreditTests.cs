@@ -59,6 +59,9 @@ public sealed class StatisticsCreditTests
     [InlineData("a blocked shot's loose ball, a steal's and a tipped-out ball taken in a rebound jump are no rebounds",
         "0 Attach 0 Pickup; 10 Shoot 0 Jumpshot; 15 Physics 3 BlockShot; 30 Attach 4 Rebound; 40 Physics 1 Steal to=4; 50 Attach 5 Rebound; 60 Physics 2 Chipout; 70 Attach 3 Rebound",
         "0:Pickup 0:Shoot2PT 3:Block 0:BeBlocked 1:Steal 4:Stolen T0:OffensiveTimes T0:OffensiveLength=15 T1:OffensiveTimes=3 T1:OffensiveLength=20 T0:ChangeOver T1:ChangeOver", "0:0")]
+    [InlineData("a missed shot chipped out to a team-mate is the chipper's rebound, the take after it a pick-up",
+        "0 Attach 0 Pickup; 10 Shoot 0 Jumpshot; 30 Physics 1 Chipout; 40 Attach 2 Pickup",
+        "0:Pickup 0:Shoot2PT 1:Rebound 2:Pickup T0:OffensiveTimes=2 T0:OffensiveLength=30", "0:0")]
     [InlineData("the jump ball's rebound is no rebound (no shooter)",
         "0 Manual -1 None; 5 Shoot -1 None; 20 Attach 1 Rebound",
         "T0:OffensiveTimes", "0:0")]

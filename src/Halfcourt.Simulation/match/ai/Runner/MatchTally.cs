@@ -20,6 +20,7 @@ public sealed class MatchTally : IFixedUpdateSystem, IMatchStatistics
     private int holder = -1;
     private int shooter = -1;
     private ShotArea shotArea;
+    private PlayerBehaviour.Type shotAction = PlayerBehaviour.Type.None;
 
     // The defender who knocked the holder's ball loose (−1 none): his steal when his side takes it up.
     private int knocker = -1;
@@ -123,7 +124,17 @@ public sealed class MatchTally : IFixedUpdateSystem, IMatchStatistics
         {
             shooter = from.id;
             shotArea = AreaOf(state);
+            shotAction = state.fromAction;
             SeatStatistics s = seats[from.id];
+            if (state.fromAction == PlayerBehaviour.Type.Tipin)
+            {
+                s.tipins++;
+            }
+            else if (state.fromAction == PlayerBehaviour.Type.Putback)
+            {
+                s.putbacks++;
+            }
+
             s.attempts[(int)shotArea]++;
             if (state.fromAction == PlayerBehaviour.Type.Layup)
             {
@@ -135,6 +146,39 @@ public sealed class MatchTally : IFixedUpdateSystem, IMatchStatistics
             }
 
             return;
+        }
+
+        if (state.type == BallBehaviour.Type.Pass && state.fromAction == PlayerBehaviour.Type.AOPass)
+        {
+            seats[from.id].alleyOopPasses++;
+        }
+        else if (state.type == BallBehaviour.Type.Pass && state.fromAction == PlayerBehaviour.Type.PassShoot)
+        {
+            seats[from.id].passShoots++;
+        }
+        else if (state.type == BallBehaviour.Type.Physics && state.fromAction == PlayerBehaviour.Type.Chipout)
+        {
+            seats[from.id].chipouts++;
+            if (shooter >= 0)
+            {
+                // A miss knocked to a team-mate is the chipper's rebound; the ball is his side's to lose from here.
+                PlayerComponent? shot = game.GetPlayer(shooter);
+                if (shot != null && shot.Team == from.Team)
+                {
+                    seats[from.id].offensiveRebounds++;
+                }
+                else
+                {
+                    seats[from.id].defensiveRebounds++;
+                }
+
+                shooter = -1;
+                holder = from.id;
+            }
+        }
+        else if (state.type == BallBehaviour.Type.Attach && state.fromAction == PlayerBehaviour.Type.Dive)
+        {
+            seats[from.id].dives++;
         }
 
         if (state.type != BallBehaviour.Type.Attach)
@@ -215,6 +259,22 @@ public sealed class MatchTally : IFixedUpdateSystem, IMatchStatistics
                 ShotArea area = shooter == scorer.id ? shotArea : AreaOfScore(state.scoreType);
                 s.made[(int)area]++;
                 s.points += state.scoreType == ScoreType.Shot3pt ? 3 : 2;
+                if (shooter == scorer.id)
+                {
+                    switch (shotAction)
+                    {
+                        case PlayerBehaviour.Type.Tipin:
+                            s.tipinsMade++;
+                            break;
+                        case PlayerBehaviour.Type.Putback:
+                            s.putbacksMade++;
+                            break;
+                        case PlayerBehaviour.Type.AODunk:
+                            s.alleyOopsMade++;
+                            break;
+                    }
+                }
+
                 if (state.scoreType == ScoreType.Layup)
                 {
                     s.layupsMade++;

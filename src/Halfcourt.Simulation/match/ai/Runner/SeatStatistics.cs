@@ -28,6 +28,18 @@ public sealed class SeatStatistics
     public int blocks;
     public int turnovers;
 
+    // The moves out of other moves and with a team-mate: tip-ins and put-backs taken and made, chip-outs, dives that
+    // took the ball, alley-oop passes thrown and their dunks made, passes out of a shot.
+    public int tipins;
+    public int tipinsMade;
+    public int putbacks;
+    public int putbacksMade;
+    public int chipouts;
+    public int dives;
+    public int alleyOopPasses;
+    public int alleyOopsMade;
+    public int passShoots;
+
     public int Attempts => attempts[0] + attempts[1] + attempts[2];
 
     public int Made => made[0] + made[1] + made[2];
@@ -49,6 +61,15 @@ public sealed class SeatStatistics
         steals = 0;
         blocks = 0;
         turnovers = 0;
+        tipins = 0;
+        tipinsMade = 0;
+        putbacks = 0;
+        putbacksMade = 0;
+        chipouts = 0;
+        dives = 0;
+        alleyOopPasses = 0;
+        alleyOopsMade = 0;
+        passShoots = 0;
     }
 }
 
