@@ -68,4 +68,39 @@ public static class SoundCatalogue
         new(Sound, "match_cheer_win_01", MatchSounds.WinCheer),
         new(Sound, "match_mvp_01", MatchSounds.MvpFanfare),
     ];
+
+    private static readonly Lazy<IReadOnlyList<(Entry Entry, byte[] Bytes)>> s_made = new(() =>
+        All.AsParallel().AsOrdered().WithDegreeOfParallelism(Math.Max(1, Math.Min(Environment.ProcessorCount, 8)))
+            .Select(e => (e, Cached(e))).ToArray());
+
+    /// <summary>Every entry with its bytes, in catalogue order, made once per process (in parallel: each entry is a
+    /// pure function of this assembly's code, so the bytes are the same) and kept in a cache folder per build of
+    /// this assembly, so the client's pack, the local patch server and the tests of one build synthesise once.</summary>
+    public static IReadOnlyList<(Entry Entry, byte[] Bytes)> Made => s_made.Value;
+
+    /// <summary>The cache folder of this build of the synthesiser (its module id changes with its code).</summary>
+    public static string CacheFolder { get; } = Path.Combine(Path.GetTempPath(), "halfcourt-sounds",
+        typeof(SoundCatalogue).Assembly.ManifestModule.ModuleVersionId.ToString("N"));
+
+    private static byte[] Cached(Entry entry)
+    {
+        string file = Path.Combine(CacheFolder, entry.Kind + "_" + entry.Name + ".wav");
+        try
+        {
+            // A damaged or cut copy (another process writing, a full disk) is made again.
+            if (File.Exists(file) && File.ReadAllBytes(file) is { } kept && Halfcourt.Engine.Audio.AudioFileReader.TryRead(kept, out var info, out _)
+                && info.Frames > 0) return kept;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        byte[] bytes = entry.Make();
+        try
+        {
+            Directory.CreateDirectory(CacheFolder);
+            string temp = file + "." + Environment.ProcessId + ".tmp";
+            File.WriteAllBytes(temp, bytes);
+            File.Move(temp, file, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // no cache: made each time
+        return bytes;
+    }
 }
