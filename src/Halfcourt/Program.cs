@@ -69,7 +69,6 @@ public static class Program
 
     private static int RunWindow(LaunchOptions options)
     {
-        string fonts = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
         try
         {
             var paths = EnginePaths.FromEnvironment();
@@ -83,7 +82,10 @@ public static class Program
             // Without a sound device the sources play to the world's silent output.
             RaylibAudioOutput? audio = RaylibAudioOutput.TryOpen();
             if (audio != null) world.Audio.Output = audio;
-            using var uiRenderer = new UiRenderer(fonts);
+            // The fonts come from their bundle (docs/assets.md), read when the first text is drawn.
+            var fonts = new Resource.BundleFontSource(paths.PersistentDataPath + "/data/", paths.StreamingAssetsPath + "/data/",
+                Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
+            using var uiRenderer = new UiRenderer(fonts.Read);
             uiRenderer.Install();
             LaunchBase launch = ClientStart.Boot(world, options, window.Width, window.Height);
             if (options.Debug) Debug.DebugTools.Install(world);

@@ -39,21 +39,28 @@ public sealed class TextRenderer : IDisposable
         public long LastUsed;
     }
 
-    private readonly string[] _paths;
+    private readonly string[] _names;
+    private readonly byte[][] _fileData;
     private readonly FontChain _chain;
     private readonly Dictionary<(int Font, int Size), Atlas> _atlases = new();
-    private readonly Dictionary<int, byte[]> _fileData = new();
     private readonly List<Atlas> _touched = new();
     private long _frame;
 
+    /// <summary>A chain of the font files at <paramref name="fontPaths"/>, first to last.</summary>
     public TextRenderer(IReadOnlyList<string> fontPaths, int maxAtlasSize = 4096, long maxTotalPixels = 4096L * 4096 * 2)
+        : this(fontPaths.Select(p => (p, File.ReadAllBytes(p))).ToArray(), maxAtlasSize, maxTotalPixels) { }
+
+    /// <summary>A chain of fonts given by their bytes (a name for messages and the file's bytes), first to last. The
+    /// bytes are kept: glyphs are rasterised from them whenever a text needs new ones.</summary>
+    public TextRenderer(IReadOnlyList<(string Name, byte[] Bytes)> fonts, int maxAtlasSize = 4096, long maxTotalPixels = 4096L * 4096 * 2)
     {
-        _paths = fontPaths.ToArray();
+        _names = fonts.Select(f => f.Name).ToArray();
+        _fileData = fonts.Select(f => f.Bytes).ToArray();
         var cmaps = new List<TrueTypeCmap>();
-        foreach (string path in _paths)
+        for (int i = 0; i < _names.Length; i++)
         {
-            if (!TrueTypeCmap.TryRead(File.ReadAllBytes(path), out var cmap, out string error))
-                throw new InvalidDataException($"font '{path}': {error}");
+            if (!TrueTypeCmap.TryRead(_fileData[i], out var cmap, out string error))
+                throw new InvalidDataException($"font '{_names[i]}': {error}");
             cmaps.Add(cmap!);
         }
         _chain = new FontChain(cmaps);
@@ -137,12 +144,12 @@ public sealed class TextRenderer : IDisposable
         if (atlas.Pending.Count == 0) return;
         int[] codepoints = atlas.Pending.ToArray();
         atlas.Pending.Clear();
-        if (!_fileData.TryGetValue(atlas.FontIndex, out byte[]? data)) _fileData[atlas.FontIndex] = data = File.ReadAllBytes(_paths[atlas.FontIndex]);
+        byte[] data = _fileData[atlas.FontIndex];
         GlyphInfo* infos;
         fixed (byte* d = data)
         fixed (int* cps = codepoints)
             infos = Raylib.LoadFontData(d, data.Length, atlas.Size, cps, codepoints.Length, FontType.Default);
-        if (infos == null) throw new InvalidDataException($"font '{_paths[atlas.FontIndex]}': glyphs could not be rasterised");
+        if (infos == null) throw new InvalidDataException($"font '{_names[atlas.FontIndex]}': glyphs could not be rasterised");
         AtlasBuilds++;
         try
         {

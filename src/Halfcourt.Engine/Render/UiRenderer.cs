@@ -9,7 +9,7 @@ namespace Halfcourt.Engine.Render;
 /// <see cref="TextRenderer"/> per primary font file, each falling back to the other shipped fonts.</summary>
 public sealed class UiRenderer : IDisposable, ITextMeasurer
 {
-    private readonly string _fontsDir;
+    private readonly Func<string, byte[]> _fontBytes;
     private readonly Dictionary<string, TextRenderer> _text = new(StringComparer.Ordinal);
     private readonly Dictionary<UITexture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly UITextureCache _external;
@@ -19,11 +19,18 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
     // The part of the bound texture the picture being drawn covers: all of it, or its region of an atlas.
     private UIRect _uv = new(0, 0, 1, 1);
 
-    /// <param name="fontsDir">The folder of the shipped fonts.</param>
+    /// <param name="fontsDir">A folder holding the font files.</param>
     /// <param name="externalRoot">The folder external pictures are read from; loaders cannot leave it.</param>
     public UiRenderer(string fontsDir, string? externalRoot = null)
+        : this(file => File.ReadAllBytes(Path.Combine(fontsDir, file)), externalRoot) { }
+
+    /// <param name="fontBytes">The bytes of a font file by its file name (<see cref="UIFonts.CjkFile"/>,
+    /// <see cref="UIFonts.LatinFile"/>); asked when a family is first measured or drawn, and it may throw an
+    /// <see cref="InvalidDataException"/> saying why it has none.</param>
+    /// <param name="externalRoot">The folder external pictures are read from; loaders cannot leave it.</param>
+    public UiRenderer(Func<string, byte[]> fontBytes, string? externalRoot = null)
     {
-        _fontsDir = fontsDir;
+        _fontBytes = fontBytes;
         _externalRoot = externalRoot == null ? null : Path.GetFullPath(externalRoot);
         _external = new UITextureCache(LoadExternalTexture, FreeTexture);
     }
@@ -411,7 +418,7 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
         string file = UIFonts.FileOf(family);
         if (_text.TryGetValue(file, out TextRenderer? tr)) return tr;
         string other = file == UIFonts.CjkFile ? UIFonts.LatinFile : UIFonts.CjkFile;
-        tr = new TextRenderer([Path.Combine(_fontsDir, file), Path.Combine(_fontsDir, other)]);
+        tr = new TextRenderer([(file, _fontBytes(file)), (other, _fontBytes(other))]);
         _text[file] = tr;
         return tr;
     }

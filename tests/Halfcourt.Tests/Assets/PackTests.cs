@@ -1,5 +1,6 @@
 using App;
 using Halfcourt.Build.Pack;
+using Halfcourt.Build.Sounds;
 using Halfcourt.Engine.Bundles;
 using Halfcourt.Engine.Files;
 using Halfcourt.Tests.Support;
@@ -64,7 +65,9 @@ public sealed class PackTests : IDisposable
         ];
         string[] tail =
         [
-            "data/game/camera", "data/skillreview", "data/texture/separate/loading.png", "data/texture/separate/007.png",
+            "data/game/camera", "data/skillreview",
+            "data/audio/music/bgm_lobby_01.ogg", "data/audio/music/music_match_01.ogg", "data/audio/music/music_match_02.ogg", "data/audio/sound",
+            "data/texture/separate/loading.png", "data/texture/separate/007.png",
             "data/texture/separate/login_logo.png", "data/texture/separate/login_slat_006.png", "data/texture/icon/create_c.png",
             "data/texture/icon/create_pf.png", "data/texture/icon/create_sf.png", "data/texture/icon/create_pg.png", "data/texture/icon/create_sg.png",
             "data/texture/icon/npc001.png", "data/texture/icon/typepassball.png", "data/texture/icon/typejumpshot.png",
@@ -115,6 +118,39 @@ public sealed class PackTests : IDisposable
         AssetBundle fonts = Open(outDir, reader.GetAssetBundleInfo(HashUtil.Get("data/font/fonts"))!);
         Assert.Contains("DroidSansFallbackFull.ttf", fonts.GetAllAssetNames());
         Assert.Contains("DroidSansFallbackFull.LICENSE.txt", fonts.GetAllAssetNames());
+    }
+
+    [Fact]
+    public void TheSynthesisedMusicAndSounds_ArePacked_EachTrackItsOwnBundle_AndEverySoundInTheSoundSetByItsShortName()
+    {
+        string outDir = PackedContent.Folder;
+        ResourceReader reader = ReadList(outDir);
+        var made = SoundCatalogue.Made.ToDictionary(m => m.Entry.ResourcePath, m => m.Bytes);
+
+        List<AssetBundleData> music = reader.GetItems().Where(r => r.Kind == ResourceExportType.MusicAsset).ToList();
+        Assert.Equal(SoundCatalogue.All.Where(e => e.Kind == SoundCatalogue.Music).Select(e => e.ResourcePath), music.Select(r => r.orginName));
+        foreach (AssetBundleData track in music)
+        {
+            AssetBundle bundle = Open(outDir, track);
+            string asset = Assert.Single(bundle.GetAllAssetNames());
+            Assert.Equal(made[track.orginName], bundle.LoadAsset<TextAsset>(asset)!.Bytes);
+            // The asset index finds the track as a bundle of its own.
+            Assert.False(reader.GetFatherAssetName(track.orginName, out string own, out _));
+            Assert.Equal(track.orginName, own);
+        }
+
+        AssetBundleData set = Assert.Single(reader.GetItems(), r => r.Kind == ResourceExportType.SoundSet);
+        Assert.Equal(ResourceReader.SoundSetName, set.orginName);
+        AssetBundle sounds = Open(outDir, set);
+        string[] names = SoundCatalogue.All.Where(e => e.Kind == SoundCatalogue.Sound).Select(e => e.Name).ToArray();
+        Assert.Equal(names, sounds.GetAllAssetNames());
+        foreach (string name in names)
+        {
+            string path = string.Format(ResourceReader.SoundPathFormat, name);
+            Assert.Equal(made[path], sounds.LoadAsset<TextAsset>(name)!.Bytes);
+            Assert.True(reader.GetFatherAssetName(path, out string bundle, out string shortName));
+            Assert.Equal((ResourceReader.SoundSetName, name), (bundle, shortName));
+        }
     }
 
     private string Content(params (string Path, string Text)[] files)

@@ -1,6 +1,8 @@
 using System.Text;
 using App;
+using AudioKit;
 using Halfcourt.Build.Pack;
+using Halfcourt.Engine.Audio;
 using Halfcourt.Engine.Bundles;
 using Halfcourt.Engine.Files;
 using Halfcourt.LocalServers.Patch;
@@ -136,6 +138,40 @@ public sealed class UpdateRoadTests : IDisposable
         Assert.Equal(ServerList(), File.ReadAllBytes(CachedList));
         Assert.False(Directory.Exists(Path.Combine(_w.Cache, DownLoadCtrl.StagingFolderName)));
         Assert.Equal(_w.Server.Release.List.version, _w.Manager.DepInfoReader!.json!.version);
+        Assert.True(!_w.Errors.Any(), string.Join("\n", _w.Errors));
+    }
+
+    [Fact]
+    public void AChangedSoundSet_IsDownloadedLikeAnyBundle_AndTheKitPlaysTheNewCopy()
+    {
+        _w.Serve(PatchBundleMode.Changed, target: ResourceReader.SoundSetName);
+        _w.Start();
+        Assert.True(_w.StepUntil(() => BoxShows("UpdateResourceDescrible")), _w.Log_);
+        Box.Confirm();
+        Assert.True(_w.StepUntil(() => _w.Finished), _w.Log_);
+
+        Assert.Equal(UpdateOutcome.Updated, _w.Update!.Outcome);
+        Assert.Equal(1, BundleRequests);
+        AssetBundleData changed = _w.Server!.Release.List.list.Single(r => r.orginName == ResourceReader.SoundSetName);
+        Assert.Equal(changed.bundleMd5, Md5.OfFile(Path.Combine(_w.Cache, changed.hashName)));
+
+        // The road loaded the repository's tables (sound on); the sound played by name is the downloaded one: its note
+        // chunk is there, and it still reads as a sound.
+        IAudioAssetSource saved = AudioKit.AudioKit.AssetSource;
+        try
+        {
+            var source = new BundleAudioSource(() => _w.Manager);
+            AudioKit.AudioKit.AssetSource = source;
+            AudioKit.AudioKit.Instance!.PlaySound("match_goal", bCanMultiPlay: true);
+            AudioClip clip = AudioKit.AudioKit.Instance.AudioCachedMgr.Find(ECategoryType.Audio, "match_goal")!.audioClip!;
+            Assert.True(clip.Length > 0.1f);
+            byte[] played = _w.Manager.GetBundleInfo(ResourceReader.SoundSetName)!.bundle!.LoadAsset<TextAsset>("match_goal")!.Bytes;
+            Assert.Contains("patched by the local patch server", Encoding.ASCII.GetString(played));
+        }
+        finally
+        {
+            AudioKit.AudioKit.AssetSource = saved;
+        }
         Assert.True(!_w.Errors.Any(), string.Join("\n", _w.Errors));
     }
 

@@ -68,9 +68,9 @@ public sealed class UpdateRoadWorld : IDisposable
     public string Log_ { get { lock (Lines) return string.Join("\n", Lines.Select(l => l.Text)); } }
 
     /// <summary>Starts the patch server serving the repository's content in <paramref name="mode"/>.</summary>
-    public PatchServer Serve(PatchBundleMode mode = PatchBundleMode.Same, PatchServerSettings? settings = null)
+    public PatchServer Serve(PatchBundleMode mode = PatchBundleMode.Same, PatchServerSettings? settings = null, string target = PatchRelease.DefaultTarget)
     {
-        Server = new PatchServer(PatchRelease.FromContent(RepoPaths.Root, mode), settings);
+        Server = new PatchServer(PatchRelease.FromContent(RepoPaths.Root, mode, target), settings);
         Server.Start(0);
         GlobalData.MainResouceUrl = Server.BaseUrl;
         GlobalData.SecondResouceUrl = Server.BaseUrl;

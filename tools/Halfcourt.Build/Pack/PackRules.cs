@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Halfcourt.Build.Clips;
+using Halfcourt.Build.Sounds;
 using Halfcourt.Build.Tables;
 using Halfcourt.Engine.Bundles;
 using Halfcourt.Engine.UI;
@@ -33,7 +34,7 @@ public static class PackRules
         ("models", PackSources.GeneratedModels),
         ("camera data", content => PackSources.OneFolder(content, "camera", "data/game/camera", ResourceExportType.UseSet, fullNames: true)),
         ("skill clips", content => PackSources.OneFolder(content, "skillreview", "data/skillreview", ResourceExportType.UseSet, fullNames: true)),
-        ("sounds", content => PackSources.OneFolder(content, "sounds", ResourceReader.SoundSetName, ResourceExportType.SoundSet, fullNames: false)),
+        ("music and sounds", _ => PackSources.GeneratedSounds()),
         ("pictures", _ => PackSources.SeparatePictures()),
     ];
 }
@@ -184,6 +185,25 @@ public static class PackSources
             assets.Add(Asset(name, TypeOf(file), File.ReadAllBytes(file), file));
         }
         return assets.Count == 0 ? [] : [new PackedBundle(orginName, kind, false, assets, [])];
+    }
+
+    /// <summary>The music and sounds the build synthesises (the "sounds" verb's catalogue): each music track its own
+    /// bundle under its resource path ("data/audio/music/bgm_lobby_01.ogg", streamed while it plays), and every sound
+    /// in the one sound set "data/audio/sound" under its short name, as the asset index's sound table and the scene
+    /// changes address them. The bytes are WAV under the logical ".ogg" names (the client reads formats by header).</summary>
+    public static IEnumerable<PackedBundle> GeneratedSounds()
+    {
+        var sounds = new List<PackedAsset>();
+        var bundles = new List<PackedBundle>();
+        foreach ((SoundCatalogue.Entry entry, byte[] bytes) in SoundCatalogue.Made)
+        {
+            if (entry.Kind == SoundCatalogue.Music)
+                bundles.Add(new PackedBundle(entry.ResourcePath, ResourceExportType.MusicAsset, false,
+                    [Asset(entry.Name + ".ogg", AssetBundle.TypeBinary, bytes, entry.ResourcePath)], []));
+            else sounds.Add(Asset(entry.Name, AssetBundle.TypeBinary, bytes, entry.ResourcePath));
+        }
+        if (sounds.Count > 0) bundles.Add(new PackedBundle(ResourceReader.SoundSetName, ResourceExportType.SoundSet, false, sounds, []));
+        return bundles;
     }
 
     /// <summary>The generated full-screen pictures, one bundle each ("data/texture/separate/{name}.png"), read by the

@@ -68,4 +68,55 @@ public static class SoundCatalogue
         new(Sound, "match_cheer_win_01", MatchSounds.WinCheer),
         new(Sound, "match_mvp_01", MatchSounds.MvpFanfare),
     ];
+
+    private static readonly Lazy<IReadOnlyList<(Entry Entry, byte[] Bytes)>> s_made = new(() =>
+        All.AsParallel().AsOrdered().WithDegreeOfParallelism(Math.Max(1, Math.Min(Environment.ProcessorCount, 8)))
+            .Select(e => (e, Cached(e))).ToArray());
+
+    /// <summary>Every entry with its bytes, in catalogue order, made once per process (in parallel: each entry is a
+    /// pure function of this assembly's code, so the bytes are the same) and kept in a cache folder beside this
+    /// assembly per build of it, so later runs of the same build (packs, the local patch server, test runs) do not
+    /// synthesise again.</summary>
+    public static IReadOnlyList<(Entry Entry, byte[] Bytes)> Made => s_made.Value;
+
+    // Beside the assembly, not in a shared temporary folder: another user could put other sounds there for the pack.
+    private static readonly string CacheRoot = Path.Combine(
+        Path.GetDirectoryName(typeof(SoundCatalogue).Assembly.Location) is { Length: > 0 } dir ? dir : AppContext.BaseDirectory, "sound-cache");
+
+    /// <summary>The cache folder of this build of the synthesiser (its module id changes with its code).</summary>
+    public static string CacheFolder { get; } = Path.Combine(CacheRoot, typeof(SoundCatalogue).Assembly.ManifestModule.ModuleVersionId.ToString("N"));
+
+    private static byte[] Cached(Entry entry)
+    {
+        string file = Path.Combine(CacheFolder, entry.Kind + "_" + entry.Name + ".wav");
+        try
+        {
+            // A damaged or cut copy (another process writing, a full disk) is made again.
+            if (File.Exists(file) && File.ReadAllBytes(file) is { } kept && Halfcourt.Engine.Audio.AudioFileReader.TryRead(kept, out var info, out _)
+                && info.Frames > 0) return kept;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        byte[] bytes = entry.Make();
+        try
+        {
+            if (!Directory.Exists(CacheFolder)) DropOtherBuilds();
+            Directory.CreateDirectory(CacheFolder);
+            string temp = file + "." + Environment.ProcessId + ".tmp";
+            File.WriteAllBytes(temp, bytes);
+            File.Move(temp, file, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // no cache: made each time
+        return bytes;
+    }
+
+    // The sounds of earlier builds are of no use any more.
+    private static void DropOtherBuilds()
+    {
+        if (!Directory.Exists(CacheRoot)) return;
+        foreach (string old in Directory.GetDirectories(CacheRoot))
+        {
+            try { Directory.Delete(old, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // another process's, or in use
+        }
+    }
 }

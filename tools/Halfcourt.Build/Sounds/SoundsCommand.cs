@@ -26,8 +26,8 @@ public sealed class SoundsCommand : IBuildCommand
         int written = 0;
         try
         {
-            foreach (SoundCatalogue.Entry entry in SoundCatalogue.All)
-                if (WriteIfChanged(PathOf(outDir, entry), entry.Make())) written++;
+            foreach ((SoundCatalogue.Entry entry, byte[] bytes) in SoundCatalogue.Made)
+                if (WriteIfChanged(PathOf(outDir, entry), bytes)) written++;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

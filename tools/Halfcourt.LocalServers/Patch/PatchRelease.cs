@@ -61,13 +61,33 @@ public sealed class PatchRelease
         return new PatchRelease(files, packed.Catalogue);
     }
 
-    // Other bytes, same meaning: a picture gets a comment chunk, a text a line break at its end.
+    // Other bytes, same meaning: a picture gets a comment chunk, a text a line break at its end, a WAV sound a note chunk.
     private static PackedAsset Touched(PackedAsset asset) => asset.Type switch
     {
         AssetBundle.TypeTexture => asset with { Bytes = WithComment(asset.Bytes, "patched by the local patch server") },
         AssetBundle.TypeText => asset with { Bytes = [.. asset.Bytes, (byte)'\n'] },
+        AssetBundle.TypeBinary when IsWave(asset.Bytes) => asset with { Bytes = WithWaveNote(asset.Bytes, "patched by the local patch server") },
         _ => asset,
     };
+
+    private static bool IsWave(byte[] bytes) => bytes.Length >= 12 && bytes.AsSpan(0, 4).SequenceEqual("RIFF"u8) && bytes.AsSpan(8, 4).SequenceEqual("WAVE"u8);
+
+    // A "LIST"/"INFO" chunk with a comment, just after the header, which readers skip; the RIFF size grows with it.
+    private static byte[] WithWaveNote(byte[] wav, string note)
+    {
+        byte[] text = Encoding.ASCII.GetBytes(note + "\0");
+        if (text.Length % 2 == 1) text = [.. text, 0];
+        var chunk = new byte[8 + 4 + 8 + text.Length];
+        "LIST"u8.CopyTo(chunk);
+        BinaryPrimitives.WriteInt32LittleEndian(chunk.AsSpan(4), chunk.Length - 8);
+        "INFO"u8.CopyTo(chunk.AsSpan(8));
+        "ICMT"u8.CopyTo(chunk.AsSpan(12));
+        BinaryPrimitives.WriteInt32LittleEndian(chunk.AsSpan(16), text.Length);
+        text.CopyTo(chunk, 20);
+        byte[] touched = [.. wav.AsSpan(0, 12), .. chunk, .. wav.AsSpan(12)];
+        BinaryPrimitives.WriteUInt32LittleEndian(touched.AsSpan(4), BinaryPrimitives.ReadUInt32LittleEndian(wav.AsSpan(4)) + (uint)chunk.Length);
+        return touched;
+    }
 
     private static byte[] WithComment(byte[] png, string comment)
     {

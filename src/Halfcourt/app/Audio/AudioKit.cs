@@ -27,8 +27,8 @@ public sealed class AudioKit : MonoSingleton<AudioKit>, IObserver
         m_AudioHandlerDict[MusicCategory.CATEGORY_TYPE] = new MusicCategory(this);
     }
 
-    /// <summary>Where clips come from: the data folder beside the program until the asset manager plugs in.</summary>
-    public static IAudioAssetSource AssetSource { get; set; } = new DataFolderAudioSource();
+    /// <summary>Where clips come from: their bundles through the asset manager.</summary>
+    public static IAudioAssetSource AssetSource { get; set; } = new BundleAudioSource();
 
     public AudioCacheMgr AudioCachedMgr => m_AudioCachedMgr;
 
@@ -53,8 +53,15 @@ public sealed class AudioKit : MonoSingleton<AudioKit>, IObserver
         Request(name, path, ECategoryType.Audio, bCanMultiPlay ? EPlayLimit.None : EPlayLimit.Only);
     }
 
-    /// <summary>Destroys every pooled object and forgets every cached item; later requests load and pool afresh.</summary>
-    public void Release() => m_AudioCachedMgr.Release();
+    /// <summary>Destroys every pooled object and forgets every cached item; later requests load and pool afresh. The
+    /// "UseObjcet" object goes too, so the bundles the clips came from are no longer used by the kit and the asset
+    /// manager lets them go as it does any unused bundle.</summary>
+    public void Release()
+    {
+        m_AudioCachedMgr.Release();
+        if (m_UserObject is { Destroyed: false }) m_UserObject.World.Destroy(m_UserObject);
+        m_UserObject = null;
+    }
 
     public void OnMessage(IMessage message)
     {

@@ -3,8 +3,8 @@ using Halfcourt.Engine.Scenes;
 
 namespace AudioKit;
 
-/// <summary>Where the kit takes its clips from: the plain data folder (<see cref="DataFolderAudioSource"/>) until the
-/// asset manager plugs its bundles in here. Main thread only.</summary>
+/// <summary>Where the kit takes its clips from: their bundles (<see cref="BundleAudioSource"/>), or a test's own.
+/// Main thread only.</summary>
 public interface IAudioAssetSource
 {
     /// <summary>The full resource path of a sound's short name when the asset index knows it, else none.</summary>

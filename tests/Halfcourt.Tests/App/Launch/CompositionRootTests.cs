@@ -38,7 +38,7 @@ public sealed class CompositionRootTests : IDisposable
         ["SDK.DataMatrixTool.Cameras"] = "nothing: the desktop's still-picture camera",
         ["SDK.KavoVoice.Music"] = "nothing: the music switch of the settings",
         ["App.Util.UnloadUnusedAssets"] = "nothing: the engine keeps no unused assets beyond the asset manager's own unloading",
-        ["AudioKit.AudioKit.AssetSource"] = "the sound bundles (assets): the data folder beside the program until sounds are packed",
+        ["AudioKit.AudioKit.AssetSource"] = "nothing: the sound bundles through the asset manager are its default",
         ["UI.UIGameManager.CreateGame"] = "the match HUD's show game on the match engine; until then the engine stand-in",
         ["UI.UIGameManager.ChangeScene"] = "nothing: the scene manager's change with the loading screen",
         ["UI.LobbyShowGame.ReadData"] = "the model bundles (match presentation, issue 36); until then the data folder beside the program",

@@ -1,9 +1,11 @@
 using System.Runtime.InteropServices;
 using AudioKit;
+using Halfcourt.Build.Pack;
 using Halfcourt.Build.Sounds;
 using Halfcourt.Engine.Audio;
 using Halfcourt.Engine.Hosting;
 using Halfcourt.Engine.Scenes;
+using Halfcourt.Tests.Assets;
 
 namespace Halfcourt.Tests.Engine.Audio;
 
@@ -12,7 +14,7 @@ namespace Halfcourt.Tests.Engine.Audio;
 [Collection(Halfcourt.Tests.App.SerialCollection.Name)]
 public sealed class RaylibAudioOutputTests
 {
-    private static byte[] Generated(string name) => SoundCatalogue.All.Single(e => e.Name == name).Make();
+    private static byte[] Generated(string name) => SoundCatalogue.Made.Single(e => e.Entry.Name == name).Bytes;
 
     [DllImport("libc", EntryPoint = "setenv")]
     private static extern int SetNativeEnvironment(string name, string value, int overwrite);
@@ -28,32 +30,40 @@ public sealed class RaylibAudioOutputTests
     }
 
     [SkippableFact]
-    public void TheLobbyMusic_PlaysThroughTheKit_FromTheBuiltDataFolder_OnTheDevice()
+    public void TheLobbyMusic_PlaysThroughTheKit_FromItsPackedBundle_OnTheDevice()
     {
         UseNullSoundDeviceWithoutACard();
         RaylibAudioOutput? output = RaylibAudioOutput.TryOpen();
         Skip.If(output == null, "no sound device, not even a null one");
-        string root = Directory.CreateTempSubdirectory("hc-device-").FullName;
         IAudioAssetSource saved = AudioKit.AudioKit.AssetSource;
-        using var tables = new Halfcourt.Tests.App.Audio.AudioKitFixture();
-        tables.Host.World.Audio.Output = output!;
+        using var world = new AssetWorld();
+        Halfcourt.Tests.Lobby.LobbyTables.Load(("AllConfig", "[{\"MusicEnable\": true, \"AduioEnable\": true}]"));
+        global::App.SettingUtil.ResetToInitial();
+        world.Host.World.Audio.Output = output!;
         try
         {
-            Assert.Equal(0, new SoundsCommand().Run(["--out", Path.Combine(root, "data")], TextWriter.Null, TextWriter.Null));
-            AudioKit.AudioKit.AssetSource = new DataFolderAudioSource(root);
+            foreach (PackedBundle bundle in PackSources.GeneratedSounds()) world.Add(bundle);
+            world.Pack();
+            world.Start();
+            AudioKit.AudioKit.AssetSource = new BundleAudioSource(() => world.Manager);
             global::App.SettingUtil.MusicVolume = 50;
-            tables.Kit.PlayMusic("bgm_lobby_01");
-            tables.Host.Run(10, 0.016);
-            AudioSource music = Assert.Single(tables.Item(ECategoryType.Music, "bgm_lobby_01").sources);
+            AudioKit.AudioKit kit = AudioKit.AudioKit.Instance!;
+            kit.PlayMusic("bgm_lobby_01");
+            kit.PlaySound("ui_menu_click_01", bCanMultiPlay: true);
+            world.Host.Run(10, 0.016);
+            AudioSource music = Assert.Single(kit.AudioCachedMgr.Find(ECategoryType.Music, "bgm_lobby_01")!.sources);
             Assert.True(music.isPlaying);
             Assert.Equal((true, AudioFileFormat.Wave, 0.5f), (music.clip!.Streamed, music.clip.Format, music.volume));
+            Assert.Contains(world.Lines, l => l.Text.Contains("sound: 'bgm_lobby_01' from bundle data/audio/music/bgm_lobby_01.ogg", StringComparison.Ordinal));
+            Assert.Contains(world.Lines, l => l.Text.Contains("sound: 'ui_menu_click_01' from bundle data/audio/sound", StringComparison.Ordinal));
         }
         finally
         {
-            tables.Host.World.Shutdown();
+            world.Host.World.Shutdown();
             output!.Dispose();
             AudioKit.AudioKit.AssetSource = saved;
-            Directory.Delete(root, recursive: true);
+            global::App.SettingUtil.ResetToInitial();
+            global::App.GlobalData.ResetTable();
         }
     }
 
