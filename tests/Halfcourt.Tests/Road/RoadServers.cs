@@ -46,7 +46,7 @@ internal sealed class RoadServers : IDisposable
     }
 
     /// <summary>Seconds a squad waits before computer players fill its match.</summary>
-    public const int FillSeconds = 3;
+    public const int FillSeconds = 5;
 
     private readonly Timer _poll;
 
