@@ -25,7 +25,11 @@ public static class Program
         // A match request on the game server makes a match with computer players on the match server.
         using var matches = new MatchServer(new MatchServerSettings { AllowDebugCommands = options.DebugCommands });
         matches.Start();
-        var maker = new MatchMaker(game, matches, new MatchMakerSettings { FillAfter = TimeSpan.FromSeconds(options.MatchFillSeconds), Confirm = options.MatchConfirm });
+        var makerSettings = new MatchMakerSettings { FillAfter = TimeSpan.FromSeconds(options.MatchFillSeconds), Confirm = options.MatchConfirm };
+        // The player selection's countdown and the computer seats' waits, as the client's tables have them.
+        string globalConfig = Path.Combine(options.PatchRoot ?? PatchRelease.FindRoot(), "content", "tables", "AllConfig.json");
+        if (File.Exists(globalConfig)) makerSettings.WithGlobalConfig(globalConfig);
+        var maker = new MatchMaker(game, matches, makerSettings);
         using var matchPoll = new Timer(_ => maker.Poll(), null, 250, 250);
         using var accountService = new SdkAccountService();
         accountService.Start(options.AccountPort);

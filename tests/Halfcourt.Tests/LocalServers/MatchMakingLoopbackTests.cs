@@ -245,4 +245,71 @@ public sealed class MatchMakingLoopbackTests : IDisposable
         Assert.Equal(4, match.Seats.Count(s => s.Player.IsBot));
     }
 
+
+    private static bool[] Confirmed(Client c)
+    {
+        var list = (GList)c.Panel(PanelNames.UI_MATCH_SELECT_PLAYER_VIEW)!.GetChild("teamPlayerList")!;
+        return Enumerable.Range(0, list.numChildren).Select(i => ((GComponent)list.GetChildAt(i)!).GetChild("confirmIcon")!.visible).ToArray();
+    }
+
+    [Fact]
+    public void ALadderSquad_ChoosesOnTheSelectionPage_RestoresItFromTheTeamStatus_AndReachesTheLoadingScreen()
+    {
+        // The page lists the account's players from the shipped tables.
+        Halfcourt.Tests.Hud.BattlePagesTests.LoadShippedTables();
+        try
+        {
+            PlaysALadderMatch();
+        }
+        finally
+        {
+            GlobalData.ResetTable();
+        }
+    }
+
+    private void PlaysALadderMatch()
+    {
+        _a.Do(() => _a.Team.SetTeamoModule([], [new PlayerInfo { AutoID = _a.Account.TeamID * 100 + 1, ConfigID = 1001 }]));
+        // The computer seats choose and confirm at the first poll.
+        _maker.Settings.BotSelectSeconds = (0, 0);
+        _maker.Settings.BotReadySeconds = (0, 0);
+        // A ladder squad, as the ladder page makes it; its room starts ladder match-making.
+        _a.Do(() => _a.Match.SendSquadCreateREQ(SquadType.Ladder, ack => _a.Ui.ShowPanel(PanelNames.UI_GROUPMATCH_VIEW, UIType.Normal, UIMode.HideOther,
+            new Parameter("squadID", ack.SquadID, "matchType", (int)SquadType.Ladder))));
+        Until(() => _a.Ui.IsPanelActive(PanelNames.UI_GROUPMATCH_VIEW) && _a.Match.GetRoomerNum() == 1, "A's ladder room");
+        Assert.Equal(SquadType.Ladder, _a.Match.m_enuSquadType);
+        _a.Do(() => ((GButton)_a.Panel(PanelNames.UI_GROUPMATCH_VIEW)!.GetChild("startMatchBtn")!).FireClick());
+        Until(() => _a.Match.MathData.Players.Length == 6, "the match found");
+        _a.Do(() => _a.Match.SendMatchConfirmREQ());
+
+        // All confirmed: the selection page opens, and the team's computer seats confirm their players.
+        Until(() => _a.Ui.IsPanelActive(PanelNames.UI_MATCH_SELECT_PLAYER_VIEW) && Confirmed(_a) is [false, true, true], "the computer seats' confirmations");
+        Assert.False(_a.Loading);
+
+        // A client that asks for its team status (as after a reconnection) gets the page again with the seconds left and
+        // the confirmations so far.
+        _a.Match.m_teamData = null;
+        _a.Do(() => UIMatchCtrl.Post(ProtocolObject.New<TeamStatusREQ>()));
+        Until(() => _a.Match.m_teamData != null, "the team status");
+        Assert.Equal(TeamStatus.SelectPlayer, _a.Match.m_teamData!.Status);
+        Assert.InRange(_a.Match.m_teamData.MatchSelectPlayerInfo.LeftSec, 10, 15);
+        Until(() => ((UIMatchSelectPlayerView)_a.Match.GetView(PanelNames.UI_MATCH_SELECT_PLAYER_VIEW)!).m_selectCountdown <= 15, "the countdown restored");
+        Assert.True(_a.Ui.IsPanelActive(PanelNames.UI_MATCH_SELECT_PLAYER_VIEW));
+        Assert.Equal([false, true, true], Confirmed(_a));
+
+        // A picks the account's player in the list and confirms: the match starts with it.
+        var players = (GList)_a.Panel(PanelNames.UI_MATCH_SELECT_PLAYER_VIEW)!.GetChild("playerList")!;
+        MatchPlayerData before = _a.Match.MathData.Players[0];
+        _a.Do(() => ((GButton)players.GetChildAt(0)!).FireClick());
+        // The match-maker, not the squad, takes the choice and tells the squad the seat's new record.
+        Until(() => !ReferenceEquals(_a.Match.MathData.Players[0], before), "the choice told back");
+        var confirm = (GButton)_a.Panel(PanelNames.UI_MATCH_SELECT_PLAYER_VIEW)!.GetChild("confirmBtn")!;
+        Assert.True(confirm.enabled);
+        _a.Do(() => confirm.FireClick());
+        Until(() => _a.Loading, "A's match loading screen");
+        Assert.Equal([true, true, true], Confirmed(_a));
+        LocalMatch match = _maker.LastMatch!;
+        Assert.Equal((1001, _a.Account.TeamID * 100 + 1), (match.Seats[0].Player.Player.ConfigID, match.Seats[0].Player.Player.AutoID));
+        Assert.Equal(match.GameID, _a.Match.MathData.GameID);
+    }
 }

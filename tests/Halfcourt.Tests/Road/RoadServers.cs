@@ -28,7 +28,8 @@ internal sealed class RoadServers : IDisposable
         Matches = new MatchServer(new MatchServerSettings());
         Matches.Start();
         // As the executable runs it: computer players fill a squad after a short wait, the humans confirm the match found.
-        Maker = new MatchMaker(_game, Matches, new MatchMakerSettings { FillAfter = TimeSpan.FromSeconds(FillSeconds), Confirm = true });
+        Maker = new MatchMaker(_game, Matches, new MatchMakerSettings { FillAfter = TimeSpan.FromSeconds(FillSeconds), Confirm = true }
+            .WithGlobalConfig(RepoPaths.Combine("content", "tables", "AllConfig.json")));
         _poll = new Timer(_ => Maker.Poll(), null, 250, 250);
         _accounts = new SdkAccountService();
         _accounts.Start();
@@ -45,7 +46,7 @@ internal sealed class RoadServers : IDisposable
     }
 
     /// <summary>Seconds a squad waits before computer players fill its match.</summary>
-    public const int FillSeconds = 3;
+    public const int FillSeconds = 5;
 
     private readonly Timer _poll;
 

@@ -45,9 +45,14 @@ public sealed class GameServer : IWireHandler, IDisposable
     /// <summary>The listener (its sweep closes connections past their limits; tests call it after moving the clock).</summary>
     public WireListener Listener => _listener;
 
-    /// <summary>Match-making: called with the session and message of each <c>MatchREQ</c>, <c>MatchCancelREQ</c> and
-    /// <c>MatchConfirmREQ</c> of an entered session, after the server's lock (none set: they are ignored).</summary>
+    /// <summary>Match-making: called with the session and message of each <c>MatchREQ</c>, <c>MatchCancelREQ</c>,
+    /// <c>MatchConfirmREQ</c>, <c>MatchSelectPlayerConfirmREQ</c> and <c>MatchPlayerSendWinRateREQ</c> of an entered
+    /// session, and of its <c>SquadSetMainPlayerREQ</c> while it chooses a player for a match, after the server's lock
+    /// (none set: they are ignored).</summary>
     public Action<GameSession, ProtocolObject>? MatchMessage { get; set; }
+
+    /// <summary>Whether the account chooses its player for a match now (its main player request is then the match's).</summary>
+    public Func<Account, bool> SelectingPlayer { get; set; } = static _ => false;
 
     /// <summary>Squads, rooms and the people to invite.</summary>
     public GameSquads Squads { get; }
@@ -185,7 +190,8 @@ public sealed class GameServer : IWireHandler, IDisposable
                 case var guide when GuideProgress.Handles(guide):
                     reply = GuideProgress.Answer(session, guide, _settings, _accounts);
                     break;
-                case MatchREQ or MatchCancelREQ or MatchConfirmREQ when session is { Entered: true } && MatchMessage != null:
+                case MatchREQ or MatchCancelREQ or MatchConfirmREQ or MatchSelectPlayerConfirmREQ or MatchPlayerSendWinRateREQ
+                    when session is { Entered: true } && MatchMessage != null:
                     reply = null;
                     matching = session;
                     break;
@@ -201,6 +207,9 @@ public sealed class GameServer : IWireHandler, IDisposable
             }
         }
         var squadPushes = new List<(Account To, ProtocolObject Push)>();
+        // Outside the lock: the match-maker's state has its own.
+        if (squadding != null && msg is SquadSetMainPlayerREQ && MatchMessage != null && SelectingPlayer(squadding.Account))
+            (squadding, matching) = (null, squadding);
         if (squadding != null) reply = Squads.Answer(squadding, msg, squadPushes);
         if (matching != null) MatchMessage?.Invoke(matching, msg);
         msg.Release();

@@ -25,6 +25,9 @@ public sealed class GameSquads
     /// <summary>Whether a team's squad waits in match-making or plays (for the team status and the friend lists).</summary>
     public Func<Account, TeamStatus> MatchState { get; set; } = static _ => TeamStatus.Online;
 
+    /// <summary>Fills the match parts of a team's status (the match found, the selection, the running match).</summary>
+    public Action<Account, TeamStatusACK> MatchStatus { get; set; } = static (_, _) => { };
+
     /// <summary>A squad leaves match-making (when a member leaves or is kicked while it waits).</summary>
     public Action<long, Account[]> LeftSquad { get; set; } = static (_, _) => { };
 
@@ -260,6 +263,7 @@ public sealed class GameSquads
         ack.SquadQueryInfo = new SquadQueryInfoACK { Code = ErrCode.Common_OK, Info = Info(squad) };
         TeamStatus state = MatchState(me);
         ack.Status = state == TeamStatus.Online ? TeamStatus.Squad : state;
+        if (state != TeamStatus.Online) MatchStatus(me, ack);
         return ack;
     }
 

@@ -96,6 +96,12 @@ public sealed class MatchServer : IWireHandler, IDisposable
         }
     }
 
+    /// <summary>Whether the match has ended (its result went out).</summary>
+    public bool IsOver(LocalMatch match)
+    {
+        lock (_guard) return match.Step == GameStep.End;
+    }
+
     /// <summary>The push that sends a seat's client to this match.</summary>
     public PVPReadyACK ReadyPush(LocalMatch match, MatchSeat seat)
     {

@@ -33,10 +33,13 @@ public sealed partial class UIMatchCtrl
 
     // The selection page's pushes (the ladder controller's, which is not built).
 
-    /// <summary>A team member's choice, confirmed by the server.</summary>
+    /// <summary>A team member's choice, confirmed by the server (a confirmation of the other team is not shown).</summary>
     [MsgFunc(typeof(MatchSelectPlayerConfirmACK))]
-    public static void RecvMatchSelectPlayerConfirmACK(MatchSelectPlayerConfirmACK ack) =>
+    public static void RecvMatchSelectPlayerConfirmACK(MatchSelectPlayerConfirmACK ack)
+    {
+        if (Ctrl is { } ctrl && !Array.Exists(ctrl.GetTeamInfo(true), m => m != null && m.TeamID == ack.TeamID)) return;
         ObserverEvent.SendMessageCommand(NoticeConst.NOTICE_MATCH_PLAYER_INFO_CONFIRM_NOTIFY, ack.TeamID);
+    }
 
     /// <summary>A team member shared the win rate.</summary>
     [MsgFunc(typeof(MatchPlayerWinRateNotifyACK))]

@@ -183,8 +183,11 @@ public sealed class UIMatchSelectPlayerView : PanelBase
 
     private void OnConfirm()
     {
-        if (m_selectPlayer != null && !m_bSelectedPlayer) SelectPlayerRequests.Confirm();
+        // The seat's player may come from the squad (the main player) before one is picked here: the button is lit then.
+        if (!m_bSelectedPlayer && (m_selectPlayer != null || OwnSeatHasPlayer())) SelectPlayerRequests.Confirm();
     }
+
+    private bool OwnSeatHasPlayer() => Array.Exists(m_team, m => m != null && m.TeamID == MatchResultBundle.SelfTeamId && m.Player.ConfigID > 0);
 
     private GComponent? TeamRow(long teamID)
     {
