@@ -4,7 +4,7 @@ namespace Halfcourt.Engine.Input;
 
 /// <summary>
 /// A device backend that lays scripted events over another one (the window's): clicks at a point and key taps,
-/// one edge a frame, and keys held until let go. Everything else the inner source reports passes through, so the
+/// one edge a frame, keys held until let go, and the gamepad's left stick held at a point. Everything else the inner source reports passes through, so the
 /// game sees the script exactly as it sees a player: through the input state, with press and release edges.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
@@ -15,6 +15,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly bool[] _wasHeld = new bool[(int)Key.Count];
     private Vector2? _pointer;
     private bool _buttonDown;
+    private Vector2 _stick;
 
     private readonly record struct Edge(Vector2? Point, bool? Button, Key? Key, bool Down);
 
@@ -46,8 +47,16 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Holds or lets go of a key from the next frame on, until told otherwise.</summary>
     public void Hold(Key key, bool down) => _held[(int)key] = down;
 
-    /// <summary>Lets go of every held key.</summary>
-    public void ReleaseAll() => Array.Clear(_held);
+    /// <summary>Holds the gamepad's left stick at <paramref name="at"/> (each axis −1 to 1, y up) from the next frame on,
+    /// until moved again; zero lets it go. A held stick reads as a connected gamepad, as a player's would.</summary>
+    public void Stick(Vector2 at) => _stick = at;
+
+    /// <summary>Lets go of every held key and of the stick.</summary>
+    public void ReleaseAll()
+    {
+        Array.Clear(_held);
+        _stick = Vector2.Zero;
+    }
 
     public void Poll(InputSample sample)
     {
@@ -72,6 +81,12 @@ public sealed class ScriptedInput : IInputSource
             if (_held[i] != _wasHeld[i] && !sample.Keys[i]) (_held[i] ? sample.KeysPressed : sample.KeysReleased)[i] = true;
             sample.Keys[i] |= _held[i];
             _wasHeld[i] = _held[i];
+        }
+        if (_stick != Vector2.Zero)
+        {
+            sample.GamepadAvailable = true;
+            sample.GamepadAxes[(int)GamepadAxis.LeftX] = _stick.X;
+            sample.GamepadAxes[(int)GamepadAxis.LeftY] = _stick.Y;
         }
         if (_pointer is { } at)
         {

@@ -72,4 +72,27 @@ public class ScriptedInputTests
         Assert.True(host.World.Input.GetKey(Key.Left));
         Assert.False(host.World.Input.GetKeyUp(Key.Left));
     }
+
+    [Fact]
+    public void Stick_IsHeldAsAGamepadsLeftStick_UntilMovedOrLetGo()
+    {
+        var (host, _, script, loop) = Rig();
+        using var _ = host;
+        InputState input = host.World.Input;
+        script.Stick(new Vector2(0.6f, -0.8f));
+        loop.RunFrame();
+        Assert.True(input.GamepadAvailable);
+        Assert.Equal(0.6f, input.GetAxis(InputState.Horizontal), 3);
+        Assert.Equal(-0.8f, input.GetAxis(InputState.Vertical), 3);
+        loop.RunFrame();
+        Assert.Equal(-0.8f, input.GetAxis(InputState.Vertical), 3);
+        // A key the player holds wins over the stick, as on a real pad.
+        script.Hold(Key.Up, true);
+        loop.RunFrame();
+        Assert.Equal(1f, input.GetAxis(InputState.Vertical));
+        script.ReleaseAll();
+        loop.RunFrame();
+        Assert.Equal(0f, input.GetAxis(InputState.Horizontal));
+        Assert.Equal(0f, input.GetAxis(InputState.Vertical));
+    }
 }

@@ -45,8 +45,9 @@ internal sealed class RoadServers : IDisposable
         _patch.Start(0);
     }
 
-    /// <summary>Seconds a squad waits before computer players fill its match.</summary>
-    public const int FillSeconds = 5;
+    /// <summary>Seconds a squad waits before computer players fill its match: long enough for the waiting page's
+    /// picture (30 frames after it opens) on a loaded machine, where the window draws a few frames a second.</summary>
+    public const int FillSeconds = 8;
 
     private readonly Timer _poll;
 

@@ -35,12 +35,8 @@ public sealed class RoadRunner
     private bool _clicked;
     private string? _shotPath;
     private bool _autoplay;
-    private readonly PlayerInput _pad = new();
+    private LocalSeatAI? _seatAI;
     private readonly HashSet<Key> _held = new();
-    private int _holding;
-
-    /// <summary>Frames the autoplayed seat keeps the ball before it shoots.</summary>
-    public const int ShootAfterFrames = 40;
 
     /// <param name="shoot">Saves the next drawn frame to the path.</param>
     public RoadRunner(IReadOnlyList<RoadStep> steps, ScriptedInput input, string shotsFolder, Action<string> shoot)
@@ -295,37 +291,43 @@ public sealed class RoadRunner
         return true;
     }
 
-    /// <summary>The computer plays the local seat through the arrow keys: the stand-in player's stick, in eight directions.</summary>
+    /// <summary>The match AI plays the local seat as a player would: its decision for the seat, on this client's view of
+    /// the match, held on the gamepad's left stick and the five buttons' keys, once per match step.</summary>
     private void Autoplay()
     {
         GameContext? ctx = MatchManager.Instance.Game?.Context;
         if (ctx == null || ctx.GetPlayer(ctx.self) is not { } me)
         {
+            _seatAI = null;
             LetGo();
             return;
         }
-        StandInSeatAI.Drive(ctx, me, _pad);
-        var want = new HashSet<Key>();
-        if (_pad.moveDir >= 0)
+        if (_seatAI == null || _seatAI.Context != ctx)
         {
-            DVector3 stick = DVector3.FromDirectionID(_pad.moveDir, Defines.MoveInputDivAngle);
-            float x = (float)stick.x, z = (float)stick.z;
-            if (x > 0.38f) want.Add(Key.Right);
-            if (x < -0.38f) want.Add(Key.Left);
-            if (z > 0.38f) want.Add(Key.Up);
-            if (z < -0.38f) want.Add(Key.Down);
+            _seatAI = new LocalSeatAI(ctx, me);
+            Log("autoplay: the match AI plays seat " + me.id.ToString(CultureInfo.InvariantCulture) + " with profile " + _seatAI.Profile.ToString(CultureInfo.InvariantCulture));
         }
-        // With the ball for a while, the first button (the shot, or a pass, as the button table says) goes off.
-        _holding = ctx.BallOwner == me ? _holding + 1 : 0;
-        if (_holding >= ShootAfterFrames && _input.Pending == 0)
+        // Between steps the keys stay as they are: the seat's input is read once a step.
+        if (_seatAI.Think()) Press(_seatAI.Pad);
+    }
+
+    private void Press(PlayerInput pad)
+    {
+        Vector2 stick = Vector2.Zero;
+        if (pad.moveDir >= 0)
         {
-            _input.Tap(Basketball.Game.MatchControls.KeyOf(0));
-            _holding = 0;
+            DVector3 dir = DVector3.FromDirectionID(pad.moveDir, Defines.MoveInputDivAngle);
+            stick = new Vector2((float)dir.x, (float)dir.z);
         }
-        foreach (Key k in _held) if (!want.Contains(k)) _input.Hold(k, false);
-        foreach (Key k in want) _input.Hold(k, true);
-        _held.Clear();
-        _held.UnionWith(want);
+        _input.Stick(stick);
+        for (int i = 0; i < PlayerInput.ButtonCount; i++)
+        {
+            Key key = Basketball.Game.MatchControls.KeyOf(i);
+            if (pad.button[i] == _held.Contains(key)) continue;
+            _input.Hold(key, pad.button[i]);
+            if (pad.button[i]) _held.Add(key);
+            else _held.Remove(key);
+        }
     }
 
     private IGame? _probed;
@@ -343,6 +345,7 @@ public sealed class RoadRunner
     {
         foreach (Key k in _held) _input.Hold(k, false);
         _held.Clear();
+        _input.Stick(Vector2.Zero);
     }
 
     private static bool Mark(string name)

@@ -337,6 +337,10 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
             return null;
         }
         mGame = game;
+        // The keys, gamepad buttons and mouse of the local seat, as the offline match and the tutorial have them:
+        // without them a live match is played with the HUD's buttons alone and the keys they show do nothing.
+        if (kind is MatchDriverKind.Standard or MatchDriverKind.GuideMatch && World.FindObjectOfType<MatchControls>() == null)
+            new Node(nameof(MatchControls), World).AddComponent<MatchControls>();
         BeforeDriverStart?.Invoke(kind, p);
         // The simulation asks this manager whether the match is an AI battle and for its rates.
         if (!ReferenceEquals(MatchHooks.MatchManager, this))

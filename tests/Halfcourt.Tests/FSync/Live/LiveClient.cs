@@ -1,5 +1,6 @@
 using System.Globalization;
 using Basketball;
+using Basketball.AI;
 using Basketball.Game;
 using FSKit.ECS;
 using FSync;
@@ -31,9 +32,12 @@ internal sealed class LiveClient : IDisposable
     private readonly PlayerInput _pad = new();
     private IGame? _probed;
 
-    public LiveClient(string name)
+    /// <param name="matchAI">The computer seats are the match AI (else the stand-in), and the own seat is played by the
+    /// match AI's decision for it (<see cref="LocalSeatAI"/>) through the on-screen stick and buttons.</param>
+    public LiveClient(string name, bool matchAI = false)
     {
         Name = name;
+        MatchAI = matchAI;
         Host = new HeadlessHost();
         _scope = World.Use(Host.World);
         Host.World.Clock.FixedDeltaTime = OfflineMatchLaunch.FixedStep;
@@ -52,7 +56,8 @@ internal sealed class LiveClient : IDisposable
         TestSource lobby = FSyncFixture.Lobby();
         Manager.BuildSeat = (clips, record, seat, team, ai) =>
             new PlayerData(clips, seat, team, record, ai, false, tables, new TablePlayerSource(lobby, tables));
-        Manager.CreateDriver = kind => kind is MatchDriverKind.Standard or MatchDriverKind.GuideMatch ? new TestGame(Manager.Frames) : null;
+        Manager.CreateDriver = kind => kind is MatchDriverKind.Standard or MatchDriverKind.GuideMatch
+            ? new TestGame(Manager.Frames, ai: matchAI ? FixtureMatchAI.Instance : null) : null;
         Session = MatchSession.Current;
         Leave();
     }
@@ -68,8 +73,14 @@ internal sealed class LiveClient : IDisposable
     /// <summary>Every server-driven step's frame and match hash.</summary>
     public LiveHashProbe Hashes { get; } = new();
 
-    /// <summary>Whether the own seat's stick follows the stand-in computer player.</summary>
+    /// <summary>Whether the own seat's stick follows the stand-in computer player (with <see cref="MatchAI"/>: the
+    /// match AI's stick and buttons).</summary>
     public bool AutoPlay { get; set; } = true;
+
+    public bool MatchAI { get; }
+
+    /// <summary>The match AI's decision for the own seat, with <see cref="MatchAI"/>.</summary>
+    public LocalSeatAI? SeatAI { get; private set; }
 
     public StatusType Status => _status;
     public IGame? Game => Manager.Game;
@@ -133,12 +144,23 @@ internal sealed class LiveClient : IDisposable
         }
         if (AutoPlay && ctx != null && ctx.GetPlayer(ctx.self) is { } me)
         {
-            StandInSeatAI.Drive(ctx, me, _pad);
-            DVector3 stick = DVector3.FromDirectionID(_pad.moveDir, Defines.MoveInputDivAngle);
+            PlayerInput pad = _pad;
+            if (MatchAI)
+            {
+                if (SeatAI?.Context != ctx) SeatAI = new LocalSeatAI(ctx, me);
+                SeatAI.Think();
+                pad = SeatAI.Pad;
+            }
+            else StandInSeatAI.Drive(ctx, me, _pad);
+            DVector3 stick = pad.moveDir < 0 ? DVector3.zero : DVector3.FromDirectionID(pad.moveDir, Defines.MoveInputDivAngle);
             JoystickModule.horizontal = (float)stick.x;
             JoystickModule.vertical = (float)stick.z;
+            // The stand-in's dash stays off, as before: its tests move the stick only.
+            if (MatchAI) for (int i = 0; i < PlayerInput.ButtonCount; i++) GameInput.mButtonStates[i] = pad.button[i];
         }
         Host.Step(dt);
+        // The buttons are this client's alone: the next one stepped starts from none.
+        if (MatchAI) Array.Clear(GameInput.mButtonStates);
     });
 
     /// <summary>Starts the live road as the lobby would on the game server's <c>PVPReadyACK</c>.</summary>
@@ -183,6 +205,21 @@ internal sealed class LiveClient : IDisposable
             _scope.Dispose();
         }
     }
+}
+
+/// <summary>The match AI on the fixture's tables.</summary>
+internal sealed class FixtureMatchAI : IMatchAIFactory
+{
+    public static readonly FixtureMatchAI Instance = new();
+
+    public FSKit.ECS.Component? CreateComponent(int seatCount)
+    {
+        GameAIComponent ai = GameAIComponent.Create(seatCount);
+        ai.tables = LiveFixture.Tables;
+        return ai;
+    }
+
+    public ISystem CreateSystem() => new GameAISystem();
 }
 
 /// <summary>Keeps the frame and match hash of every step the server's frames drive (not the warm-up, not the result

@@ -43,9 +43,13 @@ internal sealed class LiveRig : IDisposable
     private readonly int _matchTime = Basketball.Defines.MatchTime;
     private readonly bool _skipEnter = Basketball.Defines.SkipMatchEnter;
     private readonly Func<StatusType> _hookStatus = MessengerHooks.GameStatus;
+    private readonly bool _matchAI;
 
-    public LiveRig(int humans = 2, DatagramFaults? faults = null, int seed = 20261231, int clients = -1, bool debugCommands = false)
+    /// <param name="matchAI">The computer seats carry their profiles (as the match-maker gives them) and are played by
+    /// the match AI, and each human's seat by the match AI's decision for it through its client's controls.</param>
+    public LiveRig(int humans = 2, DatagramFaults? faults = null, int seed = 20261231, int clients = -1, bool debugCommands = false, bool matchAI = false)
     {
+        _matchAI = matchAI;
         WireSetup.EnsureRegistry();
         _ = LiveFixture.Tables;
         // The messengers read the client status of whichever client is being stepped.
@@ -62,6 +66,7 @@ internal sealed class LiveRig : IDisposable
                 Name = human ? "玩家" + seat : "机器人",
                 IsBot = !human,
                 Player = new PlayerInfo { AutoID = seat + 1, ConfigID = OfflineMatch.SeatPlayers[seat] },
+                AIID = matchAI && !human ? OfflineMatch.SeatPlayers[seat] : 0,
             };
         }
         Match = Server.CreateMatch(players, LiveFixture.FieldID, seed: seed);
@@ -82,7 +87,7 @@ internal sealed class LiveRig : IDisposable
     /// <summary>A new client on human <paramref name="index"/>'s seat, started on the match's <c>PVPReadyACK</c>.</summary>
     public LiveClient NewClient(int index)
     {
-        var client = new LiveClient(index == 0 ? "A" : "B");
+        var client = new LiveClient(index == 0 ? "A" : "B", _matchAI);
         MatchSeat seat = Match.Seats[SeatOf(index)];
         PVPReadyACK ready = Server.ReadyPush(Match, seat);
         client.StartPVPMatch(ready, seat.Player.TeamID);
