@@ -29,6 +29,8 @@ public static class Program
         // The player selection's countdown and the computer seats' waits, as the client's tables have them.
         string globalConfig = Path.Combine(options.PatchRoot ?? PatchRelease.FindRoot(), "content", "tables", "AllConfig.json");
         if (File.Exists(globalConfig)) makerSettings.WithGlobalConfig(globalConfig);
+        // The computer players own their positions' skills, as in the offline match.
+        makerSettings.WithBotSkillsFrom(Path.Combine(options.PatchRoot ?? PatchRelease.FindRoot(), "content"));
         var maker = new MatchMaker(game, matches, makerSettings);
         using var matchPoll = new Timer(_ => maker.Poll(), null, 250, 250);
         using var accountService = new SdkAccountService();

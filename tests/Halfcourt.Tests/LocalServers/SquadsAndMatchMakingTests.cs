@@ -2,6 +2,7 @@ using Halfcourt.LocalServers.Accounts;
 using Halfcourt.LocalServers.Game;
 using Halfcourt.LocalServers.Match;
 using Halfcourt.Tests.Net;
+using Halfcourt.Tests.Support;
 using Halfcourt.Tests.Net.Messengers;
 using Proto;
 
@@ -161,12 +162,12 @@ public sealed class SquadsAndMatchMakingTests : IDisposable
         public readonly MatchMaker Maker;
         public readonly List<(Account To, ProtocolObject Push)> Pushes = new();
 
-        public MakerRig(bool confirm, int fillSeconds)
+        public MakerRig(bool confirm, int fillSeconds, Func<int, int[]>? botSkills = null)
         {
             Game = new GameServer(Accounts, new GameServerSettings { Time = Time }, new CapturingNetLog());
             Matches = new MatchServer(new MatchServerSettings { OwnClock = false }, new CapturingNetLog());
             Matches.Start();
-            Maker = new MatchMaker(Game, Matches, new MatchMakerSettings { Confirm = confirm, FillAfter = TimeSpan.FromSeconds(fillSeconds) });
+            Maker = new MatchMaker(Game, Matches, new MatchMakerSettings { Confirm = confirm, FillAfter = TimeSpan.FromSeconds(fillSeconds), BotSkills = botSkills });
             Maker.Send = (to, push) =>
             {
                 Pushes.Add((to, push));
@@ -224,6 +225,28 @@ public sealed class SquadsAndMatchMakingTests : IDisposable
         LocalMatch match = rig.Maker.LastMatch!;
         Assert.Equal((match.Seats[0].Token, match.Seats[1].Token, 6), (readyA.Token, readyB.Token, readyA.Mode));
         Assert.Equal(rig.Matches.Address, readyA.PVPAddress);
+    }
+
+    [Fact]
+    public void ComputerSeats_OwnAndSlotTheirPositionsSkills_FromTheAuthoredTables()
+    {
+        Func<int, int[]> skills = new MatchMakerSettings().WithBotSkillsFrom(RepoPaths.Combine("content")).BotSkills!;
+        using var rig = new MakerRig(confirm: false, fillSeconds: 0, skills);
+        GameSession a = rig.Player("甲", 1001);
+        rig.Send(a, new MatchREQ { Mode = 6 });
+        rig.Maker.Poll();
+
+        MatchPlayerData[] seats = rig.Maker.LastMatch!.Seats.Select(seat => seat.Player).ToArray();
+        Assert.Empty(seats[0].Player.SkillIDList);
+        foreach (MatchPlayerData bot in seats.Where(p => p.IsBot))
+        {
+            int[] expected = skills(bot.Player.ConfigID);
+            Assert.NotEmpty(expected);
+            Assert.Equal(expected, bot.Player.SkillIDList);
+            Assert.Equal(expected, bot.Player.SkillSlotInfoList.Select(slot => slot.SkillID));
+        }
+        // A row the tables do not hold gets none, rather than failing the match.
+        Assert.Empty(skills(424242));
     }
 
     [Fact]

@@ -29,7 +29,8 @@ internal sealed class RoadServers : IDisposable
         Matches.Start();
         // As the executable runs it: computer players fill a squad after a short wait, the humans confirm the match found.
         Maker = new MatchMaker(_game, Matches, new MatchMakerSettings { FillAfter = TimeSpan.FromSeconds(FillSeconds), Confirm = true }
-            .WithGlobalConfig(RepoPaths.Combine("content", "tables", "AllConfig.json")));
+            .WithGlobalConfig(RepoPaths.Combine("content", "tables", "AllConfig.json"))
+            .WithBotSkillsFrom(RepoPaths.Combine("content")));
         _poll = new Timer(_ => Maker.Poll(), null, 250, 250);
         _accounts = new SdkAccountService();
         _accounts.Start();

@@ -1,4 +1,5 @@
 using Halfcourt.LocalServers.Accounts;
+using Basketball.Game;
 using Halfcourt.LocalServers.Game;
 
 namespace Halfcourt.LocalServers.Match;
@@ -28,6 +29,27 @@ public sealed class MatchMakerSettings
 
     /// <summary>The seed of the computer seats' waits (none: a fresh one), so a test repeats.</summary>
     public int? Seed { get; set; }
+
+    /// <summary>The skills a computer seat of a player row owns and slots (none: no skills), as the offline match gives
+    /// its computer players theirs; without them a live match's computer players never tip in, dive or call an alley-oop.</summary>
+    public Func<int, int[]>? BotSkills { get; set; }
+
+    /// <summary>Gives the computer seats their position's skills from the tables authored under <paramref name="contentRoot"/>
+    /// (content/): the table file is built in memory into a table set of its own, so the process's own set is left alone.</summary>
+    public MatchMakerSettings WithBotSkillsFrom(string contentRoot)
+    {
+        var schema = Halfcourt.Build.Tables.TableSchema.Load(Path.Combine(contentRoot, "schema", "tables.json"));
+        var built = Halfcourt.Build.Tables.TableDataBuilder.BuildFolder(Path.Combine(contentRoot, "tables"), schema);
+        if (!built.Ok) throw new InvalidDataException("content/tables: " + string.Join("; ", built.Errors));
+        var tables = new Table.DesignCombine();
+        var read = Table.TableFile.Read(built.Bytes!, tables, Table.DesignCombine.GetBuildID(), "config.bytes", _ => { });
+        if (!read.Ok) throw new InvalidDataException("config.bytes: " + read.Error);
+        if (!tables.PreProcessData()) throw new InvalidDataException("config.bytes: " + tables.PreProcessError);
+        var skills = new Dictionary<int, int[]>();
+        foreach (int id in MatchMaker.BotPlayers) skills[id] = PlayerData.BotSkillIDs(tables, id);
+        BotSkills = id => skills.TryGetValue(id, out int[]? ids) ? ids : Array.Empty<int>();
+        return this;
+    }
 
     /// <summary>Takes the selection's countdown and the computer seats' waits from the global configuration's row
     /// (content/tables/AllConfig.json); what the row does not set, or sets out of range, keeps its value.</summary>
@@ -75,6 +97,14 @@ public sealed class MatchMaker
     /// <summary>A computer seat's team id: the seat + 1, below every account's, so the selection page can tell the
     /// computer seats' choices and confirmations apart.</summary>
     public static long BotTeamID(int seat) => seat + 1;
+
+    /// <summary>A computer seat's player record, with its position's skills when the settings give them.</summary>
+    private PlayerInfo BotPlayer(int seat)
+    {
+        var info = new PlayerInfo { AutoID = seat + 1, ConfigID = BotPlayers[seat] };
+        if (_settings.BotSkills?.Invoke(BotPlayers[seat]) is { Length: > 0 } skills) PlayerData.SlotSkills(info, skills);
+        return info;
+    }
 
     private readonly GameServer _game;
     private readonly MatchServer _matches;
@@ -472,7 +502,7 @@ public sealed class MatchMaker
                 players[seat] = new MatchPlayerData
                 {
                     TeamID = BotTeamID(seat), Name = BotNames[seat], IsBot = true, HeadID = BotPlayers[seat], FrameID = GameLobby.FrameID,
-                    Player = new PlayerInfo { AutoID = seat + 1, ConfigID = BotPlayers[seat] },
+                    Player = BotPlayer(seat),
                     // The computer player's row of the AI tables (the player's own, as the offline match takes it); without
                     // one the agents never shoot and a match stays 0:0 into overtime for ever.
                     AIID = BotPlayers[seat],
