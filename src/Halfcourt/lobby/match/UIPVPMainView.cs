@@ -83,8 +83,10 @@ public sealed class UIPVPMainView : PanelBase
 
     private static Node? DefaultSeatModel(int seat)
     {
-        // Only a manager that exists: asking for one must not make one.
-        if (World.Current.FindObjectOfType<MatchManager>() is not { Destroyed: false } manager || manager.Game?.Context is not { } context) return null;
+        // Only a manager that exists (asking for one must not make one), else the offline match being played.
+        Basketball.GameContext? context = World.Current.FindObjectOfType<MatchManager>() is { Destroyed: false } manager ? manager.Game?.Context : null;
+        context ??= OfflineMatch.Running?.Game?.Context;
+        if (context == null) return null;
         Basketball.PlayerComponent[] players = context.match.players;
         if ((uint)seat >= (uint)players.Length) return null;
         var visual = players[seat].GetComponent<Presentation.VisualPlayerComponent>();
