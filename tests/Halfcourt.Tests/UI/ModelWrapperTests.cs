@@ -243,6 +243,10 @@ public sealed class ModelWrapperTests : IDisposable
         Assert.True(Vector3.Dot(camera.Transform.TransformDirection(Vector3.UnitZ), facing) < -0.999f);
         Vector3 head = camera.WorldToViewportPoint(figure.Transform.Position + new Vector3(0f, 460f * 0.5f, 0f));
         Assert.Equal(1f - py + 0.5f, head.Y, 3);
+        // The parallel camera's ray through the pivot runs along its view and through the node's origin.
+        (Vector3 o, Vector3 d) = camera.ScreenPointToRay(new Vector2(px * camera.PixelWidth, (1f - py) * camera.PixelHeight));
+        Vector3 to = figure.Transform.Position - o;
+        Assert.True((to - d * Vector3.Dot(to, d)).Length() < 0.5f, $"the ray misses the origin by {(to - d * Vector3.Dot(to, d)).Length()}");
     }
 
     [Fact]

@@ -91,9 +91,11 @@ public sealed class UIPVPMainView : PanelBase
         if ((uint)seat >= (uint)players.Length) return null;
         var visual = players[seat].GetComponent<Presentation.VisualPlayerComponent>();
         if (visual?.transform is not { } root || root.Node.Destroyed) return null;
-        // The figure alone: the court marks under it stay behind.
+        // The figure alone: the court marks under it stay behind. The match's last show may have hidden it (an MVP
+        // show without its MVP keeps the first seat in view), so it is shown again.
         foreach (Node? mark in new[] { visual.markSelf, visual.markMate, visual.markBall, visual.markSector }) mark?.SetActive(false);
         root.Node.SetActive(true);
+        visual.skinMesh.SetVisible(true);
         return root.Node;
     }
 
