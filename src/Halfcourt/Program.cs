@@ -93,6 +93,7 @@ public static class Program
             FSync.MatchVisuals.Factory = new Presentation.MatchVisualFactory();
             GRoot root = GRoot.inst ?? throw new InvalidOperationException("the UI root was not made");
             using var sceneRenderer = new SceneRenderer();
+            uiRenderer.ShowSceneTextures(sceneRenderer);
             var renderer = new RaylibFrameRenderer(window, Color.Black, () => sceneRenderer.Draw(world), () =>
             {
                 uiRenderer.Draw(root);

@@ -22,6 +22,9 @@ public sealed class Camera : Component
     public CameraClear ClearFlags { get; set; } = CameraClear.SolidColor;
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
     public RenderTexture? TargetTexture { get; set; }
+    /// <summary>A parallel view (no perspective): <see cref="OrthographicSize"/> is half the view's height in world units.</summary>
+    public bool Orthographic { get; set; }
+    public float OrthographicSize { get; set; } = 5f;
 
     public int PixelWidth => TargetTexture?.Width ?? Math.Max(1, World.Graphics.ScreenWidth);
     public int PixelHeight => TargetTexture?.Height ?? Math.Max(1, World.Graphics.ScreenHeight);
@@ -53,8 +56,17 @@ public sealed class Camera : Component
     {
         get
         {
-            float f = 1f / MathF.Tan(FieldOfView * MathF.PI / 360f);
             float n = NearClipPlane, fa = FarClipPlane;
+            if (Orthographic)
+            {
+                float h = Math.Max(1e-6f, OrthographicSize);
+                return new Matrix4x4(
+                    1f / (h * Aspect), 0, 0, 0,
+                    0, 1f / h, 0, 0,
+                    0, 0, 2f / (fa - n), 0,
+                    0, 0, -(fa + n) / (fa - n), 1);
+            }
+            float f = 1f / MathF.Tan(FieldOfView * MathF.PI / 360f);
             return new Matrix4x4(
                 f / Aspect, 0, 0, 0,
                 0, f, 0, 0,
@@ -83,6 +95,12 @@ public sealed class Camera : Component
     /// <summary>The ray from the camera through a screen point (pixels, y from the bottom).</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen)
     {
+        if (Orthographic)
+        {
+            float ox = (screen.X / PixelWidth * 2f - 1f) * OrthographicSize * Aspect;
+            float oy = (screen.Y / PixelHeight * 2f - 1f) * OrthographicSize;
+            return (Transform.TransformPoint(new Vector3(ox, oy, 0f)), Vector3.Normalize(Transform.TransformDirection(Vector3.UnitZ)));
+        }
         float t = MathF.Tan(FieldOfView * MathF.PI / 360f);
         float x = (screen.X / PixelWidth * 2f - 1f) * t * Aspect;
         float y = (screen.Y / PixelHeight * 2f - 1f) * t;

@@ -48,6 +48,23 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
 
     public UIDrawList LastDrawList => _list;
 
+    private SceneRenderer? _scene;
+
+    /// <summary>Lets model wrappers show what their cameras drew into their pictures (the scene renderer holds them).</summary>
+    public void ShowSceneTextures(SceneRenderer scene)
+    {
+        _scene = scene;
+        ModelWrapper.TextureDrawer = DrawSceneTexture;
+    }
+
+    private void DrawSceneTexture(Halfcourt.Engine.Graphics.RenderTexture target, UIRect rect, float alpha)
+    {
+        if (_scene == null || !_scene.TryGetTexture(target, out Texture2D texture) || texture.Id == 0) return;
+        _uv = new UIRect(0, 0, 1, 1);
+        // A camera's picture is stored bottom row first.
+        QuadUv(texture.Id, rect, new UIRect(0, 1, 1, -1), UIColor.White.WithAlpha(alpha));
+    }
+
     public void Draw(GRoot root)
     {
         foreach (TextRenderer t in _text.Values) t.NextFrame();
@@ -434,6 +451,8 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
 
     public void Dispose()
     {
+        if (ModelWrapper.TextureDrawer == (Action<Halfcourt.Engine.Graphics.RenderTexture, UIRect, float>)DrawSceneTexture) ModelWrapper.TextureDrawer = null;
+        _scene = null;
         foreach (TextRenderer t in _text.Values) t.Dispose();
         _text.Clear();
         _external.Clear();

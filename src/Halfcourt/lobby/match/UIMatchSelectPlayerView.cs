@@ -37,6 +37,7 @@ public sealed class UIMatchSelectPlayerView : PanelBase
     public GTextField? m_playerNameText1, m_playerNameText2, m_playerLevelText;
     public GLoader? m_playerTypeLoader;
     public GGraph? m_playerModelGraph;
+    public ModelWrapper? m_playerModelWrapper;
     public Vector3 m_initModelScale = Vector3.One;
     public UIMatchCtrl? m_matchCtrl;
     public Player? m_selectPlayer;
@@ -164,11 +165,16 @@ public sealed class UIMatchSelectPlayerView : PanelBase
         SelectPlayerRequests.SetMainPlayer(player.ID);
     }
 
-    /// <summary>The model stands in the lobby scene behind the page's open middle, enlarged for this page.</summary>
+    /// <summary>How many UI units a metre of the model takes in the page's model graph.</summary>
+    public const float ModelScale = 280f;
+
+    /// <summary>The lobby's shown player, enlarged, drawn in the page's model graph; the lobby camera no longer shows it.</summary>
     public void ShowModel()
     {
-        if (Lobby3D?.GetPlayerObjet() is not { } model) return;
-        model.Transform.LocalScale = m_initModelScale * 1.15f;
+        if (Lobby3D?.GetPlayerObjet() is not { } model || m_playerModelGraph == null) return;
+        m_playerModelWrapper ??= new ModelWrapper(m_playerModelGraph, (int)LayersType.HiddenPlayer);
+        m_playerModelWrapper.SetWrapTarget(model, ModelScale);
+        Lobby3D.ChangeplayerLayer(LayersType.HiddenPlayer);
     }
 
     public void UpdatePlayerInfo(int skinId)
@@ -312,8 +318,15 @@ public sealed class UIMatchSelectPlayerView : PanelBase
     {
         TimerUtil.DelTimer(SELECT_PLAYER_COUNTDOWN);
         TimerUtil.DelTimer(strDelayTimer);
+        m_playerModelWrapper?.Detach();
         if (Lobby3D?.GetPlayerObjet() is { } model) model.Transform.LocalScale = m_initModelScale;
         Lobby3D?.HidePlayer();
+    }
+
+    public override void OnDestroy()
+    {
+        m_playerModelWrapper?.Dispose();
+        m_playerModelWrapper = null;
     }
 }
 

@@ -1,7 +1,10 @@
 using System.Globalization;
+using System.Numerics;
 using App;
 using FSync;
 using Halfcourt.Engine.UI;
+using Halfcourt.Engine.Graphics;
+using Halfcourt.Engine.Scenes;
 using Hud;
 using Proto;
 using UI;
@@ -44,7 +47,11 @@ public sealed class UIPVPMainView : PanelBase
     public GList? homerList, visitorList;
     public Controller? m_operateCtrl, m_successCtrl;
     public GGraph? m_mvpModelGraph;
+    public ModelWrapper? m_mvpModelWrapper;
+    public Node? m_mvpModelObj;
+    public Vector3 m_initModelScale = Vector3.One;
     public GLoader? m_mvpPortrait;
+    public GObject? m_mvpPortraitFrame;
     public int m_mvpPlayerId;
     public GTextField? m_mvpNameText, m_homeScoreText, m_visitorScoreText;
     public GObject? m_operateGroup;
@@ -65,6 +72,33 @@ public sealed class UIPVPMainView : PanelBase
 
     public override List<string>? MessageList => [NoticeConst.NOTICE_PVP_REPORT];
 
+    /// <summary>How many UI units a metre of the MVP's model takes in the page's model graph.</summary>
+    public const float MvpModelScale = 300f;
+
+    /// <summary>Where the MVP stands in the lobby scene for the history view, facing the camera.</summary>
+    public static readonly Vector3 PVP_POS = LobbyShowGame.UIPLAYER_POS;
+
+    /// <summary>The finished match's model of a seat (null without a match or a model); the MVP's is shown on the page.</summary>
+    internal static Func<int, Node?> MatchSeatModel { get; set; } = DefaultSeatModel;
+
+    private static Node? DefaultSeatModel(int seat)
+    {
+        // Only a manager that exists (asking for one must not make one), else the offline match being played.
+        Basketball.GameContext? context = World.Current.FindObjectOfType<MatchManager>() is { Destroyed: false } manager ? manager.Game?.Context : null;
+        context ??= OfflineMatch.Running?.Game?.Context;
+        if (context == null) return null;
+        Basketball.PlayerComponent[] players = context.match.players;
+        if ((uint)seat >= (uint)players.Length) return null;
+        var visual = players[seat].GetComponent<Presentation.VisualPlayerComponent>();
+        if (visual?.transform is not { } root || root.Node.Destroyed) return null;
+        // The figure alone: the court marks under it stay behind. The match's last show may have hidden it (an MVP
+        // show without its MVP keeps the first seat in view), so it is shown again.
+        foreach (Node? mark in new[] { visual.markSelf, visual.markMate, visual.markBall, visual.markSector }) mark?.SetActive(false);
+        root.Node.SetActive(true);
+        visual.skinMesh.SetVisible(true);
+        return root.Node;
+    }
+
     public override void OnInitialized()
     {
         GComponent page = GCom!;
@@ -77,6 +111,7 @@ public sealed class UIPVPMainView : PanelBase
         var model = page.GetChild("roleModelCom") as GComponent;
         m_mvpModelGraph = model?.GetChild("roleGraph") as GGraph;
         m_mvpPortrait = model?.GetChild("portrait") as GLoader;
+        m_mvpPortraitFrame = model?.GetChild("frame");
         m_mvpNameText = page.GetChild("mvpName") as GTextField;
         m_operateGroup = page.GetChild("operateGroup");
         m_mvpIconEffectGraph = page.GetChild("modelEffectGraph") as GGraph;
@@ -160,8 +195,47 @@ public sealed class UIPVPMainView : PanelBase
         Util.SetTextField(m_mvpNameText, mvp.Name);
         if (m_mvpIconEffectGraph != null) UIBattleRewardView.PlayEffect?.Invoke(MvpIconEffect, m_mvpIconEffectGraph);
         if (m_mvpModelEffectGraph != null) UIBattleRewardView.PlayEffect?.Invoke(MvpModelEffect, m_mvpModelEffectGraph);
-        // The MVP stands on the page as his card: the UI has no view of a 3D model inside a page yet.
-        if (m_mvpPortrait != null) m_mvpPortrait.url = MatchResultBundle.PlayerRow(mvp.PlayerID) is { } row ? MatchResultBundle.PortraitOf(row) : null;
+        ShowMVPModel();
+        // Without a model (no match or lobby scene to take it from) the MVP stands on the page as his card.
+        if (m_mvpPortrait != null)
+            m_mvpPortrait.url = m_mvpModelObj == null && MatchResultBundle.PlayerRow(mvp.PlayerID) is { } row ? MatchResultBundle.PortraitOf(row) : null;
+        if (m_mvpPortraitFrame != null) m_mvpPortraitFrame.visible = m_mvpModelObj == null;
+    }
+
+    /// <summary>The MVP's model in the page's model graph: the finished match's own figure of the MVP's seat, or for the
+    /// history view the lobby scene's shown player.</summary>
+    public void ShowMVPModel()
+    {
+        Node? model;
+        UIGameManager? lobby = UIGameManager.HasInstance() ? UIGameManager.Instance : null;
+        if (m_bCharInfoView)
+        {
+            lobby?.ShowPlayer(m_mvpPlayerId, PVP_POS, -180f, LayersType.UIPlayer, true, UIShowType.Mvp);
+            model = lobby?.GetPlayerObjet();
+        }
+        else model = MatchSeatModel(m_iMvpIndex);
+        if (model == null || model.Destroyed || m_mvpModelGraph == null)
+        {
+            m_mvpModelWrapper?.Detach();
+            m_mvpModelObj = null;
+            return;
+        }
+        if (!ReferenceEquals(model, m_mvpModelObj) || m_mvpModelWrapper?.Target == null) m_initModelScale = model.Transform.LocalScale;
+        m_mvpModelObj = model;
+        // A greyed opponent is shown in his colours.
+        if (!m_bCharInfoView) UnGrey(model);
+        // The figure stands on the card's bottom edge, its head over the card's top.
+        m_mvpModelWrapper ??= new ModelWrapper(m_mvpModelGraph, (int)LayersType.HiddenPlayer) { Pivot = new Vector2(0.5f, 0.985f) };
+        m_mvpModelWrapper.SetWrapTarget(model, MvpModelScale);
+        lobby?.ChangeplayerLayer(LayersType.HiddenPlayer);
+    }
+
+    private static void UnGrey(Node model)
+    {
+        var skinned = new List<SkinnedMeshRenderer>();
+        model.GetComponentsInChildren(skinned, true);
+        foreach (SkinnedMeshRenderer r in skinned)
+            if (r.SharedMaterial is { } m && m.HasProperty(PropertyNames.GrayOrNot)) r.Material?.SetFloat(PropertyNames.GrayOrNot, 1f);
     }
 
     private void RenderRow(int index, GObject obj, bool home)
@@ -271,5 +345,19 @@ public sealed class UIPVPMainView : PanelBase
     public override void OnHide()
     {
         TimerUtil.DelTimer(m_strDelayChangeTimer);
+        if (m_mvpModelObj == null) return;
+        m_mvpModelWrapper?.Detach();
+        if (!m_mvpModelObj.Destroyed)
+        {
+            m_mvpModelObj.Transform.LocalScale = m_initModelScale;
+            Util.SetLayerRecursive(m_mvpModelObj, (int)LayersType.HiddenPlayer);
+        }
+        m_mvpModelObj = null;
+    }
+
+    public override void OnDestroy()
+    {
+        m_mvpModelWrapper?.Dispose();
+        m_mvpModelWrapper = null;
     }
 }

@@ -30,6 +30,8 @@ public static class MatchScene
             camera.FieldOfView = 42f;
             camera.BackgroundColor = new Color(0.05f, 0.06f, 0.09f);
             camera.FarClipPlane = 200f;
+            // A model shown inside a page (the MVP on the result page) is moved to this layer, which the match leaves out.
+            camera.CullingMask &= ~Layers.Mask((int)UI.LayersType.HiddenPlayer);
             node.Transform.Position = new Vector3(0f, 7.6f, -0.8f);
             node.Transform.LookAt(new Vector3(0f, 0.6f, 9.2f));
         }

@@ -185,7 +185,8 @@ public sealed class UIGameManager : MonoSingleton<UIGameManager>
         Camera? camera = Camera.Main(World);
         if (camera == null) return false;
         (Vector3 origin, Vector3 direction) = Physics.WindowPointToRay(camera, window);
-        return Physics.Raycast(World, origin, direction, out RaycastHit hit) && hit.Node.Name == PlayerColliderName;
+        // Only what the camera shows can be tapped: a player taken into a page's model graph is on a layer it leaves out.
+        return Physics.Raycast(World, origin, direction, out RaycastHit hit, float.PositiveInfinity, camera.CullingMask) && hit.Node.Name == PlayerColliderName;
     }
 
     protected override void LateUpdate() => mGame?.LateUpdate();

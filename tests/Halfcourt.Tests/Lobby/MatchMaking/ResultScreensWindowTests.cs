@@ -3,13 +3,16 @@ using FSync;
 using Halfcourt.Engine.Render;
 using Halfcourt.Engine.UI;
 using Halfcourt.Engine.Window;
+using Halfcourt.Engine.Scenes;
 using Halfcourt.Tests.App;
+using Halfcourt.Tests.DebugTools;
 using Halfcourt.Tests.Lobby.Main;
 using Halfcourt.Tests.Support;
 using Halfcourt.Tests.UI;
 using Hud;
 using Lobby.Matchmaking;
 using Proto;
+using Resource;
 using UI;
 
 namespace Halfcourt.Tests.Lobby.MatchMaking;
@@ -57,12 +60,17 @@ public sealed class ResultScreensWindowTests
         string[] names = ["01-match-found", "02-select-player", "03-loading", "04-mvp", "05-result", "06-result-operate", "07-statistics", "08-statistics-team"];
         foreach (string n in names) File.Delete(Path.Combine(dir, n + ".png"));
         Func<ulong> timerClock = TimerUtil.Clock;
+        Func<string, byte[]> read = LobbyShowGame.ReadData;
+        var change = UIGameManager.ChangeScene;
+        Func<int, Node?> seatModel = UIPVPMainView.MatchSeatModel;
+        UIGameManager? lobby = null;
         using (new VirtualDisplay(1280, 720))
         {
             using var window = new RaylibWindow(1280, 720, "Halfcourt results test", antiAlias: false);
             using var scene = new SceneRenderer();
             using var uiRenderer = new UiRenderer(RepoPaths.Combine("content", "fonts"));
             UIConfig.SetThreadTextMeasurer(uiRenderer);
+            uiRenderer.ShowSceneTextures(scene);
             MainLobbyRig? rig = null;
             var frames = new RaylibFrameRenderer(window, Raylib_cs.Color.Black, () => scene.Draw(rig!.Host.World), () => uiRenderer.Draw(rig!.Ui.Root));
             try
@@ -95,6 +103,11 @@ public sealed class ResultScreensWindowTests
                 Shot(names[0], 60);
                 rig.Manager.ClosePanel(PanelNames.UI_MATCHSUCCESS_VIEW, null);
 
+                // The lobby's 3D scene, whose shown player the selection page takes into its model graph.
+                LobbyShowGame.ReadData = SceneDemoTests.Reader;
+                UIGameManager.ChangeScene = static (_, _, _, _, done) => done();
+                lobby = new Node("UIGameManager", rig.Host.World).AddComponent<UIGameManager>();
+                lobby.Startup(ESceneType.MAJOR, null);
                 foreach (int id in new[] { 1003, 1005, 1009 })
                     rig.Team.playersDict.Add(id, new Player(GlobalData.Table.GetPlayerByID(id)!, new PlayerInfo { AutoID = id, ConfigID = id }));
                 rig.Show(PanelNames.UI_MATCH_SELECT_PLAYER_VIEW, UIType.Normal, UIMode.HideOther, new Parameter("LeftSec", 24));
@@ -107,6 +120,8 @@ public sealed class ResultScreensWindowTests
                 ObserverEvent.SendMessageCommand(NoticeConst.NOTICE_UDPATE_MATCH_LOAD_PROGRESS, new Parameter("Progress", new[] { 64, 100, 100, 37, 100, 100 }));
                 Shot(names[2]);
 
+                // The finished match's MVP figure: here the lobby's shown player stands in for it.
+                UIPVPMainView.MatchSeatModel = _ => lobby.GetPlayerObjet();
                 Parameter bundle = Bundle();
                 rig.Show(PanelNames.UI_BATTLE_MVP_VIEW, UIType.PopUp, UIMode.HideOther, bundle);
                 Shot(names[3], 40);
@@ -122,6 +137,10 @@ public sealed class ResultScreensWindowTests
             }
             finally
             {
+                lobby?.Shutdown();
+                LobbyShowGame.ReadData = read;
+                UIGameManager.ChangeScene = change;
+                UIPVPMainView.MatchSeatModel = seatModel;
                 TimerUtil.Clock = timerClock;
                 TimerUtil.Reset();
                 UIConfig.SetThreadTextMeasurer(null);
@@ -129,5 +148,21 @@ public sealed class ResultScreensWindowTests
             }
         }
         foreach (string n in names) Assert.True(File.Exists(Path.Combine(dir, n + ".png")), n);
+        // The picked player in the selection page's model graph and the MVP on the result page's card, both figures drawn
+        // by the model wrapper: the kit's blue and the figure's skin, where the pages draw nothing of their own in them.
+        int jersey = Count(Path.Combine(dir, names[1] + ".png"), 440, 100, 840, 640, static p => p.B > 90 && p.R < 0.45 * p.B && p.G < 0.7 * p.B);
+        Assert.True(jersey > 15000, $"kit pixels in the selection page's model graph: {jersey}");
+        int skin = Count(Path.Combine(dir, names[4] + ".png"), 40, 20, 340, 300, static p => p.R > 180 && p.G is > 120 and < 215 && p.B is > 80 and < 175 && p.R - p.B > 50);
+        Assert.True(skin > 3000, $"skin pixels on the result page's MVP card: {skin}");
+    }
+
+    private static int Count(string path, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> match)
+    {
+        var png = PngPixels.Read(path);
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+        for (int x = x0; x < x1; x++)
+            if (match(png[x, y])) n++;
+        return n;
     }
 }

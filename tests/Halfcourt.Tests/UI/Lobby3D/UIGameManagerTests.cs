@@ -182,6 +182,12 @@ public sealed class UIGameManagerTests : IDisposable
         _manager.Resume();
         Click(onPlayer);
         Assert.Equal(2, game.Demonstrations);
+        _host.Run(200, 1.0 / 60);
+
+        // Taken into a page's model graph (or hidden), he is on a layer the lobby camera leaves out: a tap misses him.
+        _manager.ChangeplayerLayer(LayersType.HiddenPlayer);
+        Click(onPlayer);
+        Assert.Equal(2, game.Demonstrations);
     }
 
     private void Click(Vector2 at)
