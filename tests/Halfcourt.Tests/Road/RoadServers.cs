@@ -29,7 +29,8 @@ internal sealed class RoadServers : IDisposable
         Matches.Start();
         // As the executable runs it: computer players fill a squad after a short wait, the humans confirm the match found.
         Maker = new MatchMaker(_game, Matches, new MatchMakerSettings { FillAfter = TimeSpan.FromSeconds(FillSeconds), Confirm = true });
-        _poll = new Timer(_ => Maker.Poll(), null, 250, 250);
+        // A held fill waits for the test, however long the client takes to draw the waiting page.
+        _poll = new Timer(_ => { if (!FillHeld) Maker.Poll(); }, null, 250, 250);
         _accounts = new SdkAccountService();
         _accounts.Start();
         var loginSettings = new LoginServerSettings { PlatformUser = _accounts.Redeem };
@@ -48,6 +49,15 @@ internal sealed class RoadServers : IDisposable
     public const int FillSeconds = 3;
 
     private readonly Timer _poll;
+    private volatile bool _fillHeld;
+
+    /// <summary>While set, no waiting squad is filled (its wait of <see cref="FillSeconds"/> still counts from its
+    /// request, so a release after that wait fills at the next poll).</summary>
+    public bool FillHeld
+    {
+        get => _fillHeld;
+        set => _fillHeld = value;
+    }
 
     public AccountStore Accounts { get; } = new();
     public MatchServer Matches { get; }
