@@ -27,8 +27,9 @@ internal sealed class RoadServers : IDisposable
         _game.Start();
         Matches = new MatchServer(new MatchServerSettings());
         Matches.Start();
-        // As the executable runs it: computer players fill a squad after a short wait, the humans confirm the match found.
-        Maker = new MatchMaker(_game, Matches, new MatchMakerSettings { FillAfter = TimeSpan.FromSeconds(FillSeconds), Confirm = true });
+        // As the executable runs it: computer players fill a squad after a short wait, the humans confirm the match found
+        // (within a longer countdown than the executable's: the client's is in real time, and a loaded machine's frames are slow).
+        Maker = new MatchMaker(_game, Matches, new MatchMakerSettings { FillAfter = TimeSpan.FromSeconds(FillSeconds), Confirm = true, ConfirmSeconds = 30 });
         // A held fill waits for the test, however long the client takes to draw the waiting page.
         _poll = new Timer(_ => { if (!FillHeld) Maker.Poll(); }, null, 250, 250);
         _accounts = new SdkAccountService();
