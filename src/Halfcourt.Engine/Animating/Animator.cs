@@ -40,6 +40,7 @@ public sealed class Animator : Component
     private readonly Dictionary<AnimationClip, Transform?[]> _bindings = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, Receiver[]> _receivers = new(StringComparer.Ordinal);
     private int _receiverComponents = -1;
+    private bool _allBound;
     private Node? _bindRoot;
     private string _bindPath = "";
 
@@ -64,6 +65,7 @@ public sealed class Animator : Component
             // Swapping to a controller with the same layers keeps what plays (an override of the current one).
             var old = _layers;
             _controller = value;
+            _allBound = false;
             int count = value?.Layers.Count ?? 0;
             _layers = new Playback[count];
             for (int i = 0; i < count; i++)
@@ -96,6 +98,7 @@ public sealed class Animator : Component
     {
         _bindRoot = null;
         _bindings.Clear();
+        _allBound = false;
     }
 
     public bool HasState(int layer, string stateName) =>
@@ -404,8 +407,27 @@ public sealed class Animator : Component
     private Transform?[] Bind(AnimationClip clip)
     {
         if (_bindings.TryGetValue(clip, out var bones)) return bones;
+        // The first pose binds every clip the controller plays: a clip first played mid-match (a player's first dunk,
+        // a spectator's first cheer) then finds its bones ready, and steady frames allocate nothing.
+        if (!_allBound && _controller != null)
+        {
+            _allBound = true;
+            var layers = _controller.Layers;
+            for (int l = 0; l < layers.Count; l++)
+            {
+                var states = layers[l].States;
+                for (int i = 0; i < states.Count; i++)
+                    if (_controller.Resolve(states[i].Motion) is { } played && !_bindings.ContainsKey(played)) BindNow(played);
+            }
+            if (_bindings.TryGetValue(clip, out bones)) return bones;
+        }
+        return BindNow(clip);
+    }
+
+    private Transform?[] BindNow(AnimationClip clip)
+    {
         var root = BindRoot();
-        bones = new Transform?[clip.Tracks.Count];
+        var bones = new Transform?[clip.Tracks.Count];
         for (int i = 0; i < bones.Length; i++)
         {
             string path = clip.Tracks[i].Path;

@@ -121,7 +121,8 @@ public sealed class MatchWindowTests
     }
 }
 
-/// <summary>The presentation's steady frames: the match drawn (headless) allocates nothing once play has begun.</summary>
+/// <summary>The presentation's steady frames: the match drawn (headless) allocates nothing once play has begun, with
+/// the crowd and the effects of the build's models as the game shows them.</summary>
 [Collection(MatchCollection.Name)]
 public sealed class MatchPresentationSteadyTests
 {
@@ -130,7 +131,9 @@ public sealed class MatchPresentationSteadyTests
     {
         CameraManager cameras = PresentationFixture.AuthoredCameras();
         using IDisposable shows = PresentationFixture.ApplyShows(cameras);
-        using var rig = new MatchRig(FSyncFixture.Parameters(77), new MatchVisualFactory(PresentationFixture.Models(), FSyncFixture.Tables, cameras));
+        FileModelAssets models = PresentationFixture.Models();
+        using IDisposable all = PresentationFixture.AllModels(models);
+        using var rig = new MatchRig(FSyncFixture.Parameters(77), new MatchVisualFactory(models, FSyncFixture.Tables, cameras));
         GameContext ctx = rig.Context;
         rig.RunUntil(() => ctx.match.state.type == MatchBehaviour.Type.RoundPlaying && ctx.frameId - ctx.match.state.startFrame > 60);
         rig.Host.Input.Press(Key.Left);
@@ -143,6 +146,7 @@ public sealed class MatchPresentationSteadyTests
         });
 
         Assert.Equal(MatchBehaviour.Type.RoundPlaying, ctx.match.state.type);
+        Assert.True(SpectatorsManager.Instance.size > 0, "no crowd stood round the court");
         Assert.Equal(0, allocated);
     }
 }

@@ -33,6 +33,20 @@ internal static class PresentationFixture
         });
     }
 
+    /// <summary>The whole match's models from <paramref name="models"/> until disposed: the crowd (with its authored
+    /// settings) and the effects too, which otherwise read the data folder beside the test, whatever another test put there.</summary>
+    public static IDisposable AllModels(IModelAssets models)
+    {
+        IDisposable crowd = AuthoredCrowd(models);
+        IModelAssets? effects = ParticleManager.Assets;
+        ParticleManager.Assets = models;
+        return new Restore(() =>
+        {
+            ParticleManager.Assets = effects;
+            crowd.Dispose();
+        });
+    }
+
     /// <summary>A model source over the generated files (a fresh cache each call).</summary>
     public static FileModelAssets Models() => new(rel => Files.Value.GetValueOrDefault(rel));
 

@@ -27,11 +27,14 @@ internal sealed class RoadServers : IDisposable
         _game.Start();
         Matches = new MatchServer(new MatchServerSettings());
         Matches.Start();
-        // As the executable runs it: computer players fill a squad after a short wait, the humans confirm the match found.
-        Maker = new MatchMaker(_game, Matches, new MatchMakerSettings { FillAfter = TimeSpan.FromSeconds(FillSeconds), Confirm = true }
+        // As the executable runs it: computer players (with their positions' skills) fill a squad after a short wait, the
+        // humans confirm the match found (within a longer countdown than the executable's: the client's is in real time,
+        // and a loaded machine's frames are slow).
+        Maker = new MatchMaker(_game, Matches, new MatchMakerSettings { FillAfter = TimeSpan.FromSeconds(FillSeconds), Confirm = true, ConfirmSeconds = 30 }
             .WithGlobalConfig(RepoPaths.Combine("content", "tables", "AllConfig.json"))
             .WithBotSkillsFrom(RepoPaths.Combine("content")));
-        _poll = new Timer(_ => Maker.Poll(), null, 250, 250);
+        // A held fill waits for the test, however long the client takes to draw the waiting page.
+        _poll = new Timer(_ => { if (!FillHeld) Maker.Poll(); }, null, 250, 250);
         _accounts = new SdkAccountService();
         _accounts.Start();
         var loginSettings = new LoginServerSettings { PlatformUser = _accounts.Redeem };
@@ -46,11 +49,20 @@ internal sealed class RoadServers : IDisposable
         _patch.Start(0);
     }
 
-    /// <summary>Seconds a squad waits before computer players fill its match: long enough for the waiting page's
-    /// picture (30 frames after it opens) on a loaded machine, where the window draws a few frames a second.</summary>
-    public const int FillSeconds = 8;
+    /// <summary>Seconds a squad waits before computer players fill its match (the test holds the fill until the waiting
+    /// page's picture is taken, however slow the client's frames).</summary>
+    public const int FillSeconds = 3;
 
     private readonly Timer _poll;
+    private volatile bool _fillHeld;
+
+    /// <summary>While set, no waiting squad is filled (its wait of <see cref="FillSeconds"/> still counts from its
+    /// request, so a release after that wait fills at the next poll).</summary>
+    public bool FillHeld
+    {
+        get => _fillHeld;
+        set => _fillHeld = value;
+    }
 
     public AccountStore Accounts { get; } = new();
     public MatchServer Matches { get; }

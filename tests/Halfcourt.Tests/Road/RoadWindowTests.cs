@@ -112,7 +112,9 @@ public sealed class RoadWindowTests : IDisposable
             foreach (string old in Directory.GetFiles(shots, "*.png")) File.Delete(old);
         Directory.CreateDirectory(shots);
         // The patch server answers a little slowly, so the update screen stays long enough to be seen.
-        using var servers = new RoadServers(patchDelayMs: 250);
+        // The fill waits for the waiting page's picture: on a loaded machine the client's frames may be slower than
+        // the match-maker's few seconds, and the match found would replace the page before it was taken.
+        using var servers = new RoadServers(patchDelayMs: 250) { FillHeld = true };
         string run = Path.Combine(_folder, account);
         PackedContent.CopyTo(Path.Combine(run, "streaming", "data"));
         using var x = new XDisplay();
@@ -143,6 +145,7 @@ public sealed class RoadWindowTests : IDisposable
                     string? failed = now.FirstOrDefault(static l => l.StartsWith("road: FAILED", StringComparison.Ordinal));
                     if (failed != null) Assert.Fail(failed + "\n" + string.Join("\n", now.Where(static l => l.StartsWith("road:", StringComparison.Ordinal)).TakeLast(30)));
                     if (clock.Elapsed > RunLimit) Assert.Fail($"the road did not end in {RunLimit}:\n" + string.Join("\n", now.TakeLast(40)));
+                    if (servers.FillHeld && now.Any(static l => l == "road: mark waiting-shot")) servers.FillHeld = false;
                     if (dropMidMatch && dropFrame < 0 && now.Any(static l => l == "road: mark mid-match") && servers.Maker.LastMatch is { } live)
                     {
                         // A network fault on the match's control connection, as the server sees it.

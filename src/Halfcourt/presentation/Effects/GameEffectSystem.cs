@@ -47,6 +47,7 @@ public sealed class GameEffectSystem : IInitializeSystem, IFixedUpdateSystem, IU
     private float m_fShakeRemain;
     private readonly Action<VisualPlayerComponent> _resetMaterial;
     private readonly Action _vibrateTick;
+    private static readonly Action<VisualBallComponent> s_ballOrigin = BallToOrigin, s_ballFlash = BallToFlash;
 
     /// <summary>Draws the presentation's own random numbers (min inclusive, max exclusive); never the match's.</summary>
     public static Func<int, int, int> Random { get; set; } = Util.Random;
@@ -501,14 +502,19 @@ public sealed class GameEffectSystem : IInitializeSystem, IFixedUpdateSystem, IU
         if (ball.ballRender != null && ball.ballFlashMaterial != null) ball.ballRender.SharedMaterial = ball.ballFlashMaterial;
         TimerUtil.DelTimer(OriginMaterialTimer);
         TimerUtil.DelTimer(FlashMaterialTimer);
-        TimerUtil.AddTimer(OriginMaterialTimer, 200, 200, () =>
-        {
-            if (ball.ballRender != null && ball.originMaterial != null) ball.ballRender.SharedMaterial = ball.originMaterial;
-        });
-        TimerUtil.AddTimer(FlashMaterialTimer, 400, 400, () =>
-        {
-            if (ball.ballRender != null && ball.ballFlashMaterial != null) ball.ballRender.SharedMaterial = ball.ballFlashMaterial;
-        });
+        // Kept delegates with the ball as argument: a loose ball flashes often.
+        TimerUtil.AddTimer(OriginMaterialTimer, 200, 200, s_ballOrigin, ball);
+        TimerUtil.AddTimer(FlashMaterialTimer, 400, 400, s_ballFlash, ball);
+    }
+
+    private static void BallToOrigin(VisualBallComponent ball)
+    {
+        if (ball.ballRender != null && ball.originMaterial != null) ball.ballRender.SharedMaterial = ball.originMaterial;
+    }
+
+    private static void BallToFlash(VisualBallComponent ball)
+    {
+        if (ball.ballRender != null && ball.ballFlashMaterial != null) ball.ballRender.SharedMaterial = ball.ballFlashMaterial;
     }
 
     public void StopBallFlash(VisualBallComponent ball)

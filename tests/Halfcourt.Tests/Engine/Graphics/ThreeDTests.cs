@@ -218,6 +218,41 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void AStateFirstPlayedAfterTheFirstPose_FindsItsBonesReady_AndAllocatesNothing()
+    {
+        // Once through on another rig, so the measured run pays no first calls of the runtime's own.
+        for (int round = 0; round < 2; round++)
+        {
+            var (host, animator, _, arm) = Rig();
+            using var __ = host;
+            host.Step(1.0 / 60); // the first pose: the idle state's
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            animator.Play("swing", 0, 0.75f); // past its events: only the pose is measured
+            animator.Update(0f);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(1.5f, arm.Transform.LocalPosition.Y, 3);
+            if (round == 1) Assert.Equal(0, allocated);
+        }
+    }
+
+    [Fact]
+    public void Rebind_FindsABoneAddedAfterTheFirstPose()
+    {
+        var (host, animator, _, arm) = Rig();
+        using var __ = host;
+        host.Step(1.0 / 60);
+        var hand = new AnimationClip("hand", 1f);
+        hand.AddTrack(new BoneTrack("Arm/Hand", [0f], null, [new Vector3(0f, 0f, 5f)]));
+        ((AnimatorController)animator.Controller!).Layers[0].AddState("hand", hand);
+        var handNode = new Node("Hand", host.World);
+        handNode.SetParent(arm);
+        animator.Rebind();
+        animator.Play("hand", 0, 0f);
+        animator.Update(0f);
+        Assert.Equal(new Vector3(0f, 0f, 5f), handNode.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void SpeedAndLayers_ScaleTimeAndWeight()
     {
         var (host, animator, _, arm) = Rig();
