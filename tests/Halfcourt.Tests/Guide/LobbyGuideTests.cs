@@ -86,6 +86,32 @@ public sealed class LobbyGuideTests : IDisposable
     }
 
     [Fact]
+    public void InTheSquadRoom_TheGuideMasksTheRoom_AndPointsAtStartMatching()
+    {
+        var match = _lobby.Registry.CreateController<global::Lobby.Matchmaking.UIMatchCtrl>();
+        EnterLobby(Guides.Guide.ForceMatchID);
+        MainLinks.SendSquadCreateREQ = (_, _) => { };
+        _lobby.Click(TeamMatch);
+        Assert.Equal([1, 2], Reported());
+
+        _lobby.Show(PanelNames.UI_GROUPMATCH_VIEW);
+        _lobby.Wait(1.0);
+        GComponent room = _lobby.Panel(PanelNames.UI_GROUPMATCH_VIEW);
+        GObject start = room.GetChild("startMatchBtn")!;
+        // The room's own guide masks (its guide action) and the pointer on the start button with its tip.
+        Assert.True(room.GetChild("GuideMskReturnBtn")!.visible && room.GetChild("GuideMasdkRoomBtn")!.visible);
+        Assert.True(Pointing);
+        UIRect button = start.TransformRect(new UIRect(0, 0, start.width, start.height), Layer);
+        GObject window = Layer.GetChild("window")!;
+        Assert.Equal((button.X - 5, button.Y - 5), (window.x, window.y));
+        Assert.True(Layer.GetChild("arrowTip3")!.visible);
+        Assert.Equal(global::App.Util.GetLanguage("GuideTip_ForceMatch_Start"), ((GComponent)_ctrl.ShortTipObject!).GetChild("textTip")!.text);
+        Assert.Equal([1, 2, 3], Reported());
+
+        Assert.NotNull(match);
+    }
+
+    [Fact]
     public void TheMask_CoversTheFixedBarsOverTheLobby_AndAPopUpOpenedLaterStaysAboveIt()
     {
         EnterLobby(Guides.Guide.ForceMatchID);
