@@ -86,7 +86,7 @@ public sealed class LobbyGuideTests : IDisposable
     }
 
     [Fact]
-    public void InTheSquadRoom_TheGuideMasksTheRoom_AndPointsAtStartMatching()
+    public void InTheSquadRoom_TheGuidePointsAtStartMatching_AndTheMatchFoundConfirmsAfterThreeSeconds()
     {
         var match = _lobby.Registry.CreateController<global::Lobby.Matchmaking.UIMatchCtrl>();
         EnterLobby(Guides.Guide.ForceMatchID);
@@ -107,7 +107,40 @@ public sealed class LobbyGuideTests : IDisposable
         Assert.True(Layer.GetChild("arrowTip3")!.visible);
         Assert.Equal(global::App.Util.GetLanguage("GuideTip_ForceMatch_Start"), ((GComponent)_ctrl.ShortTipObject!).GetChild("textTip")!.text);
         Assert.Equal([1, 2, 3], Reported());
-
+        // The leader's buttons, as the room shows them once his squad is in (this rig has no squad).
+        start.group!.visible = true;
+        _lobby.Click(start);
+        Assert.False(Pointing);
+        // On to the wait for the match found, whose showing hands the confirmation to the screen's own timer.
+        Assert.Equal([1, 2, 3, 4], Reported());
+        var seats = new MatchPlayerData[6];
+        for (int i = 0; i < seats.Length; i++)
+            seats[i] = new MatchPlayerData { TeamID = i == 0 ? MainLobbyRig.TeamId : 100 + i, Name = "队伍" + i, IsBot = i > 0, Player = new PlayerInfo { ConfigID = 1007 } };
+        match.MathData.CounddownSec = 10;
+        match.MathData.SetPlayerData(seats, MainLobbyRig.TeamId);
+        var posted = new List<ProtocolObject>();
+        Action<ProtocolObject> post = global::Lobby.Matchmaking.UIMatchCtrl.Post;
+        Func<ulong> clock = TimerUtil.Clock;
+        ulong ms = clock();
+        global::Lobby.Matchmaking.UIMatchCtrl.Post = posted.Add;
+        TimerUtil.Clock = () => ms;
+        try
+        {
+            _lobby.Show(PanelNames.UI_MATCHSUCCESS_VIEW, UIType.PopUp, UIMode.DoNothing);
+            _lobby.Wait(0.1);
+            Assert.Equal([1, 2, 3, 4, 5], Reported());
+            ms += 2900;
+            TimerUtil.Tick();
+            Assert.Empty(posted.OfType<MatchConfirmREQ>());
+            ms += 200;
+            TimerUtil.Tick();
+            Assert.Single(posted.OfType<MatchConfirmREQ>());
+        }
+        finally
+        {
+            global::Lobby.Matchmaking.UIMatchCtrl.Post = post;
+            TimerUtil.Clock = clock;
+        }
         Assert.NotNull(match);
     }
 
