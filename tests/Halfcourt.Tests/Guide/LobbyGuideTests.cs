@@ -86,7 +86,7 @@ public sealed class LobbyGuideTests : IDisposable
     }
 
     [Fact]
-    public void InTheSquadRoom_TheGuidePointsAtStartMatching_AndTheMatchFoundConfirmsAfterThreeSeconds()
+    public void InTheSquadRoom_TheGuidePointsAtStartMatching_AndTheMatchFoundConfirmsAfterFiveSeconds()
     {
         var match = _lobby.Registry.CreateController<global::Lobby.Matchmaking.UIMatchCtrl>();
         EnterLobby(Guides.Guide.ForceMatchID);
@@ -129,7 +129,7 @@ public sealed class LobbyGuideTests : IDisposable
             _lobby.Show(PanelNames.UI_MATCHSUCCESS_VIEW, UIType.PopUp, UIMode.DoNothing);
             _lobby.Wait(0.1);
             Assert.Equal([1, 2, 3, 4, 5], Reported());
-            ms += 2900;
+            ms += 4900;
             TimerUtil.Tick();
             Assert.Empty(posted.OfType<MatchConfirmREQ>());
             ms += 200;
