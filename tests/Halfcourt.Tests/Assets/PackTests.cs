@@ -65,7 +65,8 @@ public sealed class PackTests : IDisposable
         string[] tail =
         [
             "data/game/camera", "data/skillreview", "data/texture/separate/loading.png", "data/texture/separate/007.png",
-            "data/texture/separate/login_logo.png", "data/texture/separate/login_slat_006.png", "data/texture/icon/create_c.png",
+            "data/texture/separate/login_logo.png", "data/texture/separate/login_slat_006.png", "data/texture/separate/002.png",
+            "data/texture/separate/004.png", "data/texture/icon/create_c.png",
             "data/texture/icon/create_pf.png", "data/texture/icon/create_sf.png", "data/texture/icon/create_pg.png", "data/texture/icon/create_sg.png",
             "data/texture/icon/npc001.png", "data/texture/icon/typepassball.png", "data/texture/icon/typejumpshot.png",
             "data/texture/icon/typecrossoverorbackdown.png", "data/texture/icon/typelayupordunk.png", "data/texture/icon/typedefence.png",

@@ -86,7 +86,7 @@ public sealed class LobbyGuideTests : IDisposable
     }
 
     [Fact]
-    public void InTheSquadRoom_TheGuidePointsAtStartMatching_AndTheMatchFoundConfirmsAfterFiveSeconds()
+    public void InTheSquadRoom_TheGuidePointsAtStartMatching_AndAtTheMatchFoundAtTheEnterButton()
     {
         var match = _lobby.Registry.CreateController<global::Lobby.Matchmaking.UIMatchCtrl>();
         EnterLobby(Guides.Guide.ForceMatchID);
@@ -128,13 +128,14 @@ public sealed class LobbyGuideTests : IDisposable
         {
             _lobby.Show(PanelNames.UI_MATCHSUCCESS_VIEW, UIType.PopUp, UIMode.DoNothing);
             _lobby.Wait(0.1);
+            GObject enter = _lobby.Panel(PanelNames.UI_MATCHSUCCESS_VIEW).GetChild("enterBtn")!;
+            Assert.True(Pointing);
+            Assert.Equal(global::App.Util.GetLanguage("GuideTip_ForceMatch_Confirm"), ((GComponent)_ctrl.ShortTipObject!).GetChild("textTip")!.text);
             Assert.Equal([1, 2, 3, 4, 5], Reported());
-            ms += 4900;
-            TimerUtil.Tick();
-            Assert.Empty(posted.OfType<MatchConfirmREQ>());
-            ms += 200;
-            TimerUtil.Tick();
-            Assert.Single(posted.OfType<MatchConfirmREQ>());
+            _lobby.Click(enter);
+            // The guide has nothing more to show (the button does its own work under it).
+            Assert.False(Pointing);
+            Assert.Equal([1, 2, 3, 4, 5, 6], Reported());
         }
         finally
         {
