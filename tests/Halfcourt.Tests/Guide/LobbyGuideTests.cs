@@ -86,6 +86,66 @@ public sealed class LobbyGuideTests : IDisposable
     }
 
     [Fact]
+    public void InTheSquadRoom_TheGuidePointsAtStartMatching_AndAtTheMatchFoundAtTheEnterButton()
+    {
+        var match = _lobby.Registry.CreateController<global::Lobby.Matchmaking.UIMatchCtrl>();
+        EnterLobby(Guides.Guide.ForceMatchID);
+        MainLinks.SendSquadCreateREQ = (_, _) => { };
+        _lobby.Click(TeamMatch);
+        Assert.Equal([1, 2], Reported());
+
+        _lobby.Show(PanelNames.UI_GROUPMATCH_VIEW);
+        _lobby.Wait(1.0);
+        GComponent room = _lobby.Panel(PanelNames.UI_GROUPMATCH_VIEW);
+        GObject start = room.GetChild("startMatchBtn")!;
+        // The room's own guide masks (its guide action) and the pointer on the start button with its tip.
+        Assert.True(room.GetChild("GuideMskReturnBtn")!.visible && room.GetChild("GuideMasdkRoomBtn")!.visible);
+        Assert.True(Pointing);
+        UIRect button = start.TransformRect(new UIRect(0, 0, start.width, start.height), Layer);
+        GObject window = Layer.GetChild("window")!;
+        Assert.Equal((button.X - 5, button.Y - 5), (window.x, window.y));
+        Assert.True(Layer.GetChild("arrowTip3")!.visible);
+        Assert.Equal(global::App.Util.GetLanguage("GuideTip_ForceMatch_Start"), ((GComponent)_ctrl.ShortTipObject!).GetChild("textTip")!.text);
+        Assert.Equal([1, 2, 3], Reported());
+        // The leader's buttons, as the room shows them once his squad is in (this rig has no squad).
+        start.group!.visible = true;
+        _lobby.Click(start);
+        Assert.False(Pointing);
+        // On to the wait for the match found, whose showing hands the confirmation to the screen's own timer.
+        Assert.Equal([1, 2, 3, 4], Reported());
+        var seats = new MatchPlayerData[6];
+        for (int i = 0; i < seats.Length; i++)
+            seats[i] = new MatchPlayerData { TeamID = i == 0 ? MainLobbyRig.TeamId : 100 + i, Name = "队伍" + i, IsBot = i > 0, Player = new PlayerInfo { ConfigID = 1007 } };
+        match.MathData.CounddownSec = 10;
+        match.MathData.SetPlayerData(seats, MainLobbyRig.TeamId);
+        var posted = new List<ProtocolObject>();
+        Action<ProtocolObject> post = global::Lobby.Matchmaking.UIMatchCtrl.Post;
+        Func<ulong> clock = TimerUtil.Clock;
+        ulong ms = clock();
+        global::Lobby.Matchmaking.UIMatchCtrl.Post = posted.Add;
+        TimerUtil.Clock = () => ms;
+        try
+        {
+            _lobby.Show(PanelNames.UI_MATCHSUCCESS_VIEW, UIType.PopUp, UIMode.DoNothing);
+            _lobby.Wait(0.1);
+            GObject enter = _lobby.Panel(PanelNames.UI_MATCHSUCCESS_VIEW).GetChild("enterBtn")!;
+            Assert.True(Pointing);
+            Assert.Equal(global::App.Util.GetLanguage("GuideTip_ForceMatch_Confirm"), ((GComponent)_ctrl.ShortTipObject!).GetChild("textTip")!.text);
+            Assert.Equal([1, 2, 3, 4, 5], Reported());
+            _lobby.Click(enter);
+            // The guide has nothing more to show (the button does its own work under it).
+            Assert.False(Pointing);
+            Assert.Equal([1, 2, 3, 4, 5, 6], Reported());
+        }
+        finally
+        {
+            global::Lobby.Matchmaking.UIMatchCtrl.Post = post;
+            TimerUtil.Clock = clock;
+        }
+        Assert.NotNull(match);
+    }
+
+    [Fact]
     public void TheMask_CoversTheFixedBarsOverTheLobby_AndAPopUpOpenedLaterStaysAboveIt()
     {
         EnterLobby(Guides.Guide.ForceMatchID);

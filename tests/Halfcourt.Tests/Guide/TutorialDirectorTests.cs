@@ -8,6 +8,8 @@ using Guides;
 using Halfcourt.Engine.Routines;
 using Halfcourt.Tests.App;
 using Halfcourt.Tests.FrameSync;
+using Halfcourt.Tests.Presentations;
+using Presentation;
 using UI;
 using GameStatus = FSync.GameStatus;
 
@@ -99,6 +101,33 @@ public sealed class TutorialDirectorTests
         foreach (PlayerComponent p in ctx.match.players) AssertAt(ctx, p.id, MatchGuide.PlayerHidePosition, -180, PositionLimit.NoLimit);
     }
 
+    [Fact]
+    public void ThePassLesson_TheCoachSpeaksFromTheRight_ClearOfThePlayerOnTheLeft_AndTheHiddenBallIsNotDrawn()
+    {
+        CameraManager cameras = PresentationFixture.AuthoredCameras();
+        using IDisposable shows = PresentationFixture.ApplyShows(cameras);
+        using var rig = new TutorialRig(1007, GuideTypes.TypePassBall, null,
+            new MatchVisualFactory(PresentationFixture.Models(), FSyncFixture.Tables, cameras));
+        while (!rig.Director.WaitingForClick) rig.Step();
+        // The welcome over the empty court: from the left, the ball at its hiding place not drawn.
+        Assert.Equal(1, rig.View.DialogIndex);
+        VisualBallComponent ball = rig.Context.ball.GetComponent<VisualBallComponent>()!;
+        Assert.False(ball.Visible);
+        Assert.False(ball.shadow!.Node.ActiveSelf);
+
+        string welcome = rig.View.LeftText;
+        rig.Click();
+        for (int i = 0; i < 600 && (!rig.Director.WaitingForClick || rig.View.DialogIndex == 0
+            || rig.View.DialogIndex == 1 && rig.View.LeftText == welcome); i++) rig.Step();
+        // The players are placed, the local one on the left half under the box's usual place.
+        Assert.Equal(MatchGuide.PassBallStartPosition, rig.Director.LocalPlace);
+        Assert.True(MatchGuide.PassBallStartPosition.X < 0);
+        Assert.Equal(2, rig.View.DialogIndex);
+        Assert.Contains(rig.View.RightText, new[] { Util.GetLanguage("Guide_ID_10002"), Util.GetLanguage("Guide_ID_10028") });
+        Assert.True(ball.Visible);
+        Assert.True(ball.shadow.Node.ActiveSelf);
+    }
+
     private static void AssertAt(GameContext ctx, int seat, Vector3 at, float yaw, PositionLimit limit)
     {
         PlayerComponent p = ctx.match.players[seat];
@@ -145,7 +174,7 @@ public sealed class TutorialDirectorTests
         while (!rig.Director.WaitingForClick) rig.Step();
         string first = rig.View.LeftText;
         rig.Click();
-        while (!rig.Director.WaitingForClick || rig.View.LeftText == first) rig.Step();
+        while (!rig.Director.WaitingForClick || rig.View.LeftText == first && rig.View.RightText.Length == 0) rig.Step();
 
         var again = global::App.ObjectPool<MatchStateChangedMessage>.Get();
         again.state = rig.Context.match.state;

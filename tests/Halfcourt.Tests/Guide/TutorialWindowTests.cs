@@ -27,6 +27,8 @@ public sealed class TutorialWindowTests
         var shots = new Dictionary<string, Func<MatchGuide, UIGuideMainView, bool>>
         {
             ["tutorial-dialog.png"] = (g, v) => g.WaitingForClick && v.DialogIndex == 1,
+            // The coach's second line, with the pass lesson's players placed: they must stand clear of his box.
+            ["tutorial-pass-dialog.png"] = (g, v) => g.WaitingForClick && v.DialogIndex == 2,
             ["tutorial-path.png"] = (g, v) => g.PathTarget != null && g.VisibleMarkers >= 6,
             ["tutorial-pass-hint.png"] = (g, v) => g.TipId == 10004,
             ["tutorial-shot-paused.png"] = (g, v) => g.TipId == 10006 && g.WaitingForClick,
@@ -56,8 +58,13 @@ public sealed class TutorialWindowTests
                 foreach ((string name, var when) in shots)
                 {
                     if (taken.Contains(name) || !when(rig.Director, rig.View)) continue;
-                    // A few frames on, so transitions and the camera have moved in.
-                    for (int k = 0; k < 20 && !rig.Director.WaitingForClick; k++) player.Frame();
+                    // A few frames on, so transitions, the camera and the placed players have moved in (a waiting
+                    // dialog is not clicked away meanwhile).
+                    for (int k = 0; k < 20; k++)
+                    {
+                        if (rig.Director.WaitingForClick) rig.Step();
+                        else player.Frame();
+                    }
                     window.BeginFrame(Raylib_cs.Color.Black);
                     scene.Draw(rig.Host.World);
                     ui.Draw(rig.Screens.Root);

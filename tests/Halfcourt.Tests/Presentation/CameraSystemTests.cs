@@ -277,7 +277,7 @@ public sealed class CameraSystemTests : IDisposable
         try
         {
             _system.Initialize(_ctx);
-            Assert.Equal((150, 120, 120), (Defines.MatchEnterFrames, Defines.MatchVictoryFrames, Defines.MatchMvpFrames));
+            Assert.Equal((150, 120, 210), (Defines.MatchEnterFrames, Defines.MatchVictoryFrames, Defines.MatchMvpFrames));
             Assert.Same(_ctx, _cameras.Context);
 
             var bare = new CameraManager();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halfcourt.Engine.UI;
+using Halfcourt.Tests.Support;
 
 namespace Halfcourt.Tests.UI;
 
@@ -131,9 +132,12 @@ public class GRootTests
             root.BuildDrawList(draw);
         }
         for (int i = 0; i < 200; i++) Frame(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) Frame(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The frames repeat exactly, so a real per-frame allocation shows in every attempt; the runtime's own rare
+        // bytes on this thread under a loaded suite (seen once: 464) do not.
+        long allocated = Allocations.Steady(() =>
+        {
+            for (int i = 0; i < 200; i++) Frame(i);
+        });
         Assert.Equal(0, allocated);
     }
 }

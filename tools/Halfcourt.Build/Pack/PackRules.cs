@@ -216,6 +216,9 @@ public static class PackSources
         yield return Picture("separate/007.png", court);
         yield return Picture("separate/login_logo.png", LoginArt.Logo());
         yield return Picture("separate/login_slat_006.png", LoginArt.NoticeBack());
+        // The squad room, player selection and button layout; the match-found pop-up.
+        yield return Picture("separate/002.png", SelectFightArt.Room());
+        yield return Picture("separate/004.png", SelectFightArt.MatchFound());
         foreach (var player in LoginArt.CreationPlayers) yield return Picture($"icon/create_{player.Position.ToLowerInvariant()}.png", LoginArt.CreateIcon(player));
         // The in-match tutorial's coach and lesson pictures.
         yield return Picture("icon/npc001.png", TutorialArt.CoachIcon());

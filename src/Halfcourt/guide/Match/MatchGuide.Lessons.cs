@@ -26,9 +26,13 @@ public sealed partial class MatchGuide
     /// <summary>The left dialog with "Guide_ID_{id}", then a click.</summary>
     private IEnumerator Dialog(int id)
     {
-        View?.SetVisible(GuidePartType.Dialog, 1, id);
+        View?.SetVisible(GuidePartType.Dialog, CoachSide, id);
         yield return WaiteForUIClicked();
     }
+
+    /// <summary>The dialog box lies along the bottom of the picture: the coach speaks from the right (2) while the
+    /// player stands on the left half of the court, where the box would hide him, else from the left (1).</summary>
+    private int CoachSide => LocalPlace.X < 0 ? 2 : 1;
 
     /// <summary>The centre picture of a lesson: no click counts for the first two seconds.</summary>
     private IEnumerator Picture(GuideTypes type)

@@ -221,8 +221,12 @@ public sealed partial class MatchGuide : Component
     public void SetPlayerPosition(int seat, Vector3 position, float yaw, PositionLimit limit)
     {
         if (gameContext == null) return;
+        if (seat == gameContext.self) LocalPlace = position;
         TutorialCourt.PlacePlayer(gameContext, seat, ToD(position), new DFloat(yaw), limit);
     }
+
+    /// <summary>Where the current scene put the local player (the simulation takes the placement in its next step).</summary>
+    public Vector3 LocalPlace { get; private set; } = PlayerHidePosition;
 
     public void AttachBall(int seat)
     {
@@ -458,6 +462,15 @@ public sealed partial class MatchGuide : Component
                     foreach (PlayerComponent p in gameContext.match.players) SetPlayerPosition(p.id, PlayerHidePosition, -180, PositionLimit.NoLimit);
                 break;
         }
+        // The hiding place is still in the camera's view: the ball and its shadow are drawn only while a lesson runs.
+        ShowBall(step != GuideTypes.TypeNone);
+    }
+
+    private void ShowBall(bool shown)
+    {
+        if (gameContext?.ball.GetComponent<VisualBallComponent>() is not { } ball) return;
+        ball.Visible = shown;
+        if (ball.shadow is { } shadow && !shadow.Node.Destroyed) shadow.Node.SetActive(shown);
     }
 
     /// <summary>Starts the tutorial at the lesson the guide manager names; each lesson runs the next, so this ends

@@ -140,7 +140,9 @@ public sealed class UIGuideMainView : PanelBase
         SetItemTitle(GuideProgressType.Offensive, 0, GuideTypes.TypePassBall);
         SetItemTitle(GuideProgressType.Offensive, 1, GuideTypes.TypeJumpshot);
         for (int i = 0; i < DefendItems; i++) SetItemTitle(GuideProgressType.Defend, i, GuideTypes.TypeDefence + i);
+        // The coach speaks from either side (the lessons choose the one clear of the player).
         if (mLeftIconLoader != null) mLeftIconLoader.url = CoachIcon;
+        if (mRightIconLoader != null) mRightIconLoader.url = CoachIcon;
     }
 
     private static List<GComponent> Items(GComponent page, string prefix, int count)

@@ -24,6 +24,8 @@ public sealed partial class UIMatchRoom : PanelBase
     }
 
     public const string RoomTypeNullLog = "Room type is null! check the call.";
+    /// <summary>The background picture (drawn by the pack step; the player selection stands on it too).</summary>
+    public const string Background = "separate/002";
     public const float ExchangeSeconds = 10f;
 
     private static readonly List<string> s_messages =
@@ -82,7 +84,7 @@ public sealed partial class UIMatchRoom : PanelBase
         GComponent page = GCom!;
         // The view is bound before its owner is handed to it: the seats take the registry's controller.
         UIMatchCtrl ctrl = Ctrl ?? UIMatchCtrl.Ctrl!;
-        Util.SetGLoader(page, "BgLoader", "separate/002");
+        Util.SetGLoader(page, "BgLoader", Background);
         m_ctrlMatchDebug = page.GetController("matchDebug");
         m_ctrlRoomType = page.GetController("RoomType");
         m_gBtns = page.GetChild("Btns");

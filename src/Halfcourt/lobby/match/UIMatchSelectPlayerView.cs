@@ -18,6 +18,8 @@ public sealed class UIMatchSelectPlayerView : PanelBase
 {
     public const string SELECT_PLAYER_COUNTDOWN = "SELECT_PLAYER_COUNTDOWN";
     public const string strDelayTimer = "delayShowUIPlayer";
+    /// <summary>The background picture (drawn by the pack step).</summary>
+    public const string Background = "separate/002";
 
     /// <summary>Where the chosen player stands in the lobby scene: the lobby's own show spot, in view through the page.</summary>
     public static readonly Vector3 MATCHSELECTROLE_POS = LobbyShowGame.UIPLAYER_POS;
@@ -55,7 +57,7 @@ public sealed class UIMatchSelectPlayerView : PanelBase
     public override void OnInitialized()
     {
         GComponent page = GCom!;
-        Util.SetGLoader(page, "BgLoader", "separate/002");
+        Util.SetGLoader(page, "BgLoader", Background);
         m_selectCountdownText = page.GetChild("timeLabl") as GTextField;
         m_playerGList = page.GetChild("playerList") as GList;
         m_teamPlayerList = page.GetChild("teamPlayerList") as GList;

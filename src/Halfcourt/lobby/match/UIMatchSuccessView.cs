@@ -16,6 +16,8 @@ public sealed class UIMatchSuccessView : PanelBase
 {
     public const string ConstGuideTimer = "GuideTimer";
     public const string CountdownTimer = "MatchSuccessCountdown";
+    /// <summary>The background picture (drawn by the pack step).</summary>
+    public const string Background = "separate/004";
     public const int ResendSeconds = 6;
     public static readonly UIColor TimeColor = new(255, 177, 25, 255);
 
@@ -44,7 +46,7 @@ public sealed class UIMatchSuccessView : PanelBase
     public override void OnInitialized()
     {
         GComponent page = GCom!;
-        Util.SetGLoader(page, "BgLoader", "separate/004");
+        Util.SetGLoader(page, "BgLoader", Background);
         m_gProgress = page.GetChild("Timer") as GProgressBar;
         m_gTimeSecs = page.GetChild("CountTime") as GTextField;
         m_gReadyCountText = page.GetChild("ReadyCount") as GTextField;
