@@ -123,6 +123,9 @@ public static class AppServices
         private readonly Func<bool> _isGuide = UI.LobbyLinks.IsGuideMatch, _isPvp = Resource.SceneManager.IsPvpMatch;
         private readonly Func<FSync.IMatchSceneLoader?> _matchScenes = FSync.MatchManager.ClientScenes;
         private readonly Action? _cameraShows = FSync.MatchManager.LoadCameraShows;
+        // The shows a started match gave the simulation are process-wide; a client that goes puts them back.
+        private readonly (int[], Basketball.Defines.ShowData[], Basketball.Defines.ShowData[], Basketball.Defines.ShowData[]) _shows =
+            (Basketball.Defines.MatchEnterTimes, Basketball.Defines.MatchEnterDatas, Basketball.Defines.MatchVictoryDatas, Basketball.Defines.MatchMvpDatas);
         private readonly Func<Basketball.IPlayerData[], int, int, Resource.ESceneType, List<PreLoadItem>?> _lobbyPreload = UI.UIGameManager.PreLoadItemList;
         public IDisposable? Lobby, Main, Login, Guide, Match;
 
@@ -138,6 +141,7 @@ public static class AppServices
             Resource.SceneManager.IsPvpMatch = _isPvp;
             FSync.MatchManager.ClientScenes = _matchScenes;
             FSync.MatchManager.LoadCameraShows = _cameraShows;
+            (Basketball.Defines.MatchEnterTimes, Basketball.Defines.MatchEnterDatas, Basketball.Defines.MatchVictoryDatas, Basketball.Defines.MatchMvpDatas) = _shows;
             UI.UIGameManager.PreLoadItemList = _lobbyPreload;
             Util.Clock = _clock;
             AppLog.Sink = _appLog;

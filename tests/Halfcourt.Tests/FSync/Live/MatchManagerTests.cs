@@ -277,39 +277,49 @@ public sealed class MatchManagerTests : IDisposable
     [Theory]
     [InlineData("enter_01,mvp_01,victory_01")]
     [InlineData("enter_01,mvp_01")]
-    public void AManagerMade_GivesTheSimulationTheCameraDatasShows_AndKeepsATableItsDataLacks(string states)
+    public void EachStart_GivesTheSimulationTheCameraDatasShows_AndKeepsATableItsDataLacks(string states)
     {
         var saved = (Defines.MatchEnterTimes, Defines.MatchEnterDatas, Defines.MatchVictoryDatas, Defines.MatchMvpDatas);
         Action? hook = MatchManager.LoadCameraShows;
         string folder = Directory.CreateTempSubdirectory("camshows").FullName;
         try
         {
+            using IDisposable _ = World.Use(_host.World);
             foreach (string state in states.Split(','))
                 File.Copy(RepoPaths.Combine("content", CameraDataLoader.ContentFolder, state + ".json"), Path.Combine(folder, state + ".json"));
             var cameras = new CameraManager();
             MatchManager.LoadCameraShows = () =>
             {
-                CameraDataLoader.LoadFolder(folder, cameras);
+                if (cameras.Count == 0) CameraDataLoader.LoadFolder(folder, cameras);
                 MatchShowSetup.ApplyShows(cameras);
             };
-            Defines.ShowData[] before = [new Defines.ShowData { frames = 7 }];
-            (Defines.MatchEnterDatas, Defines.MatchVictoryDatas, Defines.MatchMvpDatas, Defines.MatchEnterTimes) = ([], before, [], []);
-
-            using var host = new HeadlessHost();
-            new Node("MatchManager", host.World).AddComponent<MatchManager>();
-
             CameraManager authored = Halfcourt.Tests.Presentations.PresentationFixture.AuthoredCameras();
             Defines.ShowData[] enter = MatchShowSetup.Stages(authored, "enter_01");
             Assert.NotEmpty(enter);
-            Assert.Equal(enter.Select(static s => s.frames), Defines.MatchEnterDatas.Select(static s => s.frames));
-            Assert.Equal(enter.Select(static s => s.frames), Defines.MatchEnterTimes);
-            Assert.Equal(enter[0].players.Select(static p => (p.visible, p.animName, p.positon, p.yaw)),
-                Defines.MatchEnterDatas[0].players.Select(static p => (p.visible, p.animName, p.positon, p.yaw)));
-            Assert.Equal(MatchShowSetup.Stages(authored, "mvp_01").Length, Defines.MatchMvpDatas.Length);
-            if (states.Contains("victory_01", StringComparison.Ordinal))
-                Assert.Equal(MatchShowSetup.Stages(authored, "victory_01").Select(static s => s.frames), Defines.MatchVictoryDatas.Select(static s => s.frames));
-            else
-                Assert.Same(before, Defines.MatchVictoryDatas);
+            Defines.ShowData[] before = [new Defines.ShowData { frames = 7 }];
+
+            foreach (string kind in new[] { "pve", "replay", "live" })
+            {
+                (Defines.MatchEnterDatas, Defines.MatchVictoryDatas, Defines.MatchMvpDatas, Defines.MatchEnterTimes) = ([], before, [], []);
+                Assert.True(kind switch
+                {
+                    "pve" => _manager.StartPVEMatch(0, Data(), false),
+                    "replay" => _manager.StartReplay(Record(Data()), false),
+                    _ => StartLive(Data()),
+                }, string.Join("\n", _errors));
+                _scenes.Complete();
+
+                Assert.Equal(enter.Select(static s => s.frames), Defines.MatchEnterDatas.Select(static s => s.frames));
+                Assert.Equal(enter.Select(static s => s.frames), Defines.MatchEnterTimes);
+                Assert.Equal(enter[0].players.Select(static p => (p.visible, p.animName, p.positon, p.yaw)),
+                    Defines.MatchEnterDatas[0].players.Select(static p => (p.visible, p.animName, p.positon, p.yaw)));
+                Assert.Equal(MatchShowSetup.Stages(authored, "mvp_01").Length, Defines.MatchMvpDatas.Length);
+                if (states.Contains("victory_01", StringComparison.Ordinal))
+                    Assert.Equal(MatchShowSetup.Stages(authored, "victory_01").Select(static s => s.frames), Defines.MatchVictoryDatas.Select(static s => s.frames));
+                else
+                    Assert.Same(before, Defines.MatchVictoryDatas);
+                _manager.Shutdown();
+            }
         }
         finally
         {
