@@ -80,6 +80,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _white = Solid(255, 255, 255, 255, 1);
         _dot = SoftDot(32);
+        CameraPictures.Available = true;
     }
 
     /// <summary>Draws every enabled camera of the world. Call between the window's begin and end of frame.</summary>
@@ -89,11 +90,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         graphics.ScreenWidth = Raylib.GetScreenWidth();
         graphics.ScreenHeight = Raylib.GetScreenHeight();
         int count = SortCameras(graphics.Cameras);
-        if (count == 0) return;
+        if (count == 0 && CameraPictures.PendingCount == 0) return;
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelview = Rlgl.GetMatrixModelview();
         for (int i = 0; i < count; i++) DrawCamera(graphics, _cameras[i]);
+        if (CameraPictures.PendingCount > 0) TakePictures(world, graphics);
         Camera? screen = null;
         for (int i = count - 1; i >= 0 && screen == null; i--) if (_cameras[i].TargetTexture == null) screen = _cameras[i];
         Array.Clear(_cameras, 0, count);
@@ -571,6 +573,39 @@ public sealed unsafe class SceneRenderer : IDisposable
         return t;
     }
 
+    /// <summary>Answers the pictures asked for: each camera drawn once more into a target of the asked size, read back
+    /// upright into a texture of its own that the UI shows. A camera that is gone, or of another world, gets null.</summary>
+    private void TakePictures(World world, WorldGraphics graphics)
+    {
+        foreach (CameraPictures.Request request in CameraPictures.TakePending())
+        {
+            Camera camera = request.Camera;
+            if (camera.Destroyed || camera.World != world)
+            {
+                request.Done(null);
+                continue;
+            }
+            var target = new RenderTexture(request.Width, request.Height, "picture");
+            RenderTexture? saved = camera.TargetTexture;
+            camera.TargetTexture = target;
+            DrawCamera(graphics, camera);
+            camera.TargetTexture = saved;
+            Halfcourt.Engine.UI.UITexture? picture = null;
+            if (_targets.TryGetValue(target, out var rt))
+            {
+                Image image = Raylib.LoadImageFromTexture(rt.Texture);
+                // A target is stored bottom row first.
+                Raylib.ImageFlipVertical(ref image);
+                RTexture texture = Raylib.LoadTextureFromImage(image);
+                Raylib.UnloadImage(image);
+                Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+                if (texture.Id != 0) picture = new Halfcourt.Engine.UI.UITexture("camera picture", request.Width, request.Height) { nativeTexture = texture };
+            }
+            target.Release();
+            request.Done(picture);
+        }
+    }
+
     private void FreeReleasedTargets()
     {
         foreach (var (target, rt) in _targets)
@@ -592,6 +627,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        CameraPictures.Available = false;
+        foreach (CameraPictures.Request request in CameraPictures.TakePending()) request.Done(null);
         foreach (var gpu in _meshes.Values)
             foreach (var piece in gpu.Pieces) Raylib.UnloadMesh(piece);
         foreach (var (t, _) in _textures.Values) Raylib.UnloadTexture(t);

@@ -44,6 +44,7 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
         UIConfig.textMeasurer = this;
         UIConfig.externalTextureLoader = LoadExternal;
         UIConfig.externalTextureRelease = ReleaseExternal;
+        Halfcourt.Engine.Graphics.CameraPictures.Free = FreePicture;
     }
 
     public UIDrawList LastDrawList => _list;
@@ -380,6 +381,12 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
     private Texture2D? TextureOf(UITexture t)
     {
         if (_textures.TryGetValue(t, out Texture2D tex)) return tex;
+        // A picture made on the GPU (a camera's) comes with its texture.
+        if (t.nativeTexture is Texture2D made)
+        {
+            _textures[t] = made;
+            return made.Id == 0 ? null : made;
+        }
         if (t.fileData != null) tex = LoadFromMemory(t.fileData);
         else if (!File.Exists(t.filePath)) { _textures[t] = default; return null; }
         else tex = Raylib.LoadTexture(t.filePath);
@@ -417,6 +424,18 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
         var ui = new UITexture(full, tex.Width, tex.Height);
         _textures[ui] = tex;
         return ui;
+    }
+
+    /// <summary>A camera's picture given back: its texture goes, whether it was ever drawn or not.</summary>
+    private void FreePicture(UITexture picture)
+    {
+        if (_textures.ContainsKey(picture)) FreeTexture(picture);
+        else if (picture.nativeTexture is Texture2D made && made.Id != 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UnloadTexture(made);
+        }
+        picture.nativeTexture = null;
     }
 
     private void FreeTexture(UITexture texture)
@@ -459,6 +478,7 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
         foreach (Texture2D t in _textures.Values) if (t.Id != 0) Raylib.UnloadTexture(t);
         _textures.Clear();
         if (UIConfig.externalTextureRelease == (Action<UITexture>)ReleaseExternal) UIConfig.externalTextureRelease = null;
+        if (Halfcourt.Engine.Graphics.CameraPictures.Free == (Action<UITexture>)FreePicture) Halfcourt.Engine.Graphics.CameraPictures.Free = null;
         if (UIConfig.externalTextureLoader == (Func<string, UITexture?>)LoadExternal) UIConfig.externalTextureLoader = null;
         if (ReferenceEquals(UIConfig.textMeasurer, this)) UIConfig.textMeasurer = ApproximateTextMeasurer.Instance;
         if (ReferenceEquals(UIConfig.currentTextMeasurer, this)) UIConfig.SetThreadTextMeasurer(null);

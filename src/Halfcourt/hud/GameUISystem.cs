@@ -89,6 +89,8 @@ public sealed class GameUISystem : IFixedUpdateSystem, IInitializeSystem, IUpdat
         RunningContext = _context;
         mScene = SceneFor(_context);
         lastInterval = Clock.Current.RealTimeSinceStartup;
+        // A match begins in Init without a change to it, so the capture page opens with the match's UI as well.
+        ShowShotScreen();
     }
 
     public void Shutdown(Context context)

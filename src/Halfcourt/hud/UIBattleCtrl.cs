@@ -24,6 +24,7 @@ public sealed class UIBattleCtrl : UIControllerBase
         [PanelNames.UI_BATTLE_RESULT_VIEW] = static (c, o, n, s) => c.AttachView<Lobby.Matchmaking.UIPVPMainView>(o, n, s),
         [PanelNames.UI_BATTLE_REPORT_VIEW] = static (c, o, n, s) => c.AttachView<Lobby.Matchmaking.UIPvPReportView>(o, n, s),
         [PanelNames.UI_BATTLE_DETAIL_VIEW] = static (c, o, n, s) => c.AttachView<Lobby.Matchmaking.UIPvPDetailView>(o, n, s),
+        [PanelNames.UI_BATTLE_SHOTSCREEN_VIEW] = static (c, o, n, s) => c.AttachView<UIBattleShotScreenView>(o, n, s),
     };
 
     /// <summary>The home group's final score, written by the result page.</summary>

@@ -28,7 +28,7 @@ public sealed class MatchUiSystemTests : IDisposable
     private readonly Func<GameContext, MatchUiScene> _oldScene = GameUISystem.SceneFor;
     private readonly Func<FSync.IGame?, bool> _oldGuide = GameUISystem.IsGuideGame;
     private readonly CountingTracker _tracker = new();
-    private readonly ShotScreen _shot;
+    private ShotScreen _shot;
 
     public MatchUiSystemTests()
     {
@@ -116,6 +116,9 @@ public sealed class MatchUiSystemTests : IDisposable
         Enter(MatchBehaviour.Type.Init);
         Assert.False(MainOpen);
         Assert.Equal(1, _tracker.Resets);
+        // The capture page is open from the match's start; the counting view stands in for it from here on.
+        Assert.True(_s.Manager.IsPanelActive(PanelNames.UI_BATTLE_SHOTSCREEN_VIEW));
+        _shot = _s.Ctrl.Attach<ShotScreen>(new GComponent(), PanelNames.UI_BATTLE_SHOTSCREEN_VIEW, 0);
 
         Enter(MatchBehaviour.Type.RoundReady);
         Assert.True(MainOpen);

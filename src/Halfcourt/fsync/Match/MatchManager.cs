@@ -115,6 +115,10 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
     /// <summary>The client's own scene changes (the window's composition root sets them); null: none.</summary>
     public static Func<IMatchSceneLoader?> ClientScenes { get; set; } = static () => null;
 
+    /// <summary>Run before every driver starts: the client loads the camera data (once) and gives the simulation its
+    /// entry, MVP and victory shows, so that every match kind plays them. Null (tests, tools): the shows stay as set.</summary>
+    public static Action? LoadCameraShows { get; set; }
+
     /// <summary>The client's connections: the messenger manager of this world unless set.</summary>
     public MessengerManager? Messengers
     {
@@ -330,6 +334,7 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
     private IGame? Begin(MatchDriverKind kind, InitGameParameters p)
     {
         LastDriverKind = kind;
+        LoadCameraShows?.Invoke();
         IGame? game = CreateDriver(kind);
         if (game == null)
         {

@@ -17,15 +17,27 @@ public static class MatchShowSetup
         Defines.MatchMvpFrames = cameras.GetActionFrames(CameraManager.MvpState);
     }
 
-    /// <summary>The shots of the three sequences as the simulation's show stages (frames and the six seats' poses).</summary>
+    /// <summary>The shots of the three sequences as the simulation's show stages (frames and the six seats' poses).
+    /// A sequence the camera data lacks leaves its table as it was.</summary>
     public static void ApplyShows(CameraManager cameras)
     {
-        Defines.MatchEnterDatas = Stages(cameras, CameraManager.EnterState);
-        Defines.MatchVictoryDatas = Stages(cameras, CameraManager.VictoryState);
-        Defines.MatchMvpDatas = Stages(cameras, CameraManager.MvpState);
-        var times = new int[Defines.MatchEnterDatas.Length];
-        for (int i = 0; i < times.Length; i++) times[i] = Defines.MatchEnterDatas[i].frames;
-        Defines.MatchEnterTimes = times;
+        if (cameras.FindAction(CameraManager.EnterState) != null)
+        {
+            Defines.MatchEnterDatas = Stages(cameras, CameraManager.EnterState);
+            var times = new int[Defines.MatchEnterDatas.Length];
+            for (int i = 0; i < times.Length; i++) times[i] = Defines.MatchEnterDatas[i].frames;
+            Defines.MatchEnterTimes = times;
+        }
+        if (cameras.FindAction(CameraManager.VictoryState) != null) Defines.MatchVictoryDatas = Stages(cameras, CameraManager.VictoryState);
+        if (cameras.FindAction(CameraManager.MvpState) != null) Defines.MatchMvpDatas = Stages(cameras, CameraManager.MvpState);
+    }
+
+    /// <summary>What a match manager does when it is made: loads the camera states (bundle, else the folder beside the
+    /// program) into <paramref name="cameras"/> unless it holds some, then gives the simulation their shows.</summary>
+    public static void LoadShows(CameraManager cameras)
+    {
+        CameraDataLoader.EnsureLoaded(cameras);
+        ApplyShows(cameras);
     }
 
     /// <summary>Both at once, as a match start does.</summary>

@@ -7,6 +7,7 @@ using Halfcourt.Engine.Logging;
 using Halfcourt.Engine.Scenes;
 using Halfcourt.Tests.Match;
 using Halfcourt.Tests.Match.Formulas;
+using Halfcourt.Tests.Support;
 using Basketball.Game;
 using Presentation;
 using Proto;
@@ -270,6 +271,61 @@ public sealed class MatchManagerTests : IDisposable
         finally
         {
             MatchManager.SeatModelResources = saved;
+        }
+    }
+
+    [Theory]
+    [InlineData("enter_01,mvp_01,victory_01")]
+    [InlineData("enter_01,mvp_01")]
+    public void EachStart_GivesTheSimulationTheCameraDatasShows_AndKeepsATableItsDataLacks(string states)
+    {
+        var saved = (Defines.MatchEnterTimes, Defines.MatchEnterDatas, Defines.MatchVictoryDatas, Defines.MatchMvpDatas);
+        Action? hook = MatchManager.LoadCameraShows;
+        string folder = Directory.CreateTempSubdirectory("camshows").FullName;
+        try
+        {
+            using IDisposable _ = World.Use(_host.World);
+            foreach (string state in states.Split(','))
+                File.Copy(RepoPaths.Combine("content", CameraDataLoader.ContentFolder, state + ".json"), Path.Combine(folder, state + ".json"));
+            var cameras = new CameraManager();
+            MatchManager.LoadCameraShows = () =>
+            {
+                if (cameras.Count == 0) CameraDataLoader.LoadFolder(folder, cameras);
+                MatchShowSetup.ApplyShows(cameras);
+            };
+            CameraManager authored = Halfcourt.Tests.Presentations.PresentationFixture.AuthoredCameras();
+            Defines.ShowData[] enter = MatchShowSetup.Stages(authored, "enter_01");
+            Assert.NotEmpty(enter);
+            Defines.ShowData[] before = [new Defines.ShowData { frames = 7 }];
+
+            foreach (string kind in new[] { "pve", "replay", "live" })
+            {
+                (Defines.MatchEnterDatas, Defines.MatchVictoryDatas, Defines.MatchMvpDatas, Defines.MatchEnterTimes) = ([], before, [], []);
+                Assert.True(kind switch
+                {
+                    "pve" => _manager.StartPVEMatch(0, Data(), false),
+                    "replay" => _manager.StartReplay(Record(Data()), false),
+                    _ => StartLive(Data()),
+                }, string.Join("\n", _errors));
+                _scenes.Complete();
+
+                Assert.Equal(enter.Select(static s => s.frames), Defines.MatchEnterDatas.Select(static s => s.frames));
+                Assert.Equal(enter.Select(static s => s.frames), Defines.MatchEnterTimes);
+                Assert.Equal(enter[0].players.Select(static p => (p.visible, p.animName, p.positon, p.yaw)),
+                    Defines.MatchEnterDatas[0].players.Select(static p => (p.visible, p.animName, p.positon, p.yaw)));
+                Assert.Equal(MatchShowSetup.Stages(authored, "mvp_01").Length, Defines.MatchMvpDatas.Length);
+                if (states.Contains("victory_01", StringComparison.Ordinal))
+                    Assert.Equal(MatchShowSetup.Stages(authored, "victory_01").Select(static s => s.frames), Defines.MatchVictoryDatas.Select(static s => s.frames));
+                else
+                    Assert.Same(before, Defines.MatchVictoryDatas);
+                _manager.Shutdown();
+            }
+        }
+        finally
+        {
+            MatchManager.LoadCameraShows = hook;
+            (Defines.MatchEnterTimes, Defines.MatchEnterDatas, Defines.MatchVictoryDatas, Defines.MatchMvpDatas) = saved;
+            Directory.Delete(folder, true);
         }
     }
 
