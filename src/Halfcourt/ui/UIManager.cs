@@ -36,20 +36,25 @@ public sealed class UIManager
 
     /// <summary>Loads a package through <see cref="PackageSource"/> unless it is registered, then the packages it refers
     /// to (a screen's buttons from "ui://Skin/…"), so its objects can be built; false, with the reason, when one fails.</summary>
-    public bool TryAddPackage(string pkg, out string error)
+    public bool TryAddPackage(string pkg, out string error) => TryAddPackage(pkg, new HashSet<string>(StringComparer.Ordinal), out error);
+
+    // A package registered by another road (a bundle's dependencies, the boxes' Common) may lack its own
+    // dependencies ("ui://Common/Button" draws from Skin): they are walked too, each package once.
+    private bool TryAddPackage(string pkg, HashSet<string> seen, out string error)
     {
         error = "";
-        if (UIPackage.GetByName(pkg) is { } known) return TryAddDependencies(known, out error);
+        if (!seen.Add(pkg)) return true;
+        if (UIPackage.GetByName(pkg) is { } known) return TryAddDependencies(known, seen, out error);
         if (!UIPackage.TryLoad(pkg, PackageSource(pkg), out UIPackage? loaded, out error)) return false;
         if (UIPackage.AddPackage(pkg, PackageSource(pkg)) == null) { error = $"package '{pkg}' could not be registered"; return false; }
-        return TryAddDependencies(loaded!, out error);
+        return TryAddDependencies(loaded!, seen, out error);
     }
 
-    private bool TryAddDependencies(UIPackage pkg, out string error)
+    private bool TryAddDependencies(UIPackage pkg, HashSet<string> seen, out string error)
     {
         error = "";
         foreach (string other in pkg.dependencies)
-            if (UIPackage.GetByName(other) == null && !TryAddPackage(other, out error)) { error = $"{pkg.name} needs {other}: {error}"; return false; }
+            if (!TryAddPackage(other, seen, out error)) { error = $"{pkg.name} needs {other}: {error}"; return false; }
         return true;
     }
 

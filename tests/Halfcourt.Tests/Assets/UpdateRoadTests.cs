@@ -5,8 +5,10 @@ using Halfcourt.Build.Pack;
 using Halfcourt.Engine.Audio;
 using Halfcourt.Engine.Bundles;
 using Halfcourt.Engine.Files;
+using Halfcourt.Engine.UI;
 using Halfcourt.LocalServers.Patch;
 using Halfcourt.Tests.App;
+using Halfcourt.Tests.Support;
 using Resource;
 using UI;
 
@@ -139,6 +141,30 @@ public sealed class UpdateRoadTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(_w.Cache, DownLoadCtrl.StagingFolderName)));
         Assert.Equal(_w.Server.Release.List.version, _w.Manager.DepInfoReader!.json!.version);
         Assert.True(!_w.Errors.Any(), string.Join("\n", _w.Errors));
+    }
+
+    [Fact]
+    public void TheUpdateBox_IsBuilt_WhenCommonCameInWithTheDownloadBundle_WithoutItsSkin()
+    {
+        // The Download bundle registers Common on its own; Common's buttons draw from Skin, which nobody asked for.
+        string[] packages = ["Skin", "Common", "Download"];
+        string[] there = packages.Where(static p => UIPackage.GetByName(p) != null).ToArray();
+        var source = new FileUIAssetSource(RepoPaths.Combine("content", "ui"));
+        foreach (string p in packages) UIPackage.RemovePackage(p);
+        try
+        {
+            Assert.NotNull(UIPackage.AddPackage("Common", source));
+            _w.Ui.Manager.PackageSource = _ => source;
+
+            Assert.True(_w.Ui.Manager.TryAddPackage("Download", out string error), error);
+            Assert.NotNull(UIPackage.GetByName("Skin"));
+            Assert.NotNull(UIPackage.CreateObject("Download", "UpdateBoxPage"));
+        }
+        finally
+        {
+            foreach (string p in packages) UIPackage.RemovePackage(p);
+            foreach (string p in there) UIPackage.AddPackage(p, source);
+        }
     }
 
     [Fact]
