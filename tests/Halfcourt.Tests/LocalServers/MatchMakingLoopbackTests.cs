@@ -80,6 +80,7 @@ public sealed class MatchMakingLoopbackTests : IDisposable
             Registry = new ControllerManager();
             Team = Registry.CreateController<TeamCtrl>();
             Match = Registry.CreateController<UIMatchCtrl>();
+            Ladder = Registry.CreateController<global::Lobby.Ladder.UILadderCtrl>();
             GRoot? rootBefore = GRoot.inst;
             UIManager uiBefore = UIManager.Instance;
             Live.As(() =>
@@ -116,6 +117,9 @@ public sealed class MatchMakingLoopbackTests : IDisposable
         public ControllerManager Registry { get; }
         public TeamCtrl Team { get; }
         public UIMatchCtrl Match { get; }
+
+        /// <summary>The ladder controller: the selection page is its screen.</summary>
+        public global::Lobby.Ladder.UILadderCtrl Ladder { get; }
         public UIManager Ui { get; private set; } = null!;
         public GRoot Root { get; private set; } = null!;
 
@@ -293,7 +297,7 @@ public sealed class MatchMakingLoopbackTests : IDisposable
         Until(() => _a.Match.m_teamData != null, "the team status");
         Assert.Equal(TeamStatus.SelectPlayer, _a.Match.m_teamData!.Status);
         Assert.InRange(_a.Match.m_teamData.MatchSelectPlayerInfo.LeftSec, 10, 15);
-        Until(() => ((UIMatchSelectPlayerView)_a.Match.GetView(PanelNames.UI_MATCH_SELECT_PLAYER_VIEW)!).m_selectCountdown <= 15, "the countdown restored");
+        Until(() => ((UIMatchSelectPlayerView)_a.Ladder.GetView(PanelNames.UI_MATCH_SELECT_PLAYER_VIEW)!).m_selectCountdown <= 15, "the countdown restored");
         Assert.True(_a.Ui.IsPanelActive(PanelNames.UI_MATCH_SELECT_PLAYER_VIEW));
         Assert.Equal([false, true, true], Confirmed(_a));
 
