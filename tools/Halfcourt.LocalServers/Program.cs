@@ -19,7 +19,7 @@ public static class Program
         // Stand-ins for the login and game servers and the account service, bound to loopback only.
         MessageMeta.StaticInit();
         var accounts = new AccountStore();
-        var gameSettings = new GameServerSettings { Name = options.ServerName, QueueLength = options.Queue, Scenario = options.Scenario, FirstGuideID = options.FirstGuide };
+        var gameSettings = new GameServerSettings { Name = options.ServerName, QueueLength = options.Queue, Scenario = options.Scenario, FirstGuideID = options.FirstGuide, VeteranGuideID = options.VeteranGuide };
         using var game = new GameServer(accounts, gameSettings);
         game.Start(options.GamePort);
         // A match request on the game server makes a match with computer players on the match server.

@@ -80,6 +80,7 @@ public sealed class MatchMakingLoopbackTests : IDisposable
             Registry = new ControllerManager();
             Team = Registry.CreateController<TeamCtrl>();
             Match = Registry.CreateController<UIMatchCtrl>();
+            Ladder = Registry.CreateController<global::Lobby.Ladder.UILadderCtrl>();
             GRoot? rootBefore = GRoot.inst;
             UIManager uiBefore = UIManager.Instance;
             Live.As(() =>
@@ -116,6 +117,9 @@ public sealed class MatchMakingLoopbackTests : IDisposable
         public ControllerManager Registry { get; }
         public TeamCtrl Team { get; }
         public UIMatchCtrl Match { get; }
+
+        /// <summary>The ladder controller: the selection page is its screen.</summary>
+        public global::Lobby.Ladder.UILadderCtrl Ladder { get; }
         public UIManager Ui { get; private set; } = null!;
         public GRoot Root { get; private set; } = null!;
 
@@ -293,7 +297,7 @@ public sealed class MatchMakingLoopbackTests : IDisposable
         Until(() => _a.Match.m_teamData != null, "the team status");
         Assert.Equal(TeamStatus.SelectPlayer, _a.Match.m_teamData!.Status);
         Assert.InRange(_a.Match.m_teamData.MatchSelectPlayerInfo.LeftSec, 10, 15);
-        Until(() => ((UIMatchSelectPlayerView)_a.Match.GetView(PanelNames.UI_MATCH_SELECT_PLAYER_VIEW)!).m_selectCountdown <= 15, "the countdown restored");
+        Until(() => ((UIMatchSelectPlayerView)_a.Ladder.GetView(PanelNames.UI_MATCH_SELECT_PLAYER_VIEW)!).m_selectCountdown <= 15, "the countdown restored");
         Assert.True(_a.Ui.IsPanelActive(PanelNames.UI_MATCH_SELECT_PLAYER_VIEW));
         Assert.Equal([false, true, true], Confirmed(_a));
 
@@ -311,5 +315,37 @@ public sealed class MatchMakingLoopbackTests : IDisposable
         LocalMatch match = _maker.LastMatch!;
         Assert.Equal((1001, _a.Account.TeamID * 100 + 1), (match.Seats[0].Player.Player.ConfigID, match.Seats[0].Player.Player.AutoID));
         Assert.Equal(match.GameID, _a.Match.MathData.GameID);
+    }
+
+    [Fact]
+    public void APlayerAlone_StartsASingleLadderMatchOnTheLadderPage_ChoosesAPlayer_AndReachesTheLoadingScreen()
+    {
+        Halfcourt.Tests.Hud.BattlePagesTests.LoadShippedTables();
+        try
+        {
+            _a.Do(() => _a.Team.SetTeamoModule([], [new PlayerInfo { AutoID = _a.Account.TeamID * 100 + 1, ConfigID = 1001 }]));
+            _maker.Settings.BotSelectSeconds = (0, 0);
+            _maker.Settings.BotReadySeconds = (0, 0);
+            _a.Do(() => _a.Ui.ShowPanel(PanelNames.UI_LADDER_VIEW, UIType.Normal, UIMode.HideOther, null));
+            Until(() => _a.Ui.IsPanelActive(PanelNames.UI_LADDER_VIEW), "A's ladder page");
+            _a.Do(() => ((GButton)_a.Panel(PanelNames.UI_LADDER_VIEW)!.GetChild("oneRankBtn")!).FireClick());
+            // A ladder squad of one asks for a single ladder match from the waiting page; no room opens.
+            Until(() => _a.Match.MathData.Players.Length == 6, "the match found");
+            Assert.Equal((SquadType.Ladder, true), (_a.Match.m_enuSquadType, _a.Match.IsSingleMatch));
+            Assert.False(_a.Ui.IsPanelActive(PanelNames.UI_GROUPMATCH_VIEW));
+            _a.Do(() => _a.Match.SendMatchConfirmREQ());
+            Until(() => _a.Ui.IsPanelActive(PanelNames.UI_MATCH_SELECT_PLAYER_VIEW) && Confirmed(_a) is [false, true, true], "the selection page");
+            var players = (GList)_a.Panel(PanelNames.UI_MATCH_SELECT_PLAYER_VIEW)!.GetChild("playerList")!;
+            MatchPlayerData before = _a.Match.MathData.Players[0];
+            _a.Do(() => ((GButton)players.GetChildAt(0)!).FireClick());
+            Until(() => !ReferenceEquals(_a.Match.MathData.Players[0], before), "the choice told back");
+            _a.Do(() => ((GButton)_a.Panel(PanelNames.UI_MATCH_SELECT_PLAYER_VIEW)!.GetChild("confirmBtn")!).FireClick());
+            Until(() => _a.Loading, "A's match loading screen");
+            Assert.Equal(_maker.LastMatch!.GameID, _a.Match.MathData.GameID);
+        }
+        finally
+        {
+            GlobalData.ResetTable();
+        }
     }
 }

@@ -3,7 +3,7 @@ using Halfcourt.LocalServers.Accounts;
 namespace Halfcourt.LocalServers.Game;
 
 /// <summary>What the game server answers the main lobby: the account's starting stock and face, the rolling notices,
-/// the unread chat count, the closed modules, and the chat of a room (its last messages, a message sent to every member). Guarded by the
+/// the unread chat count, the closed modules, the ladder's season and grade, and the chat of a room (its last messages, a message sent to every member). Guarded by the
 /// game server's lock; the server sends what it returns after letting go of it.</summary>
 public sealed class GameLobby
 {
@@ -31,6 +31,9 @@ public sealed class GameLobby
     /// <summary>The lobby modules switched off (none: every feature opens by its unlock level).</summary>
     public List<int> ClosedModules { get; } = new();
 
+    /// <summary>The ladder's seasons and grades (the shipped tables'); tests may change them.</summary>
+    public LadderSeason Ladder { get; set; } = LadderSeason.Shipped;
+
     /// <summary>The items a new team starts with: experience, coins and diamonds.</summary>
     public static ItemInfo[] StartItems(long teamId) =>
     [
@@ -55,6 +58,13 @@ public sealed class GameLobby
                 return new ChatRoomBubbleListACK { Code = ErrCode.Common_OK, BubbleList = [.. History(list.ChannelID)] };
             case ChatRoomSendREQ send:
                 return Send(session, send, pushes);
+            case LadderInfoREQ or LadderStatInfoREQ or LadderPastStatInfoREQ or LadderGetQuestRewardREQ:
+                var follow = new List<ProtocolObject>();
+                // Season dates are the table's local times.
+                DateTime now = DateTimeOffset.FromUnixTimeSeconds(_now()).ToLocalTime().DateTime;
+                ProtocolObject? reply = Ladder.Answer(msg, session.Account.CountOf(LadderSeason.GradePointItemID), now, follow);
+                foreach (ProtocolObject push in follow) pushes.Add((session, push));
+                return reply;
             default:
                 return null;
         }

@@ -274,7 +274,12 @@ public sealed class GameServer : IWireHandler, IDisposable
         if (_settings.Scenario is LoginScenario.Veteran or LoginScenario.Duplicate && !account.HasTeam)
             _accounts.Change(account, a =>
             {
-                if (a.TeamName.Length == 0) a.TeamName = _settings.VeteranTeamName;
+                if (a.TeamName.Length == 0)
+                {
+                    a.TeamName = _settings.VeteranTeamName;
+                    foreach (ItemInfo item in a.Items)
+                        if (item.ItemID == GameLobby.ExpItemID) item.Count = Math.Max(item.Count, _settings.VeteranExperience);
+                }
                 if (a.MainPlayerConfigID == 0) a.MainPlayerConfigID = _settings.VeteranPlayer;
                 if (a.GuideID < 0) a.GuideID = _settings.VeteranGuideID;
             });

@@ -25,6 +25,10 @@ public sealed class GameServerSettings
     public string VeteranTeamName { get; set; } = "老街坊";
     public int VeteranPlayer { get; set; } = 1007;
 
+    /// <summary>The team experience a veteran's team is given when it is made: level 7 of the shipped table, where the
+    /// ladder opens.</summary>
+    public int VeteranExperience { get; set; } = 2700;
+
     /// <summary>Expected seconds per place, reported as the waiting time.</summary>
     public int QueueSecondsPerPlace { get; set; } = 5;
 

@@ -98,7 +98,7 @@ public abstract class LaunchBase : Component
         registry.CreateController(new EmptyController(ControllerNames.UI_FRIEND_CTRL, "UIFriendCtrl"));
         registry.CreateController(new EmptyController(ControllerNames.UI_CHAT_CTRL, "UIChatCtrl"));
         registry.CreateController(new EmptyController(ControllerNames.UI_QUEST_CTRL, "UIDailyTaskCtrl"));
-        registry.CreateController(new EmptyController(ControllerNames.UI_LADDER_CTRL, "UILadderCtrl"));
+        registry.CreateController<Lobby.Ladder.UILadderCtrl>();
         registry.CreateController<UIItemPacketCtrl>();
         registry.CreateController(new EmptyController(ControllerNames.UI_Mail_CTRL, "UIMailCtrl"));
         registry.CreateController(new EmptyController(ControllerNames.UI_TACTICS_CTRL, "UITacticsCtrl"));

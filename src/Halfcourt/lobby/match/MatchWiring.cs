@@ -7,7 +7,7 @@ namespace Lobby.Matchmaking;
 
 /// <summary>Points the lobby's match-making seams at the match-making controller: its status for the account data and
 /// the lobby, the busy test and squad creation of the main page, the queued invitations, the status reset after
-/// entering, the recovery from the enter-game reply. Disposing the result puts the old targets back (tests).</summary>
+/// entering, the recovery from the enter-game reply; and the ladder board's season check. Disposing the result puts the old targets back (tests).</summary>
 public static class MatchWiring
 {
     public static IDisposable Wire()
@@ -19,6 +19,11 @@ public static class MatchWiring
         MainLinks.CheckInvite = static () => UIMatchCtrl.Ctrl?.CheckInvite();
         MainLinks.SendSquadCreateREQ = static (type, callback) => UIMatchCtrl.Ctrl?.SendSquadCreateREQ((SquadType)type, callback);
         MainLinks.OpenMatchModel = UIMatchView.OpenFromLobby;
+        // The ladder board opens the ladder page once the season is known; until then it asks and the reply opens it.
+        MainLinks.LadderReady = static () => Ladder.UILadderCtrl.Ctrl?.m_pLadderInfo != null;
+        MainLinks.LadderInRest = static () => Ladder.UILadderCtrl.Ctrl?.IsRestSeason ?? false;
+        MainLinks.RequestLadderInfo = static () => Ladder.UILadderCtrl.Ctrl?.LadderInfoREQ(openPage: true);
+        LobbyLinks.RequestLadderInfo = static () => Ladder.UILadderCtrl.Ctrl?.LadderInfoREQ();
         UILoginCtrl.ResetMatchStatus = static () =>
         {
             if (UIMatchCtrl.Ctrl is { } ctrl) ctrl.Status = MatchStatus.Normal;
@@ -35,6 +40,9 @@ public static class MatchWiring
         private readonly Action<int, Action<SquadCreateACK>>? _create = MainLinks.SendSquadCreateREQ;
         private readonly Action? _model = MainLinks.OpenMatchModel;
         private readonly Action _reset = UILoginCtrl.ResetMatchStatus;
+        private readonly Func<bool>? _ladderReady = MainLinks.LadderReady;
+        private readonly Func<bool> _ladderRest = MainLinks.LadderInRest;
+        private readonly Action _ladderInfo = MainLinks.RequestLadderInfo, _lobbyLadderInfo = LobbyLinks.RequestLadderInfo;
 
         public void Dispose()
         {
@@ -45,6 +53,10 @@ public static class MatchWiring
             MainLinks.SendSquadCreateREQ = _create;
             MainLinks.OpenMatchModel = _model;
             UILoginCtrl.ResetMatchStatus = _reset;
+            MainLinks.LadderReady = _ladderReady;
+            MainLinks.LadderInRest = _ladderRest;
+            MainLinks.RequestLadderInfo = _ladderInfo;
+            LobbyLinks.RequestLadderInfo = _lobbyLadderInfo;
         }
     }
 }

@@ -96,7 +96,8 @@ public sealed class UIMatchSelectPlayerView : PanelBase
         if (m_confirmBtn != null) m_confirmBtn.enabled = false;
         m_bSelectedPlayer = false;
         UpdatePlayerList();
-        m_matchCtrl = GetCtrl<UIMatchCtrl>();
+        // The page is the ladder controller's; the match being made is the match-making controller's.
+        m_matchCtrl = UIMatchCtrl.Ctrl;
         m_team = m_matchCtrl?.GetTeamInfo(true) ?? [];
         if (m_teamPlayerList != null) m_teamPlayerList.numItems = m_team.Length;
         TimerUtil.DelTimer(SELECT_PLAYER_COUNTDOWN);
@@ -332,23 +333,13 @@ public sealed class UIMatchSelectPlayerView : PanelBase
     }
 }
 
-/// <summary>The selection page's requests (the ladder controller's, which is not built): the chosen player, the
-/// confirmation and the shared win rate.</summary>
+/// <summary>The selection page's requests: the ladder controller's (the chosen player, the confirmation and the shared
+/// win rate).</summary>
 public static class SelectPlayerRequests
 {
-    public static void SetMainPlayer(long playerAutoID)
-    {
-        var req = ProtocolObject.New<SquadSetMainPlayerREQ>();
-        req.PlayerAutoID = playerAutoID;
-        req.SkinAutoID = 0;
-        req.InSelectPlayer = true;
-        UIMatchCtrl.Send(req, typeof(SquadSetMainPlayerACK), static reply =>
-        {
-            if (reply is SquadSetMainPlayerACK { Code: not ErrCode.Common_OK } ack) Util.NoticeErrorCode(ack.Code);
-        });
-    }
+    public static void SetMainPlayer(long playerAutoID) => Lobby.Ladder.UILadderCtrl.Ctrl?.SquadSetMainPlayerREQ(playerAutoID, 0);
 
-    public static void Confirm() => UIMatchCtrl.Post(ProtocolObject.New<MatchSelectPlayerConfirmREQ>());
+    public static void Confirm() => Lobby.Ladder.UILadderCtrl.Ctrl?.MatchSelectPlayerConfirmREQ();
 
-    public static void ShareWinRate() => UIMatchCtrl.Post(ProtocolObject.New<MatchPlayerSendWinRateREQ>());
+    public static void ShareWinRate() => Lobby.Ladder.UILadderCtrl.Ctrl?.MatchPlayerSendWinrateREQ();
 }

@@ -79,9 +79,6 @@ public sealed class CompositionRootTests : IDisposable
         ["Lobby.Main.UITipsView.DailyLiveness"] = "the daily task screens",
         ["Lobby.Main.MainLinks.ShopAchievable"] = "the shop screens",
         ["Lobby.Main.UIResouceView.ReadableMail"] = "the mail screens",
-        ["Lobby.Main.MainLinks.LadderReady"] = "the ladder screens",
-        ["Lobby.Main.MainLinks.LadderInRest"] = "the ladder screens",
-        ["Lobby.Main.MainLinks.RequestLadderInfo"] = "the ladder screens",
         // Their owners are not built yet.
         ["Hud.UIBattleMainView.CreateGiveUpPanel"] = "nothing: the surrender vote panel is its default",
         ["Hud.UIBattleMainView.CreateStatisticsPanel"] = "nothing: the live statistics card is its default",
@@ -92,7 +89,6 @@ public sealed class CompositionRootTests : IDisposable
         ["Hud.UIBattleMainView.ToggleDebugConsole"] = "the debug tools",
         ["UI.UIQuickPathView.OpenThroughActivity"] = "the activities screens",
         ["UI.LobbyLinks.TakeQuestInfo"] = "the daily task screens",
-        ["UI.LobbyLinks.RequestLadderInfo"] = "the ladder screens",
         ["UI.LobbyLinks.RequestShopInfo"] = "the shop screens",
         ["UI.LobbyLinks.RequestTacticPackages"] = "the tactics screens",
         ["Lobby.Main.UILoginCtrl.StartChat"] = "the chat screens",

@@ -20,6 +20,7 @@ public sealed class MatchFoundScreensTests : IDisposable
     private readonly GRoot _root = UiFixtures.Root();
     private readonly UIManager _manager;
     private readonly UIMatchCtrl _ctrl;
+    private readonly global::Lobby.Ladder.UILadderCtrl _ladder;
     private readonly Func<ulong> _timerClock = TimerUtil.Clock;
     private readonly Func<float> _matchClock = UIMatchCtrl.Clock;
     private readonly Action<ProtocolObject> _post = UIMatchCtrl.Post;
@@ -35,6 +36,7 @@ public sealed class MatchFoundScreensTests : IDisposable
         _registry.CreateController<UINoticeBoxCtrl>();
         _registry.CreateController<TeamCtrl>().teamInfo.TeamID = Self;
         _ctrl = _registry.CreateController<UIMatchCtrl>();
+        _ladder = _registry.CreateController<global::Lobby.Ladder.UILadderCtrl>();
         TimerUtil.Reset();
         TimerUtil.Clock = () => _ms;
         UIMatchCtrl.Clock = () => _ms / 1000f;
@@ -78,7 +80,8 @@ public sealed class MatchFoundScreensTests : IDisposable
     private T Show<T>(string panel, object? data = null, UIType type = UIType.Normal) where T : PanelBase
     {
         _manager.ShowPanel(panel, type, UIMode.DoNothing, data);
-        return (T)_ctrl.GetView(panel)!;
+        // The selection page and the team-mate pop-up are the ladder controller's.
+        return (T)(_ctrl.GetView(panel) ?? _ladder.GetView(panel))!;
     }
 
     [Fact]

@@ -82,6 +82,7 @@ public sealed class ResultScreensWindowTests
                 TimerUtil.Clock = () => ms;
                 UIMatchCtrl match = rig.Registry.CreateController<UIMatchCtrl>();
                 UIBattleCtrl battle = rig.Registry.CreateController<UIBattleCtrl>();
+                rig.Registry.CreateController<global::Lobby.Ladder.UILadderCtrl>();
                 var seats = Seats.Select(s => new MatchPlayerData { TeamID = s.team, Name = s.name, IsBot = s.bot, HeadID = s.player, Sex = 1,
                     WinRate = 0.58f, GameTotal = 37, Player = new PlayerInfo { ConfigID = s.player } }).ToArray();
                 match.MathData.CounddownSec = 10;

@@ -56,6 +56,9 @@ public sealed class MessageDispatcherTests
             typeof(NewFansAddACK), typeof(ChatRoomNotifyACK), typeof(SquadInviteJoinNotify), typeof(SquadAnswerInviteNotifyACK),
             // the player selection before a match
             typeof(MatchSelectPlayerConfirmACK), typeof(MatchPlayerWinRateNotifyACK), typeof(UpdateMatchPlayerACK),
+            // the ladder
+            typeof(LadderInfoACK), typeof(LadderMainQuestListACK), typeof(LadderSubQuestListACK), typeof(LadderPromotionStartACK),
+            typeof(LadderDecreaseRuleACK), typeof(LadderDecreaseACK), typeof(LadderNewSeasonACK),
         ];
         foreach (Type t in handled) Assert.True(dispatcher.HasHandler(MessageMeta.GetMsgIDByType(t)), t.Name);
         Assert.Equal(handled.Length, dispatcher.Count);
