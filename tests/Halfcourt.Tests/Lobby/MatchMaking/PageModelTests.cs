@@ -27,6 +27,7 @@ public sealed class PageModelTests : IDisposable
     private readonly IDisposable _wiring;
     private readonly HudScreens _s = new();
     private readonly UIMatchCtrl _match;
+    private readonly global::Lobby.Ladder.UILadderCtrl _ladder;
     private readonly ShowGame _game;
     private readonly UIGameManager _lobby;
     private readonly Func<IUIGame> _create = UIGameManager.CreateGame;
@@ -45,6 +46,8 @@ public sealed class PageModelTests : IDisposable
         foreach (int id in new[] { 1003, 1007 })
             team.playersDict.Add(id, new Player(GlobalData.Table.GetPlayerByID(id)!, new PlayerInfo { AutoID = id, ConfigID = id }));
         _match = _s.Registry.CreateController<UIMatchCtrl>();
+        // The selection page is the ladder controller's.
+        _ladder = _s.Registry.CreateController<global::Lobby.Ladder.UILadderCtrl>();
         _match.MathData.SetPlayerData([new MatchPlayerData { TeamID = Self, Player = new PlayerInfo() }, new MatchPlayerData { TeamID = 7 }], Self);
         UIMatchCtrl.Post = static _ => { };
         UIMatchCtrl.Send = static (_, _, _) => { };
@@ -129,7 +132,7 @@ public sealed class PageModelTests : IDisposable
     [Fact]
     public void Selection_APickedPlayerStandsInTheModelGraph_OneWrapperRetargeted_AndHidingGivesItBack()
     {
-        var v = Show<UIMatchSelectPlayerView>(_match, PanelNames.UI_MATCH_SELECT_PLAYER_VIEW, null);
+        var v = Show<UIMatchSelectPlayerView>(_ladder, PanelNames.UI_MATCH_SELECT_PLAYER_VIEW, null);
         Assert.Null(v.m_playerModelWrapper);
         v.OnPick(0, v.m_playerList[0]);
         Node first = _game.Player!;
@@ -157,7 +160,7 @@ public sealed class PageModelTests : IDisposable
         _host.Step(1.0 / 60);
         Assert.False(wrapper.Showing);
 
-        Show<UIMatchSelectPlayerView>(_match, PanelNames.UI_MATCH_SELECT_PLAYER_VIEW, null).OnPick(0, v.m_playerList[0]);
+        Show<UIMatchSelectPlayerView>(_ladder, PanelNames.UI_MATCH_SELECT_PLAYER_VIEW, null).OnPick(0, v.m_playerList[0]);
         Assert.Same(wrapper, v.m_playerModelWrapper);
         Assert.Equal(new Vector3(280f), _game.Player!.Transform.LocalScale);
     }
