@@ -92,6 +92,32 @@ public sealed class Player3DModelTests : IDisposable
         Assert.Equal("Dummy001", render.GetChild(0).Name);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BothForms_DrawTheAtlas_SoTheBodyWearsItsSkinAndKit(bool lobbyForm)
+    {
+        var model = new Player3DModel(PresentationFixture.Row(1003, SexType.Man, 209), PresentationFixture.Tables(), PresentationFixture.Models());
+
+        Node root = model.CreateModel(lobbyForm, null)!;
+
+        // The renderer draws the material's main texture: it must be the atlas, not a part's own plain texture.
+        Material material = root.FindChild("Render")!.GetComponent<SkinnedMeshRenderer>()!.SharedMaterial!;
+        Texture2D drawn = material.MainTexture!;
+        Assert.Same(model.Atlases[0], drawn);
+        Assert.Equal(Color.White, material.Color);
+        // What the mesh's corners sample: several colours, none of them grey.
+        var colours = new HashSet<(byte, byte, byte)>();
+        foreach (Vector2 uv in model.CombinedMesh!.UV)
+        {
+            int x = Math.Clamp((int)(uv.X * drawn.Width), 0, drawn.Width - 1), y = Math.Clamp((int)(uv.Y * drawn.Height), 0, drawn.Height - 1);
+            int i = (y * drawn.Width + x) * 4;
+            colours.Add((drawn.Pixels![i], drawn.Pixels[i + 1], drawn.Pixels[i + 2]));
+        }
+        Assert.True(colours.Count >= 4, $"{colours.Count} colours");
+        Assert.Contains(colours, c => Math.Max(c.Item1, Math.Max(c.Item2, c.Item3)) - Math.Min(c.Item1, Math.Min(c.Item2, c.Item3)) > 60);
+    }
+
     [Fact]
     public void ReleaseThenCreate_RebuildsTheModel_ReleasingEachPartOnce()
     {

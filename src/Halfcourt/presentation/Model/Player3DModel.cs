@@ -310,6 +310,9 @@ public sealed class Player3DModel
 
         var material = new Material(distinct[0]) { Name = distinct[0].Name + "_combined" };
         Texture2D atlas = PackAtlas(distinct, texProp, out UvRect[] rects);
+        // The copy still carries the first part's own texture, which the renderer would draw instead of the atlas.
+        material.SetTexture(PropertyNames.MainTex, null);
+        material.SetTexture(PropertyNames.Texture, null);
         material.SetTexture(texProp, atlas);
         material.Color = Color.White;
         m_kTextureList.Add(atlas);
