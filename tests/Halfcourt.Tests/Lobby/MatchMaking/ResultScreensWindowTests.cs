@@ -150,9 +150,13 @@ public sealed class ResultScreensWindowTests
         }
         foreach (string n in names) Assert.True(File.Exists(Path.Combine(dir, n + ".png")), n);
         // The picked player in the selection page's model graph and the MVP on the result page's card, both figures drawn
-        // by the model wrapper: the kit's blue and the figure's skin, where the pages draw nothing of their own in them.
-        int jersey = Count(Path.Combine(dir, names[1] + ".png"), 440, 100, 840, 640, static p => p.B > 90 && p.R < 0.45 * p.B && p.G < 0.7 * p.B);
-        Assert.True(jersey > 15000, $"kit pixels in the selection page's model graph: {jersey}");
+        // by the model wrapper: the kit and the figure's skin, where the pages draw nothing of their own in them. The kit is
+        // the assembled figure's blue, or the player's own red once the generated models lie beside the tests (the road
+        // test puts them there); the red is counted over the torso and shorts only, above the court's red key.
+        string selectShot = Path.Combine(dir, names[1] + ".png");
+        int blue = Count(selectShot, 440, 100, 840, 640, static p => p.B > 90 && p.R < 0.45 * p.B && p.G < 0.7 * p.B);
+        int red = Count(selectShot, 540, 180, 740, 400, static p => p.R > 120 && p.G < 0.45 * p.R && p.B < 0.45 * p.R);
+        Assert.True(blue > 15000 || red > 8000, $"kit pixels in the selection page's model graph: {blue} blue, {red} red");
         int skin = Count(Path.Combine(dir, names[4] + ".png"), 40, 20, 340, 300, static p => p.R > 180 && p.G is > 120 and < 215 && p.B is > 80 and < 175 && p.R - p.B > 50);
         Assert.True(skin > 3000, $"skin pixels on the result page's MVP card: {skin}");
     }
