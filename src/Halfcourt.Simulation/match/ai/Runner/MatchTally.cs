@@ -162,17 +162,7 @@ public sealed class MatchTally : IFixedUpdateSystem, IMatchStatistics
             if (shooter >= 0)
             {
                 // A miss knocked to a team-mate is the chipper's rebound; the ball is his side's to lose from here.
-                PlayerComponent? shot = game.GetPlayer(shooter);
-                if (shot != null && shot.Team == from.Team)
-                {
-                    seats[from.id].offensiveRebounds++;
-                }
-                else
-                {
-                    seats[from.id].defensiveRebounds++;
-                }
-
-                shooter = -1;
+                CountRebound(from);
                 holder = from.id;
             }
         }
@@ -200,17 +190,7 @@ public sealed class MatchTally : IFixedUpdateSystem, IMatchStatistics
 
         if (shooter >= 0)
         {
-            PlayerComponent? shot = game.GetPlayer(shooter);
-            if (shot != null && shot.Team == from.Team)
-            {
-                seats[from.id].offensiveRebounds++;
-            }
-            else
-            {
-                seats[from.id].defensiveRebounds++;
-            }
-
-            shooter = -1;
+            CountRebound(from);
         }
         else if (lastHolder != null && lastHolder.Team != from.Team)
         {
@@ -232,6 +212,22 @@ public sealed class MatchTally : IFixedUpdateSystem, IMatchStatistics
     }
 
     // A loose ball won back by the stealer himself: his action is still the steal.
+    /// <summary>The shot in the air is <paramref name="taker"/>'s rebound: offensive when the shooter is his team-mate.</summary>
+    private void CountRebound(PlayerComponent taker)
+    {
+        PlayerComponent? shot = game.GetPlayer(shooter);
+        if (shot != null && shot.Team == taker.Team)
+        {
+            seats[taker.id].offensiveRebounds++;
+        }
+        else
+        {
+            seats[taker.id].defensiveRebounds++;
+        }
+
+        shooter = -1;
+    }
+
     private static bool TookByHand(PlayerComponent taker) =>
         taker.state.type == PlayerBehaviour.Type.Steal || taker.state.type == PlayerBehaviour.Type.Intercept;
 
