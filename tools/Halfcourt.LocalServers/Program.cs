@@ -20,6 +20,7 @@ public static class Program
         MessageMeta.StaticInit();
         var accounts = new AccountStore();
         var gameSettings = new GameServerSettings { Name = options.ServerName, QueueLength = options.Queue, Scenario = options.Scenario, FirstGuideID = options.FirstGuide, VeteranGuideID = options.VeteranGuide };
+        if (options.VeteranExperience is int veteranExp) gameSettings.VeteranExperience = veteranExp;
         using var game = new GameServer(accounts, gameSettings);
         game.Start(options.GamePort);
         // A match request on the game server makes a match with computer players on the match server.

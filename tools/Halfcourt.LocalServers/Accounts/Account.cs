@@ -51,6 +51,9 @@ public sealed class Account
     /// <summary>The matches and seats whose reward was credited, so none is credited twice.</summary>
     internal HashSet<(long GameID, int Seat)> CreditedMatches { get; } = new();
 
+    /// <summary>The players' training, advancement, strengthening and skills, and the resets used.</summary>
+    public TrainingState Training { get; set; } = new();
+
     /// <summary>The count of the stack of item <paramref name="itemId"/> (0 without one).</summary>
     public int CountOf(int itemId)
     {
