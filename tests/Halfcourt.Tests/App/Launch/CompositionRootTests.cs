@@ -61,6 +61,8 @@ public sealed class CompositionRootTests : IDisposable
         ["Lobby.Main.UIResouceView.LocalNow"] = "nothing: the device's local time",
         ["Lobby.Matchmaking.UIMatchCtrl.Send"] = "nothing: the messenger manager's game connection",
         ["Lobby.Matchmaking.UIMatchCtrl.Post"] = "nothing: the messenger manager, on the connection of each message",
+        ["Lobby.Tactics.UITacticsCtrl.Send"] = "nothing: the messenger manager's game connection",
+        ["Lobby.Tactics.UITacticsCtrl.Post"] = "nothing: the messenger manager, on the connection of each message",
         ["Lobby.Matchmaking.UIMatchCtrl.Clock"] = "nothing: the engine clock of the current world",
         ["Lobby.Matchmaking.UIMatchCtrl.StartPVPMatch"] = "nothing: the match manager's live road",
         ["Lobby.Matchmaking.UIMatchCtrl.GuideFree"] = "nothing: the guide manager's free flag",
