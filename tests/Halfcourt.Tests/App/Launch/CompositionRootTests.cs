@@ -92,7 +92,6 @@ public sealed class CompositionRootTests : IDisposable
         ["UI.UIQuickPathView.OpenThroughActivity"] = "the activities screens",
         ["UI.LobbyLinks.TakeQuestInfo"] = "the daily task screens",
         ["UI.LobbyLinks.RequestShopInfo"] = "the shop screens",
-        ["UI.LobbyLinks.RequestTacticPackages"] = "the tactics screens",
         ["Lobby.Main.UILoginCtrl.StartChat"] = "the chat screens",
         ["Resource.SceneManager.RequestAllMail"] = "the mail screens",
         ["Resource.SceneManager.CreateSpectators"] = "the crowd (issue 37)",
