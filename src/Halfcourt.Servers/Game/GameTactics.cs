@@ -272,27 +272,9 @@ public sealed class GameTactics
 
     private static TacticGemInfo GemInfo(OwnedGem g) => new() { AutoId = g.AutoId, GemID = g.GemID, Exp = g.Exp, EquipAutoID = g.EquipAutoID, Position = g.Position };
 
-    /// <summary>The repository's own tables, built once in memory from content/ (none when they cannot be read).</summary>
-    public static DesignCombine? Shipped() => s_shipped.Value;
+    /// <summary>The tables the server draws from: the process's own set once it holds tactics (in-process servers beside
+    /// a client); the executable sets the repository's, built in memory.</summary>
+    public static Func<DesignCombine?> Tables { get; set; } = static () => App.GlobalData.Table.Tactic.Count > 0 ? App.GlobalData.Table : null;
 
-    private static readonly Lazy<DesignCombine?> s_shipped = new(static () =>
-    {
-        try
-        {
-            string content = Path.Combine(Patch.PatchRelease.FindRoot(), "content");
-            var schema = Halfcourt.Build.Tables.TableSchema.Load(Path.Combine(content, "schema", "tables.json"));
-            var built = Halfcourt.Build.Tables.TableDataBuilder.BuildFolder(Path.Combine(content, "tables"), schema);
-            if (!built.Ok) throw new InvalidDataException(string.Join("; ", built.Errors));
-            var tables = new DesignCombine();
-            var read = TableFile.Read(built.Bytes!, tables, DesignCombine.GetBuildID(), "config.bytes", _ => { });
-            if (!read.Ok) throw new InvalidDataException(read.Error);
-            if (!tables.PreProcessData()) throw new InvalidDataException(tables.PreProcessError);
-            return tables;
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or System.Text.Json.JsonException)
-        {
-            NetLog.Sink.Log("tactics: the tables cannot be read: " + e.Message);
-            return null;
-        }
-    });
+    public static DesignCombine? Shipped() => Tables();
 }
