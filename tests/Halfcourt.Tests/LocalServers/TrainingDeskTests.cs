@@ -12,8 +12,10 @@ namespace Halfcourt.Tests.LocalServers;
 /// strengthens from its first rows, pays from its stacks (the client hears of each change), is refused what it cannot
 /// pay or has not opened, and gets back what a reset returns; the state lives on the account.</summary>
 [Collection(MessengerCollection.Name)]
-public sealed class TrainingDeskTests
+public sealed class TrainingDeskTests : IDisposable
 {
+    private static readonly Lazy<DesignCombine> s_tables = new(Lobby.LobbyTables.BuildAuthored);
+    private readonly Func<DesignCombine?> _serverTables = TrainingDesk.Tables;
     private readonly AccountStore _store = new();
     private readonly TrainingDesk _desk;
     private readonly Account _a;
@@ -21,10 +23,13 @@ public sealed class TrainingDeskTests
 
     public TrainingDeskTests()
     {
-        _desk = new TrainingDesk(_store, exp => exp >= 2700 ? 7 : 1) { Roll = () => _roll };
+        _desk = new TrainingDesk(_store, exp => exp >= 2700 ? 7 : 1, () => s_tables.Value) { Roll = () => _roll };
+        TrainingDesk.Tables = () => s_tables.Value;
         _a = _store.AddWithTeam("练习生", "训练营", 1007);
         _desk.PlayersOf(_a);
     }
+
+    public void Dispose() => TrainingDesk.Tables = _serverTables;
 
     private long Auto => _a.TeamID * 100 + 1;
 

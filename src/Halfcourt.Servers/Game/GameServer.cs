@@ -26,6 +26,7 @@ public sealed class GameServer : IWireHandler, IDisposable
     [
         typeof(QueueCompletedACK), typeof(OfflineByDuplicateLoginACK), typeof(KickerACK), typeof(RecoverTimeOutACK),
         typeof(ItemModelACK), typeof(TeamLevelUpgradeACK), typeof(GameWeeklyRewardACK),
+        typeof(TacticEquipPackageACK), typeof(TacticGemPackageACK), typeof(TacticPackageACK),
     ];
 
     public GameServer(AccountStore accounts, GameServerSettings settings, INetLog? log = null)
@@ -37,7 +38,11 @@ public sealed class GameServer : IWireHandler, IDisposable
         Lobby = new GameLobby(() => settings.Time.GetUtcNow().ToUnixTimeSeconds());
         Squads = new GameSquads(OnlineSessions);
         Training = new TrainingDesk(accounts, exp => settings.Levels.LevelOf(exp));
+        Tactics = new GameTactics(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)));
     }
+
+    /// <summary>Each team's tactics and gems, its boxes and its match seat's tactics.</summary>
+    public GameTactics Tactics { get; }
 
     public string Address => _listener.Address;
     public int Port => _listener.Port;
@@ -148,6 +153,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         GameSession? matching = null;
         GameSession? squadding = null;
         var lobbyPushes = new List<(GameSession To, ProtocolObject Push)>();
+        var tacticSends = new List<ProtocolObject>();
         lock (_guard)
         {
             var session = connection.Tag as GameSession;
@@ -199,6 +205,11 @@ public sealed class GameServer : IWireHandler, IDisposable
                     reply = null;
                     matching = session;
                     break;
+                case var tactic when session is { Entered: true } && GameTactics.Handles(tactic):
+                    // Pushes first: a box's tactics reach the client before the reply that shows them.
+                    reply = null;
+                    Tactics.Answer(session.Account, tactic, tacticSends);
+                    break;
                 case var train when session is { Entered: true } && TrainingDesk.Handles(train):
                     var trainPushes = new List<ProtocolObject>();
                     reply = Training.Answer(session.Account, train, trainPushes);
@@ -226,6 +237,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         loggedInElsewhere?.Send(ProtocolObject.New<OfflineByDuplicateLoginACK>());
         if (reply != null) connection.Send(reply);
         if (push != null) connection.Send(push);
+        foreach (ProtocolObject tacticSend in tacticSends) connection.Send(tacticSend);
         foreach (var (to, lobbyPush) in lobbyPushes) to.Connection?.Send(lobbyPush);
         foreach (var (to, squadPush) in squadPushes) Push(to, squadPush);
     }

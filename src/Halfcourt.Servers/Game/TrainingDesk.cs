@@ -12,21 +12,26 @@ public sealed class TrainingDesk
 
     private readonly AccountStore _accounts;
     private readonly Func<int, int> _levelOf;
-    private readonly Lazy<DesignCombine> _tables;
+    private readonly Func<DesignCombine?> _tables;
 
     /// <param name="levelOf">The team level of an amount of team experience.</param>
-    /// <param name="tables">The table set the rules read; the repository's own when none is given.</param>
-    public TrainingDesk(AccountStore accounts, Func<int, int> levelOf, Func<DesignCombine>? tables = null)
+    /// <param name="tables">The table set the rules read; <see cref="Tables"/> when none is given.</param>
+    public TrainingDesk(AccountStore accounts, Func<int, int> levelOf, Func<DesignCombine?>? tables = null)
     {
         _accounts = accounts;
         _levelOf = levelOf;
-        _tables = tables == null ? s_shipped : new Lazy<DesignCombine>(tables);
+        _tables = tables ?? (static () => Tables());
     }
+
+    /// <summary>The tables the server trains by: the process's own set once it holds training rows (in-process servers
+    /// beside a client); the executable sets the repository's, built in memory.</summary>
+    public static Func<DesignCombine?> Tables { get; set; } = static () => App.GlobalData.Table.PlayerTrain.Count > 0 ? App.GlobalData.Table : null;
 
     /// <summary>A number in [0, 1) for the crit and success rolls; tests fix it.</summary>
     public Func<double> Roll { get; set; } = static () => Random.Shared.NextDouble();
 
-    private DesignCombine T => _tables.Value;
+    // Set at the start of each call under the store's lock.
+    private DesignCombine T = null!;
 
     public static bool Handles(ProtocolObject msg) => msg is PlayerTrainREQ or PlayerAdvanceREQ or PlayerStrenREQ
         or PlayerTrainResetInfoREQ or PlayerTrainResetREQ or SkillResetInfoREQ or SkillResetREQ;
@@ -35,8 +40,16 @@ public sealed class TrainingDesk
     public PlayerInfo[] PlayersOf(Account account)
     {
         PlayerInfo[] list = [];
+        DesignCombine? tables = _tables();
         _accounts.Change(account, a =>
         {
+            // Without tables the main player goes out untrained, as before there was training.
+            if (tables == null)
+            {
+                list = a.MainPlayerConfigID == 0 ? [] : [new PlayerInfo { AutoID = a.TeamID * 100 + 1, ConfigID = a.MainPlayerConfigID }];
+                return;
+            }
+            T = tables;
             Ensure(a);
             list = a.Training.Players.Select(Info).ToArray();
         });
@@ -47,8 +60,15 @@ public sealed class TrainingDesk
     public ProtocolObject Answer(Account account, ProtocolObject msg, List<ProtocolObject> pushes)
     {
         ProtocolObject reply = null!;
+        DesignCombine? tables = _tables();
         _accounts.Change(account, a =>
         {
+            if (tables == null)
+            {
+                reply = Refusal(msg, ErrCode.Table_PlayerTrainNotExists);
+                return;
+            }
+            T = tables;
             Ensure(a);
             var changed = new List<ItemInfo>();
             reply = msg switch
@@ -326,6 +346,18 @@ public sealed class TrainingDesk
         StrenFailCount = p.StrenFailCount, SkillPoint = p.SkillPoint, SkillIDList = [.. p.Skills],
     };
 
+    private static ProtocolObject Refusal(ProtocolObject msg, ErrCode code) => msg switch
+    {
+        PlayerTrainREQ r => With(new PlayerTrainACK { PlayerAutoID = r.PlayerAutoID }, code),
+        PlayerAdvanceREQ r => With(new PlayerAdvanceACK { PlayerAutoID = r.PlayerAutoID }, code),
+        PlayerStrenREQ r => With(new PlayerStrenACK { PlayerAutoID = r.PlayerAutoID }, code),
+        PlayerTrainResetInfoREQ r => With(new PlayerTrainResetInfoACK { PlayerAutoID = r.PlayerAutoID }, code),
+        PlayerTrainResetREQ r => With(new PlayerTrainResetACK { PlayerAutoID = r.PlayerAutoID }, code),
+        SkillResetInfoREQ r => With(new SkillResetInfoACK { PlayerAutoID = r.PlayerAutoID }, code),
+        SkillResetREQ r => With(new SkillResetACK { PlayerAutoID = r.PlayerAutoID }, code),
+        _ => throw new ArgumentException("not a training request: " + msg.GetType().Name),
+    };
+
     private static T With<T>(T ack, ErrCode code) where T : ProtocolObject
     {
         switch (ack)
@@ -339,22 +371,5 @@ public sealed class TrainingDesk
             case SkillResetACK x: x.Code = code; break;
         }
         return ack;
-    }
-
-    // Read only once built, so one set serves every server of the process.
-    private static readonly Lazy<DesignCombine> s_shipped = new(LoadShipped);
-
-    /// <summary>The repository's tables, built in memory into a set of their own (the process's set is left alone).</summary>
-    public static DesignCombine LoadShipped()
-    {
-        string content = Path.Combine(Patch.PatchRelease.FindRoot(), "content");
-        var schema = Halfcourt.Build.Tables.TableSchema.Load(Path.Combine(content, "schema", "tables.json"));
-        var built = Halfcourt.Build.Tables.TableDataBuilder.BuildFolder(Path.Combine(content, "tables"), schema);
-        if (!built.Ok) throw new InvalidDataException("content/tables: " + string.Join("; ", built.Errors));
-        var tables = new DesignCombine();
-        var read = TableFile.Read(built.Bytes!, tables, DesignCombine.GetBuildID(), "config.bytes", _ => { });
-        if (!read.Ok) throw new InvalidDataException("config.bytes: " + read.Error);
-        if (!tables.PreProcessData()) throw new InvalidDataException("config.bytes: " + tables.PreProcessError);
-        return tables;
     }
 }
