@@ -62,6 +62,7 @@ public sealed class UITrainAdvancedShowView : PanelBase
             mSkillGlist.itemRenderer = (index, item) => UITrainMainView.RenderOpened(item, opened[index], info, true);
             mSkillGlist.numItems = opened.Count;
         }
+        Util.SetVisible(page, "emptyHint", opened.Count == 0);
     }
 }
 

@@ -93,7 +93,7 @@ public sealed partial class UITrainMainView : PanelBase
         mMask = page.GetChild("mask");
         mTrainButton = mBaseTrain?.GetChild("DoBaseTrainButton") as GButton;
         for (int i = 0; i < ConstBaseTrainMaxSubLevel; i++) mTrainItems[i] = mBaseTrain?.GetChild("trainItem" + Num(i)) as GComponent;
-        Util.SetGLoader(page, "BgLoader", string.Format(CultureInfo.InvariantCulture, "{0}|sync", "separate/001"));
+        // "BgLoader" keeps the skin's backdrop: no bundle has the "separate/001" picture.
         Util.AddListener(page, "CloseBtn", () =>
         {
             MainLinks.PlaySound(1);
