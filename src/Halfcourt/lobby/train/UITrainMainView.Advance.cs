@@ -104,7 +104,7 @@ public sealed partial class UITrainMainView
             SetIconSwitch(page.GetChild("advanceMoneyIcon" + Num(i)), id);
         }
         bool done = player.AdvanceID == willCompleteId;
-        Util.SetGray(mAdvanceButton?.GetChild("icon"), done);
+        SetActionGray(mAdvanceButton, done);
         SendShowTip("show");
         return done;
     }
@@ -252,7 +252,7 @@ public sealed partial class UITrainMainView
         bool lacksAdvance = player.AdvanceID < need;
         bool grey = !(!lacksAdvance && player.StrengthID + 1 == selectId);
         bool full = SetStrengthProficiencyData(target);
-        Util.SetGray(mStrengthButton?.GetChild("icon"), grey);
+        SetActionGray(mStrengthButton, grey);
         if (g?.GetChild("StrengthUnlockText") is GTextField unlock)
         {
             unlock.visible = lacksAdvance;

@@ -421,8 +421,15 @@ public sealed partial class UITrainMainView : PanelBase
             mTrainUpgradeEnable &= covered;
         }
         if (mTrainButton != null) mTrainButton.touchable = true;
-        Util.SetGray(mTrainButton?.GetChild("icon"), !mTrainUpgradeEnable);
+        SetActionGray(mTrainButton, !mTrainUpgradeEnable);
         if (!mTrainUpgradeEnable) SendJump("baseTrain");
+    }
+
+    /// <summary>Greys an action button's "icon"; the framework's grey only tints, so the button also shows its grey face.</summary>
+    internal static void SetActionGray(GButton? button, bool gray)
+    {
+        Util.SetGray(button?.GetChild("icon"), gray);
+        Util.SetVisible(button?.GetChild("grayFace"), gray);
     }
 
     private static readonly UIColor s_red = new(0xF2, 0x3A, 0x3A);
@@ -586,7 +593,7 @@ public sealed partial class UITrainMainView : PanelBase
             });
         });
         if (mTrainButton != null) mTrainButton.touchable = false;
-        Util.SetGray(mTrainButton?.GetChild("icon"), true);
+        SetActionGray(mTrainButton, true);
     }
 
     private void PlayTransition(string name, Action? complete = null)

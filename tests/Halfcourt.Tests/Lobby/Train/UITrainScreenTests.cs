@@ -86,6 +86,7 @@ public sealed class UITrainScreenTests : IDisposable
         _rig.SignIn(1007, 100707);
         _rig.Open();
         Assert.True(_rig.Child("BaseTrainCompoent/DoBaseTrainButton").GetChild("icon")!.grayed);
+        Assert.True(_rig.Child("BaseTrainCompoent/DoBaseTrainButton").GetChild("grayFace")!.visible);
         Assert.Equal(UIColor.White, ((GTextField)_rig.Child("BaseTrainCompoent").GetChild("LblBaseTrainMoney0")!).color);
         Assert.NotEqual(UIColor.White, ((GTextField)_rig.Child("BaseTrainCompoent").GetChild("LblBaseTrainMoney1")!).color);
         Click(Button("BaseTrainCompoent/DoBaseTrainButton"));
