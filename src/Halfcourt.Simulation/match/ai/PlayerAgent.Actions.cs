@@ -416,9 +416,16 @@ public sealed partial class PlayerAgent
                 return;
             }
 
-            if (press == ButtonPress.Down && _keyReleased[button])
+            if (press == ButtonPress.Down && (_keyReleased[button] || Input.button[button]))
             {
-                // Pressed again in the update that let it go, the seat would never see it up: no new press.
+                // Pressed again in the update that let it go, or while still down, the seat would never see it go
+                // down: let it go and press it on a later tick.
+                if (Input.button[button])
+                {
+                    ReleaseKey(button);
+                    _keyReleased[button] = true;
+                }
+
                 return;
             }
         }

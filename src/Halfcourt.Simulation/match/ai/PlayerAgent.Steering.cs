@@ -247,7 +247,7 @@ public sealed partial class PlayerAgent
         DVector3 position = _self.position;
         if (byDistance && byArea)
         {
-            int cell = AiHelper.GetNearestAreaIndex(position, combo.AreaID);
+            int cell = AiHelper.GetNearestAreaIndex(position, combo.AreaID.AsSpan());
             if (cell >= 0)
             {
                 _smartDest.Add(AiHelper.PosByRangenIndex(position, RimRange(combo), cell));
@@ -259,7 +259,7 @@ public sealed partial class PlayerAgent
         }
         else if (byArea)
         {
-            int cell = AiHelper.GetNearestAreaIndex(position, combo.AreaID);
+            int cell = AiHelper.GetNearestAreaIndex(position, combo.AreaID.AsSpan());
             if (cell >= 0)
             {
                 _smartDest.Add(AiHelper.RandPosByIndex(_context, cell));
