@@ -59,9 +59,39 @@ public sealed partial class PlayerAgent
             f.useCombo = RandomPercent() < DFloat.FromInt(f.aktWeight);
         }
 
+        if (TakesTooManyShots())
+        {
+            // He has had his share of the team's shots: the ball goes on (the tree passes when no combo is played).
+            f.useCombo = false;
+        }
+
         f.comboStep = ComboStepType.EnterPrepare;
         ClearSmartDest();
         return BtStatus.Success;
+    }
+
+    /// <summary>The share of his team's shots above which a carrier passes instead of playing his combo.</summary>
+    public const int ShotSharePercent = 40;
+
+    /// <summary>Team shots before the share counts: early in a match every share is lopsided.</summary>
+    public const int ShotShareFrom = 4;
+
+    /// <summary>Whether the seat has taken more than its share of the team's shots so far.</summary>
+    public bool TakesTooManyShots()
+    {
+        int team = 0;
+        PlayerAgent?[] agents = _aiComponent.agents;
+        for (int i = 0; i < agents.Length; i++)
+        {
+            PlayerAgent? a = agents[i];
+            PlayerComponent? p = a != null ? _context.GetPlayer(a.PlayerId) : null;
+            if (a != null && p != null && p.Team == _self.Team)
+            {
+                team += a.shotsTaken;
+            }
+        }
+
+        return team >= ShotShareFrom && shotsTaken * 100 > team * ShotSharePercent;
     }
 
     public BtStatus ExecuteComboSkill(bool isPrepare) => ExecuteComboSkill_(isPrepare);

@@ -124,7 +124,8 @@ public sealed class PlayerState
             case PlayerBehaviour.Type.MoveDash:
                 CurStatus = Status.Attack;
                 Branch = AiBranch.AssistAtc;
-                if (CurAct == PlayerBehaviour.Type.Defence)
+                // Close guarding is the defence's stance with C held: still defending his man.
+                if (CurAct == PlayerBehaviour.Type.Defence || CurAct == PlayerBehaviour.Type.Guard)
                 {
                     CurStatus = Status.Defend;
                     Branch = AiBranch.DefAssist;
