@@ -230,14 +230,24 @@ public sealed partial class PlayerAgent
     }
 
     /// <summary>The team-mate who can catch standing farthest from his nearest opponent, the lower seat on ties; null for none.</summary>
-    public PlayerComponent? MostOpenTeammate()
+    public PlayerComponent? MostOpenTeammate() => MostOpenTeammate(false) ?? MostOpenTeammate(true);
+
+    // A human team-mate who touches nothing (no stick, no button) is not looking for the ball: passed to only when
+    // nobody else can catch (idle, he stands open and would be fed every possession).
+    private PlayerComponent? MostOpenTeammate(bool idleHumans)
     {
         PlayerComponent? target = null;
         DFloat best = DFloat.zero;
+        PlayerInput[] seats = _context.fc.inputs;
         for (int i = 0; i < _players.Length; i++)
         {
             PlayerComponent p = _players[i];
             if (p.id == _self.id || p.Team != _self.Team || !p.CanCatchBall)
+            {
+                continue;
+            }
+
+            if (!idleHumans && (uint)p.id < (uint)seats.Length && !seats[p.id].enableAI && seats[p.id].moveDir < 0 && seats[p.id].ButtonMask == 0)
             {
                 continue;
             }

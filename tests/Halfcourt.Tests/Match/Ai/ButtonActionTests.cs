@@ -135,10 +135,11 @@ public sealed class ButtonActionTests
     }
 
     [Theory]
-    [InlineData(false, false, "18 2")] // seat 2 (along +x, direction 18) is the open one
-    [InlineData(true, true, "18 2")] // humans are team-mates like the others: the open one still gets it
-    [InlineData(false, true, "18 2")]
-    public void PassToPlayer_AimsAtTheMostOpenTeammateWhoCanCatch_HumanOrNot(bool seat1Human, bool seat2Human, string pad)
+    [InlineData(false, false, -1, "18 2")] // seat 2 (along +x, direction 18) is the open one
+    [InlineData(true, true, 5, "18 2")] // humans who play are team-mates like the others: the open one gets it
+    [InlineData(false, true, -1, "54 2")] // an idle human (no stick, no button) is passed over for seat 1
+    [InlineData(true, true, -1, "18 2")] // both idle: the open one after all
+    public void PassToPlayer_AimsAtTheMostOpenTeammateWhoCanCatch_HumanOrNot(bool seat1Human, bool seat2Human, int humanStick, string pad)
     {
         AiFixture f = new AiFixture();
         f.Act(0, T.Dribble);
@@ -152,6 +153,8 @@ public sealed class ButtonActionTests
         f.Player(5).position = new DVector3(new DFloat(3f), DFloat.zero, new DFloat(7f));
         f.ctx.fc.SetSeatAI(1, !seat1Human);
         f.ctx.fc.SetSeatAI(2, !seat2Human);
+        f.ctx.fc.ApplyPlayerAction(1, humanStick, 0);
+        f.ctx.fc.ApplyPlayerAction(2, humanStick, 0);
         PlayerAgent agent = f.Agent(0);
         agent.UpdateState();
 
