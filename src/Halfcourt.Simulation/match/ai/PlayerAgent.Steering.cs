@@ -158,14 +158,14 @@ public sealed partial class PlayerAgent
                 return BtStatus.Running;
             }
 
-            if (BeatTheDefender())
+            if (ReadTheDefence())
             {
                 return BtStatus.Running;
             }
         }
-        else if (branch == AiBranch.AssistAtc && TryCallAlleyOop())
+        else if (branch == AiBranch.AssistAtc && (TryCallAlleyOop() || TrySetScreen()))
         {
-            // The call replaces the walk.
+            // The call or the screen replaces the walk.
             ClearSmartDest();
             return BtStatus.Success;
         }
@@ -186,39 +186,6 @@ public sealed partial class PlayerAgent
 
         SetMoveDirection(offset);
         return BtStatus.Running;
-    }
-
-    /// <summary>A defender this near, in front of the carrier, is beaten with a crossover.</summary>
-    public static readonly DFloat CrossoverRange = new DFloat(1.5f);
-
-    private static readonly DFloat InFrontAngle = new DFloat(50f);
-
-    /// <summary>The chance a tick, in percent, that a guard or wing crosses over a defender standing in front of him.</summary>
-    public const int CrossoverChance = 12;
-
-    /// <summary>
-    /// A dribbling guard or wing whose man stands within reach between him and the hoop crosses over, away from him
-    /// (C with the stick across the lane, <see cref="GetBreakDirection"/>). True when it pressed.
-    /// </summary>
-    public bool BeatTheDefender()
-    {
-        PlayerComponent? mark = _state.Opponent;
-        if (mark == null || _state.CurAct != PlayerBehaviour.Type.Dribble || Type == PlayerType.C || Type == PlayerType.PF
-            || Input.button[KeyMapping.Break])
-        {
-            return false;
-        }
-
-        DVector3 toMark = DVector3.YZero(mark.position - _self.position);
-        DVector3 toHoop = DVector3.YZero(Court.hoopYZero - _self.position);
-        if (toMark.magnitude > CrossoverRange || DVector3.Angle(toMark, toHoop) > InFrontAngle || RandomRange(0, 100) >= CrossoverChance)
-        {
-            return false;
-        }
-
-        SetMoveDirection(GetBreakDirection());
-        PressMove(PlayerBehaviour.Type.Crossover, KeyMapping.Break, PassFrames);
-        return true;
     }
 
     public BtStatus StopSmartMove()
@@ -434,23 +401,6 @@ public sealed partial class PlayerAgent
 
         Patrol_(FollowArrive);
         return BtStatus.Success;
-    }
-
-    /// <summary>Within this of the carrier he marks, a defender guards him close (C held).</summary>
-    public static readonly DFloat CloseGuardRange = new DFloat(1.6f);
-
-    // Close guarding of the carrier within reach: C held while he is near, let go once he has got away.
-    private void CloseGuard(PlayerComponent mark)
-    {
-        bool near = _ball.IsOwner(mark.id) && DVector3.Distance(DVector3.YZero(mark.position), DVector3.YZero(_self.position)) < CloseGuardRange;
-        if (near && (_state.CurAct == PlayerBehaviour.Type.Defence || _state.CurAct == PlayerBehaviour.Type.Guard))
-        {
-            PressKey(KeyMapping.Guard, HoldFrames);
-        }
-        else if (!near && _state.CurAct == PlayerBehaviour.Type.Guard)
-        {
-            ReleaseKey(KeyMapping.Guard);
-        }
     }
 
     public BtStatus FollowDribble2(DFloat dis) => FollowDribble2_(dis);

@@ -183,6 +183,9 @@ public sealed partial class PlayerAgent : BtAgent
         target._breakBack = _breakBack;
         target._lastPos = _lastPos;
         target.shotsTaken = shotsTaken;
+        target._crossedAt = _crossedAt;
+        target._backDownSince = _backDownSince;
+        target._posted = _posted;
         target._inputFrameCount = _inputFrameCount;
         target._waiting = _waiting;
 

@@ -105,6 +105,9 @@ public sealed class PlayerState
         switch (CurAct)
         {
             case PlayerBehaviour.Type.Dribble:
+            case PlayerBehaviour.Type.BackDown:
+            case PlayerBehaviour.Type.Postup:
+                // Backing down is dribbling with his back to the hoop: the attack with the ball goes on.
                 CurStatus = Status.Dribble;
                 Branch = AiBranch.DribbleAtc;
                 break;

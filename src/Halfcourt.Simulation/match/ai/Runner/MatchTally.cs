@@ -34,6 +34,10 @@ public sealed class MatchTally : IFixedUpdateSystem, IMatchStatistics
     // Per seat: the steps a button has been held while the player rested, and whether the spell was counted.
     private readonly int[] heldSteps;
     private readonly PlayerBehaviour.Type[] heldAction;
+    private readonly DVector3[] heldFrom;
+
+    /// <summary>A spell whose player got farther than this from where it began is a held sprint or guard, not a freeze.</summary>
+    public static readonly DFloat FreezeMoveLimit = DFloat.FromInt(1);
 
     /// <summary>Steps of a held button in a resting action that count as a freeze: two seconds.</summary>
     public const int FreezeSteps = 60;
@@ -50,6 +54,7 @@ public sealed class MatchTally : IFixedUpdateSystem, IMatchStatistics
         seats = new SeatStatistics[context.match.players.Length];
         heldSteps = new int[seats.Length];
         heldAction = new PlayerBehaviour.Type[seats.Length];
+        heldFrom = new DVector3[seats.Length];
         for (int i = 0; i < seats.Length; i++)
         {
             seats[i] = new SeatStatistics();
@@ -108,19 +113,30 @@ public sealed class MatchTally : IFixedUpdateSystem, IMatchStatistics
         for (int i = 0; i < players.Length && i < inputs.Length; i++)
         {
             PlayerBehaviour.Type action = players[i].state.type;
-            bool resting = action == PlayerBehaviour.Type.Dribble || action == PlayerBehaviour.Type.Hold
-                || action == PlayerBehaviour.Type.Move || action == PlayerBehaviour.Type.Defence;
+            // Only in play: after a goal nobody's input counts while the ball drops and the round ends.
+            bool resting = (action == PlayerBehaviour.Type.Dribble || action == PlayerBehaviour.Type.Hold
+                || action == PlayerBehaviour.Type.Move || action == PlayerBehaviour.Type.Defence)
+                && game.match.state.type == MatchBehaviour.Type.RoundPlaying && players[i].enableInput;
             int id = players[i].id;
             if ((uint)id >= (uint)seats.Length || !resting || inputs[i].ButtonMask == 0 || (heldSteps[id] > 0 && heldAction[id] != action))
             {
                 heldSteps[id] = resting && inputs[i].ButtonMask != 0 ? 1 : 0;
                 heldAction[id] = action;
+                heldFrom[id] = players[i].position;
                 continue;
             }
 
             heldSteps[id]++;
             heldAction[id] = action;
             SeatStatistics s = seats[id];
+            if (DVector3.Distance(DVector3.YZero(players[i].position), DVector3.YZero(heldFrom[id])) > FreezeMoveLimit)
+            {
+                // He is getting somewhere with it (a sprint, a guard's slide): start the spell afresh from here.
+                heldSteps[id] = 1;
+                heldFrom[id] = players[i].position;
+                continue;
+            }
+
             if (heldSteps[id] == FreezeSteps)
             {
                 s.heldFreezes++;
