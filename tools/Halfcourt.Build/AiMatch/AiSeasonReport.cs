@@ -195,7 +195,7 @@ public sealed class AiSeasonReport
             }
         }
 
-        s.AppendLine(string.Format(c, "button held 2 s or more in a resting action: {0} spells in the season, the longest {1:0.0} s (dribble {2}, hold {3}, move {4}, defence {5}; A {6}, B {7}, C {8}, D {9}, E {10})",
+        s.AppendLine(string.Format(c, "button held 2 s or more in a resting action, moving less than a metre: {0} spells in the season, the longest {1:0.0} s (dribble {2}, hold {3}, move {4}, defence {5}; A {6}, B {7}, C {8}, D {9}, E {10})",
             freezes, longest / 30.0, byAction[0], byAction[1], byAction[2], byAction[3], byButton[0], byButton[1], byButton[2], byButton[3], byButton[4]));
         int loose = matches.Sum(m => m.Loose[0]);
         s.AppendLine(string.Format(c, "loose balls {0:0.0} a match: {1:0%} stayed loose 2 s or more, {2:0%} 4 s or more, the longest {3:0.0} s",
