@@ -14,14 +14,16 @@ public sealed partial class PlayerAgent
     public const int CrossoverChance = 20;
 
     /// <summary>The chance a tick, in percent, that a big backs such a defender down.</summary>
-    public const int BackDownChance = 30;
+    public const int BackDownChance = 60;
 
     /// <summary>A big backs his man down only this near the hoop (and outside the near-hoop area, where it is refused).</summary>
-    public static readonly DFloat PostRange = new DFloat(6f);
+    public static readonly DFloat PostRange = new DFloat(6.5f);
 
-    /// <summary>Steps into a back-down before the post move may come, its chance a tick, and the steps after which he shoots.</summary>
-    public const int PostMoveAfter = 8;
-    public const int PostMoveChance = 60;
+    /// <summary>Steps into a back-down before the post move, and the steps after which he shoots.</summary>
+    public const int PostMoveAfter = 6;
+
+    /// <summary>Nearer the hoop than this the post move comes at once: a step closer and the back-down is refused.</summary>
+    public static readonly DFloat PostMoveNear = new DFloat(3.8f);
     public const int PostShotAfter = 75;
 
     /// <summary>The post shot's hold of A: as a combo's jump shot, let go in the shoot bar's good zone.</summary>
@@ -131,7 +133,7 @@ public sealed partial class PlayerAgent
             return true;
         }
 
-        if (!_posted && elapsed >= PostMoveAfter && RandomRange(0, 100) < PostMoveChance)
+        if (!_posted && (elapsed >= PostMoveAfter || _self.toHoop.magnitude < PostMoveNear))
         {
             _posted = true;
             // C again: the back-down reads it itself as the post move.
