@@ -69,7 +69,7 @@ public sealed class PackTests : IDisposable
             "data/audio/music/bgm_lobby_01.ogg", "data/audio/music/music_match_01.ogg", "data/audio/music/music_match_02.ogg", "data/audio/sound",
             "data/texture/separate/loading.png", "data/texture/separate/007.png",
             "data/texture/separate/login_logo.png", "data/texture/separate/login_slat_006.png", "data/texture/separate/002.png",
-            "data/texture/separate/004.png", "data/texture/icon/create_c.png",
+            "data/texture/separate/004.png", "data/texture/separate/001.png", "data/texture/separate/tactics_slat_041.png", "data/texture/icon/create_c.png",
             "data/texture/icon/create_pf.png", "data/texture/icon/create_sf.png", "data/texture/icon/create_pg.png", "data/texture/icon/create_sg.png",
             "data/texture/icon/npc001.png", "data/texture/icon/typepassball.png", "data/texture/icon/typejumpshot.png",
             "data/texture/icon/typecrossoverorbackdown.png", "data/texture/icon/typelayupordunk.png", "data/texture/icon/typedefence.png",
