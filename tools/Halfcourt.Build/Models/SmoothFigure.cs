@@ -14,7 +14,8 @@ namespace Halfcourt.Build.Models;
 /// texture and the number into the jersey's; the hair is a shell over the head in the look's cut.</summary>
 public static class SmoothFigure
 {
-    private const int Around = 32;
+    /// <summary>Points round a ring: the head and torso rounder, the limbs coarser (they are thin on screen).</summary>
+    private const int RoundBody = 24, RoundLimb = 16;
 
     /// <summary>The skin texture: the head's unwrap above, plain skin in the last rows (limbs sample there).</summary>
     private const int SkinW = 256, SkinH = 256;
@@ -31,13 +32,16 @@ public static class SmoothFigure
         public MeshBuilder this[string part] => Builders.TryGetValue(part, out var b) ? b : Builders[part] = new MeshBuilder();
     }
 
-    /// <summary>A grid surface: rows of rings, each ring <see cref="Around"/> + 1 points (the last repeats the first
+    /// <summary>A grid surface: rows of rings, each ring <c>Around</c> + 1 points (the last repeats the first
     /// with u = 1).</summary>
-    private sealed class Grid(int rows)
+    private sealed class Grid(int rows, int around)
     {
-        public readonly Vector3[,] P = new Vector3[rows, Around + 1];
-        public readonly Vector2[,] UV = new Vector2[rows, Around + 1];
+        public readonly int Around = around;
+        public readonly Vector3[,] P = new Vector3[rows, around + 1];
+        public readonly Vector2[,] UV = new Vector2[rows, around + 1];
         public readonly Vector3[] Centre = new Vector3[rows];
+        /// <summary>Per point, the axis point it faces away from, when rings are not flat (else the row's centre).</summary>
+        public Vector3[,]? Axis;
         public int Rows => rows;
     }
 
@@ -118,6 +122,7 @@ public static class SmoothFigure
     private static void Ring(Grid g, int row, Vector3 centre, Vector3 side, Vector3 front, float rs, float rf, Func<float, float, Vector2>? uv = null)
     {
         g.Centre[row] = centre;
+        int Around = g.Around;
         for (int c = 0; c <= Around; c++)
         {
             float u = c / (float)Around;
@@ -130,9 +135,15 @@ public static class SmoothFigure
 
     /// <summary>Emits the grid: normals from its neighbours (outward from the ring centres), each quad into the part
     /// <paramref name="partOf"/> names for its middle, vertices weighted by <paramref name="weight"/>.</summary>
-    private static void Emit(Parts parts, Grid g, Func<Vector3, BoneWeight> weight, Func<Vector3, Vector3, string> partOf)
+    private static void Emit(Parts parts, Grid g, Func<Vector3, BoneWeight> weight, Func<Vector3, Vector3, string> partOf) =>
+        Emit(parts, g, weight, (r, c, mid, normal) => partOf(mid, normal));
+
+    private static void EmitByRow(Parts parts, Grid g, Func<Vector3, BoneWeight> weight, Func<int, string> partOfRow) =>
+        Emit(parts, g, weight, (r, c, mid, normal) => partOfRow(r));
+
+    private static void Emit(Parts parts, Grid g, Func<Vector3, BoneWeight> weight, Func<int, int, Vector3, Vector3, string> partOf)
     {
-        int rows = g.Rows;
+        int rows = g.Rows, Around = g.Around;
         var n = new Vector3[rows, Around + 1];
         for (int r = 0; r < rows; r++)
         for (int c = 0; c <= Around; c++)
@@ -141,7 +152,7 @@ public static class SmoothFigure
             Vector3 du = g.P[r, cr] - g.P[r, cl];
             Vector3 dv = g.P[Math.Min(rows - 1, r + 1), c] - g.P[Math.Max(0, r - 1), c];
             Vector3 normal = Vector3.Cross(du, dv);
-            Vector3 outward = g.P[r, c] - g.Centre[r];
+            Vector3 outward = g.P[r, c] - (g.Axis?[r, c] ?? g.Centre[r]);
             if (normal.LengthSquared() < 1e-12f || du.LengthSquared() < 1e-10f)
             {
                 // A closed end: the normal points along the surface's axis, away from the next ring.
@@ -165,7 +176,7 @@ public static class SmoothFigure
         {
             Vector3 mid = (g.P[r, c] + g.P[r, c + 1] + g.P[r + 1, c] + g.P[r + 1, c + 1]) * 0.25f;
             Vector3 normal = n[r, c] + n[r, c + 1] + n[r + 1, c] + n[r + 1, c + 1];
-            string part = partOf(mid, normal);
+            string part = partOf(r, c, mid, normal);
             var b = parts[part];
             int a = V(b, part, r, c), bb = V(b, part, r, c + 1), cc = V(b, part, r + 1, c + 1), d = V(b, part, r + 1, c);
             // Quads that collapse to a point at a closed end become triangles.
@@ -189,48 +200,71 @@ public static class SmoothFigure
 
     // ---------------- torso ----------------
 
-    /// <summary>Crotch to the neck's base: hips, waist, chest and the shoulders' slope; shorts below the waist, a tank
-    /// top above with its neckline and arm holes in the trim colour.</summary>
+    /// <summary>Where the tank top ends up a column of the torso: a scoop at the neck (deeper in front), the straps over
+    /// the shoulders, the arm holes at the sides. <paramref name="x"/> is the distance from the middle over the build.</summary>
+    private static float JerseyEdge(float x, bool front)
+    {
+        float neck = front ? 1.45f + 3.2f * x * x : 1.53f + 1.5f * x * x;
+        float arm = 1.47f + 0.2f * (0.2f - x) / 0.04f;
+        return MathF.Min(1.6f, MathF.Min(neck, arm));
+    }
+
+    /// <summary>Crotch to the neck's base: hips, waist, chest and the shoulders' slope; shorts below the waist band, a
+    /// tank top above with its neckline and arm holes edged in the trim colour. The rows of each column bend to that
+    /// column's jersey edge, so the edges run smooth along the grid instead of stepping across it.</summary>
     private static void Torso(Parts parts, float s, float w, Func<string, int> B)
     {
         // height, half width, half depth, forward offset
         float[][] keys =
         [
-            [0.86f, 0.02f, 0.02f, 0f], [0.9f, 0.13f, 0.1f, 0f], [0.97f, 0.178f, 0.118f, -0.005f], [1.04f, 0.186f, 0.122f, -0.008f],
-            [1.15f, 0.162f, 0.108f, 0f], [1.24f, 0.168f, 0.112f, 0.004f], [1.34f, 0.184f, 0.124f, 0.01f], [1.43f, 0.198f, 0.13f, 0.012f],
+            [0.9f, 0.02f, 0.02f, 0f], [0.93f, 0.12f, 0.09f, 0f], [0.99f, 0.196f, 0.12f, -0.005f], [1.05f, 0.204f, 0.124f, -0.008f],
+            [1.15f, 0.17f, 0.11f, 0f], [1.24f, 0.17f, 0.113f, 0.004f], [1.34f, 0.184f, 0.124f, 0.01f], [1.43f, 0.198f, 0.13f, 0.012f],
             [1.51f, 0.2f, 0.122f, 0.004f], [1.56f, 0.19f, 0.106f, -0.004f], [1.6f, 0.15f, 0.09f, -0.006f], [1.64f, 0.085f, 0.068f, 0f],
             [1.66f, 0.05f, 0.05f, 0f],
         ];
-        const int rows = 42;
-        var g = new Grid(rows);
-        for (int r = 0; r < rows; r++)
+        // Row bands: shorts, waist band, jersey, its edge, skin above.
+        (float From, string Part, int Rows)[] bands =
+        [
+            (0.9f, FigureBuilder.ShortsPart, 7), (1.135f, FigureBuilder.AccessoryPart, 2), (1.165f, FigureBuilder.JerseyPart, 14),
+            (-0.024f, FigureBuilder.AccessoryPart, 2), (0f, FigureBuilder.SkinPart, 6),
+        ];
+        int rows = 1 + bands.Sum(b => b.Rows);
+        const int Around = 28;
+        var g = new Grid(rows, Around) { Axis = new Vector3[rows, Around + 1] };
+        var partOfRow = new string[rows];
+        var width = Sample(keys, 1.5f);
+        for (int c = 0; c <= Around; c++)
         {
-            float y = 0.86f + (1.66f - 0.86f) * r / (rows - 1);
-            var k = Sample(keys, y);
-            float ry = y;
-            Ring(g, r, new Vector3(0f, ry, k[3]) * s, Vector3.UnitX, Vector3.UnitZ, k[1] * s * w, k[2] * s * (0.5f + 0.5f * w),
-                (u, _) => new Vector2(u, Math.Clamp((JerseyTop - ry) / (JerseyTop - JerseyBottom), 0f, 1f)));
+            float u = c / (float)Around;
+            float phi = (u - 0.5f) * 2f * MathF.PI;
+            float edge = JerseyEdge(MathF.Abs(MathF.Sin(phi)) * width[1], MathF.Cos(phi) > 0f);
+            int r = 0;
+            for (int b = 0; b < bands.Length; b++)
+            {
+                float from = bands[b].From <= 0f ? edge + bands[b].From : bands[b].From;
+                float to = b + 1 < bands.Length ? (bands[b + 1].From <= 0f ? edge + bands[b + 1].From : bands[b + 1].From) : 1.66f;
+                int n = bands[b].Rows + (b + 1 == bands.Length ? 1 : 0);
+                for (int i = 0; i < n; i++, r++)
+                {
+                    float y = from + (to - from) * i / bands[b].Rows;
+                    var k = Sample(keys, y);
+                    var axis = new Vector3(0f, y, k[3]);
+                    g.P[r, c] = (axis + new Vector3(-MathF.Sin(phi) * k[1] * w, 0f, MathF.Cos(phi) * k[2] * (0.5f + 0.5f * w))) * s;
+                    g.Axis[r, c] = axis * s;
+                    g.UV[r, c] = new Vector2(u, Math.Clamp((JerseyTop - y) / (JerseyTop - JerseyBottom), 0f, 1f));
+                    partOfRow[r] = bands[b].Part;
+                }
+            }
         }
+        for (int r = 0; r < rows; r++) g.Centre[r] = g.Axis[r, 0];
         var chain = new[] { (B(FigureRig.Neck), 1.62f), (B(FigureRig.Spine1), 1.38f), (B(FigureRig.Spine), 1.16f), (B(FigureRig.Pelvis), 0f) };
-        Emit(parts, g, p => Chain(p.Y / s, chain, 0.06f), (p, n) =>
-        {
-            float y = p.Y / s, x = MathF.Abs(p.X / s) / w;
-            if (y < 1.135f) return FigureBuilder.ShortsPart;
-            if (y < 1.165f) return FigureBuilder.AccessoryPart;
-            bool front = n.Z > 0;
-            float neck = front ? 1.45f + 3.2f * x * x : 1.53f + 1.5f * x * x;
-            float arm = 1.47f + 0.2f * (0.2f - x) / 0.04f;
-            if (x > 0.155f && y > arm) return FigureBuilder.SkinPart;
-            if (y > neck) return FigureBuilder.SkinPart;
-            if (y > neck - 0.022f || (x > 0.14f && y > arm - 0.025f)) return FigureBuilder.AccessoryPart;
-            return FigureBuilder.JerseyPart;
-        });
+        EmitByRow(parts, g, p => Chain(p.Y / s, chain, 0.06f), r => partOfRow[r]);
     }
 
     private static void Neck(Parts parts, float s, Vector3 neck, Func<string, int> B)
     {
-        const int rows = 8;
-        var g = new Grid(rows);
+        const int rows = 5;
+        var g = new Grid(rows, RoundBody);
         for (int r = 0; r < rows; r++)
         {
             float y = 1.57f + 0.2f * r / (rows - 1);
@@ -243,7 +277,7 @@ public static class SmoothFigure
 
     // ---------------- head and face ----------------
 
-    private const float HeadRx = 0.087f, HeadRy = 0.118f, HeadRz = 0.104f;
+    private const float HeadRx = 0.093f, HeadRy = 0.124f, HeadRz = 0.109f;
 
     /// <summary>The head's surface at latitude <paramref name="lat"/> (−π/2 chin … π/2 crown) and longitude
     /// <paramref name="lon"/> (0 the face): an egg narrowing to the jaw, with the nose, brow and chin raised.</summary>
@@ -266,8 +300,8 @@ public static class SmoothFigure
 
     private static void Head(Parts parts, float s, Vector3 centre, int head)
     {
-        const int rows = 30;
-        var g = new Grid(rows);
+        const int rows = 22, Around = RoundBody;
+        var g = new Grid(rows, Around);
         for (int r = 0; r < rows; r++)
         {
             float lat = -MathF.PI / 2 + MathF.PI * r / (rows - 1);
@@ -313,7 +347,7 @@ public static class SmoothFigure
     private static float Thickness(float lat, HairStyle style) => style switch
     {
         HairStyle.Buzz => 0.003f,
-        HairStyle.Afro => 0.03f + 0.035f * MathF.Max(0f, MathF.Sin(lat)),
+        HairStyle.Afro => 0.045f + 0.05f * MathF.Max(0f, MathF.Sin(lat)),
         HairStyle.HighTop => 0.01f + 0.1f * Step(0.35f, 1f, MathF.Sin(lat)),
         HairStyle.Bob or HairStyle.Long => 0.016f,
         _ => 0.011f,
@@ -321,8 +355,8 @@ public static class SmoothFigure
 
     private static void Hair(Parts parts, float s, Vector3 centre, int head, PlayerLook look)
     {
-        const int rows = 16;
-        var g = new Grid(rows + 1);
+        const int rows = 10, Around = RoundBody;
+        var g = new Grid(rows + 1, Around);
         for (int r = 0; r <= rows; r++)
         {
             g.Centre[r] = centre;
@@ -342,7 +376,7 @@ public static class SmoothFigure
         if (look.Headband)
         {
             const int bandRows = 4;
-            var band = new Grid(bandRows);
+            var band = new Grid(bandRows, Around);
             for (int r = 0; r < bandRows; r++)
             {
                 float lat = 0.34f + 0.16f * r / (bandRows - 1);
@@ -381,8 +415,8 @@ public static class SmoothFigure
             [0.29f, 0.044f, 0.046f], [0.33f, 0.044f, 0.045f], [0.42f, 0.046f, 0.044f], [0.52f, 0.035f, 0.034f], [0.57f, 0.028f, 0.033f],
             [0.6f, 0.022f, 0.042f], [0.66f, 0.021f, 0.05f], [0.72f, 0.017f, 0.046f], [0.765f, 0.012f, 0.034f], [0.79f, 0.003f, 0.008f],
         ];
-        const int rows = 34;
-        var g = new Grid(rows);
+        const int rows = 22;
+        var g = new Grid(rows, RoundLimb);
         for (int r = 0; r < rows; r++)
         {
             float d = -0.06f + 0.85f * r / (rows - 1);
@@ -423,8 +457,8 @@ public static class SmoothFigure
             [1.1f, 0.01f, 0.01f, 0f],
         ];
         const float hem = 0.63f;
-        const int rows = 40;
-        var g = new Grid(rows + 1);
+        const int rows = 26;
+        var g = new Grid(rows + 1, RoundLimb);
         int row = 0;
         for (int r = 0; r < rows; r++)
         {
@@ -433,9 +467,10 @@ public static class SmoothFigure
             float girth = 0.6f + 0.4f * w;
             bool shorts = y >= hem;
             // Loose shorts, narrowing a little to the hem.
-            float shortsRadius = (0.094f + 0.012f * Step(hem, 0.95f, y)) * girth;
+            float shortsRadius = (0.088f + 0.008f * Step(hem, 0.95f, y)) * girth;
             float rs = k[1] * girth, rf = k[2] * girth;
-            if (shorts && y < 1.0f) { rs = MathF.Max(rs, shortsRadius); rf = MathF.Max(rf, shortsRadius); }
+            // The shorts' leg runs up into the hips, narrowing inside the torso rather than ending in a ledge.
+            if (shorts) { float into = 1f - 0.45f * Step(1.0f, 1.1f, y); rs = MathF.Max(rs, shortsRadius * into); rf = MathF.Max(rf, shortsRadius * into); }
             if (row > 0 && shorts && g.P[row - 1, 0].Y / s < hem)
             {
                 // The hem: a ring at the leg's girth and one at the shorts' at the same height.
@@ -443,7 +478,7 @@ public static class SmoothFigure
                 Ring(g, row++, new Vector3(hip.X / s + x * 0.004f, hem - 0.001f, kh[3]) * s, Vector3.UnitX, Vector3.UnitZ, kh[1] * girth * s, kh[2] * girth * s);
             }
             if (row > rows) break;
-            Ring(g, row++, new Vector3(hip.X / s + x * (shorts ? 0.012f : 0.004f), y, k[3]) * s, Vector3.UnitX, Vector3.UnitZ, rs * s, rf * s);
+            Ring(g, row++, new Vector3(hip.X / s + x * (shorts ? 0.008f : 0.004f), y, k[3]) * s, Vector3.UnitX, Vector3.UnitZ, rs * s, rf * s);
         }
         var chain = new[] { (B(FigureRig.Pelvis), 1.0f), (B(FigureRig.Thigh(side)), 0.52f), (B(FigureRig.Calf(side)), 0.075f), (B(FigureRig.Foot(side)), 0f) };
         Emit(parts, g, p => Chain(p.Y / s, chain, 0.05f), (p, _) =>
@@ -464,8 +499,8 @@ public static class SmoothFigure
             [-0.075f, 0.01f, 0.01f, 0.055f], [-0.065f, 0.042f, 0.05f, 0.06f], [-0.03f, 0.05f, 0.068f, 0.072f], [0.03f, 0.056f, 0.056f, 0.058f],
             [0.1f, 0.057f, 0.043f, 0.044f], [0.16f, 0.05f, 0.034f, 0.036f], [0.2f, 0.034f, 0.024f, 0.03f], [0.215f, 0.008f, 0.008f, 0.028f],
         ];
-        const int rows = 16;
-        var g = new Grid(rows);
+        const int rows = 10;
+        var g = new Grid(rows, RoundLimb);
         for (int r = 0; r < rows; r++)
         {
             float z = -0.075f + 0.29f * r / (rows - 1);
@@ -522,13 +557,13 @@ public static class SmoothFigure
         foreach (float side in new[] { -1f, 1f })
         {
             float ex = cx + side * eyeDx;
-            k.Fill(Shapes.Ellipse(ex, eyeY, 0.019f * ax, 0.014f * ay), skin.Darker(0.2f), 0.5f);
-            k.Fill(Shapes.Ellipse(ex, eyeY, 0.0135f * ax, 0.0068f * ay), Rgba.Hex("#F4F0EA"));
-            k.Fill(Shapes.Circle(ex + side * -0.001f * ax, eyeY, 0.0058f * ax).Intersect(Shapes.Ellipse(ex, eyeY, 0.0135f * ax, 0.0068f * ay)), Rgba.Hex("#2A1A10"));
+            k.Fill(Shapes.Ellipse(ex, eyeY + 0.002f * ay, 0.017f * ax, 0.011f * ay), skin.Darker(0.12f), 0.35f);
+            k.Fill(Shapes.Ellipse(ex, eyeY, 0.0145f * ax, 0.0078f * ay), Rgba.Hex("#FAF6F0"));
+            k.Fill(Shapes.Circle(ex + side * -0.001f * ax, eyeY, 0.0056f * ax).Intersect(Shapes.Ellipse(ex, eyeY, 0.0145f * ax, 0.0078f * ay)), Rgba.Hex("#3A2414"));
             k.Fill(Shapes.Circle(ex, eyeY, 0.0028f * ax), Rgba.Hex("#080505"));
             k.Fill(Shapes.Arc(ex, eyeY + 0.006f * ay, 0.0145f * ax, 0.0032f * ay, 200, 140), skin.Darker(0.55f));
             // The brow: a thick stroke in the hair's colour, higher at its outer end.
-            k.Fill(Shapes.Line(cx + side * 0.014f * ax, Py(0.165f), cx + side * 0.05f * ax, Py(0.19f), 0.0062f * ay), look.Hair.Darker(0.15f));
+            k.Fill(Shapes.Line(cx + side * 0.014f * ax, Py(0.175f), cx + side * 0.05f * ax, Py(0.2f), 0.0052f * ay), look.Hair.Darker(0.15f));
         }
         // The nose: a shade down one side, nostrils.
         k.Fill(Shapes.Ellipse(cx + 0.004f * ax, Py(-0.06f), 0.006f * ax, 0.03f * ay), skin.Darker(0.12f), 0.6f);
