@@ -10,8 +10,10 @@ namespace Halfcourt.Bench.Scene;
 /// <summary>A window frame of the match scene (court, six animated figures of two teams, the ball, the match camera)
 /// with the plain rigid figures (each part split per bone, a draw per piece) against the same frame with every
 /// figure in its player's own smooth body (weighted skinning on the GPU, a draw per part), side by side in one run.
-/// Run under a display (xvfb-run); the software rasteriser makes absolute numbers pessimistic.</summary>
-[ShortRunJob]
+/// Run under a display (xvfb-run); the software rasteriser makes absolute numbers pessimistic, and on a shared
+/// machine the load moves between cases, hence more iterations than a short run and the medians.</summary>
+[SimpleJob(warmupCount: 3, iterationCount: 15)]
+[MedianColumn]
 [MemoryDiagnoser]
 public class FigureFrameBench
 {
@@ -19,6 +21,7 @@ public class FigureFrameBench
     private SceneRenderer _renderer = null!;
     private HeadlessHost _rigid = null!;
     private HeadlessHost _smooth = null!;
+    private HeadlessHost _plain = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -33,7 +36,12 @@ public class FigureFrameBench
         Debug.SceneDemo.Build(_rigid.World, path => files[path]);
         _smooth = new HeadlessHost();
         Debug.SceneDemo.Build(_smooth.World, path => files[path], ownBodies: true);
-        for (int i = 0; i < 60; i++) { RigidFigures(); SmoothFigures(); }
+        // The same smooth bodies without their painted pictures: what the face and the number cost to draw.
+        _plain = new HeadlessHost();
+        Debug.SceneDemo.Build(_plain.World, path => files[path], ownBodies: true);
+        foreach (var r in _plain.World.Graphics.Renderers)
+            if (r is Halfcourt.Engine.Graphics.SkinnedMeshRenderer skin && skin.Material is { } m) m.MainTexture = Textures.White;
+        for (int i = 0; i < 60; i++) { RigidFigures(); SmoothFigures(); SmoothFiguresUnpainted(); }
     }
 
     private static string FindRoot()
@@ -50,6 +58,7 @@ public class FigureFrameBench
         _window.Dispose();
         _rigid.Dispose();
         _smooth.Dispose();
+        _plain.Dispose();
     }
 
     private void Frame(HeadlessHost host)
@@ -65,4 +74,7 @@ public class FigureFrameBench
 
     [Benchmark]
     public void SmoothFigures() => Frame(_smooth);
+
+    [Benchmark]
+    public void SmoothFiguresUnpainted() => Frame(_plain);
 }
