@@ -364,9 +364,10 @@ public static class SmoothFigure
             {
                 float lon = (c / (float)Around - 0.5f) * 2f * MathF.PI;
                 float line = Hairline(lon, look.Style);
-                // The last ring tucks into the scalp, so the hair's edge shows no gap.
-                float lat = r < rows ? MathF.PI / 2 - (MathF.PI / 2 - line) * r / (rows - 1) : line;
-                float thick = r < rows ? Thickness(lat, look.Style) : -0.003f;
+                // The last ring comes down over the skin below the edge, far enough off it (more than the head's facets
+                // stray) that the two never flicker, near enough that no gap shows.
+                float lat = r < rows ? MathF.PI / 2 - (MathF.PI / 2 - line) * r / (rows - 1) : line - 0.015f;
+                float thick = r < rows ? Thickness(lat, look.Style) : 0.005f + 0.3f * Thickness(line, look.Style);
                 if (look.Style == HairStyle.HighTop && r < rows && MathF.Sin(lat) > 0.8f) lat = MathF.Asin(0.8f + (MathF.Sin(lat) - 0.8f) * 0.3f);
                 g.P[r, c] = r == 0 ? centre + new Vector3(0f, HeadRy + Thickness(MathF.PI / 2, look.Style), 0f) * s : centre + HeadPoint(lat, lon, thick) * s;
                 g.UV[r, c] = PlainSkin;
@@ -379,12 +380,14 @@ public static class SmoothFigure
             var band = new Grid(bandRows, Around);
             for (int r = 0; r < bandRows; r++)
             {
-                float lat = 0.34f + 0.16f * r / (bandRows - 1);
+                // Across the forehead under the hairline, over the hair round the back.
+                float lat = 0.29f + 0.12f * r / (bandRows - 1);
                 band.Centre[r] = centre;
                 for (int c = 0; c <= Around; c++)
                 {
                     float lon = (c / (float)Around - 0.5f) * 2f * MathF.PI;
-                    band.P[r, c] = centre + HeadPoint(lat, lon, Thickness(lat, look.Style) + 0.005f) * s;
+                    float under = lat < Hairline(lon, look.Style) - 0.03f ? 0f : Thickness(lat, look.Style);
+                    band.P[r, c] = centre + HeadPoint(lat, lon, under + 0.007f) * s;
                     band.UV[r, c] = PlainSkin;
                 }
             }
