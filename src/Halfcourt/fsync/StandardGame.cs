@@ -179,9 +179,11 @@ public class StandardGame : Game
     private void WarmUp(GameContext ctx, float deltaTime)
     {
         mAccumulatedTime += deltaTime;
-        while (mAccumulatedTime > GameUtility.RealFrameInterval)
+        // A client that re-enters a running match warms up at the fastest chase pace: the others are far ahead.
+        float interval = ChasingFrameMode ? GameUtility.CalcChaseFrameInterval(int.MaxValue) : GameUtility.RealFrameInterval;
+        while (mAccumulatedTime > interval)
         {
-            mAccumulatedTime -= GameUtility.RealFrameInterval;
+            mAccumulatedTime -= interval;
             UpdateFixedForward();
             if (!IsGameReady) continue;
             ctx.Log("Send GameReadyACK");
@@ -219,7 +221,7 @@ public class StandardGame : Game
     private void Keep(GameContext ctx, FrameBuffer fb)
     {
         GameRecord? record = Record;
-        if (record != null && fb.FrameID == record.FrameCount)
+        if (record != null && fb.FrameID == record.FrameCount && record.FrameCount <= GameRecord.MaxFrames)
         {
             record.AddFrame(fb);
             return;

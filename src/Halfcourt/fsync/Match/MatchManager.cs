@@ -186,7 +186,11 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
 
     protected override void FixedUpdate() => mGame?.FixedUpdate(World.Clock.DeltaTime);
 
-    protected override void Update() => mGame?.Update(World.Clock.DeltaTime);
+    protected override void Update()
+    {
+        LeaveGoneMatch();
+        mGame?.Update(World.Clock.DeltaTime);
+    }
 
     protected override void LateUpdate() => mGame?.LateUpdate(World.Clock.DeltaTime);
 
