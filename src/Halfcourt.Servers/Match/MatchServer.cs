@@ -570,7 +570,7 @@ public sealed class MatchServer : IWireHandler, IDisposable
                 if (match.FirstResultAt >= 0) TrySendResult(match, replies, credits);
                 if (!match.Running || match.Step != GameStep.Gaming) continue;
                 match.FrameDebt += seconds * _settings.FrameRate;
-                while (match.FrameDebt >= 1 && match.FrameID < FSync.GameRecord.MaxFrames)
+                while (match.FrameDebt >= 1 && match.FrameID < Basketball.Defines.MaxMatchFrames)
                 {
                     match.FrameDebt -= 1;
                     match.MakeFrame();

@@ -23,9 +23,9 @@ public sealed class GameRecord : IDisposable
     /// <summary>Five minutes of frames: the frame list's first capacity and the frame buffers the pool is given.</summary>
     public const int PreAllocFrameBufferCount = 9000;
 
-    /// <summary>An hour of frames: far beyond any match with its extra times. A file claiming more is refused before
-    /// anything is allocated, and a live match keeps no more.</summary>
-    public const int MaxFrames = 30 * 60 * 60;
+    /// <summary>The most frames a match has: a file claiming more is refused before anything is allocated, and a live
+    /// match keeps no more.</summary>
+    public const int MaxFrames = Basketball.Defines.MaxMatchFrames;
 
     /// <summary>The smallest frame on the wire: its number and a command count of 0.</summary>
     public const int MinFrameBytes = 5;
