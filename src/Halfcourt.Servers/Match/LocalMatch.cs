@@ -46,8 +46,8 @@ public sealed class LocalMatch
     internal double EndedAt = -1;
     internal double HumanSeenAt;
 
-    /// <summary>Reports kept in <see cref="HashReports"/>, the newest.</summary>
-    public const int KeptHashReports = 64;
+    /// <summary>Judgements kept in <see cref="HashReports"/>, the newest: one every 90 frames of the longest match.</summary>
+    public const int KeptHashReports = Basketball.Defines.MaxMatchFrames / 90;
 
     /// <summary>The newest digest judgements: the frame and each seat's digest hash (0: no report).</summary>
     public List<(int frame, int[] hashes)> HashReports { get; } = new();

@@ -321,12 +321,12 @@ public sealed class MatchServer : IWireHandler, IDisposable
 
     private void BackOnline(LocalMatch match, MatchSeat seat)
     {
+        _log.Log($"match {match.GameID}: seat {seat.Index} caught up at frame {match.FrameID}, back to its player");
         seat.CatchingUp = false;
         seat.Offline = false;
         var online = ProtocolObject.New<PlayerOnlineACK>();
         online.PlayerIndex = (byte)seat.Index;
         match.Queue(online);
-        _log.Log($"match {match.GameID}: seat {seat.Index} caught up at frame {match.FrameID}, back to its player");
     }
 
     // The client expects frame nextFrame: close enough to the newest, its player takes the seat again.
@@ -570,7 +570,7 @@ public sealed class MatchServer : IWireHandler, IDisposable
                 if (match.FirstResultAt >= 0) TrySendResult(match, replies, credits);
                 if (!match.Running || match.Step != GameStep.Gaming) continue;
                 match.FrameDebt += seconds * _settings.FrameRate;
-                while (match.FrameDebt >= 1 && match.FrameID < Basketball.Defines.MaxMatchFrames)
+                while (match.FrameDebt >= 1 && match.FrameID < _settings.MaxFrames)
                 {
                     match.FrameDebt -= 1;
                     match.MakeFrame();

@@ -30,6 +30,9 @@ public sealed class MatchServerSettings
     /// <summary>Seconds a match is kept while none of its humans has a connection; then it is removed.</summary>
     public double AbandonSeconds { get; set; } = 60;
 
+    /// <summary>Frames a match makes at most (its frames are kept for recovery): the longest match's.</summary>
+    public int MaxFrames { get; set; } = Basketball.Defines.MaxMatchFrames;
+
     /// <summary>Commands waiting for the frames, at most; more are refused (logged).</summary>
     public int MaxPendingCommands { get; set; } = 64;
 

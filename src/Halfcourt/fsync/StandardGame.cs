@@ -215,6 +215,9 @@ public class StandardGame : Game
             Keep(ctx, fb);
             interval = GameUtility.CalcChaseFrameInterval(frames.CacheCount);
         }
+        // Time spent waiting for frames is not banked: a reply of 60 frames after a wait would otherwise run all at
+        // once, however fast the chase pace allows.
+        if (frames.CacheCount == 0 && mAccumulatedTime > GameUtility.RealFrameInterval) mAccumulatedTime = GameUtility.RealFrameInterval;
     }
 
     // The record owns the executed frame; one that does not follow stops the record (it could not be read back).

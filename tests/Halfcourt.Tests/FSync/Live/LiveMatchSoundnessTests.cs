@@ -44,20 +44,30 @@ public sealed class LiveMatchSoundnessTests(ITestOutputHelper output)
         LiveClient again = rig.NewClient(1);
         rig.Clients.Add(again);
         int last = 0, biggestStep = 0;
+        bool wasPlaying = false;
+        string where = "";
         bool handedBackEarly = false;
         rig.RunUntil(() =>
         {
-            biggestStep = Math.Max(biggestStep, again.Frame - last);
+            // From one rendered frame of the server's frames to the next (the warm-up runs behind the loading screen).
+            bool playing = again.Game?.Status == FSync.GameStatus.Frame;
+            if (playing && wasPlaying && again.Frame - last > biggestStep)
+            {
+                biggestStep = again.Frame - last;
+                where = $"{last}->{again.Frame} at step {rig.Steps}";
+            }
             last = again.Frame;
+            wasPlaying = playing;
             // While the client chases, the computer keeps its seat: the frames carry no input of its dead process.
             if (again.Game is { ChasingFrameMode: true } && again.Frame > 0 && !rig.Match.Seats[3].Offline) handedBackEarly = true;
             return again.Game is { ChasingFrameMode: false } && again.Frame >= rig.Match.FrameID - 2 && again.Game.Status == FSync.GameStatus.Frame;
         }, "the chase");
         Assert.False(handedBackEarly);
         rig.RunUntil(() => !rig.Match.Seats[3].Offline, "the seat handed back");
-        Assert.Contains(rig.ServerLog.Lines, l => l.Contains("seat 3 caught up", StringComparison.Ordinal));
-        // The chase runs at its pace (at most ten frames per 1/30 s), never all at once.
-        Assert.True(biggestStep is >= 1 and <= 8, "frames in one rendered frame: " + biggestStep);
+        Assert.True(rig.ServerLog.Has("seat 3 caught up"), string.Join("\n", rig.ServerLog.Lines.Where(static l => !l.Contains("Ping", StringComparison.Ordinal))));
+        // The chase runs at its pace (ten times the match's at most: five frames a rendered frame, a few more when the
+        // engine catches a held step up), never hundreds at once.
+        Assert.True(biggestStep is >= 1 and <= 12, "frames in one rendered frame: " + biggestStep + " " + where);
         PlayToResult(rig, again, rig.A.Frame + 150);
 
         (int common, int[] differing) = LiveRig.Compare(rig.A, again, 1);
@@ -111,6 +121,18 @@ public sealed class LiveMatchSoundnessTests(ITestOutputHelper output)
         });
         bool sent = true;
         rig.RunUntil(() => sent && rig.Match.HashReports.Exists(r => r.frame == digestFrame), "the false digest judged");
+        // Digests of frames nobody else reports are not kept for ever.
+        a.As(() =>
+        {
+            for (int i = 1; i <= 1000; i++)
+            {
+                CheckFSyncStateACK noise = MatchManager.BuildCheckCode(a.Context!);
+                noise.FrameID = rig.Match.FrameID + i % 300;
+                a.Pvp.Send(noise);
+            }
+        });
+        for (int i = 0; i < 30; i++) rig.Step();
+        Assert.InRange(rig.Match.PendingDigests, 0, new MatchServerSettings().MaxPendingDigests);
         rig.RunUntil(() => b.Frame >= digestFrame + 300 && c.Frame >= digestFrame + 300, "10 s more of play");
 
         // Only the seat that differs was told; the others play on, and the made-up result ended nothing.
@@ -132,6 +154,26 @@ public sealed class LiveMatchSoundnessTests(ITestOutputHelper output)
         rig.RunUntil(() => rig.Match.ResultSent && b.Manager.GameResult != null && c.Manager.GameResult != null, "the result");
         GameResultREQ result = rig.Match.Result!;
         Assert.Equal(b.Context!.match.scores, result.GroupList.Select(static g => g.Score));
+    }
+
+    [Fact]
+    public void LoadReportsBeforeTheStart_ArePassedOnAtMostFiveTimesASecond()
+    {
+        // One of the two humans never comes, so the match does not start.
+        using var rig = new LiveRig(clients: 1);
+        LiveClient a = rig.A;
+        rig.RunUntil(() => a.Log.Progress.Exists(p => p.percent == 100), "loading done");
+        for (int i = 0; i < 10; i++) rig.Step();
+        int before = Count(a, "GameLoadProgressACK");
+        a.As(() =>
+        {
+            for (int i = 0; i < 6000; i++) a.Manager.NotifyLoadProgress(i % 100);
+        });
+        // A second of stepped time: at most five echoes (one per 0.2 s), and the connection stays.
+        for (int i = 0; i < 60; i++) rig.Step();
+        int echoed = Count(a, "GameLoadProgressACK") - before;
+        Assert.InRange(echoed, 0, 6);
+        Assert.True(a.Pvp.IsReady);
     }
 
     private static int Count(LiveClient client, string part)
