@@ -55,6 +55,7 @@ public sealed class UIAllTacticsView : PanelBase
             m_bTactics = p["bTactics"] as bool? ?? true;
             m_bDisassemble = p["bDisassemble"] as bool? ?? false;
             m_typeCtrl?.SetSelectedIndex(m_bTactics ? 0 : 1);
+            if (GCom?.GetChild("window") is GLabel window) window.title = Util.GetLanguage(m_bTactics ? "UI_Tactics_AllTactics" : "UI_Tactics_AllGems");
             m_bReplace = p["bReplace"] as bool? ?? false;
         }
         m_bRequesReturn = true;

@@ -23,6 +23,8 @@ public sealed partial class UITacticsView
     private GTextField? m_freeTimeLabl, m_specialBoxPriceLabl;
     private GObject? m_freeGroup;
 
+    private static readonly string[] s_bagDetailGroups = ["bagBookGroup", "bagTacticGroup", "bagGemGroup"];
+
     private static AllConfigDefine Config => Table.GetAllConfig();
 
     private void InitBoxes(GComponent page)
@@ -217,6 +219,8 @@ public sealed partial class UITacticsView
         }
         if (m_bagList != null) m_bagList.numItems = count;
         m_bagNullCtrl?.SetSelectedIndex(count > 0 ? 1 : 0);
+        // An empty bag shows no details (the kind switch would leave the last kind's panel up).
+        foreach (string group in s_bagDetailGroups) Util.SetVisible(page, group, count > 0);
         m_bagSelectTactics = null;
         m_bagSelectGem = null;
         if (count > 0) OnBagEntry(0, false);
