@@ -6,9 +6,9 @@ using UI;
 
 namespace Lobby.Tactics;
 
-/// <summary>The collection page "Tactics_totalTacticsPage", as far as choosing goes: every tactic (the equipped ones
-/// first) or every gem (the set ones first) with the chosen entry's details, and the button that equips the entry
-/// (asking the tactics screen), replaces with it, or takes it off.</summary>
+/// <summary>The collection page "Tactics_totalTacticsPage": every tactic (the equipped ones first) or every gem (the set
+/// ones first) with the chosen entry's details, the button that equips the entry (asking the tactics screen), replaces
+/// with it or takes it off, disassembly of a bag tactic, and the way to a gem's strengthening.</summary>
 public sealed class UIAllTacticsView : PanelBase
 {
     private static readonly List<string> s_messages = [NoticeConst.NOTICE_TACTICS_EQUIP_FINISH, NoticeConst.NOTICE_TACTICS_POINT_EQUIP_FINISH];
@@ -47,6 +47,8 @@ public sealed class UIAllTacticsView : PanelBase
         Util.AddListener(page, "assembleBtn", OnEquip, true);
         Util.AddListener(page, "gemAssembleBtn", OnEquip, true);
         Util.AddListener(page, "disassembleBtn", OnDisassemble, true);
+        Util.AddListener(page, "gemIntensifyBtn", OnIntensify, true);
+        if (page.GetChild("levelBar") is GComponent bar) Util.SetVisible(bar, "title", true);
         Util.AddListener(page, "closeBtn", () => { MainLinks.PlaySound(1); UIMgr.ClosePanel(PanelNames.UI_ALL_TACTICS_VIEW, null); }, true);
     }
 
@@ -144,8 +146,10 @@ public sealed class UIAllTacticsView : PanelBase
             string key = m_bReplace && !set ? "UI_Tactics_GemReplace" : set ? "UI_Tactics_Disassemble" : "UI_Tactics_Assemble";
             if (page.GetChild("gemAssembleBtn") is GButton btn) btn.title = Util.GetLanguage(key);
             UITacticsView.ShowGemIcon(page.GetChild("gemIcon") as GButton, gem);
-            Util.SetTextField(page, "nowAttributeName", Util.GetAttributeName(row.AttributeType, row.AttributeArguments));
-            Util.SetTextField(page, "nowAttributeValue", "+" + row.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            TacticsPointDefine? next = TacticsPages.ShowGemLevels(page, gem, row, "levelBar");
+            Util.SetVisible(page, "maxLevelLabel", next == null);
+            Util.SetVisible(page, "nextGroup", next != null);
+            Util.SetVisible(page, "gemIntensifyBtn", next != null);
             m_selectedGem = gem;
         }
     }
@@ -220,6 +224,14 @@ public sealed class UIAllTacticsView : PanelBase
             m_bRequesReturn = true;
             Select(Math.Min(m_selected, ItemCount - 1));
         });
+    }
+
+    private void OnIntensify()
+    {
+        MainLinks.PlaySound(3);
+        if (m_bTactics || EntryAt(m_selected).Gem is not { } gem) return;
+        UIMgr.ShowPanel(PanelNames.UI_TACTICS_GEM_INTENSIFY_VIEW, UIType.PopUp, UIMode.HideOther, gem);
+        UIMgr.ClosePanel(PanelNames.UI_ALL_TACTICS_VIEW, null);
     }
 
     private void Reshow()
