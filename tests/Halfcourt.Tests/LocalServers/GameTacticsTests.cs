@@ -199,9 +199,9 @@ public sealed class GameTacticsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(100, 0, ErrCode.Common_OK)]
-    [InlineData(99, 0, ErrCode.Common_BagNotEnough)]
-    [InlineData(100, -1, ErrCode.Tactic_MaxEquip)]
+    [InlineData(60, 0, ErrCode.Common_OK)]
+    [InlineData(59, 0, ErrCode.Common_BagNotEnough)]
+    [InlineData(60, -1, ErrCode.Tactic_MaxEquip)]
     public void Remake_MakesATopTacticForThePrice_OrIsRefusedTakingNothing(int currency, int fill, ErrCode code)
     {
         if (fill < 0)

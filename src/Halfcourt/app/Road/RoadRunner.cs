@@ -363,8 +363,8 @@ public sealed class RoadRunner
         return true;
     }
 
-    /// <summary>"road: tactics team T slots E1,E2,E3 gems G1;G2 bag N gem-bag M": the team's id, each slot's tactic row (0 when empty) with
-    /// the gem rows set into it, and the bag counts, as the tactics controller holds them.</summary>
+    /// <summary>"road: tactics team T slots E1,E2,E3 gems G1;G2 bag N gem-bag M free G:X,…": the team's id, each slot's tactic row (0 when empty) with
+    /// the gem rows set into it, the bag counts and the free gems' rows and experience, as the tactics controller holds them.</summary>
     private static bool ReportTactics()
     {
         if (Lobby.Tactics.UITacticsCtrl.Ctrl is not { } tactics)
@@ -380,8 +380,11 @@ public sealed class RoadRunner
             slots.Add(t?.EquipID.ToString(CultureInfo.InvariantCulture) ?? "0");
             gems.Add(t == null ? "-" : string.Join(",", t.GemList.Select(g => g.GemID.ToString(CultureInfo.InvariantCulture) + "@" + g.Position.ToString(CultureInfo.InvariantCulture))));
         }
-        Log(string.Format(CultureInfo.InvariantCulture, "tactics team {0} slots {1} gems {2} bag {3} gem-bag {4}",
-            ControllerManager.Instance.Team?.teamInfo.TeamID ?? 0, string.Join(",", slots), string.Join(";", gems), tactics.GetTacticsListCount(), tactics.GetTacticsGemListCount()));
+        IEnumerable<string> free = Enumerable.Range(0, tactics.GetTacticsGemListCount()).Select(i => tactics.GetTacticsGem(i)!)
+            .Select(g => g.GemID.ToString(CultureInfo.InvariantCulture) + ":" + g.Exp.ToString(CultureInfo.InvariantCulture)).Order(StringComparer.Ordinal);
+        Log(string.Format(CultureInfo.InvariantCulture, "tactics team {0} slots {1} gems {2} bag {3} gem-bag {4} free {5}",
+            ControllerManager.Instance.Team?.teamInfo.TeamID ?? 0, string.Join(",", slots), string.Join(";", gems), tactics.GetTacticsListCount(),
+            tactics.GetTacticsGemListCount(), string.Join(",", free)));
         return true;
     }
 

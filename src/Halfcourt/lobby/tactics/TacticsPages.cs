@@ -34,6 +34,8 @@ public static class TacticsPages
             bar.max = Math.Max(1, row.UpExp);
             bar.value = gem.Exp;
         }
+        // The skin's bars draw no text: the experience is written over the bar.
+        Util.SetTextField(page, "expLabl", row.UpExp > 0 ? string.Format(CultureInfo.InvariantCulture, "{0}/{1}", gem.Exp, row.UpExp) : "MAX");
         Util.SetTextField(page, "nowLevelLabl", row.Level.ToString(CultureInfo.InvariantCulture));
         Util.SetTextField(page, "nowAttributeName", Util.GetAttributeName(row.AttributeType, row.AttributeArguments));
         Util.SetTextField(page, "nowAttributeValue", Plus(row.Value));

@@ -90,11 +90,11 @@ public sealed class UIBuyTacticsView : PanelBase
             Util.NoticeTips("UI_Tactics_Diamond_Not_Enough");
             return;
         }
-        Util.NoticeBoxUI("UI_Tactics_Buy_TacticsPoint_Notice", ENoticeBoxType.NormalRichType, () => ctrl.BuyTacticsPointReq(row.ID, () =>
+        Util.NoticeBoxUI2("UI_Tactics_Buy_TacticsPoint_Notice", ENoticeBoxType.NormalRichType, () => ctrl.BuyTacticsPointReq(row.ID, () =>
         {
             Util.SetTextField(m_gTacticsPointText, Held.ToString(CultureInfo.InvariantCulture));
             ObserverEvent.SendMessageCommand(NoticeConst.NOTICE_TACTICS_POINT_BUY_FINIFH, null);
-        }), [row.Price, Util.GetLanguage(row.Name)]);
+        }), UIRefactorTacticsView.ConfirmNames, [row.Price, Util.GetLanguage(row.Name)]);
     }
 
     public static void ShowReward(int id) =>

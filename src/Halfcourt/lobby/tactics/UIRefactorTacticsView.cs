@@ -15,6 +15,9 @@ public sealed class UIRefactorTacticsView : PanelBase
 
     public int m_iOnceCost;
 
+    /// <summary>The rich box's one button confirms a purchase: "确定", not its default "知道了".</summary>
+    internal static Parameter ConfirmNames => new(UINoticeBoxView.ConfirmBtnName, "UI_Confirm");
+
     private GTextField? m_gTacticsPointText, m_gSelectedCostText;
 
     public override List<string>? MessageList => s_messages;
@@ -60,7 +63,7 @@ public sealed class UIRefactorTacticsView : PanelBase
             Util.NoticeTips("UI_Tactics_Diamond_Not_Enough");
             return;
         }
-        Util.NoticeBoxUI("UI_Tactics_Buy_TopTactics_Notice", ENoticeBoxType.NormalRichType,
-            () => ctrl.RemakeTacticEquipReq(_ => ObserverEvent.SendMessageCommand(NoticeConst.NOTICE_TACTICS_BUY_FINISH, null)), [m_iOnceCost]);
+        Util.NoticeBoxUI2("UI_Tactics_Buy_TopTactics_Notice", ENoticeBoxType.NormalRichType,
+            () => ctrl.RemakeTacticEquipReq(_ => ObserverEvent.SendMessageCommand(NoticeConst.NOTICE_TACTICS_BUY_FINISH, null)), ConfirmNames, [m_iOnceCost]);
     }
 }

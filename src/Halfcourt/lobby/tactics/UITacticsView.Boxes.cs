@@ -299,24 +299,10 @@ public sealed partial class UITacticsView
             default:
                 if (ctrl.GetTacticsGem(index) is not { } gem || Table.GetTacticsPointByID(gem.GemID) is not { } row) return;
                 ShowGemIcon(page.GetChild("gemIcon") as GButton, gem);
-                if (page.GetChild("levelBar") is GProgressBar bar)
-                {
-                    bar.max = Math.Max(1, row.UpExp);
-                    bar.value = gem.Exp;
-                }
-                Util.SetTextField(page, "nowLevelLabl", row.Level.ToString(CultureInfo.InvariantCulture));
-                Util.SetTextField(page, "nowAttributeName", Util.GetAttributeName(row.AttributeType, row.AttributeArguments));
-                Util.SetTextField(page, "nowAttributeValue", Plus(row.Value));
-                TacticsPointDefine? next = Table.GetTacticsPointByID(row.Replace, TacticsGemData.Missing) is { ID: not int.MinValue } n ? n : null;
+                TacticsPointDefine? next = TacticsPages.ShowGemLevels(page, gem, row, "levelBar");
                 Util.SetVisible(page, "maxLevelLabel", next == null);
                 Util.SetVisible(page, "nextGroup", next != null);
                 Util.SetVisible(page, "intensifyBtn", next != null);
-                if (next != null)
-                {
-                    Util.SetTextField(page, "nextLevelLabl", next.Level.ToString(CultureInfo.InvariantCulture));
-                    Util.SetTextField(page, "nextAttributeName", Util.GetAttributeName(next.AttributeType, next.AttributeArguments));
-                    Util.SetTextField(page, "nextAttributeValue", Plus(next.Value));
-                }
                 m_equipCtrl?.SetSelectedIndex(gem.Position >= 0 ? 1 : 0);
                 m_bagSelectGem = gem;
                 break;

@@ -230,9 +230,9 @@ public sealed class TacticsPagesTests : IDisposable
     // ---- remaking ----
 
     [Theory]
-    [InlineData(100, 0, false)]
-    [InlineData(99, 0, true)]
-    [InlineData(100, 30, true)]
+    [InlineData(60, 0, false)]
+    [InlineData(59, 0, true)]
+    [InlineData(60, 30, true)]
     public void Remake_ShowsAndChecksTheGemCurrency_AndAFullBagStopsIt(int currency, int owned, bool tip)
     {
         Load([.. Enumerable.Range(0, owned).Select(_ => Info(White))], [], currency);

@@ -43,7 +43,7 @@ public sealed class TacticsWindowTests : IDisposable
     {
         Skip.IfNot(XDisplay.Available(), "no Xvfb or X libraries on this machine");
         Directory.CreateDirectory(_shots);
-        foreach (string old in Directory.GetFiles(_shots, "*.png")) File.Delete(old);
+        foreach (string old in Directory.GetFiles(_shots, "0*.png").Concat(Directory.GetFiles(_shots, "1*.png"))) File.Delete(old);
         using var servers = new RoadServers(LoginScenario.Veteran, veteranGuide: 25);
         string account = "球员tactics" + Guid.NewGuid().ToString("N")[..6];
 
@@ -52,7 +52,7 @@ public sealed class TacticsWindowTests : IDisposable
 
         // The walk ends with one tactic in the first slot holding one gem at gem slot 0, the other two starter gems free.
         string walked = Report(first);
-        Assert.Matches(@"^road: tactics team \d+ slots [1-9]\d*,0,0 gems \d+@0;-;- bag 0 gem-bag 2$", walked);
+        Assert.Matches(@"^road: tactics team \d+ slots [1-9]\d*,0,0 gems \d+@0;-;- bag 0 gem-bag 2 free \d+:0,\d+:0$", walked);
         // The restarted client loads the same from the server.
         Assert.Equal(walked, Report(again));
 
@@ -72,8 +72,37 @@ public sealed class TacticsWindowTests : IDisposable
         int bare = Attribute(new UseTacticInfo(), gemRow), with = Attribute(seat, gemRow);
         Assert.Equal(bare + fromTactic + gemRow.Value, with);
 
-        foreach (string shot in Directory.GetFiles(_shots, "*.png")) RoadWindowTests.AssertNotBlank(shot);
-        Assert.Equal(12, Directory.GetFiles(_shots, "*.png").Length);
+        foreach (string shot in Directory.GetFiles(_shots, "0*.png").Concat(Directory.GetFiles(_shots, "1*.png"))) RoadWindowTests.AssertNotBlank(shot);
+        Assert.Equal(12, Directory.GetFiles(_shots, "0*.png").Length + Directory.GetFiles(_shots, "1*.png").Length);
+    }
+
+    [SkippableFact]
+    public void ThreeTacticsDisassembled_AGemStrengthened_AndATacticRemade_AreTheServersAfterARestart()
+    {
+        Skip.IfNot(XDisplay.Available(), "no Xvfb or X libraries on this machine");
+        Directory.CreateDirectory(_shots);
+        foreach (string old in Directory.GetFiles(_shots, "2*.png").Concat(Directory.GetFiles(_shots, "3*.png"))) File.Delete(old);
+        using var servers = new RoadServers(LoginScenario.Veteran, veteranGuide: 25);
+        string account = "球员second" + Guid.NewGuid().ToString("N")[..6];
+
+        string[] first = Play(servers, account, "tactics-second.json", "client-second.log");
+        string[] again = Play(servers, account, "tactics-second-again.json", "client-second-again.log");
+
+        // Five drawn, three disassembled, one remade: three bag tactics. Three starter gems and three from the
+        // disassembly, three of them consumed: three free gems, one of them at level 2.
+        string walked = Report(first);
+        Assert.Matches(@"^road: tactics team \d+ slots 0,0,0 gems -;-;- bag 3 gem-bag 3 free ", walked);
+        Assert.Equal(walked, Report(again));
+        long team = long.Parse(walked.Split(' ')[3], System.Globalization.CultureInfo.InvariantCulture);
+        Account owner = servers.Accounts.ByTeam(team) ?? throw new InvalidOperationException("no account of team " + team);
+        Assert.Equal(3, owner.Tactics.Count);
+        Assert.Contains(owner.Tactics, t => GlobalData.Table.GetAllConfig().TacticShop3.Contains(t.EquipID));
+        Assert.Equal(string.Join(",", owner.TacticGems.Select(g => $"{g.GemID}:{g.Exp}").Order(StringComparer.Ordinal)), walked.Split(" free ")[1]);
+        OwnedGem strong = Assert.Single(owner.TacticGems, g => GlobalData.Table.GetTacticsPointByID(g.GemID)!.Level == 2);
+        Assert.Equal(0, strong.Exp);
+
+        foreach (string shot in Directory.GetFiles(_shots, "2*.png").Concat(Directory.GetFiles(_shots, "3*.png"))) RoadWindowTests.AssertNotBlank(shot);
+        Assert.Equal(14, Directory.GetFiles(_shots, "2*.png").Length + Directory.GetFiles(_shots, "3*.png").Length);
     }
 
     private static string Report(string[] lines) => Assert.Single(lines, static l => l.StartsWith("road: tactics ", StringComparison.Ordinal));
@@ -89,7 +118,7 @@ public sealed class TacticsWindowTests : IDisposable
     /// <summary>One client run of <paramref name="script"/> for the account, in the same folders each time, to its quit.</summary>
     private string[] Play(RoadServers servers, string account, string script, string log)
     {
-        string run = Path.Combine(_folder, "client");
+        string run = Path.Combine(_folder, "client-" + account);
         if (!Directory.Exists(Path.Combine(run, "streaming", "data"))) PackedContent.CopyTo(Path.Combine(run, "streaming", "data"));
         using var x = new XDisplay();
         var info = new ProcessStartInfo("dotnet");
