@@ -41,6 +41,8 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
     private bool mIsGuide;
     private bool mGuideLimite;
     private int mNormalMatchTime;
+    // The hot match's skipped entrance is its own: the switch as it was before, put back when it ends.
+    private bool? mNormalSkipEnter;
     private int mIsAIBattleID;
     private IMatchUi _ui = ClientMatchUi.Instance;
     private IMatchSceneLoader? _scenes;
@@ -291,6 +293,7 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
         mNormalMatchTime = Defines.MatchTime;
         Defines.MatchTime = 1800;
         Defines.MatchEnterFrames = 0;
+        mNormalSkipEnter ??= Defines.SkipMatchEnterDebug;
         Defines.SkipMatchEnterDebug = true;
         return StartPVEMatch(0, data, true);
     }
@@ -497,6 +500,11 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
         {
             Defines.MatchTime = mNormalMatchTime;
             mNormalMatchTime = 0;
+        }
+        if (mNormalSkipEnter is bool skip)
+        {
+            Defines.SkipMatchEnterDebug = skip;
+            mNormalSkipEnter = null;
         }
         MatchRewardData = null;
         GameResult = null;

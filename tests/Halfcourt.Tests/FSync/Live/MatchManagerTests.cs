@@ -117,11 +117,34 @@ public sealed class MatchManagerTests : IDisposable
         {
             Assert.Equal((1800, 0, true), (Defines.MatchTime, Defines.MatchEnterFrames, Defines.SkipMatchEnterDebug));
             _manager.EndMatch(null, null);
-            Assert.Equal(_matchTime, Defines.MatchTime);
+            Assert.Equal((_matchTime, _skipDebug), (Defines.MatchTime, Defines.SkipMatchEnterDebug));
             Defines.MatchTime = 777;
             _manager.EndMatch(null, null);
             Assert.Equal(777, Defines.MatchTime);
         }
+    }
+
+    // The tutorial's hot match skips its entrance show; the next match of the session plays its own.
+    [Fact]
+    public void AMatchAfterTheTutorialsHotMatch_PlaysItsEntranceShow()
+    {
+        using IDisposable _ = World.Use(_host.World);
+        Defines.SkipMatchEnterDebug = false;
+        Assert.True(WithGuideRows(_manager.GuidePVEMatch), string.Join("\n", _errors));
+        _scenes.Complete();
+        Assert.Equal(MatchBehaviour.Type.RoundReady, FirstStateAfterInit());
+        _manager.EndMatch(null, null);
+
+        Assert.True(_manager.StartPVEMatch(2, Data(), false), string.Join("\n", _errors));
+        _scenes.Complete();
+        Assert.Equal(MatchBehaviour.Type.Enter, FirstStateAfterInit());
+    }
+
+    private MatchBehaviour.Type FirstStateAfterInit()
+    {
+        GameContext ctx = _manager.Game!.Context!;
+        for (int i = 0; i < 10 && ctx.match.state.type == MatchBehaviour.Type.Init; i++) ctx.Step(0f);
+        return ctx.match.state.type;
     }
 
     // The live kind: the join reply of a server that says the other human (seat 3) and the bots play.
