@@ -387,7 +387,7 @@ public sealed partial class PlayerAgent
 
     private void LogCombo(string text)
     {
-        if (Behaviors.enableAiLog)
+        if (_context.aiLog)
         {
             AiLog(text + " combo:" + formation.comboId.ToString(CultureInfo.InvariantCulture));
         }
@@ -395,7 +395,7 @@ public sealed partial class PlayerAgent
 
     private void LogSkill(string text, AiSkillData skill)
     {
-        if (Behaviors.enableAiLog)
+        if (_context.aiLog)
         {
             AiLog(text + skill);
         }

@@ -254,7 +254,7 @@ public sealed partial class MatchManager
             {
                 start.Release();
                 EnterMatchScene();
-                Defines.SkipMatchEnter = false;
+                SkipEntrance(false);
                 pvp.PingTimeout = PING_TIMEOUT;
                 yield return pvp.RecvLoop();
                 callback(true);
@@ -289,7 +289,7 @@ public sealed partial class MatchManager
             pvp.PvpUpdate();
             yield return null;
         }
-        Defines.SkipMatchEnter = true;
+        SkipEntrance(true);
         EnterMatchScene();
         StartRoutine(pvp.RecvLoop());
         if (m_gameStep != GameStep.Gaming) yield break;

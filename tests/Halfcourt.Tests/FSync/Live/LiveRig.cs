@@ -40,8 +40,6 @@ internal sealed class LiveRig : IDisposable
     private readonly World _world = World.Current;
     private readonly IMatchSession _session = MatchSession.Current;
     private readonly StatusType _status = ClientStatus.Status;
-    private readonly int _matchTime = Basketball.Defines.MatchTime;
-    private readonly bool _skipEnter = Basketball.Defines.SkipMatchEnter;
     private readonly Func<StatusType> _hookStatus = MessengerHooks.GameStatus;
     private readonly bool _matchAI;
 
@@ -176,8 +174,6 @@ internal sealed class LiveRig : IDisposable
         World.Current = _world;
         MatchSession.Current = _session is MatchManager ? new MatchSession.LocalMatchSession() : _session;
         ClientStatus.SetStatus(_status);
-        Basketball.Defines.MatchTime = _matchTime;
-        Basketball.Defines.SkipMatchEnter = _skipEnter;
         JoystickModule.Release();
         MessengerHooks.GameStatus = _hookStatus;
     }
