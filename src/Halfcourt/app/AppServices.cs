@@ -78,6 +78,7 @@ public static class AppServices
         restore.Login = Lobby.Main.LoginWiring.Wire();
         restore.Match = Lobby.Matchmaking.MatchWiring.Wire();
         restore.Guide = Guides.GuideWiring.Wire();
+        restore.Tactics = Lobby.Tactics.TacticsWiring.Wire();
         return restore;
     }
 
@@ -124,10 +125,11 @@ public static class AppServices
         private readonly Func<FSync.IMatchSceneLoader?> _matchScenes = FSync.MatchManager.ClientScenes;
         private readonly Action<Basketball.MatchRules, bool>? _cameraShows = FSync.MatchManager.LoadCameraShows;
         private readonly Func<Basketball.IPlayerData[], int, int, Resource.ESceneType, List<PreLoadItem>?> _lobbyPreload = UI.UIGameManager.PreLoadItemList;
-        public IDisposable? Lobby, Main, Login, Guide, Match;
+        public IDisposable? Lobby, Main, Login, Guide, Match, Tactics;
 
         public void Dispose()
         {
+            Tactics?.Dispose();
             Guide?.Dispose();
             Match?.Dispose();
             Login?.Dispose();
