@@ -82,8 +82,17 @@ public sealed class PackTests : IDisposable
         Assert.Equal(
             ["data/prefab/gameplayer.prefab", "data/prefab/modelm.prefab", "data/model/player/body_m/body_m.prefab",
              "data/model/player/body_m/h_body_m.prefab", "data/prefab/modelf.prefab", "data/model/player/body_f/body_f.prefab",
-             "data/model/player/body_f/h_body_f.prefab", "data/ball/0100/main.prefab", "data/model/court/court_01.prefab"],
-            generated.Take(9));
+             "data/model/player/body_f/h_body_f.prefab"],
+            generated.Take(7));
+        // Then each player row's own body, its low and high copies side by side, and the ball and court after them.
+        List<string> bodies = generated.Skip(7).TakeWhile(n => n.StartsWith("data/model/player/p_", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(bodies);
+        for (int i = 0; i < bodies.Count; i += 2)
+        {
+            string id = bodies[i]["data/model/player/".Length..bodies[i].IndexOf('/', "data/model/player/".Length)];
+            Assert.Equal([$"data/model/player/{id}/{id}.prefab", $"data/model/player/{id}/h_{id}.prefab"], bodies.Skip(i).Take(2));
+        }
+        Assert.Equal(["data/ball/0100/main.prefab", "data/model/court/court_01.prefab"], generated.Skip(7 + bodies.Count).Take(2));
         Assert.Contains("data/anim/m/poses.anims", generated);
         Assert.Contains("data/anim/f/poses.anims", generated);
         Assert.Contains("data/anim/hoop.anims", generated);

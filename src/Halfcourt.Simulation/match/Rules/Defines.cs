@@ -13,6 +13,10 @@ public static class Defines
     public const int RoundTime = 540;
     public const int MatchTime = 5400;
     public const int ExtraTime = 1800;
+
+    /// <summary>An hour of frames: far beyond any match with its extra times. What keeps or reads a match's frames
+    /// (records, replay files, the match server) keeps no more.</summary>
+    public const int MaxMatchFrames = 30 * 60 * 60;
     public const int MatchEnterFrames = 30;
     public const int MatchVictoryFrames = 30;
     public const int MatchMvpFrames = 30;
