@@ -144,6 +144,8 @@ public sealed class GameServer : IWireHandler, IDisposable
         GameSession? matching = null;
         GameSession? squadding = null;
         var lobbyPushes = new List<(GameSession To, ProtocolObject Push)>();
+        // What the request changes is stored in one transaction as the lock is let go, before any reply goes out.
+        using (_accounts.Request())
         lock (_guard)
         {
             var session = connection.Tag as GameSession;
