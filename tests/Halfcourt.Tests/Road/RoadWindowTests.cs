@@ -297,7 +297,7 @@ public sealed class RoadWindowTests : IDisposable
 
     /// <summary>The program as the README's command builds it (its folder holds the generated models the scenes read);
     /// the test's own copy when that was not built.</summary>
-    private static string ClientDll()
+    internal static string ClientDll()
     {
         string config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}", StringComparison.Ordinal) ? "Release" : "Debug";
         string folder = RepoPaths.Combine("src", "Halfcourt", "bin", config, "net10.0");
