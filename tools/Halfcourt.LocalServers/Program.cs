@@ -26,6 +26,7 @@ public static class Program
             return 1;
         }
         string root = options.PatchRoot ?? PatchRelease.FindRoot();
+        Match.TacticContent.UseTablesFrom(Path.Combine(root, "content"));
         using LocalServerHost servers = LocalServerHost.Start(options, accounts,
             // The patch server packs content/ as the client's build does.
             () => PatchRelease.FromContent(root, options.PatchBundle),

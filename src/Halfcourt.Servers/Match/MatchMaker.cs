@@ -488,6 +488,7 @@ public sealed class MatchMaker
                 {
                     TeamID = a.TeamID, Name = a.TeamName, Sex = a.Sex, HeadID = a.MainPlayerConfigID, FrameID = GameLobby.FrameID,
                     Player = new PlayerInfo { AutoID = a.TeamID * 100 + 1, ConfigID = a.MainPlayerConfigID },
+                    Tactic = _game.Tactics.SeatTactic(a),
                 };
             }
             else
