@@ -38,6 +38,8 @@ public sealed class AccountDatabaseTests : IDisposable
                 x.Items.Add(new ItemInfo { AutoID = 77, ItemID = 200001, Count = 5, ExpireUTC = 1_700_000_000 });
                 x.CreditedMatches.Add((42L, 1));
                 x.WeekGold = 180;
+                // Another slice's plain records on the account are stored with no change to the database.
+                x.Tactics.Add(new OwnedTactic { AutoId = 5, EquipID = 300001, Position = 1, Special = [new OwnedTacticAttr { AttrID = 2, Arguments = "3;4", Value = 7 }] });
                 x.WeekStart = new DateTimeOffset(2026, 12, 28, 0, 0, 0, TimeSpan.Zero);
             });
             store.Verify("小明");
@@ -51,6 +53,7 @@ public sealed class AccountDatabaseTests : IDisposable
             Assert.Equal(before, AccountDocument.Write(a));
             Assert.Equal((10001L, "街角队", 1007, true), (a.TeamID, a.TeamName, a.MainPlayerConfigID, a.HasTeam));
             Assert.Contains((42L, 1), a.CreditedMatches);
+            Assert.Equal("3;4", Assert.Single(Assert.Single(a.Tactics).Special).Arguments);
             Assert.Equal(5, a.CountOf(200001));
             Assert.Equal("", a.GameToken);
             // A new account takes the next team id, not one already stored.
