@@ -99,7 +99,7 @@ public sealed class DownLoadCtrl : ControllerBase
         while (HostedServers.Starting) yield return null;
         if (!HostedServers.Apply() && HostedServers.Failure is { } failure)
         {
-            Tip("UILoad_LocalServers_Failed");
+            Tip("UILoad_LocalServers_Tip");
             Util.UpdateBoxUI("UILoad_LocalServers_Failed", ENoticeBoxType.SimpleType, () => { HostedServers.Start(); Restart(); }, null,
                 new Parameter(UINoticeBoxView.ConfirmBtnName, "UI_Retry"), [failure]);
             yield break;

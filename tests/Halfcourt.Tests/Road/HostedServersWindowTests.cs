@@ -64,6 +64,23 @@ public sealed class HostedServersWindowTests : IDisposable
         Assert.Equal(made.TeamName, StoredAccount().TeamName);
     }
 
+    [SkippableFact]
+    public void ServersThatCannotStart_ShowTheUpdateBoxWithTheReason_AndLeaveTheDatabaseAlone()
+    {
+        Skip.IfNot(XDisplay.Available(), "no Xvfb or X libraries on this machine");
+        PackedContent.CopyTo(Path.Combine(_folder, "streaming", "data"));
+        string shots = RepoPaths.Artifacts(Path.Combine("screenshots", "hosted-servers"));
+        Directory.CreateDirectory(shots);
+        // Another process holds the database, as a second client would.
+        using var held = new AccountStore(AccountDatabase.Open(Database));
+        held.AddWithTeam(_account, "街角队", 1007);
+
+        string[] lines = Play("road-hosted-refused.json", shots, killAfter: null);
+        Assert.Contains(lines, static l => l.Contains("local servers: could not start in this process", StringComparison.Ordinal) && l.Contains("locked", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, static l => l.Contains("login road: Login_LoginPage", StringComparison.Ordinal));
+        Assert.Equal("街角队", held.ByUser(_account)!.TeamName);
+    }
+
     /// <summary>The stored account of the test's player, read as the next start reads it (the client has ended).</summary>
     private Account StoredAccount()
     {
@@ -100,7 +117,7 @@ public sealed class HostedServersWindowTests : IDisposable
             {
                 string[] now = client.Lines;
                 if (now.Any(static l => l.StartsWith("road: done", StringComparison.Ordinal))) break;
-                string? failed = now.FirstOrDefault(static l => l.StartsWith("road: FAILED", StringComparison.Ordinal) || l.Contains("UILoad_LocalServers_Failed", StringComparison.Ordinal));
+                string? failed = now.FirstOrDefault(static l => l.StartsWith("road: FAILED", StringComparison.Ordinal));
                 if (failed != null) Assert.Fail(failed + "\n" + string.Join("\n", now.TakeLast(30)));
                 if (clock.Elapsed > RunLimit) Assert.Fail($"{script} did not end in {RunLimit}:\n" + string.Join("\n", now.TakeLast(40)));
                 if (hosted == null && now.Any(static l => l.Contains("local servers: hosted in this process", StringComparison.Ordinal))) hosted = Stopwatch.StartNew();
