@@ -49,6 +49,7 @@ public sealed class LocalServerHost : IDisposable
     private void StartAll(LocalServerOptions options, Func<PatchRelease> release, Action<MatchMakerSettings>? makerSettings, INetLog? log)
     {
         var gameSettings = new GameServerSettings { Name = options.ServerName, QueueLength = options.Queue, Scenario = options.Scenario, FirstGuideID = options.FirstGuide, VeteranGuideID = options.VeteranGuide };
+        if (options.VeteranExperience is int veteranExp) gameSettings.VeteranExperience = veteranExp;
         Game = Own(new GameServer(Accounts, gameSettings, log));
         Game.Start(options.GamePort);
         // A match request on the game server makes a match with computer players on the match server.

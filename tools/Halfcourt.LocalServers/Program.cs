@@ -27,6 +27,8 @@ public static class Program
         }
         string root = options.PatchRoot ?? PatchRelease.FindRoot();
         Match.TacticContent.UseTablesFrom(Path.Combine(root, "content"));
+        // Training reads the same set, built once.
+        Game.TrainingDesk.Tables = Game.GameTactics.Tables;
         using LocalServerHost servers = LocalServerHost.Start(options, accounts,
             // The patch server packs content/ as the client's build does.
             () => PatchRelease.FromContent(root, options.PatchBundle),

@@ -233,7 +233,7 @@ public sealed class RoadWindowTests : IDisposable
         return digests;
     }
 
-    private static void AssertNotBlank(string path)
+    internal static void AssertNotBlank(string path)
     {
         Assert.True(File.Exists(path), "no picture " + path);
         PngPixels png = PngPixels.Read(path);
