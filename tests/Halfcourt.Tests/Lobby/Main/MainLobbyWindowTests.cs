@@ -88,6 +88,7 @@ public sealed class MainLobbyWindowTests
                 room.Bubbles.Add(new BubbleInfo { Member = new ChatMember { TeamID = 9, Name = "飞天小火箭", HeadID = 1006, FrameID = 2001 }, SendTime = 1767171600, Content = "来一把三分大战？" + char.ConvertFromUtf32(0x10001) });
                 room.Bubbles.Add(new BubbleInfo { Member = new ChatMember { TeamID = MainLobbyRig.TeamId, Name = "街球王者", HeadID = 1003, FrameID = 2001 }, SendTime = 1767171660, Content = "走起！我打控卫" + char.ConvertFromUtf32(0x10005) });
                 room.Bubbles.Add(new BubbleInfo { Member = new ChatMember { TeamID = 11, Name = "篮下巨塔", HeadID = 1009, FrameID = 2001 }, SendTime = 1767171700, Content = "voice-1", IsSpeech = true });
+                room.Bubbles.Add(new BubbleInfo { Member = new ChatMember { TeamID = 9, Name = "飞天小火箭", HeadID = 1006, FrameID = 2001 }, SendTime = 1767171720, Content = "今天晚上八点一起打排位赛吧，我们三个人刚好组队，快点速度来！" });
                 rig.Show(PanelNames.UI_ROOM_CHAT_VIEW, UIType.PopUp, UIMode.HideOther, 77L);
                 rig.Step(20);
                 frames.ScreenshotPath = chat;
