@@ -151,18 +151,40 @@ public class TextFeatureTests
     [InlineData("普通", "普通")]
     [InlineData("[color=#ff0000]红[/color]", "[color=#FF0000]红[/color]")]
     [InlineData("[color=red]红[/color]", "[color=#FF0000]红[/color]")]
-    [InlineData("[color=#12]x[/color]", "[color=#12]x")]
+    [InlineData("[color=#12]x[/color]", "[[color=#12]x")]
     [InlineData("[b]粗[/b][i]斜[/i]", "[b]粗[/b][i]斜[/i]")]
     [InlineData("[size=300]大[/size]", "[size=40]大[/size]")]
     [InlineData("[url=http://x.invalid/steal]点我[/url]", "点我")]
-    [InlineData("[img]http://x.invalid/a.png[/img]", "[img]http://x.invalid/a.png[/img]")]
+    [InlineData("[img]http://x.invalid/a.png[/img]", "[[img]http://x.invalid/a.png[[/img]")]
     [InlineData("[color=#00FF00]没有结尾", "[color=#00FF00]没有结尾[/color]")]
     [InlineData("多余[/color]的", "多余的")]
     [InlineData("[b][color=#0000FF]x[/b]y", "[b][color=#0000FF]x[/color][/b]y")]
-    [InlineData("[1]号", "[1]号")]
+    [InlineData("[1]号", "[[1]号")]
+    [InlineData("[color=#00000000]隐形", "[[color=#00000000]隐形")] // a colour the rich text would take, with alpha
     public void BracketMarkupFromPlayers_BecomesRichTextThatOnlyStylesText(string ubb, string rich)
     {
         Assert.Equal(rich, UBBParser.inst.Parse(ubb));
+    }
+
+    // Text another player wrote, escaped into a rich field, shows exactly as written in the field's own style, also
+    // inside the field's own tags and next to a trusted tag.
+    [Theory]
+    [InlineData("[size=300]大字")]
+    [InlineData("[url=http://x.invalid/steal]点我[/url]")]
+    [InlineData("[color=#FF0000]红[/color]")]
+    [InlineData("[[size=300]]")]
+    [InlineData("[/color][/size]收尾")]
+    [InlineData("[b][")]
+    [InlineData("普通名字")]
+    public void EscapedPlainText_ShowsAsWritten_AndStylesNothing(string name)
+    {
+        var field = new GRichTextField { fontSize = 20, color = UIColor.White };
+        field.text = "[color=#76F519]" + GRichTextField.Escape(name) + "[/color]后";
+        Assert.Equal(name + "后", field.displayText);
+        var root = UiFixtures.Root();
+        var texts = Commands(DrawList(field, root)).Where(c => c.Kind == UIDrawKind.Text).ToList();
+        Assert.All(texts, c => Assert.Equal(20, c.FontSize));
+        Assert.Equal(name, string.Concat(texts.Where(c => c.Color == new UIColor(0x76, 0xF5, 0x19)).Select(c => c.Text!.Substring(c.TextStart, c.TextLength))));
     }
 
     [Fact]
