@@ -157,7 +157,7 @@ public sealed class GTextInput : GTextField
     {
         if (!editable || displayText.Length == 0) return;
         var p = RootToLocal(context.inputEvent.position);
-        _caret = _anchor = TextIndex(IndexAt(p.X, p.Y));
+        _caret = _anchor = TextIndex(IndexAt(p.X + _scrollX, p.Y));
         MarkDirty();
         context.CaptureTouch();
     }
@@ -166,11 +166,38 @@ public sealed class GTextInput : GTextField
     {
         if (!focused || displayText.Length == 0) return;
         var p = RootToLocal(context.inputEvent.position);
-        _caret = TextIndex(IndexAt(p.X, p.Y));
+        _caret = TextIndex(IndexAt(p.X + _scrollX, p.Y));
         MarkDirty();
     }
 
     // ---- display ----
+
+    private float _scrollX;
+
+    /// <summary>How far the line is scrolled left so that the caret stays inside the box.</summary>
+    public float scrollX { get { EnsureLayout(); FollowCaret(); return _scrollX; } }
+
+    /// <summary>Drawn clipped to its box, the line scrolled to its caret.</summary>
+    internal override void Draw(UIDrawList list, in UIAffine t, float alpha, bool grayed)
+    {
+        EnsureLayout();
+        FollowCaret();
+        list.PushClip(t.Map(new UIRect(0, 0, width, height)), this);
+        base.Draw(list, t with { TranslateX = t.TranslateX - _scrollX * t.ScaleX }, alpha, grayed);
+        list.PopClip(this);
+    }
+
+    // The least scroll that shows the caret (and its 2-pixel bar); none while the whole line fits.
+    private void FollowCaret()
+    {
+        const float caretWidth = 2;
+        float full = textWidth + caretWidth;
+        if (full <= width || displayText.Length == 0) { _scrollX = 0; return; }
+        CaretPlace(DisplayIndex(_caret), out float x, out _, out _);
+        if (x + caretWidth - _scrollX > width) _scrollX = x + caretWidth - width;
+        if (x - _scrollX < 0) _scrollX = x;
+        _scrollX = Math.Clamp(_scrollX, 0, full - width);
+    }
 
     private protected override bool ShowsEmoji => !displayAsPassword;
 

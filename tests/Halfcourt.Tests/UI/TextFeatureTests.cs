@@ -147,6 +147,41 @@ public class TextFeatureTests
         Assert.Equal(new UIRect(11, 0, 2, 20), Caret());
     }
 
+    // A 200-wide input of 20-pixel ideographs: the caret's place decides the scroll; the line is clipped to the box.
+    [Theory]
+    [InlineData(5, null, 0f)]               // fits: no scroll
+    [InlineData(30, null, 402f)]            // caret at the end: the last glyphs and the caret at the right edge
+    [InlineData(30, UIKey.Home, 0f)]
+    [InlineData(30, UIKey.Left, 402f)]      // still inside the box: no scroll
+    public void TextInput_ScrollsToItsCaret_AndIsClippedToItsBox(int typed, UIKey? key, float scroll)
+    {
+        var root = UiFixtures.Root();
+        var input = new GTextInput { fontSize = 20, maxLength = 30 };
+        input.SetSize(200, 30);
+        input.SetXY(100, 50);
+        root.AddChild(input);
+        root.SetFocus(input);
+        root.InputText(new string('好', typed));
+        _ = DrawList(input, root); // a frame drawn: the view follows the caret from where it was
+        if (key is { } k) root.InputKey(k);
+        Assert.Equal(scroll, input.scrollX);
+
+        var cmds = Commands(DrawList(input, root)).ToList();
+        Assert.Equal(new UIRect(100, 50, 200, 30), cmds.Single(c => c.Kind == UIDrawKind.PushClip).Rect);
+        int push = cmds.FindIndex(c => c.Kind == UIDrawKind.PushClip), pop = cmds.FindIndex(c => c.Kind == UIDrawKind.PopClip);
+        Assert.All(cmds.Where(c => c.Kind is UIDrawKind.Text or UIDrawKind.Rect), c => Assert.InRange(cmds.IndexOf(c), push, pop));
+        UIRect caret = cmds.Single(c => c.Kind == UIDrawKind.Rect).Rect;
+        Assert.InRange(caret.X, 100, 298);
+        Assert.Equal(100 - scroll, cmds.First(c => c.Kind == UIDrawKind.Text).Rect.X);
+
+        // A click lands on the character under it, scrolled or not.
+        root.InputKey(UIKey.End);
+        float sx = input.scrollX;
+        var at = input.LocalToRoot(new System.Numerics.Vector2(105, 15));
+        UiFixtures.Tap(root, at.X, at.Y);
+        Assert.Equal((int)((105 + sx) / 20 + 0.5f), input.caretPosition);
+    }
+
     [Theory]
     [InlineData("普通", "普通")]
     [InlineData("[color=#ff0000]红[/color]", "[color=#FF0000]红[/color]")]

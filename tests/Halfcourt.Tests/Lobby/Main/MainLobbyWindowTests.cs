@@ -25,6 +25,7 @@ public sealed class MainLobbyWindowTests
         string dir = RepoPaths.Artifacts("screenshots");
         string lobby = Path.Combine(dir, "lobby-main.png"), award = Path.Combine(dir, "lobby-award.png"), settings = Path.Combine(dir, "lobby-settings.png");
         string levelUp = Path.Combine(dir, "lobby-level-up.png"), chat = Path.Combine(dir, "lobby-room-chat.png");
+        string typed = Path.Combine(dir, "lobby-room-chat-typed.png");
         string controls = Path.Combine(dir, "lobby-settings-controls.png");
         foreach (string f in new[] { lobby, award, settings, levelUp, chat }) File.Delete(f);
         Func<string, byte[]> read = LobbyShowGame.ReadData;
@@ -93,6 +94,15 @@ public sealed class MainLobbyWindowTests
                 rig.Step(20);
                 frames.ScreenshotPath = chat;
                 rig.Step();
+                // 30 typed characters stay inside the input: the line scrolls to the caret at its end.
+                if (rig.Panel(PanelNames.UI_ROOM_CHAT_VIEW).GetChild("messageLbl") is GTextInput input && GRoot.inst is { } groot)
+                {
+                    groot.SetFocus(input);
+                    groot.InputText("今天晚上八点一起打排位赛吧，我们三个人刚好组队，快点速度来！");
+                }
+                rig.Step(2);
+                frames.ScreenshotPath = typed;
+                rig.Step();
                 manager.Shutdown();
             }
             finally
@@ -103,6 +113,6 @@ public sealed class MainLobbyWindowTests
                 rig?.Dispose();
             }
         }
-        foreach (string f in new[] { lobby, award, levelUp, settings, chat }) Assert.True(File.Exists(f), f);
+        foreach (string f in new[] { lobby, award, levelUp, settings, chat, typed }) Assert.True(File.Exists(f), f);
     }
 }
