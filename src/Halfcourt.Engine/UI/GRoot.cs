@@ -416,6 +416,9 @@ public sealed class GRoot : GComponent
         foreach (char c in typed) InputChar(c);
     }
 
+    /// <summary>Clipboard text for the focused input (see <see cref="GTextInput.Paste"/>).</summary>
+    public void InputPaste(string? clip) => (focus as GTextInput)?.Paste(clip);
+
     public void InputBackspace() => (focus as GTextInput)?.Backspace();
     public void InputEnter() => (focus as GTextInput)?.Submit();
 

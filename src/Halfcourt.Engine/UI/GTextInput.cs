@@ -29,6 +29,8 @@ public sealed class GTextInput : GTextField
     public UIColor selectionColor { get; set; } = new(80, 140, 255, 110);
     public EventListener onChanged => Listener(UIEvents.Changed);
     public EventListener onSubmit => Listener(UIEvents.Submit);
+    /// <summary>A paste was cut to <see cref="maxLength"/> (the screen shows its tip).</summary>
+    public EventListener onPasteCut => Listener(UIEvents.PasteCut);
     public bool focused => root?.focus == this;
 
     public override string text
@@ -84,6 +86,29 @@ public sealed class GTextInput : GTextField
         base.text = next;
         MarkDirty();
         DispatchEvent(UIEvents.Changed);
+    }
+
+    /// <summary>Pasted text in place of the selection: line breaks and other control characters become spaces (one
+    /// line), lone surrogate halves go, and what passes <see cref="maxLength"/> is cut (onPasteCut tells it).
+    /// True when it was cut.</summary>
+    public bool Paste(string? clip)
+    {
+        if (!editable || string.IsNullOrEmpty(clip)) return false;
+        var sb = new System.Text.StringBuilder(clip.Length);
+        for (int i = 0; i < clip.Length; i++)
+        {
+            char c = clip[i];
+            if (char.IsHighSurrogate(c) && i + 1 < clip.Length && char.IsLowSurrogate(clip[i + 1])) { sb.Append(c).Append(clip[++i]); continue; }
+            if (char.IsSurrogate(c)) continue;
+            if (c == '\r' && i + 1 < clip.Length && clip[i + 1] == '\n') continue;
+            sb.Append(char.IsControl(c) ? ' ' : c);
+        }
+        string value = sb.ToString();
+        int room = maxLength > 0 ? maxLength - (text.Length - (selectionEndIndex - selectionBeginIndex)) : int.MaxValue;
+        bool cut = value.Length > room;
+        ReplaceSelection(value);
+        if (cut) DispatchEvent(UIEvents.PasteCut);
+        return cut;
     }
 
     /// <summary>Inserts a typed code point at the caret, replacing the selection.</summary>

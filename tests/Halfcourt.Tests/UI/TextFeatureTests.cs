@@ -182,6 +182,41 @@ public class TextFeatureTests
         Assert.Equal((int)((105 + sx) / 20 + 0.5f), input.caretPosition);
     }
 
+    // A 6-unit input holding "ab" with the caret at the end.
+    [Theory]
+    [InlineData("cd", "abcd", false)]
+    [InlineData("cdefgh", "abcdef", true)]
+    [InlineData("c\r\nd\te", "abc d ", true)]            // one line: breaks and tabs become spaces
+    [InlineData("cde\U0001F600", "abcde", true)]           // a pair that does not fit goes whole
+    [InlineData("c<half>d", "abcd", false)]               // a lone half goes
+    [InlineData("", "ab", false)]
+    public void Paste_IsOneLine_AndCutToTheLimit(string clip, string result, bool cut)
+    {
+        var root = UiFixtures.Root();
+        var input = new GTextInput { fontSize = 20, maxLength = 6, text = "ab" };
+        root.AddChild(input);
+        root.SetFocus(input);
+        input.caretPosition = 2;
+        int cuts = 0;
+        input.onPasteCut.Add(() => cuts++);
+        Assert.Equal(cut, input.Paste(clip.Replace("<half>", "\uD800"))); // a lone half does not survive the attribute
+        Assert.Equal((result, cut ? 1 : 0), (input.text, cuts));
+    }
+
+    [Theory]
+    [InlineData(new[] { 0.1f, 0.1f, 0.1f }, 1)]                       // held under the delay: the first press only
+    [InlineData(new[] { 0.45f }, 2)]                                 // the first repeat at the delay
+    [InlineData(new[] { 0.2f, 0.2f, 0.1f, 0.05f }, 4)]               // 0.45 s, 0.50 s
+    [InlineData(new[] { 5f }, 9)]                                    // a stalled frame repeats 8 times at most
+    public void HeldKeys_RepeatAfterADelay(float[] frames, int presses)
+    {
+        var repeat = new UIKeyRepeat();
+        int n = repeat.Step(true, true, 0.016f);
+        foreach (float dt in frames) n += repeat.Step(true, false, dt);
+        Assert.Equal(presses, n);
+        Assert.Equal(0, repeat.Step(false, false, 1f));
+    }
+
     [Theory]
     [InlineData("普通", "普通")]
     [InlineData("[color=#ff0000]红[/color]", "[color=#FF0000]红[/color]")]

@@ -47,7 +47,14 @@ public sealed class UIRoomChatView : PanelBase
         m_messageType = box.GetController("messageType");
         m_emojiSelectUI = UIPackage.CreateObject("Common", "EmojiSelectUI") as GComponent;
         BuildEmojies();
-        if (m_chatContentInput != null) m_chatContentInput.emojies = m_emojies;
+        if (m_chatContentInput != null)
+        {
+            m_chatContentInput.emojies = m_emojies;
+            // Typing and pasting stop at what can be sent; a longer paste is cut, with the length tip.
+            m_chatContentInput.maxLength = MaxText;
+            m_chatContentInput.onPasteCut.Clear();
+            m_chatContentInput.onPasteCut.Add(() => Util.NoticeTips("UI_Chat_SendContentLengthTips"));
+        }
         if (m_chatInfoList != null)
         {
             m_chatInfoList.SetVirtual();

@@ -41,6 +41,20 @@ public sealed class RoomChatTests
         Assert.Equal(MainLobbyRig.Text("UI_Chat_SendContentLengthTips"), rig.TipText);
     }
 
+    [Fact]
+    public void APasteOf300_IsCutTo30_WithTheLengthTip()
+    {
+        using var rig = new MainLobbyRig();
+        var (owner, view) = Open(rig);
+        var input = (GTextInput)rig.Panel(PanelNames.UI_ROOM_CHAT_VIEW).GetChild("messageLbl")!;
+        GRoot.inst!.SetFocus(input);
+        GRoot.inst.InputPaste(string.Concat(Enumerable.Repeat("好球\r\n", 100)));
+        Assert.Equal(string.Concat(Enumerable.Repeat("好球 ", 10)), input.text);
+        Assert.Equal(MainLobbyRig.Text("UI_Chat_SendContentLengthTips"), rig.TipText);
+        view.SendText();
+        Assert.Equal(30, owner.Sent[^1].Item2.Length);
+    }
+
     [Theory]
     [InlineData(9L)]
     [InlineData(MainLobbyRig.TeamId)]
