@@ -176,6 +176,25 @@ public class HitTestTests
         Assert.Equal(0, clicks);
     }
 
+    // A card at (100, 100) pressed at (110, 110) follows the pointer by its moves, also through the window's corner.
+    [Theory]
+    [InlineData(new[] { 200f, 110f }, 190f, 100f)]
+    [InlineData(new[] { 0f, 0f }, -10f, -10f)]
+    [InlineData(new[] { 60f, 60f, 0f, 0f, 20f, 30f }, 10f, 20f)]
+    [InlineData(new[] { 0f, 0f, 0f, 0f, 5f, 5f }, -5f, -5f)]
+    public void ADrag_FollowsThePointer_ThroughTheCorner(float[] path, float x, float y)
+    {
+        var root = UiFixtures.Root();
+        var card = new GGraph { draggable = true };
+        card.DrawRect(50, 50, 0, UIColor.Black, UIColor.White);
+        card.SetXY(100, 100);
+        root.AddChild(card);
+        UiFixtures.Frame(root, 110, 110, true);
+        for (int i = 0; i < path.Length; i += 2) UiFixtures.Frame(root, path[i], path[i + 1], true);
+        Assert.Equal((x, y), (card.x, card.y));
+        UiFixtures.Frame(root, path[^2], path[^1], false);
+    }
+
     [Fact]
     public void CancelledDragStart_LeavesTheObjectInPlace()
     {
