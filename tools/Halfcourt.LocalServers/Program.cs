@@ -20,6 +20,7 @@ public static class Program
         MessageMeta.StaticInit();
         var accounts = new AccountStore();
         var gameSettings = new GameServerSettings { Name = options.ServerName, QueueLength = options.Queue, Scenario = options.Scenario, FirstGuideID = options.FirstGuide, VeteranGuideID = options.VeteranGuide };
+        if (options.VeteranExperience is int veteranExp) gameSettings.VeteranExperience = veteranExp;
         using var game = new GameServer(accounts, gameSettings);
         game.Start(options.GamePort);
         // A match request on the game server makes a match with computer players on the match server.
@@ -32,6 +33,8 @@ public static class Program
         // The computer players own their positions' skills, as in the offline match.
         makerSettings.WithBotSkillsFrom(Path.Combine(options.PatchRoot ?? PatchRelease.FindRoot(), "content"));
         Match.TacticContent.UseTablesFrom(Path.Combine(options.PatchRoot ?? PatchRelease.FindRoot(), "content"));
+        // Training reads the same set, built once.
+        TrainingDesk.Tables = GameTactics.Tables;
         var maker = new MatchMaker(game, matches, makerSettings);
         using var matchPoll = new Timer(_ => maker.Poll(), null, 250, 250);
         using var accountService = new SdkAccountService();

@@ -61,6 +61,9 @@ public sealed class Account
     public long TacticDayStart { get; set; }
     public bool TacticStarterGiven { get; set; }
 
+    /// <summary>The players' training, advancement, strengthening and skills, and the resets used.</summary>
+    public TrainingState Training { get; set; } = new();
+
     /// <summary>The count of the stack of item <paramref name="itemId"/> (0 without one).</summary>
     public int CountOf(int itemId)
     {

@@ -179,9 +179,11 @@ public class StandardGame : Game
     private void WarmUp(GameContext ctx, float deltaTime)
     {
         mAccumulatedTime += deltaTime;
-        while (mAccumulatedTime > GameUtility.RealFrameInterval)
+        // A client that re-enters a running match warms up at the fastest chase pace: the others are far ahead.
+        float interval = ChasingFrameMode ? GameUtility.CalcChaseFrameInterval(int.MaxValue) : GameUtility.RealFrameInterval;
+        while (mAccumulatedTime > interval)
         {
-            mAccumulatedTime -= GameUtility.RealFrameInterval;
+            mAccumulatedTime -= interval;
             UpdateFixedForward();
             if (!IsGameReady) continue;
             ctx.Log("Send GameReadyACK");
@@ -213,13 +215,16 @@ public class StandardGame : Game
             Keep(ctx, fb);
             interval = GameUtility.CalcChaseFrameInterval(frames.CacheCount);
         }
+        // Time spent waiting for frames is not banked: a reply of 60 frames after a wait would otherwise run all at
+        // once, however fast the chase pace allows.
+        if (frames.CacheCount == 0 && mAccumulatedTime > GameUtility.RealFrameInterval) mAccumulatedTime = GameUtility.RealFrameInterval;
     }
 
     // The record owns the executed frame; one that does not follow stops the record (it could not be read back).
     private void Keep(GameContext ctx, FrameBuffer fb)
     {
         GameRecord? record = Record;
-        if (record != null && fb.FrameID == record.FrameCount)
+        if (record != null && fb.FrameID == record.FrameCount && record.FrameCount <= GameRecord.MaxFrames)
         {
             record.AddFrame(fb);
             return;

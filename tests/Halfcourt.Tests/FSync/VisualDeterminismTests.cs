@@ -37,7 +37,8 @@ public sealed class VisualDeterminismTests
         }
     }
 
-    /// <summary>Hands out the recorded frames, all of them at once; what the driver sends is dropped.</summary>
+    /// <summary>Hands out the recorded frames, a reply of 64 a pass (as recovery would: the frame manager drops frames
+    /// far beyond the one it expects); what the driver sends is dropped.</summary>
     private sealed class ReplayChannel : IChannel
     {
         private readonly Queue<ProtocolObject> _replies = new();
@@ -63,7 +64,14 @@ public sealed class VisualDeterminismTests
 
         public void Send(ProtocolObject msg) => msg.Release();
 
-        public ProtocolObject? Recv() => _replies.Count > 0 ? _replies.Dequeue() : null;
+        private bool _handed;
+
+        public ProtocolObject? Recv()
+        {
+            // One reply, then nothing until the next pass.
+            _handed = !_handed;
+            return _handed && _replies.Count > 0 ? _replies.Dequeue() : null;
+        }
     }
 
     private static (List<(int, uint)> Hashes, List<(int, sbyte, byte)> Inputs, int VisualPasses) PlayFromKeyboard()

@@ -116,35 +116,24 @@ public sealed class MatchFlowTests : IDisposable
     }
 
     [Theory]
-    [InlineData(4, new[] { 4, 1, 2, 3, 0, 5 })]
-    [InlineData(0, new[] { 0, 1, 2, 3, 4, 5 })]
-    [InlineData(2, new[] { 2, 1, 0, 3, 4, 5 })]
-    public void Entrance_LaterStagesSwapTheLocalSeatWithSeatZero(int self, int[] expected)
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void Entrance_PosesEveryStageInSeatOrder_WhicheverSeatIsLocal(int self)
     {
-        GameContext ctx = Started(self);
-        Until(ctx, MatchBehaviour.Type.Enter);
-        Assert.Equal(expected, ((MatchEnter)ctx.match.Behaviour).playerIds2);
-        Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, ((MatchEnter)ctx.match.Behaviour).playerIds);
-    }
-
-    [Fact]
-    public void Entrance_PosesStageZeroInSeatOrder_ThenTheNextStageWithTheSwappedList()
-    {
+        // The poses are match state: a client of another seat (or one that re-entered) must place the seats alike.
         Defines.MatchEnterDatas = new[] { Stage(5f), Stage(9f) };
         Defines.MatchEnterTimes = new[] { 10 };
-        GameContext ctx = Started(4);
+        GameContext ctx = Started(self);
         int enter = Until(ctx, MatchBehaviour.Type.Enter);
-        Assert.Equal(V(4f, 0f, 5f), ctx.GetPlayer(4)!.position);
-        Assert.Equal(V(0f, 0f, 5f), ctx.GetPlayer(0)!.position);
+        Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, ((MatchEnter)ctx.match.Behaviour).playerIds);
+        for (int seat = 0; seat < 6; seat++) Assert.Equal(V(seat, 0f, 5f), ctx.GetPlayer(seat)!.position);
         while (ctx.frameId < enter + 10)
         {
             ctx.Step(0f);
         }
 
-        // Entry 0 of the stage is the local seat's, entry 4 seat 0's.
-        Assert.Equal(V(0f, 0f, 9f), ctx.GetPlayer(4)!.position);
-        Assert.Equal(V(4f, 0f, 9f), ctx.GetPlayer(0)!.position);
-        Assert.Equal(V(1f, 0f, 9f), ctx.GetPlayer(1)!.position);
+        for (int seat = 0; seat < 6; seat++) Assert.Equal(V(seat, 0f, 9f), ctx.GetPlayer(seat)!.position);
     }
 
     [Fact]

@@ -11,6 +11,10 @@ public static class Defines
 {
     public static int RoundTime = 540;
     public static int MatchTime = 5400;
+
+    /// <summary>An hour of frames: far beyond any match with its extra times. What keeps or reads a match's frames
+    /// (records, replay files, the match server) keeps no more.</summary>
+    public const int MaxMatchFrames = 30 * 60 * 60;
     public static int ExtraTime = 1800;
 
     /// <summary>Skip the entrance show; the driver sets it when a match is re-entered or resumed.</summary>

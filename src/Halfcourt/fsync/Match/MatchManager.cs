@@ -186,7 +186,11 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
 
     protected override void FixedUpdate() => mGame?.FixedUpdate(World.Clock.DeltaTime);
 
-    protected override void Update() => mGame?.Update(World.Clock.DeltaTime);
+    protected override void Update()
+    {
+        LeaveGoneMatch();
+        mGame?.Update(World.Clock.DeltaTime);
+    }
 
     protected override void LateUpdate() => mGame?.LateUpdate(World.Clock.DeltaTime);
 
@@ -305,7 +309,8 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
         GameInitData start = record.InitData;
         var data = new MatchDataInfo { GameID = start.GameID, FieldID = start.FieldID, Players = start.Players };
         mMatchACK = data;
-        for (int i = 1; i < data.Players.Length; i++) data.Players[i].IsBot = true;
+        // Every seat as it was played: a human's from its recorded inputs, a computer seat by the computer (and a seat
+        // handed over mid-match by the frames' own offline and online notices).
         MatchDriverKind kind = isWeb ? MatchDriverKind.ReplayWeb : MatchDriverKind.Replay;
         // The court is looked up only once the scene is ready.
         Scenes.ChangeScene(ESceneType.BATTLE_PVE, true, null, data.FieldID, _pveProgress, () =>
@@ -316,7 +321,7 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
                 Util.LogError("BeginReplayGame: Not Find Field ID = " + data.FieldID.ToString(CultureInfo.InvariantCulture));
                 return;
             }
-            InitGameParameters? p = BuildParameters(data, field, start.Seed, 0, GameMode.Normal, false, static seat => seat != 0);
+            InitGameParameters? p = BuildParameters(data, field, start.Seed, 0, GameMode.Normal, false, seat => data.Players[seat].IsBot);
             if (p == null) return;
             IGame? game = BeginOffline(kind, p, StatusType.PVE);
             if (game != null) Util.LogError("replay status: " + game.Status);

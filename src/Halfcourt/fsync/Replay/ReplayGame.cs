@@ -71,7 +71,8 @@ public class ReplayGame : Game
         for (int i = 0; i < players.Length; i++)
         {
             visuals.CreatePlayer(ctx, players[i], p);
-            if (i != p.self) ctx.fc.SetSeatAI(i, p.SeatStartsWithAI(i));
+            // Seat 0 too: the replay's local seat is only where the camera looks, not who played.
+            ctx.fc.SetSeatAI(i, p.SeatStartsWithAI(i));
         }
         if (!Web) visuals.CreateSpectators(ctx, p, this);
 

@@ -84,8 +84,9 @@ public sealed class MatchManagerTests : IDisposable
         { "pve tutorial", false, true, false, "110111", StatusType.Guide, MatchDriverKind.GuideMatch },
         { "training", false, true, true, "0000", StatusType.Guide, MatchDriverKind.Guide },
         { "tutorial vs ai", false, true, false, "0111", StatusType.Guide, MatchDriverKind.GuideMatch },
-        { "replay", false, false, false, "011111", StatusType.PVE, MatchDriverKind.Replay },
-        { "replay web", false, false, false, "011111", StatusType.PVE, MatchDriverKind.ReplayWeb },
+        // A replay plays each seat as it was played: the record's two humans from their inputs, the rest by the computer.
+        { "replay", false, false, false, "011011", StatusType.PVE, MatchDriverKind.Replay },
+        { "replay web", false, false, false, "011011", StatusType.PVE, MatchDriverKind.ReplayWeb },
         { "live", true, false, false, "011011", StatusType.PVP, MatchDriverKind.Standard },
     };
 
@@ -101,7 +102,7 @@ public sealed class MatchManagerTests : IDisposable
             "pve tutorial" => _manager.StartPVEMatch(2, data, true),
             "training" => WithGuideRows(() => _manager.StartGuide(true)),
             "tutorial vs ai" => WithGuideRows(_manager.GuidePVEMatch),
-            "replay" or "replay web" => _manager.StartReplay(Record(data), kind == "replay web"),
+            "replay" or "replay web" => _manager.StartReplay(Record(TwoHumans(data)), kind == "replay web"),
             _ => StartLive(data),
         };
         Assert.True(started, string.Join("\n", _errors));
@@ -125,9 +126,16 @@ public sealed class MatchManagerTests : IDisposable
     }
 
     // The live kind: the join reply of a server that says the other human (seat 3) and the bots play.
-    private bool StartLive(MatchDataInfo data)
+    /// <summary>Humans at seats 0 and 3, computer players elsewhere, as the match-maker fills a match.</summary>
+    private static MatchDataInfo TwoHumans(MatchDataInfo data)
     {
         for (int i = 0; i < 6; i++) data.Players[i].IsBot = i != 0 && i != 3;
+        return data;
+    }
+
+    private bool StartLive(MatchDataInfo data)
+    {
+        TwoHumans(data);
         // No messenger manager in this world: the flags and the match data are taken, the connection is not made.
         _manager.StartPVPMatch(data);
         var join = new GameJoinACK { Code = ErrCode.Common_OK, SelfPlayerIndex = 0, Seed = 9, Step = GameStep.Identify, IsPVE = true };
