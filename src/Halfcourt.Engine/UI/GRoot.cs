@@ -471,12 +471,19 @@ public sealed class GRoot : GComponent
         if (_popups.Remove(popup)) RemoveChild(popup);
     }
 
+    // A touch inside an open pop-up keeps it and the ones under it, closing only those opened above it; a touch
+    // outside every one closes them all.
     private void ClosePopupsOutside(GObject? hit)
     {
-        for (int i = _popups.Count - 1; i >= 0; i--)
+        int keep = -1;
+        for (int i = _popups.Count - 1; i >= 0 && keep < 0; i--)
         {
             GObject p = _popups[i];
-            if (hit == p || (p is GComponent pc && pc.IsAncestorOf(hit))) continue;
+            if (hit == p || (p is GComponent pc && pc.IsAncestorOf(hit))) keep = i;
+        }
+        for (int i = _popups.Count - 1; i > keep; i--)
+        {
+            GObject p = _popups[i];
             _popups.RemoveAt(i);
             RemoveChild(p);
         }

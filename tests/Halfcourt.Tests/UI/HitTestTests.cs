@@ -209,6 +209,26 @@ public class HitTestTests
         Assert.Equal(0, card.x);
     }
 
+    // Two root pop-ups: the lower at (0, 0), the upper at (300, 0), each 100 square; which stay open after a tap.
+    [Theory]
+    [InlineData(350f, 50f, true, true)]    // inside the upper: both stay
+    [InlineData(50f, 50f, true, false)]    // inside the lower: the one above it closes
+    [InlineData(640f, 500f, false, false)] // outside every one: all close
+    public void RootPopups_CloseOnlyWhenTheTouchIsOutsideThem(float x, float y, bool lowerOpen, bool upperOpen)
+    {
+        var root = UiFixtures.Root();
+        var lower = new GComponent { opaque = true };
+        lower.SetSize(100, 100);
+        var upper = new GComponent { opaque = true };
+        upper.SetSize(100, 100);
+        root.ShowPopup(lower);
+        lower.SetXY(0, 0);
+        root.ShowPopup(upper);
+        upper.SetXY(300, 0);
+        UiFixtures.Tap(root, x, y);
+        Assert.Equal((lowerOpen, upperOpen), (lower.parent != null, upper.parent != null));
+    }
+
     [Fact]
     public void PopupCloses_OnATouchOutsideIt()
     {
