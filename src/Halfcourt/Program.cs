@@ -25,6 +25,8 @@ public static class Program
             Console.Error.WriteLine(LaunchOptions.Usage);
             return 2;
         }
+        // With no patch server named, the client hosts the local servers itself.
+        Resource.HostedServers.Wanted = true;
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 
