@@ -130,7 +130,7 @@ public sealed class UIPvPDetailView : PanelBase
             Util.SetGLoader(row, "playerTypeLoader", Util.GetTypeIcon(def.PlayerType));
         }
         bool self = teamid != 0 && teamid == MatchResultBundle.SelfTeamId;
-        Util.SetTextField(row, "nameText", self ? string.Format(CultureInfo.InvariantCulture, MatchResultBundle.SelfNameFormat, name) : name);
+        Util.SetTextField(row, "nameText", MatchResultBundle.RichName(name, self));
     }
 
     public void SelectionPlayer(int index)
