@@ -69,4 +69,20 @@ public class LaunchSwitchTests
         }
         Assert.Equal((kind, file), (options.Kind, options.RecordFile));
     }
+
+    [Theory]
+    [InlineData(new[] { "--after-screen", "Login_SystemNoticePage", "--frames", "60" }, true, "Login_SystemNoticePage")]
+    [InlineData(new[] { "--after-screen" }, false, null)]
+    [InlineData(new[] { "--after-screen", "--frames", "60" }, false, null)]
+    [InlineData(new[] { "--after-screen", "../Login" }, false, null)]
+    public void AfterScreen_NamesTheScreenTheFramesCountFrom(string[] args, bool ok, string? screen)
+    {
+        Assert.Equal(ok, LaunchOptions.TryParse(args, out var options, out string error));
+        if (!ok) Assert.Contains("--after-screen", error);
+        else
+        {
+            Assert.Equal(screen, options.AfterScreen);
+            Assert.True(ClientStart.SettlesOnItsOwn(options));
+        }
+    }
 }
