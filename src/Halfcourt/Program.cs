@@ -25,6 +25,7 @@ public static class Program
             Console.Error.WriteLine(LaunchOptions.Usage);
             return 2;
         }
+        FSync.MatchLength.Apply(Environment.GetEnvironmentVariable(FSync.MatchLength.Variable), Console.Error.WriteLine);
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 

@@ -85,4 +85,20 @@ public class LaunchSwitchTests
             Assert.True(ClientStart.SettlesOnItsOwn(options));
         }
     }
+
+    [Theory]
+    [InlineData(null, true, null)]
+    [InlineData(" ", true, null)]
+    [InlineData("40", true, 1200)]
+    [InlineData("3600", true, 108000)]
+    [InlineData("19", false, null)]
+    [InlineData("3601", false, null)]
+    [InlineData("-40", false, null)]
+    [InlineData("40s", false, null)]
+    public void TheMatchLengthSetting_TakesWholeSecondsInItsRange(string? text, bool ok, int? frames)
+    {
+        Assert.Equal(ok, FSync.MatchLength.TryParse(text, out int? parsed, out string error));
+        Assert.Equal(frames, parsed);
+        if (!ok) Assert.Contains(FSync.MatchLength.Variable, error);
+    }
 }

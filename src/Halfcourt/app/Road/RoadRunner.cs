@@ -238,6 +238,9 @@ public sealed class RoadRunner
                 return manager.Game?.Context != null && manager.CurrLogicFrameIndex > 0;
             case "frame":
                 return manager.CurrLogicFrameIndex >= step.Number;
+            case "half":
+                // By the match clock, so the step holds whatever the match's length.
+                return manager.Game?.Context is { } live && live.match.matchRemainTime <= Defines.MatchTime / 2 && manager.CurrLogicFrameIndex > 0;
             case "over":
                 return manager.MatchRewardData != null && manager.Game?.Context is { } ctx && ctx.match.state.type >= MatchBehaviour.Type.MatchEnd;
             case "reward":

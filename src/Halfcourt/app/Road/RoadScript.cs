@@ -24,7 +24,7 @@ public enum RoadStepKind
     /// <summary>Writes "road: mark {name}" for a driver outside to act on.</summary>
     Mark,
     /// <summary>Match steps: "request" (asks the game server for a match), "started" (the match runs its frames),
-    /// "frame" (waits for a simulation frame),
+    /// "frame" (waits for a simulation frame), "half" (waits for the second half: the match clock at half the match time),
     /// "over" (waits for the final whistle and the reward reply), "reward" (the reward page), "lobby" (back in it).</summary>
     Match,
     /// <summary>Whether the computer plays the local seat through the keyboard from now on.</summary>
@@ -56,7 +56,7 @@ public static class RoadScript
 
     public const int MaxSteps = 1000;
 
-    private static readonly string[] MatchArguments = ["request", "started", "frame", "over", "reward", "lobby"];
+    private static readonly string[] MatchArguments = ["request", "started", "frame", "half", "over", "reward", "lobby"];
 
     /// <summary>Reads a script; a fault names the step and what is wrong with it.</summary>
     public static IReadOnlyList<RoadStep> Parse(string json)

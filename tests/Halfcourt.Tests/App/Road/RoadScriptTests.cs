@@ -43,6 +43,9 @@ public class RoadScriptTests
         Assert.DoesNotContain(steps, static s => s.Kind == RoadStepKind.Match && s.Argument is "request" or "reward");
         Assert.Contains(steps, static s => s.Kind == RoadStepKind.Click && s.Argument == "SelectFight_MatchSuccess/enterBtn");
         Assert.Contains(steps, static s => s.Kind == RoadStepKind.Click && s.Argument == "Battle_RewardPage/closeBtn");
+        // The second half is waited for by the match clock, and no frame step waits past where a short match ends.
+        Assert.Contains(steps, static s => s.Kind == RoadStepKind.Match && s.Argument == "half");
+        Assert.All(steps.Where(static s => s.Kind == RoadStepKind.Match && s.Argument == "frame"), static s => Assert.True(s.Number <= 600, $"frame {s.Number}"));
         // It ends as a player quits: the back key's box, and its confirm.
         Assert.Equal((RoadStepKind.Quit, "Common_NoticeBoxPage/ConfirmBtn0"), (steps[^1].Kind, steps[^1].Argument));
         Assert.Contains(steps, static s => s.Kind == RoadStepKind.Key && s.Key == Key.Escape);
