@@ -220,6 +220,9 @@ public sealed class LoginRoadWindowTests : IDisposable
             }
         }
 
+        /// <summary>Whether the process has ended (its last lines may still be on their way).</summary>
+        public bool HasExited => _process.HasExited;
+
         /// <summary>The exit code once the client ended within <paramref name="seconds"/>, else null.</summary>
         public int? ExitCode(int seconds)
         {
