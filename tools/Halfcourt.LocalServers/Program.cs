@@ -31,6 +31,7 @@ public static class Program
         if (File.Exists(globalConfig)) makerSettings.WithGlobalConfig(globalConfig);
         // The computer players own their positions' skills, as in the offline match.
         makerSettings.WithBotSkillsFrom(Path.Combine(options.PatchRoot ?? PatchRelease.FindRoot(), "content"));
+        Match.TacticContent.UseTablesFrom(Path.Combine(options.PatchRoot ?? PatchRelease.FindRoot(), "content"));
         var maker = new MatchMaker(game, matches, makerSettings);
         using var matchPoll = new Timer(_ => maker.Poll(), null, 250, 250);
         using var accountService = new SdkAccountService();

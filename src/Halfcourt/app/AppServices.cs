@@ -78,6 +78,7 @@ public static class AppServices
         restore.Login = Lobby.Main.LoginWiring.Wire();
         restore.Match = Lobby.Matchmaking.MatchWiring.Wire();
         restore.Guide = Guides.GuideWiring.Wire();
+        restore.Tactics = Lobby.Tactics.TacticsWiring.Wire();
         return restore;
     }
 
@@ -127,10 +128,11 @@ public static class AppServices
         private readonly (int[], Basketball.Defines.ShowData[], Basketball.Defines.ShowData[], Basketball.Defines.ShowData[]) _shows =
             (Basketball.Defines.MatchEnterTimes, Basketball.Defines.MatchEnterDatas, Basketball.Defines.MatchVictoryDatas, Basketball.Defines.MatchMvpDatas);
         private readonly Func<Basketball.IPlayerData[], int, int, Resource.ESceneType, List<PreLoadItem>?> _lobbyPreload = UI.UIGameManager.PreLoadItemList;
-        public IDisposable? Lobby, Main, Login, Guide, Match;
+        public IDisposable? Lobby, Main, Login, Guide, Match, Tactics;
 
         public void Dispose()
         {
+            Tactics?.Dispose();
             Guide?.Dispose();
             Match?.Dispose();
             Login?.Dispose();

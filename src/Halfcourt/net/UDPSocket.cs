@@ -9,7 +9,7 @@ namespace Network;
 /// Datagram: total length (2), message identifier (2), the message's fields; at most <see cref="MTU"/> bytes.</summary>
 public sealed class UDPSocket : BaseSocket
 {
-    public const int MTU = 1472;
+    public const int MTU = UdpDatagram.MTU;
     private const int SocketBufferSize = 65536;
 
     private readonly byte[] _sendBuffer = new byte[MTU];

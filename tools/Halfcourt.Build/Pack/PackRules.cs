@@ -219,6 +219,9 @@ public static class PackSources
         // The squad room, player selection and button layout; the match-found pop-up.
         yield return Picture("separate/002.png", SelectFightArt.Room());
         yield return Picture("separate/004.png", SelectFightArt.MatchFound());
+        // The tactics screen stands in the same room, its right panel on the notice's slat.
+        yield return Picture("separate/001.png", SelectFightArt.Room());
+        yield return Picture("separate/tactics_slat_041.png", LoginArt.NoticeBack());
         foreach (var player in LoginArt.CreationPlayers) yield return Picture($"icon/create_{player.Position.ToLowerInvariant()}.png", LoginArt.CreateIcon(player));
         // The in-match tutorial's coach and lesson pictures.
         yield return Picture("icon/npc001.png", TutorialArt.CoachIcon());

@@ -35,7 +35,7 @@ public sealed class ArtRows
         return rows;
     }
 
-    private static IEnumerable<JsonElement> Rows(string folder, string table)
+    internal static IEnumerable<JsonElement> Rows(string folder, string table)
     {
         var files = Directory.GetFiles(folder, "*.json")
             .Where(f => Path.GetFileName(f) == table + ".json" || Path.GetFileName(f).StartsWith(table + ".", StringComparison.Ordinal))
@@ -48,7 +48,7 @@ public sealed class ArtRows
         }
     }
 
-    private static int Int(JsonElement r, string key) => r.TryGetProperty(key, out JsonElement v) && v.TryGetInt32(out int i) ? i : 0;
+    internal static int Int(JsonElement r, string key) => r.TryGetProperty(key, out JsonElement v) && v.TryGetInt32(out int i) ? i : 0;
 
-    private static string? Str(JsonElement r, string key) => r.TryGetProperty(key, out JsonElement v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+    internal static string? Str(JsonElement r, string key) => r.TryGetProperty(key, out JsonElement v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
 }

@@ -13,7 +13,7 @@ public sealed class UiArtCommand : IBuildCommand
     public string Usage => "ui-art [--root <repo>] [--check]   draw the UI art into content/ui (or check it is current)";
 
     /// <summary>The pictures of every package the verb draws; the icons and portraits from the tables under <paramref name="root"/>.</summary>
-    public static List<ArtPackage> Draw(string root) => [CommonArt.Draw(), SkinArt.Draw(), IconArt.Draw(ArtRows.Load(root)), MainArt.Draw(), BattleArt.Draw(), GuideArt.Draw()];
+    public static List<ArtPackage> Draw(string root) => [CommonArt.Draw(), SkinArt.Draw(), IconArt.Draw(ArtRows.Load(root)), MainArt.Draw(), BattleArt.Draw(), GuideArt.Draw(), TacticsArt.Draw(root)];
 
     /// <summary>Every file the verb owns, by package: the atlas pages and the manifest.</summary>
     public static List<(string Package, string File, byte[] Bytes)> Build(string root) => Build(Draw(root));

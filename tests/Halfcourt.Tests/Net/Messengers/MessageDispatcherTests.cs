@@ -59,6 +59,8 @@ public sealed class MessageDispatcherTests
             // the ladder
             typeof(LadderInfoACK), typeof(LadderMainQuestListACK), typeof(LadderSubQuestListACK), typeof(LadderPromotionStartACK),
             typeof(LadderDecreaseRuleACK), typeof(LadderDecreaseACK), typeof(LadderNewSeasonACK),
+            // the tactics
+            typeof(TacticEquipPackageACK), typeof(TacticGemPackageACK), typeof(TacticPackageACK),
         ];
         foreach (Type t in handled) Assert.True(dispatcher.HasHandler(MessageMeta.GetMsgIDByType(t)), t.Name);
         Assert.Equal(handled.Length, dispatcher.Count);

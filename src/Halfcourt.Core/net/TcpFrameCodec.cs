@@ -1,3 +1,5 @@
+using Proto;
+
 using System.Buffers.Binary;
 
 namespace Network;

@@ -34,17 +34,10 @@ public sealed class MatchMakerSettings
     /// its computer players theirs; without them a live match's computer players never tip in, dive or call an alley-oop.</summary>
     public Func<int, int[]>? BotSkills { get; set; }
 
-    /// <summary>Gives the computer seats their position's skills from the tables authored under <paramref name="contentRoot"/>
-    /// (content/): the table file is built in memory into a table set of its own, so the process's own set is left alone.</summary>
-    public MatchMakerSettings WithBotSkillsFrom(string contentRoot)
+    /// <summary>Gives the computer seats their position's skills from <paramref name="tables"/> (the host's: a hosting
+    /// client's loaded set, or one the local servers' tool builds from content/).</summary>
+    public MatchMakerSettings WithBotSkills(Table.DesignCombine tables)
     {
-        var schema = Halfcourt.Build.Tables.TableSchema.Load(Path.Combine(contentRoot, "schema", "tables.json"));
-        var built = Halfcourt.Build.Tables.TableDataBuilder.BuildFolder(Path.Combine(contentRoot, "tables"), schema);
-        if (!built.Ok) throw new InvalidDataException("content/tables: " + string.Join("; ", built.Errors));
-        var tables = new Table.DesignCombine();
-        var read = Table.TableFile.Read(built.Bytes!, tables, Table.DesignCombine.GetBuildID(), "config.bytes", _ => { });
-        if (!read.Ok) throw new InvalidDataException("config.bytes: " + read.Error);
-        if (!tables.PreProcessData()) throw new InvalidDataException("config.bytes: " + tables.PreProcessError);
         var skills = new Dictionary<int, int[]>();
         foreach (int id in MatchMaker.BotPlayers) skills[id] = PlayerData.BotSkillIDs(tables, id);
         BotSkills = id => skills.TryGetValue(id, out int[]? ids) ? ids : Array.Empty<int>();
@@ -495,6 +488,7 @@ public sealed class MatchMaker
                 {
                     TeamID = a.TeamID, Name = a.TeamName, Sex = a.Sex, HeadID = a.MainPlayerConfigID, FrameID = GameLobby.FrameID,
                     Player = new PlayerInfo { AutoID = a.TeamID * 100 + 1, ConfigID = a.MainPlayerConfigID },
+                    Tactic = _game.Tactics.SeatTactic(a),
                 };
             }
             else

@@ -26,6 +26,7 @@ public sealed class GameServer : IWireHandler, IDisposable
     [
         typeof(QueueCompletedACK), typeof(OfflineByDuplicateLoginACK), typeof(KickerACK), typeof(RecoverTimeOutACK),
         typeof(ItemModelACK), typeof(TeamLevelUpgradeACK), typeof(GameWeeklyRewardACK),
+        typeof(TacticEquipPackageACK), typeof(TacticGemPackageACK), typeof(TacticPackageACK),
     ];
 
     public GameServer(AccountStore accounts, GameServerSettings settings, INetLog? log = null)
@@ -36,7 +37,11 @@ public sealed class GameServer : IWireHandler, IDisposable
         _listener = new WireListener("Game", this, HandshakeKeys.Random, _log, settings.Limits, settings.Time);
         Lobby = new GameLobby(() => settings.Time.GetUtcNow().ToUnixTimeSeconds());
         Squads = new GameSquads(OnlineSessions);
+        Tactics = new GameTactics(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)));
     }
+
+    /// <summary>Each team's tactics and gems, its boxes and its match seat's tactics.</summary>
+    public GameTactics Tactics { get; }
 
     public string Address => _listener.Address;
     public int Port => _listener.Port;
@@ -144,6 +149,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         GameSession? matching = null;
         GameSession? squadding = null;
         var lobbyPushes = new List<(GameSession To, ProtocolObject Push)>();
+        var tacticSends = new List<ProtocolObject>();
         lock (_guard)
         {
             var session = connection.Tag as GameSession;
@@ -195,6 +201,11 @@ public sealed class GameServer : IWireHandler, IDisposable
                     reply = null;
                     matching = session;
                     break;
+                case var tactic when session is { Entered: true } && GameTactics.Handles(tactic):
+                    // Pushes first: a box's tactics reach the client before the reply that shows them.
+                    reply = null;
+                    Tactics.Answer(session.Account, tactic, tacticSends);
+                    break;
                 case var squad when session is { Entered: true } && Squads.Handles(squad):
                     // Answered after this lock: the squads read the sessions online through it.
                     reply = null;
@@ -217,6 +228,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         loggedInElsewhere?.Send(ProtocolObject.New<OfflineByDuplicateLoginACK>());
         if (reply != null) connection.Send(reply);
         if (push != null) connection.Send(push);
+        foreach (ProtocolObject tacticSend in tacticSends) connection.Send(tacticSend);
         foreach (var (to, lobbyPush) in lobbyPushes) to.Connection?.Send(lobbyPush);
         foreach (var (to, squadPush) in squadPushes) Push(to, squadPush);
     }

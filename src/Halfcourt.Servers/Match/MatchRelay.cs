@@ -18,7 +18,7 @@ public sealed class MatchRelay : IDisposable
     private readonly Socket _socket;
     private readonly Lock _sendGuard = new();
     private readonly OutputBitstream _encodeStream = new();
-    private readonly byte[] _sendBuffer = new byte[UDPSocket.MTU];
+    private readonly byte[] _sendBuffer = new byte[UdpDatagram.MTU];
     private readonly InputBitstream _decodeStream = new();
     private readonly Dictionary<IPEndPoint, byte[]> _heldBack = new();
     private Thread? _thread;
@@ -52,7 +52,7 @@ public sealed class MatchRelay : IDisposable
 
     private void ReceiveLoop()
     {
-        byte[] buffer = new byte[UDPSocket.MTU + 1];
+        byte[] buffer = new byte[UdpDatagram.MTU + 1];
         EndPoint any = new IPEndPoint(IPAddress.Any, 0);
         while (true)
         {
@@ -71,7 +71,7 @@ public sealed class MatchRelay : IDisposable
                 return;
             }
             // The client's channel opens with an empty datagram; oversized and cut ones are refused.
-            if (length == 0 || length > UDPSocket.MTU || !UdpDatagram.TryReadHeader(buffer.AsSpan(0, length), out ushort id)) continue;
+            if (length == 0 || length > UdpDatagram.MTU || !UdpDatagram.TryReadHeader(buffer.AsSpan(0, length), out ushort id)) continue;
             if (Faults?.Next(false) == DatagramFaults.Fate.Lose) continue;
             ProtocolObject? msg = MessageMeta.CreateMessageByID(id);
             if (msg == null) continue;
@@ -107,7 +107,7 @@ public sealed class MatchRelay : IDisposable
         lock (_sendGuard)
         {
             MetaInfo? meta = MessageMeta.GetMetaByType(msg.GetType());
-            int length = meta == null ? -1 : UdpDatagram.Encode(_encodeStream, _sendBuffer, UDPSocket.MTU, meta.ID, msg);
+            int length = meta == null ? -1 : UdpDatagram.Encode(_encodeStream, _sendBuffer, UdpDatagram.MTU, meta.ID, msg);
             msg.Release();
             if (length < 0)
             {

@@ -51,6 +51,16 @@ public sealed class Account
     /// <summary>The matches and seats whose reward was credited, so none is credited twice.</summary>
     internal HashSet<(long GameID, int Seat)> CreditedMatches { get; } = new();
 
+    /// <summary>The account's tactics and tactic gems, the next instance id for either, and the box counters of the
+    /// tactic day that began at <see cref="TacticDayStart"/> (Unix seconds): diamond boxes bought, the free box used.</summary>
+    public List<OwnedTactic> Tactics { get; set; } = new();
+    public List<OwnedGem> TacticGems { get; set; } = new();
+    public long NextTacticAutoId { get; set; }
+    public int TacticDiamondCount { get; set; }
+    public bool TacticFreeUsed { get; set; }
+    public long TacticDayStart { get; set; }
+    public bool TacticStarterGiven { get; set; }
+
     /// <summary>The count of the stack of item <paramref name="itemId"/> (0 without one).</summary>
     public int CountOf(int itemId)
     {

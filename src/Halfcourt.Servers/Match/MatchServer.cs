@@ -22,7 +22,7 @@ public sealed class MatchServer : IWireHandler, IDisposable
     private readonly Dictionary<uint, (LocalMatch match, MatchSeat seat)> _byToken = new();
     private readonly List<LocalMatch> _matches = new();
     private readonly Lock _guard = new();
-    private readonly byte[] _datagram = new byte[UDPSocket.MTU];
+    private readonly byte[] _datagram = new byte[UdpDatagram.MTU];
     private Thread? _clock;
     private volatile bool _stopping;
     private long _nextGameId = 1000;
@@ -432,7 +432,7 @@ public sealed class MatchServer : IWireHandler, IDisposable
                 case RecoverFrameREQ recover when Seat(recover.Token, from) is { } asker:
                     var reply = ProtocolObject.New<RecoverFrameACK>();
                     // The reply's datagram holds its header, the bytes' length and the frames that fit.
-                    reply.FrameData = asker.match.FrameData(recover.BeginFrame, recover.EndFrame, UDPSocket.MTU - UdpDatagram.HeaderSize - 2);
+                    reply.FrameData = asker.match.FrameData(recover.BeginFrame, recover.EndFrame, UdpDatagram.MTU - UdpDatagram.HeaderSize - 2);
                     _relay.Send(from, reply);
                     break;
             }

@@ -1,3 +1,5 @@
+using Proto;
+
 using System.Buffers.Binary;
 
 namespace Network;
@@ -7,6 +9,8 @@ namespace Network;
 public static class UdpDatagram
 {
     public const int HeaderSize = 4;
+    /// <summary>The largest datagram either side sends or takes.</summary>
+    public const int MTU = 1472;
 
     /// <summary>Writes the datagram of <paramref name="msg"/> into the first <paramref name="maxLength"/> bytes
     /// of <paramref name="buffer"/>; returns its length, or −1 when the fields do not fit or fail to write.</summary>

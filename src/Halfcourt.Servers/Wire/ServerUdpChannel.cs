@@ -22,7 +22,7 @@ public sealed class ServerUdpChannel : IDisposable
     private readonly Socket _socket;
     private readonly Lock _sendGuard = new();
     private readonly OutputBitstream _encodeStream = new();
-    private readonly byte[] _sendBuffer = new byte[UDPSocket.MTU];
+    private readonly byte[] _sendBuffer = new byte[UdpDatagram.MTU];
     private readonly InputBitstream _decodeStream = new();
     private Thread? _thread;
     private volatile IPEndPoint? _peer;
@@ -65,7 +65,7 @@ public sealed class ServerUdpChannel : IDisposable
     private void ReceiveLoop()
     {
         // One byte more than a datagram may hold, to see oversized ones instead of having them cut.
-        byte[] buffer = new byte[UDPSocket.MTU + 1];
+        byte[] buffer = new byte[UdpDatagram.MTU + 1];
         EndPoint from = new IPEndPoint(IPAddress.Any, 0);
         while (true)
         {
@@ -88,7 +88,7 @@ public sealed class ServerUdpChannel : IDisposable
             bool fromPeer = peer != null && peer.Equals(sender);
             // The client's channel opens with an empty datagram: expected, and it proves nothing about who sent it.
             if (length == 0) continue;
-            if (length > UDPSocket.MTU || !UdpDatagram.TryReadHeader(buffer.AsSpan(0, length), out ushort id))
+            if (length > UdpDatagram.MTU || !UdpDatagram.TryReadHeader(buffer.AsSpan(0, length), out ushort id))
             {
                 Interlocked.Increment(ref _dropped);
                 continue;
@@ -155,7 +155,7 @@ public sealed class ServerUdpChannel : IDisposable
             MetaInfo? meta = MessageMeta.GetMetaByType(msg.GetType());
             // Clears a reason left by an earlier message, so the failure line names only this one's.
             if (meta == null) _encodeStream.Reset();
-            int length = meta == null || peer == null ? -1 : UdpDatagram.Encode(_encodeStream, _sendBuffer, UDPSocket.MTU, meta.ID, msg);
+            int length = meta == null || peer == null ? -1 : UdpDatagram.Encode(_encodeStream, _sendBuffer, UdpDatagram.MTU, meta.ID, msg);
             if (length < 0 && peer != null) _log.LogError(_encodeStream.MarshalFailedText(msg));
             msg.Release();
             if (length < 0) return false;

@@ -1,0 +1,2 @@
+global using Network;
+global using Proto;
