@@ -33,6 +33,9 @@ public enum RoadStepKind
     Report,
     /// <summary>Clicks the control that quits (the quit box's confirm) and ends the road with the client's own exit.</summary>
     Quit,
+    /// <summary>Waits until the control at "Screen/child/…" is shown and has stood still as long as a click waits (its
+    /// screen's entry is over), however slow the frames: a shot of a screen that stays only a while.</summary>
+    Still,
 }
 
 /// <summary>One step: its kind, its argument, and how many frames it may wait.</summary>
@@ -96,11 +99,12 @@ public static class RoadScript
                 case "scene": return new RoadStep(RoadStepKind.Scene, PlainName(p.Value, p.Name), within);
                 case "click":
                 case "quit":
+                case "still":
                     string path = Text(p.Value, p.Name);
                     string[] parts = path.Split('/');
                     for (int i = 0; i < parts.Length; i++)
                         if (!IsPlain(parts[i]) && !(i > 0 && IsIndex(parts[i]))) throw new InvalidDataException($"\"{p.Name}\" wants Screen/child/…, not \"{path}\"");
-                    return new RoadStep(p.Name == "click" ? RoadStepKind.Click : RoadStepKind.Quit, path, within);
+                    return new RoadStep(p.Name switch { "click" => RoadStepKind.Click, "quit" => RoadStepKind.Quit, _ => RoadStepKind.Still }, path, within);
                 case "key":
                     string name = Text(p.Value, p.Name);
                     if (!Enum.TryParse(name, ignoreCase: false, out Key key) || key == Key.Count || char.IsDigit(name[0]))

@@ -19,12 +19,14 @@ public class RoadScriptTests
               {"shot": "02-login"},
               {"match": "frame", "frame": 1200},
               {"autoplay": true},
+              {"still": "Battle_MvpPage/card/PlayerName"},
               {"quit": "Common_NoticeBoxPage/ConfirmBtn0"},
             ]}
             """);
         Assert.Equal([RoadStepKind.Screen, RoadStepKind.Click, RoadStepKind.Key, RoadStepKind.Frames, RoadStepKind.Shot, RoadStepKind.Match, RoadStepKind.Autoplay,
-            RoadStepKind.Quit], steps.Select(static s => s.Kind));
-        Assert.Equal("Common_NoticeBoxPage/ConfirmBtn0", steps[7].Argument);
+            RoadStepKind.Still, RoadStepKind.Quit], steps.Select(static s => s.Kind));
+        Assert.Equal("Common_NoticeBoxPage/ConfirmBtn0", steps[8].Argument);
+        Assert.Equal("Battle_MvpPage/card/PlayerName", steps[7].Argument);
         Assert.Equal(("Login_SelectServerPage/listSever/#0", 90), (steps[1].Argument, steps[1].Within));
         Assert.Equal(RoadScript.DefaultWithin, steps[0].Within);
         Assert.Equal(Key.Escape, steps[2].Key);
