@@ -20,12 +20,11 @@ namespace Halfcourt.Tests.Road;
 /// again. Each screen is checked by name (the script waits for it) and by its picture's pixels; the pictures are kept in
 /// artifacts/screenshots/road. The client and its display are processes of their own and the servers listen on ports
 /// the system picks, so the road runs beside the other tests (not in the serial collection); its match is a short one
-/// (<see cref="ShortMatchSeconds"/>), whole from the entry to the reward; the reconnection's road plays the full length.
+/// (<see cref="ShortMatchSeconds"/>), whole from the entry to the reward.
 /// </summary>
 public sealed class RoadWindowTests : IDisposable
 {
-    /// <summary>The whole run may take this long on a loaded machine; a normal one takes about two minutes with the short
-    /// match, five with the full one.</summary>
+    /// <summary>The whole run may take this long on a loaded machine; a normal one takes two to three minutes.</summary>
     private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(25);
 
     /// <summary>The match clock of the short road: both halves, a few rounds each, the final whistle.</summary>
