@@ -11,7 +11,7 @@ namespace Halfcourt.Tests.Guide;
 /// clicks as a player would: through role creation into the lobby, where the guide darkens the lobby but for the
 /// team-match entry; a click beside it does nothing, a click on it moves the guide on. The pictures go to
 /// artifacts/screenshots/guide.</summary>
-[Collection(SerialCollection.Name)]
+[Collection(ClientWindowsCollection.Name)]
 public sealed class GuideLobbyWindowTests : IDisposable
 {
     // The team-match entry: the ladder board's left card (the board at 924, 86 on a 1280 × 720 window).

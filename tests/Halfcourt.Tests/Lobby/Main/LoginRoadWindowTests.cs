@@ -11,7 +11,7 @@ namespace Halfcourt.Tests.Lobby.Main;
 /// creation and the tutorial match a new account plays before the lobby; then the banned account and the duplicate
 /// login (a returning player, who enters the lobby). Each screen is kept as a picture in
 /// artifacts/screenshots/login.</summary>
-[Collection(SerialCollection.Name)]
+[Collection(ClientWindowsCollection.Name)]
 public sealed class LoginRoadWindowTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "halfcourt-loginroad-" + Guid.NewGuid().ToString("N"));
