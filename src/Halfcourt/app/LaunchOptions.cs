@@ -116,7 +116,7 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
                     roadScript = args[++i];
                     break;
                 case "--after-screen":
-                    if (i + 1 >= args.Count || !Halfcourt.Engine.UI.UIPackage.IsSafeName(args[i + 1]))
+                    if (i + 1 >= args.Count || args[i + 1].StartsWith('-') || !Halfcourt.Engine.UI.UIPackage.IsSafeName(args[i + 1]))
                     {
                         error = "--after-screen needs a screen name";
                         return false;

@@ -20,7 +20,7 @@ public static class LaunchMatches
     public static Func<World, bool>? GuideMatchStarted { get; set; }
 
     /// <summary>Whether a match driver of the match manager runs: a replay's start waits for its scene first.</summary>
-    public static Func<World, bool> MatchStarted { get; set; } = static world => world.FindObjectOfType<FSync.MatchManager>()?.Game != null;
+    public static bool MatchStarted(World world) => world.FindObjectOfType<FSync.MatchManager>()?.Game != null;
 
     /// <summary>Loads and plays recorded matches; with none the replay launches refuse with a box.</summary>
     public static IReplayDriver? Replays { get; set; } = new FSync.ReplayLauncher();
