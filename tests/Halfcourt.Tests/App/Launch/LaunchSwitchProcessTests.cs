@@ -43,9 +43,11 @@ public sealed class LaunchSwitchProcessTests : IDisposable
         var environment = Shipped();
         environment[EnginePaths.ConfigVariable] = Path.Combine(_folder, "config");
         string shot = Path.Combine(RepoPaths.Artifacts("screenshots"), "launch-test-window.png");
-        (int code, string output) = ClientProcess.Run(["--launch", "test", "--screenshot", shot, "--frames", "600"], true, TimeSpan.FromMinutes(2),
+        // The frames count from the match's start (the window settles there), not through the unpacking and the loads.
+        (int code, string output) = ClientProcess.Run(["--launch", "test", "--screenshot", shot, "--frames", "120"], true, TimeSpan.FromMinutes(3),
             environment: environment);
         Assert.True(code == 0, output);
+        Assert.Contains("window: settled at frame", output);
         Assert.Contains("offline match: started, seed", output);
         Assert.Contains("Send GameReadyACK", output);
     }
