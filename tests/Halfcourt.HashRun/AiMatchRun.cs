@@ -16,6 +16,60 @@ namespace Halfcourt.HashRun;
 /// </summary>
 internal static class AiMatchRun
 {
+    /// <summary>
+    /// Plays the seed's match once to warm the pools and the code, then again, measuring what each step of the
+    /// second match allocates on this thread; writes "steps bytes allocating-steps" and the worst steps' frames.
+    /// </summary>
+    public static int Allocations(int seed, string output)
+    {
+        AuthoredMatchData data = AuthoredMatchData.Load(RepoPaths.Root);
+        using AiMatchLog log = new AiMatchLog();
+        AiMatchSetup.Create(data, seed).Run();
+
+        // The AI registered by hand between two marks, as the runner registers it (last), to tell its bytes apart.
+        AiMatchRunner runner = AiMatchSetup.Create(data, seed, withAi: false);
+        GameContext ctx = runner.context;
+        AllocMark before = new AllocMark();
+        AllocMark after = new AllocMark();
+        GameAIComponent ai = GameAIComponent.Create(ctx.match.players.Length);
+        ai.tables = data.Tables;
+        ctx.singleton.AddComponent(ai);
+        ctx.systems.Add(before);
+        ctx.systems.Add(new GameAISystem(ctx));
+        ctx.systems.Add(after);
+        runner.Initialize();
+        long total = 0, aiBytes = 0;
+        int allocating = 0;
+        List<string> worst = new List<string>();
+        while (!runner.Finished && ctx.frameId < AiMatchRunner.DefaultFrameLimit)
+        {
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            runner.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+            aiBytes += after.bytes - before.bytes;
+            if (bytes > 0)
+            {
+                total += bytes;
+                allocating++;
+                if (worst.Count < 10)
+                {
+                    worst.Add(ctx.frameId.ToString(CultureInfo.InvariantCulture) + ":" + bytes.ToString(CultureInfo.InvariantCulture));
+                }
+            }
+        }
+
+        File.WriteAllText(output, string.Format(CultureInfo.InvariantCulture, "{0} {1} {2} {3} {4}", ctx.frameId, aiBytes, total, allocating, string.Join(",", worst)));
+        Console.WriteLine($"ai alloc seed={seed} frames={ctx.frameId} ai={aiBytes} step={total} steps={allocating}");
+        return 0;
+    }
+
+    private sealed class AllocMark : IFixedUpdateSystem
+    {
+        public long bytes;
+
+        public void FixedUpdate(Context context) => bytes = GC.GetAllocatedBytesForCurrentThread();
+    }
+
     public static int Run(int seed, int frames, string output, string? replay, bool replayDraws, string? report)
     {
         AuthoredMatchData data = AuthoredMatchData.Load(RepoPaths.Root);

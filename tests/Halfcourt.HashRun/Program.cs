@@ -12,7 +12,8 @@ namespace Halfcourt.HashRun;
 /// record's seat inputs with no AI (--no-draws leaves the AI's draws out), --report FILE writes the match's figures.
 /// With --record FILE the recorded offline match (scripted seat 0, computer players elsewhere) writes its replay
 /// file; --play FILE [--web] replays one through the match manager (<see cref="ReplayRun"/>). --preview ID,ID,... plays
-/// the shipped skill-preview clips in the preview and writes "id shots" per clip.
+/// the shipped skill-preview clips in the preview and writes "id shots" per clip. --ai --alloc writes what a warm
+/// match of computer players allocates per step instead (<see cref="AiMatchRun.Allocations"/>).
 /// </summary>
 public static class Program
 {
@@ -26,14 +27,16 @@ public static class Program
         string? preview = null;
         bool web = false;
         bool ai = false;
+        bool alloc = false;
         bool draws = true;
         int seed = 31337;
         int frames = 3000;
         for (int i = 0; i < args.Length; i += 2)
         {
-            if (args[i] == "--ai" || args[i] == "--no-draws" || args[i] == "--web")
+            if (args[i] == "--ai" || args[i] == "--no-draws" || args[i] == "--web" || args[i] == "--alloc")
             {
                 ai |= args[i] == "--ai";
+                alloc |= args[i] == "--alloc";
                 draws &= args[i] != "--no-draws";
                 web |= args[i] == "--web";
                 i--;
@@ -81,6 +84,11 @@ public static class Program
         if (playFile != null)
         {
             return ReplayRun.Play(playFile, output, web);
+        }
+
+        if (ai && alloc)
+        {
+            return AiMatchRun.Allocations(seed, output);
         }
 
         if (ai)

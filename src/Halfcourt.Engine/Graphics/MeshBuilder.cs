@@ -11,7 +11,8 @@ public sealed class MeshBuilder
     private readonly List<Vector2> _uv = new();
     private readonly List<int> _triangles = new();
     private readonly List<int> _bones = new();
-    private bool _hasBones;
+    private readonly List<BoneWeight> _weights = new();
+    private bool _hasBones, _hasWeights;
 
     public int VertexCount => _vertices.Count;
 
@@ -21,8 +22,18 @@ public sealed class MeshBuilder
         _normals.Add(normal);
         _uv.Add(uv);
         _bones.Add(bone);
+        _weights.Add(BoneWeight.One(bone));
         if (bone != 0) _hasBones = true;
         return _vertices.Count - 1;
+    }
+
+    /// <summary>A vertex on several weighted bones (the mesh becomes smoothly skinned).</summary>
+    public int Vertex(Vector3 position, Vector3 normal, Vector2 uv, BoneWeight weights)
+    {
+        int v = Vertex(position, normal, uv, weights.Heaviest);
+        _weights[v] = weights;
+        _hasWeights = _hasBones = true;
+        return v;
     }
 
     /// <summary>Adds a triangle facing the mean of its vertex normals.</summary>
@@ -67,7 +78,8 @@ public sealed class MeshBuilder
     {
         var mesh = new Mesh(name);
         mesh.Set(_vertices.ToArray(), _triangles.ToArray(), _uv.ToArray(), _normals.ToArray());
-        if (_hasBones) mesh.BoneIndices = _bones.ToArray();
+        if (_hasWeights) mesh.BoneWeights = _weights.ToArray();
+        else if (_hasBones) mesh.BoneIndices = _bones.ToArray();
         return mesh;
     }
 }

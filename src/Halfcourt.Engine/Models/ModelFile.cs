@@ -9,14 +9,15 @@ namespace Halfcourt.Engine.Models;
 /// <summary>A node tree with its meshes, materials and textures, written from live nodes and instantiated again
 /// (our "prefab"). Format (little-endian): "HCMD", version 1; textures (name, width, height, wrap, smooth, kind 0
 /// raw RGBA or 1 PNG, bytes); materials (name, shader, colours, floats, vectors, textures by index, offsets,
-/// scales); meshes (name, vertices, normals, UVs, bone indices or none, triangles, bind poses); nodes in depth-first
+/// scales); meshes (name, vertices, normals, UVs, bone indices or none, weighted bones or none (version 2: four
+/// bones and four weights a vertex), triangles, bind poses); nodes in depth-first
 /// order (name, parent index, active, layer, local position, rotation, scale, components: 1 mesh renderer, 2 skinned
 /// mesh renderer with bone node indices and root bone, 3 animator with controller name and bind path, 4 particle system
 /// with its emitter settings and material index).</summary>
 public sealed class ModelFile
 {
     private static ReadOnlySpan<byte> Magic => "HCMD"u8;
-    public const int Version = 1;
+    public const int Version = 2;
 
     private enum ComponentKind : byte { MeshRenderer = 1, SkinnedMeshRenderer = 2, Animator = 3, ParticleSystem = 4 }
 
@@ -50,6 +51,8 @@ public sealed class ModelFile
         p.Bursts.AddRange(r.Bursts);
         p.Material = material;
     }
+
+    private static bool InRange(int bone, int count) => bone >= 0 && bone < count;
 
     private readonly List<Texture2D> _textures;
     private readonly List<Material> _materials;
@@ -139,6 +142,13 @@ public sealed class ModelFile
             if (uv) foreach (var v in m.UV) o.Vector2(v);
             o.Bool(m.BoneIndices != null);
             if (m.BoneIndices != null) foreach (int b in m.BoneIndices) o.Int(b);
+            o.Bool(m.BoneWeights != null);
+            if (m.BoneWeights != null)
+                foreach (var w in m.BoneWeights)
+                {
+                    o.Int(w.Bone0); o.Int(w.Bone1); o.Int(w.Bone2); o.Int(w.Bone3);
+                    o.Float(w.Weight0); o.Float(w.Weight1); o.Float(w.Weight2); o.Float(w.Weight3);
+                }
             o.Int(m.Triangles.Length);
             foreach (int t in m.Triangles) o.Int(t);
             o.Int(m.BindPoses.Length);
@@ -305,11 +315,20 @@ public sealed class ModelFile
                 if (r.Bool()) { uv = new Vector2[vc]; for (int k = 0; k < vc; k++) uv[k] = r.Vector2(); }
                 int[]? bones = null;
                 if (r.Bool()) { bones = new int[vc]; for (int k = 0; k < vc; k++) bones[k] = r.Int(); }
+                BoneWeight[]? weights = null;
+                if (r.Bool())
+                {
+                    if (bones == null) throw new AssetFormatException($"{file}: mesh '{mesh.Name}' has weights without bones");
+                    weights = new BoneWeight[vc];
+                    for (int k = 0; k < vc; k++)
+                        weights[k] = new BoneWeight(r.Int(), r.Int(), r.Int(), r.Int(), r.Float(), r.Float(), r.Float(), r.Float());
+                }
                 int ic = r.Count("index", 4);
                 var t = new int[ic];
                 for (int k = 0; k < ic; k++) t[k] = r.Int();
                 mesh.Set(v, t, uv, normals);
-                if (bones != null) mesh.BoneIndices = bones;
+                if (weights != null) mesh.BoneWeights = weights;
+                else if (bones != null) mesh.BoneIndices = bones;
                 int bc = r.Count("bind pose", 64);
                 var poses = new Matrix4x4[bc];
                 for (int k = 0; k < bc; k++) poses[k] = r.Matrix();
@@ -317,6 +336,11 @@ public sealed class ModelFile
                 if (bones != null)
                     foreach (int b in bones)
                         if (b < 0 || b >= bc) throw new AssetFormatException($"{file}: mesh '{mesh.Name}' names bone {b} of {bc}");
+                if (weights != null)
+                    foreach (var w in weights)
+                        if (!InRange(w.Bone0, bc) || !InRange(w.Bone1, bc) || !InRange(w.Bone2, bc) || !InRange(w.Bone3, bc)
+                            || !(w.Weight0 >= 0 && w.Weight1 >= 0 && w.Weight2 >= 0 && w.Weight3 >= 0))
+                            throw new AssetFormatException($"{file}: mesh '{mesh.Name}' has a weight outside its {bc} bones");
                 meshes.Add(mesh);
             }
             int nodeCount = r.Count("node", 49);

@@ -18,8 +18,9 @@ namespace Halfcourt.Engine.Render;
 /// its texture or the window: clear, opaque renderers, then transparent ones and particles back to front. The game
 /// world is left-handed; the projection maps it to the screen without mirroring, so the game's clockwise front
 /// faces are what GL culls as its "front" side (we cull that side, or the other for mirrored nodes). Meshes and
-/// textures go to the GPU once and again only when their version changes; a skinned mesh is split per bone and
-/// each piece drawn with its bone's matrix (rigid skinning). Steady frames allocate nothing.</summary>
+/// textures go to the GPU once and again only when their version changes; a rigidly skinned mesh is split per bone
+/// and each piece drawn with its bone's matrix; a smoothly skinned one (weights) is one GPU mesh drawn once, its
+/// vertices blended between their bones' matrices in the vertex program. Steady frames allocate nothing.</summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private sealed class GpuMesh
@@ -27,16 +28,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         public int Version;
         public RMesh[] Pieces = [];
         public int[] PieceBone = [];
+        /// <summary>Drawn whole by the skinning program (its pieces carry bone ids and weights).</summary>
+        public bool Smooth;
     }
 
     private readonly struct Program
     {
         public readonly Raylib_cs.Shader Shader;
-        public readonly int Mvp, Model, Color, Uv, MatCap, Gray, LightDir, LightColor, Ambient, CamPos;
+        public readonly int Mvp, Model, Color, Uv, MatCap, Gray, LightDir, LightColor, Ambient, CamPos, Bones;
 
-        public Program(string fragment)
+        public Program(string fragment, string vertex = SceneShaders.Vertex)
         {
-            Shader = Raylib.LoadShaderFromMemory(SceneShaders.Vertex, fragment);
+            Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            Bones = Raylib.GetShaderLocation(Shader, "u_bones");
             Mvp = Raylib.GetShaderLocation(Shader, "u_mvp");
             Model = Raylib.GetShaderLocation(Shader, "u_model");
             Color = Raylib.GetShaderLocation(Shader, "u_color");
@@ -56,7 +60,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         public ParticleSystem? Particles;
     }
 
-    private readonly Program _matCap, _unlit, _textured;
+    private readonly Program _matCap, _unlit, _textured, _matCapSkinned, _unlitSkinned, _texturedSkinned;
+    private readonly Vector4[] _boneColumns = new Vector4[SceneShaders.MaxSkinBones * 3];
     private Raylib_cs.Material _material;
     private readonly RTexture _white, _dot;
     private readonly Dictionary<GMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
@@ -77,6 +82,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _matCap = new Program(SceneShaders.MatCap);
         _unlit = new Program(SceneShaders.Unlit);
         _textured = new Program(SceneShaders.Textured);
+        _matCapSkinned = new Program(SceneShaders.MatCap, SceneShaders.SkinnedVertex);
+        _unlitSkinned = new Program(SceneShaders.Unlit, SceneShaders.SkinnedVertex);
+        _texturedSkinned = new Program(SceneShaders.Textured, SceneShaders.SkinnedVertex);
         _material = Raylib.LoadMaterialDefault();
         _white = Solid(255, 255, 255, 255, 1);
         _dot = SoftDot(32);
@@ -194,6 +202,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _cameraRight = Vector3.Transform(Vector3.UnitX, rotation);
         _cameraUp = Vector3.Transform(Vector3.UnitY, rotation);
         SetLight(_matCap, graphics);
+        SetLight(_matCapSkinned, graphics);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -269,6 +278,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 var mesh = sr.SharedMesh;
                 var gpu = Upload(mesh);
+                if (gpu.Smooth)
+                {
+                    DrawSmooth(sr, gpu, material);
+                    break;
+                }
                 var bones = sr.Bones;
                 var poses = mesh.BindPoses;
                 var fallback = r.Transform.LocalToWorld;
@@ -289,10 +303,34 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawPiece(RMesh mesh, GMaterial material, Matrix4x4 world)
+    /// <summary>One draw of a smoothly skinned mesh: each bone's bind pose times its world matrix goes to the program as
+    /// three columns; a bone that is missing stays where the renderer's node is.</summary>
+    private void DrawSmooth(SkinnedMeshRenderer sr, GpuMesh gpu, GMaterial material)
+    {
+        var bones = sr.Bones;
+        var poses = sr.SharedMesh!.BindPoses;
+        var fallback = sr.Transform.LocalToWorld;
+        int count = Math.Min(poses.Length, SceneShaders.MaxSkinBones);
+        for (int b = 0; b < count; b++)
+        {
+            var m = b < bones.Length && bones[b] != null ? poses[b] * bones[b].LocalToWorld : fallback;
+            _boneColumns[b * 3] = new Vector4(m.M11, m.M21, m.M31, m.M41);
+            _boneColumns[b * 3 + 1] = new Vector4(m.M12, m.M22, m.M32, m.M42);
+            _boneColumns[b * 3 + 2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        }
+        ref readonly Program program = ref SkinnedProgramFor(material.Shader.Kind);
+        Raylib.SetShaderValueV(program.Shader, program.Bones, _boneColumns, ShaderUniformDataType.Vec4, count * 3);
+        // The root bone's matrix says whether the figure is mirrored.
+        var facing = sr.RootBone?.LocalToWorld ?? fallback;
+        for (int p = 0; p < gpu.Pieces.Length; p++) DrawPiece(gpu.Pieces[p], material, Matrix4x4.Identity, in program, facing.GetDeterminant() < 0);
+    }
+
+    private void DrawPiece(RMesh mesh, GMaterial material, Matrix4x4 world) =>
+        DrawPiece(mesh, material, world, in ProgramFor(material.Shader.Kind), world.GetDeterminant() < 0);
+
+    private void DrawPiece(RMesh mesh, GMaterial material, Matrix4x4 world, in Program program, bool mirrored)
     {
         var shader = material.Shader;
-        ref readonly Program program = ref ProgramFor(shader.Kind);
         var mvp = world * _viewProjection;
         Raylib.SetShaderValueMatrix(program.Shader, program.Mvp, Matrix4x4.Transpose(mvp));
         Raylib.SetShaderValueMatrix(program.Shader, program.Model, Matrix4x4.Transpose(world));
@@ -309,7 +347,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.SetBlendMode(shader.Kind == ShaderKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
         // A mirroring matrix turns the winding over.
-        Rlgl.SetCullFace(world.GetDeterminant() < 0 ? 1 : 0);
+        Rlgl.SetCullFace(mirrored ? 1 : 0);
         _material.Shader = program.Shader;
         Raylib.SetMaterialTexture(ref _material, MaterialMapIndex.Albedo, tex != null ? Texture(tex) : _white);
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
@@ -322,6 +360,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             case ShaderKind.MatCap: return ref _matCap;
             case ShaderKind.UnlitColor: return ref _unlit;
             default: return ref _textured;
+        }
+    }
+
+    private ref readonly Program SkinnedProgramFor(ShaderKind kind)
+    {
+        switch (kind)
+        {
+            case ShaderKind.MatCap: return ref _matCapSkinned;
+            case ShaderKind.UnlitColor: return ref _unlitSkinned;
+            default: return ref _texturedSkinned;
         }
     }
 
@@ -421,9 +469,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var tris = mesh.Triangles;
         var bones = mesh.BoneIndices;
-        if (bones == null)
+        gpu.Smooth = mesh.BoneWeights != null && mesh.BindPoses.Length <= SceneShaders.MaxSkinBones;
+        if (bones == null || gpu.Smooth)
         {
-            gpu.Pieces = Split(mesh, tris, 0, tris.Length, -1);
+            gpu.Pieces = Split(mesh, tris, 0, tris.Length, -1, gpu.Smooth);
             gpu.PieceBone = new int[gpu.Pieces.Length];
             for (int i = 0; i < gpu.PieceBone.Length; i++) gpu.PieceBone[i] = -1;
             return;
@@ -451,7 +500,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>GPU meshes of some triangles, each under the 16-bit index limit.</summary>
-    private static RMesh[] Split(GMesh mesh, int[] tris, int start, int end, int bone)
+    private static RMesh[] Split(GMesh mesh, int[] tris, int start, int end, int bone, bool weights = false)
     {
         var result = new List<RMesh>();
         var map = new Dictionary<int, int>();
@@ -461,7 +510,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if (verts.Count > 65000)
             {
-                result.Add(Make(mesh, verts, indices));
+                result.Add(Make(mesh, verts, indices, weights));
                 map.Clear(); verts.Clear(); indices.Clear();
             }
             for (int k = 0; k < 3; k++)
@@ -476,11 +525,11 @@ public sealed unsafe class SceneRenderer : IDisposable
                 indices.Add((ushort)local);
             }
         }
-        if (indices.Count > 0) result.Add(Make(mesh, verts, indices));
+        if (indices.Count > 0) result.Add(Make(mesh, verts, indices, weights));
         return result.ToArray();
     }
 
-    private static RMesh Make(GMesh mesh, List<int> verts, List<ushort> indices)
+    private static RMesh Make(GMesh mesh, List<int> verts, List<ushort> indices, bool weights)
     {
         var m = new RMesh(verts.Count, indices.Count / 3);
         m.AllocVertices();
@@ -502,6 +551,20 @@ public sealed unsafe class SceneRenderer : IDisposable
             uv[i] = v < srcUv.Length ? srcUv[v] : Vector2.Zero;
         }
         for (int i = 0; i < indices.Count; i++) idx[i] = indices[i];
+        if (weights && mesh.BoneWeights is { } w)
+        {
+            // Raylib uploads these as the "vertexBoneIds" and "vertexBoneWeights" attributes and frees them with the mesh.
+            m.BoneIds = (byte*)Raylib.MemAlloc((uint)(verts.Count * 4));
+            m.BoneWeights = (float*)Raylib.MemAlloc((uint)(verts.Count * 4 * sizeof(float)));
+            for (int i = 0; i < verts.Count; i++)
+            {
+                var bw = w[verts[i]];
+                byte* id = m.BoneIds + i * 4;
+                float* wt = m.BoneWeights + i * 4;
+                id[0] = (byte)bw.Bone0; id[1] = (byte)bw.Bone1; id[2] = (byte)bw.Bone2; id[3] = (byte)bw.Bone3;
+                wt[0] = bw.Weight0; wt[1] = bw.Weight1; wt[2] = bw.Weight2; wt[3] = bw.Weight3;
+            }
+        }
         Raylib.UploadMesh(ref m, false);
         return m;
     }
@@ -638,5 +701,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_matCap.Shader);
         Raylib.UnloadShader(_unlit.Shader);
         Raylib.UnloadShader(_textured.Shader);
+        Raylib.UnloadShader(_matCapSkinned.Shader);
+        Raylib.UnloadShader(_unlitSkinned.Shader);
+        Raylib.UnloadShader(_texturedSkinned.Shader);
     }
 }

@@ -23,6 +23,44 @@ internal static class SceneShaders
         }
         """;
 
+    /// <summary>The most bones one smoothly skinned mesh may use on the GPU; a mesh with more is drawn rigidly.</summary>
+    public const int MaxSkinBones = 64;
+
+    /// <summary>Smooth skinning: each vertex moved by up to four bone matrices by weight. A bone's matrix (bind pose
+    /// times the bone's world matrix) comes as its three columns, so u_mvp is the view projection alone.</summary>
+    public const string SkinnedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexBoneIds;
+        in vec4 vertexBoneWeights;
+        uniform mat4 u_mvp;
+        uniform vec4 u_bones[192];
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec3 fragWorld;
+        void main()
+        {
+            vec4 p = vec4(vertexPosition, 1.0);
+            vec3 world = vec3(0.0);
+            vec3 normal = vec3(0.0);
+            for (int k = 0; k < 4; k++)
+            {
+                float w = vertexBoneWeights[k];
+                if (w <= 0.0) continue;
+                int b = int(vertexBoneIds[k] + 0.5) * 3;
+                vec4 c0 = u_bones[b], c1 = u_bones[b + 1], c2 = u_bones[b + 2];
+                world += w * vec3(dot(c0, p), dot(c1, p), dot(c2, p));
+                normal += w * vec3(dot(c0.xyz, vertexNormal), dot(c1.xyz, vertexNormal), dot(c2.xyz, vertexNormal));
+            }
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normal;
+            fragWorld = world;
+            gl_Position = u_mvp * vec4(world, 1.0);
+        }
+        """;
+
     /// <summary>Lit colour: wrapped diffuse from the sun, a sheen and rim scaled by the matcap strength, muted towards
     /// grey when the grey switch is 0 (half the colour stays, so a greyed player keeps his team's kit readable). The
     /// grey keeps the light, so a grey player still reads as a figure.</summary>

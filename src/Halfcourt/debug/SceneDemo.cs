@@ -39,9 +39,13 @@ public sealed class SceneDemo : Component
     private Figure? _runner;
     private float _runAngle;
 
+    /// <summary>The player rows whose own bodies the six figures wear when asked (their sexes match the figures').</summary>
+    public static readonly int[] Players = [1001, 1003, 1007, 1002, 1005, 1009];
+
     /// <summary>Builds the scene in <paramref name="world"/> from data files read by <paramref name="read"/>
-    /// (data-relative path → bytes).</summary>
-    public static SceneDemo Build(World world, Func<string, byte[]> read)
+    /// (data-relative path → bytes); with <paramref name="ownBodies"/> each figure wears its player's own body
+    /// (<see cref="Players"/>), else the sex's plain one.</summary>
+    public static SceneDemo Build(World world, Func<string, byte[]> read, bool ownBodies = false)
     {
         var rootModel = ModelFile.Read(read(RootPath), RootPath);
         var court = ModelFile.Read(read(CourtPath), CourtPath).Instantiate(world);
@@ -77,13 +81,16 @@ public sealed class SceneDemo : Component
             root.Name = "Player" + demo._figures.Count;
             var rig = rigs[sex].Instantiate(world, root, name => poses[sex].FindController(name));
             rig.AddComponent<ClipEventSink>();
-            bodies[sex].Instantiate(world, root);
+            int id = Players[demo._figures.Count % Players.Length];
+            bool own = ownBodies;
+            if (own) ModelFile.Read(read($"model/player/p_{id}/p_{id}.prefab"), "body").Instantiate(world, root);
+            else bodies[sex].Instantiate(world, root);
             var f = new Figure { Root = root, Animator = root.Find("Bone")!.GetComponent<Animator>()!, Base = at };
             var d = faces - at;
             f.Yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
             root.Transform.Position = at;
             root.Transform.LocalEulerAngles = new Vector3(0f, f.Yaw, 0f);
-            Dress(root, team.Jersey, team.Accent, skin, grey);
+            Dress(root, team.Jersey, team.Accent, skin, grey, ownSkin: own);
             demo._figures.Add(f);
             demo.Play(f, state);
             return f;
@@ -103,7 +110,7 @@ public sealed class SceneDemo : Component
     }
 
     /// <summary>Team colours on the figure's own copies of its jersey, shorts and accessory materials.</summary>
-    internal static void Dress(Node root, Color jersey, Color accent, Color skin, bool grey)
+    internal static void Dress(Node root, Color jersey, Color accent, Color skin, bool grey, bool ownSkin = false)
     {
         var render = root.Find("Render")!;
         for (int i = 0; i < render.ChildCount; i++)
@@ -117,7 +124,7 @@ public sealed class SceneDemo : Component
                 case "body_jersey": m.Color = jersey; break;
                 case "body_shorts": m.Color = new Color(jersey.r * 0.92f, jersey.g * 0.92f, jersey.b * 0.92f); break;
                 case "body_accessory": m.Color = accent; break;
-                case "body_skin": m.Color = skin; break;
+                case "body_skin" when !ownSkin: m.Color = skin; break;
             }
             if (grey) m.SetFloat(PropertyNames.GrayOrNot, 0f);
         }

@@ -108,6 +108,22 @@ public sealed class ButtonTableTests
     }
 
     [Fact]
+    public void JumpBall_TheTossInFlightReadsTheJumpBallRow_AndComesDownALooseBall()
+    {
+        (GameContext ctx, _) = NewMatch();
+        PlayerComponent p = ctx.GetPlayer(0)!;
+        ctx.RequestBall(BallState.CreateJumpball(ctx, new StandInFlight("jumpball", 20, Court.jumpBallPosition)));
+        ctx.Step(0f);
+        Assert.Equal(BallBehaviour.Type.Shoot, ctx.ball.state.type);
+        Assert.Equal(ButtonSituation.JumpBall, ButtonTable.SituationOf(ctx, p));
+
+        // Untouched, it falls free: a loose ball (B dives or chips it out), though nobody has had it yet.
+        LooseBall(ctx);
+        Assert.Equal(-1, ctx.match.state.offense);
+        Assert.Equal(ButtonSituation.LooseBall, ButtonTable.SituationOf(ctx, p));
+    }
+
+    [Fact]
     public void Situation_FollowsTheBallAndTheOffence()
     {
         (GameContext ctx, _) = NewMatch();

@@ -118,6 +118,32 @@ public sealed class Player3DModelTests : IDisposable
         Assert.Contains(colours, c => Math.Max(c.Item1, Math.Max(c.Item2, c.Item3)) - Math.Min(c.Item1, Math.Min(c.Item2, c.Item3)) > 60);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void ARowWithItsOwnBody_WearsIt_AsOneSmoothMesh_InItsTeamsKitWithTheNumberInTheTrim(int team)
+    {
+        var model = new Player3DModel(PresentationFixture.Row(1001, SexType.Man, 213), PresentationFixture.Tables(), PresentationFixture.Models());
+
+        model.CreateModel(false, null);
+        model.Dress(team);
+
+        // Parts share their bones, so the whole body stays within one skinning draw.
+        Mesh mesh = model.CombinedMesh!;
+        Assert.NotNull(mesh.BoneWeights);
+        Assert.InRange(mesh.BindPoses.Length, 20, 64);
+        var kit = Player3DModel.Kits[team];
+        byte[] px = model.Atlases[0].Pixels!;
+        bool Has(Color c)
+        {
+            for (int i = 0; i < px.Length; i += 4)
+                if (Math.Abs(px[i] - c.r * 255) < 3 && Math.Abs(px[i + 1] - c.g * 255) < 3 && Math.Abs(px[i + 2] - c.b * 255) < 3) return true;
+            return false;
+        }
+        Assert.True(Has(kit.Jersey) && Has(kit.Trim) && Has(kit.Shorts));
+        Assert.False(Has(Player3DModel.Kits[1 - team].Jersey));
+    }
+
     [Fact]
     public void ReleaseThenCreate_RebuildsTheModel_ReleasingEachPartOnce()
     {

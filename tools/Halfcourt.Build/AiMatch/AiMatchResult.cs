@@ -29,6 +29,9 @@ public sealed record AiMatchResult(
     IReadOnlyList<AiSeatLine> Seats,
     IReadOnlyList<string> Errors)
 {
+    /// <summary>Loose balls of the match: how many, how many stayed loose 2 s and 4 s or more, the longest in steps.</summary>
+    public int[] Loose { get; init; } = new int[4];
+
     /// <summary>Log lines that name a missing clip or a player left without root motion.</summary>
     public IEnumerable<string> ClipErrors => Errors.Where(IsClipOrRootError);
 
@@ -57,7 +60,10 @@ public sealed record AiMatchResult(
         }
 
         return new AiMatchResult(seed, runner.Finished, ctx.frameId, ctx.match.scores[0], ctx.match.scores[1], ctx.match.roundCount,
-            ctx.match.isExtraTime, (int[])runner.tally.shotClockViolations.Clone(), seats, errors);
+            ctx.match.isExtraTime, (int[])runner.tally.shotClockViolations.Clone(), seats, errors)
+        {
+            Loose = [runner.tally.looseBalls, runner.tally.looseOver2s, runner.tally.looseOver4s, runner.tally.longestLoose],
+        };
     }
 
     /// <summary>The score line, one line per seat and the errors, as the command prints them.</summary>

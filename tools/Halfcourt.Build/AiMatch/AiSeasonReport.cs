@@ -109,6 +109,8 @@ public sealed class AiSeasonReport
             PerMatch(t => t.tipins), Sum(t => t.tipinsMade), Sum(t => t.tipins), PerMatch(t => t.putbacks), Sum(t => t.putbacksMade), Sum(t => t.putbacks), PerMatch(t => t.chipouts), PerMatch(t => t.dives)));
         s.AppendLine(string.Format(c, "  alley-oop passes {0:0.00} ({1} dunks made), passes out of a shot {2:0.00}",
             PerMatch(t => t.alleyOopPasses), Sum(t => t.alleyOopsMade), PerMatch(t => t.passShoots)));
+        FormatActions(s, n);
+        FormatShares(s);
         double[] stamina = matches.SelectMany(m => m.Seats).Select(l => l.StaminaShare * 100).ToArray();
         s.AppendLine("  " + Spread("stamina at the end, % of the maximum", stamina));
         int clipErrors = matches.Sum(m => m.ClipErrors.Count());
@@ -120,6 +122,140 @@ public sealed class AiSeasonReport
         }
 
         return s.ToString();
+    }
+
+    // Every action started, a match (both teams) and a player a match by position; only actions that happened.
+    private void FormatActions(StringBuilder s, int n)
+    {
+        CultureInfo c = CultureInfo.InvariantCulture;
+        List<IGrouping<Basketball.PlayerType, AiSeatLine>> byType = matches.SelectMany(m => m.Seats).GroupBy(l => l.Type).OrderBy(g => g.Key).ToList();
+        s.Append("actions started (a match, both teams; then a player a match by position:");
+        foreach (IGrouping<Basketball.PlayerType, AiSeatLine> g in byType)
+        {
+            s.Append(' ').Append(g.Key);
+        }
+
+        s.AppendLine(")");
+        for (int a = 0; a < SeatStatistics.ActionCount; a++)
+        {
+            int total = matches.SelectMany(m => m.Seats).Sum(l => l.Stats.actions[a]);
+            if (total == 0)
+            {
+                continue;
+            }
+
+            s.Append(string.Format(c, "  {0,-12} {1,7:0.00} |", (Basketball.PlayerBehaviour.Type)a, (double)total / n));
+            foreach (IGrouping<Basketball.PlayerType, AiSeatLine> g in byType)
+            {
+                s.Append(string.Format(c, " {0,6:0.00}", (double)g.Sum(l => l.Stats.actions[a]) / g.Count()));
+            }
+
+            s.AppendLine();
+        }
+
+        s.AppendLine("  never started: " + string.Join(", ", Enumerable.Range(0, SeatStatistics.ActionCount)
+            .Where(a => matches.SelectMany(m => m.Seats).All(l => l.Stats.actions[a] == 0)).Select(a => ((Basketball.PlayerBehaviour.Type)a).ToString())));
+
+        int[] bandA = new int[SeatStatistics.BandCount];
+        int[] bandM = new int[SeatStatistics.BandCount];
+        foreach (SeatStatistics t in matches.SelectMany(m => m.Seats).Select(l => l.Stats))
+        {
+            for (int b = 0; b < bandA.Length; b++)
+            {
+                bandA[b] += t.jumpShots[b];
+                bandM[b] += t.jumpShotsMade[b];
+            }
+        }
+
+        string[] bands = { "< 2 m", "2-4 m", "4 m-arc", "three" };
+        s.Append("jump shots by distance:");
+        for (int b = 0; b < bands.Length; b++)
+        {
+            s.Append(string.Format(c, " {0} {1:0.0%} ({2} / {3});", bands[b], Share(bandM[b], bandA[b]), bandM[b], bandA[b]));
+        }
+
+        s.AppendLine();
+        int jumpStarts = matches.SelectMany(m => m.Seats).Sum(l => l.Stats.Started(Basketball.PlayerBehaviour.Type.Jumpshot));
+        s.AppendLine(string.Format(c, "  jump shots started {0:0.0} a match, released {1:0.0} (the rest pump-fakes, passes out of the shot and blocked gathers)",
+            (double)jumpStarts / n, (double)bandA.Sum() / n));
+        int freezes = matches.SelectMany(m => m.Seats).Sum(l => l.Stats.heldFreezes);
+        int longest = matches.SelectMany(m => m.Seats).Select(l => l.Stats.longestHeldFreeze).DefaultIfEmpty(0).Max();
+        int[] byAction = new int[4];
+        int[] byButton = new int[Basketball.PlayerInput.ButtonCount];
+        foreach (SeatStatistics t in matches.SelectMany(m => m.Seats).Select(l => l.Stats))
+        {
+            for (int i = 0; i < byAction.Length; i++)
+            {
+                byAction[i] += t.freezesByAction[i];
+            }
+
+            for (int i = 0; i < byButton.Length; i++)
+            {
+                byButton[i] += t.freezesByButton[i];
+            }
+        }
+
+        s.AppendLine(string.Format(c, "button held 2 s or more in a resting action, moving less than a metre: {0} spells in the season, the longest {1:0.0} s (dribble {2}, hold {3}, move {4}, defence {5}; A {6}, B {7}, C {8}, D {9}, E {10})",
+            freezes, longest / 30.0, byAction[0], byAction[1], byAction[2], byAction[3], byButton[0], byButton[1], byButton[2], byButton[3], byButton[4]));
+        int loose = matches.Sum(m => m.Loose[0]);
+        s.AppendLine(string.Format(c, "loose balls {0:0.0} a match: {1:0%} stayed loose 2 s or more, {2:0%} 4 s or more, the longest {3:0.0} s",
+            (double)loose / n, Share(matches.Sum(m => m.Loose[1]), loose), Share(matches.Sum(m => m.Loose[2]), loose), matches.Max(m => m.Loose[3]) / 30.0));
+    }
+
+    // Each seat's share of his team's shots, touches and passes received: the mean of the largest share in a team, its
+    // highest, and the teams whose largest shot share is over 45 %.
+    private void FormatShares(StringBuilder s)
+    {
+        CultureInfo c = CultureInfo.InvariantCulture;
+        s.AppendLine("shares of a team's (the largest seat's a team: mean, highest; teams over 45 %)");
+        (string, Func<SeatStatistics, int>)[] figures =
+        {
+            ("shots", t => t.Attempts), ("touches", t => t.touches), ("passes received", t => t.passesReceived),
+        };
+        foreach ((string name, Func<SeatStatistics, int> figure) in figures)
+        {
+            List<double> largest = new List<double>();
+            foreach (AiMatchResult m in matches)
+            {
+                foreach (IGrouping<int, AiSeatLine> team in m.Seats.GroupBy(l => l.Team))
+                {
+                    int all = team.Sum(l => figure(l.Stats));
+                    if (all > 0)
+                    {
+                        largest.Add(team.Max(l => (double)figure(l.Stats)) / all);
+                    }
+                }
+            }
+
+            s.AppendLine(string.Format(c, "  {0,-16} mean {1:0%}, highest {2:0%}, {3} of {4} teams over 45 %", name,
+                largest.DefaultIfEmpty(0).Average(), largest.DefaultIfEmpty(0).Max(), largest.Count(v => v > 0.45), largest.Count));
+        }
+
+        s.Append("  by position (share of the team's shots / touches / passes received):");
+        foreach (IGrouping<Basketball.PlayerType, AiSeatLine> g in matches.SelectMany(m => m.Seats.Select(l => (m, l))).GroupBy(x => x.l.Type, x => x.l).OrderBy(g => g.Key))
+        {
+            s.Append(string.Format(c, " {0} {1:0%}/{2:0%}/{3:0%};", g.Key, ShareOfTeam(g, t => t.Attempts), ShareOfTeam(g, t => t.touches), ShareOfTeam(g, t => t.passesReceived)));
+        }
+
+        s.AppendLine();
+    }
+
+    private double ShareOfTeam(IEnumerable<AiSeatLine> lines, Func<SeatStatistics, int> figure)
+    {
+        int part = lines.Sum(l => figure(l.Stats));
+        int whole = 0;
+        foreach (AiMatchResult m in matches)
+        {
+            foreach (AiSeatLine l in m.Seats)
+            {
+                if (lines.Contains(l))
+                {
+                    whole += m.Seats.Where(o => o.Team == l.Team).Sum(o => figure(o.Stats));
+                }
+            }
+        }
+
+        return Share(part, whole);
     }
 
     private static double Share(int part, int whole) => whole > 0 ? (double)part / whole : 0;

@@ -23,6 +23,8 @@ public sealed class ModelsCommand : IBuildCommand
         public const string Root = "prefab/gameplayer.prefab";
         public static string Rig(char sex) => $"prefab/model{sex}.prefab";
         public static string Body(char sex, bool high) => $"model/player/body_{sex}/{(high ? "h_" : "")}body_{sex}.prefab";
+        /// <summary>A player row's own body: "p_{ID}", the name the model assembly looks for first.</summary>
+        public static string PlayerBody(int id, bool high) => $"model/player/p_{id}/{(high ? "h_" : "")}p_{id}.prefab";
         public const string Ball = "ball/0100/main.prefab";
         public const string Court = "model/court/court_01.prefab";
         public const string Hoop = "anim/hoop.anims";
@@ -43,7 +45,7 @@ public sealed class ModelsCommand : IBuildCommand
         outDir ??= Path.Combine(root, "data");
         try
         {
-            var files = Build(ClipFamilyFiles.LoadPlayer(root));
+            var files = Build(ClipFamilyFiles.LoadPlayer(root), UiArt.ArtRows.Load(root).Players);
             int written = 0;
             foreach (var (path, bytes) in files)
                 if (WriteIfChanged(Path.Combine(outDir, path), bytes)) written++;
@@ -58,8 +60,9 @@ public sealed class ModelsCommand : IBuildCommand
     }
 
     /// <summary>Every generated file, by data-relative path.</summary>
-    public static List<(string Path, byte[] Bytes)> Build(PlayerClipFile clips)
+    public static List<(string Path, byte[] Bytes)> Build(PlayerClipFile clips, IReadOnlyList<UiArt.ArtRows.Player>? players = null)
     {
+        players ??= UiArt.ArtRows.Load(Tables.RepoRoot.Find()).Players;
         var world = new World(new Clock(new ManualTimeSource()));
         var files = new List<(string, byte[])>();
         void Add(string path, Node node)
@@ -75,6 +78,15 @@ public sealed class ModelsCommand : IBuildCommand
             byte[] body = ModelFile.Write(FigureBuilder.Body(world, set.Scale));
             files.Add((Paths.Body(sex, false), body));
             files.Add((Paths.Body(sex, true), body));
+        }
+        // Every player row's own body, in the looks its portrait shows.
+        foreach (var row in players)
+        {
+            var set = clips.Sets.FirstOrDefault(c => c.Prefix[0] == (row.Woman ? 'f' : 'm'));
+            if (set == null) continue;
+            byte[] body = ModelFile.Write(SmoothFigure.Body(world, set.Scale, Looks.PlayerLook.For(row)));
+            files.Add((Paths.PlayerBody(row.Id, false), body));
+            files.Add((Paths.PlayerBody(row.Id, true), body));
         }
         Add(Paths.Ball, CourtBuilder.Ball(world));
         Add(Paths.Court, CourtBuilder.Scene(world));

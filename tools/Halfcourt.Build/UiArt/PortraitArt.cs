@@ -1,39 +1,22 @@
+using Halfcourt.Build.Looks;
 using static Halfcourt.Build.UiArt.UiPalette;
 
 namespace Halfcourt.Build.UiArt;
 
-/// <summary>A head-and-shoulders portrait of a player row: the backdrop in the position's colour, the jersey in a team
-/// colour with a number, skin, hair and build chosen from the row (its ID picks repeatably, its sex the hair styles,
-/// its height the face's length).</summary>
+/// <summary>A head-and-shoulders portrait of a player row: the backdrop in the position's colour, and the player's
+/// looks (<see cref="PlayerLook"/>, which the generated figure wears too): skin, hair and its cut, beard, headband,
+/// jersey and number; its height sets the face's length.</summary>
 public static class PortraitArt
 {
     public const int Size = 128;
 
-    private static readonly Rgba[] Skins =
-    [
-        Rgba.Hex("#F6D2B4"), Rgba.Hex("#E8B48C"), Rgba.Hex("#C98B60"), Rgba.Hex("#9A6440"), Rgba.Hex("#6E4328"),
-    ];
-
-    private static readonly Rgba[] Hair =
-    [
-        Rgba.Hex("#16110E"), Rgba.Hex("#3A2416"), Rgba.Hex("#6B3F1E"), Rgba.Hex("#C58A3C"), Rgba.Hex("#24262E"),
-    ];
-
-    private static readonly Rgba[] Jerseys =
-    [
-        Orange500, Blue500, Red500, Rgba.Hex("#F2F5FF"), Rgba.Hex("#22263A"), Green500, Rgba.Hex("#8E4BFF"),
-    ];
-
     public static Canvas Draw(ArtRows.Player p)
     {
         var k = new Ink(Size, Size, 2);
-        int seed = p.Id;
+        PlayerLook look = PlayerLook.For(p);
         Rgba pos = Position(p.Position);
-        Rgba skin = Skins[(int)(ArtMath.Hash01(seed, 1) * Skins.Length) % Skins.Length];
-        Rgba hair = Hair[(int)(ArtMath.Hash01(seed, 2) * Hair.Length) % Hair.Length];
-        Rgba jersey = Jerseys[(int)(ArtMath.Hash01(seed, 3) * Jerseys.Length) % Jerseys.Length];
+        Rgba skin = look.Skin, hair = look.Hair, jersey = look.Jersey;
         bool lightJersey = jersey.R + jersey.G + jersey.B > 2.4f;
-        int style = (int)(ArtMath.Hash01(seed, 4) * 4) % 4;
         float tall = ArtMath.Clamp01((p.Height - 180) / 40f); // 180 cm → 0, 220 cm → 1
 
         // Backdrop: a rounded tile washed in the position's colour, with a glow behind the head and faint court lines.
@@ -47,9 +30,9 @@ public static class PortraitArt
         float shoulders = 50 + (p.Woman ? -4 : 4) + tall * 4;
 
         // Hair behind the head (long styles).
-        if (p.Woman && style != 1)
+        if (look.Style is HairStyle.Long or HairStyle.Bun)
         {
-            Shape back = style == 3
+            Shape back = look.Style == HairStyle.Bun
                 ? Shapes.Circle(64, headY - headH * 0.9f, 11)
                 : Shapes.RoundRect(64 - headW - 5, headY - headH * 0.6f, 2 * headW + 10, headH * 1.9f, 18);
             k.Fill(back, Paints.Vertical(headY - headH, headY + headH, hair.Lighter(0.1f), hair.Darker(0.3f)));
@@ -70,7 +53,7 @@ public static class PortraitArt
         k.Fill(Shapes.Ellipse(64 + shoulders - 6, 124, 11, 22).Intersect(body), skin.Darker(0.05f));
         k.Fill(Shapes.Ellipse(64 - shoulders + 6, 124, 11, 22).Stroke(2.5f).Intersect(body), trim);
         k.Fill(Shapes.Ellipse(64 + shoulders - 6, 124, 11, 22).Stroke(2.5f).Intersect(body), trim);
-        int number = 1 + (int)(ArtMath.Hash01(seed, 5) * 98);
+        int number = look.Number;
         Shape digits = StrokeFont.Text(number.ToString(System.Globalization.CultureInfo.InvariantCulture), 64, 123, 15, 3.2f);
         k.Fill(digits.Grow(1), lightJersey ? Rgba.White : jersey.Darker(0.55f));
         k.Fill(digits, lightJersey ? pos.Darker(0.3f) : Rgba.White);
@@ -91,22 +74,29 @@ public static class PortraitArt
         k.Fill(Shapes.Circle(64 - eyeDx + 1, eyeY - 0.8f, 0.9f).Union(Shapes.Circle(64 + eyeDx + 1, eyeY - 0.8f, 0.9f)), Rgba.White.WithAlpha(0.9f));
         k.Fill(Shapes.Polyline(2, (64 + 1, eyeY + 3), (64 + 3, eyeY + 10), (64 - 1, eyeY + 11)), skin.Darker(0.25f));
         k.Fill(Shapes.Arc(64, eyeY + 11, 7, 2.4f, 30, 120), skin.Darker(0.45f));
+        if (look.Beard)
+        {
+            // A close beard round the jaw and a moustache, under the mouth's line.
+            Shape jaw = face.Intersect(Shapes.Below(eyeY + 5)).Subtract(Shapes.Ellipse(64, eyeY + 4, headW * 0.62f, headH * 0.42f).Intersect(Shapes.Above(eyeY + 12.5f)));
+            k.Fill(jaw, hair.Mix(skin, 0.25f), 0.85f);
+            k.Fill(Shapes.Arc(64, eyeY + 11, 7, 2.4f, 30, 120), skin.Darker(0.45f));
+        }
         if (p.Woman) k.Fill(Shapes.Ellipse(64 - headW * 0.55f, eyeY + 8, 4, 2.5f).Union(Shapes.Ellipse(64 + headW * 0.55f, eyeY + 8, 4, 2.5f)), Red400, 0.25f);
 
         // Hair on top, by style.
         Shape top = Shapes.Ellipse(64, headY - headH * 0.42f, headW + 2, headH * 0.66f).Intersect(Shapes.Above(headY - headH * 0.2f + (p.Woman ? 4 : 0)));
-        Shape hairShape = (p.Woman, style) switch
+        Shape hairShape = look.Style switch
         {
-            (false, 0) => top,                                                                          // short crop
-            (false, 1) => Shapes.Ellipse(64, headY - headH * 0.62f, headW + 9, headH * 0.72f).Intersect(Shapes.Above(headY - headH * 0.1f)), // afro
-            (false, 2) => top.Intersect(Shapes.Above(headY - headH * 0.45f)),                           // buzz
-            (false, _) => top.Union(Shapes.RoundRect(64 - 5, headY - headH - 6, 10, 14, 5)),             // high top
-            (true, 1) => top.Union(Shapes.Ellipse(64 + headW * 0.3f, headY - headH * 0.55f, headW * 0.9f, 8)), // short bob
-            (true, _) => top,
+            HairStyle.Crop => top,
+            HairStyle.Afro => Shapes.Ellipse(64, headY - headH * 0.62f, headW + 9, headH * 0.72f).Intersect(Shapes.Above(headY - headH * 0.1f)),
+            HairStyle.Buzz => top.Intersect(Shapes.Above(headY - headH * 0.45f)),
+            HairStyle.HighTop => top.Union(Shapes.RoundRect(64 - 5, headY - headH - 6, 10, 14, 5)),
+            HairStyle.Bob => top.Union(Shapes.Ellipse(64 + headW * 0.3f, headY - headH * 0.55f, headW * 0.9f, 8)),
+            _ => top,
         };
         k.Fill(hairShape, Paints.Vertical(headY - headH - 8, headY - headH * 0.2f, hair.Lighter(0.18f), hair));
         k.Fill(hairShape.Intersect(Shapes.Ellipse(64 - headW * 0.35f, headY - headH * 0.75f, headW * 0.5f, 4)), Rgba.White.WithAlpha(0.16f));
-        if (style == 0 || (p.Woman && style == 2))
+        if (look.Headband)
         {
             // A headband in the jersey's colour.
             Shape band = Shapes.Ellipse(64, headY - headH * 0.36f, headW + 1.5f, 5).Intersect(face.Grow(1.5f));

@@ -65,11 +65,14 @@ public static class AiHelper
     }
 
     /// <summary>The id of <paramref name="ids"/> whose cell middle is nearest to <paramref name="pos"/>, the first on ties; −1 for none.</summary>
-    public static int GetNearestAreaIndex(DVector3 pos, List<int> ids)
+    public static int GetNearestAreaIndex(DVector3 pos, List<int> ids) => GetNearestAreaIndex(pos, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ids));
+
+    /// <summary>As above over a span (a table's list without a copy).</summary>
+    public static int GetNearestAreaIndex(DVector3 pos, ReadOnlySpan<int> ids)
     {
         int best = -1;
         DFloat bestDistance = DFloat.zero;
-        for (int i = 0; i < ids.Count; i++)
+        for (int i = 0; i < ids.Length; i++)
         {
             DFloat d = DVector3.Distance(pos, GetMidPointByIndex(ids[i]));
             if (best < 0 || d < bestDistance)

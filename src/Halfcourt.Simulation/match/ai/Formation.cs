@@ -77,7 +77,7 @@ public sealed class Formation
     /// <summary>Region <paramref name="index"/> (0 to 2) of a formation row with its point; any other index leaves the formation as it is.</summary>
     public static void SelectAreaIds(Formation formation, AIFormationDefine row, int index)
     {
-        List<int> region;
+        TableList<int> region;
         switch (index)
         {
             case 0:
@@ -116,5 +116,5 @@ public sealed class Formation
     }
 
     // A row with fewer points than regions gives 0 for the missing ones.
-    private static DFloat PointValue(List<float> points, int i) => i < points.Count ? new DFloat(points[i]) : DFloat.zero;
+    private static DFloat PointValue(TableList<float> points, int i) => i < points.Count ? new DFloat(points[i]) : DFloat.zero;
 }

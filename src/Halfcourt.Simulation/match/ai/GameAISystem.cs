@@ -132,6 +132,15 @@ public sealed class GameAISystem : IInitializeSystem, IFixedUpdateSystem
     // A player who has just taken the ball starts his tactics afresh.
     private void OnBallState(GameAIComponent ai, BallState? state)
     {
+        if (state != null && state.type == BallBehaviour.Type.Shoot && MatchTally.IsShot(state.fromAction) && (uint)state.fromPlayer < (uint)ai.agents.Length)
+        {
+            PlayerAgent? shooter = ai.agents[state.fromPlayer];
+            if (shooter != null)
+            {
+                shooter.shotsTaken++;
+            }
+        }
+
         if (state == null || state.type != BallBehaviour.Type.Attach)
         {
             return;

@@ -209,8 +209,9 @@ public sealed partial class PlayerAgent
     public BtStatus PassToPlayer() => PassToPlayer_();
 
     /// <summary>
-    /// Passes to the first human teammate who can catch; with no human teammate at all, passes without a target and
-    /// the simulation picks the catcher; with human teammates none of whom can catch, presses nothing.
+    /// Passes to the most open team-mate who can catch (the farthest from his nearest opponent), aiming at him; a
+    /// human team-mate is one of them like any other, so one who stands idle is not fed the ball possession after
+    /// possession (his call for it is answered by <see cref="ResponseAsk"/>). With nobody who can catch, presses nothing.
     /// </summary>
     public BtStatus PassToPlayer_()
     {
@@ -219,31 +220,64 @@ public sealed partial class PlayerAgent
             return status;
         }
 
+        PlayerComponent? target = MostOpenTeammate();
+        if (target != null)
+        {
+            PassToSpecificPlayer(target.id);
+        }
+
+        return BtStatus.Failure;
+    }
+
+    /// <summary>The team-mate who can catch standing farthest from his nearest opponent, the lower seat on ties; null for none.</summary>
+    public PlayerComponent? MostOpenTeammate() => MostOpenTeammate(false) ?? MostOpenTeammate(true);
+
+    // A human team-mate who touches nothing (no stick, no button) is not looking for the ball: passed to only when
+    // nobody else can catch (idle, he stands open and would be fed every possession).
+    private PlayerComponent? MostOpenTeammate(bool idleHumans)
+    {
         PlayerComponent? target = null;
-        bool anyHuman = false;
+        DFloat best = DFloat.zero;
         PlayerInput[] seats = _context.fc.inputs;
         for (int i = 0; i < _players.Length; i++)
         {
             PlayerComponent p = _players[i];
-            if (p.id == _self.id || p.Team != _self.Team || ((uint)p.id < (uint)seats.Length && seats[p.id].enableAI))
+            if (p.id == _self.id || p.Team != _self.Team || !p.CanCatchBall)
             {
                 continue;
             }
 
-            anyHuman = true;
-            if (p.CanCatchBall)
+            if (!idleHumans && (uint)p.id < (uint)seats.Length && !seats[p.id].enableAI && seats[p.id].moveDir < 0 && seats[p.id].ButtonMask == 0)
+            {
+                continue;
+            }
+
+            DFloat open = NearestOpponentDistance(p);
+            if (target == null || open > best)
             {
                 target = p;
-                break;
+                best = open;
             }
         }
 
-        if (target != null || !anyHuman)
+        return target;
+    }
+
+    /// <summary>How far <paramref name="player"/>'s nearest opponent stands from him on the floor (no opponent: very far).</summary>
+    public DFloat NearestOpponentDistance(PlayerComponent player)
+    {
+        DFloat nearest = NoDistance;
+        for (int i = 0; i < _players.Length; i++)
         {
-            PassToSpecificPlayer(target != null ? target.id : -1);
+            PlayerComponent o = _players[i];
+            if (o.Team != player.Team)
+            {
+                DFloat d = DVector3.Distance(DVector3.YZero(o.position), DVector3.YZero(player.position));
+                nearest = d < nearest ? d : nearest;
+            }
         }
 
-        return BtStatus.Failure;
+        return nearest;
     }
 
     public BtStatus ResponseAsk() => ResponseAsk_();
@@ -339,6 +373,14 @@ public sealed partial class PlayerAgent
 
         if (Check.Condition.Pass(_state) && AnyOtherAgentIn(area))
         {
+            // Aimed at the computer team-mate who plays there; a human there is passed to only when he is the open man.
+            PlayerComponent? target = TeammateIn(area);
+            target ??= MostOpenTeammate();
+            if (target != null)
+            {
+                SetMoveDirection(target.position - _self.position);
+            }
+
             PressMove(PlayerBehaviour.Type.Pass, KeyMapping.Pass, PassFrames);
             return BtStatus.Running;
         }
@@ -416,9 +458,16 @@ public sealed partial class PlayerAgent
                 return;
             }
 
-            if (press == ButtonPress.Down && _keyReleased[button])
+            if (press == ButtonPress.Down && (_keyReleased[button] || Input.button[button]))
             {
-                // Pressed again in the update that let it go, the seat would never see it up: no new press.
+                // Pressed again in the update that let it go, or while still down, the seat would never see it go
+                // down: let it go and press it on a later tick.
+                if (Input.button[button])
+                {
+                    ReleaseKey(button);
+                    _keyReleased[button] = true;
+                }
+
                 return;
             }
         }
@@ -500,6 +549,29 @@ public sealed partial class PlayerAgent
 
         status = BtStatus.Failure;
         return false;
+    }
+
+    // A team-mate played by the AI in the area who can catch.
+    private PlayerComponent? TeammateIn(AiActArea area)
+    {
+        PlayerAgent?[] agents = _aiComponent.agents;
+        PlayerInput[] seats = _context.fc.inputs;
+        for (int i = 0; i < agents.Length; i++)
+        {
+            PlayerAgent? other = agents[i];
+            if (other == null || ReferenceEquals(other, this) || other.ActArea != area || (uint)other.PlayerId >= (uint)seats.Length || !seats[other.PlayerId].enableAI)
+            {
+                continue;
+            }
+
+            PlayerComponent? p = _context.GetPlayer(other.PlayerId);
+            if (p != null && p.Team == _self.Team && p.CanCatchBall)
+            {
+                return p;
+            }
+        }
+
+        return null;
     }
 
     private bool AnyOtherAgentIn(AiActArea area)

@@ -59,9 +59,39 @@ public sealed partial class PlayerAgent
             f.useCombo = RandomPercent() < DFloat.FromInt(f.aktWeight);
         }
 
+        if (TakesTooManyShots())
+        {
+            // He has had his share of the team's shots: the ball goes on (the tree passes when no combo is played).
+            f.useCombo = false;
+        }
+
         f.comboStep = ComboStepType.EnterPrepare;
         ClearSmartDest();
         return BtStatus.Success;
+    }
+
+    /// <summary>The share of his team's shots above which a carrier passes instead of playing his combo.</summary>
+    public const int ShotSharePercent = 40;
+
+    /// <summary>Team shots before the share counts: early in a match every share is lopsided.</summary>
+    public const int ShotShareFrom = 4;
+
+    /// <summary>Whether the seat has taken more than its share of the team's shots so far.</summary>
+    public bool TakesTooManyShots()
+    {
+        int team = 0;
+        PlayerAgent?[] agents = _aiComponent.agents;
+        for (int i = 0; i < agents.Length; i++)
+        {
+            PlayerAgent? a = agents[i];
+            PlayerComponent? p = a != null ? _context.GetPlayer(a.PlayerId) : null;
+            if (a != null && p != null && p.Team == _self.Team)
+            {
+                team += a.shotsTaken;
+            }
+        }
+
+        return team >= ShotShareFrom && shotsTaken * 100 > team * ShotSharePercent;
     }
 
     public BtStatus ExecuteComboSkill(bool isPrepare) => ExecuteComboSkill_(isPrepare);
@@ -123,7 +153,12 @@ public sealed partial class PlayerAgent
                     return FailedInSkill();
                 }
 
-                PressStrKey(skill.InputValue, skill.InputDuration);
+                if (!TryPressStrKeyFresh(skill.InputValue, skill.InputDuration))
+                {
+                    // Its button is still down: pressed again it would start nothing; pressed next step.
+                    return BtStatus.Running;
+                }
+
                 current.step = SkillStepType.CheckEnter;
                 LogSkill("press current skill: ", current);
                 return BtStatus.Running;
@@ -175,7 +210,7 @@ public sealed partial class PlayerAgent
     public bool InitSkills(AIComboSkillDefine combo, bool prepare, bool first)
     {
         Formation f = formation;
-        List<int> list = prepare ? combo.PrepareSkills : combo.ScoreSkills;
+        TableList<int> list = prepare ? combo.PrepareSkills : combo.ScoreSkills;
         if (first)
         {
             f.comboSkillIndex = 0;
@@ -233,13 +268,8 @@ public sealed partial class PlayerAgent
     }
 
     /// <summary>The first combo of <paramref name="list"/> whose conditions hold; −1 for none or no list.</summary>
-    public int GetNoMoveComboIndex(List<int>? list)
+    public int GetNoMoveComboIndex(TableList<int> list)
     {
-        if (list == null)
-        {
-            return -1;
-        }
-
         for (int i = 0; i < list.Count; i++)
         {
             if (CheckComboCondition(list[i]))
@@ -321,9 +351,9 @@ public sealed partial class PlayerAgent
                 f.currentSkill.step = SkillStepType.Running;
                 LogSkill("next Skill:", f.currentSkill);
             }
-            else if (next.step == SkillStepType.CheckCondition && CheckSkillPreCondition(nextRow) == SkillCondition.Pass)
+            else if (next.step == SkillStepType.CheckCondition && CheckSkillPreCondition(nextRow) == SkillCondition.Pass
+                && TryPressStrKeyFresh(nextRow.InputValue, nextRow.InputDuration))
             {
-                PressStrKey(nextRow.InputValue, nextRow.InputDuration);
                 next.step = SkillStepType.CheckEnter;
                 LogSkill("press next skill: ", next);
             }
@@ -351,15 +381,15 @@ public sealed partial class PlayerAgent
 
     private AISingleSkillDefine? SkillRow(int id) => _aiComponent.tables._AISingleSkillByID.TryGetValue(id, out AISingleSkillDefine? row) ? row : null;
 
-    private static bool Flag(List<bool> flags, int index) => index < flags.Count && flags[index];
+    private static bool Flag(TableList<bool> flags, int index) => index < flags.Count && flags[index];
 
-    private static bool Switch(List<bool> switches, int index) => index < switches.Count && switches[index];
+    private static bool Switch(TableList<bool> switches, int index) => index < switches.Count && switches[index];
 
     // A bound the row leaves out does not limit.
-    private static bool Within(DFloat value, List<float> range) =>
+    private static bool Within(DFloat value, TableList<float> range) =>
         (range.Count < 1 || !(value < new DFloat(range[0]))) && (range.Count < 2 || !(value > new DFloat(range[1])));
 
-    private static bool ContainsAction(List<PlayerBehaviourType> actions, PlayerBehaviour.Type type)
+    private static bool ContainsAction(TableList<PlayerBehaviourType> actions, PlayerBehaviour.Type type)
     {
         for (int i = 0; i < actions.Count; i++)
         {
@@ -372,7 +402,7 @@ public sealed partial class PlayerAgent
         return false;
     }
 
-    private static bool ContainsSkill(List<SkillID> skills, SkillGroupID group)
+    private static bool ContainsSkill(TableList<SkillID> skills, SkillGroupID group)
     {
         for (int i = 0; i < skills.Count; i++)
         {

@@ -126,6 +126,45 @@ public sealed partial class PlayerAgent
         return BtStatus.Success;
     }
 
+    /// <summary>
+    /// As <see cref="PressStrKey"/>, but only as a fresh press that the seat sees go down: false, pressing nothing,
+    /// while one of the string's buttons is still down or was let go in this update. A button held without a timer
+    /// is let go here, so the press comes a step later; one held on a timer runs out first (a shot's hold is its
+    /// timing). A combo that pressed a button already down would wait for a move that never starts.
+    /// </summary>
+    public bool TryPressStrKeyFresh(string inputStr, int frames)
+    {
+        if (!AiInputString.TryParse(inputStr, out AiInputString parsed))
+        {
+            _context.LogErrorFormat("PressStrKey() error. bad input string \"{0}\"", inputStr);
+            return false;
+        }
+
+        bool blocked = false;
+        for (int b = 0; b < PlayerInput.ButtonCount; b++)
+        {
+            if (!parsed.Pressed(b) || (!Input.button[b] && !_keyReleased[b]))
+            {
+                continue;
+            }
+
+            blocked = true;
+            if (Input.button[b] && _keyTimer[b] == 0)
+            {
+                ReleaseKey(b);
+                _keyReleased[b] = true;
+            }
+        }
+
+        if (blocked)
+        {
+            return false;
+        }
+
+        PressStrKey(inputStr, frames);
+        return true;
+    }
+
     /// <summary>Runs for <paramref name="frames"/> further calls, then succeeds.</summary>
     public BtStatus AgentWaitFrames(int frames)
     {

@@ -157,10 +157,15 @@ public sealed partial class PlayerAgent
             {
                 return BtStatus.Running;
             }
+
+            if (ReadTheDefence())
+            {
+                return BtStatus.Running;
+            }
         }
-        else if (branch == AiBranch.AssistAtc && TryCallAlleyOop())
+        else if (branch == AiBranch.AssistAtc && (TryCallAlleyOop() || TrySetScreen()))
         {
-            // The call replaces the walk.
+            // The call or the screen replaces the walk.
             ClearSmartDest();
             return BtStatus.Success;
         }
@@ -247,7 +252,7 @@ public sealed partial class PlayerAgent
         DVector3 position = _self.position;
         if (byDistance && byArea)
         {
-            int cell = AiHelper.GetNearestAreaIndex(position, combo.AreaID);
+            int cell = AiHelper.GetNearestAreaIndex(position, combo.AreaID.AsSpan());
             if (cell >= 0)
             {
                 _smartDest.Add(AiHelper.PosByRangenIndex(position, RimRange(combo), cell));
@@ -259,7 +264,7 @@ public sealed partial class PlayerAgent
         }
         else if (byArea)
         {
-            int cell = AiHelper.GetNearestAreaIndex(position, combo.AreaID);
+            int cell = AiHelper.GetNearestAreaIndex(position, combo.AreaID.AsSpan());
             if (cell >= 0)
             {
                 _smartDest.Add(AiHelper.RandPosByIndex(_context, cell));
@@ -385,6 +390,8 @@ public sealed partial class PlayerAgent
         {
             _dest = new DVector3(p.x, DFloat.zero, p.z);
         }
+
+        CloseGuard(mark);
 
         DVector3 toHoop = DVector3.YZero(Court.hoop - mark.position);
         if (DVector3.Angle(mark.moveInput, toHoop) < DribbleDriveAngle || mark.moveInput == DVector3.zero || mark.state.type == PlayerBehaviour.Type.Hold)

@@ -43,6 +43,9 @@ public sealed partial class PlayerAgent : BtAgent
 
     public readonly Formation formation = new Formation();
 
+    /// <summary>Shots the seat has taken in the match (the AI system counts them): a carrier shares the ball by them.</summary>
+    public int shotsTaken;
+
     internal int _countDown;
     internal DVector3 _dest;
     internal DVector3 _lastPos;
@@ -179,6 +182,10 @@ public sealed partial class PlayerAgent : BtAgent
         target._dest = _dest;
         target._breakBack = _breakBack;
         target._lastPos = _lastPos;
+        target.shotsTaken = shotsTaken;
+        target._crossedAt = _crossedAt;
+        target._backDownSince = _backDownSince;
+        target._posted = _posted;
         target._inputFrameCount = _inputFrameCount;
         target._waiting = _waiting;
 

@@ -105,6 +105,9 @@ public sealed class PlayerState
         switch (CurAct)
         {
             case PlayerBehaviour.Type.Dribble:
+            case PlayerBehaviour.Type.BackDown:
+            case PlayerBehaviour.Type.Postup:
+                // Backing down is dribbling with his back to the hoop: the attack with the ball goes on.
                 CurStatus = Status.Dribble;
                 Branch = AiBranch.DribbleAtc;
                 break;
@@ -124,7 +127,8 @@ public sealed class PlayerState
             case PlayerBehaviour.Type.MoveDash:
                 CurStatus = Status.Attack;
                 Branch = AiBranch.AssistAtc;
-                if (CurAct == PlayerBehaviour.Type.Defence)
+                // Close guarding is the defence's stance with C held: still defending his man.
+                if (CurAct == PlayerBehaviour.Type.Defence || CurAct == PlayerBehaviour.Type.Guard)
                 {
                     CurStatus = Status.Defend;
                     Branch = AiBranch.DefAssist;

@@ -19,7 +19,7 @@ public sealed class LaunchTool : LaunchBase
     protected override void StartGame()
     {
         AddMessengerManager();
-        if (Options.SceneDemo) Debug.SceneDemo.Build(World, DataFile);
+        if (Options.SceneDemo) Debug.SceneDemo.Build(World, DataFile, ownBodies: File.Exists(Path.Combine(AppContext.BaseDirectory, "data", "model", "player", "p_1001", "p_1001.prefab")));
         AssetStartup.Run(UIManager.Instance, _ =>
         {
             Settled = true;

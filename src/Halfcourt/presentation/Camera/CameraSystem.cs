@@ -1,6 +1,7 @@
 using Basketball;
 using FSKit.ECS;
 using FSync;
+using Transform = Halfcourt.Engine.Scenes.Transform;
 
 namespace Presentation;
 
@@ -112,6 +113,26 @@ public sealed class CameraSystem : IInitializeSystem, IFixedUpdateSystem, ILateU
         if (camera == null) return;
         if (camera.state == CameraManager.GameState) _manager.ChangeToGameState(ctx);
         else _manager.ChangeState(camera.state, ctx);
-        if (camera.camera != null && !camera.camera.Destroyed) _manager.Update(camera.camera, ctx, deltaTime);
+        if (camera.camera != null && !camera.camera.Destroyed)
+        {
+            _manager.Update(camera.camera, ctx, deltaTime);
+            KeepOutsideFigures(ctx, camera.camera.Transform);
+        }
+    }
+
+    private Transform[] _figures = new Transform[8];
+
+    /// <summary>A close-up or show that ends inside a drawn figure backs out of it.</summary>
+    private void KeepOutsideFigures(GameContext ctx, Transform camera)
+    {
+        int count = 0;
+        foreach (PlayerComponent player in ctx.GetComponentEnumerator<PlayerComponent>())
+        {
+            if (player.GetComponent<VisualPlayerComponent>()?.transform is not { } tr || tr.Node.Destroyed || !tr.Node.ActiveInHierarchy) continue;
+            if (count == _figures.Length) Array.Resize(ref _figures, count * 2);
+            _figures[count++] = tr;
+        }
+        FigureSpacing.KeepOutside(camera, _figures, count);
+        Array.Clear(_figures, 0, count);
     }
 }

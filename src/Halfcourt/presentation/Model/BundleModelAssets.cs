@@ -23,6 +23,8 @@ public sealed class BundleModelAssets : IModelAssets
     /// <summary>Whether the bundle list in force holds this source path.</summary>
     public bool Holds(string path) => _manager.DepInfoReader?.HasOrginName(path.ToLowerInvariant()) == true;
 
+    public bool Has(string path) => Holds(path);
+
     public IModelBundle? LoadAsset(string path)
     {
         string key = path.ToLowerInvariant();
@@ -137,6 +139,8 @@ public sealed class BundleOrFolderModelAssets : IModelAssets
         BundleModelAssets? bundles = Bundles();
         return bundles != null && bundles.Holds(path) ? bundles.LoadAsset(path) : _folder.LoadAsset(path);
     }
+
+    public bool Has(string path) => Bundles()?.Holds(path) == true || _folder.Has(path);
 
     public AnimationClip? LoadClip(string path, Node? user)
     {

@@ -37,6 +37,12 @@ public sealed class FileModelAssets : IModelAssets
         return p.StartsWith("data/", StringComparison.Ordinal) ? p.Substring(5) : p;
     }
 
+    public bool Has(string path)
+    {
+        string rel = Relative(path);
+        return _models.TryGetValue(rel, out FileModel? known) ? known != null : _read(rel) != null;
+    }
+
     public IModelBundle? LoadAsset(string path)
     {
         string rel = Relative(path);

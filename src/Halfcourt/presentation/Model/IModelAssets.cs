@@ -13,6 +13,10 @@ public interface IModelAssets
     /// <summary>The loaded model of a source path, or none (logged) when it cannot be had.</summary>
     IModelBundle? LoadAsset(string path);
 
+    /// <summary>Whether <see cref="LoadAsset"/> would find the path, asked without logging (a source that cannot
+    /// tell says no, and the caller keeps its default).</summary>
+    bool Has(string path) => false;
+
     /// <summary>The clip of an ".anim" source path ("data/anim/m/c/m_defence_back_c.anim"), with <paramref name="user"/>
     /// noted as its user; none when it does not exist.</summary>
     AnimationClip? LoadClip(string path, Node? user);

@@ -34,6 +34,10 @@ public sealed class Player3DModel
     public const string DefaultManBody = "body_m";
     public const string DefaultWomanBody = "body_f";
 
+    /// <summary>A player row's own body, in the looks of its portrait ("p_1001"); worn when the assets have it and no
+    /// equipment names a body.</summary>
+    public static string OwnBody(int playerId) => "p_" + playerId.ToString(CultureInfo.InvariantCulture);
+
     public static int ManHeight = 190;
     public static int WomanHeight = 175;
 
@@ -159,6 +163,11 @@ public sealed class Player3DModel
             rig.Name = "Bone";
             rig.SetParent(root, worldPositionStays: false);
         }
+        if (mResources[(int)ModelType.All] == mDefaultResources[(int)ModelType.All] && IsSexDefault(mResources[(int)ModelType.All]))
+        {
+            string own = string.Format(CultureInfo.InvariantCulture, bUIModel ? HighBodyPathFormat : BodyPathFormat, OwnBody(mDefine.ID)) + ".prefab";
+            if (assets.Has(own)) body = own;
+        }
         Node? render = Load(assets, body);
         if (render != null)
         {
@@ -188,8 +197,12 @@ public sealed class Player3DModel
         mBallObject = ball;
         if (!InitAnimator()) Util.LogError("InitAnimator() Is False");
         if (bUIModel && render != null) Util.SetLayerRecursive(render, LobbyModelLayer);
+        // The home kit until the match dresses the player in his team's.
+        Dress(0);
         return root;
     }
+
+    private static bool IsSexDefault(string body) => body == DefaultManBody || body == DefaultWomanBody;
 
     /// <summary>Loads one part and makes its copy, keeping handle and copy side by side; none (logged) on failure.</summary>
     private Node? Load(IModelAssets assets, string path)
@@ -244,6 +257,56 @@ public sealed class Player3DModel
         return false;
     }
 
+    /// <summary>Kits by team: jersey, shorts, trim (the number and the jersey's edges).</summary>
+    public static readonly (Color Jersey, Color Shorts, Color Trim)[] Kits =
+    [
+        (Color.FromBytes(206, 32, 44), Color.FromBytes(190, 30, 40), Color.FromBytes(250, 250, 250)),
+        (Color.FromBytes(28, 78, 186), Color.FromBytes(26, 70, 170), Color.FromBytes(255, 206, 40)),
+    ];
+
+    /// <summary>The team's kit on the combined body: the jersey's cloth in the team colour with its marks (number,
+    /// stripes) in the trim, the shorts, the trim. The skin, face and hair stay the player's own.</summary>
+    public void Dress(int team)
+    {
+        var kit = Kits[team & 1];
+        Recolor("jersey", kit.Jersey, kit.Trim);
+        Recolor("shorts", kit.Shorts);
+        Recolor("accessory", kit.Trim);
+    }
+
+    /// <summary>Colours a two-tone part: where its own texture is white the cloth colour, where it is black the
+    /// marks' colour, blended between. False when the body has no part of that material.</summary>
+    public bool Recolor(string material, Color cloth, Color marks)
+    {
+        if (m_kTextureList.Count == 0) return false;
+        Texture2D atlas = m_kTextureList[0];
+        for (int i = 0; i < _tiles.Count; i++)
+        {
+            if (_tiles[i].Material != material) continue;
+            PaintTwoTone(atlas, _tiles[i], cloth, marks);
+            atlas.Apply();
+            return true;
+        }
+        return false;
+    }
+
+    private static void PaintTwoTone(Texture2D target, AtlasTile tile, Color cloth, Color marks)
+    {
+        byte[] dst = target.Pixels!;
+        byte[]? src = tile.Source?.Pixels;
+        int sw = tile.Source?.Width ?? 1, sh = tile.Source?.Height ?? 1;
+        for (int y = 0; y < tile.Height; y++)
+        for (int x = 0; x < tile.Width; x++)
+        {
+            int d = ((tile.Y + y) * target.Width + tile.X + x) * 4;
+            float t = src != null ? src[((y * sh / tile.Height) * sw + x * sw / tile.Width) * 4] / 255f : 1f;
+            dst[d] = Mul(255, marks.r + (cloth.r - marks.r) * t);
+            dst[d + 1] = Mul(255, marks.g + (cloth.g - marks.g) * t);
+            dst[d + 2] = Mul(255, marks.b + (cloth.b - marks.b) * t);
+            dst[d + 3] = 255;
+        }
+    }
+
     // ---------------- the body: one mesh, one material, one atlas ----------------
 
     /// <summary>Combines every skinned part mesh under <paramref name="player"/> into one skinned mesh on it, on the
@@ -267,9 +330,9 @@ public sealed class Player3DModel
             Node? partSkeleton = part.Node.Parent?.FindChild("Dummy001");
             if (partSkeleton != null && partSkeleton != bone) IncrementalCopyBones(bone, partSkeleton);
             if (part.SharedMesh == null) continue;
-            entries.Add(new Mesh.CombineEntry(part.SharedMesh, Matrix4x4.Identity, combinedBones.Count));
-            partOf.Add(p);
             Matrix4x4[] poses = part.SharedMesh.BindPoses;
+            // Parts on the same bones share them, so a smoothly skinned body keeps few enough for one draw.
+            var map = new int[Math.Max(part.Bones.Length, poses.Length)];
             for (int b = 0; b < part.Bones.Length; b++)
             {
                 Transform? source = part.Bones[b];
@@ -278,9 +341,20 @@ public sealed class Player3DModel
                     Util.LogError("Don't have bone：" + (source?.Node.Name ?? "(none)"));
                     continue;
                 }
-                combinedBones.Add(reference);
-                bindPoses.Add(b < poses.Length ? poses[b] : Matrix4x4.Identity);
+                Matrix4x4 pose = b < poses.Length ? poses[b] : Matrix4x4.Identity;
+                int known = -1;
+                for (int k = 0; k < combinedBones.Count && known < 0; k++)
+                    if (combinedBones[k] == reference && bindPoses[k] == pose) known = k;
+                if (known < 0)
+                {
+                    known = combinedBones.Count;
+                    combinedBones.Add(reference);
+                    bindPoses.Add(pose);
+                }
+                map[b] = known;
             }
+            entries.Add(new Mesh.CombineEntry(part.SharedMesh, Matrix4x4.Identity, 0, map));
+            partOf.Add(p);
         }
 
         // Distinct materials by name, first seen first; each part takes the tile of its material.

@@ -20,17 +20,7 @@ public sealed class MatchVisualFactory : IMatchVisualFactory
     private readonly CameraManager _cameras;
 
     /// <summary>Kits by team: jersey, shorts, trim.</summary>
-    public static readonly (Color Jersey, Color Shorts, Color Trim)[] Kits =
-    [
-        (Color.FromBytes(206, 32, 44), Color.FromBytes(190, 30, 40), Color.FromBytes(250, 250, 250)),
-        (Color.FromBytes(28, 78, 186), Color.FromBytes(26, 70, 170), Color.FromBytes(255, 206, 40)),
-    ];
-
-    /// <summary>Skin tones, chosen by the player's row.</summary>
-    public static readonly Color[] Skins =
-    [
-        Color.FromBytes(198, 140, 100), Color.FromBytes(120, 78, 52), Color.FromBytes(228, 186, 150), Color.FromBytes(160, 104, 70),
-    ];
+    public static (Color Jersey, Color Shorts, Color Trim)[] Kits => Player3DModel.Kits;
 
     public MatchVisualFactory(IModelAssets? assets = null, DesignCombine? tables = null, CameraManager? cameras = null)
     {
@@ -113,15 +103,8 @@ public sealed class MatchVisualFactory : IMatchVisualFactory
         player.entity?.AddComponent(new VisualPlayerMarkComponent());
     }
 
-    /// <summary>The team's kit and the player's skin on the combined body.</summary>
-    public static void Dress(Player3DModel model, int team, int playerRow)
-    {
-        var kit = Kits[team & 1];
-        model.Recolor("jersey", kit.Jersey);
-        model.Recolor("shorts", kit.Shorts);
-        model.Recolor("accessory", kit.Trim);
-        model.Recolor("skin", Skins[(playerRow & 0x7FFFFFFF) % Skins.Length]);
-    }
+    /// <summary>The team's kit on the combined body; the skin is the player's own (his body carries it).</summary>
+    public static void Dress(Player3DModel model, int team, int playerRow) => model.Dress(team);
 
     /// <summary>The court's crowd (not in the lobby's one-player show): chosen, loaded and placed at once, since the
     /// drivers here load no match scene to preload it with.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Basketball;
 using FSKit.ECS;
+using Transform = Halfcourt.Engine.Scenes.Transform;
 
 namespace Presentation;
 
@@ -124,11 +125,24 @@ public sealed class VisualSystem : IInitializeSystem, IFixedUpdateSystem, IUpdat
         }
     }
 
+    /// <summary>The drawn figures of this frame, for keeping them apart (no allocation in steady frames).</summary>
+    private Transform[] _figures = new Transform[8];
+
     public void Update(Context context, float deltaTime)
     {
         GameContext ctx = (GameContext)context;
+        int count = 0;
         foreach (PlayerComponent player in ctx.GetComponentEnumerator<PlayerComponent>())
-            player.GetComponent<VisualPlayerComponent>()?.Update(ctx, deltaTime, player);
+        {
+            VisualPlayerComponent? visual = player.GetComponent<VisualPlayerComponent>();
+            if (visual == null) continue;
+            visual.Update(ctx, deltaTime, player);
+            if (visual.transform is not { } tr || tr.Node.Destroyed || !tr.Node.ActiveInHierarchy) continue;
+            if (count == _figures.Length) Array.Resize(ref _figures, count * 2);
+            _figures[count++] = tr;
+        }
+        FigureSpacing.Separate(_figures, count);
+        Array.Clear(_figures, 0, count);
         VisualBallComponent? ball = ctx.ball.GetComponent<VisualBallComponent>();
         if (ball == null) return;
         ball.Update(ctx, deltaTime, ctx.ball);

@@ -157,7 +157,9 @@ public sealed class ResultScreensWindowTests
         int blue = Count(selectShot, 440, 100, 840, 640, static p => p.B > 90 && p.R < 0.45 * p.B && p.G < 0.7 * p.B);
         int red = Count(selectShot, 540, 180, 740, 400, static p => p.R > 120 && p.G < 0.45 * p.R && p.B < 0.45 * p.R);
         Assert.True(blue > 15000 || red > 8000, $"kit pixels in the selection page's model graph: {blue} blue, {red} red");
-        int skin = Count(Path.Combine(dir, names[4] + ".png"), 40, 20, 340, 300, static p => p.R > 180 && p.G is > 120 and < 215 && p.B is > 80 and < 175 && p.R - p.B > 50);
+        // Skin of any tone the players have (a warm colour, red over green over blue, not the jersey's red), which the
+        // card's navy never is.
+        int skin = Count(Path.Combine(dir, names[4] + ".png"), 40, 20, 340, 300, static p => p.R > 90 && p.R >= p.G && p.G >= p.B && p.R - p.B > 25 && p.G > 0.55 * p.R);
         Assert.True(skin > 3000, $"skin pixels on the result page's MVP card: {skin}");
     }
 

@@ -58,7 +58,7 @@ public sealed class AiMatchProcessTests
             process.WaitForExit();
             string output = stdout.Result + stderr.Result;
             Assert.True(process.ExitCode == 0, output);
-            return new Run(File.ReadAllLines(file), output, File.ReadAllText(report));
+            return new Run(File.ReadAllLines(file), output, File.Exists(report) ? File.ReadAllText(report) : string.Empty);
         }
         finally
         {
@@ -151,6 +151,19 @@ public sealed class AiMatchProcessTests
         // blocked shot's loose ball, which the statistics call a pick-up.
         Assert.True(total[(int)Stat.Type.Rebound] > 0, "the misses are rebounded");
         Assert.InRange(total[(int)Stat.Type.Rebound], tallyRebounds - total[(int)Stat.Type.Block], tallyRebounds);
+    }
+
+    [Fact]
+    public void WarmWholeMatch_TheAiAllocatesNothing_AndAStepAlmostNothing()
+    {
+        // A second match of the seed in the same process: pools filled, code compiled. The AI once copied a table's
+        // lists into new lists at every combo check (93 KB a match); now nothing. The rest of the step allocates
+        // only in a handful of steps of a fresh context (its lists' first growth), under 2 KB.
+        string[] parts = Play("--seed", "7", "--alloc").Lines[0].Split(' ');
+        string what = "frames " + parts[0] + ", AI bytes " + parts[1] + ", step bytes " + parts[2] + " over " + parts[3] + " steps (" + (parts.Length > 4 ? parts[4] : "") + ")";
+        Assert.True(int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture) > 3000, what);
+        Assert.True(parts[1] == "0", what);
+        Assert.True(long.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture) < 2048 && int.Parse(parts[3], System.Globalization.CultureInfo.InvariantCulture) <= 8, what);
     }
 
     [Fact]

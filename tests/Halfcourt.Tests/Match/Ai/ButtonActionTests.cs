@@ -134,21 +134,12 @@ public sealed class ButtonActionTests
         Assert.Equal("Success -", Outcome(agent.PassTo(AiActArea.FarArea), agent));
     }
 
-    [Fact]
-    public void PassToPlayer_OnlyAITeammates_PressesBWithoutATarget()
-    {
-        AiFixture f = new AiFixture();
-        f.Act(0, T.Dribble);
-        f.GiveBall(0);
-        PlayerAgent agent = f.Agent(0);
-        agent.UpdateState();
-        Assert.Equal(BtStatus.Failure, agent.PassToPlayer());
-        Assert.Equal("-1 2", AiFixture.Pad(agent));
-        Assert.Equal(PlayerAgent.PassFrames, agent._keyTimer[1]);
-    }
-
-    [Fact]
-    public void PassToPlayer_HumanTeammates_AimsAtTheFirstWhoCanCatch_OrPressesNothing()
+    [Theory]
+    [InlineData(false, false, -1, "18 2")] // seat 2 (along +x, direction 18) is the open one
+    [InlineData(true, true, 5, "18 2")] // humans who play are team-mates like the others: the open one gets it
+    [InlineData(false, true, -1, "54 2")] // an idle human (no stick, no button) is passed over for seat 1
+    [InlineData(true, true, -1, "18 2")] // both idle: the open one after all
+    public void PassToPlayer_AimsAtTheMostOpenTeammateWhoCanCatch_HumanOrNot(bool seat1Human, bool seat2Human, int humanStick, string pad)
     {
         AiFixture f = new AiFixture();
         f.Act(0, T.Dribble);
@@ -156,19 +147,32 @@ public sealed class ButtonActionTests
         f.Player(0).position = new DVector3(DFloat.zero, DFloat.zero, new DFloat(5f));
         f.Player(1).position = new DVector3(new DFloat(-3f), DFloat.zero, new DFloat(5f));
         f.Player(2).position = new DVector3(new DFloat(3f), DFloat.zero, new DFloat(5f));
-        f.ctx.fc.SetSeatAI(1, false);
-        f.ctx.fc.SetSeatAI(2, false);
-        f.Act(1, T.Jumpshot);
+        // Seat 1's man stands at his side, seat 2's two metres off.
+        f.Player(3).position = new DVector3(new DFloat(0.5f), DFloat.zero, new DFloat(6f));
+        f.Player(4).position = new DVector3(new DFloat(-3f), DFloat.zero, new DFloat(5.5f));
+        f.Player(5).position = new DVector3(new DFloat(3f), DFloat.zero, new DFloat(7f));
+        f.ctx.fc.SetSeatAI(1, !seat1Human);
+        f.ctx.fc.SetSeatAI(2, !seat2Human);
+        f.ctx.fc.ApplyPlayerAction(1, humanStick, 0);
+        f.ctx.fc.ApplyPlayerAction(2, humanStick, 0);
         PlayerAgent agent = f.Agent(0);
         agent.UpdateState();
 
-        // Seat 1 is in the air; seat 2 (along +x, direction 18) can catch.
         Assert.Equal(BtStatus.Failure, agent.PassToPlayer());
-        Assert.Equal("18 2", AiFixture.Pad(agent));
+        Assert.Equal(pad, AiFixture.Pad(agent));
+        Assert.Equal(PlayerAgent.PassFrames, agent._keyTimer[1]);
+    }
 
-        agent.ClearButtons();
-        agent.ClearMoveDirection();
+    [Fact]
+    public void PassToPlayer_WithNobodyWhoCanCatch_PressesNothing()
+    {
+        AiFixture f = new AiFixture();
+        f.Act(0, T.Dribble);
+        f.GiveBall(0);
+        f.Act(1, T.Jumpshot);
         f.Act(2, T.Layup);
+        PlayerAgent agent = f.Agent(0);
+        agent.UpdateState();
         Assert.Equal(BtStatus.Failure, agent.PassToPlayer());
         Assert.Equal("-1 0", AiFixture.Pad(agent));
     }

@@ -124,6 +124,32 @@ public sealed class ComboTests
         Assert.Equal(ComboStepType.End, agent.formation.comboStep);
     }
 
+    [Theory]
+    [InlineData(0, 1)] // held without a timer (an input string): let go now, pressed at the next step
+    [InlineData(3, 4)] // held on a timer: its hold runs out (up for a step), then the fresh press
+    public void ComboPress_OfAButtonAlreadyDown_WaitsUntilTheSeatSawItUp(int timer, int stepsToPress)
+    {
+        // A carrier who held A when his shot combo began pressed it again and kept it down: no shot, ever.
+        AiFixture f = Fixture();
+        PlayerAgent agent = f.Agent(0);
+        agent.PressKey(0, timer);
+        agent.formation.comboId = DashThenShot;
+        agent.formation.comboStep = ComboStepType.EnterScore;
+        List<bool> seen = new List<bool>();
+        for (int step = 0; step < stepsToPress; step++)
+        {
+            Assert.Equal(BtStatus.Running, agent.ExecuteComboSkill(false));
+            Assert.Equal(SkillStepType.CheckCondition, agent.formation.currentSkill.step);
+            seen.Add(agent.Input.button[0]);
+            agent.UpdateKeyTimer();
+        }
+
+        Assert.Contains(false, seen);
+        Assert.Equal(BtStatus.Running, agent.ExecuteComboSkill(false));
+        Assert.True(agent.Input.button[0]);
+        Assert.Equal(SkillStepType.CheckEnter, agent.formation.currentSkill.step);
+    }
+
     [Fact]
     public void NextSkill_IsPressedAtItsKeyFrame_AndTakesOverWhenItStarts()
     {

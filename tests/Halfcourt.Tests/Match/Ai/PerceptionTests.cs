@@ -41,7 +41,7 @@ public sealed class PerceptionTests
     [InlineData(T.Hold, false, "Dribble DribbleAtc")]
     [InlineData(T.Hold, true, "Hold HoldAtc")]
     [InlineData(T.Move, false, "Attack AssistAtc")]
-    [InlineData(T.Guard, false, "Attack AssistAtc")]
+    [InlineData(T.Guard, false, "Defend DefAssist")] // close guarding is defending his man
     [InlineData(T.MoveDash, false, "Attack AssistAtc")]
     [InlineData(T.Defence, false, "Defend DefAssist")]
     [InlineData(T.Pickup, false, "None None")]

@@ -25,10 +25,36 @@ public sealed class MatchTally : IFixedUpdateSystem, IMatchStatistics
     // The defender who knocked the holder's ball loose (−1 none): his steal when his side takes it up.
     private int knocker = -1;
 
+    // The jump shot in the air: its distance band (−1 for another shot).
+    private int shotBand = -1;
+
+    // The step the ball came loose (−1 held, passed or a shot in the air).
+    private int looseSince = -1;
+
+    // Per seat: the steps a button has been held while the player rested, and whether the spell was counted.
+    private readonly int[] heldSteps;
+    private readonly PlayerBehaviour.Type[] heldAction;
+    private readonly DVector3[] heldFrom;
+
+    /// <summary>A spell whose player got farther than this from where it began is a held sprint or guard, not a freeze.</summary>
+    public static readonly DFloat FreezeMoveLimit = DFloat.FromInt(1);
+
+    /// <summary>Steps of a held button in a resting action that count as a freeze: two seconds.</summary>
+    public const int FreezeSteps = 60;
+
+    /// <summary>Loose balls (a ball on the floor or in the air with nobody's hands on it, shots excluded) and how long they stayed loose.</summary>
+    public int looseBalls;
+    public int looseOver2s;
+    public int looseOver4s;
+    public int longestLoose;
+
     public MatchTally(GameContext context)
     {
         game = context;
         seats = new SeatStatistics[context.match.players.Length];
+        heldSteps = new int[seats.Length];
+        heldAction = new PlayerBehaviour.Type[seats.Length];
+        heldFrom = new DVector3[seats.Length];
         for (int i = 0; i < seats.Length; i++)
         {
             seats[i] = new SeatStatistics();
@@ -63,6 +89,71 @@ public sealed class MatchTally : IFixedUpdateSystem, IMatchStatistics
                 {
                     OnMatch(state);
                 }
+            }
+            else if (message.id == GameMessage.PlayerStateChanged)
+            {
+                PlayerStateChangedMessage changed = (PlayerStateChangedMessage)message;
+                PlayerBehaviour.Type to = changed.state != null ? changed.state.type : PlayerBehaviour.Type.None;
+                PlayerBehaviour.Type from = changed.prevState != null ? changed.prevState.type : PlayerBehaviour.Type.None;
+                if ((uint)changed.who < (uint)seats.Length && (uint)to < SeatStatistics.ActionCount && to != from)
+                {
+                    seats[changed.who].actions[(int)to]++;
+                }
+            }
+        }
+
+        CountHeldButtons();
+    }
+
+    // The seat's input of this step: a button held while the player rests in the same action.
+    private void CountHeldButtons()
+    {
+        PlayerInput[] inputs = game.fc.inputs;
+        PlayerComponent[] players = game.match.players;
+        for (int i = 0; i < players.Length && i < inputs.Length; i++)
+        {
+            PlayerBehaviour.Type action = players[i].state.type;
+            // Only in play: after a goal nobody's input counts while the ball drops and the round ends.
+            bool resting = (action == PlayerBehaviour.Type.Dribble || action == PlayerBehaviour.Type.Hold
+                || action == PlayerBehaviour.Type.Move || action == PlayerBehaviour.Type.Defence)
+                && game.match.state.type == MatchBehaviour.Type.RoundPlaying && players[i].enableInput;
+            int id = players[i].id;
+            if ((uint)id >= (uint)seats.Length || !resting || inputs[i].ButtonMask == 0 || (heldSteps[id] > 0 && heldAction[id] != action))
+            {
+                heldSteps[id] = resting && inputs[i].ButtonMask != 0 ? 1 : 0;
+                heldAction[id] = action;
+                heldFrom[id] = players[i].position;
+                continue;
+            }
+
+            heldSteps[id]++;
+            heldAction[id] = action;
+            SeatStatistics s = seats[id];
+            if (DVector3.Distance(DVector3.YZero(players[i].position), DVector3.YZero(heldFrom[id])) > FreezeMoveLimit)
+            {
+                // He is getting somewhere with it (a sprint, a guard's slide): start the spell afresh from here.
+                heldSteps[id] = 1;
+                heldFrom[id] = players[i].position;
+                continue;
+            }
+
+            if (heldSteps[id] == FreezeSteps)
+            {
+                s.heldFreezes++;
+                s.freezesByAction[action == PlayerBehaviour.Type.Dribble ? 0 : action == PlayerBehaviour.Type.Hold ? 1 : action == PlayerBehaviour.Type.Move ? 2 : 3]++;
+                int mask = inputs[i].ButtonMask;
+                int b = 0;
+                while (b < PlayerInput.ButtonCount - 1 && (mask & (1 << b)) == 0)
+                {
+                    b++;
+                }
+
+                s.freezesByButton[b]++;
+            }
+
+            if (heldSteps[id] >= FreezeSteps && heldSteps[id] > s.longestHeldFreeze)
+            {
+                s.longestHeldFreeze = heldSteps[id];
             }
         }
     }
@@ -109,6 +200,18 @@ public sealed class MatchTally : IFixedUpdateSystem, IMatchStatistics
 
     private void OnBall(BallState state)
     {
+        if (state.type == BallBehaviour.Type.Physics)
+        {
+            if (looseSince < 0)
+            {
+                looseSince = game.frameId;
+            }
+        }
+        else
+        {
+            EndLoose();
+        }
+
         PlayerComponent? from = game.GetPlayer(state.fromPlayer);
         if (from == null)
         {
@@ -136,6 +239,12 @@ public sealed class MatchTally : IFixedUpdateSystem, IMatchStatistics
             }
 
             s.attempts[(int)shotArea]++;
+            shotBand = -1;
+            if (state.fromAction == PlayerBehaviour.Type.Jumpshot || state.fromAction == PlayerBehaviour.Type.DoublePump)
+            {
+                shotBand = BandOf(state, from);
+                s.jumpShots[shotBand]++;
+            }
             if (state.fromAction == PlayerBehaviour.Type.Layup)
             {
                 s.layupAttempts++;
@@ -146,6 +255,11 @@ public sealed class MatchTally : IFixedUpdateSystem, IMatchStatistics
             }
 
             return;
+        }
+
+        if (state.type == BallBehaviour.Type.Pass && (uint)state.toPlayer < (uint)seats.Length)
+        {
+            seats[state.toPlayer].passesReceived++;
         }
 
         if (state.type == BallBehaviour.Type.Pass && state.fromAction == PlayerBehaviour.Type.AOPass)
@@ -209,6 +323,37 @@ public sealed class MatchTally : IFixedUpdateSystem, IMatchStatistics
 
         knocker = -1;
         holder = from.id;
+        seats[from.id].touches++;
+    }
+
+    private void EndLoose()
+    {
+        if (looseSince < 0)
+        {
+            return;
+        }
+
+        int steps = game.frameId - looseSince;
+        looseSince = -1;
+        looseBalls++;
+        looseOver2s += steps >= 60 ? 1 : 0;
+        looseOver4s += steps >= 120 ? 1 : 0;
+        longestLoose = steps > longestLoose ? steps : longestLoose;
+    }
+
+    private static readonly DFloat BandNear = new DFloat(2f);
+    private static readonly DFloat BandMid = new DFloat(4f);
+
+    /// <summary>A jump shot's band by the shooter's distance on the floor from the hoop.</summary>
+    public static int BandOf(BallState shot, PlayerComponent shooter)
+    {
+        if (shot.threePoint)
+        {
+            return 3;
+        }
+
+        DFloat d = DVector3.Distance(DVector3.YZero(shooter.position), Court.hoopYZero);
+        return d < BandNear ? 0 : d < BandMid ? 1 : 2;
     }
 
     // A loose ball won back by the stealer himself: his action is still the steal.
@@ -226,6 +371,7 @@ public sealed class MatchTally : IFixedUpdateSystem, IMatchStatistics
         }
 
         shooter = -1;
+        shotBand = -1;
     }
 
     private static bool TookByHand(PlayerComponent taker) =>
@@ -238,7 +384,15 @@ public sealed class MatchTally : IFixedUpdateSystem, IMatchStatistics
             holder = -1;
             shooter = -1;
             knocker = -1;
+            shotBand = -1;
+            looseSince = -1;
             return;
+        }
+
+        if (state.type == MatchBehaviour.Type.RoundOver)
+        {
+            // A ball loose when the round ends is not a loose spell that outlasted play.
+            looseSince = -1;
         }
 
         if (state.type != MatchBehaviour.Type.RoundOver)
@@ -269,6 +423,11 @@ public sealed class MatchTally : IFixedUpdateSystem, IMatchStatistics
                             s.alleyOopsMade++;
                             break;
                     }
+
+                    if (shotBand >= 0)
+                    {
+                        s.jumpShotsMade[shotBand]++;
+                    }
                 }
 
                 if (state.scoreType == ScoreType.Layup)
@@ -288,6 +447,7 @@ public sealed class MatchTally : IFixedUpdateSystem, IMatchStatistics
             }
 
             shooter = -1;
+            shotBand = -1;
         }
         else if (state.reason == RoundOverReason.Timeout)
         {

@@ -14,6 +14,12 @@ public sealed class SeatStatistics
 {
     public const int AreaCount = 3;
 
+    /// <summary>The actions counted (<see cref="PlayerBehaviour.Type"/> 0 to the last).</summary>
+    public const int ActionCount = (int)PlayerBehaviour.Type.PassShoot + 1;
+
+    /// <summary>Jump-shot distance bands: within 2 m of the hoop, 2 to 4 m, 4 m to the arc, from three.</summary>
+    public const int BandCount = 4;
+
     public int points;
     public readonly int[] attempts = new int[AreaCount];
     public readonly int[] made = new int[AreaCount];
@@ -39,6 +45,26 @@ public sealed class SeatStatistics
     public int alleyOopPasses;
     public int alleyOopsMade;
     public int passShoots;
+
+    // Every action the seat started (a change of action to it), by type, from the step's player messages.
+    public readonly int[] actions = new int[ActionCount];
+
+    // The ball: times he took it (a catch, a pick-up, a rebound, a steal), passes thrown to him.
+    public int touches;
+    public int passesReceived;
+
+    // Jump shots (pump-fakes and passes out of the shot are not shots) by distance band, taken and made.
+    public readonly int[] jumpShots = new int[BandCount];
+    public readonly int[] jumpShotsMade = new int[BandCount];
+
+    // Spells of at least two seconds with a button held while the player stayed in a resting action (dribble,
+    // hold, move, defence): a press that starts nothing. The longest spell in steps.
+    public int heldFreezes;
+    public int longestHeldFreeze;
+
+    // The freezes by the resting action (dribble, hold, move, defence) and the lowest button held.
+    public readonly int[] freezesByAction = new int[4];
+    public readonly int[] freezesByButton = new int[PlayerInput.ButtonCount];
 
     public int Attempts => attempts[0] + attempts[1] + attempts[2];
 
@@ -70,7 +96,19 @@ public sealed class SeatStatistics
         alleyOopPasses = 0;
         alleyOopsMade = 0;
         passShoots = 0;
+        Array.Clear(actions);
+        touches = 0;
+        passesReceived = 0;
+        Array.Clear(jumpShots);
+        Array.Clear(jumpShotsMade);
+        heldFreezes = 0;
+        longestHeldFreeze = 0;
+        Array.Clear(freezesByAction);
+        Array.Clear(freezesByButton);
     }
+
+    /// <summary>How often the seat started <paramref name="action"/>.</summary>
+    public int Started(PlayerBehaviour.Type action) => (uint)action < ActionCount ? actions[(int)action] : 0;
 }
 
 /// <summary>
