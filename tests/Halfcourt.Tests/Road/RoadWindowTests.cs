@@ -297,11 +297,15 @@ public sealed class RoadWindowTests : IDisposable
         lock (ModelsGuard)
         {
             string data = Path.Combine(AppContext.BaseDirectory, "data");
-            if (!Directory.Exists(Path.Combine(data, "model")))
+            // Made again whenever the generator was built anew: models of an older generator do not fit the client.
+            string stamp = Path.Combine(data, "models.stamp");
+            string generator = typeof(Halfcourt.Build.Models.ModelsCommand).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+            if (!Directory.Exists(Path.Combine(data, "model")) || !File.Exists(stamp) || File.ReadAllText(stamp) != generator)
             {
                 var errors = new StringWriter();
                 if (new Halfcourt.Build.Models.ModelsCommand().Run(["--root", RepoPaths.Root, "--out", data], TextWriter.Null, errors) != 0)
                     throw new InvalidOperationException("the models do not generate: " + errors);
+                File.WriteAllText(stamp, generator);
             }
         }
         return ClientProcess.ClientDll;
