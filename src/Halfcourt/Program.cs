@@ -26,6 +26,8 @@ public static class Program
             return 2;
         }
         FSync.MatchLength.Apply(Environment.GetEnvironmentVariable(FSync.MatchLength.Variable), Console.Error.WriteLine);
+        // With no patch server named, the client hosts the local servers itself.
+        Resource.HostedServers.Wanted = true;
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 

@@ -36,9 +36,53 @@ public class GTextField : GObject, IColorable
             value ??= "";
             if (_text == value) return;
             _text = value;
-            SetDisplay(value);
+            SetDisplay(_vars == null ? value : ApplyVars(value));
             MarkDirty();
         }
+    }
+
+    private Dictionary<string, string>? _vars;
+
+    /// <summary>Sets the template variable <paramref name="name"/>: the text's "{name}" or "{name=default}" shows
+    /// <paramref name="value"/> once <see cref="FlushVars"/> runs. A text without variables set is shown as written.</summary>
+    public GTextField SetVar(string name, string value)
+    {
+        (_vars ??= new Dictionary<string, string>(StringComparer.Ordinal))[name] = value;
+        return this;
+    }
+
+    /// <summary>Redraws the text with the variables set so far.</summary>
+    public void FlushVars()
+    {
+        SetDisplay(_vars == null ? _text : ApplyVars(_text));
+        MarkDirty();
+    }
+
+    /// <summary>"{name=default}" and "{name}" replaced by the variable, or by the default when it is not set; a brace
+    /// that names no variable (a format place like "{0}", an unset name without default) stays as written.</summary>
+    private string ApplyVars(string template)
+    {
+        var sb = new StringBuilder(template.Length);
+        int i = 0;
+        while (i < template.Length)
+        {
+            int open = template.IndexOf('{', i);
+            int close = open < 0 ? -1 : template.IndexOf('}', open + 1);
+            if (open < 0 || close < 0)
+            {
+                sb.Append(template, i, template.Length - i);
+                break;
+            }
+            sb.Append(template, i, open - i);
+            string inner = template.Substring(open + 1, close - open - 1);
+            int eq = inner.IndexOf('=');
+            string name = eq < 0 ? inner : inner[..eq];
+            if (_vars!.TryGetValue(name, out string? value)) sb.Append(value);
+            else if (eq >= 0) sb.Append(inner, eq + 1, inner.Length - eq - 1);
+            else sb.Append(template, open, close - open + 1);
+            i = close + 1;
+        }
+        return sb.ToString();
     }
 
     /// <summary>The text as drawn (tags removed for rich text).</summary>

@@ -224,7 +224,7 @@ public sealed class RoadWindowTests : IDisposable
         return digests;
     }
 
-    private static void AssertNotBlank(string path)
+    internal static void AssertNotBlank(string path)
     {
         Assert.True(File.Exists(path), "no picture " + path);
         PngPixels png = PngPixels.Read(path);
@@ -288,7 +288,7 @@ public sealed class RoadWindowTests : IDisposable
 
     /// <summary>The program as the README's command builds it (its folder holds the generated models the scenes read);
     /// the test's own copy when that was not built.</summary>
-    private static string ClientDll()
+    internal static string ClientDll()
     {
         string config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}", StringComparison.Ordinal) ? "Release" : "Debug";
         string folder = RepoPaths.Combine("src", "Halfcourt", "bin", config, "net10.0");

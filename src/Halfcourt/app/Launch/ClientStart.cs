@@ -19,6 +19,7 @@ public static class ClientStart
         out IDisposable wiring)
     {
         wiring = AppServices.Wire(world);
+        if (options.NewDatabase) Resource.HostedServers.NewDatabase = true;
         LobbyUi ui = LobbyUi.Start(world, windowWidth, windowHeight, registry, registerControllers: false);
         LaunchBase launch = Create(new Node("Launch", world), options, ui);
         launch.Controllers = registry;

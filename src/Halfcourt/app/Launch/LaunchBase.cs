@@ -119,7 +119,7 @@ public abstract class LaunchBase : Component
         registry.CreateController<UIItemPacketCtrl>();
         registry.CreateController(new EmptyController(ControllerNames.UI_Mail_CTRL, "UIMailCtrl"));
         registry.CreateController<Lobby.Tactics.UITacticsCtrl>();
-        registry.CreateController(new EmptyController(ControllerNames.UI_TRAIN_CTRL, "UITrainCtrl"));
+        registry.CreateController<Lobby.Train.UITrainCtrl>();
         registry.CreateController(new EmptyController(ControllerNames.UI_SHOP_CTRL, "UIShopCtrl"));
         registry.CreateController(new EmptyController(ControllerNames.UI_ACTIVITY_CTRL, "UIActivityCtrl"));
     }

@@ -16,6 +16,12 @@ public static class MatchLength
 
     public const int MaxSeconds = 3600;
 
+    /// <summary>The match clock the setting gives, in frames; null: the standard.</summary>
+    public static int? Frames { get; private set; }
+
+    /// <summary>The rules of a match as this client plays it: the standard ones with the set match clock.</summary>
+    public static MatchRules NewRules() => new() { MatchTime = Frames ?? Defines.MatchTime };
+
     /// <summary>Simulation steps a second.</summary>
     public const int FramesPerSecond = 30;
 
@@ -41,7 +47,7 @@ public static class MatchLength
         if (!TryParse(text, out int? frames, out string error)) logError(error);
         else if (frames is int n)
         {
-            Defines.MatchTime = n;
+            Frames = n;
             Console.WriteLine($"match: the match clock is {n / FramesPerSecond} s ({Variable})");
         }
     }

@@ -16,6 +16,7 @@ namespace Lobby.Matchmaking;
 /// the MVP, and per-row follow, report and like buttons. A tap on the background goes on to the reward page. The same
 /// page shows a stored match from the match history (then without the operation buttons). Main thread only.
 /// </summary>
+[Screen(PanelNames.UI_BATTLE_RESULT_VIEW)]
 public sealed class UIPVPMainView : PanelBase
 {
     public const string MvpDelayTimer = "MVPDelay";

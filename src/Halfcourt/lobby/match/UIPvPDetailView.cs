@@ -12,6 +12,7 @@ namespace Lobby.Matchmaking;
 /// the right either the selected player's table or the two teams side by side, in four tables (shooting, general,
 /// mistakes, efficiency). Every figure is the result reply's own; the page only formats and compares.
 /// </summary>
+[Screen(PanelNames.UI_BATTLE_DETAIL_VIEW)]
 public sealed class UIPvPDetailView : PanelBase
 {
     public static readonly string[] ChildNames =

@@ -167,7 +167,8 @@ public sealed class LiveMatchTests
         rig.RunUntil(() => again.Manager.m_gameStep == global::Proto.GameStep.Gaming, "the join in a running match");
         rig.RunUntil(() => again.Game is { ChasingFrameMode: false } && again.Frame >= rig.Match.FrameID - 2 && again.Game.Status == FSync.GameStatus.Frame,
             "the chase");
-        Assert.False(rig.Match.Seats[3].Offline);
+        // The seat is handed back once the new client's inputs reach the server, which may be a few frames after the chase.
+        rig.RunUntil(() => !rig.Match.Seats[3].Offline, "the seat handed back");
         // It caught up from the match's first frame, reporting its own percent (never down) beside the others' 100.
         Assert.True(again.Hashes.ByFrame.ContainsKey(1));
         int[][] chase = again.Ui.Broadcasts.Where(static b => b.name == NoticeConst.NOTICE_UDPATE_MATCH_LOAD_PROGRESS)
