@@ -418,7 +418,7 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
             udpAddress = string.Empty,
             udpToken = 0,
             animManger = clips,
-            rules = mNextRules ?? new MatchRules(),
+            rules = mNextRules ?? MatchLength.NewRules(),
         };
         mNextRules = null;
         LastParameters = p;
