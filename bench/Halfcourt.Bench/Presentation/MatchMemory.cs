@@ -31,7 +31,9 @@ public static class MatchMemory
             {
                 var visuals = new MatchVisualFactory(shared.Assets, shared.Tables, shared.Cameras);
                 var game = new MatchPresentationBench.BenchGame(shared.Tables, visuals, new FrameManager { Clock = host.Clock });
-                OfflineMatch match = OfflineMatch.Start(host.World, OfflineMatch.Parameters(shared.Tables, new AnimationManager(shared.Clips), 8 + m)!, game)!;
+                InitGameParameters p = OfflineMatch.Parameters(shared.Tables, new AnimationManager(shared.Clips), 8 + m)!;
+                MatchShowSetup.Apply(shared.Cameras, guide: false, p.rules);
+                OfflineMatch match = OfflineMatch.Start(host.World, p, game)!;
                 while (match.Game.Context!.match.state.type != MatchBehaviour.Type.RoundPlaying) host.Step(1.0 / 60);
                 for (int i = 0; i < 900; i++) host.Step(1.0 / 60);
                 host.World.DestroyImmediate(match.Node);

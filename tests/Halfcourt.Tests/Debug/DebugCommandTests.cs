@@ -44,7 +44,7 @@ public sealed class DebugCommandTests
         }
     }
 
-    /// <summary>Hands out recorded frames, 64 a pass; what the driver sends is dropped.</summary>
+    /// <summary>Hands out recorded frames, all at once; what the driver sends is dropped.</summary>
     private sealed class ReplayChannel : IChannel
     {
         private readonly Queue<ProtocolObject> _replies = new();
@@ -80,13 +80,13 @@ public sealed class DebugCommandTests
 
         public void Send(ProtocolObject msg) => msg.Release();
 
-        private bool _paused;
+        private bool _handed;
 
-        // One reply per receive pass, as a server sends them: the frame manager drops frames far ahead of its own.
         public ProtocolObject? Recv()
         {
-            _paused = !_paused;
-            return _paused && _replies.Count > 0 ? _replies.Dequeue() : null;
+            // One reply a pass, as recovery would hand them: the frame manager drops frames far beyond the one it expects.
+            _handed = !_handed;
+            return _handed && _replies.Count > 0 ? _replies.Dequeue() : null;
         }
     }
 
