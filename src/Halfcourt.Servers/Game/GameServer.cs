@@ -571,7 +571,7 @@ public sealed class GameServer : IWireHandler, IDisposable
     private void LoginElsewhereLater(string userName, GameSession session) =>
         _ = Task.Delay(_settings.DuplicateAfter, _settings.Time).ContinueWith(_ =>
         {
-            if (SessionOf(userName) == session && Push(userName, ProtocolObject.New<OfflineByDuplicateLoginACK>())) _log.Log($"{userName} logged in elsewhere (scenario)");
+            if (SessionOf(userName) == session && Push(userName, ProtocolObject.New<OfflineByDuplicateLoginACK>())) _log.Log($"{LogText.Escape(userName)} logged in elsewhere (scenario)");
         }, TaskScheduler.Default);
 
     /// <summary>Kicks the account's connection (<c>KickerACK</c>).</summary>

@@ -158,7 +158,7 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
         catch (Exception e)
         {
             // A fault in a handler ends this connection, not the server.
-            _log.LogError($"{Name} handler failed: {e.GetType().Name}: {e.Message}");
+            _log.LogError($"{Name} handler failed: {e.GetType().Name}: {LogText.Escape(e.Message)}");
             reason = "handler failed";
         }
         Close(reason);
