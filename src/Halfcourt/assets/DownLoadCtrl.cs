@@ -137,7 +137,7 @@ public sealed class DownLoadCtrl : ControllerBase
             string baseUrl = attempt <= MainServerAttempts ? GlobalData.MainResouceUrl : GlobalData.SecondResouceUrl;
             string url = baseUrl + GlobalData.Platform + "version" + GlobalData.VersionString + ".json";
             byte[]? bytes = null;
-            yield return manager.StartWWW(url, request => bytes = request?.Bytes);
+            yield return manager.StartWWW(url, request => bytes = request?.Bytes, DownLodParameter.MaxFileSize);
             if (bytes != null)
             {
                 DownLodParameter? parameter = DownLodParameter.Parse(bytes, GlobalData.VersionString, out string error);

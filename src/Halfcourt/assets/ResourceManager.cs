@@ -48,9 +48,9 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
     public int LoadedBundleCount => _loadedAssetBundle.Count;
 
     /// <summary>How a web request is made (a seam for tests, which decide when a transfer ends).</summary>
-    internal Func<string, WebRequest> OpenRequest { get; set; }
+    internal Func<string, long, WebRequest> OpenRequest { get; set; }
 
-    public ResourceManager() => OpenRequest = url => WebRequest.Get(World, url);
+    public ResourceManager() => OpenRequest = (url, maxBytes) => WebRequest.Get(World, url, maxBytes: maxBytes);
 
     /// <summary>The descrambling every stored bundle goes through after reading (an obfuscation, not a protection).</summary>
     public static void Descramble(byte[] bytes)
@@ -177,10 +177,11 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
         return reader.Initialize(text, label) ? reader : null;
     }
 
-    /// <summary>A web request over the next frames; <paramref name="finish"/> gets it, or null when it failed.</summary>
-    public IEnumerator StartWWW(string url, Action<WebRequest?> finish)
+    /// <summary>A web request over the next frames; <paramref name="finish"/> gets it, or null when it failed (a body
+    /// over <paramref name="maxBytes"/> too, refused while it is read).</summary>
+    public IEnumerator StartWWW(string url, Action<WebRequest?> finish, long maxBytes = WebRequest.DefaultMaxBytes)
     {
-        WebRequest request = OpenRequest(url);
+        WebRequest request = OpenRequest(url, maxBytes);
         yield return request;
         try
         {

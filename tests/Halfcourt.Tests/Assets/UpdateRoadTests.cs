@@ -228,9 +228,9 @@ public sealed class UpdateRoadTests : IDisposable
         GlobalData.MainResouceUrl = "http://127.0.0.1:9/main/";
         GlobalData.SecondResouceUrl = "http://127.0.0.1:9/second/";
         var asked = new List<(string Url, double Time)>();
-        _w.Manager.OpenRequest = url =>
+        _w.Manager.OpenRequest = (url, max) =>
         {
-            if (!url.StartsWith("http", StringComparison.Ordinal)) return WebRequest.Get(_w.Host.World, url);
+            if (!url.StartsWith("http", StringComparison.Ordinal)) return WebRequest.Get(_w.Host.World, url, maxBytes: max);
             asked.Add((url, _w.Host.Clock.TimeAsDouble));
             return WebRequest.FromTransfer(_w.Host.World, url, Task.FromException<byte[]>(new HttpRequestException("refused")));
         };
@@ -316,9 +316,9 @@ public sealed class UpdateRoadTests : IDisposable
         SkipUnpack();
         string hostile = _w.Server!.Release.List.ToJson().Replace(HashUtil.Get(PatchRelease.DefaultTarget), "../x", StringComparison.Ordinal);
         byte[] list = ListBundle(hostile);
-        _w.Manager.OpenRequest = url => url.EndsWith(PatchRelease.ListFileName, StringComparison.Ordinal)
+        _w.Manager.OpenRequest = (url, max) => url.EndsWith(PatchRelease.ListFileName, StringComparison.Ordinal)
             ? WebRequest.FromTransfer(_w.Host.World, url, Task.FromResult(list))
-            : WebRequest.Get(_w.Host.World, url);
+            : WebRequest.Get(_w.Host.World, url, maxBytes: max);
         _w.Start();
 
         Assert.True(_w.StepUntil(() => BoxShows("UILoad_Network_Available")), _w.Log_);
