@@ -25,9 +25,14 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
     private readonly Queue<ResourcLoader> _requestQueue = new();
     private readonly HashSet<ResourcLoader> _nonCompleteLoaderSet = new();
     private readonly HashSet<ResourcLoader> _thisTimeLoaderSet = new();
-    private readonly DictionaryList<string, AssetBundleInfo> _loadedAssetBundle = new();
-    private readonly Dictionary<string, ResourcLoader> _loaderCache = new(StringComparer.Ordinal);
-    private readonly List<string> _currentLoadLsit = new();
+    /// <summary>How bundle names are compared in the manager's sets and maps (tests count the comparisons: a list of
+    /// 65,000 bundles must cost in step with its length, not with its square).</summary>
+    internal static IEqualityComparer<string> NameComparer { get; set; } = StringComparer.Ordinal;
+
+    private readonly DictionaryList<string, AssetBundleInfo> _loadedAssetBundle = new(NameComparer);
+    private readonly Dictionary<string, ResourcLoader> _loaderCache = new(NameComparer);
+    // The bundles loading now: a set, as every request and completion looks a name up in it.
+    private readonly HashSet<string> _currentLoadLsit = new(NameComparer);
     private bool _isCurrentLoading;
     private ResourceReader? _depInfoReader;
     private int mRequestCount;
@@ -431,8 +436,7 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
             loader.holdsRequest = false;
             _requestRemain++;
         }
-        for (int i = _currentLoadLsit.Count - 1; i >= 0; i--)
-            if (_currentLoadLsit[i] == loader.bundleName) _currentLoadLsit.RemoveAt(i);
+        _currentLoadLsit.Remove(loader.bundleName);
         if (_currentLoadLsit.Count > 0 || _nonCompleteLoaderSet.Count > 0)
         {
             CheckLoaderQueue();
@@ -468,7 +472,7 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
         started.AddRange(_nonCompleteLoaderSet);
         _nonCompleteLoaderSet.Clear();
         foreach (ResourcLoader loader in started)
-            if (!_currentLoadLsit.Contains(loader.bundleName)) _currentLoadLsit.Add(loader.bundleName);
+            _currentLoadLsit.Add(loader.bundleName);
         foreach (ResourcLoader loader in started) loader.Start();
         ListPool<ResourcLoader>.Release(started);
     }
