@@ -219,7 +219,7 @@ public sealed class GameServer : IWireHandler, IDisposable
                     break;
                 default:
                     reply = session is { Entered: true } ? Lobby.Answer(session, msg, lobbyPushes) : null;
-                    if (reply == null) _log.Log($"{connection.Name} ignored {msg.GetType().Name}");
+                    if (reply == null) connection.LogLimited("ignored", $"{connection.Name} ignored {msg.GetType().Name}");
                     break;
             }
         }

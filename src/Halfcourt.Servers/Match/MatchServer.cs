@@ -206,7 +206,7 @@ public sealed class MatchServer : IWireHandler, IDisposable
                     }
                     break;
                 default:
-                    _log.Log($"{connection.Name} ignored {msg.GetType().Name}");
+                    connection.LogLimited("ignored", $"{connection.Name} ignored {msg.GetType().Name}");
                     break;
             }
         }
