@@ -9,7 +9,7 @@ namespace Halfcourt.Bench.FSync;
 
 /// <summary>
 /// The local match server's frame relay for one match of two human seats: each frame made from the seats' last inputs,
-/// kept for recovery and sent to both seats with the two frames before it, beside plain datagrams of the same size
+/// kept for recovery and sent to both seats with the seven frames before it, beside plain datagrams of the same size
 /// sent to the same two sockets (the floor any relay pays), in the same run. Frames a second = 1 / the time per frame.
 /// Run: dotnet run -c Release --project bench/Halfcourt.Bench -- --filter '*MatchRelayBench*'
 /// </summary>
@@ -42,7 +42,8 @@ public class MatchRelayBench
     public void Setup()
     {
         if (!MessageMeta.IsInitialized) MessageMeta.StaticInit();
-        _server = new MatchServer(new MatchServerSettings { OwnClock = false }, new QuietLog());
+        // The seats have no connection and the run makes more frames than a match: neither may end it here.
+        _server = new MatchServer(new MatchServerSettings { OwnClock = false, AbandonSeconds = double.MaxValue, MaxFrames = int.MaxValue }, new QuietLog());
         _server.Start();
         var players = new MatchPlayerData[6];
         for (int i = 0; i < 6; i++) players[i] = new MatchPlayerData { IsBot = i != 0 && i != 3, Player = new PlayerInfo { ConfigID = 1001 + i } };
@@ -63,8 +64,8 @@ public class MatchRelayBench
         match.StartedAt = 0;
         match.Running = true;
         _server.Tick(1.0 / 30.0);
-        // A frame of two inputs, three to a datagram, as the relay sends them.
-        _datagram = new byte[UdpDatagram.HeaderSize + 1 + 3 * (4 + 1 + 2 * (2 + 7))];
+        // A frame of two inputs, eight to a datagram, as the relay sends them.
+        _datagram = new byte[UdpDatagram.HeaderSize + 1 + new MatchServerSettings().RedundantFrames * (4 + 1 + 2 * (2 + 7))];
         _plain = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
         _plain.Bind(new IPEndPoint(IPAddress.Loopback, 0));
     }

@@ -43,19 +43,31 @@ public sealed class FrameDataACK : ProtocolObject
                 "frame count({0}) > buffer.length({1})", count, Buffer.Length));
             return false;
         }
-        FrameCount = count;
+        FrameCount = 0;
         for (int i = 0; i < count; i++)
         {
             Func<IFrameBuffer>? pool = FramePool;
             if (pool is null)
             {
                 ProtoLog.LogError("frame pool not set");
-                return false;
+                return ReleaseRead(i);
             }
             IFrameBuffer frame = pool();
             Buffer[i] = frame;
-            if (!frame.Unmarshal(iss)) return false;
+            if (!frame.Unmarshal(iss)) return ReleaseRead(i + 1);
         }
+        FrameCount = count;
         return true;
+    }
+
+    // A reply that fails to decode is dropped whole: the frames taken for it go back to their pool.
+    private bool ReleaseRead(int taken)
+    {
+        for (int i = 0; i < taken; i++)
+        {
+            Buffer[i]?.Release();
+            Buffer[i] = null;
+        }
+        return false;
     }
 }

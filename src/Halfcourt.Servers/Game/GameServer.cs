@@ -37,6 +37,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         _listener = new WireListener("Game", this, HandshakeKeys.Random, _log, settings.Limits, settings.Time);
         Lobby = new GameLobby(() => settings.Time.GetUtcNow().ToUnixTimeSeconds());
         Squads = new GameSquads(OnlineSessions);
+        Training = new TrainingDesk(accounts, exp => settings.Levels.LevelOf(exp));
         Tactics = new GameTactics(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)));
     }
 
@@ -73,6 +74,9 @@ public sealed class GameServer : IWireHandler, IDisposable
 
     /// <summary>The main lobby's answers (notices, unread chat, room chat).</summary>
     public GameLobby Lobby { get; }
+
+    /// <summary>The players' training, advancement, strengthening and resets.</summary>
+    public TrainingDesk Training { get; }
 
     /// <summary>Connections that are open now.</summary>
     public IReadOnlyList<ServerConnection> Connections => _listener.Connections;
@@ -151,6 +155,8 @@ public sealed class GameServer : IWireHandler, IDisposable
         GameSession? chatting = null;
         var lobbyPushes = new List<(GameSession To, ProtocolObject Push)>();
         var tacticSends = new List<ProtocolObject>();
+        // What the request changes is stored in one transaction as the lock is let go, before any reply goes out.
+        using (_accounts.Request())
         lock (_guard)
         {
             var session = connection.Tag as GameSession;
@@ -206,6 +212,11 @@ public sealed class GameServer : IWireHandler, IDisposable
                     // Pushes first: a box's tactics reach the client before the reply that shows them.
                     reply = null;
                     Tactics.Answer(session.Account, tactic, tacticSends);
+                    break;
+                case var train when session is { Entered: true } && TrainingDesk.Handles(train):
+                    var trainPushes = new List<ProtocolObject>();
+                    reply = Training.Answer(session.Account, train, trainPushes);
+                    foreach (ProtocolObject p in trainPushes) lobbyPushes.Add((session, p));
                     break;
                 case var squad when session is { Entered: true } && Squads.Handles(squad):
                     // Answered after this lock: the squads read the sessions online through it.
@@ -460,7 +471,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         int level = _settings.Levels.LevelOf(items.Where(static i => i.ItemID == GameLobby.ExpItemID).Sum(static i => i.Count));
         ack.Team = new TeamInfo { TeamID = a.TeamID, Zone = 1, Name = a.TeamName, Level = level, Status = (int)TeamStatus.Online, HeadID = a.MainPlayerConfigID, FrameID = GameLobby.FrameID };
         ack.Items = items;
-        ack.Players = [new PlayerInfo { AutoID = ack.MainPlayer, ConfigID = a.MainPlayerConfigID }];
+        ack.Players = Training.PlayersOf(a);
         ack.Status = TeamStatus.Online;
         return ack;
     }

@@ -5,11 +5,18 @@ namespace Halfcourt.LocalServers.Game;
 
 /// <summary>What the game server answers the tactics screens: each account's tactics and gems, the three slots behind
 /// their unlock levels, the six gem slots of an equipped tactic, tactic boxes drawn from the global configuration's
-/// pools with the daily free box, and the team's equipped tactics for its match seat. Disassembly, remaking, gem
-/// purchase and strengthening are not open yet. State lives on the <see cref="Account"/>, changed under the store's lock.</summary>
+/// pools with the daily free box, disassembly into gems and the gem currency, gems sold for that currency, remaking into a
+/// top tactic, gem strengthening along the gem table's level chain, and the team's equipped tactics for its match seat.
+/// State lives on the <see cref="Account"/>, changed under the store's lock.</summary>
 public sealed class GameTactics
 {
     public const int SlotCount = 3, GemSlotCount = 6, BatchCount = 5;
+
+    /// <summary>The tactic gem currency: disassembly gives it, gems and remakes cost it.</summary>
+    public const int GemCurrencyItemID = 100013;
+
+    /// <summary>The gem currency a disassembled tactic gives per grade step (White 1×, … Golden 6×).</summary>
+    public const int ResolveCurrencyPerGrade = 20;
 
     /// <summary>The unlock rows of the three team slots (the tactics feature, its second and third tier).</summary>
     public static readonly int[] SlotSystemIds = [4, 10, 11];
@@ -66,6 +73,10 @@ public sealed class GameTactics
                 case ChangeTacticGemREQ gem: sends.Add(new ChangeTacticGemACK { Code = ChangeGem(a, gem.UnUsedAutoID, gem.UseAutoID), UnUsedAutoID = gem.UnUsedAutoID, UseAutoID = gem.UseAutoID }); break;
                 case UnUseTacticGemREQ gem: sends.Add(new UnUseTacticGemACK { Code = UnsetGem(a, gem.UnUsedAutoID), UnUsedAutoID = gem.UnUsedAutoID }); break;
                 case BuyTacticEquipREQ buy: Buy(a, buy, tables, sends); break;
+                case ResolveTacticEquipREQ resolve: Resolve(a, resolve, tables, sends); break;
+                case BuyTacticGemREQ gem: SellGem(a, gem.GemID, tables, sends); break;
+                case RemakeTacticEquipREQ: Remake(a, tables, sends); break;
+                case StrengthenTacticGemREQ strengthen: Strengthen(a, strengthen, tables, sends); break;
                 default: sends.Add(Refusal(msg, ErrCode.Disable_Begin)!); break;
             }
         });
@@ -239,20 +250,153 @@ public sealed class GameTactics
         var drawn = new List<OwnedTactic>();
         for (int i = 0; i < buy.Count; i++)
         {
-            TacticDefine row = tables.GetTacticByID(pool[_random.Next(pool.Count)])!;
-            var tactic = new OwnedTactic { AutoId = NextId(a), EquipID = row.ID };
-            int grade = (int)row.Grade;
-            for (int s = 0; s < row.SpecialAttrs; s++)
-                tactic.Special.Add(new OwnedTacticAttr { AttrID = (int)s_special[_random.Next(s_special.Length)], Value = 1 + grade });
-            for (int g = 0; g < row.GeneralAttrs; g++)
-                tactic.General.Add(new OwnedTacticAttr { AttrID = (int)PlayerAttributeType.Attribute_Value, Arguments = s_general[_random.Next(s_general.Length)], Value = 2 + 2 * grade });
-            a.Tactics.Add(tactic);
-            drawn.Add(tactic);
+            drawn.Add(Draw(a, tables.GetTacticByID(pool[_random.Next(pool.Count)])!));
         }
         NetLog.Sink.Log($"tactics: team {a.TeamID} drew {string.Join(", ", drawn.Select(static t => t.EquipID))} ({(coins ? "coins" : free ? "free" : "diamonds")})");
         sends.Add(new TacticEquipPackageACK { IsBox = true, EquipList = [.. drawn.Select(t => Info(a, t))] });
         reply.DiamondFreeUse = a.TacticFreeUsed;
         sends.Add(reply);
+    }
+
+    /// <summary>Each bag tactic asked for becomes one level-1 gem (a random gem on sale) and (grade + 1) ×
+    /// <see cref="ResolveCurrencyPerGrade"/> of the gem currency; one that is equipped, not owned, or whose gem would
+    /// not fit the gem bag stays and is listed back.</summary>
+    private void Resolve(Account a, ResolveTacticEquipREQ req, DesignCombine tables, List<ProtocolObject> sends)
+    {
+        int limit = tables.GetAllConfig().MaxTacticPointLimit;
+        List<TacticsPointDefine> onSale = [.. tables.TacticsPoint.Where(static g => g.IsOnSale && g.Level <= 1)];
+        var kept = new List<long>();
+        var gems = new List<OwnedGem>();
+        int currency = 0;
+        foreach (long id in req.AutoIDList.Distinct())
+        {
+            OwnedTactic? tactic = a.Tactics.Find(t => t.AutoId == id);
+            if (tactic == null || tactic.Position >= 0 || onSale.Count == 0 || a.TacticGems.Count >= limit)
+            {
+                kept.Add(id);
+                continue;
+            }
+            a.Tactics.Remove(tactic);
+            var gem = new OwnedGem { AutoId = NextId(a), GemID = onSale[_random.Next(onSale.Count)].ID };
+            a.TacticGems.Add(gem);
+            gems.Add(gem);
+            currency += ((int)(tables.GetTacticByID(tactic.EquipID, new TacticDefine())?.Grade ?? ItemColor.White) + 1) * ResolveCurrencyPerGrade;
+        }
+        var reply = new ResolveTacticEquipACK { Code = ErrCode.Common_OK, AutoIDList = [.. kept], GemList = [.. gems.Select(GemInfo)] };
+        if (currency > 0)
+        {
+            sends.Add(Credit(a, GemCurrencyItemID, currency));
+            reply.ItemList = [new Reward { ItemID = GemCurrencyItemID, Count = currency }];
+        }
+        NetLog.Sink.Log($"tactics: team {a.TeamID} disassembled {req.AutoIDList.Length - kept.Count} of {req.AutoIDList.Length} (+{currency} gem currency)");
+        sends.Add(reply);
+    }
+
+    /// <summary>A gem on sale for its price in the gem currency, when the gem bag has room.</summary>
+    private void SellGem(Account a, int gemId, DesignCombine tables, List<ProtocolObject> sends)
+    {
+        TacticsPointDefine? row = tables.GetTacticsPointByID(gemId, new TacticsPointDefine { ID = -1 });
+        ErrCode code = row is not { ID: > 0 } ? ErrCode.Table_TacticNotExist
+            : !row.IsOnSale ? ErrCode.Tactic_UnSaleGem
+            : a.TacticGems.Count >= tables.GetAllConfig().MaxTacticPointLimit ? ErrCode.Tactic_MaxGem
+            : a.CountOf(GemCurrencyItemID) < row.Price ? ErrCode.Common_BagNotEnough
+            : ErrCode.Common_OK;
+        if (code != ErrCode.Common_OK)
+        {
+            sends.Add(new BuyTacticGemACK { Code = code });
+            return;
+        }
+        if (row!.Price > 0) sends.Add(Credit(a, GemCurrencyItemID, -row.Price));
+        var gem = new OwnedGem { AutoId = NextId(a), GemID = row.ID };
+        a.TacticGems.Add(gem);
+        sends.Add(new BuyTacticGemACK { Code = ErrCode.Common_OK, Gem = GemInfo(gem) });
+    }
+
+    /// <summary>A new tactic from the remake pool (<c>TacticShop3</c>, else the table's best grade) for
+    /// <c>TacticShop3Price</c> of the gem currency, when the tactic bag has room.</summary>
+    private void Remake(Account a, DesignCombine tables, List<ProtocolObject> sends)
+    {
+        AllConfigDefine config = tables.GetAllConfig();
+        List<TacticDefine> pool = [.. config.TacticShop3.Select(id => tables.GetTacticByID(id, new TacticDefine { ID = -1 })!).Where(static t => t.ID > 0)];
+        if (pool.Count == 0 && tables.Tactic.Count > 0)
+        {
+            ItemColor best = tables.Tactic.Max(static t => t.Grade);
+            pool = [.. tables.Tactic.Where(t => t.Grade == best)];
+        }
+        ErrCode code = pool.Count == 0 ? ErrCode.Table_TacticNotExist
+            : a.Tactics.Count >= config.MaxTacticLimit ? ErrCode.Tactic_MaxEquip
+            : a.CountOf(GemCurrencyItemID) < config.TacticShop3Price ? ErrCode.Common_BagNotEnough
+            : ErrCode.Common_OK;
+        if (code != ErrCode.Common_OK)
+        {
+            sends.Add(new RemakeTacticEquipACK { Code = code });
+            return;
+        }
+        if (config.TacticShop3Price > 0) sends.Add(Credit(a, GemCurrencyItemID, -config.TacticShop3Price));
+        OwnedTactic made = Draw(a, pool[_random.Next(pool.Count)]);
+        NetLog.Sink.Log($"tactics: team {a.TeamID} remade {made.EquipID}");
+        sends.Add(new RemakeTacticEquipACK { Code = ErrCode.Common_OK, Equip = Info(a, made) });
+    }
+
+    /// <summary>The consumed gems' experience (their own plus their level's <c>UseExp</c>) goes into the gem, which
+    /// climbs its <c>Replace</c> chain while it fills a level's <c>UpExp</c>; at the top level the rest is dropped.
+    /// The consumed gems must be free, owned and not the gem itself; a gem at the top level is refused.</summary>
+    private static void Strengthen(Account a, StrengthenTacticGemREQ req, DesignCombine tables, List<ProtocolObject> sends)
+    {
+        OwnedGem? gem = a.TacticGems.Find(g => g.AutoId == req.StrengthenAutoID);
+        long[] ids = [.. req.UseGemAutoIDList.Distinct()];
+        List<OwnedGem> used = [.. ids.Select(id => a.TacticGems.Find(g => g.AutoId == id)).OfType<OwnedGem>()];
+        TacticsPointDefine? Row(int id) => tables.GetTacticsPointByID(id, new TacticsPointDefine { ID = -1 }) is { ID: > 0 } r ? r : null;
+        TacticsPointDefine? row = gem == null ? null : Row(gem.GemID);
+        ErrCode code = gem == null || used.Count != ids.Length ? ErrCode.Tactic_NoOwnGem
+            : row == null ? ErrCode.Table_TacticNotExist
+            : ids.Length == 0 || row.Replace <= 0 || Row(row.Replace) == null ? ErrCode.Common_InvalidArgument
+            : used.Any(g => g.AutoId == gem.AutoId || g.Position >= 0) ? ErrCode.Tactic_UnUseGem
+            : ErrCode.Common_OK;
+        if (code != ErrCode.Common_OK)
+        {
+            sends.Add(new StrengthenTacticGemACK { Code = code, UseGemAutoIDList = [.. req.UseGemAutoIDList] });
+            return;
+        }
+        int exp = gem!.Exp + used.Sum(g => g.Exp + (Row(g.GemID)?.UseExp ?? 0));
+        foreach (OwnedGem g in used) a.TacticGems.Remove(g);
+        while (row!.Replace > 0 && Row(row.Replace) is { } next && exp >= row.UpExp)
+        {
+            exp -= row.UpExp;
+            row = next;
+        }
+        gem.GemID = row.ID;
+        gem.Exp = row.Replace > 0 ? exp : 0;
+        NetLog.Sink.Log($"tactics: team {a.TeamID} strengthened gem {gem.AutoId} to {gem.GemID} ({gem.Exp} exp) with {used.Count}");
+        sends.Add(new StrengthenTacticGemACK { Code = ErrCode.Common_OK, StrengthenGem = GemInfo(gem), UseGemAutoIDList = [.. ids] });
+    }
+
+    /// <summary>Changes an item stack of the account by <paramref name="delta"/> (made when missing) and returns its push.</summary>
+    private static ItemModelACK Credit(Account a, int itemId, int delta)
+    {
+        ItemInfo? stack = a.Items.Find(i => i.ItemID == itemId);
+        if (stack == null)
+        {
+            long autoId = a.TeamID * 1000 + 100 + itemId % 100;
+            while (a.Items.Exists(i => i.AutoID == autoId)) autoId++;
+            stack = new ItemInfo { AutoID = autoId, ItemID = itemId, Count = 0 };
+            a.Items.Add(stack);
+        }
+        stack.Count += delta;
+        return new ItemModelACK { ItemList = [new ItemInfo { AutoID = stack.AutoID, ItemID = stack.ItemID, Count = stack.Count, LastGetUTC = stack.LastGetUTC, ExpireUTC = stack.ExpireUTC }] };
+    }
+
+    /// <summary>A new bag tactic of the row: <c>SpecialAttrs</c> advanced and <c>GeneralAttrs</c> base attributes, values by grade.</summary>
+    private OwnedTactic Draw(Account a, TacticDefine row)
+    {
+        var tactic = new OwnedTactic { AutoId = NextId(a), EquipID = row.ID };
+        int grade = (int)row.Grade;
+        for (int s = 0; s < row.SpecialAttrs; s++)
+            tactic.Special.Add(new OwnedTacticAttr { AttrID = (int)s_special[_random.Next(s_special.Length)], Value = 1 + grade });
+        for (int g = 0; g < row.GeneralAttrs; g++)
+            tactic.General.Add(new OwnedTacticAttr { AttrID = (int)PlayerAttributeType.Attribute_Value, Arguments = s_general[_random.Next(s_general.Length)], Value = 2 + 2 * grade });
+        a.Tactics.Add(tactic);
+        return tactic;
     }
 
     private static long NextId(Account a)

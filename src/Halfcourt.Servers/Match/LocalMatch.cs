@@ -43,12 +43,29 @@ public sealed class LocalMatch
     internal double StartedAt = -1;
     internal double FirstResultAt = -1;
     internal double FrameDebt;
+    internal double EndedAt = -1;
+    internal double HumanSeenAt;
 
-    /// <summary>The reports the server pushed: the frame and each seat's digest hash (0: no report).</summary>
+    /// <summary>Judgements kept in <see cref="HashReports"/>, the newest: one every 90 frames of the longest match.</summary>
+    public const int KeptHashReports = Basketball.Defines.MaxMatchFrames / 90;
+
+    /// <summary>The newest digest judgements: the frame and each seat's digest hash (0: no report).</summary>
     public List<(int frame, int[] hashes)> HashReports { get; } = new();
 
     /// <summary>Frames whose seats' digests disagreed.</summary>
     public int Mismatches { get; internal set; }
+
+    /// <summary>Seats told that their state differs from the majority's, in order.</summary>
+    public List<int> Differing { get; } = new();
+
+    /// <summary>Commands refused because the queue was full.</summary>
+    public int RefusedCommands { get; internal set; }
+
+    /// <summary>Frames whose digests are being collected.</summary>
+    public int PendingDigests => _digests.Count;
+
+    /// <summary>Commands waiting for the next frames.</summary>
+    public int PendingCommands => _pending.Count;
 
     public bool ResultSent { get; internal set; }
 
@@ -59,7 +76,37 @@ public sealed class LocalMatch
 
     internal IEnumerable<MatchSeat> Online => Seats.Where(static s => !s.IsBot && !s.Offline && s.Connection != null);
 
-    internal void Queue(ProtocolObject command) => _pending.Enqueue(command);
+    /// <summary>Humans with a connection, playing or not (a rejoining one is still chasing).</summary>
+    internal IEnumerable<MatchSeat> Connected => Seats.Where(static s => !s.IsBot && s.Connection != null);
+
+    /// <summary>Queues a command for the next frames; false (the command released) when the queue is full.</summary>
+    internal bool Queue(ProtocolObject command, int limit = int.MaxValue)
+    {
+        if (_pending.Count >= limit)
+        {
+            command.Release();
+            RefusedCommands++;
+            return false;
+        }
+        _pending.Enqueue(command);
+        return true;
+    }
+
+    /// <summary>Gives back what the match holds: its frames, inputs, commands, digests and reports.</summary>
+    internal void Forget()
+    {
+        _frames.Clear();
+        _frames.TrimExcess();
+        while (_pending.Count > 0) _pending.Dequeue().Release();
+        _digests.Clear();
+        foreach (MatchSeat seat in Seats)
+        {
+            seat.LastInput?.Release();
+            seat.LastInput = null;
+            seat.Result = null;
+            seat.ResultWire = null;
+        }
+    }
 
     /// <summary>The wire form of frame <paramref name="frameId"/>.</summary>
     internal byte[] Frame(int frameId) => _frames[frameId - 1];
@@ -123,24 +170,44 @@ public sealed class LocalMatch
         return body.ToArray();
     }
 
-    /// <summary>Notes a seat's digest; when every playing seat has reported the frame (or a later one), answers the
-    /// report to push, else null.</summary>
-    internal int[]? Digest(MatchSeat seat, CheckFSyncStateACK digest, out int frame)
+    /// <summary>Notes a seat's digest: its first of a frame counts, a second is ignored. Once every playing human has
+    /// reported the frame, the frame is judged: null while reports are missing. A digest of a frame more than
+    /// <see cref="DigestLead"/> frames ahead is ignored; at most <paramref name="maxPending"/> frames are collected at
+    /// once, the oldest dropped for a newer one.</summary>
+    internal int[]? Digest(MatchSeat seat, CheckFSyncStateACK digest, int maxPending, out int frame)
     {
         frame = digest.FrameID;
+        if (frame < 1 || frame > FrameID + DigestLead) return null;
         if (!_digests.TryGetValue(frame, out int[]? hashes))
         {
+            if (_digests.Count > 0 && frame < _digests.Keys.First() && _digests.Count >= maxPending) return null;
+            while (_digests.Count >= maxPending) _digests.Remove(_digests.Keys.First());
             hashes = new int[Seats.Length];
             _digests[frame] = hashes;
         }
+        if (hashes[seat.Index] != 0) return null;
         hashes[seat.Index] = DigestHash(digest);
         foreach (MatchSeat other in Online)
             if (hashes[other.Index] == 0) return null;
         _digests.Remove(frame);
+        if (HashReports.Count >= KeptHashReports) HashReports.RemoveAt(0);
         HashReports.Add((frame, hashes));
         int distinct = hashes.Where(static h => h != 0).Distinct().Count();
-        if (distinct != 1) Mismatches++;
+        if (distinct > 1) Mismatches++;
         return hashes;
+    }
+
+    /// <summary>Frames ahead of the newest a digest may name (a client's frame never is; a seat lying about one is
+    /// judged with the others' when they get there).</summary>
+    public const int DigestLead = 300;
+
+    /// <summary>The hash more than half of the reports carry, 0 when none does (a tie, or no report).</summary>
+    internal static int Majority(int[] hashes)
+    {
+        int reports = hashes.Count(static h => h != 0);
+        foreach (int h in hashes.Where(static h => h != 0).Distinct())
+            if (hashes.Count(x => x == h) * 2 > reports) return h;
+        return 0;
     }
 
     /// <summary>One number for a digest's twelve values (never 0, which the report keeps for "no report").</summary>

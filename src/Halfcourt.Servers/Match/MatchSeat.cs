@@ -38,7 +38,16 @@ public sealed class MatchSeat
     /// <summary>The computer plays the seat while its client is away (the frames told every client so).</summary>
     public bool Offline { get; internal set; }
 
+    /// <summary>The seat's result report (a newer one replaces it) and its wire form, by which reports are compared.</summary>
     internal GameResultREQ? Result { get; set; }
+    internal byte[]? ResultWire { get; set; }
+
+    /// <summary>The seat's client re-entered a running match and is still chasing its frames: the computer keeps the
+    /// seat until the client's datagrams say it has caught up.</summary>
+    public bool CatchingUp { get; internal set; }
+
+    /// <summary>Server clock of the last load report passed on to the other seats.</summary>
+    internal double ProgressEchoedAt = double.NegativeInfinity;
 
     public int Joins { get; internal set; }
 }

@@ -131,19 +131,32 @@ public sealed class MatchServer : IWireHandler, IDisposable
     public void OnReady(ServerConnection connection)
     {
         // A reconnecting seat presents its match and token in the handshake and takes its seat back.
-        ProtocolObject? online = null;
+        ProtocolObject? answer = null;
         lock (_guard)
         {
-            if (!_byToken.TryGetValue(connection.SessionToken, out var entry) || entry.match.GameID != connection.SessionEnv) return;
-            (LocalMatch match, MatchSeat seat) = entry;
-            connection.Tag = entry;
-            if (!seat.Joined) return;
-            ServerConnection? old = seat.Connection;
-            seat.Connection = connection;
-            if (old != null && old != connection) old.Tag = null;
-            online = BackOnline(match, seat);
+            if (!_byToken.TryGetValue(connection.SessionToken, out var entry) || entry.match.GameID != connection.SessionEnv)
+            {
+                // A session this server does not have (it restarted, or the match is gone): say so, or the client
+                // would sit in a match that gets no frames.
+                if (connection.SessionToken == 0) return;
+                _log.Log($"{connection.Name}: no match {connection.SessionEnv} with that token here");
+                var gone = ProtocolObject.New<GameNotifyACK>();
+                gone.Code = ErrCode.Match_GameDiscoveryFailed;
+                answer = gone;
+            }
+            else
+            {
+                (LocalMatch match, MatchSeat seat) = entry;
+                connection.Tag = entry;
+                if (!seat.Joined) return;
+                ServerConnection? old = seat.Connection;
+                seat.Connection = connection;
+                if (old != null && old != connection) old.Tag = null;
+                match.HumanSeenAt = match.Clock;
+                answer = Rejoined(match, seat);
+            }
         }
-        if (online != null) connection.Send(online);
+        if (answer != null) connection.Send(answer);
     }
 
     public void OnMessage(ServerConnection connection, ProtocolObject msg)
@@ -165,7 +178,7 @@ public sealed class MatchServer : IWireHandler, IDisposable
                     Join(connection, join, replies);
                     break;
                 case GameLoadProgressREQ progress when entry is { } e:
-                    Progress(e.match, e.seat, progress.Progress, replies);
+                    Progress(e.match, e.seat, progress.Progress, _settings.ProgressEchoInterval, replies);
                     break;
                 case GameReadyACK when entry is { } e:
                     e.seat.Ready = true;
@@ -177,7 +190,7 @@ public sealed class MatchServer : IWireHandler, IDisposable
                     if (e.match.Step == GameStep.Gaming) replies.Add((connection, FrameNotify(e.match)));
                     break;
                 case SurrenderVoteREQ vote when entry is { } e:
-                    Surrender(e.match, e.seat, vote.Result);
+                    Surrender(e.match, e.seat, vote.Result, _settings.MaxPendingCommands);
                     _log.Log($"match {e.match.GameID}: seat {e.seat.Index} votes {vote.Result} at frame {e.match.FrameID}");
                     break;
                 case GMCommandREQ gm when entry is { } e:
@@ -191,19 +204,18 @@ public sealed class MatchServer : IWireHandler, IDisposable
                     command.Command = gm.Command;
                     command.Arg1 = gm.Arg1;
                     command.Arg2 = gm.Arg2;
-                    e.match.Queue(command);
+                    e.match.Queue(command, _settings.MaxPendingCommands);
                     break;
                 case CheckFSyncStateACK digest when entry is { } e:
                     Digest(e.match, e.seat, digest, replies);
                     break;
-                case GameResultREQ result when entry is { } e:
-                    if (e.seat.Result == null)
-                    {
-                        e.seat.Result = result;
-                        msg = null!;
-                        if (e.match.FirstResultAt < 0) e.match.FirstResultAt = e.match.Clock;
-                        TrySendResult(e.match, false, replies, credits);
-                    }
+                case GameResultREQ result when entry is { } e && !e.match.ResultSent:
+                    // A newer report of the seat replaces its older one; the result needs a majority that agree.
+                    e.seat.Result?.Release();
+                    e.seat.Result = result;
+                    e.seat.ResultWire = WireOf(result);
+                    msg = null!;
+                    TrySendResult(e.match, replies, credits);
                     break;
                 default:
                     connection.LogLimited("ignored", $"{connection.Name} ignored {msg.GetType().Name}");
@@ -230,12 +242,16 @@ public sealed class MatchServer : IWireHandler, IDisposable
         {
             if (connection.Tag is not (LocalMatch match, MatchSeat seat) || seat.Connection != connection) return;
             seat.Connection = null;
+            seat.CatchingUp = false;
             // The computer takes the seat over from the next frame while its client is away.
             if (match.Step != GameStep.Gaming || seat.Offline) return;
             seat.Offline = true;
             var offline = ProtocolObject.New<PlayerOfflineACK>();
             offline.PlayerIndex = (byte)seat.Index;
             match.Queue(offline);
+            // The input of the client that went is not played again when the seat comes back.
+            seat.LastInput?.Release();
+            seat.LastInput = null;
         }
     }
 
@@ -268,6 +284,7 @@ public sealed class MatchServer : IWireHandler, IDisposable
         connection.Tag = entry;
         seat.Joined = true;
         seat.Joins++;
+        match.HumanSeenAt = match.Clock;
         ack.Code = ErrCode.Common_OK;
         ack.SelfPlayerIndex = seat.Index;
         ack.UDPAddress = UdpAddress;
@@ -277,18 +294,45 @@ public sealed class MatchServer : IWireHandler, IDisposable
         ack.Step = match.Step;
         ack.IsPVE = false;
         if (match.Step != GameStep.Gaming) return;
+        if (seat.Joins > 1 && !seat.Offline)
+        {
+            // A new client of a seat still played: it rebuilds the match from the first frame, so the computer takes
+            // the seat until it has caught up (the old client's input is not played on).
+            seat.Offline = true;
+            var offline = ProtocolObject.New<PlayerOfflineACK>();
+            offline.PlayerIndex = (byte)seat.Index;
+            match.Queue(offline);
+            seat.LastInput?.Release();
+            seat.LastInput = null;
+        }
         replies.Add((connection, FrameNotify(match)));
-        if (BackOnline(match, seat) is { } online) replies.Add((connection, online));
+        if (Rejoined(match, seat) is { } notify) replies.Add((connection, notify));
     }
 
-    private static ProtocolObject? BackOnline(LocalMatch match, MatchSeat seat)
+    /// <summary>A seat the computer plays got its client back: the computer keeps it until that client's inputs show
+    /// it has caught up with the frames (a re-entered client chases them first and sends none meanwhile), then
+    /// <see cref="BackOnline"/>. The newest frame for the client.</summary>
+    private static ProtocolObject? Rejoined(LocalMatch match, MatchSeat seat)
     {
         if (!seat.Offline) return null;
+        seat.CatchingUp = true;
+        return match.Step == GameStep.Gaming ? FrameNotify(match) : null;
+    }
+
+    private void BackOnline(LocalMatch match, MatchSeat seat)
+    {
+        _log.Log($"match {match.GameID}: seat {seat.Index} caught up at frame {match.FrameID}, back to its player");
+        seat.CatchingUp = false;
         seat.Offline = false;
         var online = ProtocolObject.New<PlayerOnlineACK>();
         online.PlayerIndex = (byte)seat.Index;
         match.Queue(online);
-        return match.Step == GameStep.Gaming ? FrameNotify(match) : null;
+    }
+
+    // The client expects frame nextFrame: close enough to the newest, its player takes the seat again.
+    private void CheckCaughtUp(LocalMatch match, MatchSeat seat, int nextFrame)
+    {
+        if (seat.CatchingUp && seat.Connection != null && nextFrame >= match.FrameID + 1 - _settings.CaughtUpFrames) BackOnline(match, seat);
     }
 
     private static GameFrameNotifyACK FrameNotify(LocalMatch match)
@@ -298,24 +342,33 @@ public sealed class MatchServer : IWireHandler, IDisposable
         return notify;
     }
 
-    private static void Progress(LocalMatch match, MatchSeat seat, int percent, List<(ServerConnection, ProtocolObject)> replies)
+    /// <summary>Notes a load report. Only before the start are reports passed on to the seats, and a seat's at most once
+    /// per <paramref name="echoInterval"/> (its first 100 always), so a flood of them cannot swamp the others.</summary>
+    private static void Progress(LocalMatch match, MatchSeat seat, int percent, double echoInterval, List<(ServerConnection, ProtocolObject)> replies)
     {
+        if (match.Step != GameStep.Identify) return;
+        int before = seat.Progress;
         seat.Progress = Math.Clamp(percent, 0, 100);
-        int[] all = match.Seats.Select(static s => s.IsBot ? 100 : s.Progress).ToArray();
-        foreach (MatchSeat other in match.Online)
+        bool done = seat.Progress == 100 && before < 100;
+        if (done || match.Clock - seat.ProgressEchoedAt >= echoInterval)
         {
-            var ack = ProtocolObject.New<GameLoadProgressACK>();
-            ack.Progress = all;
-            replies.Add((other.Connection!, ack));
+            seat.ProgressEchoedAt = match.Clock;
+            int[] all = match.Seats.Select(static s => s.IsBot ? 100 : s.Progress).ToArray();
+            foreach (MatchSeat other in match.Online)
+            {
+                var ack = ProtocolObject.New<GameLoadProgressACK>();
+                ack.Progress = all;
+                replies.Add((other.Connection!, ack));
+            }
         }
-        if (match.Step != GameStep.Identify || match.Humans.Any(static s => s.Progress < 100)) return;
+        if (match.Humans.Any(static s => s.Progress < 100)) return;
         match.Step = GameStep.Gaming;
         match.StartedAt = match.Clock;
         foreach (MatchSeat other in match.Online) replies.Add((other.Connection!, ProtocolObject.New<GameStartACK>()));
     }
 
     /// <summary>A seat's vote, and the same vote for the computer seats of its team (they follow their humans).</summary>
-    private static void Surrender(LocalMatch match, MatchSeat seat, bool result)
+    private static void Surrender(LocalMatch match, MatchSeat seat, bool result, int limit)
     {
         int half = match.Seats.Length / 2;
         int team = seat.Index >= half ? 1 : 0;
@@ -325,39 +378,78 @@ public sealed class MatchServer : IWireHandler, IDisposable
             var vote = ProtocolObject.New<SurrenderVoteACK>();
             vote.PlayerIndex = (byte)other.Index;
             vote.Result = result;
-            match.Queue(vote);
+            match.Queue(vote, limit);
         }
     }
 
-    private static void Digest(LocalMatch match, MatchSeat seat, CheckFSyncStateACK digest, List<(ServerConnection, ProtocolObject)> replies)
+    /// <summary>Judges a frame's digests once every playing human has sent one: all alike, every seat gets the report;
+    /// otherwise only a seat that differs from the majority is told (the report and 702), and with no majority (a tie)
+    /// nobody is, since nothing says which side is right. A single seat can thus never stop the others.</summary>
+    private void Digest(LocalMatch match, MatchSeat seat, CheckFSyncStateACK digest, List<(ServerConnection, ProtocolObject)> replies)
     {
-        int[]? hashes = match.Digest(seat, digest, out int frame);
+        int[]? hashes = match.Digest(seat, digest, _settings.MaxPendingDigests, out int frame);
         if (hashes == null) return;
         bool mismatch = hashes.Where(static h => h != 0).Distinct().Count() != 1;
+        int majority = mismatch ? LocalMatch.Majority(hashes) : 0;
+        if (mismatch) _log.Log($"match {match.GameID}: digests of frame {frame} differ ({string.Join(", ", hashes)}), majority {majority}");
         foreach (MatchSeat other in match.Online)
         {
+            if (mismatch && (majority == 0 || hashes[other.Index] == majority || hashes[other.Index] == 0)) continue;
             var report = ProtocolObject.New<ReportFSyncHashACK>();
             report.Index = frame;
             report.AllHash = (int[])hashes.Clone();
             replies.Add((other.Connection!, report));
             if (!mismatch) continue;
+            match.Differing.Add(other.Index);
             var notify = ProtocolObject.New<GameNotifyACK>();
             notify.Code = ErrCode.Game_PVPCheckSumNotMatch;
             replies.Add((other.Connection!, notify));
         }
     }
 
-    /// <summary>The result once every playing seat has reported (or the wait is over): from the first report, the MVP
-    /// the best scorer when anyone scored, the winner by score or by the other team's surrender; then the rewards.</summary>
-    private void TrySendResult(LocalMatch match, bool waitOver, List<(ServerConnection, ProtocolObject)> replies, List<DueCredit> credits)
+    private readonly OutputBitstream _wireStream = new();
+    private byte[] _wireBuffer = new byte[4096];
+
+    private byte[] WireOf(ProtocolObject msg)
+    {
+        while (true)
+        {
+            _wireStream.Init(ref _wireBuffer, _wireBuffer.Length);
+            if (msg.Marshal(_wireStream)) return _wireBuffer.AsSpan(0, _wireStream.Length).ToArray();
+            if (_wireBuffer.Length >= 1 << 20) return [];
+            _wireBuffer = new byte[_wireBuffer.Length * 2];
+        }
+    }
+
+    /// <summary>The result, from the report that more than half of the humans still in the match (connected, or
+    /// having reported) sent alike: once every connected human has reported, or <c>ResultWaitSeconds</c> after such a
+    /// majority first stood. The MVP the best scorer when anyone scored, the winner by score or by the other team's
+    /// surrender; then the rewards. One seat's report alone decides only a match it plays alone.</summary>
+    private void TrySendResult(LocalMatch match, List<(ServerConnection, ProtocolObject)> replies, List<DueCredit> credits)
     {
         if (match.ResultSent) return;
-        if (!waitOver && match.Online.Any(static s => s.Result == null)) return;
-        GameResultREQ? report = match.Seats.Select(static s => s.Result).FirstOrDefault(static r => r != null);
-        if (report == null) return;
+        MatchSeat[] voters = match.Humans.Where(static s => s.Connection != null || s.Result != null).ToArray();
+        MatchSeat? agreed = null;
+        foreach (MatchSeat seat in voters)
+        {
+            if (seat.ResultWire == null) continue;
+            int alike = voters.Count(o => o.ResultWire != null && o.ResultWire.AsSpan().SequenceEqual(seat.ResultWire));
+            if (alike * 2 > voters.Length) agreed = seat;
+            if (agreed != null) break;
+        }
+        if (agreed == null)
+        {
+            match.FirstResultAt = -1;
+            return;
+        }
+        if (match.FirstResultAt < 0) match.FirstResultAt = match.Clock;
+        bool waitOver = match.Clock - match.FirstResultAt >= _settings.ResultWaitSeconds;
+        if (!waitOver && match.Connected.Any(static s => s.Result == null)) return;
+        GameResultREQ report = agreed.Result!;
         match.ResultSent = true;
         match.Result = report;
         match.Step = GameStep.End;
+        match.EndedAt = match.Clock;
         int[] scores = { Group(report, 0)?.Score ?? 0, Group(report, 1)?.Score ?? 0 };
         int winner = FSync.ResultLines.Winner(report), mvp = FSync.ResultLines.Mvp(report);
         var seats = match.Seats.Select(static s => new FSync.ResultLines.Seat(s.Player.TeamID, s.Player.Player.ConfigID, s.Player.Name, s.IsBot)).ToArray();
@@ -412,13 +504,20 @@ public sealed class MatchServer : IWireHandler, IDisposable
                 case FrameDataREQ frame:
                     ProtocolObject? cmd = frame.Cmd;
                     frame.Cmd = null;
-                    if (Seat(frame.Token, from) is { } sender && cmd is PlayerActionACK action)
+                    if (Seat(frame.Token, from) is { } sender)
                     {
-                        // The seat's own index, whatever the datagram claims.
-                        action.PlayerIndex = (byte)sender.seat.Index;
-                        sender.seat.LastInput?.Release();
-                        sender.seat.LastInput = action;
-                        cmd = null;
+                        // Inputs come only once a re-entered client has left its chase (its input pass is off
+                        // while it chases), and then with the next frame it expects.
+                        if (cmd is PlayerActionACK) CheckCaughtUp(sender.match, sender.seat, frame.FrameID);
+                        // Inputs come with the ones before them and may be reordered: the newest by its time counts.
+                        if (cmd is PlayerActionACK action && (sender.seat.LastInput == null || action.Time >= sender.seat.LastInput.Time))
+                        {
+                            // The seat's own index, whatever the datagram claims.
+                            action.PlayerIndex = (byte)sender.seat.Index;
+                            sender.seat.LastInput?.Release();
+                            sender.seat.LastInput = action;
+                            cmd = null;
+                        }
                     }
                     cmd?.Release();
                     break;
@@ -455,16 +554,23 @@ public sealed class MatchServer : IWireHandler, IDisposable
         var credits = new List<DueCredit>();
         lock (_guard)
         {
-            foreach (LocalMatch match in _matches)
+            for (int m = _matches.Count - 1; m >= 0; m--)
             {
+                LocalMatch match = _matches[m];
                 match.Clock += seconds;
+                if (match.Connected.Any()) match.HumanSeenAt = match.Clock;
+                if (Expired(match))
+                {
+                    Remove(match, m);
+                    continue;
+                }
                 if (match.Step == GameStep.Gaming && !match.Running && match.StartedAt >= 0
                     && (match.Online.All(static s => s.Ready) || match.Clock - match.StartedAt >= _settings.ReadyWaitSeconds))
                     match.Running = true;
-                if (match.FirstResultAt >= 0 && match.Clock - match.FirstResultAt >= _settings.ResultWaitSeconds) TrySendResult(match, true, replies, credits);
+                if (match.FirstResultAt >= 0) TrySendResult(match, replies, credits);
                 if (!match.Running || match.Step != GameStep.Gaming) continue;
                 match.FrameDebt += seconds * _settings.FrameRate;
-                while (match.FrameDebt >= 1)
+                while (match.FrameDebt >= 1 && match.FrameID < _settings.MaxFrames)
                 {
                     match.FrameDebt -= 1;
                     match.MakeFrame();
@@ -476,6 +582,34 @@ public sealed class MatchServer : IWireHandler, IDisposable
         }
         CreditRewards(credits);
         foreach ((ServerConnection to, ProtocolObject reply) in replies) to.Send(reply);
+    }
+
+    /// <summary>Ended and kept long enough, or left by every human for <c>AbandonSeconds</c>.</summary>
+    private bool Expired(LocalMatch match) =>
+        (match.EndedAt >= 0 && match.Clock - match.EndedAt >= _settings.EndedKeepSeconds)
+        || match.Clock - match.HumanSeenAt >= _settings.AbandonSeconds;
+
+    private void Remove(LocalMatch match, int at)
+    {
+        _matches.RemoveAt(at);
+        foreach (MatchSeat seat in match.Seats)
+        {
+            _byToken.Remove(seat.Token);
+            if (seat.Connection != null) seat.Connection.Tag = null;
+            seat.Connection = null;
+            seat.Peer = null;
+        }
+        match.Forget();
+        _log.Log($"match {match.GameID}: removed ({(match.EndedAt >= 0 ? "ended" : "every human left")}), {_matches.Count} left");
+    }
+
+    /// <summary>The matches the server holds.</summary>
+    public int MatchCount
+    {
+        get
+        {
+            lock (_guard) return _matches.Count;
+        }
     }
 
     private void SendFrames(LocalMatch match)

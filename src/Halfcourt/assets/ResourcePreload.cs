@@ -40,17 +40,18 @@ public static class ResourcePreload
     }
 
     /// <summary>Retains one pre-loaded bundle and hands it to its taker. <see cref="PreloadTakers.WebReplay"/> keeps
-    /// every scene object (".prefab") and takes no animation data.</summary>
+    /// every scene object (".prefab") and the clip archives too: the clips are match state (a replay without them
+    /// plays another match and ends 0:0).</summary>
     public static void Take(string name, AssetBundleInfo? handle, PreloadTakers takers)
     {
         if (handle == null) return; // the manager has logged why
         handle.Retain();
         if (name.Contains(BundleUIAssetSource.AtlasMarker, StringComparison.Ordinal)) AddUIPackage(name, handle);
+        else if (name.Contains(ClipMarker, StringComparison.Ordinal)) AddClips(name, handle);
         else if (takers == PreloadTakers.WebReplay)
         {
             if (name.EndsWith(PrefabSuffix, StringComparison.Ordinal)) KeepMatchObject(name, handle);
         }
-        else if (name.Contains(ClipMarker, StringComparison.Ordinal)) AddClips(name, handle);
         else if (name.EndsWith(MatchObjectSuffix, StringComparison.Ordinal)) KeepMatchObject(name, handle);
     }
 
@@ -102,7 +103,7 @@ public static class ResourcePreload
 }
 
 /// <summary>Where pre-loaded bundles go: <see cref="Match"/> UI packages, clip archives and the match object;
-/// <see cref="WebReplay"/> UI packages and every scene object, no animation data.</summary>
+/// <see cref="WebReplay"/> UI packages, clip archives and every scene object.</summary>
 public enum PreloadTakers
 {
     Match = 0,

@@ -24,8 +24,30 @@ public sealed class FrameManager : Singleton<FrameManager>
     /// <summary>Seconds between round-trip probes.</summary>
     public const float RTTInterval = 1.0f;
 
-    /// <summary>Real seconds before a pending recovery request is sent again.</summary>
-    public const float RecoverRepeatInterval = 0.5f;
+    /// <summary>Real seconds before a pending recovery request is sent again: short, since a lost request or reply
+    /// otherwise freezes the match for the whole wait.</summary>
+    public const float RecoverRepeatInterval = 0.1f;
+
+    /// <summary>Frames beyond the next expected one by more than this are dropped: the relay's newest frames while a
+    /// client chases from far behind (recovery brings them in order), or a hostile number that would be kept for ever.</summary>
+    public const int MaxFramesAhead = 4 * RecoverFrameCount;
+
+    /// <summary>Most earlier inputs sent again before each new one.</summary>
+    public const int MaxRepeatedInputs = 4;
+
+    /// <summary>Earlier inputs sent again before each new one on a server's channel, so a lost datagram does not lose
+    /// an input (0: each input once).</summary>
+    public int RepeatedInputs
+    {
+        get => _repeatedInputs;
+        set
+        {
+            _repeatedInputs = Math.Clamp(value, 0, MaxRepeatedInputs);
+            _lastInputCount = Math.Min(_lastInputCount, _repeatedInputs);
+        }
+    }
+
+    private int _repeatedInputs = 2;
 
     /// <summary>The frame log switch; the live driver clears it when a match starts.</summary>
     public bool EnableLog;
@@ -53,6 +75,8 @@ public sealed class FrameManager : Singleton<FrameManager>
     private float _rttAcculateTime;
     private int _serverFrameID;
     private Clock? _clock;
+    private readonly (sbyte dir, byte button, int time)[] _lastInputs = new (sbyte, byte, int)[MaxRepeatedInputs];
+    private int _lastInputCount;
 
     /// <summary>The clock read for probes and recovery; the current world's unless set (tests).</summary>
     public Clock Clock
@@ -107,6 +131,7 @@ public sealed class FrameManager : Singleton<FrameManager>
         _serverFrameID = 0;
         FrameDiff = 0;
         RTT = 0;
+        _lastInputCount = 0;
     }
 
     /// <summary>The front of the ordered queue, which the caller then owns; check <see cref="CacheCount"/> first.</summary>
@@ -124,12 +149,39 @@ public sealed class FrameManager : Singleton<FrameManager>
     {
         if (_frameid == 0) return;
         if (EnableLog) Log("REQ FRAME: {0}  BUFF:{1}  CURR:{2} CACHE:{3} ", FrameID, _fbTank.Count, FrameID, CacheCount);
+        IChannel? channel = UDPChan;
+        if (channel == null) return;
+        if (channel is not LocalUDPChannel && cmd is PlayerActionACK action)
+        {
+            // The earlier inputs first (oldest first), then the new one: the server keeps the newest by its time.
+            for (int i = 0; i < _lastInputCount; i++)
+            {
+                (sbyte dir, byte button, int time) = _lastInputs[i];
+                PlayerActionACK again = ProtocolObject.New<PlayerActionACK>();
+                again.PlayerIndex = action.PlayerIndex;
+                again.Dir = dir;
+                again.Button = button;
+                again.Time = time;
+                SendCommand(channel, again);
+                again.Release();
+            }
+            if (_repeatedInputs > 0)
+            {
+                if (_lastInputCount == _repeatedInputs) Array.Copy(_lastInputs, 1, _lastInputs, 0, _repeatedInputs - 1);
+                else _lastInputCount++;
+                _lastInputs[_lastInputCount - 1] = (action.Dir, action.Button, action.Time);
+            }
+        }
+        SendCommand(channel, cmd);
+    }
+
+    private void SendCommand(IChannel channel, ProtocolObject cmd)
+    {
         FrameDataREQ req = ProtocolObject.New<FrameDataREQ>();
         req.Cmd = cmd;
         req.Token = UDPToken;
         req.FrameID = _frameid;
-        if (UDPChan != null) UDPChan.Send(req);
-        else req.Release();
+        channel.Send(req);
     }
 
     /// <summary>One pass, run each fixed step with the step's length.</summary>
@@ -187,7 +239,8 @@ public sealed class FrameManager : Singleton<FrameManager>
         {
             IFrameBuffer? raw = slots[i];
             slots[i] = null;
-            if (raw is FrameBuffer fb && fb.FrameID != 0 && fb.FrameID >= _frameid && !_fbTank.Exists(fb.FrameID)) _fbTank.Add(fb);
+            if (raw is FrameBuffer fb && fb.FrameID != 0 && fb.FrameID >= _frameid && fb.FrameID - _frameid <= MaxFramesAhead
+                && !_fbTank.Exists(fb.FrameID)) _fbTank.Add(fb);
             else raw?.Release();
         }
         frames.FrameCount = 0;
@@ -217,7 +270,9 @@ public sealed class FrameManager : Singleton<FrameManager>
 
     private void CheckRecover(IChannel channel)
     {
-        if (FrameDiff >= -FastforwardFrameRange) return;
+        // Behind as the server last said, or a gap seen: after the ordering pass the tank holds only frames beyond
+        // the expected one, so any frame in it means the expected one was lost. Asked for at once either way.
+        if (FrameDiff >= -FastforwardFrameRange && _fbTank.Count == 0) return;
         float now = Clock.RealTimeSinceStartup;
         // The same request again only when it has waited long enough; a moved-on frame asks at once.
         if (_recoverBeginFrame == _frameid && !(_recoverBeginTime >= 0 && now - _recoverBeginTime > RecoverRepeatInterval)) return;

@@ -82,7 +82,7 @@ public class StandardGame : Game
             Record = new GameRecord();
             InitRecordData(Record.InitData, p);
         }
-        GameContext ctx = GameContext.CreateContext(p.seed, p.animManger, CreateFormulas(), p.players, p.self, p.mode);
+        GameContext ctx = GameContext.CreateContext(p.seed, p.animManger, CreateFormulas(), p.players, p.self, p.mode, p.rules);
         mContext = ctx;
         guardVisuals = p.debug;
         if (!_visuals.CreateBall(ctx, p))
@@ -179,15 +179,17 @@ public class StandardGame : Game
     private void WarmUp(GameContext ctx, float deltaTime)
     {
         mAccumulatedTime += deltaTime;
-        while (mAccumulatedTime > GameUtility.RealFrameInterval)
+        // A client that re-enters a running match warms up at the fastest chase pace: the others are far ahead.
+        float interval = ChasingFrameMode ? GameUtility.CalcChaseFrameInterval(int.MaxValue) : GameUtility.RealFrameInterval;
+        while (mAccumulatedTime > interval)
         {
-            mAccumulatedTime -= GameUtility.RealFrameInterval;
+            mAccumulatedTime -= interval;
             UpdateFixedForward();
             if (!IsGameReady) continue;
             ctx.Log("Send GameReadyACK");
             Status = GameStatus.Frame;
             MatchState? next = ctx.match.state.next;
-            if (next != null) next.startFrame = Defines.RoundReadyTime;
+            if (next != null) next.startFrame = ctx.rules.RoundReadyTime;
             // The server's frame 1 is the match's frame 1.
             ctx.frameId = 0;
             MatchSession.Current.SendMsg(ProtocolObject.New<GameReadyACK>());
@@ -213,13 +215,16 @@ public class StandardGame : Game
             Keep(ctx, fb);
             interval = GameUtility.CalcChaseFrameInterval(frames.CacheCount);
         }
+        // Time spent waiting for frames is not banked: a reply of 60 frames after a wait would otherwise run all at
+        // once, however fast the chase pace allows.
+        if (frames.CacheCount == 0 && mAccumulatedTime > GameUtility.RealFrameInterval) mAccumulatedTime = GameUtility.RealFrameInterval;
     }
 
     // The record owns the executed frame; one that does not follow stops the record (it could not be read back).
     private void Keep(GameContext ctx, FrameBuffer fb)
     {
         GameRecord? record = Record;
-        if (record != null && fb.FrameID == record.FrameCount)
+        if (record != null && fb.FrameID == record.FrameCount && record.FrameCount <= GameRecord.MaxFrames)
         {
             record.AddFrame(fb);
             return;

@@ -79,6 +79,8 @@ public static class PanelNames
     public const string UI_TACTICS_VIEW = "Tactics_Main";
     public const string UI_ALL_TACTICS_VIEW = "Tactics_totalTacticsPage";
     public const string UI_TACTICS_GEM_INTENSIFY_VIEW = "Tactics_IntensifyPage";
+    public const string UI_TACTICS_BUY_POINT_VIEW = "Tactics_BuyTacticsPointPage";
+    public const string UI_TACTICS_REFACTOR_VIEW = "Tactics_RefactorTacticsPage";
     public const string UI_TACTICS_BATCH_DISASSEMBLE_VIEW = "Tactics_BatchDisassemble";
     public const string UI_TACTICS_AUTO_SELECT_VIEW = "Tactics_AutoSelectPage";
     public const string UI_BUY_TACTICS_VIEW = "Tactics_BuyTacticsPointPage";

@@ -61,7 +61,7 @@ public sealed class PackTests : IDisposable
         [
             "data/texture/atlas/battle", "data/texture/atlas/chat", "data/texture/atlas/common", "data/texture/atlas/download", "data/texture/atlas/guide",
             "data/texture/atlas/icons", "data/texture/atlas/loading", "data/texture/atlas/login", "data/texture/atlas/main", "data/texture/atlas/sample",
-            "data/texture/atlas/selectfight", "data/texture/atlas/skin", "data/asset/player", "data/asset/shoot", "data/config/config.bytes", "data/config/guidecommond.txt", "data/font/fonts",
+            "data/texture/atlas/selectfight", "data/texture/atlas/skin", "data/texture/atlas/tactics", "data/texture/atlas/train", "data/asset/player", "data/asset/shoot", "data/config/config.bytes", "data/config/guidecommond.txt", "data/font/fonts",
         ];
         string[] tail =
         [
@@ -69,7 +69,7 @@ public sealed class PackTests : IDisposable
             "data/audio/music/bgm_lobby_01.ogg", "data/audio/music/music_match_01.ogg", "data/audio/music/music_match_02.ogg", "data/audio/sound",
             "data/texture/separate/loading.png", "data/texture/separate/007.png",
             "data/texture/separate/login_logo.png", "data/texture/separate/login_slat_006.png", "data/texture/separate/002.png",
-            "data/texture/separate/004.png", "data/texture/icon/create_c.png",
+            "data/texture/separate/004.png", "data/texture/separate/001.png", "data/texture/separate/tactics_slat_041.png", "data/texture/icon/create_c.png",
             "data/texture/icon/create_pf.png", "data/texture/icon/create_sf.png", "data/texture/icon/create_pg.png", "data/texture/icon/create_sg.png",
             "data/texture/icon/npc001.png", "data/texture/icon/typepassball.png", "data/texture/icon/typejumpshot.png",
             "data/texture/icon/typecrossoverorbackdown.png", "data/texture/icon/typelayupordunk.png", "data/texture/icon/typedefence.png",
@@ -82,8 +82,17 @@ public sealed class PackTests : IDisposable
         Assert.Equal(
             ["data/prefab/gameplayer.prefab", "data/prefab/modelm.prefab", "data/model/player/body_m/body_m.prefab",
              "data/model/player/body_m/h_body_m.prefab", "data/prefab/modelf.prefab", "data/model/player/body_f/body_f.prefab",
-             "data/model/player/body_f/h_body_f.prefab", "data/ball/0100/main.prefab", "data/model/court/court_01.prefab"],
-            generated.Take(9));
+             "data/model/player/body_f/h_body_f.prefab"],
+            generated.Take(7));
+        // Then each player row's own body, its low and high copies side by side, and the ball and court after them.
+        List<string> bodies = generated.Skip(7).TakeWhile(n => n.StartsWith("data/model/player/p_", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(bodies);
+        for (int i = 0; i < bodies.Count; i += 2)
+        {
+            string id = bodies[i]["data/model/player/".Length..bodies[i].IndexOf('/', "data/model/player/".Length)];
+            Assert.Equal([$"data/model/player/{id}/{id}.prefab", $"data/model/player/{id}/h_{id}.prefab"], bodies.Skip(i).Take(2));
+        }
+        Assert.Equal(["data/ball/0100/main.prefab", "data/model/court/court_01.prefab"], generated.Skip(7 + bodies.Count).Take(2));
         Assert.Contains("data/anim/m/poses.anims", generated);
         Assert.Contains("data/anim/f/poses.anims", generated);
         Assert.Contains("data/anim/hoop.anims", generated);
@@ -102,7 +111,7 @@ public sealed class PackTests : IDisposable
         }
         Assert.Equal(["data/texture/atlas/battle", "data/texture/atlas/chat", "data/texture/atlas/common", "data/texture/atlas/download", "data/texture/atlas/guide",
             "data/texture/atlas/icons", "data/texture/atlas/loading", "data/texture/atlas/login", "data/texture/atlas/main", "data/texture/atlas/sample",
-            "data/texture/atlas/selectfight", "data/texture/atlas/skin", "data/asset/player", "data/asset/shoot"], reader.PreAssetList);
+            "data/texture/atlas/selectfight", "data/texture/atlas/skin", "data/texture/atlas/tactics", "data/texture/atlas/train", "data/asset/player", "data/asset/shoot"], reader.PreAssetList);
         Assert.StartsWith(GlobalData.VersionString + ".", ResourceReader.ResVersion);
     }
 

@@ -141,17 +141,17 @@ public sealed class FrameManagerTests : IDisposable
     }
 
     [Fact]
-    public void Recovery_RepeatsAtMostEveryHalfSecond_AndAtOnceWhenTheFrameMovesOn()
+    public void Recovery_RepeatsUntilAnsweredAtMostEveryTenthOfASecond_AndAtOnceWhenTheFrameMovesOn()
     {
         _frames.UpdateServerFrame(30);
         _frames.Update(Step);
         Assert.Single(Recoveries());
 
-        _host.TimeSource.Advance(0.4);
+        _host.TimeSource.Advance(0.08);
         _frames.Update(Step);
         Assert.Single(Recoveries());
 
-        _host.TimeSource.Advance(0.2);
+        _host.TimeSource.Advance(0.04);
         _frames.Update(Step);
         Assert.Equal(2, Recoveries().Length);
 
@@ -163,6 +163,74 @@ public sealed class FrameManagerTests : IDisposable
         RecoverFrameREQ[] sent = Recoveries();
         Assert.Equal(3, sent.Length);
         Assert.Equal((2, 65), (sent[2].BeginFrame, sent[2].EndFrame));
+    }
+
+    [Fact]
+    public void AGap_IsAskedForAtOnce_ThoughTheServerLastSaidTheClientWasLevel()
+    {
+        // Frame 2 was lost; 1 and 3 came. No report says the client is behind, but the gap is plain.
+        _frames.UpdateServerFrame(1);
+        _channel.QueueFrames(1, 3);
+        _frames.Update(Step);
+        Assert.Empty(Recoveries());
+        _frames.Update(Step);
+        RecoverFrameREQ req = Assert.Single(Recoveries());
+        Assert.Equal((2, 65), (req.BeginFrame, req.EndFrame));
+
+        // Filled, nothing more is asked.
+        _channel.QueueFrames(2);
+        _frames.Update(Step);
+        _host.TimeSource.Advance(1);
+        _frames.Update(Step);
+        Assert.Single(Recoveries());
+        Assert.Equal([1, 2, 3], Queued());
+    }
+
+    [Theory]
+    [InlineData(1 + FrameManager.MaxFramesAhead, true)]
+    [InlineData(2 + FrameManager.MaxFramesAhead, false)]
+    [InlineData(int.MaxValue, false)]
+    public void AFrameNumberedFarAhead_IsDropped(int frameId, bool kept)
+    {
+        _channel.QueueFrames(frameId);
+        _frames.Update(Step);
+        Assert.Equal(kept ? 1 : 0, _frames.RecvBuffer.Count);
+        Assert.Equal(kept ? 1 : 0, BuffersOut);
+    }
+
+    [Fact]
+    public void EachInput_GoesOutAfterTheTwoBeforeIt()
+    {
+        _channel.QueueFrames(1);
+        _frames.Update(Step);
+        _channel.ReleaseSent();
+        _channel.KeepSent = false;
+        var sent = new List<(sbyte dir, byte button, int time)>();
+        var recorder = new RecordingChannel(sent);
+        _frames.UDPChan = recorder;
+        for (int i = 1; i <= 4; i++)
+        {
+            var cmd = ProtocolObject.New<PlayerActionACK>();
+            cmd.Dir = (sbyte)i;
+            cmd.Button = (byte)i;
+            cmd.Time = 100 * i;
+            _frames.SendFrame(cmd, 1);
+            cmd.Release();
+        }
+        // 1; 1 2; 1 2 3; 2 3 4: the server keeps the newest by its time, so a lost datagram loses no input.
+        Assert.Equal([1, 1, 2, 1, 2, 3, 2, 3, 4], sent.Select(static s => (int)s.dir));
+        Assert.All(sent, s => Assert.Equal(s.dir * 100, s.time));
+    }
+
+    private sealed class RecordingChannel(List<(sbyte, byte, int)> sent) : IChannel
+    {
+        public void Send(ProtocolObject msg)
+        {
+            if (msg is FrameDataREQ { Cmd: PlayerActionACK a }) sent.Add((a.Dir, a.Button, a.Time));
+            msg.Release();
+        }
+
+        public ProtocolObject? Recv() => null;
     }
 
     private static RecoverFrameACK RecoveryReply(params int[] frameIds)

@@ -196,6 +196,9 @@ public sealed class GameRecordTests : IDisposable
         { "cut in start data", "the start data is truncated or malformed" },
         { "cut in frames", "frame 3 of 3 is truncated or malformed" },
         { "count too large", "frame 4 of 5 is truncated or malformed" },
+        // Counts the bytes cannot hold, or no match has, are refused before a frame is taken.
+        { "count beyond the bytes", "truncated: 9 frames cannot fit the 42 bytes left" },
+        { "count beyond a match", "4294967295 frames: more than a match has (108000)" },
     };
 
     [Theory]
@@ -214,6 +217,8 @@ public sealed class GameRecordTests : IDisposable
             "cut at 64" => bytes[..64],
             "cut in start data" => bytes[..100],
             "cut in frames" => bytes[..^3],
+            "count beyond the bytes" => Count(bytes, 9),
+            "count beyond a match" => Count(bytes, uint.MaxValue),
             _ => Count(bytes, 5),
         };
         using var record = new GameRecord();

@@ -20,7 +20,8 @@ public sealed class MatchInputTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private readonly IDisposable _world;
-    private readonly FrameManager _frames = new();
+    // These count the input pass's own sends, so no earlier input goes again with each.
+    private readonly FrameManager _frames = new() { RepeatedInputs = 0 };
     private readonly ScriptedChannel _live = new();
     private readonly GameContext _ctx;
     private readonly DpadDirType _dpad = SettingUtil.DpadDir;

@@ -37,7 +37,8 @@ public sealed class VisualDeterminismTests
         }
     }
 
-    /// <summary>Hands out the recorded frames, all of them at once; what the driver sends is dropped.</summary>
+    /// <summary>Hands out the recorded frames, a reply of 64 a pass (as recovery would: the frame manager drops frames
+    /// far beyond the one it expects); what the driver sends is dropped.</summary>
     private sealed class ReplayChannel : IChannel
     {
         private readonly Queue<ProtocolObject> _replies = new();
@@ -63,13 +64,20 @@ public sealed class VisualDeterminismTests
 
         public void Send(ProtocolObject msg) => msg.Release();
 
-        public ProtocolObject? Recv() => _replies.Count > 0 ? _replies.Dequeue() : null;
+        private bool _handed;
+
+        public ProtocolObject? Recv()
+        {
+            // One reply, then nothing until the next pass.
+            _handed = !_handed;
+            return _handed && _replies.Count > 0 ? _replies.Dequeue() : null;
+        }
     }
 
-    private static (List<(int, uint)> Hashes, List<(int, sbyte, byte)> Inputs, int VisualPasses) PlayFromKeyboard()
+    private static (List<(int, uint)> Hashes, List<(int, sbyte, byte)> Inputs, int VisualPasses) PlayFromKeyboard(CameraManager? shows = null)
     {
         var visuals = new ReadingVisuals();
-        using var rig = new MatchRig(FSyncFixture.Parameters(Seed), visuals);
+        using var rig = new MatchRig(Presentations.PresentationFixture.WithShows(FSyncFixture.Parameters(Seed), shows), visuals);
         var probe = new InputProbe();
         rig.Context.systems.Add(probe);
         int rendered = 0;
@@ -96,9 +104,10 @@ public sealed class VisualDeterminismTests
         return (Replay(inputs, mode, visuals), visuals.System.FixedPasses);
     }
 
-    private static List<(int, uint)> Replay(List<(int, sbyte, byte)> inputs, Visuals mode, IMatchVisualFactory visuals, Action<MatchRig>? inspect = null)
+    private static List<(int, uint)> Replay(List<(int, sbyte, byte)> inputs, Visuals mode, IMatchVisualFactory visuals, Action<MatchRig>? inspect = null,
+        CameraManager? shows = null)
     {
-        using var rig = new MatchRig(FSyncFixture.Parameters(Seed), visuals);
+        using var rig = new MatchRig(Presentations.PresentationFixture.WithShows(FSyncFixture.Parameters(Seed), shows), visuals);
         var channel = new ReplayChannel(inputs);
         rig.Frames.UDPChan = channel;
         rig.Frames.EnableRTT = false;
@@ -138,8 +147,7 @@ public sealed class VisualDeterminismTests
     public void SameInputs_GiveTheSameHashes_WithThePresentationsModelsCameraAndVisualsAttached()
     {
         CameraManager cameras = Presentations.PresentationFixture.AuthoredCameras();
-        using IDisposable shows = Presentations.PresentationFixture.ApplyShows(cameras);
-        (List<(int, uint)> reference, List<(int, sbyte, byte)> inputs, _) = PlayFromKeyboard();
+        (List<(int, uint)> reference, List<(int, sbyte, byte)> inputs, _) = PlayFromKeyboard(cameras);
         foreach (Visuals mode in new[] { Visuals.On, Visuals.BacklogRule })
         {
             var models = Presentations.PresentationFixture.Models();
@@ -155,7 +163,7 @@ public sealed class VisualDeterminismTests
                 Assert.True(SpectatorsManager.Instance.size > 0);
                 Assert.NotNull(rig.Context.singleton.GetComponent<GameSceneComponent>());
                 if (mode == Visuals.On) Assert.Equal("game_01", cameras.CurrentName);
-            });
+            }, cameras);
             Assert.True(reference.SequenceEqual(hashes), mode + ": hashes differ from frame " + FirstDifference(reference, hashes));
         }
     }

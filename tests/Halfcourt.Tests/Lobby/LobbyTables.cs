@@ -28,6 +28,17 @@ internal static class LobbyTables
         Install(TableDataBuilder.Build(sources, s_schema.Value));
     }
 
+    /// <summary>The authored tables in a set of their own (the client's one set is left alone).</summary>
+    public static DesignCombine BuildAuthored()
+    {
+        TableBuildResult built = TableDataBuilder.BuildFolder(RepoPaths.Combine("content", "tables"), s_schema.Value);
+        Assert.True(built.Ok, string.Join("\n", built.Errors));
+        var set = new DesignCombine();
+        Assert.True(TableFile.Read(built.Bytes!, set, DesignCombine.GetBuildID(), "config.bytes", _ => { }).Ok);
+        Assert.True(set.PreProcessData(), set.PreProcessError);
+        return set;
+    }
+
     public static void LoadAuthored() =>
         Install(TableDataBuilder.BuildFolder(RepoPaths.Combine("content", "tables"), s_schema.Value));
 

@@ -10,7 +10,8 @@ using Table;
 namespace Halfcourt.Tests.LocalServers;
 
 /// <summary>The local game server's tactics: the load's three pushes in order, boxes drawn from the configuration's
-/// pools with the daily free box, slots behind their levels, gems set and freed, the not-yet-open requests, and the
+/// pools with the daily free box, slots behind their levels, gems set and freed, disassembly, gem purchase, remaking and
+/// strengthening, and the
 /// equipped tactics reaching the match seat's player data.</summary>
 [Collection(SerialCollection.Name)]
 public sealed class GameTacticsTests : IDisposable
@@ -118,14 +119,148 @@ public sealed class GameTacticsTests : IDisposable
         PlayerData.Create(null, 0, 0, new MatchPlayerData { TeamID = 1, Player = new PlayerInfo { AutoID = 1, ConfigID = 1001 }, Tactic = tactic },
             false, false, GlobalData.Table, LobbyPlayerSource.Instance)!;
 
-    [Theory]
-    [InlineData(typeof(ResolveTacticEquipREQ))]
-    [InlineData(typeof(RemakeTacticEquipREQ))]
-    [InlineData(typeof(StrengthenTacticGemREQ))]
-    [InlineData(typeof(BuyTacticGemREQ))]
-    public void TheSecondTiersRequests_AreNotOpenYet(Type request)
+    private OwnedTactic Own(int equipId, int position = -1)
     {
-        ProtocolObject reply = Assert.Single(Ask((ProtocolObject)Activator.CreateInstance(request)!));
-        Assert.Equal(ErrCode.Disable_Begin, (ErrCode)reply.GetType().GetField("Code")!.GetValue(reply)!);
+        var t = new OwnedTactic { AutoId = 9000 + _account.Tactics.Count, EquipID = equipId, Position = position };
+        _accounts.Change(_account, a => a.Tactics.Add(t));
+        return t;
+    }
+
+    private OwnedGem OwnGem(int gemId, int exp = 0, long equip = 0, int position = -1)
+    {
+        var g = new OwnedGem { AutoId = 7000 + _account.TacticGems.Count, GemID = gemId, Exp = exp, EquipAutoID = equip, Position = position };
+        _accounts.Change(_account, a => a.TacticGems.Add(g));
+        return g;
+    }
+
+    private void Currency(int count) => _accounts.Change(_account, a =>
+    {
+        a.Items.RemoveAll(i => i.ItemID == GameTactics.GemCurrencyItemID);
+        a.Items.Add(new ItemInfo { AutoID = 555, ItemID = GameTactics.GemCurrencyItemID, Count = count });
+    });
+
+    [Fact]
+    public void Disassembly_TurnsBagTacticsIntoGemsAndCurrency_AndListsBackWhatItKept()
+    {
+        _accounts.Change(_account, a => a.TacticStarterGiven = true);
+        OwnedTactic white = Own(40112), blue = Own(40108), golden = Own(40101), equipped = Own(40105, 0);
+        List<ProtocolObject> sends = Ask(new ResolveTacticEquipREQ { AutoIDList = [white.AutoId, blue.AutoId, golden.AutoId, equipped.AutoId, 424242] });
+
+        Assert.Equal([typeof(ItemModelACK), typeof(ResolveTacticEquipACK)], sends.Select(m => m.GetType()));
+        var ack = (ResolveTacticEquipACK)sends[1];
+        Assert.Equal(ErrCode.Common_OK, ack.Code);
+        Assert.Equal([equipped.AutoId, 424242L], ack.AutoIDList);
+        Assert.Equal(3, ack.GemList.Length);
+        Assert.All(ack.GemList, g => Assert.True(GlobalData.Table.GetTacticsPointByID(g.GemID)!.IsOnSale));
+        int currency = (1 + 3 + 6) * GameTactics.ResolveCurrencyPerGrade;
+        Assert.Equal((GameTactics.GemCurrencyItemID, currency), (Assert.Single(ack.ItemList).ItemID, ack.ItemList[0].Count));
+        Assert.Equal(currency, _account.CountOf(GameTactics.GemCurrencyItemID));
+        Assert.Equal([equipped.AutoId], _account.Tactics.Select(t => t.AutoId));
+        Assert.Equal(ack.GemList.Select(g => g.AutoId), _account.TacticGems.Select(g => g.AutoId));
+    }
+
+    [Fact]
+    public void Disassembly_KeepsATacticWhoseGemWouldNotFitTheGemBag()
+    {
+        _accounts.Change(_account, a => a.TacticStarterGiven = true);
+        int limit = GlobalData.Table.GetAllConfig().MaxTacticPointLimit;
+        for (int i = 0; i < limit - 1; i++) OwnGem(50101);
+        OwnedTactic first = Own(40112), second = Own(40111);
+        var ack = Reply<ResolveTacticEquipACK>(new ResolveTacticEquipREQ { AutoIDList = [first.AutoId, second.AutoId] });
+        Assert.Equal([second.AutoId], ack.AutoIDList);
+        Assert.Single(ack.GemList);
+        Assert.Equal(limit, _account.TacticGems.Count);
+        Assert.Equal([second.AutoId], _account.Tactics.Select(t => t.AutoId));
+    }
+
+    [Theory]
+    [InlineData(50101, 50, 0, ErrCode.Common_OK)]              // the exact price
+    [InlineData(50101, 49, 0, ErrCode.Common_BagNotEnough)]    // one short
+    [InlineData(50102, 500, 0, ErrCode.Tactic_UnSaleGem)]      // a level-2 gem is not sold
+    [InlineData(99999, 500, 0, ErrCode.Table_TacticNotExist)]
+    [InlineData(50101, 500, -1, ErrCode.Tactic_MaxGem)]        // the gem bag is full
+    public void GemPurchase_CostsThePriceInTheGemCurrency_OrIsRefusedTakingNothing(int gemId, int currency, int fill, ErrCode code)
+    {
+        _accounts.Change(_account, a => a.TacticStarterGiven = true);
+        if (fill < 0)
+            for (int i = 0; i < GlobalData.Table.GetAllConfig().MaxTacticPointLimit; i++) OwnGem(50201);
+        int before = _account.TacticGems.Count;
+        Currency(currency);
+        var ack = Assert.IsType<BuyTacticGemACK>(Ask(new BuyTacticGemREQ { GemID = gemId })[^1]);
+        Assert.Equal(code, ack.Code);
+        if (code != ErrCode.Common_OK)
+        {
+            Assert.Equal((currency, before), (_account.CountOf(GameTactics.GemCurrencyItemID), _account.TacticGems.Count));
+            return;
+        }
+        Assert.Equal((gemId, -1, 0L), (ack.Gem.GemID, ack.Gem.Position, ack.Gem.EquipAutoID));
+        Assert.Equal(0, _account.CountOf(GameTactics.GemCurrencyItemID));
+        Assert.Contains(_account.TacticGems, g => g.AutoId == ack.Gem.AutoId);
+    }
+
+    [Theory]
+    [InlineData(60, 0, ErrCode.Common_OK)]
+    [InlineData(59, 0, ErrCode.Common_BagNotEnough)]
+    [InlineData(60, -1, ErrCode.Tactic_MaxEquip)]
+    public void Remake_MakesATopTacticForThePrice_OrIsRefusedTakingNothing(int currency, int fill, ErrCode code)
+    {
+        if (fill < 0)
+            for (int i = 0; i < GlobalData.Table.GetAllConfig().MaxTacticLimit; i++) Own(40112);
+        int before = _account.Tactics.Count;
+        Currency(currency);
+        List<ProtocolObject> sends = Ask(new RemakeTacticEquipREQ());
+        var ack = Assert.IsType<RemakeTacticEquipACK>(sends[^1]);
+        Assert.Equal(code, ack.Code);
+        if (code != ErrCode.Common_OK)
+        {
+            Assert.Equal((currency, before), (_account.CountOf(GameTactics.GemCurrencyItemID), _account.Tactics.Count));
+            return;
+        }
+        Assert.IsType<ItemModelACK>(sends[0]);
+        Assert.Contains(ack.Equip.EquipID, GlobalData.Table.GetAllConfig().TacticShop3);
+        Assert.Equal(-1, ack.Equip.Position);
+        Assert.Equal(currency - GlobalData.Table.GetAllConfig().TacticShop3Price, _account.CountOf(GameTactics.GemCurrencyItemID));
+        Assert.Equal(before + 1, _account.Tactics.Count);
+    }
+
+    [Fact]
+    public void Strengthening_AddsTheConsumedExperience_AndClimbsTheLevelChain_ToTheTop()
+    {
+        _accounts.Change(_account, a => a.TacticStarterGiven = true);
+        OwnedGem gem = OwnGem(50101);
+        OwnedGem a1 = OwnGem(50201), a2 = OwnGem(50301);
+        // 2 × UseExp 10 stays below the level's 30.
+        var first = Reply<StrengthenTacticGemACK>(new StrengthenTacticGemREQ { StrengthenAutoID = gem.AutoId, UseGemAutoIDList = [a1.AutoId, a2.AutoId] });
+        Assert.Equal((ErrCode.Common_OK, 50101, 20), (first.Code, first.StrengthenGem.GemID, first.StrengthenGem.Exp));
+        // A level-2 gem with 5 of its own: 20 + 20 + 5 = 45 fills level 1 (30) and leaves 15 at level 2.
+        OwnedGem b = OwnGem(50202, exp: 5);
+        var second = Reply<StrengthenTacticGemACK>(new StrengthenTacticGemREQ { StrengthenAutoID = gem.AutoId, UseGemAutoIDList = [b.AutoId] });
+        Assert.Equal((50102, 15), (second.StrengthenGem.GemID, second.StrengthenGem.Exp));
+        // Far more than the top needs: the gem stops at level 3 with nothing over.
+        OwnedGem[] many = [.. Enumerable.Range(0, 4).Select(_ => OwnGem(50203, exp: 10))];
+        var third = Reply<StrengthenTacticGemACK>(new StrengthenTacticGemREQ { StrengthenAutoID = gem.AutoId, UseGemAutoIDList = [.. many.Select(g => g.AutoId)] });
+        Assert.Equal((50103, 0), (third.StrengthenGem.GemID, third.StrengthenGem.Exp));
+        Assert.Equal([gem.AutoId], _account.TacticGems.Select(g => g.AutoId));
+        Assert.Equal((50103, 0), (gem.GemID, gem.Exp));
+    }
+
+    [Fact]
+    public void Strengthening_IsRefused_ForASetGemToConsume_ItselfOrATopGem_AndConsumesNothing()
+    {
+        _accounts.Change(_account, a => a.TacticStarterGiven = true);
+        OwnedTactic tactic = Own(40105, 0);
+        OwnedGem gem = OwnGem(50101), set = OwnGem(50201, equip: tactic.AutoId, position: 0), free = OwnGem(50301), top = OwnGem(50403);
+        (long Target, long[] Used, ErrCode Code)[] cases =
+        [
+            (gem.AutoId, [free.AutoId, set.AutoId], ErrCode.Tactic_UnUseGem),
+            (gem.AutoId, [gem.AutoId], ErrCode.Tactic_UnUseGem),
+            (top.AutoId, [free.AutoId], ErrCode.Common_InvalidArgument),
+            (gem.AutoId, [], ErrCode.Common_InvalidArgument),
+            (gem.AutoId, [777777], ErrCode.Tactic_NoOwnGem),
+        ];
+        foreach (var (target, used, code) in cases)
+            Assert.Equal(code, Reply<StrengthenTacticGemACK>(new StrengthenTacticGemREQ { StrengthenAutoID = target, UseGemAutoIDList = used }).Code);
+        Assert.Equal(4, _account.TacticGems.Count);
+        Assert.Equal((50101, 0), (gem.GemID, gem.Exp));
     }
 }

@@ -37,12 +37,15 @@ public sealed class LocalServerOptionsTests
     [InlineData(new[] { "--first-guide", "77" }, false)]
     [InlineData(new[] { "--veteran-guide", "25" }, true)]
     [InlineData(new[] { "--veteran-guide", "26" }, false)]
+    [InlineData(new[] { "--veteran-exp", "3500" }, true)]
+    [InlineData(new[] { "--veteran-exp", "-1" }, false)]
     public void PatchSwitches_ParsedOrRefused(string[] args, bool ok)
     {
         Assert.Equal(ok, LocalServerOptions.TryParse(args, out LocalServerOptions o, out string error));
         if (!ok) Assert.NotEmpty(error);
         else if (args[0] == "--first-guide") Assert.Equal(9, o.FirstGuide);
         else if (args[0] == "--veteran-guide") Assert.Equal((25, 1), (o.VeteranGuide, o.FirstGuide));
+        else if (args[0] == "--veteran-exp") Assert.Equal(3500, o.VeteranExperience);
         else if (args[1] == "19080") Assert.Equal((19080, Halfcourt.LocalServers.Patch.PatchBundleMode.Changed, "1.2.3"), (o.PatchPort, o.PatchBundle, o.PatchVersion));
         else if (args[1] == "corrupt") Assert.Equal((Halfcourt.LocalServers.Patch.PatchBundleMode.Corrupt, 300, -1), (o.PatchBundle, o.PatchDelayMs, o.PatchFail));
         else Assert.Equal((3, 2, 9080), (o.PatchFail, o.PatchUnzip, o.PatchPort));

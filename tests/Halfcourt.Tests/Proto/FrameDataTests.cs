@@ -72,7 +72,11 @@ public class FrameDataTests
         Assert.False(ok);
         Assert.Equal(["frame count read failed"], lines);
 
-        Assert.False(Read(new FrameDataACK(), [2, 7]).Ok);
+        // The first frame was read, the second is missing: the frame taken goes back, nothing stays in the reply.
+        var cut = new FrameDataACK();
+        Assert.False(Read(cut, [2, 7]).Ok);
+        Assert.Equal(0, cut.FrameCount);
+        Assert.All(cut.Buffer, Assert.Null);
     }
 
     [Fact]

@@ -18,12 +18,12 @@ internal sealed class RoadServers : IDisposable
     private readonly SdkAccountService _accounts;
     private readonly PatchServer _patch;
 
-    public RoadServers(LoginScenario scenario = LoginScenario.New, int patchDelayMs = 0)
+    public RoadServers(LoginScenario scenario = LoginScenario.New, int patchDelayMs = 0, int veteranGuide = 9)
     {
-        MessageMeta.StaticInit();
+        Net.WireSetup.EnsureRegistry();
         var store = Accounts;
         // The road's new account skips the tutorial match (its lessons wait for taught presses the autoplay does not make).
-        _game = new GameServer(store, new GameServerSettings { Name = "本地服务器", Scenario = scenario, FirstGuideID = 9 });
+        _game = new GameServer(store, new GameServerSettings { Name = "本地服务器", Scenario = scenario, FirstGuideID = 9, VeteranGuideID = veteranGuide });
         _game.Start();
         Matches = new MatchServer(new MatchServerSettings());
         Matches.Start();
@@ -65,6 +65,7 @@ internal sealed class RoadServers : IDisposable
     }
 
     public AccountStore Accounts { get; } = new();
+    public GameServer Game => _game;
     public MatchServer Matches { get; }
     public MatchMaker Maker { get; }
     public string PatchUrl => _patch.BaseUrl;

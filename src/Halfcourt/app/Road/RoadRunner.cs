@@ -109,13 +109,14 @@ public sealed class RoadRunner
             RoadStepKind.Closed => !UIManager.Instance.IsPanelActive(step.Argument),
             RoadStepKind.Scene => SceneReady(step.Argument),
             RoadStepKind.Click => Click(step),
+            RoadStepKind.Still => Still(step),
             RoadStepKind.Quit => QuitClick(step),
             RoadStepKind.Key => KeyTap(step),
             RoadStepKind.Frames => _waited > step.Number,
             RoadStepKind.Shot => Shot(step),
             RoadStepKind.Mark => Mark(step.Argument),
             RoadStepKind.Autoplay => SetAutoplay(step.Argument == "on"),
-            RoadStepKind.Report => Report(),
+            RoadStepKind.Report => step.Argument == "tactics" ? ReportTactics() : Report(),
             RoadStepKind.Match => MatchStep(step),
             _ => true,
         };
@@ -171,6 +172,20 @@ public sealed class RoadRunner
         _input.Click(spot.X, spot.Y);
         _clicked = true;
         return false;
+    }
+
+    private bool Still(RoadStep step)
+    {
+        GObject? target = Find(step.Argument);
+        if (target == null || !(target.onStage && target.internalVisible && target.alpha > 0))
+        {
+            _lastSpot = null;
+            return false;
+        }
+        Vector2 spot = target.LocalToGlobal(new Vector2(target.width / 2, target.height / 2));
+        _steady = _lastSpot is { } last && Vector2.DistanceSquared(last, spot) < 0.25f ? _steady + 1 : 0;
+        _lastSpot = spot;
+        return _steady >= SteadyFrames;
     }
 
     // Never over here: the click quits the client, which ends the frame loop (see Ended).
@@ -238,6 +253,9 @@ public sealed class RoadRunner
                 return manager.Game?.Context != null && manager.CurrLogicFrameIndex > 0;
             case "frame":
                 return manager.CurrLogicFrameIndex >= step.Number;
+            case "half":
+                // By the match clock, so the step holds whatever the match's length.
+                return manager.Game?.Context is { } live && live.match.matchRemainTime <= live.rules.MatchTime / 2 && manager.CurrLogicFrameIndex > 0;
             case "over":
                 return manager.MatchRewardData != null && manager.Game?.Context is { } ctx && ctx.match.state.type >= MatchBehaviour.Type.MatchEnd;
             case "reward":
@@ -360,6 +378,31 @@ public sealed class RoadRunner
         if (team == null) Log("team none");
         else Log(string.Format(CultureInfo.InvariantCulture, "team {0} level {1} exp {2} coins {3} week-gold {4} week-proficiency {5}",
             team.teamInfo.Name, team.Level, team.Exp, team.Coin, team.ThisWeekGold, team.ThisWeekProficiency));
+        return true;
+    }
+
+    /// <summary>"road: tactics team T slots E1,E2,E3 gems G1;G2 bag N gem-bag M free G:X,…": the team's id, each slot's tactic row (0 when empty) with
+    /// the gem rows set into it, the bag counts and the free gems' rows and experience, as the tactics controller holds them.</summary>
+    private static bool ReportTactics()
+    {
+        if (Lobby.Tactics.UITacticsCtrl.Ctrl is not { } tactics)
+        {
+            Log("tactics none");
+            return true;
+        }
+        var slots = new List<string>();
+        var gems = new List<string>();
+        for (int i = 0; i < tactics.GetSelfEquipTacticsCount(); i++)
+        {
+            Lobby.Tactics.TacticEquipData? t = tactics.GetSelfEquipTactics(i);
+            slots.Add(t?.EquipID.ToString(CultureInfo.InvariantCulture) ?? "0");
+            gems.Add(t == null ? "-" : string.Join(",", t.GemList.Select(g => g.GemID.ToString(CultureInfo.InvariantCulture) + "@" + g.Position.ToString(CultureInfo.InvariantCulture))));
+        }
+        IEnumerable<string> free = Enumerable.Range(0, tactics.GetTacticsGemListCount()).Select(i => tactics.GetTacticsGem(i)!)
+            .Select(g => g.GemID.ToString(CultureInfo.InvariantCulture) + ":" + g.Exp.ToString(CultureInfo.InvariantCulture)).Order(StringComparer.Ordinal);
+        Log(string.Format(CultureInfo.InvariantCulture, "tactics team {0} slots {1} gems {2} bag {3} gem-bag {4} free {5}",
+            ControllerManager.Instance.Team?.teamInfo.TeamID ?? 0, string.Join(",", slots), string.Join(";", gems), tactics.GetTacticsListCount(),
+            tactics.GetTacticsGemListCount(), string.Join(",", free)));
         return true;
     }
 

@@ -254,7 +254,7 @@ public sealed partial class MatchManager
             {
                 start.Release();
                 EnterMatchScene();
-                Defines.SkipMatchEnter = false;
+                SkipEntrance(false);
                 pvp.PingTimeout = PING_TIMEOUT;
                 yield return pvp.RecvLoop();
                 callback(true);
@@ -277,7 +277,7 @@ public sealed partial class MatchManager
         if (LoadingScreenStandIn) OnGameStartACK();
     }
 
-    /// <summary>Back into a match the server already runs: load, enter without the opening show, and when it is playing
+    /// <summary>Back into a match the server already runs: load, enter (the opening show runs in the warm-up, unseen), and when it is playing
     /// chase its frames in logic mode until the client has caught up.</summary>
     public IEnumerator OnGameReEnter()
     {
@@ -289,7 +289,9 @@ public sealed partial class MatchManager
             pvp.PvpUpdate();
             yield return null;
         }
-        Defines.SkipMatchEnter = true;
+        // The opening show is played in the warm-up as every other client played it: its poses are match state, so a
+        // client that skipped it would differ from the others until the first frame of play.
+        SkipEntrance(false);
         EnterMatchScene();
         StartRoutine(pvp.RecvLoop());
         if (m_gameStep != GameStep.Gaming) yield break;

@@ -242,11 +242,29 @@ public sealed partial class MatchManager
         if (game == null) return;
         ErrCode code = msg.Code;
         Ui.NoticeErrorCode(code);
+        if (code == ErrCode.Match_GameDiscoveryFailed && mIsPVP)
+        {
+            // The match server no longer has this match (it restarted, or the match was removed): nothing more will
+            // come, so the match ends here and the client goes back to the lobby, once the receive loop is left.
+            Util.LogError("the match server no longer knows match " + (mMatchACK?.GameID ?? 0).ToString(CultureInfo.InvariantCulture) + ": back to the lobby");
+            _matchGone = true;
+            return;
+        }
         if (code is not (ErrCode.Game_PVPVersionNotMatch or ErrCode.Game_PVPCheckSumNotMatch)) return;
         game.Status = GameStatus.Pause;
         string teamName = Team?.teamInfo.Name ?? string.Empty;
         Util.LogError(string.Format(CultureInfo.InvariantCulture, "[Game Not Match]: Type: {0}. Name: {1}.", code, teamName));
         Ui.NoticeBox(MessageMeta.GetErrorCodeString(code), ENoticeBoxType.NormalType, LeaveAfterMismatch, LeaveAfterMismatch);
+    }
+
+    private bool _matchGone;
+
+    // Run from the frame update: the notice arrives inside the match connection's receive loop, which this stops.
+    private void LeaveGoneMatch()
+    {
+        if (!_matchGone) return;
+        _matchGone = false;
+        EndMatch(null, null);
     }
 
     private void LeaveAfterMismatch()

@@ -23,6 +23,13 @@ public sealed class GameRecord : IDisposable
     /// <summary>Five minutes of frames: the frame list's first capacity and the frame buffers the pool is given.</summary>
     public const int PreAllocFrameBufferCount = 9000;
 
+    /// <summary>The most frames a match has: a file claiming more is refused before anything is allocated, and a live
+    /// match keeps no more.</summary>
+    public const int MaxFrames = Basketball.Defines.MaxMatchFrames;
+
+    /// <summary>The smallest frame on the wire: its number and a command count of 0.</summary>
+    public const int MinFrameBytes = 5;
+
     private const int SaveBufferSize = 2048;
 
     private readonly List<FrameBuffer> _buffers = new(PreAllocFrameBufferCount);
@@ -175,6 +182,10 @@ public sealed class GameRecord : IDisposable
         InitData = init;
         if (!ReadMarker(iss, "after the start data")) return Forget();
         if (!iss.ReadUInt32(out uint count)) return Forget("truncated: the frame count is missing");
+        // The count is checked against what the bytes left can hold and a match's length before any frame is taken.
+        if (count > MaxFrames) return Forget(string.Format(CultureInfo.InvariantCulture, "{0} frames: more than a match has ({1})", count, MaxFrames));
+        if ((long)count * MinFrameBytes > iss.Remaining)
+            return Forget(string.Format(CultureInfo.InvariantCulture, "truncated: {0} frames cannot fit the {1} bytes left", count, iss.Remaining));
         for (uint i = 0; i < count; i++)
         {
             FrameBuffer frame = FrameBuffer.New();

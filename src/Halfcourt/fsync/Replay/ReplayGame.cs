@@ -60,7 +60,7 @@ public class ReplayGame : Game
             ReplaySynHashManager.Instance.LoadHashRecord();
             ReplaySynHashManager.Instance.CompairOriginalSeed(p.seed);
         }
-        GameContext ctx = GameContext.CreateContext(p.seed, p.animManger, CreateFormulas(), p.players, p.self, p.mode);
+        GameContext ctx = GameContext.CreateContext(p.seed, p.animManger, CreateFormulas(), p.players, p.self, p.mode, p.rules);
         mContext = ctx;
         guardVisuals = p.debug;
         if (!visuals.CreateBall(ctx, p)) return false;
@@ -71,7 +71,8 @@ public class ReplayGame : Game
         for (int i = 0; i < players.Length; i++)
         {
             visuals.CreatePlayer(ctx, players[i], p);
-            if (i != p.self) ctx.fc.SetSeatAI(i, p.SeatStartsWithAI(i));
+            // Seat 0 too: the replay's local seat is only where the camera looks, not who played.
+            ctx.fc.SetSeatAI(i, p.SeatStartsWithAI(i));
         }
         if (!Web) visuals.CreateSpectators(ctx, p, this);
 
@@ -111,7 +112,7 @@ public class ReplayGame : Game
             return;
         }
         MatchState? next = ctx.match.state.next;
-        if (next != null) next.startFrame = Defines.RoundReadyTime;
+        if (next != null) next.startFrame = ctx.rules.RoundReadyTime;
         ctx.frameId = 0;
     }
 

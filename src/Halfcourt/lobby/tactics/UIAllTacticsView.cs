@@ -6,9 +6,9 @@ using UI;
 
 namespace Lobby.Tactics;
 
-/// <summary>The collection page "Tactics_totalTacticsPage", as far as choosing goes: every tactic (the equipped ones
-/// first) or every gem (the set ones first) with the chosen entry's details, and the button that equips the entry
-/// (asking the tactics screen), replaces with it, or takes it off.</summary>
+/// <summary>The collection page "Tactics_totalTacticsPage": every tactic (the equipped ones first) or every gem (the set
+/// ones first) with the chosen entry's details, the button that equips the entry (asking the tactics screen), replaces
+/// with it or takes it off, disassembly of a bag tactic, and the way to a gem's strengthening.</summary>
 public sealed class UIAllTacticsView : PanelBase
 {
     private static readonly List<string> s_messages = [NoticeConst.NOTICE_TACTICS_EQUIP_FINISH, NoticeConst.NOTICE_TACTICS_POINT_EQUIP_FINISH];
@@ -22,7 +22,7 @@ public sealed class UIAllTacticsView : PanelBase
     public readonly List<TacticEquipData> m_equipTacticsList = new();
 
     private GList? m_list;
-    private Controller? m_typeCtrl, m_listStateCtrl, m_assembleCtrl;
+    private Controller? m_typeCtrl, m_btnStateCtrl, m_listStateCtrl, m_assembleCtrl;
     private int m_selected;
 
     public override List<string>? MessageList => s_messages;
@@ -35,6 +35,7 @@ public sealed class UIAllTacticsView : PanelBase
     {
         GComponent page = GCom!;
         m_typeCtrl = page.GetController("typeCtrl");
+        m_btnStateCtrl = page.GetController("btnStateCtrl");
         m_listStateCtrl = page.GetController("listStateCtrl");
         m_assembleCtrl = page.GetController("assembleCtrl");
         m_list = page.GetChild("list") as GList;
@@ -45,6 +46,9 @@ public sealed class UIAllTacticsView : PanelBase
         }, true);
         Util.AddListener(page, "assembleBtn", OnEquip, true);
         Util.AddListener(page, "gemAssembleBtn", OnEquip, true);
+        Util.AddListener(page, "disassembleBtn", OnDisassemble, true);
+        Util.AddListener(page, "gemIntensifyBtn", OnIntensify, true);
+        if (page.GetChild("levelBar") is GComponent bar) Util.SetVisible(bar, "title", true);
         Util.AddListener(page, "closeBtn", () => { MainLinks.PlaySound(1); UIMgr.ClosePanel(PanelNames.UI_ALL_TACTICS_VIEW, null); }, true);
     }
 
@@ -55,6 +59,8 @@ public sealed class UIAllTacticsView : PanelBase
             m_bTactics = p["bTactics"] as bool? ?? true;
             m_bDisassemble = p["bDisassemble"] as bool? ?? false;
             m_typeCtrl?.SetSelectedIndex(m_bTactics ? 0 : 1);
+            SetButtonState(m_bDisassemble ? 0 : 1);
+            if (GCom?.GetChild("window") is GLabel window) window.title = Util.GetLanguage(m_bTactics ? "UI_Tactics_AllTactics" : "UI_Tactics_AllGems");
             m_bReplace = p["bReplace"] as bool? ?? false;
         }
         m_bRequesReturn = true;
@@ -117,6 +123,7 @@ public sealed class UIAllTacticsView : PanelBase
     {
         if (!m_bRequesReturn || GCom is not { } page) return;
         MainLinks.PlaySound(2);
+        SetButtonState(m_bDisassemble ? 1 : 0);
         m_selected = index;
         if (m_list != null && index < m_list.numItems) m_list.selectedIndex = index;
         var (tactic, gem) = EntryAt(index);
@@ -129,6 +136,8 @@ public sealed class UIAllTacticsView : PanelBase
             UITacticsView.ShowTacticIcon(page.GetChild("tacticsIcon") as GButton, tactic);
             UITacticsView.UpdateAttribute(page, tactic);
             m_selectedTactics = tactic;
+            // Every slot taken: a bag tactic cannot be equipped here, only disassembled.
+            if (!m_bDisassemble) SetButtonState(!equipped && m_equipTacticsList.Count >= (Tactics?.TacticsSoltCount ?? 3) ? 1 : 0);
         }
         else if (gem != null && GlobalData.Table.GetTacticsPointByID(gem.GemID) is { } row)
         {
@@ -137,8 +146,10 @@ public sealed class UIAllTacticsView : PanelBase
             string key = m_bReplace && !set ? "UI_Tactics_GemReplace" : set ? "UI_Tactics_Disassemble" : "UI_Tactics_Assemble";
             if (page.GetChild("gemAssembleBtn") is GButton btn) btn.title = Util.GetLanguage(key);
             UITacticsView.ShowGemIcon(page.GetChild("gemIcon") as GButton, gem);
-            Util.SetTextField(page, "nowAttributeName", Util.GetAttributeName(row.AttributeType, row.AttributeArguments));
-            Util.SetTextField(page, "nowAttributeValue", "+" + row.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            TacticsPointDefine? next = TacticsPages.ShowGemLevels(page, gem, row, "levelBar");
+            Util.SetVisible(page, "maxLevelLabel", next == null);
+            Util.SetVisible(page, "nextGroup", next != null);
+            Util.SetVisible(page, "gemIntensifyBtn", next != null);
             m_selectedGem = gem;
         }
     }
@@ -184,6 +195,43 @@ public sealed class UIAllTacticsView : PanelBase
                 Reshow();
             }, () => m_bRequesReturn = true);
         }
+    }
+
+    /// <summary>"btnStateCtrl": 1 shows the disassembly button in the equip button's place.</summary>
+    private void SetButtonState(int state)
+    {
+        m_btnStateCtrl?.SetSelectedIndex(state);
+        Util.SetVisible(GCom, "assembleBtn", state == 0);
+        Util.SetVisible(GCom, "disassembleBtn", state == 1);
+    }
+
+    public int ButtonState => m_btnStateCtrl?.selectedIndex ?? 0;
+
+    private void OnDisassemble()
+    {
+        MainLinks.PlaySound(3);
+        if (m_selectedTactics is not { } tactic || !m_bTactics) return;
+        if (tactic.Position >= 0)
+        {
+            Util.NoticeTips("UI_Tactics_EquippedDisassembleTips");
+            return;
+        }
+        Tactics?.ResolveTacticEquip(tactic, _ =>
+        {
+            Rebuild();
+            m_listStateCtrl?.SetSelectedIndex(ItemCount > 0 ? 1 : 0);
+            if (ItemCount == 0) return;
+            m_bRequesReturn = true;
+            Select(Math.Min(m_selected, ItemCount - 1));
+        });
+    }
+
+    private void OnIntensify()
+    {
+        MainLinks.PlaySound(3);
+        if (m_bTactics || EntryAt(m_selected).Gem is not { } gem) return;
+        UIMgr.ShowPanel(PanelNames.UI_TACTICS_GEM_INTENSIFY_VIEW, UIType.PopUp, UIMode.HideOther, gem);
+        UIMgr.ClosePanel(PanelNames.UI_ALL_TACTICS_VIEW, null);
     }
 
     private void Reshow()

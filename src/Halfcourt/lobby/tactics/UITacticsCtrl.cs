@@ -16,8 +16,11 @@ namespace Lobby.Tactics;
 [MsgFuncClass]
 public sealed class UITacticsCtrl : UIControllerBase
 {
-    // Only the pages that are built: listing the others would let a page open that cannot draw.
-    private static readonly List<string> s_views = [PanelNames.UI_TACTICS_VIEW, PanelNames.UI_ALL_TACTICS_VIEW];
+    private static readonly List<string> s_views =
+    [
+        PanelNames.UI_TACTICS_VIEW, PanelNames.UI_ALL_TACTICS_VIEW, PanelNames.UI_TACTICS_BUY_POINT_VIEW, PanelNames.UI_TACTICS_REFACTOR_VIEW,
+        PanelNames.UI_TACTICS_GEM_INTENSIFY_VIEW, PanelNames.UI_TACTICS_BATCH_DISASSEMBLE_VIEW, PanelNames.UI_TACTICS_AUTO_SELECT_VIEW,
+    ];
 
     public int BuyFiveTimes = 5;
     public int TacticsSoltCount = 3;
@@ -44,6 +47,11 @@ public sealed class UITacticsCtrl : UIControllerBase
         {
             case PanelNames.UI_TACTICS_VIEW: AttachView<UITacticsView>(gobj, panelName, sortingOrder); break;
             case PanelNames.UI_ALL_TACTICS_VIEW: AttachView<UIAllTacticsView>(gobj, panelName, sortingOrder); break;
+            case PanelNames.UI_TACTICS_BUY_POINT_VIEW: AttachView<UIBuyTacticsView>(gobj, panelName, sortingOrder); break;
+            case PanelNames.UI_TACTICS_REFACTOR_VIEW: AttachView<UIRefactorTacticsView>(gobj, panelName, sortingOrder); break;
+            case PanelNames.UI_TACTICS_GEM_INTENSIFY_VIEW: AttachView<UIIntensifyGemView>(gobj, panelName, sortingOrder); break;
+            case PanelNames.UI_TACTICS_BATCH_DISASSEMBLE_VIEW: AttachView<UIBatchDisassembleView>(gobj, panelName, sortingOrder); break;
+            case PanelNames.UI_TACTICS_AUTO_SELECT_VIEW: AttachView<UIAutoSelectView>(gobj, panelName, sortingOrder); break;
             default: base.AddObjectCompent(gobj, panelName, sortingOrder); break;
         }
     }
@@ -338,13 +346,17 @@ public sealed class UITacticsCtrl : UIControllerBase
         }, null);
     }
 
+    /// <summary>Strengthens a gem with bag gems; the consumed gems leave the bag only when the server accepts, so a
+    /// refusal keeps them.</summary>
     public void StrengthenTacticGemREQ(long intensifyId, long[] consumeIdList)
     {
+        var consumed = new HashSet<long>(consumeIdList);
         var req = ProtocolObject.New<StrengthenTacticGemREQ>();
         req.StrengthenAutoID = intensifyId;
         req.UseGemAutoIDList = [.. consumeIdList];
         Request<StrengthenTacticGemACK>(req, static a => a.Code, ack =>
         {
+            m_allTacticsGemList.RemoveAll(x => consumed.Contains(x.AutoId) && x.AutoId != ack.StrengthenGem.AutoId);
             TacticGemInfo g = ack.StrengthenGem;
             int grade = (int)(Table.GetTacticsPointByID(g.GemID)?.Grade ?? ItemColor.White);
             TacticsGemData? body = null;

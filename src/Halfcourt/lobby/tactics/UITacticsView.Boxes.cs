@@ -23,6 +23,8 @@ public sealed partial class UITacticsView
     private GTextField? m_freeTimeLabl, m_specialBoxPriceLabl;
     private GObject? m_freeGroup;
 
+    private static readonly string[] s_bagDetailGroups = ["bagBookGroup", "bagTacticGroup", "bagGemGroup"];
+
     private static AllConfigDefine Config => Table.GetAllConfig();
 
     private void InitBoxes(GComponent page)
@@ -217,6 +219,8 @@ public sealed partial class UITacticsView
         }
         if (m_bagList != null) m_bagList.numItems = count;
         m_bagNullCtrl?.SetSelectedIndex(count > 0 ? 1 : 0);
+        // An empty bag shows no details (the kind switch would leave the last kind's panel up).
+        foreach (string group in s_bagDetailGroups) Util.SetVisible(page, group, count > 0);
         m_bagSelectTactics = null;
         m_bagSelectGem = null;
         if (count > 0) OnBagEntry(0, false);
@@ -295,24 +299,10 @@ public sealed partial class UITacticsView
             default:
                 if (ctrl.GetTacticsGem(index) is not { } gem || Table.GetTacticsPointByID(gem.GemID) is not { } row) return;
                 ShowGemIcon(page.GetChild("gemIcon") as GButton, gem);
-                if (page.GetChild("levelBar") is GProgressBar bar)
-                {
-                    bar.max = Math.Max(1, row.UpExp);
-                    bar.value = gem.Exp;
-                }
-                Util.SetTextField(page, "nowLevelLabl", row.Level.ToString(CultureInfo.InvariantCulture));
-                Util.SetTextField(page, "nowAttributeName", Util.GetAttributeName(row.AttributeType, row.AttributeArguments));
-                Util.SetTextField(page, "nowAttributeValue", Plus(row.Value));
-                TacticsPointDefine? next = Table.GetTacticsPointByID(row.Replace, TacticsGemData.Missing) is { ID: not int.MinValue } n ? n : null;
+                TacticsPointDefine? next = TacticsPages.ShowGemLevels(page, gem, row, "levelBar");
                 Util.SetVisible(page, "maxLevelLabel", next == null);
                 Util.SetVisible(page, "nextGroup", next != null);
                 Util.SetVisible(page, "intensifyBtn", next != null);
-                if (next != null)
-                {
-                    Util.SetTextField(page, "nextLevelLabl", next.Level.ToString(CultureInfo.InvariantCulture));
-                    Util.SetTextField(page, "nextAttributeName", Util.GetAttributeName(next.AttributeType, next.AttributeArguments));
-                    Util.SetTextField(page, "nextAttributeValue", Plus(next.Value));
-                }
                 m_equipCtrl?.SetSelectedIndex(gem.Position >= 0 ? 1 : 0);
                 m_bagSelectGem = gem;
                 break;

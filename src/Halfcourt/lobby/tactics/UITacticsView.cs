@@ -269,6 +269,8 @@ public sealed partial class UITacticsView : PanelBase
         list.itemRenderer = (i, obj) =>
         {
             var item = (GComponent)obj;
+            // The lists are narrower than the item on some tabs: the value keeps to the list's right edge.
+            item.width = list.width;
             item.GetController("typeCtrl")?.SetSelectedIndex(special ? 1 : 0);
             Util.SetTextField(item, "name", items[i].Name);
             Util.SetTextField(item, "value", Plus(items[i].Value));

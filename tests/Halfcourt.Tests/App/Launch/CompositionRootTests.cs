@@ -63,6 +63,9 @@ public sealed class CompositionRootTests : IDisposable
         ["Lobby.Matchmaking.UIMatchCtrl.Post"] = "nothing: the messenger manager, on the connection of each message",
         ["Lobby.Tactics.UITacticsCtrl.Send"] = "nothing: the messenger manager's game connection",
         ["Lobby.Tactics.UITacticsCtrl.Post"] = "nothing: the messenger manager, on the connection of each message",
+        ["Lobby.Train.UITrainCtrl.Send"] = "nothing: the messenger manager's game connection",
+        ["Lobby.Train.UITrainCtrl.CurTutorialId"] = "nothing: the guide manager's current tutorial",
+        ["Lobby.Train.UITrainCtrl.SendGuideEvent"] = "nothing: the guide manager's events",
         ["Lobby.Matchmaking.UIMatchCtrl.Clock"] = "nothing: the engine clock of the current world",
         ["Lobby.Matchmaking.UIMatchCtrl.StartPVPMatch"] = "nothing: the match manager's live road",
         ["Lobby.Matchmaking.UIMatchCtrl.GuideFree"] = "nothing: the guide manager's free flag",
@@ -139,6 +142,7 @@ public sealed class CompositionRootTests : IDisposable
         ["cn.kavo.kavogame.listener.EventListenDelegate.StreamSpeechToTextEvent"] = "the voice chat's listeners (the chat screens)",
         ["cn.kavo.kavogame.listener.EventListenDelegate.RoleChangedEvent"] = "the voice chat's listeners (the chat screens)",
         ["FSKit.DRandom.TraceWriter"] = "the match debug tools (issue 47)",
+        ["Basketball.Game.FormulaLogger.Switches"] = "the debug tools' log switches (GameLogger makes its set when one is turned on)",
     };
 
     private readonly HeadlessHost _host = new(paths: EnginePaths.Temporary());

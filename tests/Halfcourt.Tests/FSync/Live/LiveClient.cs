@@ -56,8 +56,14 @@ internal sealed class LiveClient : IDisposable
         TestSource lobby = FSyncFixture.Lobby();
         Manager.BuildSeat = (clips, record, seat, team, ai) =>
             new PlayerData(clips, seat, team, record, ai, false, tables, new TablePlayerSource(lobby, tables));
-        Manager.CreateDriver = kind => kind is MatchDriverKind.Standard or MatchDriverKind.GuideMatch
-            ? new TestGame(Manager.Frames, ai: matchAI ? FixtureMatchAI.Instance : null) : null;
+        IMatchAIFactory? seatAI = matchAI ? FixtureMatchAI.Instance : null;
+        Manager.CreateDriver = kind => kind switch
+        {
+            MatchDriverKind.Standard or MatchDriverKind.GuideMatch => new TestGame(Manager.Frames, ai: seatAI) { KeepRecord = Manager.RecordMatches },
+            MatchDriverKind.Replay => new TestReplayGame(Manager.ReplayRecord!, Manager.Frames, ai: seatAI),
+            MatchDriverKind.ReplayWeb => new TestReplayGameWeb(Manager.ReplayRecord!, Manager.Frames, ai: seatAI) { ShowDigest = Digests.Add },
+            _ => null,
+        };
         Session = MatchSession.Current;
         Leave();
     }
@@ -70,7 +76,10 @@ internal sealed class LiveClient : IDisposable
     public ProgressLog Log { get; } = new();
     public IMatchSession Session { get; }
 
-    /// <summary>Every server-driven step's frame and match hash.</summary>
+    /// <summary>The web replay's digests.</summary>
+    public List<string> Digests { get; } = new();
+
+    /// <summary>Every server-driven (or replayed) step's frame and match hash.</summary>
     public LiveHashProbe Hashes { get; } = new();
 
     /// <summary>Whether the own seat's stick follows the stand-in computer player (with <see cref="MatchAI"/>: the
@@ -222,8 +231,8 @@ internal sealed class FixtureMatchAI : IMatchAIFactory
     public ISystem CreateSystem() => new GameAISystem();
 }
 
-/// <summary>Keeps the frame and match hash of every step the server's frames drive (not the warm-up, not the result
-/// sequence the client plays alone).</summary>
+/// <summary>Keeps the frame and match hash of every step the server's frames (or a record's) drive (not the warm-up,
+/// not the result sequence the client plays alone).</summary>
 internal sealed class LiveHashProbe : ICleanupSystem
 {
     public readonly Dictionary<int, uint> ByFrame = new();
@@ -234,7 +243,7 @@ internal sealed class LiveHashProbe : ICleanupSystem
     public void Cleanup(Context context)
     {
         GameContext ctx = (GameContext)context;
-        if (MatchSession.Current.Game?.Status != FSync.GameStatus.Frame) return;
+        if (MatchSession.Current.Game?.Status is not (FSync.GameStatus.Frame or FSync.GameStatus.Replay)) return;
         ByFrame[ctx.frameId] = MatchHash.Of(ctx);
         if (FirstPlayFrame == 0 && ctx.match.state.type == MatchBehaviour.Type.RoundPlaying) FirstPlayFrame = ctx.frameId;
     }

@@ -40,26 +40,34 @@ internal sealed class LiveRig : IDisposable
     private readonly World _world = World.Current;
     private readonly IMatchSession _session = MatchSession.Current;
     private readonly StatusType _status = ClientStatus.Status;
-    private readonly int _matchTime = Basketball.Defines.MatchTime;
-    private readonly bool _skipEnter = Basketball.Defines.SkipMatchEnter;
     private readonly Func<StatusType> _hookStatus = MessengerHooks.GameStatus;
     private readonly bool _matchAI;
+    private readonly Action<Basketball.MatchRules, bool>? _cameraShows = MatchManager.LoadCameraShows;
+    private readonly MatchServerSettings _settings;
+    private readonly int _settleMs;
 
     /// <param name="matchAI">The computer seats carry their profiles (as the match-maker gives them) and are played by
     /// the match AI, and each human's seat by the match AI's decision for it through its client's controls.</param>
-    public LiveRig(int humans = 2, DatagramFaults? faults = null, int seed = 20261231, int clients = -1, bool debugCommands = false, bool matchAI = false)
+    /// <param name="shows">The simulation gets the authored camera data's entry, MVP and victory shows, as every
+    /// client's match start gives them.</param>
+    public LiveRig(int humans = 2, DatagramFaults? faults = null, int seed = 20261231, int clients = -1, bool debugCommands = false, bool matchAI = false,
+        bool shows = false, int redundantFrames = 8, int settleMs = 0)
     {
+        _settleMs = settleMs;
         _matchAI = matchAI;
         WireSetup.EnsureRegistry();
         _ = LiveFixture.Tables;
+        // Each client's match start gives its match the shows, as the client's composition root has it do.
+        if (shows) MatchManager.LoadCameraShows = static (rules, guide) => Presentation.MatchShowSetup.Apply(AuthoredCameras.Value, guide, rules);
         // The messengers read the client status of whichever client is being stepped.
         MessengerHooks.GameStatus = static () => ClientStatus.Status;
-        Server = new MatchServer(new MatchServerSettings { OwnClock = false, Faults = faults, AllowDebugCommands = debugCommands }, ServerLog);
+        _settings = new MatchServerSettings { OwnClock = false, Faults = faults, AllowDebugCommands = debugCommands, RedundantFrames = redundantFrames };
+        Server = new MatchServer(_settings, ServerLog);
         Server.Start();
         var players = new MatchPlayerData[6];
         for (int seat = 0; seat < 6; seat++)
         {
-            bool human = seat == 0 || (humans > 1 && seat == 3);
+            bool human = Enumerable.Range(0, humans).Any(i => SeatOf(i) == seat);
             players[seat] = new MatchPlayerData
             {
                 TeamID = human ? 100 + seat : 0,
@@ -73,7 +81,20 @@ internal sealed class LiveRig : IDisposable
         for (int i = 0; i < (clients < 0 ? humans : clients); i++) Clients.Add(NewClient(i));
     }
 
-    public MatchServer Server { get; }
+    private static readonly Lazy<Presentation.CameraManager> AuthoredCameras = new(Halfcourt.Tests.Presentations.PresentationFixture.AuthoredCameras);
+
+    public MatchServer Server { get; private set; }
+
+    /// <summary>The match server process restarted: the old one goes (its connections with it) and a new one, which
+    /// knows no match, listens on the same ports.</summary>
+    public void RestartServer()
+    {
+        int port = int.Parse(Server.Address.Split(':')[1], System.Globalization.CultureInfo.InvariantCulture);
+        int udpPort = Server.Relay.Port;
+        Server.Dispose();
+        Server = new MatchServer(_settings, ServerLog);
+        Server.Start(port, udpPort);
+    }
     public LocalMatch Match { get; }
     public CapturingNetLog ServerLog { get; } = new();
     public List<LiveClient> Clients { get; } = new();
@@ -81,13 +102,13 @@ internal sealed class LiveRig : IDisposable
     public LiveClient B => Clients[1];
     public int Steps { get; private set; }
 
-    /// <summary>The seat of the <paramref name="index"/>th human: 0, then 3.</summary>
-    public static int SeatOf(int index) => index == 0 ? 0 : 3;
+    /// <summary>The seat of the <paramref name="index"/>th human: 0, 3, then 1.</summary>
+    public static int SeatOf(int index) => index switch { 0 => 0, 1 => 3, _ => 1 };
 
     /// <summary>A new client on human <paramref name="index"/>'s seat, started on the match's <c>PVPReadyACK</c>.</summary>
     public LiveClient NewClient(int index)
     {
-        var client = new LiveClient(index == 0 ? "A" : "B", _matchAI);
+        var client = new LiveClient(((char)('A' + index)).ToString(), _matchAI);
         MatchSeat seat = Match.Seats[SeatOf(index)];
         PVPReadyACK ready = Server.ReadyPush(Match, seat);
         client.StartPVPMatch(ready, seat.Player.TeamID);
@@ -99,6 +120,8 @@ internal sealed class LiveRig : IDisposable
     public void Step(double dt = RenderedFrame)
     {
         Server.Tick(dt);
+        // Lets the loopback deliver what the tick sent before the clients look, as it would in the time stepped.
+        if (_settleMs > 0) Thread.Sleep(_settleMs);
         foreach (LiveClient client in Clients)
         {
             WaitForPong(client);
@@ -176,9 +199,8 @@ internal sealed class LiveRig : IDisposable
         World.Current = _world;
         MatchSession.Current = _session is MatchManager ? new MatchSession.LocalMatchSession() : _session;
         ClientStatus.SetStatus(_status);
-        Basketball.Defines.MatchTime = _matchTime;
-        Basketball.Defines.SkipMatchEnter = _skipEnter;
         JoystickModule.Release();
         MessengerHooks.GameStatus = _hookStatus;
+        MatchManager.LoadCameraShows = _cameraShows;
     }
 }

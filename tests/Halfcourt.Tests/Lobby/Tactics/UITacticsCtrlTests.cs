@@ -65,11 +65,17 @@ public sealed class UITacticsCtrlTests : IDisposable, IObserver
         GlobalData.ResetTable();
     }
 
-    public List<string>? MessageList => [NoticeConst.NOTICE_TACTICS_DATA_RETUEN_FINISH, NoticeConst.NOTICE_TACTICS_EQUIP_FINISH];
+    public List<string>? MessageList => [NoticeConst.NOTICE_TACTICS_DATA_RETUEN_FINISH, NoticeConst.NOTICE_TACTICS_EQUIP_FINISH, NoticeConst.NOTICE_TACTICS_EQUIP_REQ];
+
+    private readonly List<object?> _equipAsks = [];
 
     public bool IsActive => true;
 
-    void IObserver.OnMessage(IMessage message) => _events.Add(message.Name ?? string.Empty);
+    void IObserver.OnMessage(IMessage message)
+    {
+        _events.Add(message.Name ?? string.Empty);
+        if (message.Name == NoticeConst.NOTICE_TACTICS_EQUIP_REQ) _equipAsks.Add(message.Body);
+    }
 
     private TacticEquipInfo Info(int equipId, int position = -1, params TacticGemInfo[] gems) => new()
     {
@@ -370,4 +376,75 @@ public sealed class UITacticsCtrlTests : IDisposable, IObserver
     [InlineData(3725, true, "1小时2分5秒")]
     [InlineData(5, true, "5秒")]
     public void TheTimeTexts(int seconds, bool text, string shown) => Assert.Equal(shown, UITacticsView.GetShowTime(seconds, text));
+
+    // ---- the collection page ----
+
+    private UIAllTacticsView Collection(bool tactics, bool replace)
+    {
+        _manager.ShowPanel(PanelNames.UI_ALL_TACTICS_VIEW, UIType.Normal, UIMode.DoNothing,
+            new Parameter("bTactics", tactics, "bDisassemble", false, "bReplace", replace));
+        return (UIAllTacticsView)_ctrl.GetView(PanelNames.UI_ALL_TACTICS_VIEW)!;
+    }
+
+    private static void Click(UIAllTacticsView view, string name) => ((GButton)((GComponent)view.GObj!).GetChild(name)!).FireClick();
+
+    [Theory]
+    [InlineData(false, 6, 0, "装备")]     // slots 0 and 2 first: entry 2 is the first bag tactic
+    [InlineData(true, 4, 2, "替换")]      // replace mode lists the bag only
+    public void TheCollection_ListsEquippedFirst_AndAsksToEquipByBagIndex(bool replace, int entries, int body, string title)
+    {
+        Level(15);
+        Load([Info(Golden, 0), Info(Blue, 2), Info(Purple), Info(Green), Info(White), Info(Blue)], []);
+        UIAllTacticsView view = Collection(true, replace);
+        Assert.Equal(entries, view.ItemCount);
+        view.Select(2);
+        Assert.Equal(title, ((GButton)((GComponent)view.GObj!).GetChild("assembleBtn")!).title);
+        Click(view, "assembleBtn");
+        Assert.Equal([body], _equipAsks);
+        Assert.Equal(0, view.ButtonState);
+    }
+
+    [Fact]
+    public void GemMode_ListsSetGemsFirst_ThreeSetAndFiveFreeGiveEight()
+    {
+        Level(15);
+        TacticEquipInfo tactic = Info(Golden, 0);
+        tactic.GemList = [Gem(Gem1, tactic.AutoId, 0), Gem(Gem2, tactic.AutoId, 1), Gem(Gem1, tactic.AutoId, 2)];
+        Load([tactic], [Gem(Gem1), Gem(Gem1), Gem(Gem2), Gem(Gem3), Gem(Gem1)]);
+        UIAllTacticsView view = Collection(false, false);
+        Assert.Equal(8, view.ItemCount);
+        Assert.Equal(1, view.EntryAt(1).Gem!.Position);
+        Assert.Equal(-1, view.EntryAt(3).Gem!.Position);
+    }
+
+    [Theory]
+    [InlineData(3, false, 1)]
+    [InlineData(2, false, 0)]
+    [InlineData(3, true, 0)]
+    public void TheDisassemblyButtonState_IsOne_OnlyWithEverySlotTakenAndABagTacticOutsideReplaceMode(int equipped, bool replace, int state)
+    {
+        Level(15);
+        TacticEquipInfo[] slots = [.. Enumerable.Range(0, equipped).Select(i => Info(Golden, i))];
+        Load([.. slots, Info(Blue), Info(Green)], []);
+        UIAllTacticsView view = Collection(true, replace);
+        view.Select(replace ? 0 : equipped);
+        Assert.Equal(state, view.ButtonState);
+        view.Select(0);
+        Assert.Equal(replace ? state : 0, view.ButtonState);
+    }
+
+    [Fact]
+    public void AFailedTakeOff_LeavesTheCollectionUsable()
+    {
+        Level(15);
+        Load([Info(Golden, 0), Info(Blue)], []);
+        _answer = static req => req is UnUseTacticEquipREQ ? new UnUseTacticEquipACK { Code = ErrCode.Common_InvalidArgument } : null;
+        UIAllTacticsView view = Collection(true, false);
+        Click(view, "assembleBtn");                  // entry 0 is the equipped tactic: take it off, refused
+        Assert.Contains(_sent, m => m is UnUseTacticEquipREQ);
+        Assert.Equal(0, _ctrl.GetSelfEquipTactics(0)!.Position);
+        Assert.True(view.m_bRequesReturn);
+        view.Select(1);
+        Assert.Equal(_ctrl.GetTactics(0), view.m_selectedTactics);
+    }
 }
