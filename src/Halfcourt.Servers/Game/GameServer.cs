@@ -152,6 +152,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         ServerConnection? loggedInElsewhere = null;
         GameSession? matching = null;
         GameSession? squadding = null;
+        GameSession? chatting = null;
         var lobbyPushes = new List<(GameSession To, ProtocolObject Push)>();
         var tacticSends = new List<ProtocolObject>();
         // What the request changes is stored in one transaction as the lock is let go, before any reply goes out.
@@ -222,9 +223,14 @@ public sealed class GameServer : IWireHandler, IDisposable
                     reply = null;
                     squadding = session;
                     break;
+                case var chat when session is { Entered: true } && GameLobby.IsChat(chat):
+                    // The room is the asker's squad, read after this lock (the squads take it through the sessions online).
+                    reply = null;
+                    chatting = session;
+                    break;
                 default:
                     reply = session is { Entered: true } ? Lobby.Answer(session, msg, lobbyPushes) : null;
-                    if (reply == null) _log.Log($"{connection.Name} ignored {msg.GetType().Name}");
+                    if (reply == null) connection.LogLimited("ignored", $"{connection.Name} ignored {msg.GetType().Name}");
                     break;
             }
         }
@@ -234,6 +240,12 @@ public sealed class GameServer : IWireHandler, IDisposable
             (squadding, matching) = (null, squadding);
         if (squadding != null) reply = Squads.Answer(squadding, msg, squadPushes);
         if (matching != null) MatchMessage?.Invoke(matching, msg);
+        if (chatting != null)
+        {
+            var squad = Squads.SquadOf(chatting.Account);
+            Account[] members = squad is { } s ? [.. s.Members.OfType<Account>()] : [];
+            lock (_guard) reply = Lobby.Chat(chatting, msg, squad?.ID, members, squadPushes);
+        }
         msg.Release();
         // Sent after the lock: a peer that does not read must not hold up every other client's message.
         loggedInElsewhere?.Send(ProtocolObject.New<OfflineByDuplicateLoginACK>());
@@ -570,7 +582,7 @@ public sealed class GameServer : IWireHandler, IDisposable
     private void LoginElsewhereLater(string userName, GameSession session) =>
         _ = Task.Delay(_settings.DuplicateAfter, _settings.Time).ContinueWith(_ =>
         {
-            if (SessionOf(userName) == session && Push(userName, ProtocolObject.New<OfflineByDuplicateLoginACK>())) _log.Log($"{userName} logged in elsewhere (scenario)");
+            if (SessionOf(userName) == session && Push(userName, ProtocolObject.New<OfflineByDuplicateLoginACK>())) _log.Log($"{LogText.Escape(userName)} logged in elsewhere (scenario)");
         }, TaskScheduler.Default);
 
     /// <summary>Kicks the account's connection (<c>KickerACK</c>).</summary>
