@@ -46,7 +46,8 @@ public sealed class ClientBundleStartTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_streaming, "data", ResourceManager.CatalogueFileName(GlobalData.FileListName)), "damaged");
 
-        var (code, output) = ClientProcess.Run(["--headless", "--frames", "120"], underXvfb: false, TimeSpan.FromMinutes(1), Environment);
+        // The list is read on a pool thread while headless frames run unthrottled: enough frames for a loaded machine.
+        var (code, output) = ClientProcess.Run(["--headless", "--frames", "20000"], underXvfb: false, TimeSpan.FromMinutes(1), Environment);
 
         Assert.True(code == 0, output);
         Assert.Contains("not a bundle (no archive signature", output);
