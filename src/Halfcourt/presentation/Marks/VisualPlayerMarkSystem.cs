@@ -502,7 +502,9 @@ public sealed class VisualPlayerMarkSystem : IInitializeSystem, IFixedUpdateSyst
         int perTeam = ctx.match.numPlayerOfTeam;
         bool meHolds = holder != null && holder.id == me.id;
         CombatComponent? myCombat = me.GetComponent<CombatComponent>();
-        for (int id = 0; id < perTeam; id++)
+        // Every seat: a live match seats the second squad at 3-5, so its team-mates are not among the first seats.
+        int seats = ctx.match.players.Length;
+        for (int id = 0; id < seats; id++)
         {
             PlayerComponent? p = ctx.GetPlayer(id);
             VisualPlayerMarkComponent? mark = p?.GetComponent<VisualPlayerMarkComponent>();
@@ -535,7 +537,7 @@ public sealed class VisualPlayerMarkSystem : IInitializeSystem, IFixedUpdateSyst
             return;
         }
         bool first = true;
-        for (int id = 0; id < perTeam; id++)
+        for (int id = 0; id < seats; id++)
         {
             PlayerComponent? p = ctx.GetPlayer(id);
             if (p == null || p.id == me.id || p.Team != me.Team) continue;
