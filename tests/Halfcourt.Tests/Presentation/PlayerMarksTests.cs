@@ -165,6 +165,27 @@ public sealed class PlayerMarksTests : IDisposable
         Assert.Equal(-1, panel.m_dicNoticeItemType[(int)NoticePosType.Head]);
     }
 
+    [Theory]
+    [InlineData(MatchBehaviour.Type.MatchEnd)]
+    [InlineData(MatchBehaviour.Type.Mvp)]
+    [InlineData(MatchBehaviour.Type.MatchResult)]
+    public void TheFinalWhistle_EndsTheCourtLabels_AndNoNewOneShowsUntilTheNextMatch(MatchBehaviour.Type end)
+    {
+        VisualPlayerMarkSystem system = System();
+        PlayerComponent p = _rig.Ctx.match.players[1];
+        system.PlayNearbyNotice(_rig.Ctx, p, (int)BattleNoticeType.OpenShot, 1);
+        system.PlayHeadNotice(_rig.Ctx, _rig.Ctx.match.players[4], (int)BattleNoticeType.StrongInterferenced, 4);
+
+        Step(system, CourtRig.MatchState(end));
+        Assert.All(system.playerPanels, panel => Assert.All(panel!.m_dicNoticeItemType, t => Assert.Equal(-1, t.Value)));
+        system.PlayNearbyNotice(_rig.Ctx, p, (int)BattleNoticeType.Interferenced, 1);
+        Assert.Equal(2, system.Shown.Count);
+
+        Step(system, CourtRig.MatchState(MatchBehaviour.Type.RoundReady));
+        system.PlayNearbyNotice(_rig.Ctx, p, (int)BattleNoticeType.Interferenced, 1);
+        Assert.Equal(3, system.Shown.Count);
+    }
+
     [Fact]
     public void ANearbyNotice_TakesLeftThenRight_ThenReplacesLeft()
     {

@@ -246,12 +246,15 @@ public sealed class VisualPlayerMarkSystem : IInitializeSystem, IFixedUpdateSyst
         {
             case MatchBehaviour.Type.Enter:
             case MatchBehaviour.Type.MatchResult:
+                _matchOver = state.type == MatchBehaviour.Type.MatchResult;
+                if (_matchOver) StopAllNotices();
                 Rings(ctx, false);
                 SceneView?.HideMarkBall();
                 Panels(false);
                 break;
             case MatchBehaviour.Type.RoundReady:
             case MatchBehaviour.Type.Playground:
+                _matchOver = false;
                 Rings(ctx, true);
                 Panels(true);
                 break;
@@ -263,6 +266,11 @@ public sealed class VisualPlayerMarkSystem : IInitializeSystem, IFixedUpdateSyst
                 SceneView?.HideMarkBall();
                 break;
             case MatchBehaviour.Type.MatchEnd:
+            case MatchBehaviour.Type.Mvp:
+                // The final whistle ends the court labels: none stays through the MVP show and the reward page.
+                _matchOver = true;
+                StopAllNotices();
+                if (state.type == MatchBehaviour.Type.Mvp) break;
                 Rings(ctx, false);
                 SceneView?.HideMarkBall();
                 Panels(false);
@@ -347,7 +355,7 @@ public sealed class VisualPlayerMarkSystem : IInitializeSystem, IFixedUpdateSyst
     public bool PlayNotice(GameContext ctx, PlayerComponent p, NoticePosType pos, int index, int playerID, bool force)
     {
         UIPlayerPanel? panel = Panel(p.id);
-        if (panel == null) return true;
+        if (panel == null || _matchOver) return true;
         if (pos < NoticePosType.Head || pos >= NoticePosType.Max) pos = NoticePosType.Head;
         int key = (int)pos;
         GObject? o = panel.m_dicNoticePosGobj[key];
@@ -383,6 +391,19 @@ public sealed class VisualPlayerMarkSystem : IInitializeSystem, IFixedUpdateSyst
             if (panel.m_noticeSerial[key] == serial) StopHeadNotice(panel, index, pos);
         });
         return true;
+    }
+
+    private bool _matchOver;
+
+    private void StopAllNotices()
+    {
+        foreach (UIPlayerPanel? panel in playerPanels)
+        {
+            if (panel == null) continue;
+            for (int k = 0; k < (int)NoticePosType.Max; k++)
+                if (panel.m_dicNoticeItemType[k] >= 0 || panel.m_dicNoticePosGobj[k] != null)
+                    StopHeadNotice(panel, panel.m_dicNoticeItemType[k], (NoticePosType)k);
+        }
     }
 
     public void StopHeadNotice(UIPlayerPanel panel, int type, NoticePosType posType)
