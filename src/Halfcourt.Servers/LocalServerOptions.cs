@@ -48,12 +48,19 @@ public sealed class LocalServerOptions
     /// <summary>The team experience a <c>veteran</c> scenario's team is given (2700, level 7, unless said).</summary>
     public int? VeteranExperience { get; private set; }
 
+    /// <summary>The accounts' database file (none: accounts in memory only, gone when the servers stop).</summary>
+    public string? Database { get; private set; }
+
+    /// <summary>Start from an empty database: the old file is kept aside under another name.</summary>
+    public bool NewDatabase { get; private set; }
+
     public const string Usage =
         "usage: Halfcourt.LocalServers [--login-port N] [--game-port N] [--account-port N] [--game-host HOST] [--server-name NAME] [--queue N]\n" +
         "       [--scenario new|queue|banned|duplicate|veteran] [--servers N]\n" +
         "       [--patch-port N] [--patch-version X.Y.Z] [--patch-bundle same|changed|corrupt] [--patch-delay MS] [--patch-fail N|all]\n" +
         "       [--patch-unzip N] [--patch-root DIR] [--debug-commands on|off]\n" +
-        "       [--match-fill SECONDS] [--match-confirm on|off] [--first-guide ID] [--veteran-guide ID] [--veteran-exp N]";
+        "       [--match-fill SECONDS] [--match-confirm on|off] [--first-guide ID] [--veteran-guide ID] [--veteran-exp N]\n" +
+        "       [--database FILE] [--new-database on|off]";
 
     /// <summary>Reads the options; false with a message for an unknown option or a bad value.</summary>
     public static bool TryParse(string[] args, out LocalServerOptions options, out string error)
@@ -97,6 +104,8 @@ public sealed class LocalServerOptions
                 case "--first-guide" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int guide) && new Game.GameServerSettings().GuideIds.Contains(guide): options.FirstGuide = guide; break;
                 case "--veteran-exp" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int exp): options.VeteranExperience = exp; break;
                 case "--veteran-guide" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int veteran) && new Game.GameServerSettings().GuideIds.Contains(veteran): options.VeteranGuide = veteran; break;
+                case "--database" when value.Length > 0: options.Database = value; break;
+                case "--new-database" when value is "on" or "off": options.NewDatabase = value == "on"; break;
                 default:
                     error = $"bad option {name} {value}";
                     return false;

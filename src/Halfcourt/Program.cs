@@ -25,6 +25,9 @@ public static class Program
             Console.Error.WriteLine(LaunchOptions.Usage);
             return 2;
         }
+        FSync.MatchLength.Apply(Environment.GetEnvironmentVariable(FSync.MatchLength.Variable), Console.Error.WriteLine);
+        // With no patch server named, the client hosts the local servers itself.
+        Resource.HostedServers.Wanted = true;
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 
@@ -44,7 +47,7 @@ public static class Program
             LaunchBase launch = ClientStart.Boot(host.World, options, UI.LobbyUi.DesignWidth, UI.LobbyUi.DesignHeight);
             if (options.Debug) Debug.DebugTools.Install(host.World);
             // A variant that settles (a tool's work open, a match started, a refusal shown) gets its frames from then on.
-            int frames = ClientStart.SettlesOnItsOwn(options) ? ClientStart.RunUntilSettled(host, launch, HeadlessDelta) : 0;
+            int frames = ClientStart.SettlesOnItsOwn(options) ? ClientStart.RunUntilSettled(host, launch, HeadlessDelta, options) : 0;
             frames += host.Run(options.Frames ?? 1, HeadlessDelta);
             Console.WriteLine($"headless: ran {frames} frames");
             return launch.ExitCode;
@@ -105,12 +108,20 @@ public static class Program
             var loop = new FrameLoop(world, input, renderer);
             using var panelShots = PanelShots.FromEnvironment(renderer);
             int frame = 0, firstScreen = -1;
+            // As headless: a variant that settles by itself gets its frames once it has (or after a minute of waiting).
+            int settledAt = ClientStart.SettlesOnItsOwn(options) ? -1 : 0;
+            var waiting = System.Diagnostics.Stopwatch.StartNew();
             while (!window.CloseRequested && !world.QuitRequested)
             {
                 frame++;
                 road?.BeforeFrame();
                 if (road is { Done: true }) break;
-                bool last = options.Frames is int n && frame >= n;
+                if (settledAt < 0 && (ClientStart.HasSettled(options, launch) || waiting.Elapsed > ClientStart.SettleLimit))
+                {
+                    settledAt = frame - 1;
+                    Console.WriteLine($"window: settled at frame {settledAt}");
+                }
+                bool last = options.Frames is int n && settledAt >= 0 && frame - settledAt >= n;
                 if (last) renderer.ScreenshotPath = options.ScreenshotPath;
                 else panelShots?.BeforeFrame();
                 loop.RunFrame();

@@ -38,7 +38,8 @@ internal static class ReplayRun
     public static int Play(string file, string output, bool web)
     {
         AuthoredMatchData data = AuthoredMatchData.Load(RepoPaths.Root);
-        RecordedMatch.ApplyShows(RepoPaths.Root);
+        // The replay's match gets the shows the recorded one had, as the client's match start gives them.
+        MatchManager.LoadCameraShows = static (rules, _) => RecordedMatch.ApplyShows(RepoPaths.Root, rules);
         PlayerData.LobbyPlayers = LobbyPlayerSource.Instance;
         var record = new GameRecord();
         if (!record.LoadFromData(File.ReadAllBytes(file)))

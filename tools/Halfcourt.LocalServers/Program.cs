@@ -1,6 +1,4 @@
 using Halfcourt.LocalServers.Accounts;
-using Halfcourt.LocalServers.Game;
-using Halfcourt.LocalServers.Login;
 using Halfcourt.LocalServers.Patch;
 using Halfcourt.LocalServers.Match;
 
@@ -17,38 +15,35 @@ public static class Program
             return 2;
         }
         // Stand-ins for the login and game servers and the account service, bound to loopback only.
-        MessageMeta.StaticInit();
-        var accounts = new AccountStore();
-        var gameSettings = new GameServerSettings { Name = options.ServerName, QueueLength = options.Queue, Scenario = options.Scenario, FirstGuideID = options.FirstGuide, VeteranGuideID = options.VeteranGuide };
-        if (options.VeteranExperience is int veteranExp) gameSettings.VeteranExperience = veteranExp;
-        using var game = new GameServer(accounts, gameSettings);
-        game.Start(options.GamePort);
-        // A match request on the game server makes a match with computer players on the match server.
-        using var matches = new MatchServer(new MatchServerSettings { AllowDebugCommands = options.DebugCommands });
-        matches.Start();
-        var makerSettings = new MatchMakerSettings { FillAfter = TimeSpan.FromSeconds(options.MatchFillSeconds), Confirm = options.MatchConfirm };
-        // The player selection's countdown and the computer seats' waits, as the client's tables have them.
-        string globalConfig = Path.Combine(options.PatchRoot ?? PatchRelease.FindRoot(), "content", "tables", "AllConfig.json");
-        if (File.Exists(globalConfig)) makerSettings.WithGlobalConfig(globalConfig);
-        // The computer players own their positions' skills, as in the offline match.
-        makerSettings.WithBotSkillsFrom(Path.Combine(options.PatchRoot ?? PatchRelease.FindRoot(), "content"));
-        Match.TacticContent.UseTablesFrom(Path.Combine(options.PatchRoot ?? PatchRelease.FindRoot(), "content"));
+        AccountStore accounts;
+        try
+        {
+            accounts = options.Database == null ? new AccountStore() : new AccountStore(AccountDatabase.Open(options.Database, options.NewDatabase));
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("accounts: " + e.Message);
+            return 1;
+        }
+        string root = options.PatchRoot ?? PatchRelease.FindRoot();
+        Match.TacticContent.UseTablesFrom(Path.Combine(root, "content"));
         // Training reads the same set, built once.
-        TrainingDesk.Tables = GameTactics.Tables;
-        var maker = new MatchMaker(game, matches, makerSettings);
-        using var matchPoll = new Timer(_ => maker.Poll(), null, 250, 250);
-        using var accountService = new SdkAccountService();
-        accountService.Start(options.AccountPort);
-        // Verification takes only the login tokens the account service issued.
-        var loginSettings = new LoginServerSettings { PlatformUser = accountService.Redeem };
-        loginSettings.GameServers.Add(new GameServerEntry(options.ServerName, options.GameHost, game.Port, HealthType.Smooth, ServerTag.Recommend));
-        foreach (GameServerEntry other in OtherServers(options, game.Port)) loginSettings.GameServers.Add(other);
-        using var login = new LoginServer(accounts, loginSettings);
-        login.Start(options.LoginPort);
-        Console.WriteLine($"login scenario {options.Scenario.ToString().ToLowerInvariant()}, {loginSettings.GameServers.Count} servers listed");
-        Console.WriteLine($"login server {login.Address}, game server {game.Address} (listed as {options.GameHost}:{game.Port}), account service {accountService.Address}, match server {matches.Address} (frames {matches.UdpAddress})");
-        using PatchServer patch = StartPatchServer(options, login.Port);
-        Console.WriteLine($"patch server {patch.BaseUrl} (bundle list {patch.Release.List.version}, {options.PatchBundle.ToString().ToLowerInvariant()} bundles)");
+        Game.TrainingDesk.Tables = Game.GameTactics.Tables;
+        using LocalServerHost servers = LocalServerHost.Start(options, accounts,
+            // The patch server packs content/ as the client's build does.
+            () => PatchRelease.FromContent(root, options.PatchBundle),
+            maker =>
+            {
+                // The player selection's countdown and the computer seats' waits, as the client's tables have them.
+                string globalConfig = Path.Combine(root, "content", "tables", "AllConfig.json");
+                if (File.Exists(globalConfig)) maker.WithGlobalConfig(globalConfig);
+                // The computer players own their positions' skills, as in the offline match.
+                maker.WithBotSkillsFrom(Path.Combine(root, "content"));
+            });
+        Console.WriteLine($"login scenario {options.Scenario.ToString().ToLowerInvariant()}, {servers.ListedServers} servers listed");
+        Console.WriteLine($"login server {servers.Login.Address}, game server {servers.Game.Address} (listed as {options.GameHost}:{servers.Game.Port}), account service {servers.AccountService.Address}, match server {servers.Matches.Address} (frames {servers.Matches.UdpAddress})");
+        Console.WriteLine($"patch server {servers.Patch.BaseUrl} (bundle list {servers.Patch.Release.List.version}, {options.PatchBundle.ToString().ToLowerInvariant()} bundles)");
+        Console.WriteLine(accounts.Database is { } db ? $"accounts in {db.Source}" : "accounts in memory only (--database FILE keeps them)");
         Console.WriteLine("press Enter or Ctrl+C to stop");
 
         using var stop = new ManualResetEventSlim();
@@ -69,35 +64,5 @@ public static class Program
         });
         stop.Wait();
         return 0;
-    }
-
-    /// <summary>The other listed servers, all on the one local game server, in the states a live list shows.</summary>
-    private static IEnumerable<GameServerEntry> OtherServers(LocalServerOptions options, int port)
-    {
-        string[] names = ["街头传奇", "王者球场", "灌篮高地", "飞跃篮筐", "三分雨", "全场紧逼", "快攻之王", "禁区霸主", "绝杀时刻", "空中接力", "篮球公园"];
-        for (int i = 1; i < options.Servers; i++)
-        {
-            HealthType health = (i % 5) switch { 0 => HealthType.Maintain, 2 or 3 => HealthType.Crowded, _ => HealthType.Smooth };
-            ServerTag tag = i == 1 ? ServerTag.New : i == 3 || i == 7 ? ServerTag.Recommend : i % 4 == 2 ? ServerTag.Hot : ServerTag.None;
-            yield return new GameServerEntry($"{names[(i - 1) % names.Length]} {i + 1}区", options.GameHost, port, health, tag);
-        }
-    }
-
-    private static PatchServer StartPatchServer(LocalServerOptions options, int loginPort)
-    {
-        PatchRelease release = PatchRelease.FromContent(options.PatchRoot ?? PatchRelease.FindRoot(), options.PatchBundle);
-        var settings = new PatchServerSettings
-        {
-            AppVersion = options.PatchVersion,
-            UnzipId = options.PatchUnzip,
-            DelayMs = options.PatchDelayMs,
-            FailFirst = options.PatchFail,
-            DownloadUrl = $"http://127.0.0.1:{options.PatchPort}/download",
-            // The client takes the login server from here (debug builds), so the servers may run on other ports.
-            LoginEntry = $"true;127.0.0.1:{loginPort}",
-        };
-        var patch = new PatchServer(release, settings);
-        patch.Start(options.PatchPort);
-        return patch;
     }
 }

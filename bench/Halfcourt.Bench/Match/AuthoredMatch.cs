@@ -80,7 +80,7 @@ internal static class AuthoredMatch
         public void InitForGame(ISkill skill, DFloat maxValue) => (skill as global::UI.Skill)?.InitForGame(maxValue);
     }
 
-    public static GameContext Create(int seed, GameMode mode)
+    public static GameContext Create(int seed, GameMode mode, MatchRules? rules = null)
     {
         DesignCombine tables = Tables.Value;
         AnimationManager clips = new AnimationManager(Clips.Value);
@@ -91,7 +91,7 @@ internal static class AuthoredMatch
             players[i] = new PlayerData(clips, i, i < 3 ? 0 : 1, seat, false, false, tables, new Source(i));
         }
 
-        GameContext ctx = GameContext.CreateContext(seed, clips, new MatchFormulas(tables, MatchFormulaInputs.Instance), players, 0, mode);
+        GameContext ctx = GameContext.CreateContext(seed, clips, new MatchFormulas(tables, MatchFormulaInputs.Instance), players, 0, mode, rules);
         ctx.systems.Initialize(ctx);
         ctx.Step(0f);
         return ctx;
@@ -138,10 +138,7 @@ internal static class AuthoredMatch
     /// <summary>A match of the rounds (no entrance show), warmed up by <paramref name="frames"/> steps of team play.</summary>
     public static GameContext TeamMatch(int seed, int frames)
     {
-        bool skip = Defines.SkipMatchEnter;
-        Defines.SkipMatchEnter = true;
-        GameContext ctx = Create(seed, GameMode.Normal);
-        Defines.SkipMatchEnter = skip;
+        GameContext ctx = Create(seed, GameMode.Normal, new MatchRules { SkipMatchEnter = true });
         for (int i = 0; i < frames; i++)
         {
             TeamPlay(ctx);

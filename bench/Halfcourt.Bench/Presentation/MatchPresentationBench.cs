@@ -84,24 +84,24 @@ public class MatchPresentationBench
         _assets = new FileModelAssets(rel => files.GetValueOrDefault(rel));
         var cameras = new CameraManager();
         CameraDataLoader.LoadFolder(Path.Combine(root, "content", "camera"), cameras);
-        MatchShowSetup.Apply(cameras, guide: false);
-
-        _bare = Match(tables, clips, NoMatchVisuals.Instance);
-        _shown = Match(tables, clips, new MatchVisualFactory(_assets, tables, cameras));
+        _bare = Match(tables, clips, NoMatchVisuals.Instance, cameras);
+        _shown = Match(tables, clips, new MatchVisualFactory(_assets, tables, cameras), cameras);
 
         _models = new HeadlessHost();
         using (World.Use(_models.World)) _model = new Player3DModel(tables._PlayerByID[1001], tables, _assets);
     }
 
     /// <summary>An offline match advanced into play, past the first uses of its clips.</summary>
-    private static HeadlessHost Match(DesignCombine tables, AnimationTables clips, IMatchVisualFactory visuals)
+    private static HeadlessHost Match(DesignCombine tables, AnimationTables clips, IMatchVisualFactory visuals, CameraManager cameras)
     {
         var host = new HeadlessHost();
         host.World.Clock.FixedDeltaTime = OfflineMatchLaunch.FixedStep;
         using (World.Use(host.World))
         {
             var game = new BenchGame(tables, visuals, new FrameManager { Clock = host.Clock });
-            OfflineMatch match = OfflineMatch.Start(host.World, OfflineMatch.Parameters(tables, new AnimationManager(clips), 8)!, game)!;
+            InitGameParameters p = OfflineMatch.Parameters(tables, new AnimationManager(clips), 8)!;
+            MatchShowSetup.Apply(cameras, guide: false, p.rules);
+            OfflineMatch match = OfflineMatch.Start(host.World, p, game)!;
             while (match.Game.Context!.match.state.type != MatchBehaviour.Type.RoundPlaying) host.Step(1.0 / 60);
             for (int i = 0; i < 1500; i++) host.Step(1.0 / 60);
         }

@@ -43,6 +43,7 @@ public sealed class FrameLoop
 
         Phase = FramePhase.Input;
         _sample.Typed.Clear();
+        _sample.Pasted = null;
         _input.Poll(_sample);
         _world.Input.Apply(_sample);
         _world.SetFocus(_sample.Focused);

@@ -18,6 +18,8 @@ public sealed class InputSample
     public readonly bool[] MouseReleased = new bool[MouseButtonCount];
     /// <summary>Characters typed since the last sample, for text fields.</summary>
     public readonly List<char> Typed = new();
+    /// <summary>The clipboard's text when the paste keys (Ctrl+V) went down since the last sample, else null.</summary>
+    public string? Pasted;
     public Vector2 MousePosition;
     public float Wheel;
     public bool Focused = true;
@@ -41,6 +43,7 @@ public sealed class InputSample
         Array.Clear(MousePressed);
         Array.Clear(MouseReleased);
         Typed.Clear();
+        Pasted = null;
         Wheel = 0;
     }
 }

@@ -47,6 +47,8 @@ public sealed class InputState
 
     /// <summary>Characters typed during the last frame.</summary>
     public IReadOnlyList<char> TypedCharacters => _typed;
+    /// <summary>Text pasted during the last frame (the clipboard at Ctrl+V), else null.</summary>
+    public string? PastedText { get; private set; }
 
     public bool GetKey(Key key) => _held[Index(key)];
     /// <summary>The key went down this frame (also when it went up again before the frame: then
@@ -219,6 +221,7 @@ public sealed class InputState
         }
         _typed.Clear();
         _typed.AddRange(sample.Typed);
+        PastedText = sample.Pasted;
 
         bool down = _mouse[0], wasDown = _mousePrevious[0] || _touchEndPending;
         // Released and pressed again between two samples: a new touch.

@@ -3,7 +3,8 @@ using System.Globalization;
 namespace Halfcourt.Engine.UI;
 
 /// <summary>Text with colour and size tags: "[color=#RRGGBB]…[/color]", "[size=N]…[/size]"; [b], [i] and [u]
-/// are accepted and dropped. Tags only style text: nothing in them loads or opens anything.</summary>
+/// are accepted and dropped; "[[" is a plain "[" (<see cref="Escape"/>). Tags only style text: nothing in them loads or
+/// opens anything.</summary>
 public sealed class GRichTextField : GTextField
 {
     private protected override void SetDisplay(string value)
@@ -16,6 +17,12 @@ public sealed class GRichTextField : GTextField
         int i = 0;
         while (i < value.Length)
         {
+            if (value[i] == '[' && i + 1 < value.Length && value[i + 1] == '[')
+            {
+                sb.Append('['); // "[[" is a plain bracket (Escape)
+                i += 2;
+                continue;
+            }
             if (value[i] == '[' && TryTag(value, i, out int end, out string tag, out string? arg))
             {
                 bool change = true;
@@ -48,6 +55,11 @@ public sealed class GRichTextField : GTextField
             runStart = sb.Length;
         }
     }
+
+    /// <summary>Plain text made safe to put into rich text: every "[" becomes "[[", shown as one bracket, so no tag in
+    /// it ever takes effect. For anything another player wrote (names, remarks, signatures) formatted into a rich field.</summary>
+    public static string Escape(string? text) =>
+        string.IsNullOrEmpty(text) ? "" : text.Contains('[') ? text.Replace("[", "[[", StringComparison.Ordinal) : text;
 
     /// <summary>Reads "[name]" or "[name=arg]" at <paramref name="start"/>.</summary>
     private static bool TryTag(string s, int start, out int end, out string tag, out string? arg)

@@ -177,7 +177,7 @@ public sealed class GRoot : GComponent
     private void PointerPressed(Vector2 pos)
     {
         _lastPos = pos;
-        _movePrev = default;
+        _moved = false;
         _downPos = pos;
         GObject? hit = HitTestRoot(pos);
         if (_popups.Count > 0) ClosePopupsOutside(hit);
@@ -234,15 +234,17 @@ public sealed class GRoot : GComponent
             _dragAgent.SetXY(pos.X - _dragAgent.width / 2, pos.Y - _dragAgent.height / 2);
         }
         _movePrev = pos;
+        _moved = true;
         for (int i = 0; i < _captures.Count; i++) SendTouch(_captures[i], UIEvents.TouchMove, pos);
     }
 
-    private Vector2 _movePrev; // default = no move yet in this touch
+    private Vector2 _movePrev;
+    private bool _moved; // _movePrev holds a position of this touch ((0, 0), the window's corner, is one)
 
     private void MoveDragged(Vector2 pos)
     {
         GObject d = _dragging!;
-        Vector2 prev = _movePrev == default ? _downPos : _movePrev;
+        Vector2 prev = _moved ? _movePrev : _downPos;
         GComponent? p = d.parent;
         Vector2 a = p?.RootToLocal(prev) ?? prev;
         Vector2 b = p?.RootToLocal(pos) ?? pos;
@@ -309,7 +311,7 @@ public sealed class GRoot : GComponent
         _touchTarget = null;
         _captures.Clear();
         _dragCandidate = null;
-        _movePrev = default;
+        _moved = false;
         if (stageClick) SendTouch(this, UIEvents.ClickStage, pos);
     }
 
@@ -416,6 +418,9 @@ public sealed class GRoot : GComponent
         foreach (char c in typed) InputChar(c);
     }
 
+    /// <summary>Clipboard text for the focused input (see <see cref="GTextInput.Paste"/>).</summary>
+    public void InputPaste(string? clip) => (focus as GTextInput)?.Paste(clip);
+
     public void InputBackspace() => (focus as GTextInput)?.Backspace();
     public void InputEnter() => (focus as GTextInput)?.Submit();
 
@@ -466,12 +471,19 @@ public sealed class GRoot : GComponent
         if (_popups.Remove(popup)) RemoveChild(popup);
     }
 
+    // A touch inside an open pop-up keeps it and the ones under it, closing only those opened above it; a touch
+    // outside every one closes them all.
     private void ClosePopupsOutside(GObject? hit)
     {
-        for (int i = _popups.Count - 1; i >= 0; i--)
+        int keep = -1;
+        for (int i = _popups.Count - 1; i >= 0 && keep < 0; i--)
         {
             GObject p = _popups[i];
-            if (hit == p || (p is GComponent pc && pc.IsAncestorOf(hit))) continue;
+            if (hit == p || (p is GComponent pc && pc.IsAncestorOf(hit))) keep = i;
+        }
+        for (int i = _popups.Count - 1; i > keep; i--)
+        {
+            GObject p = _popups[i];
             _popups.RemoveAt(i);
             RemoveChild(p);
         }

@@ -18,10 +18,12 @@ public class GTextField : GObject, IColorable
     private AutoSizeType _autoSize = AutoSizeType.Both;
     private bool _singleLine;
     private int _leading = 3;
+    private float _maxWidth;
     private bool _dirty = true;
     private bool _laying;
     private IReadOnlyDictionary<int, string>? _emojies;
     private readonly List<TextSegment> _segments = new();
+    private readonly List<int> _wraps = new();
     private protected readonly List<TextRun> _runs = new();
     private protected string _display = "";
     private float[] _advances = [];
@@ -96,6 +98,9 @@ public class GTextField : GObject, IColorable
     public AutoSizeType autoSize { get => _autoSize; set { _autoSize = value; MarkDirty(); } }
     public bool singleLine { get => _singleLine; set { _singleLine = value; MarkDirty(); } }
     public int leading { get => _leading; set { _leading = value; MarkDirty(); } }
+    /// <summary>With <see cref="autoSize"/> both: the widest the field grows; longer text wraps and the field takes the
+    /// width of its widest line (0: no limit, one line per paragraph).</summary>
+    public float maxWidth { get => _maxWidth; set { _maxWidth = Math.Max(0, value); MarkDirty(); } }
     /// <summary>Width in design pixels of an outline drawn around every glyph (0: none).</summary>
     public int outlineSize { get; set; }
     public UIColor outlineColor { get; set; } = UIColor.Black;
@@ -154,13 +159,17 @@ public class GTextField : GObject, IColorable
         if (_advances.Length < s.Length) _advances = new float[Math.Max(s.Length, _advances.Length * 2)];
         MeasureRuns(m, s, family);
 
-        bool wrap = !_singleLine && _autoSize != AutoSizeType.Both;
-        float maxWidth = wrap ? Math.Max(1, width) : float.MaxValue;
-        float lineX = 0, lineY = 0, widest = 0;
+        // A field that sizes itself wraps only at its maxWidth (a bubble fitted to its text).
+        bool fitted = _autoSize == AutoSizeType.Both && _maxWidth > 0;
+        bool wrap = !_singleLine && (_autoSize != AutoSizeType.Both || fitted);
+        float maxWidth = wrap ? Math.Max(1, fitted ? _maxWidth : width) : float.MaxValue;
+        float lineX = 0, lineY = 0, widest = 0, lineInk = 0;
         int lineSize = 0;
         int lineFirstSegment = 0;
         _line = 0;
         int runIndex = 0, runCount = RunCount(s);
+        FindWraps(s, wrap, maxWidth);
+        int nextBreak = 0;
         for (int i = 0; i < s.Length;)
         {
             while (runIndex < runCount - 1 && i >= RunAt(s, runIndex).Start + RunAt(s, runIndex).Length) runIndex++;
@@ -173,21 +182,23 @@ public class GTextField : GObject, IColorable
             {
                 FinishLine(lineFirstSegment, lineX, ref lineY, ref lineSize, ref widest);
                 lineFirstSegment = _segments.Count;
-                lineX = 0;
+                lineX = lineInk = 0;
                 i++;
                 continue;
             }
             int len = char.IsHighSurrogate(ch) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]) ? 2 : 1;
             float w = _advances[i] + (len == 2 ? _advances[i + 1] : 0);
             UITexture? emoji = EmojiAt(s, i, len);
-            if (wrap && lineX > 0 && lineX + w > maxWidth && ch != ' ')
+            if (nextBreak < _wraps.Count && _wraps[nextBreak] == i)
             {
-                FinishLine(lineFirstSegment, lineX, ref lineY, ref lineSize, ref widest);
+                nextBreak++;
+                FinishLine(lineFirstSegment, lineInk, ref lineY, ref lineSize, ref widest);
                 lineFirstSegment = _segments.Count;
-                lineX = 0;
+                lineX = lineInk = 0;
             }
             AppendChar(i, len, lineX, w, col, size, lineFirstSegment, emoji);
             lineX += w;
+            if (ch != ' ' && ch != '\u3000') lineInk = lineX; // spaces hanging at a wrap add no width
             lineSize = Math.Max(lineSize, size);
             i += len;
         }
@@ -198,6 +209,35 @@ public class GTextField : GObject, IColorable
         if (_autoSize == AutoSizeType.Both) SetSize(_textWidth, Math.Max(_textHeight, _fontSize));
         else if (_autoSize == AutoSizeType.Height) SetSize(width, Math.Max(_textHeight, _fontSize));
         AlignSegments();
+    }
+
+    /// <summary>The indexes where lines wrap: at the last place a line may break before the character that would pass the
+    /// width; a word longer than the whole line breaks where it must. Spaces may hang past the width.</summary>
+    private void FindWraps(string s, bool wrap, float maxWidth)
+    {
+        _wraps.Clear();
+        if (!wrap) return;
+        int lineStart = 0;
+        float lineX = 0;
+        for (int i = 0; i < s.Length;)
+        {
+            char ch = s[i];
+            if (ch == '\n') { lineStart = i + 1; lineX = 0; i++; continue; }
+            int len = char.IsHighSurrogate(ch) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]) ? 2 : 1;
+            float w = _advances[i] + (len == 2 ? _advances[i + 1] : 0);
+            if (lineX > 0 && lineX + w > maxWidth && ch != ' ' && ch != '\u3000')
+            {
+                int b = i;
+                while (b > lineStart && !LineBreaker.CanBreakBefore(s, b)) b--;
+                if (b <= lineStart) b = i;
+                _wraps.Add(b);
+                lineStart = b;
+                lineX = 0;
+                for (int j = b; j < i; j++) lineX += _advances[j];
+            }
+            lineX += w;
+            i += len;
+        }
     }
 
     /// <summary>Fills the advance of every unit: runs of one size are announced first and then measured whole, so the

@@ -29,6 +29,8 @@ public sealed class GTextInput : GTextField
     public UIColor selectionColor { get; set; } = new(80, 140, 255, 110);
     public EventListener onChanged => Listener(UIEvents.Changed);
     public EventListener onSubmit => Listener(UIEvents.Submit);
+    /// <summary>A paste was cut to <see cref="maxLength"/> (the screen shows its tip).</summary>
+    public EventListener onPasteCut => Listener(UIEvents.PasteCut);
     public bool focused => root?.focus == this;
 
     public override string text
@@ -84,6 +86,29 @@ public sealed class GTextInput : GTextField
         base.text = next;
         MarkDirty();
         DispatchEvent(UIEvents.Changed);
+    }
+
+    /// <summary>Pasted text in place of the selection: line breaks and other control characters become spaces (one
+    /// line), lone surrogate halves go, and what passes <see cref="maxLength"/> is cut (onPasteCut tells it).
+    /// True when it was cut.</summary>
+    public bool Paste(string? clip)
+    {
+        if (!editable || string.IsNullOrEmpty(clip)) return false;
+        var sb = new System.Text.StringBuilder(clip.Length);
+        for (int i = 0; i < clip.Length; i++)
+        {
+            char c = clip[i];
+            if (char.IsHighSurrogate(c) && i + 1 < clip.Length && char.IsLowSurrogate(clip[i + 1])) { sb.Append(c).Append(clip[++i]); continue; }
+            if (char.IsSurrogate(c)) continue;
+            if (c == '\r' && i + 1 < clip.Length && clip[i + 1] == '\n') continue;
+            sb.Append(char.IsControl(c) ? ' ' : c);
+        }
+        string value = sb.ToString();
+        int room = maxLength > 0 ? maxLength - (text.Length - (selectionEndIndex - selectionBeginIndex)) : int.MaxValue;
+        bool cut = value.Length > room;
+        ReplaceSelection(value);
+        if (cut) DispatchEvent(UIEvents.PasteCut);
+        return cut;
     }
 
     /// <summary>Inserts a typed code point at the caret, replacing the selection.</summary>
@@ -157,7 +182,7 @@ public sealed class GTextInput : GTextField
     {
         if (!editable || displayText.Length == 0) return;
         var p = RootToLocal(context.inputEvent.position);
-        _caret = _anchor = TextIndex(IndexAt(p.X, p.Y));
+        _caret = _anchor = TextIndex(IndexAt(p.X + _scrollX, p.Y));
         MarkDirty();
         context.CaptureTouch();
     }
@@ -166,11 +191,38 @@ public sealed class GTextInput : GTextField
     {
         if (!focused || displayText.Length == 0) return;
         var p = RootToLocal(context.inputEvent.position);
-        _caret = TextIndex(IndexAt(p.X, p.Y));
+        _caret = TextIndex(IndexAt(p.X + _scrollX, p.Y));
         MarkDirty();
     }
 
     // ---- display ----
+
+    private float _scrollX;
+
+    /// <summary>How far the line is scrolled left so that the caret stays inside the box.</summary>
+    public float scrollX { get { EnsureLayout(); FollowCaret(); return _scrollX; } }
+
+    /// <summary>Drawn clipped to its box, the line scrolled to its caret.</summary>
+    internal override void Draw(UIDrawList list, in UIAffine t, float alpha, bool grayed)
+    {
+        EnsureLayout();
+        FollowCaret();
+        list.PushClip(t.Map(new UIRect(0, 0, width, height)), this);
+        base.Draw(list, t with { TranslateX = t.TranslateX - _scrollX * t.ScaleX }, alpha, grayed);
+        list.PopClip(this);
+    }
+
+    // The least scroll that shows the caret (and its 2-pixel bar); none while the whole line fits.
+    private void FollowCaret()
+    {
+        const float caretWidth = 2;
+        float full = textWidth + caretWidth;
+        if (full <= width || displayText.Length == 0) { _scrollX = 0; return; }
+        CaretPlace(DisplayIndex(_caret), out float x, out _, out _);
+        if (x + caretWidth - _scrollX > width) _scrollX = x + caretWidth - width;
+        if (x - _scrollX < 0) _scrollX = x;
+        _scrollX = Math.Clamp(_scrollX, 0, full - width);
+    }
 
     private protected override bool ShowsEmoji => !displayAsPassword;
 

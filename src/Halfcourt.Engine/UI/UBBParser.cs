@@ -67,7 +67,9 @@ public sealed class UBBParser
                         continue;
                 }
             }
-            sb.Append(text[i]);
+            // Whatever is not a tag taken above is plain text: escaped, so the rich text shows it as written.
+            if (text[i] == '[') sb.Append("[[");
+            else sb.Append(text[i]);
             i++;
         }
         while (open.Count > 0)

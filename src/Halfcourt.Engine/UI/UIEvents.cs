@@ -14,6 +14,7 @@ public static class UIEvents
     public const string ClickItem = "onClickItem";
     public const string Changed = "onChanged";
     public const string Submit = "onSubmit";
+    public const string PasteCut = "onPasteCut";
     public const string SizeChanged = "onSizeChanged";
     public const string Scroll = "onScroll";
     public const string PlayEnd = "onPlayEnd";

@@ -64,6 +64,8 @@ public sealed class RaylibInput : IInputSource
             sample.KeysPressed[i] = true;
         }
         Array.Copy(sample.Keys, _lastKeys, _lastKeys.Length);
+        if (sample.KeysPressed[(int)Key.V] && (sample.Keys[(int)Key.LeftControl] || sample.Keys[(int)Key.RightControl]))
+            sample.Pasted = Raylib.GetClipboardText_();
         // The mouse buttons have no such queue: a click that goes down and up inside one event poll is not seen here.
         Array.Clear(sample.MousePressed);
         Array.Clear(sample.MouseReleased);

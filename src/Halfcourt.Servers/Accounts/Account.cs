@@ -1,6 +1,9 @@
+using System.Text.Json.Serialization;
+
 namespace Halfcourt.LocalServers.Accounts;
 
-/// <summary>One account of the local servers, kept in memory. Guarded by the owning <see cref="AccountStore"/>.</summary>
+/// <summary>One account of the local servers. Guarded by the owning <see cref="AccountStore"/>, which stores every
+/// property (plain data) in its database; properties marked <see cref="JsonIgnoreAttribute"/> are not stored.</summary>
 public sealed class Account
 {
     internal Account(string userName, long teamId)
@@ -9,14 +12,19 @@ public sealed class Account
         TeamID = teamId;
     }
 
-    /// <summary>The platform token the client verified with (the local sign-in's user).</summary>
-    public string UserName { get; }
-    public long TeamID { get; }
+    // For the database's reader, which then sets every stored property.
+    private Account() : this(string.Empty, 0) { }
 
-    /// <summary>Token for the server-list requests; new at each verification.</summary>
+    /// <summary>The platform token the client verified with (the local sign-in's user).</summary>
+    public string UserName { get; private set; }
+    public long TeamID { get; private set; }
+
+    /// <summary>Token for the server-list requests; new at each verification (not stored).</summary>
+    [JsonIgnore]
     public string LoginToken { get; internal set; } = string.Empty;
 
-    /// <summary>Token for the game login; new at each verification.</summary>
+    /// <summary>Token for the game login; new at each verification (not stored).</summary>
+    [JsonIgnore]
     public string GameToken { get; internal set; } = string.Empty;
 
     /// <summary>The team's name; empty until the role is created.</summary>

@@ -156,6 +156,8 @@ public sealed class GameServer : IWireHandler, IDisposable
         bool playedIt = false;
         var lobbyPushes = new List<(GameSession To, ProtocolObject Push)>();
         var tacticSends = new List<ProtocolObject>();
+        // What the request changes is stored in one transaction as the lock is let go, before any reply goes out.
+        using (_accounts.Request())
         lock (_guard)
         {
             var session = connection.Tag as GameSession;

@@ -32,7 +32,10 @@ public sealed class LoginServer : IWireHandler, IDisposable
 
     public void OnMessage(ServerConnection connection, ProtocolObject msg)
     {
-        ProtocolObject? reply = msg switch
+        ProtocolObject? reply;
+        // A verification that makes an account stores it before the reply.
+        using (_accounts.Request())
+        reply = msg switch
         {
             VerifyREQ verify => Verify(verify),
             ServerListMyREQ my => MyList(my),

@@ -67,7 +67,7 @@ public sealed class AnimationManager : IAnimationManager, IPlayerAnimationSetup
         new(PlayerType.SG, "stand_dunk", "stand_dunk_g"),
     };
 
-    private static readonly List<ShootAnimation> Empty = new List<ShootAnimation>(0);
+    private readonly List<ShootAnimation> Empty = new List<ShootAnimation>(0);
 
     private readonly AnimationTables tables;
 

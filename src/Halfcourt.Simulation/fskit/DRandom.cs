@@ -13,7 +13,7 @@ public sealed class DRandom
     public static readonly DFloat MaxValueF100 = DFloat.FromInt(21474836);
 
     /// <summary>Where trace lines go when <see cref="enableTrace"/> is set; the application points it at its log.</summary>
-    public static Action<string>? TraceWriter;
+    public static Action<string>? TraceWriter { get; set; }
 
     public uint seed;
     public uint count_;

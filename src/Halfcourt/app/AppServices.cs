@@ -71,7 +71,7 @@ public static class AppServices
         // A match's scene replaces the lobby's behind the loading screen, and the lobby's replaces it after.
         FSync.MatchManager.ClientScenes = static () => Resource.MatchSceneChanges.Instance;
         // Every match kind, live ones too, plays the same entry, MVP and victory poses as a replay of it will.
-        FSync.MatchManager.LoadCameraShows = static () => Presentation.MatchShowSetup.LoadShows(Presentation.CameraManager.Instance);
+        FSync.MatchManager.LoadCameraShows = static (rules, guide) => Presentation.MatchShowSetup.LoadShows(Presentation.CameraManager.Instance, guide, rules);
         UI.UIGameManager.PreLoadItemList = static (players, field, seed, type) => FSync.MatchManager.Instance.GetPreLoadItemList(players, field, seed, type);
         restore.Lobby = UI.LobbyWiring.Wire(world);
         restore.Main = Lobby.Main.MainWiring.Wire();
@@ -123,10 +123,7 @@ public static class AppServices
         private readonly Basketball.AI.ILobbyShowScene _showScene = Basketball.AI.AiHooks.ShowScene;
         private readonly Func<bool> _isGuide = UI.LobbyLinks.IsGuideMatch, _isPvp = Resource.SceneManager.IsPvpMatch;
         private readonly Func<FSync.IMatchSceneLoader?> _matchScenes = FSync.MatchManager.ClientScenes;
-        private readonly Action? _cameraShows = FSync.MatchManager.LoadCameraShows;
-        // The shows a started match gave the simulation are process-wide; a client that goes puts them back.
-        private readonly (int[], Basketball.Defines.ShowData[], Basketball.Defines.ShowData[], Basketball.Defines.ShowData[]) _shows =
-            (Basketball.Defines.MatchEnterTimes, Basketball.Defines.MatchEnterDatas, Basketball.Defines.MatchVictoryDatas, Basketball.Defines.MatchMvpDatas);
+        private readonly Action<Basketball.MatchRules, bool>? _cameraShows = FSync.MatchManager.LoadCameraShows;
         private readonly Func<Basketball.IPlayerData[], int, int, Resource.ESceneType, List<PreLoadItem>?> _lobbyPreload = UI.UIGameManager.PreLoadItemList;
         public IDisposable? Lobby, Main, Login, Guide, Match, Tactics;
 
@@ -143,7 +140,6 @@ public static class AppServices
             Resource.SceneManager.IsPvpMatch = _isPvp;
             FSync.MatchManager.ClientScenes = _matchScenes;
             FSync.MatchManager.LoadCameraShows = _cameraShows;
-            (Basketball.Defines.MatchEnterTimes, Basketball.Defines.MatchEnterDatas, Basketball.Defines.MatchVictoryDatas, Basketball.Defines.MatchMvpDatas) = _shows;
             UI.UIGameManager.PreLoadItemList = _lobbyPreload;
             Util.Clock = _clock;
             AppLog.Sink = _appLog;

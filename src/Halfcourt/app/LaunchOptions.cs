@@ -8,6 +8,12 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
     /// <summary>A road script the window plays through its input (docs/road.md); none: the player's own input only.</summary>
     public string? RoadScript { get; init; }
 
+    /// <summary>"--after-screen NAME": the run settles when the screen of that name is open, and "--frames N" counts from
+    /// there (a test's wait on the screen, not on a frame count, where the road to it waits on servers and loads).</summary>
+    public string? AfterScreen { get; init; }
+    /// <summary>The servers the client hosts start from an empty database (the old one is kept aside).</summary>
+    public bool NewDatabase { get; init; }
+
     /// <summary>True when a tool switch (a demo, a preview, the offline match, a skill preview) chose what the start does.</summary>
     public bool Tool => NoticeDemo || GuideDemo || SceneDemo || UiPreview != null || OfflineMatch || SkillPreview > 0;
 
@@ -27,6 +33,8 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
         bool debug = false;
         int guideLesson = -1;
         string? roadScript = null;
+        string? afterScreen = null;
+        bool newDatabase = false;
         options = new LaunchOptions(false, null, null);
         for (int i = 0; i < args.Count; i++)
         {
@@ -110,6 +118,17 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
                     }
                     roadScript = args[++i];
                     break;
+                case "--after-screen":
+                    if (i + 1 >= args.Count || args[i + 1].StartsWith('-') || !Halfcourt.Engine.UI.UIPackage.IsSafeName(args[i + 1]))
+                    {
+                        error = "--after-screen needs a screen name";
+                        return false;
+                    }
+                    afterScreen = args[++i];
+                    break;
+                case "--new-database":
+                    newDatabase = true;
+                    break;
                 case "--screenshot":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
@@ -129,7 +148,7 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
             return false;
         }
         if (screenshot != null && frames == null) frames = 1;
-        options = new LaunchOptions(headless, frames, screenshot, noticeDemo, sceneDemo, preview, offlineMatch, kind, record, skillPreview, debug, guideDemo, guideLesson) { RoadScript = roadScript };
+        options = new LaunchOptions(headless, frames, screenshot, noticeDemo, sceneDemo, preview, offlineMatch, kind, record, skillPreview, debug, guideDemo, guideLesson) { RoadScript = roadScript, AfterScreen = afterScreen, NewDatabase = newDatabase };
         if (headless && roadScript != null)
         {
             error = "--road-script plays through the window's input; it cannot be combined with --headless";
@@ -155,5 +174,5 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
         return slash > 0 && Halfcourt.Engine.UI.UIPackage.IsSafeName(value[..slash]) && Halfcourt.Engine.UI.UIPackage.IsSafeName(value[(slash + 1)..]);
     }
 
-    public const string Usage = "usage: Halfcourt [--headless] [--frames N] [--screenshot PATH] [--notice-demo] [--guide-demo] [--scene-demo] [--ui-preview Package/Item] [--offline-match] [--skill-preview SKILL] [--launch test|guide|replay [FILE]|webreplay [FILE]] [--replay|--web-replay [FILE]] [--guide-lesson N] [--debug] [--road-script FILE]";
+    public const string Usage = "usage: Halfcourt [--headless] [--frames N] [--screenshot PATH] [--notice-demo] [--guide-demo] [--scene-demo] [--ui-preview Package/Item] [--offline-match] [--skill-preview SKILL] [--launch test|guide|replay [FILE]|webreplay [FILE]] [--replay|--web-replay [FILE]] [--guide-lesson N] [--debug] [--road-script FILE] [--new-database] [--after-screen NAME]";
 }

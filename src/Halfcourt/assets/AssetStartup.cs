@@ -22,7 +22,13 @@ public static class AssetStartup
         ResourceManager manager = ResourceManager.Instance
             ?? throw new InvalidOperationException("the asset manager cannot be created");
         LanguageContent.Load();
-        ApplyPatchSetting(Environment.GetEnvironmentVariable(PatchUrlVariable));
+        // No patch server named: the client hosts the local servers itself, and the update road waits for them.
+        string? patchUrl = Environment.GetEnvironmentVariable(PatchUrlVariable);
+        if (string.IsNullOrWhiteSpace(patchUrl))
+        {
+            if (HostedServers.Wanted) HostedServers.Start();
+        }
+        else ApplyPatchSetting(patchUrl);
         ControllerManager registry = screens.CtrlMgr;
         DownLoadCtrl update = registry.GetController<DownLoadCtrl>() ?? registry.CreateController<DownLoadCtrl>();
         if (registry.GetController<UILoadingCtrl>() == null) registry.CreateController<UILoadingCtrl>();

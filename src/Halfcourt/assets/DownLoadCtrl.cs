@@ -95,6 +95,15 @@ public sealed class DownLoadCtrl : ControllerBase
         // A frame after the screen showed, so the screen hears the first tip.
         yield return null;
         Outcome = UpdateOutcome.None;
+        // The servers the client hosts (when no address was given) start on their own thread; the road waits for them.
+        while (HostedServers.Starting) yield return null;
+        if (!HostedServers.Apply() && HostedServers.Failure is { } failure)
+        {
+            Tip("UILoad_LocalServers_Tip");
+            Util.UpdateBoxUI("UILoad_LocalServers_Failed", ENoticeBoxType.SimpleType, () => { HostedServers.Start(); Restart(); }, null,
+                new Parameter(UINoticeBoxView.ConfirmBtnName, "UI_Retry"), [failure]);
+            yield break;
+        }
         if (GlobalData.UpdateEnable)
         {
             if (!Util.NetAvailable)

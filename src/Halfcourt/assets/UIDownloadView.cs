@@ -9,6 +9,7 @@ namespace Resource;
 /// <summary>The download screen of the update road: the background picture, the road's status line, the progress bar
 /// with its percentage, a tip and the versions. Its texts come from the built-in language dictionary, since the
 /// tables are not loaded yet. Loading its background starts the road (<see cref="DownLoadCtrl"/>).</summary>
+[Screen(PanelNames.UI_DOWNLOAD_VIEW)]
 public sealed class UIDownloadView : PanelBase
 {
     public const string BgLoaderName = "BgLoader", ProgressBarName = "progressBar", ProgressTextName = "progressText";

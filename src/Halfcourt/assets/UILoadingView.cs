@@ -8,6 +8,7 @@ namespace Resource;
 
 /// <summary>The loading screen: the background picture, a progress bar that follows "notice_update_progress", and a
 /// tip. The opener's "handler" (the scene change's preload start) is called one frame after the screen shows.</summary>
+[Screen(PanelNames.UI_LOADING_VIEW)]
 public sealed class UILoadingView : PanelBase
 {
     public const string ProgressBarName = "grogressBar", BgLoaderName = "BgLoader", ProgressTextName = "progressText", TipTextName = "tipText";

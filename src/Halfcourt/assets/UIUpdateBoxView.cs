@@ -7,6 +7,7 @@ namespace Resource;
 /// <summary>The update box: the notice box of the download screens, one or two buttons, whose texts come from the
 /// built-in language dictionary because it shows before the tables are loaded. Its buttons close it first and
 /// then run "ok" or "cancel".</summary>
+[Screen(PanelNames.UI_UPDATENOTICEBOX_VIEW)]
 public sealed class UIUpdateBoxView : PanelBase
 {
     public const string Confirm0 = "ConfirmBtn0", Cancel0 = "CancelBtn0", Confirm1 = "ConfirmBtn1", DescribeLbl = "describeLbl", TitleText = "TextTitle";

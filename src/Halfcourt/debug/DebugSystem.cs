@@ -388,7 +388,7 @@ public sealed class DebugSystem : IInitializeSystem, IFixedUpdateSystem, IUpdate
         if ((uint)context.self < 6u) flags[context.self] = flags[6];
         if (pve)
         {
-            Defines.SkipMatchEnterDebug = prefs.GetInt(PrefSkipMatchEnter, 0) == 1;
+            context.rules.SkipMatchEnterDebug = prefs.GetInt(PrefSkipMatchEnter, 0) == 1;
             context.scoreResult = prefs.GetInt(PrefScoreResult, 0);
             context.reboundResult = prefs.GetInt(PrefReboundResult, 0);
             context.stealResult = prefs.GetInt(PrefStealResult, 0);
@@ -396,7 +396,7 @@ public sealed class DebugSystem : IInitializeSystem, IFixedUpdateSystem, IUpdate
         }
         else
         {
-            Defines.SkipMatchEnterDebug = false;
+            context.rules.SkipMatchEnterDebug = false;
             context.scoreResult = context.reboundResult = context.stealResult = context.blockResult = 0;
         }
     }
@@ -411,7 +411,7 @@ public sealed class DebugSystem : IInitializeSystem, IFixedUpdateSystem, IUpdate
         for (int i = 0; i < flags.Length; i++) prefs.SetInt(PrefPlayer + i.ToString(CultureInfo.InvariantCulture), (int)flags[i]);
         if (pve)
         {
-            prefs.SetInt(PrefSkipMatchEnter, Defines.SkipMatchEnterDebug ? 1 : 0);
+            prefs.SetInt(PrefSkipMatchEnter, context.rules.SkipMatchEnterDebug ? 1 : 0);
             prefs.SetInt(PrefScoreResult, context.scoreResult);
             prefs.SetInt(PrefReboundResult, context.reboundResult);
             prefs.SetInt(PrefStealResult, context.stealResult);

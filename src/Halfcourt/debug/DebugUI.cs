@@ -454,8 +454,9 @@ public sealed class DebugUI : Halfcourt.Engine.Scenes.Component
         int chosen = l.Toolbar(mode, MatchModes, Row, 200);
         if (chosen != mode) ChangeMatchMode(MatchModes[chosen]);
         l.Space(20);
-        bool skip = Defines.SkipMatchEnterDebug;
-        if (l.Toggle(skip, "跳过入场", 140, Row) != skip) Defines.SkipMatchEnterDebug = !skip;
+        // The match's own switch; saved with the settings, so the next PvE match starts with it.
+        bool skip = ctx?.rules.SkipMatchEnterDebug ?? false;
+        if (l.Toggle(skip, "跳过入场", 140, Row) != skip && ctx != null) ctx.rules.SkipMatchEnterDebug = !skip;
         l.EndHorizontal();
         gui.Enabled = true;
         l.Space(6);

@@ -19,19 +19,32 @@ public static class GameLogger
     public static bool EnableFormulaLog
     {
         get => FormulaLogger.EnableFormulaLog;
-        set => FormulaLogger.EnableFormulaLog = value;
+        set => Switches().Formula = value;
     }
 
     public static bool EnableFormulaLog2
     {
         get => FormulaLogger.EnableFormulaLog2;
-        set => FormulaLogger.EnableFormulaLog2 = value;
+        set => Switches().Formula2 = value;
     }
 
     public static bool EnableLogAdvancedAttribute
     {
         get => FormulaLogger.EnableLogAdvancedAttribute;
-        set => FormulaLogger.EnableLogAdvancedAttribute = value;
+        set => Switches().AdvancedAttribute = value;
+    }
+
+    // The switches the simulation reads: ours once a tool turns one (another owner's set, a test's, is taken over).
+    private static FormulaLogSwitches Switches()
+    {
+        if (FormulaLogger.Switches is FormulaLogSwitches own) return own;
+        var made = new FormulaLogSwitches
+        {
+            Formula = FormulaLogger.EnableFormulaLog, Formula2 = FormulaLogger.EnableFormulaLog2,
+            AdvancedAttribute = FormulaLogger.EnableLogAdvancedAttribute,
+        };
+        FormulaLogger.Switches = made;
+        return made;
     }
 
     /// <summary>Points the simulation's formula lines at the log, in the formula colour.</summary>

@@ -35,6 +35,9 @@ public sealed class InitGameParameters
 
     public GameMode mode;
 
+    /// <summary>The match's rules (clocks, entrance, shows); the context takes a copy.</summary>
+    public MatchRules rules = MatchLength.NewRules();
+
     /// <summary>The clips the seats were built with.</summary>
     public IAnimationManager animManger = new AnimationManager();
 

@@ -82,7 +82,7 @@ public class StandardGame : Game
             Record = new GameRecord();
             InitRecordData(Record.InitData, p);
         }
-        GameContext ctx = GameContext.CreateContext(p.seed, p.animManger, CreateFormulas(), p.players, p.self, p.mode);
+        GameContext ctx = GameContext.CreateContext(p.seed, p.animManger, CreateFormulas(), p.players, p.self, p.mode, p.rules);
         mContext = ctx;
         guardVisuals = p.debug;
         if (!_visuals.CreateBall(ctx, p))
@@ -189,7 +189,7 @@ public class StandardGame : Game
             ctx.Log("Send GameReadyACK");
             Status = GameStatus.Frame;
             MatchState? next = ctx.match.state.next;
-            if (next != null) next.startFrame = Defines.RoundReadyTime;
+            if (next != null) next.startFrame = ctx.rules.RoundReadyTime;
             // The server's frame 1 is the match's frame 1.
             ctx.frameId = 0;
             MatchSession.Current.SendMsg(ProtocolObject.New<GameReadyACK>());

@@ -139,7 +139,7 @@ public sealed class GameUISystem : IFixedUpdateSystem, IInitializeSystem, IUpdat
         switch (state.type)
         {
             case MatchBehaviour.Type.Enter:
-                EnterShow(d);
+                EnterShow(ctx.rules, d);
                 break;
             case MatchBehaviour.Type.RoundStart:
                 RoundStartCountDown(d);
@@ -174,9 +174,9 @@ public sealed class GameUISystem : IFixedUpdateSystem, IInitializeSystem, IUpdat
 
     /// <summary>The recording indicator from the end of the entry show's first shot to the end of its second. With
     /// fewer than two shots it never opens.</summary>
-    private static void EnterShow(int d)
+    private static void EnterShow(MatchRules rules, int d)
     {
-        Defines.ShowData[] shots = Defines.MatchEnterDatas;
+        Defines.ShowData[] shots = rules.MatchEnterDatas;
         if (shots.Length < 2) return;
         if (d == shots[0].frames) Open(PanelNames.UI_BATTLE_VCR_VIEW, UIType.Normal, UIMode.HideOther, null);
         else if (d == shots[0].frames + shots[1].frames) Screens.ClosePanel(PanelNames.UI_BATTLE_VCR_VIEW, null);

@@ -38,12 +38,13 @@ public sealed class UIBattleCtrl : UIControllerBase
 
     public override string ControllerName => ControllerNames.UI_BATTLE_CTRL;
 
+    // The recording indicator ("Battle_VCRPage") joins the list with its package item.
     public override List<string>? ViewList =>
     [
         PanelNames.UI_BATTLE_MAIN_VIEW, PanelNames.UI_BATTLE_TIPS_VIEW, PanelNames.UI_BATTLE_SCENE_VIEW,
         PanelNames.UI_BATTLE_RESULT_VIEW, PanelNames.UI_BATTLE_REPORT_VIEW, PanelNames.UI_BATTLE_DETAIL_VIEW,
         PanelNames.UI_BATTLE_MVP_VIEW, PanelNames.UI_BATTLE_REWARD_VIEW, PanelNames.UI_BATTLE_SHOTSCREEN_VIEW,
-        PanelNames.UI_BATTLE_GUIDE_VIEW, PanelNames.UI_BATTLE_VCR_VIEW,
+        PanelNames.UI_BATTLE_GUIDE_VIEW,
     ];
 
     public override void Reset()

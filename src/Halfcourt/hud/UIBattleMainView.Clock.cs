@@ -64,11 +64,14 @@ public sealed partial class UIBattleMainView
         lastMatchTimeCount = n;
     }
 
+    // The match's own length (the tutorial's is shorter).
+    private static int FullMatchTime => MatchSession.Current.Game?.Context?.rules.MatchTime ?? Defines.MatchTime;
+
     /// <summary>The give-up entry in the second half of a match that is neither a tutorial nor limited by one.</summary>
     private void SetSurrenderEntry(int matchTime)
     {
         if (mGiveUpComponent == null) return;
-        bool allowed = matchTime > 0 && matchTime < Defines.MatchTime / 2 && !MatchSession.Current.IsGuide && !UIButton.GuideLimite();
+        bool allowed = matchTime > 0 && matchTime < FullMatchTime / 2 && !MatchSession.Current.IsGuide && !UIButton.GuideLimite();
         mGiveUpComponent.visible = allowed;
         if (allowed) uIGiveUp?.ShowGiveUpButton();
     }
@@ -76,7 +79,8 @@ public sealed partial class UIBattleMainView
     private void SetTimeBar(int matchTime)
     {
         if (mMatchTimePercentImage == null) return;
-        float f = Defines.MatchTime > 0 ? (float)matchTime / Defines.MatchTime : 0f;
+        int full = FullMatchTime;
+        float f = full > 0 ? (float)matchTime / full : 0f;
         UIColor color = f >= 0.5f ? GreenColor : f > 0.25f ? OrangeColor : RedColor;
         if (mMatchTimePercentImage.color != color) mMatchTimePercentImage.color = color;
         mMatchTimePercentImage.fillAmount = f;

@@ -16,6 +16,7 @@ namespace Hud;
 /// buttons, the flair skills, voice toggles, the camera-mode button, the chat toggle and the settings button. The match
 /// UI system opens it and feeds it every step. Main thread only.
 /// </summary>
+[Screen(PanelNames.UI_BATTLE_MAIN_VIEW)]
 public sealed partial class UIBattleMainView : PanelBase, IUIBattleMainView
 {
     public enum EScorePositon

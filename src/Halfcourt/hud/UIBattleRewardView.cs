@@ -22,6 +22,7 @@ public enum BRVTrophyCountEnum
 /// the level-up. Exit returns to the lobby (or the ladder page), play again asks for a rematch. Every figure comes from
 /// the match manager's reward reply. Main thread only.
 /// </summary>
+[Screen(PanelNames.UI_BATTLE_REWARD_VIEW)]
 public sealed class UIBattleRewardView : PanelBase
 {
     public const int NormalBoxID = 13000100, AdvancedBoxID = 13000101;

@@ -13,6 +13,7 @@ namespace Hud;
 /// the local player's shot, rebound, steal and block outcomes, that hides itself after a set time and can be switched
 /// off for good. A tip and a notice can be on screen together.
 /// </summary>
+[Screen(PanelNames.UI_BATTLE_TIPS_VIEW)]
 public sealed class UIBattleTipsView : PanelBase
 {
     public const string TipsComponent = "tipsComponent";

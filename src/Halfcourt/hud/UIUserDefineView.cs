@@ -13,6 +13,7 @@ namespace Hud;
 /// match screen to new places, scales each button, and stores the result as the team's own layout, which the next
 /// match's battle screen applies. Main thread only.
 /// </summary>
+[Screen(PanelNames.UI_USERDEFINE_VIEW)]
 public sealed class UIUserDefineView : PanelBase
 {
     public const string BackgroundPicture = "separate/002";

@@ -14,11 +14,16 @@ public interface IAccountService
 }
 
 /// <summary>The account service at "host:port" over TCP (the local servers' one by default).</summary>
-public sealed class TcpAccountService(string address) : IAccountService
+public sealed class TcpAccountService(Func<string> address) : IAccountService
 {
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(5);
 
-    public string Address { get; } = address;
+    public TcpAccountService(string address) : this(() => address)
+    {
+    }
+
+    /// <summary>Read at each exchange, so a service that starts after the SDK (the servers the client hosts) is found.</summary>
+    public string Address => address();
 
     public async Task<bool> PingAsync(CancellationToken cancel)
     {
@@ -31,14 +36,15 @@ public sealed class TcpAccountService(string address) : IAccountService
 
     private async Task<AccountServiceWire.Reply?> ExchangeAsync(AccountServiceWire.Request request, CancellationToken cancel)
     {
-        int colon = Address.LastIndexOf(':');
-        if (colon <= 0 || !int.TryParse(Address.AsSpan(colon + 1), out int port)) return null;
+        string address = Address;
+        int colon = address.LastIndexOf(':');
+        if (colon <= 0 || !int.TryParse(address.AsSpan(colon + 1), out int port)) return null;
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         timeout.CancelAfter(Timeout);
         try
         {
             using var client = new TcpClient();
-            await client.ConnectAsync(Address[..colon], port, timeout.Token).ConfigureAwait(false);
+            await client.ConnectAsync(address[..colon], port, timeout.Token).ConfigureAwait(false);
             NetworkStream stream = client.GetStream();
             await stream.WriteAsync(AccountServiceWire.Line(request), timeout.Token).ConfigureAwait(false);
             string? line = await AccountServiceWire.ReadLineAsync(stream, timeout.Token).ConfigureAwait(false);

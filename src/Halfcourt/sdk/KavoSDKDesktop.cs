@@ -8,7 +8,7 @@ namespace SDK;
 public sealed class KavoSDKDesktop : KavoSDKBase
 {
     /// <summary>The account service the bridge makes its SDK with (tests give their own).</summary>
-    internal static Func<IAccountService> ServiceFactory { get; set; } = static () => new TcpAccountService(SdkSettings.AccountServiceUrl);
+    internal static Func<IAccountService> ServiceFactory { get; set; } = static () => new TcpAccountService(static () => SdkSettings.AccountServiceUrl);
 
     private DesktopAccountSdk? pobj;
 

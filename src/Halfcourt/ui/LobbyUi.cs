@@ -62,6 +62,8 @@ public sealed class LobbyUi : Component
         UiBindingServices.EngineLogError = static line => Util.ErrorLog(line);
     }
 
+    private readonly UIKeyRepeat _backspace = new(), _left = new(), _right = new(), _delete = new();
+
     protected override void Update()
     {
         if (_root == null) return;
@@ -82,15 +84,19 @@ public sealed class LobbyUi : Component
         _root.Update(frame);
         // Typed text arrives as UTF-16 units: the root pairs the two halves of a character beyond the 16-bit range.
         IReadOnlyList<char> typed = input.TypedCharacters;
-        for (int i = 0; i < typed.Count; i++) _root.InputChar(typed[i]);
-        if (input.GetKeyDown(Key.Backspace)) _root.InputBackspace();
+        bool ctrl = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
+        // With Ctrl held the window also reports the letter: Ctrl+V pastes, it types no 'v'.
+        if (!ctrl) for (int i = 0; i < typed.Count; i++) _root.InputChar(typed[i]);
+        if (input.PastedText is { } pasted) _root.InputPaste(pasted);
+        float dt = World.Clock.DeltaTime;
+        for (int n = _backspace.Step(input.GetKey(Key.Backspace), input.GetKeyDown(Key.Backspace), dt); n > 0; n--) _root.InputBackspace();
         if (input.GetKeyDown(Key.Enter)) _root.InputEnter();
         bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-        if (input.GetKeyDown(Key.Left)) _root.InputKey(UIKey.Left, shift);
-        if (input.GetKeyDown(Key.Right)) _root.InputKey(UIKey.Right, shift);
+        for (int n = _left.Step(input.GetKey(Key.Left), input.GetKeyDown(Key.Left), dt); n > 0; n--) _root.InputKey(UIKey.Left, shift);
+        for (int n = _right.Step(input.GetKey(Key.Right), input.GetKeyDown(Key.Right), dt); n > 0; n--) _root.InputKey(UIKey.Right, shift);
         if (input.GetKeyDown(Key.Home)) _root.InputKey(UIKey.Home, shift);
         if (input.GetKeyDown(Key.End)) _root.InputKey(UIKey.End, shift);
-        if (input.GetKeyDown(Key.Delete)) _root.InputKey(UIKey.Delete);
+        for (int n = _delete.Step(input.GetKey(Key.Delete), input.GetKeyDown(Key.Delete), dt); n > 0; n--) _root.InputKey(UIKey.Delete);
         // A box kept for later opens as soon as the box is free, however the last one was closed.
         _notices ??= _registry?.GetControllerByName<UINoticeBoxCtrl>(ControllerNames.UI_NOTICEBOX_CTRL);
         _notices?.ShowNextQueued();

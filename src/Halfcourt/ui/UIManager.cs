@@ -296,6 +296,12 @@ public sealed class UIManager
 
     // ---- queries ----
 
+    /// <summary>The screen can be opened: a controller owns it and its package has the item (loaded when needed).
+    /// A controller may list a screen whose page is not drawn yet; asking the package tells the two apart.</summary>
+    public bool HasScreen(string panelName) =>
+        CtrlMgr.GetEntiretyName(panelName) != null && ScreenCatalog.TrySplit(panelName, out string pkg, out string item)
+        && TryAddPackage(pkg, out _) && UIPackage.GetByName(pkg)?.GetItem(item) != null;
+
     public bool IsPanelActive(string panelName) => _panelsDict.TryGetValue(panelName, out PanelNode? node) && node.IsActive;
 
     public GObject? GetPanelObject(string panelName, string gObjName, out int sortingOrder)

@@ -4,6 +4,7 @@ using Halfcourt.Engine.UI;
 namespace UI;
 
 /// <summary>The notice box: a message with one to three buttons, one page of "noticeType" per box type.</summary>
+[Screen(PanelNames.UI_NOTICEBOX_VIEW)]
 public sealed class UINoticeBoxView : PanelBase
 {
     public const string ConfirmBtnName = "confirmName";

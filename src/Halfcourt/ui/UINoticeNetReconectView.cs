@@ -4,6 +4,7 @@ using Halfcourt.Engine.UI;
 namespace UI;
 
 /// <summary>The connection page: page 0 shows reconnecting progress, page 1 the waiting look of a slow request.</summary>
+[Screen(PanelNames.UI_NOTICE_RECONNEC_VIEW)]
 public sealed class UINoticeNetReconectView : PanelBase
 {
     public const string ProgressBar = "progressBar", TypeController = "type";

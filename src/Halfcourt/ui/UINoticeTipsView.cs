@@ -3,6 +3,7 @@ using Halfcourt.Engine.UI;
 namespace UI;
 
 /// <summary>The passing tip: a short text that plays "tipTrans" once and closes itself.</summary>
+[Screen(PanelNames.UI_NOTICETIPS_VIEW)]
 public sealed class UINoticeTipsView : PanelBase
 {
     public const string TipsText = "tipsText";

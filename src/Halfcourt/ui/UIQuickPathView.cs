@@ -7,6 +7,7 @@ using Table;
 namespace UI;
 
 /// <summary>Buttons beside a control that lead to the screens where an item is obtained.</summary>
+[Screen(PanelNames.UI_QUICKPATH_VIEW)]
 public sealed class UIQuickPathView : PanelBase
 {
     public const string Window = "window", ButtonList = "window.buttonList", CloseButton = "closeButton";

@@ -63,7 +63,7 @@ public class ClientStartTests
         };
         int code;
         string output;
-        try { (code, output) = ClientProcess.Run(["--screenshot", path, "--frames", "30"], underXvfb: true, TimeSpan.FromMinutes(2), environment); }
+        try { (code, output) = ClientProcess.Run(["--screenshot", path, "--after-screen", "Download_Main", "--frames", "20"], underXvfb: true, TimeSpan.FromMinutes(2), environment); }
         finally { Directory.Delete(root, recursive: true); }
         Assert.True(code == 0, output);
         Assert.Contains("window: first screen at frame", output);

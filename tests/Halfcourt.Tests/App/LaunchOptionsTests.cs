@@ -69,4 +69,36 @@ public class LaunchSwitchTests
         }
         Assert.Equal((kind, file), (options.Kind, options.RecordFile));
     }
+
+    [Theory]
+    [InlineData(new[] { "--after-screen", "Login_SystemNoticePage", "--frames", "60" }, true, "Login_SystemNoticePage")]
+    [InlineData(new[] { "--after-screen" }, false, null)]
+    [InlineData(new[] { "--after-screen", "--frames", "60" }, false, null)]
+    [InlineData(new[] { "--after-screen", "../Login" }, false, null)]
+    public void AfterScreen_NamesTheScreenTheFramesCountFrom(string[] args, bool ok, string? screen)
+    {
+        Assert.Equal(ok, LaunchOptions.TryParse(args, out var options, out string error));
+        if (!ok) Assert.Contains("--after-screen", error);
+        else
+        {
+            Assert.Equal(screen, options.AfterScreen);
+            Assert.True(ClientStart.SettlesOnItsOwn(options));
+        }
+    }
+
+    [Theory]
+    [InlineData(null, true, null)]
+    [InlineData(" ", true, null)]
+    [InlineData("40", true, 1200)]
+    [InlineData("3600", true, 108000)]
+    [InlineData("19", false, null)]
+    [InlineData("3601", false, null)]
+    [InlineData("-40", false, null)]
+    [InlineData("40s", false, null)]
+    public void TheMatchLengthSetting_TakesWholeSecondsInItsRange(string? text, bool ok, int? frames)
+    {
+        Assert.Equal(ok, FSync.MatchLength.TryParse(text, out int? parsed, out string error));
+        Assert.Equal(frames, parsed);
+        if (!ok) Assert.Contains(FSync.MatchLength.Variable, error);
+    }
 }

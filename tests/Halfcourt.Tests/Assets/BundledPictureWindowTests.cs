@@ -10,28 +10,44 @@ using Resource;
 
 namespace Halfcourt.Tests.Assets;
 
-/// <summary>A picture of a bundled UI package (held in memory) is drawn exactly as the same picture from its file.</summary>
+/// <summary>A picture of a bundled UI package (held in memory) is drawn exactly as the same picture from its file. Both
+/// packages are this test's own, under names no other test uses, and leave the process-wide registry with it: a
+/// "Sample" another test registered (from a bundle, say) would otherwise be the one drawn.</summary>
 [Collection(SerialCollection.Name)]
 public sealed class BundledPictureWindowTests : IDisposable
 {
+    private static readonly string[] Files = ["package.json", "ball.png", "ring.png"];
     private readonly AssetWorld _w = new();
+    private readonly string _bundled = UiFixtures.UniqueName("Bundled"), _filed = UiFixtures.UniqueName("Filed");
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "halfcourt-picture-" + Guid.NewGuid().ToString("N"));
 
-    public void Dispose() => _w.Dispose();
+    public void Dispose()
+    {
+        UIPackage.RemovePackage(_bundled);
+        UIPackage.RemovePackage(_filed);
+        _w.Dispose();
+        try { Directory.Delete(_root, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
 
     [SkippableFact]
     public void ABundledPicture_DrawsLikeTheFileOne()
     {
         Skip.If(!VirtualDisplay.Available, "no display server: xvfb-run is not installed");
-        string package = UiFixtures.UniqueName("Bundled");
+        string package = _bundled;
         string sample = RepoPaths.Combine("content", "ui", "Sample");
         _w.Add(new PackedBundle(BundleUIAssetSource.BundlePathOf(package), ResourceExportType.UseSet, true,
-            new[] { "package.json", "ball.png", "ring.png" }.Select(f => new PackedAsset(package + "/" + f, PackSources.TypeOf(f), File.ReadAllBytes(Path.Combine(sample, f)))).ToList(), []));
+            Files.Select(f => new PackedAsset(package + "/" + f, PackSources.TypeOf(f), File.ReadAllBytes(Path.Combine(sample, f)))).ToList(), []));
         _w.Pack();
         ResourceManager m = _w.Start();
         Assert.NotNull(UIPackage.AddPackage(package, BundleUIAssetSource.ForPackage(package)));
-        UiFixtures.Sample();
+        // The same files as a folder package of their own.
+        Directory.CreateDirectory(Path.Combine(_root, _filed));
+        foreach (string f in Files) File.Copy(Path.Combine(sample, f), Path.Combine(_root, _filed, f));
+        Assert.NotNull(UIPackage.AddPackage(_filed, new FileUIAssetSource(_root)));
         GImage fromBundle = (GImage)UIPackage.CreateObject(package, "ring")!;
-        GImage fromFile = (GImage)UIPackage.CreateObject("Sample", "ring")!;
+        GImage fromFile = (GImage)UIPackage.CreateObject(_filed, "ring")!;
         Assert.Null(fromFile.texture!.fileData);
         Assert.NotNull(fromBundle.texture!.fileData);
         Assert.Equal(1, m.LoadedBundleCount);
@@ -56,7 +72,6 @@ public sealed class BundledPictureWindowTests : IDisposable
                 window.EndFrame(frame == 2 ? path : null);
             }
         }
-        UIPackage.RemovePackage(package);
 
         var png = PngPixels.Read(path);
         int coloured = 0;

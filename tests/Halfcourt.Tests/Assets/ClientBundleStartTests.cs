@@ -88,7 +88,7 @@ public sealed class ClientBundleStartTests : IDisposable
             slow.Start(0);
             environment[AssetStartup.PatchUrlVariable] = slow.BaseUrl;
             string path = Path.Combine(shots, "update-screen-test.png");
-            var (code, output) = ClientProcess.Run(["--screenshot", path, "--frames", "90"], underXvfb: true, TimeSpan.FromMinutes(2), environment);
+            var (code, output) = ClientProcess.Run(["--screenshot", path, "--after-screen", "Download_Main", "--frames", "30"], underXvfb: true, TimeSpan.FromMinutes(2), environment);
             Assert.True(code == 0, output);
             var png = PngPixels.Read(path);
             Assert.True(CountNear(png, (0xFF, 0xD7, 0x5E), 560, 50, 720, 140) > 300, "no title over the update screen");
@@ -100,7 +100,9 @@ public sealed class ClientBundleStartTests : IDisposable
             server.Start(0);
             environment[AssetStartup.PatchUrlVariable] = server.BaseUrl;
             string path = Path.Combine(shots, "after-update-test.png");
-            var (code, output) = ClientProcess.Run(["--screenshot", path, "--frames", "600"], underXvfb: true, TimeSpan.FromMinutes(2), environment);
+            // The picture is taken a moment after the notice has opened, however long the road to it took.
+            var (code, output) = ClientProcess.Run(["--screenshot", path, "--after-screen", "Login_SystemNoticePage", "--frames", "60"], underXvfb: true,
+                TimeSpan.FromMinutes(3), environment);
             Assert.True(code == 0, output);
             Assert.Contains("is current", output);
             Assert.Contains("scene: LOGIN 'login' is active", output);

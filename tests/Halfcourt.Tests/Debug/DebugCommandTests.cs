@@ -80,7 +80,14 @@ public sealed class DebugCommandTests
 
         public void Send(ProtocolObject msg) => msg.Release();
 
-        public ProtocolObject? Recv() => _replies.Count > 0 ? _replies.Dequeue() : null;
+        private bool _handed;
+
+        public ProtocolObject? Recv()
+        {
+            // One reply a pass, as recovery would hand them: the frame manager drops frames far beyond the one it expects.
+            _handed = !_handed;
+            return _handed && _replies.Count > 0 ? _replies.Dequeue() : null;
+        }
     }
 
     /// <summary>An authored shot of angle cell 0, distance cell 3 (the characters the command reads).</summary>

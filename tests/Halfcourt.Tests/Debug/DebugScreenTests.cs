@@ -30,26 +30,18 @@ public sealed class DebugScreenTests
         prefs.SetInt(DebugSystem.PrefPlayer + "6", 5);
         prefs.SetInt(DebugSystem.PrefPlayer + "2", 8);
         GameContext ctx = rig.Context;
-        bool skip = Defines.SkipMatchEnterDebug;
-        try
-        {
-            DebugSystem.LoadSettings(prefs, ctx, pve);
-            Assert.Equal(traceOn, ctx.enableTrace);
-            Assert.Equal((score, score == 0 ? 0 : -1), (ctx.scoreResult, ctx.blockResult));
-            Assert.Equal(pve, Defines.SkipMatchEnterDebug);
-            // Slot 6 (the own player's flags) is copied into the own seat's slot.
-            Assert.Equal(5u, ctx.debugPlayers[ctx.self]);
-            Assert.Equal(8u, ctx.debugPlayers[2]);
+        DebugSystem.LoadSettings(prefs, ctx, pve);
+        Assert.Equal(traceOn, ctx.enableTrace);
+        Assert.Equal((score, score == 0 ? 0 : -1), (ctx.scoreResult, ctx.blockResult));
+        Assert.Equal(pve, ctx.rules.SkipMatchEnterDebug);
+        // Slot 6 (the own player's flags) is copied into the own seat's slot.
+        Assert.Equal(5u, ctx.debugPlayers[ctx.self]);
+        Assert.Equal(8u, ctx.debugPlayers[2]);
 
-            var saved = new MemoryPreferences();
-            DebugSystem.SaveSettings(saved, ctx, pve);
-            Assert.Equal(traceOn ? 1 : 0, saved.GetInt(DebugSystem.PrefTrace, -9));
-            Assert.Equal(pve, saved.HasKey(DebugSystem.PrefScoreResult));
-        }
-        finally
-        {
-            Defines.SkipMatchEnterDebug = skip;
-        }
+        var saved = new MemoryPreferences();
+        DebugSystem.SaveSettings(saved, ctx, pve);
+        Assert.Equal(traceOn ? 1 : 0, saved.GetInt(DebugSystem.PrefTrace, -9));
+        Assert.Equal(pve, saved.HasKey(DebugSystem.PrefScoreResult));
     }
 
     [Theory]

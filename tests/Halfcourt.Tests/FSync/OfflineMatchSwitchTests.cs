@@ -40,6 +40,22 @@ public sealed class OfflineMatchSwitchTests : IDisposable
         Assert.Equal(2, Regex.Matches(output, @"offline match: team \d: \d+ possessions, \d+\.\d s, \d+ % scored").Count);
     }
 
+    [Theory]
+    [InlineData("20", "match: the match clock is 20 s")]
+    [InlineData("twenty", "HALFCOURT_MATCH_SECONDS=\"twenty\" is not a whole number of seconds")]
+    public void TheMatchLengthSetting_PlaysAShortMatchToItsResult_OrIsRefusedWithALine(string setting, string line)
+    {
+        var environment = Shipped();
+        environment[FSync.MatchLength.Variable] = setting;
+        (int code, string output) = ClientProcess.Run(["--headless", "--offline-match", "--frames", "9000"], false, TimeSpan.FromMinutes(3),
+            environment: environment);
+        Assert.True(code == 0, output);
+        Assert.Contains(line, output);
+        // The short match has both halves and its final whistle in these frames; the standard one is still playing.
+        if (setting == "20") Assert.Matches(@"offline match: result frame \d+, MatchResult, score \d+:\d+", output);
+        else Assert.Contains("offline match: stopped frame", output);
+    }
+
     [Fact]
     public void WithoutItsData_TheSwitchSaysWhy_AndExitsWithAFailure()
     {

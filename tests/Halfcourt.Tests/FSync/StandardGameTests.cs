@@ -21,7 +21,6 @@ public sealed class StandardGameTests : IDisposable
     private readonly LogCapture _log = new();
     private readonly ReadingVisuals _visuals = new();
     private readonly int _cacheFrames = GameUtility.CacheFrames;
-    private readonly int _matchTime = Defines.MatchTime;
     private TestGame? _game;
 
     public StandardGameTests()
@@ -35,14 +34,13 @@ public sealed class StandardGameTests : IDisposable
     {
         _game?.Shutdown();
         GameUtility.CacheFrames = _cacheFrames;
-        Defines.MatchTime = _matchTime;
         _log.Dispose();
         _session.Dispose();
         _world.Dispose();
         _host.Dispose();
     }
 
-    private TestGame Start(GameMode mode = GameMode.Normal)
+    private TestGame Start(GameMode mode = GameMode.Normal, MatchRules? rules = null)
     {
         var p = new InitGameParameters
         {
@@ -50,6 +48,7 @@ public sealed class StandardGameTests : IDisposable
             players = StandInPlayerData.Seats(6),
             mode = mode,
             animManger = StandInAnimations.WithLocomotion(),
+            rules = rules ?? new MatchRules(),
         };
         _game = new TestGame(_frames, _visuals);
         Assert.True(_game.Initialize(p));
@@ -205,8 +204,7 @@ public sealed class StandardGameTests : IDisposable
     [Fact]
     public void IsGameReady_OnlyInTheFirstRoundsReadyState()
     {
-        Defines.MatchTime = 40;
-        TestGame game = Start();
+        TestGame game = Start(rules: new MatchRules { MatchTime = 40 });
         while (game.Status == GameStatus.Local) game.FixedUpdate(Step);
         // The clock runs out tied: extra time starts with a second round.
         for (int i = 0; i < 2000 && game.Context!.match.roundCount < 2; i++) game.UpdateFixed();

@@ -74,10 +74,10 @@ public sealed class VisualDeterminismTests
         }
     }
 
-    private static (List<(int, uint)> Hashes, List<(int, sbyte, byte)> Inputs, int VisualPasses) PlayFromKeyboard()
+    private static (List<(int, uint)> Hashes, List<(int, sbyte, byte)> Inputs, int VisualPasses) PlayFromKeyboard(CameraManager? shows = null)
     {
         var visuals = new ReadingVisuals();
-        using var rig = new MatchRig(FSyncFixture.Parameters(Seed), visuals);
+        using var rig = new MatchRig(Presentations.PresentationFixture.WithShows(FSyncFixture.Parameters(Seed), shows), visuals);
         var probe = new InputProbe();
         rig.Context.systems.Add(probe);
         int rendered = 0;
@@ -104,9 +104,10 @@ public sealed class VisualDeterminismTests
         return (Replay(inputs, mode, visuals), visuals.System.FixedPasses);
     }
 
-    private static List<(int, uint)> Replay(List<(int, sbyte, byte)> inputs, Visuals mode, IMatchVisualFactory visuals, Action<MatchRig>? inspect = null)
+    private static List<(int, uint)> Replay(List<(int, sbyte, byte)> inputs, Visuals mode, IMatchVisualFactory visuals, Action<MatchRig>? inspect = null,
+        CameraManager? shows = null)
     {
-        using var rig = new MatchRig(FSyncFixture.Parameters(Seed), visuals);
+        using var rig = new MatchRig(Presentations.PresentationFixture.WithShows(FSyncFixture.Parameters(Seed), shows), visuals);
         var channel = new ReplayChannel(inputs);
         rig.Frames.UDPChan = channel;
         rig.Frames.EnableRTT = false;
@@ -146,8 +147,7 @@ public sealed class VisualDeterminismTests
     public void SameInputs_GiveTheSameHashes_WithThePresentationsModelsCameraAndVisualsAttached()
     {
         CameraManager cameras = Presentations.PresentationFixture.AuthoredCameras();
-        using IDisposable shows = Presentations.PresentationFixture.ApplyShows(cameras);
-        (List<(int, uint)> reference, List<(int, sbyte, byte)> inputs, _) = PlayFromKeyboard();
+        (List<(int, uint)> reference, List<(int, sbyte, byte)> inputs, _) = PlayFromKeyboard(cameras);
         foreach (Visuals mode in new[] { Visuals.On, Visuals.BacklogRule })
         {
             var models = Presentations.PresentationFixture.Models();
@@ -163,7 +163,7 @@ public sealed class VisualDeterminismTests
                 Assert.True(SpectatorsManager.Instance.size > 0);
                 Assert.NotNull(rig.Context.singleton.GetComponent<GameSceneComponent>());
                 if (mode == Visuals.On) Assert.Equal("game_01", cameras.CurrentName);
-            });
+            }, cameras);
             Assert.True(reference.SequenceEqual(hashes), mode + ": hashes differ from frame " + FirstDifference(reference, hashes));
         }
     }

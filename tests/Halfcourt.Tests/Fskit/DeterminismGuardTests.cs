@@ -44,12 +44,22 @@ public sealed class DeterminismProbe
         ("TaskFactoryStartNew", "static class TaskFactoryStartNew { static void F() => System.Threading.Tasks.Task.Factory.StartNew(() => { }); }"),
         ("TaskRun", "static class TaskRun { static void F() => System.Threading.Tasks.Task.Run(() => { }); }"),
         ("ParallelFor", "static class ParallelFor { static void F() => System.Threading.Tasks.Parallel.For(0, 4, _ => { }); }"),
+        // State one match leaves for the next.
+        ("MutableStaticField", "static class MutableStaticField { public static int MatchTime = 5400; }"),
+        ("MutableStaticArrayField", "static class MutableStaticArrayField { public static int[] Times = new int[0]; }"),
+        ("StaticAutoProperty", "static class StaticAutoProperty { public static bool SkipEnter { get; set; } }"),
+        ("StaticScratchList", "static class StaticScratchList { static readonly List<int> Seats = new List<int>(6); static int F() { Seats.Clear(); return Seats.Count; } }"),
+        ("StaticLookup", "static class StaticLookup { static readonly Dictionary<int, int> Seen = new Dictionary<int, int>(); static bool F(int k) => Seen.TryGetValue(k, out _); }"),
     ];
 
     /// <summary>What the match does write: it must compile under the rule.</summary>
     public const string Allowed = """
         static class Allowed
         {
+            public const int Limit = 3;
+            static readonly int[] Table = { 1, 2 };
+            public static System.Action<string>? Hook { get; set; }
+            public static int Twice => Limit * Table[1];
             static float Curve(float a, float b, float s) => a + (b - a) * s;
             static bool Bits(float f) => float.IsNaN(f) || BitConverter.SingleToUInt32Bits(f) == 0u;
             static int Walk(List<int> list, int[] array, SortedDictionary<int, int> sorted, Dictionary<int, int> lookup)
@@ -137,7 +147,7 @@ public sealed class DeterminismGuardTests : IClassFixture<DeterminismProbe>
     public void Evasion_IsABuildErrorUnderTheSimulationsRule(string evasion)
     {
         Assert.True(probe.ErrorsByFile.TryGetValue(evasion, out List<string>? ids), evasion + " got through:\n" + probe.Output);
-        Assert.All(ids!, id => Assert.True(id is "RS0030" or "HC0001", evasion + ": " + id + "\n" + probe.Output));
+        Assert.All(ids!, id => Assert.True(id is "RS0030" or "HC0001" or "HC0002", evasion + ": " + id + "\n" + probe.Output));
     }
 
     [Fact]
@@ -177,7 +187,7 @@ public sealed class DeterminismGuardTests : IClassFixture<DeterminismProbe>
     public void Suppressions_AreMarkedWithAReasonAndStandWhereTheReasonAllows()
     {
         var suppression = new Regex(@"SuppressMessage\(\s*""[^""]*""\s*,\s*""(?<id>[A-Z]+\d+)[^""]*""\s*,\s*Justification\s*=\s*""(?<why>[^""]*)""");
-        var pragma = new Regex(@"#pragma\s+warning\s+disable[^\r\n]*\b(RS0030|RS0031|HC0001)\b");
+        var pragma = new Regex(@"#pragma\s+warning\s+disable[^\r\n]*\b(RS0030|RS0031|HC0001|HC0002)\b");
         var problems = new List<string>();
         int marked = 0;
         foreach (string file in Directory.EnumerateFiles(SimulationDir, "*.cs", SearchOption.AllDirectories))
@@ -208,13 +218,13 @@ public sealed class DeterminismGuardTests : IClassFixture<DeterminismProbe>
         foreach (string config in new[] { "Halfcourt.Simulation.csproj", "Determinism.props" })
         {
             string text = File.ReadAllText(Path.Combine(SimulationDir, config));
-            if (Regex.IsMatch(text, @"<(NoWarn|WarningsNotAsErrors)>[^<]*(RS0030|HC0001)")) problems.Add(config + " switches the rule off");
+            if (Regex.IsMatch(text, @"<(NoWarn|WarningsNotAsErrors)>[^<]*(RS0030|HC0001|HC0002)")) problems.Add(config + " switches the rule off");
         }
 
         foreach (string config in Directory.EnumerateFiles(RepoPaths.Root, "*.*config", SearchOption.TopDirectoryOnly)
                      .Concat(Directory.EnumerateFiles(SimulationDir, "*.*config", SearchOption.AllDirectories)))
         {
-            if (Regex.IsMatch(File.ReadAllText(config), @"(RS0030|HC0001)\.severity")) problems.Add(config + " changes the rule's severity");
+            if (Regex.IsMatch(File.ReadAllText(config), @"(RS0030|HC0001|HC0002)\.severity")) problems.Add(config + " changes the rule's severity");
         }
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));

@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using Halfcourt.Engine.Files;
 using Halfcourt.Tests.App;
 using Halfcourt.Tests.Assets;
@@ -13,7 +11,7 @@ namespace Halfcourt.Tests.Guide;
 /// clicks as a player would: through role creation into the lobby, where the guide darkens the lobby but for the
 /// team-match entry; a click beside it does nothing, a click on it moves the guide on. The pictures go to
 /// artifacts/screenshots/guide.</summary>
-[Collection(SerialCollection.Name)]
+[Collection(ClientWindowsCollection.Name)]
 public sealed class GuideLobbyWindowTests : IDisposable
 {
     // The team-match entry: the ladder board's left card (the board at 924, 86 on a 1280 × 720 window).
@@ -35,14 +33,7 @@ public sealed class GuideLobbyWindowTests : IDisposable
     public void ANewAccount_IsPointedAtTheTeamMatchEntry_AndItsClickMovesTheGuideOn()
     {
         Skip.IfNot(XDisplay.Available(), "no Xvfb or X test extension on this machine");
-        int login = FreePort(), game = FreePort(), accounts = FreePort(), patch = FreePort();
-        var serverInfo = new ProcessStartInfo("dotnet") { WorkingDirectory = RepoPaths.Root };
-        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "Halfcourt.LocalServers.dll"), "--login-port", $"{login}",
-                     "--game-port", $"{game}", "--account-port", $"{accounts}", "--patch-port", $"{patch}", "--patch-root", RepoPaths.Root,
-                     "--scenario", "new", "--first-guide", "9" })
-            serverInfo.ArgumentList.Add(a);
-        using var servers = new LoginRoadWindowTests.Watched(serverInfo);
-        servers.WaitFor("press Enter", 120);
+        using var servers = new LocalServersProcess("--scenario", "new", "--first-guide", "9");
 
         PackedContent.CopyTo(Path.Combine(_folder, "streaming", "data"));
         using var x = new XDisplay();
@@ -52,8 +43,8 @@ public sealed class GuideLobbyWindowTests : IDisposable
         clientInfo.Environment[EnginePaths.StreamingVariable] = Path.Combine(_folder, "streaming");
         clientInfo.Environment[EnginePaths.PersistentVariable] = Path.Combine(_folder, "persistent");
         clientInfo.Environment[EnginePaths.ConfigVariable] = Path.Combine(_folder, "config");
-        clientInfo.Environment["HALFCOURT_PATCH_URL"] = $"http://127.0.0.1:{patch}/";
-        clientInfo.Environment["HALFCOURT_ACCOUNT_SERVICE"] = $"127.0.0.1:{accounts}";
+        clientInfo.Environment["HALFCOURT_PATCH_URL"] = servers.PatchUrl;
+        clientInfo.Environment["HALFCOURT_ACCOUNT_SERVICE"] = servers.AccountService;
         clientInfo.Environment["HALFCOURT_ACCOUNT"] = "球员新手";
         using var client = new LoginRoadWindowTests.Watched(clientInfo);
         try
@@ -108,14 +99,5 @@ public sealed class GuideLobbyWindowTests : IDisposable
         string config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}", StringComparison.Ordinal) ? "Release" : "Debug";
         string folder = RepoPaths.Combine("src", "Halfcourt", "bin", config, "net10.0");
         return Directory.Exists(Path.Combine(folder, "data", "model")) ? Path.Combine(folder, "Halfcourt.dll") : ClientProcess.ClientDll;
-    }
-
-    private static int FreePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 }

@@ -9,7 +9,7 @@ namespace Halfcourt.Tests.Guide;
 
 /// <summary>The client's tutorial launch in a window on a private display, clicked as a player would: the closing
 /// dialog, then the guided match it hands over to.</summary>
-[Collection(SerialCollection.Name)]
+[Collection(ClientWindowsCollection.Name)]
 public sealed class TutorialClientWindowTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "halfcourt-tutorial-" + Guid.NewGuid().ToString("N"));

@@ -105,7 +105,6 @@ public sealed class TutorialDirectorTests
     public void ThePassLesson_TheCoachSpeaksFromTheRight_ClearOfThePlayerOnTheLeft_AndTheHiddenBallIsNotDrawn()
     {
         CameraManager cameras = PresentationFixture.AuthoredCameras();
-        using IDisposable shows = PresentationFixture.ApplyShows(cameras);
         using var rig = new TutorialRig(1007, GuideTypes.TypePassBall, null,
             new MatchVisualFactory(PresentationFixture.Models(), FSyncFixture.Tables, cameras));
         while (!rig.Director.WaitingForClick) rig.Step();

@@ -39,7 +39,6 @@ public sealed class TutorialWindowTests
         };
         foreach (string name in shots.Keys) File.Delete(Path.Combine(folder, name));
         CameraManager cameras = PresentationFixture.AuthoredCameras();
-        using IDisposable shows = PresentationFixture.ApplyShows(cameras);
         IModelAssets? effects = ParticleManager.Assets;
         ParticleManager.Assets = PresentationFixture.Models();
         using (new VirtualDisplay(1280, 720))

@@ -52,14 +52,28 @@ public sealed class DefinesTests
     }
 
     [Fact]
-    public void Switches_AndShowStages_StartOffAndEmpty()
+    public void AMatchsRules_StartAtTheDefaults_WithSwitchesOffAndShowStagesEmpty()
     {
-        Assert.False(Defines.SkipMatchEnter);
-        Assert.False(Defines.SkipMatchEnterDebug);
-        Assert.Empty(Defines.MatchEnterTimes);
-        Assert.Empty(Defines.MatchEnterDatas);
-        Assert.Empty(Defines.MatchMvpDatas);
-        Assert.Empty(Defines.MatchVictoryDatas);
+        var rules = new MatchRules();
+        Assert.Equal((Defines.RoundTime, Defines.MatchTime, Defines.ExtraTime, Defines.MatchEnterFrames, Defines.SurrenderTimeout),
+            (rules.RoundTime, rules.MatchTime, rules.ExtraTime, rules.MatchEnterFrames, rules.SurrenderTimeout));
+        Assert.False(rules.SkipMatchEnter);
+        Assert.False(rules.SkipMatchEnterDebug);
+        Assert.Empty(rules.MatchEnterTimes);
+        Assert.Empty(rules.MatchEnterDatas);
+        Assert.Empty(rules.MatchMvpDatas);
+        Assert.Empty(rules.MatchVictoryDatas);
+    }
+
+    [Fact]
+    public void AContext_KeepsItsOwnCopyOfTheRulesItWasGiven()
+    {
+        var given = new MatchRules { MatchTime = 200, SkipMatchEnter = true };
+        GameContext first = GameContext.CreateContext(1, null, null, StandInPlayerData.Seats(6), 0, GameMode.Normal, given);
+        given.MatchTime = 300;
+        GameContext second = GameContext.CreateContext(1, null, null, StandInPlayerData.Seats(6), 0, GameMode.Normal);
+        Assert.Equal((200, true), (first.rules.MatchTime, first.rules.SkipMatchEnter));
+        Assert.Equal((Defines.MatchTime, false), (second.rules.MatchTime, second.rules.SkipMatchEnter));
     }
 
     [Fact]

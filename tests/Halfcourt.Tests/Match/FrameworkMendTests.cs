@@ -5,17 +5,8 @@ namespace Halfcourt.Tests.Match;
 
 /// <summary>Mends of the match framework: the shot-error spread, the rim rule, allocation-free round changes, the hooks and the hash.</summary>
 [Collection(MatchCollection.Name)]
-public sealed class FrameworkMendTests : IDisposable
+public sealed class FrameworkMendTests
 {
-    private readonly int roundTime = Defines.RoundTime;
-    private readonly bool skipEnter = Defines.SkipMatchEnter;
-
-    public void Dispose()
-    {
-        Defines.RoundTime = roundTime;
-        Defines.SkipMatchEnter = skipEnter;
-    }
-
     private static DVector3 V(float x, float y, float z) => new DVector3(new DFloat(x), new DFloat(y), new DFloat(z));
 
     [Theory]
@@ -46,10 +37,11 @@ public sealed class FrameworkMendTests : IDisposable
     }
 
     /// <summary>A match on the authored clips with the formulas, in live play once the first round is on, and the ball with seat 0.</summary>
-    private static GameContext LiveMatch(int seed)
+    private static GameContext LiveMatch(int seed, int roundTime = Defines.RoundTime)
     {
-        Defines.SkipMatchEnter = true;
         GameContext ctx = AuthoredClips.MatchWithFormulas(seed, GameMode.Normal);
+        ctx.rules.SkipMatchEnter = true;
+        ctx.rules.RoundTime = roundTime;
         ctx.systems.Initialize(ctx);
         while (ctx.match.state.type != MatchBehaviour.Type.RoundPlaying)
         {
@@ -96,8 +88,7 @@ public sealed class FrameworkMendTests : IDisposable
     [Fact]
     public void FiveRoundChanges_AllocateNothing()
     {
-        Defines.RoundTime = 45;
-        GameContext ctx = LiveMatch(12);
+        GameContext ctx = LiveMatch(12, roundTime: 45);
 
         // Warm up the pools over two round changes; then five more, with every ready, start, play and over state.
         StepUntilRound(ctx, 3);

@@ -4,26 +4,8 @@ using FSKit;
 namespace Halfcourt.Tests.Match;
 
 [Collection(MatchCollection.Name)]
-public sealed class MatchFlowTests : IDisposable
+public sealed class MatchFlowTests
 {
-    private readonly int matchTime = Defines.MatchTime;
-    private readonly int roundTime = Defines.RoundTime;
-    private readonly int extraTime = Defines.ExtraTime;
-    private readonly Defines.ShowData[] mvpDatas = Defines.MatchMvpDatas;
-    private readonly Defines.ShowData[] enterDatas = Defines.MatchEnterDatas;
-    private readonly int[] enterTimes = Defines.MatchEnterTimes;
-
-    public void Dispose()
-    {
-        Defines.SkipMatchEnter = false;
-        Defines.MatchTime = matchTime;
-        Defines.RoundTime = roundTime;
-        Defines.ExtraTime = extraTime;
-        Defines.MatchMvpDatas = mvpDatas;
-        Defines.MatchEnterDatas = enterDatas;
-        Defines.MatchEnterTimes = enterTimes;
-    }
-
     private static Defines.ShowData Stage(float z)
     {
         Defines.ShowData stage = new Defines.ShowData();
@@ -38,9 +20,9 @@ public sealed class MatchFlowTests : IDisposable
 
     private static DVector3 V(float x, float y, float z) => new DVector3(new DFloat(x), new DFloat(y), new DFloat(z));
 
-    private static GameContext Started(int self = 0, GameMode mode = GameMode.Normal)
+    private static GameContext Started(int self = 0, GameMode mode = GameMode.Normal, MatchRules? rules = null)
     {
-        GameContext ctx = GameContext.CreateContext(21, StandInAnimations.WithLocomotion(), null, StandInPlayerData.Seats(6), self, mode);
+        GameContext ctx = GameContext.CreateContext(21, StandInAnimations.WithLocomotion(), null, StandInPlayerData.Seats(6), self, mode, rules);
         ctx.systems.Initialize(ctx);
         return ctx;
     }
@@ -93,8 +75,7 @@ public sealed class MatchFlowTests : IDisposable
     [Fact]
     public void SkippedEntrance_GoesStraightToTheFirstRound()
     {
-        Defines.SkipMatchEnter = true;
-        GameContext ctx = Started();
+        GameContext ctx = Started(rules: new MatchRules { SkipMatchEnter = true });
         Assert.Equal(1, Until(ctx, MatchBehaviour.Type.RoundReady));
         Assert.Equal(1, ctx.match.roundCount);
     }
@@ -122,9 +103,7 @@ public sealed class MatchFlowTests : IDisposable
     public void Entrance_PosesEveryStageInSeatOrder_WhicheverSeatIsLocal(int self)
     {
         // The poses are match state: a client of another seat (or one that re-entered) must place the seats alike.
-        Defines.MatchEnterDatas = new[] { Stage(5f), Stage(9f) };
-        Defines.MatchEnterTimes = new[] { 10 };
-        GameContext ctx = Started(self);
+        GameContext ctx = Started(self, rules: new MatchRules { MatchEnterDatas = new[] { Stage(5f), Stage(9f) }, MatchEnterTimes = new[] { 10 } });
         int enter = Until(ctx, MatchBehaviour.Type.Enter);
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, ((MatchEnter)ctx.match.Behaviour).playerIds);
         for (int seat = 0; seat < 6; seat++) Assert.Equal(V(seat, 0f, 5f), ctx.GetPlayer(seat)!.position);
@@ -146,8 +125,7 @@ public sealed class MatchFlowTests : IDisposable
             stage.players[k].visible = true;
         }
 
-        Defines.MatchMvpDatas = new[] { stage };
-        GameContext ctx = Started();
+        GameContext ctx = Started(rules: new MatchRules { MatchMvpDatas = new[] { stage } });
         ctx.match.mvp = 3;
         MatchMvp mvp = (MatchMvp)ctx.match.behaviours[(int)MatchBehaviour.Type.Mvp];
         mvp.OnActivate();
@@ -197,8 +175,7 @@ public sealed class MatchFlowTests : IDisposable
     [Fact]
     public void AttackClock_EndsTheRoundAndGivesTheBallToTheOtherTeam()
     {
-        Defines.RoundTime = 60;
-        GameContext ctx = Started();
+        GameContext ctx = Started(rules: new MatchRules { RoundTime = 60 });
         Until(ctx, MatchBehaviour.Type.RoundPlaying);
         ctx.RequestBall(BallState.CreateManual(ctx, V(0f, 1f, 7f)));
         ctx.RequestBall(BallState.CreateAttach(ctx, ctx.GetPlayer(4)!, PlayerBehaviour.Type.Hold, null));
@@ -218,8 +195,7 @@ public sealed class MatchFlowTests : IDisposable
     [Fact]
     public void MatchClock_WithAnUnevenScore_EndsTheMatch()
     {
-        Defines.MatchTime = 200;
-        GameContext ctx = Started();
+        GameContext ctx = Started(rules: new MatchRules { MatchTime = 200 });
         int play = Until(ctx, MatchBehaviour.Type.RoundPlaying);
         ctx.match.scores[1] = 3;
         int over = Until(ctx, MatchBehaviour.Type.RoundOver);
@@ -236,9 +212,7 @@ public sealed class MatchFlowTests : IDisposable
     [Fact]
     public void MatchClock_OnATie_GoesToExtraTime_WhereTheNextGoalWins()
     {
-        Defines.MatchTime = 200;
-        Defines.ExtraTime = 600;
-        GameContext ctx = Started();
+        GameContext ctx = Started(rules: new MatchRules { MatchTime = 200, ExtraTime = 600 });
         Until(ctx, MatchBehaviour.Type.RoundPlaying);
         Until(ctx, MatchBehaviour.Type.RoundOver);
         Assert.Equal(RoundOverReason.ExtraTime, ctx.match.state.reason);
@@ -260,8 +234,7 @@ public sealed class MatchFlowTests : IDisposable
     [Fact]
     public void ShotReleasedInTime_CountsAfterTheBuzzer()
     {
-        Defines.MatchTime = 200;
-        GameContext ctx = Started();
+        GameContext ctx = Started(rules: new MatchRules { MatchTime = 200 });
         int play = Until(ctx, MatchBehaviour.Type.RoundPlaying);
         while (ctx.frameId < play + 185)
         {

@@ -8,14 +8,8 @@ namespace Halfcourt.Tests.Match;
 /// scores or misses as the formulas decided, and the rounds go on as docs/match-rules.md says.
 /// </summary>
 [Collection(MatchCollection.Name)]
-public sealed class ScriptedPossessionTests : IDisposable
+public sealed class ScriptedPossessionTests
 {
-    private readonly bool skipEnter = Defines.SkipMatchEnter;
-
-    public ScriptedPossessionTests() => Defines.SkipMatchEnter = true;
-
-    public void Dispose() => Defines.SkipMatchEnter = skipEnter;
-
     private static DVector3 V(float x, float y, float z) => new DVector3(new DFloat(x), new DFloat(y), new DFloat(z));
 
     /// <summary>What one possession did: the formula's verdict, the flight's, the round-over reason, the scores and the frames.</summary>
@@ -26,6 +20,7 @@ public sealed class ScriptedPossessionTests : IDisposable
     internal static Possession Play(int seed, out uint[] hashes, int frames = 1100, Action<GameContext>? afterInit = null)
     {
         GameContext ctx = ScoringMatch.Create(seed).Context;
+        ctx.rules.SkipMatchEnter = true;
         ctx.formulas = RecordingFormulas.Wrap(ctx.formulas!, out RecordingFormulas record);
         ctx.systems.Initialize(ctx);
         afterInit?.Invoke(ctx);

@@ -87,43 +87,35 @@ public sealed class SteadyStepAllocationTests
     [Fact]
     public void TeamPlayThroughTheRounds_WithPassesDefenceScreensAndRebounds_AllocatesNothingOnceWarm()
     {
-        bool skip = Defines.SkipMatchEnter;
-        Defines.SkipMatchEnter = true;
-        try
+        // Seed 3: at the season's steal odds the script's reaches win the ball so often that at 13 no pass came, and since
+        // defenders run for a loose ball instead of keeping their stance, none comes at 7 (nor 5, 8) either.
+        GameContext ctx = TeamPossession.Create(3).Context;
+        ctx.rules.SkipMatchEnter = true;
+        ctx.systems.Initialize(ctx);
+        HashSet<PlayerBehaviour.Type> seen = new HashSet<PlayerBehaviour.Type>();
+        for (int f = 0; f < 1800; f++)
         {
-            // Seed 3: at the season's steal odds the script's reaches win the ball so often that at 13 no pass came, and since
-            // defenders run for a loose ball instead of keeping their stance, none comes at 7 (nor 5, 8) either.
-            GameContext ctx = TeamPossession.Create(3).Context;
-            ctx.systems.Initialize(ctx);
-            HashSet<PlayerBehaviour.Type> seen = new HashSet<PlayerBehaviour.Type>();
-            for (int f = 0; f < 1800; f++)
+            TeamPlay.Step(ctx);
+            foreach (PlayerComponent p in ctx.match.players)
+            {
+                seen.Add(p.state.type);
+            }
+        }
+
+        foreach (PlayerBehaviour.Type t in new[] { PlayerBehaviour.Type.Pass, PlayerBehaviour.Type.Catch, PlayerBehaviour.Type.Defence, PlayerBehaviour.Type.Guard,
+                     PlayerBehaviour.Type.Steal, PlayerBehaviour.Type.PickRoll, PlayerBehaviour.Type.AskBall, PlayerBehaviour.Type.Rebound })
+        {
+            Assert.True(seen.Contains(t), "not seen: " + t);
+        }
+
+        long allocated = Allocations.Steady(() =>
+        {
+            for (int f = 0; f < 300; f++)
             {
                 TeamPlay.Step(ctx);
-                foreach (PlayerComponent p in ctx.match.players)
-                {
-                    seen.Add(p.state.type);
-                }
             }
-
-            foreach (PlayerBehaviour.Type t in new[] { PlayerBehaviour.Type.Pass, PlayerBehaviour.Type.Catch, PlayerBehaviour.Type.Defence, PlayerBehaviour.Type.Guard,
-                         PlayerBehaviour.Type.Steal, PlayerBehaviour.Type.PickRoll, PlayerBehaviour.Type.AskBall, PlayerBehaviour.Type.Rebound })
-            {
-                Assert.True(seen.Contains(t), "not seen: " + t);
-            }
-
-            long allocated = Allocations.Steady(() =>
-            {
-                for (int f = 0; f < 300; f++)
-                {
-                    TeamPlay.Step(ctx);
-                }
-            });
-            Assert.Equal(0, allocated);
-        }
-        finally
-        {
-            Defines.SkipMatchEnter = skip;
-        }
+        });
+        Assert.Equal(0, allocated);
     }
 
     [Theory]

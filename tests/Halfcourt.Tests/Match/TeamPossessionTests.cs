@@ -4,11 +4,8 @@ namespace Halfcourt.Tests.Match;
 
 /// <summary>A three-on-three possession with a screen, a pass, a contested shot, a rebound and a put-back, on the authored clips and the real formulas.</summary>
 [Collection(MatchCollection.Name)]
-public sealed class TeamPossessionTests : IDisposable
+public sealed class TeamPossessionTests
 {
-    private readonly bool skipEnter = Defines.SkipMatchEnter;
-
-    public void Dispose() => Defines.SkipMatchEnter = skipEnter;
 
     [Fact]
     public void ScreenPassContestedShotReboundAndPutback_RunOnTheRealClipsAndFormulas()

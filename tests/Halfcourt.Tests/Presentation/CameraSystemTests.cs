@@ -272,23 +272,16 @@ public sealed class CameraSystemTests : IDisposable
     [Fact]
     public void TheSystemsStart_SetsTheShowLengthsFromTheData_AndAMissingOneIsZero()
     {
-        (int enter, int victory, int mvp) saved = (Defines.MatchEnterFrames, Defines.MatchVictoryFrames, Defines.MatchMvpFrames);
         using var log = new EngineLogCapture();
-        try
-        {
-            _system.Initialize(_ctx);
-            Assert.Equal((150, 120, 210), (Defines.MatchEnterFrames, Defines.MatchVictoryFrames, Defines.MatchMvpFrames));
-            Assert.Same(_ctx, _cameras.Context);
+        MatchRules rules = _ctx.rules;
+        _system.Initialize(_ctx);
+        Assert.Equal((150, 120, 210), (rules.MatchEnterFrames, rules.MatchVictoryFrames, rules.MatchMvpFrames));
+        Assert.Same(_ctx, _cameras.Context);
 
-            var bare = new CameraManager();
-            new CameraSystem(bare).Initialize(_ctx);
-            Assert.Equal((0, 0, 0), (Defines.MatchEnterFrames, Defines.MatchVictoryFrames, Defines.MatchMvpFrames));
-            Assert.True(log.Has(LogLevel.Error, "victory_01 not found"));
-        }
-        finally
-        {
-            (Defines.MatchEnterFrames, Defines.MatchVictoryFrames, Defines.MatchMvpFrames) = saved;
-        }
+        var bare = new CameraManager();
+        new CameraSystem(bare).Initialize(_ctx);
+        Assert.Equal((0, 0, 0), (rules.MatchEnterFrames, rules.MatchVictoryFrames, rules.MatchMvpFrames));
+        Assert.True(log.Has(LogLevel.Error, "victory_01 not found"));
     }
 
     [Fact]

@@ -26,8 +26,7 @@ public sealed class MatchWindowTests
         string held = Path.Combine(folder, "match-ball-in-hand.png");
         foreach (string f in new[] { entry, play, later, held }) File.Delete(f);
         CameraManager cameras = PresentationFixture.AuthoredCameras();
-        using IDisposable shows = PresentationFixture.ApplyShows(cameras);
-        using var rig = new MatchRig(FSyncFixture.Parameters(4242), new MatchVisualFactory(PresentationFixture.Models(), FSyncFixture.Tables, cameras));
+        using var rig = new MatchRig(PresentationFixture.WithShows(FSyncFixture.Parameters(4242), cameras), new MatchVisualFactory(PresentationFixture.Models(), FSyncFixture.Tables, cameras));
         GameContext ctx = rig.Context;
         var states = new List<string>();
         var inView = new List<(int Players, bool Ball)>();
@@ -130,10 +129,9 @@ public sealed class MatchPresentationSteadyTests
     public void SteadyRenderedFramesOfAShownMatch_AllocateNothing()
     {
         CameraManager cameras = PresentationFixture.AuthoredCameras();
-        using IDisposable shows = PresentationFixture.ApplyShows(cameras);
         FileModelAssets models = PresentationFixture.Models();
         using IDisposable all = PresentationFixture.AllModels(models);
-        using var rig = new MatchRig(FSyncFixture.Parameters(77), new MatchVisualFactory(models, FSyncFixture.Tables, cameras));
+        using var rig = new MatchRig(PresentationFixture.WithShows(FSyncFixture.Parameters(77), cameras), new MatchVisualFactory(models, FSyncFixture.Tables, cameras));
         GameContext ctx = rig.Context;
         rig.RunUntil(() => ctx.match.state.type == MatchBehaviour.Type.RoundPlaying && ctx.frameId - ctx.match.state.startFrame > 60);
         rig.Host.Input.Press(Key.Left);

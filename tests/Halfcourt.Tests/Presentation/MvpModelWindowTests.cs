@@ -29,8 +29,7 @@ public sealed class MvpModelWindowTests
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.Delete(path);
         CameraManager cameras = PresentationFixture.AuthoredCameras();
-        using IDisposable shows = PresentationFixture.ApplyShows(cameras);
-        using var rig = new MatchRig(FSyncFixture.Parameters(4242), new MatchVisualFactory(PresentationFixture.Models(), FSyncFixture.Tables, cameras));
+        using var rig = new MatchRig(PresentationFixture.WithShows(FSyncFixture.Parameters(4242), cameras), new MatchVisualFactory(PresentationFixture.Models(), FSyncFixture.Tables, cameras));
         rig.RunUntil(() => rig.Context.frameId >= 420);
         for (int seat = 3; seat < 6; seat++)
         {

@@ -58,14 +58,11 @@ internal static class PresentationFixture
         return cameras;
     }
 
-    /// <summary>Gives the simulation the camera data's show lengths and poses until disposed (they are process-wide).</summary>
-    public static IDisposable ApplyShows(CameraManager cameras)
+    /// <summary>Gives the match of <paramref name="p"/> the camera data's show lengths and poses, as a match start does.</summary>
+    public static FSync.InitGameParameters WithShows(FSync.InitGameParameters p, CameraManager? cameras)
     {
-        var saved = (Basketball.Defines.MatchEnterFrames, Basketball.Defines.MatchVictoryFrames, Basketball.Defines.MatchMvpFrames,
-            Basketball.Defines.MatchEnterTimes, Basketball.Defines.MatchEnterDatas, Basketball.Defines.MatchVictoryDatas, Basketball.Defines.MatchMvpDatas);
-        MatchShowSetup.Apply(cameras, guide: false);
-        return new Restore(() => (Basketball.Defines.MatchEnterFrames, Basketball.Defines.MatchVictoryFrames, Basketball.Defines.MatchMvpFrames,
-            Basketball.Defines.MatchEnterTimes, Basketball.Defines.MatchEnterDatas, Basketball.Defines.MatchVictoryDatas, Basketball.Defines.MatchMvpDatas) = saved);
+        if (cameras != null) MatchShowSetup.Apply(cameras, guide: false, p.rules);
+        return p;
     }
 
     private sealed class Restore(Action undo) : IDisposable

@@ -20,7 +20,7 @@ internal sealed class RoadServers : IDisposable
 
     public RoadServers(LoginScenario scenario = LoginScenario.New, int patchDelayMs = 0, int veteranGuide = 9)
     {
-        MessageMeta.StaticInit();
+        Net.WireSetup.EnsureRegistry();
         var store = Accounts;
         // The road's new account skips the tutorial match (its lessons wait for taught presses the autoplay does not make).
         _game = new GameServer(store, new GameServerSettings { Name = "本地服务器", Scenario = scenario, FirstGuideID = 9, VeteranGuideID = veteranGuide });

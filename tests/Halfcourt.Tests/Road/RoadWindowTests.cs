@@ -18,13 +18,17 @@ namespace Halfcourt.Tests.Road;
 /// input (clicks on the controls' places, key taps, the computer's moves on the arrow keys for the local seat): update,
 /// login, server list, role creation, lobby, a full live match against computer players, the reward and the lobby
 /// again. Each screen is checked by name (the script waits for it) and by its picture's pixels; the pictures are kept in
-/// artifacts/screenshots/road.
+/// artifacts/screenshots/road. The client and its display are processes of their own and the servers listen on ports
+/// the system picks, so the road runs beside the other tests (not in the serial collection); its match is a short one
+/// (<see cref="ShortMatchSeconds"/>), whole from the entry to the reward.
 /// </summary>
-[Collection(SerialCollection.Name)]
 public sealed class RoadWindowTests : IDisposable
 {
-    /// <summary>The whole run may take this long on a loaded machine; a normal one takes about five minutes.</summary>
+    /// <summary>The whole run may take this long on a loaded machine; a normal one takes two to three minutes.</summary>
     private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(25);
+
+    /// <summary>The match clock of the short road: both halves, a few rounds each, the final whistle.</summary>
+    public const int ShortMatchSeconds = 40;
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "halfcourt-road-" + Guid.NewGuid().ToString("N"));
 
@@ -65,7 +69,8 @@ public sealed class RoadWindowTests : IDisposable
     {
         Skip.IfNot(XDisplay.Available(), "no Xvfb or X libraries on this machine");
         string shots = Path.Combine(RepoPaths.Artifacts("screenshots"), "road");
-        RoadRun run = Run("road", shots, dropMidMatch: false);
+        RoadRun run = Run(_folder, "road", shots, dropMidMatch: false, ShortMatchSeconds);
+        Assert.Contains(run.Lines, static l => l.Contains($"match clock is {ShortMatchSeconds} s", StringComparison.Ordinal));
 
         foreach (string shot in run.Shots) AssertNotBlank(Path.Combine(shots, shot + ".png"));
         foreach (object[] row in Regions) AssertRegion(shots, (string)row[0], (int)row[1], (int)row[2], (int)row[3], (int)row[4], (string)row[5]);
@@ -75,38 +80,20 @@ public sealed class RoadWindowTests : IDisposable
                 $"{run.Shots[i]} looks like {run.Shots[i - 1]}");
 
         // The digests the client computed are the ones the server recorded, frame by frame.
-        Assert.True(run.ServerDigests.Count >= 40, $"the server recorded {run.ServerDigests.Count} digests");
+        // At least one a digest interval of the match clock (the pauses between rounds add more).
+        int least = ShortMatchSeconds * FSync.MatchLength.FramesPerSecond / FSync.MatchExSystem.CheckCodeInterval;
+        Assert.True(run.ServerDigests.Count >= least, $"the server recorded {run.ServerDigests.Count} digests, fewer than {least}");
         Assert.Equal(run.ServerDigests, run.ClientDigests.Where(d => run.ServerDigests.ContainsKey(d.Key)).ToDictionary());
         Assert.Equal(run.ClientDigests.Keys.Order(), run.ServerDigests.Keys.Order());
     }
 
-    [SkippableFact]
-    public void MatchConnectionKilledMidMatch_Reconnects_AndFinishesWithTheDigestsTheServerRecorded()
-    {
-        Skip.IfNot(XDisplay.Available(), "no Xvfb or X libraries on this machine");
-        string shots = Path.Combine(RepoPaths.Artifacts("screenshots"), "road", "reconnect");
-        RoadRun run = Run("reconnect", shots, dropMidMatch: true);
-
-        Assert.True(run.Lines.Count(l => l.Contains("TCPSocket.Connecte OK 'PVP'", StringComparison.Ordinal)) >= 2, "the match connection was not made again");
-        // Digests sent while the connection was down may be lost; every one the server has matches the client's, and
-        // the server kept recording after the reconnection to the end of the match.
-        foreach (var (frame, hash) in run.ServerDigests)
-            Assert.True(run.ClientDigests.TryGetValue(frame, out int mine) && mine == hash, $"frame {frame}: server {hash}, client {mine}");
-        int afterDrop = run.ServerDigests.Keys.Count(f => f > run.DropFrame);
-        Assert.True(afterDrop >= 20, $"only {afterDrop} digests recorded after the drop at frame {run.DropFrame}");
-        Assert.True(run.ClientDigests.Keys.Max() - run.ServerDigests.Keys.Max() <= 2 * 90, "the server's record stops before the client's");
-        Assert.True(run.ClientDigests.Count - run.ServerDigests.Count <= 5, $"{run.ClientDigests.Count - run.ServerDigests.Count} digests lost");
-        foreach (object[] row in Regions)
-            if ((string)row[0] is "15-match-play" or "16-match-second-half" or "21-reward" or "22-lobby-again")
-                AssertRegion(shots, (string)row[0], (int)row[1], (int)row[2], (int)row[3], (int)row[4], (string)row[5]);
-    }
-
-    private sealed record RoadRun(IReadOnlyList<string> Lines, IReadOnlyList<string> Shots, Dictionary<int, int> ClientDigests,
+    internal sealed record RoadRun(IReadOnlyList<string> Lines, IReadOnlyList<string> Shots, Dictionary<int, int> ClientDigests,
         Dictionary<int, int> ServerDigests, int DropFrame);
 
     /// <summary>Plays the road script against fresh servers and checks what every run must show: the script's end, the
-    /// screens in their order and the reward counted once.</summary>
-    private RoadRun Run(string account, string shots, bool dropMidMatch)
+    /// screens in their order and the reward counted once. <paramref name="matchSeconds"/>: the match clock (null: the
+    /// game's standard).</summary>
+    internal static RoadRun Run(string folder, string account, string shots, bool dropMidMatch, int? matchSeconds)
     {
         if (Directory.Exists(shots))
             foreach (string old in Directory.GetFiles(shots, "*.png")) File.Delete(old);
@@ -115,7 +102,7 @@ public sealed class RoadWindowTests : IDisposable
         // The fill waits for the waiting page's picture: on a loaded machine the client's frames may be slower than
         // the match-maker's few seconds, and the match found would replace the page before it was taken.
         using var servers = new RoadServers(patchDelayMs: 250) { FillHeld = true };
-        string run = Path.Combine(_folder, account);
+        string run = Path.Combine(folder, account);
         PackedContent.CopyTo(Path.Combine(run, "streaming", "data"));
         using var x = new XDisplay();
         var info = new ProcessStartInfo("dotnet");
@@ -130,6 +117,7 @@ public sealed class RoadWindowTests : IDisposable
         info.Environment["HALFCOURT_ACCOUNT_SERVICE"] = servers.AccountService;
         info.Environment["HALFCOURT_ACCOUNT"] = "球员" + account + Guid.NewGuid().ToString("N")[..6];
         info.Environment["HALFCOURT_ROAD_SHOTS"] = shots;
+        if (matchSeconds is int seconds) info.Environment[FSync.MatchLength.Variable] = seconds.ToString(CultureInfo.InvariantCulture);
         var lines = new List<string>();
         int dropFrame = -1;
         int? exit;
@@ -145,6 +133,9 @@ public sealed class RoadWindowTests : IDisposable
                     string? failed = now.FirstOrDefault(static l => l.StartsWith("road: FAILED", StringComparison.Ordinal));
                     if (failed != null) Assert.Fail(failed + "\n" + string.Join("\n", now.Where(static l => l.StartsWith("road:", StringComparison.Ordinal)).TakeLast(30)));
                     if (clock.Elapsed > RunLimit) Assert.Fail($"the road did not end in {RunLimit}:\n" + string.Join("\n", now.TakeLast(40)));
+                    // A client that ended without the road's end (a refused script, a crash) is a failure now, not at the limit.
+                    if (client.HasExited && client.ExitCode(5) is int ended && !client.Lines.Any(static l => l.StartsWith("road: done", StringComparison.Ordinal)))
+                        Assert.Fail($"the client ended with {ended} before the road did:\n" + string.Join("\n", client.Lines.TakeLast(40)));
                     if (servers.FillHeld && now.Any(static l => l == "road: mark waiting-shot")) servers.FillHeld = false;
                     if (dropMidMatch && dropFrame < 0 && now.Any(static l => l == "road: mark mid-match") && servers.Maker.LastMatch is { } live)
                     {
@@ -252,7 +243,7 @@ public sealed class RoadWindowTests : IDisposable
         Assert.True(png.CountBrighterThan(150) > 500, $"{Path.GetFileName(path)} has nothing bright (no text, no lit scene)");
     }
 
-    private static void AssertRegion(string folder, string shot, int x, int y, int width, int height, string kind)
+    internal static void AssertRegion(string folder, string shot, int x, int y, int width, int height, string kind)
     {
         PngPixels png = PngPixels.Read(Path.Combine(folder, shot + ".png"));
         var colours = new HashSet<int>();
@@ -306,11 +297,15 @@ public sealed class RoadWindowTests : IDisposable
         lock (ModelsGuard)
         {
             string data = Path.Combine(AppContext.BaseDirectory, "data");
-            if (!Directory.Exists(Path.Combine(data, "model")))
+            // Made again whenever the generator was built anew: models of an older generator do not fit the client.
+            string stamp = Path.Combine(data, "models.stamp");
+            string generator = typeof(Halfcourt.Build.Models.ModelsCommand).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+            if (!Directory.Exists(Path.Combine(data, "model")) || !File.Exists(stamp) || File.ReadAllText(stamp) != generator)
             {
                 var errors = new StringWriter();
                 if (new Halfcourt.Build.Models.ModelsCommand().Run(["--root", RepoPaths.Root, "--out", data], TextWriter.Null, errors) != 0)
                     throw new InvalidOperationException("the models do not generate: " + errors);
+                File.WriteAllText(stamp, generator);
             }
         }
         return ClientProcess.ClientDll;

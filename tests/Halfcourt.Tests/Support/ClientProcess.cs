@@ -32,12 +32,16 @@ public static class ClientProcess
             psi.Environment["HALFCOURT_CONFIG_PATH"] = Path.Combine(user, "config");
         }
         if (environment != null) foreach (var (name, value) in environment) psi.Environment[name] = value;
+        // Server addresses the test does not name point at a port that refuses, never at the defaults.
+        var none = new NoServer();
+        none.Fill(psi.Environment);
         try
         {
             return RunProcess(psi, args, underXvfb, timeout);
         }
         finally
         {
+            none.Dispose();
             if (user != null && Directory.Exists(user))
             {
                 try { Directory.Delete(user, recursive: true); }

@@ -176,6 +176,25 @@ public class HitTestTests
         Assert.Equal(0, clicks);
     }
 
+    // A card at (100, 100) pressed at (110, 110) follows the pointer by its moves, also through the window's corner.
+    [Theory]
+    [InlineData(new[] { 200f, 110f }, 190f, 100f)]
+    [InlineData(new[] { 0f, 0f }, -10f, -10f)]
+    [InlineData(new[] { 60f, 60f, 0f, 0f, 20f, 30f }, 10f, 20f)]
+    [InlineData(new[] { 0f, 0f, 0f, 0f, 5f, 5f }, -5f, -5f)]
+    public void ADrag_FollowsThePointer_ThroughTheCorner(float[] path, float x, float y)
+    {
+        var root = UiFixtures.Root();
+        var card = new GGraph { draggable = true };
+        card.DrawRect(50, 50, 0, UIColor.Black, UIColor.White);
+        card.SetXY(100, 100);
+        root.AddChild(card);
+        UiFixtures.Frame(root, 110, 110, true);
+        for (int i = 0; i < path.Length; i += 2) UiFixtures.Frame(root, path[i], path[i + 1], true);
+        Assert.Equal((x, y), (card.x, card.y));
+        UiFixtures.Frame(root, path[^2], path[^1], false);
+    }
+
     [Fact]
     public void CancelledDragStart_LeavesTheObjectInPlace()
     {
@@ -188,6 +207,26 @@ public class HitTestTests
         UiFixtures.Frame(root, 200, 10, true);
         UiFixtures.Frame(root, 200, 10, false);
         Assert.Equal(0, card.x);
+    }
+
+    // Two root pop-ups: the lower at (0, 0), the upper at (300, 0), each 100 square; which stay open after a tap.
+    [Theory]
+    [InlineData(350f, 50f, true, true)]    // inside the upper: both stay
+    [InlineData(50f, 50f, true, false)]    // inside the lower: the one above it closes
+    [InlineData(640f, 500f, false, false)] // outside every one: all close
+    public void RootPopups_CloseOnlyWhenTheTouchIsOutsideThem(float x, float y, bool lowerOpen, bool upperOpen)
+    {
+        var root = UiFixtures.Root();
+        var lower = new GComponent { opaque = true };
+        lower.SetSize(100, 100);
+        var upper = new GComponent { opaque = true };
+        upper.SetSize(100, 100);
+        root.ShowPopup(lower);
+        lower.SetXY(0, 0);
+        root.ShowPopup(upper);
+        upper.SetXY(300, 0);
+        UiFixtures.Tap(root, x, y);
+        Assert.Equal((lowerOpen, upperOpen), (lower.parent != null, upper.parent != null));
     }
 
     [Fact]

@@ -147,22 +147,114 @@ public class TextFeatureTests
         Assert.Equal(new UIRect(11, 0, 2, 20), Caret());
     }
 
+    // A 200-wide input of 20-pixel ideographs: the caret's place decides the scroll; the line is clipped to the box.
+    [Theory]
+    [InlineData(5, null, 0f)]               // fits: no scroll
+    [InlineData(30, null, 402f)]            // caret at the end: the last glyphs and the caret at the right edge
+    [InlineData(30, UIKey.Home, 0f)]
+    [InlineData(30, UIKey.Left, 402f)]      // still inside the box: no scroll
+    public void TextInput_ScrollsToItsCaret_AndIsClippedToItsBox(int typed, UIKey? key, float scroll)
+    {
+        var root = UiFixtures.Root();
+        var input = new GTextInput { fontSize = 20, maxLength = 30 };
+        input.SetSize(200, 30);
+        input.SetXY(100, 50);
+        root.AddChild(input);
+        root.SetFocus(input);
+        root.InputText(new string('好', typed));
+        _ = DrawList(input, root); // a frame drawn: the view follows the caret from where it was
+        if (key is { } k) root.InputKey(k);
+        Assert.Equal(scroll, input.scrollX);
+
+        var cmds = Commands(DrawList(input, root)).ToList();
+        Assert.Equal(new UIRect(100, 50, 200, 30), cmds.Single(c => c.Kind == UIDrawKind.PushClip).Rect);
+        int push = cmds.FindIndex(c => c.Kind == UIDrawKind.PushClip), pop = cmds.FindIndex(c => c.Kind == UIDrawKind.PopClip);
+        Assert.All(cmds.Where(c => c.Kind is UIDrawKind.Text or UIDrawKind.Rect), c => Assert.InRange(cmds.IndexOf(c), push, pop));
+        UIRect caret = cmds.Single(c => c.Kind == UIDrawKind.Rect).Rect;
+        Assert.InRange(caret.X, 100, 298);
+        Assert.Equal(100 - scroll, cmds.First(c => c.Kind == UIDrawKind.Text).Rect.X);
+
+        // A click lands on the character under it, scrolled or not.
+        root.InputKey(UIKey.End);
+        float sx = input.scrollX;
+        var at = input.LocalToRoot(new System.Numerics.Vector2(105, 15));
+        UiFixtures.Tap(root, at.X, at.Y);
+        Assert.Equal((int)((105 + sx) / 20 + 0.5f), input.caretPosition);
+    }
+
+    // A 6-unit input holding "ab" with the caret at the end.
+    [Theory]
+    [InlineData("cd", "abcd", false)]
+    [InlineData("cdefgh", "abcdef", true)]
+    [InlineData("c\r\nd\te", "abc d ", true)]            // one line: breaks and tabs become spaces
+    [InlineData("cde\U0001F600", "abcde", true)]           // a pair that does not fit goes whole
+    [InlineData("c<half>d", "abcd", false)]               // a lone half goes
+    [InlineData("", "ab", false)]
+    public void Paste_IsOneLine_AndCutToTheLimit(string clip, string result, bool cut)
+    {
+        var root = UiFixtures.Root();
+        var input = new GTextInput { fontSize = 20, maxLength = 6, text = "ab" };
+        root.AddChild(input);
+        root.SetFocus(input);
+        input.caretPosition = 2;
+        int cuts = 0;
+        input.onPasteCut.Add(() => cuts++);
+        Assert.Equal(cut, input.Paste(clip.Replace("<half>", "\uD800"))); // a lone half does not survive the attribute
+        Assert.Equal((result, cut ? 1 : 0), (input.text, cuts));
+    }
+
+    [Theory]
+    [InlineData(new[] { 0.1f, 0.1f, 0.1f }, 1)]                       // held under the delay: the first press only
+    [InlineData(new[] { 0.45f }, 2)]                                 // the first repeat at the delay
+    [InlineData(new[] { 0.2f, 0.2f, 0.1f, 0.05f }, 4)]               // 0.45 s, 0.50 s
+    [InlineData(new[] { 5f }, 9)]                                    // a stalled frame repeats 8 times at most
+    public void HeldKeys_RepeatAfterADelay(float[] frames, int presses)
+    {
+        var repeat = new UIKeyRepeat();
+        int n = repeat.Step(true, true, 0.016f);
+        foreach (float dt in frames) n += repeat.Step(true, false, dt);
+        Assert.Equal(presses, n);
+        Assert.Equal(0, repeat.Step(false, false, 1f));
+    }
+
     [Theory]
     [InlineData("普通", "普通")]
     [InlineData("[color=#ff0000]红[/color]", "[color=#FF0000]红[/color]")]
     [InlineData("[color=red]红[/color]", "[color=#FF0000]红[/color]")]
-    [InlineData("[color=#12]x[/color]", "[color=#12]x")]
+    [InlineData("[color=#12]x[/color]", "[[color=#12]x")]
     [InlineData("[b]粗[/b][i]斜[/i]", "[b]粗[/b][i]斜[/i]")]
     [InlineData("[size=300]大[/size]", "[size=40]大[/size]")]
     [InlineData("[url=http://x.invalid/steal]点我[/url]", "点我")]
-    [InlineData("[img]http://x.invalid/a.png[/img]", "[img]http://x.invalid/a.png[/img]")]
+    [InlineData("[img]http://x.invalid/a.png[/img]", "[[img]http://x.invalid/a.png[[/img]")]
     [InlineData("[color=#00FF00]没有结尾", "[color=#00FF00]没有结尾[/color]")]
     [InlineData("多余[/color]的", "多余的")]
     [InlineData("[b][color=#0000FF]x[/b]y", "[b][color=#0000FF]x[/color][/b]y")]
-    [InlineData("[1]号", "[1]号")]
+    [InlineData("[1]号", "[[1]号")]
+    [InlineData("[color=#00000000]隐形", "[[color=#00000000]隐形")] // a colour the rich text would take, with alpha
     public void BracketMarkupFromPlayers_BecomesRichTextThatOnlyStylesText(string ubb, string rich)
     {
         Assert.Equal(rich, UBBParser.inst.Parse(ubb));
+    }
+
+    // Text another player wrote, escaped into a rich field, shows exactly as written in the field's own style, also
+    // inside the field's own tags and next to a trusted tag.
+    [Theory]
+    [InlineData("[size=300]大字")]
+    [InlineData("[url=http://x.invalid/steal]点我[/url]")]
+    [InlineData("[color=#FF0000]红[/color]")]
+    [InlineData("[[size=300]]")]
+    [InlineData("[/color][/size]收尾")]
+    [InlineData("[b][")]
+    [InlineData("普通名字")]
+    public void EscapedPlainText_ShowsAsWritten_AndStylesNothing(string name)
+    {
+        var field = new GRichTextField { fontSize = 20, color = UIColor.White };
+        field.text = "[color=#76F519]" + GRichTextField.Escape(name) + "[/color]后";
+        Assert.Equal(name + "后", field.displayText);
+        var root = UiFixtures.Root();
+        var texts = Commands(DrawList(field, root)).Where(c => c.Kind == UIDrawKind.Text).ToList();
+        Assert.All(texts, c => Assert.Equal(20, c.FontSize));
+        Assert.Equal(name, string.Concat(texts.Where(c => c.Color == new UIColor(0x76, 0xF5, 0x19)).Select(c => c.Text!.Substring(c.TextStart, c.TextLength))));
     }
 
     [Fact]

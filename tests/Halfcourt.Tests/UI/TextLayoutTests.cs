@@ -75,4 +75,36 @@ public class TextLayoutTests
         Assert.Equal(new[] { "ab", "cd" }, lines.Select(l => l.Text));
         Assert.Equal(13f, lines[1].Y);
     }
+
+    // At size 20: an ideograph is 20 wide, a Latin letter or digit 11, a space 6. Lines are shown joined by '|'.
+    [Theory]
+    [InlineData("Hello world", 80, "Hello |world")]            // a word stays whole; the space hangs at the line's end
+    [InlineData("得分12345678", 100, "得分|12345678")]          // a number stays whole, breaking after the ideographs
+    [InlineData("你好Hello world", 100, "你好Hello |world")]
+    [InlineData("一二三四五，六", 100, "一二三四|五，六")]        // a comma never starts a line: its ideograph goes with it
+    [InlineData("一二三四五。", 100, "一二三四|五。")]
+    [InlineData("一二三四《五》", 100, "一二三四|《五》")]        // an opening bracket never ends a line
+    [InlineData("一二三四（五）", 100, "一二三四|（五）")]
+    [InlineData("well-known", 60, "well-|known")]               // after a hyphen inside a word
+    [InlineData("abcdefghijkl", 100, "abcdefghi|jkl")]          // a word longer than the line breaks where it must
+    [InlineData("一二三四五\U0001F600", 100, "一二三四五|\U0001F600")] // a pair is never split
+    [InlineData("ab cd\nef gh", 40, "ab |cd|ef |gh")]
+    public void Wrapping_KeepsWordsWhole_AndPunctuationWithItsWord(string text, float width, string expected)
+    {
+        var field = new GTextField { fontSize = 20, autoSize = AutoSizeType.Height, text = text };
+        field.SetSize(width, 20);
+        var lines = Drawn(field).GroupBy(l => l.Y).Select(g => string.Concat(g.Select(l => l.Text)));
+        Assert.Equal(expected, string.Join("|", lines));
+    }
+
+    [Theory]
+    [InlineData("一二三", 60f, 20f)]                 // short text: as wide as it is, one line
+    [InlineData("一二三四五六七", 100f, 43f)]        // long text wraps at maxWidth and grows down
+    [InlineData("Hello world", 55f, 43f)]            // the hanging space adds no width
+    public void FittedText_TakesItsTextsWidth_UpToMaxWidth(string text, float width, float height)
+    {
+        var field = new GTextField { fontSize = 20, autoSize = AutoSizeType.Both, maxWidth = text.StartsWith('H') ? 80 : 100, text = text };
+        field.EnsureLayout();
+        Assert.Equal((width, height), (field.width, field.height));
+    }
 }

@@ -21,7 +21,6 @@ public static class ClipPreviewCheck
     public static int Shots(AuthoredMatchData data, string root, int clipId, byte[] description, byte[] frames, int loops = 2)
     {
         string name = clipId.ToString(CultureInfo.InvariantCulture);
-        RecordedMatch.ApplyShows(root);
         ILobbyPlayerSource lobby = PlayerData.LobbyPlayers;
         Func<string, byte[]?> read = SkillPreviewManager.ReadResource;
         PlayerData.LobbyPlayers = LobbyPlayerSource.Instance;

@@ -24,13 +24,13 @@ public static class RecordedMatch
 
     public sealed record Result(GameRecord Record, int[] Score, int Frames, bool Finished);
 
-    /// <summary>Gives the simulation the authored camera shows' lengths and poses, as the client's match start does,
+    /// <summary>Gives the match's rules the authored camera shows' lengths and poses, as the client's match start does,
     /// so a match recorded here and one replayed in the client are built alike.</summary>
-    public static void ApplyShows(string root)
+    public static void ApplyShows(string root, MatchRules rules)
     {
         var cameras = new CameraManager();
         CameraDataLoader.LoadFolder(Path.Combine(root, "content", CameraDataLoader.ContentFolder), cameras);
-        MatchShowSetup.Apply(cameras, guide: false);
+        MatchShowSetup.Apply(cameras, guide: false, rules);
     }
 
     /// <summary>Plays until the result or <paramref name="frameLimit"/> frames after the warm-up.
@@ -39,7 +39,6 @@ public static class RecordedMatch
     public static Result Play(AuthoredMatchData data, string root, int seed, int frameLimit, Action<GameContext>? onFrame = null,
         Action<GameContext>? beforeFrame = null, Action<InitGameParameters>? setup = null, Func<GameContext, bool>? stop = null, ScriptedSeat? seat = null)
     {
-        ApplyShows(root);
         PlayerData.LobbyPlayers = LobbyPlayerSource.Instance;
         using var host = new HeadlessHost();
         using IDisposable _ = World.Use(host.World);
@@ -49,6 +48,7 @@ public static class RecordedMatch
         p.gameId = seed;
         p.fieldId = FieldID;
         p.ballId = GlobalData.Table.GetFieldByID(FieldID)?.BallID ?? 0;
+        ApplyShows(root, p.rules);
         setup?.Invoke(p);
         var frames = new FrameManager { Clock = host.World.Clock };
         var game = new StandardGame(frames, NoMatchVisuals.Instance, null) { KeepRecord = true };

@@ -5,9 +5,6 @@ namespace Basketball;
 /// <summary>Who marks whom: each player's opponent is a player of the other team, one to one.</summary>
 public static class OpponentPlayerUtil
 {
-    // Scratch list of the other team's unassigned seats.
-    private static readonly List<int> seats = new List<int>(6);
-
     /// <summary>
     /// Pairs each player, in seat order, with the nearest still-free player of the other team (ties to the
     /// lower seat), so the marking is one to one and the same on every client.
@@ -15,6 +12,7 @@ public static class OpponentPlayerUtil
     public static void AssignOpponents(GameContext ctx)
     {
         PlayerComponent[] players = ctx.match.players;
+        List<int> seats = ctx.scratchSeats; // the other team's unassigned seats
         for (int i = 0; i < players.Length; i++)
         {
             players[i].opponent = -1;

@@ -60,7 +60,7 @@ public sealed class FrameComponent : Component
 
     /// <summary>
     /// A seat's surrender vote executed in the current frame: taken only when at least
-    /// <see cref="Defines.SurrenderTimeout"/> frames have passed since the stamp of its last accepted vote,
+    /// <see cref="MatchRules.SurrenderTimeout"/> frames have passed since the stamp of its last accepted vote,
     /// which is then stamped one frame ahead. Refusals are logged.
     /// </summary>
     public bool ApplySurrenderVote(GameContext context, int seat, bool vote)
@@ -72,7 +72,7 @@ public sealed class FrameComponent : Component
         }
 
         PlayerInput input = inputs[seat];
-        if (context.frameId - input.surrenderFrame < Defines.SurrenderTimeout)
+        if (context.frameId - input.surrenderFrame < context.rules.SurrenderTimeout)
         {
             context.LogErrorFormat("SurrenderVoteACK, player({0}) repeat vote ", seat);
             return false;

@@ -44,9 +44,19 @@ public sealed class GameContext : Context
     /// <summary>Forced score action for scripted matches: 1 layup, 2 dunk, 3 jump shot, 0 none.</summary>
     public int scoreType;
 
+    /// <summary>Lets the AI write its decisions to this match's log (<c>PlayerAgent.AiLog</c>); off unless a debug tool sets it.</summary>
+    public bool aiLog;
+
+    // Scratch list of the marking pass (OpponentPlayerUtil), one per match.
+    internal readonly List<int> scratchSeats = new List<int>(6);
+
+    /// <summary>This match's own rules (clocks, entrance, show stages): a copy of what the driver gave.</summary>
+    public readonly MatchRules rules;
+
     // Built only through CreateContext, which fills every field before anyone sees the context.
-    private GameContext()
+    private GameContext(MatchRules rules)
     {
+        this.rules = rules;
         fc = new FrameComponent(SeatCount);
         systems = new Systems();
         debugPlayers = new uint[7];
@@ -63,9 +73,10 @@ public sealed class GameContext : Context
     /// Builds a match: random seeded, ball and match (one entity per player) on the singleton entity after
     /// the frame component, and the six logic systems in their fixed order. The driver adds its own behind.
     /// </summary>
-    public static GameContext CreateContext(int seed, IAnimationManager? animMgr, IMatchFormulas? formulas, IPlayerData[] players, int self_, GameMode mode_)
+    public static GameContext CreateContext(int seed, IAnimationManager? animMgr, IMatchFormulas? formulas, IPlayerData[] players, int self_, GameMode mode_,
+        MatchRules? rules = null)
     {
-        GameContext ctx = new GameContext();
+        GameContext ctx = new GameContext(rules?.Clone() ?? new MatchRules());
         ctx.random.SetSeed(seed);
         ctx.animMgr = animMgr;
         ctx.formulas = formulas;

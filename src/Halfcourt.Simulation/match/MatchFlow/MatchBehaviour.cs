@@ -63,7 +63,7 @@ public abstract class MatchBehaviour
         }
     }
 
-    public void ResetRemainTime() => component.remainTime = Defines.RoundTime < component.matchRemainTime ? Defines.RoundTime : component.matchRemainTime;
+    public void ResetRemainTime() => component.remainTime = context.rules.RoundTime < component.matchRemainTime ? context.rules.RoundTime : component.matchRemainTime;
 
     /// <summary>Queues the state that follows this one <paramref name="duration"/> frames from now.</summary>
     protected MatchState QueueNext(Type next, int offense, int duration)
@@ -233,7 +233,7 @@ public abstract class MatchBehaviour
                 }
             }
 
-            if (answered < seats && frame - open[team] < Defines.SurrenderTimeout)
+            if (answered < seats && frame - open[team] < context.rules.SurrenderTimeout)
             {
                 continue;
             }

@@ -21,8 +21,8 @@ public sealed class MatchEnd : MatchBehaviour
             players[i].enableInput = false;
         }
 
-        SetShowPlayerPose(Defines.MatchVictoryDatas, playerIds, 0);
-        QueueNext(Type.Mvp, -1, Defines.MatchVictoryFrames);
+        SetShowPlayerPose(context.rules.MatchVictoryDatas, playerIds, 0);
+        QueueNext(Type.Mvp, -1, context.rules.MatchVictoryFrames);
     }
 
     public override void OnMessage(GameMessage message)

@@ -20,25 +20,25 @@ public sealed class MatchEnter : MatchBehaviour
 
     public override void OnActivate()
     {
-        context.TraceFormat("入场.... {0}", Defines.MatchEnterFrames);
+        context.TraceFormat("入场.... {0}", context.rules.MatchEnterFrames);
         stage = 0;
         stageFrames = 0;
         stagesShown = 1;
-        QueueNext(Type.RoundReady, -1, Defines.MatchEnterFrames);
-        SetShowPlayerPose(Defines.MatchEnterDatas, playerIds, 0);
+        QueueNext(Type.RoundReady, -1, context.rules.MatchEnterFrames);
+        SetShowPlayerPose(context.rules.MatchEnterDatas, playerIds, 0);
     }
 
     /// <summary>Moves to the next stage when the current one's time (MatchEnterTimes) is up.</summary>
     public override void OnFrameTick()
     {
         stageFrames++;
-        int[] times = Defines.MatchEnterTimes;
-        if ((uint)stage < (uint)times.Length && stageFrames >= times[stage] && stage + 1 < Defines.MatchEnterDatas.Length)
+        int[] times = context.rules.MatchEnterTimes;
+        if ((uint)stage < (uint)times.Length && stageFrames >= times[stage] && stage + 1 < context.rules.MatchEnterDatas.Length)
         {
             stage++;
             stageFrames = 0;
             stagesShown++;
-            SetShowPlayerPose(Defines.MatchEnterDatas, playerIds, stage);
+            SetShowPlayerPose(context.rules.MatchEnterDatas, playerIds, stage);
         }
     }
 }

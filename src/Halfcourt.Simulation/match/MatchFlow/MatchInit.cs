@@ -16,7 +16,7 @@ public sealed class MatchInit : MatchBehaviour
 
     public override void OnActivate()
     {
-        component.matchRemainTime = Defines.MatchTime;
+        component.matchRemainTime = context.rules.MatchTime;
         Ball.ResetManual(context);
 
         PlayerComponent[] players = component.players;
@@ -40,7 +40,7 @@ public sealed class MatchInit : MatchBehaviour
         {
             QueueNext(Type.Playground, -1, 0);
         }
-        else if (Defines.SkipMatchEnter || Defines.SkipMatchEnterDebug)
+        else if (context.rules.SkipMatchEnter || context.rules.SkipMatchEnterDebug)
         {
             QueueNext(Type.RoundReady, -1, 0);
         }

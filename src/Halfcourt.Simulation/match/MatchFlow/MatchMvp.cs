@@ -29,7 +29,7 @@ public sealed class MatchMvp : MatchBehaviour
             playerIds[0] = mvp;
         }
 
-        QueueNext(Type.MatchResult, -1, Defines.MatchMvpFrames);
-        SetShowPlayerPose(Defines.MatchMvpDatas, playerIds, 0);
+        QueueNext(Type.MatchResult, -1, context.rules.MatchMvpFrames);
+        SetShowPlayerPose(context.rules.MatchMvpDatas, playerIds, 0);
     }
 }

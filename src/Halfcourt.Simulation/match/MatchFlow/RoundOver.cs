@@ -36,14 +36,14 @@ public sealed class RoundOver : MatchBehaviour
             {
                 // A tie at the end of the clock: extra time, from a new jump ball.
                 component.isExtraTime = true;
-                component.matchRemainTime = Defines.ExtraTime;
+                component.matchRemainTime = context.rules.ExtraTime;
                 state.reason = RoundOverReason.ExtraTime;
                 state.offense = -1;
             }
         }
 
         bool goal = state.reason == RoundOverReason.Goal || state.reason == RoundOverReason.WinningShot;
-        int duration = goal ? Defines.RoundOverTimeGoal : Defines.RoundOverTime;
+        int duration = goal ? context.rules.RoundOverTimeGoal : context.rules.RoundOverTime;
         if (component.winTeam >= 0)
         {
             QueueNext(Type.MatchEnd, -1, duration);

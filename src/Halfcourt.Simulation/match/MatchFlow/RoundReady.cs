@@ -20,6 +20,6 @@ public sealed class RoundReady : MatchBehaviour
         ResetRemainTime();
         PreparePlayers();
         SetPlayerPositions(State.offense < 0);
-        QueueNext(Type.RoundStart, State.offense, Defines.RoundReadyTime);
+        QueueNext(Type.RoundStart, State.offense, context.rules.RoundReadyTime);
     }
 }

@@ -19,7 +19,7 @@ public sealed class RoundStart : MatchBehaviour
     {
         context.TraceFormat("回合开始,Ready... {0}", component.roundCount);
         PreparePlayers();
-        QueueNext(Type.RoundPlaying, State.offense, Defines.RoundStartTime);
+        QueueNext(Type.RoundPlaying, State.offense, context.rules.RoundStartTime);
     }
 
     public override void OnDeactivate()

@@ -51,8 +51,8 @@ public sealed class PlayerComponent : Component
     public DVector3 lastPosition;
     public readonly PlayerBehaviour[] behaviours = new PlayerBehaviour[BehaviourCount];
 
-    /// <summary>Skill group of each action type, filled once by the first player made and then shared.</summary>
-    public static SkillGroupID[]? behaviourSkillGroups;
+    /// <summary>Skill group of each action type, one table for every player.</summary>
+    public static readonly SkillGroupID[] behaviourSkillGroups = BuildSkillGroups();
 
     /// <summary>A release at most this many frames after its press is a click (a tap); a longer hold is only a release.</summary>
     public const int ClickFrames = 9;
@@ -68,7 +68,6 @@ public sealed class PlayerComponent : Component
         collider = new PlayerCollider(data.Radius);
         flair = new Flair(data);
         state = null!; // Create sets the first state right after the actions are bound.
-        behaviourSkillGroups ??= BuildSkillGroups();
     }
 
     /// <summary>A player for <paramref name="data"/>, its actions bound, resting in a Move state.</summary>
@@ -193,7 +192,7 @@ public sealed class PlayerComponent : Component
 
     private void Bind(GameContext ctx, PlayerBehaviour behaviour, int index)
     {
-        SkillGroupID group = behaviourSkillGroups![index]; // built by the first constructor
+        SkillGroupID group = behaviourSkillGroups[index];
         behaviour.Bind(this, ctx, group != SkillGroupID.NONE ? data.FindSkill(group) : null);
     }
 

@@ -4,40 +4,27 @@ namespace Basketball;
 
 /// <summary>
 /// Match rules: durations in frames at 30 a second, tuning distances and angles, show-scene stages.
-/// The durations are settable: the tutorial set-up changes the match time and the camera sets the
-/// show lengths from its data; the tuning numbers never change.
+/// The durations here are the defaults of a match's own rules (<see cref="MatchRules"/>, on its context): the
+/// tutorial set-up shortens its match and the camera sets the show lengths on the match it starts, and no match
+/// changes another's. The tuning numbers never change.
 /// </summary>
 public static class Defines
 {
-    public static int RoundTime = 540;
-    public static int MatchTime = 5400;
+    public const int RoundTime = 540;
+    public const int MatchTime = 5400;
+    public const int ExtraTime = 1800;
 
     /// <summary>An hour of frames: far beyond any match with its extra times. What keeps or reads a match's frames
     /// (records, replay files, the match server) keeps no more.</summary>
     public const int MaxMatchFrames = 30 * 60 * 60;
-    public static int ExtraTime = 1800;
-
-    /// <summary>Skip the entrance show; the driver sets it when a match is re-entered or resumed.</summary>
-    public static bool SkipMatchEnter;
-
-    /// <summary>The same, switched from the debug tools and the tutorial.</summary>
-    public static bool SkipMatchEnterDebug;
-
-    public static int MatchEnterFrames = 30;
-
-    // The show stages are filled by the driver from the scene's camera data before a match.
-    public static int[] MatchEnterTimes = Array.Empty<int>();
-    public static ShowData[] MatchEnterDatas = Array.Empty<ShowData>();
-    public static ShowData[] MatchMvpDatas = Array.Empty<ShowData>();
-    public static ShowData[] MatchVictoryDatas = Array.Empty<ShowData>();
-
-    public static int MatchVictoryFrames = 30;
-    public static int MatchMvpFrames = 30;
-    public static int RoundReadyTime = 30;
-    public static int RoundStartTime = 63;
-    public static int RoundOverTime = 90;
-    public static int RoundOverTimeGoal = 120;
-    public static int SurrenderTimeout = 300;
+    public const int MatchEnterFrames = 30;
+    public const int MatchVictoryFrames = 30;
+    public const int MatchMvpFrames = 30;
+    public const int RoundReadyTime = 30;
+    public const int RoundStartTime = 63;
+    public const int RoundOverTime = 90;
+    public const int RoundOverTimeGoal = 120;
+    public const int SurrenderTimeout = 300;
 
     public static readonly DFloat TurnSpeed = new DFloat(540f);
     public static readonly DFloat MoveInputDivAngle = new DFloat(5f);

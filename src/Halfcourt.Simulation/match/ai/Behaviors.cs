@@ -13,9 +13,6 @@ public static class Behaviors
     public const string AI_TRAINING_IDLE = "output/training_idle";
     public const string AI_UI_GAME = "output/ui_game";
 
-    /// <summary>Lets <see cref="PlayerAgent.AiLog"/> write; off unless a debug tool sets it.</summary>
-    public static bool enableAiLog;
-
     /// <summary>
     /// The trees built into the client: the match tree and the tutorial's (<see cref="TrainingTrees"/>). The show-scene
     /// tree belongs to the lobby's show scene and is registered when that is built; until then its name loads as an

@@ -417,7 +417,7 @@ public sealed partial class PlayerAgent
 
     private void LogCombo(string text)
     {
-        if (Behaviors.enableAiLog)
+        if (_context.aiLog)
         {
             AiLog(text + " combo:" + formation.comboId.ToString(CultureInfo.InvariantCulture));
         }
@@ -425,7 +425,7 @@ public sealed partial class PlayerAgent
 
     private void LogSkill(string text, AiSkillData skill)
     {
-        if (Behaviors.enableAiLog)
+        if (_context.aiLog)
         {
             AiLog(text + skill);
         }

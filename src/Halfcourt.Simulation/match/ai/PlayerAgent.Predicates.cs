@@ -102,7 +102,7 @@ public sealed partial class PlayerAgent
 
     public int RoundRemainTime() => _context.match.remainTime;
 
-    public int RoundRunningTime() => Defines.RoundTime - _context.match.remainTime;
+    public int RoundRunningTime() => _context.rules.RoundTime - _context.match.remainTime;
 
     public DFloat GetCourtDistance() => DVector3.Distance(_self.position, Court.hoopYZero);
 

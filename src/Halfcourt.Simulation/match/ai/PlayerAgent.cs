@@ -218,7 +218,7 @@ public sealed partial class PlayerAgent : BtAgent
     /// <summary>Writes "ai: " and the text to the match log while the AI log switch is on.</summary>
     public void AiLog(string text)
     {
-        if (Behaviors.enableAiLog)
+        if (_context.aiLog)
         {
             _context.Log("ai: " + text);
         }

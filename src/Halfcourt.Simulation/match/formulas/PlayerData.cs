@@ -14,8 +14,6 @@ public sealed partial class PlayerData : IPlayerData
     public static readonly DFloat[] AnimSpeedLimits = { new DFloat(0.8f), new DFloat(1.2f) };
     public static readonly DFloat[] AnimSpeedLimitsC = { new DFloat(1.1f), new DFloat(1.2f) };
 
-    private static long sAutoId;
-
     /// <summary>Where lobby players and skills come from; the client sets its lobby's source at start
     /// (<c>AppServices.Wire</c>). Until then a record alone builds no seat.</summary>
     public static ILobbyPlayerSource LobbyPlayers { get; set; } = NoLobbyPlayers.Instance;
@@ -168,8 +166,8 @@ public sealed partial class PlayerData : IPlayerData
 
     public static MatchPlayerData? MakeMatchPlayerData(string name, int playerID, int[] skills, int AI, DesignCombine tables)
     {
-        sAutoId += 1;
-        PlayerInfo info = new PlayerInfo { AutoID = sAutoId, ConfigID = playerID };
+        long autoId = App.LocalSeatIds.Next();
+        PlayerInfo info = new PlayerInfo { AutoID = autoId, ConfigID = playerID };
         if (!tables._PlayerByID.TryGetValue(playerID, out PlayerDefine? row))
         {
             LogError("MakeMatchPlayerData Faild : Not find ConfigID = " + playerID.ToString(CultureInfo.InvariantCulture));
@@ -194,7 +192,7 @@ public sealed partial class PlayerData : IPlayerData
         info.SkillIDList = new int[anim.Length + skills.Length];
         anim.CopyTo(info.SkillIDList, 0);
         skills.CopyTo(info.SkillIDList, anim.Length);
-        return new MatchPlayerData { Player = info, TeamID = sAutoId, Name = name, AIID = AI };
+        return new MatchPlayerData { Player = info, TeamID = autoId, Name = name, AIID = AI };
     }
 
     /// <summary>

@@ -19,6 +19,7 @@ public static class ClientStart
         out IDisposable wiring)
     {
         wiring = AppServices.Wire(world);
+        if (options.NewDatabase) Resource.HostedServers.NewDatabase = true;
         LobbyUi ui = LobbyUi.Start(world, windowWidth, windowHeight, registry, registerControllers: false);
         LaunchBase launch = Create(new Node("Launch", world), options, ui);
         launch.Controllers = registry;
@@ -53,15 +54,24 @@ public static class ClientStart
 
     /// <summary>Whether the start the switches name comes to rest by itself (every variant but the normal client, whose
     /// road waits for the patch server and the player).</summary>
-    public static bool SettlesOnItsOwn(LaunchOptions options) => options.Tool || options.Kind != LaunchKind.Normal;
+    public static bool SettlesOnItsOwn(LaunchOptions options) => options.Tool || options.Kind != LaunchKind.Normal || options.AfterScreen != null;
+
+    /// <summary>Whether the run has come to rest: the screen "--after-screen" names is open, else the launch settled.</summary>
+    public static bool HasSettled(LaunchOptions options, LaunchBase launch) =>
+        options.AfterScreen is { } screen ? UIManager.Instance.IsPanelActive(screen) : launch.Settled;
+
+    /// <summary>How long a run waits to settle before its frames count all the same.</summary>
+    public static readonly TimeSpan SettleLimit = TimeSpan.FromMinutes(1);
 
     /// <summary>Runs frames of <paramref name="delta"/> until the launch has settled or the world quits, for at most a
     /// minute of real time: its loads finish on pool threads, which a stepped clock does not wait for.</summary>
-    public static int RunUntilSettled(HeadlessHost host, LaunchBase launch, double delta)
+    public static int RunUntilSettled(HeadlessHost host, LaunchBase launch, double delta) => RunUntilSettled(host, launch, delta, null);
+
+    public static int RunUntilSettled(HeadlessHost host, LaunchBase launch, double delta, LaunchOptions? options)
     {
         var watch = Stopwatch.StartNew();
         int frames = 0;
-        while (!launch.Settled && !host.World.QuitRequested && watch.Elapsed < TimeSpan.FromMinutes(1))
+        while (!(options != null ? HasSettled(options, launch) : launch.Settled) && !host.World.QuitRequested && watch.Elapsed < SettleLimit)
         {
             frames += host.Run(1, delta);
             Thread.Yield();

@@ -23,6 +23,22 @@ public abstract class LaunchBase : Component
     /// runs, a refusal was shown); the headless program runs on until then.</summary>
     public bool Settled { get; protected set; }
 
+    private Func<bool>? _settleWhen;
+
+    /// <summary>Settles once <paramref name="started"/> holds, looked at every frame: a start that loads on pool threads
+    /// has not started when its call returns.</summary>
+    protected void SettleWhen(Func<bool> started)
+    {
+        _settleWhen = started;
+        if (started()) Settle();
+    }
+
+    private void Settle()
+    {
+        _settleWhen = null;
+        Settled = true;
+    }
+
     protected override void Awake()
     {
         World.Clock.FixedDeltaTime = FixedStep;
@@ -46,6 +62,7 @@ public abstract class LaunchBase : Component
     {
         FrameTick.Run(Controllers);
         if (World.Input.BackKeyDown) AskQuit();
+        if (_settleWhen != null && _settleWhen()) Settle();
     }
 
     /// <summary>The back key: the update box in the download phase, nothing while logged out, the common box after.

@@ -1,3 +1,5 @@
+using Halfcourt.Engine.Scenes;
+
 namespace App;
 
 /// <summary>Starts the client straight into the tutorial match, skipping login: the guide progress at the closing
@@ -16,7 +18,9 @@ public sealed class LaunchGuide : PreloadLaunchBase
             Refuse(UnavailableKey, "the tutorial match needs the guides and the match manager");
             return;
         }
-        if (LaunchMatches.StartGuideMatch(World, StartLesson)) Settled = true;
+        // The tutorial's scene loads first: the run settles when its lessons begin, so "--frames N" counts from there.
+        Func<World, bool>? started = LaunchMatches.GuideMatchStarted;
+        if (LaunchMatches.StartGuideMatch(World, StartLesson)) SettleWhen(() => started == null || started(World));
         else Refuse(UnavailableKey, "the tutorial match could not start");
     }
 }

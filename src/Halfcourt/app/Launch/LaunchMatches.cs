@@ -15,6 +15,13 @@ public static class LaunchMatches
     /// built-in player); the guides install it (docs/guide.md); without it the launch says so.</summary>
     public static Func<World, int, bool>? StartGuideMatch { get; set; }
 
+    /// <summary>Whether the tutorial's lessons have begun (its scene loaded, its first lesson running); the guides install
+    /// it with the start. The tutorial launch settles only then, since its start loads on pool threads.</summary>
+    public static Func<World, bool>? GuideMatchStarted { get; set; }
+
+    /// <summary>Whether a match driver of the match manager runs: a replay's start waits for its scene first.</summary>
+    public static bool MatchStarted(World world) => world.FindObjectOfType<FSync.MatchManager>()?.Game != null;
+
     /// <summary>Loads and plays recorded matches; with none the replay launches refuse with a box.</summary>
     public static IReplayDriver? Replays { get; set; } = new FSync.ReplayLauncher();
 

@@ -35,7 +35,8 @@ public class LaunchReplay : PreloadLaunchBase
             return;
         }
         Util.Log(string.Format("Loaded record frames: {0}", frames));
-        if (replays.StartReplay(World, Web)) Settled = true;
+        // The replay's scene loads first: the run settles when its driver runs.
+        if (replays.StartReplay(World, Web)) SettleWhen(() => LaunchMatches.MatchStarted(World));
         else Fail("the replay could not start");
     }
 

@@ -109,6 +109,7 @@ public sealed class RoadRunner
             RoadStepKind.Closed => !UIManager.Instance.IsPanelActive(step.Argument),
             RoadStepKind.Scene => SceneReady(step.Argument),
             RoadStepKind.Click => Click(step),
+            RoadStepKind.Still => Still(step),
             RoadStepKind.Quit => QuitClick(step),
             RoadStepKind.Key => KeyTap(step),
             RoadStepKind.Frames => _waited > step.Number,
@@ -171,6 +172,20 @@ public sealed class RoadRunner
         _input.Click(spot.X, spot.Y);
         _clicked = true;
         return false;
+    }
+
+    private bool Still(RoadStep step)
+    {
+        GObject? target = Find(step.Argument);
+        if (target == null || !(target.onStage && target.internalVisible && target.alpha > 0))
+        {
+            _lastSpot = null;
+            return false;
+        }
+        Vector2 spot = target.LocalToGlobal(new Vector2(target.width / 2, target.height / 2));
+        _steady = _lastSpot is { } last && Vector2.DistanceSquared(last, spot) < 0.25f ? _steady + 1 : 0;
+        _lastSpot = spot;
+        return _steady >= SteadyFrames;
     }
 
     // Never over here: the click quits the client, which ends the frame loop (see Ended).
@@ -238,6 +253,9 @@ public sealed class RoadRunner
                 return manager.Game?.Context != null && manager.CurrLogicFrameIndex > 0;
             case "frame":
                 return manager.CurrLogicFrameIndex >= step.Number;
+            case "half":
+                // By the match clock, so the step holds whatever the match's length.
+                return manager.Game?.Context is { } live && live.match.matchRemainTime <= live.rules.MatchTime / 2 && manager.CurrLogicFrameIndex > 0;
             case "over":
                 return manager.MatchRewardData != null && manager.Game?.Context is { } ctx && ctx.match.state.type >= MatchBehaviour.Type.MatchEnd;
             case "reward":

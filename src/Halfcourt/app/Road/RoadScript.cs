@@ -24,7 +24,7 @@ public enum RoadStepKind
     /// <summary>Writes "road: mark {name}" for a driver outside to act on.</summary>
     Mark,
     /// <summary>Match steps: "request" (asks the game server for a match), "started" (the match runs its frames),
-    /// "frame" (waits for a simulation frame),
+    /// "frame" (waits for a simulation frame), "half" (waits for the second half: the match clock at half the match time),
     /// "over" (waits for the final whistle and the reward reply), "reward" (the reward page), "lobby" (back in it).</summary>
     Match,
     /// <summary>Whether the computer plays the local seat through the keyboard from now on.</summary>
@@ -33,6 +33,9 @@ public enum RoadStepKind
     Report,
     /// <summary>Clicks the control that quits (the quit box's confirm) and ends the road with the client's own exit.</summary>
     Quit,
+    /// <summary>Waits until the control at "Screen/child/…" is shown and has stood still as long as a click waits (its
+    /// screen's entry is over), however slow the frames: a shot of a screen that stays only a while.</summary>
+    Still,
 }
 
 /// <summary>One step: its kind, its argument, and how many frames it may wait.</summary>
@@ -56,7 +59,7 @@ public static class RoadScript
 
     public const int MaxSteps = 1000;
 
-    private static readonly string[] MatchArguments = ["request", "started", "frame", "over", "reward", "lobby"];
+    private static readonly string[] MatchArguments = ["request", "started", "frame", "half", "over", "reward", "lobby"];
 
     /// <summary>Reads a script; a fault names the step and what is wrong with it.</summary>
     public static IReadOnlyList<RoadStep> Parse(string json)
@@ -96,11 +99,12 @@ public static class RoadScript
                 case "scene": return new RoadStep(RoadStepKind.Scene, PlainName(p.Value, p.Name), within);
                 case "click":
                 case "quit":
+                case "still":
                     string path = Text(p.Value, p.Name);
                     string[] parts = path.Split('/');
                     for (int i = 0; i < parts.Length; i++)
                         if (!IsPlain(parts[i]) && !(i > 0 && IsIndex(parts[i]))) throw new InvalidDataException($"\"{p.Name}\" wants Screen/child/…, not \"{path}\"");
-                    return new RoadStep(p.Name == "click" ? RoadStepKind.Click : RoadStepKind.Quit, path, within);
+                    return new RoadStep(p.Name switch { "click" => RoadStepKind.Click, "quit" => RoadStepKind.Quit, _ => RoadStepKind.Still }, path, within);
                 case "key":
                     string name = Text(p.Value, p.Name);
                     if (!Enum.TryParse(name, ignoreCase: false, out Key key) || key == Key.Count || char.IsDigit(name[0]))

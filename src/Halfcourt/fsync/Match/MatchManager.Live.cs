@@ -254,7 +254,7 @@ public sealed partial class MatchManager
             {
                 start.Release();
                 EnterMatchScene();
-                Defines.SkipMatchEnter = false;
+                SkipEntrance(false);
                 pvp.PingTimeout = PING_TIMEOUT;
                 yield return pvp.RecvLoop();
                 callback(true);
@@ -291,7 +291,7 @@ public sealed partial class MatchManager
         }
         // The opening show is played in the warm-up as every other client played it: its poses are match state, so a
         // client that skipped it would differ from the others until the first frame of play.
-        Defines.SkipMatchEnter = false;
+        SkipEntrance(false);
         EnterMatchScene();
         StartRoutine(pvp.RecvLoop());
         if (m_gameStep != GameStep.Gaming) yield break;

@@ -40,7 +40,8 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
     private bool mIsPVP;
     private bool mIsGuide;
     private bool mGuideLimite;
-    private int mNormalMatchTime;
+    // The rules of the next match built, when a start changes them (the tutorial's hot match); taken by that match.
+    private MatchRules? mNextRules;
     private int mIsAIBattleID;
     private IMatchUi _ui = ClientMatchUi.Instance;
     private IMatchSceneLoader? _scenes;
@@ -92,7 +93,6 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
     public bool IsAIBattleState => mIsAIBattleID > 0;
 
     /// <summary>The match length a shortened tutorial match saved; 0 otherwise.</summary>
-    public int NormalMatchTime => mNormalMatchTime;
 
     /// <summary>The frame manager of this client's live and offline matches.</summary>
     public FrameManager Frames { get; } = new();
@@ -115,9 +115,10 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
     /// <summary>The client's own scene changes (the window's composition root sets them); null: none.</summary>
     public static Func<IMatchSceneLoader?> ClientScenes { get; set; } = static () => null;
 
-    /// <summary>Run before every driver starts: the client loads the camera data (once) and gives the simulation its
-    /// entry, MVP and victory shows, so that every match kind plays them. Null (tests, tools): the shows stay as set.</summary>
-    public static Action? LoadCameraShows { get; set; }
+    /// <summary>Run before every driver starts, with the match's rules and whether it is a tutorial: the client loads the
+    /// camera data (once) and gives the rules its entry, MVP and victory lengths and shows, so that every match kind plays
+    /// them. Null (tests, tools): the rules keep their defaults.</summary>
+    public static Action<MatchRules, bool>? LoadCameraShows { get; set; }
 
     /// <summary>The client's connections: the messenger manager of this world unless set.</summary>
     public MessengerManager? Messengers
@@ -292,10 +293,8 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
         if (data == null) return false;
         if (team != null && team.teamInfo.TeamID > 0)
             data.Players[0] = CreateMatchPlayerData(team.teamInfo.TeamID, team.teamInfo.Name, mainRow, 1);
-        mNormalMatchTime = Defines.MatchTime;
-        Defines.MatchTime = 1800;
-        Defines.MatchEnterFrames = 0;
-        Defines.SkipMatchEnterDebug = true;
+        // A short match without its entrance show: its own rules, so the next match has the usual ones.
+        mNextRules = new MatchRules { MatchTime = 1800, MatchEnterFrames = 0, SkipMatchEnterDebug = true };
         return StartPVEMatch(0, data, true);
     }
 
@@ -339,7 +338,7 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
     private IGame? Begin(MatchDriverKind kind, InitGameParameters p)
     {
         LastDriverKind = kind;
-        LoadCameraShows?.Invoke();
+        LoadCameraShows?.Invoke(p.rules, p.guide);
         IGame? game = CreateDriver(kind);
         if (game == null)
         {
@@ -419,12 +418,22 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
             udpAddress = string.Empty,
             udpToken = 0,
             animManger = clips,
+            rules = mNextRules ?? MatchLength.NewRules(),
         };
+        mNextRules = null;
         LastParameters = p;
         return p;
     }
 
     private static TeamCtrl? Team => ControllerManager.Instance.Team;
+
+    /// <summary>Whether the match entered next (or running, when its context is made) skips its entrance show: a match
+    /// re-entered or resumed does.</summary>
+    private void SkipEntrance(bool skip)
+    {
+        if (LastParameters != null) LastParameters.rules.SkipMatchEnter = skip;
+        if (mGame?.Context is { } ctx) ctx.rules.SkipMatchEnter = skip;
+    }
 
     /// <summary>The built-in player of a training without an account (a point guard, who learns the crossover and the
     /// lay-up).</summary>
@@ -498,11 +507,7 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
     public void EndMatch(string? panelName, Action? callback)
     {
         Shutdown();
-        if (mNormalMatchTime > 0)
-        {
-            Defines.MatchTime = mNormalMatchTime;
-            mNormalMatchTime = 0;
-        }
+        mNextRules = null;
         MatchRewardData = null;
         GameResult = null;
         statistics = [];

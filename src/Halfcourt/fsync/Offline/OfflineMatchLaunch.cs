@@ -18,6 +18,7 @@ public static class OfflineMatchLaunch
         if (!Prepare(world, "offline match")) return null;
         InitGameParameters? p = OfflineMatch.Parameters(GlobalData.Table, new AnimationManager(), seed);
         if (p == null) return null;
+        MatchShowSetup.Apply(CameraManager.Instance, guide: false, p.rules);
         if (MatchVisuals.Factory is MatchVisualFactory && PlayerObjectManager.Instance is { } objects)
         {
             Hud.BattleHud.Install(world, UI.UIManager.Instance.CtrlMgr);
@@ -28,8 +29,8 @@ public static class OfflineMatchLaunch
     }
 
     /// <summary>What every match start of the launch switches does first (offline match, replay, skill preview): the
-    /// fixed step, and the camera data's show lengths and poses for the simulation; false (logged under
-    /// <paramref name="what"/>) before the tables are in.</summary>
+    /// fixed step and the camera data loaded (the match start gives its show lengths and poses to the match's rules);
+    /// false (logged under <paramref name="what"/>) before the tables are in.</summary>
     public static bool Prepare(World world, string what)
     {
         if (!GlobalData.TableLoaded)
@@ -40,7 +41,6 @@ public static class OfflineMatchLaunch
         world.Clock.FixedDeltaTime = FixedStep;
         CameraManager cameras = CameraManager.Instance;
         CameraDataLoader.EnsureLoaded(cameras);
-        MatchShowSetup.Apply(cameras, guide: false);
         return true;
     }
 }

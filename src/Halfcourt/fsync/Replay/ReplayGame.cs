@@ -60,7 +60,7 @@ public class ReplayGame : Game
             ReplaySynHashManager.Instance.LoadHashRecord();
             ReplaySynHashManager.Instance.CompairOriginalSeed(p.seed);
         }
-        GameContext ctx = GameContext.CreateContext(p.seed, p.animManger, CreateFormulas(), p.players, p.self, p.mode);
+        GameContext ctx = GameContext.CreateContext(p.seed, p.animManger, CreateFormulas(), p.players, p.self, p.mode, p.rules);
         mContext = ctx;
         guardVisuals = p.debug;
         if (!visuals.CreateBall(ctx, p)) return false;
@@ -112,7 +112,7 @@ public class ReplayGame : Game
             return;
         }
         MatchState? next = ctx.match.state.next;
-        if (next != null) next.startFrame = Defines.RoundReadyTime;
+        if (next != null) next.startFrame = ctx.rules.RoundReadyTime;
         ctx.frameId = 0;
     }
 

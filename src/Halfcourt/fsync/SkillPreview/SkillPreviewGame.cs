@@ -80,7 +80,7 @@ public class SkillPreviewGame : Game
     {
         Status = GameStatus.SkillPreview;
         ClipIndex = 0;
-        GameContext ctx = GameContext.CreateContext(p.seed, p.animManger, CreateFormulas(), p.players, p.self, p.mode);
+        GameContext ctx = GameContext.CreateContext(p.seed, p.animManger, CreateFormulas(), p.players, p.self, p.mode, p.rules);
         mContext = ctx;
         if (!_visuals.CreateBall(ctx, p)) return false;
         if (ctx.ball.GetComponent<VisualBallComponent>()?.transform is { } ball) ball.Node.Name = "SkillViewBall";

@@ -25,6 +25,7 @@ public static class TutorialWiring
             GuideManager.Instance?.SetGuideProgress((GuideTypes)lesson);
             return TutorialMatch.Start(world, isDemo: true);
         };
+        LaunchMatches.GuideMatchStarted = static world => world.FindObjectOfType<MatchGuide>() is { Ready: true };
         // After the login road has handed the guide its id (GuideWiring), the guide takes the player into the tutorial match.
         UILoginCtrl.GuideStartMatch = TutorialMatch.TakeOverAfterLogin;
         MatchManager.BeforeDriverStart = TutorialMatch.PrepareDriver;
@@ -37,6 +38,7 @@ public static class TutorialWiring
         private readonly Func<IGame?, bool> _isGuide = GameUISystem.IsGuideGame;
         private readonly Func<bool, bool> _start = GuideLinks.StartGuideMatch;
         private readonly Func<World, int, bool>? _launch = LaunchMatches.StartGuideMatch;
+        private readonly Func<World, bool>? _launched = LaunchMatches.GuideMatchStarted;
         private readonly Func<bool> _login = UILoginCtrl.GuideStartMatch;
         private readonly Action<MatchDriverKind, InitGameParameters>? _before = MatchManager.BeforeDriverStart;
 
@@ -47,6 +49,7 @@ public static class TutorialWiring
             GameUISystem.IsGuideGame = _isGuide;
             GuideLinks.StartGuideMatch = _start;
             LaunchMatches.StartGuideMatch = _launch;
+            LaunchMatches.GuideMatchStarted = _launched;
             UILoginCtrl.GuideStartMatch = _login;
             MatchManager.BeforeDriverStart = _before;
         }

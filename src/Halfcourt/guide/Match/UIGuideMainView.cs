@@ -35,6 +35,7 @@ public enum GuideStickTransition
 /// picture of a lesson, the tip line at the top with its done mark, the attack and defence progress bars, the stick
 /// hint and the pulsing hint over a HUD button. The tutorial director drives it.
 /// </summary>
+[Screen(PanelNames.UI_BATTLE_GUIDE_VIEW)]
 public sealed class UIGuideMainView : PanelBase
 {
     public const string DialogType = "DialogType", ProgressType = "ProgressType", TopTipType = "TopTipType", StickType = "StickType";

@@ -63,10 +63,11 @@ public static class MainLinks
     /// <summary>The click sound of a type (1 close, 2 common, 3 confirm, 4 menu, 5 page).</summary>
     public static Action<int> PlaySound { get; set; } = static type => AudioManager.Instance?.PlaySound(type);
 
-    /// <summary>Opens a screen when a controller owns it, else the "not yet available" tip (screens of later issues).</summary>
+    /// <summary>Opens a screen when a controller owns it and its package has it, else the "not yet available" tip
+    /// (screens of later issues).</summary>
     public static bool OpenOrNotYet(string panelName, UIType type, UIMode mode, object? data)
     {
-        if (UIManager.Instance.CtrlMgr.GetEntiretyName(panelName) == null)
+        if (!UIManager.Instance.HasScreen(panelName))
         {
             Util.NoticeTips(NotAvailableKey);
             return false;

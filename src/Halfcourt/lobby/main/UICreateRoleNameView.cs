@@ -6,6 +6,7 @@ using UI;
 namespace Lobby.Main;
 
 /// <summary>"Main_CreateNamePage": the team's name (a random one offered) and the player's sex.</summary>
+[Screen(PanelNames.UI_CREATE_NAME_VIEW)]
 public sealed partial class UICreateRoleNameView : LoginPanel
 {
     public const string NameTextName = "lblName", SexButtonName = "BtnSelectSex", RandomButtonName = "BtnRandomName", OkButtonName = "BtnOk";

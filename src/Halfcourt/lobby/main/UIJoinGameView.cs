@@ -5,6 +5,7 @@ using UI;
 namespace Lobby.Main;
 
 /// <summary>"Login_Mainpage": the chosen server with its state, the server list and the start button.</summary>
+[Screen(PanelNames.UI_JOIN_GAME_VIEW)]
 public sealed class UIJoinGameView : LoginPanel
 {
     public const string StartGameBtnName = "StartGameBtn", SelectServerBtnName = "SelectServerBtn", ServerNameName = "lblSeverName";

@@ -6,6 +6,7 @@ namespace Lobby.Main;
 
 /// <summary>"Login_QueuePage": the place in the login queue and the time left, counted down each second and asked
 /// again every ten; the queue's end starts the game login again.</summary>
+[Screen(PanelNames.UI_LOGIN_QUEUE_VIEW)]
 public sealed class UILoginQueueView : LoginPanel
 {
     public const string LoginQueueTimerName = "LoginQueueTimerName", LoginQueueREQTimerName = "LoginQueueREQTimerName";

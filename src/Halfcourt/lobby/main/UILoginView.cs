@@ -5,6 +5,7 @@ using UI;
 namespace Lobby.Main;
 
 /// <summary>"Login_LoginPage": the sign-in through the account SDK, under the system notice.</summary>
+[Screen(PanelNames.UI_LOGIN_VIEW)]
 public sealed class UILoginView : LoginPanel
 {
     public const string LoginBtnName = "LoginBtn", NameInputName = "NameInputText", InputGroupName = "InputGroup", VersionTextName = "versionText";

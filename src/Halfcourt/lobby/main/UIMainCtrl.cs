@@ -16,10 +16,11 @@ public sealed class UIMainCtrl : UIControllerBase
 {
     public const string ChatPage = "Chat_ChatPage";
 
+    // The rank page ("Main_RankPage") joins the list with its package item; until then its button says "not yet available".
     private static readonly List<string> s_views =
     [
         PanelNames.UI_MAJOR_VIEW, PanelNames.UI_SELECT_ROLE_VIEW, PanelNames.UI_CREATEROLE_VIEW, PanelNames.UI_RESOURCE_VIEW,
-        PanelNames.UI_RANK_VIEW, PanelNames.UI_SETTING_VIEW, PanelNames.UI_USERDEFINE_VIEW, PanelNames.UI_CREATE_NAME_VIEW,
+        PanelNames.UI_SETTING_VIEW, PanelNames.UI_USERDEFINE_VIEW, PanelNames.UI_CREATE_NAME_VIEW,
         PanelNames.UI_SHORTOPBAR_VIEW, PanelNames.UI_RESOURCE2_VIEW, PanelNames.UI_TEAM_LEVEL_UP,
     ];
 

@@ -177,7 +177,7 @@ public sealed class UIMainView : PanelBase
 
     private void OpenThroughClose(string panel, object? data)
     {
-        if (CtrlMgr.GetEntiretyName(panel) == null)
+        if (!UIMgr.HasScreen(panel))
         {
             Util.NoticeTips(MainLinks.NotAvailableKey);
             return;

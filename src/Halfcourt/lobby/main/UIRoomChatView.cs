@@ -47,7 +47,14 @@ public sealed class UIRoomChatView : PanelBase
         m_messageType = box.GetController("messageType");
         m_emojiSelectUI = UIPackage.CreateObject("Common", "EmojiSelectUI") as GComponent;
         BuildEmojies();
-        if (m_chatContentInput != null) m_chatContentInput.emojies = m_emojies;
+        if (m_chatContentInput != null)
+        {
+            m_chatContentInput.emojies = m_emojies;
+            // Typing and pasting stop at what can be sent; a longer paste is cut, with the length tip.
+            m_chatContentInput.maxLength = MaxText;
+            m_chatContentInput.onPasteCut.Clear();
+            m_chatContentInput.onPasteCut.Add(() => Util.NoticeTips("UI_Chat_SendContentLengthTips"));
+        }
         if (m_chatInfoList != null)
         {
             m_chatInfoList.SetVirtual();
@@ -148,6 +155,7 @@ public sealed class UIRoomChatView : PanelBase
         if (item.GetController("chatContentCtrl") is { } content) content.selectedIndex = bubble.IsSpeech ? 1 : 0;
         if (bubble.IsSpeech)
         {
+            item.SetSize(item.width, RowHeight);
             if (item.GetChild("playBtn") is GButton play)
             {
                 Transition? t = item.GetTransition("voiceTransition");
@@ -162,7 +170,30 @@ public sealed class UIRoomChatView : PanelBase
             label.emojies = m_emojies;
             // Players' markup only styles text: nothing they write loads or opens anything.
             label.text = UBBParser.inst.Parse(bubble.Content);
+            FitBubble(item, label, bubble.Member.TeamID == OwnTeamId);
         }
+    }
+
+    private const float RowHeight = 84, BubbleTop = 28, BubbleMinHeight = 50, BubblePadX = 14, BubblePadY = 10, TextMaxWidth = 280;
+    private const float LeftBubbleX = 80, RightBubbleEnd = 396;
+
+    /// <summary>The bubble takes the size of its text (wrapped at 280) beside the head, and the row grows with it.</summary>
+    private static void FitBubble(GComponent item, GTextField label, bool own)
+    {
+        label.singleLine = false;
+        label.autoSize = AutoSizeType.Both;
+        label.maxWidth = TextMaxWidth;
+        label.EnsureLayout();
+        float w = Math.Max(label.width, label.fontSize) + 2 * BubblePadX;
+        float h = Math.Max(BubbleMinHeight, label.height + 2 * BubblePadY);
+        float x = own ? RightBubbleEnd - w : LeftBubbleX;
+        if (item.GetChild("bubble") is { } back)
+        {
+            back.SetXY(x, BubbleTop);
+            back.SetSize(w, h);
+        }
+        label.SetXY(x + BubblePadX, BubbleTop + (h - label.height) / 2);
+        item.SetSize(item.width, Math.Max(RowHeight, BubbleTop + h + 6));
     }
 
     private void TogglePlayback(Transition? t, string fileId)

@@ -8,6 +8,7 @@ namespace Lobby.Main;
 /// <summary>"Login_SelectServerPage": my servers (recent and with a team), the recommended servers and numbered ranges
 /// of ten. The recommended list and each fetched range are kept for the life of the view; each showing asks only for
 /// my servers again.</summary>
+[Screen(PanelNames.UI_SELECT_SERVER_VIEW)]
 public sealed class UISelectServerView : LoginPanel
 {
     public const string TabCtrlName = "tab", TitleListName = "BtnList", RecentListName = "listLastLogin", OwnListName = "listHaveRole";

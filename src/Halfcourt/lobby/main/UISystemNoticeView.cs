@@ -8,6 +8,7 @@ namespace Lobby.Main;
 
 /// <summary>"Login_SystemNoticePage": the notice text fetched from the patch server over the login page. Until the
 /// text has come the page is invisible and lets touches through; a failed fetch leaves it so.</summary>
+[Screen(PanelNames.UI_SYSTEN_NOTICE_VIEW)]
 public sealed class UISystemNoticeView : LoginPanel
 {
     public const string GroupName = "group", ContentComName = "contentCom", ContentTextName = "contentLabl", ConfirmBtnName = "confirmBtn";

@@ -1,5 +1,6 @@
 using App;
 using FSync;
+using Halfcourt.Engine.UI;
 using Proto;
 using Table;
 using UI;
@@ -17,6 +18,14 @@ public static class MatchResultBundle
 
     /// <summary>Green for the local player's name.</summary>
     public const string SelfNameFormat = "[color=#76f519]{0}[/color]";
+
+    /// <summary>A player's name for a rich name field: escaped (a name is the player's own text), green for the local
+    /// player.</summary>
+    public static string RichName(string? name, bool self)
+    {
+        string safe = GRichTextField.Escape(name);
+        return self ? string.Format(System.Globalization.CultureInfo.InvariantCulture, SelfNameFormat, safe) : safe;
+    }
 
     public static GameResultPlayerInfo[] Players(Parameter bundle) => bundle[PlayerListKey] as GameResultPlayerInfo[] ?? [];
 

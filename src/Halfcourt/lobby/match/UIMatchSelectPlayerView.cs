@@ -14,6 +14,7 @@ namespace Lobby.Matchmaking;
 /// own team's three members are listed with their chosen players, confirmation marks and shared win rates, and the
 /// room's chat line is shown. Main thread only.
 /// </summary>
+[Screen(PanelNames.UI_MATCH_SELECT_PLAYER_VIEW)]
 public sealed class UIMatchSelectPlayerView : PanelBase
 {
     public const string SELECT_PLAYER_COUNTDOWN = "SELECT_PLAYER_COUNTDOWN";

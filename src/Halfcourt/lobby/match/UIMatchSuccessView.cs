@@ -12,6 +12,7 @@ namespace Lobby.Matchmaking;
 /// with its bar, and the enter button that confirms the local player. It closes when everybody is ready, when
 /// match-making is cancelled, or when its countdown runs out. Main thread only.
 /// </summary>
+[Screen(PanelNames.UI_MATCHSUCCESS_VIEW)]
 public sealed class UIMatchSuccessView : PanelBase
 {
     public const string ConstGuideTimer = "GuideTimer";

@@ -6,6 +6,7 @@ using UI;
 namespace Lobby.Matchmaking;
 
 /// <summary>"SelectFight_TeamInfoPage": a team-mate's chosen player and its skills, opened from the selection page.</summary>
+[Screen(PanelNames.UI_MATCH_TEAM_PLAYER_INFO_VIEW)]
 public sealed class UIMatchTeamPlayerInfoView : PanelBase
 {
     public static readonly string[] ChildNames = ["playerNameLabl", "name1", "name2", "playerIcon", "playerTypeLoader", "skillList", "closeBtn"];

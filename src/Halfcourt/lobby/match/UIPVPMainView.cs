@@ -16,6 +16,7 @@ namespace Lobby.Matchmaking;
 /// the MVP, and per-row follow, report and like buttons. A tap on the background goes on to the reward page. The same
 /// page shows a stored match from the match history (then without the operation buttons). Main thread only.
 /// </summary>
+[Screen(PanelNames.UI_BATTLE_RESULT_VIEW)]
 public sealed class UIPVPMainView : PanelBase
 {
     public const string MvpDelayTimer = "MVPDelay";
@@ -266,7 +267,7 @@ public sealed class UIPVPMainView : PanelBase
             Util.SetGLoader(grid, "icon", MatchResultBundle.PortraitOf(def));
             Util.SetGLoader(grid, "playerTypeLoader", Util.GetTypeIcon(def.PlayerType));
         }
-        Util.SetTextField(row, "nameText", self ? string.Format(CultureInfo.InvariantCulture, MatchResultBundle.SelfNameFormat, info.Name) : info.Name);
+        Util.SetTextField(row, "nameText", MatchResultBundle.RichName(info.Name, self));
         Util.SetVisible(row, "btnGroup", !m_bCharInfoView);
         if (row.GetController("operateCtrl") is { } op && m_operateCtrl != null) op.selectedIndex = m_operateCtrl.selectedIndex;
         bool followState = FollowState(info.TeamID);

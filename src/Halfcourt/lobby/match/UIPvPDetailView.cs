@@ -12,6 +12,7 @@ namespace Lobby.Matchmaking;
 /// the right either the selected player's table or the two teams side by side, in four tables (shooting, general,
 /// mistakes, efficiency). Every figure is the result reply's own; the page only formats and compares.
 /// </summary>
+[Screen(PanelNames.UI_BATTLE_DETAIL_VIEW)]
 public sealed class UIPvPDetailView : PanelBase
 {
     public static readonly string[] ChildNames =
@@ -129,7 +130,7 @@ public sealed class UIPvPDetailView : PanelBase
             Util.SetGLoader(row, "playerTypeLoader", Util.GetTypeIcon(def.PlayerType));
         }
         bool self = teamid != 0 && teamid == MatchResultBundle.SelfTeamId;
-        Util.SetTextField(row, "nameText", self ? string.Format(CultureInfo.InvariantCulture, MatchResultBundle.SelfNameFormat, name) : name);
+        Util.SetTextField(row, "nameText", MatchResultBundle.RichName(name, self));
     }
 
     public void SelectionPlayer(int index)

@@ -12,6 +12,7 @@ namespace Lobby.Matchmaking;
 /// "Battle_MvpPage": the MVP's name, position and six counts over the match's MVP show, entering from the side the
 /// match camera leaves free. Hiding it leads on to the ladder result page or the result page. Main thread only.
 /// </summary>
+[Screen(PanelNames.UI_BATTLE_MVP_VIEW)]
 public sealed class UIPvPMvpView : PanelBase
 {
     public static readonly string[] ChildNames =
@@ -92,7 +93,8 @@ public sealed class UIPvPMvpView : PanelBase
 
     public override void OnHide()
     {
-        if (IsLadderBattle()) UIMgr.ShowPanel(PanelNames.UI_LADDER_RESULT_VIEW, UIType.Normal, UIMode.DoNothing, null);
+        // Until the ladder result page is drawn the road goes on to the result page, rather than stopping.
+        if (IsLadderBattle() && UIMgr.HasScreen(PanelNames.UI_LADDER_RESULT_VIEW)) UIMgr.ShowPanel(PanelNames.UI_LADDER_RESULT_VIEW, UIType.Normal, UIMode.DoNothing, null);
         else UIMgr.ShowPanel(PanelNames.UI_BATTLE_RESULT_VIEW, UIType.Normal, UIMode.DoNothing, null);
     }
 }

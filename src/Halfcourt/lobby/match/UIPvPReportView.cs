@@ -10,6 +10,7 @@ namespace Lobby.Matchmaking;
 /// is only said to be sent when a channel took it; without one the page says the feature is not open and the
 /// player's report button stays as it was.
 /// </summary>
+[Screen(PanelNames.UI_BATTLE_REPORT_VIEW)]
 public sealed class UIPvPReportView : PanelBase
 {
     public const int ReasonCount = 6;

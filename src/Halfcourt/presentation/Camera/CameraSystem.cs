@@ -23,7 +23,7 @@ public sealed class CameraSystem : IInitializeSystem, IFixedUpdateSystem, ILateU
     public void Initialize(Context context)
     {
         GameContext ctx = (GameContext)context;
-        MatchShowSetup.ApplyTimings(_manager, MatchSession.Current.IsGuide);
+        MatchShowSetup.ApplyTimings(_manager, MatchSession.Current.IsGuide, ctx.rules);
         _manager.Context = ctx;
     }
 

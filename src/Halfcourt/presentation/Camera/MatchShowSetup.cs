@@ -10,41 +10,41 @@ namespace Presentation;
 public static class MatchShowSetup
 {
     /// <summary>The three sequence lengths; the entry lasts 0 frames in the guided tutorial.</summary>
-    public static void ApplyTimings(CameraManager cameras, bool guide)
+    public static void ApplyTimings(CameraManager cameras, bool guide, MatchRules rules)
     {
-        Defines.MatchEnterFrames = guide ? 0 : cameras.GetActionFrames(CameraManager.EnterState);
-        Defines.MatchVictoryFrames = cameras.GetActionFrames(CameraManager.VictoryState);
-        Defines.MatchMvpFrames = cameras.GetActionFrames(CameraManager.MvpState);
+        rules.MatchEnterFrames = guide ? 0 : cameras.GetActionFrames(CameraManager.EnterState);
+        rules.MatchVictoryFrames = cameras.GetActionFrames(CameraManager.VictoryState);
+        rules.MatchMvpFrames = cameras.GetActionFrames(CameraManager.MvpState);
     }
 
     /// <summary>The shots of the three sequences as the simulation's show stages (frames and the six seats' poses).
     /// A sequence the camera data lacks leaves its table as it was.</summary>
-    public static void ApplyShows(CameraManager cameras)
+    public static void ApplyShows(CameraManager cameras, MatchRules rules)
     {
         if (cameras.FindAction(CameraManager.EnterState) != null)
         {
-            Defines.MatchEnterDatas = Stages(cameras, CameraManager.EnterState);
-            var times = new int[Defines.MatchEnterDatas.Length];
-            for (int i = 0; i < times.Length; i++) times[i] = Defines.MatchEnterDatas[i].frames;
-            Defines.MatchEnterTimes = times;
+            rules.MatchEnterDatas = Stages(cameras, CameraManager.EnterState);
+            var times = new int[rules.MatchEnterDatas.Length];
+            for (int i = 0; i < times.Length; i++) times[i] = rules.MatchEnterDatas[i].frames;
+            rules.MatchEnterTimes = times;
         }
-        if (cameras.FindAction(CameraManager.VictoryState) != null) Defines.MatchVictoryDatas = Stages(cameras, CameraManager.VictoryState);
-        if (cameras.FindAction(CameraManager.MvpState) != null) Defines.MatchMvpDatas = Stages(cameras, CameraManager.MvpState);
+        if (cameras.FindAction(CameraManager.VictoryState) != null) rules.MatchVictoryDatas = Stages(cameras, CameraManager.VictoryState);
+        if (cameras.FindAction(CameraManager.MvpState) != null) rules.MatchMvpDatas = Stages(cameras, CameraManager.MvpState);
     }
 
-    /// <summary>What a match manager does when it is made: loads the camera states (bundle, else the folder beside the
-    /// program) into <paramref name="cameras"/> unless it holds some, then gives the simulation their shows.</summary>
-    public static void LoadShows(CameraManager cameras)
+    /// <summary>What a match start does: loads the camera states (bundle, else the folder beside the program) into
+    /// <paramref name="cameras"/> unless it holds some, then gives the match's rules their lengths and shows.</summary>
+    public static void LoadShows(CameraManager cameras, bool guide, MatchRules rules)
     {
         CameraDataLoader.EnsureLoaded(cameras);
-        ApplyShows(cameras);
+        Apply(cameras, guide, rules);
     }
 
     /// <summary>Both at once, as a match start does.</summary>
-    public static void Apply(CameraManager cameras, bool guide)
+    public static void Apply(CameraManager cameras, bool guide, MatchRules rules)
     {
-        ApplyTimings(cameras, guide);
-        ApplyShows(cameras);
+        ApplyTimings(cameras, guide, rules);
+        ApplyShows(cameras, rules);
     }
 
     public static Defines.ShowData[] Stages(CameraManager cameras, string name)

@@ -141,6 +141,7 @@ public sealed class CompositionRootTests : IDisposable
         ["cn.kavo.kavogame.listener.EventListenDelegate.StreamSpeechToTextEvent"] = "the voice chat's listeners (the chat screens)",
         ["cn.kavo.kavogame.listener.EventListenDelegate.RoleChangedEvent"] = "the voice chat's listeners (the chat screens)",
         ["FSKit.DRandom.TraceWriter"] = "the match debug tools (issue 47)",
+        ["Basketball.Game.FormulaLogger.Switches"] = "the debug tools' log switches (GameLogger makes its set when one is turned on)",
     };
 
     private readonly HeadlessHost _host = new(paths: EnginePaths.Temporary());

@@ -43,9 +43,11 @@ public sealed class LaunchSwitchProcessTests : IDisposable
         var environment = Shipped();
         environment[EnginePaths.ConfigVariable] = Path.Combine(_folder, "config");
         string shot = Path.Combine(RepoPaths.Artifacts("screenshots"), "launch-test-window.png");
-        (int code, string output) = ClientProcess.Run(["--launch", "test", "--screenshot", shot, "--frames", "600"], true, TimeSpan.FromMinutes(2),
+        // The frames count from the match's start (the window settles there), not through the unpacking and the loads.
+        (int code, string output) = ClientProcess.Run(["--launch", "test", "--screenshot", shot, "--frames", "120"], true, TimeSpan.FromMinutes(3),
             environment: environment);
         Assert.True(code == 0, output);
+        Assert.Contains("window: settled at frame", output);
         Assert.Contains("offline match: started, seed", output);
         Assert.Contains("Send GameReadyACK", output);
     }
@@ -66,10 +68,11 @@ public sealed class LaunchSwitchProcessTests : IDisposable
     [InlineData("0", "OnPassBall")]
     public void LaunchGuide_StartsTheTutorialMatch_AtTheClosingDialogOrTheGivenLesson(string? lesson, string routine)
     {
-        // A first run unpacks the shipped bundles before the tutorial loads: leave it frames to spare on a busy machine.
+        // The run settles once the lessons have begun (after the unpacking and the scene's load, however long a busy
+        // machine takes), and the frames count from there.
         string[] args = lesson == null
-            ? ["--headless", "--launch", "guide", "--frames", "1200"]
-            : ["--headless", "--launch", "guide", "--guide-lesson", lesson, "--frames", "1200"];
+            ? ["--headless", "--launch", "guide", "--frames", "60"]
+            : ["--headless", "--launch", "guide", "--guide-lesson", lesson, "--frames", "60"];
         (int code, string output) = ClientProcess.Run(args, false, TimeSpan.FromMinutes(2), environment: Shipped());
         Assert.True(code == 0, output);
         Assert.Contains("tutorial: the lessons start with " + routine, output);

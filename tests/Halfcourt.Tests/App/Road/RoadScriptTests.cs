@@ -19,12 +19,14 @@ public class RoadScriptTests
               {"shot": "02-login"},
               {"match": "frame", "frame": 1200},
               {"autoplay": true},
+              {"still": "Battle_MvpPage/card/PlayerName"},
               {"quit": "Common_NoticeBoxPage/ConfirmBtn0"},
             ]}
             """);
         Assert.Equal([RoadStepKind.Screen, RoadStepKind.Click, RoadStepKind.Key, RoadStepKind.Frames, RoadStepKind.Shot, RoadStepKind.Match, RoadStepKind.Autoplay,
-            RoadStepKind.Quit], steps.Select(static s => s.Kind));
-        Assert.Equal("Common_NoticeBoxPage/ConfirmBtn0", steps[7].Argument);
+            RoadStepKind.Still, RoadStepKind.Quit], steps.Select(static s => s.Kind));
+        Assert.Equal("Common_NoticeBoxPage/ConfirmBtn0", steps[8].Argument);
+        Assert.Equal("Battle_MvpPage/card/PlayerName", steps[7].Argument);
         Assert.Equal(("Login_SelectServerPage/listSever/#0", 90), (steps[1].Argument, steps[1].Within));
         Assert.Equal(RoadScript.DefaultWithin, steps[0].Within);
         Assert.Equal(Key.Escape, steps[2].Key);
@@ -43,6 +45,9 @@ public class RoadScriptTests
         Assert.DoesNotContain(steps, static s => s.Kind == RoadStepKind.Match && s.Argument is "request" or "reward");
         Assert.Contains(steps, static s => s.Kind == RoadStepKind.Click && s.Argument == "SelectFight_MatchSuccess/enterBtn");
         Assert.Contains(steps, static s => s.Kind == RoadStepKind.Click && s.Argument == "Battle_RewardPage/closeBtn");
+        // The second half is waited for by the match clock, and no frame step waits past where a short match ends.
+        Assert.Contains(steps, static s => s.Kind == RoadStepKind.Match && s.Argument == "half");
+        Assert.All(steps.Where(static s => s.Kind == RoadStepKind.Match && s.Argument == "frame"), static s => Assert.True(s.Number <= 600, $"frame {s.Number}"));
         // It ends as a player quits: the back key's box, and its confirm.
         Assert.Equal((RoadStepKind.Quit, "Common_NoticeBoxPage/ConfirmBtn0"), (steps[^1].Kind, steps[^1].Argument));
         Assert.Contains(steps, static s => s.Kind == RoadStepKind.Key && s.Key == Key.Escape);

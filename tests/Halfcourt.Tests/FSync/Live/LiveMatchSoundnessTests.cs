@@ -34,8 +34,8 @@ public sealed class LiveMatchSoundnessTests(ITestOutputHelper output)
             lock (credited) credited.Add(seat.Index);
             return false;
         };
-        Assert.NotEmpty(Defines.MatchEnterDatas);
         rig.RunUntil(() => rig.A.Frame >= 300 && rig.B.Frame >= 300, "300 frames of play");
+        Assert.NotEmpty(rig.A.Manager.Game!.Context!.rules.MatchEnterDatas);
         LiveClient dead = rig.B;
         rig.Clients.Remove(dead);
         dead.Dispose();

@@ -45,6 +45,44 @@ public sealed class LiveMatchTests
         Assert.False(rig.B.Manager.MatchRewardData!.IsWin);
     }
 
+    /// <summary>The one live match of the standard length (the road tests play short ones): both seats played by the
+    /// match AI through their clients' controls, the whole clock run down through both halves. The fixture's computer
+    /// players rarely score, so a tie goes on into extra time, where the second team gives up for the result.</summary>
+    [Fact]
+    public void AFullLengthMatch_RunsItsClockDownThroughBothHalves_ToTheResult_WithTheSameHashes()
+    {
+        using var rig = new LiveRig(matchAI: true);
+        Assert.Equal(5400, Defines.MatchTime);
+        bool secondHalf = false, clockOut = false;
+        rig.RunUntil(() =>
+        {
+            if (rig.A.Context is { } live && rig.A.State >= MatchBehaviour.Type.RoundReady)
+            {
+                if (live.match.matchRemainTime is > 0 and <= 2700) secondHalf = true;
+                if (live.match.matchRemainTime == 0) clockOut = true;
+            }
+            return clockOut || rig.A.State == MatchBehaviour.Type.MatchResult;
+        }, "the end of a full-length match's clock", maxSteps: 100000);
+        Assert.True(secondHalf, "the match never reached its second half");
+        if (rig.A.State != MatchBehaviour.Type.MatchResult)
+        {
+            rig.RunUntil(() => rig.A.State is MatchBehaviour.Type.RoundPlaying or MatchBehaviour.Type.MatchResult, "extra time or the result");
+            if (rig.A.State != MatchBehaviour.Type.MatchResult) rig.B.Vote(true);
+        }
+        rig.RunUntil(() => rig.A.State == MatchBehaviour.Type.MatchResult && rig.B.State == MatchBehaviour.Type.MatchResult, "the result");
+
+        (int common, int[] differing) = LiveRig.Compare(rig.A, rig.B);
+        Assert.True(common >= Defines.MatchTime, "common frames " + common);
+        Assert.Empty(differing);
+        Assert.Equal(0, rig.Match.Mismatches);
+        Assert.True(rig.Match.ResultSent);
+        foreach (LiveClient c in rig.Clients)
+        {
+            Assert.NotNull(c.Manager.GameResult);
+            Assert.NotNull(c.Manager.MatchRewardData);
+        }
+    }
+
     [Theory]
     [InlineData(false, "refused (debug commands are off)")]
     [InlineData(true, "debug command 3 at frame")]
@@ -129,7 +167,8 @@ public sealed class LiveMatchTests
         rig.RunUntil(() => again.Manager.m_gameStep == global::Proto.GameStep.Gaming, "the join in a running match");
         rig.RunUntil(() => again.Game is { ChasingFrameMode: false } && again.Frame >= rig.Match.FrameID - 2 && again.Game.Status == FSync.GameStatus.Frame,
             "the chase");
-        Assert.False(rig.Match.Seats[3].Offline);
+        // The seat is handed back once the new client's inputs reach the server, which may be a few frames after the chase.
+        rig.RunUntil(() => !rig.Match.Seats[3].Offline, "the seat handed back");
         // It caught up from the match's first frame, reporting its own percent (never down) beside the others' 100.
         Assert.True(again.Hashes.ByFrame.ContainsKey(1));
         int[][] chase = again.Ui.Broadcasts.Where(static b => b.name == NoticeConst.NOTICE_UDPATE_MATCH_LOAD_PROGRESS)

@@ -40,11 +40,9 @@ internal sealed class LiveRig : IDisposable
     private readonly World _world = World.Current;
     private readonly IMatchSession _session = MatchSession.Current;
     private readonly StatusType _status = ClientStatus.Status;
-    private readonly int _matchTime = Basketball.Defines.MatchTime;
-    private readonly bool _skipEnter = Basketball.Defines.SkipMatchEnter;
     private readonly Func<StatusType> _hookStatus = MessengerHooks.GameStatus;
     private readonly bool _matchAI;
-    private readonly IDisposable? _shows;
+    private readonly Action<Basketball.MatchRules, bool>? _cameraShows = MatchManager.LoadCameraShows;
     private readonly MatchServerSettings _settings;
     private readonly int _settleMs;
 
@@ -59,7 +57,8 @@ internal sealed class LiveRig : IDisposable
         _matchAI = matchAI;
         WireSetup.EnsureRegistry();
         _ = LiveFixture.Tables;
-        if (shows) _shows = Halfcourt.Tests.Presentations.PresentationFixture.ApplyShows(AuthoredCameras.Value);
+        // Each client's match start gives its match the shows, as the client's composition root has it do.
+        if (shows) MatchManager.LoadCameraShows = static (rules, guide) => Presentation.MatchShowSetup.Apply(AuthoredCameras.Value, guide, rules);
         // The messengers read the client status of whichever client is being stepped.
         MessengerHooks.GameStatus = static () => ClientStatus.Status;
         _settings = new MatchServerSettings { OwnClock = false, Faults = faults, AllowDebugCommands = debugCommands, RedundantFrames = redundantFrames };
@@ -200,10 +199,8 @@ internal sealed class LiveRig : IDisposable
         World.Current = _world;
         MatchSession.Current = _session is MatchManager ? new MatchSession.LocalMatchSession() : _session;
         ClientStatus.SetStatus(_status);
-        Basketball.Defines.MatchTime = _matchTime;
-        Basketball.Defines.SkipMatchEnter = _skipEnter;
         JoystickModule.Release();
         MessengerHooks.GameStatus = _hookStatus;
-        _shows?.Dispose();
+        MatchManager.LoadCameraShows = _cameraShows;
     }
 }

@@ -26,8 +26,6 @@ public sealed class MatchManagerTests : IDisposable
     private readonly HeadlessHost _host = new();
     private readonly IMatchSession _session = MatchSession.Current;
     private readonly StatusType _status = ClientStatus.Status;
-    private readonly int _matchTime = Defines.MatchTime, _enterFrames = Defines.MatchEnterFrames;
-    private readonly bool _skipDebug = Defines.SkipMatchEnterDebug;
     private readonly List<string> _errors = new();
     private readonly IDisposable _log;
     private readonly MatchManager _manager;
@@ -62,9 +60,6 @@ public sealed class MatchManagerTests : IDisposable
         _log.Dispose();
         MatchSession.Current = _session is MatchManager ? new MatchSession.LocalMatchSession() : _session;
         ClientStatus.SetStatus(_status);
-        Defines.MatchTime = _matchTime;
-        Defines.MatchEnterFrames = _enterFrames;
-        Defines.SkipMatchEnterDebug = _skipDebug;
     }
 
     private static MatchDataInfo Data(int fieldId = LiveFixture.FieldID)
@@ -116,13 +111,33 @@ public sealed class MatchManagerTests : IDisposable
         if (kind == "pve") Assert.Contains(MatchStatus.OnGame, _ui.MatchStatuses);
         if (kind == "tutorial vs ai")
         {
-            Assert.Equal((1800, 0, true), (Defines.MatchTime, Defines.MatchEnterFrames, Defines.SkipMatchEnterDebug));
-            _manager.EndMatch(null, null);
-            Assert.Equal(_matchTime, Defines.MatchTime);
-            Defines.MatchTime = 777;
-            _manager.EndMatch(null, null);
-            Assert.Equal(777, Defines.MatchTime);
+            // The hot match's own rules: short, without its entrance.
+            MatchRules rules = _manager.Game!.Context!.rules;
+            Assert.Equal((1800, 0, true), (rules.MatchTime, rules.MatchEnterFrames, rules.SkipMatchEnterDebug));
         }
+    }
+
+    // The tutorial's hot match skips its entrance show; the next match of the session plays its own.
+    [Fact]
+    public void AMatchAfterTheTutorialsHotMatch_PlaysItsEntranceShow()
+    {
+        using IDisposable _ = World.Use(_host.World);
+        Assert.True(WithGuideRows(_manager.GuidePVEMatch), string.Join("\n", _errors));
+        _scenes.Complete();
+        Assert.Equal(MatchBehaviour.Type.RoundReady, FirstStateAfterInit());
+        _manager.EndMatch(null, null);
+
+        Assert.True(_manager.StartPVEMatch(2, Data(), false), string.Join("\n", _errors));
+        _scenes.Complete();
+        Assert.Equal(MatchBehaviour.Type.Enter, FirstStateAfterInit());
+        Assert.Equal(Defines.MatchTime, _manager.Game!.Context!.rules.MatchTime);
+    }
+
+    private MatchBehaviour.Type FirstStateAfterInit()
+    {
+        GameContext ctx = _manager.Game!.Context!;
+        for (int i = 0; i < 10 && ctx.match.state.type == MatchBehaviour.Type.Init; i++) ctx.Step(0f);
+        return ctx.match.state.type;
     }
 
     // The live kind: the join reply of a server that says the other human (seat 3) and the bots play.
@@ -169,12 +184,10 @@ public sealed class MatchManagerTests : IDisposable
         DesignCombine tables = LiveFixture.Tables;
         tables._AIBattleByID[9100] = new AIBattleDefine { ID = 9100, TeamMateAIID = [.. Enumerable.Repeat(mates, 5)], TeamEnemyAIID = [.. Enumerable.Repeat(enemies, 5)] };
         using IDisposable _ = World.Use(_host.World);
-        int matchTime = Defines.MatchTime;
         Assert.Equal(made, _manager.GuidePVEMatch());
         if (!made)
         {
             Assert.Contains(_errors, e => e.Contains("GuideHotMatchACK  Error!,  mateSplit.Length = ", StringComparison.Ordinal));
-            Assert.Equal(matchTime, Defines.MatchTime);
             Assert.Null(_scenes.Pending);
             return;
         }
@@ -285,10 +298,9 @@ public sealed class MatchManagerTests : IDisposable
     [Theory]
     [InlineData("enter_01,mvp_01,victory_01")]
     [InlineData("enter_01,mvp_01")]
-    public void EachStart_GivesTheSimulationTheCameraDatasShows_AndKeepsATableItsDataLacks(string states)
+    public void EachStart_GivesItsMatchTheCameraDatasShows_AndLeavesATableItsDataLacksEmpty(string states)
     {
-        var saved = (Defines.MatchEnterTimes, Defines.MatchEnterDatas, Defines.MatchVictoryDatas, Defines.MatchMvpDatas);
-        Action? hook = MatchManager.LoadCameraShows;
+        Action<MatchRules, bool>? hook = MatchManager.LoadCameraShows;
         string folder = Directory.CreateTempSubdirectory("camshows").FullName;
         try
         {
@@ -296,19 +308,17 @@ public sealed class MatchManagerTests : IDisposable
             foreach (string state in states.Split(','))
                 File.Copy(RepoPaths.Combine("content", CameraDataLoader.ContentFolder, state + ".json"), Path.Combine(folder, state + ".json"));
             var cameras = new CameraManager();
-            MatchManager.LoadCameraShows = () =>
+            MatchManager.LoadCameraShows = (rules, _) =>
             {
                 if (cameras.Count == 0) CameraDataLoader.LoadFolder(folder, cameras);
-                MatchShowSetup.ApplyShows(cameras);
+                MatchShowSetup.ApplyShows(cameras, rules);
             };
             CameraManager authored = Halfcourt.Tests.Presentations.PresentationFixture.AuthoredCameras();
             Defines.ShowData[] enter = MatchShowSetup.Stages(authored, "enter_01");
             Assert.NotEmpty(enter);
-            Defines.ShowData[] before = [new Defines.ShowData { frames = 7 }];
 
             foreach (string kind in new[] { "pve", "replay", "live" })
             {
-                (Defines.MatchEnterDatas, Defines.MatchVictoryDatas, Defines.MatchMvpDatas, Defines.MatchEnterTimes) = ([], before, [], []);
                 Assert.True(kind switch
                 {
                     "pve" => _manager.StartPVEMatch(0, Data(), false),
@@ -317,22 +327,22 @@ public sealed class MatchManagerTests : IDisposable
                 }, string.Join("\n", _errors));
                 _scenes.Complete();
 
-                Assert.Equal(enter.Select(static s => s.frames), Defines.MatchEnterDatas.Select(static s => s.frames));
-                Assert.Equal(enter.Select(static s => s.frames), Defines.MatchEnterTimes);
+                MatchRules shows = _manager.LastParameters!.rules;
+                Assert.Equal(enter.Select(static s => s.frames), shows.MatchEnterDatas.Select(static s => s.frames));
+                Assert.Equal(enter.Select(static s => s.frames), shows.MatchEnterTimes);
                 Assert.Equal(enter[0].players.Select(static p => (p.visible, p.animName, p.positon, p.yaw)),
-                    Defines.MatchEnterDatas[0].players.Select(static p => (p.visible, p.animName, p.positon, p.yaw)));
-                Assert.Equal(MatchShowSetup.Stages(authored, "mvp_01").Length, Defines.MatchMvpDatas.Length);
+                    shows.MatchEnterDatas[0].players.Select(static p => (p.visible, p.animName, p.positon, p.yaw)));
+                Assert.Equal(MatchShowSetup.Stages(authored, "mvp_01").Length, shows.MatchMvpDatas.Length);
                 if (states.Contains("victory_01", StringComparison.Ordinal))
-                    Assert.Equal(MatchShowSetup.Stages(authored, "victory_01").Select(static s => s.frames), Defines.MatchVictoryDatas.Select(static s => s.frames));
+                    Assert.Equal(MatchShowSetup.Stages(authored, "victory_01").Select(static s => s.frames), shows.MatchVictoryDatas.Select(static s => s.frames));
                 else
-                    Assert.Same(before, Defines.MatchVictoryDatas);
+                    Assert.Empty(shows.MatchVictoryDatas);
                 _manager.Shutdown();
             }
         }
         finally
         {
             MatchManager.LoadCameraShows = hook;
-            (Defines.MatchEnterTimes, Defines.MatchEnterDatas, Defines.MatchVictoryDatas, Defines.MatchMvpDatas) = saved;
             Directory.Delete(folder, true);
         }
     }

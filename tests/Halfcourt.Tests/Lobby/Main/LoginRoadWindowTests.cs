@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using Halfcourt.Engine.Files;
 using Halfcourt.Tests.Assets;
 using Halfcourt.Tests.App;
@@ -13,7 +11,7 @@ namespace Halfcourt.Tests.Lobby.Main;
 /// creation and the tutorial match a new account plays before the lobby; then the banned account and the duplicate
 /// login (a returning player, who enters the lobby). Each screen is kept as a picture in
 /// artifacts/screenshots/login.</summary>
-[Collection(SerialCollection.Name)]
+[Collection(ClientWindowsCollection.Name)]
 public sealed class LoginRoadWindowTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "halfcourt-loginroad-" + Guid.NewGuid().ToString("N"));
@@ -127,15 +125,7 @@ public sealed class LoginRoadWindowTests : IDisposable
     /// <summary>The servers with <paramref name="serverArgs"/> on free ports and the client's window on a private display.</summary>
     private void Run(string account, string[] serverArgs, Action<Watched, Watched, XDisplay> drive)
     {
-        int login = FreePort(), game = FreePort(), accounts = FreePort(), patch = FreePort();
-        string bin = AppContext.BaseDirectory;
-        var serverInfo = new ProcessStartInfo("dotnet") { WorkingDirectory = RepoPaths.Root };
-        foreach (string a in new[] { Path.Combine(bin, "Halfcourt.LocalServers.dll"), "--login-port", $"{login}", "--game-port", $"{game}",
-                     "--account-port", $"{accounts}", "--patch-port", $"{patch}", "--patch-root", RepoPaths.Root })
-            serverInfo.ArgumentList.Add(a);
-        foreach (string a in serverArgs) serverInfo.ArgumentList.Add(a);
-        using var servers = new Watched(serverInfo);
-        servers.WaitFor("press Enter", 120);
+        using var servers = new LocalServersProcess(serverArgs);
 
         string run = Path.Combine(_folder, account);
         PackedContent.CopyTo(Path.Combine(run, "streaming", "data"));
@@ -146,8 +136,8 @@ public sealed class LoginRoadWindowTests : IDisposable
         clientInfo.Environment[EnginePaths.StreamingVariable] = Path.Combine(run, "streaming");
         clientInfo.Environment[EnginePaths.PersistentVariable] = Path.Combine(run, "persistent");
         clientInfo.Environment[EnginePaths.ConfigVariable] = Path.Combine(run, "config");
-        clientInfo.Environment["HALFCOURT_PATCH_URL"] = $"http://127.0.0.1:{patch}/";
-        clientInfo.Environment["HALFCOURT_ACCOUNT_SERVICE"] = $"127.0.0.1:{accounts}";
+        clientInfo.Environment["HALFCOURT_PATCH_URL"] = servers.PatchUrl;
+        clientInfo.Environment["HALFCOURT_ACCOUNT_SERVICE"] = servers.AccountService;
         clientInfo.Environment["HALFCOURT_ACCOUNT"] = "球员" + account;
         using var client = new Watched(clientInfo);
         client.WaitFor("window: open", 60);
@@ -155,7 +145,7 @@ public sealed class LoginRoadWindowTests : IDisposable
         x.Click(640, 360); // focus follows the pointer without a window manager
         try
         {
-            drive(client, servers, x);
+            drive(client, servers.Watched, x);
         }
         finally
         {
@@ -171,15 +161,6 @@ public sealed class LoginRoadWindowTests : IDisposable
         string config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}", StringComparison.Ordinal) ? "Release" : "Debug";
         string folder = RepoPaths.Combine("src", "Halfcourt", "bin", config, "net10.0");
         return Directory.Exists(Path.Combine(folder, "data", "model")) ? Path.Combine(folder, "Halfcourt.dll") : ClientProcess.ClientDll;
-    }
-
-    private static int FreePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 
     /// <summary>A process whose output lines are collected as they come, to wait on.</summary>
@@ -238,6 +219,9 @@ public sealed class LoginRoadWindowTests : IDisposable
                 }
             }
         }
+
+        /// <summary>Whether the process has ended (its last lines may still be on their way).</summary>
+        public bool HasExited => _process.HasExited;
 
         /// <summary>The exit code once the client ended within <paramref name="seconds"/>, else null.</summary>
         public int? ExitCode(int seconds)

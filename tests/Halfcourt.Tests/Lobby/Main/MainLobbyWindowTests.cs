@@ -25,6 +25,7 @@ public sealed class MainLobbyWindowTests
         string dir = RepoPaths.Artifacts("screenshots");
         string lobby = Path.Combine(dir, "lobby-main.png"), award = Path.Combine(dir, "lobby-award.png"), settings = Path.Combine(dir, "lobby-settings.png");
         string levelUp = Path.Combine(dir, "lobby-level-up.png"), chat = Path.Combine(dir, "lobby-room-chat.png");
+        string typed = Path.Combine(dir, "lobby-room-chat-typed.png");
         string controls = Path.Combine(dir, "lobby-settings-controls.png"), editor = Path.Combine(dir, "hud", "layout-editor.png");
         Directory.CreateDirectory(Path.GetDirectoryName(editor)!);
         foreach (string f in new[] { lobby, award, settings, levelUp, chat }) File.Delete(f);
@@ -96,9 +97,19 @@ public sealed class MainLobbyWindowTests
                 room.Bubbles.Add(new BubbleInfo { Member = new ChatMember { TeamID = 9, Name = "飞天小火箭", HeadID = 1006, FrameID = 2001 }, SendTime = 1767171600, Content = "来一把三分大战？" + char.ConvertFromUtf32(0x10001) });
                 room.Bubbles.Add(new BubbleInfo { Member = new ChatMember { TeamID = MainLobbyRig.TeamId, Name = "街球王者", HeadID = 1003, FrameID = 2001 }, SendTime = 1767171660, Content = "走起！我打控卫" + char.ConvertFromUtf32(0x10005) });
                 room.Bubbles.Add(new BubbleInfo { Member = new ChatMember { TeamID = 11, Name = "篮下巨塔", HeadID = 1009, FrameID = 2001 }, SendTime = 1767171700, Content = "voice-1", IsSpeech = true });
+                room.Bubbles.Add(new BubbleInfo { Member = new ChatMember { TeamID = 9, Name = "飞天小火箭", HeadID = 1006, FrameID = 2001 }, SendTime = 1767171720, Content = "今天晚上八点一起打排位赛吧，我们三个人刚好组队，快点速度来！" });
                 rig.Show(PanelNames.UI_ROOM_CHAT_VIEW, UIType.PopUp, UIMode.HideOther, 77L);
                 rig.Step(20);
                 frames.ScreenshotPath = chat;
+                rig.Step();
+                // 30 typed characters stay inside the input: the line scrolls to the caret at its end.
+                if (rig.Panel(PanelNames.UI_ROOM_CHAT_VIEW).GetChild("messageLbl") is GTextInput input && GRoot.inst is { } groot)
+                {
+                    groot.SetFocus(input);
+                    groot.InputText("今天晚上八点一起打排位赛吧，我们三个人刚好组队，快点速度来！");
+                }
+                rig.Step(2);
+                frames.ScreenshotPath = typed;
                 rig.Step();
                 manager.Shutdown();
             }
@@ -110,6 +121,6 @@ public sealed class MainLobbyWindowTests
                 rig?.Dispose();
             }
         }
-        foreach (string f in new[] { lobby, award, levelUp, settings, chat, editor }) Assert.True(File.Exists(f), f);
+        foreach (string f in new[] { lobby, award, levelUp, settings, chat, typed, editor }) Assert.True(File.Exists(f), f);
     }
 }

@@ -42,6 +42,42 @@ public sealed class RoomChatTests
     }
 
     [Fact]
+    public void APasteOf300_IsCutTo30_WithTheLengthTip()
+    {
+        using var rig = new MainLobbyRig();
+        var (owner, view) = Open(rig);
+        var input = (GTextInput)rig.Panel(PanelNames.UI_ROOM_CHAT_VIEW).GetChild("messageLbl")!;
+        GRoot.inst!.SetFocus(input);
+        GRoot.inst.InputPaste(string.Concat(Enumerable.Repeat("好球\r\n", 100)));
+        Assert.Equal(string.Concat(Enumerable.Repeat("好球 ", 10)), input.text);
+        Assert.Equal(MainLobbyRig.Text("UI_Chat_SendContentLengthTips"), rig.TipText);
+        view.SendText();
+        Assert.Equal(30, owner.Sent[^1].Item2.Length);
+    }
+
+    [Theory]
+    [InlineData(9L)]
+    [InlineData(MainLobbyRig.TeamId)]
+    public void AMessageOf30_WrapsInsideItsBubble_AndItsRowGrows(long team)
+    {
+        using var rig = new MainLobbyRig();
+        var (owner, view) = Open(rig);
+        owner.Bubbles.Add(Bubble(team, "今天晚上八点一起打排位赛吧，我们三个人刚好组队，快点速度来！"[..30]));
+        view.UpdateChatContent();
+        rig.Step(5);
+        GList list = view.ChatList!;
+        var row = (GComponent)list.GetChildAt(list.ItemIndexToChildIndex(2))!;
+        GObject bubble = row.GetChild("bubble")!, label = row.GetChild("charLbl")!;
+        Assert.True(label.height > 40, $"the text wraps: {label.height}");
+        Assert.InRange(label.x, bubble.x, bubble.x + bubble.width);
+        Assert.True(label.x + label.width <= bubble.x + bubble.width && label.y + label.height <= bubble.y + bubble.height);
+        Assert.True(bubble.x >= 72 && bubble.x + bubble.width <= 404, $"beside the head: {bubble.x}..{bubble.x + bubble.width}");
+        Assert.True(row.height >= bubble.y + bubble.height, "the row holds its bubble");
+        var shortRow = (GComponent)list.GetChildAt(list.ItemIndexToChildIndex(0))!;
+        Assert.True(shortRow.GetChild("bubble")!.width < 120, "a short message gets a small bubble");
+    }
+
+    [Fact]
     public void OwnMessagesStandOnTheRight_AndAPushOfAnotherRoomIsIgnored()
     {
         using var rig = new MainLobbyRig();

@@ -189,10 +189,13 @@ public sealed class ResultPagesTests : IDisposable
         }
     }
 
-    [Fact]
-    public void MvpPage_WithoutAResult_StaysOutOfView_AndItsHidingStillOpensTheResultPage()
+    // A ladder match goes on to the result page too while the ladder result page is not drawn (the road stopped there).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void MvpPage_WithoutAResult_StaysOutOfView_AndItsHidingStillOpensTheResultPage(bool ladder)
     {
-        UIPvPMvpView.IsLadderBattle = static () => false;
+        UIPvPMvpView.IsLadderBattle = ladder ? static () => true : static () => false;
         var mvp = Show<UIPvPMvpView>(PanelNames.UI_BATTLE_MVP_VIEW, null, UIType.PopUp);
         Assert.True(mvp.GObj!.x >= UIPvPMvpView.OutOfView);
         _s.Manager.ClosePanel(PanelNames.UI_BATTLE_MVP_VIEW, null);

@@ -76,9 +76,8 @@ public sealed class FormulaAllocationTests
         Basketball.Game.FormulaLogger.Sink = lines.Add;
         Action<MatchLogger.Level, string> matchSink = GameContext.logger.Sink;
         GameContext.logger.Sink = (_, line) => lines.Add("[Formula] : " + line);
-        Basketball.Game.FormulaLogger.EnableFormulaLog = true;
-        Basketball.Game.FormulaLogger.EnableFormulaLog2 = true;
-        Basketball.Game.FormulaLogger.EnableLogAdvancedAttribute = true;
+        Basketball.Game.IFormulaLogSwitches switches = Basketball.Game.FormulaLogger.Switches;
+        Basketball.Game.FormulaLogger.Switches = new Basketball.Game.FormulaLogSwitches { Formula = true, Formula2 = true, AdvancedAttribute = true };
         int l;
         try
         {
@@ -86,9 +85,7 @@ public sealed class FormulaAllocationTests
         }
         finally
         {
-            Basketball.Game.FormulaLogger.EnableFormulaLog = false;
-            Basketball.Game.FormulaLogger.EnableFormulaLog2 = false;
-            Basketball.Game.FormulaLogger.EnableLogAdvancedAttribute = false;
+            Basketball.Game.FormulaLogger.Switches = switches;
             Basketball.Game.FormulaLogger.Sink = sink;
             GameContext.logger.Sink = matchSink;
         }

@@ -7,15 +7,7 @@ namespace Halfcourt.Tests.Match.Judgement;
 [Collection(MatchCollection.Name)]
 public sealed class JudgementDeterminismTests : IDisposable
 {
-    private readonly bool skipEnter = Defines.SkipMatchEnter;
-
-    public JudgementDeterminismTests() => Defines.SkipMatchEnter = true;
-
-    public void Dispose()
-    {
-        Defines.SkipMatchEnter = skipEnter;
-        MatchHooks.Reset();
-    }
+    public void Dispose() => MatchHooks.Reset();
 
     /// <summary>Seat 0's possession with the judgement system after the match's own; every key has three texts.</summary>
     private static (uint[] hashes, List<(int, string)> shown) Run(int seed, bool judge)

@@ -7,17 +7,12 @@ namespace Halfcourt.Tests.Match.Statistics;
 
 /// <summary>The statistics over real play: the authored clips and formulas, carriers who dribble, break and shoot.</summary>
 [Collection(MatchCollection.Name)]
-public sealed class StatisticsPlayTests : IDisposable
+public sealed class StatisticsPlayTests
 {
-    private readonly bool skipEnter = Defines.SkipMatchEnter;
-
-    public StatisticsPlayTests() => Defines.SkipMatchEnter = true;
-
-    public void Dispose() => Defines.SkipMatchEnter = skipEnter;
-
     private static (GameContext ctx, StatisticsRecorder recorder) Match(int seed, GameMode mode)
     {
         GameContext ctx = ScoringMatch.Create(seed, mode).Context;
+        ctx.rules.SkipMatchEnter = true;
         var recorder = new StatisticsRecorder();
         ctx.systems.Add(recorder);
         ctx.systems.Initialize(ctx);
@@ -81,6 +76,7 @@ public sealed class StatisticsPlayTests : IDisposable
     public void Statistics_CostNothingPerSteadyStep_OfTeamPlayWithPassesAndSteals()
     {
         GameContext ctx = TeamPossession.Create(13).Context;
+        ctx.rules.SkipMatchEnter = true;
         var recorder = new StatisticsRecorder();
         ctx.systems.Add(recorder);
         ctx.systems.Initialize(ctx);

@@ -7,11 +7,8 @@ namespace Halfcourt.Tests.Match.Statistics;
 /// <summary>The statistics over the scripted three-on-three possession on the real clips and formulas: the screen, the
 /// pass to the wing, his missed shot off the rim, the screener's rebound of the loose ball and his put-back.</summary>
 [Collection(MatchCollection.Name)]
-public sealed class StatisticsPossessionTests : IDisposable
+public sealed class StatisticsPossessionTests
 {
-    private readonly bool skipEnter = Defines.SkipMatchEnter;
-
-    public void Dispose() => Defines.SkipMatchEnter = skipEnter;
 
     [Fact]
     public void ScreenPassMissReboundPutback_CountsTheMissTheReboundAndThePutback()

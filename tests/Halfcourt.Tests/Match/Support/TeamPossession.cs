@@ -47,8 +47,8 @@ internal static class TeamPossession
     /// match's own before they initialise.</summary>
     public static Log Play(int seed, uint[] hashes, Action<GameContext>? addSystems = null)
     {
-        Defines.SkipMatchEnter = true;
         GameContext ctx = Create(seed).Context;
+        ctx.rules.SkipMatchEnter = true;
         addSystems?.Invoke(ctx);
         ctx.systems.Initialize(ctx);
         Log log = new Log();

@@ -60,16 +60,8 @@ public sealed class AiMatchRunner
         }
 
         initialized = true;
-        bool saved = Defines.SkipMatchEnter;
-        Defines.SkipMatchEnter = true;
-        try
-        {
-            context.systems.Initialize(context);
-        }
-        finally
-        {
-            Defines.SkipMatchEnter = saved;
-        }
+        context.rules.SkipMatchEnter = true;
+        context.systems.Initialize(context);
     }
 
     /// <summary>One simulation step.</summary>
