@@ -27,6 +27,13 @@ public static class Program
             return;
         }
 
+        // -- --match-memory [matches]: heap and resident memory after each of several matches in one world.
+        if (args.Length >= 1 && args[0] == Presentations.MatchMemory.Switch)
+        {
+            Presentations.MatchMemory.Run(args.Length > 1 && int.TryParse(args[1], out int matches) ? matches : 10);
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -60,7 +60,7 @@ public class MatchPresentationBench
         }
     }
 
-    private sealed class BenchGame(DesignCombine tables, IMatchVisualFactory visuals, FrameManager frames)
+    internal sealed class BenchGame(DesignCombine tables, IMatchVisualFactory visuals, FrameManager frames)
         : StandardGame(frames, visuals, StandInSeatAI.Factory)
     {
         protected override IMatchFormulas? CreateFormulas() => new MatchFormulas(tables);
@@ -68,6 +68,17 @@ public class MatchPresentationBench
 
     [GlobalSetup]
     public void Setup()
+    {
+        (DesignCombine tables, AnimationTables clips, _assets, CameraManager cameras) = LoadShared();
+        _bare = Match(tables, clips, NoMatchVisuals.Instance, cameras);
+        _shown = Match(tables, clips, new MatchVisualFactory(_assets, tables, cameras), cameras);
+
+        _models = new HeadlessHost();
+        using (World.Use(_models.World)) _model = new Player3DModel(tables._PlayerByID[1001], tables, _assets);
+    }
+
+    /// <summary>The built tables, clips, player models and cameras a shown match reads.</summary>
+    internal static (DesignCombine Tables, AnimationTables Clips, FileModelAssets Assets, CameraManager Cameras) LoadShared()
     {
         MessageMeta.StaticInit();
         string root = Root();
@@ -81,14 +92,10 @@ public class MatchPresentationBench
         clips.InitializeLoad(AnimationManager.AnimationShoot, ClipArchive.Read(new MemoryStream(shoot)));
         PlayerData.LobbyPlayers = new RowPlayers(tables);
         Dictionary<string, byte[]> files = ModelsCommand.Build(ClipFamilyFiles.LoadPlayer(root)).ToDictionary(f => f.Path, f => f.Bytes);
-        _assets = new FileModelAssets(rel => files.GetValueOrDefault(rel));
+        var assets = new FileModelAssets(rel => files.GetValueOrDefault(rel));
         var cameras = new CameraManager();
         CameraDataLoader.LoadFolder(Path.Combine(root, "content", "camera"), cameras);
-        _bare = Match(tables, clips, NoMatchVisuals.Instance, cameras);
-        _shown = Match(tables, clips, new MatchVisualFactory(_assets, tables, cameras), cameras);
-
-        _models = new HeadlessHost();
-        using (World.Use(_models.World)) _model = new Player3DModel(tables._PlayerByID[1001], tables, _assets);
+        return (tables, clips, assets, cameras);
     }
 
     /// <summary>An offline match advanced into play, past the first uses of its clips.</summary>
@@ -108,7 +115,7 @@ public class MatchPresentationBench
         return host;
     }
 
-    private static string Root()
+    internal static string Root()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Halfcourt.sln"))) return dir.FullName;

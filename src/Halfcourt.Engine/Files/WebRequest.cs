@@ -6,7 +6,8 @@ namespace Halfcourt.Engine.Files;
 
 /// <summary>A GET of a file:// or http(s):// address. The transfer runs off the main thread; the result
 /// (<see cref="Bytes"/>, <see cref="Text"/>, <see cref="Error"/>) appears and <see cref="Completed"/> fires on
-/// the main thread, in the routine phase of a frame. Yield it from a routine to wait for it.</summary>
+/// the main thread, in the routine phase of a frame. Yield it from a routine to wait for it. A body larger than
+/// the request's bound fails while it is read (a declared length at once), so a hostile server cannot fill the memory.</summary>
 public sealed class WebRequest : ITrackedOperation, IDisposable
 {
     private static readonly HttpClient Http = new() { Timeout = Timeout.InfiniteTimeSpan };
@@ -25,21 +26,21 @@ public sealed class WebRequest : ITrackedOperation, IDisposable
     }
 
     /// <summary>Starts the request in the current world.</summary>
-    public static WebRequest Get(string url, TimeSpan? timeout = null) => Get(World.Current, url, timeout);
+    public static WebRequest Get(string url, TimeSpan? timeout = null, long maxBytes = DefaultMaxBytes) => Get(World.Current, url, timeout, maxBytes);
 
-    public static WebRequest Get(World world, string url, TimeSpan? timeout = null)
+    public static WebRequest Get(World world, string url, TimeSpan? timeout = null, long maxBytes = DefaultMaxBytes)
     {
         var cancel = new CancellationTokenSource(timeout ?? DefaultTimeout);
         Task<byte[]> transfer;
         if (url.StartsWith("file:", StringComparison.OrdinalIgnoreCase))
         {
             string path = FilePathOf(url);
-            transfer = Task.Run(() => ReadFile(path), cancel.Token);
+            transfer = Task.Run(() => ReadFile(path, maxBytes), cancel.Token);
         }
         else if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
             transfer = Task.FromException<byte[]>(new WebRequestException($"not an absolute address: '{url}'"));
         else if (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
-            transfer = FetchAsync(uri, cancel.Token);
+            transfer = FetchAsync(uri, maxBytes, cancel.Token);
         else
             transfer = Task.FromException<byte[]>(new WebRequestException($"unsupported scheme '{uri.Scheme}' in '{url}'"));
         var request = new WebRequest(url, transfer, cancel);
@@ -56,6 +57,9 @@ public sealed class WebRequest : ITrackedOperation, IDisposable
         return request;
     }
 
+    /// <summary>The largest body a request takes unless its caller says otherwise (the largest bundle).</summary>
+    public const long DefaultMaxBytes = 256L << 20;
+
     /// <summary>How long a request may take unless its caller says otherwise.</summary>
     public static TimeSpan DefaultTimeout { get; set; } = TimeSpan.FromSeconds(30);
 
@@ -67,20 +71,49 @@ public sealed class WebRequest : ITrackedOperation, IDisposable
         return OperatingSystem.IsWindows() && rest.Length >= 2 && rest[1] == ':' ? rest : "/" + rest;
     }
 
-    private static byte[] ReadFile(string path)
+    private static byte[] ReadFile(string path, long maxBytes)
     {
-        if (File.Exists(path)) return File.ReadAllBytes(path);
-        string unescaped = Uri.UnescapeDataString(path);
-        return File.ReadAllBytes(unescaped);
+        if (!File.Exists(path)) path = Uri.UnescapeDataString(path);
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (file.Length > maxBytes) throw TooLarge(maxBytes);
+        return ReadBounded(file, maxBytes, (int)file.Length);
     }
 
-    private static async Task<byte[]> FetchAsync(Uri uri, CancellationToken token)
+    private static async Task<byte[]> FetchAsync(Uri uri, long maxBytes, CancellationToken token)
     {
-        using var response = await Http.GetAsync(uri, HttpCompletionOption.ResponseContentRead, token).ConfigureAwait(false);
+        // Headers first: the body is read by hand, so its bound holds while it arrives.
+        using var response = await Http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         if (!response.IsSuccessStatusCode)
             throw new WebRequestException($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
-        return await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+        long? declared = response.Content.Headers.ContentLength;
+        if (declared > maxBytes) throw TooLarge(maxBytes);
+        await using Stream body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        var buffer = new MemoryStream((int)Math.Min(declared ?? 16384, maxBytes));
+        byte[] chunk = new byte[81920];
+        int read;
+        while ((read = await body.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + read > maxBytes) throw TooLarge(maxBytes);
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.Length == buffer.Capacity ? buffer.GetBuffer() : buffer.ToArray();
     }
+
+    private static byte[] ReadBounded(Stream stream, long maxBytes, int expected)
+    {
+        var buffer = new MemoryStream(Math.Max(expected, 0));
+        byte[] chunk = new byte[81920];
+        int read;
+        while ((read = stream.Read(chunk)) > 0)
+        {
+            // A file may grow while it is read.
+            if (buffer.Length + read > maxBytes) throw TooLarge(maxBytes);
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.Length == buffer.Capacity ? buffer.GetBuffer() : buffer.ToArray();
+    }
+
+    private static WebRequestException TooLarge(long maxBytes) => new($"the body is larger than {maxBytes} bytes");
 
     internal Task TransferForTests => _transfer;
 

@@ -1,7 +1,7 @@
 namespace Halfcourt.Engine.Logging;
 
 /// <summary>The client's log: every line goes to the console and to each subscriber (the in-game consoles).
-/// Texts are passed on as they are; colour tags inside them stay for the consoles that draw them.
+/// Texts are passed on with unsafe characters escaped (<see cref="LogText.Line"/>); colour tags inside them stay for the consoles that draw them.
 /// Safe to call from any thread; subscribers are called on the thread that logs.</summary>
 public static class Log
 {
@@ -25,6 +25,8 @@ public static class Log
 
     public static void Write(LogLevel level, string text)
     {
+        // Lines carry outside text: no control or direction character reaches a console or a file as it is.
+        text = LogText.Line(text);
         if (ToConsole)
         {
             if (level == LogLevel.Info) Console.Out.WriteLine(text);

@@ -64,8 +64,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] _boneColumns = new Vector4[SceneShaders.MaxSkinBones * 3];
     private Raylib_cs.Material _material;
     private readonly RTexture _white, _dot;
-    private readonly Dictionary<GMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<GTexture, (RTexture Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    // Kept while drawn: a finished match's meshes and textures are unloaded a few seconds after their last draw.
+    private readonly DrawnResources<GMesh, GpuMesh> _meshes = new(static gpu => { foreach (var piece in gpu.Pieces) Raylib.UnloadMesh(piece); });
+    private readonly DrawnResources<GTexture, (RTexture Texture, int Version)> _textures = new(static t => Raylib.UnloadTexture(t.Texture));
     private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<RenderTexture> _releasedTargets = new();
     private Camera[] _cameras = new Camera[8];
@@ -116,7 +117,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
         if (screen != null) DrawDebugLines(graphics.DebugLines, screen);
         FreeReleasedTargets();
+        _meshes.EndDraw();
+        _textures.EndDraw();
     }
+
+    /// <summary>Meshes and textures held on the GPU now.</summary>
+    public (int Meshes, int Textures) Held => (_meshes.Count, _textures.Count);
 
     /// <summary>The overlay lines, projected through the screen's camera and drawn over the scene; a segment that
     /// passes behind the camera is cut at its near plane.</summary>
@@ -456,12 +462,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private GpuMesh Upload(GMesh mesh)
     {
-        if (_meshes.TryGetValue(mesh, out var gpu) && gpu.Version == mesh.Version) return gpu;
+        if (_meshes.TryGet(mesh, out var gpu) && gpu.Version == mesh.Version) return gpu;
         if (gpu != null) foreach (var piece in gpu.Pieces) Raylib.UnloadMesh(piece);
         gpu ??= new GpuMesh();
         gpu.Version = mesh.Version;
         BuildPieces(mesh, gpu);
-        _meshes[mesh] = gpu;
+        _meshes.Set(mesh, gpu);
         return gpu;
     }
 
@@ -571,7 +577,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private RTexture Texture(GTexture texture)
     {
-        if (_textures.TryGetValue(texture, out var t) && t.Version == texture.Version) return t.Texture;
+        if (_textures.TryGet(texture, out var t) && t.Version == texture.Version) return t.Texture;
         if (t.Texture.Id != 0) Raylib.UnloadTexture(t.Texture);
         RTexture gpu;
         if (texture.Png != null)
@@ -603,7 +609,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         else Raylib.SetTextureFilter(gpu, TextureFilter.Point);
         Raylib.SetTextureWrap(gpu, texture.Wrap == Graphics.TextureWrap.Clamp ? Raylib_cs.TextureWrap.Clamp : Raylib_cs.TextureWrap.Repeat);
-        _textures[texture] = (gpu, texture.Version);
+        _textures.Set(texture, (gpu, texture.Version));
         return gpu;
     }
 
@@ -692,9 +698,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _disposed = true;
         CameraPictures.Available = false;
         foreach (CameraPictures.Request request in CameraPictures.TakePending()) request.Done(null);
-        foreach (var gpu in _meshes.Values)
-            foreach (var piece in gpu.Pieces) Raylib.UnloadMesh(piece);
-        foreach (var (t, _) in _textures.Values) Raylib.UnloadTexture(t);
+        _meshes.Clear();
+        _textures.Clear();
         foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
         Raylib.UnloadTexture(_white);
         Raylib.UnloadTexture(_dot);

@@ -105,6 +105,7 @@ public sealed class Node
         if (Parent != null) Parent._children.Remove(this);
         else World.RemoveRoot(this);
         Parent = parent;
+        Transform.MarkDirty();
         if (parent != null)
         {
             parent._children.Add(this);
@@ -139,6 +140,7 @@ public sealed class Node
         if (Parent != null) Parent._children.Remove(this);
         else World.RemoveRoot(this);
         Parent = null;
+        Transform.MarkDirty();
     }
 
     internal void RemoveComponentEntry(Component c) => _components.Remove(c);

@@ -9,43 +9,84 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    // The world matrix and rotation, kept until this node, an ancestor or the parent changes. A dirty node's
+    // descendants are all dirty too (marking goes down the tree; cleaning needs the parent clean first).
+    private Matrix4x4 _localToWorld;
+    private Quaternion _worldRotation;
+    private bool _dirty = true;
 
     internal Transform(Node node) => Node = node;
 
     public Node Node { get; }
     public Transform? Parent => Node.Parent?.Transform;
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); MarkDirty(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; MarkDirty(); } }
+
+    /// <summary>The cached world values of this node and every descendant are out of date.</summary>
+    internal void MarkDirty()
+    {
+        if (_dirty) return;
+        _dirty = true;
+        Node node = Node;
+        for (int i = 0; i < node.ChildCount; i++) node.GetChild(i).Transform.MarkDirty();
+    }
+
+    private void Refresh()
+    {
+        Transform? parent = Parent;
+        if (parent == null)
+        {
+            _localToWorld = LocalMatrix;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _localToWorld = LocalMatrix * parent.LocalToWorld;
+            _worldRotation = Quaternion.Normalize(parent.Rotation * _localRotation);
+        }
+        _dirty = false;
+    }
 
     /// <summary>Local rotation as yaw (Y), pitch (X) and roll (Z) in degrees, applied roll, then pitch, then yaw.</summary>
     public Vector3 LocalEulerAngles
     {
         get => ToEuler(_localRotation);
-        set => _localRotation = FromEuler(value);
+        set => LocalRotation = FromEuler(value);
     }
 
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (_dirty) Refresh();
+            return _localToWorld;
+        }
+    }
 
     public Vector3 Position
     {
         get => Parent == null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorld);
         set
         {
-            if (Parent == null) { _localPosition = value; return; }
+            if (Parent == null) { LocalPosition = value; return; }
             Matrix4x4.Invert(Parent.LocalToWorld, out var inverse);
-            _localPosition = Vector3.Transform(value, inverse);
+            LocalPosition = Vector3.Transform(value, inverse);
         }
     }
 
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
-        set => _localRotation = Parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+        get
+        {
+            if (_dirty) Refresh();
+            return _worldRotation;
+        }
+        set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     public Vector3 EulerAngles

@@ -4,7 +4,8 @@ namespace Halfcourt.LocalServers.Game;
 
 /// <summary>What the game server answers the main lobby: the account's starting stock and face, the rolling notices,
 /// the unread chat count, the closed modules, the ladder's season and grade, and the chat of a room (its last messages, a message sent to every member). Guarded by the
-/// game server's lock; the server sends what it returns after letting go of it.</summary>
+/// game server's lock; the server sends what it returns after letting go of it. A room's channel is its squad's id, and only
+/// the squad's members read, post or hear it: the server passes the asking account's squad in.</summary>
 public sealed class GameLobby
 {
     public const int RoomHistory = 30;
@@ -16,7 +17,6 @@ public sealed class GameLobby
 
     private readonly Func<long> _now;
     private readonly Dictionary<long, List<BubbleInfo>> _rooms = new();
-    private readonly Dictionary<long, HashSet<GameSession>> _members = new();
 
     public GameLobby(Func<long> now) => _now = now;
 
@@ -53,11 +53,6 @@ public sealed class GameLobby
                 return new AllUnReadCountACK { Code = ErrCode.Common_OK, Count = 0 };
             case ModuleClosedREQ:
                 return new ModuleClosedACK { ClosedList = [.. ClosedModules] };
-            case ChatRoomBubbleListREQ list:
-                Join(session, list.ChannelID);
-                return new ChatRoomBubbleListACK { Code = ErrCode.Common_OK, BubbleList = [.. History(list.ChannelID)] };
-            case ChatRoomSendREQ send:
-                return Send(session, send, pushes);
             case LadderInfoREQ or LadderStatInfoREQ or LadderPastStatInfoREQ or LadderGetQuestRewardREQ:
                 var follow = new List<ProtocolObject>();
                 // Season dates are the table's local times.
@@ -79,20 +74,34 @@ public sealed class GameLobby
         return new MarqueeGetAllACK { Code = ErrCode.Common_OK, CloseMarquee = false, MarqueeList = list };
     }
 
-    private void Join(GameSession session, long room)
+    /// <summary>Whether a message is a room's chat (answered by <see cref="Chat"/>, with the asker's squad).</summary>
+    public static bool IsChat(ProtocolObject msg) => msg is ChatRoomBubbleListREQ or ChatRoomSendREQ;
+
+    /// <summary>A room's chat for the account in squad <paramref name="squadId"/> (none: in no squad) with
+    /// <paramref name="members"/>: a channel other than the asker's own squad is refused, as a squad id is easy to guess.</summary>
+    public ProtocolObject? Chat(GameSession session, ProtocolObject msg, long? squadId, IReadOnlyList<Account> members,
+        List<(Account To, ProtocolObject Push)> pushes)
     {
-        if (!_members.TryGetValue(room, out HashSet<GameSession>? members)) _members[room] = members = new HashSet<GameSession>();
-        members.Add(session);
+        switch (msg)
+        {
+            case ChatRoomBubbleListREQ list:
+                if (list.ChannelID != squadId) return new ChatRoomBubbleListACK { Code = ErrCode.Chat_IDNotLegal, BubbleList = [] };
+                return new ChatRoomBubbleListACK { Code = ErrCode.Common_OK, BubbleList = [.. History(list.ChannelID)] };
+            case ChatRoomSendREQ send:
+                if (send.ChannelID != squadId) return new ChatRoomSendACK { Code = ErrCode.Chat_IDNotLegal, ChannelID = send.ChannelID };
+                return Send(session, send, members, pushes);
+            default:
+                return null;
+        }
     }
 
     private List<BubbleInfo> History(long room) => _rooms.TryGetValue(room, out List<BubbleInfo>? list) ? list : _rooms[room] = new List<BubbleInfo>();
 
     /// <summary>A room message: refused when too long (a text) or empty; kept (the last 30) and pushed to every member.</summary>
-    private ChatRoomSendACK Send(GameSession session, ChatRoomSendREQ send, List<(GameSession, ProtocolObject)> pushes)
+    private ChatRoomSendACK Send(GameSession session, ChatRoomSendREQ send, IReadOnlyList<Account> members, List<(Account, ProtocolObject)> pushes)
     {
         if (send.Content.Length == 0 || (!send.IsSpeech && send.Content.Length > MaxRoomText))
             return new ChatRoomSendACK { Code = ErrCode.Common_InvalidArgument, ChannelID = send.ChannelID };
-        Join(session, send.ChannelID);
         Account a = session.Account;
         var bubble = new BubbleInfo
         {
@@ -102,7 +111,7 @@ public sealed class GameLobby
         List<BubbleInfo> history = History(send.ChannelID);
         history.Add(bubble);
         if (history.Count > RoomHistory) history.RemoveAt(0);
-        foreach (GameSession member in _members[send.ChannelID])
+        foreach (Account member in members)
             pushes.Add((member, new ChatRoomNotifyACK { ID = send.ChannelID, Content = bubble }));
         return new ChatRoomSendACK { Code = ErrCode.Common_OK, ChannelID = send.ChannelID };
     }

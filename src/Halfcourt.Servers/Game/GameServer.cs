@@ -154,6 +154,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         GameSession? squadding = null;
         GameSession? regaming = null;
         bool playedIt = false;
+        GameSession? chatting = null;
         var lobbyPushes = new List<(GameSession To, ProtocolObject Push)>();
         var tacticSends = new List<ProtocolObject>();
         // What the request changes is stored in one transaction as the lock is let go, before any reply goes out.
@@ -230,9 +231,14 @@ public sealed class GameServer : IWireHandler, IDisposable
                     reply = null;
                     squadding = session;
                     break;
+                case var chat when session is { Entered: true } && GameLobby.IsChat(chat):
+                    // The room is the asker's squad, read after this lock (the squads take it through the sessions online).
+                    reply = null;
+                    chatting = session;
+                    break;
                 default:
                     reply = session is { Entered: true } ? Lobby.Answer(session, msg, lobbyPushes) : null;
-                    if (reply == null) _log.Log($"{connection.Name} ignored {msg.GetType().Name}");
+                    if (reply == null) connection.LogLimited("ignored", $"{connection.Name} ignored {msg.GetType().Name}");
                     break;
             }
         }
@@ -247,6 +253,12 @@ public sealed class GameServer : IWireHandler, IDisposable
             if (!playedIt) _log.Log($"{connection.Name} asked to play again after a match it did not finish");
         }
         if (matching != null) MatchMessage?.Invoke(matching, msg);
+        if (chatting != null)
+        {
+            var squad = Squads.SquadOf(chatting.Account);
+            Account[] members = squad is { } s ? [.. s.Members.OfType<Account>()] : [];
+            lock (_guard) reply = Lobby.Chat(chatting, msg, squad?.ID, members, squadPushes);
+        }
         msg.Release();
         // Sent after the lock: a peer that does not read must not hold up every other client's message.
         loggedInElsewhere?.Send(ProtocolObject.New<OfflineByDuplicateLoginACK>());
@@ -497,9 +509,7 @@ public sealed class GameServer : IWireHandler, IDisposable
     /// <summary>Whether the team was credited a reward for the match (its result token is the match's id).</summary>
     private bool Played(Account account, long gameId)
     {
-        bool played = false;
-        _accounts.Change(account, a => played = a.CreditedMatches.Any(c => c.GameID == gameId));
-        return played;
+        return _accounts.Read(account, a => a.CreditedMatches.Any(c => c.GameID == gameId));
     }
 
     public MatchCredit CreditMatch(long teamId, long gameId, int seat, IReadOnlyList<Reward> rewards)
@@ -591,7 +601,7 @@ public sealed class GameServer : IWireHandler, IDisposable
     private void LoginElsewhereLater(string userName, GameSession session) =>
         _ = Task.Delay(_settings.DuplicateAfter, _settings.Time).ContinueWith(_ =>
         {
-            if (SessionOf(userName) == session && Push(userName, ProtocolObject.New<OfflineByDuplicateLoginACK>())) _log.Log($"{userName} logged in elsewhere (scenario)");
+            if (SessionOf(userName) == session && Push(userName, ProtocolObject.New<OfflineByDuplicateLoginACK>())) _log.Log($"{LogText.Escape(userName)} logged in elsewhere (scenario)");
         }, TaskScheduler.Default);
 
     /// <summary>Kicks the account's connection (<c>KickerACK</c>).</summary>

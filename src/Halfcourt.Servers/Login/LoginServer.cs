@@ -43,7 +43,7 @@ public sealed class LoginServer : IWireHandler, IDisposable
             ServerListNumREQ page => Page(page),
             _ => null,
         };
-        if (reply == null) _log.LogWarning($"{connection.Name} ignored {msg.GetType().Name}");
+        if (reply == null) connection.LogLimited("ignored", $"{connection.Name} ignored {msg.GetType().Name}", warning: true);
         msg.Release();
         if (reply != null) connection.Send(reply);
     }

@@ -96,7 +96,7 @@ public sealed class MatchRelay : IDisposable
             }
             catch (Exception e)
             {
-                _log.LogError($"MatchRelay handler failed: {e.GetType().Name}: {e.Message}");
+                _log.LogError($"MatchRelay handler failed: {e.GetType().Name}: {LogText.Escape(e.Message)}");
             }
         }
     }

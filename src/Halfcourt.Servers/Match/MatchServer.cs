@@ -218,7 +218,7 @@ public sealed class MatchServer : IWireHandler, IDisposable
                     TrySendResult(e.match, replies, credits);
                     break;
                 default:
-                    _log.Log($"{connection.Name} ignored {msg.GetType().Name}");
+                    connection.LogLimited("ignored", $"{connection.Name} ignored {msg.GetType().Name}");
                     break;
             }
         }

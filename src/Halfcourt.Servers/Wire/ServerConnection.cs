@@ -46,6 +46,12 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
     private readonly LogFlood _serFlood;
     private readonly LogFlood _idFlood;
     private readonly LogFlood _bodyFlood;
+    private readonly LogFlood _phaseFlood;
+    // Other lines by kind (the handlers' "ignored" lines): one per interval each, the rest counted.
+    private readonly Dictionary<string, LogFlood> _kindFloods = new(StringComparer.Ordinal);
+    // Input frames this connection may still take at once; refilled on real time, so a hand-moved test clock never stalls it.
+    private double _inputTokens;
+    private long _inputFilledAt = System.Diagnostics.Stopwatch.GetTimestamp();
 
     private ushort _recvSer;
     private uint _decodeKey;
@@ -68,6 +74,22 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
         _serFlood = new LogFlood(_time);
         _idFlood = new LogFlood(_time);
         _bodyFlood = new LogFlood(_time);
+        _phaseFlood = new LogFlood(_time);
+        _inputTokens = _limits.InputBurst;
+    }
+
+    /// <summary>A log line of <paramref name="kind"/> for this connection: one per interval, the rest counted and named
+    /// in the next, so one client cannot fill the log.</summary>
+    public void LogLimited(string kind, string text, bool warning = false)
+    {
+        int held;
+        lock (_kindFloods)
+        {
+            if (!_kindFloods.TryGetValue(kind, out LogFlood? flood)) _kindFloods[kind] = flood = new LogFlood(_time);
+            if (!flood.Allow(out held)) return;
+        }
+        if (warning) _log.LogWarning(text + LogFlood.HeldText(held));
+        else _log.Log(text + LogFlood.HeldText(held));
     }
 
     public bool IsClosed => Volatile.Read(ref _closed) != 0;
@@ -90,6 +112,10 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
 
     /// <summary>Frames dropped for a wrong sequence number, an unknown identifier or an unreadable body.</summary>
     public long DroppedFrames => Interlocked.Read(ref _dropped);
+
+    /// <summary>Frames read from the client, the handshake's included.</summary>
+    public long ReceivedFrames => Interlocked.Read(ref _received);
+    private long _received;
     private long _dropped;
 
     /// <summary>Free for the owner's per-connection state.</summary>
@@ -138,6 +164,7 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
                     break;
                 }
                 Volatile.Write(ref _lastReceivedAt, _time.GetTimestamp());
+                _framesThisRead = 0;
                 _assembler.Feed(_receiveBuffer.AsSpan(0, n), this);
                 if (_assembler.Broken)
                 {
@@ -149,6 +176,10 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
                     reason = "closed";
                     break;
                 }
+                // Past its rate, a client waits before its next read (its own socket backs up): one flooding
+                // client cannot take the server's time from the others.
+                TimeSpan wait = TakeInput(_framesThisRead);
+                if (wait > TimeSpan.Zero) await Task.Delay(wait).ConfigureAwait(false);
             }
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException or OperationCanceledException)
@@ -158,7 +189,7 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
         catch (Exception e)
         {
             // A fault in a handler ends this connection, not the server.
-            _log.LogError($"{Name} handler failed: {e.GetType().Name}: {e.Message}");
+            _log.LogError($"{Name} handler failed: {e.GetType().Name}: {LogText.Escape(e.Message)}");
             reason = "handler failed";
         }
         Close(reason);
@@ -166,8 +197,28 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
 
     void FrameAssembler.ISink.OnBadLength(int length) => _log.LogError($"{Name} bad frame length {length}");
 
+    private int _framesThisRead;
+
+    private TimeSpan TakeInput(int frames)
+    {
+        if (frames == 0 || _limits.InputFramesPerSecond <= 0) return TimeSpan.Zero;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        double elapsed = System.Diagnostics.Stopwatch.GetElapsedTime(_inputFilledAt, now).TotalSeconds;
+        _inputFilledAt = now;
+        _inputTokens = Math.Min(_limits.InputBurst, _inputTokens + elapsed * _limits.InputFramesPerSecond) - frames;
+        return _inputTokens >= 0 ? TimeSpan.Zero : TimeSpan.FromSeconds(-_inputTokens / _limits.InputFramesPerSecond);
+    }
+
     void FrameAssembler.ISink.OnFrame(byte[] frame, int frameLength)
     {
+        _framesThisRead++;
+        Interlocked.Increment(ref _received);
+        // Frames left in the buffer of a closed connection are dropped without a word.
+        if (_phase == Phase.Closed)
+        {
+            Drop();
+            return;
+        }
         Span<byte> payload = frame.AsSpan(TcpFrame.LengthSize, frameLength - TcpFrame.LengthSize);
         if (_scrambled) Scramble.Decipher(ref _decodeKey, payload);
         if (!TcpFrame.TryReadPayloadHeader(payload, out ushort id, out ushort ser))
@@ -233,7 +284,8 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
                 _handler.OnMessage(this, msg);
                 return;
         }
-        _log.LogWarning($"{Name} message before the handshake dropped: {msg.GetType().Name}");
+        if (_phase != Phase.Closed && _phaseFlood.Allow(out int held))
+            _log.LogWarning($"{Name} message before the handshake dropped: {msg.GetType().Name}" + LogFlood.HeldText(held));
         msg.Release();
         Drop();
     }

@@ -132,7 +132,7 @@ public sealed class ServerUdpChannel : IDisposable
             catch (Exception e)
             {
                 // A fault in the handler loses that datagram, not the channel's thread (or the process).
-                _log.LogError($"ServerUdpChannel handler failed: {e.GetType().Name}: {e.Message}");
+                _log.LogError($"ServerUdpChannel handler failed: {e.GetType().Name}: {LogText.Escape(e.Message)}");
             }
         }
     }

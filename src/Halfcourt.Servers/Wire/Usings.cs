@@ -1,2 +1,3 @@
 global using Network;
 global using Proto;
+global using Halfcourt.Engine.Logging;

@@ -21,5 +21,11 @@ public sealed class WireLimits
     /// never by itself (a test that moves the clock by hand calls <see cref="WireListener.Sweep"/>).</summary>
     public TimeSpan SweepInterval { get; init; } = TimeSpan.FromSeconds(1);
 
+    /// <summary>Input frames one connection may send per second on average (0: no limit); past it, its reads wait.</summary>
+    public double InputFramesPerSecond { get; init; } = 400;
+
+    /// <summary>Input frames one connection may send at once before its rate holds.</summary>
+    public int InputBurst { get; init; } = 2000;
+
     public static readonly WireLimits Default = new();
 }

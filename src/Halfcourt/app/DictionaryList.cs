@@ -4,9 +4,16 @@ namespace App;
 /// value lists are kept in step with the hash dictionary; main thread only.</summary>
 public class DictionaryList<KeyT, ValueT> : IDisposable where KeyT : notnull
 {
-    private Dictionary<KeyT, ValueT>? _dic = new();
+    private readonly IEqualityComparer<KeyT> _comparer;
+    private Dictionary<KeyT, ValueT>? _dic;
     private List<KeyT>? _keyList = new();
     private List<ValueT>? _list = new();
+
+    public DictionaryList(IEqualityComparer<KeyT>? comparer = null)
+    {
+        _comparer = comparer ?? EqualityComparer<KeyT>.Default;
+        _dic = new Dictionary<KeyT, ValueT>(_comparer);
+    }
 
     public int Count => Dic.Count;
 
@@ -29,7 +36,7 @@ public class DictionaryList<KeyT, ValueT> : IDisposable where KeyT : notnull
         if (dic.ContainsKey(key))
         {
             dic[key] = value;
-            Values[Keys.IndexOf(key)] = value;
+            Values[PositionOf(key)] = value;
             return;
         }
         dic.Add(key, value);
@@ -53,14 +60,14 @@ public class DictionaryList<KeyT, ValueT> : IDisposable where KeyT : notnull
         Dictionary<KeyT, ValueT> dic = Dic;
         if (!dic.ContainsKey(key)) return;
         dic[key] = value;
-        Values[Keys.IndexOf(key)] = value;
+        Values[PositionOf(key)] = value;
     }
 
     public bool Remove(KeyT key)
     {
         Dictionary<KeyT, ValueT> dic = Dic;
         if (!dic.Remove(key)) return false;
-        int index = Keys.IndexOf(key);
+        int index = PositionOf(key);
         Keys.RemoveAt(index);
         Values.RemoveAt(index);
         return true;
@@ -95,7 +102,17 @@ public class DictionaryList<KeyT, ValueT> : IDisposable where KeyT : notnull
 
     public bool HasKey(KeyT key) => Dic.ContainsKey(key);
 
-    public int IndexOfKey(KeyT key) => Keys.IndexOf(key);
+    public int IndexOfKey(KeyT key) => Dic.ContainsKey(key) ? PositionOf(key) : -1;
+
+    // From the end: the entry most often looked for is the newest (a handle made and dropped at once), so a long
+    // run of those costs in step with its length.
+    private int PositionOf(KeyT key)
+    {
+        List<KeyT> keys = Keys;
+        for (int i = keys.Count - 1; i >= 0; i--)
+            if (_comparer.Equals(keys[i], key)) return i;
+        return -1;
+    }
 
     public int IndexOfValue(ValueT value) => Values.IndexOf(value);
 

@@ -22,6 +22,9 @@ public sealed class DownLoadCtrl : ControllerBase
     public const string UnzipPrefKey = "UnzipAssetVersion";
     /// <summary>The version of the shipped bundle list the last unpack copied.</summary>
     public const string UnzipListPrefKey = "UnzipAssetList";
+    /// <summary>Where the copies a download replaces wait until its list is stored.</summary>
+    public const string AsideFolderName = "download-aside";
+
     public const string StagingFolderName = "staging";
     public const string Background = "separate/loading";
 
@@ -146,7 +149,7 @@ public sealed class DownLoadCtrl : ControllerBase
             string baseUrl = attempt <= MainServerAttempts ? GlobalData.MainResouceUrl : GlobalData.SecondResouceUrl;
             string url = baseUrl + GlobalData.Platform + "version" + GlobalData.VersionString + ".json";
             byte[]? bytes = null;
-            yield return manager.StartWWW(url, request => bytes = request?.Bytes);
+            yield return manager.StartWWW(url, request => bytes = request?.Bytes, DownLodParameter.MaxFileSize);
             if (bytes != null)
             {
                 DownLodParameter? parameter = DownLodParameter.Parse(bytes, GlobalData.VersionString, out string error);
@@ -352,6 +355,16 @@ public sealed class DownLoadCtrl : ControllerBase
             yield break;
         }
 
+        if (MissingForStart(server) is { } missing)
+        {
+            // Stored, such a list would stop every later start until the server changes: the old one stays.
+            Outcome = UpdateOutcome.Failed;
+            Util.LogError($"update: the server's bundle list {serverVersion} lacks {missing}, which every start needs; not stored, bundle list {localVersion} stays");
+            Tip("UILoad_Update_Failed");
+            result(true);
+            yield break;
+        }
+
         List<AssetBundleData> changed = Changed(server, local);
         if (changed.Count == 0)
         {
@@ -406,6 +419,16 @@ public sealed class DownLoadCtrl : ControllerBase
         }
         // A bundle that failed on both servers still lets the road go on, on the bundles already here.
         result(true);
+    }
+
+    /// <summary>The first bundle a start loads (the table file, the guide script, the preloads) that the list lacks; null when it has them all.</summary>
+    public static string? MissingForStart(ResourceReader list)
+    {
+        foreach (string name in GlobalData.FilesArray)
+            if (!list.HasOrginName(name)) return name;
+        foreach (string name in list.PreAssetList)
+            if (!list.HasOrginName(name)) return name;
+        return null;
     }
 
     /// <summary>The server entries to fetch, in list order: new, with another MD5, or with a damaged cache copy.</summary>
@@ -473,26 +496,55 @@ public sealed class DownLoadCtrl : ControllerBase
     }
 
     /// <summary>Moves the staged bundles into the cache and stores the list last, so a list is never stored over
-    /// bundles it does not describe.</summary>
+    /// bundles it does not describe. The copies they replace are kept aside until the list is stored and put back
+    /// when anything fails, so the old list keeps the bundles it names.</summary>
     private static bool Commit(List<AssetBundleData> items, string staging, byte[] listBytes, out string error)
     {
         error = "";
+        string aside = GlobalData.PersistentDataPath + AsideFolderName + "/";
+        ResourceUtil.DeleteDirectory(aside);
+        var moved = new List<(string To, string? Kept)>(items.Count);
+        bool stored = false;
         try
         {
+            Directory.CreateDirectory(aside);
             foreach (AssetBundleData item in items)
             {
-                if (!BundleNames.TryResolve(staging, item.hashName, out string from, out error)) return false;
-                if (!BundleNames.TryResolve(GlobalData.PersistentDataPath, item.hashName, out string to, out error)) return false;
-                File.Move(from, to, overwrite: true);
+                if (!BundleNames.TryResolve(staging, item.hashName, out string from, out error)) break;
+                if (!BundleNames.TryResolve(GlobalData.PersistentDataPath, item.hashName, out string to, out error)) break;
+                if (!BundleNames.TryResolve(aside, item.hashName, out string kept, out error)) break;
+                bool had = File.Exists(to);
+                if (had) File.Move(to, kept);
+                moved.Add((to, had ? kept : null));
+                File.Move(from, to);
             }
+            stored = moved.Count == items.Count && StoreList(listBytes, out error);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = "the downloaded bundles could not be moved into the cache: " + e.Message;
-            return false;
         }
+        if (!stored) PutBack(moved);
+        ResourceUtil.DeleteDirectory(aside);
         ResourceUtil.DeleteDirectory(staging);
-        return StoreList(listBytes, out error);
+        return stored;
+    }
+
+    private static void PutBack(List<(string To, string? Kept)> moved)
+    {
+        for (int i = moved.Count - 1; i >= 0; i--)
+        {
+            var (to, kept) = moved[i];
+            try
+            {
+                File.Delete(to);
+                if (kept != null) File.Move(kept, to);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Util.LogError($"update: cannot put {to} back: {e.Message}");
+            }
+        }
     }
 
     private static bool StoreList(byte[] listBytes, out string error) =>

@@ -33,7 +33,7 @@ public sealed class ExtendResourcLoader : MobileResourcLoader
             yield break;
         }
         string source = fromPath + bundleName;
-        var request = resMgr.OpenRequest(source);
+        var request = resMgr.OpenRequest(source, Halfcourt.Engine.Files.WebRequest.DefaultMaxBytes);
         yield return request;
         try
         {

@@ -106,7 +106,7 @@ public class MobileResourcLoader : ResourcLoader
             yield break;
         }
         string url = cached ? GlobalData.PersistentDataPathForWWW(_assetBundleCachedFile) : _assetBundleSourceFile;
-        var request = resMgr.OpenRequest(url);
+        var request = resMgr.OpenRequest(url, WebRequest.DefaultMaxBytes);
         yield return request;
         try
         {

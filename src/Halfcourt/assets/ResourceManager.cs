@@ -25,9 +25,14 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
     private readonly Queue<ResourcLoader> _requestQueue = new();
     private readonly HashSet<ResourcLoader> _nonCompleteLoaderSet = new();
     private readonly HashSet<ResourcLoader> _thisTimeLoaderSet = new();
-    private readonly DictionaryList<string, AssetBundleInfo> _loadedAssetBundle = new();
-    private readonly Dictionary<string, ResourcLoader> _loaderCache = new(StringComparer.Ordinal);
-    private readonly List<string> _currentLoadLsit = new();
+    /// <summary>How bundle names are compared in the manager's sets and maps (tests count the comparisons: a list of
+    /// 65,000 bundles must cost in step with its length, not with its square).</summary>
+    internal static IEqualityComparer<string> NameComparer { get; set; } = StringComparer.Ordinal;
+
+    private readonly DictionaryList<string, AssetBundleInfo> _loadedAssetBundle = new(NameComparer);
+    private readonly Dictionary<string, ResourcLoader> _loaderCache = new(NameComparer);
+    // The bundles loading now: a set, as every request and completion looks a name up in it.
+    private readonly HashSet<string> _currentLoadLsit = new(NameComparer);
     private bool _isCurrentLoading;
     private ResourceReader? _depInfoReader;
     private int mRequestCount;
@@ -48,9 +53,9 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
     public int LoadedBundleCount => _loadedAssetBundle.Count;
 
     /// <summary>How a web request is made (a seam for tests, which decide when a transfer ends).</summary>
-    internal Func<string, WebRequest> OpenRequest { get; set; }
+    internal Func<string, long, WebRequest> OpenRequest { get; set; }
 
-    public ResourceManager() => OpenRequest = url => WebRequest.Get(World, url);
+    public ResourceManager() => OpenRequest = (url, maxBytes) => WebRequest.Get(World, url, maxBytes: maxBytes);
 
     /// <summary>The descrambling every stored bundle goes through after reading (an obfuscation, not a protection).</summary>
     public static void Descramble(byte[] bytes)
@@ -177,10 +182,11 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
         return reader.Initialize(text, label) ? reader : null;
     }
 
-    /// <summary>A web request over the next frames; <paramref name="finish"/> gets it, or null when it failed.</summary>
-    public IEnumerator StartWWW(string url, Action<WebRequest?> finish)
+    /// <summary>A web request over the next frames; <paramref name="finish"/> gets it, or null when it failed (a body
+    /// over <paramref name="maxBytes"/> too, refused while it is read).</summary>
+    public IEnumerator StartWWW(string url, Action<WebRequest?> finish, long maxBytes = WebRequest.DefaultMaxBytes)
     {
-        WebRequest request = OpenRequest(url);
+        WebRequest request = OpenRequest(url, maxBytes);
         yield return request;
         try
         {
@@ -430,8 +436,7 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
             loader.holdsRequest = false;
             _requestRemain++;
         }
-        for (int i = _currentLoadLsit.Count - 1; i >= 0; i--)
-            if (_currentLoadLsit[i] == loader.bundleName) _currentLoadLsit.RemoveAt(i);
+        _currentLoadLsit.Remove(loader.bundleName);
         if (_currentLoadLsit.Count > 0 || _nonCompleteLoaderSet.Count > 0)
         {
             CheckLoaderQueue();
@@ -467,7 +472,7 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
         started.AddRange(_nonCompleteLoaderSet);
         _nonCompleteLoaderSet.Clear();
         foreach (ResourcLoader loader in started)
-            if (!_currentLoadLsit.Contains(loader.bundleName)) _currentLoadLsit.Add(loader.bundleName);
+            _currentLoadLsit.Add(loader.bundleName);
         foreach (ResourcLoader loader in started) loader.Start();
         ListPool<ResourcLoader>.Release(started);
     }

@@ -29,6 +29,8 @@ public sealed class DebugTools : Component
         SDK.SDKManager.IsTest = 1;
         GameLogger.Install();
         OfflineMatch.DebugMatch = true;
+        Network.MessengerManager.MsgLogForTools = true;
+        if (Network.MessengerManager.Instance is { } messengers) messengers.ShowMsgLog = true;
         var node = new Node(NodeName, world);
         world.DontDestroyOnLoad(node);
         DebugTools tools = node.AddComponent<DebugTools>();

@@ -5,7 +5,9 @@ namespace FSync;
 
 /// <summary>
 /// The match server's frame service for a match without a server: it takes the local seat's inputs, numbers frames
-/// itself, one per 1/30 s of game time in which something happened, and hands them back as frame-data replies. It
+/// itself, one per 1/30 s of game time from the first input on, and hands them back as frame-data replies. Each
+/// frame carries the seat's newest input, as the match server's frames carry each seat's last one, so the match
+/// keeps its own pace however few frames a second are drawn (the input arrives once per drawn frame). It
 /// echoes round-trip probes and puts queued surrender votes and debug commands into the next frame.
 /// Main thread only.
 /// </summary>
@@ -24,6 +26,8 @@ public sealed class LocalUDPChannel : IChannel
     private readonly Queue<ProtocolObject> _userCmdQueue = new();
     private readonly List<ProtocolObject?> _gameCmdQueue = new();
     private ProtocolObject? _currFrameAction;
+    // The input the last frame carried; frames with no newer one carry a copy of it.
+    private ProtocolObject? _heldAction;
     private int _serverFrame;
     private float _accumulatedTime;
 
@@ -40,7 +44,14 @@ public sealed class LocalUDPChannel : IChannel
 
     public void Start() => ClearUserQueue();
 
-    public void Stop() => ClearUserQueue();
+    public void Stop()
+    {
+        ClearUserQueue();
+        _currFrameAction?.Release();
+        _currFrameAction = null;
+        _heldAction?.Release();
+        _heldAction = null;
+    }
 
     /// <summary>A frame request carries the local input, which replaces any input not yet in a frame; anything
     /// else comes back out of <see cref="Recv"/> unchanged.</summary>
@@ -96,12 +107,16 @@ public sealed class LocalUDPChannel : IChannel
         Array.Clear(reply.Buffer);
         reply.Buffer[0] = frame;
         reply.FrameCount = 1;
-        if (_currFrameAction != null)
+        ProtocolObject? action = _currFrameAction;
+        _currFrameAction = null;
+        if (action != null)
         {
-            frame.Add(_currFrameAction);
-            _currFrameAction = null;
-            _serverFrame++;
+            _heldAction?.Release();
+            _heldAction = Clone(action);
         }
+        else if (_heldAction != null) action = Clone(_heldAction);
+        if (action != null) frame.Add(action);
+        _serverFrame++;
         for (int i = 0; i < _gameCmdQueue.Count; i++)
         {
             ProtocolObject? cmd = _gameCmdQueue[i];
@@ -125,14 +140,8 @@ public sealed class LocalUDPChannel : IChannel
             }
         }
         _gameCmdQueue.Clear();
-        if (frame.IsValid()) _userCmdQueue.Enqueue(reply);
-        else
-        {
-            reply.Buffer[0] = null;
-            reply.FrameCount = 0;
-            frame.Release();
-            reply.Release();
-        }
+        // Every frame goes out, an empty one too: the frame manager waits for each number in turn.
+        _userCmdQueue.Enqueue(reply);
     }
 
     // A frame holds 16 commands; more queued in one frame interval than that are dropped rather than lost from the pool.

@@ -37,6 +37,15 @@ public sealed class MessengerManager : Component
         set => _showMsgLog = value;
     }
 
+    /// <summary>The environment switch that turns the client's message log on without the development tools.</summary>
+    public const string MsgLogVariable = "HALFCOURT_MSG_LOG";
+
+    /// <summary>Set by the development tools: their consoles show the message log.</summary>
+    public static bool MsgLogForTools { get; set; }
+
+    /// <summary>The tools are installed or <see cref="MsgLogVariable"/> is "1" or "on".</summary>
+    public static bool MsgLogAsked => MsgLogForTools || Environment.GetEnvironmentVariable(MsgLogVariable) is "1" or "on";
+
     /// <summary>Where the manager's lines go; the shared <see cref="NetLog.Sink"/> unless one is set.</summary>
     public INetLog Logger
     {

@@ -6,7 +6,7 @@ using System.Text;
 namespace Network;
 
 /// <summary>Turns an object, in practice a network message, into one line of text for the message log:
-/// public instance fields of the object's own class in declaration order, strings quoted and escaped,
+/// public instance fields of the object's own class in declaration order, strings quoted and escaped (control and direction characters too),
 /// sequences in brackets, nested objects in braces. Fields marked <see cref="NotPrintFieldAttribute"/>
 /// are left out. One printer serves one thread.</summary>
 public sealed class ObjectPrinter
@@ -50,17 +50,9 @@ public sealed class ObjectPrinter
 
     private void WriteString(string s)
     {
+        // Names and texts come from other players: escaped, so none can forge or reorder a log line.
         _builder.Append('"');
-        foreach (char c in s)
-        {
-            switch (c)
-            {
-                case '\n': _builder.Append("\\n"); break;
-                case '\r': _builder.Append("\\r"); break;
-                case '"': _builder.Append("\\\""); break;
-                default: _builder.Append(c); break;
-            }
-        }
+        Halfcourt.Engine.Logging.LogText.Append(_builder, s, quoted: true);
         _builder.Append('"');
     }
 

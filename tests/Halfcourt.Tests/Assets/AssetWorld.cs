@@ -93,7 +93,7 @@ public sealed class AssetWorld : IDisposable
         return Manager;
     }
 
-    private WebRequest Open(string url)
+    private WebRequest Open(string url, long maxBytes)
     {
         var transfer = new TaskCompletionSource<byte[]>(TaskCreationOptions.RunContinuationsAsynchronously);
         Requests.Add((url, transfer));

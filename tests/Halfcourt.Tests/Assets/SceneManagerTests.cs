@@ -89,11 +89,11 @@ public sealed class SceneManagerTests : IDisposable
         Assert.Equal((1, 1), (RefCount(LobbyA), RefCount(LobbyB)));
 
         (int, int)? atMatchRequest = null;
-        Func<string, Halfcourt.Engine.Files.WebRequest> open = _manager.OpenRequest;
-        _manager.OpenRequest = url =>
+        Func<string, long, Halfcourt.Engine.Files.WebRequest> open = _manager.OpenRequest;
+        _manager.OpenRequest = (url, max) =>
         {
             if (url.EndsWith(AssetWorld.FileOf(MatchC), StringComparison.Ordinal)) atMatchRequest ??= (RefCount(LobbyA), RefCount(LobbyB));
-            return open(url);
+            return open(url, max);
         };
         _progress.Clear();
         Change(ESceneType.BATTLE_PVE, 1, MatchC);

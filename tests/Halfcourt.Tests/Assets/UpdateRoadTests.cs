@@ -228,9 +228,9 @@ public sealed class UpdateRoadTests : IDisposable
         GlobalData.MainResouceUrl = "http://127.0.0.1:9/main/";
         GlobalData.SecondResouceUrl = "http://127.0.0.1:9/second/";
         var asked = new List<(string Url, double Time)>();
-        _w.Manager.OpenRequest = url =>
+        _w.Manager.OpenRequest = (url, max) =>
         {
-            if (!url.StartsWith("http", StringComparison.Ordinal)) return WebRequest.Get(_w.Host.World, url);
+            if (!url.StartsWith("http", StringComparison.Ordinal)) return WebRequest.Get(_w.Host.World, url, maxBytes: max);
             asked.Add((url, _w.Host.Clock.TimeAsDouble));
             return WebRequest.FromTransfer(_w.Host.World, url, Task.FromException<byte[]>(new HttpRequestException("refused")));
         };
@@ -310,15 +310,60 @@ public sealed class UpdateRoadTests : IDisposable
     }
 
     [Fact]
+    public void AServerListWithoutTheTableFile_IsNotStored_AndTheOldListStaysInForce()
+    {
+        _w.Serve(PatchBundleMode.Changed);
+        JsonBundleData lacking = System.Text.Json.JsonSerializer.Deserialize<JsonBundleData>(_w.Server!.Release.List.ToJson(), JsonBundleData.Options)!;
+        lacking.list.RemoveAll(r => r.orginName == GlobalData.ConfigName);
+        byte[] list = ListBundle(lacking.ToJson());
+        _w.Manager.OpenRequest = (url, max) => url.EndsWith(PatchRelease.ListFileName, StringComparison.Ordinal)
+            ? WebRequest.FromTransfer(_w.Host.World, url, Task.FromResult(list))
+            : WebRequest.Get(_w.Host.World, url, maxBytes: max);
+        _w.Start();
+
+        Assert.True(_w.StepUntil(() => _w.Finished), _w.Log_);
+        Assert.Equal(UpdateOutcome.Failed, _w.Update!.Outcome);
+        Assert.Contains(_w.Errors, e => e.Contains("lacks " + GlobalData.ConfigName, StringComparison.Ordinal));
+        Assert.False(File.Exists(CachedList));
+        Assert.Equal(0, BundleRequests);
+        Assert.Equal(ShippedListVersion(), _w.Manager.DepInfoReader!.json!.version);
+        Assert.Equal("login", _w.Host.World.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void WhenTheNewListCannotBeStored_TheBundlesItReplaced_ArePutBack()
+    {
+        _w.Serve(PatchBundleMode.Changed);
+        SkipUnpack();
+        AssetBundleData shipped = new ResourceReaderProbe(_w.Shipped).Record(PatchRelease.DefaultTarget);
+        Directory.CreateDirectory(_w.Cache);
+        File.Copy(Path.Combine(_w.Shipped, shipped.hashName), Path.Combine(_w.Cache, shipped.hashName));
+        // A folder where the list goes: storing it fails after the new bundle was moved in.
+        Directory.CreateDirectory(CachedList);
+        _w.Start();
+        Assert.True(_w.StepUntil(() => BoxShows("UpdateResourceDescrible")), _w.Log_);
+        Box.Confirm();
+        Assert.True(_w.StepUntil(() => _w.Finished), _w.Log_);
+
+        Assert.Equal(UpdateOutcome.Failed, _w.Update!.Outcome);
+        Assert.Equal(1, BundleRequests);
+        Assert.Equal(shipped.bundleMd5, Md5.OfFile(Path.Combine(_w.Cache, shipped.hashName)));
+        Assert.False(Directory.Exists(Path.Combine(_w.Cache, DownLoadCtrl.AsideFolderName)));
+        Assert.False(Directory.Exists(Path.Combine(_w.Cache, DownLoadCtrl.StagingFolderName)));
+        Assert.NotEqual(_w.Server!.Release.List.version, _w.Manager.DepInfoReader!.json!.version);
+        Assert.Contains(_w.Errors, e => e.Contains("the next start tries again", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void AServerListWithADotDotHashName_IsRefused_AndNothingLeavesTheCache()
     {
         _w.Serve();
         SkipUnpack();
         string hostile = _w.Server!.Release.List.ToJson().Replace(HashUtil.Get(PatchRelease.DefaultTarget), "../x", StringComparison.Ordinal);
         byte[] list = ListBundle(hostile);
-        _w.Manager.OpenRequest = url => url.EndsWith(PatchRelease.ListFileName, StringComparison.Ordinal)
+        _w.Manager.OpenRequest = (url, max) => url.EndsWith(PatchRelease.ListFileName, StringComparison.Ordinal)
             ? WebRequest.FromTransfer(_w.Host.World, url, Task.FromResult(list))
-            : WebRequest.Get(_w.Host.World, url);
+            : WebRequest.Get(_w.Host.World, url, maxBytes: max);
         _w.Start();
 
         Assert.True(_w.StepUntil(() => BoxShows("UILoad_Network_Available")), _w.Log_);

@@ -69,6 +69,7 @@ public sealed class DebugToolsOffTests
         Assert.True(host.World.Gui.Active);
         Assert.False(SDK.SDKManager.IsProduction);
         Assert.True(OfflineMatch.DebugMatch);
+        Assert.True(Network.MessengerManager.MsgLogAsked);
         host.Run(150, 0.02);
         Node node = tools.Node;
         void Tap(Halfcourt.Engine.Input.Key key)
@@ -108,6 +109,7 @@ public sealed class DebugToolsOffTests
 internal sealed class InstalledTools : IDisposable
 {
     private readonly int _isTest = SDK.SDKManager.IsTest;
+    private readonly bool _msgLog = Network.MessengerManager.MsgLogForTools;
     private readonly bool _debugMatch = OfflineMatch.DebugMatch;
     private readonly Action<string>? _overlay = StandardGame.DrawOverlay;
     private readonly Func<StandardGame, InitGameParameters, FSKit.ECS.ISystem?> _debugSystem = StandardGame.DebugSystemFor;
@@ -118,6 +120,7 @@ internal sealed class InstalledTools : IDisposable
     public void Dispose()
     {
         SDK.SDKManager.IsTest = _isTest;
+        Network.MessengerManager.MsgLogForTools = _msgLog;
         OfflineMatch.DebugMatch = _debugMatch;
         StandardGame.DrawOverlay = _overlay;
         StandardGame.DebugSystemFor = _debugSystem;

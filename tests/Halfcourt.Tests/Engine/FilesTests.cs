@@ -137,11 +137,48 @@ public sealed class FilesTests : IDisposable
         Assert.Equal(Path.Combine(AppContext.BaseDirectory, "streaming"), paths.StreamingAssetsPath);
     }
 
-    /// <summary>Answers GET /ok with "hello" and everything else with 404, on a loopback port.</summary>
+    // A hostile server's 40 MB body, with its length declared or not: refused while it arrives, so the server
+    // gets to send only a small part of it before the client hangs up.
+    [Theory]
+    [InlineData("/big-declared")]
+    [InlineData("/big-undeclared")]
+    public void ABodyOverItsBound_IsRefusedWhileItIsRead(string path)
+    {
+        using var server = new TinyHttpServer();
+        using var host = new HeadlessHost();
+        var request = WebRequest.Get(host.World, server.Url(path), maxBytes: 64 * 1024);
+        Finish(host, request);
+        Assert.False(request.Succeeded);
+        Assert.Contains("larger than 65536 bytes", request.Error);
+        Assert.Null(request.Bytes);
+        Assert.True(server.BigDone.Wait(TimeSpan.FromSeconds(30)), "the server kept sending");
+        Assert.InRange(server.BigSent, 0, TinyHttpServer.BigBytes / 4);
+
+        var ok = WebRequest.Get(host.World, server.Url("/ok"), maxBytes: 5);
+        Finish(host, ok);
+        Assert.Equal("hello", ok.Text);
+    }
+
+    [Fact]
+    public void AFileOverItsBound_IsRefused()
+    {
+        using var host = new HeadlessHost();
+        string path = Path.Combine(_dir, "notice.txt");
+        File.WriteAllBytes(path, new byte[70_000]);
+        var request = WebRequest.Get(host.World, new Uri(path).AbsoluteUri, maxBytes: 64 * 1024);
+        Finish(host, request);
+        Assert.Contains("larger than 65536 bytes", request.Error);
+    }
+
+    /// <summary>Answers GET /ok with "hello", the big paths with 40 MB (counting what it got to send), and
+    /// everything else with 404, on a loopback port.</summary>
     private sealed class TinyHttpServer : IDisposable
     {
         private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
         private readonly Task _loop;
+        public const long BigBytes = 40L << 20;
+        public long BigSent;
+        public readonly ManualResetEventSlim BigDone = new();
 
         public TinyHttpServer()
         {
@@ -162,6 +199,11 @@ public sealed class FilesTests : IDisposable
                     var reader = new StreamReader(stream, Encoding.ASCII);
                     string requestLine = await reader.ReadLineAsync() ?? "";
                     while (!string.IsNullOrEmpty(await reader.ReadLineAsync())) { }
+                    if (requestLine.StartsWith("GET /big-", StringComparison.Ordinal))
+                    {
+                        await SendBigAsync(stream, declared: requestLine.StartsWith("GET /big-declared ", StringComparison.Ordinal));
+                        continue;
+                    }
                     bool ok = requestLine.StartsWith("GET /ok ", StringComparison.Ordinal);
                     string body = ok ? "hello" : "not found";
                     string head = ok ? "HTTP/1.1 200 OK" : "HTTP/1.1 404 Not Found";
@@ -171,6 +213,23 @@ public sealed class FilesTests : IDisposable
             }
             // Stop() races the accept loop: a stopped listener throws one of these.
             catch (Exception e) when (e is SocketException or ObjectDisposedException or IOException or InvalidOperationException) { }
+        }
+
+        private async Task SendBigAsync(NetworkStream stream, bool declared)
+        {
+            string length = declared ? $"Content-Length: {BigBytes}\r\n" : "";
+            byte[] chunk = new byte[64 * 1024];
+            try
+            {
+                await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\n{length}Connection: close\r\n\r\n"));
+                for (long sent = 0; sent < BigBytes; sent += chunk.Length)
+                {
+                    await stream.WriteAsync(chunk);
+                    Interlocked.Add(ref BigSent, chunk.Length);
+                }
+            }
+            catch (IOException) { }
+            BigDone.Set();
         }
 
         public void Dispose()

@@ -30,4 +30,31 @@ public class LogTests
         Log.Info(tag);
         Assert.Equal(1, calls);
     }
+
+    // Hostile names: a NUL, an escape sequence, a forged line, direction overrides that flip what a reader sees, a lone surrogate.
+    [Theory]
+    [InlineData("a\0b", "a\\u0000b")]
+    [InlineData("\u001b[31mred", "\\u001B[31mred")]
+    [InlineData("x\ninfo: forged", "x\\ninfo: forged")]
+    [InlineData("evil\u202Egnp.exe", "evil\\u202Egnp.exe")]
+    [InlineData("\u2066iso\u2069\u200F", "\\u2066iso\\u2069\\u200F")]
+    [InlineData("球员😀", "球员😀")]
+    public void HostileText_IsEscaped_OrdinaryTextKept(string text, string escaped)
+    {
+        Assert.Equal(escaped, LogText.Escape(text));
+        string tag = Guid.NewGuid().ToString("N");
+        string? line = null;
+        using (Log.Subscribe((_, t) => { if (t.Contains(tag)) line = t; }))
+            Log.Info(tag + " " + text.Replace("\n", " "));
+        Assert.Equal(tag + " " + escaped.Replace("\\n", " "), line);
+    }
+
+    [Fact]
+    public void ALine_KeepsItsLineBreaks_ButNoOtherControl()
+    {
+        Assert.Equal("at A\n\tat B\\u0007", LogText.Line("at A\n\tat B\u0007"));
+        Assert.Same("plain", LogText.Line("plain"));
+        // A lone surrogate (not as theory data: the runner's serialisation would mend it).
+        Assert.Equal("lone\\uD800 pair😀", LogText.Escape("lone\uD800 pair😀"));
+    }
 }

@@ -59,4 +59,49 @@ public class TransformTests
         Near(new Vector3(0, 0, 1), child.Transform.InverseTransformPoint(child.Transform.Position) + new Vector3(0, 0, 1));
         Near(Vector3.UnitX, child.Transform.Forward);
     }
+
+    /// <summary>World values are kept between changes: every change above a node that was read (a move, a turn, a
+    /// scale, a new parent, a detach) shows in its next read, as a fresh computation from the locals would.</summary>
+    [Theory]
+    [InlineData("move root")]
+    [InlineData("turn middle")]
+    [InlineData("scale root")]
+    [InlineData("world move middle")]
+    [InlineData("reparent")]
+    [InlineData("detach")]
+    public void ACachedWorldValue_FollowsEveryChangeAbove(string change)
+    {
+        using var host = new HeadlessHost();
+        var root = new Node("root", host.World);
+        var middle = new Node("middle", host.World);
+        var leaf = new Node("leaf", host.World);
+        var other = new Node("other", host.World);
+        other.Transform.LocalPosition = new Vector3(0, 5, 0);
+        middle.SetParent(root);
+        leaf.SetParent(middle);
+        middle.Transform.LocalPosition = new Vector3(1, 0, 0);
+        leaf.Transform.LocalPosition = new Vector3(0, 0, 2);
+        _ = leaf.Transform.LocalToWorld;
+        _ = leaf.Transform.Rotation;
+        switch (change)
+        {
+            case "move root": root.Transform.LocalPosition = new Vector3(10, 0, 0); break;
+            case "turn middle": middle.Transform.LocalEulerAngles = new Vector3(0, 90, 0); break;
+            case "scale root": root.Transform.LocalScale = new Vector3(2, 2, 2); break;
+            case "world move middle": middle.Transform.Position = new Vector3(-3, 1, 0); break;
+            case "reparent": middle.SetParent(other, worldPositionStays: false); break;
+            case "detach": middle.SetParent(null, worldPositionStays: false); break;
+        }
+        // The locals read back through an uncached chain.
+        Matrix4x4 expected = Matrix4x4.Identity;
+        Quaternion rotation = Quaternion.Identity;
+        for (Transform? t = leaf.Transform; t != null; t = t.Parent)
+        {
+            expected *= t.LocalMatrix;
+            rotation = Quaternion.Normalize(t.LocalRotation * rotation);
+        }
+        Near(expected.Translation, leaf.Transform.Position);
+        Near(expected.Translation, leaf.Transform.LocalToWorld.Translation);
+        Assert.True(Quaternion.Dot(rotation, leaf.Transform.Rotation) > 0.9999f, $"rotation {leaf.Transform.Rotation} for {rotation}");
+    }
 }

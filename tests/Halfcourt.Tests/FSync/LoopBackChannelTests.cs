@@ -18,6 +18,7 @@ public sealed class LoopBackChannelTests : IDisposable
 
     public void Dispose()
     {
+        _channel.Stop();
         foreach (ProtocolObject msg in _received) msg.Release();
     }
 
@@ -82,20 +83,27 @@ public sealed class LoopBackChannelTests : IDisposable
         var action = Assert.IsType<PlayerActionACK>(frame.Msg[0]);
         Assert.Equal((3, 0x10), (action.Dir, action.Button));
         Assert.Equal(1, frame.MsgCount);
-        // Only the delivered copy is out of its pool.
+        // Only the delivered copy and the held one are out of their pool.
+        Assert.Equal(2, ActionsOut);
+        _channel.Stop();
         Assert.Equal(1, ActionsOut);
     }
 
+    /// <summary>Frames come at the match's pace whatever the caller's pace: a long tick (a slow drawn frame) gives a
+    /// frame per interval, each with the newest input, the ones with no newer input a copy of the last.</summary>
     [Fact]
-    public void ALongTick_GivesOneFrame_ThenNothingUntilTheNextInput()
+    public void ALongTick_GivesAFramePerInterval_EachWithTheNewestInput()
     {
         Input(5);
         _channel.Tick(0.034f);
         Input(6);
         _channel.Tick(0.1f);
         FrameBuffer[] got = Frames();
-        Assert.Equal([1, 2], got.Select(f => f.FrameID));
-        Assert.Equal(3, _channel.ServerFrame);
+        Assert.Equal([1, 2, 3, 4], got.Select(f => f.FrameID));
+        Assert.Equal([5, 6, 6, 6], got.Select(f => (int)((PlayerActionACK)f.Msg[0]!).Dir));
+        Assert.All(got, f => Assert.Equal(1, f.MsgCount));
+        Assert.Equal(5, _channel.ServerFrame);
+        Assert.Equal(3, got.Skip(1).Select(f => f.Msg[0]).Distinct().Count());
     }
 
     [Fact]
@@ -113,7 +121,7 @@ public sealed class LoopBackChannelTests : IDisposable
     }
 
     [Fact]
-    public void AGameCommandAlone_KeepsTheFrameNumber_SoTheNextInputsFrameHasTheSameOne()
+    public void AGameCommandBetweenInputs_RidesInTheNextNumberedFrame_WithTheHeldInput()
     {
         Input(9);
         _channel.Tick(0.034f);
@@ -122,7 +130,11 @@ public sealed class LoopBackChannelTests : IDisposable
         _channel.Tick(0.034f);
         Input(4);
         _channel.Tick(0.034f);
-        Assert.Equal([1, 2, 2], Frames().Select(f => f.FrameID));
+        FrameBuffer[] got = Frames();
+        Assert.Equal([1, 2, 3], got.Select(f => f.FrameID));
+        Assert.Equal(9, ((PlayerActionACK)got[1].Msg[0]!).Dir);
+        Assert.Same(vote, got[1].Msg[1]);
+        Assert.Equal(4, ((PlayerActionACK)got[2].Msg[0]!).Dir);
     }
 
     [Fact]

@@ -67,6 +67,22 @@ public sealed class OfflineMatchTests
         Assert.Equal(framesBefore, SafeObjectPoolProfile.GetProfile(typeof(FrameBuffer)).Diff);
     }
 
+    /// <summary>At 15 drawn frames a second (one input each) the match still runs 30 frames a second: three minutes of
+    /// stepped clock give three minutes of match frames, within 5 %.</summary>
+    [Fact]
+    public void OfflineMatch_AtFifteenDrawnFramesASecond_KeepsTheMatchsOwnPace()
+    {
+        using var rig = new MatchRig(FSyncFixture.Parameters(seed: 515));
+        rig.RunUntil(() => rig.Game.Status == GameStatus.Frame);
+        int first = rig.Context.frameId;
+        const int drawn = 15 * 180;
+        for (int i = 0; i < drawn && !rig.Match.Ended; i++) rig.Host.Step(1.0 / 15.0);
+        Assert.False(rig.Match.Ended);
+        double matchSeconds = (rig.Context.frameId - first) * (double)LocalUDPChannel.FrameInterval;
+        Assert.InRange(matchSeconds, 180 * 0.95, 180 * 1.05);
+        Assert.False(rig.Log.Any("frame error"));
+    }
+
     /// <summary>Seat 0 opens a vote on the loop-back channel as the panel's agree does; the two computer team-mates answer
     /// from the score (far behind: both agree; level: both refuse). A passed vote ends the match lost with the reward
     /// reply made; a failed one ends with one yes and the match plays on.</summary>

@@ -30,7 +30,9 @@ public sealed class GameLobbyTests
         rig.Game.Lobby.ClosedModules.Add(4);
         rig.GameRequest<ModuleClosedACK>(ProtocolObject.New<ModuleClosedREQ>(), ack => Assert.Equal([4], ack.ClosedList));
 
-        const long room = 77;
+        // A room's channel is its squad.
+        long room = 0;
+        rig.GameRequest<SquadCreateACK>(new SquadCreateREQ { Type = SquadType.Clash }, ack => room = ack.SquadID);
         for (int i = 0; i < 31; i++)
         {
             var send = ProtocolObject.New<ChatRoomSendREQ>();

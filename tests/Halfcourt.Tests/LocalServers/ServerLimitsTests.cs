@@ -206,6 +206,69 @@ public sealed class ServerLimitsTests
         client.Stop();
     }
 
+    // A client that floods messages the server does not take: one line per interval, however many it sends; and the
+    // frames after a close cost no line at all.
+    [Fact]
+    public void AFloodOfIgnoredMessages_LeavesOneLine_AndFramesAfterTheCloseNone()
+    {
+        var log = new CapturingNetLog();
+        var time = new ManualTime();
+        using var game = new GameServer(new AccountStore(), new GameServerSettings { Time = time, Limits = HandSwept }, log);
+        game.Start();
+        TCPSocket client = WireServerTests.ConnectReady(game.Listener, log, env: 0);
+        try
+        {
+            ServerConnection at = game.Connections.Single();
+            for (int i = 0; i < 3000; i++) client.Send(new MarqueeGetAllACK());
+            // Every frame read: the server answers nothing, so the count of messages handed over tells.
+            Poll.Until(() => at.ReceivedFrames >= 3002, "the flood read");
+            Assert.True(log.Lines.Count(l => l.Contains("ignored MarqueeGetAllACK", StringComparison.Ordinal)) <= 1, log.ToString());
+            time.Advance(TimeSpan.FromSeconds(10.1));
+            client.Send(new MarqueeGetAllACK());
+            Poll.Until(() => log.Lines.Count(l => l.Contains("ignored MarqueeGetAllACK", StringComparison.Ordinal)) == 2, "the next interval's line");
+            Assert.Contains(log.Lines, l => l.Contains("ignored MarqueeGetAllACK", StringComparison.Ordinal) && l.Contains("more not logged)", StringComparison.Ordinal));
+        }
+        finally
+        {
+            client.Stop();
+        }
+    }
+
+    // One client floods: past its rate its reads wait, so the server reads only a part of the flood while another
+    // client's ping is answered at once.
+    [Fact]
+    public void AFloodingClient_IsHeldToItsRate_WhileAnotherIsAnswered()
+    {
+        var log = new CapturingNetLog();
+        var handler = new EchoHandler { Echo = false };
+        handler.OnEach = (c, m) => { if (m is PingACK) c.Send(new PingACK { Time = 9 }); };
+        var limits = new WireLimits { SweepInterval = Timeout.InfiniteTimeSpan, InputFramesPerSecond = 1000, InputBurst = 100 };
+        using var server = new WireListener("game", handler, () => HandshakeKeys.None, log, limits);
+        server.Start();
+        TCPSocket flooder = WireServerTests.ConnectReady(server, log);
+        TCPSocket other = WireServerTests.ConnectReady(server, log);
+        try
+        {
+            Poll.Until(() => handler.Ready.Count == 2, "both ready");
+            ServerConnection flooding = handler.Ready.ToArray()[0]; // the first to finish its handshake
+            for (int i = 0; i < 20_000; i++) flooder.Send(new MarqueeGetAllACK());
+            Poll.Until(() => flooding.ReceivedFrames > 2000, "the flood under way");
+            other.Send(new PingACK { Time = 1 });
+            var answered = System.Diagnostics.Stopwatch.StartNew();
+            Poll.Until(() => other.Recv() is PingACK { Time: 9 }, "the other client's answer");
+            // A bound on behaviour, not on speed: unlimited, the flood's thousands of frames would come first.
+            Assert.True(answered.Elapsed < TimeSpan.FromSeconds(2), $"answered after {answered.Elapsed}");
+            // 20,000 frames at 1,000 a second: a second on, the server has still not read them all (unlimited it has).
+            Thread.Sleep(1000);
+            Assert.InRange(flooding.ReceivedFrames, 2000, 19_000);
+        }
+        finally
+        {
+            flooder.Stop();
+            other.Stop();
+        }
+    }
+
     // Plain frames numbered 999, where the receiver expects a low number.
     private static byte[] BadFrames(int count)
     {

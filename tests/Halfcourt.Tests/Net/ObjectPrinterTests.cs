@@ -59,7 +59,7 @@ public class ObjectPrinterTests
     {
         { null, "" },
         { new Named(), "{ Name:\"a\\\"b\" Count:3  } " },
-        { new Mixed(), "{ Missing: Empty:[] Ids:[1 , 2 ] Shade:Blue Rate:0.5 On:True Lines:\"x\\ny\\rz\\\"  } " },
+        { new Mixed(), "{ Missing: Empty:[] Ids:[1 , 2 ] Shade:Blue Rate:0.5 On:True Lines:\"x\\ny\\rz\\\\\"  } " },
         { new Outer(), "{ Record:{ Value:7  } Records:[{ Value:7  } , { Value:8  } ]  } " },
         { new Secret(), "{ User:\"u\" After:1  } " },
         { new DerivedFields(), "{ Own:6  } " },
@@ -70,6 +70,17 @@ public class ObjectPrinterTests
     public void Print_WritesFieldsInOrder_WithTheLogFormat(object? value, string expected)
     {
         Assert.Equal(expected, new ObjectPrinter().Print(value));
+    }
+
+    private sealed class HostileName
+    {
+        public string Name = "a\0b\u202E\\\" Forged:1";
+    }
+
+    [Fact]
+    public void Print_EscapesAHostileName_SoItForgesNoField()
+    {
+        Assert.Equal("{ Name:\"a\\u0000b\\u202E\\\\\\\" Forged:1\"  } ", new ObjectPrinter().Print(new HostileName()));
     }
 
     [Fact]

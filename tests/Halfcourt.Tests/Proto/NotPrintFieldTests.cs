@@ -17,7 +17,7 @@ public class NotPrintFieldTests
         "RTTConfirmACK.Token", "ReadyACK.ID", "ReadyACK.Token", "RecoverFrameREQ.Token", "RegameREQ.ResultToken",
         "ServerListMyREQ.Token", "ServerListNumREQ.Token", "ServerListRecommendREQ.Token",
         "SquadAnswerInviteREQ.InviterGameToken", "SquadInviteJoinNotify.InviterGameToken",
-        "VerifyACK.GameToken", "VerifyACK.LoginToken", "VerifyREQ.PlatformToken",
+        "VerifyACK.GameToken", "VerifyACK.LoginToken", "VerifyREQ.PlatformToken", "VerifyREQ.Sid",
     ];
 
     [Fact]
@@ -32,9 +32,9 @@ public class NotPrintFieldTests
         Assert.Equal(Hidden, marked);
     }
 
-    // Names that carry a secret by what they are called: tokens, seeds and keys (and anything called a
-    // password or secret). A field so named that is no secret is listed here with the reason.
-    private static readonly Regex SecretName = new("(Token|Seed|Key|Keys)$|Password|Secret", RegexOptions.Compiled);
+    // Names that carry a secret by what they are called: tokens, seeds, keys and session ids (and anything called a
+    // password, secret, credential, ticket or cookie). A field so named that is no secret is listed here with the reason.
+    private static readonly Regex SecretName = new("(Token|Seed|Key|Keys|Sid|SessionID)$|Passw|Pwd|Secret|Credential|Ticket|Cookie|Nonce", RegexOptions.Compiled);
 
     private static readonly Dictionary<string, string> NotSecret = new()
     {
@@ -69,13 +69,26 @@ public class NotPrintFieldTests
     [InlineData("GameToken")]
     [InlineData("Password")]
     [InlineData("ClientSecretValue")]
+    [InlineData("Sid")]
+    [InlineData("LoginPasswd")]
     public void SecretName_CatchesSeedsKeysAndTokens(string name) => Assert.Matches(SecretName, name);
 
     [Theory]
     [InlineData("TokenCoinCount")]
     [InlineData("Keyword")]
     [InlineData("Monkey2")]
+    [InlineData("Signature")]
     public void SecretName_LeavesOrdinaryNamesAlone(string name) => Assert.DoesNotMatch(SecretName, name);
+
+    [Fact]
+    public void Printer_ShowsNoDeviceSecretOfTheVerification()
+    {
+        var req = new VerifyREQ { Platform = "android@kavo", PlatformToken = "tok-4711", Sid = "device-0815" };
+        string line = new ObjectPrinter().Print(req);
+        Assert.Contains("android@kavo", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("device-0815", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("tok-4711", line, StringComparison.Ordinal);
+    }
 
     [Fact]
     public void Printer_ShowsNoSeedOfTheHandshakeReply()

@@ -18,7 +18,7 @@ public sealed class VerifyREQ : ProtocolObject
     public string SystemType = string.Empty;
     public string Edition = string.Empty;
     public string DeviceType = string.Empty;
-    public string Sid = string.Empty;
+    [NotPrintField] public string Sid = string.Empty;
 
     public override ushort MessageID => 44582;
 

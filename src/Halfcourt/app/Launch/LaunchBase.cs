@@ -128,10 +128,12 @@ public abstract class LaunchBase : Component
     public static void RegisterSDK() => SDK.SDKManager.Register();
 
     /// <summary>Adds the messenger manager to the launch object (the variants that talk to servers, and the offline
-    /// ones, whose match manager needs it).</summary>
+    /// ones, whose match manager needs it). Its message log is off unless asked for (the development tools turn it
+    /// on): a line costs a printed message on every send and receive.</summary>
     protected void AddMessengerManager()
     {
-        if (Network.MessengerManager.Instance == null) Node.AddComponent<Network.MessengerManager>();
+        if (Network.MessengerManager.Instance != null) return;
+        Node.AddComponent<Network.MessengerManager>().ShowMsgLog = Network.MessengerManager.MsgLogAsked;
     }
 
     /// <summary>A refusal the player must see: logged as an error and shown in the common box, whose button ends the

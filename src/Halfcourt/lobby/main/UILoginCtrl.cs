@@ -107,8 +107,10 @@ public sealed class UILoginCtrl : UIControllerBase, IMarqueeSource
 
     // ---- 1. verification ----
 
-    /// <summary>Verifies the SDK's sign-in with the login server; code 0 opens the join page.</summary>
-    public void StartConnect(string user, string platform, string version, string channel, Action? failed = null) =>
+    /// <summary>Verifies the SDK's sign-in with the login server; code 0 opens the join page. <paramref name="failed"/>
+    /// runs on a refusal or no answer, <paramref name="unanswered"/> before it when the server refused the connection or
+    /// did not answer within the request's time-out.</summary>
+    public void StartConnect(string user, string platform, string version, string channel, Action? failed = null, Action? unanswered = null) =>
         ConnectLoginServer(user, platform, version, channel, ack =>
         {
             // The sign-in text holds the login token: only the account's id is kept.
@@ -122,7 +124,12 @@ public sealed class UILoginCtrl : UIControllerBase, IMarqueeSource
             _verify = CopyVerify(ack);
             ServerInfoData = ack.Default;
             Screens.ShowPanel(PanelNames.UI_JOIN_GAME_VIEW, UIType.Normal, UIMode.HideOther, null);
-        }, failed);
+        }, () =>
+        {
+            Util.LogWarning("login: the login server " + GlobalData.LoginServerUrl + " refused the connection or did not answer");
+            unanswered?.Invoke();
+            failed?.Invoke();
+        });
 
     public void ConnectLoginServer(string user, string platform, string version, string channel, Action<VerifyACK> callback, Action? failed = null)
     {

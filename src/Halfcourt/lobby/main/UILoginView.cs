@@ -57,6 +57,16 @@ public sealed class UILoginView : LoginPanel
         if (_pressed && now - _lastPress < PressInterval) return;
         _pressed = true;
         _lastPress = now;
+        SignIn();
+    }
+
+    /// <summary>The box of a login server that refused the connection or did not answer in the request's time-out.</summary>
+    public const string UnansweredKey = "Network_NotAvailable";
+
+    /// <summary>The SDK sign-in and the verification; a login server that refuses or stays silent shows a box whose
+    /// retry signs in anew (the sign-in text is good for one verification only).</summary>
+    internal void SignIn()
+    {
         string version = GlobalData.VersionString;
         Util.Log(string.Format("StartSDKLogin   {0} ", (int)(Halfcourt.Engine.Scenes.World.Current?.Clock.RealTimeSinceStartup ?? 0)));
         Starts++;
@@ -68,7 +78,9 @@ public sealed class UILoginView : LoginPanel
                 Util.NoticeTips("SDK_LoginError");
                 return;
             }
-            Login?.StartConnect(text, UILoginCtrl.Platform, version, Channel.ChannelID());
+            Login?.StartConnect(text, UILoginCtrl.Platform, version, Channel.ChannelID(), unanswered: () =>
+                Util.NoticeBoxUIQueued(UnansweredKey, ENoticeBoxType.SimpleType, SignIn, null,
+                    new Parameter(UINoticeBoxView.ConfirmBtnName, "UI_Retry")));
         });
     }
 }

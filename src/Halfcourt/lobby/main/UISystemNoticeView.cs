@@ -16,6 +16,9 @@ public sealed class UISystemNoticeView : LoginPanel
     /// <summary>The notice beside the patch server's files.</summary>
     public const string NoticeFile = "{0}/notice.txt";
 
+    /// <summary>The largest notice taken; a larger body is refused while it is read.</summary>
+    public const long MaxNoticeBytes = 64 * 1024;
+
     public static readonly string[] ChildNames = [GroupName, ContentComName, ConfirmBtnName, TextBgName];
 
     /// <summary>The notice's fetch: the address, then the text or null on failure (a web request by default).</summary>
@@ -68,7 +71,7 @@ public sealed class UISystemNoticeView : LoginPanel
             done(null);
             return;
         }
-        WebRequest request = WebRequest.Get(world, url);
+        WebRequest request = WebRequest.Get(world, url, maxBytes: MaxNoticeBytes);
         request.Completed += r =>
         {
             done(r.Succeeded ? r.Text : null);

@@ -176,6 +176,14 @@ public sealed class CompositionRootTests : IDisposable
         catch (IOException) { }
     }
 
+    /// <summary>The message log prints every message sent and received: a normal start leaves it off.</summary>
+    [Fact]
+    public void AfterANormalStart_TheMessageLogIsOffUnlessAsked()
+    {
+        Network.MessengerManager manager = Assert.IsType<Network.MessengerManager>(Network.MessengerManager.Instance);
+        Assert.Equal(Network.MessengerManager.MsgLogAsked, manager.ShowMsgLog);
+    }
+
     [Fact]
     public void AfterTheStart_EveryHookIsFilled_ExceptTheNamedOnes()
     {

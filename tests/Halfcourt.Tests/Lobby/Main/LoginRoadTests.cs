@@ -1,5 +1,6 @@
 using System.Globalization;
 using App;
+using Halfcourt.Engine.UI;
 using Halfcourt.Tests.Net.Messengers;
 using Lobby.Main;
 using Network;
@@ -361,6 +362,55 @@ public sealed class LoginRoadTests
         Click(world, page.GCom!.GetChild(UICreateRoleView.ProficiencyPrefix + 2)!);
         world.Pump(() => world.Sent("EnterGameREQ") == 2, "the enter after the choice");
         Assert.Equal((int)CharProficiency.Practised, world.Rig.Accounts.ByUser("玩家一")!.Proficiency);
+    }
+
+    // A login server that refuses the connection, or takes it and never answers: within the request's time-out
+    // (10 s to connect and handshake) the box with a retry shows, and the retry signs in anew.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARefusingOrSilentLoginServer_ShowsTheBoxWithARetry_WithinTheTimeOut(bool silent)
+    {
+        using var world = new LoginWorld();
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var held = new List<System.Net.Sockets.Socket>();
+        try
+        {
+            int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+            if (!silent) listener.Stop();
+            GlobalData.LoginServerUrl = "127.0.0.1:" + port;
+            int signIns = 0;
+            UILoginView.StartSDKLogin = done => { signIns++; done(0, "玩家一"); };
+            UIManager.Instance.ShowPanel(PanelNames.UI_LOGIN_VIEW, UIType.Normal, UIMode.HideOther, null);
+            world.Step();
+            world.View<UILoginView>(PanelNames.UI_LOGIN_VIEW).SignIn();
+
+            double waited = 0;
+            while (!world.Active(PanelNames.UI_NOTICEBOX_VIEW) && waited < 10.5)
+            {
+                if (silent && listener.Pending()) held.Add(listener.AcceptSocket());
+                world.Step(0.1);
+                waited += 0.1;
+                Thread.Sleep(silent ? 0 : 2);
+            }
+            Assert.True(world.Active(PanelNames.UI_NOTICEBOX_VIEW), "no box within the time-out");
+            Assert.Equal("网络连接失败，请稍后再试", world.Text(PanelNames.UI_NOTICEBOX_VIEW, UINoticeBoxView.DescribeLbl));
+            Assert.False(world.Active(PanelNames.UI_JOIN_GAME_VIEW));
+
+            // The server is back: the retry signs in again and reaches the join page.
+            GlobalData.LoginServerUrl = world.Rig.Login.Address;
+            var box = (GComponent)UIManager.Instance.GetPanelNode(PanelNames.UI_NOTICEBOX_VIEW)!.gGameobject!;
+            Assert.Equal("重试", ((GButton)box.GetChild(UINoticeBoxView.Confirm1)!).title);
+            box.GetChild(UINoticeBoxView.Confirm1)!.onClick.Call();
+            world.Pump(() => world.Active(PanelNames.UI_JOIN_GAME_VIEW), "the join page after the retry");
+            Assert.Equal(2, signIns);
+        }
+        finally
+        {
+            foreach (var s in held) s.Dispose();
+            listener.Stop();
+        }
     }
 
     [Fact]

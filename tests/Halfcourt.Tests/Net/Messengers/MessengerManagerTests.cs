@@ -51,6 +51,28 @@ public sealed class MessengerManagerTests
     }
 
     [Theory]
+    [InlineData(null, false)]
+    [InlineData("0", false)]
+    [InlineData("1", true)]
+    [InlineData("on", true)]
+    public void TheMessageLogSwitch_IsOnlyOnWhenAsked(string? value, bool asked)
+    {
+        string? saved = Environment.GetEnvironmentVariable(MessengerManager.MsgLogVariable);
+        bool tools = MessengerManager.MsgLogForTools;
+        try
+        {
+            MessengerManager.MsgLogForTools = false;
+            Environment.SetEnvironmentVariable(MessengerManager.MsgLogVariable, value);
+            Assert.Equal(asked, MessengerManager.MsgLogAsked);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(MessengerManager.MsgLogVariable, saved);
+            MessengerManager.MsgLogForTools = tools;
+        }
+    }
+
+    [Theory]
     [InlineData(typeof(PingACK), true)]
     [InlineData(typeof(RecoverFrameREQ), true)]
     [InlineData(typeof(RecoverFrameACK), true)]
