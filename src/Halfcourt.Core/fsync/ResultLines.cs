@@ -85,8 +85,9 @@ public static class ResultLines
             Turnover = s.Turnover,
             ShotAtt = att,
             ShotHit = hit,
-            TwoShotAtt = s.TwoShotAtt,
-            TwoShotHit = s.TwoShotHit,
+            // The jump-shot row takes the near shots too (they have no row of their own), so the rows add up to the total.
+            TwoShotAtt = Math.Max(s.TwoShotAtt, s.TwoAtt - s.DunkAtt - s.LayupAtt),
+            TwoShotHit = Math.Max(s.TwoShotHit, s.TwoHit - s.DunkHit - s.LayupHit),
             ThreeShotAtt = s.ThreeShotAtt,
             ThreeShotHit = s.ThreeShotHit,
             DunkAtt = s.DunkAtt,

@@ -90,6 +90,12 @@ public sealed class AccountStore : IDisposable
         lock (_guard) return _byUser.GetValueOrDefault(userName);
     }
 
+    /// <summary>Reads an account under the store's lock, changing and storing nothing.</summary>
+    public T Read<T>(Account account, Func<Account, T> read)
+    {
+        lock (_guard) return read(account);
+    }
+
     /// <summary>Runs <paramref name="change"/> under the store's lock; what it changed is stored (at the end of the
     /// request when inside <see cref="Request"/>, else at once).</summary>
     public void Change(Account account, Action<Account> change)

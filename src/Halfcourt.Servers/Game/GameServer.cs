@@ -152,6 +152,8 @@ public sealed class GameServer : IWireHandler, IDisposable
         ServerConnection? loggedInElsewhere = null;
         GameSession? matching = null;
         GameSession? squadding = null;
+        GameSession? regaming = null;
+        bool playedIt = false;
         GameSession? chatting = null;
         var lobbyPushes = new List<(GameSession To, ProtocolObject Push)>();
         var tacticSends = new List<ProtocolObject>();
@@ -196,6 +198,12 @@ public sealed class GameServer : IWireHandler, IDisposable
                     // The reward was credited when the match ended; leaving its page changes nothing.
                     reply = null;
                     break;
+                case RegameREQ regame when session is { Entered: true }:
+                    // Only a match this team was credited for can be played again.
+                    reply = null;
+                    regaming = session;
+                    playedIt = Played(session.Account, regame.ResultToken);
+                    break;
                 case MarqueeGetAllREQ:
                     // Asked on the login road too, before the team has entered.
                     reply = Lobby.Marquees();
@@ -239,6 +247,11 @@ public sealed class GameServer : IWireHandler, IDisposable
         if (squadding != null && msg is SquadSetMainPlayerREQ && MatchMessage != null && SelectingPlayer(squadding.Account))
             (squadding, matching) = (null, squadding);
         if (squadding != null) reply = Squads.Answer(squadding, msg, squadPushes);
+        if (regaming != null)
+        {
+            reply = playedIt ? Squads.Regame(regaming.Account) : new RegameACK { Code = ErrCode.Match_NotInResult };
+            if (!playedIt) _log.Log($"{connection.Name} asked to play again after a match it did not finish");
+        }
         if (matching != null) MatchMessage?.Invoke(matching, msg);
         if (chatting != null)
         {
@@ -493,6 +506,12 @@ public sealed class GameServer : IWireHandler, IDisposable
     /// totals. Once per match and seat: a second call for them (a result asked again, a second end) changes nothing.
     /// The account's connection, if it has one, gets the changed stacks (<c>ItemModelACK</c>) and a level-up
     /// (<c>TeamLevelUpgradeACK</c>); a client away reads them from its next enter-game reply. Not under the server's lock.</summary>
+    /// <summary>Whether the team was credited a reward for the match (its result token is the match's id).</summary>
+    private bool Played(Account account, long gameId)
+    {
+        return _accounts.Read(account, a => a.CreditedMatches.Any(c => c.GameID == gameId));
+    }
+
     public MatchCredit CreditMatch(long teamId, long gameId, int seat, IReadOnlyList<Reward> rewards)
     {
         Account? account = _accounts.ByTeam(teamId);

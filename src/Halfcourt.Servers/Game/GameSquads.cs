@@ -122,6 +122,24 @@ public sealed class GameSquads
         }
     }
 
+    /// <summary>Play again after a match: the team's squad as it stands (the squad outlives its match), or a new one of
+    /// its own for a team that played alone. The leader starts it from the room, so the match does not start at once.</summary>
+    public RegameACK Regame(Account me)
+    {
+        lock (_guard)
+        {
+            if (MatchState(me) != TeamStatus.Online) return new RegameACK { Code = ErrCode.Squad_InMatch };
+            if (!_squadOf.TryGetValue(me, out Squad? squad))
+            {
+                squad = new Squad(++_nextId, SquadType.Clash) { Leader = me };
+                squad.Members[0] = me;
+                _squads[squad.ID] = squad;
+                _squadOf[me] = squad;
+            }
+            return new RegameACK { Code = ErrCode.Common_OK, Info = Info(squad), AutoMatch = false };
+        }
+    }
+
     // ---- squads (under _guard) ----
 
     private SquadCreateACK Create(Account me, SquadType type, List<(Account, ProtocolObject)> pushes)

@@ -477,6 +477,8 @@ public sealed class MatchServer : IWireHandler, IDisposable
                 reward = ProtocolObject.New<MatchRewardACK>();
                 reward.Code = ErrCode.Common_OK;
                 reward.AutoID = match.GameID;
+                // The token that play again and back to the lobby name the match by.
+                reward.ResultToken = match.GameID;
                 reward.IsWin = win;
                 reward.IsMvp = seat.Index == mvp;
                 reward.AddExp = items[0].Count;

@@ -283,8 +283,9 @@ public sealed class GameUISystem : IFixedUpdateSystem, IInitializeSystem, IUpdat
                 break;
             case MatchBehaviour.Type.RoundOver:
                 view?.SetUIPartVisible(UIPartType.Button, false);
-                bool ownGoal = RoundOver(context, scene, state, view);
-                if (!ownGoal) view?.SetUIPartVisible(UIPartType.Stick, false);
+                RoundOver(context, scene, state, view);
+                // The stick goes for the score close-up too: after an own goal only the show-skill buttons stay.
+                view?.SetUIPartVisible(UIPartType.Stick, false);
                 break;
             case MatchBehaviour.Type.Playground:
                 ShowPanel();

@@ -57,16 +57,35 @@ public static class OfflineReward
         };
     }
 
+    /// <summary>Adds the reward's experience, coins and training material to the team's stacks, as a server's item
+    /// push would (boxes are not items of the bag). A new stack's id is the item's negated, which no server id is.</summary>
+    public static void Credit(TeamCtrl team, MatchRewardACK reward)
+    {
+        var changes = new List<ItemInfo>();
+        foreach (Reward r in reward.Rewards)
+        {
+            if (r == null || r.Count <= 0 || r.ItemID is not (UIBattleRewardView.ExpID or UIBattleRewardView.GoldID or UIBattleRewardView.ProficiencyID)) continue;
+            Item? held = team.GetItemById(r.ItemID);
+            long count = (long)(held?.count ?? 0) + r.Count;
+            changes.Add(new ItemInfo { AutoID = held?.ID ?? -r.ItemID, ItemID = r.ItemID, Count = (int)Math.Min(count, int.MaxValue) });
+        }
+        UIItemPacketCtrl.Apply(team, [.. changes]);
+    }
+
     /// <summary>Hands the reward to the match manager (which tells the pages) and opens the reward page after the
     /// result's moment.</summary>
     public static void Grant(GameContext ctx, IPlayerMatchStatistics[] seats)
     {
-        if (ControllerManager.Instance.Team is { } account && string.IsNullOrEmpty(account.teamInfo.Name))
+        TeamCtrl? team = ControllerManager.Instance.Team;
+        if (team != null && string.IsNullOrEmpty(team.teamInfo.Name))
         {
-            account.teamInfo.Name = OfflineTeamName;
-            account.teamInfo.HeadID = OfflineHeadID;
+            team.teamInfo.Name = OfflineTeamName;
+            team.teamInfo.HeadID = OfflineHeadID;
         }
-        MatchManager.Instance.OnMatchRewardACK(Make(ctx, seats));
+        MatchRewardACK reward = Make(ctx, seats);
+        // No server credits an offline match: the local team takes it, so the page's bars count the figures it shows.
+        if (team != null) Credit(team, reward);
+        MatchManager.Instance.OnMatchRewardACK(reward);
         TimerUtil.DelTimer(ShowTimer);
         // With a result, the MVP and result pages lead to the reward page; without one it opens on its own.
         if (OfflineResult.Kept != null && UIBattleCtrl.HasView(PanelNames.UI_BATTLE_RESULT_VIEW)) return;

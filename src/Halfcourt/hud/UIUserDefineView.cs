@@ -76,6 +76,9 @@ public sealed class UIUserDefineView : PanelBase
             if (mInputButton?.GetChild(fire) is not GComponent button) continue;
             for (int i = 0; i < button.numChildren; i++)
                 if (button.GetChildAt(i) is { } child) child.visible = child.name == "bg" || child.name == caption;
+            // Each cap shows its own bound key, as the match page does (the package's text is the first button's).
+            if (button.GetChildByPath(UIBattleMainView.FireKeyLabel) is GTextField key)
+                key.text = UIBattleMainView.KeyLabel(Basketball.Game.MatchControls.KeyOf(Array.IndexOf(UIBattleMainView.FireNames, fire)));
             if (mButtonsBound != null) Draggable(button, mButtonsBound, mInputButton, SelectButton);
         }
         if (mJoystick != null && mJoystickBound != null) Draggable(mJoystick, mJoystickBound, page, SelectJoystick);

@@ -38,6 +38,29 @@ public sealed class BattlePagesTests : IDisposable
     }
 
     [Fact]
+    public void TheLiveStatisticsCard_LiesClearOfTheStick_TheVote_TheButtonsAndTheCelebrations()
+    {
+        var page = (GComponent)UIPackage.CreateObject("Battle", "MainPage")!;
+        GObject card = page.GetChild(StatisticsInfo.ComponentName)!;
+        var cardRect = new System.Drawing.RectangleF(card.x, card.y, card.width, card.height);
+        GObject stick = page.GetChild(UIBattleMainView.JoyStickName)!;
+        GObject ring = ((GComponent)stick).GetChild(Basketball.Game.JoystickModule.BackgroundName)!;
+        var others = new Dictionary<string, System.Drawing.RectangleF>
+        {
+            ["stick"] = new(stick.x - ring.width / 2, stick.y - ring.height / 2, ring.width, ring.height),
+        };
+        foreach (string name in new[] { "giveUpComponent", "joystickBtn", "FlairSkillList" })
+        {
+            GObject o = page.GetChild(name)!;
+            others[name] = new(o.x, o.y, o.width, o.height);
+        }
+        GObject celebration = page.GetChild("CelebrationBtn0")!;
+        others["celebration"] = new(0, celebration.y, page.width, page.height - celebration.y);
+        Assert.Empty(others.Where(o => o.Value.IntersectsWith(cardRect)).Select(o => o.Key));
+        page.Dispose();
+    }
+
+    [Fact]
     public void EveryCaptionOfTheButtonTable_IsAChildOfTheActionButtons()
     {
         var missing = new List<string>();

@@ -82,6 +82,15 @@ public sealed class LayoutEditorTests : IDisposable
     }
 
     [Fact]
+    public void EachButtonsCap_ShowsItsOwnBoundKey_AsTheMatchDoes()
+    {
+        UIUserDefineView v = Open();
+        GComponent?[] caps = [v.mFireA, v.mFireB, v.mFireC, v.mFireD, v.mFireE];
+        string[] shown = caps.Select(c => (c?.GetChildByPath(UIBattleMainView.FireKeyLabel) as GTextField)?.text ?? "").ToArray();
+        Assert.Equal(["J", "K", "L", "U", "I"], shown);
+    }
+
+    [Fact]
     public void ResetThenClose_LeavesWithoutAQuestion_AndAChangedLayoutAsksBeforeClosing()
     {
         UIUserDefineView v = Open();

@@ -216,11 +216,11 @@ public sealed class MatchUiSystemTests : IDisposable
     }
 
     [Fact]
-    public void AGoalOfTheOwnTeam_KeepsTheStickAndShowsTheShowSkills_AndTheOtherTeamsHidesTheStick()
+    public void AGoalOfTheOwnTeam_ShowsTheShowSkills_AndEveryGoalHidesTheStickForTheCloseUp()
     {
         Enter(MatchBehaviour.Type.RoundReady);
         Enter(MatchBehaviour.Type.RoundOver, RoundOverReason.Goal, scorer: 1, scoreType: ScoreType.Shot3pt);
-        Assert.Equal((true, false, true), (Main.m_JoyStick!.visible, Main.m_ButtonKeys!.visible, Main.m_actionGroup!.visible));
+        Assert.Equal((false, false, true), (Main.m_JoyStick!.visible, Main.m_ButtonKeys!.visible, Main.m_actionGroup!.visible));
         Assert.Equal([(true, 3)], _tracker.Goals);
 
         Enter(MatchBehaviour.Type.RoundReady);

@@ -152,7 +152,18 @@ public sealed class RewardPageTests : IDisposable
             UIBattleRewardView.ProficiencyID], won.Rewards.Select(r => r.ItemID));
         Assert.True(won.IsMvp && won.IsWin);
         ctx.match.scores[1] = 30;
-        Assert.DoesNotContain(OfflineReward.Make(ctx, seats).Rewards, r => r.ItemID is UIBattleRewardView.NormalBoxID or UIBattleRewardView.AdvancedBoxID);
+        MatchRewardACK lost = OfflineReward.Make(ctx, seats);
+        Assert.DoesNotContain(lost.Rewards, r => r.ItemID is UIBattleRewardView.NormalBoxID or UIBattleRewardView.AdvancedBoxID);
         ctx.fc.queue.Release();
+
+        // No server credits it: the local team takes the figures, so the page shows +10 over a bar that has them.
+        SetExp(190);
+        OfflineReward.Credit(_source.Team!, lost);
+        OfflineReward.Credit(_source.Team!, won);
+        Assert.Equal((230, 260, 21), (_source.Team!.Exp, _source.Team.Coin, _source.Team.ProficiencyItem));
+        UIBattleRewardView v = Show(lost);
+        Assert.Equal((UIBattleRewardView.ExpID, 10), (lost.Rewards[0].ItemID, lost.Rewards[0].Count));
+        Util.GetTeamExpProgess(230, out int now, out _);
+        Assert.Equal(now.ToString(System.Globalization.CultureInfo.InvariantCulture), v.m_nowPlayerExpText!.text);
     }
 }

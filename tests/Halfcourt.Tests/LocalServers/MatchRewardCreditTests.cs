@@ -109,6 +109,43 @@ public sealed class MatchRewardCreditTests
         rig.GameRequest<EnterGameACK>(ProtocolObject.New<EnterGameREQ>(), ack => Assert.Equal(2, ack.Team.Level));
     }
 
+    [Fact]
+    public void PlayAgain_AfterACreditedMatch_GivesTheTeamsSquad_AndRefusesAMatchItDidNotPlay()
+    {
+        using var rig = new LocalServersRig();
+        Account account = rig.Accounts.AddWithTeam("球员", "快船", 1005);
+        Assert.Equal(ErrCode.Common_OK, rig.ConnectAndLogin(rig.Verify("球员")));
+        rig.GameRequest<EnterGameACK>(ProtocolObject.New<EnterGameREQ>(), ack => Assert.Equal(ErrCode.Common_OK, ack.Code));
+        RegameACK Again(long token)
+        {
+            RegameACK? got = null;
+            var req = ProtocolObject.New<RegameREQ>();
+            req.ResultToken = token;
+            rig.GameRequest<RegameACK>(req, ack => got = new RegameACK { Code = ack.Code, Info = ack.Info, AutoMatch = ack.AutoMatch });
+            return got!;
+        }
+
+        // No match yet, or another team's: refused, and no squad is made.
+        Assert.True(rig.Game.CreditMatch(999999, 41, 0, Win) == default);
+        Assert.Equal(ErrCode.Match_NotInResult, Again(41).Code);
+        Assert.Null(rig.Game.Squads.SquadOf(account));
+
+        // A team that played alone gets a squad of its own, led by it; asking again gives the same squad.
+        Assert.True(rig.Game.CreditMatch(account.TeamID, 42, 0, Win).Credited);
+        RegameACK first = Again(42);
+        Assert.Equal(ErrCode.Common_OK, first.Code);
+        Assert.False(first.AutoMatch);
+        Assert.Equal((SquadType.Clash, account.TeamID), (first.Info.Type, first.Info.LeaderTeamID));
+        Assert.Equal([(account.TeamID, 0)], first.Info.Members.Select(m => (m.TeamID, m.Pos)));
+        Assert.Equal(first.Info.SquadID, Again(42).Info.SquadID);
+
+        // A team that played in a squad keeps it, with its type.
+        rig.GameRequest<SquadCreateACK>(new SquadCreateREQ { Type = SquadType.Ladder }, ack => Assert.Equal(ErrCode.Common_OK, ack.Code));
+        RegameACK ladder = Again(42);
+        Assert.Equal(SquadType.Ladder, ladder.Info.Type);
+        Assert.Equal(rig.Game.Squads.SquadOf(account)!.Value.ID, ladder.Info.SquadID);
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(199, 1)]

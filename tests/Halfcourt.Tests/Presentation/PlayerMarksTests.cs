@@ -98,6 +98,53 @@ public sealed class PlayerMarksTests : IDisposable
         Assert.Equal([(1, NoticePosType.Left, (int)expected)], system.Shown);
     }
 
+    /// <summary>Counts what the marks ask of the court overlay.</summary>
+    private sealed class MarksView : IBattleSceneView
+    {
+        public readonly List<int> NicePass = new();
+        public readonly List<bool> Pass = new();
+        public void HideMarkBall() { }
+        public void SetMarkBallPosition(GameContext context, Vector2 pos, PlayerComponent ballOwner) { }
+        public void SetNicePassMark(Vector2 pos, int index) => NicePass.Add(index);
+        public void HideMarkNicePass(int index) { }
+        public void SetPassBallMark(Vector2 pos, bool isPassA) => Pass.Add(isPassA);
+        public void HidePassBallMarks() { }
+        public void DisplayShootBar(GameContext context, ShootBarComponent comp, int mode) { }
+        public void SetShootBarProgress(GameContext context, ShootBarComponent comp) { }
+        public void HideShootBar() { }
+        public GObject? AllocNotice(int icon) => null;
+        public void ReleseNotice(GObject obj) { }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void TheLocalBallCarrier_GetsPassAndNicePassMarksOnBothTeamMates_OnEitherSideOfTheCourt(int self)
+    {
+        _rig.Ctx.self = self;
+        VisualPlayerMarkSystem system = System();
+        var view = new MarksView();
+        system.SceneView = view;
+        PlayerComponent me = _rig.Ctx.match.players[self];
+        CombatComponent combat = me.GetComponent<CombatComponent>()!;
+        combat.abPass = new PlaySkill(1, SkillGroupID.AB_PASS, "");
+        combat.nicePass = new PlaySkill(2, SkillGroupID.AB_PASS, "");
+        foreach (PlayerComponent p in _rig.Ctx.match.players)
+        {
+            p.GetComponent<CombatComponent>()!.disturbNum = 0;
+            p.entity!.AddComponent(new VisualPlayerMarkComponent());
+        }
+        me.state = PlayerState.Create(PlayerBehaviour.Type.Dribble);
+        _rig.Ctx.ball.state = BallState.Create(_rig.Ctx, BallBehaviour.Type.Attach);
+        _rig.Ctx.ball.state.fromPlayer = self;
+        _rig.Ctx.match.state = MatchState.Create(MatchBehaviour.Type.RoundPlaying, 0);
+
+        system.LateUpdate(_rig.Ctx, 1f / 30);
+
+        Assert.Equal([true, false], view.Pass);
+        Assert.Equal([0, 1], view.NicePass);
+    }
+
     [Fact]
     public void ANoticesTimer_EndsOnlyItsOwnNotice_NotANewerOneInTheSlot()
     {
@@ -116,6 +163,27 @@ public sealed class PlayerMarksTests : IDisposable
         s_now += 1000;
         TimerUtil.Tick();
         Assert.Equal(-1, panel.m_dicNoticeItemType[(int)NoticePosType.Head]);
+    }
+
+    [Theory]
+    [InlineData(MatchBehaviour.Type.MatchEnd)]
+    [InlineData(MatchBehaviour.Type.Mvp)]
+    [InlineData(MatchBehaviour.Type.MatchResult)]
+    public void TheFinalWhistle_EndsTheCourtLabels_AndNoNewOneShowsUntilTheNextMatch(MatchBehaviour.Type end)
+    {
+        VisualPlayerMarkSystem system = System();
+        PlayerComponent p = _rig.Ctx.match.players[1];
+        system.PlayNearbyNotice(_rig.Ctx, p, (int)BattleNoticeType.OpenShot, 1);
+        system.PlayHeadNotice(_rig.Ctx, _rig.Ctx.match.players[4], (int)BattleNoticeType.StrongInterferenced, 4);
+
+        Step(system, CourtRig.MatchState(end));
+        Assert.All(system.playerPanels, panel => Assert.All(panel!.m_dicNoticeItemType, t => Assert.Equal(-1, t.Value)));
+        system.PlayNearbyNotice(_rig.Ctx, p, (int)BattleNoticeType.Interferenced, 1);
+        Assert.Equal(2, system.Shown.Count);
+
+        Step(system, CourtRig.MatchState(MatchBehaviour.Type.RoundReady));
+        system.PlayNearbyNotice(_rig.Ctx, p, (int)BattleNoticeType.Interferenced, 1);
+        Assert.Equal(3, system.Shown.Count);
     }
 
     [Fact]

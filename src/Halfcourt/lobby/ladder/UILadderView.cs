@@ -149,7 +149,7 @@ public sealed class UILadderView : PanelBase
         if (season != null)
         {
             if (m_ladderTitleIcon != null) m_ladderTitleIcon.url = Util.GetIconUrl(season.SeasonIcon);
-            Util.SetTextField(m_seasonName, "第" + season.SeasonNum + "赛季");
+            Util.SetTextField(m_seasonName, Format("UI_Ladder_SeasonName", season.SeasonNum));
             Util.SetTextField(m_remainingDayText, Format("UI_Ladder_RemainingDayLabl", RemainingDays(season.LadderEndTime, Util.GetTime())));
             Util.SetTextField(m_seasonDuringBegin, season.TimeRangeDescStart);
             Util.SetTextField(m_seasonDuringEnd, season.TimeRangeDescClosed);

@@ -408,7 +408,9 @@ public sealed class UILoginCtrl : UIControllerBase, IMarqueeSource
 
     public void MarqueeGetAllREQ()
     {
+        // A new full list replaces both: a notice still waiting from the last entry would otherwise roll twice.
         m_marqueeList.Clear();
+        m_waitMarqueeList.Clear();
         GameRequest<MarqueeGetAllACK>(ProtocolObject.New<MarqueeGetAllREQ>(), OnMarqueeList, null);
     }
 

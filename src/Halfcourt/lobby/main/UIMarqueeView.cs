@@ -34,12 +34,18 @@ public sealed class UIMarqueeView : PanelBase
 
     public bool StripShown => m_marqueeBg?.visible == true;
 
+    /// <summary>Whether the speaker icon is up (tests read it).</summary>
+    public bool SpeakerShown => m_speaker?.visible == true;
+
+    private GObject? m_speaker;
+
     private IMarqueeSource? List => m_IUICtrl as IMarqueeSource ?? Source;
 
     public override void OnInitialized()
     {
         mTextCompoent = GCom!.GetChild("TextCompoent") as GComponent;
         m_marqueeBg = GCom.GetChild("bg");
+        m_speaker = GCom.GetChild("speaker");
         m_transition = mTextCompoent?.GetTransition("t1");
         m_marqueeText = mTextCompoent?.GetChild("contentLabl") as GTextField;
         if (m_marqueeText != null)
@@ -88,6 +94,7 @@ public sealed class UIMarqueeView : PanelBase
             return;
         }
         Util.SetVisible(m_marqueeBg, true);
+        Util.SetVisible(m_speaker, true);
         Util.SetVisible(mTextCompoent, true);
         m_marqueeText.text = notice.Content;
         PassSeconds = PassDuration(notice.Content.Length, m_textLenght, m_playSpeed);
@@ -114,6 +121,8 @@ public sealed class UIMarqueeView : PanelBase
     private void Hide()
     {
         Util.SetVisible(m_marqueeBg, false);
+        // The speaker belongs to the strip: alone between notices it floats under the screens' titles.
+        Util.SetVisible(m_speaker, false);
         Util.SetVisible(mTextCompoent, false);
         if (m_marqueeText != null) m_marqueeText.text = "";
     }

@@ -24,6 +24,8 @@ public static class MatchWiring
         MainLinks.LadderInRest = static () => Ladder.UILadderCtrl.Ctrl?.IsRestSeason ?? false;
         MainLinks.RequestLadderInfo = static () => Ladder.UILadderCtrl.Ctrl?.LadderInfoREQ(openPage: true);
         LobbyLinks.RequestLadderInfo = static () => Ladder.UILadderCtrl.Ctrl?.LadderInfoREQ();
+        // Play again after a match lands in the rematch squad's room.
+        Hud.MatchManagerRewards.EnterRoom = static ack => UIMatchCtrl.Ctrl?.EnterRegameRoom(ack);
         UILoginCtrl.ResetMatchStatus = static () =>
         {
             if (UIMatchCtrl.Ctrl is { } ctrl) ctrl.Status = MatchStatus.Normal;
@@ -40,6 +42,7 @@ public static class MatchWiring
         private readonly Action<int, Action<SquadCreateACK>>? _create = MainLinks.SendSquadCreateREQ;
         private readonly Action? _model = MainLinks.OpenMatchModel;
         private readonly Action _reset = UILoginCtrl.ResetMatchStatus;
+        private readonly Action<RegameACK>? _enterRoom = Hud.MatchManagerRewards.EnterRoom;
         private readonly Func<bool>? _ladderReady = MainLinks.LadderReady;
         private readonly Func<bool> _ladderRest = MainLinks.LadderInRest;
         private readonly Action _ladderInfo = MainLinks.RequestLadderInfo, _lobbyLadderInfo = LobbyLinks.RequestLadderInfo;
@@ -53,6 +56,7 @@ public static class MatchWiring
             MainLinks.SendSquadCreateREQ = _create;
             MainLinks.OpenMatchModel = _model;
             UILoginCtrl.ResetMatchStatus = _reset;
+            Hud.MatchManagerRewards.EnterRoom = _enterRoom;
             MainLinks.LadderReady = _ladderReady;
             MainLinks.LadderInRest = _ladderRest;
             MainLinks.RequestLadderInfo = _ladderInfo;

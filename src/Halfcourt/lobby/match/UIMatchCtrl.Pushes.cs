@@ -202,6 +202,29 @@ public sealed partial class UIMatchCtrl
         ClearInvitations();
     }
 
+    /// <summary>Back in the lobby after a granted rematch: the reply's squad replaces the old one, and the squad's room
+    /// opens, or the match timer when a ladder squad matches again at once.</summary>
+    public void EnterRegameRoom(RegameACK ack)
+    {
+        m_dicQuickFollowers.Clear();
+        SetSquadInfo(ack.Info);
+        UpdateSquadFans();
+        Notify(NoticeConst.NOTICE_UDPATE_MATCH_ROOM);
+        bool ladder = ack.Info.Type == SquadType.Ladder;
+        if (ladder && ack.AutoMatch)
+        {
+            Status = MatchStatus.Matching;
+            Open(PanelNames.UI_MATCHING_VIEW, UIType.PopUp, UIMode.HideOther, new Parameter("sender", true, "SingleMatch", true));
+        }
+        else
+        {
+            Status = MatchStatus.Room;
+            Open(PanelNames.UI_GROUPMATCH_VIEW, UIType.Normal, UIMode.HideOther,
+                new Parameter("squadID", ack.Info.SquadID, "matchType", ack.Info.Type, "AutoMatch", ack.AutoMatch));
+        }
+        if (ladder) LobbyLinks.RequestLadderInfo();
+    }
+
     // ---- squad pushes ----
 
     [MsgFunc(typeof(SquadQueryInfoACK))]

@@ -136,7 +136,9 @@ public sealed class UIMatchLoadingView : PanelBase
                 if (m_gPlayerType != null) m_gPlayerType.url = Util.GetTypeIcon(row.PlayerType);
                 Util.SetTextField(m_gRoleName, Util.GetLanguage(row.Name));
             }
-            if (m_gSexController != null) m_gSexController.selectedIndex = entry.Sex == 1 ? 1 : 0;
+            // A computer seat has no account of its own: its sign is its player's.
+            int sex = entry.IsBot && MatchResultBundle.PlayerRow(entry.Player.ConfigID) is { } botRow ? (int)botRow.SexType : entry.Sex;
+            if (m_gSexController != null) m_gSexController.selectedIndex = sex == 1 ? 1 : 0;
             Util.SetTextField(m_gName, entry.Name);
             Util.SetTextField(m_gProcessPecent, "0");
             if (m_gProgressBar != null) m_gProgressBar.value = 0;

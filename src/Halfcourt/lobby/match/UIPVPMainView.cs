@@ -73,8 +73,9 @@ public sealed class UIPVPMainView : PanelBase
 
     public override List<string>? MessageList => [NoticeConst.NOTICE_PVP_REPORT];
 
-    /// <summary>How many UI units a metre of the MVP's model takes in the page's model graph.</summary>
-    public const float MvpModelScale = 300f;
+    /// <summary>How many UI units a metre of the MVP's model takes in the page's model graph: a figure with raised arms
+    /// stays inside the card (at 300 his head and arms left it).</summary>
+    public const float MvpModelScale = 240f;
 
     /// <summary>Where the MVP stands in the lobby scene for the history view, facing the camera.</summary>
     public static readonly Vector3 PVP_POS = LobbyShowGame.UIPLAYER_POS;

@@ -246,12 +246,15 @@ public sealed class VisualPlayerMarkSystem : IInitializeSystem, IFixedUpdateSyst
         {
             case MatchBehaviour.Type.Enter:
             case MatchBehaviour.Type.MatchResult:
+                _matchOver = state.type == MatchBehaviour.Type.MatchResult;
+                if (_matchOver) StopAllNotices();
                 Rings(ctx, false);
                 SceneView?.HideMarkBall();
                 Panels(false);
                 break;
             case MatchBehaviour.Type.RoundReady:
             case MatchBehaviour.Type.Playground:
+                _matchOver = false;
                 Rings(ctx, true);
                 Panels(true);
                 break;
@@ -263,6 +266,11 @@ public sealed class VisualPlayerMarkSystem : IInitializeSystem, IFixedUpdateSyst
                 SceneView?.HideMarkBall();
                 break;
             case MatchBehaviour.Type.MatchEnd:
+            case MatchBehaviour.Type.Mvp:
+                // The final whistle ends the court labels: none stays through the MVP show and the reward page.
+                _matchOver = true;
+                StopAllNotices();
+                if (state.type == MatchBehaviour.Type.Mvp) break;
                 Rings(ctx, false);
                 SceneView?.HideMarkBall();
                 Panels(false);
@@ -347,7 +355,7 @@ public sealed class VisualPlayerMarkSystem : IInitializeSystem, IFixedUpdateSyst
     public bool PlayNotice(GameContext ctx, PlayerComponent p, NoticePosType pos, int index, int playerID, bool force)
     {
         UIPlayerPanel? panel = Panel(p.id);
-        if (panel == null) return true;
+        if (panel == null || _matchOver) return true;
         if (pos < NoticePosType.Head || pos >= NoticePosType.Max) pos = NoticePosType.Head;
         int key = (int)pos;
         GObject? o = panel.m_dicNoticePosGobj[key];
@@ -383,6 +391,19 @@ public sealed class VisualPlayerMarkSystem : IInitializeSystem, IFixedUpdateSyst
             if (panel.m_noticeSerial[key] == serial) StopHeadNotice(panel, index, pos);
         });
         return true;
+    }
+
+    private bool _matchOver;
+
+    private void StopAllNotices()
+    {
+        foreach (UIPlayerPanel? panel in playerPanels)
+        {
+            if (panel == null) continue;
+            for (int k = 0; k < (int)NoticePosType.Max; k++)
+                if (panel.m_dicNoticeItemType[k] >= 0 || panel.m_dicNoticePosGobj[k] != null)
+                    StopHeadNotice(panel, panel.m_dicNoticeItemType[k], (NoticePosType)k);
+        }
     }
 
     public void StopHeadNotice(UIPlayerPanel panel, int type, NoticePosType posType)
@@ -502,7 +523,9 @@ public sealed class VisualPlayerMarkSystem : IInitializeSystem, IFixedUpdateSyst
         int perTeam = ctx.match.numPlayerOfTeam;
         bool meHolds = holder != null && holder.id == me.id;
         CombatComponent? myCombat = me.GetComponent<CombatComponent>();
-        for (int id = 0; id < perTeam; id++)
+        // Every seat: a live match seats the second squad at 3-5, so its team-mates are not among the first seats.
+        int seats = ctx.match.players.Length;
+        for (int id = 0; id < seats; id++)
         {
             PlayerComponent? p = ctx.GetPlayer(id);
             VisualPlayerMarkComponent? mark = p?.GetComponent<VisualPlayerMarkComponent>();
@@ -535,7 +558,7 @@ public sealed class VisualPlayerMarkSystem : IInitializeSystem, IFixedUpdateSyst
             return;
         }
         bool first = true;
-        for (int id = 0; id < perTeam; id++)
+        for (int id = 0; id < seats; id++)
         {
             PlayerComponent? p = ctx.GetPlayer(id);
             if (p == null || p.id == me.id || p.Team != me.Team) continue;

@@ -89,7 +89,6 @@ public sealed class CompositionRootTests : IDisposable
         ["Hud.UIBattleMainView.CreateStatisticsPanel"] = "nothing: the live statistics card is its default",
         ["Hud.GameUISystem.SceneFor"] = "the court scene system, whose component carries the lead tracker; until then one per match",
         ["Hud.UIBattleRewardView.PlayEffect"] = "the particle effect cache (issue 37); until then the page's own rays",
-        ["Hud.MatchManagerRewards.EnterRoom"] = "the match-making controller (issue 45)",
         ["Hud.UIBattleMainView.WinningShotParticle"] = "the particle effect cache; until then the page's own burst",
         ["Hud.UIBattleMainView.ToggleDebugConsole"] = "the debug tools",
         ["UI.UIQuickPathView.OpenThroughActivity"] = "the activities screens",

@@ -81,6 +81,25 @@ public sealed class MatchResultTests
     }
 
     [Theory]
+    // jump shots, near shots, dunks, lay-ups (attempts; half of each hit)
+    [InlineData(4, 2, 2, 2)]
+    [InlineData(0, 6, 0, 0)]
+    [InlineData(2, 0, 0, 0)]
+    public void ResultLines_ShotRows_AddUpToTheTotal_WithTheNearShotsInTheJumpShotRow(int jump, int near, int dunk, int layup)
+    {
+        var stat = new GameResultPlayerStat
+        {
+            TwoAtt = jump + near + dunk + layup, TwoHit = (jump + near + dunk + layup) / 2, TwoShotAtt = jump, TwoShotHit = jump / 2,
+            DunkAtt = dunk, DunkHit = dunk / 2, LayupAtt = layup, LayupHit = layup / 2, ThreeShotAtt = 3, ThreeShotHit = 1,
+        };
+        var report = new GameResultREQ { PlayerList = [stat], GroupList = [] };
+        GameResultPlayerInfo line = ResultLines.Lines(report, [new ResultLines.Seat(1, 1001, "甲", false)]).players[0];
+        Assert.Equal(line.ShotAtt, line.TwoShotAtt + line.ThreeShotAtt + line.DunkAtt + line.LayupAtt);
+        Assert.Equal(line.ShotHit, line.TwoShotHit + line.ThreeShotHit + line.DunkHit + line.LayupHit);
+        Assert.Equal(jump + near, line.TwoShotAtt);
+    }
+
+    [Theory]
     [InlineData(-1, false, false)]
     [InlineData(0, true, false)]
     [InlineData(1, false, true)]

@@ -88,15 +88,16 @@ public sealed class BarsAndMarqueeTests
         rig.Show(PanelNames.UI_MARQUEE_VIEW, UIType.Fixed, UIMode.DoNothing);
         var view = rig.View<UIMarqueeView>(PanelNames.UI_MARQUEE_VIEW);
         rig.Step();
-        Assert.False(view.StripShown);
+        // The speaker shows and hides with its strip, never alone.
+        Assert.False(view.StripShown || view.SpeakerShown);
         rig.Marquee.Notices.Add(new Marquee { ID = 1, Content = "欢迎", Freq = 2 });
         rig.Wait(59);
-        Assert.False(view.StripShown);
+        Assert.False(view.StripShown || view.SpeakerShown);
         rig.Wait(1.1);
-        Assert.True(view.StripShown);
+        Assert.True(view.StripShown && view.SpeakerShown);
         // After the last notice the marquee waits the interval and starts with the first again.
         rig.Wait(14.1);
-        Assert.False(view.StripShown);
+        Assert.False(view.StripShown || view.SpeakerShown);
         Assert.Equal(0, view.NowPlayIndex);
         rig.Wait(60.1);
         Assert.True(view.StripShown);

@@ -498,6 +498,23 @@ public sealed class LoginRoadTests
         Assert.Empty(Ids(login));
     }
 
+    [Fact]
+    public void ASecondLobbyEntry_ReplacesTheWaitingNotices_SoAFutureOneRollsOnce()
+    {
+        using var world = new LoginWorld();
+        world.ToJoinPage();
+        Util.SetTime(1000);
+        UILoginCtrl login = world.Login;
+        var list = new MarqueeGetAllACK { MarqueeList = [new Marquee { ID = 5, StartUTC = 1004, EndUTC = 5000 }] };
+        login.OnMarqueeList(list);
+        // Back in the lobby: the list is asked for again and comes again.
+        login.MarqueeGetAllREQ();
+        login.OnMarqueeList(list);
+        Assert.Single(login.WaitingMarquees);
+        world.Advance(10.5);
+        Assert.Equal([5L], Ids(login));
+    }
+
     private static long[] Ids(UILoginCtrl login) =>
         [.. Enumerable.Range(0, login.GetMarqueeListCount()).Select(i => login.GetMarquee(i)!.ID)];
 

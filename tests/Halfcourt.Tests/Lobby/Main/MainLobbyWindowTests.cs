@@ -26,7 +26,8 @@ public sealed class MainLobbyWindowTests
         string lobby = Path.Combine(dir, "lobby-main.png"), award = Path.Combine(dir, "lobby-award.png"), settings = Path.Combine(dir, "lobby-settings.png");
         string levelUp = Path.Combine(dir, "lobby-level-up.png"), chat = Path.Combine(dir, "lobby-room-chat.png");
         string typed = Path.Combine(dir, "lobby-room-chat-typed.png");
-        string controls = Path.Combine(dir, "lobby-settings-controls.png");
+        string controls = Path.Combine(dir, "lobby-settings-controls.png"), editor = Path.Combine(dir, "hud", "layout-editor.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(editor)!);
         foreach (string f in new[] { lobby, award, settings, levelUp, chat }) File.Delete(f);
         Func<string, byte[]> read = LobbyShowGame.ReadData;
         var change = UIGameManager.ChangeScene;
@@ -85,6 +86,13 @@ public sealed class MainLobbyWindowTests
                 rig.Step();
                 rig.Manager.ClosePanel(PanelNames.UI_SETTING_VIEW, null);
 
+                rig.Show(PanelNames.UI_USERDEFINE_VIEW, UIType.Normal, UIMode.HideOther);
+                rig.Step(20);
+                frames.ScreenshotPath = editor;
+                rig.Step();
+                rig.Manager.ClosePanel(PanelNames.UI_USERDEFINE_VIEW, false);
+                rig.Show(PanelNames.UI_MAJOR_VIEW);
+
                 var room = rig.Registry.CreateController<RoomChatTests.RoomOwner>();
                 room.Bubbles.Add(new BubbleInfo { Member = new ChatMember { TeamID = 9, Name = "飞天小火箭", HeadID = 1006, FrameID = 2001 }, SendTime = 1767171600, Content = "来一把三分大战？" + char.ConvertFromUtf32(0x10001) });
                 room.Bubbles.Add(new BubbleInfo { Member = new ChatMember { TeamID = MainLobbyRig.TeamId, Name = "街球王者", HeadID = 1003, FrameID = 2001 }, SendTime = 1767171660, Content = "走起！我打控卫" + char.ConvertFromUtf32(0x10005) });
@@ -113,6 +121,6 @@ public sealed class MainLobbyWindowTests
                 rig?.Dispose();
             }
         }
-        foreach (string f in new[] { lobby, award, levelUp, settings, chat, typed }) Assert.True(File.Exists(f), f);
+        foreach (string f in new[] { lobby, award, levelUp, settings, chat, typed, editor }) Assert.True(File.Exists(f), f);
     }
 }

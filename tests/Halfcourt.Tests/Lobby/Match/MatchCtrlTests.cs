@@ -282,6 +282,30 @@ public sealed class MatchCtrlTests : IDisposable
         Assert.Equal(2, _rig.EventNames.Count(n => n == NoticeConst.NOTICE_CLOSE_START_MATCH));
     }
 
+    [Theory]
+    [InlineData(SquadType.Clash, false, MatchStatus.Room, PanelNames.UI_GROUPMATCH_VIEW)]
+    // The room then starts at once, as if the leader had pressed start.
+    [InlineData(SquadType.Clash, true, MatchStatus.Matching, PanelNames.UI_GROUPMATCH_VIEW)]
+    [InlineData(SquadType.Ladder, false, MatchStatus.Room, PanelNames.UI_GROUPMATCH_VIEW)]
+    [InlineData(SquadType.Ladder, true, MatchStatus.Matching, PanelNames.UI_MATCHING_VIEW)]
+    public void PlayAgain_ThroughTheRewardPagesHook_TakesTheNewSquad_AndOpensItsRoomOrTheMatchTimer(SquadType type, bool auto, MatchStatus status, string page)
+    {
+        using IDisposable wiring = MatchWiring.Wire();
+        Ctrl.m_dicQuickFollowers[9] = MatchRig.Person(9);
+        var ack = new RegameACK
+        {
+            Code = ErrCode.Common_OK, AutoMatch = auto,
+            Info = new SquadInfo { SquadID = 5123, LeaderTeamID = _rig.OwnId, Type = type, Members = [MatchRig.Member(_rig.OwnId, 0)] },
+        };
+        new global::Hud.MatchManagerRewards().Regame(ack);
+        _rig.Lobby.Step(2);
+        Assert.Equal(status, Ctrl.Status);
+        Assert.True(_rig.Lobby.IsOpen(page));
+        Assert.Equal(5123, Ctrl.m_kSquadInfo.SquadID);
+        Assert.Empty(Ctrl.m_dicQuickFollowers);
+        Assert.Contains(NoticeConst.NOTICE_UDPATE_MATCH_ROOM, _rig.EventNames);
+    }
+
     // ---- invitations received ----
 
     private static SquadInviteJoinNotify Invitation(long inviter, InviteType type = InviteType.Invite, long squad = 31) =>

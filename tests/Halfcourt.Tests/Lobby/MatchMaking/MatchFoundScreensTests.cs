@@ -286,6 +286,17 @@ public sealed class MatchFoundScreensTests : IDisposable
     // ---- loading ----
 
     [Fact]
+    public void Loading_AComputerSeatsSign_IsItsPlayersSex_AndAHumansIsHisAccounts()
+    {
+        // 1007 is a man and 1006 a woman in the shipped player table; the human's account says woman (0).
+        MatchPlayerData[] players = [Seat(Self, config: 1007), Seat(101, bot: true, config: 1007), Seat(102, bot: true, config: 1006), Seat(103, bot: true, config: 1007)];
+        players[3].Sex = 0;
+        _ctrl.MathData.SetPlayerData(players, Self);
+        var v = Show<UIMatchLoadingView>(PanelNames.UI_MATCHLOADING_VIEW);
+        Assert.Equal([0, 1, 0, 1], v.m_listLoadingItems.Take(4).Select(c => c.m_gSexController!.selectedIndex));
+    }
+
+    [Fact]
     public void Loading_FourPlayers_ShowsFourCards_ClampsProgress_AndCyclesItsText()
     {
         SetMatch(4);

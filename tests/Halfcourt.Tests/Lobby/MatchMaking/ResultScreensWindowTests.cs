@@ -159,7 +159,7 @@ public sealed class ResultScreensWindowTests
         Assert.True(blue > 15000 || red > 8000, $"kit pixels in the selection page's model graph: {blue} blue, {red} red");
         // Skin of any tone the players have (a warm colour, red over green over blue, not the jersey's red), which the
         // card's navy never is.
-        int skin = Count(Path.Combine(dir, names[4] + ".png"), 40, 20, 340, 300, static p => p.R > 90 && p.R >= p.G && p.G >= p.B && p.R - p.B > 25 && p.G > 0.55 * p.R);
+        int skin = Count(Path.Combine(dir, names[4] + ".png"), 40, 110, 340, 610, static p => p.R > 90 && p.R >= p.G && p.G >= p.B && p.R - p.B > 25 && p.G > 0.55 * p.R);
         Assert.True(skin > 3000, $"skin pixels on the result page's MVP card: {skin}");
     }
 
