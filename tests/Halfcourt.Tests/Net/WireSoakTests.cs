@@ -32,7 +32,8 @@ public class WireSoakTests
             if (msg is not GMCommandREQ c || c.Arg1 != serverNext || c.Arg2 != Body(c.Arg1)) serverBad++;
             serverNext++;
         };
-        using var server = new WireListener("soak", handler, HandshakeKeys.Random, log);
+        // The input rate limit is not what is soaked here: at its 400 frames a second the soak would take minutes.
+        using var server = new WireListener("soak", handler, HandshakeKeys.Random, log, new WireLimits { InputFramesPerSecond = 0 });
         server.Start();
         TCPSocket client = WireServerTests.ConnectReady(server, log);
         // This reader drains in bursts between its own sends, and a loaded machine can leave it behind the

@@ -108,6 +108,8 @@ public sealed class HostedServersWindowTests : IDisposable
         info.Environment[EnginePaths.ConfigVariable] = Path.Combine(_folder, "config");
         info.Environment["HALFCOURT_ACCOUNT"] = _account;
         info.Environment["HALFCOURT_ROAD_SHOTS"] = shots;
+        // The enter-game reply is read from the message log, which is off outside the debug tools.
+        info.Environment[Network.MessengerManager.MsgLogVariable] = "1";
         var client = new LoginRoadWindowTests.Watched(info);
         try
         {
