@@ -3,6 +3,7 @@ using Halfcourt.Engine.Files;
 using Halfcourt.LocalServers.Patch;
 using Halfcourt.Tests.Support;
 using Resource;
+using UI;
 
 namespace Halfcourt.Tests.Assets;
 
@@ -46,8 +47,9 @@ public sealed class ClientBundleStartTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_streaming, "data", ResourceManager.CatalogueFileName(GlobalData.FileListName)), "damaged");
 
-        // The list is read on a pool thread while headless frames run unthrottled: enough frames for a loaded machine.
-        var (code, output) = ClientProcess.Run(["--headless", "--frames", "20000"], underXvfb: false, TimeSpan.FromMinutes(1), Environment);
+        // The list is read off the main thread: the run counts its frames from the retry box the failure opens.
+        var (code, output) = ClientProcess.Run(["--headless", "--after-screen", PanelNames.UI_UPDATENOTICEBOX_VIEW, "--frames", "20"], underXvfb: false,
+            TimeSpan.FromMinutes(1), Environment);
 
         Assert.True(code == 0, output);
         Assert.Contains("not a bundle (no archive signature", output);
