@@ -27,6 +27,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         typeof(QueueCompletedACK), typeof(OfflineByDuplicateLoginACK), typeof(KickerACK), typeof(RecoverTimeOutACK),
         typeof(ItemModelACK), typeof(TeamLevelUpgradeACK), typeof(GameWeeklyRewardACK),
         typeof(TacticEquipPackageACK), typeof(TacticGemPackageACK), typeof(TacticPackageACK),
+        typeof(GetQuestInfoACK), typeof(UpdateQuestInfoACK), typeof(UpdateActTaskACK),
     ];
 
     public GameServer(AccountStore accounts, GameServerSettings settings, INetLog? log = null)
@@ -39,7 +40,11 @@ public sealed class GameServer : IWireHandler, IDisposable
         Squads = new GameSquads(OnlineSessions);
         Training = new TrainingDesk(accounts, exp => settings.Levels.LevelOf(exp));
         Tactics = new GameTactics(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)));
+        Quests = new GameQuests(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow(), (a, p) => Push(a, p));
     }
+
+    /// <summary>Each team's daily tasks, activity points, sign-ins, exchanges and activity tasks.</summary>
+    public GameQuests Quests { get; }
 
     /// <summary>Each team's tactics and gems, its boxes and its match seat's tactics.</summary>
     public GameTactics Tactics { get; }
@@ -193,6 +198,7 @@ public sealed class GameServer : IWireHandler, IDisposable
                     reply = Enter(session, enter.Newer);
                     // The week's match earnings follow the account, as the reward page counts on from them.
                     if (reply is EnterGameACK { Code: ErrCode.Common_OK }) push = WeekTotals(session!.Account);
+                    if (reply is EnterGameACK { Code: ErrCode.Common_OK }) lobbyPushes.Add((session!, Quests.Entered(session!.Account)));
                     break;
                 case BackToLobbyREQ:
                     // The reward was credited when the match ended; leaving its page changes nothing.
@@ -225,6 +231,9 @@ public sealed class GameServer : IWireHandler, IDisposable
                     var trainPushes = new List<ProtocolObject>();
                     reply = Training.Answer(session.Account, train, trainPushes);
                     foreach (ProtocolObject p in trainPushes) lobbyPushes.Add((session, p));
+                    break;
+                case var quest when session is { Entered: true } && GameQuests.Handles(quest):
+                    reply = Quests.Answer(session.Account, quest, p => lobbyPushes.Add((session, p)));
                     break;
                 case var squad when session is { Entered: true } && Squads.Handles(squad):
                     // Answered after this lock: the squads read the sessions online through it.
@@ -549,6 +558,7 @@ public sealed class GameServer : IWireHandler, IDisposable
             _log.Log($"match {gameId}: seat {seat}'s reward was credited to team {teamId} already");
             return default;
         }
+        Quests.MatchPlayed(account);
         _log.Log($"match {gameId}: seat {seat}'s reward credited to team {teamId} ({string.Join(", ", changed.Select(static i => $"{i.ItemID} {i.Count}"))})");
         if (changed.Count > 0)
         {
@@ -568,7 +578,7 @@ public sealed class GameServer : IWireHandler, IDisposable
     }
 
     // Under the store's lock: the account's stack of an item, a new one when it has none.
-    private static ItemInfo StackOf(Account a, int itemId)
+    internal static ItemInfo StackOf(Account a, int itemId)
     {
         foreach (ItemInfo item in a.Items)
             if (item.ItemID == itemId) return item;
@@ -592,7 +602,7 @@ public sealed class GameServer : IWireHandler, IDisposable
     }
 
     // Messages go back to their pool after sending, so what they carry is a copy of the account's stacks.
-    private static ItemInfo Copy(ItemInfo i) => new()
+    internal static ItemInfo Copy(ItemInfo i) => new()
     {
         AutoID = i.AutoID, ItemID = i.ItemID, Count = i.Count, LastGetUTC = i.LastGetUTC, ExpireUTC = i.ExpireUTC, EquipAttributeType = i.EquipAttributeType,
     };
