@@ -114,14 +114,14 @@ public abstract class LaunchBase : Component
         registry.CreateController<UINoticeBoxCtrl>();
         registry.CreateController(new EmptyController(ControllerNames.UI_FRIEND_CTRL, "UIFriendCtrl"));
         registry.CreateController(new EmptyController(ControllerNames.UI_CHAT_CTRL, "UIChatCtrl"));
-        registry.CreateController(new EmptyController(ControllerNames.UI_QUEST_CTRL, "UIDailyTaskCtrl"));
+        registry.CreateController<Lobby.DailyTask.UIDailyTaskCtrl>();
         registry.CreateController<Lobby.Ladder.UILadderCtrl>();
         registry.CreateController<UIItemPacketCtrl>();
         registry.CreateController(new EmptyController(ControllerNames.UI_Mail_CTRL, "UIMailCtrl"));
         registry.CreateController<Lobby.Tactics.UITacticsCtrl>();
         registry.CreateController<Lobby.Train.UITrainCtrl>();
         registry.CreateController(new EmptyController(ControllerNames.UI_SHOP_CTRL, "UIShopCtrl"));
-        registry.CreateController(new EmptyController(ControllerNames.UI_ACTIVITY_CTRL, "UIActivityCtrl"));
+        registry.CreateController<Lobby.Activity.UIActivityCtrl>();
     }
 
     /// <summary>The SDK manager's bridges, once.</summary>
