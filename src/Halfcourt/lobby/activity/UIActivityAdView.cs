@@ -100,7 +100,7 @@ public sealed class UIActivityAdView : PanelBase
         if (index < 0 || index >= m_ActivityAdvert.Count) return;
         m_CurrentIndex = index;
         ActivityAdvertDefine row = m_ActivityAdvert[index];
-        if (GCom!.GetChildByPath(PictureName) is GLoader picture) picture.url = Util.GetIconUrl(row.PictureUrl) + "|sync";
+        if (GCom!.GetChildByPath(PictureName) is GLoader picture) picture.url = UIActivityCtrl.SyncPicture(Util.GetIconUrl(row.PictureUrl));
         Util.SetVisible(GCom!.GetChildByPath(GotoName), !string.IsNullOrEmpty(row.Link));
     }
 

@@ -233,6 +233,9 @@ public sealed class UIActivityCtrl : UIControllerBase
         }
     }
 
+    /// <summary>A picture's address loaded at once: "|sync" marks an outside picture so; a package item is there already.</summary>
+    public static string SyncPicture(string url) => url.Length == 0 || url.StartsWith("ui://", StringComparison.Ordinal) ? url : url + "|sync";
+
     /// <summary>Only an absolute http or https address goes to the browser (started with an argument list, no shell).</summary>
     public static bool OpenWebsite(string address)
     {

@@ -182,7 +182,7 @@ public sealed class UIActivityLoginView : PanelBase
         GComponent page = GCom!;
         if (UIActivityCtrl.Period(row.DurationTime) is { } period)
             Util.SetTextField(page, limit, string.Format(CultureInfo.InvariantCulture, "{0:yyyy.MM.dd HH:mm}-{1:yyyy.MM.dd HH:mm}", period.Start, period.End));
-        Util.SetGLoader(page, loader, Util.GetIconUrl(row.ShowPicture) + "|sync");
+        Util.SetGLoader(page, loader, UIActivityCtrl.SyncPicture(Util.GetIconUrl(row.ShowPicture)));
         Util.SetTextField(page, desc, Util.GetLanguage(row.Introduction));
     }
 
@@ -546,6 +546,13 @@ public sealed class UIActivityLoginView : PanelBase
         button.title = Util.GetLanguage(titleKey);
         button.grayed = !active;
         button.touchable = active;
+        // The skin's buttons are drawn from coloured pictures, which a grey tint does not dull: a grey twin stands in.
+        if (button.parent?.GetChild(button.name + "Grey") is GButton grey)
+        {
+            grey.title = button.title;
+            grey.visible = !active;
+            button.visible = active;
+        }
     }
 
     private static void Award(Reward[]? rewards)
