@@ -222,7 +222,6 @@ public sealed class GameQuests
         if (ack.Code != ErrCode.Common_OK) return ack;
         if (done == null) a.Quests.Exchanges.Add(done = new QuestCount { ID = id });
         done.Count++;
-        long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         foreach (var (item, count) in cost)
         {
             ItemInfo stack = GameServer.StackOf(a, item);
