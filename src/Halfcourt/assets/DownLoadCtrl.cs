@@ -35,13 +35,30 @@ public sealed class DownLoadCtrl : ControllerBase
     /// <summary>Opens the login page once the login scene is up.</summary>
     public static Action OpenLoginPage { get; set; } = static () =>
         UIManager.Instance.ShowPanel(PanelNames.UI_LOGIN_VIEW, UIType.Normal, UIMode.HideOther, null);
-    /// <summary>Whether the version file may move the login server (debug builds only).</summary>
-    public static bool LoginOverrideAllowed { get; set; } =
-#if DEBUG
-        true;
-#else
-        false;
-#endif
+    /// <summary>The developer switch that lets the version file move the login server: "1" for a loopback address
+    /// only, or a comma-separated list of hosts also taken. Off (unset) in every build.</summary>
+    public const string LoginOverrideVariable = "HALFCOURT_LOGIN_OVERRIDE";
+
+    /// <summary>Whether the version file may move the login server at all (the switch is set).</summary>
+    public static bool LoginOverrideAllowed { get; set; } = Environment.GetEnvironmentVariable(LoginOverrideVariable) is { Length: > 0 } v && v.Trim() != "0";
+
+    /// <summary>The hosts besides loopback that the switch lists.</summary>
+    public static IReadOnlyList<string> LoginOverrideHosts { get; set; } = ListedHosts(Environment.GetEnvironmentVariable(LoginOverrideVariable));
+
+    private static string[] ListedHosts(string? value) =>
+        value == null ? [] : value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Where(static h => h != "1").ToArray();
+
+    /// <summary>Whether "host:port" names a loopback host or one of <paramref name="listed"/>, with a port.</summary>
+    public static bool IsAllowedLoginAddress(string address, IReadOnlyList<string> listed)
+    {
+        int colon = address.LastIndexOf(':');
+        if (colon <= 0 || !int.TryParse(address.AsSpan(colon + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int port)
+            || port is < 1 or > 65535) return false;
+        string host = address[..colon].Trim('[', ']');
+        if (host.Equals("localhost", StringComparison.OrdinalIgnoreCase)) return true;
+        if (System.Net.IPAddress.TryParse(host, out System.Net.IPAddress? ip) && System.Net.IPAddress.IsLoopback(ip)) return true;
+        return listed.Contains(host, StringComparer.OrdinalIgnoreCase);
+    }
 
     private bool _running;
     private bool _tableFailed;
@@ -174,8 +191,11 @@ public sealed class DownLoadCtrl : ControllerBase
     {
         string[] parts = entry.Split(';');
         if (parts.Length < 2 || !bool.TryParse(parts[0].Trim(), out bool use) || !use) return;
-        if (LoginOverrideAllowed) GlobalData.CheckLoginUrl(entry);
-        else Util.LogWarning("update: the version file asks for another login server; only a debug build takes it");
+        if (!LoginOverrideAllowed)
+            Util.LogWarning("update: the version file asks for another login server; only the developer switch " + LoginOverrideVariable + " takes it");
+        else if (!IsAllowedLoginAddress(parts[1].Trim(), LoginOverrideHosts))
+            Util.LogWarning("update: the version file's login server is neither loopback nor listed in " + LoginOverrideVariable + "; ignored");
+        else GlobalData.CheckLoginUrl(entry);
     }
 
     /// <summary>What a newer server version asks of us, part by part from the major one: a newer major or minor

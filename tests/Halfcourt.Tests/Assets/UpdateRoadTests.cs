@@ -299,7 +299,7 @@ public sealed class UpdateRoadTests : IDisposable
     [Theory]
     [InlineData(false, "127.0.0.1:9100")]
     [InlineData(true, "127.0.0.1:9999")]
-    public void TheVersionFile_MovesTheLoginServer_OnlyInADebugBuild(bool debugBuild, string expected)
+    public void TheVersionFile_MovesTheLoginServer_OnlyUnderTheDeveloperSwitch(bool debugBuild, string expected)
     {
         GlobalData.LoginServerUrl = "127.0.0.1:9100";
         DownLoadCtrl.LoginOverrideAllowed = debugBuild;
@@ -308,6 +308,21 @@ public sealed class UpdateRoadTests : IDisposable
         Assert.True(_w.StepUntil(() => _w.Finished), _w.Log_);
         Assert.Equal(expected, GlobalData.LoginServerUrl);
     }
+
+    [Theory]
+    [InlineData("127.0.0.1:9999", true)]
+    [InlineData("127.8.0.2:9999", true)]
+    [InlineData("localhost:9100", true)]
+    [InlineData("[::1]:9100", true)]
+    [InlineData("login.example:9100", true)]
+    [InlineData("10.0.0.5:9100", false)]
+    [InlineData("evil.example:9100", false)]
+    [InlineData("127.0.0.1", false)]
+    [InlineData("127.0.0.1:0", false)]
+    [InlineData("127.0.0.1:+80", false)]
+    [InlineData("127.0.0.1:70000", false)]
+    public void TheSwitch_TakesOnlyALoopbackOrListedLoginServer(string address, bool taken) =>
+        Assert.Equal(taken, DownLoadCtrl.IsAllowedLoginAddress(address, ["login.example"]));
 
     [Fact]
     public void AServerListWithoutTheTableFile_IsNotStored_AndTheOldListStaysInForce()

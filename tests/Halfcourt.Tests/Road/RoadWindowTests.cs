@@ -114,6 +114,7 @@ public sealed class RoadWindowTests : IDisposable
         info.Environment[EnginePaths.PersistentVariable] = Path.Combine(run, "persistent");
         info.Environment[EnginePaths.ConfigVariable] = Path.Combine(run, "config");
         info.Environment["HALFCOURT_PATCH_URL"] = servers.PatchUrl;
+        info.Environment["HALFCOURT_LOGIN_OVERRIDE"] = "1";
         info.Environment["HALFCOURT_ACCOUNT_SERVICE"] = servers.AccountService;
         info.Environment["HALFCOURT_ACCOUNT"] = "球员" + account + Guid.NewGuid().ToString("N")[..6];
         info.Environment["HALFCOURT_ROAD_SHOTS"] = shots;
