@@ -2,6 +2,7 @@ using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
 using App;
+using Halfcourt.Engine.Files;
 using Halfcourt.Engine.Routines;
 using Halfcourt.Engine.Scenes;
 using UI;
@@ -139,8 +140,8 @@ public sealed class DownLoadCtrl : ControllerBase
             Parameter = parameter;
             if (parameter == null)
             {
-                Tip("UILoad_Network_Available");
-                RetryBox("UILoad_Network_Available", Restart);
+                Tip(_failureText);
+                RetryBox(_failureText, Restart);
                 yield break;
             }
             ApplyLoginEntry(parameter.mLoginURL);
@@ -161,12 +162,13 @@ public sealed class DownLoadCtrl : ControllerBase
 
     private IEnumerator AskVersion(ResourceManager manager, Action<DownLodParameter?> result)
     {
+        _failureText = NetworkText;
         for (int attempt = 1; attempt <= VersionAttempts; attempt++)
         {
             string baseUrl = attempt <= MainServerAttempts ? GlobalData.MainResouceUrl : GlobalData.SecondResouceUrl;
             string url = baseUrl + GlobalData.Platform + "version" + GlobalData.VersionString + ".json";
             byte[]? bytes = null;
-            yield return manager.StartWWW(url, request => bytes = request?.Bytes, DownLodParameter.MaxFileSize);
+            yield return manager.StartWWW(url, request => bytes = request?.Bytes, DownLodParameter.MaxFileSize, kind => _failureText = FailureText(kind));
             if (bytes != null)
             {
                 DownLodParameter? parameter = DownLodParameter.Parse(bytes, GlobalData.VersionString, out string error);
@@ -176,6 +178,7 @@ public sealed class DownLoadCtrl : ControllerBase
                     yield break;
                 }
                 Util.LogError($"update: {url}: {error}");
+                _failureText = BadFileText;
             }
             if (attempt == VersionAttempts)
             {
@@ -186,6 +189,19 @@ public sealed class DownLoadCtrl : ControllerBase
             yield return new WaitForSeconds(RetryDelay);
         }
     }
+
+    internal const string NetworkText = "UILoad_Network_Available", SlowText = "UILoad_Server_Slow",
+        RefusedText = "UILoad_Server_Refused", BadFileText = "UILoad_Server_BadFile";
+
+    // What the player reads for the last failed request: each failure of the road says what failed.
+    private string _failureText = NetworkText;
+
+    internal static string FailureText(WebFailure kind) => kind switch
+    {
+        WebFailure.TimedOut => SlowText,
+        WebFailure.Refused => RefusedText,
+        _ => NetworkText,
+    };
 
     private static void ApplyLoginEntry(string entry)
     {
@@ -341,17 +357,20 @@ public sealed class DownLoadCtrl : ControllerBase
         string listUrl = GlobalData.MainServePath + ResourceManager.CatalogueFileName(GlobalData.UpdateFileName);
         byte[]? listBytes = null;
         ResourceReader? server = null;
+        _failureText = NetworkText;
         for (int attempt = 1; attempt <= ListAttempts && server == null; attempt++)
         {
             if (attempt > 1) yield return new WaitForSeconds(RetryDelay);
-            yield return manager.StartWWW(listUrl, request => listBytes = request?.Bytes);
+            listBytes = null;
+            yield return manager.StartWWW(listUrl, request => listBytes = request?.Bytes, failed: kind => _failureText = FailureText(kind));
             if (listBytes != null) server = ResourceManager.ReadCatalogue(listBytes, listUrl);
+            if (listBytes != null && server == null) _failureText = BadFileText;
         }
         if (server == null || listBytes == null)
         {
             Util.LogError("update: the server's bundle list " + listUrl + " could not be read");
-            Tip("UILoad_Network_Available");
-            RetryBox("UILoad_Network_Available", Restart);
+            Tip(_failureText);
+            RetryBox(_failureText, Restart);
             result(false);
             yield break;
         }

@@ -184,13 +184,17 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
 
     /// <summary>A web request over the next frames; <paramref name="finish"/> gets it, or null when it failed (a body
     /// over <paramref name="maxBytes"/> too, refused while it is read).</summary>
-    public IEnumerator StartWWW(string url, Action<WebRequest?> finish, long maxBytes = WebRequest.DefaultMaxBytes)
+    public IEnumerator StartWWW(string url, Action<WebRequest?> finish, long maxBytes = WebRequest.DefaultMaxBytes, Action<WebFailure>? failed = null)
     {
         WebRequest request = OpenRequest(url, maxBytes);
         yield return request;
         try
         {
-            if (!request.Succeeded) Util.LogWarning($"request {url}: {request.Error}");
+            if (!request.Succeeded)
+            {
+                Util.LogWarning($"request {url}: {request.Error}");
+                failed?.Invoke(request.Failure);
+            }
             finish(request.Succeeded ? request : null);
         }
         finally
