@@ -363,7 +363,16 @@ public sealed class DownLoadCtrl : ControllerBase
             if (attempt > 1) yield return new WaitForSeconds(RetryDelay);
             listBytes = null;
             yield return manager.StartWWW(listUrl, request => listBytes = request?.Bytes, failed: kind => _failureText = FailureText(kind));
-            if (listBytes != null) server = ResourceManager.ReadCatalogue(listBytes, listUrl);
+            if (listBytes != null)
+            {
+                // Off the main thread: the update screen keeps drawing while a long list is read.
+                byte[] bytes = listBytes;
+                string? why = null;
+                var reading = Task.Run(() => ResourceManager.ReadCatalogue(bytes, listUrl, out why));
+                while (!reading.IsCompleted) yield return null;
+                server = reading.IsCompletedSuccessfully ? reading.Result : null;
+                if (server == null) Util.LogError(why ?? "bundle list " + listUrl + ": " + reading.Exception?.GetBaseException().Message);
+            }
             if (listBytes != null && server == null) _failureText = BadFileText;
         }
         if (server == null || listBytes == null)
