@@ -150,6 +150,21 @@ public sealed class UIChatViewTests : IDisposable
         Assert.False(Page.GetChild("friendGroup")!.visible);
     }
 
+    [Theory]
+    [InlineData(49, true)]    // with self, 50: the limit
+    [InlineData(50, false)]   // 51: over it
+    public void AGroupOverTheMemberLimit_IsRefusedWithItsTip(int friends, bool sent)
+    {
+        long[] ids = [.. Enumerable.Range(100, friends).Select(i => (long)i)];
+        Friends(ids);
+        UIChatView view = Open();
+        view.m_bCreateChat = true;
+        view.m_addMemberList.AddRange(_chat.m_friendsList.List);
+        view.OnConfirmPicker();
+        Assert.Equal(sent, _sent.OfType<ChatChannelCreateREQ>().Any());
+        Assert.Equal(sent ? null : NoticeText.Format("UI_Chat_InviteFriends", new List<object?> { 50 }), _rig.TipText);
+    }
+
     [Fact]
     public void NoFriends_AndNoneTicked_AreTips()
     {
