@@ -550,7 +550,8 @@ public sealed class UIChatCtrl : UIControllerBase
                         ChatRedPointCount++;
                     }
                 }
-                else AddChatChannel(content, true);
+                // A channel built from one's own message would carry one's own name: the history waits for the channel.
+                else if (fromOther) AddChatChannel(content, true);
                 AddPrivateChatContent(key, content);
                 break;
             }
@@ -566,7 +567,7 @@ public sealed class UIChatCtrl : UIControllerBase
                         GreetRedPointCount++;
                     }
                 }
-                else AddGreetings(content, true);
+                else if (fromOther) AddGreetings(content, true);
                 AddGreetingsContent(key, content);
                 break;
             }

@@ -194,6 +194,15 @@ public sealed class UIChatCtrlTests : IDisposable, IObserver
     }
 
     [Fact]
+    public void TheOwnCopyOfAFirstMessage_MakesNoChannelNamedAfterSelf_ButKeepsTheHistory()
+    {
+        _ctrl.OnNewChat(new ChatNotifyACK { SendType = ChatType.Personal, ID = Friend, Content = Bubble(Self, "你好") });
+        Assert.Equal(0, _ctrl.ChatChannelCount);
+        Assert.Equal(["你好"], _ctrl.GetPrivateChatContent(Friend)!.Select(b => b.Content));
+        Assert.Equal(0, _ctrl.ChatRedPointCount);
+    }
+
+    [Fact]
     public void AGroupPush_CountsUnreadOnlyFromOthers_AndAnUnknownGroupChangesNothing()
     {
         _ctrl.AddChatChannel(Channel(5, members: [Self, Friend]), false);
