@@ -395,16 +395,15 @@ public sealed class UIChatView : PanelBase
         m_showBubbles.Clear();
         if (channel.Type == ChatType.Public)
         {
-            ShowMessages();
-            if (changed)
+            // The same group again (a member change, a pin): its fetched history, with what came since.
+            if (!changed) ShowGroupHistory(chat);
+            else
             {
+                ShowMessages();
                 long id = channel.ID;
                 chat.ChatBubbleListREQ(ChatType.Public, id, _ =>
                 {
-                    if (m_nowSelectedChatChannel?.ID != id) return;
-                    m_showBubbles.Clear();
-                    for (int i = 0; i < chat.ChatBubbleListCount; i++) m_showBubbles.Add(chat.GetChatBubble(i)!);
-                    ShowMessages();
+                    if (m_nowSelectedChatChannel?.ID == id) ShowGroupHistory(chat);
                 });
             }
         }
@@ -415,6 +414,13 @@ public sealed class UIChatView : PanelBase
             ShowMessages();
             if (changed) chat.ChatBubbleListREQ(channel.Type, channel.ID, null);
         }
+    }
+
+    private void ShowGroupHistory(UIChatCtrl chat)
+    {
+        m_showBubbles.Clear();
+        for (int i = 0; i < chat.ChatBubbleListCount; i++) m_showBubbles.Add(chat.GetChatBubble(i)!);
+        ShowMessages();
     }
 
     private string ChannelTitle(ChatChannel channel)
@@ -936,7 +942,12 @@ public sealed class UIChatView : PanelBase
                 else Chat!.ChatRedPointCount = Math.Max(0, Chat.ChatRedPointCount - selected.UnReadCount);
                 selected.UnReadCount = 0;
             }
-            if (push.SendType == ChatType.Public) m_showBubbles.Add(ChatCopy.Of(push.Content));
+            if (push.SendType == ChatType.Public)
+            {
+                Chat!.AddChatBubble(push.Content);
+                m_showBubbles.Clear();
+                for (int i = 0; i < Chat.ChatBubbleListCount; i++) m_showBubbles.Add(Chat.GetChatBubble(i)!);
+            }
             else
             {
                 m_showBubbles.Clear();

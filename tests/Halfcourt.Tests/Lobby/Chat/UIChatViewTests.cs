@@ -166,6 +166,25 @@ public sealed class UIChatViewTests : IDisposable
     }
 
     [Fact]
+    public void TheSelectedGroup_KeepsItsMessages_ThroughAPushAndAMemberChange()
+    {
+        _chat.AddChatChannel(new ChatChannel { ID = 5, Name = "群5", Type = ChatType.Public, MemberList = [Member(Self), Member(Friend)] }, false);
+        _answer = req => req is ChatBubbleListREQ ? new ChatBubbleListACK { ReadType = ChatType.Public, ID = 5, BubbleList = [Bubble(Friend, "早")] } : null;
+        UIChatView view = Open();
+        var push = new ChatNotifyACK { SendType = ChatType.Public, ID = 5, Content = Bubble(Friend, "来了") };
+        _chat.OnNewChat(push);
+        Assert.Equal(["早", "来了"], view.ShownBubbles.Select(b => b.Content));
+        _chat.OnChatChange(new ChatChangeNotifyACK
+        {
+            ChangeType = ChatMemberChangeType.Add,
+            ChannelInfo = new ChatChannel { ID = 5, Name = "群5", Type = ChatType.Public, MemberList = [Member(Self), Member(Friend), Member(Other)] },
+        });
+        Assert.Equal(["早", "来了"], view.ShownBubbles.Select(b => b.Content));
+        Assert.Equal(3, view.m_nowSelectedChatChannel!.MemberList.Length);
+        Assert.Single(_sent.OfType<ChatBubbleListREQ>());
+    }
+
+    [Fact]
     public void NoFriends_AndNoneTicked_AreTips()
     {
         Friends();
