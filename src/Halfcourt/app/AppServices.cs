@@ -79,6 +79,7 @@ public static class AppServices
         restore.Match = Lobby.Matchmaking.MatchWiring.Wire();
         restore.Guide = Guides.GuideWiring.Wire();
         restore.Tactics = Lobby.Tactics.TacticsWiring.Wire();
+        restore.Chat = Lobby.Chat.ChatWiring.Wire();
         restore.Tasks = Lobby.Activity.TasksWiring.Wire();
         return restore;
     }
@@ -126,11 +127,12 @@ public static class AppServices
         private readonly Func<FSync.IMatchSceneLoader?> _matchScenes = FSync.MatchManager.ClientScenes;
         private readonly Action<Basketball.MatchRules, bool>? _cameraShows = FSync.MatchManager.LoadCameraShows;
         private readonly Func<Basketball.IPlayerData[], int, int, Resource.ESceneType, List<PreLoadItem>?> _lobbyPreload = UI.UIGameManager.PreLoadItemList;
-        public IDisposable? Lobby, Main, Login, Guide, Match, Tactics, Tasks;
+        public IDisposable? Lobby, Main, Login, Guide, Match, Tactics, Chat, Tasks;
 
         public void Dispose()
         {
             Tactics?.Dispose();
+            Chat?.Dispose();
             Tasks?.Dispose();
             Guide?.Dispose();
             Match?.Dispose();
