@@ -39,7 +39,14 @@ public sealed class GameServer : IWireHandler, IDisposable
         Squads = new GameSquads(OnlineSessions);
         Training = new TrainingDesk(accounts, exp => settings.Levels.LevelOf(exp));
         Tactics = new GameTactics(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)));
+        Ladder = new LadderDesk(accounts, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)))
+        {
+            Push = Push, FollowOf = Squads.FollowStatusOf, Follows = Squads.FollowsOf,
+        };
     }
+
+    /// <summary>Each team's ladder points, records and quests, and the ranking boards.</summary>
+    public LadderDesk Ladder { get; }
 
     /// <summary>Each team's tactics and gems, its boxes and its match seat's tactics.</summary>
     public GameTactics Tactics { get; }
@@ -155,6 +162,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         GameSession? regaming = null;
         bool playedIt = false;
         GameSession? chatting = null;
+        GameSession? laddering = null;
         var lobbyPushes = new List<(GameSession To, ProtocolObject Push)>();
         var tacticSends = new List<ProtocolObject>();
         // What the request changes is stored in one transaction as the lock is let go, before any reply goes out.
@@ -231,6 +239,11 @@ public sealed class GameServer : IWireHandler, IDisposable
                     reply = null;
                     squadding = session;
                     break;
+                case var ladder when session is { Entered: true } && LadderDesk.Handles(ladder):
+                    // Answered after this lock: the boards read the follows through the squads.
+                    reply = null;
+                    laddering = session;
+                    break;
                 case var chat when session is { Entered: true } && GameLobby.IsChat(chat):
                     // The room is the asker's squad, read after this lock (the squads take it through the sessions online).
                     reply = null;
@@ -253,6 +266,7 @@ public sealed class GameServer : IWireHandler, IDisposable
             if (!playedIt) _log.Log($"{connection.Name} asked to play again after a match it did not finish");
         }
         if (matching != null) MatchMessage?.Invoke(matching, msg);
+        if (laddering != null) reply = Ladder.Answer(laddering.Account, msg, tacticSends);
         if (chatting != null)
         {
             var squad = Squads.SquadOf(chatting.Account);
@@ -331,6 +345,7 @@ public sealed class GameServer : IWireHandler, IDisposable
                 if (a.MainPlayerConfigID == 0) a.MainPlayerConfigID = _settings.VeteranPlayer;
                 if (a.GuideID < 0) a.GuideID = _settings.VeteranGuideID;
             });
+        if (_settings.Scenario == LoginScenario.Veteran) Ladder.SeedVeteran(account);
         var session = new GameSession(account, NewResumeToken()) { Connection = connection };
         _byAccount[account] = session;
         _byResumeToken[session.ResumeToken] = session;
