@@ -130,7 +130,7 @@ public sealed class LadderDesk
             if (!Season.Quests.TryGetValue(main, out LadderQuestRow? row)) continue;
             foreach (int sub in row.SubQuestIDList)
                 if (Season.Quests.TryGetValue(sub, out LadderQuestRow? subRow) && !list.Exists(q => q.SubID == sub))
-                    list.Add(new LadderSubQuest { SubID = sub, Progress = Progress(a, subRow) });
+                    list.Add(new LadderSubQuest { SubID = sub, Progress = Math.Min(Progress(a, subRow), Math.Max(0, subRow.ConditionValue)) });
         }
         return [.. list];
     }
@@ -426,6 +426,8 @@ public sealed class LadderDesk
             Account other = _accounts.AddWithTeam(user, o.Name, o.Player);
             _accounts.Change(other, a =>
             {
+                foreach (ItemInfo item in a.Items)
+                    if (item.ItemID == GameLobby.ExpItemID) item.Count = o.Total * 120;
                 RollSeason(a, season);
                 SetPoints(a, o.Points);
                 a.Sex = i % 3 == 1 ? 1 : 0;

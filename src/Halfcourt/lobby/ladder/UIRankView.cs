@@ -386,6 +386,9 @@ public sealed class UIRankView : PanelBase
         bool byPosition = m_playerTypeBox?.visible ?? false;
         Util.SetVisible(item, "playerTypeLoader", byPosition);
         if (byPosition) Util.SetGLoader(item, "playerTypeLoader", Util.GetTypeIcon(SelectedPosition));
+        // The own row has nobody to follow: the server refuses following oneself.
+        bool own = info.TeamID == (CtrlMgr.Team?.teamInfo.TeamID ?? 0);
+        Util.SetVisible(item, "followBtn", !own && (int)info.FStatus is not (1 or 3));
         if (item.GetChild("followBtn") is GButton followBtn)
         {
             followBtn.onClick.Clear();
@@ -396,6 +399,7 @@ public sealed class UIRankView : PanelBase
                 {
                     info.FStatus = FollowStatus.HasFollow;
                     if (item.GetController("FollowCtrl") is { } f) f.selectedIndex = (int)FollowStatus.HasFollow;
+                    Util.SetVisible(item, "followBtn", false);
                 });
             });
         }
@@ -431,7 +435,8 @@ public sealed class UIRankView : PanelBase
         GradeInfo self = ack.SelfRank;
         if (m_rankDefine is { } board)
         {
-            Util.SetTextField(m_selfRankScoreText, ScoreText(board, self.RankScore, "{0}%"));
+            // Two decimals as the rows show it: a rate's float would print all its digits.
+            Util.SetTextField(m_selfRankScoreText, ScoreText(board, self.RankScore, "{0:f}%"));
             Util.SetTextField(m_tipsText, board.Explain.Length == 0 ? string.Empty : Util.GetLanguage(board.Explain));
             Util.SetTextField(m_selfRankTypeText, Util.GetLanguage(board.RankContent));
         }
