@@ -381,9 +381,11 @@ public sealed class LadderDesk
 
     private RankFriendGradeACK FriendBoard(Account asker, RankFriendGradeREQ req)
     {
-        var who = new List<Account> { asker };
+        // The followed teams with the asker among them; following nobody, the board is empty.
+        var who = new List<Account>();
         foreach (long id in Follows(asker))
-            if (_accounts.ByTeam(id) is { } a && !who.Contains(a)) who.Add(a);
+            if (_accounts.ByTeam(id) is { } a && a != asker && !who.Contains(a)) who.Add(a);
+        if (who.Count > 0) who.Add(asker);
         List<GradeInfo> all = Ranked(asker, who, LadderBoard, 0);
         int begin = Math.Max(0, req.Begin);
         return new RankFriendGradeACK

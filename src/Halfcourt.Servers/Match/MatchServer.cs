@@ -25,7 +25,8 @@ public sealed class MatchServer : IWireHandler, IDisposable
     private readonly byte[] _datagram = new byte[UdpDatagram.MTU];
     private Thread? _clock;
     private volatile bool _stopping;
-    private long _nextGameId = 1000;
+    // Match ids name credited rewards kept with the accounts, so a restarted server must not use them again.
+    private long _nextGameId = DateTimeOffset.UtcNow.ToUnixTimeSeconds() * 1000;
 
     public MatchServer(MatchServerSettings? settings = null, INetLog? log = null)
     {

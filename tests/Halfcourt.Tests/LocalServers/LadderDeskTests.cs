@@ -165,6 +165,20 @@ public sealed class LadderDeskTests : IDisposable
     }
 
     [Fact]
+    public void TheFriendsBoard_IsTheFollowedTeamsWithTheAsker_OrEmpty()
+    {
+        LadderDesk desk = Desk();
+        Account me = Team("我", 500), friend = Team("友", 900);
+        Team("路人", 2000);
+        var alone = Assert.IsType<RankFriendGradeACK>(desk.Answer(me, new RankFriendGradeREQ { Count = 10 }, []));
+        Assert.Equal((0, 0), (alone.Total, alone.GradeList.Length));
+        desk.Follows = a => a == me ? [friend.TeamID] : [];
+        var board = Assert.IsType<RankFriendGradeACK>(desk.Answer(me, new RankFriendGradeREQ { Count = 10 }, []));
+        Assert.Equal(["友", "我"], board.GradeList.Select(g => g.Name));
+        Assert.Equal(500, board.SelfGrade.LadderScore);
+    }
+
+    [Fact]
     public void TheLadder_IsKeptWithTheAccount_AcrossARestart()
     {
         Directory.CreateDirectory(_folder);
