@@ -72,6 +72,9 @@ public sealed class Account
     /// <summary>The players' training, advancement, strengthening and skills, and the resets used.</summary>
     public TrainingState Training { get; set; } = new();
 
+    /// <summary>The ladder's records, promotion series and quest rewards of the season.</summary>
+    public LadderState Ladder { get; set; } = new();
+
     /// <summary>The account's chat channels, messages and switches.</summary>
     public ChatState Chat { get; set; } = new();
 

@@ -42,7 +42,14 @@ public sealed class GameServer : IWireHandler, IDisposable
         Training = new TrainingDesk(accounts, exp => settings.Levels.LevelOf(exp));
         Tactics = new GameTactics(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)));
         Chat = new GameChat(accounts, Squads, a => SessionOf(a.UserName) is { Entered: true, Connection: not null }, () => settings.Time.GetUtcNow().ToUnixTimeSeconds());
+        Ladder = new LadderDesk(accounts, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)))
+        {
+            Push = Push, FollowOf = Squads.FollowStatusOf, Follows = Squads.FollowsOf,
+        };
     }
+
+    /// <summary>Each team's ladder points, records and quests, and the ranking boards.</summary>
+    public LadderDesk Ladder { get; }
 
     /// <summary>Group and one-to-one chats, greetings and their messages.</summary>
     public GameChat Chat { get; }
@@ -161,6 +168,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         GameSession? regaming = null;
         bool playedIt = false;
         GameSession? chatting = null, talking = null;
+        GameSession? laddering = null;
         var lobbyPushes = new List<(GameSession To, ProtocolObject Push)>();
         var tacticSends = new List<ProtocolObject>();
         // What the request changes is stored in one transaction as the lock is let go, before any reply goes out.
@@ -238,6 +246,11 @@ public sealed class GameServer : IWireHandler, IDisposable
                     reply = null;
                     squadding = session;
                     break;
+                case var ladder when session is { Entered: true } && LadderDesk.Handles(ladder):
+                    // Answered after this lock: the boards read the follows through the squads.
+                    reply = null;
+                    laddering = session;
+                    break;
                 case var talk when session is { Entered: true } && GameChat.Handles(talk):
                     reply = null;
                     talking = session;
@@ -264,6 +277,7 @@ public sealed class GameServer : IWireHandler, IDisposable
             if (!playedIt) _log.Log($"{connection.Name} asked to play again after a match it did not finish");
         }
         if (matching != null) MatchMessage?.Invoke(matching, msg);
+        if (laddering != null) reply = Ladder.Answer(laddering.Account, msg, tacticSends);
         if (talking != null) reply = Chat.Answer(talking, msg, squadPushes);
         if (chatting != null)
         {
@@ -343,6 +357,7 @@ public sealed class GameServer : IWireHandler, IDisposable
                 if (a.MainPlayerConfigID == 0) a.MainPlayerConfigID = _settings.VeteranPlayer;
                 if (a.GuideID < 0) a.GuideID = _settings.VeteranGuideID;
             });
+        if (_settings.Scenario == LoginScenario.Veteran) Ladder.SeedVeteran(account);
         if (_settings.Scenario == LoginScenario.Veteran) Chat.SeedVeteran(account);
         var session = new GameSession(account, NewResumeToken()) { Connection = connection };
         _byAccount[account] = session;

@@ -305,6 +305,18 @@ public sealed class GameSquads
         PlayerID = squad.PlayerOfMember(a), Pos = squad.PosOf(a),
     };
 
+    /// <summary>How <paramref name="me"/> relates to team <paramref name="other"/> (the ranking boards show it).</summary>
+    public FollowStatus FollowStatusOf(Account me, long other)
+    {
+        lock (_guard) return FollowOf(me, other);
+    }
+
+    /// <summary>The teams <paramref name="me"/> follows.</summary>
+    public IReadOnlyCollection<long> FollowsOf(Account me)
+    {
+        lock (_guard) return [.. Follows(me)];
+    }
+
     // ---- people (under _guard) ----
 
     private HashSet<long> Follows(Account me) => _follows.TryGetValue(me, out HashSet<long>? set) ? set : _follows[me] = new HashSet<long>();
