@@ -40,6 +40,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         Lobby = new GameLobby(() => settings.Time.GetUtcNow().ToUnixTimeSeconds());
         Squads = new GameSquads(OnlineSessions);
         Training = new TrainingDesk(accounts, exp => settings.Levels.LevelOf(exp));
+        Players = new GamePlayers(accounts, () => settings.Time.GetUtcNow());
         Tactics = new GameTactics(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)));
         Chat = new GameChat(accounts, Squads, a => SessionOf(a.UserName) is { Entered: true, Connection: not null }, () => settings.Time.GetUtcNow().ToUnixTimeSeconds());
         Ladder = new LadderDesk(accounts, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)))
@@ -56,6 +57,8 @@ public sealed class GameServer : IWireHandler, IDisposable
 
     /// <summary>Each team's tactics and gems, its boxes and its match seat's tactics.</summary>
     public GameTactics Tactics { get; }
+
+    public GamePlayers Players { get; }
 
     public string Address => _listener.Address;
     public int Port => _listener.Port;
@@ -240,6 +243,11 @@ public sealed class GameServer : IWireHandler, IDisposable
                     var trainPushes = new List<ProtocolObject>();
                     reply = Training.Answer(session.Account, train, trainPushes);
                     foreach (ProtocolObject p in trainPushes) lobbyPushes.Add((session, p));
+                    break;
+                case var buy when session is { Entered: true } && GamePlayers.Handles(buy):
+                    var playerPushes = new List<ProtocolObject>();
+                    reply = Players.Answer(session.Account, buy, playerPushes);
+                    foreach (ProtocolObject p in playerPushes) lobbyPushes.Add((session, p));
                     break;
                 case var squad when session is { Entered: true } && Squads.Handles(squad):
                     // Answered after this lock: the squads read the sessions online through it.
@@ -501,7 +509,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         if (a.GuideID < 0) _accounts.Change(a, acc => acc.GuideID = _settings.FirstGuideID);
         ack.GuideID = a.GuideID;
         ack.Code = ErrCode.Common_OK;
-        ack.MainPlayer = a.TeamID * 100 + 1;
+        ack.MainPlayer = GamePlayers.MainAutoId(a);
         ItemInfo[] items = [];
         DateTimeOffset now = _settings.Time.GetUtcNow();
         _accounts.Change(a, acc =>

@@ -264,8 +264,8 @@ public sealed class GameSquads
 
     private SquadSetMainPlayerACK SetMainPlayer(Account me, SquadSetMainPlayerREQ req, List<(Account, ProtocolObject)> pushes)
     {
-        // The account has one player: its auto id is the team id × 100 + 1.
-        if (req.PlayerAutoID != me.TeamID * 100 + 1) return new SquadSetMainPlayerACK { Code = ErrCode.Common_InvalidArgument };
+        // The squad plays the account's main player.
+        if (req.PlayerAutoID != GamePlayers.MainAutoId(me)) return new SquadSetMainPlayerACK { Code = ErrCode.Common_InvalidArgument };
         if (_squadOf.TryGetValue(me, out Squad? squad))
         {
             squad.PlayerOf[me] = me.MainPlayerConfigID;
