@@ -85,6 +85,11 @@ public sealed class AccountStore : IDisposable
         return null;
     }
 
+    public IReadOnlyList<Account> All()
+    {
+        lock (_guard) return [.. _byUser.Values];
+    }
+
     public Account? ByUser(string userName)
     {
         lock (_guard) return _byUser.GetValueOrDefault(userName);

@@ -39,7 +39,13 @@ public sealed class GameServer : IWireHandler, IDisposable
         Squads = new GameSquads(OnlineSessions);
         Training = new TrainingDesk(accounts, exp => settings.Levels.LevelOf(exp));
         Tactics = new GameTactics(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)));
+        Mail = new GameMail(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow());
+        Squads.Relations = Relations = new GameRelations(accounts, OnlineSessions, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)));
     }
+
+    /// <summary>Each team's mailbox, and the follows, fans, black lists and searches between the teams.</summary>
+    public GameMail Mail { get; }
+    public GameRelations Relations { get; }
 
     /// <summary>Each team's tactics and gems, its boxes and its match seat's tactics.</summary>
     public GameTactics Tactics { get; }
@@ -155,6 +161,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         GameSession? regaming = null;
         bool playedIt = false;
         GameSession? chatting = null;
+        GameSession? relating = null;
         var lobbyPushes = new List<(GameSession To, ProtocolObject Push)>();
         var tacticSends = new List<ProtocolObject>();
         // What the request changes is stored in one transaction as the lock is let go, before any reply goes out.
@@ -226,6 +233,14 @@ public sealed class GameServer : IWireHandler, IDisposable
                     reply = Training.Answer(session.Account, train, trainPushes);
                     foreach (ProtocolObject p in trainPushes) lobbyPushes.Add((session, p));
                     break;
+                case var mail when session is { Entered: true } && GameMail.Handles(mail):
+                    reply = null;
+                    Mail.Answer(session.Account, mail, tacticSends);
+                    break;
+                case var relation when session is { Entered: true } && GameRelations.Handles(relation):
+                    reply = null;
+                    relating = session;
+                    break;
                 case var squad when session is { Entered: true } && Squads.Handles(squad):
                     // Answered after this lock: the squads read the sessions online through it.
                     reply = null;
@@ -247,6 +262,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         if (squadding != null && msg is SquadSetMainPlayerREQ && MatchMessage != null && SelectingPlayer(squadding.Account))
             (squadding, matching) = (null, squadding);
         if (squadding != null) reply = Squads.Answer(squadding, msg, squadPushes);
+        if (relating != null) reply = Relations.Answer(relating, msg, squadPushes);
         if (regaming != null)
         {
             reply = playedIt ? Squads.Regame(regaming.Account) : new RegameACK { Code = ErrCode.Match_NotInResult };
@@ -568,7 +584,7 @@ public sealed class GameServer : IWireHandler, IDisposable
     }
 
     // Under the store's lock: the account's stack of an item, a new one when it has none.
-    private static ItemInfo StackOf(Account a, int itemId)
+    internal static ItemInfo StackOf(Account a, int itemId)
     {
         foreach (ItemInfo item in a.Items)
             if (item.ItemID == itemId) return item;
