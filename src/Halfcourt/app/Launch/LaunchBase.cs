@@ -112,7 +112,7 @@ public abstract class LaunchBase : Component
         registry.CreateController<Lobby.Matchmaking.UIMatchCtrl>();
         registry.CreateController<Hud.UIBattleCtrl>();
         registry.CreateController<UINoticeBoxCtrl>();
-        registry.CreateController(new EmptyController(ControllerNames.UI_FRIEND_CTRL, "UIFriendCtrl"));
+        registry.CreateController<Lobby.Friends.UIFriendCtrl>();
         registry.CreateController(new EmptyController(ControllerNames.UI_CHAT_CTRL, "UIChatCtrl"));
         registry.CreateController(new EmptyController(ControllerNames.UI_QUEST_CTRL, "UIDailyTaskCtrl"));
         registry.CreateController<Lobby.Ladder.UILadderCtrl>();
