@@ -235,6 +235,8 @@ public sealed class UIMailView : PanelBase
         Util.SetGLoader(cell, "ColorIcon", "ui://Common/ItemColor" + quality.ToString(CultureInfo.InvariantCulture));
         Util.SetTextField(cell, "title", Util.GetLanguage(name));
         Util.OpenTips(cell, reward.ItemID);
+        // Taken attachments stay listed, dimmed (still touchable for their tips).
+        cell.alpha = mail.IsGet ? 0.5f : 1f;
     }
 
     private void SetToggle()
