@@ -40,7 +40,9 @@ public sealed class UIFriendScanValueView : PanelBase
             Util.SetGLoader(head, "headIconBg", GlobalData.Table.GetPortraitResIcon(info.FrameID));
         }
         (page.GetChild("sexType") as GComponent)?.GetController("sexTab")?.SetSelectedIndex(info.Sex == 1 ? 1 : 0);
-        Util.SetTextField(page, "gradeLbl", string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}/{2}", info.Age, info.Constellation, info.Region));
+        // Age, sign and region, as far as the team gave them (no "0//" for a team that gave only its region).
+        string[] parts = [info.Age > 0 ? info.Age.ToString(System.Globalization.CultureInfo.InvariantCulture) : "", info.Constellation, info.Region];
+        Util.SetTextField(page, "gradeLbl", string.Join("/", parts.Where(static p => p.Length > 0)));
         page.GetController("stateCtrl")?.SetSelectedIndex(info.IsInBlack ? 2 : info.Status is FollowStatus.HasFollow or FollowStatus.EachOther ? 1 : 0);
     }
 
