@@ -75,6 +75,8 @@ public sealed class Account
     /// <summary>The account's mailbox, and whom it follows and has black-listed (with remark names and partners).</summary>
     public Game.MailBox MailBox { get; set; } = new();
     public Game.RelationState Relations { get; set; } = new();
+    /// <summary>The account's chat channels, messages and switches.</summary>
+    public ChatState Chat { get; set; } = new();
 
     /// <summary>The count of the stack of item <paramref name="itemId"/> (0 without one).</summary>
     public int CountOf(int itemId)

@@ -100,6 +100,8 @@ public sealed class GameSquads
                 case SquadSetPlaceREQ: return new SquadSetPlaceACK { Code = ErrCode.Common_OK };
                 case SquadSetAllowProfREQ: return new SquadSetAllowProfACK { Code = ErrCode.Common_OK };
                 case TeamStatusREQ: return Status(me);
+                // Asked by the chat's follow of a greeting's sender; the relations keep the follows.
+                case FollowAddREQ or FollowListREQ or RecentGameUserListREQ when Relations != null: return Relations.Answer(session, msg, pushes);
                 case NearbyListREQ nearby: return Nearby(me, nearby);
                 case TeamStatusListREQ list:
                     return new TeamStatusListACK { Code = ErrCode.Common_OK, List = list.TeamIDList.Distinct().Select(id => new TeamStatusInfo { TeamID = id, Status = StatusOf(id) }).ToArray() };

@@ -44,7 +44,7 @@ public sealed class DownLoadCtrl : ControllerBase
     public static bool LoginOverrideAllowed { get; set; } = Environment.GetEnvironmentVariable(LoginOverrideVariable) is { Length: > 0 } v && v.Trim() != "0";
 
     /// <summary>The hosts besides loopback that the switch lists.</summary>
-    public static IReadOnlyList<string> LoginOverrideHosts { get; set; } = ListedHosts(Environment.GetEnvironmentVariable(LoginOverrideVariable));
+    public static IReadOnlyList<string> LoginOverrideHosts { get; } = ListedHosts(Environment.GetEnvironmentVariable(LoginOverrideVariable));
 
     private static string[] ListedHosts(string? value) =>
         value == null ? [] : value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Where(static h => h != "1").ToArray();

@@ -2,9 +2,9 @@ using Proto;
 
 namespace Lobby.Friends;
 
-/// <summary>What the friends screens ask of the chat controller: a team's one-to-one channel added or deleted, and a
-/// greeting sent. Until the chat controller is wired in, channels are nobody's and a greeting goes out as a plain chat
-/// request of the greeting kind.</summary>
+/// <summary>What the friends screens ask of the chat controller (a team's one-to-one channel added or deleted, a
+/// greeting sent; SocialWiring points them at it) and of the SDK layer. Unwired, channels are nobody's and a greeting
+/// goes out as a plain chat request of the greeting kind.</summary>
 public static class FriendLinks
 {
     /// <summary>The QR tool and the shake detector of the SDK layer (none before it starts).</summary>

@@ -1,10 +1,13 @@
+using Lobby.Chat;
 using Lobby.Mail;
+using Proto;
 using Resource;
 
 namespace Lobby.Friends;
 
 /// <summary>Points the lobby's mail hooks (the full reload at each entry into the lobby scene, the mail badge's count)
-/// at the mail controller. Disposing the result puts the old targets back (tests).</summary>
+/// at the mail controller, and the friends screens' chat parts (a team's channel, a greeting) at the chat controller.
+/// Disposing the result puts the old targets back (tests).</summary>
 public static class SocialWiring
 {
     public static IDisposable Wire()
@@ -12,6 +15,12 @@ public static class SocialWiring
         var restore = new Restore();
         SceneManager.RequestAllMail = static () => UIMailCtrl.Ctrl?.ReqAllMailData();
         Lobby.Main.UIResouceView.ReadableMail = static () => UIMailCtrl.Ctrl?.CanReadMailNumber ?? 0;
+        FriendLinks.DeleteChatChannel = static id => UIChatCtrl.Ctrl?.DeleteChatChannel(id);
+        FriendLinks.AddChatChannel = static info => UIChatCtrl.Ctrl?.AddChatChannel(info, true);
+        FriendLinks.SendGreeting = static (id, text, done) =>
+        {
+            if (UIChatCtrl.Ctrl is not { } chat || !chat.ChatSendREQ(ChatType.Greet, id, text, done, false)) done(false);
+        };
         return restore;
     }
 
@@ -19,11 +28,17 @@ public static class SocialWiring
     {
         private readonly Action _allMail = SceneManager.RequestAllMail;
         private readonly Func<int> _readable = Lobby.Main.UIResouceView.ReadableMail;
+        private readonly Action<long> _deleteChannel = FriendLinks.DeleteChatChannel;
+        private readonly Action<RelationUserInfo> _addChannel = FriendLinks.AddChatChannel;
+        private readonly Action<long, string, Action<bool>> _greet = FriendLinks.SendGreeting;
 
         public void Dispose()
         {
             SceneManager.RequestAllMail = _allMail;
             Lobby.Main.UIResouceView.ReadableMail = _readable;
+            FriendLinks.DeleteChatChannel = _deleteChannel;
+            FriendLinks.AddChatChannel = _addChannel;
+            FriendLinks.SendGreeting = _greet;
         }
     }
 }
