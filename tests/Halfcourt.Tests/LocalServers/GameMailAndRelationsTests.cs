@@ -72,6 +72,12 @@ public sealed class GameMailAndRelationsTests : IDisposable
             Assert.Equal([a.TeamID], Ask<FansListACK>(cb, new FansListREQ()).List.Select(f => f.TeamID));
             // The match room's follow state reads the same follows.
             Assert.Equal(FollowStatus.HasFans, Ask<FollowStatusACK>(cb, new FollowStatusREQ { TgtTeamIDList = [a.TeamID] }).List.Single().FStatus);
+            // The shake page's greeting reaches the other team; its follow back from the greeting goes through the relations.
+            Assert.Equal(ErrCode.Common_OK, Ask<ChatSendACK>(ca, new ChatSendREQ { SendType = ChatType.Greet, ID = b.TeamID, Content = "一起打球" }).Code);
+            ChatNotifyACK greeting = Assert.Single(SoFar(cb).OfType<ChatNotifyACK>());
+            Assert.Equal((ChatType.Greet, "一起打球"), (greeting.SendType, greeting.Content.Content));
+            Assert.Equal(ErrCode.Common_OK, Ask<ChatAddFollowACK>(cb, new ChatAddFollowREQ { TeamID = a.TeamID }).Code);
+            Assert.Equal(FollowStatus.EachOther, Ask<FollowListACK>(ca, new FollowListREQ()).List.Single().FStatus);
 
             // The welcome mail: one system mail with an attachment; taking it pushes the changed stacks before the reply.
             var page = Ask<MailListACK>(cb, new MailListREQ { Begin = 0, Count = 10 });
