@@ -85,9 +85,10 @@ public sealed class AccountStore : IDisposable
         return null;
     }
 
-    public IReadOnlyList<Account> All()
+    /// <summary>Every account, in the order they were made (the boards rank them all).</summary>
+    public Account[] AllAccounts()
     {
-        lock (_guard) return [.. _byUser.Values];
+        lock (_guard) return [.. _byUser.Values.OrderBy(static a => a.TeamID)];
     }
 
     public Account? ByUser(string userName)

@@ -107,7 +107,7 @@ public sealed class GameRelations
     }
 
     private List<long> FansOf(Account me) =>
-        _accounts.All().Where(a => a != me && _accounts.Read(a, x => x.Relations.Follows.Any(f => f.TeamID == me.TeamID))).Select(static a => a.TeamID).ToList();
+        _accounts.AllAccounts().Where(a => a != me && _accounts.Read(a, x => x.Relations.Follows.Any(f => f.TeamID == me.TeamID))).Select(static a => a.TeamID).ToList();
 
     private RelationUserInfo[] Infos(Account me, IEnumerable<long> teams) =>
         teams.Select(id => Info(me, id)).Where(static r => r != null).ToArray()!;
@@ -207,7 +207,7 @@ public sealed class GameRelations
         Account? found = null;
         if (long.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out long id))
             found = _accounts.ByTeam(id);
-        if (found == null && text.Length > 0) found = _accounts.All().FirstOrDefault(a => a.HasTeam && a.TeamName == text);
+        if (found == null && text.Length > 0) found = _accounts.AllAccounts().FirstOrDefault(a => a.HasTeam && a.TeamName == text);
         if (found is not { HasTeam: true }) return new TeamSearchACK { Code = ErrCode.Common_OK, Info = new TeamSearchInfo() };
         return new TeamSearchACK
         {

@@ -21,6 +21,8 @@ public static class SocialWiring
         {
             if (UIChatCtrl.Ctrl is not { } chat || !chat.ChatSendREQ(ChatType.Greet, id, text, done, false)) done(false);
         };
+        // The ranking list follows through the friends controller, so its followed list is kept too.
+        Lobby.Ladder.UIRankView.FollowAddReq = static (id, done) => UIFriendCtrl.Ctrl?.FollowAddReq(id, ok => { if (ok) done(); });
         return restore;
     }
 
@@ -31,6 +33,7 @@ public static class SocialWiring
         private readonly Action<long> _deleteChannel = FriendLinks.DeleteChatChannel;
         private readonly Action<RelationUserInfo> _addChannel = FriendLinks.AddChatChannel;
         private readonly Action<long, string, Action<bool>> _greet = FriendLinks.SendGreeting;
+        private readonly Action<long, Action> _rankFollow = Lobby.Ladder.UIRankView.FollowAddReq;
 
         public void Dispose()
         {
@@ -39,6 +42,7 @@ public static class SocialWiring
             FriendLinks.DeleteChatChannel = _deleteChannel;
             FriendLinks.AddChatChannel = _addChannel;
             FriendLinks.SendGreeting = _greet;
+            Lobby.Ladder.UIRankView.FollowAddReq = _rankFollow;
         }
     }
 }
