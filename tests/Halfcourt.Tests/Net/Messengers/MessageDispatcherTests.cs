@@ -64,6 +64,10 @@ public sealed class MessageDispatcherTests
             // the chat
             typeof(SelfChatInfoACK), typeof(SelfPersonalCacheACK), typeof(SelfGreetCacheACK), typeof(ChatChannelListACK), typeof(ChatNotifyACK),
             typeof(ChatChangeNotifyACK), typeof(ChatKickNotifyACK), typeof(ChangeChannelNameNotifyACK),
+            // the players
+            typeof(PlayerModelACK),
+            // friends and mail
+            typeof(FansDeleteNotifyACK), typeof(MailListACK),
         ];
         foreach (Type t in handled) Assert.True(dispatcher.HasHandler(MessageMeta.GetMsgIDByType(t)), t.Name);
         Assert.Equal(handled.Length, dispatcher.Count);
