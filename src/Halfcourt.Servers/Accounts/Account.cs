@@ -75,6 +75,9 @@ public sealed class Account
     /// <summary>The players' training, advancement, strengthening and skills, and the resets used.</summary>
     public TrainingState Training { get; set; } = new();
 
+    /// <summary>The account's mailbox, and whom it follows and has black-listed (with remark names and partners).</summary>
+    public Game.MailBox MailBox { get; set; } = new();
+    public Game.RelationState Relations { get; set; } = new();
     /// <summary>The ladder's records, promotion series and quest rewards of the season.</summary>
     public LadderState Ladder { get; set; } = new();
 

@@ -43,6 +43,8 @@ public sealed class GameServer : IWireHandler, IDisposable
         Training = new TrainingDesk(accounts, exp => settings.Levels.LevelOf(exp));
         Players = new GamePlayers(accounts, () => settings.Time.GetUtcNow());
         Tactics = new GameTactics(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)));
+        Mail = new GameMail(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow());
+        Squads.Relations = Relations = new GameRelations(accounts, OnlineSessions, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)));
         Chat = new GameChat(accounts, Squads, a => SessionOf(a.UserName) is { Entered: true, Connection: not null }, () => settings.Time.GetUtcNow().ToUnixTimeSeconds());
         Ladder = new LadderDesk(accounts, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)))
         {
@@ -51,6 +53,9 @@ public sealed class GameServer : IWireHandler, IDisposable
         Quests = new GameQuests(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow(), (a, p) => Push(a, p));
     }
 
+    /// <summary>Each team's mailbox, and the follows, fans, black lists and searches between the teams.</summary>
+    public GameMail Mail { get; }
+    public GameRelations Relations { get; }
     /// <summary>Each team's ladder points, records and quests, and the ranking boards.</summary>
     public LadderDesk Ladder { get; }
 
@@ -176,6 +181,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         GameSession? regaming = null;
         bool playedIt = false;
         GameSession? chatting = null, talking = null;
+        GameSession? relating = null;
         GameSession? laddering = null;
         var lobbyPushes = new List<(GameSession To, ProtocolObject Push)>();
         var tacticSends = new List<ProtocolObject>();
@@ -250,6 +256,14 @@ public sealed class GameServer : IWireHandler, IDisposable
                     reply = Training.Answer(session.Account, train, trainPushes);
                     foreach (ProtocolObject p in trainPushes) lobbyPushes.Add((session, p));
                     break;
+                case var mail when session is { Entered: true } && GameMail.Handles(mail):
+                    reply = null;
+                    Mail.Answer(session.Account, mail, tacticSends);
+                    break;
+                case var relation when session is { Entered: true } && GameRelations.Handles(relation):
+                    reply = null;
+                    relating = session;
+                    break;
                 case var buy when session is { Entered: true } && GamePlayers.Handles(buy):
                     var playerPushes = new List<ProtocolObject>();
                     reply = Players.Answer(session.Account, buy, playerPushes);
@@ -288,6 +302,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         if (squadding != null && msg is SquadSetMainPlayerREQ && MatchMessage != null && SelectingPlayer(squadding.Account))
             (squadding, matching) = (null, squadding);
         if (squadding != null) reply = Squads.Answer(squadding, msg, squadPushes);
+        if (relating != null) reply = Relations.Answer(relating, msg, squadPushes);
         if (regaming != null)
         {
             reply = playedIt ? Squads.Regame(regaming.Account) : new RegameACK { Code = ErrCode.Match_NotInResult };

@@ -16,8 +16,6 @@ public sealed class GameSquads
     private readonly Dictionary<long, Squad> _squads = new();
     private readonly Dictionary<(long Squad, long Invitee), long> _invites = new();
     private readonly Dictionary<Account, Account> _swapAsks = new();
-    private readonly Dictionary<Account, HashSet<long>> _follows = new();
-    private readonly Dictionary<Account, List<long>> _recent = new();
     private long _nextId = 5000;
 
     public GameSquads(Func<IReadOnlyList<GameSession>> online) => _online = online;
@@ -69,23 +67,17 @@ public sealed class GameSquads
         }
     }
 
+    /// <summary>The follows and the recent partners (kept on the accounts); none set: nobody follows anybody.</summary>
+    public GameRelations? Relations { get; set; }
+
     /// <summary>Remembers the partners of a match for each human in it (the recent list).</summary>
-    public void RecordMatch(IReadOnlyList<Account> humans)
-    {
-        lock (_guard)
-            foreach (Account a in humans)
-            {
-                if (!_recent.TryGetValue(a, out List<long>? list)) _recent[a] = list = new List<long>();
-                foreach (Account other in humans)
-                    if (other != a && !list.Contains(other.TeamID)) list.Insert(0, other.TeamID);
-            }
-    }
+    public void RecordMatch(IReadOnlyList<Account> humans) => Relations?.RecordMatch(humans);
 
     /// <summary>The reply for a squad or relation message of an entered session (none for others, or when the
     /// message has no reply); pushes to other accounts are added to <paramref name="pushes"/>.</summary>
     public bool Handles(ProtocolObject msg) => msg is SquadCreateREQ or SquadLeaveREQ or SquadQueryInfoREQ or SquadInviteJoinREQ
         or SquadAnswerInviteREQ or SquadKickREQ or SquadSwapREQ or SquadAnswerSwapACK or SquadSetMainPlayerREQ or TeamStatusREQ
-        or FollowListREQ or FollowAddREQ or RecentGameUserListREQ or NearbyListREQ or TeamStatusListREQ or FollowStatusREQ
+        or NearbyListREQ or TeamStatusListREQ or FollowStatusREQ
         or SquadSetReadyREQ or SquadSetPlaceREQ or SquadSetAllowProfREQ;
 
     public ProtocolObject? Answer(GameSession session, ProtocolObject msg, List<(Account To, ProtocolObject Push)> pushes)
@@ -108,10 +100,8 @@ public sealed class GameSquads
                 case SquadSetPlaceREQ: return new SquadSetPlaceACK { Code = ErrCode.Common_OK };
                 case SquadSetAllowProfREQ: return new SquadSetAllowProfACK { Code = ErrCode.Common_OK };
                 case TeamStatusREQ: return Status(me);
-                case FollowListREQ: return new FollowListACK { Code = ErrCode.Common_OK, List = Follows(me).Select(id => Relation(me, id)).Where(r => r != null).ToArray()! };
-                case FollowAddREQ add: return Follow(me, add.TeamID, pushes);
-                case RecentGameUserListREQ:
-                    return new RecentGameUserListACK { Code = ErrCode.Common_OK, List = (_recent.GetValueOrDefault(me) ?? []).Select(id => Relation(me, id)).Where(r => r != null).ToArray()! };
+                // Asked by the chat's follow of a greeting's sender; the relations keep the follows.
+                case FollowAddREQ or FollowListREQ or RecentGameUserListREQ when Relations != null: return Relations.Answer(session, msg, pushes);
                 case NearbyListREQ nearby: return Nearby(me, nearby);
                 case TeamStatusListREQ list:
                     return new TeamStatusListACK { Code = ErrCode.Common_OK, List = list.TeamIDList.Distinct().Select(id => new TeamStatusInfo { TeamID = id, Status = StatusOf(id) }).ToArray() };
@@ -306,33 +296,17 @@ public sealed class GameSquads
     };
 
     /// <summary>How <paramref name="me"/> relates to team <paramref name="other"/> (the ranking boards show it).</summary>
-    public FollowStatus FollowStatusOf(Account me, long other)
-    {
-        lock (_guard) return FollowOf(me, other);
-    }
+    public FollowStatus FollowStatusOf(Account me, long other) => FollowOf(me, other);
 
     /// <summary>The teams <paramref name="me"/> follows.</summary>
     public IReadOnlyCollection<long> FollowsOf(Account me)
     {
-        lock (_guard) return [.. Follows(me)];
+        return Relations?.Follows(me) ?? [];
     }
 
     // ---- people (under _guard) ----
 
-    private HashSet<long> Follows(Account me) => _follows.TryGetValue(me, out HashSet<long>? set) ? set : _follows[me] = new HashSet<long>();
-
-    private FollowStatus FollowOf(Account me, long other)
-    {
-        bool mine = Follows(me).Contains(other);
-        bool theirs = _follows.Any(e => e.Key.TeamID == other && e.Value.Contains(me.TeamID));
-        return (mine, theirs) switch
-        {
-            (true, true) => FollowStatus.EachOther,
-            (true, false) => FollowStatus.HasFollow,
-            (false, true) => FollowStatus.HasFans,
-            _ => FollowStatus.NotRelation,
-        };
-    }
+    private FollowStatus FollowOf(Account me, long other) => Relations?.FollowOf(me, other) ?? FollowStatus.NotRelation;
 
     private TeamStatus StatusOf(long teamId)
     {
@@ -344,24 +318,13 @@ public sealed class GameSquads
 
     private RelationUserInfo? Relation(Account me, long teamId)
     {
-        Account? a = _online().Select(s => s.Account).FirstOrDefault(x => x.TeamID == teamId)
-            ?? _follows.Keys.FirstOrDefault(x => x.TeamID == teamId) ?? _recent.Keys.FirstOrDefault(x => x.TeamID == teamId);
+        Account? a = _online().Select(s => s.Account).FirstOrDefault(x => x.TeamID == teamId);
         if (a == null) return null;
         return new RelationUserInfo
         {
             TeamID = a.TeamID, HeadID = a.MainPlayerConfigID, FrameID = GameLobby.FrameID, Sex = a.Sex, Name = a.TeamName, Level = 1,
             FStatus = FollowOf(me, a.TeamID), Status = StatusOf(a.TeamID),
         };
-    }
-
-    private FollowAddACK Follow(Account me, long teamId, List<(Account, ProtocolObject)> pushes)
-    {
-        if (teamId == me.TeamID) return new FollowAddACK { Code = ErrCode.Relation_FollowAddSelf };
-        if (Relation(me, teamId) == null) return new FollowAddACK { Code = ErrCode.Common_TeamNotExists };
-        if (!Follows(me).Add(teamId)) return new FollowAddACK { Code = ErrCode.Relation_HasFollow };
-        if (_online().FirstOrDefault(s => s.Account.TeamID == teamId) is { } target)
-            pushes.Add((target.Account, new NewFansAddACK { Info = Relation(target.Account, me.TeamID)! }));
-        return new FollowAddACK { Code = ErrCode.Common_OK, Info = Relation(me, teamId)! };
     }
 
     /// <summary>The other players online, a page at a time; a negative start or count is refused.</summary>

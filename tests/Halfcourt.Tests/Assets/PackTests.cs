@@ -60,7 +60,7 @@ public sealed class PackTests : IDisposable
         string[] head =
         [
             "data/texture/atlas/activity", "data/texture/atlas/battle", "data/texture/atlas/chat", "data/texture/atlas/common", "data/texture/atlas/download", "data/texture/atlas/guide",
-            "data/texture/atlas/icons", "data/texture/atlas/loading", "data/texture/atlas/login", "data/texture/atlas/main", "data/texture/atlas/sample",
+            "data/texture/atlas/icons", "data/texture/atlas/loading", "data/texture/atlas/login", "data/texture/atlas/main", "data/texture/atlas/relation", "data/texture/atlas/sample",
             "data/texture/atlas/selectfight", "data/texture/atlas/skin", "data/texture/atlas/tactics", "data/texture/atlas/train", "data/asset/player", "data/asset/shoot", "data/config/config.bytes", "data/config/guidecommond.txt", "data/font/fonts",
         ];
         string[] tail =
@@ -110,7 +110,7 @@ public sealed class PackTests : IDisposable
             Assert.Equal(r.orginName, Open(outDir, r).Name);
         }
         Assert.Equal(["data/texture/atlas/activity", "data/texture/atlas/battle", "data/texture/atlas/chat", "data/texture/atlas/common", "data/texture/atlas/download", "data/texture/atlas/guide",
-            "data/texture/atlas/icons", "data/texture/atlas/loading", "data/texture/atlas/login", "data/texture/atlas/main", "data/texture/atlas/sample",
+            "data/texture/atlas/icons", "data/texture/atlas/loading", "data/texture/atlas/login", "data/texture/atlas/main", "data/texture/atlas/relation", "data/texture/atlas/sample",
             "data/texture/atlas/selectfight", "data/texture/atlas/skin", "data/texture/atlas/tactics", "data/texture/atlas/train", "data/asset/player", "data/asset/shoot"], reader.PreAssetList);
         Assert.StartsWith(GlobalData.VersionString + ".", ResourceReader.ResVersion);
     }

@@ -16,6 +16,7 @@ public sealed class SquadsAndMatchMakingTests : IDisposable
     private readonly AccountStore _accounts = new();
     private readonly List<GameSession> _online = new();
     private readonly GameSquads _squads;
+    private readonly GameRelations _relations;
     private readonly List<(Account To, ProtocolObject Push)> _pushes = new();
     private readonly Account _a, _b, _c;
     private readonly GameSession _sa, _sb, _sc;
@@ -24,6 +25,7 @@ public sealed class SquadsAndMatchMakingTests : IDisposable
     {
         WireSetup.EnsureRegistry();
         _squads = new GameSquads(() => _online);
+        _squads.Relations = _relations = new GameRelations(_accounts, () => _online, () => DateTimeOffset.UtcNow, static _ => 1);
         (_a, _sa) = Player("甲", 1001);
         (_b, _sb) = Player("乙", 1005);
         (_c, _sc) = Player("丙", 1009);
@@ -39,7 +41,8 @@ public sealed class SquadsAndMatchMakingTests : IDisposable
         return (account, session);
     }
 
-    private T Ask<T>(GameSession who, ProtocolObject msg) where T : ProtocolObject => Assert.IsType<T>(_squads.Answer(who, msg, _pushes));
+    private T Ask<T>(GameSession who, ProtocolObject msg) where T : ProtocolObject =>
+        Assert.IsType<T>(GameRelations.Handles(msg) ? _relations.Answer(who, msg, _pushes) : _squads.Answer(who, msg, _pushes));
 
     private T PushTo<T>(Account to) where T : ProtocolObject => _pushes.Where(p => p.To == to).Select(p => p.Push).OfType<T>().Last();
 

@@ -112,12 +112,12 @@ public abstract class LaunchBase : Component
         registry.CreateController<Lobby.Matchmaking.UIMatchCtrl>();
         registry.CreateController<Hud.UIBattleCtrl>();
         registry.CreateController<UINoticeBoxCtrl>();
-        registry.CreateController(new EmptyController(ControllerNames.UI_FRIEND_CTRL, "UIFriendCtrl"));
+        registry.CreateController<Lobby.Friends.UIFriendCtrl>();
         registry.CreateController<Lobby.Chat.UIChatCtrl>();
         registry.CreateController<Lobby.DailyTask.UIDailyTaskCtrl>();
         registry.CreateController<Lobby.Ladder.UILadderCtrl>();
         registry.CreateController<UIItemPacketCtrl>();
-        registry.CreateController(new EmptyController(ControllerNames.UI_Mail_CTRL, "UIMailCtrl"));
+        registry.CreateController<Lobby.Mail.UIMailCtrl>();
         registry.CreateController<Lobby.Tactics.UITacticsCtrl>();
         registry.CreateController<Lobby.Train.UITrainCtrl>();
         registry.CreateController(new EmptyController(ControllerNames.UI_SHOP_CTRL, "UIShopCtrl"));

@@ -319,7 +319,7 @@ public sealed partial class UIMatchCtrl
     public static void DelMatchProgressACK(MatchProgressACK ack) =>
         Notify(NoticeConst.NOTICE_MATCH_PRETIME, new Parameter("remain", ack.RemainSeconds, "cost", ack.CostSeconds));
 
-    [MsgFunc(typeof(NewFansAddACK))]
+    // Called by the friends controller's handler of the push (one handler per message id).
     public static void DealNewFansAddACK(NewFansAddACK ack)
     {
         if (Ctrl is not { } ctrl || ctrl.m_dicQuickFollowers.ContainsKey(ack.Info.TeamID)) return;

@@ -66,6 +66,8 @@ public sealed class MessageDispatcherTests
             typeof(ChatChangeNotifyACK), typeof(ChatKickNotifyACK), typeof(ChangeChannelNameNotifyACK),
             // the players
             typeof(PlayerModelACK),
+            // friends and mail
+            typeof(FansDeleteNotifyACK), typeof(MailListACK),
             // the daily tasks and activities
             typeof(GetQuestInfoACK), typeof(UpdateQuestInfoACK), typeof(UpdateActTaskACK),
         ];

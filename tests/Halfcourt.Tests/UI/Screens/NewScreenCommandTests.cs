@@ -18,6 +18,10 @@ public sealed class NewScreenCommandTests : IDisposable
             File.Copy(RepoPaths.Combine(rel.Split('/')), to);
         }
         Directory.CreateDirectory(Path.Combine(_repo, "content", "ui", "Main"));
+        // The mail controller is built now; the verb's example keeps its stand-in in this copy.
+        string launch = Path.Combine(_repo, "src", "Halfcourt", "app", "Launch", "LaunchBase.cs");
+        File.WriteAllText(launch, File.ReadAllText(launch).Replace(
+            "registry.CreateController<Lobby.Mail.UIMailCtrl>();", "registry.CreateController(new EmptyController(ControllerNames.UI_Mail_CTRL, \"UIMailCtrl\"));"));
     }
 
     public void Dispose() => Directory.Delete(_repo, recursive: true);
