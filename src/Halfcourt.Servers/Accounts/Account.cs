@@ -72,6 +72,9 @@ public sealed class Account
     /// <summary>The players' training, advancement, strengthening and skills, and the resets used.</summary>
     public TrainingState Training { get; set; } = new();
 
+    /// <summary>The signature, portrait, frame, last rename and played matches of the team's card.</summary>
+    public CharInfoState CharInfo { get; set; } = new();
+
     /// <summary>The count of the stack of item <paramref name="itemId"/> (0 without one).</summary>
     public int CountOf(int itemId)
     {

@@ -39,7 +39,11 @@ public sealed class GameServer : IWireHandler, IDisposable
         Squads = new GameSquads(OnlineSessions);
         Training = new TrainingDesk(accounts, exp => settings.Levels.LevelOf(exp));
         Tactics = new GameTactics(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)));
+        CharInfo = new GameCharInfo(accounts, () => settings.Time.GetUtcNow(), () => Lobby.Ladder);
     }
+
+    /// <summary>Each team's card, records and most-used players; the own team's name, signature, portrait and frame.</summary>
+    public GameCharInfo CharInfo { get; }
 
     /// <summary>Each team's tactics and gems, its boxes and its match seat's tactics.</summary>
     public GameTactics Tactics { get; }
@@ -225,6 +229,9 @@ public sealed class GameServer : IWireHandler, IDisposable
                     var trainPushes = new List<ProtocolObject>();
                     reply = Training.Answer(session.Account, train, trainPushes);
                     foreach (ProtocolObject p in trainPushes) lobbyPushes.Add((session, p));
+                    break;
+                case var info when session is { Entered: true } && GameCharInfo.Handles(info):
+                    reply = CharInfo.Answer(session.Account, info);
                     break;
                 case var squad when session is { Entered: true } && Squads.Handles(squad):
                     // Answered after this lock: the squads read the sessions online through it.
@@ -482,7 +489,7 @@ public sealed class GameServer : IWireHandler, IDisposable
             items = acc.Items.Select(Copy).ToArray();
         });
         int level = _settings.Levels.LevelOf(items.Where(static i => i.ItemID == GameLobby.ExpItemID).Sum(static i => i.Count));
-        ack.Team = new TeamInfo { TeamID = a.TeamID, Zone = 1, Name = a.TeamName, Level = level, Status = (int)TeamStatus.Online, HeadID = a.MainPlayerConfigID, FrameID = GameLobby.FrameID };
+        ack.Team = new TeamInfo { TeamID = a.TeamID, Zone = 1, Name = a.TeamName, Level = level, Status = (int)TeamStatus.Online, HeadID = GameCharInfo.HeadOf(a), FrameID = GameCharInfo.FrameOf(a) };
         ack.Items = items;
         ack.Players = Training.PlayersOf(a);
         ack.Status = TeamStatus.Online;
