@@ -27,7 +27,7 @@ public sealed class UICharModifyNameViewTests
         rig.Show(PanelNames.UI_CHAR_MODIFY_NAME_VIEW);
         rig.Wait(0.4);
         Assert.True(rig.IsOpen(PanelNames.UI_CHAR_MODIFY_NAME_VIEW));
-        rig.Click(rig.Panel(PanelNames.UI_CHAR_MODIFY_NAME_VIEW).GetChildByPath(UICharModifyNameView.CloseButtonName)!);
+        rig.Click(rig.Panel(PanelNames.UI_CHAR_MODIFY_NAME_VIEW).GetChild("closeBtn")!);
         Assert.False(rig.IsOpen(PanelNames.UI_CHAR_MODIFY_NAME_VIEW));
     }
 }

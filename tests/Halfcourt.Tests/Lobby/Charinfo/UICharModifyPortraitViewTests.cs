@@ -27,7 +27,7 @@ public sealed class UICharModifyPortraitViewTests
         rig.Show(PanelNames.UI_CHAR_MODIFY_PORTRAIT_VIEW);
         rig.Wait(0.4);
         Assert.True(rig.IsOpen(PanelNames.UI_CHAR_MODIFY_PORTRAIT_VIEW));
-        rig.Click(rig.Panel(PanelNames.UI_CHAR_MODIFY_PORTRAIT_VIEW).GetChildByPath(UICharModifyPortraitView.CloseButtonName)!);
+        rig.Click(rig.Panel(PanelNames.UI_CHAR_MODIFY_PORTRAIT_VIEW).GetChild("closeBtn")!);
         Assert.False(rig.IsOpen(PanelNames.UI_CHAR_MODIFY_PORTRAIT_VIEW));
     }
 }
