@@ -34,6 +34,18 @@ public sealed class UICharInfoViewTests
         Assert.False(rig.Lobby.IsOpen(PanelNames.UI_CHAR_INFO_VIEW));
     }
 
+    [Fact]
+    public void TheLobbysTeamCard_OpensTheOwnTeamsPage()
+    {
+        using var rig = new CharInfoRig();
+        rig.Lobby.Show(PanelNames.UI_MAJOR_VIEW);
+        rig.Lobby.Wait(0.5);
+        rig.Lobby.Click(rig.Page(PanelNames.UI_MAJOR_VIEW).GetChild("headIcon")!);
+        rig.Lobby.Wait(1.5);
+        Assert.True(rig.Lobby.IsOpen(PanelNames.UI_CHAR_INFO_VIEW));
+        Assert.Equal(rig.OwnTeam, Assert.Single(rig.Requests<TeamBaseInfoREQ>()).TeamID);
+    }
+
     private static UICharInfoView Open(CharInfoRig rig, long teamId)
     {
         rig.Lobby.Show(PanelNames.UI_CHAR_INFO_VIEW, UIType.Normal, UIMode.HideOther, new Parameter("teamid", teamId));
