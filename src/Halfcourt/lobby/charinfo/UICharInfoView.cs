@@ -400,7 +400,9 @@ public sealed class UICharInfoView : PanelBase
         Util.SetTextField(item, "textTime", string.Format(CultureInfo.InvariantCulture, "{0:MM-dd HH:mm}", Util.ToDateTime(record.UTC).ToLocalTime()));
         Util.SetTextField(item, "textMatch", Util.GetLanguage(string.Format(CultureInfo.InvariantCulture, "UI_BattleType_{0}", record.Type)));
         if (item.GetController("tabResult") is { } result) result.selectedIndex = (int)record.Result;
-        if (item.GetChild("PlayerHead") is GComponent head) Util.SetGLoader(head, "icon", Util.GetIconUrl(row.PortraitIconID));
+        // Rows without a portrait icon of their own show their card's face.
+        int face = row.PortraitIconID > 0 ? row.PortraitIconID : row.Card;
+        if (item.GetChild("PlayerHead") is GComponent head) Util.SetGLoader(head, "icon", Util.GetIconUrl(face));
         Util.SetGLoader(item, "PlayerTypeIcon", Util.GetTypeIcon(row.PlayerType));
         long gameId = record.GameAutoID;
         Util.AddListener(item, "detailedInfoBtn", () => OpenResult(gameId), true);
