@@ -17,8 +17,8 @@ public sealed class GameCharInfo
     /// <summary>Matches kept per team, newest first; older ones fall off.</summary>
     public const int MaxRecords = 100;
 
-    /// <summary>The ladder's match mode (the mode of its grade rows): its matches are the qualifying ones.</summary>
-    public const int LadderMode = 16;
+    /// <summary>The ladder's match mode: its matches are the qualifying ones.</summary>
+    public const int LadderMode = LadderDesk.LadderMode;
 
     private readonly AccountStore _accounts;
     private readonly Func<DateTimeOffset> _now;
@@ -217,7 +217,7 @@ public sealed class GameCharInfo
         return new TeamStatisticsInfo
         {
             Total = total, OverallMVP = records.Count(static r => r.Own.IsMVP), LoseMVP = records.Count(static r => r.Own.IsMVP && !r.Win),
-            CurrGrade = grade, PeakGrade = grade, Player = a.Training.Players.Count, Equip = a.Tactics.Count, StrongestStreet = string.Empty,
+            CurrGrade = grade, PeakGrade = Math.Max(grade, a.Ladder.PeakLevel), Player = a.Training.Players.Count, Equip = a.Tactics.Count, StrongestStreet = string.Empty,
             ExpertProfession = [.. Usage(a, records).Take(1).Select(u => (int)TypeOf(u.PlayerID)).Where(static t => t >= 0)],
             WinRate = total > 0 ? wins / (float)total : 0f,
         };
