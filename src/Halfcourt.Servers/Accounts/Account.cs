@@ -78,6 +78,10 @@ public sealed class Account
     /// <summary>The account's mailbox, and whom it follows and has black-listed (with remark names and partners).</summary>
     public Game.MailBox MailBox { get; set; } = new();
     public Game.RelationState Relations { get; set; } = new();
+
+    /// <summary>The signature, portrait, frame, last rename and played matches of the team's card.</summary>
+    public CharInfoState CharInfo { get; set; } = new();
+
     /// <summary>The ladder's records, promotion series and quest rewards of the season.</summary>
     public LadderState Ladder { get; set; } = new();
 

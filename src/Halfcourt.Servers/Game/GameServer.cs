@@ -49,11 +49,16 @@ public sealed class GameServer : IWireHandler, IDisposable
         {
             Push = Push, FollowOf = Squads.FollowStatusOf, Follows = Squads.FollowsOf,
         };
+        CharInfo = new GameCharInfo(accounts, () => settings.Time.GetUtcNow(), () => Ladder.Season);
     }
 
     /// <summary>Each team's mailbox, and the follows, fans, black lists and searches between the teams.</summary>
     public GameMail Mail { get; }
     public GameRelations Relations { get; }
+
+    /// <summary>Each team's card, records and most-used players; the own team's name, signature, portrait and frame.</summary>
+    public GameCharInfo CharInfo { get; }
+
     /// <summary>Each team's ladder points, records and quests, and the ranking boards.</summary>
     public LadderDesk Ladder { get; }
 
@@ -257,6 +262,9 @@ public sealed class GameServer : IWireHandler, IDisposable
                 case var relation when session is { Entered: true } && GameRelations.Handles(relation):
                     reply = null;
                     relating = session;
+                    break;
+                case var info when session is { Entered: true } && GameCharInfo.Handles(info):
+                    reply = CharInfo.Answer(session.Account, info);
                     break;
                 case var buy when session is { Entered: true } && GamePlayers.Handles(buy):
                     var playerPushes = new List<ProtocolObject>();
@@ -533,7 +541,7 @@ public sealed class GameServer : IWireHandler, IDisposable
             items = acc.Items.Select(Copy).ToArray();
         });
         int level = _settings.Levels.LevelOf(items.Where(static i => i.ItemID == GameLobby.ExpItemID).Sum(static i => i.Count));
-        ack.Team = new TeamInfo { TeamID = a.TeamID, Zone = 1, Name = a.TeamName, Level = level, Status = (int)TeamStatus.Online, HeadID = a.MainPlayerConfigID, FrameID = GameLobby.FrameID };
+        ack.Team = new TeamInfo { TeamID = a.TeamID, Zone = 1, Name = a.TeamName, Level = level, Status = (int)TeamStatus.Online, HeadID = GameCharInfo.HeadOf(a), FrameID = GameCharInfo.FrameOf(a) };
         ack.Items = items;
         ack.Players = Training.PlayersOf(a);
         ack.Status = TeamStatus.Online;
