@@ -38,6 +38,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         Lobby = new GameLobby(() => settings.Time.GetUtcNow().ToUnixTimeSeconds());
         Squads = new GameSquads(OnlineSessions);
         Training = new TrainingDesk(accounts, exp => settings.Levels.LevelOf(exp));
+        Skills = new SkillDesk(accounts, a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)));
         Tactics = new GameTactics(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)));
     }
 
@@ -77,6 +78,9 @@ public sealed class GameServer : IWireHandler, IDisposable
 
     /// <summary>The players' training, advancement, strengthening and resets.</summary>
     public TrainingDesk Training { get; }
+
+    /// <summary>The players' skill slots and skill upgrades.</summary>
+    public SkillDesk Skills { get; }
 
     /// <summary>Connections that are open now.</summary>
     public IReadOnlyList<ServerConnection> Connections => _listener.Connections;
@@ -225,6 +229,11 @@ public sealed class GameServer : IWireHandler, IDisposable
                     var trainPushes = new List<ProtocolObject>();
                     reply = Training.Answer(session.Account, train, trainPushes);
                     foreach (ProtocolObject p in trainPushes) lobbyPushes.Add((session, p));
+                    break;
+                case var skill when session is { Entered: true } && SkillDesk.Handles(skill):
+                    var skillPushes = new List<ProtocolObject>();
+                    reply = Skills.Answer(session.Account, skill, skillPushes);
+                    foreach (ProtocolObject p in skillPushes) lobbyPushes.Add((session, p));
                     break;
                 case var squad when session is { Entered: true } && Squads.Handles(squad):
                     // Answered after this lock: the squads read the sessions online through it.

@@ -51,6 +51,7 @@ public sealed class TrainingDesk
             }
             T = tables;
             Ensure(a);
+            foreach (PlayerTraining p in a.Training.Players) SkillDesk.Tidy(T, p);
             list = a.Training.Players.Select(Info).ToArray();
         });
         return list;
@@ -344,6 +345,7 @@ public sealed class TrainingDesk
     {
         AutoID = p.AutoID, ConfigID = p.ConfigID, TrainID = p.TrainID, AdvanceID = p.AdvanceID, StrenID = p.StrenID,
         StrenFailCount = p.StrenFailCount, SkillPoint = p.SkillPoint, SkillIDList = [.. p.Skills],
+        SkillSlotInfoList = SkillDesk.Infos(p.SkillSlots), AnimSlotInfoList = SkillDesk.Infos(p.AnimSlots),
     };
 
     private static ProtocolObject Refusal(ProtocolObject msg, ErrCode code) => msg switch
