@@ -338,6 +338,7 @@ public sealed class GameServer : IWireHandler, IDisposable
                         if (item.ItemID == GameLobby.ExpItemID) item.Count = Math.Max(item.Count, _settings.VeteranExperience);
                 }
                 if (a.MainPlayerConfigID == 0) a.MainPlayerConfigID = _settings.VeteranPlayer;
+                Skills.SeedVeteran(a, Training);
                 if (a.GuideID < 0) a.GuideID = _settings.VeteranGuideID;
             });
         var session = new GameSession(account, NewResumeToken()) { Connection = connection };

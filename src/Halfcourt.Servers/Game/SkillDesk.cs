@@ -44,6 +44,21 @@ public sealed class SkillDesk
         return reply;
     }
 
+    /// <summary>The veteran scenario's main player: advanced twice (the first two passives, the shooting one upgraded to
+    /// level 3 and equipped), skill points to spend, and the rest of the slots as the tables open them.</summary>
+    public void SeedVeteran(Account a, TrainingDesk training)
+    {
+        if (_tables() is not { } t || training.MainOf(a) is not { } p || p.AdvanceID != 0) return;
+        PlayerAdvanceDefine? second = t.PlayerAdvance.FirstOrDefault(r => r.PlayerID == p.ConfigID && r.Level == 2);
+        if (second == null) return;
+        p.AdvanceID = second.ID;
+        if (second.OpenPlayerTrainID > 0) p.TrainID = second.OpenPlayerTrainID;
+        p.Skills = [701003, 702001];
+        p.SkillPoint = 8;
+        Tidy(t, p);
+        p.SkillSlots[0].SkillID = 701003;
+    }
+
     // ---- slots as the enter-game reply carries them ----
 
     /// <summary>Opens the slots that need nothing (first team level, no price) and empties slots whose skill the player

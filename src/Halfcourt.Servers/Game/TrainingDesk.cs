@@ -90,6 +90,15 @@ public sealed class TrainingDesk
 
     // ---- under the store's lock ----
 
+    /// <summary>The account's main player as the training keeps it (made on first need), for seeding inside a change; none without tables.</summary>
+    internal PlayerTraining? MainOf(Account a)
+    {
+        if (_tables() is not { } tables) return null;
+        T = tables;
+        Ensure(a);
+        return a.Training.Players.FirstOrDefault(p => p.ConfigID == a.MainPlayerConfigID);
+    }
+
     private void Ensure(Account a)
     {
         if (a.MainPlayerConfigID == 0 || a.Training.Players.Any(p => p.ConfigID == a.MainPlayerConfigID)) return;

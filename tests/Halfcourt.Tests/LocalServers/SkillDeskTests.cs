@@ -129,4 +129,18 @@ public sealed class SkillDeskTests
         PlayerInfo info = Assert.Single(_training.PlayersOf(_a));
         Assert.Equal([307001, 0, 0], info.SkillSlotInfoList.Select(s => s.SkillID));
     }
+
+    [Fact]
+    public void TheVeteranSeed_AdvancesTwice_WithAnUpgradedPassiveInTheFirstSlot()
+    {
+        Account a = _store.AddWithTeam("老将", "老街坊", 1007);
+        _store.Change(a, x => _desk.SeedVeteran(x, _training));
+        PlayerInfo info = Assert.Single(_training.PlayersOf(a));
+        Assert.Equal((10072, 8), (info.AdvanceID, info.SkillPoint));
+        Assert.Equal([701003, 702001], info.SkillIDList);
+        Assert.Equal(701003, info.SkillSlotInfoList[0].SkillID);
+        // Seeding again changes nothing.
+        _store.Change(a, x => _desk.SeedVeteran(x, _training));
+        Assert.Equal([701003, 702001], a.Training.Players.Single().Skills);
+    }
 }
