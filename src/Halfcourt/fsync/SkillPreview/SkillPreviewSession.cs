@@ -61,7 +61,8 @@ public static class SkillPreviewSession
         if (SkillViewGameManamger.HasInstance()) SkillViewGameManamger.Instance!.ShutDownGame(false);
     }
 
-    // The preview's own camera: the lobby's keeps its place, and the lobby figure's layer stays out of the picture.
+    // The preview's own camera: the lobby's keeps its place, and the lobby's figure (its player and model layers) stays
+    // out of the picture; the preview's seats are on the skill scene's layer once their clip is restored.
     private static void EnsureCamera()
     {
         if (World.Current.Find(SkillPreviewGame.CameraName) != null) return;
@@ -70,7 +71,7 @@ public static class SkillPreviewSession
         camera.FieldOfView = 46f;
         camera.FarClipPlane = 200f;
         camera.BackgroundColor = new Color(0.05f, 0.06f, 0.09f);
-        camera.CullingMask &= ~Layers.Mask(Layers.LobbyModel);
+        camera.CullingMask &= ~(Layers.Mask((int)UI.LayersType.Player) | Layers.Mask(Layers.LobbyModel));
         camera.Enabled = false;
     }
 }

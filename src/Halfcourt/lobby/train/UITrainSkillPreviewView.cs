@@ -128,6 +128,9 @@ public sealed class UITrainSkillPreviewView : PanelBase
     {
         StopPreview();
         HideControls();
+        // A fade still running would set the mask again after this.
+        GCom?.GetTransition("maskShow")?.Stop(false, false);
+        GCom?.GetTransition("maskHide")?.Stop(false, false);
         if (m_gSkillPreviewMaskImg != null) m_gSkillPreviewMaskImg.alpha = 1f;
     }
 

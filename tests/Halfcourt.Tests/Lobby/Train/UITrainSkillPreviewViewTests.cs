@@ -132,6 +132,10 @@ public sealed class UITrainSkillPreviewViewTests : IDisposable
         Assert.NotNull(((GGraph)Page.GetChild("SkillPreviewImg")!).nativeObject);
         Assert.True(Page.GetChild("joystickBtn")!.visible);
         Assert.False(Page.GetChild("SkillPreviewForbid")!.visible);
+        // The clip plays on: its frames run while the page is open.
+        int frame = SkillViewGameManamger.Instance!.Game!.mCurrentFrame;
+        _rig.Lobby.Wait(0.5);
+        Assert.True(SkillViewGameManamger.Instance!.Game!.mCurrentFrame > frame, "frame " + frame + " → " + SkillViewGameManamger.Instance!.Game!.mCurrentFrame);
 
         Basketball.PlayerInput input = LocalInput();
         GObject fireA = ((GComponent)Page.GetChild("joystickBtn")!).GetChild("FireA")!;
