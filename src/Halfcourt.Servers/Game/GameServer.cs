@@ -41,6 +41,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         Squads = new GameSquads(OnlineSessions);
         Training = new TrainingDesk(accounts, exp => settings.Levels.LevelOf(exp));
         Players = new GamePlayers(accounts, () => settings.Time.GetUtcNow());
+        Skills = new SkillDesk(accounts, a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)));
         Tactics = new GameTactics(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)));
         Mail = new GameMail(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow());
         Squads.Relations = Relations = new GameRelations(accounts, OnlineSessions, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)));
@@ -103,6 +104,9 @@ public sealed class GameServer : IWireHandler, IDisposable
 
     /// <summary>The players' training, advancement, strengthening and resets.</summary>
     public TrainingDesk Training { get; }
+
+    /// <summary>The players' skill slots and skill upgrades.</summary>
+    public SkillDesk Skills { get; }
 
     /// <summary>Connections that are open now.</summary>
     public IReadOnlyList<ServerConnection> Connections => _listener.Connections;
@@ -271,6 +275,11 @@ public sealed class GameServer : IWireHandler, IDisposable
                     reply = Players.Answer(session.Account, buy, playerPushes);
                     foreach (ProtocolObject p in playerPushes) lobbyPushes.Add((session, p));
                     break;
+                case var skill when session is { Entered: true } && SkillDesk.Handles(skill):
+                    var skillPushes = new List<ProtocolObject>();
+                    reply = Skills.Answer(session.Account, skill, skillPushes);
+                    foreach (ProtocolObject p in skillPushes) lobbyPushes.Add((session, p));
+                    break;
                 case var squad when session is { Entered: true } && Squads.Handles(squad):
                     // Answered after this lock: the squads read the sessions online through it.
                     reply = null;
@@ -386,6 +395,7 @@ public sealed class GameServer : IWireHandler, IDisposable
                         if (item.ItemID == GameLobby.ExpItemID) item.Count = Math.Max(item.Count, _settings.VeteranExperience);
                 }
                 if (a.MainPlayerConfigID == 0) a.MainPlayerConfigID = _settings.VeteranPlayer;
+                Skills.SeedVeteran(a, Training);
                 if (a.GuideID < 0) a.GuideID = _settings.VeteranGuideID;
             });
         if (_settings.Scenario == LoginScenario.Veteran) Ladder.SeedVeteran(account);

@@ -53,6 +53,7 @@ public sealed class CompositionRootTests : IDisposable
         ["FSync.SkillPreviewManager.ReadResource"] = "nothing: the skill clips' bundle is its default",
         ["FSync.SkillPreviewManager.PreviewGame"] = "nothing: the running preview's driver is its default",
         ["FSync.SkillPreviewManager.RunningGame"] = "nothing: the match manager's driver is its default",
+        ["FSync.SkillPreviewSession.Prepare"] = "nothing: the match start's own preparation is its default",
         ["App.LaunchMatches.StartTestMatch"] = "nothing yet: the offline match (the match manager's custom match puts no seat on the computer)",
         // The lobby shell's defaults that are the desktop's targets, and its test clocks.
         ["Lobby.Main.MainLinks.PlaySound"] = "nothing: the sound manager's click sounds",
