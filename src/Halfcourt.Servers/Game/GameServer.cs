@@ -39,7 +39,11 @@ public sealed class GameServer : IWireHandler, IDisposable
         Squads = new GameSquads(OnlineSessions);
         Training = new TrainingDesk(accounts, exp => settings.Levels.LevelOf(exp));
         Tactics = new GameTactics(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)));
+        Shop = new GameShop(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow());
     }
+
+    /// <summary>The item bag's sales and uses and the shop's booty boxes.</summary>
+    public GameShop Shop { get; }
 
     /// <summary>Each team's tactics and gems, its boxes and its match seat's tactics.</summary>
     public GameTactics Tactics { get; }
@@ -226,6 +230,10 @@ public sealed class GameServer : IWireHandler, IDisposable
                     reply = Training.Answer(session.Account, train, trainPushes);
                     foreach (ProtocolObject p in trainPushes) lobbyPushes.Add((session, p));
                     break;
+                case var shop when session is { Entered: true } && GameShop.Handles(shop):
+                    reply = null;
+                    Shop.Answer(session.Account, shop, tacticSends);
+                    break;
                 case var squad when session is { Entered: true } && Squads.Handles(squad):
                     // Answered after this lock: the squads read the sessions online through it.
                     reply = null;
@@ -327,6 +335,7 @@ public sealed class GameServer : IWireHandler, IDisposable
                     a.TeamName = _settings.VeteranTeamName;
                     foreach (ItemInfo item in a.Items)
                         if (item.ItemID == GameLobby.ExpItemID) item.Count = Math.Max(item.Count, _settings.VeteranExperience);
+                    GameShop.Seed(a, _settings.Time.GetUtcNow().ToUnixTimeSeconds());
                 }
                 if (a.MainPlayerConfigID == 0) a.MainPlayerConfigID = _settings.VeteranPlayer;
                 if (a.GuideID < 0) a.GuideID = _settings.VeteranGuideID;
@@ -568,7 +577,7 @@ public sealed class GameServer : IWireHandler, IDisposable
     }
 
     // Under the store's lock: the account's stack of an item, a new one when it has none.
-    private static ItemInfo StackOf(Account a, int itemId)
+    internal static ItemInfo StackOf(Account a, int itemId)
     {
         foreach (ItemInfo item in a.Items)
             if (item.ItemID == itemId) return item;
