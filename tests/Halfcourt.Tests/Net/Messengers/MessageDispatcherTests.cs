@@ -61,6 +61,8 @@ public sealed class MessageDispatcherTests
             typeof(LadderDecreaseRuleACK), typeof(LadderDecreaseACK), typeof(LadderNewSeasonACK),
             // the tactics
             typeof(TacticEquipPackageACK), typeof(TacticGemPackageACK), typeof(TacticPackageACK),
+            // the shop
+            typeof(ShopInfoACK),
         ];
         foreach (Type t in handled) Assert.True(dispatcher.HasHandler(MessageMeta.GetMsgIDByType(t)), t.Name);
         Assert.Equal(handled.Length, dispatcher.Count);
