@@ -59,7 +59,9 @@ public sealed class LocalServerHost : IDisposable
         makerSettings?.Invoke(maker);
         Maker = new MatchMaker(Game, Matches, maker);
         Own(new Timer(_ => Maker.Poll(), null, 250, 250));
-        AccountService = Own(new SdkAccountService(log));
+        // The device bindings live beside the accounts' file, so a restarted service still knows each account's device.
+        string? bindings = Accounts.Database is { Source: not ":memory:" } db ? Path.Combine(Path.GetDirectoryName(db.Source)!, SdkAccountService.BindingsFileName) : null;
+        AccountService = Own(new SdkAccountService(log, bindingsPath: bindings));
         AccountService.Start(options.AccountPort);
         // Verification takes only the login tokens the account service issued.
         var loginSettings = new LoginServerSettings { PlatformUser = AccountService.Redeem };

@@ -5,13 +5,17 @@ namespace SDK;
 
 /// <summary>The desktop account service's wire: one request and one reply per TCP connection, each a single line of
 /// UTF-8 JSON ending in "\n", at most <see cref="MaxLineBytes"/> bytes. Requests: {"op":"ping"} and
-/// {"op":"signin","account":NAME,"device":ID}. Replies: {"code":0} to a ping; to a sign-in
-/// {"code":0,"UserID":…,"OIDToken":…,"SSOToken":…} or {"code":N} with a refusal code. Shared by the client's
+/// {"op":"signin","account":NAME,"device":ID,"secret":S}. Replies: {"code":0} to a ping; to a sign-in
+/// {"code":0,"UserID":…,"OIDToken":…,"SSOToken":…,"DeviceSecret":…} or {"code":N} with a refusal code. The device
+/// secret is issued once, on the sign-in that binds an account to its device; every later sign-in of that account
+/// sends it back (the device id alone is no secret: it is in the preferences). Shared by the client's
 /// account SDK and the local servers' account service.</summary>
 public static class AccountServiceWire
 {
     public const int MaxLineBytes = 4096;
     public const int MaxAccountLength = 32;
+    /// <summary>A device secret is this many hexadecimal digits (256 random bits).</summary>
+    public const int SecretLength = 64;
 
     public const int CodeOk = 0;
     /// <summary>The service refused the sign-in (bad name, or the account belongs to another device).</summary>
@@ -24,6 +28,7 @@ public static class AccountServiceWire
         public string op { get; set; } = string.Empty;
         public string account { get; set; } = string.Empty;
         public string device { get; set; } = string.Empty;
+        public string secret { get; set; } = string.Empty;
     }
 
     public sealed class Reply
@@ -32,6 +37,8 @@ public static class AccountServiceWire
         public string UserID { get; set; } = string.Empty;
         public string OIDToken { get; set; } = string.Empty;
         public string SSOToken { get; set; } = string.Empty;
+        /// <summary>Only on the sign-in that bound the account to this device; empty after.</summary>
+        public string DeviceSecret { get; set; } = string.Empty;
     }
 
     /// <summary>A name the service takes: 1 to 32 characters, none of them a control character.</summary>

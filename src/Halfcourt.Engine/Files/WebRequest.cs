@@ -84,7 +84,7 @@ public sealed class WebRequest : ITrackedOperation, IDisposable
         // Headers first: the body is read by hand, so its bound holds while it arrives.
         using var response = await Http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         if (!response.IsSuccessStatusCode)
-            throw new WebRequestException($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
+            throw new WebRequestException($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}") { Refused = true };
         long? declared = response.Content.Headers.ContentLength;
         if (declared > maxBytes) throw TooLarge(maxBytes);
         await using Stream body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
@@ -121,6 +121,8 @@ public sealed class WebRequest : ITrackedOperation, IDisposable
     public bool IsDone { get; private set; }
     /// <summary>Null on success; otherwise what went wrong.</summary>
     public string? Error { get; private set; }
+    /// <summary>What kind of failure <see cref="Error"/> is (None while it succeeded or runs).</summary>
+    public WebFailure Failure { get; private set; }
     public bool Succeeded => IsDone && Error == null;
     public byte[]? Bytes => _bytes;
     /// <summary>The body as UTF-8 text (a leading byte-order mark is dropped).</summary>
@@ -133,11 +135,18 @@ public sealed class WebRequest : ITrackedOperation, IDisposable
         if (IsDone) return true;
         if (!_transfer.IsCompleted) return false;
         if (_transfer.IsCompletedSuccessfully) _bytes = _transfer.Result;
-        else if (_transfer.IsCanceled) Error = _disposed ? "cancelled" : "timed out";
+        else if (_transfer.IsCanceled) (Error, Failure) = _disposed ? ("cancelled", WebFailure.Other) : ("timed out", WebFailure.TimedOut);
         else
         {
             var e = _transfer.Exception?.GetBaseException() ?? new WebRequestException("failed");
             Error = e is OperationCanceledException ? (_disposed ? "cancelled" : "timed out") : e.Message;
+            Failure = e switch
+            {
+                OperationCanceledException => _disposed ? WebFailure.Other : WebFailure.TimedOut,
+                WebRequestException { Refused: true } => WebFailure.Refused,
+                System.Net.Http.HttpRequestException or System.Net.Sockets.SocketException or IOException => WebFailure.Unreachable,
+                _ => WebFailure.Other,
+            };
         }
         IsDone = true;
         _cancel.Dispose();

@@ -17,7 +17,7 @@ public sealed class ScriptedInput : IInputSource
     private bool _buttonDown;
     private Vector2 _stick;
 
-    private readonly record struct Edge(Vector2? Point, bool? Button, Key? Key, bool Down);
+    private readonly record struct Edge(Vector2? Point, bool? Button, Key? Key, bool Down, string? Text = null);
 
     public ScriptedInput(IInputSource inner) => _inner = inner;
 
@@ -44,6 +44,9 @@ public sealed class ScriptedInput : IInputSource
         _edges.Enqueue(new Edge(null, null, key, false));
     }
 
+    /// <summary>Text typed in one frame, as the keyboard's characters reach the focused input.</summary>
+    public void Type(string text) => _edges.Enqueue(new Edge(null, null, null, false, text));
+
     /// <summary>Holds or lets go of a key from the next frame on, until told otherwise.</summary>
     public void Hold(Key key, bool down) => _held[(int)key] = down;
 
@@ -64,6 +67,7 @@ public sealed class ScriptedInput : IInputSource
         if (_edges.TryDequeue(out Edge edge))
         {
             if (edge.Point is { } p) _pointer = p;
+            if (edge.Text is { } typed) sample.Typed.AddRange(typed);
             if (edge.Button is { } down && down != _buttonDown)
             {
                 _buttonDown = down;

@@ -75,6 +75,9 @@ public sealed class Account
     /// <summary>The players' training, advancement, strengthening and skills, and the resets used.</summary>
     public TrainingState Training { get; set; } = new();
 
+    /// <summary>The account's chat channels, messages and switches.</summary>
+    public ChatState Chat { get; set; } = new();
+
     /// <summary>The count of the stack of item <paramref name="itemId"/> (0 without one).</summary>
     public int CountOf(int itemId)
     {

@@ -27,6 +27,8 @@ public sealed class GameServer : IWireHandler, IDisposable
         typeof(QueueCompletedACK), typeof(OfflineByDuplicateLoginACK), typeof(KickerACK), typeof(RecoverTimeOutACK),
         typeof(ItemModelACK), typeof(TeamLevelUpgradeACK), typeof(GameWeeklyRewardACK),
         typeof(TacticEquipPackageACK), typeof(TacticGemPackageACK), typeof(TacticPackageACK),
+        typeof(SelfChatInfoACK), typeof(SelfPersonalCacheACK), typeof(SelfGreetCacheACK), typeof(ChatNotifyACK),
+        typeof(ChatChangeNotifyACK), typeof(ChatKickNotifyACK), typeof(ChangeChannelNameNotifyACK), typeof(ChatChannelListACK),
     ];
 
     public GameServer(AccountStore accounts, GameServerSettings settings, INetLog? log = null)
@@ -40,10 +42,14 @@ public sealed class GameServer : IWireHandler, IDisposable
         Training = new TrainingDesk(accounts, exp => settings.Levels.LevelOf(exp));
         Tactics = new GameTactics(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)));
         Shop = new GameShop(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow());
+        Chat = new GameChat(accounts, Squads, a => SessionOf(a.UserName) is { Entered: true, Connection: not null }, () => settings.Time.GetUtcNow().ToUnixTimeSeconds());
     }
 
     /// <summary>The item bag's sales and uses and the shop's booty boxes.</summary>
     public GameShop Shop { get; }
+
+    /// <summary>Group and one-to-one chats, greetings and their messages.</summary>
+    public GameChat Chat { get; }
 
     /// <summary>Each team's tactics and gems, its boxes and its match seat's tactics.</summary>
     public GameTactics Tactics { get; }
@@ -158,7 +164,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         GameSession? squadding = null;
         GameSession? regaming = null;
         bool playedIt = false;
-        GameSession? chatting = null;
+        GameSession? chatting = null, talking = null;
         var lobbyPushes = new List<(GameSession To, ProtocolObject Push)>();
         var tacticSends = new List<ProtocolObject>();
         // What the request changes is stored in one transaction as the lock is let go, before any reply goes out.
@@ -197,6 +203,7 @@ public sealed class GameServer : IWireHandler, IDisposable
                     reply = Enter(session, enter.Newer);
                     // The week's match earnings follow the account, as the reward page counts on from them.
                     if (reply is EnterGameACK { Code: ErrCode.Common_OK }) push = WeekTotals(session!.Account);
+                    if (reply is EnterGameACK { Code: ErrCode.Common_OK }) Chat.Entered(session!.Account, tacticSends);
                     break;
                 case BackToLobbyREQ:
                     // The reward was credited when the match ended; leaving its page changes nothing.
@@ -239,6 +246,10 @@ public sealed class GameServer : IWireHandler, IDisposable
                     reply = null;
                     squadding = session;
                     break;
+                case var talk when session is { Entered: true } && GameChat.Handles(talk):
+                    reply = null;
+                    talking = session;
+                    break;
                 case var chat when session is { Entered: true } && GameLobby.IsChat(chat):
                     // The room is the asker's squad, read after this lock (the squads take it through the sessions online).
                     reply = null;
@@ -261,6 +272,7 @@ public sealed class GameServer : IWireHandler, IDisposable
             if (!playedIt) _log.Log($"{connection.Name} asked to play again after a match it did not finish");
         }
         if (matching != null) MatchMessage?.Invoke(matching, msg);
+        if (talking != null) reply = Chat.Answer(talking, msg, squadPushes);
         if (chatting != null)
         {
             var squad = Squads.SquadOf(chatting.Account);
@@ -340,6 +352,7 @@ public sealed class GameServer : IWireHandler, IDisposable
                 if (a.MainPlayerConfigID == 0) a.MainPlayerConfigID = _settings.VeteranPlayer;
                 if (a.GuideID < 0) a.GuideID = _settings.VeteranGuideID;
             });
+        if (_settings.Scenario == LoginScenario.Veteran) Chat.SeedVeteran(account);
         var session = new GameSession(account, NewResumeToken()) { Connection = connection };
         _byAccount[account] = session;
         _byResumeToken[session.ResumeToken] = session;

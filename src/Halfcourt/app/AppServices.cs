@@ -80,6 +80,7 @@ public static class AppServices
         restore.Guide = Guides.GuideWiring.Wire();
         restore.Tactics = Lobby.Tactics.TacticsWiring.Wire();
         restore.Shop = Lobby.Shop.ShopWiring.Wire();
+        restore.Chat = Lobby.Chat.ChatWiring.Wire();
         return restore;
     }
 
@@ -126,11 +127,12 @@ public static class AppServices
         private readonly Func<FSync.IMatchSceneLoader?> _matchScenes = FSync.MatchManager.ClientScenes;
         private readonly Action<Basketball.MatchRules, bool>? _cameraShows = FSync.MatchManager.LoadCameraShows;
         private readonly Func<Basketball.IPlayerData[], int, int, Resource.ESceneType, List<PreLoadItem>?> _lobbyPreload = UI.UIGameManager.PreLoadItemList;
-        public IDisposable? Lobby, Main, Login, Guide, Match, Tactics, Shop;
+        public IDisposable? Lobby, Main, Login, Guide, Match, Tactics, Shop, Chat;
 
         public void Dispose()
         {
             Tactics?.Dispose();
+            Chat?.Dispose();
             Shop?.Dispose();
             Guide?.Dispose();
             Match?.Dispose();

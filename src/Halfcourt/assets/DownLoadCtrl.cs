@@ -2,6 +2,7 @@ using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
 using App;
+using Halfcourt.Engine.Files;
 using Halfcourt.Engine.Routines;
 using Halfcourt.Engine.Scenes;
 using UI;
@@ -35,13 +36,30 @@ public sealed class DownLoadCtrl : ControllerBase
     /// <summary>Opens the login page once the login scene is up.</summary>
     public static Action OpenLoginPage { get; set; } = static () =>
         UIManager.Instance.ShowPanel(PanelNames.UI_LOGIN_VIEW, UIType.Normal, UIMode.HideOther, null);
-    /// <summary>Whether the version file may move the login server (debug builds only).</summary>
-    public static bool LoginOverrideAllowed { get; set; } =
-#if DEBUG
-        true;
-#else
-        false;
-#endif
+    /// <summary>The developer switch that lets the version file move the login server: "1" for a loopback address
+    /// only, or a comma-separated list of hosts also taken. Off (unset) in every build.</summary>
+    public const string LoginOverrideVariable = "HALFCOURT_LOGIN_OVERRIDE";
+
+    /// <summary>Whether the version file may move the login server at all (the switch is set).</summary>
+    public static bool LoginOverrideAllowed { get; set; } = Environment.GetEnvironmentVariable(LoginOverrideVariable) is { Length: > 0 } v && v.Trim() != "0";
+
+    /// <summary>The hosts besides loopback that the switch lists.</summary>
+    public static IReadOnlyList<string> LoginOverrideHosts { get; } = ListedHosts(Environment.GetEnvironmentVariable(LoginOverrideVariable));
+
+    private static string[] ListedHosts(string? value) =>
+        value == null ? [] : value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Where(static h => h != "1").ToArray();
+
+    /// <summary>Whether "host:port" names a loopback host or one of <paramref name="listed"/>, with a port.</summary>
+    public static bool IsAllowedLoginAddress(string address, IReadOnlyList<string> listed)
+    {
+        int colon = address.LastIndexOf(':');
+        if (colon <= 0 || !int.TryParse(address.AsSpan(colon + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int port)
+            || port is < 1 or > 65535) return false;
+        string host = address[..colon].Trim('[', ']');
+        if (host.Equals("localhost", StringComparison.OrdinalIgnoreCase)) return true;
+        if (System.Net.IPAddress.TryParse(host, out System.Net.IPAddress? ip) && System.Net.IPAddress.IsLoopback(ip)) return true;
+        return listed.Contains(host, StringComparer.OrdinalIgnoreCase);
+    }
 
     private bool _running;
     private bool _tableFailed;
@@ -122,8 +140,8 @@ public sealed class DownLoadCtrl : ControllerBase
             Parameter = parameter;
             if (parameter == null)
             {
-                Tip("UILoad_Network_Available");
-                RetryBox("UILoad_Network_Available", Restart);
+                Tip(_failureText);
+                RetryBox(_failureText, Restart);
                 yield break;
             }
             ApplyLoginEntry(parameter.mLoginURL);
@@ -144,12 +162,13 @@ public sealed class DownLoadCtrl : ControllerBase
 
     private IEnumerator AskVersion(ResourceManager manager, Action<DownLodParameter?> result)
     {
+        _failureText = NetworkText;
         for (int attempt = 1; attempt <= VersionAttempts; attempt++)
         {
             string baseUrl = attempt <= MainServerAttempts ? GlobalData.MainResouceUrl : GlobalData.SecondResouceUrl;
             string url = baseUrl + GlobalData.Platform + "version" + GlobalData.VersionString + ".json";
             byte[]? bytes = null;
-            yield return manager.StartWWW(url, request => bytes = request?.Bytes, DownLodParameter.MaxFileSize);
+            yield return manager.StartWWW(url, request => bytes = request?.Bytes, DownLodParameter.MaxFileSize, kind => _failureText = FailureText(kind));
             if (bytes != null)
             {
                 DownLodParameter? parameter = DownLodParameter.Parse(bytes, GlobalData.VersionString, out string error);
@@ -159,6 +178,7 @@ public sealed class DownLoadCtrl : ControllerBase
                     yield break;
                 }
                 Util.LogError($"update: {url}: {error}");
+                _failureText = BadFileText;
             }
             if (attempt == VersionAttempts)
             {
@@ -170,12 +190,28 @@ public sealed class DownLoadCtrl : ControllerBase
         }
     }
 
+    internal const string NetworkText = "UILoad_Network_Available", SlowText = "UILoad_Server_Slow",
+        RefusedText = "UILoad_Server_Refused", BadFileText = "UILoad_Server_BadFile";
+
+    // What the player reads for the last failed request: each failure of the road says what failed.
+    private string _failureText = NetworkText;
+
+    internal static string FailureText(WebFailure kind) => kind switch
+    {
+        WebFailure.TimedOut => SlowText,
+        WebFailure.Refused => RefusedText,
+        _ => NetworkText,
+    };
+
     private static void ApplyLoginEntry(string entry)
     {
         string[] parts = entry.Split(';');
         if (parts.Length < 2 || !bool.TryParse(parts[0].Trim(), out bool use) || !use) return;
-        if (LoginOverrideAllowed) GlobalData.CheckLoginUrl(entry);
-        else Util.LogWarning("update: the version file asks for another login server; only a debug build takes it");
+        if (!LoginOverrideAllowed)
+            Util.LogWarning("update: the version file asks for another login server; only the developer switch " + LoginOverrideVariable + " takes it");
+        else if (!IsAllowedLoginAddress(parts[1].Trim(), LoginOverrideHosts))
+            Util.LogWarning("update: the version file's login server is neither loopback nor listed in " + LoginOverrideVariable + "; ignored");
+        else GlobalData.CheckLoginUrl(entry);
     }
 
     /// <summary>What a newer server version asks of us, part by part from the major one: a newer major or minor
@@ -321,17 +357,29 @@ public sealed class DownLoadCtrl : ControllerBase
         string listUrl = GlobalData.MainServePath + ResourceManager.CatalogueFileName(GlobalData.UpdateFileName);
         byte[]? listBytes = null;
         ResourceReader? server = null;
+        _failureText = NetworkText;
         for (int attempt = 1; attempt <= ListAttempts && server == null; attempt++)
         {
             if (attempt > 1) yield return new WaitForSeconds(RetryDelay);
-            yield return manager.StartWWW(listUrl, request => listBytes = request?.Bytes);
-            if (listBytes != null) server = ResourceManager.ReadCatalogue(listBytes, listUrl);
+            listBytes = null;
+            yield return manager.StartWWW(listUrl, request => listBytes = request?.Bytes, failed: kind => _failureText = FailureText(kind));
+            if (listBytes != null)
+            {
+                // Off the main thread: the update screen keeps drawing while a long list is read.
+                byte[] bytes = listBytes;
+                string? why = null;
+                var reading = Task.Run(() => ResourceManager.ReadCatalogue(bytes, listUrl, out why));
+                while (!reading.IsCompleted) yield return null;
+                server = reading.IsCompletedSuccessfully ? reading.Result : null;
+                if (server == null) Util.LogError(why ?? "bundle list " + listUrl + ": " + reading.Exception?.GetBaseException().Message);
+            }
+            if (listBytes != null && server == null) _failureText = BadFileText;
         }
         if (server == null || listBytes == null)
         {
             Util.LogError("update: the server's bundle list " + listUrl + " could not be read");
-            Tip("UILoad_Network_Available");
-            RetryBox("UILoad_Network_Available", Restart);
+            Tip(_failureText);
+            RetryBox(_failureText, Restart);
             result(false);
             yield break;
         }

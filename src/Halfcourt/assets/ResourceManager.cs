@@ -164,10 +164,19 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
 
     internal static ResourceReader? ReadCatalogue(byte[] bytes, string label)
     {
-        AssetBundle? bundle = AssetBundle.TryLoadFromMemory(bytes, label, out string error);
+        ResourceReader? reader = ReadCatalogue(bytes, label, out string? error);
+        if (reader == null) Util.LogError(error);
+        return reader;
+    }
+
+    /// <summary>The list a list bundle holds, or none with the reason; logs nothing, so it may run off the main
+    /// thread (a list of tens of thousands of records takes longer than a frame to read).</summary>
+    internal static ResourceReader? ReadCatalogue(byte[] bytes, string label, out string? error)
+    {
+        AssetBundle? bundle = AssetBundle.TryLoadFromMemory(bytes, label, out string loadError);
         if (bundle == null)
         {
-            Util.LogError("bundle list " + error);
+            error = "bundle list " + loadError;
             return null;
         }
         IReadOnlyList<string> names = bundle.GetAllAssetNames();
@@ -175,22 +184,32 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
         bundle.Unload(true);
         if (text == null)
         {
-            Util.LogError($"bundle list {label}: the bundle holds no list");
+            error = $"bundle list {label}: the bundle holds no list";
             return null;
         }
         var reader = new ResourceReader();
-        return reader.Initialize(text, label) ? reader : null;
+        if (!reader.TryInitialize(text, label))
+        {
+            error = reader.LastError;
+            return null;
+        }
+        error = null;
+        return reader;
     }
 
     /// <summary>A web request over the next frames; <paramref name="finish"/> gets it, or null when it failed (a body
     /// over <paramref name="maxBytes"/> too, refused while it is read).</summary>
-    public IEnumerator StartWWW(string url, Action<WebRequest?> finish, long maxBytes = WebRequest.DefaultMaxBytes)
+    public IEnumerator StartWWW(string url, Action<WebRequest?> finish, long maxBytes = WebRequest.DefaultMaxBytes, Action<WebFailure>? failed = null)
     {
         WebRequest request = OpenRequest(url, maxBytes);
         yield return request;
         try
         {
-            if (!request.Succeeded) Util.LogWarning($"request {url}: {request.Error}");
+            if (!request.Succeeded)
+            {
+                Util.LogWarning($"request {url}: {request.Error}");
+                failed?.Invoke(request.Failure);
+            }
             finish(request.Succeeded ? request : null);
         }
         finally

@@ -9,7 +9,8 @@ namespace Resource;
 /// folder, duplicates, dependency cycles) and then holds nothing.</summary>
 public sealed class ResourceReader
 {
-    public const int MaxTextLength = 16 << 20;
+    // Room for MaxBundles records as the pack writes them (indented, about 280 characters each).
+    public const int MaxTextLength = 32 << 20;
     public const int MaxBundles = 65536;
     public const string SoundSetName = "data/audio/sound";
     public const string SoundPathFormat = "data/audio/sound/{0}.ogg";
@@ -42,6 +43,15 @@ public sealed class ResourceReader
     /// when it is not a well-formed list. <paramref name="label"/> names the list in the message.</summary>
     public bool Initialize(string text, string label = "bundle list")
     {
+        if (TryInitialize(text, label)) return true;
+        Util.LogError(LastError);
+        return false;
+    }
+
+    /// <summary><see cref="Initialize"/> without the log line (off the main thread, where the caller logs
+    /// <see cref="LastError"/> itself).</summary>
+    public bool TryInitialize(string text, string label = "bundle list")
+    {
         mInfoMap.Clear();
         mOrginName2hashName.Clear();
         json = null;
@@ -51,7 +61,6 @@ public sealed class ResourceReader
             mInfoMap.Clear();
             mOrginName2hashName.Clear();
             LastError = $"{label}: {error}";
-            Util.LogError(LastError);
             return false;
         }
         json = data;

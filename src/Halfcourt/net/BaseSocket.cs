@@ -33,16 +33,45 @@ public class BaseSocket : IChannel
 
     public virtual ProtocolObject? Recv() => null;
 
+    // Messages ever queued and ever taken off the queue (read or cleared): the n-th taken is the n-th queued, so a
+    // reply can be told from one that was already waiting when its request went out.
+    private long _queued, _taken;
+
+    /// <summary>How many messages have been queued so far.</summary>
+    protected long QueuedTotal
+    {
+        get { lock (_msgQueueGuard) return _queued; }
+    }
+
+    /// <summary>How many messages have been taken off the queue so far (the last one taken is number
+    /// <see cref="TakenCount"/> of <see cref="QueuedTotal"/>).</summary>
+    protected long TakenCount
+    {
+        get { lock (_msgQueueGuard) return _taken; }
+    }
+
+    /// <summary>The next queued message, or none. Callers hold <see cref="_msgQueueGuard"/>.</summary>
+    protected ProtocolObject? DequeueLocked()
+    {
+        if (_msgQueue.Count == 0) return null;
+        _taken++;
+        return _msgQueue.Dequeue();
+    }
+
     public virtual void PushMessage(ProtocolObject msg)
     {
-        lock (_msgQueueGuard) _msgQueue.Enqueue(msg);
+        lock (_msgQueueGuard)
+        {
+            _msgQueue.Enqueue(msg);
+            _queued++;
+        }
     }
 
     public virtual void ClearQueue()
     {
         lock (_msgQueueGuard)
         {
-            while (_msgQueue.Count > 0) _msgQueue.Dequeue().Release();
+            while (DequeueLocked() is { } dropped) dropped.Release();
         }
     }
 

@@ -108,6 +108,7 @@ public abstract class LongConnMessenger : BaseMessenger
             Timeout = timeOutSec,
             OpBlockStartSec = OpBlockNotify,
             CreateTick = RealTime,
+            QueuedAtSend = QueuedTotal,
         };
         _rpcHandlers.Add(responseType, ctx);
         _rpcOrder.Add(ctx);
@@ -146,7 +147,15 @@ public abstract class LongConnMessenger : BaseMessenger
             Logger.Log($"Late reply: {type.Name} at {Name}, its request timed out");
             return false;
         }
-        if (!_rpcHandlers.Remove(type, out RPCContext? ctx)) return false;
+        if (!_rpcHandlers.TryGetValue(type, out RPCContext? ctx)) return false;
+        if (TakenCount <= ctx.QueuedAtSend)
+        {
+            // Already received when the request went out (a duplicate of the last reply, or a push of that class):
+            // it must not complete the new request with old data.
+            Logger.Log($"Stale reply: {type.Name} at {Name}, received before its request was sent");
+            return false;
+        }
+        _rpcHandlers.Remove(type);
         _rpcOrder.Remove(ctx);
         EndRequest(ctx, msg);
         return true;

@@ -18,6 +18,8 @@ public sealed class RPCContext
     public float Timeout;
     /// <summary>The messenger's waiting-page threshold when the request was sent.</summary>
     public float OpBlockStartSec;
+    /// <summary>How many messages the connection had queued when the request was sent: none of those is its reply.</summary>
+    public long QueuedAtSend;
 
     public bool IsTimeOut(float currTime) => Timeout > 0 && currTime - CreateTick > Timeout;
 }

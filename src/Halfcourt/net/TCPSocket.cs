@@ -402,10 +402,7 @@ public partial class TCPSocket : BaseSocket
         if (!_sendBroken)
         {
             ProtocolObject? msg = null;
-            lock (_msgQueueGuard)
-            {
-                if (_msgQueue.Count > 0) msg = _msgQueue.Dequeue();
-            }
+            lock (_msgQueueGuard) msg = DequeueLocked();
             if (msg != null)
             {
                 if (!_handshaked) HandshakeStep(msg);
@@ -544,6 +541,9 @@ public partial class TCPSocket : BaseSocket
             return false;
         }
     }
+
+    /// <summary>Messages received and not yet read (tests).</summary>
+    internal int WaitingMessages => QueuedCount();
 
     private int QueuedCount()
     {

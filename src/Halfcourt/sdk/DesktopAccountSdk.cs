@@ -25,6 +25,7 @@ public sealed class DesktopAccountSdk : IDisposable
     private readonly IAccountService _service;
     private readonly Func<string> _account;
     private readonly string _device;
+    private readonly IDeviceSecrets _secrets;
     private readonly ConcurrentQueue<string> _reports = new();
     private readonly CancellationTokenSource _stop = new();
     private volatile bool _connected;
@@ -32,11 +33,12 @@ public sealed class DesktopAccountSdk : IDisposable
     private int _signingIn;
     private bool _init;
 
-    public DesktopAccountSdk(IAccountService service, Func<string> account, string device)
+    public DesktopAccountSdk(IAccountService service, Func<string> account, string device, IDeviceSecrets? secrets = null)
     {
         _service = service;
         _account = account;
         _device = device;
+        _secrets = secrets ?? new MemoryDeviceSecrets();
     }
 
     /// <summary>The next result text the SDK reported, oldest first.</summary>
@@ -114,7 +116,7 @@ public sealed class DesktopAccountSdk : IDisposable
         {
             string account = _account();
             AccountServiceWire.Reply? reply = AccountServiceWire.IsValidAccount(account)
-                ? await _service.SignInAsync(account, _device, _stop.Token).ConfigureAwait(false)
+                ? await _service.SignInAsync(account, _device, _secrets.Get(account), _stop.Token).ConfigureAwait(false)
                 : new AccountServiceWire.Reply { code = AccountServiceWire.CodeRefused };
             int login = (int)KavoSDKBase.OnMsgResp_Type.OnMsgResp_Type_Login;
             if (reply == null)
@@ -128,6 +130,7 @@ public sealed class DesktopAccountSdk : IDisposable
                 Report(new { cmd = login, code = CodeRefused });
                 return;
             }
+            if (reply.DeviceSecret.Length > 0) _secrets.Set(account, reply.DeviceSecret);
             Report(new { cmd = login, code = Yes });
             Report(new { cmd = (int)KavoSDKBase.OnMsgResp_Type.OnMsgResp_Type_GetSSORequestToken, code = Yes, reply.UserID, RequestToken = reply.SSOToken });
             Report(new { cmd = (int)KavoSDKBase.OnMsgResp_Type.OnMsgResp_Type_GetOIDRequestToken, code = Yes, reply.UserID, RequestToken = reply.OIDToken });

@@ -9,8 +9,9 @@ public interface IAccountService
     /// <summary>Whether the service answers.</summary>
     Task<bool> PingAsync(CancellationToken cancel);
 
-    /// <summary>The service's reply to a sign-in, or none when it could not be reached or did not answer.</summary>
-    Task<AccountServiceWire.Reply?> SignInAsync(string account, string device, CancellationToken cancel);
+    /// <summary>The service's reply to a sign-in, or none when it could not be reached or did not answer.
+    /// <paramref name="secret"/> is the device secret the service gave the account (empty before it has one).</summary>
+    Task<AccountServiceWire.Reply?> SignInAsync(string account, string device, string secret, CancellationToken cancel);
 }
 
 /// <summary>The account service at "host:port" over TCP (the local servers' one by default).</summary>
@@ -31,8 +32,8 @@ public sealed class TcpAccountService(Func<string> address) : IAccountService
         return reply is { code: AccountServiceWire.CodeOk };
     }
 
-    public Task<AccountServiceWire.Reply?> SignInAsync(string account, string device, CancellationToken cancel) =>
-        ExchangeAsync(new AccountServiceWire.Request { op = "signin", account = account, device = device }, cancel);
+    public Task<AccountServiceWire.Reply?> SignInAsync(string account, string device, string secret, CancellationToken cancel) =>
+        ExchangeAsync(new AccountServiceWire.Request { op = "signin", account = account, device = device, secret = secret }, cancel);
 
     private async Task<AccountServiceWire.Reply?> ExchangeAsync(AccountServiceWire.Request request, CancellationToken cancel)
     {

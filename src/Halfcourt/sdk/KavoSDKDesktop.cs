@@ -10,6 +10,10 @@ public sealed class KavoSDKDesktop : KavoSDKBase
     /// <summary>The account service the bridge makes its SDK with (tests give their own).</summary>
     internal static Func<IAccountService> ServiceFactory { get; set; } = static () => new TcpAccountService(static () => SdkSettings.AccountServiceUrl);
 
+    /// <summary>Where the account's device secret is kept (tests give their own).</summary>
+    internal static Func<string, IDeviceSecrets> SecretsFactory { get; set; } = static dataFolder =>
+        new DeviceSecretFile(Path.Combine(dataFolder, DeviceSecretFile.FileName));
+
     private DesktopAccountSdk? pobj;
 
     /// <summary>The SDK object; none only if making it failed.</summary>
@@ -19,7 +23,7 @@ public sealed class KavoSDKDesktop : KavoSDKBase
     {
         try
         {
-            pobj = new DesktopAccountSdk(ServiceFactory(), static () => SdkSettings.AccountName, World.Device.DeviceId);
+            pobj = new DesktopAccountSdk(ServiceFactory(), static () => SdkSettings.AccountName, World.Device.DeviceId, SecretsFactory(World.Paths.PersistentDataPath));
             CallInitSDK();
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -245,6 +245,32 @@ public sealed class UpdateRoadTests : IDisposable
         Assert.False(_w.Finished);
     }
 
+    public static TheoryData<string, string> VersionFailures => new()
+    {
+        { "unreachable", DownLoadCtrl.NetworkText },
+        { "refused", DownLoadCtrl.RefusedText },
+        { "slow", DownLoadCtrl.SlowText },
+        { "garbage", DownLoadCtrl.BadFileText },
+    };
+
+    [Theory]
+    [MemberData(nameof(VersionFailures))]
+    public void EachFailureOfTheVersionFile_SaysWhatFailed(string failure, string text)
+    {
+        _w.Manager.OpenRequest = (url, max) => !url.StartsWith("http", StringComparison.Ordinal)
+            ? WebRequest.Get(_w.Host.World, url, maxBytes: max)
+            : WebRequest.FromTransfer(_w.Host.World, url, failure switch
+            {
+                "unreachable" => Task.FromException<byte[]>(new HttpRequestException("connection refused")),
+                "refused" => Task.FromException<byte[]>(new WebRequestException("HTTP 503 Service Unavailable") { Refused = true }),
+                "slow" => Task.FromCanceled<byte[]>(new CancellationToken(canceled: true)),
+                _ => Task.FromResult("<html>not a version file</html>"u8.ToArray()),
+            });
+        _w.Start();
+        Assert.True(_w.StepUntil(() => BoxShows(text)), _w.Log_);
+        Assert.False(_w.Finished);
+    }
+
     [Theory]
     [InlineData(new[] { 1, 2, 2 }, new[] { 1, 2, 3 }, AppUpdate.Offered)]
     [InlineData(new[] { 1, 1, 9 }, new[] { 1, 2, 3 }, AppUpdate.Required)]
@@ -299,7 +325,7 @@ public sealed class UpdateRoadTests : IDisposable
     [Theory]
     [InlineData(false, "127.0.0.1:9100")]
     [InlineData(true, "127.0.0.1:9999")]
-    public void TheVersionFile_MovesTheLoginServer_OnlyInADebugBuild(bool debugBuild, string expected)
+    public void TheVersionFile_MovesTheLoginServer_OnlyUnderTheDeveloperSwitch(bool debugBuild, string expected)
     {
         GlobalData.LoginServerUrl = "127.0.0.1:9100";
         DownLoadCtrl.LoginOverrideAllowed = debugBuild;
@@ -308,6 +334,21 @@ public sealed class UpdateRoadTests : IDisposable
         Assert.True(_w.StepUntil(() => _w.Finished), _w.Log_);
         Assert.Equal(expected, GlobalData.LoginServerUrl);
     }
+
+    [Theory]
+    [InlineData("127.0.0.1:9999", true)]
+    [InlineData("127.8.0.2:9999", true)]
+    [InlineData("localhost:9100", true)]
+    [InlineData("[::1]:9100", true)]
+    [InlineData("login.example:9100", true)]
+    [InlineData("10.0.0.5:9100", false)]
+    [InlineData("evil.example:9100", false)]
+    [InlineData("127.0.0.1", false)]
+    [InlineData("127.0.0.1:0", false)]
+    [InlineData("127.0.0.1:+80", false)]
+    [InlineData("127.0.0.1:70000", false)]
+    public void TheSwitch_TakesOnlyALoopbackOrListedLoginServer(string address, bool taken) =>
+        Assert.Equal(taken, DownLoadCtrl.IsAllowedLoginAddress(address, ["login.example"]));
 
     [Fact]
     public void AServerListWithoutTheTableFile_IsNotStored_AndTheOldListStaysInForce()
@@ -366,7 +407,7 @@ public sealed class UpdateRoadTests : IDisposable
             : WebRequest.Get(_w.Host.World, url, maxBytes: max);
         _w.Start();
 
-        Assert.True(_w.StepUntil(() => BoxShows("UILoad_Network_Available")), _w.Log_);
+        Assert.True(_w.StepUntil(() => BoxShows(DownLoadCtrl.BadFileText)), _w.Log_);
         Assert.Contains(_w.Errors, e => e.Contains("'../x'", StringComparison.Ordinal) && e.Contains("not a hashed name", StringComparison.Ordinal));
         Assert.False(File.Exists(Path.Combine(_w.Root, "x")));
         Assert.False(File.Exists(CachedList));

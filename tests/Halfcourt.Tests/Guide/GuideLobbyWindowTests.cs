@@ -44,6 +44,7 @@ public sealed class GuideLobbyWindowTests : IDisposable
         clientInfo.Environment[EnginePaths.PersistentVariable] = Path.Combine(_folder, "persistent");
         clientInfo.Environment[EnginePaths.ConfigVariable] = Path.Combine(_folder, "config");
         clientInfo.Environment["HALFCOURT_PATCH_URL"] = servers.PatchUrl;
+        clientInfo.Environment["HALFCOURT_LOGIN_OVERRIDE"] = "1";
         clientInfo.Environment["HALFCOURT_ACCOUNT_SERVICE"] = servers.AccountService;
         clientInfo.Environment["HALFCOURT_ACCOUNT"] = "球员新手";
         using var client = new LoginRoadWindowTests.Watched(clientInfo);

@@ -21,8 +21,8 @@ public sealed class SdkAccountServiceTests : IDisposable
 
     public void Dispose() => _service.Dispose();
 
-    private static string SignIn(string account, string device) =>
-        $"{{\"op\":\"signin\",\"account\":\"{account}\",\"device\":\"{device}\"}}";
+    private static string SignIn(string account, string device, string secret = "") =>
+        $"{{\"op\":\"signin\",\"account\":\"{account}\",\"device\":\"{device}\",\"secret\":\"{secret}\"}}";
 
     private static string LoginText(AccountServiceWire.Reply reply) =>
         $"{{\"cmd\":2,\"code\":0,\"UserID\":\"{reply.UserID}\",\"RequestToken\":\"{reply.OIDToken}\"}}";
@@ -43,13 +43,13 @@ public sealed class SdkAccountServiceTests : IDisposable
     public void SignIn_KeepsTheUserId_AndRefusesTheAccountFromAnotherDevice()
     {
         var first = _service.Answer(SignIn("amy", "d1"));
-        var again = _service.Answer(SignIn("amy", "d1"));
+        var again = _service.Answer(SignIn("amy", "d1", first.DeviceSecret));
         var other = _service.Answer(SignIn("bob", "d2"));
         Assert.Equal(AccountServiceWire.CodeOk, first.code);
         Assert.Equal(first.UserID, again.UserID);
         Assert.NotEqual(first.OIDToken, again.OIDToken);
         Assert.NotEqual(first.UserID, other.UserID);
-        Assert.Equal(AccountServiceWire.CodeRefused, _service.Answer(SignIn("amy", "d2")).code);
+        Assert.Equal(AccountServiceWire.CodeRefused, _service.Answer(SignIn("amy", "d2", first.DeviceSecret)).code);
         Assert.True(first.OIDToken.Length >= 32 && first.SSOToken.Length >= 32 && first.OIDToken != first.SSOToken);
     }
 
@@ -57,6 +57,7 @@ public sealed class SdkAccountServiceTests : IDisposable
     public void Redeem_TakesALoginTokenBackOnce_WithinItsLifetime_ForItsOwnUser()
     {
         var a = _service.Answer(SignIn("amy", "d1"));
+        a = _service.Answer(SignIn("amy", "d1", a.DeviceSecret));
         var b = _service.Answer(SignIn("bob", "d2"));
         var c = _service.Answer(SignIn("cid", "d3"));
         Assert.Equal("amy", _service.Redeem(LoginText(a)));
@@ -70,11 +71,57 @@ public sealed class SdkAccountServiceTests : IDisposable
     }
 
     [Fact]
+    public void ASignInWithTheDeviceIdAlone_IsRefused_OnlyTheIssuedSecretSignsIn()
+    {
+        var first = _service.Answer(SignIn("amy", "d1"));
+        Assert.Equal(AccountServiceWire.SecretLength, first.DeviceSecret.Length);
+        // What another process can read of the device (its id, from the preferences or an old log) is not enough; an
+        // overlong secret is refused before it is looked at.
+        foreach (string forged in new[] { "", "00", first.DeviceSecret.ToLowerInvariant(), new string('0', 64), first.DeviceSecret + "0" })
+            Assert.Equal(AccountServiceWire.CodeRefused, _service.Answer(SignIn("amy", "d1", forged)).code);
+        var again = _service.Answer(SignIn("amy", "d1", first.DeviceSecret));
+        Assert.Equal(AccountServiceWire.CodeOk, again.code);
+        Assert.Equal("", again.DeviceSecret);
+        Assert.Equal(4, _log.Lines.Count(w => w.Contains("without its device secret", StringComparison.Ordinal)));
+        Assert.DoesNotContain(_log.Lines, l => l.Contains(first.DeviceSecret, StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Fact]
+    public void TheBindings_SurviveARestart_AndADamagedFileIsKeptAside()
+    {
+        string folder = Directory.CreateTempSubdirectory("hc-bindings").FullName;
+        try
+        {
+            string path = Path.Combine(folder, SdkAccountService.BindingsFileName);
+            AccountServiceWire.Reply first;
+            using (var service = new SdkAccountService(_log, bindingsPath: path)) first = service.Answer(SignIn("amy", "d1"));
+            Assert.DoesNotContain(first.DeviceSecret, File.ReadAllText(path), StringComparison.OrdinalIgnoreCase);
+            using (var again = new SdkAccountService(_log, bindingsPath: path))
+            {
+                Assert.Equal(AccountServiceWire.CodeRefused, again.Answer(SignIn("amy", "d1")).code);
+                var reply = again.Answer(SignIn("amy", "d1", first.DeviceSecret));
+                Assert.Equal((AccountServiceWire.CodeOk, first.UserID), (reply.code, reply.UserID));
+                Assert.NotEqual(first.UserID, again.Answer(SignIn("bob", "d2")).UserID);
+            }
+
+            File.WriteAllText(path, "{\"Version\":1,\"Accounts\":[{\"Name\":\"amy\"");
+            using (var damaged = new SdkAccountService(_log, bindingsPath: path))
+                Assert.Equal(AccountServiceWire.CodeOk, damaged.Answer(SignIn("cid", "d3")).code);
+            Assert.True(_log.Has("error: account service: the device bindings could not be read"), _log.ToString());
+            Assert.Single(Directory.GetFiles(folder, "*.damaged"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task OverTcp_SignsIn_AndAnOverlongLineIsABadRequest()
     {
         _service.Start();
         var client = new TcpAccountService(_service.Address);
-        var reply = await client.SignInAsync("amy", "d1", CancellationToken.None);
+        var reply = await client.SignInAsync("amy", "d1", "", CancellationToken.None);
         Assert.Equal(AccountServiceWire.CodeOk, reply?.code);
         Assert.True(await client.PingAsync(CancellationToken.None));
 

@@ -18,7 +18,8 @@ namespace Halfcourt.Tests.Road;
 [Collection(SerialCollection.Name)]
 public sealed class HostedServersWindowTests : IDisposable
 {
-    private const int KillRounds = 3;
+    // Three in the suite; HALFCOURT_KILL_ROUNDS=20 for the long run.
+    private static readonly int KillRounds = int.TryParse(Environment.GetEnvironmentVariable("HALFCOURT_KILL_ROUNDS"), out int rounds) && rounds > 0 ? rounds : 3;
     private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(6);
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "halfcourt-hosted-" + Guid.NewGuid().ToString("N"));
     private readonly string _account = "球员" + Guid.NewGuid().ToString("N")[..6];

@@ -114,8 +114,10 @@ public sealed class RoadWindowTests : IDisposable
         info.Environment[EnginePaths.PersistentVariable] = Path.Combine(run, "persistent");
         info.Environment[EnginePaths.ConfigVariable] = Path.Combine(run, "config");
         info.Environment["HALFCOURT_PATCH_URL"] = servers.PatchUrl;
+        info.Environment["HALFCOURT_LOGIN_OVERRIDE"] = "1";
         info.Environment["HALFCOURT_ACCOUNT_SERVICE"] = servers.AccountService;
-        info.Environment["HALFCOURT_ACCOUNT"] = "球员" + account + Guid.NewGuid().ToString("N")[..6];
+        string accountName = "球员" + account + Guid.NewGuid().ToString("N")[..6];
+        info.Environment["HALFCOURT_ACCOUNT"] = accountName;
         info.Environment["HALFCOURT_ROAD_SHOTS"] = shots;
         if (matchSeconds is int seconds) info.Environment[FSync.MatchLength.Variable] = seconds.ToString(CultureInfo.InvariantCulture);
         var lines = new List<string>();
@@ -188,11 +190,34 @@ public sealed class RoadWindowTests : IDisposable
         Account player = servers.Accounts.ByTeam(match.Seats[0].Player.TeamID) ?? throw new InvalidOperationException("no account of the match's seat");
         Assert.Equal((Figure(teams[1], "coins"), Figure(teams[1], "exp")), (player.CountOf(GameLobby.CoinItemID), player.CountOf(GameLobby.ExpItemID)));
         Assert.Equal(won ? 15 : 6, player.CountOf(GameLobby.ProficiencyItemID));
+        AssertNoCredentialWritten(run, lines, player, accountName);
 
         Dictionary<int, int> mine = ClientDigests(lines);
         // The match is over: the server no longer adds to its record.
         Dictionary<int, int> server = match.HashReports.ToDictionary(static r => r.frame, static r => r.hashes[0]);
         return new RoadRun(lines, shotNames, mine, server, dropFrame);
+    }
+
+    /// <summary>No file the road's client wrote (log lines, preferences, journals, crash files, caches) holds the
+    /// account's tokens or its device secret, except the one file kept for the secret.</summary>
+    private static void AssertNoCredentialWritten(string run, List<string> lines, Account player, string accountName)
+    {
+        string secretFile = Directory.GetFiles(run, SDK.DeviceSecretFile.FileName, SearchOption.AllDirectories).Single();
+        string secret = new SDK.DeviceSecretFile(secretFile).Get(accountName);
+        string[] credentials = new[] { player.LoginToken, player.GameToken, secret }.Where(static c => c.Length >= 12).ToArray();
+        Assert.True(credentials.Length == 3, "the road's account has no tokens or device secret to look for");
+        foreach (string c in credentials) Assert.DoesNotContain(lines, l => l.Contains(c, StringComparison.OrdinalIgnoreCase));
+        string shipped = Path.Combine(run, "streaming");
+        int scanned = 0;
+        foreach (string file in Directory.EnumerateFiles(run, "*", SearchOption.AllDirectories))
+        {
+            if (file == secretFile || file.StartsWith(shipped, StringComparison.Ordinal)) continue;
+            string text = System.Text.Encoding.Latin1.GetString(File.ReadAllBytes(file));
+            foreach (string c in credentials)
+                Assert.False(text.Contains(c, StringComparison.OrdinalIgnoreCase), $"{file} holds a credential of the account");
+            scanned++;
+        }
+        Assert.True(scanned > 0, "the road wrote no file to look at");
     }
 
     private static (int Gold, int Proficiency) WeekFigures(string line) => (Figure(line, "week-gold"), Figure(line, "week-proficiency"));

@@ -111,6 +111,6 @@ internal sealed class ScriptedAccountService : IAccountService
 
     public Task<bool> PingAsync(CancellationToken cancel) => Task.FromResult(Reachable);
 
-    public Task<AccountServiceWire.Reply?> SignInAsync(string account, string device, CancellationToken cancel) =>
+    public Task<AccountServiceWire.Reply?> SignInAsync(string account, string device, string secret, CancellationToken cancel) =>
         Task.FromResult(Reachable ? SignIn : null);
 }

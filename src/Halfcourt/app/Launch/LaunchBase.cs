@@ -113,7 +113,7 @@ public abstract class LaunchBase : Component
         registry.CreateController<Hud.UIBattleCtrl>();
         registry.CreateController<UINoticeBoxCtrl>();
         registry.CreateController(new EmptyController(ControllerNames.UI_FRIEND_CTRL, "UIFriendCtrl"));
-        registry.CreateController(new EmptyController(ControllerNames.UI_CHAT_CTRL, "UIChatCtrl"));
+        registry.CreateController<Lobby.Chat.UIChatCtrl>();
         registry.CreateController(new EmptyController(ControllerNames.UI_QUEST_CTRL, "UIDailyTaskCtrl"));
         registry.CreateController<Lobby.Ladder.UILadderCtrl>();
         registry.CreateController<UIItemPacketCtrl>();

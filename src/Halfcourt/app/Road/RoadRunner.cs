@@ -112,11 +112,12 @@ public sealed class RoadRunner
             RoadStepKind.Still => Still(step),
             RoadStepKind.Quit => QuitClick(step),
             RoadStepKind.Key => KeyTap(step),
+            RoadStepKind.Type => TypeText(step),
             RoadStepKind.Frames => _waited > step.Number,
             RoadStepKind.Shot => Shot(step),
             RoadStepKind.Mark => Mark(step.Argument),
             RoadStepKind.Autoplay => SetAutoplay(step.Argument == "on"),
-            RoadStepKind.Report => step.Argument == "tactics" ? ReportTactics() : step.Argument == "bag" ? ReportBag() : Report(),
+            RoadStepKind.Report => step.Argument switch { "tactics" => ReportTactics(), "chat" => ReportChat(), "bag" => ReportBag(), _ => Report() },
             RoadStepKind.Match => MatchStep(step),
             _ => true,
         };
@@ -213,6 +214,14 @@ public sealed class RoadRunner
             obj = child;
         }
         return obj;
+    }
+
+    private bool TypeText(RoadStep step)
+    {
+        if (_clicked) return _input.Pending == 0;
+        _input.Type(step.Argument);
+        _clicked = true;
+        return false;
     }
 
     private bool KeyTap(RoadStep step)
@@ -369,6 +378,22 @@ public sealed class RoadRunner
     private static bool Mark(string name)
     {
         Log("mark " + name);
+        return true;
+    }
+
+    /// <summary>"road: chat rows R shown N: TEXT | TEXT": the chat screen's channel rows and the messages of the open
+    /// channel as their rows show them (text as drawn, an emoticon as its code point).</summary>
+    private static bool ReportChat()
+    {
+        if (Lobby.Chat.UIChatCtrl.Ctrl?.GetView(PanelNames.UI_CHAT_VIEW) is not Lobby.Chat.UIChatView { ChatInfoList: { } list } view)
+        {
+            Log("chat none");
+            return true;
+        }
+        var shown = new List<string>();
+        for (int i = 0; i < list.numChildren; i++)
+            if ((list.GetChildAt(i) as Halfcourt.Engine.UI.GComponent)?.GetChild("charLbl") is Halfcourt.Engine.UI.GTextField label) shown.Add(label.displayText);
+        Log(string.Format(CultureInfo.InvariantCulture, "chat rows {0} shown {1}: {2}", view.ChannelList?.numItems ?? 0, shown.Count, string.Join(" | ", shown)));
         return true;
     }
 

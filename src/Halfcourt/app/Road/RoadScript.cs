@@ -17,6 +17,8 @@ public enum RoadStepKind
     Click,
     /// <summary>Taps a key.</summary>
     Key,
+    /// <summary>Types the text into the focused input.</summary>
+    Type,
     /// <summary>Lets that many frames pass.</summary>
     Frames,
     /// <summary>Saves the next frame as "{name}.png" in the shots folder.</summary>
@@ -110,6 +112,7 @@ public static class RoadScript
                     if (!Enum.TryParse(name, ignoreCase: false, out Key key) || key == Key.Count || char.IsDigit(name[0]))
                         throw new InvalidDataException($"unknown key \"{name}\"");
                     return new RoadStep(RoadStepKind.Key, name, within, Key: key);
+                case "type": return new RoadStep(RoadStepKind.Type, Text(p.Value, p.Name), within);
                 case "frames": return new RoadStep(RoadStepKind.Frames, "", within, Positive(p.Value, p.Name));
                 case "shot": return new RoadStep(RoadStepKind.Shot, PlainFile(p.Value), within);
                 case "mark": return new RoadStep(RoadStepKind.Mark, PlainName(p.Value, p.Name), within);

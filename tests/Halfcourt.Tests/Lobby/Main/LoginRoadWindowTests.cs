@@ -137,6 +137,7 @@ public sealed class LoginRoadWindowTests : IDisposable
         clientInfo.Environment[EnginePaths.PersistentVariable] = Path.Combine(run, "persistent");
         clientInfo.Environment[EnginePaths.ConfigVariable] = Path.Combine(run, "config");
         clientInfo.Environment["HALFCOURT_PATCH_URL"] = servers.PatchUrl;
+        clientInfo.Environment["HALFCOURT_LOGIN_OVERRIDE"] = "1";
         clientInfo.Environment["HALFCOURT_ACCOUNT_SERVICE"] = servers.AccountService;
         clientInfo.Environment["HALFCOURT_ACCOUNT"] = "球员" + account;
         using var client = new Watched(clientInfo);

@@ -174,6 +174,42 @@ public sealed class LongConnMessengerTests
     }
 
     [Fact]
+    public void ADuplicateReply_ReceivedBeforeTheNextRequestWentOut_DoesNotCompleteIt()
+    {
+        int asked = 0;
+        using var server = new ScriptedServer
+        {
+            OnRequest = (c, msg) =>
+            {
+                if (msg is not RandomNameREQ) return;
+                string name = ++asked == 1 ? "一" : "二";
+                // The first answer comes twice, as a faulty or hostile server may send it.
+                for (int i = 0; i < (asked == 1 ? 2 : 1); i++)
+                {
+                    var ack = ProtocolObject.New<RandomNameACK>();
+                    ack.Code = ErrCode.Common_OK;
+                    ack.Name = name;
+                    c.Send(ack);
+                }
+            },
+        };
+        using var rig = new MessengerRig();
+        rig.ConnectGame(server.Address);
+        var names = new List<string?>();
+        rig.Manager.Request<RandomNameACK>(ProtocolObject.New<RandomNameREQ>(), ack =>
+        {
+            names.Add(ack?.Name);
+            // The next request goes out at once, as a flow that chains them does.
+            rig.Manager.Request<RandomNameACK>(ProtocolObject.New<RandomNameREQ>(), next => names.Add(next?.Name));
+        });
+        Poll.Until(() => rig.Game.WaitingMessages >= 2, "both copies of the first answer");
+        rig.Pump(() => names.Count == 2, "the second request's own reply");
+        Assert.Equal(["一", "二"], names);
+        Assert.Contains(rig.Log.Lines, l => l.Contains("Stale reply: RandomNameACK", StringComparison.Ordinal));
+        Assert.Equal(0, rig.Game.PendingRequests);
+    }
+
+    [Fact]
     public void Pushes_ReachTheirHandler_PendingReplyGoesToItsRequest_UnhandledAreReleased()
     {
         Type[] types = [typeof(TeamStatusACK), typeof(ModuleHintACK), typeof(QueueCompletedACK)];

@@ -61,6 +61,9 @@ public sealed class MessageDispatcherTests
             typeof(LadderDecreaseRuleACK), typeof(LadderDecreaseACK), typeof(LadderNewSeasonACK),
             // the tactics
             typeof(TacticEquipPackageACK), typeof(TacticGemPackageACK), typeof(TacticPackageACK),
+            // the chat
+            typeof(SelfChatInfoACK), typeof(SelfPersonalCacheACK), typeof(SelfGreetCacheACK), typeof(ChatChannelListACK), typeof(ChatNotifyACK),
+            typeof(ChatChangeNotifyACK), typeof(ChatKickNotifyACK), typeof(ChangeChannelNameNotifyACK),
             // the shop
             typeof(ShopInfoACK),
         ];
