@@ -33,6 +33,9 @@ public sealed class Account
 
     /// <summary>The chosen first player; 0 until chosen.</summary>
     public int MainPlayerConfigID { get; internal set; }
+
+    /// <summary>The main player's instance id once one was chosen (0: the team's first player).</summary>
+    public long MainPlayerAutoID { get; set; }
     public int Proficiency { get; internal set; }
 
     /// <summary>True once the account has passed the login queue since its last verification.</summary>
@@ -74,6 +77,9 @@ public sealed class Account
 
     /// <summary>The players' training, advancement, strengthening and skills, and the resets used.</summary>
     public TrainingState Training { get; set; } = new();
+
+    /// <summary>The ladder's records, promotion series and quest rewards of the season.</summary>
+    public LadderState Ladder { get; set; } = new();
 
     /// <summary>The account's chat channels, messages and switches.</summary>
     public ChatState Chat { get; set; } = new();

@@ -85,6 +85,12 @@ public sealed class AccountStore : IDisposable
         return null;
     }
 
+    /// <summary>Every account, in the order they were made (the boards rank them all).</summary>
+    public Account[] AllAccounts()
+    {
+        lock (_guard) return [.. _byUser.Values.OrderBy(static a => a.TeamID)];
+    }
+
     public Account? ByUser(string userName)
     {
         lock (_guard) return _byUser.GetValueOrDefault(userName);

@@ -3,7 +3,7 @@ using Halfcourt.LocalServers.Accounts;
 namespace Halfcourt.LocalServers.Game;
 
 /// <summary>What the game server answers the main lobby: the account's starting stock and face, the rolling notices,
-/// the unread chat count, the closed modules, the ladder's season and grade, and the chat of a room (its last messages, a message sent to every member). Guarded by the
+/// the unread chat count, the closed modules, and the chat of a room (its last messages, a message sent to every member). Guarded by the
 /// game server's lock; the server sends what it returns after letting go of it. A room's channel is its squad's id, and only
 /// the squad's members read, post or hear it: the server passes the asking account's squad in.</summary>
 public sealed class GameLobby
@@ -31,9 +31,6 @@ public sealed class GameLobby
     /// <summary>The lobby modules switched off (none: every feature opens by its unlock level).</summary>
     public List<int> ClosedModules { get; } = new();
 
-    /// <summary>The ladder's seasons and grades (the shipped tables'); tests may change them.</summary>
-    public LadderSeason Ladder { get; set; } = LadderSeason.Shipped;
-
     /// <summary>The items a new team starts with: experience, coins and diamonds.</summary>
     public static ItemInfo[] StartItems(long teamId) =>
     [
@@ -53,13 +50,6 @@ public sealed class GameLobby
                 return new AllUnReadCountACK { Code = ErrCode.Common_OK, Count = 0 };
             case ModuleClosedREQ:
                 return new ModuleClosedACK { ClosedList = [.. ClosedModules] };
-            case LadderInfoREQ or LadderStatInfoREQ or LadderPastStatInfoREQ or LadderGetQuestRewardREQ:
-                var follow = new List<ProtocolObject>();
-                // Season dates are the table's local times.
-                DateTime now = DateTimeOffset.FromUnixTimeSeconds(_now()).ToLocalTime().DateTime;
-                ProtocolObject? reply = Ladder.Answer(msg, session.Account.CountOf(LadderSeason.GradePointItemID), now, follow);
-                foreach (ProtocolObject push in follow) pushes.Add((session, push));
-                return reply;
             default:
                 return null;
         }

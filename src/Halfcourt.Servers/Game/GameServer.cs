@@ -40,19 +40,29 @@ public sealed class GameServer : IWireHandler, IDisposable
         Lobby = new GameLobby(() => settings.Time.GetUtcNow().ToUnixTimeSeconds());
         Squads = new GameSquads(OnlineSessions);
         Training = new TrainingDesk(accounts, exp => settings.Levels.LevelOf(exp));
+        Players = new GamePlayers(accounts, () => settings.Time.GetUtcNow());
         Tactics = new GameTactics(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)));
         Shop = new GameShop(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow());
         Chat = new GameChat(accounts, Squads, a => SessionOf(a.UserName) is { Entered: true, Connection: not null }, () => settings.Time.GetUtcNow().ToUnixTimeSeconds());
+        Ladder = new LadderDesk(accounts, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)))
+        {
+            Push = Push, FollowOf = Squads.FollowStatusOf, Follows = Squads.FollowsOf,
+        };
     }
 
     /// <summary>The item bag's sales and uses and the shop's booty boxes.</summary>
     public GameShop Shop { get; }
+
+    /// <summary>Each team's ladder points, records and quests, and the ranking boards.</summary>
+    public LadderDesk Ladder { get; }
 
     /// <summary>Group and one-to-one chats, greetings and their messages.</summary>
     public GameChat Chat { get; }
 
     /// <summary>Each team's tactics and gems, its boxes and its match seat's tactics.</summary>
     public GameTactics Tactics { get; }
+
+    public GamePlayers Players { get; }
 
     public string Address => _listener.Address;
     public int Port => _listener.Port;
@@ -165,6 +175,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         GameSession? regaming = null;
         bool playedIt = false;
         GameSession? chatting = null, talking = null;
+        GameSession? laddering = null;
         var lobbyPushes = new List<(GameSession To, ProtocolObject Push)>();
         var tacticSends = new List<ProtocolObject>();
         // What the request changes is stored in one transaction as the lock is let go, before any reply goes out.
@@ -241,10 +252,20 @@ public sealed class GameServer : IWireHandler, IDisposable
                     reply = null;
                     Shop.Answer(session.Account, shop, tacticSends);
                     break;
+                case var buy when session is { Entered: true } && GamePlayers.Handles(buy):
+                    var playerPushes = new List<ProtocolObject>();
+                    reply = Players.Answer(session.Account, buy, playerPushes);
+                    foreach (ProtocolObject p in playerPushes) lobbyPushes.Add((session, p));
+                    break;
                 case var squad when session is { Entered: true } && Squads.Handles(squad):
                     // Answered after this lock: the squads read the sessions online through it.
                     reply = null;
                     squadding = session;
+                    break;
+                case var ladder when session is { Entered: true } && LadderDesk.Handles(ladder):
+                    // Answered after this lock: the boards read the follows through the squads.
+                    reply = null;
+                    laddering = session;
                     break;
                 case var talk when session is { Entered: true } && GameChat.Handles(talk):
                     reply = null;
@@ -272,6 +293,7 @@ public sealed class GameServer : IWireHandler, IDisposable
             if (!playedIt) _log.Log($"{connection.Name} asked to play again after a match it did not finish");
         }
         if (matching != null) MatchMessage?.Invoke(matching, msg);
+        if (laddering != null) reply = Ladder.Answer(laddering.Account, msg, tacticSends);
         if (talking != null) reply = Chat.Answer(talking, msg, squadPushes);
         if (chatting != null)
         {
@@ -352,6 +374,7 @@ public sealed class GameServer : IWireHandler, IDisposable
                 if (a.MainPlayerConfigID == 0) a.MainPlayerConfigID = _settings.VeteranPlayer;
                 if (a.GuideID < 0) a.GuideID = _settings.VeteranGuideID;
             });
+        if (_settings.Scenario == LoginScenario.Veteran) Ladder.SeedVeteran(account);
         if (_settings.Scenario == LoginScenario.Veteran) Chat.SeedVeteran(account);
         var session = new GameSession(account, NewResumeToken()) { Connection = connection };
         _byAccount[account] = session;
@@ -495,7 +518,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         if (a.GuideID < 0) _accounts.Change(a, acc => acc.GuideID = _settings.FirstGuideID);
         ack.GuideID = a.GuideID;
         ack.Code = ErrCode.Common_OK;
-        ack.MainPlayer = a.TeamID * 100 + 1;
+        ack.MainPlayer = GamePlayers.MainAutoId(a);
         ItemInfo[] items = [];
         DateTimeOffset now = _settings.Time.GetUtcNow();
         _accounts.Change(a, acc =>

@@ -264,8 +264,8 @@ public sealed class GameSquads
 
     private SquadSetMainPlayerACK SetMainPlayer(Account me, SquadSetMainPlayerREQ req, List<(Account, ProtocolObject)> pushes)
     {
-        // The account has one player: its auto id is the team id × 100 + 1.
-        if (req.PlayerAutoID != me.TeamID * 100 + 1) return new SquadSetMainPlayerACK { Code = ErrCode.Common_InvalidArgument };
+        // The squad plays the account's main player.
+        if (req.PlayerAutoID != GamePlayers.MainAutoId(me)) return new SquadSetMainPlayerACK { Code = ErrCode.Common_InvalidArgument };
         if (_squadOf.TryGetValue(me, out Squad? squad))
         {
             squad.PlayerOf[me] = me.MainPlayerConfigID;
@@ -304,6 +304,18 @@ public sealed class GameSquads
         TeamID = a.TeamID, HeadID = a.MainPlayerConfigID, FrameID = GameLobby.FrameID, Name = a.TeamName, Level = 1,
         PlayerID = squad.PlayerOfMember(a), Pos = squad.PosOf(a),
     };
+
+    /// <summary>How <paramref name="me"/> relates to team <paramref name="other"/> (the ranking boards show it).</summary>
+    public FollowStatus FollowStatusOf(Account me, long other)
+    {
+        lock (_guard) return FollowOf(me, other);
+    }
+
+    /// <summary>The teams <paramref name="me"/> follows.</summary>
+    public IReadOnlyCollection<long> FollowsOf(Account me)
+    {
+        lock (_guard) return [.. Follows(me)];
+    }
 
     // ---- people (under _guard) ----
 

@@ -3,9 +3,10 @@ using System.Text.Json;
 
 namespace Halfcourt.LocalServers.Game;
 
-/// <summary>The ladder as the local game server plays it: the seasons of the Season table (the one whose ladder dates
-/// hold now, else the ladder rests), the grades of the Grade table (the grade a team's ladder points reach, as the
-/// client counts it), no quests, no win streak and no past seasons.</summary>
+/// <summary>The ladder's tables as the local game server reads them: the seasons of the Season table (the one whose
+/// ladder dates hold now, else the ladder rests) with their main quests, the grades of the Grade table (the grade a
+/// team's ladder points reach, as the client counts it, with its promotion series and protection), the quests and the
+/// awards they give, and each player's position. <see cref="Answer"/> is the answer for a team without ladder records.</summary>
 public sealed class LadderSeason
 {
     public const string TimePattern = "yyyy-MM-dd HH:mm:ss";
@@ -18,6 +19,32 @@ public sealed class LadderSeason
     {
         _seasons = seasons.ToArray();
         _grades = grades.ToArray();
+    }
+
+    /// <summary>A grade's promotion series into it (0: none) and its protection (-1: its points cannot fall), by level.</summary>
+    public Dictionary<int, (int PromotionTotal, int Protect)> GradeRules { get; init; } = new();
+
+    /// <summary>The main quests of each season, in the season row's order.</summary>
+    public Dictionary<int, int[]> SeasonQuests { get; init; } = new();
+
+    /// <summary>The ladder quests by id: their sub quests, condition and award.</summary>
+    public Dictionary<int, LadderQuestRow> Quests { get; init; } = new();
+
+    /// <summary>The items each award gives (its fixed drop).</summary>
+    public Dictionary<int, Reward[]> Awards { get; init; } = new();
+
+    /// <summary>Each player's position (Player table), for the boards by position.</summary>
+    public Dictionary<int, int> Positions { get; init; } = new();
+
+    /// <summary>The grades' levels and points in table order.</summary>
+    public IReadOnlyList<(int Level, int Point)> Grades => _grades;
+
+    /// <summary>The points where grade <paramref name="level"/> begins; none past the top grade.</summary>
+    public int? PointOf(int level)
+    {
+        foreach (var (l, p) in _grades)
+            if (l == level) return p;
+        return null;
     }
 
     /// <summary>The repository's own tables (content/tables/Season*.json and Grade*.json), read once; none when absent.</summary>
@@ -94,21 +121,64 @@ public sealed class LadderSeason
         var seasons = new List<(int, DateTime, DateTime)>();
         foreach (JsonElement row in Rows(folder, "Season*.json", out string file))
         {
-            int id = row.TryGetProperty("ID", out JsonElement i) && i.TryGetInt32(out int v) ? v : 0;
+            int id = Int(row, "ID");
             if (!Date(row, "LadderBeginTime", out DateTime begin) || !Date(row, "LadderEndTime", out DateTime end))
                 throw new InvalidDataException(file + ": season " + id.ToString(CultureInfo.InvariantCulture) + " has no ladder dates in the form " + TimePattern);
             seasons.Add((id, begin, end));
         }
         var grades = new List<(int, int)>();
+        var rules = new Dictionary<int, (int, int)>();
         foreach (JsonElement row in Rows(folder, "Grade*.json", out _))
         {
             // The client skips the grades of match mode 6 when it counts a level.
-            if (row.TryGetProperty("MatchMode", out JsonElement mode) && mode.TryGetInt32(out int m) && m == 6) continue;
-            int level = row.TryGetProperty("Level", out JsonElement l) && l.TryGetInt32(out int lv) ? lv : 0;
-            int point = row.TryGetProperty("Point", out JsonElement p) && p.TryGetInt32(out int pv) ? pv : 0;
-            grades.Add((level, point));
+            if (Int(row, "MatchMode") == 6) continue;
+            int level = Int(row, "Level");
+            grades.Add((level, Int(row, "Point")));
+            bool promotion = row.TryGetProperty("RequirePromotion", out JsonElement r) && r.ValueKind == JsonValueKind.True;
+            rules[level] = (promotion ? Int(row, "PromotionTotal") : 0, Int(row, "Protect"));
         }
-        return new LadderSeason(seasons, grades);
+        var seasonQuests = new Dictionary<int, int[]>();
+        foreach (JsonElement row in Rows(folder, "Season*.json", out _)) seasonQuests[Int(row, "ID")] = Ints(row, "MainQuestIDList");
+        var quests = new Dictionary<int, LadderQuestRow>();
+        foreach (JsonElement row in Rows(folder, "Quest*.json", out _))
+        {
+            string type = row.TryGetProperty("CType", out JsonElement c) && c.ValueKind == JsonValueKind.String ? c.GetString() ?? "" : "";
+            int ctype = type switch { "LadderQuestReachGrade" => LadderQuestRow.ReachGrade, "LadderQuestPvpBattle" => LadderQuestRow.PlayMatches, _ => 0 };
+            quests[Int(row, "ID")] = new LadderQuestRow(Int(row, "ID"), Ints(row, "SubQuestIDList"), ctype, Int(row, "ConditionValue"), Int(row, "AwardID"));
+        }
+        var awards = new Dictionary<int, Reward[]>();
+        foreach (JsonElement row in Rows(folder, "Award*.json", out _))
+            awards[Int(row, "ID")] = Drop(row.TryGetProperty("StaticDrop", out JsonElement d) && d.ValueKind == JsonValueKind.String ? d.GetString() ?? "" : "");
+        var positions = new Dictionary<int, int>();
+        foreach (JsonElement row in Rows(folder, "Player*.json", out _))
+            if (row.TryGetProperty("PlayerType", out JsonElement t) && t.ValueKind == JsonValueKind.String && Enum.TryParse(t.GetString(), out Table.PlayerType pt))
+                positions[Int(row, "ID")] = (int)pt;
+        return new LadderSeason(seasons, grades) { GradeRules = rules, SeasonQuests = seasonQuests, Quests = quests, Awards = awards, Positions = positions };
+    }
+
+    /// <summary>An award's fixed drop "item,count;item,count"; pairs that do not read are left out.</summary>
+    public static Reward[] Drop(string text)
+    {
+        var list = new List<Reward>();
+        foreach (string pair in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            string[] parts = pair.Split(',');
+            if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int item)
+                && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int count) && count > 0)
+                list.Add(new Reward { ItemID = item, Count = count });
+        }
+        return [.. list];
+    }
+
+    private static int Int(JsonElement row, string field) => row.TryGetProperty(field, out JsonElement e) && e.TryGetInt32(out int v) ? v : 0;
+
+    private static int[] Ints(JsonElement row, string field)
+    {
+        if (!row.TryGetProperty(field, out JsonElement e) || e.ValueKind != JsonValueKind.Array) return [];
+        var list = new List<int>();
+        foreach (JsonElement x in e.EnumerateArray())
+            if (x.TryGetInt32(out int v)) list.Add(v);
+        return [.. list];
     }
 
     private static IEnumerable<JsonElement> Rows(string folder, string pattern, out string last)
@@ -131,4 +201,11 @@ public sealed class LadderSeason
         return row.TryGetProperty(field, out JsonElement e) && e.ValueKind == JsonValueKind.String
             && DateTime.TryParseExact(e.GetString(), TimePattern, CultureInfo.InvariantCulture, DateTimeStyles.None, out value);
     }
+}
+
+/// <summary>A ladder quest row: a main quest lists its sub quests and award; a sub quest its condition
+/// (<see cref="ReachGrade"/>: a grade level, <see cref="PlayMatches"/>: ladder matches played this season).</summary>
+public sealed record LadderQuestRow(int ID, int[] SubQuestIDList, int CType, int ConditionValue, int AwardID)
+{
+    public const int ReachGrade = 16, PlayMatches = 17;
 }

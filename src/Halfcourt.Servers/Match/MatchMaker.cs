@@ -154,6 +154,7 @@ public sealed class MatchMaker
         game.Squads.LeftSquad = OnLeftSquad;
         // A match's reward goes to the account of each human seat, once.
         matches.Credit = (match, seat, items) => game.CreditMatch(seat.Player.TeamID, match.GameID, seat.Index, items).LevelUp;
+        matches.Credited = game.Ladder.Credit;
     }
 
     public MatchMakerSettings Settings => _settings;

@@ -25,7 +25,8 @@ public sealed class MatchServer : IWireHandler, IDisposable
     private readonly byte[] _datagram = new byte[UdpDatagram.MTU];
     private Thread? _clock;
     private volatile bool _stopping;
-    private long _nextGameId = 1000;
+    // Match ids name credited rewards kept with the accounts, so a restarted server must not use them again.
+    private long _nextGameId = DateTimeOffset.UtcNow.ToUnixTimeSeconds() * 1000;
 
     public MatchServer(MatchServerSettings? settings = null, INetLog? log = null)
     {
@@ -49,6 +50,10 @@ public sealed class MatchServer : IWireHandler, IDisposable
     /// once), called after the server's lock and before the reward goes out; true when the team went up a level. The
     /// game server's match-making sets it.</summary>
     public Func<LocalMatch, MatchSeat, Reward[], bool>? Credit { get; set; }
+
+    /// <summary>Told of each human seat's credited result with the reward about to go out (none when the seat's client
+    /// is away), so the match's other counts (the ladder) can follow it and fill their part of the reward.</summary>
+    public Action<LocalMatch, MatchSeat, MatchRewardACK?>? Credited { get; set; }
 
     /// <summary>A reward made under the lock, credited after it by the thread that made it, before it is sent.</summary>
     private readonly record struct DueCredit(LocalMatch Match, MatchSeat Seat, Reward[] Items, MatchRewardACK? Sent);
@@ -232,6 +237,7 @@ public sealed class MatchServer : IWireHandler, IDisposable
         foreach (var (match, seat, items, sent) in due)
         {
             bool up = Credit?.Invoke(match, seat, items) ?? false;
+            Credited?.Invoke(match, seat, sent);
             if (sent != null) sent.IsUp = up;
         }
     }

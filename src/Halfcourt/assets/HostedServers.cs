@@ -111,7 +111,10 @@ public static class HostedServers
     {
         var store = new AccountStore(AccountDatabase.Open(database, fresh));
         // Every port a free one: two clients on one machine each host their own.
-        if (!LocalServerOptions.TryParse(["--login-port", "0", "--game-port", "0", "--account-port", "0", "--patch-port", "0"], out LocalServerOptions options, out string error))
+        var args = new List<string> { "--login-port", "0", "--game-port", "0", "--account-port", "0", "--patch-port", "0" };
+        // A development setting, as the servers' own switch: the guide a new team starts at (9 skips the tutorial).
+        if (Environment.GetEnvironmentVariable(FirstGuideVariable) is { Length: > 0 } firstGuide) args.AddRange(["--first-guide", firstGuide.Trim()]);
+        if (!LocalServerOptions.TryParse([.. args], out LocalServerOptions options, out string error))
             throw new InvalidOperationException(error);
         return LocalServerHost.Start(options, store,
             // The bundles this client ships, so the update road finds nothing to download.
@@ -119,6 +122,9 @@ public static class HostedServers
             // The computer players' skills from the client's own tables, loaded by the time a match is made.
             maker => maker.BotSkills = static id => GlobalData.TableLoaded ? Basketball.Game.PlayerData.BotSkillIDs(GlobalData.Table, id) : []);
     }
+
+    /// <summary>The setting that names the guide a new hosted team starts at.</summary>
+    public const string FirstGuideVariable = "HALFCOURT_FIRST_GUIDE";
 
     private static bool IsOn(string? value) => !string.IsNullOrWhiteSpace(value) && value.Trim() is not ("0" or "false");
 }

@@ -87,7 +87,7 @@ public sealed class LadderSeasonTests
         rig.Accounts.AddWithTeam("天梯", "快船", 1005);
         Assert.Equal(ErrCode.Common_OK, rig.ConnectAndLogin(rig.Verify("天梯")));
         rig.GameRequest<EnterGameACK>(ProtocolObject.New<EnterGameREQ>(), _ => { });
-        rig.Game.Lobby.Ladder = Ladder;
+        rig.Game.Ladder.Season = Ladder;
         rig.GameRequest<LadderStatInfoACK>(ProtocolObject.New<LadderStatInfoREQ>(), ack => Assert.Equal((ErrCode.Common_OK, 1), (ack.Code, ack.CurrGrade)));
         rig.GameRequest<LadderPastStatInfoACK>(ProtocolObject.New<LadderPastStatInfoREQ>(), ack => Assert.Empty(ack.List));
     }

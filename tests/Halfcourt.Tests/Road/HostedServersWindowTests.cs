@@ -66,6 +66,35 @@ public sealed class HostedServersWindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void TheOneCommand_PlaysANewTeamsMatchToItsReward_AndTheRewardIsStored()
+    {
+        Skip.IfNot(XDisplay.Available(), "no Xvfb or X libraries on this machine");
+        PackedContent.CopyTo(Path.Combine(_folder, "streaming", "data"));
+        string shots = RepoPaths.Artifacts(Path.Combine("screenshots", "hosted-servers"));
+        Directory.CreateDirectory(shots);
+
+        string[] lines = Play("road-hosted-match.json", shots, killAfter: null, new()
+        {
+            [Resource.HostedServers.FirstGuideVariable] = "9",
+            [FSync.MatchLength.Variable] = "40",
+        });
+        string[] teams = lines.Where(static l => l.StartsWith("road: team ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(2, teams.Length);
+        int before = Figure(teams[0], "coins"), after = Figure(teams[1], "coins");
+        Assert.True(after > before, $"no reward counted: {teams[0]} / {teams[1]}");
+        // What the lobby showed is what the database holds once the client has ended.
+        Assert.Equal(after, StoredAccount().CountOf(100002));
+    }
+
+    private static int Figure(string line, string name)
+    {
+        string[] parts = line.Split(' ');
+        int at = Array.IndexOf(parts, name);
+        Assert.True(at > 0 && at + 1 < parts.Length, $"no {name} in \"{line}\"");
+        return int.Parse(parts[at + 1], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    [SkippableFact]
     public void ServersThatCannotStart_ShowTheUpdateBoxWithTheReason_AndLeaveTheDatabaseAlone()
     {
         Skip.IfNot(XDisplay.Available(), "no Xvfb or X libraries on this machine");
@@ -93,7 +122,7 @@ public sealed class HostedServersWindowTests : IDisposable
 
     /// <summary>Runs the client on the script to its end, or kills it <paramref name="killAfter"/> after its servers
     /// started; its output lines.</summary>
-    private string[] Play(string script, string shots, TimeSpan? killAfter)
+    private string[] Play(string script, string shots, TimeSpan? killAfter, Dictionary<string, string>? settings = null)
     {
         using var x = new XDisplay();
         var info = new ProcessStartInfo("dotnet");
@@ -111,6 +140,7 @@ public sealed class HostedServersWindowTests : IDisposable
         info.Environment["HALFCOURT_ROAD_SHOTS"] = shots;
         // The enter-game reply is read from the message log, which is off outside the debug tools.
         info.Environment[Network.MessengerManager.MsgLogVariable] = "1";
+        foreach (var (name, value) in settings ?? []) info.Environment[name] = value;
         var client = new LoginRoadWindowTests.Watched(info);
         try
         {

@@ -107,7 +107,7 @@ public abstract class LaunchBase : Component
         registry.CreateController<Lobby.Main.UILoginCtrl>();
         registry.CreateController<Resource.UILoadingCtrl>();
         registry.CreateController<Lobby.Main.UIMainCtrl>();
-        registry.CreateController(new EmptyController(ControllerNames.UI_PLAYERINFO_CTRL, "UIPlayerInfoCtrl"));
+        registry.CreateController<Lobby.Players.UIPlayerInfoCtrl>();
         registry.CreateController(new EmptyController(ControllerNames.UI_CHARACTER_INFO_CTRL, "UICharInfoCtrl"));
         registry.CreateController<Lobby.Matchmaking.UIMatchCtrl>();
         registry.CreateController<Hud.UIBattleCtrl>();

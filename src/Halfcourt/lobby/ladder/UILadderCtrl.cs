@@ -16,10 +16,10 @@ public sealed class UILadderCtrl : UIControllerBase
 {
     public const int RestSeasonCode = 552;
 
-    // The ranking and season-data pop-ups are not built: listing them would let the lobby open a page it cannot draw.
     private static readonly List<string> s_views =
     [
         PanelNames.UI_LADDER_VIEW, PanelNames.UI_MATCH_SELECT_PLAYER_VIEW, PanelNames.UI_MATCH_TEAM_PLAYER_INFO_VIEW,
+        PanelNames.UI_LADDER_RANK_VIEW, PanelNames.UI_LADDER_DATA_VIEW,
     ];
 
     public int m_iNewSeasonID;
@@ -50,7 +50,8 @@ public sealed class UILadderCtrl : UIControllerBase
             case PanelNames.UI_LADDER_VIEW: AttachView<UILadderView>(gobj, panelName, sortingOrder); break;
             case PanelNames.UI_MATCH_SELECT_PLAYER_VIEW: AttachView<UIMatchSelectPlayerView>(gobj, panelName, sortingOrder); break;
             case PanelNames.UI_MATCH_TEAM_PLAYER_INFO_VIEW: AttachView<UIMatchTeamPlayerInfoView>(gobj, panelName, sortingOrder); break;
-            default: base.AddObjectCompent(gobj, panelName, sortingOrder); break;
+            case PanelNames.UI_LADDER_RANK_VIEW: AttachView<UILadderRankView>(gobj, panelName, sortingOrder); break;
+            default: AttachView<UILadderDataView>(gobj, panelName, sortingOrder); break;
         }
     }
 

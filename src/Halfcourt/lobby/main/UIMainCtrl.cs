@@ -16,12 +16,12 @@ public sealed class UIMainCtrl : UIControllerBase
 {
     public const string ChatPage = "Chat_ChatPage";
 
-    // The rank page ("Main_RankPage") joins the list with its package item; until then its button says "not yet available".
     private static readonly List<string> s_views =
     [
         PanelNames.UI_MAJOR_VIEW, PanelNames.UI_SELECT_ROLE_VIEW, PanelNames.UI_CREATEROLE_VIEW, PanelNames.UI_RESOURCE_VIEW,
         PanelNames.UI_SETTING_VIEW, PanelNames.UI_USERDEFINE_VIEW, PanelNames.UI_CREATE_NAME_VIEW,
         PanelNames.UI_SHORTOPBAR_VIEW, PanelNames.UI_RESOURCE2_VIEW, PanelNames.UI_TEAM_LEVEL_UP,
+        PanelNames.UI_RANK_VIEW,
     ];
 
     private static readonly List<string> s_messages = [NoticeConst.NOTICE_NEW_CHAT_NOTIFY, NoticeConst.NOTICE_TEAM_LEVLE_UP_NOTIFY];
@@ -58,6 +58,7 @@ public sealed class UIMainCtrl : UIControllerBase
         {
             case PanelNames.UI_MAJOR_VIEW: AttachView<UIMainView>(gobj, panelName, sortingOrder); break;
             case PanelNames.UI_RESOURCE_VIEW: AttachView<UIResouceView>(gobj, panelName, sortingOrder); break;
+            case PanelNames.UI_RANK_VIEW: AttachView<Lobby.Ladder.UIRankView>(gobj, panelName, sortingOrder); break;
             case PanelNames.UI_SETTING_VIEW: AttachView<UIGameSettingView>(gobj, panelName, sortingOrder); break;
             case PanelNames.UI_SHORTOPBAR_VIEW: AttachView<UIShortTopBarView>(gobj, panelName, sortingOrder); break;
             case PanelNames.UI_RESOURCE2_VIEW: AttachView<UI_Resource2View>(gobj, panelName, sortingOrder); break;

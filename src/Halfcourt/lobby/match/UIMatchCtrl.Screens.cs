@@ -17,6 +17,7 @@ public sealed partial class UIMatchCtrl
         {
             case PanelNames.UI_MATCHSUCCESS_VIEW: AttachView<UIMatchSuccessView>(gobj, panelName, sortingOrder); break;
             case PanelNames.UI_MATCHLOADING_VIEW: AttachView<UIMatchLoadingView>(gobj, panelName, sortingOrder); break;
+            case PanelNames.UI_LADDER_RESULT_VIEW: AttachView<Lobby.Ladder.UILadderResultView>(gobj, panelName, sortingOrder); break;
             default: attached = false; break;
         }
     }

@@ -19,12 +19,11 @@ public sealed partial class UIMatchCtrl : UIControllerBase, IRoomChat
     public const int MemberSlots = 6;
     public const int MaxRoomText = 30;
 
-    // The ladder result page ("Battle_LadderResultPage") is not drawn yet: it joins the list with its package item, and
-    // until then the MVP page goes on to the result page.
     private static readonly List<string> s_views =
     [
         PanelNames.UI_SELECTFIGHT_VIEW, PanelNames.UI_GROUPMATCH_VIEW, PanelNames.UI_MATCHING_VIEW, PanelNames.UI_MATCHSUCCESS_VIEW,
         PanelNames.UI_MATCHLOADING_VIEW, PanelNames.UI_MATCHINVITE_VIEW, PanelNames.UI_ROOM_CHAT_VIEW,
+        PanelNames.UI_LADDER_RESULT_VIEW,
     ];
 
     private static readonly List<string> s_messages = [NoticeConst.NOTICE_GAME_CHANGE_COMPLETE];

@@ -144,7 +144,13 @@ public sealed class UIGameManager : MonoSingleton<UIGameManager>
         if (mGame == null) return;
         m_fCurPlayerYaw = (DFloat)yaw;
         mGame.ShowPlayer(playerID, position, yaw, layer, bAvoidCreat, state);
+        // The pages that wait for a shown model hear when it stands (a reused one sooner than a new one).
+        TimerUtil.AddTimer(ChangeFinishTimer, bAvoidCreat ? 100 : 300, 0, s_changeFinished);
     }
+
+    public const string ChangeFinishTimer = "UIPlayerChangeFinish";
+
+    private static readonly Action s_changeFinished = static () => ObserverEvent.SendMessageCommand(NoticeConst.NOTICE_CHANGE_UIPLAYER_FINISH, null);
 
     public void ChangeplayerLayer(LayersType type)
     {

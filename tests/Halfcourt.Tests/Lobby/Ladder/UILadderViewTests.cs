@@ -109,6 +109,27 @@ public sealed class UILadderViewTests : IDisposable
         Assert.Equal([1, 2, 0], Enumerable.Range(0, list.numChildren).Select(i => ((GComponent)list.GetChildAt(i)!).GetController("c1")!.selectedIndex));
     }
 
+    [Fact]
+    public void BeforeTheInfo_AtTheTopInASeries_AndANewSeasonWithoutAnId_ThePageShowsWhatItHas()
+    {
+        // Opened before the first ladder info: season 1's dates, the grade and its points.
+        Points(1450);
+        var (view, page) = Show();
+        Assert.Equal(("第1赛季", "45"), (Text(page, "seasonName"), Text(page, "curScore")));
+
+        // A series at the top grade has no next grade: no games to show.
+        Points(999_999);
+        _ladder.OnLadderInfo(new LadderInfoACK { SeasonID = 1, IsPromotion = true, PromotionProgressList = [true] });
+        view.SetLadderInfo();
+        Assert.Equal(("1", "/0", 0), (Text(page, "nowTimes"), Text(page, "needTimes"), ((GList)page.GetChild("rankstateList")!).numItems));
+
+        // A new season numbered 0 still shows its box, with what the table has.
+        _ladder.OnNewSeason(new LadderNewSeasonACK { NewSeasonID = 0, IsInherit = true });
+        view.NoticeRelated();
+        Assert.False(_ladder.m_bNewSeason);
+        Assert.True(_manager.IsPanelActive(PanelNames.UI_NOTICEBOX_VIEW));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -27,7 +27,7 @@ public sealed class ScreenCatalogTests
 
     [Theory]
     [InlineData("Common_NoticeTipPage", null)]
-    [InlineData("Main_RankPage", "Lister lists \"Main_RankPage\": package Main has no item RankPage")]
+    [InlineData("Main_NoSuchPage", "Lister lists \"Main_NoSuchPage\": package Main has no item NoSuchPage")]
     [InlineData("Nowhere_Page", "Lister lists \"Nowhere_Page\": there is no package Nowhere")]
     [InlineData("MainPage", "Lister lists \"MainPage\", which is not a Package_Item name")]
     public void AListedScreenWithoutItsItem_IsNamedWithItsController(string panel, string? fault)
