@@ -83,6 +83,7 @@ public sealed class BagWindowTests : IDisposable
         info.Environment[EnginePaths.PersistentVariable] = Path.Combine(run, "persistent");
         info.Environment[EnginePaths.ConfigVariable] = Path.Combine(run, "config");
         info.Environment["HALFCOURT_PATCH_URL"] = servers.PatchUrl;
+        info.Environment["HALFCOURT_LOGIN_OVERRIDE"] = "1";
         info.Environment["HALFCOURT_ACCOUNT_SERVICE"] = servers.AccountService;
         info.Environment["HALFCOURT_ACCOUNT"] = account;
         info.Environment["HALFCOURT_ROAD_SHOTS"] = _shots;
