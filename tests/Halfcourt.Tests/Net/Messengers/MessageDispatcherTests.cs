@@ -66,6 +66,8 @@ public sealed class MessageDispatcherTests
             typeof(ChatChangeNotifyACK), typeof(ChatKickNotifyACK), typeof(ChangeChannelNameNotifyACK),
             // the shop
             typeof(ShopInfoACK),
+            // the players
+            typeof(PlayerModelACK),
         ];
         foreach (Type t in handled) Assert.True(dispatcher.HasHandler(MessageMeta.GetMsgIDByType(t)), t.Name);
         Assert.Equal(handled.Length, dispatcher.Count);
