@@ -72,6 +72,9 @@ public sealed class Account
     public long TacticDayStart { get; set; }
     public bool TacticStarterGiven { get; set; }
 
+    /// <summary>The shop's booty box kinds: boxes opened and the next free time of each.</summary>
+    public List<Game.ShopBox> ShopBoxes { get; set; } = new();
+
     /// <summary>The players' training, advancement, strengthening and skills, and the resets used.</summary>
     public TrainingState Training { get; set; } = new();
 

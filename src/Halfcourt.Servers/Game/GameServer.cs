@@ -45,6 +45,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         Tactics = new GameTactics(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)));
         Mail = new GameMail(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow());
         Squads.Relations = Relations = new GameRelations(accounts, OnlineSessions, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)));
+        Shop = new GameShop(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow());
         Chat = new GameChat(accounts, Squads, a => SessionOf(a.UserName) is { Entered: true, Connection: not null }, () => settings.Time.GetUtcNow().ToUnixTimeSeconds());
         Ladder = new LadderDesk(accounts, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)))
         {
@@ -59,6 +60,9 @@ public sealed class GameServer : IWireHandler, IDisposable
 
     /// <summary>Each team's card, records and most-used players; the own team's name, signature, portrait and frame.</summary>
     public GameCharInfo CharInfo { get; }
+
+    /// <summary>The item bag's sales and uses and the shop's booty boxes.</summary>
+    public GameShop Shop { get; }
 
     /// <summary>Each team's ladder points, records and quests, and the ranking boards.</summary>
     public LadderDesk Ladder { get; }
@@ -270,6 +274,10 @@ public sealed class GameServer : IWireHandler, IDisposable
                 case var info when session is { Entered: true } && GameCharInfo.Handles(info):
                     reply = CharInfo.Answer(session.Account, info);
                     break;
+                case var shop when session is { Entered: true } && GameShop.Handles(shop):
+                    reply = null;
+                    Shop.Answer(session.Account, shop, tacticSends);
+                    break;
                 case var buy when session is { Entered: true } && GamePlayers.Handles(buy):
                     var playerPushes = new List<ProtocolObject>();
                     reply = Players.Answer(session.Account, buy, playerPushes);
@@ -393,6 +401,7 @@ public sealed class GameServer : IWireHandler, IDisposable
                     a.TeamName = _settings.VeteranTeamName;
                     foreach (ItemInfo item in a.Items)
                         if (item.ItemID == GameLobby.ExpItemID) item.Count = Math.Max(item.Count, _settings.VeteranExperience);
+                    GameShop.Seed(a, _settings.Time.GetUtcNow().ToUnixTimeSeconds());
                 }
                 if (a.MainPlayerConfigID == 0) a.MainPlayerConfigID = _settings.VeteranPlayer;
                 Skills.SeedVeteran(a, Training);

@@ -120,7 +120,7 @@ public abstract class LaunchBase : Component
         registry.CreateController<Lobby.Mail.UIMailCtrl>();
         registry.CreateController<Lobby.Tactics.UITacticsCtrl>();
         registry.CreateController<Lobby.Train.UITrainCtrl>();
-        registry.CreateController(new EmptyController(ControllerNames.UI_SHOP_CTRL, "UIShopCtrl"));
+        registry.CreateController<Lobby.Shop.UIShopCtrl>();
         registry.CreateController(new EmptyController(ControllerNames.UI_ACTIVITY_CTRL, "UIActivityCtrl"));
     }
 
