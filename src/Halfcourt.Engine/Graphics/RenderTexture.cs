@@ -11,7 +11,14 @@ public sealed class RenderTexture
         Width = width;
         Height = height;
         Name = name;
+        Interlocked.Increment(ref s_live);
     }
+
+    private static int s_live;
+
+    /// <summary>Render textures made and not yet released, in the whole process (a screen that makes one per visit
+    /// must give each back).</summary>
+    public static int Live => Volatile.Read(ref s_live);
 
     public string Name { get; }
     public int Width { get; }
@@ -19,5 +26,10 @@ public sealed class RenderTexture
     /// <summary>Set by <see cref="Release"/>; the renderer then frees the GPU side.</summary>
     public bool Released { get; private set; }
 
-    public void Release() => Released = true;
+    public void Release()
+    {
+        if (Released) return;
+        Released = true;
+        Interlocked.Decrement(ref s_live);
+    }
 }

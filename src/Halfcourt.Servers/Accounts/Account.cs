@@ -72,12 +72,19 @@ public sealed class Account
     public long TacticDayStart { get; set; }
     public bool TacticStarterGiven { get; set; }
 
+    /// <summary>The shop's booty box kinds: boxes opened and the next free time of each.</summary>
+    public List<Game.ShopBox> ShopBoxes { get; set; } = new();
+
     /// <summary>The players' training, advancement, strengthening and skills, and the resets used.</summary>
     public TrainingState Training { get; set; } = new();
 
     /// <summary>The account's mailbox, and whom it follows and has black-listed (with remark names and partners).</summary>
     public Game.MailBox MailBox { get; set; } = new();
     public Game.RelationState Relations { get; set; } = new();
+
+    /// <summary>The signature, portrait, frame, last rename and played matches of the team's card.</summary>
+    public CharInfoState CharInfo { get; set; } = new();
+
     /// <summary>The ladder's records, promotion series and quest rewards of the season.</summary>
     public LadderState Ladder { get; set; } = new();
 

@@ -20,4 +20,14 @@ public sealed class PlayerTraining
     public int StrenFailCount { get; set; }
     public int SkillPoint { get; set; }
     public List<int> Skills { get; set; } = new();
+    /// <summary>The opened skill slots (ten at most) and show slots (four), each with its skill or 0.</summary>
+    public List<SlotState> SkillSlots { get; set; } = new();
+    public List<SlotState> AnimSlots { get; set; } = new();
+}
+
+/// <summary>One opened slot of a player and the skill it holds (0: empty).</summary>
+public sealed class SlotState
+{
+    public int ID { get; set; }
+    public int SkillID { get; set; }
 }

@@ -42,20 +42,30 @@ public sealed class GameServer : IWireHandler, IDisposable
         Squads = new GameSquads(OnlineSessions);
         Training = new TrainingDesk(accounts, exp => settings.Levels.LevelOf(exp));
         Players = new GamePlayers(accounts, () => settings.Time.GetUtcNow());
+        Skills = new SkillDesk(accounts, a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)));
         Tactics = new GameTactics(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)));
         Mail = new GameMail(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow());
         Squads.Relations = Relations = new GameRelations(accounts, OnlineSessions, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)));
+        Shop = new GameShop(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow());
         Chat = new GameChat(accounts, Squads, a => SessionOf(a.UserName) is { Entered: true, Connection: not null }, () => settings.Time.GetUtcNow().ToUnixTimeSeconds());
         Ladder = new LadderDesk(accounts, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)))
         {
             Push = Push, FollowOf = Squads.FollowStatusOf, Follows = Squads.FollowsOf,
         };
+        CharInfo = new GameCharInfo(accounts, () => settings.Time.GetUtcNow(), () => Ladder.Season);
         Quests = new GameQuests(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow(), (a, p) => Push(a, p));
     }
 
     /// <summary>Each team's mailbox, and the follows, fans, black lists and searches between the teams.</summary>
     public GameMail Mail { get; }
     public GameRelations Relations { get; }
+
+    /// <summary>Each team's card, records and most-used players; the own team's name, signature, portrait and frame.</summary>
+    public GameCharInfo CharInfo { get; }
+
+    /// <summary>The item bag's sales and uses and the shop's booty boxes.</summary>
+    public GameShop Shop { get; }
+
     /// <summary>Each team's ladder points, records and quests, and the ranking boards.</summary>
     public LadderDesk Ladder { get; }
 
@@ -103,6 +113,9 @@ public sealed class GameServer : IWireHandler, IDisposable
 
     /// <summary>The players' training, advancement, strengthening and resets.</summary>
     public TrainingDesk Training { get; }
+
+    /// <summary>The players' skill slots and skill upgrades.</summary>
+    public SkillDesk Skills { get; }
 
     /// <summary>Connections that are open now.</summary>
     public IReadOnlyList<ServerConnection> Connections => _listener.Connections;
@@ -264,10 +277,22 @@ public sealed class GameServer : IWireHandler, IDisposable
                     reply = null;
                     relating = session;
                     break;
+                case var info when session is { Entered: true } && GameCharInfo.Handles(info):
+                    reply = CharInfo.Answer(session.Account, info);
+                    break;
+                case var shop when session is { Entered: true } && GameShop.Handles(shop):
+                    reply = null;
+                    Shop.Answer(session.Account, shop, tacticSends);
+                    break;
                 case var buy when session is { Entered: true } && GamePlayers.Handles(buy):
                     var playerPushes = new List<ProtocolObject>();
                     reply = Players.Answer(session.Account, buy, playerPushes);
                     foreach (ProtocolObject p in playerPushes) lobbyPushes.Add((session, p));
+                    break;
+                case var skill when session is { Entered: true } && SkillDesk.Handles(skill):
+                    var skillPushes = new List<ProtocolObject>();
+                    reply = Skills.Answer(session.Account, skill, skillPushes);
+                    foreach (ProtocolObject p in skillPushes) lobbyPushes.Add((session, p));
                     break;
                 case var quest when session is { Entered: true } && GameQuests.Handles(quest):
                     reply = Quests.Answer(session.Account, quest, p => lobbyPushes.Add((session, p)));
@@ -385,8 +410,10 @@ public sealed class GameServer : IWireHandler, IDisposable
                     a.TeamName = _settings.VeteranTeamName;
                     foreach (ItemInfo item in a.Items)
                         if (item.ItemID == GameLobby.ExpItemID) item.Count = Math.Max(item.Count, _settings.VeteranExperience);
+                    GameShop.Seed(a, _settings.Time.GetUtcNow().ToUnixTimeSeconds());
                 }
                 if (a.MainPlayerConfigID == 0) a.MainPlayerConfigID = _settings.VeteranPlayer;
+                Skills.SeedVeteran(a, Training);
                 if (a.GuideID < 0) a.GuideID = _settings.VeteranGuideID;
             });
         if (_settings.Scenario == LoginScenario.Veteran) Ladder.SeedVeteran(account);
@@ -542,7 +569,7 @@ public sealed class GameServer : IWireHandler, IDisposable
             items = acc.Items.Select(Copy).ToArray();
         });
         int level = _settings.Levels.LevelOf(items.Where(static i => i.ItemID == GameLobby.ExpItemID).Sum(static i => i.Count));
-        ack.Team = new TeamInfo { TeamID = a.TeamID, Zone = 1, Name = a.TeamName, Level = level, Status = (int)TeamStatus.Online, HeadID = a.MainPlayerConfigID, FrameID = GameLobby.FrameID };
+        ack.Team = new TeamInfo { TeamID = a.TeamID, Zone = 1, Name = a.TeamName, Level = level, Status = (int)TeamStatus.Online, HeadID = GameCharInfo.HeadOf(a), FrameID = GameCharInfo.FrameOf(a) };
         ack.Items = items;
         ack.Players = Training.PlayersOf(a);
         ack.Status = TeamStatus.Online;

@@ -51,6 +51,7 @@ public sealed class TrainingDesk
             }
             T = tables;
             Ensure(a);
+            foreach (PlayerTraining p in a.Training.Players) SkillDesk.Tidy(T, p);
             list = a.Training.Players.Select(Info).ToArray();
         });
         return list;
@@ -88,6 +89,15 @@ public sealed class TrainingDesk
     }
 
     // ---- under the store's lock ----
+
+    /// <summary>The account's main player as the training keeps it (made on first need), for seeding inside a change; none without tables.</summary>
+    internal PlayerTraining? MainOf(Account a)
+    {
+        if (_tables() is not { } tables) return null;
+        T = tables;
+        Ensure(a);
+        return a.Training.Players.FirstOrDefault(p => p.ConfigID == a.MainPlayerConfigID);
+    }
 
     private void Ensure(Account a)
     {
@@ -344,6 +354,7 @@ public sealed class TrainingDesk
     {
         AutoID = p.AutoID, ConfigID = p.ConfigID, TrainID = p.TrainID, AdvanceID = p.AdvanceID, StrenID = p.StrenID,
         StrenFailCount = p.StrenFailCount, SkillPoint = p.SkillPoint, SkillIDList = [.. p.Skills],
+        SkillSlotInfoList = SkillDesk.Infos(p.SkillSlots), AnimSlotInfoList = SkillDesk.Infos(p.AnimSlots),
     };
 
     private static ProtocolObject Refusal(ProtocolObject msg, ErrCode code) => msg switch

@@ -152,8 +152,8 @@ public sealed class MatchMaker
         game.Squads.MatchState = StateOf;
         game.Squads.MatchStatus = FillStatus;
         game.Squads.LeftSquad = OnLeftSquad;
-        // A match's reward goes to the account of each human seat, once.
-        matches.Credit = (match, seat, items) => game.CreditMatch(seat.Player.TeamID, match.GameID, seat.Index, items).LevelUp;
+        // A match's reward goes to the account of each human seat, once, and the match to its records.
+        matches.Credit = (match, seat, items) => { game.CharInfo.Record(match, seat); return game.CreditMatch(seat.Player.TeamID, match.GameID, seat.Index, items).LevelUp; };
         matches.Credited = game.Ladder.Credit;
     }
 

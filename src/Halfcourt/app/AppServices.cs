@@ -79,6 +79,7 @@ public static class AppServices
         restore.Match = Lobby.Matchmaking.MatchWiring.Wire();
         restore.Guide = Guides.GuideWiring.Wire();
         restore.Tactics = Lobby.Tactics.TacticsWiring.Wire();
+        restore.Shop = Lobby.Shop.ShopWiring.Wire();
         restore.Chat = Lobby.Chat.ChatWiring.Wire();
         restore.Social = Lobby.Friends.SocialWiring.Wire();
         restore.Tasks = Lobby.Activity.TasksWiring.Wire();
@@ -128,13 +129,14 @@ public static class AppServices
         private readonly Func<FSync.IMatchSceneLoader?> _matchScenes = FSync.MatchManager.ClientScenes;
         private readonly Action<Basketball.MatchRules, bool>? _cameraShows = FSync.MatchManager.LoadCameraShows;
         private readonly Func<Basketball.IPlayerData[], int, int, Resource.ESceneType, List<PreLoadItem>?> _lobbyPreload = UI.UIGameManager.PreLoadItemList;
-        public IDisposable? Lobby, Main, Login, Guide, Match, Tactics, Chat, Social, Tasks;
+        public IDisposable? Lobby, Main, Login, Guide, Match, Tactics, Shop, Chat, Social, Tasks;
 
         public void Dispose()
         {
             Social?.Dispose();
             Tactics?.Dispose();
             Chat?.Dispose();
+            Shop?.Dispose();
             Tasks?.Dispose();
             Guide?.Dispose();
             Match?.Dispose();

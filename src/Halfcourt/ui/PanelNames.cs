@@ -69,6 +69,7 @@ public static class PanelNames
     public const string UI_SELECT_ROLE_POP_VIEW = "Common_SelectRolePage";
     public const string UI_USERDEFINE_VIEW = "Main_UserDefinedPage";
     public const string UI_ITEMPACKET_VIEW = "Main_ItemPacketPage";
+    public const string UI_ITEMMESSAGEBOX_VIEW = "Main_ItemMessageBoxPage";
     public const string UI_ITEM_MESSAGEBOX_VIEW = "Main_ItemMessageBoxPage";
     public const string UI_ITEMTIPS_VIEW = "Common_ItemTipsPage";
     public const string UI_QUICKPATH_VIEW = "Common_QuickPathPage";

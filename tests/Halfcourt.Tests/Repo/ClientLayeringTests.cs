@@ -31,11 +31,12 @@ public sealed class ClientLayeringTests
 
     /// <summary>What a lobby screen may use of the frame sync: the match's session and its manager, the match data
     /// record, and (for the result pages, which read the last match) the offline match, its result and the driver's
-    /// context. No frames, channels or driver internals; the result pages' reads are the next to go behind the session.</summary>
+    /// context, and the skill preview's session. No frames, channels or driver internals; the result pages' reads are the
+    /// next to go behind the session.</summary>
     public static readonly string[] LobbyMayUseOfTheMatch =
     [
         "FSync.IMatchSession", "FSync.MatchSession", "FSync.MatchManager", "FSync.MatchDataInfo",
-        "FSync.OfflineMatch", "FSync.OfflineResult", "FSync.IGame", "FSync.Game",
+        "FSync.OfflineMatch", "FSync.OfflineResult", "FSync.IGame", "FSync.Game", "FSync.SkillPreviewSession",
     ];
 
     private static readonly Lazy<Dictionary<string, HashSet<Type>>> Uses = new(Scan);

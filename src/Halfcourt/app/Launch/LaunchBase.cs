@@ -108,7 +108,7 @@ public abstract class LaunchBase : Component
         registry.CreateController<Resource.UILoadingCtrl>();
         registry.CreateController<Lobby.Main.UIMainCtrl>();
         registry.CreateController<Lobby.Players.UIPlayerInfoCtrl>();
-        registry.CreateController(new EmptyController(ControllerNames.UI_CHARACTER_INFO_CTRL, "UICharInfoCtrl"));
+        registry.CreateController<Lobby.Charinfo.UICharInfoCtrl>();
         registry.CreateController<Lobby.Matchmaking.UIMatchCtrl>();
         registry.CreateController<Hud.UIBattleCtrl>();
         registry.CreateController<UINoticeBoxCtrl>();
@@ -120,7 +120,7 @@ public abstract class LaunchBase : Component
         registry.CreateController<Lobby.Mail.UIMailCtrl>();
         registry.CreateController<Lobby.Tactics.UITacticsCtrl>();
         registry.CreateController<Lobby.Train.UITrainCtrl>();
-        registry.CreateController(new EmptyController(ControllerNames.UI_SHOP_CTRL, "UIShopCtrl"));
+        registry.CreateController<Lobby.Shop.UIShopCtrl>();
         registry.CreateController<Lobby.Activity.UIActivityCtrl>();
     }
 

@@ -34,7 +34,7 @@ public sealed class LaunchTool : LaunchBase
             if (Options.NoticeDemo) NoticeDemo.Open();
             if (Options.GuideDemo && !Guides.GuideDemo.Open()) ExitCode = 1;
             if ((Options.OfflineMatch && FSync.OfflineMatchLaunch.Start(World, Environment.TickCount & 0x7FFFFFFF) == null)
-                || (Options.SkillPreview > 0 && !FSync.SkillPreviewLaunch.Start(World, Options.SkillPreview, Ui?.Root)))
+                || (Options.SkillPreview > 0 && !Lobby.Train.UITrainSkillPreviewView.OpenAlone(Options.SkillPreview)))
             {
                 ExitCode = 1;
                 World.RequestQuit();

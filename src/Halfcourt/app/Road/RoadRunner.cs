@@ -117,7 +117,7 @@ public sealed class RoadRunner
             RoadStepKind.Shot => Shot(step),
             RoadStepKind.Mark => Mark(step.Argument),
             RoadStepKind.Autoplay => SetAutoplay(step.Argument == "on"),
-            RoadStepKind.Report => step.Argument switch { "tactics" => ReportTactics(), "chat" => ReportChat(), _ => Report() },
+            RoadStepKind.Report => step.Argument switch { "tactics" => ReportTactics(), "chat" => ReportChat(), "bag" => ReportBag(), _ => Report() },
             RoadStepKind.Match => MatchStep(step),
             _ => true,
         };
@@ -403,6 +403,14 @@ public sealed class RoadRunner
         if (team == null) Log("team none");
         else Log(string.Format(CultureInfo.InvariantCulture, "team {0} level {1} exp {2} coins {3} week-gold {4} week-proficiency {5}",
             team.teamInfo.Name, team.Level, team.Exp, team.Coin, team.ThisWeekGold, team.ThisWeekProficiency));
+        return true;
+    }
+
+    /// <summary>"road: bag team T ID:COUNT,…": the team's id and every item stack it holds, by item id.</summary>
+    private bool ReportBag()
+    {
+        TeamCtrl? team = ControllerManager.Instance.Team;
+        Log("bag " + (team == null ? "none" : "team " + team.teamInfo.TeamID.ToString(CultureInfo.InvariantCulture) + " " + string.Join(",", team.itemsList.OrderBy(static i => i.ItemID).Select(static i => i.ItemID.ToString(CultureInfo.InvariantCulture) + ":" + i.count.ToString(CultureInfo.InvariantCulture)))));
         return true;
     }
 

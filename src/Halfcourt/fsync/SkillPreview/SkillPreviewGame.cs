@@ -111,6 +111,8 @@ public class SkillPreviewGame : Game
 
         visualSystems.Clear();
         _visuals.AddSystemsBeforeInput(visualSystems);
+        // The preview is drawn inside a lobby page: no match HUD of its own.
+        visualSystems.RemoveAll(static s => s is Hud.GameUISystem);
         visualSystems.Add(new GameInputSystem(_frames));
         for (int i = 0; i < visualSystems.Count; i++) ctx.systems.Add(visualSystems[i]);
         ctx.systems.Initialize(ctx);

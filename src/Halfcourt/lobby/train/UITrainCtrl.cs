@@ -14,11 +14,11 @@ namespace Lobby.Train;
 /// reset pop-up opened by the reset-information replies. Main thread only. docs/training.md.</summary>
 public sealed partial class UITrainCtrl : UIControllerBase
 {
-    // The skill preview page ("Train_TrainSkillPreviewPage") joins the list with its package item.
     private static readonly List<string> s_views =
     [
         PanelNames.UI_TRAIN_MAIN_VIEW, PanelNames.UI_TRAIN_ADVANCESHOW_VIEW, PanelNames.UI_TRAIN_SUCCESSRESULT_VIEW,
         PanelNames.UI_TRAIN_SKILLRESET_VIEW, PanelNames.UI_TRAIN_ATTRIBUTE_VIEW, PanelNames.UI_SELECT_ROLE_POP_VIEW,
+        PanelNames.UI_TRAIN_SKILLPREVIEW_VIEW,
     ];
 
     private static readonly List<string> s_messages = [NoticeConst.NOTICE_MODULE_INITIALIZE];
@@ -60,7 +60,7 @@ public sealed partial class UITrainCtrl : UIControllerBase
             case PanelNames.UI_TRAIN_SKILLRESET_VIEW: AttachView<UITrainAttributeResetView>(gobj, panelName, sortingOrder); break;
             case PanelNames.UI_TRAIN_ATTRIBUTE_VIEW: AttachView<UITrainAttributeShowView>(gobj, panelName, sortingOrder); break;
             case PanelNames.UI_SELECT_ROLE_POP_VIEW: AttachView<UISelectRolePopView>(gobj, panelName, sortingOrder); break;
-            // The skill preview is the skills' screen; until it is built its panel has no view.
+            case PanelNames.UI_TRAIN_SKILLPREVIEW_VIEW: AttachView<UITrainSkillPreviewView>(gobj, panelName, sortingOrder); break;
             default: base.AddObjectCompent(gobj, panelName, sortingOrder); break;
         }
     }

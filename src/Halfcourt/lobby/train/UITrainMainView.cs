@@ -9,8 +9,8 @@ using UI;
 namespace Lobby.Train;
 
 /// <summary>The training screen ("Train_TrainMainPage"): the tabs, the cost bar, the player choice and the training tab
-/// here; advancement and strengthening in the other part. The skill tabs say they are not yet available. Effects run on
-/// named timers (the engine's stepped clock in tests). docs/training.md.</summary>
+/// here; advancement and strengthening, and the two skill tabs, in the other parts. Effects run on named timers (the
+/// engine's stepped clock in tests). docs/training.md.</summary>
 public sealed partial class UITrainMainView : PanelBase
 {
     public enum MenuType { NormalTrain, Strength, SkillMgr, SkillTrain }
@@ -27,7 +27,7 @@ public sealed partial class UITrainMainView : PanelBase
     public const int ConstSkillMaxLevel = 6;
     public const int ConstLightType = 0;
 
-    // The content page the skill tabs show until the skills' screen is built.
+    // The content page of the skill tabs: the training contents hide, the skill contents follow "MenuType".
     private const int SkillContentPage = 3;
     public const int ConstDarkType = 1;
 
@@ -123,6 +123,7 @@ public sealed partial class UITrainMainView : PanelBase
             OpenQuickPath(mBaseTrain?.GetChild("trainQuickPathButton"), 4, 30, -10);
         }, true);
         InitAdvanceAndStrength(page);
+        InitSkills(page);
         for (int i = 0; i < s_tabNames.Length; i++)
         {
             int tab = i;
@@ -163,7 +164,7 @@ public sealed partial class UITrainMainView : PanelBase
         if (showSkill)
         {
             SendShowTip("hideTipInTrainview");
-            ShowSkillNotYet();
+            ShowSkillTab();
         }
         else ShowContent();
     }
@@ -182,7 +183,12 @@ public sealed partial class UITrainMainView : PanelBase
         {
             mSkillCategoryCtrl.onChanged.Clear();
             mSkillCategoryCtrl.selectedIndex = 0;
-            mSkillCategoryCtrl.onChanged.Add(() => MainLinks.PlaySound(4));
+            // The slot list shows the category's slots: skill slots, or show slots on the show page.
+            mSkillCategoryCtrl.onChanged.Add(() =>
+            {
+                MainLinks.PlaySound(4);
+                SetSkillSlotInfo();
+            });
         }
         UpdatePlayerIconInfo();
         mLastFailedCount = CurrentPlayer?.strenFailCount ?? 0;
@@ -202,6 +208,7 @@ public sealed partial class UITrainMainView : PanelBase
         TimerUtil.DelTimer(StepTimer);
         TimerUtil.DelTimer(StrengthEffectTimer);
         TimerUtil.DelTimer(TrainHideTimer);
+        TimerUtil.DelTimer(SkillEffectTimer);
         Util.SetVisible(mBaseTrain?.GetChild("TrainEffect"), false);
         mLastTrainID = 0;
         EffectPlaying = false;
@@ -222,7 +229,17 @@ public sealed partial class UITrainMainView : PanelBase
                 ShowContent();
                 break;
             case NoticeConst.NOTE_TRAIN_SKILLGRADE:
-                if (MenuIndex >= (int)MenuType.SkillMgr) ShowSkillNotYet();
+                int upgraded = message.Body is int grade ? grade : 0;
+                if (MenuIndex == (int)MenuType.SkillTrain)
+                {
+                    PlaySkillLevelUpEffect(upgraded);
+                    SetSkillLevelUpInfo(upgraded);
+                }
+                else if (MenuIndex == (int)MenuType.SkillMgr)
+                {
+                    SetSkillInfo();
+                    SetSkillSlotInfo();
+                }
                 break;
             case NoticeConst.NOTICE_RESOURCE_CHANGES:
                 // The item push follows the reply that spent the coins: the bar shows what is left.
@@ -230,6 +247,7 @@ public sealed partial class UITrainMainView : PanelBase
                 break;
             case NoticeConst.NOTE_TRAIN_DIRECT2SKILLGRADE:
                 if (mMenuCtrl != null) mMenuCtrl.selectedIndex = (int)MenuType.SkillTrain;
+                SetSkillLevelUpInfo(message.Body is int shown ? shown : 0);
                 break;
         }
     }
@@ -255,7 +273,7 @@ public sealed partial class UITrainMainView : PanelBase
             default:
                 if (mSkillCategoryCtrl != null && MenuIndex == (int)MenuType.SkillMgr) mSkillCategoryCtrl.selectedIndex = 0;
                 UpdatePlayerIconInfo();
-                ShowSkillNotYet();
+                ShowSkillTab();
                 break;
         }
     }
@@ -274,14 +292,6 @@ public sealed partial class UITrainMainView : PanelBase
         if (mNormalTrainCtrl != null) mNormalTrainCtrl.selectedIndex = (int)type;
     }
 
-    /// <summary>The skill tabs are the skills' screen, not built yet: their content says so.</summary>
-    private void ShowSkillNotYet()
-    {
-        UpdateCostMoneyInfo();
-        if (mNormalTrainCtrl != null) mNormalTrainCtrl.selectedIndex = SkillContentPage;
-        Util.SetTextField(GCom, "SkillNotYetText", Util.GetLanguage("UI_Train_Skill_NotYet"));
-    }
-
     public void ShowContent()
     {
         switch ((MenuType)MenuIndex)
@@ -297,7 +307,7 @@ public sealed partial class UITrainMainView : PanelBase
         {
             case MenuType.NormalTrain: SetTrainInfo(); break;
             case MenuType.Strength: SetStrengthInfo(); break;
-            default: ShowSkillNotYet(); break;
+            default: ShowSkillTab(); break;
         }
     }
 

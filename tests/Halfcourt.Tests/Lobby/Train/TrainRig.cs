@@ -39,7 +39,8 @@ internal sealed class TrainRig : IDisposable
 
     /// <summary>Signs in with one player of <paramref name="config"/> at the given rows, team level and stock.</summary>
     public void SignIn(int config, int trainId, int advanceId = 0, int strenId = 0, int failCount = 0, int level = 1,
-        int coins = 5000, int diamonds = 100, (int Item, int Count)[]? more = null, PlayerInfo[]? others = null)
+        int coins = 5000, int diamonds = 100, (int Item, int Count)[]? more = null, PlayerInfo[]? others = null,
+        int[]? skills = null, SkillSlotInfo[]? slots = null, SkillSlotInfo[]? showSlots = null, int skillPoint = 0)
     {
         var items = new List<ItemInfo>
         {
@@ -50,7 +51,12 @@ internal sealed class TrainRig : IDisposable
         foreach (var (item, count) in more ?? []) items.Add(new ItemInfo { AutoID = item, ItemID = item, Count = count });
         var players = new List<PlayerInfo>
         {
-            new() { AutoID = AutoId, ConfigID = config, TrainID = trainId, AdvanceID = advanceId, StrenID = strenId == 0 ? config * 10 : strenId, StrenFailCount = failCount },
+            new()
+            {
+                AutoID = AutoId, ConfigID = config, TrainID = trainId, AdvanceID = advanceId, StrenID = strenId == 0 ? config * 10 : strenId,
+                StrenFailCount = failCount, SkillIDList = skills ?? [], SkillSlotInfoList = slots ?? [], AnimSlotInfoList = showSlots ?? [],
+                SkillPoint = skillPoint,
+            },
         };
         players.AddRange(others ?? []);
         Team.OnEnterGame(new EnterGameACK

@@ -64,6 +64,8 @@ public sealed class MessageDispatcherTests
             // the chat
             typeof(SelfChatInfoACK), typeof(SelfPersonalCacheACK), typeof(SelfGreetCacheACK), typeof(ChatChannelListACK), typeof(ChatNotifyACK),
             typeof(ChatChangeNotifyACK), typeof(ChatKickNotifyACK), typeof(ChangeChannelNameNotifyACK),
+            // the shop
+            typeof(ShopInfoACK),
             // the players
             typeof(PlayerModelACK),
             // friends and mail

@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using App;
+using Halfcourt.Engine.Files;
+using Halfcourt.LocalServers.Accounts;
+using Halfcourt.LocalServers.Game;
+using Halfcourt.Tests.App;
+using Halfcourt.Tests.Assets;
+using Halfcourt.Tests.Hud;
+using Halfcourt.Tests.Lobby.Main;
+using Halfcourt.Tests.Road;
+using Halfcourt.Tests.Support;
+
+namespace Halfcourt.Tests.Lobby.Bag;
+
+/// <summary>The shop and the item bag in the client as the README starts it, against the local servers in this process,
+/// played by road scripts through the window's input: a veteran opens a booty box (its award and its items in the bag),
+/// sells a badge and uses a gift, with the coins of the top bar following; after a restart of the client the bag and the
+/// shop are as they were left. Pictures in artifacts/screenshots/bag.</summary>
+[Collection(SerialCollection.Name)]
+public sealed class BagWindowTests : IDisposable
+{
+    private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(8);
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "halfcourt-bag-" + Guid.NewGuid().ToString("N"));
+    private readonly string _shots = Path.Combine(RepoPaths.Artifacts("screenshots"), "bag");
+
+    public BagWindowTests() => BattlePagesTests.LoadShippedTables();
+
+    public void Dispose()
+    {
+        GlobalData.ResetTable();
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    [SkippableFact]
+    public void ABoxOpenedABadgeSoldAndAGiftUsed_ReachTheBagAndTheCoins_AndSurviveARestart()
+    {
+        Skip.IfNot(XDisplay.Available(), "no Xvfb or X libraries on this machine");
+        Directory.CreateDirectory(_shots);
+        foreach (string old in Directory.GetFiles(_shots, "0*.png").Concat(Directory.GetFiles(_shots, "1*.png"))) File.Delete(old);
+        using var servers = new RoadServers(LoginScenario.Veteran, veteranGuide: 25);
+        string account = "球员bag" + Guid.NewGuid().ToString("N")[..6];
+
+        string[] first = Play(servers, account, "bag-walk.json", "client-walk.log");
+        string[] again = Play(servers, account, "bag-again.json", "client-again.log");
+
+        // The seeded three boxes less the one opened; the seeded two gifts less the one used (a box may give one more).
+        string[] teams = [.. first.Where(static l => l.StartsWith("road: team ", StringComparison.Ordinal))];
+        Assert.Equal(2, teams.Length);
+        Assert.True(Coins(teams[1]) > Coins(teams[0]), "the box, the sale and the gift pay coins: " + string.Join(" / ", teams));
+        string bag = Assert.Single(first, static l => l.StartsWith("road: bag ", StringComparison.Ordinal));
+        Assert.Contains($"{GameShop.NormalBootyID}:2", bag);
+        Assert.Contains($"{GameShop.AdvanceBootyID}:1", bag);
+        // The restarted client loads the same items and coins from the server.
+        Assert.Equal(bag, Assert.Single(again, static l => l.StartsWith("road: bag ", StringComparison.Ordinal)));
+        Assert.Equal(Coins(teams[1]), Coins(Assert.Single(again, static l => l.StartsWith("road: team ", StringComparison.Ordinal))));
+
+        long team = long.Parse(bag.Split(' ')[3], System.Globalization.CultureInfo.InvariantCulture);
+        Account owner = servers.Accounts.ByTeam(team) ?? throw new InvalidOperationException("no account of team " + team);
+        Assert.Equal(1, Assert.Single(owner.ShopBoxes, b => b.ItemID == GameShop.NormalBootyID).BuyCount);
+
+        foreach (string shot in Directory.GetFiles(_shots, "0*.png").Concat(Directory.GetFiles(_shots, "1*.png"))) RoadWindowTests.AssertNotBlank(shot);
+        Assert.Equal(15, Directory.GetFiles(_shots, "0*.png").Length + Directory.GetFiles(_shots, "1*.png").Length);
+    }
+
+    private static int Coins(string report) =>
+        int.Parse(report.Split(" coins ")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>One client run of <paramref name="script"/> for the account, in the same folders each time, to its quit.</summary>
+    private string[] Play(RoadServers servers, string account, string script, string log)
+    {
+        string run = Path.Combine(_folder, "client-" + account);
+        if (!Directory.Exists(Path.Combine(run, "streaming", "data"))) PackedContent.CopyTo(Path.Combine(run, "streaming", "data"));
+        using var x = new XDisplay();
+        var info = new ProcessStartInfo("dotnet");
+        info.ArgumentList.Add(RoadWindowTests.ClientDll());
+        info.ArgumentList.Add("--road-script");
+        info.ArgumentList.Add(RepoPaths.Combine("tests", "Halfcourt.Tests", "Lobby", "Bag", script));
+        info.Environment["DISPLAY"] = x.Name;
+        info.Environment[EnginePaths.StreamingVariable] = Path.Combine(run, "streaming");
+        info.Environment[EnginePaths.PersistentVariable] = Path.Combine(run, "persistent");
+        info.Environment[EnginePaths.ConfigVariable] = Path.Combine(run, "config");
+        info.Environment["HALFCOURT_PATCH_URL"] = servers.PatchUrl;
+        info.Environment["HALFCOURT_LOGIN_OVERRIDE"] = "1";
+        info.Environment["HALFCOURT_ACCOUNT_SERVICE"] = servers.AccountService;
+        info.Environment["HALFCOURT_ACCOUNT"] = account;
+        info.Environment["HALFCOURT_ROAD_SHOTS"] = _shots;
+        string[] lines;
+        int? exit;
+        using (var client = new LoginRoadWindowTests.Watched(info))
+        {
+            try
+            {
+                var clock = Stopwatch.StartNew();
+                while (true)
+                {
+                    string[] now = client.Lines;
+                    if (now.Any(static l => l.StartsWith("road: done", StringComparison.Ordinal))) break;
+                    string? failed = now.FirstOrDefault(static l => l.StartsWith("road: FAILED", StringComparison.Ordinal));
+                    if (failed != null) Assert.Fail(failed + "\n" + string.Join("\n", now.TakeLast(40)));
+                    if (clock.Elapsed > RunLimit) Assert.Fail($"{script} did not end in {RunLimit}:\n" + string.Join("\n", now.TakeLast(40)));
+                    Thread.Sleep(200);
+                }
+                exit = client.ExitCode(60);
+            }
+            finally
+            {
+                File.WriteAllLines(Path.Combine(_shots, log), client.Lines);
+            }
+            lines = client.Lines;
+        }
+        Assert.DoesNotContain(lines, static l => l.Contains("Unhandled exception", StringComparison.Ordinal));
+        Assert.Equal(0, exit);
+        return lines;
+    }
+}
