@@ -88,6 +88,9 @@ public sealed class Account
     /// <summary>The ladder's records, promotion series and quest rewards of the season.</summary>
     public LadderState Ladder { get; set; } = new();
 
+    /// <summary>The daily tasks, activity points, sign-ins, exchanges and activity tasks.</summary>
+    public QuestState Quests { get; set; } = new();
+
     /// <summary>The account's chat channels, messages and switches.</summary>
     public ChatState Chat { get; set; } = new();
 

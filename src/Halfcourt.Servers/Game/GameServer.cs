@@ -29,6 +29,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         typeof(TacticEquipPackageACK), typeof(TacticGemPackageACK), typeof(TacticPackageACK),
         typeof(SelfChatInfoACK), typeof(SelfPersonalCacheACK), typeof(SelfGreetCacheACK), typeof(ChatNotifyACK),
         typeof(ChatChangeNotifyACK), typeof(ChatKickNotifyACK), typeof(ChangeChannelNameNotifyACK), typeof(ChatChannelListACK),
+        typeof(GetQuestInfoACK), typeof(UpdateQuestInfoACK), typeof(UpdateActTaskACK),
     ];
 
     public GameServer(AccountStore accounts, GameServerSettings settings, INetLog? log = null)
@@ -52,6 +53,7 @@ public sealed class GameServer : IWireHandler, IDisposable
             Push = Push, FollowOf = Squads.FollowStatusOf, Follows = Squads.FollowsOf,
         };
         CharInfo = new GameCharInfo(accounts, () => settings.Time.GetUtcNow(), () => Ladder.Season);
+        Quests = new GameQuests(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow(), (a, p) => Push(a, p));
     }
 
     /// <summary>Each team's mailbox, and the follows, fans, black lists and searches between the teams.</summary>
@@ -69,6 +71,9 @@ public sealed class GameServer : IWireHandler, IDisposable
 
     /// <summary>Group and one-to-one chats, greetings and their messages.</summary>
     public GameChat Chat { get; }
+
+    /// <summary>Each team's daily tasks, activity points, sign-ins, exchanges and activity tasks.</summary>
+    public GameQuests Quests { get; }
 
     /// <summary>Each team's tactics and gems, its boxes and its match seat's tactics.</summary>
     public GameTactics Tactics { get; }
@@ -230,6 +235,7 @@ public sealed class GameServer : IWireHandler, IDisposable
                     // The week's match earnings follow the account, as the reward page counts on from them.
                     if (reply is EnterGameACK { Code: ErrCode.Common_OK }) push = WeekTotals(session!.Account);
                     if (reply is EnterGameACK { Code: ErrCode.Common_OK }) Chat.Entered(session!.Account, tacticSends);
+                    if (reply is EnterGameACK { Code: ErrCode.Common_OK }) lobbyPushes.Add((session!, Quests.Entered(session!.Account)));
                     break;
                 case BackToLobbyREQ:
                     // The reward was credited when the match ended; leaving its page changes nothing.
@@ -287,6 +293,9 @@ public sealed class GameServer : IWireHandler, IDisposable
                     var skillPushes = new List<ProtocolObject>();
                     reply = Skills.Answer(session.Account, skill, skillPushes);
                     foreach (ProtocolObject p in skillPushes) lobbyPushes.Add((session, p));
+                    break;
+                case var quest when session is { Entered: true } && GameQuests.Handles(quest):
+                    reply = Quests.Answer(session.Account, quest, p => lobbyPushes.Add((session, p)));
                     break;
                 case var squad when session is { Entered: true } && Squads.Handles(squad):
                     // Answered after this lock: the squads read the sessions online through it.
@@ -627,6 +636,7 @@ public sealed class GameServer : IWireHandler, IDisposable
             _log.Log($"match {gameId}: seat {seat}'s reward was credited to team {teamId} already");
             return default;
         }
+        Quests.MatchPlayed(account);
         _log.Log($"match {gameId}: seat {seat}'s reward credited to team {teamId} ({string.Join(", ", changed.Select(static i => $"{i.ItemID} {i.Count}"))})");
         if (changed.Count > 0)
         {
@@ -670,7 +680,7 @@ public sealed class GameServer : IWireHandler, IDisposable
     }
 
     // Messages go back to their pool after sending, so what they carry is a copy of the account's stacks.
-    private static ItemInfo Copy(ItemInfo i) => new()
+    internal static ItemInfo Copy(ItemInfo i) => new()
     {
         AutoID = i.AutoID, ItemID = i.ItemID, Count = i.Count, LastGetUTC = i.LastGetUTC, ExpireUTC = i.ExpireUTC, EquipAttributeType = i.EquipAttributeType,
     };

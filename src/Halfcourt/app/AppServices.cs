@@ -82,6 +82,7 @@ public static class AppServices
         restore.Shop = Lobby.Shop.ShopWiring.Wire();
         restore.Chat = Lobby.Chat.ChatWiring.Wire();
         restore.Social = Lobby.Friends.SocialWiring.Wire();
+        restore.Tasks = Lobby.Activity.TasksWiring.Wire();
         return restore;
     }
 
@@ -128,7 +129,7 @@ public static class AppServices
         private readonly Func<FSync.IMatchSceneLoader?> _matchScenes = FSync.MatchManager.ClientScenes;
         private readonly Action<Basketball.MatchRules, bool>? _cameraShows = FSync.MatchManager.LoadCameraShows;
         private readonly Func<Basketball.IPlayerData[], int, int, Resource.ESceneType, List<PreLoadItem>?> _lobbyPreload = UI.UIGameManager.PreLoadItemList;
-        public IDisposable? Lobby, Main, Login, Guide, Match, Tactics, Shop, Chat, Social;
+        public IDisposable? Lobby, Main, Login, Guide, Match, Tactics, Shop, Chat, Social, Tasks;
 
         public void Dispose()
         {
@@ -136,6 +137,7 @@ public static class AppServices
             Tactics?.Dispose();
             Chat?.Dispose();
             Shop?.Dispose();
+            Tasks?.Dispose();
             Guide?.Dispose();
             Match?.Dispose();
             Login?.Dispose();

@@ -59,8 +59,8 @@ public sealed class PackTests : IDisposable
         List<string> packed = reader.GetItems().Select(r => r.orginName).ToList();
         string[] head =
         [
-            "data/texture/atlas/battle", "data/texture/atlas/chat", "data/texture/atlas/common", "data/texture/atlas/download", "data/texture/atlas/guide",
-            "data/texture/atlas/icons", "data/texture/atlas/loading", "data/texture/atlas/login", "data/texture/atlas/main", "data/texture/atlas/sample",
+            "data/texture/atlas/activity", "data/texture/atlas/battle", "data/texture/atlas/chat", "data/texture/atlas/common", "data/texture/atlas/download", "data/texture/atlas/guide",
+            "data/texture/atlas/icons", "data/texture/atlas/loading", "data/texture/atlas/login", "data/texture/atlas/main", "data/texture/atlas/relation", "data/texture/atlas/sample",
             "data/texture/atlas/selectfight", "data/texture/atlas/skin", "data/texture/atlas/tactics", "data/texture/atlas/train", "data/asset/player", "data/asset/shoot", "data/config/config.bytes", "data/config/guidecommond.txt", "data/font/fonts",
         ];
         string[] tail =
@@ -109,8 +109,8 @@ public sealed class PackTests : IDisposable
             Assert.Equal(new FileInfo(file).Length, r.size);
             Assert.Equal(r.orginName, Open(outDir, r).Name);
         }
-        Assert.Equal(["data/texture/atlas/battle", "data/texture/atlas/chat", "data/texture/atlas/common", "data/texture/atlas/download", "data/texture/atlas/guide",
-            "data/texture/atlas/icons", "data/texture/atlas/loading", "data/texture/atlas/login", "data/texture/atlas/main", "data/texture/atlas/sample",
+        Assert.Equal(["data/texture/atlas/activity", "data/texture/atlas/battle", "data/texture/atlas/chat", "data/texture/atlas/common", "data/texture/atlas/download", "data/texture/atlas/guide",
+            "data/texture/atlas/icons", "data/texture/atlas/loading", "data/texture/atlas/login", "data/texture/atlas/main", "data/texture/atlas/relation", "data/texture/atlas/sample",
             "data/texture/atlas/selectfight", "data/texture/atlas/skin", "data/texture/atlas/tactics", "data/texture/atlas/train", "data/asset/player", "data/asset/shoot"], reader.PreAssetList);
         Assert.StartsWith(GlobalData.VersionString + ".", ResourceReader.ResVersion);
     }

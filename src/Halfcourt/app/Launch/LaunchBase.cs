@@ -114,14 +114,14 @@ public abstract class LaunchBase : Component
         registry.CreateController<UINoticeBoxCtrl>();
         registry.CreateController<Lobby.Friends.UIFriendCtrl>();
         registry.CreateController<Lobby.Chat.UIChatCtrl>();
-        registry.CreateController(new EmptyController(ControllerNames.UI_QUEST_CTRL, "UIDailyTaskCtrl"));
+        registry.CreateController<Lobby.DailyTask.UIDailyTaskCtrl>();
         registry.CreateController<Lobby.Ladder.UILadderCtrl>();
         registry.CreateController<UIItemPacketCtrl>();
         registry.CreateController<Lobby.Mail.UIMailCtrl>();
         registry.CreateController<Lobby.Tactics.UITacticsCtrl>();
         registry.CreateController<Lobby.Train.UITrainCtrl>();
         registry.CreateController<Lobby.Shop.UIShopCtrl>();
-        registry.CreateController(new EmptyController(ControllerNames.UI_ACTIVITY_CTRL, "UIActivityCtrl"));
+        registry.CreateController<Lobby.Activity.UIActivityCtrl>();
     }
 
     /// <summary>The SDK manager's bridges, once.</summary>

@@ -70,6 +70,8 @@ public sealed class MessageDispatcherTests
             typeof(PlayerModelACK),
             // friends and mail
             typeof(FansDeleteNotifyACK), typeof(MailListACK),
+            // the daily tasks and activities
+            typeof(GetQuestInfoACK), typeof(UpdateQuestInfoACK), typeof(UpdateActTaskACK),
         ];
         foreach (Type t in handled) Assert.True(dispatcher.HasHandler(MessageMeta.GetMsgIDByType(t)), t.Name);
         Assert.Equal(handled.Length, dispatcher.Count);

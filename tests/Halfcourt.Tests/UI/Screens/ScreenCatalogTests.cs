@@ -99,11 +99,13 @@ public sealed class ScreenCatalogTests
         bool unlocked = GlobalData.DebugFunckUnlocked;
         var send = global::Lobby.Matchmaking.UIMatchCtrl.Send;
         var post = global::Lobby.Matchmaking.UIMatchCtrl.Post;
+        var activitySend = global::Lobby.Activity.UIActivityCtrl.Send;
         var asked = new List<string>();
         GlobalData.DebugFunckUnlocked = true;
         // The ladder and team-match entries ask the game server; its answer opens their page (the match tests).
         global::Lobby.Matchmaking.UIMatchCtrl.Send = (req, _, _) => asked.Add(req.GetType().Name);
         global::Lobby.Matchmaking.UIMatchCtrl.Post = req => asked.Add(req.GetType().Name);
+        global::Lobby.Activity.UIActivityCtrl.Send = (req, _, _, _) => asked.Add(req.GetType().Name);
         try
         {
             var buttons = new List<string>();
@@ -128,6 +130,7 @@ public sealed class ScreenCatalogTests
             GlobalData.DebugFunckUnlocked = unlocked;
             global::Lobby.Matchmaking.UIMatchCtrl.Send = send;
             global::Lobby.Matchmaking.UIMatchCtrl.Post = post;
+            global::Lobby.Activity.UIActivityCtrl.Send = activitySend;
         }
     }
 

@@ -1,0 +1,39 @@
+using App;
+using Halfcourt.Engine.UI;
+using Halfcourt.Tests.App;
+using Halfcourt.Tests.Lobby.Main;
+using Halfcourt.Tests.UI;
+using Lobby.Activity;
+using UI;
+
+namespace Halfcourt.Tests.Lobby.Activity;
+
+/// <summary>The 活动 screen: its page has what the view looks up, and it opens and closes.</summary>
+[Collection(SerialCollection.Name)]
+public sealed class UIActivityAdViewTests
+{
+    [Fact]
+    public void ThePage_HasEveryNameTheViewLooksUp()
+    {
+        using var rig = new MainLobbyRig();
+        Assert.Empty(UiNamedChildren.Missing("Activity", "ActivityAdPage", UIActivityAdView.ChildNames));
+    }
+
+    [Fact]
+    public void TheScreen_OpensAndItsCloseButtonClosesIt()
+    {
+        using var rig = new MainLobbyRig();
+        if (rig.Registry.GetController<UIActivityCtrl>() == null) rig.Registry.CreateController<UIActivityCtrl>();
+        Assert.True(rig.Manager.HasScreen(PanelNames.UI_ACTIVITY_AD_VIEW));
+        rig.Show(PanelNames.UI_ACTIVITY_AD_VIEW);
+        rig.Wait(0.4);
+        Assert.True(rig.IsOpen(PanelNames.UI_ACTIVITY_AD_VIEW));
+        // The close button shows the next advert; after the last it closes the screen.
+        for (int i = 0; i < GlobalData.Table.ActivityAdvert.Count; i++)
+        {
+            Assert.True(rig.IsOpen(PanelNames.UI_ACTIVITY_AD_VIEW));
+            rig.Click(rig.Panel(PanelNames.UI_ACTIVITY_AD_VIEW).GetChildByPath(UIActivityAdView.CloseButtonName)!);
+        }
+        Assert.False(rig.IsOpen(PanelNames.UI_ACTIVITY_AD_VIEW));
+    }
+}

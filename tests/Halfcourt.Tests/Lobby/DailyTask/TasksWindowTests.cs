@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using App;
+using Halfcourt.Engine.Files;
+using Halfcourt.LocalServers.Accounts;
+using Halfcourt.LocalServers.Game;
+using Halfcourt.Tests.App;
+using Halfcourt.Tests.Assets;
+using Halfcourt.Tests.Hud;
+using Halfcourt.Tests.Lobby.Main;
+using Halfcourt.Tests.Road;
+using Halfcourt.Tests.Support;
+
+namespace Halfcourt.Tests.Lobby.DailyTask;
+
+/// <summary>The daily tasks and activities in the client as the README starts it, against the local servers in this
+/// process, played by road scripts through the window's input: a veteran (level 7, past every guide) ticks the advert
+/// away, plays one short team match, takes the match task's reward and the first activity box, claims the first
+/// sign-in; the same day again no advert stands over the lobby and the calendar shows the day taken. Pictures in
+/// artifacts/screenshots/tasks.</summary>
+[Collection(SerialCollection.Name)]
+public sealed class TasksWindowTests : IDisposable
+{
+    private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(12);
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "halfcourt-tasks-" + Guid.NewGuid().ToString("N"));
+    private readonly string _shots = Path.Combine(RepoPaths.Artifacts("screenshots"), "tasks");
+
+    public TasksWindowTests() => BattlePagesTests.LoadShippedTables();
+
+    public void Dispose()
+    {
+        GlobalData.ResetTable();
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    [SkippableFact]
+    public void AfterOneMatch_ATaskShowsItsProgressAndItsRewardIsTaken_ASignInIsClaimed_AndTheAdvertShowsOnce()
+    {
+        Skip.IfNot(XDisplay.Available(), "no Xvfb or X libraries on this machine");
+        Directory.CreateDirectory(_shots);
+        foreach (string old in Directory.GetFiles(_shots, "*.png")) File.Delete(old);
+        using var servers = new RoadServers(LoginScenario.Veteran, veteranGuide: 25);
+        string account = "球员tasks" + Guid.NewGuid().ToString("N")[..6];
+
+        Play(servers, account, "tasks-walk.json", "client-walk.log");
+        Account owner = servers.Accounts.ByUser(account) ?? throw new InvalidOperationException("no account " + account);
+        QuestCount oneMatch = Assert.Single(owner.Quests.Daily, q => q.ID == 1001);
+        Assert.Equal((1, true), (oneMatch.Count, oneMatch.Complete));
+        Assert.Contains(1, owner.Quests.DailyBoxesTaken);
+        Assert.Equal([1], owner.Quests.SignInsTaken);
+
+        Play(servers, account, "tasks-again.json", "client-again.log");
+        Assert.Equal([1], owner.Quests.SignInsTaken);
+        foreach (string shot in Directory.GetFiles(_shots, "*.png")) RoadWindowTests.AssertNotBlank(shot);
+        Assert.Equal(17, Directory.GetFiles(_shots, "*.png").Length);
+    }
+
+    /// <summary>One client run of <paramref name="script"/> for the account, in the same folders each time, to its quit.</summary>
+    private void Play(RoadServers servers, string account, string script, string log)
+    {
+        string run = Path.Combine(_folder, "client-" + account);
+        if (!Directory.Exists(Path.Combine(run, "streaming", "data"))) PackedContent.CopyTo(Path.Combine(run, "streaming", "data"));
+        using var x = new XDisplay();
+        var info = new ProcessStartInfo("dotnet");
+        info.ArgumentList.Add(RoadWindowTests.ClientDll());
+        info.ArgumentList.Add("--road-script");
+        info.ArgumentList.Add(RepoPaths.Combine("tests", "Halfcourt.Tests", "Lobby", "DailyTask", script));
+        info.Environment["DISPLAY"] = x.Name;
+        info.Environment[EnginePaths.StreamingVariable] = Path.Combine(run, "streaming");
+        info.Environment[EnginePaths.PersistentVariable] = Path.Combine(run, "persistent");
+        info.Environment[EnginePaths.ConfigVariable] = Path.Combine(run, "config");
+        info.Environment["HALFCOURT_PATCH_URL"] = servers.PatchUrl;
+        info.Environment["HALFCOURT_LOGIN_OVERRIDE"] = "1";
+        info.Environment["HALFCOURT_ACCOUNT_SERVICE"] = servers.AccountService;
+        info.Environment["HALFCOURT_ACCOUNT"] = account;
+        info.Environment["HALFCOURT_ROAD_SHOTS"] = _shots;
+        info.Environment["HALFCOURT_MATCH_SECONDS"] = "40";
+        string[] lines;
+        int? exit;
+        using (var client = new LoginRoadWindowTests.Watched(info))
+        {
+            try
+            {
+                var clock = Stopwatch.StartNew();
+                while (true)
+                {
+                    string[] now = client.Lines;
+                    if (now.Any(static l => l.StartsWith("road: done", StringComparison.Ordinal))) break;
+                    string? failed = now.FirstOrDefault(static l => l.StartsWith("road: FAILED", StringComparison.Ordinal));
+                    if (failed != null) Assert.Fail(failed + "\n" + string.Join("\n", now.TakeLast(40)));
+                    if (clock.Elapsed > RunLimit) Assert.Fail($"{script} did not end in {RunLimit}:\n" + string.Join("\n", now.TakeLast(40)));
+                    Thread.Sleep(200);
+                }
+                exit = client.ExitCode(60);
+            }
+            finally
+            {
+                File.WriteAllLines(Path.Combine(_shots, log), client.Lines);
+            }
+            lines = client.Lines;
+        }
+        Assert.DoesNotContain(lines, static l => l.Contains("Unhandled exception", StringComparison.Ordinal));
+        Assert.Equal(0, exit);
+    }
+}
