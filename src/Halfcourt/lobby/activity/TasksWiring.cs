@@ -15,6 +15,8 @@ public static class TasksWiring
         LobbyLinks.TakeQuestInfo = static info => UIDailyTaskCtrl.Ctrl?.SetTaskInfo(info);
         MainLinks.DailyTaskAchievable = static () => UIDailyTaskCtrl.Ctrl?.AchievableTaskNumber ?? 0;
         MainLinks.ShowActivity = static () => UIActivityCtrl.Ctrl?.ShowActivity();
+        // The item tip of the activity points shows the day's count.
+        UITipsView.DailyLiveness = static () => UIDailyTaskCtrl.Ctrl?.dailyLivenessCount ?? 0;
         UIQuickPathView.OpenThroughActivity = static screen =>
         {
             if (UIActivityCtrl.Ctrl is not { } ctrl) return false;
@@ -30,6 +32,7 @@ public static class TasksWiring
         private readonly Action<Proto.GetQuestInfoACK> _quest = LobbyLinks.TakeQuestInfo;
         private readonly Func<int> _achievable = MainLinks.DailyTaskAchievable;
         private readonly Action? _activity = MainLinks.ShowActivity;
+        private readonly Func<int> _liveness = UITipsView.DailyLiveness;
         private readonly Func<string, bool> _quick = UIQuickPathView.OpenThroughActivity;
 
         public void Dispose()
@@ -37,6 +40,7 @@ public static class TasksWiring
             LobbyLinks.TakeQuestInfo = _quest;
             MainLinks.DailyTaskAchievable = _achievable;
             MainLinks.ShowActivity = _activity;
+            UITipsView.DailyLiveness = _liveness;
             UIQuickPathView.OpenThroughActivity = _quick;
         }
     }
