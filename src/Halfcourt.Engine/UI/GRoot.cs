@@ -222,6 +222,7 @@ public sealed class GRoot : GComponent
                 _dragging = candidate;
                 _dragData = candidate.data;
                 _clickCancelled = true;
+                ReleaseScrollPanes();
             }
         }
         if (_dragging != null)
@@ -236,6 +237,18 @@ public sealed class GRoot : GComponent
         _movePrev = pos;
         _moved = true;
         for (int i = 0; i < _captures.Count; i++) SendTouch(_captures[i], UIEvents.TouchMove, pos);
+    }
+
+    // The drag owns the touch: the scroll panes that captured it at touch begin let it go, so the list under a
+    // dragged item stays put.
+    private void ReleaseScrollPanes()
+    {
+        for (int i = _captures.Count - 1; i >= 0; i--)
+        {
+            if (_captures[i] is not GComponent { scrollPane: { } sp }) continue;
+            sp.ReleaseTouch();
+            _captures.RemoveAt(i);
+        }
     }
 
     private Vector2 _movePrev;

@@ -207,6 +207,14 @@ public sealed class ScrollPane
         finally { _pulling = false; }
     }
 
+    /// <summary>Another handler (a drag) took the finger: this touch no longer scrolls.</summary>
+    internal void ReleaseTouch()
+    {
+        _touchId = -1;
+        isDragged = false;
+        SetPos(_posX, _posY);
+    }
+
     private void OnTouchEnd(EventContext context)
     {
         if (context.inputEvent.touchId != _touchId) return;

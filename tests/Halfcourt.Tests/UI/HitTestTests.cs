@@ -195,6 +195,45 @@ public class HitTestTests
         UiFixtures.Frame(root, path[^2], path[^1], false);
     }
 
+    // A 300 × 300 pane scrolling 1,000 pixels of rows 100 high; row 1 (y 100..200) is a draggable card. The finger
+    // presses at (50, 150) and moves by (dx, dy): what moved, the card or the pane?
+    [Theory]
+    [InlineData(true, false, 0f, -80f, 0f, -80f, 0f)]     // dragging the card up: the card moves, the pane stays
+    [InlineData(true, false, 0f, -150f, 0f, -150f, 0f)]   // far up: still only the card
+    [InlineData(true, false, 60f, 0f, 60f, 0f, 0f)]       // sideways: only the card
+    [InlineData(true, false, 0f, 6f, 0f, 0f, 0f)]         // under the threshold: nothing
+    [InlineData(true, true, 0f, -80f, 0f, 0f, 80f)]       // the card refuses the drag: the pane scrolls
+    [InlineData(false, false, 0f, -80f, 0f, 0f, 80f)]     // a plain row: the pane scrolls
+    public void ADragStartedInAScrollPane_OwnsTheTouch(bool draggable, bool refuse, float dx, float dy,
+        float cardDx, float cardDy, float paneY)
+    {
+        var root = UiFixtures.Root();
+        var pane = new GComponent();
+        pane.SetSize(300, 300);
+        new ScrollPane(pane, horizontal: false, vertical: true);
+        GGraph card = null!;
+        for (int i = 0; i < 10; i++)
+        {
+            var row = new GGraph { draggable = draggable && i == 1 };
+            row.DrawRect(300, 100, 0, UIColor.Black, UIColor.White);
+            row.SetXY(0, i * 100);
+            pane.AddChild(row);
+            if (i == 1) card = row;
+        }
+        if (refuse) card.onDragStart.Add(ctx => ctx.PreventDefault());
+        root.AddChild(pane);
+        int clicks = 0;
+        card.onClick.Add(() => clicks++);
+
+        UiFixtures.Frame(root, 50, 150, true);
+        for (int step = 1; step <= 4; step++) UiFixtures.Frame(root, 50 + dx * step / 4, 150 + dy * step / 4, true);
+        UiFixtures.Frame(root, 50 + dx, 150 + dy, false);
+
+        Assert.Equal((cardDx, 100 + cardDy, paneY), (card.x, card.y, pane.scrollPane!.posY));
+        Assert.False(pane.scrollPane.isDragged);
+        Assert.Equal(Math.Abs(dx) + Math.Abs(dy) < 10 ? 1 : 0, clicks);
+    }
+
     [Fact]
     public void CancelledDragStart_LeavesTheObjectInPlace()
     {
