@@ -172,6 +172,14 @@ public sealed class ScrollPane
         owner.DispatchEvent(UIEvents.Scroll);
     }
 
+    /// <summary>Moves the view with its content (rows above the view changed size): a finger dragging it keeps its
+    /// hold on the same content.</summary>
+    internal void ShiftPos(float dx, float dy)
+    {
+        _posAtStart += new Vector2(dx, dy);
+        SetPos(_posX + dx, _posY + dy);
+    }
+
     internal Action? scrolled;
 
     private void OnScrolled() => scrolled?.Invoke();
