@@ -127,6 +127,7 @@ public sealed class GRoot : GComponent
             {
                 GMovieClip m => m.playing,
                 GProgressBar p => p.WantsFrames,
+                GComponent { scrollPane.isThrowing: true } => true,
                 _ => false,
             };
             if (!keep) _animated.RemoveAt(i);
@@ -144,6 +145,8 @@ public sealed class GRoot : GComponent
     }
 
     public int activeTickerCount => _tickers.Count;
+    /// <summary>Objects ticked every frame now (movie clips playing, bars tweening, lists thrown).</summary>
+    public int activeAnimatedCount => _animated.Count;
 
     /// <summary>Fills <paramref name="list"/> with this frame's primitives in window pixels.</summary>
     public void BuildDrawList(UIDrawList list)
