@@ -148,6 +148,38 @@ public class HitTestTests
         Assert.Equal(1, parentClicks);
     }
 
+    // A 200 × 200 button at (100, 100) under a plain (not opaque) component holding one 100 × 100 graph at (0, 0)
+    // of its own: the graph is the component's touch area. Who hears a tap at (150, 150)?
+    [Theory]
+    [InlineData(GraphShape.Empty, true, "area")]    // an empty graph is an invisible touch area
+    [InlineData(GraphShape.Rect, true, "area")]
+    [InlineData(GraphShape.Ellipse, true, "area")]
+    [InlineData(GraphShape.Empty, false, "button")] // not touchable: the touch passes to what lies below
+    public void AGraph_TakesTouchesInItsBox_WhateverItsShape(GraphShape shape, bool touchable, string heard)
+    {
+        var root = UiFixtures.Root();
+        var button = new GButton();
+        button.SetSize(200, 200);
+        button.SetXY(100, 100);
+        root.AddChild(button);
+        var holder = new GComponent();
+        holder.SetSize(400, 400);
+        holder.SetXY(100, 100);
+        var area = new GGraph { touchable = touchable };
+        area.SetSize(100, 100);
+        area.SetShape(shape);
+        holder.AddChild(area);
+        root.AddChild(holder);
+        var log = new List<string>();
+        button.onClick.Add(() => log.Add("button"));
+        holder.onClick.Add(() => log.Add("area"));
+
+        UiFixtures.Tap(root, 150, 150);
+        UiFixtures.Tap(root, 250, 250); // outside the graph: the component itself takes nothing there
+
+        Assert.Equal(new[] { heard, "button" }, log);
+    }
+
     [Fact]
     public void DraggableObject_FollowsTheFinger_AndDropsOnTheObjectBelow()
     {
