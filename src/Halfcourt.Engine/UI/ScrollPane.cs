@@ -29,7 +29,7 @@ public sealed class ScrollPane
     /// <summary>How fast a view past an edge eases back to it (per second, exponential).</summary>
     private const float ReturnRate = 14f;
     /// <summary>A finger resting this long before it lets go throws nothing.</summary>
-    private const float RestTime = 0.05f;
+    private const float RestTime = 0.1f;
 
     public ScrollPane(GComponent owner, bool horizontal, bool vertical)
     {
