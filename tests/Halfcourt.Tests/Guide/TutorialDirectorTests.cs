@@ -113,6 +113,11 @@ public sealed class TutorialDirectorTests
         VisualBallComponent ball = rig.Context.ball.GetComponent<VisualBallComponent>()!;
         Assert.False(ball.Visible);
         Assert.False(ball.shadow!.Node.ActiveSelf);
+        // A window's redraw hides the ball until its next state, which showed it at the hiding place.
+        ball.hiddenByRedraw = true;
+        rig.Director.SetBallPosition(MatchGuide.BallHidePosition);
+        rig.Step(3);
+        Assert.False(ball.Visible);
 
         string welcome = rig.View.LeftText;
         rig.Click();

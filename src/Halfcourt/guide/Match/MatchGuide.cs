@@ -384,6 +384,8 @@ public sealed partial class MatchGuide : Component
     {
         if (mShowStickEffect && GameInput.Move != Vector3.Zero) HideStickEffect();
         if (mShowButtonEffect && (GameInput.ButtonA || GameInput.ButtonB || GameInput.ButtonC || GameInput.ButtonD)) HideButtonEffect();
+        // The ball's next state after a redraw shows it again, also at its hiding place between the lessons.
+        if (mReady && CurrentGuideStep == GuideTypes.TypeNone) ShowBall(false);
     }
 
     // ---- the path markers ----
