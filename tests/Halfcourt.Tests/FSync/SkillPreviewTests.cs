@@ -293,6 +293,56 @@ public sealed class SkillPreviewTests : IDisposable
         game.Shutdown();
     }
 
+    private sealed class MaskListener : global::App.IObserver
+    {
+        public int Shown;
+        public List<string>? MessageList { get; } = ["notice_fade_show_skill_preview_mask"];
+        public bool IsActive => true;
+        public void OnMessage(global::App.IMessage message) => Shown++;
+    }
+
+    /// <summary>A slow machine runs several frames in one rendered frame: the clip's first frame and the mask's frame
+    /// must not be stepped over, or the clip plays with its input emptied (the figure stands still).</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void SeveralFramesARenderedFrame_EveryLoopPlaysItsClipWithInput_AndShowsTheMaskOnce(int framesPerUpdate)
+    {
+        using GameRecord record = GameRecordTests.Recorded(60);
+        TestPreview game = Preview(record, 10);
+        var mask = new MaskListener();
+        global::App.ObserverEvent.RegisterCommand(mask, mask.MessageList);
+        try
+        {
+            int s = game.StartFrame, e = game.EndClipCount, loops = 0, loopsWithInput = 0;
+            bool live = false;
+            for (int executed = 0; executed < 400; executed += framesPerUpdate)
+            {
+                int before = game.mCurrentFrame;
+                game.mAccumulatedTime = (framesPerUpdate + 0.5f) * SkillPreviewGame.FrameStep;
+                game.Update(0f);
+                // A restart, not the jump back to the clip after the idle frames.
+                if (game.mCurrentFrame < before && before > e)
+                {
+                    loops++;
+                    if (live) loopsWithInput++;
+                    live = false;
+                }
+                int last = game.mCurrentFrame - 1;
+                if (last >= s && last < e - 5 && !game.bEmptyInput) live = true;
+            }
+            Assert.True(loops >= 2, $"{loops} loops");
+            Assert.Equal((loops, loops), (loopsWithInput, mask.Shown));
+        }
+        finally
+        {
+            global::App.ObserverEvent.UnRegisterCommand(mask);
+            game.Shutdown();
+        }
+    }
+
     [Fact]
     public void RecordOfOneSlot_ExecutesNothing()
     {

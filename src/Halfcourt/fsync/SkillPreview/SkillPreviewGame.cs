@@ -143,12 +143,16 @@ public class SkillPreviewGame : Game
                 FrameBuffer? frame = mCurrentFrame < FrameCount ? mGameRecord.GetFrame(mCurrentFrame) : null;
                 mCurrentFrame++;
                 ExecuteFrame(frame);
+                // A slow rendered frame runs several frames; the loop's marks (the clip's first frame, the mask) are
+                // single frames, so each frame passes them, or a clip would play with its input emptied throughout.
+                if (mCurrentFrame <= FrameCount + iRestFrameLength && mAccumulatedTime > FrameStep) LoopRelated();
             }
         }
         ctx.systems.Update(ctx, deltaTime);
     }
 
-    /// <summary>The clip loop, once per rendered frame before the frames are executed.</summary>
+    /// <summary>The clip loop, once per rendered frame before the frames are executed, and again before each further
+    /// frame a slow rendered frame executes.</summary>
     public void LoopRelated()
     {
         GameContext? ctx = mContext;
