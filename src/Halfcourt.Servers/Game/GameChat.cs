@@ -408,8 +408,8 @@ public sealed class GameChat
         return new ChatAddFollowACK { Code = code };
     }
 
-    /// <summary>Puts every veteran into the shared group, made by the first with a few lines of history by the veteran's
-    /// friend (when seeded), and opens a one-to-one chat with the friend (seeded state for the chat screens).</summary>
+    /// <summary>Puts every veteran into the shared group, made by the first, with the veteran's friend (when seeded), and
+    /// opens a one-to-one chat with the friend with two earlier lines of it (seeded state for the chat screens).</summary>
     public void SeedVeteran(Account me)
     {
         lock (_guard)
@@ -426,14 +426,8 @@ public sealed class GameChat
             if (!group.Members.Contains(me.TeamID)) group.Members.Add(me.TeamID);
             if (friend != null)
             {
+                // The group keeps no seeded lines: it stays the newest channel, first in the list, for the two-player chat.
                 if (!group.Members.Contains(friend.TeamID)) group.Members.Add(friend.TeamID);
-                if (group.Lines.Count == 0)
-                    group.Lines.AddRange(
-                    [
-                        new ChatLine { Sender = friend.TeamID, SendTime = now - 3600, Content = "今晚八点老地方打一场？" },
-                        new ChatLine { Sender = me.TeamID, SendTime = now - 3500, Content = "好，我带上新学的后撤步。" },
-                        new ChatLine { Sender = friend.TeamID, SendTime = now - 3400, Content = "天梯见！" },
-                    ]);
                 // The client keeps one-to-one lines as they come, so the friend's arrive as messages sent while away.
                 var talk = new List<ChatLine>
                 {
