@@ -3,6 +3,7 @@ using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
+using System.Text.Unicode;
 
 namespace Table;
 
@@ -144,7 +145,7 @@ public sealed class TableReader
     private static readonly SearchValues<byte> NotPlain = SearchValues.Create([(byte)'\\', .. Enumerable.Range(0x80, 0x80).Select(b => (byte)b)]);
 
     // Out of line: the shared-string lookup that calls it stays small, and most of its calls are hits.
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.NoInlining), SkipLocalsInit]
     private string Decode(int at, int length)
     {
         var bytes = _data.AsSpan(at, length);
@@ -152,9 +153,31 @@ public sealed class TableReader
         // decoder's counting and transcoding passes, which cost more than the copy for so few bytes.
         int special = bytes.IndexOfAny(NotPlain);
         if (special < 0) return string.Create(length, bytes, static (chars, ascii) => Ascii.ToUtf16(ascii, chars, out _));
-        string value = Encoding.UTF8.GetString(bytes);
-        if (ConvertNewlines && bytes[special..].IndexOf((byte)'\\') >= 0) value = value.Replace("\\n", "\n", StringComparison.Ordinal);
+        // Text (mostly Chinese) goes through one transcoding pass into scratch (a UTF-8 byte never makes more than
+        // one UTF-16 char), instead of the decoder's counting pass and then its transcoding pass; invalid bytes
+        // become U+FFFD exactly as Encoding.UTF8.GetString makes them.
+        char[]? rented = null;
+        Span<char> chars = length <= 512 ? stackalloc char[length] : (rented = ArrayPool<char>.Shared.Rent(length));
+        Utf8.ToUtf16(bytes, chars, out _, out int count);
+        // The newline pairs are folded in place, so the string is made once.
+        if (ConvertNewlines && bytes[special..].IndexOf((byte)'\\') >= 0) count = FoldNewlines(chars[..count]);
+        string value = new(chars[..count]);
+        if (rented is not null) ArrayPool<char>.Shared.Return(rented);
         return value;
+    }
+
+    /// <summary>Turns each backslash-n pair into a newline in place, left to right as String.Replace does; the new length.</summary>
+    private static int FoldNewlines(Span<char> chars)
+    {
+        int from = chars.IndexOf("\\n");
+        if (from < 0) return chars.Length;
+        int to = from;
+        while (from < chars.Length)
+        {
+            if (chars[from] == '\\' && from + 1 < chars.Length && chars[from + 1] == 'n') { chars[to++] = '\n'; from += 2; }
+            else chars[to++] = chars[from++];
+        }
+        return to;
     }
 
     /// <summary>Strings up to this many bytes are decoded once per reader and shared.</summary>
@@ -210,40 +233,43 @@ public sealed class TableReader
             >> (64 - StringTable.Bits));
         for (int probe = 0; probe < StringTable.Probes; probe++, slot = (slot + 1) & (slots.Length - 1))
         {
-            ref StringTable.Slot entry = ref slots[slot];
-            if (entry.Value is null)
+            int taken = slots[slot];
+            if (taken == 0)
             {
+                if (table.Count == table.Entries.Length) break;
                 string value = Decode(at, length);
-                entry = new StringTable.Slot { Head = head, Tail = tail, Length = length, Offset = at, Value = value };
-                table.Taken[table.TakenCount++] = slot;
+                table.Entries[table.Count++] = new StringTable.Entry { Head = head, Tail = tail, Length = length, Offset = at, Value = value };
+                slots[slot] = table.Count;
                 return value;
             }
+            ref StringTable.Entry entry = ref table.Entries[taken - 1];
             if (entry.Head == head && entry.Tail == tail && entry.Length == length
                 && (length <= 16 || _data.AsSpan(at, length).SequenceEqual(_data.AsSpan(entry.Offset, length))))
-                return entry.Value;
+                return entry.Value!;
         }
         return Decode(at, length);
     }
 
     /// <summary>Open addressing over the strings read so far; kept for the next read on the thread (clearing the slots
-    /// it took costs far less than making a table).</summary>
+    /// it took costs far less than making a table). The slots are small numbers into a dense list of entries, so the
+    /// probes stay in a few cache lines, and most lookups of a file are misses (texts and keys seldom repeat).</summary>
     private sealed class StringTable
     {
-        public const int Bits = 11; // 2,048 slots: a file's few hundred distinct short strings leave probe runs short
+        public const int Bits = 12; // 4,096 slots: a file's two thousand or so distinct short strings leave probe runs short
         public const int Probes = 8; // once a run is full, a new string is simply not shared
 
-        public struct Slot
+        public struct Entry
         {
             public ulong Head;
             public ulong Tail;
             public int Length;
             public int Offset;
-            public string? Value; // null = empty
+            public string? Value;
         }
 
-        public readonly Slot[] Slots = new Slot[1 << Bits];
-        public readonly int[] Taken = new int[1 << Bits];
-        public int TakenCount;
+        public readonly int[] Slots = new int[1 << Bits]; // entry number + 1; 0 = empty
+        public readonly Entry[] Entries = new Entry[(1 << Bits) * 3 / 4];
+        public int Count;
 
         [ThreadStatic] private static StringTable? t_spare;
 
@@ -256,8 +282,10 @@ public sealed class TableReader
 
         public void Return()
         {
-            for (int i = 0; i < TakenCount; i++) Slots[Taken[i]] = default;
-            TakenCount = 0;
+            Array.Clear(Slots);
+            // The strings are let go, so a table kept for the next read holds no text of this one.
+            Array.Clear(Entries, 0, Count);
+            Count = 0;
             t_spare = this;
         }
     }

@@ -566,8 +566,8 @@ public class TCPSocketTests
         socket.Send(frames.ToArray());
 
         Poll.Until(() => log.Has("error: Game receive queue full: 100 messages waiting"), "the queue's bound");
-        Assert.Null(client.Recv());
-        Assert.False(client.IsConnected);
+        // The stop reason is set just after that line, by the receive thread: the next reads see it.
+        Poll.Until(() => client.Recv() == null && !client.IsConnected, "the connection ended");
         Assert.True(log.Has("info: Game stop reason: receive queue full: 100 messages waiting"), log.ToString());
         Halfcourt.Tests.Net.Messengers.PoolCounts.SettleTo(before, typeof(FansDeleteNotifyACK));
     }

@@ -275,6 +275,32 @@ public class TableFileTests
         }
     }
 
+    /// <summary>Text bytes as the file holds them (hex, or plain text repeated), decoded as the UTF-8 decoder and a
+    /// replace of the newline pairs would: bad sequences become U+FFFD, short and long, shared and not.</summary>
+    [Theory]
+    [InlineData("e4b8ad", 1)] // 中
+    [InlineData("e4b8", 1)] // cut after two bytes of three
+    [InlineData("ff61c3", 1)] // never valid, then ASCII, then a lone lead byte
+    [InlineData("80e4b8ad80", 1)] // lone continuation bytes around a whole character
+    [InlineData("eda080", 1)] // an encoded surrogate
+    [InlineData("f09f8f80", 1)] // a character beyond the basic plane (a surrogate pair)
+    [InlineData("5c5c6e5c6ee4b8ad5c", 1)] // \\n\n中\ : pairs taken left to right, a lone backslash kept
+    [InlineData("e4b8ad5c6e", 12)] // 36 bytes: past the shared strings
+    [InlineData("e4b8ad5c6eff", 200)] // 1,200 bytes: past the scratch on the stack
+    public void Strings_DecodeAsTheUtf8DecoderDoes(string hex, int repeat)
+    {
+        byte[] one = Convert.FromHexString(hex);
+        byte[] text = Enumerable.Repeat(one, repeat).SelectMany(b => b).ToArray();
+        var file = TableFixture.File(w => w.WriteRecord(3, 0, (_, x) =>
+        {
+            x.Raw(TableFormat.Tag(TableFormat.KindString, 3), text.Length);
+            x.WriteRaw(text);
+        }));
+        var (set, result, _) = TableFixture.Read(file);
+        Assert.True(result.Ok, result.Error);
+        Assert.Equal(System.Text.Encoding.UTF8.GetString(text).Replace("\\n", "\n", StringComparison.Ordinal), set.Item[0].Name);
+    }
+
     [Fact]
     public void Header_WithoutExpectedId_AcceptsAnyBuild()
     {

@@ -119,10 +119,22 @@ public sealed class RoadRunner
             RoadStepKind.Autoplay => SetAutoplay(step.Argument == "on"),
             RoadStepKind.Report => step.Argument switch { "tactics" => ReportTactics(), "chat" => ReportChat(), "bag" => ReportBag(), _ => Report() },
             RoadStepKind.Match => MatchStep(step),
+            RoadStepKind.Dismiss => Dismiss(step),
             _ => true,
         };
         if (over) Log($"step {_index + 1} {step} at frame {Frame}");
         return over;
+    }
+
+    private bool Dismiss(RoadStep step)
+    {
+        if (UIManager.Instance.IsPanelActive(step.Argument))
+        {
+            UIManager.Instance.ClosePanel(step.Argument, null);
+            Log("dismissed " + step.Argument);
+            return true;
+        }
+        return _waited >= step.Within;
     }
 
     /// <summary>The frame loop ended before the road did: the end of the road when the quit step's click asked the client

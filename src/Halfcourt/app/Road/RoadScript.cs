@@ -38,6 +38,9 @@ public enum RoadStepKind
     /// <summary>Waits until the control at "Screen/child/…" is shown and has stood still as long as a click waits (its
     /// screen's entry is over), however slow the frames: a shot of a screen that stays only a while.</summary>
     Still,
+    /// <summary>Closes the screen of that name if it opens within the step's frames (300 unless said), else goes on:
+    /// for a pop-up that stands over the lobby only on some starts (the day's advert).</summary>
+    Dismiss,
 }
 
 /// <summary>One step: its kind, its argument, and how many frames it may wait.</summary>
@@ -85,6 +88,9 @@ public static class RoadScript
         return list;
     }
 
+    /// <summary>How long a dismiss step waits for its screen unless it says.</summary>
+    public const int DismissWithin = 300;
+
     private static RoadStep ParseStep(JsonElement step)
     {
         if (step.ValueKind != JsonValueKind.Object) throw new InvalidDataException("a step is an object");
@@ -98,6 +104,8 @@ public static class RoadScript
                     continue;
                 case "screen": return new RoadStep(RoadStepKind.Screen, PlainName(p.Value, p.Name), within);
                 case "closed": return new RoadStep(RoadStepKind.Closed, PlainName(p.Value, p.Name), within);
+                case "dismiss":
+                    return new RoadStep(RoadStepKind.Dismiss, PlainName(p.Value, p.Name), step.TryGetProperty("within", out _) ? within : DismissWithin);
                 case "scene": return new RoadStep(RoadStepKind.Scene, PlainName(p.Value, p.Name), within);
                 case "click":
                 case "quit":

@@ -26,7 +26,12 @@ public static class SkillPreviewSession
         Stop();
         if (!Prepare() || SkillPreviewManager.Instance is not { } previews || SkillViewGameManamger.Instance is not { } games) return false;
         previews.CurSelectedPlayer = player;
-        if (!previews.LoadFile(clipId.ToString(CultureInfo.InvariantCulture), out GameRecord? record) || record == null) return false;
+        if (!previews.LoadFile(clipId.ToString(CultureInfo.InvariantCulture), out GameRecord? record) || record == null)
+        {
+            App.Util.Log("skill preview: no clip for skill " + clipId.ToString(CultureInfo.InvariantCulture));
+            return false;
+        }
+        App.Util.Log($"skill preview: skill {clipId.ToString(CultureInfo.InvariantCulture)}, frames {record.FrameCount.ToString(CultureInfo.InvariantCulture)}");
         EnsureCamera();
         int self = previews.m_kReplayData.Self;
         Proto.MatchPlayerData[] seats = record.InitData.Players;

@@ -121,7 +121,8 @@ public sealed class UITrainSkillPreviewView : PanelBase
         }
         UIManager.Instance.ShowPanel(PanelNames.UI_TRAIN_SKILLPREVIEW_VIEW, UIType.PopUp, UIMode.DoNothing,
             new Parameter("AutoID", 0L, "Id", skillId, "IsHideButton", true, "AutoPlay", true));
-        return true;
+        // The switch is for looking at a clip: one that does not play ends the run with its reason logged.
+        return SkillPreviewSession.Running;
     }
 
     public override void OnHide()

@@ -20,12 +20,15 @@ public class RoadScriptTests
               {"match": "frame", "frame": 1200},
               {"autoplay": true},
               {"still": "Battle_MvpPage/card/PlayerName"},
+              {"dismiss": "Activity_ActivityAdPage"},
+              {"dismiss": "Activity_ActivityAdPage", "within": 20},
               {"quit": "Common_NoticeBoxPage/ConfirmBtn0"},
             ]}
             """);
         Assert.Equal([RoadStepKind.Screen, RoadStepKind.Click, RoadStepKind.Key, RoadStepKind.Frames, RoadStepKind.Shot, RoadStepKind.Match, RoadStepKind.Autoplay,
-            RoadStepKind.Still, RoadStepKind.Quit], steps.Select(static s => s.Kind));
-        Assert.Equal("Common_NoticeBoxPage/ConfirmBtn0", steps[8].Argument);
+            RoadStepKind.Still, RoadStepKind.Dismiss, RoadStepKind.Dismiss, RoadStepKind.Quit], steps.Select(static s => s.Kind));
+        Assert.Equal((RoadScript.DismissWithin, 20), (steps[8].Within, steps[9].Within));
+        Assert.Equal("Common_NoticeBoxPage/ConfirmBtn0", steps[10].Argument);
         Assert.Equal("Battle_MvpPage/card/PlayerName", steps[7].Argument);
         Assert.Equal(("Login_SelectServerPage/listSever/#0", 90), (steps[1].Argument, steps[1].Within));
         Assert.Equal(RoadScript.DefaultWithin, steps[0].Within);

@@ -214,10 +214,13 @@ public sealed class LiveMatchTests
     {
         using var rig = new LiveRig();
         rig.RunUntil(() => rig.A.Frame >= 200 && rig.B.Frame >= 200, "200 frames of play");
+        // On a loaded machine the stepped clock can outrun the first join's reply, so the start may have joined twice;
+        // what counts is that the reconnection resumes the seat without joining again.
+        int joins = rig.Match.Seats[3].Joins;
         Assert.True(rig.Server.DropConnection(rig.Match, 3));
         rig.RunUntil(() => rig.Match.Seats[3].Offline, "the seat handed to the computer");
         rig.RunUntil(() => !rig.Match.Seats[3].Offline && rig.B.Pvp.IsReady, "the reconnection");
-        Assert.Equal(1, rig.Match.Seats[3].Joins);
+        Assert.Equal(joins, rig.Match.Seats[3].Joins);
         PlayToResult(rig, Math.Max(330, rig.A.Frame + 60));
         (int common, int[] differing) = LiveRig.Compare(rig.A, rig.B);
         Assert.True(common >= 300, "common frames " + common);
