@@ -145,6 +145,8 @@ public class GComponent : GObject
 
     protected virtual void OnChildrenChanged() => EnsureBoundsCorrect();
 
+    internal override void Advance(float dt) => scrollPane?.Advance(dt);
+
     /// <summary>A scrolling component's content size becomes its children's bounds (lists keep their own).</summary>
     public virtual void EnsureBoundsCorrect()
     {

@@ -46,8 +46,6 @@ public sealed class GGraph : GObject, IColorable
     /// <summary>Shows <paramref name="native"/> in this graph's box, in the graph's draw order.</summary>
     public void SetNativeObject(IUINativeObject? native) => nativeObject = native;
 
-    protected override bool HitsOwnArea => shape != GraphShape.Empty || nativeObject != null;
-
     internal override void Draw(UIDrawList list, in UIAffine t, float alpha, bool grayed)
     {
         UIRect r = t.Map(new UIRect(0, 0, width, height));

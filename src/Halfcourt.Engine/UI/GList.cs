@@ -483,8 +483,13 @@ public sealed class GList : GComponent
             {
                 _refreshAgain = false;
                 UpdateVirtualContentSize();
-                bool resized = Variable ? RefreshVariable() : RefreshUniform();
+                float shift = 0;
+                bool resized = Variable ? RefreshVariable(out shift) : RefreshUniform();
                 if (resized) UpdateVirtualContentSize();
+                if (shift != 0)
+                {
+                    if (Horizontal) scrollPane.ShiftPos(shift, 0); else scrollPane.ShiftPos(0, shift);
+                }
                 if (!resized && !_refreshAgain) break;
             }
         }
@@ -492,15 +497,22 @@ public sealed class GList : GComponent
     }
 
     /// <summary>Single column or row: walks from the first row in view, drawing and measuring, until the view (and one
-    /// spare row) is filled. True when a row turned out of another size than counted.</summary>
-    private bool RefreshVariable()
+    /// spare row) is filled. True when a row turned out of another size than counted. <paramref name="shift"/> is how far
+    /// the view must move so the first row that was already on screen stays where it was: rows measured above it (the
+    /// view scrolled back over rows never drawn) must not push it away.</summary>
+    private bool RefreshVariable(out float shift)
     {
+        shift = 0;
         EnsureOffsets();
         bool horizontal = Horizontal;
         float pos = horizontal ? scrollPane!.posX : scrollPane!.posY;
         float end = pos + (horizontal ? width : height);
         int first = FirstAt(pos);
         int last = first - 1;
+        int anchor = -1;
+        for (int i = first; i < _numItems && _offsets[i] < end; i++)
+            if (_items[i].Obj != null) { anchor = i; break; }
+        float anchorAt = anchor >= 0 ? _offsets[anchor] - pos : 0;
         bool resized = false;
         float at = _numItems > 0 ? _offsets[first] : 0, gap = Gap;
         for (int i = first; i < _numItems; i++)
@@ -517,7 +529,15 @@ public sealed class GList : GComponent
             if (spare) break;
         }
         ReleaseOutside(first, last);
-        if (resized) _offsetsDirty = true;
+        if (resized)
+        {
+            _offsetsDirty = true;
+            if (anchor >= 0)
+            {
+                EnsureOffsets();
+                shift = _offsets[anchor] - pos - anchorAt;
+            }
+        }
         return resized;
     }
 

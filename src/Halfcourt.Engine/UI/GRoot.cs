@@ -127,6 +127,7 @@ public sealed class GRoot : GComponent
             {
                 GMovieClip m => m.playing,
                 GProgressBar p => p.WantsFrames,
+                GComponent { scrollPane.isThrowing: true } => true,
                 _ => false,
             };
             if (!keep) _animated.RemoveAt(i);
@@ -144,6 +145,8 @@ public sealed class GRoot : GComponent
     }
 
     public int activeTickerCount => _tickers.Count;
+    /// <summary>Objects ticked every frame now (movie clips playing, bars tweening, lists thrown).</summary>
+    public int activeAnimatedCount => _animated.Count;
 
     /// <summary>Fills <paramref name="list"/> with this frame's primitives in window pixels.</summary>
     public void BuildDrawList(UIDrawList list)
@@ -222,6 +225,7 @@ public sealed class GRoot : GComponent
                 _dragging = candidate;
                 _dragData = candidate.data;
                 _clickCancelled = true;
+                ReleaseScrollPanes();
             }
         }
         if (_dragging != null)
@@ -236,6 +240,18 @@ public sealed class GRoot : GComponent
         _movePrev = pos;
         _moved = true;
         for (int i = 0; i < _captures.Count; i++) SendTouch(_captures[i], UIEvents.TouchMove, pos);
+    }
+
+    // The drag owns the touch: the scroll panes that captured it at touch begin let it go, so the list under a
+    // dragged item stays put.
+    private void ReleaseScrollPanes()
+    {
+        for (int i = _captures.Count - 1; i >= 0; i--)
+        {
+            if (_captures[i] is not GComponent { scrollPane: { } sp }) continue;
+            sp.ReleaseTouch();
+            _captures.RemoveAt(i);
+        }
     }
 
     private Vector2 _movePrev;

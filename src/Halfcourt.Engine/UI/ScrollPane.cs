@@ -16,6 +16,20 @@ public sealed class ScrollPane
     private GComponent? _footer;
     private float _footerLocked;
     private bool _pulling;
+    // The finger's speed (content units per second) from its last moves, and the throw that follows a flick.
+    private Vector2 _velocity, _lastTarget;
+    private float _lastMoveTime;
+    private bool _throwing, _throwFresh;
+    private Vector2 _throwVelocity;
+
+    /// <summary>Slowing of a throw inside the content (per second, exponential), and past an edge.</summary>
+    private const float Friction = 2.5f, EdgeFriction = 30f;
+    /// <summary>A release slower than this (content units per second) throws nothing; a throw ends below it.</summary>
+    private const float MinThrowSpeed = 200f, RestSpeed = 20f;
+    /// <summary>How fast a view past an edge eases back to it (per second, exponential).</summary>
+    private const float ReturnRate = 14f;
+    /// <summary>A finger resting this long before it lets go throws nothing.</summary>
+    private const float RestTime = 0.1f;
 
     public ScrollPane(GComponent owner, bool horizontal, bool vertical)
     {
@@ -47,6 +61,8 @@ public sealed class ScrollPane
     /// <summary>Pixels the wheel scrolls per notch.</summary>
     public float scrollStep { get; set; } = 40;
     public bool isDragged { get; private set; }
+    /// <summary>A flick threw the view: it glides on, slowing, and bounces back from the edges it passes.</summary>
+    public bool isThrowing => _throwing;
     /// <summary>Whether a finger drags the content (off: only code and the wheel scroll it).</summary>
     public bool touchEffect { get; set; } = true;
     public EventListener onScroll => owner.Listener(UIEvents.Scroll);
@@ -163,8 +179,10 @@ public sealed class ScrollPane
 
     private void SetPos(float x, float y, float overscroll = 0)
     {
-        x = scrollsHorizontally ? Math.Clamp(x, 0, MaxX) : 0;
-        y = scrollsVertically ? Math.Clamp(y, 0, MaxY + overscroll) : 0;
+        // A throw may carry the view past the edges, up to a quarter of the view; it eases back itself.
+        float bx = _throwing ? viewWidth / 4 : 0, by = _throwing ? viewHeight / 4 : 0;
+        x = scrollsHorizontally ? Math.Clamp(x, -bx, MaxX + bx) : 0;
+        y = scrollsVertically ? Math.Clamp(y, -by, MaxY + Math.Max(overscroll, by)) : 0;
         if (x == _posX && y == _posY) return;
         _posX = x;
         _posY = y;
@@ -172,17 +190,80 @@ public sealed class ScrollPane
         owner.DispatchEvent(UIEvents.Scroll);
     }
 
+    /// <summary>Moves the view with its content (rows above the view changed size): a finger dragging it keeps its
+    /// hold on the same content.</summary>
+    internal void ShiftPos(float dx, float dy)
+    {
+        _posAtStart += new Vector2(dx, dy);
+        SetPos(_posX + dx, _posY + dy);
+    }
+
     internal Action? scrolled;
 
     private void OnScrolled() => scrolled?.Invoke();
 
-    internal void OnWheel(float delta) => SetPos(_posX - (scrollsHorizontally && !scrollsVertically ? delta * scrollStep : 0),
+    internal void OnWheel(float delta)
+    {
+        StopThrow();
+        SetPos(_posX - (scrollsHorizontally && !scrollsVertically ? delta * scrollStep : 0),
         _posY - (scrollsVertically ? delta * scrollStep : 0));
+    }
+
+    private float Now => owner.root?.time ?? 0;
+
+    private void StopThrow()
+    {
+        if (!_throwing) return;
+        _throwing = false;
+        SetPos(_posX, _posY);
+    }
+
+    /// <summary>One frame of a throw: glide and slow inside the content, brake hard past an edge, then ease back.</summary>
+    internal void Advance(float dt)
+    {
+        if (!_throwing) return;
+        // The release frame shows where the finger left the view; the throw starts with the next.
+        if (_throwFresh) { _throwFresh = false; return; }
+        bool moving = false;
+        float x = _posX, y = _posY;
+        if (scrollsHorizontally) moving |= Step(ref x, ref _throwVelocity.X, MaxX, dt);
+        if (scrollsVertically) moving |= Step(ref y, ref _throwVelocity.Y, MaxY, dt);
+        SetPos(x, y);
+        if (!moving) StopThrow();
+    }
+
+    private static bool Step(ref float p, ref float v, float max, float dt)
+    {
+        float edge = Math.Clamp(p, 0, max), over = p - edge;
+        if (over == 0)
+        {
+            p += v * dt;
+            v *= MathF.Exp(-Friction * dt);
+            if (p >= 0 && p <= max && Math.Abs(v) < RestSpeed) { v = 0; return false; }
+            return true;
+        }
+        if (v != 0 && Math.Sign(v) == Math.Sign(over))
+        {
+            p += v * dt;
+            v *= MathF.Exp(-EdgeFriction * dt);
+            if (Math.Abs(v) < RestSpeed * 5) v = 0;
+            return true;
+        }
+        v = 0;
+        p = edge + over * MathF.Exp(-ReturnRate * dt);
+        if (Math.Abs(p - edge) < 0.5f) p = edge;
+        return p != edge;
+    }
 
     private void OnTouchBegin(EventContext context)
     {
         if (_touchId >= 0 || !touchEffect) return;
+        // A finger on a thrown list catches it: that touch is no click.
+        if (_throwing) { StopThrow(); owner.root?.CancelClick(context.inputEvent.touchId); }
         _touchId = context.inputEvent.touchId;
+        _velocity = Vector2.Zero;
+        _lastTarget = new Vector2(_posX, _posY);
+        _lastMoveTime = Now;
         _touchStart = context.inputEvent.position;
         _posAtStart = new Vector2(_posX, _posY);
         isDragged = false;
@@ -203,8 +284,26 @@ public sealed class ScrollPane
         // With a footer the finger may pull past the end, up to half as far again as the footer is tall.
         float overscroll = _footer != null && scrollsVertically ? _footer.height * 1.5f - _footerLocked : 0;
         _pulling = overscroll > 0;
-        try { SetPos(_posAtStart.X - (b.X - a.X), _posAtStart.Y - (b.Y - a.Y), Math.Max(0, overscroll)); }
+        var target = new Vector2(_posAtStart.X - (b.X - a.X), _posAtStart.Y - (b.Y - a.Y));
+        try { SetPos(target.X, target.Y, Math.Max(0, overscroll)); }
         finally { _pulling = false; }
+        float now = Now, dt = now - _lastMoveTime;
+        if (dt > 0)
+        {
+            Vector2 v = (target - _lastTarget) / dt;
+            _velocity = _velocity == Vector2.Zero ? v : (_velocity + v) / 2;
+            _lastTarget = target;
+            _lastMoveTime = now;
+        }
+    }
+
+    /// <summary>Another handler (a drag) took the finger: this touch no longer scrolls.</summary>
+    internal void ReleaseTouch()
+    {
+        _touchId = -1;
+        _throwing = false;
+        isDragged = false;
+        SetPos(_posX, _posY);
     }
 
     private void OnTouchEnd(EventContext context)
@@ -213,9 +312,17 @@ public sealed class ScrollPane
         _touchId = -1;
         bool dragged = isDragged;
         isDragged = false;
-        if (dragged && _footer != null && _footerLocked == 0 && _posY >= MaxY + _footer.height - 0.5f)
-            owner.DispatchEvent(UIEvents.PullUpRelease);
+        bool pulledUp = dragged && _footer != null && _footerLocked == 0 && _posY >= MaxY + _footer.height - 0.5f;
+        if (pulledUp) owner.DispatchEvent(UIEvents.PullUpRelease);
         // Back inside the content (or the footer held open).
         SetPos(_posX, _posY);
+        Vector2 speed = new(scrollsHorizontally ? _velocity.X : 0, scrollsVertically ? _velocity.Y : 0);
+        if (dragged && !pulledUp && Now - _lastMoveTime <= RestTime && speed.Length() >= MinThrowSpeed)
+        {
+            _throwVelocity = speed;
+            _throwing = true;
+            _throwFresh = true;
+            owner.root?.AddAnimated(owner);
+        }
     }
 }

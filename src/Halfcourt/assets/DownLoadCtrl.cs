@@ -83,13 +83,21 @@ public sealed class DownLoadCtrl : ControllerBase
 
     public override void OnMessage(IMessage message)
     {
-        if (message.Name == NoticeConst.NOTICE_IMAGE_LOADFINISH && message.Body is string body && body.Contains(Background, StringComparison.Ordinal))
+        // The loading screen shows the same picture: only the download screen's copy starts the road, so a launch
+        // straight into a match (which never opens it) does not ask a patch server.
+        if (message.Name == NoticeConst.NOTICE_IMAGE_LOADFINISH && message.Body is string body && body.Contains(Background, StringComparison.Ordinal)
+            && _awaitingBackground)
             StartUpdate();
         else if (message.Name == GlobalData.TableLoadFailedEvent) _tableFailed = true;
     }
 
     /// <summary>Starts the road once; later calls (every screen that loads the background) do nothing. Only the
     /// retry buttons of its own boxes run it again.</summary>
+    /// <summary>The download screen is loading its background; the road starts once it is in.</summary>
+    public void AwaitBackground() => _awaitingBackground = true;
+
+    private bool _awaitingBackground;
+
     public void StartUpdate()
     {
         if (_running) return;

@@ -43,6 +43,7 @@ public sealed class UIDownloadView : PanelBase
         SetProgress(0);
         if (tipText != null) tipText.text = Util.GetLanguageEx(string.Format(TipKeyFormat, Random.Shared.Next(1, TipCount + 1)));
         if (versionText != null) versionText.text = Text("UILoad_Version", GlobalData.VersionString + " · " + BuildVersion.VersionStr);
+        CtrlMgr.GetController<DownLoadCtrl>()?.AwaitBackground();
         Util.SetGLoader(com, BgLoaderName, string.Format("{0}|sync", DownLoadCtrl.Background));
         // The road waits for the background; without one it must not wait for ever.
         if ((com.GetChild(BgLoaderName) as GLoader)?.texture == null)

@@ -86,6 +86,19 @@ public sealed class UpdateRoadTests : IDisposable
     }
 
     [Fact]
+    public void TheLoadingScreensBackground_WithoutTheDownloadScreen_StartsNoRoad()
+    {
+        _w.Serve();
+        DownLoadCtrl update = _w.Ui.Manager.CtrlMgr.CreateController<DownLoadCtrl>();
+        var loaded = new global::App.Message();
+        loaded.SetMsg(NoticeConst.NOTICE_IMAGE_LOADFINISH, "separate/loading|sync");
+        update.OnMessage(loaded);
+        _w.Step(120);
+        Assert.Empty(_w.Server!.Requests);
+        Assert.Equal(UpdateOutcome.None, update.Outcome);
+    }
+
+    [Fact]
     public void OtherShippedBundlesUnderTheSameUnpackId_AreUnpackedAgain_SoTheOldCopiesDoNotWin()
     {
         Util.SetInt(DownLoadCtrl.UnzipPrefKey, 1);

@@ -113,6 +113,11 @@ public sealed class TutorialDirectorTests
         VisualBallComponent ball = rig.Context.ball.GetComponent<VisualBallComponent>()!;
         Assert.False(ball.Visible);
         Assert.False(ball.shadow!.Node.ActiveSelf);
+        // A window's redraw hides the ball until its next state, which showed it at the hiding place.
+        ball.hiddenByRedraw = true;
+        rig.Director.SetBallPosition(MatchGuide.BallHidePosition);
+        rig.Step(3);
+        Assert.False(ball.Visible);
 
         string welcome = rig.View.LeftText;
         rig.Click();
@@ -183,6 +188,44 @@ public sealed class TutorialDirectorTests
         Assert.Equal(first, rig.View.LeftText);
         Assert.True(rig.Director.WaitingForClick);
         Assert.Empty(rig.Events);
+    }
+
+    [Theory]
+    [InlineData(1007)]
+    [InlineData(1001)]
+    public void StartingAtTheBreakLesson_TheLocalPlayerHoldsTheBall_ThroughItsDialogAndTask(int player)
+    {
+        using var rig = new TutorialRig(player, GuideTypes.TypeCrossoverOrBackDown);
+        while (!rig.Director.WaitingForClick) rig.Step();
+        rig.Step(30);
+        BallComponent ball = rig.Context.ball;
+        Assert.True(ball.IsOwner(rig.Context.self), "during the dialog");
+        // The task's tip is up and nobody has pressed anything yet: he still holds it.
+        rig.Click();
+        for (int i = 0; i < 300 && rig.Director.TipId is not (10008 or 10030); i++) rig.Step();
+        rig.Step(60);
+        Assert.True(ball.IsOwner(rig.Context.self), "under the task's tip");
+    }
+
+    [Theory]
+    [InlineData("FireB", 1)] // the break button sits right above the pass button: the pointer comes from the left
+    [InlineData("FireC", 0)]
+    public void TheButtonHint_PointsFromASideNoOtherButtonCovers(string button, int side)
+    {
+        using TutorialRig rig = Ready();
+        rig.Director.PlayButtonEffect(button, 0);
+        var hint = (Halfcourt.Engine.UI.GComponent)rig.View.ButtonEffect!;
+        Assert.True(hint.visible);
+        Assert.Equal(side, hint.GetController(UIGuideMainView.HintSide)!.selectedIndex);
+    }
+
+    [Fact]
+    public void PointerSide_TakesTheFirstClearSide_AndAboveWhenNoneIsClear()
+    {
+        var centre = new Vector2(500, 500);
+        Assert.Equal(0, MatchGuide.PointerSide(centre, []));
+        Assert.Equal(1, MatchGuide.PointerSide(centre, [new(480, 340, 60, 60)]));
+        Assert.Equal(0, MatchGuide.PointerSide(centre, [new(480, 340, 60, 60), new(340, 480, 60, 60)]));
     }
 
     [Fact]

@@ -82,6 +82,79 @@ public class GListTests
         Assert.Equal(3, list.ChildIndexToItemIndex(0));
     }
 
+    // A 100-row list (content 5,794, view 400, so the end is at 5,394) starts at `start`; the finger moves `step`
+    // pixels a frame (60 a second) for `frames` frames, rests `hold` seconds and lets go; then three seconds pass.
+    // `rest` is where the view comes to rest: "further" (thrown on past where the finger left it), "left" (exactly
+    // there), "top" or "end"; `beyond`: whether it went past an edge on the way (the bounce).
+    [Theory]
+    [InlineData(2000f, -30f, 5, 0f, "further", false)] // a flick up: thrown on
+    [InlineData(2000f, 30f, 5, 0f, "further", false)]  // a flick down: thrown back
+    [InlineData(2000f, -30f, 5, 0.2f, "left", false)]  // the finger rested before letting go: no throw
+    [InlineData(2000f, -2f, 60, 0f, "left", false)]    // a slow drag: no throw
+    [InlineData(100f, 30f, 5, 0f, "top", true)]        // thrown past the top: bounces back to it
+    [InlineData(5300f, -30f, 5, 0f, "end", true)]      // thrown past the end: bounces back to it
+    public void AFlick_ThrowsTheList_AndItBouncesBackFromTheEdges(float start, float step, int frames, float hold,
+        string rest, bool beyond)
+    {
+        var (root, list, _) = VirtualList(100);
+        ScrollPane sp = list.scrollPane!;
+        sp.posY = start;
+        float max = sp.contentHeight - list.height, y = 200;
+        UiFixtures.Frame(root, 100, y, true);
+        for (int k = 0; k < frames; k++) UiFixtures.Frame(root, 100, y += step, true);
+        for (float t = 0; t < hold; t += 1f / 60) UiFixtures.Frame(root, 100, y, true);
+        UiFixtures.Frame(root, 100, y, false);
+        float left = Math.Clamp(start - step * frames, 0, max);
+        Assert.Equal(left, sp.posY, 2); // the release frame shows where the finger left it
+
+        float lo = sp.posY, hi = sp.posY;
+        for (int k = 0; k < 180; k++)
+        {
+            UiFixtures.Frame(root, 100, y, false);
+            lo = Math.Min(lo, sp.posY);
+            hi = Math.Max(hi, sp.posY);
+            AssertRowsCoverTheView(list);
+        }
+
+        float expected = rest switch { "top" => 0, "end" => max, _ => left };
+        if (rest == "further") Assert.True(Math.Abs(sp.posY - left) > 200, $"thrown from {left} to {sp.posY}");
+        else Assert.Equal(expected, sp.posY, 2);
+        Assert.Equal(beyond, lo < -1 || hi > max + 1);
+        Assert.InRange(sp.posY, 0, max);
+        Assert.False(sp.isThrowing);
+        Assert.Equal(0, root.activeAnimatedCount);
+    }
+
+    [Fact]
+    public void ATouchDuringAThrow_CatchesTheList_AndIsNoClick()
+    {
+        var (root, list, _) = VirtualList(100);
+        list.scrollPane!.posY = 2000;
+        bool clicked = false;
+        list.onClickItem.Add(() => clicked = true);
+        UiFixtures.Frame(root, 100, 200, true);
+        for (int k = 1; k <= 5; k++) UiFixtures.Frame(root, 100, 200 - 30 * k, true);
+        UiFixtures.Frame(root, 100, 50, false);
+        for (int k = 0; k < 10; k++) UiFixtures.Frame(root, 100, 50, false);
+        Assert.True(list.scrollPane.isThrowing);
+
+        UiFixtures.Frame(root, 100, 50, true);
+        float caught = list.scrollPane.posY;
+        for (int k = 0; k < 30; k++) UiFixtures.Frame(root, 100, 50, true);
+        UiFixtures.Frame(root, 100, 50, false);
+        Assert.Equal(caught, list.scrollPane.posY);
+        Assert.False(clicked);
+        Assert.False(list.scrollPane.isThrowing);
+    }
+
+    private static void AssertRowsCoverTheView(GList list)
+    {
+        float top = list.scrollPane!.posY, bottom = top + list.height;
+        var rows = list.children.OrderBy(c => c.y).ToList();
+        Assert.True(rows[0].y <= Math.Max(0, top) + 0.01f, "a row at the top of the view");
+        Assert.True(rows[^1].y + rows[^1].height >= Math.Min(list.scrollPane.contentHeight, bottom) - 0.01f, "a row at its bottom");
+    }
+
     [Theory]
     [InlineData(ListLayoutType.SingleRow, 840, 52, 3, 1, 420f, 0f)]          // two items fill the view, one more is ready
     [InlineData(ListLayoutType.FlowHorizontal, 860, 120, 8, 2, 0f, 58f)]     // two per row, 3 rows in view + 1; item 2 opens row 2

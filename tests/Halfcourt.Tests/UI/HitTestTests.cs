@@ -148,6 +148,38 @@ public class HitTestTests
         Assert.Equal(1, parentClicks);
     }
 
+    // A 200 × 200 button at (100, 100) under a plain (not opaque) component holding one 100 × 100 graph at (0, 0)
+    // of its own: the graph is the component's touch area. Who hears a tap at (150, 150)?
+    [Theory]
+    [InlineData(GraphShape.Empty, true, "area")]    // an empty graph is an invisible touch area
+    [InlineData(GraphShape.Rect, true, "area")]
+    [InlineData(GraphShape.Ellipse, true, "area")]
+    [InlineData(GraphShape.Empty, false, "button")] // not touchable: the touch passes to what lies below
+    public void AGraph_TakesTouchesInItsBox_WhateverItsShape(GraphShape shape, bool touchable, string heard)
+    {
+        var root = UiFixtures.Root();
+        var button = new GButton();
+        button.SetSize(200, 200);
+        button.SetXY(100, 100);
+        root.AddChild(button);
+        var holder = new GComponent();
+        holder.SetSize(400, 400);
+        holder.SetXY(100, 100);
+        var area = new GGraph { touchable = touchable };
+        area.SetSize(100, 100);
+        area.SetShape(shape);
+        holder.AddChild(area);
+        root.AddChild(holder);
+        var log = new List<string>();
+        button.onClick.Add(() => log.Add("button"));
+        holder.onClick.Add(() => log.Add("area"));
+
+        UiFixtures.Tap(root, 150, 150);
+        UiFixtures.Tap(root, 250, 250); // outside the graph: the component itself takes nothing there
+
+        Assert.Equal(new[] { heard, "button" }, log);
+    }
+
     [Fact]
     public void DraggableObject_FollowsTheFinger_AndDropsOnTheObjectBelow()
     {
@@ -193,6 +225,45 @@ public class HitTestTests
         for (int i = 0; i < path.Length; i += 2) UiFixtures.Frame(root, path[i], path[i + 1], true);
         Assert.Equal((x, y), (card.x, card.y));
         UiFixtures.Frame(root, path[^2], path[^1], false);
+    }
+
+    // A 300 × 300 pane scrolling 1,000 pixels of rows 100 high; row 1 (y 100..200) is a draggable card. The finger
+    // presses at (50, 150) and moves by (dx, dy): what moved, the card or the pane?
+    [Theory]
+    [InlineData(true, false, 0f, -80f, 0f, -80f, 0f)]     // dragging the card up: the card moves, the pane stays
+    [InlineData(true, false, 0f, -150f, 0f, -150f, 0f)]   // far up: still only the card
+    [InlineData(true, false, 60f, 0f, 60f, 0f, 0f)]       // sideways: only the card
+    [InlineData(true, false, 0f, 6f, 0f, 0f, 0f)]         // under the threshold: nothing
+    [InlineData(true, true, 0f, -80f, 0f, 0f, 80f)]       // the card refuses the drag: the pane scrolls
+    [InlineData(false, false, 0f, -80f, 0f, 0f, 80f)]     // a plain row: the pane scrolls
+    public void ADragStartedInAScrollPane_OwnsTheTouch(bool draggable, bool refuse, float dx, float dy,
+        float cardDx, float cardDy, float paneY)
+    {
+        var root = UiFixtures.Root();
+        var pane = new GComponent();
+        pane.SetSize(300, 300);
+        new ScrollPane(pane, horizontal: false, vertical: true);
+        GGraph card = null!;
+        for (int i = 0; i < 10; i++)
+        {
+            var row = new GGraph { draggable = draggable && i == 1 };
+            row.DrawRect(300, 100, 0, UIColor.Black, UIColor.White);
+            row.SetXY(0, i * 100);
+            pane.AddChild(row);
+            if (i == 1) card = row;
+        }
+        if (refuse) card.onDragStart.Add(ctx => ctx.PreventDefault());
+        root.AddChild(pane);
+        int clicks = 0;
+        card.onClick.Add(() => clicks++);
+
+        UiFixtures.Frame(root, 50, 150, true);
+        for (int step = 1; step <= 4; step++) UiFixtures.Frame(root, 50 + dx * step / 4, 150 + dy * step / 4, true);
+        UiFixtures.Frame(root, 50 + dx, 150 + dy, false);
+
+        Assert.Equal((cardDx, 100 + cardDy, paneY), (card.x, card.y, pane.scrollPane!.posY));
+        Assert.False(pane.scrollPane.isDragged);
+        Assert.Equal(Math.Abs(dx) + Math.Abs(dy) < 10 ? 1 : 0, clicks);
     }
 
     [Fact]

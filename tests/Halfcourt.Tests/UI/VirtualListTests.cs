@@ -110,6 +110,39 @@ public class VirtualListTests
         AssertContiguous(chat);
     }
 
+    // After a jump to a far row (the rows around it never measured), the view moves by `by` pixels (up when positive)
+    // in `steps` wheel-like steps or finger moves: at every step each row on screen before and after moved by exactly
+    // the step, though the rows it passed turned out of other sizes than counted.
+    [Theory]
+    [InlineData(300f, 1, false)]
+    [InlineData(300f, 10, false)]
+    [InlineData(1200f, 40, false)]
+    [InlineData(-300f, 1, false)]
+    [InlineData(-300f, 10, false)]
+    [InlineData(300f, 10, true)]
+    [InlineData(-300f, 10, true)]
+    public void RowsMeasuredOnTheWay_DoNotMoveTheRowsOnScreen(float by, int steps, bool finger)
+    {
+        var chat = new Chat(10_000);
+        ScrollPane sp = chat.List.scrollPane!;
+        chat.List.ScrollToView(7_302, setFirst: true);
+        float y = by > 0 ? 100 : 420;
+        if (finger) UiFixtures.Frame(chat.Root, 300, y, true);
+
+        for (int k = 1; k <= steps; k++)
+        {
+            var before = chat.Rows().ToDictionary(r => r.Index, r => r.Obj.y - sp.posY);
+            if (finger) UiFixtures.Frame(chat.Root, 300, y + by * k / steps, true);
+            else sp.posY -= by / steps; // from where the last step left it, as the wheel does
+            var after = chat.Rows().ToDictionary(r => r.Index, r => r.Obj.y - sp.posY);
+            var kept = before.Keys.Where(after.ContainsKey).ToList();
+            if (Math.Abs(by / steps) < chat.List.height) Assert.NotEmpty(kept);
+            foreach (int i in kept) Assert.Equal(before[i] + by / steps, after[i], 2);
+            AssertContiguous(chat);
+        }
+        if (finger) UiFixtures.Frame(chat.Root, 300, y + by, false, dt: 1);
+    }
+
     [Fact]
     public void Chat_ScrolledToTheBottom_ShowsTheLastMessageAtTheBottom_AlsoAfterNewMessages()
     {

@@ -321,7 +321,45 @@ public sealed partial class MatchGuide : Component
         {
             Vector2 at = root.RootToLocal(button.LocalToRoot(new Vector2(button.width / 2, button.height / 2)));
             hint.SetXY(at.X, at.Y);
+            if (hint is GComponent hintCom && hintCom.GetController(UIGuideMainView.HintSide) is { } side)
+                side.selectedIndex = PointerSide(at, OtherButtons(button, root));
         }
+    }
+
+    /// <summary>Where the bobbing pointer and its bubble stand around the hint's centre, over a whole bob, by side
+    /// (0 above, 1 left): the HUD's buttons sit close, and a pointer lying on a neighbour reads as pointing at it.</summary>
+    private static readonly UIRect[] PointerAreas = [new(-24, -150, 48, 70), new(-150, -24, 70, 48)];
+
+    /// <summary>The side of the hint whose pointer covers none of the other buttons (above when both or neither are clear).</summary>
+    public static int PointerSide(Vector2 centre, IReadOnlyList<UIRect> others)
+    {
+        for (int side = 0; side < PointerAreas.Length; side++)
+        {
+            UIRect a = PointerAreas[side];
+            var area = new UIRect(centre.X + a.X, centre.Y + a.Y, a.Width, a.Height);
+            bool clear = true;
+            foreach (UIRect o in others)
+            {
+                UIRect overlap = UIRect.Intersect(area, o);
+                if (overlap.Width > 0 && overlap.Height > 0) { clear = false; break; }
+            }
+            if (clear) return side;
+        }
+        return 0;
+    }
+
+    private static List<UIRect> OtherButtons(GObject button, GComponent root)
+    {
+        var rects = new List<UIRect>();
+        if (button.parent is not { } keys) return rects;
+        for (int i = 0; i < keys.numChildren; i++)
+        {
+            if (keys.GetChildAt(i) is not { } other || other == button || !other.visible || !other.name.StartsWith("Fire", StringComparison.Ordinal)) continue;
+            Vector2 a = root.RootToLocal(other.LocalToRoot(Vector2.Zero));
+            Vector2 b = root.RootToLocal(other.LocalToRoot(new Vector2(other.width, other.height)));
+            rects.Add(new UIRect(a.X, a.Y, b.X - a.X, b.Y - a.Y));
+        }
+        return rects;
     }
 
     private void HideButtonEffect()
@@ -346,6 +384,8 @@ public sealed partial class MatchGuide : Component
     {
         if (mShowStickEffect && GameInput.Move != Vector3.Zero) HideStickEffect();
         if (mShowButtonEffect && (GameInput.ButtonA || GameInput.ButtonB || GameInput.ButtonC || GameInput.ButtonD)) HideButtonEffect();
+        // The ball's next state after a redraw shows it again, also at its hiding place between the lessons.
+        if (mReady && CurrentGuideStep == GuideTypes.TypeNone) ShowBall(false);
     }
 
     // ---- the path markers ----

@@ -39,7 +39,7 @@ public enum GuideStickTransition
 public sealed class UIGuideMainView : PanelBase
 {
     public const string DialogType = "DialogType", ProgressType = "ProgressType", TopTipType = "TopTipType", StickType = "StickType";
-    public const string ButtonEffectGroup = "buttonEffectGroup", TipGroup = "tipGroup", TipType = "TipType";
+    public const string ButtonEffectGroup = "buttonEffectGroup", TipGroup = "tipGroup", TipType = "TipType", HintSide = "Side";
     public const string TextTipNormal = "textTipNormal", TextTipSpecial = "textTipSpecial";
     public const string LeftTextDesc = "LeftTextDesc", RightTextDesc = "RightTextDesc", TextTopTip = "TextTopTip", TipStateOk = "TipStateOk";
     public const string StickCom = "StickCom", ItemOffensive = "ItemOffensive", ItemDefend = "ItemDefend", StateType = "stateType";
