@@ -97,7 +97,17 @@ public sealed class GameCharInfo
         };
         Account? team = teamId == self.TeamID ? self : _accounts.ByTeam(teamId);
         if (team == null || !_accounts.Read(team, static a => a.HasTeam)) return Refusal(msg, ErrCode.Common_TeamNotExists);
+        if (msg is TeamSocialInfoREQ) return Social(team);
         return _accounts.Read(team, a => About(a, msg));
+    }
+
+    // The teams it follows and the teams that follow it, from the friends' records.
+    private TeamSocialInfoACK Social(Account team)
+    {
+        long id = team.TeamID;
+        int follows = _accounts.Read(team, static a => a.Relations.Follows.Count);
+        int fans = _accounts.AllAccounts().Count(o => o != team && _accounts.Read(o, a => a.Relations.Follows.Exists(f => f.TeamID == id)));
+        return new TeamSocialInfoACK { Code = ErrCode.Common_OK, Social = new TeamSocialInfo { FollowCount = follows, FansCount = fans, PartyName = string.Empty } };
     }
 
     private long CanRenameAt(Account a) => a.CharInfo.RenamedAt > 0 ? a.CharInfo.RenamedAt + RenameCooldownSeconds : 0;
@@ -165,8 +175,6 @@ public sealed class GameCharInfo
         {
             case TeamBaseInfoREQ:
                 return new TeamBaseInfoACK { Code = ErrCode.Common_OK, Base = Base(a), Statistics = Statistics(a, records) };
-            case TeamSocialInfoREQ:
-                return new TeamSocialInfoACK { Code = ErrCode.Common_OK, Social = new TeamSocialInfo { PartyName = string.Empty } };
             case SeasonListREQ:
                 return new SeasonListACK { Code = ErrCode.Common_OK, SeasonList = Seasons(records) };
             case TeamBattleInfoREQ r:

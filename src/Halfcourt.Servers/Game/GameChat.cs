@@ -408,19 +408,43 @@ public sealed class GameChat
         return new ChatAddFollowACK { Code = code };
     }
 
-    /// <summary>Puts every veteran into the shared group, made by the first (seeded state for the two-player chat).</summary>
+    /// <summary>Puts every veteran into the shared group, made by the first, with the veteran's friend (when seeded), and
+    /// opens a one-to-one chat with the friend with two earlier lines of it (seeded state for the chat screens).</summary>
     public void SeedVeteran(Account me)
     {
         lock (_guard)
         {
             if (me.Chat.Groups.Exists(g => g.ID == VeteranGroupID)) return;
+            Account? friend = _accounts.ByUser(GameRelations.VeteranFriendUser) is { HasTeam: true } f && f != me ? f : null;
             ChatGroup? group = null;
             for (long team = 10001; team < me.TeamID && group == null; team++)
                 group = _accounts.ByTeam(team)?.Chat.Groups.Find(g => g.ID == VeteranGroupID);
+            long now = _now();
             group = group == null
-                ? new ChatGroup { ID = VeteranGroupID, Name = VeteranGroupName, Creater = me.TeamID, CreateUTC = _now(), Members = [me.TeamID] }
+                ? new ChatGroup { ID = VeteranGroupID, Name = VeteranGroupName, Creater = me.TeamID, CreateUTC = now, Members = [me.TeamID] }
                 : CopyOf(group);
             if (!group.Members.Contains(me.TeamID)) group.Members.Add(me.TeamID);
+            if (friend != null)
+            {
+                // The group keeps no seeded lines: it stays the newest channel, first in the list, for the two-player chat.
+                if (!group.Members.Contains(friend.TeamID)) group.Members.Add(friend.TeamID);
+                // The client keeps one-to-one lines as they come, so the friend's arrive as messages sent while away.
+                var talk = new List<ChatLine>
+                {
+                    new() { Sender = friend.TeamID, SendTime = now - 600, Content = "邮箱里的欢迎礼包记得领。" },
+                    new() { Sender = friend.TeamID, SendTime = now - 540, Content = "领完来天梯找我！" },
+                };
+                _accounts.Change(me, a =>
+                {
+                    if (a.Chat.Talks.Exists(t => t.Other == friend.TeamID)) return;
+                    a.Chat.Talks.Add(new ChatTalk { Other = friend.TeamID, Lines = [.. talk], Unread = talk.Count });
+                    a.Chat.AwayTalk.AddRange(talk);
+                });
+                _accounts.Change(friend, a =>
+                {
+                    if (!a.Chat.Talks.Exists(t => t.Other == me.TeamID)) a.Chat.Talks.Add(new ChatTalk { Other = me.TeamID, Lines = [.. talk] });
+                });
+            }
             foreach (Account member in Accounts(group.Members))
                 _accounts.Change(member, a =>
                 {

@@ -258,6 +258,31 @@ public sealed class GameRelations
             },
         };
     }
+
+    // ---- the veteran ----
+
+    public const string VeteranFriendUser = "veteran-friend", VeteranFriendName = "老队友";
+
+    /// <summary>The veteran's friend: a second seeded team that follows the veteran and is followed back, with a remark
+    /// name. Seeded once per veteran (the friend's follow marks it), so a follow the player took back stays taken back.</summary>
+    public Account SeedVeteran(Account me)
+    {
+        Account friend = _accounts.ByUser(VeteranFriendUser) ?? _accounts.AddWithTeam(VeteranFriendUser, VeteranFriendName, 1005);
+        if (friend == me || _accounts.Read(friend, a => a.Relations.Follows.Exists(f => f.TeamID == me.TeamID))) return friend;
+        long now = _now().ToUnixTimeSeconds();
+        using (_accounts.Request())
+        {
+            _accounts.Change(friend, a => a.Relations.Follows.Add(new RelationEntry { TeamID = me.TeamID, AddUTC = now }));
+            _accounts.Change(me, a =>
+            {
+                if (!a.Relations.Follows.Exists(f => f.TeamID == friend.TeamID)) a.Relations.Follows.Add(new RelationEntry { TeamID = friend.TeamID, AddUTC = now });
+                a.Relations.Remarks.RemoveAll(r => r.TeamID == friend.TeamID);
+                a.Relations.Remarks.Add(new RemarkEntry { TeamID = friend.TeamID, Name = "阿峰" });
+                if (!a.Relations.Recent.Contains(friend.TeamID)) a.Relations.Recent.Insert(0, friend.TeamID);
+            });
+        }
+        return friend;
+    }
 }
 
 /// <summary>An account's relations, as stored: the teams it follows and black-listed (with when), its remark names

@@ -417,6 +417,7 @@ public sealed class GameServer : IWireHandler, IDisposable
                 if (a.GuideID < 0) a.GuideID = _settings.VeteranGuideID;
             });
         if (_settings.Scenario == LoginScenario.Veteran) Ladder.SeedVeteran(account);
+        if (_settings.Scenario == LoginScenario.Veteran) Relations.SeedVeteran(account);
         if (_settings.Scenario == LoginScenario.Veteran) Chat.SeedVeteran(account);
         var session = new GameSession(account, NewResumeToken()) { Connection = connection };
         _byAccount[account] = session;

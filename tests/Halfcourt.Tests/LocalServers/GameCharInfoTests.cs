@@ -59,6 +59,18 @@ public sealed class GameCharInfoTests
     }
 
     [Fact]
+    public void TheSocialInfo_CountsTheTeamsFollowed_AndTheTeamsFollowingIt()
+    {
+        Account b = _store.AddWithTeam("球迷乙", "湖人", 1001), c = _store.AddWithTeam("球迷丙", "勇士", 1002);
+        _store.Change(_a, a => a.Relations.Follows.Add(new RelationEntry { TeamID = b.TeamID }));
+        foreach (Account fan in new[] { b, c }) _store.Change(fan, a => a.Relations.Follows.Add(new RelationEntry { TeamID = _a.TeamID }));
+
+        TeamSocialInfo own = Ask<TeamSocialInfoACK>(new TeamSocialInfoREQ { TeamID = _a.TeamID }).Social;
+        TeamSocialInfo other = Ask<TeamSocialInfoACK>(new TeamSocialInfoREQ { TeamID = c.TeamID }).Social;
+        Assert.Equal((1, 2, 1, 0), (own.FollowCount, own.FansCount, other.FollowCount, other.FansCount));
+    }
+
+    [Fact]
     public void AMatch_IsRecordedOnce_AndOpensAgainAsItsWholeResult()
     {
         Play(500);

@@ -210,6 +210,27 @@ public sealed class GameMailAndRelationsTests : IDisposable
     }
 
     [Fact]
+    public void TheVeteransFriend_FollowsAndIsFollowedWithARemark_OnceOnly_SoATakenBackFollowStaysTakenBack()
+    {
+        using var accounts = new AccountStore();
+        var rig = new Rig(accounts);
+        Account one = accounts.AddWithTeam("老将一", "老街坊", 1007), two = accounts.AddWithTeam("老将二", "老邻居", 1001);
+        Account friend = rig.Relations.SeedVeteran(one);
+        Assert.Same(friend, rig.Relations.SeedVeteran(two));
+        GameSession s1 = rig.On(one);
+        foreach (GameSession s in new[] { s1, rig.On(two) })
+        {
+            RelationUserInfo row = rig.Ask<FollowListACK>(s, new FollowListREQ()).List.Single();
+            Assert.Equal((friend.TeamID, FollowStatus.EachOther, GameRelations.VeteranFriendName, "阿峰"), (row.TeamID, row.FStatus, row.Name, row.RemarkName));
+        }
+        Assert.Equal(2, rig.Ask<FansListACK>(rig.On(friend), new FansListREQ()).List.Length);
+
+        rig.Ask<FollowDeleteACK>(s1, new FollowDeleteREQ { TeamID = friend.TeamID });
+        rig.Relations.SeedVeteran(one);
+        Assert.Empty(rig.Ask<FollowListACK>(s1, new FollowListREQ()).List);
+    }
+
+    [Fact]
     public void MailAndRelations_SurviveARestart()
     {
         Directory.CreateDirectory(_folder);

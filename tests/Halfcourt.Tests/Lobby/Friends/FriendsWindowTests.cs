@@ -47,7 +47,9 @@ public sealed class FriendsWindowTests : IDisposable
 
         Account fa = servers.Accounts.ByUser(follower) ?? throw new InvalidOperationException("no follower account");
         Account fb = servers.Accounts.ByUser(followed) ?? throw new InvalidOperationException("no followed account");
-        Assert.Equal([fb.TeamID], fa.Relations.Follows.Select(f => f.TeamID));
+        // The veteran's seeded friend first, then the team followed from the radar.
+        Account friend = servers.Accounts.ByUser(GameRelations.VeteranFriendUser) ?? throw new InvalidOperationException("no seeded friend");
+        Assert.Equal([friend.TeamID, fb.TeamID], fa.Relations.Follows.Select(f => f.TeamID));
         // The welcome mail was read and its attachment credited.
         StoredMail welcome = Assert.Single(fa.MailBox.Mails);
         Assert.True(welcome.IsGet && welcome.IsRead);
