@@ -177,28 +177,7 @@ public sealed class UIChatView : PanelBase
     /// <summary>The picker's pictures: item "10000" + i of the Common package is the emoticon of code point 0x10000 + i.</summary>
     private void BuildEmojies()
     {
-        if (m_emojiSelectUI?.GetChild("list") is not GList list) return;
-        UIPackage? common = UIPackage.GetByName("Common");
-        int count = 0;
-        for (int i = 0; i < 100; i++)
-        {
-            string name = (10000 + i).ToString(CultureInfo.InvariantCulture);
-            if (common?.GetItem(name) == null) break;
-            m_emojies[int.Parse(name, NumberStyles.HexNumber, CultureInfo.InvariantCulture)] = UIPackage.GetItemURL("Common", name);
-            count++;
-        }
-        list.itemRenderer = (index, obj) =>
-        {
-            string name = (10000 + index).ToString(CultureInfo.InvariantCulture);
-            obj.data = name;
-            obj.icon = UIPackage.GetItemURL("Common", name);
-        };
-        list.numItems = count;
-        list.onClickItem.Clear();
-        list.onClickItem.Add(context =>
-        {
-            if ((context.data as GObject)?.data is string name) InsertEmoji(name);
-        });
+        if (m_emojiSelectUI?.GetChild("list") is GList list) EmojiPicker.Fill(list, m_emojies, InsertEmoji);
     }
 
     /// <summary>Puts the emoticon of a picker item (its name read as hexadecimal) at the caret, in keyboard mode.</summary>
