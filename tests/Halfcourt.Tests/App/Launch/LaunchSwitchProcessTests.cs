@@ -43,8 +43,10 @@ public sealed class LaunchSwitchProcessTests : IDisposable
         var environment = Shipped();
         environment[EnginePaths.ConfigVariable] = Path.Combine(_folder, "config");
         string shot = Path.Combine(RepoPaths.Artifacts("screenshots"), "launch-test-window.png");
-        // The frames count from the match's start (the window settles there), not through the unpacking and the loads.
-        (int code, string output) = ClientProcess.Run(["--launch", "test", "--screenshot", shot, "--frames", "120"], true, TimeSpan.FromMinutes(3),
+        // The frames count from the first screen, not through the unpacking and the loads; the match's entry show lasts
+        // five seconds of match time before the ready message, so on an idle machine drawing 60 frames a second the run
+        // needs more than 300 frames (a busy machine draws fewer, each covering more match time).
+        (int code, string output) = ClientProcess.Run(["--launch", "test", "--screenshot", shot, "--frames", "420"], true, TimeSpan.FromMinutes(3),
             environment: environment);
         Assert.True(code == 0, output);
         Assert.Contains("window: settled at frame", output);
