@@ -469,7 +469,7 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
         {
         }
         _socket.Dispose();
-        _log.Log($"{Name} closed: {reason}");
+        // The close line is the owner's (the listener limits them per reason across its connections).
         _handler.OnClosed(this, reason);
     }
 
