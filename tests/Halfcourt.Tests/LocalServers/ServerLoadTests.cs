@@ -128,8 +128,9 @@ public sealed class ServerLoadTests
             // A bound on behaviour, not on speed: without the input limit a flood's frames come first and set-ups wait seconds.
             Assert.True(worstHandshake < TimeSpan.FromSeconds(1) && worstPing < TimeSpan.FromSeconds(1),
                 $"slowest hand-shake {worstHandshake.TotalMilliseconds:0} ms, slowest ping {worstPing.TotalMilliseconds:0} ms");
-            // The flood went on meanwhile, and no flooder was dropped for it.
+            // The flood went on meanwhile at the pace the server holds it to, and no flooder was dropped for it.
             Assert.True(floodedAt.Sum(c => c.ReceivedFrames) > floodBefore, "the flood stopped");
+            Assert.All(threads, t => Assert.True(t.IsAlive, t.Name + " ended"));
             Assert.DoesNotContain(floodedAt, c => c.IsClosed);
         }
         finally
