@@ -4,6 +4,7 @@ using Halfcourt.Engine.Scenes;
 using Halfcourt.LocalServers.Match;
 using Halfcourt.Tests.Net;
 using Proto;
+using Halfcourt.Tests.Match.Formulas;
 using Table;
 using Basketball.Game;
 using Network;
@@ -25,6 +26,16 @@ internal static class LiveFixture
     });
 
     public static DesignCombine Tables => WithCourt.Value;
+
+    /// <summary>The fixture's lobby players with the skills every lobby player owns (the shot, lay-up and dunk with
+    /// their timing bars), as the client's lobby gives them: without them no shot had a bar and every one missed.</summary>
+    public static TestSource Lobby()
+    {
+        TestSource lobby = FSyncFixture.Lobby();
+        foreach (SkillDefine row in Tables.Skill)
+            if (row.Default) lobby.Defaults.Add(new global::UI.Skill(row));
+        return lobby;
+    }
 }
 
 /// <summary>
