@@ -34,6 +34,13 @@ public static class Program
             return;
         }
 
+        // -- --preview-memory [opens]: heap and resident memory after skill preview opens and closes in one world.
+        if (args.Length >= 1 && args[0] == Presentations.PreviewMemory.Switch)
+        {
+            Presentations.PreviewMemory.Run(args.Length > 1 && int.TryParse(args[1], out int opens) ? opens : 21);
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }
