@@ -34,6 +34,13 @@ public static class Program
             return;
         }
 
+        // -- --client-match-memory [matches]: the same through the client's asset manager, seats as lobby players.
+        if (args.Length >= 1 && args[0] == Presentations.ClientMatchMemory.Switch)
+        {
+            Presentations.ClientMatchMemory.Run(args.Length > 1 && int.TryParse(args[1], out int matches) ? matches : 10);
+            return;
+        }
+
         // -- --preview-memory [opens]: heap and resident memory after skill preview opens and closes in one world.
         if (args.Length >= 1 && args[0] == Presentations.PreviewMemory.Switch)
         {

@@ -12,8 +12,8 @@ namespace Halfcourt.Bench.Presentations;
 
 /// <summary>
 /// What the skill preview keeps per open: the preview of one skill started and shut down again and again in one
-/// headless world wired as the client wires it (seats are the client's lobby players, drawn by the match visuals
-/// over the generated models); after opens 1, 6, 11, ... a full collection, the managed heap, resident memory and
+/// headless world wired as the client wires it (<see cref="ClientAssets"/>: seats are the client's lobby players,
+/// drawn by the match visuals over the generated models read through the client's asset manager); after opens 1, 6, 11, ... a full collection, the managed heap, resident memory and
 /// the world's top-level nodes. Run: -- --preview-memory [opens].
 /// </summary>
 public static class PreviewMemory
@@ -23,25 +23,9 @@ public static class PreviewMemory
 
     public static void Run(int opens)
     {
-        var shared = MatchPresentationBench.LoadShared();
-        using var host = new HeadlessHost();
-        host.World.Clock.FixedDeltaTime = OfflineMatchLaunch.FixedStep;
-        using (World.Use(host.World))
-        using (AppServices.Wire(host.World))
+        using var client = new ClientAssets(bundles: true);
+        HeadlessHost host = client.Host;
         {
-            // The client's own table set: the lobby players read it.
-            GlobalData.ResetTable();
-            string root = MatchPresentationBench.Root();
-            TableBuildResult built = TableDataBuilder.BuildFolder(Path.Combine(root, "content", "tables"), TableSchema.Load(Path.Combine(root, "content", "schema", "tables.json")));
-            DesignCombine tables = GlobalData.Table;
-            TableFile.Read(built.Bytes!, tables, DesignCombine.GetBuildID(), "config.bytes", _ => { });
-            tables.PreProcessData();
-            MatchManager.Instance.Tables = tables;
-            MatchManager.Instance.CreateClips = () => new AnimationManager(shared.Clips);
-            ModelAssets.Current = shared.Assets;
-            ParticleManager.Assets = shared.Assets;
-            SpectatorsManager.Assets = shared.Assets;
-            MatchVisuals.Factory = new MatchVisualFactory(shared.Assets, tables, shared.Cameras);
             SkillPreviewSession.Prepare = static () => true;
             var heap = new List<double>();
             var resident = new List<double>();
