@@ -41,6 +41,13 @@ public static class Program
             return;
         }
 
+        // -- --frame-alloc [frames]: bytes allocated per warm frame of a shown match in play.
+        if (args.Length >= 1 && args[0] == Presentations.FrameAllocations.Switch)
+        {
+            Presentations.FrameAllocations.Run(args.Length > 1 && int.TryParse(args[1], out int frames) ? frames : 600);
+            return;
+        }
+
         // -- --preview-memory [opens]: heap and resident memory after skill preview opens and closes in one world.
         if (args.Length >= 1 && args[0] == Presentations.PreviewMemory.Switch)
         {

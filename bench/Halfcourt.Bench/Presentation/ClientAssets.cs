@@ -13,7 +13,7 @@ namespace Halfcourt.Bench.Presentations;
 
 /// <summary>
 /// A headless world wired as the client wires it: the client's own table set, lobby players as seats, and the
-/// generated models packed into bundles in a shipped folder of its own, read through the client's asset manager
+/// generated models and sounds packed into bundles in a shipped folder of its own, read through the client's asset manager
 /// (which unloads a bundle a few seconds after its last user goes, as between matches).
 /// </summary>
 public sealed class ClientAssets : IDisposable
@@ -46,7 +46,7 @@ public sealed class ClientAssets : IDisposable
         if (bundles)
         {
             Directory.CreateDirectory(GlobalData.StreamingDataPath);
-            BundlePacker.WriteFolder(BundlePacker.Pack(PackSources.GeneratedModels(Path.Combine(repo, "content")).ToList()), GlobalData.StreamingDataPath);
+            BundlePacker.WriteFolder(BundlePacker.Pack(PackSources.GeneratedModels(Path.Combine(repo, "content")).Concat(PackSources.GeneratedSounds()).ToList()), GlobalData.StreamingDataPath);
             var node = new Node("ResourceManager", Host.World);
             Host.World.DontDestroyOnLoad(node);
             Manager = node.AddComponent<ResourceManager>();
