@@ -8,7 +8,8 @@ namespace Lobby.Main;
 
 /// <summary>The marquee ("Common_MarqueePage"): scrolls the server's rolling notices one after another across a strip
 /// at the top of the screen, waits each notice's <c>Freq</c> seconds between them and the global interval after the
-/// last one. The list comes from the owning controller (<see cref="IMarqueeSource"/>) and may change between passes.</summary>
+/// last one. The list comes from the owning controller (<see cref="IMarqueeSource"/>) and may change between passes.
+/// It is the lobby's own notice: drawn just above the main page, so every window opened over the page covers it.</summary>
 public sealed class UIMarqueeView : PanelBase
 {
     public const string NextTimer = "Marquee_Next";
@@ -60,6 +61,7 @@ public sealed class UIMarqueeView : PanelBase
         m_nowPlayIndex = 0;
         m_playSpeed = GlobalData.Table.GetAllConfig().RollingNoticeSpeed;
         m_rollingNoticeInterval = GlobalData.Table.GetAllConfig().RollingNoticeInterval;
+        KeepUnderWindows();
         Hide();
         UpdateTransition();
     }
@@ -93,6 +95,7 @@ public sealed class UIMarqueeView : PanelBase
             Later(m_rollingNoticeInterval);
             return;
         }
+        KeepUnderWindows();
         Util.SetVisible(m_marqueeBg, true);
         Util.SetVisible(m_speaker, true);
         Util.SetVisible(mTextCompoent, true);
@@ -113,6 +116,15 @@ public sealed class UIMarqueeView : PanelBase
             m_nowPlayIndex = 0;
             Later(m_rollingNoticeInterval);
         }
+    }
+
+    /// <summary>One above the main page, under the windows opened over it: a fixed bar's own order would lie over
+    /// their titles and tabs. The guide's layer goes above every page below the pop-ups, so its mask stays on top.
+    /// Without a main page (the strip opened first) the order stays as opened, and the next pass tries again.</summary>
+    private void KeepUnderWindows()
+    {
+        if (GCom is { } root && UIMgr.GetPanelNode(PanelNames.UI_MAJOR_VIEW) is { gGameobject: not null } main)
+            root.sortingOrder = main.sortingOrder + 1;
     }
 
     private void Later(int seconds) =>
