@@ -95,6 +95,22 @@ public sealed class BattlePagesTests : IDisposable
         Assert.Equal((int)TipsID.SURRENDER_OPPOSITE, last.m_TipsTypeController!.selectedIndex);
     }
 
+    [Theory]
+    [InlineData(TipsID.PREPARE, AnimTipType.PrepareStart, "tipPrepare")]
+    [InlineData(TipsID.JUMP, AnimTipType.JumpType, "tipJump")]
+    public void TheCountdown_EndsTheRoundsBanner_SoTheThreeDoesNotStandOnIt(TipsID banner, AnimTipType played, string child)
+    {
+        UIBattleTipsView v = OpenTips(banner);
+        _s.Tick(0.3f);
+        Assert.True(v.m_Transitions[(int)played]!.playing);
+
+        v.ShowTis(TipsID.COUNT_THERR);
+
+        Assert.False(v.m_Transitions[(int)played]!.playing);
+        Assert.Equal(0f, v.m_TipsComponent!.GetChild(child)!.alpha);
+        Assert.True(v.m_Transitions[(int)AnimTipType.CountType]!.playing);
+    }
+
     [Fact]
     public void TheLeaveTheArcTip_LoopsUntilHidden_AndHidingEndsOnlyTheLoop()
     {
