@@ -95,6 +95,16 @@ public sealed class BattlePagesTests : IDisposable
         Assert.Equal((int)TipsID.SURRENDER_OPPOSITE, last.m_TipsTypeController!.selectedIndex);
     }
 
+    [Fact]
+    public void ALaterTip_StaysUnderAPopUpOpenedSince()
+    {
+        OpenTips(TipsID.START);
+        _s.Manager.ShowPanel(PanelNames.UI_BATTLE_REWARD_VIEW, UIType.PopUp, UIMode.DoNothing, null);
+        UIBattleTipsView v = OpenTips(TipsID.PREPARE);
+        Assert.Equal((int)TipsID.PREPARE, v.m_TipsTypeController!.selectedIndex);
+        Assert.True(_s.Manager.GetPanelNode(PanelNames.UI_BATTLE_TIPS_VIEW)!.sortingOrder < _s.Manager.GetPanelNode(PanelNames.UI_BATTLE_REWARD_VIEW)!.sortingOrder);
+    }
+
     [Theory]
     [InlineData(TipsID.PREPARE, AnimTipType.PrepareStart, "tipPrepare")]
     [InlineData(TipsID.JUMP, AnimTipType.JumpType, "tipJump")]
