@@ -181,9 +181,10 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
 
     private void DrawText(ref UIDrawCommand c)
     {
-        if (c.Text == null || c.TextLength == 0 || c.Color.A == 0) return;
+        if (c.Text == null || c.TextLength == 0) return;
+        if (c.Color.A == 0 && (c.Effect != TextEffect.Outline || c.LineColor.A == 0)) return;
         var at = new Vector2(c.Rect.X, c.Rect.Y);
-        if (c.Effect == TextEffect.Outline) TextFor(c.FontFamily).DrawOutline(c.Text, c.TextStart, c.TextLength, at, c.FontSize, ToColor(c.Color), c.LineSize);
+        if (c.Effect == TextEffect.Outline) TextFor(c.FontFamily).DrawOutlined(c.Text, c.TextStart, c.TextLength, at, c.FontSize, ToColor(c.Color), ToColor(c.LineColor), c.LineSize);
         else TextFor(c.FontFamily).Draw(c.Text, c.TextStart, c.TextLength, at, c.FontSize, ToColor(c.Color));
     }
 

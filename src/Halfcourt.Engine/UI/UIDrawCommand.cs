@@ -2,7 +2,8 @@ namespace Halfcourt.Engine.UI;
 
 public enum UIDrawKind : byte { Rect, Ellipse, Image, Text, Native, PushClip, PopClip, Polygon }
 
-/// <summary>How a text command is drawn: plainly, or as an outline of <see cref="UIDrawCommand.LineSize"/> pixels.</summary>
+/// <summary>How a text command is drawn: plainly, or over an outline of <see cref="UIDrawCommand.LineSize"/> pixels in
+/// <see cref="UIDrawCommand.LineColor"/>.</summary>
 public enum TextEffect : byte { None, Outline }
 
 /// <summary>One primitive of a frame's UI, in window pixels. Text commands point into the owning
