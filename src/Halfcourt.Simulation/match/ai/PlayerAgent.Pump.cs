@@ -2,8 +2,8 @@ namespace Basketball.AI;
 
 /// <summary>
 /// The shooter's reading of a defender who leaves his feet: let A go in the fake part of a jump shot (a pump fake,
-/// then up again while the jumper is still in the air), or tap A in the air before the release (the double pump, with
-/// its skill). Read after every tick, whatever leaf runs: a running combo holds A through the shot and is resumed
+/// then up again while the jumper is still in the air), or tap A in the air before the release against a block on its
+/// way (the double pump, with its skill, which withdraws the block). Read after every tick, whatever leaf runs: a running combo holds A through the shot and is resumed
 /// without its gates (docs/ai.md), so no leaf would look at the block in time.
 /// </summary>
 public sealed partial class PlayerAgent
@@ -14,8 +14,15 @@ public sealed partial class PlayerAgent
     /// <summary>A blocker this many steps into his jump can still block (the block clip's window ends at 20).</summary>
     public const int BlockerStillUp = 20;
 
-    /// <summary>The double pump's clip opens its own block window this many steps in ("blockstart").</summary>
-    public const int PumpBlockStart = 16;
+    /// <summary>Percent of the blocks on his shot a shooter with the double pump pumps away.</summary>
+    public const int DoublePumpChance = 40;
+
+    /// <summary>Percent of the jumpers in his face, whose jump meets the shot but whose block will not land, he pumps against.</summary>
+    public const int DoublePumpOnJumperChance = 70;
+
+    /// <summary>A jumper this near and within this angle of the way to the hoop is in the shooter's face.</summary>
+    public static readonly DFloat PumpFaceRange = new DFloat(1.6f);
+    public static readonly DFloat PumpFaceAngle = new DFloat(60f);
 
     /// <summary>Steps after the pump fake in which he goes up again while the jumper is still in the air.</summary>
     public const int PumpShotWindow = 24;
@@ -27,15 +34,20 @@ public sealed partial class PlayerAgent
     private const string BlockStartEvent = "blockstart";
     private const string BlockEndEvent = "blockend";
 
-    // The step of the last pump fake (−1 none), the jumper it was played against, and whether A was let go for a tap.
+    // The step of the last pump fake (−1 none), the jumper and the step his jump began, and whether A was let go for a tap.
     internal int _fakedAt = -1;
     internal int _fakedOn = -1;
+    internal int _fakedJump = -1;
     internal bool _pumpArmed;
+
+    // The step the jump last read began (−1 none) and whether he pumps against it.
+    internal int _pumpReadFor = -1;
+    internal bool _pumpWill;
 
     /// <summary>
     /// After the tick: in the fake part of his own jump shot against a jumper, A let go (the fake); in Hold after it, up
-    /// again while the jumper is still in the air; in the shot or a layup before the release against a blocker who
-    /// can still reach it, A tapped for the double pump. True when it changed the pad.
+    /// again while the jumper is still in the air; in the shot or a layup before the release against a block on its
+    /// way, A tapped for the double pump. True when it changed the pad.
     /// </summary>
     public bool ReadTheBlock()
     {
@@ -75,8 +87,20 @@ public sealed partial class PlayerAgent
 
     private bool PumpFake()
     {
-        int jumper = Jumper(out _);
-        if (jumper < 0 || !Input.button[KeyMapping.Score])
+        int id = Jumper(out _);
+        PlayerComponent? jumper = id >= 0 ? _context.GetPlayer(id) : null;
+        if (jumper == null || !Input.button[KeyMapping.Score] || (id == _fakedOn && jumper.state.startFrame == _fakedJump))
+        {
+            // Never the same jump twice: up again, he is still in the air and the fake part of the new shot sees him.
+            return false;
+        }
+
+        // Only a jump that would meet the shot to come (from the fake's "cancel" on) is worth the fake.
+        Basketball.PlayerState st = _self.state;
+        Jumpshot shot = (Jumpshot)_self.GetBehaviour(PlayerBehaviour.Type.Jumpshot);
+        PlayerAnimation? clip = shot.shotPair[1] != null ? shot.FindPlayerAnimation(shot.shotPair[1]) : null;
+        PlayerAnimation.Event? cancel = st.animation?.FindClipEvent(CancelEvent);
+        if (clip == null || cancel == null || !Threatens(jumper, clip, _context.frameId - st.startFrame - st.animation!.ClipEventFrame(cancel)))
         {
             return false;
         }
@@ -85,7 +109,8 @@ public sealed partial class PlayerAgent
         ReleaseKey(KeyMapping.Score);
         _keyReleased[KeyMapping.Score] = true;
         _fakedAt = _context.frameId;
-        _fakedOn = jumper;
+        _fakedOn = id;
+        _fakedJump = jumper.state.startFrame;
         return true;
     }
 
@@ -128,7 +153,7 @@ public sealed partial class PlayerAgent
             return false;
         }
 
-        if (!_pumpArmed && !BlockThreatens(st, clip))
+        if (!_pumpArmed && !PumpAgainstBlock(st, clip, clip.ClipEventFrame(fire) + st.startFrame))
         {
             return false;
         }
@@ -147,31 +172,70 @@ public sealed partial class PlayerAgent
         return true;
     }
 
-    // A blocker within reach whose block window meets the shot's (the clips' "blockstart" to "blockend"), and whose
-    // window is over before the double pump's opens: otherwise the pump only costs the shoot bar, or is blocked itself.
-    private bool BlockThreatens(Basketball.PlayerState st, PlayerAnimation clip)
+    // A block decided at the blocker's jump (a request of the block on the ball, due at his contact), or a jumper in
+    // his face whose jump meets the shot, that the tap can still beat; read with the chance a good shooter has, drawn
+    // once a jump. The shooter cannot tell a block that will land from one that will not; he sees a man in the air.
+    private bool PumpAgainstBlock(Basketball.PlayerState st, PlayerAnimation clip, int fireAt)
     {
-        int id = Jumper(out _);
-        PlayerComponent? blocker = id >= 0 ? _context.GetPlayer(id) : null;
-        PlayerAnimation? his = blocker?.state.animation;
-        PlayerAnimation.Event? myStart = clip.FindClipEvent(BlockStartEvent);
-        PlayerAnimation.Event? myEnd = clip.FindClipEvent(BlockEndEvent);
-        PlayerAnimation.Event? hisStart = his?.FindClipEvent(BlockStartEvent);
-        PlayerAnimation.Event? hisEnd = his?.FindClipEvent(BlockEndEvent);
-        if (blocker == null || his == null || myStart == null || myEnd == null || hisStart == null || hisEnd == null)
+        int now = _context.frameId;
+        int due = fireAt;
+        PlayerComponent? blocker = null;
+        bool landing = false;
+        for (BallState? r = _ball.requestHead; r != null; r = r.next)
+        {
+            if (r.fromAction == PlayerBehaviour.Type.BlockShot)
+            {
+                blocker = _context.GetPlayer(r.fromPlayer);
+                landing = blocker != null;
+                due = r.startFrame < fireAt ? r.startFrame : fireAt;
+                break;
+            }
+        }
+
+        if (blocker == null)
+        {
+            int id = Jumper(out DFloat distance);
+            blocker = id >= 0 && distance < PumpFaceRange ? _context.GetPlayer(id) : null;
+            if (blocker == null || DVector3.Angle(DVector3.YZero(blocker.position - _self.position), DVector3.YZero(_self.toHoop)) > PumpFaceAngle
+                || !Threatens(blocker, clip, now - st.startFrame))
+            {
+                return false;
+            }
+        }
+
+        if (due - now < PumpTapLead)
         {
             return false;
         }
 
-        // On the blocker's clock: his window, the shot's, and the pump's start two steps on (the tap's let-go).
-        int now = _context.frameId;
-        int in_ = now - blocker.state.startFrame;
-        int shotIn = now - st.startFrame;
-        int shotFrom = in_ + clip.ClipEventFrame(myStart) - shotIn;
-        int shotTo = in_ + clip.ClipEventFrame(myEnd) - shotIn;
-        int from = his.ClipEventFrame(hisStart);
-        int to = his.ClipEventFrame(hisEnd);
-        return shotTo >= from && shotFrom <= to && in_ + 2 + PumpBlockStart > to;
+        if (blocker.state.startFrame != _pumpReadFor)
+        {
+            _pumpReadFor = blocker.state.startFrame;
+            _pumpWill = RandomRange(0, 100) < (landing ? DoublePumpChance : DoublePumpOnJumperChance);
+        }
+
+        return _pumpWill;
+    }
+
+    // Whether the blocker's window ("blockstart" to "blockend" of his clip) meets the shot clip's own, the shot
+    // <paramref name="shotIn"/> steps in (less than 0: it starts later).
+    private bool Threatens(PlayerComponent blocker, PlayerAnimation shot, int shotIn)
+    {
+        PlayerAnimation? his = blocker.state.animation;
+        PlayerAnimation.Event? myStart = shot.FindClipEvent(BlockStartEvent);
+        PlayerAnimation.Event? myEnd = shot.FindClipEvent(BlockEndEvent);
+        PlayerAnimation.Event? hisStart = his?.FindClipEvent(BlockStartEvent);
+        PlayerAnimation.Event? hisEnd = his?.FindClipEvent(BlockEndEvent);
+        if (his == null || myStart == null || myEnd == null || hisStart == null || hisEnd == null)
+        {
+            return false;
+        }
+
+        // On the blocker's clock.
+        int in_ = _context.frameId - blocker.state.startFrame;
+        int shotFrom = in_ + shot.ClipEventFrame(myStart) - shotIn;
+        int shotTo = in_ + shot.ClipEventFrame(myEnd) - shotIn;
+        return shotTo >= his.ClipEventFrame(hisStart) && shotFrom <= his.ClipEventFrame(hisEnd);
     }
 
     // The nearest opponent within reach who has jumped to block and can still reach the ball; −1 none.

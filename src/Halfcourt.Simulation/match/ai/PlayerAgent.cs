@@ -189,7 +189,10 @@ public sealed partial class PlayerAgent : BtAgent
         target._posted = _posted;
         target._fakedAt = _fakedAt;
         target._fakedOn = _fakedOn;
+        target._fakedJump = _fakedJump;
         target._pumpArmed = _pumpArmed;
+        target._pumpReadFor = _pumpReadFor;
+        target._pumpWill = _pumpWill;
         target._inputFrameCount = _inputFrameCount;
         target._waiting = _waiting;
 
