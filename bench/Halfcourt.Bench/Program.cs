@@ -34,6 +34,20 @@ public static class Program
             return;
         }
 
+        // -- --outline-shot FILE: outlined text by copies beside the one-quad outline (UI/OutlinedTextBench.cs).
+        if (args.Length == 2 && args[0] == UI.OutlinedTextBench.ShotSwitch)
+        {
+            UI.OutlinedTextBench.Shot(args[1]);
+            return;
+        }
+
+        // -- --request-reply [rounds]: a messenger request, the bare connection and a bare TCP echo in turn (Net/RequestReplyBench.cs).
+        if (args.Length >= 1 && args[0] == "--request-reply")
+        {
+            Net.RequestReplyBench.RunInTurn(args.Length > 1 && int.TryParse(args[1], out int rounds) ? rounds : 7);
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }
