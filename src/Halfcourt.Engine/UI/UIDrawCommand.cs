@@ -15,6 +15,8 @@ public struct UIDrawCommand
     /// <summary>Images: the part of the picture shown, in fractions of it (0..1), when <see cref="HasUv"/>.</summary>
     public UIRect Uv;
     public bool HasUv;
+    /// <summary>Images: the picture is drawn desaturated (a grayed or disabled object); its tint is grey already.</summary>
+    public bool Grayed;
     public TextEffect Effect;
     public UIColor Color;
     public UIColor LineColor;
