@@ -43,8 +43,8 @@ public sealed class VeteranRoadWindowTests : IDisposable
         foreach (string report in (string[])["account", "team", "bag", "tactics"])
         {
             string[] acts = RoadClient.Reports(first, report);
-            Assert.Equal(2, acts.Length);
-            Assert.Equal(acts[1], Assert.Single(RoadClient.Reports(again, report)));
+            Assert.Equal(report == "bag" ? 3 : 2, acts.Length);
+            Assert.Equal(acts[^1], Assert.Single(RoadClient.Reports(again, report)));
         }
         string before = RoadClient.Reports(first, "account")[0], after = RoadClient.Reports(first, "account")[1];
         Assert.Contains("name 老街坊 ", before);
@@ -61,9 +61,14 @@ public sealed class VeteranRoadWindowTests : IDisposable
         Assert.Equal("701004,702001", now[main][3]);
         Assert.Equal(was[main][4].Split(',').Length + 1, now[main][4].Split(',').Length);
         Assert.Contains("1=702001", now[main][4]);
-        // The shop box, the sold badge's or chip's coins, the used gift, the mail's coins and diamonds, the signing's diamonds.
-        Assert.Contains($"{GameShop.NormalBootyID}:2", Assert.Single(RoadClient.Reports(again, "bag")));
-        Assert.Contains("200001:1", Assert.Single(RoadClient.Reports(again, "bag")));
+        // In the bag (seeded three badges and two gifts) a badge sold and a gift used; then a shop box opened (its drop
+        // may add to any stack, so the sale and the use are read before it).
+        string[] bags = RoadClient.Reports(first, "bag");
+        Assert.Contains("100009:3,", bags[0]);
+        Assert.Contains("200001:2,", bags[0]);
+        Assert.Contains("100009:2,", bags[1]);
+        Assert.Contains("200001:1,", bags[1]);
+        Assert.Contains($"{GameShop.NormalBootyID}:2", bags[2]);
         Assert.Matches(@"slots [1-9]\d*,", RoadClient.Reports(first, "tactics")[1]);
         Assert.Matches(@"slots 0,", RoadClient.Reports(first, "tactics")[0]);
 
