@@ -34,6 +34,34 @@ public static class Program
             return;
         }
 
+        // -- --client-match-memory [matches]: the same through the client's asset manager, seats as lobby players.
+        if (args.Length >= 1 && args[0] == Presentations.ClientMatchMemory.Switch)
+        {
+            Presentations.ClientMatchMemory.Run(args.Length > 1 && int.TryParse(args[1], out int matches) ? matches : 10);
+            return;
+        }
+
+        // -- --frame-alloc [frames]: bytes allocated per warm frame of a shown match in play.
+        if (args.Length >= 1 && args[0] == Presentations.FrameAllocations.Switch)
+        {
+            Presentations.FrameAllocations.Run(args.Length > 1 && int.TryParse(args[1], out int frames) ? frames : 600);
+            return;
+        }
+
+        // -- --preview-memory [opens]: heap and resident memory after skill preview opens and closes in one world.
+        if (args.Length >= 1 && args[0] == Presentations.PreviewMemory.Switch)
+        {
+            Presentations.PreviewMemory.Run(args.Length > 1 && int.TryParse(args[1], out int opens) ? opens : 21);
+            return;
+        }
+
+        // -- --outline-shot FILE: outlined text by copies beside the one-quad outline (UI/OutlinedTextBench.cs).
+        if (args.Length == 2 && args[0] == UI.OutlinedTextBench.ShotSwitch)
+        {
+            UI.OutlinedTextBench.Shot(args[1]);
+            return;
+        }
+
         // -- --request-reply [rounds]: a messenger request, the bare connection and a bare TCP echo in turn (Net/RequestReplyBench.cs).
         if (args.Length >= 1 && args[0] == "--request-reply")
         {

@@ -4,15 +4,39 @@ namespace Halfcourt.Engine.Graphics;
 
 /// <summary>A shader and the values of its named properties. A property the shader declares answers
 /// <see cref="HasProperty"/> even before it is set, with its default (`_Color` white, `_MatCapStrength` 1,
-/// `_GrayOrNot` 1, textures none).</summary>
+/// `_GrayOrNot` 1, textures none). Values are kept by property id (<see cref="PropertyToID"/>): the renderer reads
+/// them by the ids in <see cref="PropertyIds"/> without hashing a name per draw; the name forms look the id up.</summary>
 public sealed class Material
 {
-    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Vector2> _offsets = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Vector2> _scales = new(StringComparer.Ordinal);
+    private static readonly object s_idLock = new();
+    private static readonly Dictionary<string, int> s_ids = new(StringComparer.Ordinal);
+    private static readonly List<string> s_names = new();
+
+    private readonly Dictionary<int, Color> _colors = new();
+    private readonly Dictionary<int, float> _floats = new();
+    private readonly Dictionary<int, Vector4> _vectors = new();
+    private readonly Dictionary<int, Texture2D?> _textures = new();
+    private readonly Dictionary<int, Vector2> _offsets = new();
+    private readonly Dictionary<int, Vector2> _scales = new();
+
+    /// <summary>The id of a property name, the same for the whole process (models may be read off the main thread).</summary>
+    public static int PropertyToID(string name)
+    {
+        lock (s_idLock)
+        {
+            if (s_ids.TryGetValue(name, out int id)) return id;
+            id = s_names.Count;
+            s_names.Add(name);
+            s_ids.Add(name, id);
+            return id;
+        }
+    }
+
+    /// <summary>The name an id was made from.</summary>
+    public static string PropertyName(int id)
+    {
+        lock (s_idLock) return s_names[id];
+    }
 
     public Material(Shader shader, string name = "")
     {
@@ -36,50 +60,70 @@ public sealed class Material
     public string Name { get; set; }
     public Shader Shader { get; set; }
 
-    public bool HasProperty(string name) =>
-        Shader.HasProperty(name) || _colors.ContainsKey(name) || _floats.ContainsKey(name) || _vectors.ContainsKey(name) || _textures.ContainsKey(name);
+    public bool HasProperty(string name)
+    {
+        int id = PropertyToID(name);
+        return Shader.HasProperty(name) || _colors.ContainsKey(id) || _floats.ContainsKey(id) || _vectors.ContainsKey(id) || _textures.ContainsKey(id);
+    }
 
-    public Color Color { get => GetColor(PropertyNames.Color); set => SetColor(PropertyNames.Color, value); }
+    public Color Color { get => GetColor(PropertyIds.Color); set => SetColor(PropertyIds.Color, value); }
 
     /// <summary>`_MainTex`, or `_Texture` for the lobby model's materials.</summary>
     public Texture2D? MainTexture
     {
-        get => GetTexture(PropertyNames.MainTex) ?? GetTexture(PropertyNames.Texture);
-        set => SetTexture(PropertyNames.MainTex, value);
+        get => GetTexture(PropertyIds.MainTex) ?? GetTexture(PropertyIds.Texture);
+        set => SetTexture(PropertyIds.MainTex, value);
     }
 
-    public Vector2 MainTextureOffset { get => GetTextureOffset(PropertyNames.MainTex); set => SetTextureOffset(PropertyNames.MainTex, value); }
+    public Vector2 MainTextureOffset { get => GetTextureOffset(PropertyIds.MainTex); set => SetTextureOffset(PropertyIds.MainTex, value); }
 
-    public void SetColor(string name, Color value) => _colors[name] = value;
-    public Color GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Color.White;
+    public void SetColor(string name, Color value) => _colors[PropertyToID(name)] = value;
+    public Color GetColor(string name) => GetColor(PropertyToID(name));
+    public void SetColor(int id, Color value) => _colors[id] = value;
+    public Color GetColor(int id) => _colors.TryGetValue(id, out var c) ? c : Color.White;
 
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public void SetFloat(string name, float value) => _floats[PropertyToID(name)] = value;
+    public float GetFloat(string name) => GetFloat(PropertyToID(name));
+    public void SetFloat(int id, float value) => _floats[id] = value;
 
-    public float GetFloat(string name)
+    public float GetFloat(int id)
     {
-        if (_floats.TryGetValue(name, out float f)) return f;
-        return name is PropertyNames.MatCapStrength or PropertyNames.GrayOrNot ? 1f : 0f;
+        if (_floats.TryGetValue(id, out float f)) return f;
+        return id == PropertyIds.MatCapStrength || id == PropertyIds.GrayOrNot ? 1f : 0f;
     }
 
-    public void SetVector(string name, Vector4 value) => _vectors[name] = value;
-    public Vector4 GetVector(string name) => _vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;
+    public void SetVector(string name, Vector4 value) => _vectors[PropertyToID(name)] = value;
+    public Vector4 GetVector(string name) => GetVector(PropertyToID(name));
+    public void SetVector(int id, Vector4 value) => _vectors[id] = value;
+    public Vector4 GetVector(int id) => _vectors.TryGetValue(id, out var v) ? v : Vector4.Zero;
 
-    public void SetTexture(string name, Texture2D? texture) => _textures[name] = texture;
-    public Texture2D? GetTexture(string name) => _textures.TryGetValue(name, out var t) ? t : null;
+    public void SetTexture(string name, Texture2D? texture) => _textures[PropertyToID(name)] = texture;
+    public Texture2D? GetTexture(string name) => GetTexture(PropertyToID(name));
+    public void SetTexture(int id, Texture2D? texture) => _textures[id] = texture;
+    public Texture2D? GetTexture(int id) => _textures.TryGetValue(id, out var t) ? t : null;
 
-    public void SetTextureOffset(string name, Vector2 offset) => _offsets[name] = offset;
-    public Vector2 GetTextureOffset(string name) => _offsets.TryGetValue(name, out var o) ? o : Vector2.Zero;
+    public void SetTextureOffset(string name, Vector2 offset) => _offsets[PropertyToID(name)] = offset;
+    public Vector2 GetTextureOffset(string name) => GetTextureOffset(PropertyToID(name));
+    public void SetTextureOffset(int id, Vector2 offset) => _offsets[id] = offset;
+    public Vector2 GetTextureOffset(int id) => _offsets.TryGetValue(id, out var o) ? o : Vector2.Zero;
 
-    public void SetTextureScale(string name, Vector2 scale) => _scales[name] = scale;
-    public Vector2 GetTextureScale(string name) => _scales.TryGetValue(name, out var s) ? s : Vector2.One;
+    public void SetTextureScale(string name, Vector2 scale) => _scales[PropertyToID(name)] = scale;
+    public Vector2 GetTextureScale(string name) => GetTextureScale(PropertyToID(name));
+    public void SetTextureScale(int id, Vector2 scale) => _scales[id] = scale;
+    public Vector2 GetTextureScale(int id) => _scales.TryGetValue(id, out var s) ? s : Vector2.One;
 
-    /// <summary>Names and values of the properties set so far (for writing a model file).</summary>
-    public IEnumerable<KeyValuePair<string, Color>> Colors => _colors;
-    public IEnumerable<KeyValuePair<string, float>> Floats => _floats;
-    public IEnumerable<KeyValuePair<string, Vector4>> Vectors => _vectors;
-    public IEnumerable<KeyValuePair<string, Texture2D?>> Textures => _textures;
-    public IEnumerable<KeyValuePair<string, Vector2>> TextureOffsets => _offsets;
-    public IEnumerable<KeyValuePair<string, Vector2>> TextureScales => _scales;
+    /// <summary>Names and values of the properties set so far, in the order they were first set (for writing a model file).</summary>
+    public IEnumerable<KeyValuePair<string, Color>> Colors => Named(_colors);
+    public IEnumerable<KeyValuePair<string, float>> Floats => Named(_floats);
+    public IEnumerable<KeyValuePair<string, Vector4>> Vectors => Named(_vectors);
+    public IEnumerable<KeyValuePair<string, Texture2D?>> Textures => Named(_textures);
+    public IEnumerable<KeyValuePair<string, Vector2>> TextureOffsets => Named(_offsets);
+    public IEnumerable<KeyValuePair<string, Vector2>> TextureScales => Named(_scales);
+
+    private static IEnumerable<KeyValuePair<string, T>> Named<T>(Dictionary<int, T> values)
+    {
+        foreach (var p in values) yield return new KeyValuePair<string, T>(PropertyName(p.Key), p.Value);
+    }
 
     public override string ToString() => $"{Name} ({Shader.Name})";
 }

@@ -83,3 +83,16 @@ public static class PropertyNames
     public const string NormalMap = "_NormalMap";
     public const string GlossMask = "_GlossMask";
 }
+
+/// <summary>The ids of <see cref="PropertyNames"/>, made once, for reads on every draw.</summary>
+public static class PropertyIds
+{
+    public static readonly int Color = Material.PropertyToID(PropertyNames.Color);
+    public static readonly int MainTex = Material.PropertyToID(PropertyNames.MainTex);
+    public static readonly int Texture = Material.PropertyToID(PropertyNames.Texture);
+    public static readonly int MatCapStrength = Material.PropertyToID(PropertyNames.MatCapStrength);
+    public static readonly int GrayOrNot = Material.PropertyToID(PropertyNames.GrayOrNot);
+    public static readonly int ShadowDirection = Material.PropertyToID(PropertyNames.ShadowDirection);
+    public static readonly int NormalMap = Material.PropertyToID(PropertyNames.NormalMap);
+    public static readonly int GlossMask = Material.PropertyToID(PropertyNames.GlossMask);
+}

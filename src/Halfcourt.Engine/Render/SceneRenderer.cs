@@ -340,16 +340,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         var mvp = world * _viewProjection;
         Raylib.SetShaderValueMatrix(program.Shader, program.Mvp, Matrix4x4.Transpose(mvp));
         Raylib.SetShaderValueMatrix(program.Shader, program.Model, Matrix4x4.Transpose(world));
-        var c = material.GetColor(PropertyNames.Color);
+        var c = material.GetColor(PropertyIds.Color);
         Raylib.SetShaderValue(program.Shader, program.Color, new Vector4(c.r, c.g, c.b, c.a), ShaderUniformDataType.Vec4);
         var tex = material.MainTexture;
-        var scale = material.GetTextureScale(PropertyNames.MainTex);
-        var offset = material.GetTextureOffset(PropertyNames.MainTex);
+        var scale = material.GetTextureScale(PropertyIds.MainTex);
+        var offset = material.GetTextureOffset(PropertyIds.MainTex);
         if (program.Uv >= 0) Raylib.SetShaderValue(program.Shader, program.Uv, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
         if (shader.Kind == ShaderKind.MatCap)
         {
-            Raylib.SetShaderValue(program.Shader, program.MatCap, material.GetFloat(PropertyNames.MatCapStrength), ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(program.Shader, program.Gray, material.GetFloat(PropertyNames.GrayOrNot), ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(program.Shader, program.MatCap, material.GetFloat(PropertyIds.MatCapStrength), ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(program.Shader, program.Gray, material.GetFloat(PropertyIds.GrayOrNot), ShaderUniformDataType.Float);
         }
         Rlgl.SetBlendMode(shader.Kind == ShaderKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
         // A mirroring matrix turns the winding over.

@@ -10,7 +10,9 @@ namespace Halfcourt.Engine.Render;
 /// text needs are gathered first (<see cref="Prepare"/>, or the measure or draw itself) and rasterised together, only the
 /// new ones, in one step per atlas. Atlases are bounded: one grows up to <see cref="MaxAtlasSize"/> square and then drops
 /// the glyphs not used in the last frames; all of them together stay under <see cref="MaxTotalPixels"/>, the least
-/// recently used atlas going first.</summary>
+/// recently used atlas going first. Outlined text has atlases of its own per radius, each glyph there holding its fill
+/// and its outline (the glyph widened by the radius) in two channels, so an outlined glyph is one quad drawn by a shader
+/// that lays the fill over the outline.</summary>
 public sealed class TextRenderer : IDisposable
 {
     private const int GlyphPadding = 4;
@@ -24,9 +26,12 @@ public sealed class TextRenderer : IDisposable
         public bool Drawn;              // has pixels in the atlas (false: blank or dropped for lack of room)
     }
 
-    private sealed class Atlas(int fontIndex, int size)
+    private sealed class Atlas(int fontIndex, int size, int outline)
     {
         public readonly int FontIndex = fontIndex, Size = size;
+        /// <summary>The outline's radius in quarter pixels; 0 for the plain glyphs (white, coverage as alpha). Outline
+        /// atlases hold the fill's coverage as grey and the outline's as alpha.</summary>
+        public readonly int Outline = outline;
         public readonly Dictionary<int, Glyph> Glyphs = new();
         public readonly HashSet<int> Pending = new();
         public byte[] Pixels = [];      // grey-alpha: white, coverage as alpha
@@ -42,7 +47,7 @@ public sealed class TextRenderer : IDisposable
     private readonly string[] _names;
     private readonly byte[][] _fileData;
     private readonly FontChain _chain;
-    private readonly Dictionary<(int Font, int Size), Atlas> _atlases = new();
+    private readonly Dictionary<(int Font, int Size, int Outline), Atlas> _atlases = new();
     private readonly List<Atlas> _touched = new();
     private long _frame;
 
@@ -75,12 +80,14 @@ public sealed class TextRenderer : IDisposable
     public long MaxTotalPixels { get; }
     /// <summary>How many times glyphs were rasterised into an atlas (each time any number of them).</summary>
     public int AtlasBuilds { get; private set; }
+    /// <summary>Glyph quads drawn since this renderer was made (outline and fill each count).</summary>
+    public long QuadsDrawn { get; private set; }
     public int AtlasCount => _atlases.Count;
     public long TotalAtlasPixels { get { long n = 0; foreach (Atlas a in _atlases.Values) n += (long)a.Width * a.Height; return n; } }
 
     /// <summary>The glyphs held for one font of the chain at one size, and that atlas's side lengths (0 when none).</summary>
     public (int Glyphs, int Width, int Height) AtlasInfo(int fontIndex, int pixelSize) =>
-        _atlases.TryGetValue((fontIndex, pixelSize), out Atlas? a) ? (a.Glyphs.Count, a.Width, a.Height) : (0, 0, 0);
+        _atlases.TryGetValue((fontIndex, pixelSize, 0), out Atlas? a) ? (a.Glyphs.Count, a.Width, a.Height) : (0, 0, 0);
 
     /// <summary>A new frame: glyphs used from now on count as recent.</summary>
     public void NextFrame() => _frame++;
@@ -89,7 +96,9 @@ public sealed class TextRenderer : IDisposable
 
     /// <summary>Notes the glyphs of [start, start + length) at this size; they are rasterised with the next measure or
     /// draw that needs their atlas, together with every other glyph noted for it.</summary>
-    public void Prepare(string text, int start, int length, int pixelSize)
+    public void Prepare(string text, int start, int length, int pixelSize) => Prepare(text, start, length, pixelSize, 0);
+
+    private void Prepare(string text, int start, int length, int pixelSize, int outline)
     {
         int previous = -1;
         ReadOnlySpan<char> span = text.AsSpan(start, length);
@@ -100,18 +109,18 @@ public sealed class TextRenderer : IDisposable
             int cp = rune.Value;
             if (cp == '\n') continue;
             previous = FontFor(cp, previous);
-            Atlas atlas = AtlasOf(previous, pixelSize);
+            Atlas atlas = AtlasOf(previous, pixelSize, outline);
             if (atlas.Glyphs.TryGetValue(cp, out Glyph? g)) g.LastUsed = _frame;
             else atlas.Pending.Add(cp);
         }
     }
 
-    private Atlas AtlasOf(int fontIndex, int pixelSize)
+    private Atlas AtlasOf(int fontIndex, int pixelSize, int outline = 0)
     {
-        if (!_atlases.TryGetValue((fontIndex, pixelSize), out Atlas? atlas))
+        if (!_atlases.TryGetValue((fontIndex, pixelSize, outline), out Atlas? atlas))
         {
-            atlas = new Atlas(fontIndex, pixelSize);
-            _atlases[(fontIndex, pixelSize)] = atlas;
+            atlas = new Atlas(fontIndex, pixelSize, outline);
+            _atlases[(fontIndex, pixelSize, outline)] = atlas;
         }
         atlas.LastUsed = _frame;
         return atlas;
@@ -131,10 +140,10 @@ public sealed class TextRenderer : IDisposable
     }
 
     /// <summary>Rasterises every pending glyph of the atlases a text touches, one step per atlas.</summary>
-    private void FlushFor(string text, int start, int length, int pixelSize)
+    private void FlushFor(string text, int start, int length, int pixelSize, int outline = 0)
     {
-        Prepare(text, start, length, pixelSize);
-        foreach (Atlas a in _atlases.Values) if (a.Pending.Count > 0 && a.Size == pixelSize) _touched.Add(a);
+        Prepare(text, start, length, pixelSize, outline);
+        foreach (Atlas a in _atlases.Values) if (a.Pending.Count > 0 && a.Size == pixelSize && a.Outline == outline) _touched.Add(a);
         foreach (Atlas a in _touched) Flush(a);
         _touched.Clear();
     }
@@ -161,16 +170,31 @@ public sealed class TextRenderer : IDisposable
                 atlas.Glyphs[codepoints[i]] = glyph;
                 Image img = info.Image;
                 if (img.Width <= 0 || img.Height <= 0 || img.Data == null) continue;
-                if (!Place(atlas, img.Width, img.Height, out int x, out int y)) continue; // no room even after dropping old glyphs
-                glyph.Rect = new Rectangle(x, y, img.Width, img.Height);
+                int w = img.Width, h = img.Height, grow = 0;
+                ReadOnlySpan<byte> fill = new((byte*)img.Data, w * h);
+                ReadOnlySpan<byte> coverage = fill;
+                if (atlas.Outline > 0)
+                {
+                    coverage = Dilate(fill, w, h, atlas.Outline / 4f, out grow);
+                    glyph.OffsetX -= grow;
+                    glyph.OffsetY -= grow;
+                }
+                int ow = w + 2 * grow, oh = h + 2 * grow;
+                if (!Place(atlas, ow, oh, out int x, out int y)) continue; // no room even after dropping old glyphs
+                glyph.Rect = new Rectangle(x, y, ow, oh);
                 glyph.Drawn = true;
-                var src = (byte*)img.Data;
-                for (int gy = 0; gy < img.Height; gy++)
+                for (int gy = 0; gy < oh; gy++)
                 {
                     int row = ((y + gy) * atlas.Width + x) * 2 + 1;
-                    for (int gx = 0; gx < img.Width; gx++) atlas.Pixels[row + gx * 2] = src[gy * img.Width + gx];
+                    for (int gx = 0; gx < ow; gx++) atlas.Pixels[row + gx * 2] = coverage[gy * ow + gx];
                 }
-                MarkDirty(atlas, y, y + img.Height);
+                if (atlas.Outline > 0)
+                    for (int gy = 0; gy < h; gy++)
+                    {
+                        int row = ((y + grow + gy) * atlas.Width + x + grow) * 2;
+                        for (int gx = 0; gx < w; gx++) atlas.Pixels[row + gx * 2] = fill[gy * w + gx];
+                    }
+                MarkDirty(atlas, y, y + oh);
             }
         }
         finally { Raylib.UnloadFontData(infos, codepoints.Length); }
@@ -226,7 +250,7 @@ public sealed class TextRenderer : IDisposable
         int oldWidth = atlas.Width;
         atlas.Glyphs.Clear();
         atlas.Pixels = new byte[width * height * 2];
-        for (int p = 0; p < width * height; p++) atlas.Pixels[2 * p] = 255;
+        if (atlas.Outline == 0) for (int p = 0; p < width * height; p++) atlas.Pixels[2 * p] = 255;
         atlas.Width = width;
         atlas.Height = height;
         atlas.ShelfX = atlas.ShelfY = atlas.ShelfHeight = 0;
@@ -269,7 +293,7 @@ public sealed class TextRenderer : IDisposable
                 if (a != keep && a.LastUsed < _frame && (oldest == null || a.LastUsed < oldest.LastUsed)) oldest = a;
             if (oldest == null) return;
             if (oldest.TextureLoaded) Raylib.UnloadTexture(oldest.Texture);
-            _atlases.Remove((oldest.FontIndex, oldest.Size));
+            _atlases.Remove((oldest.FontIndex, oldest.Size, oldest.Outline));
         }
     }
 
@@ -360,22 +384,100 @@ public sealed class TextRenderer : IDisposable
     public void Draw(string text, int start, int length, Vector2 position, int pixelSize, Color color) =>
         DrawCore(text, start, length, position, pixelSize, color);
 
-    /// <summary>Draws the run's outline: the glyphs in the outline colour around their places, <paramref name="radius"/>
-    /// pixels out (the fill is drawn over it afterwards).</summary>
-    public void DrawOutline(string text, int start, int length, Vector2 position, int pixelSize, Color color, float radius)
+    /// <summary>Draws the run in <paramref name="fill"/> over its outline in <paramref name="outline"/>,
+    /// <paramref name="radius"/> pixels out (kept to a quarter pixel): one quad per glyph.</summary>
+    public void DrawOutlined(string text, int start, int length, Vector2 position, int pixelSize, Color fill, Color outline, float radius)
     {
-        if (radius <= 0) return;
-        int steps = radius <= 1.5f ? 8 : 16;
-        for (int k = 0; k < steps; k++)
-        {
-            float a = MathF.Tau * k / steps;
-            DrawCore(text, start, length, position + new Vector2(MathF.Cos(a) * radius, MathF.Sin(a) * radius), pixelSize, color);
-        }
+        int quarters = Math.Min(MaxOutlineQuarters, (int)MathF.Round(radius * 4));
+        if (quarters <= 0 || outline.A == 0) { DrawCore(text, start, length, position, pixelSize, fill); return; }
+        Shader shader = OutlineShader();
+        // A uniform is read when the batch is drawn: each outlined run is a batch of its own.
+        Raylib.BeginShaderMode(shader);
+        Raylib.SetShaderValue(shader, _outlineColorLoc, new Vector4(outline.R, outline.G, outline.B, outline.A) / 255f, ShaderUniformDataType.Vec4);
+        DrawCore(text, start, length, position, pixelSize, fill, quarters);
+        Raylib.EndShaderMode();
     }
 
-    private void DrawCore(string text, int start, int length, Vector2 position, int pixelSize, Color color)
+    private Shader _outlineShader;
+    private int _outlineColorLoc;
+
+    // The fill (grey) laid over the outline (alpha), the fill's colour from the vertices and the outline's from a uniform.
+    private const string OutlineFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 outlineColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 t = texture(texture0, fragTexCoord);
+            vec4 fill = fragColor * colDiffuse;
+            float fa = fill.a * t.r;
+            float oa = outlineColor.a * t.a * (1.0 - fa);
+            float a = fa + oa;
+            vec3 c = a > 0.0 ? (fill.rgb * fa + outlineColor.rgb * oa) / a : vec3(0.0);
+            finalColor = vec4(c, a);
+        }
+        """;
+
+    private Shader OutlineShader()
     {
-        FlushFor(text, start, length, pixelSize);
+        if (_outlineShader.Id == 0)
+        {
+            _outlineShader = Raylib.LoadShaderFromMemory(null, OutlineFragment);
+            _outlineColorLoc = Raylib.GetShaderLocation(_outlineShader, "outlineColor");
+        }
+        return _outlineShader;
+    }
+
+    // Wider outlines than 8 px are not used; the bound keeps a wrong setting from building huge glyphs.
+    private const int MaxOutlineQuarters = 32;
+
+    /// <summary>The coverage of a glyph widened by <paramref name="radius"/> pixels: each pixel takes the strongest
+    /// coverage within the radius, full up to it and fading over the next pixel, its edge strengthened (as the glyph drawn
+    /// at every offset of a circle of that radius covers it). The result is <paramref name="grow"/> pixels larger on every
+    /// side.</summary>
+    internal static byte[] Dilate(ReadOnlySpan<byte> coverage, int width, int height, float radius, out int grow)
+    {
+        grow = Math.Max(1, (int)MathF.Ceiling(radius + 1) - 1);
+        int k = 2 * grow + 1;
+        // The weight of a neighbour by its offset: 1 within the radius, down to 0 one pixel beyond.
+        var weights = new List<(int Dx, int Dy, int Weight)>(k * k);
+        for (int dy = -grow; dy <= grow; dy++)
+            for (int dx = -grow; dx <= grow; dx++)
+            {
+                float wgt = Math.Clamp(radius + 1 - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
+                if (wgt > 0) weights.Add((dx, dy, (int)(wgt * 256 + 0.5f)));
+            }
+        int ow = width + 2 * grow, oh = height + 2 * grow;
+        var result = new byte[ow * oh];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                int c = coverage[y * width + x];
+                if (c == 0) continue;
+                // Spread from each covered pixel (most of a glyph's box is empty).
+                foreach (var (dx, dy, wgt) in weights)
+                {
+                    int i = (y + grow + dy) * ow + x + grow + dx;
+                    int v = (c * wgt + 128) >> 8;
+                    if (v > result[i]) result[i] = (byte)v;
+                }
+            }
+        // The edge as strong as the overlapping copies of a drawn-around outline make it: 1 - (1 - a)².
+        for (int i = 0; i < result.Length; i++)
+        {
+            int rest = 255 - result[i];
+            result[i] = (byte)(255 - (rest * rest + 127) / 255);
+        }
+        return result;
+    }
+
+    private void DrawCore(string text, int start, int length, Vector2 position, int pixelSize, Color color, int outline = 0)
+    {
+        FlushFor(text, start, length, pixelSize, outline);
         float x = position.X;
         int previous = -1;
         Atlas? atlas = null;
@@ -389,7 +491,7 @@ public sealed class TextRenderer : IDisposable
             int font = FontFor(cp, previous);
             if (font != previous || atlas == null)
             {
-                atlas = AtlasOf(font, pixelSize);
+                atlas = AtlasOf(font, pixelSize, outline);
                 Upload(atlas);
             }
             previous = font;
@@ -400,6 +502,7 @@ public sealed class TextRenderer : IDisposable
                 var src = new Rectangle(g.Rect.X - GlyphPadding, g.Rect.Y - GlyphPadding, g.Rect.Width + 2 * GlyphPadding, g.Rect.Height + 2 * GlyphPadding);
                 var dst = new Rectangle(x + g.OffsetX - GlyphPadding, position.Y + g.OffsetY - GlyphPadding, src.Width, src.Height);
                 Raylib.DrawTexturePro(atlas.Texture, src, dst, Vector2.Zero, 0, color);
+                QuadsDrawn++;
             }
             x += g.Advance;
         }
@@ -410,5 +513,7 @@ public sealed class TextRenderer : IDisposable
         foreach (Atlas atlas in _atlases.Values)
             if (atlas.TextureLoaded) Raylib.UnloadTexture(atlas.Texture);
         _atlases.Clear();
+        if (_outlineShader.Id != 0) Raylib.UnloadShader(_outlineShader);
+        _outlineShader = default;
     }
 }

@@ -80,10 +80,13 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
     public void Draw(UIDrawList list)
     {
         Rlgl.DisableBackfaceCulling();
-        bool scissor = false;
+        bool scissor = false, gray = false;
         for (int i = 0; i < list.Count; i++)
         {
             ref UIDrawCommand c = ref list[i];
+            // Runs of grey pictures share one switch of program; everything else draws with the default one.
+            bool wantGray = c.Kind == UIDrawKind.Image && c.Grayed;
+            if (wantGray != gray) gray = SetGray(wantGray);
             switch (c.Kind)
             {
                 case UIDrawKind.Rect: DrawRect(ref c); break;
@@ -105,10 +108,57 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
             }
         }
         if (scissor) Raylib.EndScissorMode();
+        if (gray) SetGray(false);
         // Culling is state of the draw, not of the batch: the fans (either winding) must be drawn before it comes back.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
+
+    private Shader? _grayShader;
+
+    /// <summary>Switches the desaturating program on or off; false when it is off (also when it could not be made,
+    /// so a grey picture then keeps only its grey tint).</summary>
+    private bool SetGray(bool on)
+    {
+        if (!on) { Raylib.EndShaderMode(); return false; }
+        _grayShader ??= Raylib.LoadShaderFromMemory(GrayVertex, GrayFragment);
+        if (_grayShader.Value.Id == 0) return false;
+        Raylib.BeginShaderMode(_grayShader.Value);
+        return true;
+    }
+
+    // Raylib's default attribute and uniform names, so it feeds the program as it feeds its own.
+    private const string GrayVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The picture's luminance (the weights of <see cref="UIColor.Gray"/>) times the grey tint.</summary>
+    private const string GrayFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 t = texture(texture0, fragTexCoord);
+            float l = dot(t.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(vec3(l), t.a) * fragColor * colDiffuse;
+        }
+        """;
 
     private static void Scissor(UIRect r) =>
         Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
@@ -181,9 +231,10 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
 
     private void DrawText(ref UIDrawCommand c)
     {
-        if (c.Text == null || c.TextLength == 0 || c.Color.A == 0) return;
+        if (c.Text == null || c.TextLength == 0) return;
+        if (c.Color.A == 0 && (c.Effect != TextEffect.Outline || c.LineColor.A == 0)) return;
         var at = new Vector2(c.Rect.X, c.Rect.Y);
-        if (c.Effect == TextEffect.Outline) TextFor(c.FontFamily).DrawOutline(c.Text, c.TextStart, c.TextLength, at, c.FontSize, ToColor(c.Color), c.LineSize);
+        if (c.Effect == TextEffect.Outline) TextFor(c.FontFamily).DrawOutlined(c.Text, c.TextStart, c.TextLength, at, c.FontSize, ToColor(c.Color), ToColor(c.LineColor), c.LineSize);
         else TextFor(c.FontFamily).Draw(c.Text, c.TextStart, c.TextLength, at, c.FontSize, ToColor(c.Color));
     }
 
@@ -477,6 +528,8 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
         _external.Clear();
         foreach (Texture2D t in _textures.Values) if (t.Id != 0) Raylib.UnloadTexture(t);
         _textures.Clear();
+        if (_grayShader is { Id: not 0 } gray) Raylib.UnloadShader(gray);
+        _grayShader = null;
         if (UIConfig.externalTextureRelease == (Action<UITexture>)ReleaseExternal) UIConfig.externalTextureRelease = null;
         if (Halfcourt.Engine.Graphics.CameraPictures.Free == (Action<UITexture>)FreePicture) Halfcourt.Engine.Graphics.CameraPictures.Free = null;
         if (UIConfig.externalTextureLoader == (Func<string, UITexture?>)LoadExternal) UIConfig.externalTextureLoader = null;

@@ -141,6 +141,15 @@ public sealed class Node
         else World.RemoveRoot(this);
         Parent = null;
         Transform.MarkDirty();
+        for (int i = 0; i < _children.Count; i++) _children[i].ForgetDestroyedParents();
+    }
+
+    // A destroyed node still held somewhere (a pooled effect that was under a match figure) would otherwise keep its
+    // whole old hierarchy alive through its parents; its own children stay with it.
+    private void ForgetDestroyedParents()
+    {
+        Parent = null;
+        for (int i = 0; i < _children.Count; i++) _children[i].ForgetDestroyedParents();
     }
 
     internal void RemoveComponentEntry(Component c) => _components.Remove(c);

@@ -438,9 +438,10 @@ public class GTextField : GObject, IColorable
         string s = DisplayForDrawing();
         string family = _font ?? UIConfig.defaultFont;
         if (shadowOffset != Vector2.Zero && shadowColor.A > 0)
-            AddTextPass(list, t, s, family, UIDrawHelpers.Tint(shadowColor, alpha, grayed), new Vector2(shadowOffset.X * t.ScaleX, shadowOffset.Y * t.ScaleY), TextEffect.None, 0);
-        if (outlineSize > 0 && outlineColor.A > 0)
-            AddTextPass(list, t, s, family, UIDrawHelpers.Tint(outlineColor, alpha, grayed), Vector2.Zero, TextEffect.Outline, outlineSize * t.ScaleY);
+            AddTextPass(list, t, s, family, UIDrawHelpers.Tint(shadowColor, alpha, grayed), new Vector2(shadowOffset.X * t.ScaleX, shadowOffset.Y * t.ScaleY));
+        // The outline goes with the glyphs: the renderer draws fill and outline of a glyph in one quad.
+        bool outlined = outlineSize > 0 && outlineColor.A > 0;
+        UIColor outline = outlined ? UIDrawHelpers.Tint(outlineColor, alpha, grayed) : default;
         for (int k = 0; k < _segments.Count; k++)
         {
             TextSegment seg = _segments[k];
@@ -451,12 +452,18 @@ public class GTextField : GObject, IColorable
                 UIDrawHelpers.AddImage(list, this, r, seg.Emoji, UIColor.White, alpha, grayed, FillMethod.None, 0, true, 1);
                 continue;
             }
-            AddText(list, seg, r, s, family, t.ScaleY, UIDrawHelpers.Tint(DrawColor(seg.Color), alpha, grayed), TextEffect.None, 0);
+            ref UIDrawCommand c = ref AddText(list, seg, r, s, family, t.ScaleY, UIDrawHelpers.Tint(DrawColor(seg.Color), alpha, grayed));
+            if (outlined)
+            {
+                c.Effect = TextEffect.Outline;
+                c.LineColor = outline;
+                c.LineSize = outlineSize * t.ScaleY;
+            }
         }
         DrawOverText(list, t, alpha, grayed);
     }
 
-    private void AddText(UIDrawList list, in TextSegment seg, UIRect r, string s, string family, float scale, UIColor color, TextEffect effect, float effectSize)
+    private ref UIDrawCommand AddText(UIDrawList list, in TextSegment seg, UIRect r, string s, string family, float scale, UIColor color)
     {
         ref UIDrawCommand c = ref list.Add(UIDrawKind.Text, this);
         c.Rect = r;
@@ -466,12 +473,13 @@ public class GTextField : GObject, IColorable
         c.FontFamily = family;
         c.FontSize = Math.Max(1, (int)(seg.Size * scale + 0.5f));
         c.Color = color;
-        c.Effect = effect;
-        c.LineSize = effectSize;
+        c.Effect = TextEffect.None;
+        c.LineSize = 0;
+        return ref c;
     }
 
-    /// <summary>One pass of every glyph segment (not the emoji) in one colour: the shadow or the outline under the text.</summary>
-    private void AddTextPass(UIDrawList list, in UIAffine t, string s, string family, UIColor color, Vector2 offset, TextEffect effect, float effectSize)
+    /// <summary>One pass of every glyph segment (not the emoji) in one colour: the shadow under the text.</summary>
+    private void AddTextPass(UIDrawList list, in UIAffine t, string s, string family, UIColor color, Vector2 offset)
     {
         for (int k = 0; k < _segments.Count; k++)
         {
@@ -480,7 +488,7 @@ public class GTextField : GObject, IColorable
             UIRect r = t.Map(new UIRect(seg.X, seg.Y, seg.Width, seg.Size));
             r = new UIRect(r.X + offset.X, r.Y + offset.Y, r.Width, r.Height);
             if (list.IsClippedAway(r)) continue;
-            AddText(list, seg, r, s, family, t.ScaleY, color, effect, effectSize);
+            AddText(list, seg, r, s, family, t.ScaleY, color);
         }
     }
 

@@ -2,7 +2,8 @@ namespace Halfcourt.Engine.UI;
 
 public enum UIDrawKind : byte { Rect, Ellipse, Image, Text, Native, PushClip, PopClip, Polygon }
 
-/// <summary>How a text command is drawn: plainly, or as an outline of <see cref="UIDrawCommand.LineSize"/> pixels.</summary>
+/// <summary>How a text command is drawn: plainly, or over an outline of <see cref="UIDrawCommand.LineSize"/> pixels in
+/// <see cref="UIDrawCommand.LineColor"/>.</summary>
 public enum TextEffect : byte { None, Outline }
 
 /// <summary>One primitive of a frame's UI, in window pixels. Text commands point into the owning
@@ -14,6 +15,8 @@ public struct UIDrawCommand
     /// <summary>Images: the part of the picture shown, in fractions of it (0..1), when <see cref="HasUv"/>.</summary>
     public UIRect Uv;
     public bool HasUv;
+    /// <summary>Images: the picture is drawn desaturated (a grayed or disabled object); its tint is grey already.</summary>
+    public bool Grayed;
     public TextEffect Effect;
     public UIColor Color;
     public UIColor LineColor;

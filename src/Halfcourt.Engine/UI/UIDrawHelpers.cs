@@ -13,13 +13,13 @@ internal static class UIDrawHelpers
         if (method == FillMethod.None && texture?.scale9Grid is { } grid && texture.width > 0 && texture.height > 0
             && (rect.Width != texture.width * scaleX || rect.Height != texture.height * scaleY))
         {
-            AddNineSlice(list, owner, rect, texture, grid, Tint(color, alpha, grayed), scaleX, scaleY);
+            AddNineSlice(list, owner, rect, texture, grid, Tint(color, alpha, grayed), grayed, scaleX, scaleY);
             return;
         }
         AddImage(list, owner, rect, texture, color, alpha, grayed, method, origin, clockwise, amount);
     }
 
-    private static void AddNineSlice(UIDrawList list, GObject owner, UIRect rect, UITexture texture, UIRect grid, UIColor color, float scaleX, float scaleY)
+    private static void AddNineSlice(UIDrawList list, GObject owner, UIRect rect, UITexture texture, UIRect grid, UIColor color, bool grayed, float scaleX, float scaleY)
     {
         if (list.IsClippedAway(rect)) return;
         float tw = texture.width, th = texture.height;
@@ -45,6 +45,7 @@ internal static class UIDrawHelpers
             c.Rect = new UIRect(dstX[col], dstY[row], w, h);
             c.Texture = texture;
             c.Color = color;
+            c.Grayed = grayed;
             c.HasUv = true;
             c.Uv = new UIRect(u0 / tw, v0 / th, (u1 - u0) / tw, (v1 - v0) / th);
             c.FillAmount = 1;
@@ -60,6 +61,8 @@ internal static class UIDrawHelpers
         c.Rect = rect;
         c.Texture = texture;
         c.Color = Tint(color, alpha, grayed);
+        // Greying the tint alone leaves a white-tinted picture in full colour: the renderer desaturates the picture too.
+        c.Grayed = grayed && texture != null;
         c.Fill = method;
         c.FillOrigin = origin;
         c.FillClockwise = clockwise;

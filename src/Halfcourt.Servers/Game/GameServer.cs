@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Halfcourt.LocalServers.Accounts;
 using Halfcourt.LocalServers.Wire;
+using Table;
 
 namespace Halfcourt.LocalServers.Game;
 
@@ -40,20 +41,24 @@ public sealed class GameServer : IWireHandler, IDisposable
         _listener = new WireListener("Game", this, HandshakeKeys.Random, _log, settings.Limits, settings.Time);
         Lobby = new GameLobby(() => settings.Time.GetUtcNow().ToUnixTimeSeconds());
         Squads = new GameSquads(OnlineSessions);
-        Training = new TrainingDesk(accounts, exp => settings.Levels.LevelOf(exp));
-        Players = new GamePlayers(accounts, () => settings.Time.GetUtcNow());
-        Skills = new SkillDesk(accounts, a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)));
-        Tactics = new GameTactics(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)));
-        Mail = new GameMail(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow());
+        // The tables the desks read: the server's own when its settings give them, else the process's loaded ones.
+        Func<DesignCombine?>? own = settings.Tables;
+        Func<DesignCombine?> tables = own ?? GameTactics.Shipped;
+        Training = new TrainingDesk(accounts, exp => settings.Levels.LevelOf(exp), own);
+        Players = new GamePlayers(accounts, () => settings.Time.GetUtcNow(), own);
+        Skills = new SkillDesk(accounts, a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)), own);
+        Tactics = new GameTactics(accounts, tables, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)));
+        Mail = new GameMail(accounts, tables, () => settings.Time.GetUtcNow());
         Squads.Relations = Relations = new GameRelations(accounts, OnlineSessions, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)));
-        Shop = new GameShop(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow());
+        Shop = new GameShop(accounts, tables, () => settings.Time.GetUtcNow());
         Chat = new GameChat(accounts, Squads, a => SessionOf(a.UserName) is { Entered: true, Connection: not null }, () => settings.Time.GetUtcNow().ToUnixTimeSeconds());
         Ladder = new LadderDesk(accounts, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)))
         {
             Push = Push, FollowOf = Squads.FollowStatusOf, Follows = Squads.FollowsOf,
         };
         CharInfo = new GameCharInfo(accounts, () => settings.Time.GetUtcNow(), () => Ladder.Season);
-        Quests = new GameQuests(accounts, GameTactics.Shipped, () => settings.Time.GetUtcNow(), (a, p) => Push(a, p));
+        if (own != null) CharInfo.Tables = own;
+        Quests = new GameQuests(accounts, tables, () => settings.Time.GetUtcNow(), (a, p) => Push(a, p));
     }
 
     /// <summary>Each team's mailbox, and the follows, fans, black lists and searches between the teams.</summary>

@@ -5,6 +5,10 @@ namespace Halfcourt.LocalServers.Game;
 /// <summary>How the local game server behaves.</summary>
 public sealed class GameServerSettings
 {
+    /// <summary>The design tables the server's desks read (training, players, skills, tactics, mail, shop, character
+    /// info, quests); null: the tables loaded in the process, as the client that hosts the servers has them.</summary>
+    public Func<Table.DesignCombine?>? Tables { get; set; }
+
     /// <summary>The server's name in the login server's lists.</summary>
     public string Name { get; set; } = "Local";
 

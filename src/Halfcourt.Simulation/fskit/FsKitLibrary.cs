@@ -56,6 +56,20 @@ public static class FsKitLibrary
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float CanonF(float r) => float.IsNaN(r) ? BitConverter.UInt32BitsToSingle(CanonicalNaN) : r;
 
+    // The same as CanonF without a branch: one fix-up instruction puts the constant in place of a NaN. Multiply and divide
+    // use it, add and subtract keep the compare and branch, so the two kinds of check share the machine's pipes (the
+    // checks, not the arithmetic, were most of DFloat's time over float); a branch-free check on every operation was
+    // slower, as is one on a loop's running sum.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "exact operation: the fix-up instruction replaces a NaN by a constant and passes every other value bit for bit")]
+    private static float CanonFix(float r)
+    {
+        if (Avx512F.IsSupported)
+            return Avx512F.FixupScalar(Vector128.CreateScalarUnsafe(BitConverter.UInt32BitsToSingle(CanonicalNaN)), Vector128.CreateScalarUnsafe(r),
+                Vector128.CreateScalarUnsafe(0x11111100), 0).ToScalar();
+        return CanonF(r);
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static uint B(float f) => BitConverter.SingleToUInt32Bits(f);
 
@@ -87,7 +101,7 @@ public static class FsKitLibrary
     /// <summary>The same entry on the bits held in float registers, so values need not move to
     /// integer registers between operations.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static float SFl3(float a, float b) => CanonF(a * b);
+    public static float SFl3(float a, float b) => CanonFix(a * b);
 
     /// <summary>a / b</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -96,7 +110,7 @@ public static class FsKitLibrary
     /// <summary>The same entry on the bits held in float registers, so values need not move to
     /// integer registers between operations.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static float SFv4(float a, float b) => CanonF(a / b);
+    public static float SFv4(float a, float b) => CanonFix(a / b);
 
     /// <summary>-a (sign flip; a NaN stays the canonical NaN)</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

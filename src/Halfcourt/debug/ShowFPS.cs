@@ -35,6 +35,7 @@ public sealed class ShowFPS : Component
     {
         Gui gui = World.Gui;
         _style ??= new GuiStyle { FontSize = 40, TextColor = new UIColor(255, 128, 0), Alignment = TextAnchor.UpperLeft, Clip = false, PaddingX = 0, PaddingY = 0 };
-        gui.Label(new UIRect(gui.ScreenWidth / 2 - 40, 0, 200, 200), _text, _style);
+        // Top centre, but under the match's scoreboard and shot clock (a fifth of the height), not over them.
+        gui.Label(new UIRect(gui.ScreenWidth / 2 - 40, gui.ScreenHeight / 5, 200, 200), _text, _style);
     }
 }

@@ -28,6 +28,12 @@ public interface IMatchVisualFactory
 
     /// <summary>The visual systems after the input system: the crowd.</summary>
     void AddSystemsAfterInput(List<ISystem> systems);
+
+    /// <summary>Gives back what <see cref="CreatePlayer"/> made for a seat (its model's copy and bundles), at the
+    /// driver's shut-down; nothing by default.</summary>
+    void ReleasePlayer(GameContext context, PlayerComponent player)
+    {
+    }
 }
 
 /// <summary>Where the drivers get their visuals: the presentation installs its factory; until then nothing is shown.</summary>

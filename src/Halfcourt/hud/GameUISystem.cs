@@ -228,14 +228,26 @@ public sealed class GameUISystem : IFixedUpdateSystem, IInitializeSystem, IUpdat
     public static void ShowTips(TipsID id)
     {
         if ((uint)id >= (uint)TipsID.MAX) return;
-        Open(PanelNames.UI_BATTLE_TIPS_VIEW, UIType.PopUp, UIMode.DoNothing, TipParameters[(int)id]);
+        OpenTips(TipParameters[(int)id]);
+    }
+
+    /// <summary>The tips page once; later tips and notices go to the open page where it stands, since opening it
+    /// again would raise it over a pop-up the player opened since (the in-match settings).</summary>
+    private static void OpenTips(object data)
+    {
+        if (Screens.IsPanelActive(PanelNames.UI_BATTLE_TIPS_VIEW) && Ctrl?.GetView(PanelNames.UI_BATTLE_TIPS_VIEW) is UIBattleTipsView tips)
+        {
+            tips.OnShow(data);
+            return;
+        }
+        Open(PanelNames.UI_BATTLE_TIPS_VIEW, UIType.PopUp, UIMode.DoNothing, data);
     }
 
     /// <summary>An assistant notice, unless the match is a tutorial or the player switched them off.</summary>
     public static void ShowAssistandNotice(BattleNoticeType id)
     {
         if (IsGuideGame(MatchSession.Current.Game) || !SettingUtil.AssistantNote || (uint)id >= (uint)BattleNoticeType.Max) return;
-        Open(PanelNames.UI_BATTLE_TIPS_VIEW, UIType.PopUp, UIMode.DoNothing, NoticeParameters[(int)id]);
+        OpenTips(NoticeParameters[(int)id]);
     }
 
     public static void ShowPanel()

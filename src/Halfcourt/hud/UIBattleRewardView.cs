@@ -272,11 +272,17 @@ public sealed class UIBattleRewardView : PanelBase
         LobbyLinks.RequestLadderInfo();
     }
 
-    /// <summary>Asks for a rematch; without a reply there is no token, and the button does nothing.</summary>
+    /// <summary>Asks for a rematch; without a reply there is no token, and the button does nothing. After an
+    /// offline match no server holds its result: the rematch is a new offline match.</summary>
     public void OnOnceAgainBtn()
     {
         MatchRewardACK? reward = Reward;
         if (reward == null) return;
+        if (Source.PlayOfflineAgain())
+        {
+            UIManager.Instance.ClosePanel(PanelNames.UI_BATTLE_REWARD_VIEW, false);
+            return;
+        }
         GetCtrl<UIBattleCtrl>()?.RegameREQ(reward.ResultToken, ack => Source.EndMatch(null, () => Source.Regame(ack)));
     }
 }
@@ -290,6 +296,9 @@ public interface IRewardSource
 
     /// <summary>Back in the lobby after a granted rematch: the squad's room, or the match timer of an automatic ladder match.</summary>
     void Regame(RegameACK ack);
+
+    /// <summary>After an offline match: ends it and starts another; false when no offline match runs.</summary>
+    bool PlayOfflineAgain();
 }
 
 /// <summary>The match manager's reward reply, the account, and the match-making screens' room after a rematch.</summary>
@@ -305,4 +314,6 @@ public sealed class MatchManagerRewards : IRewardSource
     public static Action<RegameACK>? EnterRoom { get; set; }
 
     public void Regame(RegameACK ack) => EnterRoom?.Invoke(ack);
+
+    public bool PlayOfflineAgain() => FSync.OfflineMatchLaunch.Again();
 }

@@ -119,7 +119,14 @@ public sealed class UIBattleTipsView : PanelBase
         // Stopped first without its completion, so a countdown restarted does not hide the page it just set.
         t?.Stop(true, false);
         if (tipId is TipsID.COUNT_THERR or TipsID.COUNT_TWO or TipsID.COUNT_ONE)
+        {
+            // The round's banner ("准备 / 新的回合", the jump ball) outlasts the short ready state: it ends at once, faded
+            // out, or the count would stand on it. The tab keeps its page.
+            if (m_TipsTypeController is { selectedIndex: >= 0 and < (int)TipsID.MAX } tab
+                && Transition(TipTransitions[tab.selectedIndex]) is { } banner && banner != t && banner.playing)
+                banner.Stop(true, false);
             m_CountDownController?.SetSelectedIndex((int)CountDownController.Three + (tipId - TipsID.COUNT_THERR));
+        }
         else
             m_TipsTypeController?.SetSelectedIndex((int)tipId);
         if (tipId == TipsID.LEAVETHREEPOINT)

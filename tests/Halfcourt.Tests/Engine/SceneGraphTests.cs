@@ -111,6 +111,35 @@ public class SceneGraphTests
     }
 
     [Fact]
+    public void ADestroyedNodeStillHeld_KeepsItsChildrenButNotTheHierarchyItWasIn()
+    {
+        using var host = new HeadlessHost();
+        // An effect pooled elsewhere while it hung under a figure's hand when the figure's scene went.
+        var (figure, effect, spark) = Build(host.World);
+        host.World.LoadScene("lobby");
+
+        Assert.True(effect.Destroyed && spark.Destroyed);
+        Assert.Null(effect.Parent);
+        Assert.Equal(1, effect.ChildCount);
+        for (int i = 0; i < 2; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        Assert.False(figure.TryGetTarget(out _), "the held effect kept its old figure alive");
+        GC.KeepAlive(effect);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (WeakReference<Node> Figure, Node Effect, Node Spark) Build(World world)
+    {
+        var figure = new Node("Player2", world);
+        Node hand = Child(Child(figure, "Render"), "Ball_Point");
+        Node effect = Child(hand, "effect");
+        return (new WeakReference<Node>(figure), effect, Child(effect, "spark"));
+    }
+
+    [Fact]
     public void SceneLoadAsync_WaitsForActivation()
     {
         using var host = new HeadlessHost();

@@ -124,4 +124,27 @@ public sealed class OfflineMatchTests
             Assert.NotEqual(MatchBehaviour.Type.MatchResult, rig.Context.match.state.type);
         }
     }
+
+    [Fact]
+    public void PlayAgain_EndsTheOfflineMatchBeforeTheNextStarts_AndTheNextPlays()
+    {
+        Assert.False(OfflineMatchLaunch.Again(_ => throw new InvalidOperationException("no offline match runs")));
+        using var rig = new MatchRig(FSyncFixture.Parameters(seed: 4242));
+        rig.RunUntil(() => rig.Context.frameId >= 30);
+        OfflineMatch first = rig.Match;
+        var next = new TestGame(new FrameManager { Clock = rig.Host.World.Clock });
+        bool again = OfflineMatchLaunch.Again(world =>
+        {
+            // The old match's clean-up (its input, its result) is over before the new one takes them.
+            Assert.True(first.Node.Destroyed);
+            Assert.Null(OfflineMatch.Running);
+            return OfflineMatch.Start(world, FSyncFixture.Parameters(seed: 7), next);
+        });
+
+        Assert.True(again);
+        Assert.NotSame(first, OfflineMatch.Running);
+        Assert.Same(next, OfflineMatch.Running!.Game);
+        for (int i = 0; i < 3000 && next.Context!.frameId < 30; i++) rig.Host.Step(FSyncFixture.RenderedFrame);
+        Assert.True(next.Context!.frameId >= 30, "the new match does not run");
+    }
 }

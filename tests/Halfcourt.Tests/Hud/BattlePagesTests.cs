@@ -96,6 +96,32 @@ public sealed class BattlePagesTests : IDisposable
     }
 
     [Fact]
+    public void ALaterTip_StaysUnderAPopUpOpenedSince()
+    {
+        OpenTips(TipsID.START);
+        _s.Manager.ShowPanel(PanelNames.UI_BATTLE_REWARD_VIEW, UIType.PopUp, UIMode.DoNothing, null);
+        UIBattleTipsView v = OpenTips(TipsID.PREPARE);
+        Assert.Equal((int)TipsID.PREPARE, v.m_TipsTypeController!.selectedIndex);
+        Assert.True(_s.Manager.GetPanelNode(PanelNames.UI_BATTLE_TIPS_VIEW)!.sortingOrder < _s.Manager.GetPanelNode(PanelNames.UI_BATTLE_REWARD_VIEW)!.sortingOrder);
+    }
+
+    [Theory]
+    [InlineData(TipsID.PREPARE, AnimTipType.PrepareStart, "tipPrepare")]
+    [InlineData(TipsID.JUMP, AnimTipType.JumpType, "tipJump")]
+    public void TheCountdown_EndsTheRoundsBanner_SoTheThreeDoesNotStandOnIt(TipsID banner, AnimTipType played, string child)
+    {
+        UIBattleTipsView v = OpenTips(banner);
+        _s.Tick(0.3f);
+        Assert.True(v.m_Transitions[(int)played]!.playing);
+
+        v.ShowTis(TipsID.COUNT_THERR);
+
+        Assert.False(v.m_Transitions[(int)played]!.playing);
+        Assert.Equal(0f, v.m_TipsComponent!.GetChild(child)!.alpha);
+        Assert.True(v.m_Transitions[(int)AnimTipType.CountType]!.playing);
+    }
+
+    [Fact]
     public void TheLeaveTheArcTip_LoopsUntilHidden_AndHidingEndsOnlyTheLoop()
     {
         UIBattleTipsView v = OpenTips(TipsID.LEAVETHREEPOINT);

@@ -37,6 +37,7 @@ public sealed class RewardPageTests : IDisposable
         public readonly List<string?> Ended = [];
         public void EndMatch(string? panelName, Action? then) => Ended.Add(panelName ?? "");
         public void Regame(RegameACK ack) { }
+        public bool PlayOfflineAgain() => false;
     }
 
     private static MatchRewardACK Reward(bool up = false, params (int id, int count)[] items) => new()

@@ -184,6 +184,57 @@ public sealed class CameraSystemTests : IDisposable
         }
     }
 
+    /// <summary>A tall player's feet and head stay inside the view with room to spare (the bottom of the screen
+    /// holds the stick and the buttons), and the hoop stays in it, wherever he stands and while he sprints.</summary>
+    [Theory]
+    [InlineData("game_01")]
+    [InlineData("game_02")]
+    public void ThePlayCamera_FramesTheLocalPlayerHeadToFeet_AcrossTheCourtAndWhileHeRuns(string preset)
+    {
+        _camera.state = preset;
+        Camera view = _camera.camera!;
+        for (float z = 3.1f; z <= 14.15f; z += 1.1f)
+            for (float x = -7.2f; x <= 7.25f; x += 1.8f)
+            {
+                _self.Transform.Position = new Vector3(x, 0f, z);
+                _camera.reset = true;
+                _system.LateUpdate(_ctx, 1f / 60f);
+                AssertFramed(view, $"{preset} standing at ({x:0.0}, {z:0.0})");
+                Vector3 ring = view.WorldToViewportPoint(new Vector3(0f, 3.05f, 12.77f));
+                Assert.True(ring.Y is > 0f and < 1f && ring.X is > 0f and < 1f, $"{preset}: the hoop at {ring} with the player at ({x:0.0}, {z:0.0})");
+            }
+
+        // A sprint faster than any seat's top speed: the eased camera trails its place, most when he runs at it.
+        const float sprint = 4.5f;
+        (Vector2 From, Vector2 To)[] runs =
+        {
+            (new(0f, 14.1f), new(0f, 3.1f)), (new(-7.2f, 14.1f), new(-7.2f, 3.1f)), (new(7.2f, 14.1f), new(-7.2f, 3.1f)),
+            (new(7.2f, 3.1f), new(-7.2f, 3.1f)), (new(0f, 3.1f), new(0f, 14.1f)),
+        };
+        foreach ((Vector2 from, Vector2 to) in runs)
+        {
+            _self.Transform.Position = new Vector3(from.X, 0f, from.Y);
+            _camera.reset = true;
+            _system.LateUpdate(_ctx, 1f / 60f);
+            int frames = (int)(Vector2.Distance(from, to) / sprint * 60f);
+            for (int i = 1; i <= frames; i++)
+            {
+                Vector2 at = Vector2.Lerp(from, to, i / (float)frames);
+                _self.Transform.Position = new Vector3(at.X, 0f, at.Y);
+                _system.LateUpdate(_ctx, 1f / 60f);
+                AssertFramed(view, $"{preset} running from {from} to {to}, at {at}");
+            }
+        }
+    }
+
+    private void AssertFramed(Camera view, string where)
+    {
+        Vector3 feet = view.WorldToViewportPoint(_self.Transform.Position);
+        Vector3 head = view.WorldToViewportPoint(_self.Transform.Position + new Vector3(0f, 2.1f, 0f));
+        Assert.True(feet.Z > 0f && feet.Y >= 0.1f && head.Y <= 0.9f, $"{where}: feet at {feet.Y:0.00}, head at {head.Y:0.00} of the view's height");
+        Assert.True(feet.X is >= 0.05f and <= 0.95f, $"{where}: across at {feet.X:0.00} of the view's width");
+    }
+
     [Fact]
     public void ThePlayCamera_JumpsAfterAReset_AndEasesOtherwise()
     {

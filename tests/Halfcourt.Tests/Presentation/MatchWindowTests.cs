@@ -1,3 +1,4 @@
+using System.Numerics;
 using Basketball;
 using FSync;
 using Halfcourt.Engine.Input;
@@ -146,5 +147,31 @@ public sealed class MatchPresentationSteadyTests
         Assert.Equal(MatchBehaviour.Type.RoundPlaying, ctx.match.state.type);
         Assert.True(SpectatorsManager.Instance.size > 0, "no crowd stood round the court");
         Assert.Equal(0, allocated);
+    }
+}
+
+/// <summary>The match camera of an offline match started beside a session that runs no game of its own (the client's
+/// match manager before it starts one): the camera still follows the match's states and the local player.</summary>
+[Collection(MatchCollection.Name)]
+public sealed class OfflineMatchCameraTests
+{
+    [Fact]
+    public void AnOfflineMatchUnderASessionWithoutAGame_StillDrivesTheMatchCamera()
+    {
+        CameraManager cameras = PresentationFixture.AuthoredCameras();
+        using var rig = new MatchRig(PresentationFixture.WithShows(FSyncFixture.Parameters(4242), cameras), new MatchVisualFactory(PresentationFixture.Models(), FSyncFixture.Tables, cameras));
+        rig.Session.Game = null;
+        GameContext ctx = rig.Context;
+        CameraComponent camera = ctx.singleton.GetComponent<CameraComponent>()!;
+
+        rig.RunUntil(() => ctx.match.state.type == MatchBehaviour.Type.Enter);
+        rig.Host.Step(FSyncFixture.RenderedFrame);
+        Assert.Equal(CameraManager.EnterState, camera.state);
+
+        rig.RunUntil(() => ctx.match.state.type == MatchBehaviour.Type.RoundPlaying && ctx.frameId - ctx.match.state.startFrame > 120);
+        Assert.IsType<GameCamera>(cameras.CurrentAction);
+        VisualPlayerComponent self = ctx.GetPlayer(ctx.self)!.GetComponent<VisualPlayerComponent>()!;
+        Vector3 place = GameCamera.Place(cameras.CurrentAction!.Data.game, self.transform.Position).Position;
+        Assert.True(Vector3.Distance(place, camera.camera!.Transform.Position) < 1.5f, $"the camera at {camera.camera.Transform.Position}, its place {place}");
     }
 }

@@ -74,6 +74,33 @@ public sealed class ModelAssetsTests
     }
 
     [Fact]
+    public void ABundleTheManagerUnloaded_TakesItsDecodedFileWithIt_SoModelsMadeMatchAfterMatchHoldOneCopy()
+    {
+        using var world = new AssetWorld();
+        foreach (PackedBundle b in PackSources.GeneratedModels(RepoPaths.Combine("content"))) world.Add(b);
+        world.Pack();
+        ResourceManager manager = world.Start();
+        var assets = new BundleModelAssets(manager);
+        PlayerDefine row = PresentationFixture.Row(1001, SexType.Man, 213, PlayerType.C);
+        DesignCombine tables = PresentationFixture.Tables();
+        int first = -1;
+        for (int match = 0; match < 3; match++)
+        {
+            // Each match's seat is a new player with a model of its own, released (or destroyed with its scene) at the end.
+            var model = new Player3DModel(row, tables, assets);
+            Assert.NotNull(model.CreateModel(false, null));
+            if (first < 0) first = assets.Decoded;
+            Assert.Equal(first, assets.Decoded);
+            model.Release();
+            world.Wait(6);
+            manager.UnloadUnusedBundle(force: true);
+            Assert.Null(manager.GetBundleInfo(Player3DModel.RootPath));
+        }
+        Assert.True(first > 0);
+        Assert.DoesNotContain(world.Errors, e => e.Contains("model", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ThePackedCameraStates_LoadFromTheirBundle()
     {
         using var world = new AssetWorld();

@@ -5,6 +5,7 @@ using Halfcourt.LocalServers.Match;
 using Halfcourt.LocalServers.Patch;
 using Halfcourt.Tests.Support;
 using Proto;
+using Table;
 
 namespace Halfcourt.Tests.Road;
 
@@ -22,8 +23,14 @@ internal sealed class RoadServers : IDisposable
     {
         Net.WireSetup.EnsureRegistry();
         var store = Accounts;
+        // The servers read the shipped tables of their own, as the client that hosts them reads its loaded ones, so a
+        // test beside them may load or reset the process's tables.
+        DesignCombine tables = FrameSync.FSyncFixture.Tables;
         // The road's new account skips the tutorial match (its lessons wait for taught presses the autoplay does not make).
-        _game = new GameServer(store, new GameServerSettings { Name = "本地服务器", Scenario = scenario, FirstGuideID = 9, VeteranGuideID = veteranGuide });
+        _game = new GameServer(store, new GameServerSettings
+        {
+            Name = "本地服务器", Scenario = scenario, FirstGuideID = 9, VeteranGuideID = veteranGuide, Tables = () => tables,
+        });
         _game.Start();
         Matches = new MatchServer(new MatchServerSettings());
         Matches.Start();

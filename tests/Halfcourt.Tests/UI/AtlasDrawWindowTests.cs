@@ -72,6 +72,68 @@ public class AtlasDrawWindowTests
         Assert.True(left.R + left.G + left.B < 30, $"left of the ring's centre is drawn: {left}");
     }
 
+    [SkippableFact]
+    public void AGrayedOrDisabledPicture_IsDrawnGrey_AndThePictureAfterItKeepsItsColour()
+    {
+        Skip.If(!VirtualDisplay.Available, "no display server: xvfb-run is not installed");
+        string name = UiFixtures.UniqueName("Gry");
+        var source = new MemoryUIAssetSource();
+        source.Add(name, "package.json", Encoding.UTF8.GetBytes("""
+            { "images": { "blue": { "file": "atlas.png", "rect": [4, 0, 4, 4] },
+                          "blue9": { "file": "atlas.png", "rect": [4, 0, 4, 4], "scale9": [1, 1, 2, 2] },
+                          "red": { "file": "atlas.png", "rect": [0, 0, 4, 4] } } }
+            """));
+        source.Add(name, "atlas.png", AtlasPictureTests.TwoHalves());
+        Assert.NotNull(UIPackage.AddPackage(name, source));
+        string path = Path.Combine(RepoPaths.Artifacts("screenshots"), "atlas-grey.png");
+        File.Delete(path);
+        try
+        {
+            using (new VirtualDisplay(640, 360))
+            {
+                using var window = new RaylibWindow(640, 360, "grey pictures", antiAlias: false);
+                using var renderer = new UiRenderer(RepoPaths.Combine("content", "fonts"));
+                var root = new GRoot();
+                root.SetContentScaleFactor(640, 360);
+                root.SetWindowSize(window.Width, window.Height);
+                void Add(string item, float x, bool grayed = false, bool disabled = false)
+                {
+                    var img = (GImage)UIPackage.CreateObject(name, item)!;
+                    img.SetXY(x, 20);
+                    img.SetSize(100, 100);
+                    // A disabled parent greys what it holds, as a disabled slider greys its bar and grip.
+                    var holder = new GComponent { enabled = !disabled };
+                    holder.SetSize(100, 100);
+                    holder.AddChild(img);
+                    img.grayed = grayed;
+                    root.AddChild(holder);
+                }
+                Add("red", 20, grayed: true);
+                Add("blue9", 140, grayed: true);
+                Add("blue", 260, disabled: true);
+                Add("red", 380);
+                Add("blue", 500);
+                for (int frame = 1; frame <= 2; frame++)
+                {
+                    window.BeginFrame(Color.Black);
+                    renderer.Draw(root);
+                    window.EndFrame(frame == 2 ? path : null);
+                }
+            }
+        }
+        finally { UIPackage.RemovePackage(name); }
+
+        var png = PngPixels.Read(path);
+        foreach (int x in new[] { 70, 190, 310 })
+        {
+            var p = png[x, 70];
+            Assert.True(Math.Abs(p.R - p.G) < 8 && Math.Abs(p.G - p.B) < 8 && p.R > 10, $"x {x}: not grey ({p.R}, {p.G}, {p.B})");
+        }
+        var red = png[430, 70];
+        Assert.True(red.R > 200 && red.B < 80, $"the plain red picture after the grey ones: {red}");
+        AssertBlue(png[550, 70], "the plain blue picture");
+    }
+
     private static void AssertBlue((byte R, byte G, byte B, byte A) p, string where) =>
         Assert.True(p.B > 200 && p.R < 60, $"{where}: expected the blue part, got ({p.R}, {p.G}, {p.B})");
 }

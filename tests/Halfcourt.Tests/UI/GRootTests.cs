@@ -94,6 +94,37 @@ public class GRootTests
         Assert.Equal(new UIColor(76, 76, 76, 128), list[1].Color);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void AGrayedOrDisabledControl_DrawsItsPicturesDesaturatedAndItsTextsGrey(bool grayed, bool disabled)
+    {
+        var root = UiFixtures.Root();
+        var control = new GComponent { grayed = grayed, enabled = !disabled };
+        var picture = new GImage { texture = new UITexture("icon.png", 8, 8), color = UIColor.White };
+        picture.SetSize(20, 20);
+        var label = new GTextField { text = "开", color = new UIColor(255, 200, 0) };
+        label.SetSize(40, 20);
+        control.AddChild(picture);
+        control.AddChild(label);
+        var plain = new GImage { texture = new UITexture("icon.png", 8, 8) };
+        plain.SetSize(20, 20);
+        root.AddChild(control);
+        root.AddChild(plain);
+        var list = new UIDrawList();
+        root.BuildDrawList(list);
+        var drawn = Enumerable.Range(0, list.Count).Select(i => list[i]).ToList();
+        UIDrawCommand[] mine = [.. drawn.Where(c => c.Owner != plain)];
+        Assert.Contains(mine, c => c.Kind == UIDrawKind.Image);
+        Assert.Contains(mine, c => c.Kind == UIDrawKind.Text);
+        foreach (UIDrawCommand c in mine)
+        {
+            Assert.True(c.Color.R == c.Color.G && c.Color.G == c.Color.B, $"{c.Kind} tinted {c.Color.ToHex()}");
+            if (c.Kind == UIDrawKind.Image) Assert.True(c.Grayed);
+        }
+        Assert.False(drawn.Single(c => c.Owner == plain).Grayed);
+    }
+
     [Fact]
     public void APolygonGraph_DrawsItsCornersInItsOwnUnits_WithItsTint()
     {

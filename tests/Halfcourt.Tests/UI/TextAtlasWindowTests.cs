@@ -71,6 +71,48 @@ public class TextAtlasWindowTests
     }
 
     [SkippableFact]
+    public unsafe void OutlinedText_IsOneQuadAGlyph_FillOverOutline()
+    {
+        Skip.If(!VirtualDisplay.Available, "no display server: xvfb-run is not installed");
+        string fonts = RepoPaths.Combine("content", "fonts");
+        using (new VirtualDisplay(320, 120))
+        {
+            using var window = new RaylibWindow(320, 120, "outline", antiAlias: false);
+            using var text = new TextRenderer([Path.Combine(fonts, UIFonts.CjkFile), Path.Combine(fonts, UIFonts.LatinFile)]);
+            int red = 0, blue = 0, other = 0;
+            long before = -1, after = -1, plain = -1;
+            for (int frame = 0; frame < 2; frame++)
+            {
+                window.BeginFrame(Color.Black);
+                before = text.QuadsDrawn;
+                text.DrawOutlined("描边 Ab", 0, 5, new Vector2(10, 10), 48, new Color(255, 0, 0, 255), new Color(0, 0, 255, 255), 3);
+                after = text.QuadsDrawn;
+                text.Draw("描边 Ab", 0, 5, new Vector2(10, 200), 48, Color.White); // off screen: the plain text's quads
+                plain = text.QuadsDrawn - after;
+                Rlgl.DrawRenderBatchActive();
+                if (frame == 1)
+                {
+                    Image shot = Raylib.LoadImageFromScreen();
+                    var px = (byte*)shot.Data;
+                    for (int i = 0; i < shot.Width * shot.Height; i++)
+                    {
+                        byte r = px[4 * i], g = px[4 * i + 1], b = px[4 * i + 2];
+                        if (r > 240 && b < 15) red++;
+                        else if (b > 240 && r < 15) blue++;
+                        else if (g > 15) other++;
+                    }
+                    Raylib.UnloadImage(shot);
+                }
+                window.EndFrame();
+            }
+            Assert.Equal(plain, after - before); // as many quads as the text without its outline
+            Assert.True(red > 300, $"{red} fill pixels");
+            Assert.True(blue > red / 3, $"{blue} outline pixels beside {red} of fill");
+            Assert.Equal(0, other); // only fill, outline and their blend: no stray colour
+        }
+    }
+
+    [SkippableFact]
     public void ExternalPictures_AreUploadedOncePerPath_AndFreedWithTheirLastUser()
     {
         Skip.If(!VirtualDisplay.Available, "no display server: xvfb-run is not installed");

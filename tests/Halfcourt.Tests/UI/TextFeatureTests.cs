@@ -265,11 +265,12 @@ public class TextFeatureTests
         var root = UiFixtures.Root(2560, 1440); // twice the design size: effects scale with the text
         var cmds = Commands(DrawList(field, root)).Where(c => c.Kind == UIDrawKind.Text).ToList();
 
-        Assert.Equal(3, cmds.Count);
+        // The shadow, then the glyphs carrying their outline (one quad each when drawn).
+        Assert.Equal(2, cmds.Count);
         Assert.Equal((TextEffect.None, new UIColor(10, 20, 30, 128)), (cmds[0].Effect, cmds[0].Color));
         Assert.Equal(new UIRect(6, 8, 80, 40), cmds[0].Rect);
-        Assert.Equal((TextEffect.Outline, 4f, UIColor.Black), (cmds[1].Effect, cmds[1].LineSize, cmds[1].Color));
-        Assert.Equal((TextEffect.None, UIColor.White, new UIRect(0, 0, 80, 40)), (cmds[2].Effect, cmds[2].Color, cmds[2].Rect));
+        Assert.Equal((TextEffect.Outline, 4f, UIColor.Black, UIColor.White, new UIRect(0, 0, 80, 40)),
+            (cmds[1].Effect, cmds[1].LineSize, cmds[1].LineColor, cmds[1].Color, cmds[1].Rect));
     }
 
     private sealed class CountingMeasurer : ITextMeasurer

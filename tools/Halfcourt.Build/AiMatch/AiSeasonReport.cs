@@ -178,6 +178,9 @@ public sealed class AiSeasonReport
         int jumpStarts = matches.SelectMany(m => m.Seats).Sum(l => l.Stats.Started(Basketball.PlayerBehaviour.Type.Jumpshot));
         s.AppendLine(string.Format(c, "  jump shots started {0:0.0} a match, released {1:0.0} (the rest pump-fakes, passes out of the shot and blocked gathers)",
             (double)jumpStarts / n, (double)bandA.Sum() / n));
+        s.AppendLine(string.Format(c, "  pump fakes {0:0.00} a match, {1:0.00} of them with a blocker in the air; double pumps {2:0.00}",
+            (double)matches.SelectMany(m => m.Seats).Sum(l => l.Stats.pumpFakes) / n, (double)matches.SelectMany(m => m.Seats).Sum(l => l.Stats.pumpFakesOnJumper) / n,
+            (double)matches.SelectMany(m => m.Seats).Sum(l => l.Stats.Started(Basketball.PlayerBehaviour.Type.DoublePump)) / n));
         int freezes = matches.SelectMany(m => m.Seats).Sum(l => l.Stats.heldFreezes);
         int longest = matches.SelectMany(m => m.Seats).Select(l => l.Stats.longestHeldFreeze).DefaultIfEmpty(0).Max();
         int[] byAction = new int[4];

@@ -18,7 +18,7 @@ public sealed class DoublePump : PlayerBehaviour
     public override Type type => Type.DoublePump;
 
     /// <summary>
-    /// The clip by the angle to the hoop; the pending requests of the replaced shot withdrawn; one draw of the
+    /// The clip by the angle to the hoop; the pending requests of the replaced shot and of a block on it withdrawn; one draw of the
     /// advanced double pump (only with that skill) decides whether the defenders are shaken off.
     /// </summary>
     public override bool Start()
@@ -31,6 +31,8 @@ public sealed class DoublePump : PlayerBehaviour
         Type replaced = component.state.type;
         fromLayup = replaced == Type.Layup || replaced == Type.Dunk;
         context.DeleteRequestBall(replaced);
+        // The block decided at the blocker's jump lands on the ball at its contact: the pump is what escapes it.
+        context.DeleteRequestBall(Type.BlockShot);
         DFloat side = component.toHoop != DVector3.zero ? DVector3.SignedAngle(Forward, component.toHoop, DVector3.up) : DFloat.zero;
         int index = DMath.Abs(side) < Layup.StraightAngle ? 0 : side > DFloat.zero ? 2 : 1;
         PlayerState state = NewState(Type.DoublePump, pumpClips[index], HoopYaw);

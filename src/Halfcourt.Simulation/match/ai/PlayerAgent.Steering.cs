@@ -97,7 +97,16 @@ public sealed partial class PlayerAgent
             return BtStatus.Success;
         }
 
-        SetDest_(_ball.position.x, _ball.position.z);
+        // Close in, a missed shot rolling loose is met where it will be: run onto where it is and he stands on it, out
+        // of the pick-up's hand, which grabs ahead of him. From afar the race is run to where it is, and a ball knocked
+        // or passed loose is chased as before (met ahead, the defence's two chasers took it: docs/tuning.md).
+        DVector3 at = _ball.position;
+        if (_ball.state.type == BallBehaviour.Type.Physics && MatchTally.IsShot(_ball.state.fromAction) && DVector3.Distance(DVector3.YZero(_self.position), DVector3.YZero(at)) < ChaseLeadNear)
+        {
+            at = _ball.PredictPosition(_context.frameId + ChaseLeadSteps);
+        }
+
+        SetDest_(at.x, at.z);
         BtStatus status = Move_(ChaseArrive);
         if (status == BtStatus.Running && TryDive())
         {
@@ -116,6 +125,10 @@ public sealed partial class PlayerAgent
     }
 
     private static readonly DFloat SprintChaseDistance = DFloat.FromInt(4);
+
+    /// <summary>Within this of a loose ball the chaser aims at where it will be <see cref="ChaseLeadSteps"/> steps on.</summary>
+    public static readonly DFloat ChaseLeadNear = new DFloat(1.5f);
+    public const int ChaseLeadSteps = 4;
     private static readonly DFloat InterceptReach = new DFloat(1.8f);
     private static readonly DFloat InterceptHeight = new DFloat(2.4f);
 

@@ -13,8 +13,11 @@ public sealed partial class PlayerAgent
     /// <summary>Tip-ins and put-backs are tried this near the hoop's ground point; farther out the rebound is kept.</summary>
     public static readonly DFloat FinishRange = new DFloat(2.5f);
 
+    /// <summary>Tip-ins are tried this near the hoop's ground point (the tip-in's own reach is longer than the put-back's).</summary>
+    public static readonly DFloat TipinRange = new DFloat(3.5f);
+
     /// <summary>A ball lower than this is taken as a rebound, not tipped.</summary>
-    public static readonly DFloat TipHeight = new DFloat(2.4f);
+    public static readonly DFloat TipHeight = new DFloat(2.0f);
 
     /// <summary>A team-mate within this of the ball to chip it to.</summary>
     public static readonly DFloat ChipoutMate = new DFloat(6f);
@@ -37,7 +40,7 @@ public sealed partial class PlayerAgent
     public static readonly DFloat AlleyOopOpen = new DFloat(2f);
 
     /// <summary>Percent chance, at each tick the call suits, that the caller calls.</summary>
-    public const int AlleyOopCallChance = 1;
+    public const int AlleyOopCallChance = 3;
 
     private static readonly DFloat DiveHeight = DFloat.one;
     private static readonly DFloat DiveReachMargin = new DFloat(0.3f);
@@ -64,7 +67,7 @@ public sealed partial class PlayerAgent
         }
 
         DFloat reach = _context.formulas != null ? _context.formulas.TipinMaxDistance(_self) : DefaultTipReach;
-        return NearRim() && _ball.position.y >= TipHeight && DVector3.Distance(_ball.position, _self.position) <= reach;
+        return DVector3.Distance(_self.position, Court.hoopYZero) <= TipinRange && _ball.position.y >= TipHeight && DVector3.Distance(_ball.position, _self.position) <= reach;
     }
 
     /// <summary>Landed from a rebound jump with the ball on the attack, near the hoop, with the put-back skill.</summary>

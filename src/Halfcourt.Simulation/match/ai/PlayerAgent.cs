@@ -116,12 +116,13 @@ public sealed partial class PlayerAgent : BtAgent
     /// <summary>The agent's reading of its player.</summary>
     public PlayerState State => _state;
 
-    /// <summary>One step: timed buttons, then the reading of the match, then one tick of the tree.</summary>
+    /// <summary>One step: timed buttons, then the reading of the match, one tick of the tree, and the shooter's reading of a block.</summary>
     public void Update(GameContext context)
     {
         UpdateKeyTimer();
         UpdateState();
         lastStatus = Exec();
+        ReadTheBlock();
     }
 
     public void UpdateKeyTimer()
@@ -186,6 +187,12 @@ public sealed partial class PlayerAgent : BtAgent
         target._crossedAt = _crossedAt;
         target._backDownSince = _backDownSince;
         target._posted = _posted;
+        target._fakedAt = _fakedAt;
+        target._fakedOn = _fakedOn;
+        target._fakedJump = _fakedJump;
+        target._pumpArmed = _pumpArmed;
+        target._pumpReadFor = _pumpReadFor;
+        target._pumpWill = _pumpWill;
         target._inputFrameCount = _inputFrameCount;
         target._waiting = _waiting;
 

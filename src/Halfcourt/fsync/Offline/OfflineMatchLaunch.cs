@@ -28,6 +28,21 @@ public static class OfflineMatchLaunch
         return OfflineMatch.Start(world, p);
     }
 
+    /// <summary>Play again after an offline match: the running one ends (its pages and figures with it) and a new
+    /// one starts on a new seed; false when none runs or the new one could not start.</summary>
+    public static bool Again() => Again(static world => Start(world, Environment.TickCount & 0x7FFFFFFF));
+
+    internal static bool Again(Func<World, OfflineMatch?> start)
+    {
+        if (OfflineMatch.Running is not { } running) return false;
+        World world = running.World;
+        // At once, not at the frame's end: its clean-up clears the match input the new match is about to take.
+        world.DestroyImmediate(running.Node);
+        if (start(world) != null) return true;
+        Util.LogError("offline match: play again could not start a new match");
+        return false;
+    }
+
     /// <summary>What every match start of the launch switches does first (offline match, replay, skill preview): the
     /// fixed step and the camera data loaded (the match start gives its show lengths and poses to the match's rules);
     /// false (logged under <paramref name="what"/>) before the tables are in.</summary>

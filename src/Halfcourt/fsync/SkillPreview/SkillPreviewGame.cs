@@ -236,11 +236,15 @@ public class SkillPreviewGame : Game
         World world = World.Current;
         if (ctx.ball.GetComponent<VisualBallComponent>()?.transform is { } ball) world.Destroy(ball.Node);
         if (world.Find("ballshadow") is { } shadow) world.Destroy(shadow);
-        foreach (int seat in _manager.m_kReplayData.m_kVaildPlayerIds)
+        // Every seat is a fresh player of this open: all their copies go, not only the active seats', or each open
+        // would leave five figures in the lobby world.
+        PlayerComponent[] players = ctx.match.players;
+        for (int i = 0; i < players.Length; i++)
         {
-            if ((uint)seat >= (uint)_manager.m_kVisulComponents.Length) continue;
-            if (_manager.m_kVisulComponents[seat]?.transform?.Node is { } node) world.Destroy(node);
-            _manager.m_kVisulComponents[seat] = null;
+            _visuals.ReleasePlayer(ctx, players[i]);
+            if (i >= _manager.m_kVisulComponents.Length) continue;
+            if (_manager.m_kVisulComponents[i]?.transform?.Node is { Destroyed: false } node) world.Destroy(node);
+            _manager.m_kVisulComponents[i] = null;
         }
         if (m_kSkillcamera != null && m_kSkillcamera.Node.Name == m_strCameraName) m_kSkillcamera.Enabled = false;
         _manager.m_kReplayData.Reuse();

@@ -87,8 +87,13 @@ public sealed class UILadderView : PanelBase
         Util.AddListener(page, "closeBtn", () =>
         {
             MainLinks.PlaySound(1);
-            UIMgr.ClosePanel(PanelNames.UI_LADDER_VIEW, null);
-            UIMgr.ShowPanel(PanelNames.UI_MAJOR_VIEW, UIType.Normal, UIMode.DoNothing, null);
+            // Closed once its fade has run; the page under it comes back by itself (it was opened hiding the others).
+            CloseTransition(() =>
+            {
+                UIMgr.ClosePanel(PanelNames.UI_LADDER_VIEW, null);
+                // The fade leaves the page clear; the next show must find it whole.
+                if (GObj != null) GObj.alpha = 1f;
+            });
         }, true);
         Util.AddListener(page, "rankBtn", () => OpenPopUp(PanelNames.UI_LADDER_RANK_VIEW), true);
         Util.AddListener(page, "dataBtn", () => OpenPopUp(PanelNames.UI_LADDER_DATA_VIEW), true);

@@ -8,7 +8,9 @@ namespace Lobby.Main;
 
 /// <summary>The marquee ("Common_MarqueePage"): scrolls the server's rolling notices one after another across a strip
 /// at the top of the screen, waits each notice's <c>Freq</c> seconds between them and the global interval after the
-/// last one. The list comes from the owning controller (<see cref="IMarqueeSource"/>) and may change between passes.</summary>
+/// last one. The list comes from the owning controller (<see cref="IMarqueeSource"/>) and may change between passes.
+/// It is the lobby's own notice: drawn just above the main page and shown while the page is, so a window opened over
+/// the page covers it and it never shows through a window's open parts.</summary>
 public sealed class UIMarqueeView : PanelBase
 {
     public const string NextTimer = "Marquee_Next";
@@ -53,13 +55,27 @@ public sealed class UIMarqueeView : PanelBase
             m_textLenght = Math.Max(1, m_marqueeText.text.Length);
             m_initPosX = m_marqueeText.x - (m_marqueeBg?.width ?? 0) - 5;
         }
+        UIMgr.PanelOpened += OnPanelOpened;
+        UIMgr.PanelClosed += OnPanelClosed;
     }
+
+    public override void OnDestroy()
+    {
+        UIMgr.PanelOpened -= OnPanelOpened;
+        UIMgr.PanelClosed -= OnPanelClosed;
+    }
+
+    private void OnPanelOpened(string panel) { if (panel == PanelNames.UI_MAJOR_VIEW) KeepUnderWindows(); }
+
+    // Told before the page leaves the root: a window that hides the main page hides the strip with it.
+    private void OnPanelClosed(string panel) { if (panel == PanelNames.UI_MAJOR_VIEW && GCom != null) GCom.visible = false; }
 
     public override void OnShow(object? data)
     {
         m_nowPlayIndex = 0;
         m_playSpeed = GlobalData.Table.GetAllConfig().RollingNoticeSpeed;
         m_rollingNoticeInterval = GlobalData.Table.GetAllConfig().RollingNoticeInterval;
+        KeepUnderWindows();
         Hide();
         UpdateTransition();
     }
@@ -93,6 +109,7 @@ public sealed class UIMarqueeView : PanelBase
             Later(m_rollingNoticeInterval);
             return;
         }
+        KeepUnderWindows();
         Util.SetVisible(m_marqueeBg, true);
         Util.SetVisible(m_speaker, true);
         Util.SetVisible(mTextCompoent, true);
@@ -113,6 +130,16 @@ public sealed class UIMarqueeView : PanelBase
             m_nowPlayIndex = 0;
             Later(m_rollingNoticeInterval);
         }
+    }
+
+    /// <summary>One above the main page, under the windows opened over it, and shown with the page: a fixed bar's own
+    /// order would lie over their titles and tabs. The guide's layer goes above every page below the pop-ups, so its
+    /// mask stays on top. Without a main page (the strip opened first) nothing changes until the page shows.</summary>
+    private void KeepUnderWindows()
+    {
+        if (GCom is not { } root || UIMgr.GetPanelNode(PanelNames.UI_MAJOR_VIEW) is not { gGameobject: not null } main) return;
+        root.sortingOrder = main.sortingOrder + 1;
+        root.visible = main.IsActive;
     }
 
     private void Later(int seconds) =>

@@ -54,7 +54,9 @@ public sealed class CameraSystem : IInitializeSystem, IFixedUpdateSystem, ILateU
         _manager.FixedUpdate(ctx);
     }
 
-    private static bool MatchRuns => MatchSession.Current.Game != null;
+    // The offline match is a driver of its own: under the client's match manager (whose game is none until it
+    // starts a match) the session knows nothing of it, and the camera stood still at the court's default place.
+    private static bool MatchRuns => MatchSession.Current.Game != null || OfflineMatch.Running != null;
 
     public void OnMatchStateChanged(GameContext context, CameraComponent camera, MatchStateChangedMessage message)
     {

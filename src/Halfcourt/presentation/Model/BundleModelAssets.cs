@@ -10,7 +10,9 @@ namespace Presentation;
 /// <summary>
 /// Models from their bundles through the asset manager: the bundle of a source path holds the model file as its
 /// first asset; copies are noted as users of the bundle's handle, so the manager keeps it while they live. The
-/// rig's controller and the clips come from the pose archive bundles. A model file is decoded once per handle.
+/// rig's controller and the clips come from the pose archive bundles. A model file is decoded once per handle; when
+/// the manager unloads a handle (a match's bundles after its return to the lobby) its decoded file goes too, since a
+/// later load makes a new handle and the old entry would keep its meshes, textures and clips for good.
 /// </summary>
 public sealed class BundleModelAssets : IModelAssets
 {
@@ -25,12 +27,31 @@ public sealed class BundleModelAssets : IModelAssets
 
     public bool Has(string path) => Holds(path);
 
+    /// <summary>Decoded model files and pose archives held (one per live handle).</summary>
+    public int Decoded => _models.Count + _poses.Count;
+
+    private void DropUnloaded()
+    {
+        List<AssetBundleInfo>? gone = null;
+        foreach (AssetBundleInfo h in _models.Keys)
+            if (h.IsDisposed) (gone ??= new List<AssetBundleInfo>()).Add(h);
+        foreach (AssetBundleInfo h in _poses.Keys)
+            if (h.IsDisposed) (gone ??= new List<AssetBundleInfo>()).Add(h);
+        if (gone == null) return;
+        for (int i = 0; i < gone.Count; i++)
+        {
+            _models.Remove(gone[i]);
+            _poses.Remove(gone[i]);
+        }
+    }
+
     public IModelBundle? LoadAsset(string path)
     {
         string key = path.ToLowerInvariant();
         AssetBundleInfo? handle = _manager.LoadAsset(key);
         if (handle == null) return null; // the manager logged why
         if (_models.TryGetValue(handle, out BundleModel? known) && !handle.IsDisposed) return known;
+        DropUnloaded();
         if (handle.mainObject is not TextAsset asset)
         {
             Util.LogError("model: bundle " + key + " holds no model file");
@@ -64,6 +85,7 @@ public sealed class BundleModelAssets : IModelAssets
         if (!Holds(path)) return null;
         AssetBundleInfo? handle = _manager.LoadAsset(path);
         if (handle == null || _poses.ContainsKey(handle)) return handle;
+        DropUnloaded();
         if (handle.mainObject is not TextAsset asset) return null;
         try
         {
@@ -141,6 +163,9 @@ public sealed class BundleOrFolderModelAssets : IModelAssets
     }
 
     public bool Has(string path) => Bundles()?.Holds(path) == true || _folder.Has(path);
+
+    /// <summary>Decoded model files and pose archives the bundle side holds.</summary>
+    public int Decoded => _bundles?.Decoded ?? 0;
 
     public AnimationClip? LoadClip(string path, Node? user)
     {

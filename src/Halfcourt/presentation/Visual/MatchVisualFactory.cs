@@ -103,6 +103,12 @@ public sealed class MatchVisualFactory : IMatchVisualFactory
         player.entity?.AddComponent(new VisualPlayerMarkComponent());
     }
 
+    public void ReleasePlayer(GameContext context, PlayerComponent player)
+    {
+        // Seats are fresh lobby players each match: a copy left here would stay in the world (or in memory) for good.
+        player.GetComponent<VisualPlayerComponent>()?.ReleaseModel();
+    }
+
     /// <summary>The team's kit on the combined body; the skin is the player's own (his body carries it).</summary>
     public static void Dress(Player3DModel model, int team, int playerRow) => model.Dress(team);
 

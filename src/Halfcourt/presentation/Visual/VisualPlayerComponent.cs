@@ -23,6 +23,18 @@ public sealed class VisualPlayerComponent : VisualPlayer
 
     public Node? ShadowObj => mShadow;
 
+    /// <summary>The model whose copy this component made (none when the copy existed before, as a lobby figure's
+    /// does); <see cref="ReleaseModel"/> gives it back.</summary>
+    public Player3DModel? OwnModel { get; private set; }
+
+    /// <summary>Destroys the copy this component made and lets its bundles go; a copy it did not make is left alone.</summary>
+    public void ReleaseModel()
+    {
+        Player3DModel? model = OwnModel;
+        OwnModel = null;
+        model?.Release();
+    }
+
     public Vector3 HeadPosition => (headNode?.Position ?? transform.Position) + new Vector3(0f, 0.5f, 0f);
     public Vector3 LeftSidePosition => transform.Position + new Vector3(-1.2f, 0.6f, 0f);
     public Vector3 RightSidePosition => transform.Position + new Vector3(1.2f, 0.6f, 0f);
@@ -33,6 +45,7 @@ public sealed class VisualPlayerComponent : VisualPlayer
     /// not exist yet; none when the model cannot be made.</summary>
     public static VisualPlayerComponent? Create(Player3DModel model, int seat, bool bUIModel)
     {
+        bool made = model.Object == null;
         Node? root = model.Object ?? model.CreateModel(bUIModel, null);
         if (root == null) return null;
         root.Name = "Player" + seat.ToString(CultureInfo.InvariantCulture);
@@ -48,6 +61,7 @@ public sealed class VisualPlayerComponent : VisualPlayer
             markBall = root.Find("Shadow/MarkBall"),
             markSector = root.Find("Shadow/MarkSector"),
             mShadow = root.Find("Shadow/shadow"),
+            OwnModel = made ? model : null,
         };
         c.skinMesh.SetEmojiUpdateFlag(false);
         c.mShadow?.SetActive(!bUIModel);

@@ -510,4 +510,31 @@ public class TextureAtlasTests
         Assert.True(atlas.Width <= 64 && atlas.Height <= 64);
         Assert.Equal(0.5f, rects[0].Width);
     }
+
+    [Fact]
+    public void MaterialValues_ByNameAndById_AreOneValue_WithTheShadersDefaults_AndCopiesKeepTheirOrder()
+    {
+        var mat = new Material(Shader.MatCap, "body");
+        int custom = Material.PropertyToID("_RimPower");
+
+        Assert.Equal(custom, Material.PropertyToID("_RimPower"));
+        Assert.NotEqual(custom, PropertyIds.MatCapStrength);
+        Assert.Equal("_RimPower", Material.PropertyName(custom));
+        // Unset values answer the same defaults either way.
+        Assert.Equal((1f, 1f, 0f), (mat.GetFloat(PropertyIds.MatCapStrength), mat.GetFloat(PropertyNames.GrayOrNot), mat.GetFloat(custom)));
+        Assert.Equal(GColor.White, mat.GetColor(PropertyIds.Color));
+        Assert.Equal(Vector2.One, mat.GetTextureScale(PropertyIds.MainTex));
+
+        mat.SetFloat("_RimPower", 3f);
+        mat.SetColor(PropertyIds.Color, new GColor(0.1f, 0.2f, 0.3f));
+        mat.SetFloat(PropertyIds.MatCapStrength, 0.5f);
+        var copy = new Material(mat);
+
+        Assert.Equal(3f, copy.GetFloat(custom));
+        Assert.Equal(new GColor(0.1f, 0.2f, 0.3f), copy.GetColor(PropertyNames.Color));
+        Assert.True(copy.HasProperty("_RimPower"));
+        Assert.False(copy.HasProperty("_Unset"));
+        // A model file writes the properties by name in the order they were first set.
+        Assert.Equal(["_RimPower", PropertyNames.MatCapStrength], copy.Floats.Select(p => p.Key));
+    }
 }

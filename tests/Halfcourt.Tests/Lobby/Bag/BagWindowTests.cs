@@ -12,7 +12,6 @@ namespace Halfcourt.Tests.Lobby.Bag;
 /// played by road scripts through the window's input: a veteran opens a booty box (its award and its items in the bag),
 /// sells a badge and uses a gift, with the coins of the top bar following; after a restart of the client the bag and the
 /// shop are as they were left. Pictures in artifacts/screenshots/bag.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class BagWindowTests : IDisposable
 {
     private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(8);
@@ -20,11 +19,8 @@ public sealed class BagWindowTests : IDisposable
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "halfcourt-bag-" + Guid.NewGuid().ToString("N"));
     private readonly string _shots = Path.Combine(RepoPaths.Artifacts("screenshots"), "bag");
 
-    public BagWindowTests() => BattlePagesTests.LoadShippedTables();
-
     public void Dispose()
     {
-        GlobalData.ResetTable();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

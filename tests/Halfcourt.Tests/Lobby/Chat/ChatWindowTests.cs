@@ -13,7 +13,6 @@ namespace Halfcourt.Tests.Lobby.Chat;
 /// road script through its own window: both veterans open 聊天 from the lobby on their shared group; what the first types
 /// (an emoticon in it, then markup) reaches the second's message list by push, the markup shown as text. Pictures in
 /// artifacts/screenshots/chat.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class ChatWindowTests : IDisposable
 {
     private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(8);

@@ -17,7 +17,6 @@ namespace Halfcourt.Tests.Lobby.DailyTask;
 /// away, plays one short team match, takes the match task's reward and the first activity box, claims the first
 /// sign-in; the same day again no advert stands over the lobby and the calendar shows the day taken. Pictures in
 /// artifacts/screenshots/tasks.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class TasksWindowTests : IDisposable
 {
     private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(12);
@@ -25,11 +24,8 @@ public sealed class TasksWindowTests : IDisposable
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "halfcourt-tasks-" + Guid.NewGuid().ToString("N"));
     private readonly string _shots = Path.Combine(RepoPaths.Artifacts("screenshots"), "tasks");
 
-    public TasksWindowTests() => BattlePagesTests.LoadShippedTables();
-
     public void Dispose()
     {
-        GlobalData.ResetTable();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

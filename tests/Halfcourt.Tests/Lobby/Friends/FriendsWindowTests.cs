@@ -13,7 +13,6 @@ namespace Halfcourt.Tests.Lobby.Friends;
 /// <summary>Two clients as the README starts them against one set of local servers, played by road scripts through
 /// their windows: one takes its welcome mail's attachment and follows the other from the radar; the other finds the new
 /// fan on its fans tab. Pictures in artifacts/screenshots/friends.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class FriendsWindowTests : IDisposable
 {
     private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(8);

@@ -78,6 +78,20 @@ public sealed class UILadderViewTests : IDisposable
         Assert.Empty(UiNamedChildren.Missing("SelectFight", "LadderPage", names));
     }
 
+    [Fact]
+    public void Close_FadesThePageOut_ThenClosesIt_AndOpensNoOtherPage()
+    {
+        var (view, page) = Show(new LadderInfoACK { SeasonID = 1 });
+        ((GButton)page.GetChild("closeBtn")!).FireClick();
+        Assert.True(_manager.IsPanelActive(PanelNames.UI_LADDER_VIEW)); // fading
+        for (int i = 0; i < 12; i++) _root.Tick(1f / 30);
+
+        Assert.False(_manager.IsPanelActive(PanelNames.UI_LADDER_VIEW));
+        Assert.Null(_manager.GetPanelNode(PanelNames.UI_MAJOR_VIEW));
+        Show();
+        Assert.Equal(1f, view.GObj!.alpha);
+    }
+
     [Theory]
     [InlineData(0, "青铜 III", "0", "/100")]
     [InlineData(1450, "青铜 II", "45", "/100")]

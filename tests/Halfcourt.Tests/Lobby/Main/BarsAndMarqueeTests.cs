@@ -103,5 +103,27 @@ public sealed class BarsAndMarqueeTests
         Assert.True(view.StripShown);
     }
 
+    [Fact]
+    public void TheMarquee_LiesJustAboveTheMainPage_AndGoesAndComesWithIt()
+    {
+        using var rig = new MainLobbyRig();
+        rig.Marquee.Notices.Add(new Marquee { ID = 1, Content = new string('球', 200), Freq = 0 });
+        rig.Show(PanelNames.UI_MARQUEE_VIEW, UIType.Fixed, UIMode.DoNothing);
+        rig.Show(PanelNames.UI_MAJOR_VIEW);
+        rig.Step();
+        GComponent marquee = rig.Panel(PanelNames.UI_MARQUEE_VIEW), main = rig.Panel(PanelNames.UI_MAJOR_VIEW);
+        // Opened before the page, it goes just above the page once the page shows.
+        Assert.Equal(main.sortingOrder + 1, marquee.sortingOrder);
+        Assert.True(marquee.visible && rig.View<UIMarqueeView>(PanelNames.UI_MARQUEE_VIEW).StripShown);
+        rig.Show(PanelNames.UI_USERDEFINE_VIEW);
+        rig.Step();
+        Assert.True(rig.Panel(PanelNames.UI_USERDEFINE_VIEW).sortingOrder > marquee.sortingOrder);
+        Assert.False(marquee.visible);
+        rig.Manager.ClosePanel(PanelNames.UI_USERDEFINE_VIEW, null);
+        rig.Step();
+        Assert.True(rig.IsOpen(PanelNames.UI_MAJOR_VIEW) && marquee.visible);
+        Assert.True(rig.View<UIMarqueeView>(PanelNames.UI_MARQUEE_VIEW).StripShown);
+    }
+
     private static int DesignLength() => "系统公告：欢迎来到半场街头篮球，祝你在球场上打出精彩表现！".Length;
 }

@@ -94,6 +94,24 @@ public sealed class MovementTests
         Assert.False(agent.HasDest);
     }
 
+    [Theory]
+    [InlineData(PlayerBehaviour.Type.Jumpshot, 1f, true)] // a miss rolling past him, close in: met where it will be
+    [InlineData(PlayerBehaviour.Type.Steal, 1f, false)] // a ball knocked loose: run at where it is
+    [InlineData(PlayerBehaviour.Type.Jumpshot, 4f, false)] // from afar the race is run to where it is
+    public void ChaseBall_MeetsAMissRollingCloseByAhead(PlayerBehaviour.Type from, float off, bool ahead)
+    {
+        AiFixture f = At(0f, 5f);
+        PlayerAgent agent = f.Agent(0);
+        BallState rolling = BallState.CreatePhysics(f.ctx, new DVector3(F(3f), DFloat.zero, DFloat.zero), f.Player(1), from, null);
+        rolling.startPosition = new DVector3(F(off), F(0.12f), F(5f));
+        rolling.startFrame = f.ctx.frameId;
+        f.ctx.ball.state = rolling;
+        f.ctx.ball.position = rolling.startPosition;
+
+        Assert.Equal(BtStatus.Running, agent.ChaseBall());
+        Assert.Equal(ahead, agent._dest.x > F(off));
+    }
+
     [Fact]
     public void MoveOutside_AimsAwayFromTheHoop_OnTheFirstCallAndThenEveryFifth()
     {

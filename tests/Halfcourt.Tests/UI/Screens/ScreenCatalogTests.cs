@@ -57,7 +57,7 @@ public sealed class ScreenCatalogTests
 
     /// <summary>The lobby rig with every controller the launch registers that owns screens. The login controller
     /// shares the marquee with the rig's stand-in, so it is left out (the login road's tests walk its pages).</summary>
-    private static MainLobbyRig FullLobby()
+    internal static MainLobbyRig FullLobby()
     {
         var rig = new MainLobbyRig();
         var launch = new ControllerManager();

@@ -98,11 +98,31 @@ public sealed class MatchTally : IFixedUpdateSystem, IMatchStatistics
                 if ((uint)changed.who < (uint)seats.Length && (uint)to < SeatStatistics.ActionCount && to != from)
                 {
                     seats[changed.who].actions[(int)to]++;
+                    if (from == PlayerBehaviour.Type.Jumpshot && to == PlayerBehaviour.Type.Hold)
+                    {
+                        CountPumpFake(changed.who);
+                    }
                 }
             }
         }
 
         CountHeldButtons();
+    }
+
+    private void CountPumpFake(int who)
+    {
+        SeatStatistics s = seats[who];
+        s.pumpFakes++;
+        PlayerComponent[] players = game.match.players;
+        PlayerComponent? faker = game.GetPlayer(who);
+        for (int i = 0; i < players.Length && faker != null; i++)
+        {
+            if (players[i].Team != faker.Team && players[i].state.type == PlayerBehaviour.Type.BlockShot)
+            {
+                s.pumpFakesOnJumper++;
+                return;
+            }
+        }
     }
 
     // The seat's input of this step: a button held while the player rests in the same action.

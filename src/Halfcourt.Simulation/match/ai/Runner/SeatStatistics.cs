@@ -46,6 +46,11 @@ public sealed class SeatStatistics
     public int alleyOopsMade;
     public int passShoots;
 
+    // Jump shots let go into the fake (a change from the jump shot to Hold), and those with a blocker of the other
+    // side in the air at that step: the pump fake of an early jumper.
+    public int pumpFakes;
+    public int pumpFakesOnJumper;
+
     // Every action the seat started (a change of action to it), by type, from the step's player messages.
     public readonly int[] actions = new int[ActionCount];
 
@@ -96,6 +101,8 @@ public sealed class SeatStatistics
         alleyOopPasses = 0;
         alleyOopsMade = 0;
         passShoots = 0;
+        pumpFakes = 0;
+        pumpFakesOnJumper = 0;
         Array.Clear(actions);
         touches = 0;
         passesReceived = 0;
