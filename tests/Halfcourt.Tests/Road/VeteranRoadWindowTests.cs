@@ -9,18 +9,13 @@ namespace Halfcourt.Tests.Road;
 /// <summary>The veteran's road (road-veteran.json, docs/road.md): a grown account acts in the lobby through the window's
 /// input, then the client starts again against the same servers; what it loads is what the first run left, and the
 /// server's account holds it. Pictures in artifacts/screenshots/veteran.</summary>
-[Collection(ClientWindowsCollection.Name)]
 public sealed class VeteranRoadWindowTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "halfcourt-veteran-" + Guid.NewGuid().ToString("N"));
     private readonly string _shots = Path.Combine(RepoPaths.Artifacts("screenshots"), "veteran");
 
-    // The servers in this process seed and price from the shipped tables (the veteran's skills, training, portraits).
-    public VeteranRoadWindowTests() => Halfcourt.Tests.Hud.BattlePagesTests.LoadShippedTables();
-
     public void Dispose()
     {
-        GlobalData.ResetTable();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
