@@ -108,6 +108,10 @@ public sealed class MatchMaker
     private readonly List<Found> _selecting = new();
     private readonly List<Found> _playing = new();
     private readonly Lock _guard = new();
+    // Held from a change of state through the sending of its pushes, so that two threads (a request and the poll)
+    // cannot send theirs in the other order: a computer seat's selection must not reach a client before the all-ready
+    // push that opens the page it is shown on. Taken before _guard and before the squads' lock.
+    private readonly Lock _order = new();
 
     private sealed class Group
     {
@@ -216,6 +220,11 @@ public sealed class MatchMaker
 
     private void OnMatchMessage(GameSession session, ProtocolObject msg)
     {
+        lock (_order) OnMatchMessageInOrder(session, msg);
+    }
+
+    private void OnMatchMessageInOrder(GameSession session, ProtocolObject msg)
+    {
         var pushes = new List<(Account, ProtocolObject)>();
         var made = new List<Account[]>();
         switch (msg)
@@ -274,6 +283,11 @@ public sealed class MatchMaker
     /// <summary>Moves the waits on: pairs and fills waiting squads, cancels a confirmation that ran out, lets the
     /// computer seats choose and confirm, and starts a selection that is complete or whose countdown ran out.</summary>
     public void Poll()
+    {
+        lock (_order) PollInOrder();
+    }
+
+    private void PollInOrder()
     {
         var pushes = new List<(Account, ProtocolObject)>();
         var made = new List<Account[]>();

@@ -57,20 +57,15 @@ public sealed class GuideLobbyWindowTests : IDisposable
             Thread.Sleep(1500);
             x.Click(640, 600);                         // the notice's "知道了"
             Thread.Sleep(500);
-            x.Click(640, 586);                         // "登录游戏"
-            client.WaitFor("login road: Login_Mainpage", 30);
+            client.ClickUntil(() => x.Click(640, 586), "login road: Login_Mainpage", 60); // "登录游戏"
             Thread.Sleep(500);
-            x.Click(640, 606);                         // "开始游戏"
-            client.WaitFor("login road: Main_CreateNamePage", 60);
+            client.ClickUntil(() => x.Click(640, 606), "login road: Main_CreateNamePage", 90, every: 30); // "开始游戏"
             Thread.Sleep(2000);
-            x.Click(640, 546);                         // "下一步"
-            client.WaitFor("login road: Main_SelectRole", 10);
+            client.ClickUntil(() => x.Click(640, 546), "login road: Main_SelectRole", 60); // "下一步"
             Thread.Sleep(1500);
-            x.Click(640, 385);                         // the third card
-            client.WaitFor("login road: Main_CreateRolePage", 10);
+            client.ClickUntil(() => x.Click(640, 385), "login road: Main_CreateRolePage", 60); // the third card
             Thread.Sleep(2500);
-            x.Click(1020, 642);                        // "就选他了"
-            client.WaitFor("scene: MAJOR", 30);
+            client.ClickUntil(() => x.Click(1020, 642), "scene: MAJOR", 90, every: 30); // "就选他了"
             client.WaitFor("step 1: cmd_point_team_match", 30);
             Thread.Sleep(2500);
             Shot(x, "lobby-01-team-match");

@@ -256,9 +256,7 @@ public sealed class MatchMakingLoopbackTests : IDisposable
         return Enumerable.Range(0, list.numChildren).Select(i => ((GComponent)list.GetChildAt(i)!).GetChild("confirmIcon")!.visible).ToArray();
     }
 
-    // Passes alone (3 s) but fails in the whole suite after another test's state: the computer seats' confirmations never
-    // reach the selection page. Skipped until the order dependence is found (the per-test service scope ends such leaks).
-    [Fact(Skip = "order-dependent in the whole suite: the computer seats' confirmations do not reach the selection page")]
+    [Fact]
     public void ALadderSquad_ChoosesOnTheSelectionPage_RestoresItFromTheTeamStatus_AndReachesTheLoadingScreen()
     {
         // The page lists the account's players from the shipped tables.
@@ -279,6 +277,14 @@ public sealed class MatchMakingLoopbackTests : IDisposable
         // The computer seats choose and confirm at the first poll.
         _maker.Settings.BotSelectSeconds = (0, 0);
         _maker.Settings.BotReadySeconds = (0, 0);
+        // The confirmation's pushes are slow to go out (a busy machine): the poll's computer choices must still follow
+        // its all-ready push, or they reach the client before the page that shows them.
+        Func<Account, ProtocolObject, bool> send = _maker.Send;
+        _maker.Send = (to, push) =>
+        {
+            if (push is MatchConfirmACK) Thread.Sleep(100);
+            return send(to, push);
+        };
         // A ladder squad, as the ladder page makes it; its room starts ladder match-making.
         _a.Do(() => _a.Match.SendSquadCreateREQ(SquadType.Ladder, ack => _a.Ui.ShowPanel(PanelNames.UI_GROUPMATCH_VIEW, UIType.Normal, UIMode.HideOther,
             new Parameter("squadID", ack.SquadID, "matchType", (int)SquadType.Ladder))));

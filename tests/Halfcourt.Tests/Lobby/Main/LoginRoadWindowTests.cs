@@ -38,22 +38,18 @@ public sealed class LoginRoadWindowTests : IDisposable
             x.Click(640, 600);                         // the notice's "知道了"
             Thread.Sleep(800);
             Shot(x, "02-login");
-            x.Click(640, 586);                         // "登录游戏"
-            client.WaitFor("login road: Login_Mainpage", 30);
+            client.ClickUntil(() => x.Click(640, 586), "login road: Login_Mainpage", 60); // "登录游戏"
             Thread.Sleep(1000);
             Shot(x, "03-join");
-            x.Click(808, 474);                         // "换区"
-            client.WaitFor("login road: Login_SelectServerPage", 10);
+            client.ClickUntil(() => x.Click(808, 474), "login road: Login_SelectServerPage", 60); // "换区"
             Thread.Sleep(2000);
             Shot(x, "04-servers-recommended");
             x.Click(274, 246);                         // the tab "1-10区"
             Thread.Sleep(2000);
             Shot(x, "05-servers-range");
-            x.Click(590, 242);                         // its first server
-            client.WaitFor("login road: Login_Mainpage", 10);
+            client.ClickUntil(() => x.Click(590, 242), "login road: Login_Mainpage", 60); // its first server
             Thread.Sleep(800);
-            x.Click(640, 606);                         // "开始游戏"
-            client.WaitFor("login road: Login_QueuePage", 20);
+            client.ClickUntil(() => x.Click(640, 606), "login road: Login_QueuePage", 60); // "开始游戏"
             Thread.Sleep(1500);
             Shot(x, "06-queue");
             client.WaitFor("login road: Main_CreateNamePage", 60);
@@ -61,12 +57,10 @@ public sealed class LoginRoadWindowTests : IDisposable
             Shot(x, "07-create-name");
             x.Click(565, 468);                         // the sex toggle: 女
             Thread.Sleep(400);
-            x.Click(640, 546);                         // "下一步"
-            client.WaitFor("login road: Main_SelectRole", 10);
+            client.ClickUntil(() => x.Click(640, 546), "login road: Main_SelectRole", 60); // "下一步"
             Thread.Sleep(1500);
             Shot(x, "08-select-role");
-            x.Click(640, 385);                         // the third card
-            client.WaitFor("login road: Main_CreateRolePage", 10);
+            client.ClickUntil(() => x.Click(640, 385), "login road: Main_CreateRolePage", 60); // the third card
             Thread.Sleep(2500);
             Shot(x, "09-create-role");
             x.Click(624, 366);                         // the next player
@@ -114,8 +108,7 @@ public sealed class LoginRoadWindowTests : IDisposable
         Thread.Sleep(1500);
         x.Click(640, 600);
         Thread.Sleep(500);
-        x.Click(640, 586);
-        client.WaitFor("login road: Login_Mainpage", 30);
+        client.ClickUntil(() => x.Click(640, 586), "login road: Login_Mainpage", 60);
         Thread.Sleep(500);
         x.Click(640, 606);
     }
@@ -202,6 +195,26 @@ public sealed class LoginRoadWindowTests : IDisposable
         /// <summary>Waits for a line after the last one waited for that contains <paramref name="text"/>.</summary>
         public void WaitFor(string text, int seconds)
         {
+            if (!TryWaitFor(text, seconds))
+                lock (_lines) Assert.Fail($"no line with \"{text}\" in {seconds} s:\n" + string.Join("\n", _lines.TakeLast(60)));
+        }
+
+        /// <summary>Clicks, and clicks again every <paramref name="every"/> seconds until a line with
+        /// <paramref name="text"/> comes: on a busy machine a click can land before its page takes input.</summary>
+        public void ClickUntil(Action click, string text, int seconds, int every = 10)
+        {
+            var clock = Stopwatch.StartNew();
+            while (true)
+            {
+                click();
+                int left = seconds - (int)clock.Elapsed.TotalSeconds;
+                if (TryWaitFor(text, Math.Max(1, Math.Min(every, left)))) return;
+                if (clock.Elapsed.TotalSeconds >= seconds || _process.HasExited) WaitFor(text, 0);
+            }
+        }
+
+        private bool TryWaitFor(string text, int seconds)
+        {
             var clock = Stopwatch.StartNew();
             lock (_lines)
             {
@@ -211,11 +224,10 @@ public sealed class LoginRoadWindowTests : IDisposable
                         if (_lines[_seen].Contains(text, StringComparison.Ordinal))
                         {
                             _seen++;
-                            return;
+                            return true;
                         }
                     TimeSpan left = TimeSpan.FromSeconds(seconds) - clock.Elapsed;
-                    if (left <= TimeSpan.Zero || _process.HasExited)
-                        Assert.Fail($"no line with \"{text}\" in {seconds} s:\n" + string.Join("\n", _lines.TakeLast(60)));
+                    if (left <= TimeSpan.Zero || _process.HasExited) return false;
                     Monitor.Wait(_lines, left);
                 }
             }
