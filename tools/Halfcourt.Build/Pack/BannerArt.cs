@@ -20,6 +20,8 @@ public static class BannerArt
         ("cycle", Rgba.Hex("#45D884"), Rgba.Hex("#06303A")),
         ("exchange", Rgba.Hex("#36D6D0"), Rgba.Hex("#0A2250")),
         ("show", Rgba.Hex("#FF9A3A"), Rgba.Hex("#3A0E2A")),
+        ("match", Rgba.Hex("#FF7A3A"), Rgba.Hex("#1A0A3A")),
+        ("train", Rgba.Hex("#4FE07A"), Rgba.Hex("#08243A")),
     ];
 
     public static byte[] Draw(string name)
@@ -62,8 +64,24 @@ public static class BannerArt
                 Icon(k, 96, 190, 96, i => IconArt.Gem(i, Rgba.Hex("#C8FFF4"), Rgba.Hex("#4FD8C8"), Rgba.Hex("#17706A"), faceted: false));
                 Icon(k, C + 16, 160, 200, i => IconArt.Gem(i, Rgba.Hex("#FFD6FF"), Rgba.Hex("#C05CFF"), Rgba.Hex("#4A1480"), faceted: true));
                 break;
+            case "match": MatchBall(k); break;
+            case "train": Icon(k, C, 160, 220, IconArt.Dumbbell); break;
             default: Icon(k, C, 165, 210, IconArt.Trophy); break;
         }
+    }
+
+    /// <summary>The team match's ball, large, with motion streaks behind it.</summary>
+    private static void MatchBall(Ink k)
+    {
+        const float x = C + 18, y = 160, r = 78;
+        for (int i = 0; i < 3; i++)
+            k.Fill(Shapes.Line(x - r - 70 + i * 14, y - 34 + i * 34, x - r - 8, y - 34 + i * 34, 9 - i * 2), Rgba.White.WithAlpha(0.35f - i * 0.08f));
+        Shape ball = Shapes.Circle(x, y, r);
+        k.Glow(ball, Orange400.WithAlpha(0.5f), 14);
+        k.Shadow(ball, Rgba.Black.WithAlpha(0.45f), 6, 0, 6);
+        k.Fill(ball, Paints.Radial(x - 28, y - 30, r * 1.6f, (0, Orange300), (0.45f, Orange500), (1, Orange700)));
+        k.Fill(IconArt.Ball(x, y, r, 6).Intersect(ball), Orange900);
+        k.InnerEdge(ball, Rgba.White.WithAlpha(0.3f), 4, Shapes.Above(y - 20));
     }
 
     /// <summary>One of the 64-unit icons drawn at <paramref name="size"/> pixels, centred at (x, y).</summary>
