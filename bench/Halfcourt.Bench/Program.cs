@@ -34,6 +34,13 @@ public static class Program
             return;
         }
 
+        // -- --request-reply [rounds]: a messenger request, the bare connection and a bare TCP echo in turn (Net/RequestReplyBench.cs).
+        if (args.Length >= 1 && args[0] == "--request-reply")
+        {
+            Net.RequestReplyBench.RunInTurn(args.Length > 1 && int.TryParse(args[1], out int rounds) ? rounds : 7);
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -38,6 +38,23 @@ public sealed class LogFlood
         return true;
     }
 
+    /// <summary>True when lines were held back and the interval since the last line has passed: the caller writes
+    /// one summary line naming <paramref name="held"/>, which counts as this kind's line. Lets an owner's timer say
+    /// what was held back even when no further occurrence comes to carry it.</summary>
+    public bool TakeHeld(out int held)
+    {
+        long now = _time.GetTimestamp();
+        if (_held == 0 || _time.GetElapsedTime(_lastLine, now) < _interval)
+        {
+            held = 0;
+            return false;
+        }
+        held = _held;
+        _held = 0;
+        _lastLine = now;
+        return true;
+    }
+
     /// <summary>The suffix naming the lines held back, or nothing.</summary>
     public static string HeldText(int held) => held == 0 ? string.Empty : $" ({held} more not logged)";
 }

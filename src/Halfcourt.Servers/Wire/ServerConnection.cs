@@ -157,7 +157,7 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
         {
             while (true)
             {
-                int n = await _socket.ReceiveAsync(_receiveBuffer.AsMemory(), SocketFlags.None).ConfigureAwait(false);
+                int n = await _socket.ReceiveAsync(_receiveBuffer.AsMemory(0, ReadSize()), SocketFlags.None).ConfigureAwait(false);
                 if (n == 0)
                 {
                     reason = StopReasons.Recv0;
@@ -198,6 +198,21 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
     void FrameAssembler.ISink.OnBadLength(int length) => _log.LogError($"{Name} bad frame length {length}");
 
     private int _framesThisRead;
+
+    // The smallest frame (length and payload header) and the least a read asks for.
+    private const int SmallestFrame = TcpFrame.LengthSize + TcpFrame.PayloadHeaderSize;
+    private const int LeastRead = 512;
+
+    // A read holds at most about as many frames as the connection may still take: a whole 64 KB read of small frames
+    // would be thousands past the rate at once, then a wait of seconds, so a crowd of flooders that started together
+    // would come in waves instead of at their rate.
+    private int ReadSize()
+    {
+        if (_limits.InputFramesPerSecond <= 0) return _receiveBuffer.Length;
+        double elapsed = System.Diagnostics.Stopwatch.GetElapsedTime(_inputFilledAt).TotalSeconds;
+        double tokens = Math.Min(_limits.InputBurst, _inputTokens + elapsed * _limits.InputFramesPerSecond);
+        return (int)Math.Clamp(tokens * SmallestFrame, LeastRead, _receiveBuffer.Length);
+    }
 
     private TimeSpan TakeInput(int frames)
     {
@@ -469,7 +484,7 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
         {
         }
         _socket.Dispose();
-        _log.Log($"{Name} closed: {reason}");
+        // The close line is the owner's (the listener limits them per reason across its connections).
         _handler.OnClosed(this, reason);
     }
 

@@ -84,7 +84,40 @@ public sealed class WireListener : IDisposable
         int closed = 0;
         foreach (ServerConnection connection in Connections)
             if (connection.Sweep()) closed++;
+        SummariseCloses();
         return closed;
+    }
+
+    // Close lines by reason, across all connections: many clients dropped at once for one cause (a crowd that does
+    // not read, a flood of connects) make one line and a count per interval, not one line each.
+    private readonly Dictionary<string, LogFlood> _closeFloods = new(StringComparer.Ordinal);
+    private const int MaxCloseKinds = 32;
+    private const string OtherCloseKind = "other reasons";
+
+    private void LogClosed(ServerConnection connection, string reason)
+    {
+        int held;
+        lock (_closeFloods)
+        {
+            // Reasons come from a small set, but some carry a socket error's text: past a bound they share one count.
+            string kind = _closeFloods.ContainsKey(reason) || _closeFloods.Count < MaxCloseKinds ? reason : OtherCloseKind;
+            if (!_closeFloods.TryGetValue(kind, out LogFlood? flood)) _closeFloods[kind] = flood = new LogFlood(_time);
+            if (!flood.Allow(out held)) return;
+        }
+        _log.Log($"{connection.Name} closed: {LogText.Escape(reason)}" + LogFlood.HeldText(held));
+    }
+
+    // The counts held back, once their interval is over, so a burst of closes is summed up even if no more follow.
+    private void SummariseCloses()
+    {
+        List<(string Kind, int Held)>? due = null;
+        lock (_closeFloods)
+        {
+            foreach (var (kind, flood) in _closeFloods)
+                if (flood.TakeHeld(out int held)) (due ??= new()).Add((kind, held));
+        }
+        if (due == null) return;
+        foreach (var (kind, held) in due) _log.Log($"{_name}: {held} more connections closed: {LogText.Escape(kind)}");
     }
 
     public IReadOnlyList<ServerConnection> Connections
@@ -159,6 +192,7 @@ public sealed class WireListener : IDisposable
         public void OnClosed(ServerConnection connection, string reason)
         {
             lock (owner._guard) owner._connections.Remove(connection);
+            owner.LogClosed(connection, reason);
             owner._handler.OnClosed(connection, reason);
         }
     }

@@ -165,6 +165,19 @@ public abstract class BaseMessenger : TCPSocket
         }
     }
 
+    /// <summary>As <see cref="Deliver(Action{ProtocolObject}, ProtocolObject)"/> for a typed callback and its shared adapter.</summary>
+    protected void Deliver(Action<Delegate, ProtocolObject> invoke, Delegate callback, ProtocolObject msg)
+    {
+        try
+        {
+            invoke(callback, msg);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Logger.LogError($"{Name} handling {msg.GetType().Name} failed: {e}");
+        }
+    }
+
     /// <summary>Runs a request's failure path; one that throws is logged like a consumer.</summary>
     protected void Fail(Action failed, Type request)
     {

@@ -78,12 +78,31 @@ public abstract class LongConnMessenger : BaseMessenger
     /// <summary>Sends <paramref name="req"/> and calls <paramref name="callback"/> with the reply of class
     /// <typeparamref name="T"/>.</summary>
     public void Request<T>(ProtocolObject req, Action<T?> callback, Action? failed = null) where T : ProtocolObject =>
-        RawRequest(req, typeof(T), Timeout, msg => callback(msg as T), failed);
+        Enter(req, typeof(T), Timeout, null, failed, callback, Typed<T>.Invoke);
+
+    // One adapter per reply class, shared by every request of it.
+    private static class Typed<T> where T : ProtocolObject
+    {
+        public static readonly Action<Delegate, ProtocolObject> Invoke = static (callback, msg) => ((Action<T?>)callback)(msg as T);
+    }
+
+    // Contexts of finished requests, reused: a request costs no allocation once the messenger is warm.
+    private readonly Stack<RPCContext> _freeContexts = new();
+
+    private void Recycle(RPCContext ctx)
+    {
+        ctx.Clear();
+        if (_freeContexts.Count < 64) _freeContexts.Push(ctx);
+    }
 
     /// <summary>Enters the request under <paramref name="responseType"/> and sends it. A request for a reply
     /// class already pending, or on a connection that is down, is dropped: released and logged, and its
     /// callback never runs; <paramref name="failed"/> runs then, and when the request times out or its connection closes.</summary>
-    public void RawRequest(ProtocolObject req, Type responseType, float timeOutSec, Action<ProtocolObject>? callback, Action? failed = null)
+    public void RawRequest(ProtocolObject req, Type responseType, float timeOutSec, Action<ProtocolObject>? callback, Action? failed = null) =>
+        Enter(req, responseType, timeOutSec, callback, failed, null, null);
+
+    private void Enter(ProtocolObject req, Type responseType, float timeOutSec, Action<ProtocolObject>? callback, Action? failed,
+        Delegate? typedCallback, Action<Delegate, ProtocolObject>? typedInvoke)
     {
         if (_rpcHandlers.ContainsKey(responseType))
         {
@@ -99,17 +118,17 @@ public abstract class LongConnMessenger : BaseMessenger
             failed?.Invoke();
             return;
         }
-        var ctx = new RPCContext
-        {
-            ResponseType = responseType,
-            RequestType = req.GetType(),
-            OnResponse = callback,
-            OnFailed = failed,
-            Timeout = timeOutSec,
-            OpBlockStartSec = OpBlockNotify,
-            CreateTick = RealTime,
-            QueuedAtSend = QueuedTotal,
-        };
+        RPCContext ctx = _freeContexts.Count > 0 ? _freeContexts.Pop() : new RPCContext();
+        ctx.ResponseType = responseType;
+        ctx.RequestType = req.GetType();
+        ctx.OnResponse = callback;
+        ctx.OnFailed = failed;
+        ctx.TypedResponse = typedCallback;
+        ctx.TypedInvoke = typedInvoke;
+        ctx.Timeout = timeOutSec;
+        ctx.OpBlockStartSec = OpBlockNotify;
+        ctx.CreateTick = RealTime;
+        ctx.QueuedAtSend = QueuedTotal;
         _rpcHandlers.Add(responseType, ctx);
         _rpcOrder.Add(ctx);
         DoNotify = true;
@@ -161,12 +180,15 @@ public abstract class LongConnMessenger : BaseMessenger
         return true;
     }
 
+    // The context is out of the tables already; it is reused once its callbacks have run.
     private void EndRequest(RPCContext ctx, ProtocolObject? msg)
     {
         if (ctx.OpBlockNotified) MessengerHooks.ClosePopUp(MessengerHooks.ReconnectionPage);
         if (msg != null && ctx.OnResponse != null) Deliver(ctx.OnResponse, msg);
+        else if (msg != null && ctx.TypedInvoke != null) Deliver(ctx.TypedInvoke, ctx.TypedResponse!, msg);
         DoNotify = false;
         if (msg == null && ctx.OnFailed != null) Fail(ctx.OnFailed, ctx.RequestType);
+        Recycle(ctx);
     }
 
     private void CheckRequestTimeouts()

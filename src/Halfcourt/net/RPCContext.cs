@@ -21,5 +21,20 @@ public sealed class RPCContext
     /// <summary>How many messages the connection had queued when the request was sent: none of those is its reply.</summary>
     public long QueuedAtSend;
 
+    /// <summary>A typed callback (<c>Request&lt;T&gt;</c>) and the shared adapter that calls it, so a typed request
+    /// makes no closure; used when <see cref="OnResponse"/> is null.</summary>
+    internal Delegate? TypedResponse;
+    internal Action<Delegate, ProtocolObject>? TypedInvoke;
+
     public bool IsTimeOut(float currTime) => Timeout > 0 && currTime - CreateTick > Timeout;
+
+    // Back to the messenger's free list: nothing of the request it served is kept alive.
+    internal void Clear()
+    {
+        OnResponse = null;
+        OnFailed = null;
+        TypedResponse = null;
+        TypedInvoke = null;
+        OpBlockNotified = false;
+    }
 }

@@ -47,6 +47,42 @@ public sealed class LongConnMessengerTests
         PoolCounts.SettleTo(before, RequestTypes);
     }
 
+    // Finished requests' records are reused: a callback that makes the next request of its class, and one that made
+    // the request before, each run once, with their own reply.
+    [Fact]
+    public void Request_CallbackMakesTheNextOfItsClass_EachRunsOnceWithItsOwnReply()
+    {
+        int answered = 0;
+        using var server = new ScriptedServer
+        {
+            OnRequest = (c, msg) =>
+            {
+                if (msg is not RandomNameREQ) return;
+                var ack = ProtocolObject.New<RandomNameACK>();
+                ack.Name = "名" + Interlocked.Increment(ref answered);
+                c.Send(ack);
+            },
+        };
+        using var rig = new MessengerRig();
+        rig.ConnectGame(server.Address);
+        var names = new List<string>();
+        void Next(RandomNameACK? ack)
+        {
+            names.Add(ack!.Name);
+            if (names.Count < 4) rig.Manager.Request<RandomNameACK>(ProtocolObject.New<RandomNameREQ>(), Next);
+        }
+        rig.Manager.Request<RandomNameACK>(ProtocolObject.New<RandomNameREQ>(), Next);
+        rig.Pump(() => names.Count == 4, "four replies, one after another");
+        var raw = new List<string>();
+        rig.Game.RawRequest(ProtocolObject.New<RandomNameREQ>(), typeof(RandomNameACK), rig.Game.Timeout, m => raw.Add(((RandomNameACK)m).Name));
+        rig.Pump(() => raw.Count == 1, "the untyped request's reply");
+        rig.Run(10, 0);
+
+        Assert.Equal(["名1", "名2", "名3", "名4"], names);
+        Assert.Equal(["名5"], raw);
+        Assert.Equal(0, rig.Game.PendingRequests);
+    }
+
     [Fact]
     public void Request_SameReplyClassPending_SecondIsDroppedReleasedAndLogged()
     {

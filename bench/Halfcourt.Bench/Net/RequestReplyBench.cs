@@ -1,0 +1,228 @@
+using System.Net;
+using System.Net.Sockets;
+using BenchmarkDotNet.Attributes;
+using Halfcourt.Engine.Hosting;
+using Halfcourt.Engine.Scenes;
+using Halfcourt.LocalServers.Accounts;
+using Halfcourt.LocalServers.Game;
+using Halfcourt.LocalServers.Wire;
+using Network;
+using Proto;
+
+namespace Halfcourt.Bench.Net;
+
+/// <summary>One request and its reply through the client's messengers (manager routing, request table, message log
+/// as the client sets it, the connection, the local game server's dispatch) beside a bare loopback TCP echo of the
+/// same frame's bytes, and the client's connection alone against an echoing listener, in one run.
+/// Run: dotnet run -c Release --project bench/Halfcourt.Bench -- --filter '*RequestReplyBench*'</summary>
+[SimpleJob(warmupCount: 3, iterationCount: 15)]
+[MedianColumn]
+[MemoryDiagnoser]
+public class RequestReplyBench
+{
+    private const int RoundTrips = 200;
+
+    private HeadlessHost? _host;
+    private MessengerManager? _manager;
+    private GameServer? _game;
+    private WireListener? _echoServer;
+    private TCPSocket? _wire;
+    private PlainEchoServer? _plainServer;
+    private Socket? _plain;
+    private byte[] _frame = [];
+    private byte[] _echo = [];
+    private bool _answered;
+    private Action<PingACK?> _onPong = null!;
+
+    private sealed class Echo : IWireHandler
+    {
+        public void OnReady(ServerConnection connection)
+        {
+        }
+
+        public void OnMessage(ServerConnection connection, ProtocolObject msg) => connection.Send(msg);
+
+        public void OnClosed(ServerConnection connection, string reason)
+        {
+        }
+    }
+
+    private sealed class QuietLog : INetLog
+    {
+        public void Log(string text)
+        {
+        }
+
+        public void LogWarning(string text)
+        {
+        }
+
+        public void LogError(string text) => Console.Error.WriteLine(text);
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var log = new QuietLog();
+        _host = new HeadlessHost();
+        _manager = MessengerManager.Install(_host.World);
+        // As the client starts it: the message log only when asked for.
+        _manager.ShowMsgLog = MessengerManager.MsgLogAsked;
+        _manager.Logger = log;
+        _onPong = _ => _answered = true;
+
+        // The input limit holds a client to 400 frames a second: a round trip loop passes that at once.
+        _game = new GameServer(new AccountStore(), new GameServerSettings { Limits = new WireLimits { InputFramesPerSecond = 0 } }, log);
+        _game.Start();
+        GameMessenger messenger = _manager.GameMsger;
+        messenger.Address = _game.Listener.Address;
+        messenger.ResolveDNS = false;
+        messenger.Logger = log;
+        messenger.PingDuration = 0;
+        Connect(messenger);
+
+        _echoServer = new WireListener("bench", new Echo(), HandshakeKeys.Random, log, new WireLimits { InputFramesPerSecond = 0 });
+        _echoServer.Start();
+        _wire = new TCPSocket { Name = "Bench", Address = _echoServer.Address, ResolveDNS = false, Logger = log };
+        Connect(_wire);
+
+        // The ping frame's own bytes, unscrambled, for the bare echo.
+        byte[] buffer = new byte[TcpFrame.MaxSendFrame];
+        int length = TcpFrameCodec.Encode(new OutputBitstream(), buffer, TcpFrame.MaxSendPayload, MessageMeta.GetMsgIDByType(typeof(PingACK)), 0, new PingACK { Time = 12345 });
+        _frame = buffer.AsSpan(0, length).ToArray();
+        _echo = new byte[length];
+        _plainServer = new PlainEchoServer();
+        _plain = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        _plain.Connect(IPAddress.Loopback, _plainServer.Port);
+    }
+
+    private static void Connect(TCPSocket socket)
+    {
+        socket.Start();
+        SpinWait.SpinUntil(() => socket.IsConnected, 10000);
+        socket.Handshake();
+        SpinWait.SpinUntil(() =>
+        {
+            socket.Recv()?.Release();
+            return socket.IsReady;
+        }, 10000);
+        if (!socket.IsReady) throw new InvalidOperationException("handshake did not finish: " + socket.Name);
+    }
+
+    // Spins without ever sleeping: a 1 ms sleep would swamp a loopback round trip.
+    private static void Wait(ref SpinWait spin) => spin.SpinOnce(sleep1Threshold: -1);
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _manager?.StopAll();
+        _wire?.Stop();
+        _game?.Dispose();
+        _echoServer?.Dispose();
+        _plain?.Dispose();
+        _plainServer?.Dispose();
+        _host?.Dispose();
+    }
+
+    [Benchmark(OperationsPerInvoke = RoundTrips, Baseline = true, Description = "bare TCP echo")]
+    public void PlainEcho()
+    {
+        for (int i = 0; i < RoundTrips; i++) PlainOnce();
+    }
+
+    [Benchmark(OperationsPerInvoke = RoundTrips, Description = "connection to an echo")]
+    public void WireEcho()
+    {
+        for (int i = 0; i < RoundTrips; i++) WireOnce();
+    }
+
+    [Benchmark(OperationsPerInvoke = RoundTrips, Description = "messenger request to the game server")]
+    public void MessengerRequest()
+    {
+        for (int i = 0; i < RoundTrips; i++) MessengerOnce();
+    }
+
+    private void PlainOnce()
+    {
+        _plain!.Send(_frame);
+        PlainEchoServer.ReadExactly(_plain, _echo, 0, _echo.Length);
+    }
+
+    private void WireOnce()
+    {
+        var ping = ProtocolObject.New<PingACK>();
+        ping.Time = 12345;
+        _wire!.Send(ping);
+        ProtocolObject? msg;
+        var spin = new SpinWait();
+        while ((msg = _wire.Recv()) == null) Wait(ref spin);
+        msg.Release();
+    }
+
+    // The game's own road: the manager routes the request, the messenger's update (called as often as the loop
+    // spins, where the game calls it once a frame) takes the reply to the callback.
+    private void MessengerOnce()
+    {
+        GameMessenger messenger = _manager!.GameMsger;
+        _answered = false;
+        var ping = ProtocolObject.New<PingACK>();
+        ping.Time = 12345;
+        _manager.Request(ping, _onPong);
+        var spin = new SpinWait();
+        while (!_answered)
+        {
+            messenger.Update();
+            if (!_answered) Wait(ref spin);
+        }
+    }
+
+    /// <summary>The three round trips taken in turn, one of each per step, so a machine whose load changes under the
+    /// run slows all three alike; prints each round's medians and their ratios to the bare echo, then the medians of
+    /// the rounds. Run: dotnet run -c Release --project bench/Halfcourt.Bench -- --request-reply [rounds]</summary>
+    public static void RunInTurn(int rounds)
+    {
+        const int PerRound = 5000;
+        var bench = new RequestReplyBench();
+        bench.Setup();
+        try
+        {
+            var samples = new[] { new double[PerRound], new double[PerRound], new double[PerRound] };
+            Action[] cases = [bench.PlainOnce, bench.WireOnce, bench.MessengerOnce];
+            var roundMedians = new List<double[]>();
+            double toMicroseconds = 1e6 / System.Diagnostics.Stopwatch.Frequency;
+            for (int i = 0; i < 2000; i++) foreach (Action run in cases) run();
+            for (int round = 0; round < rounds; round++)
+            {
+                for (int i = 0; i < PerRound; i++)
+                {
+                    for (int c = 0; c < cases.Length; c++)
+                    {
+                        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                        cases[c]();
+                        samples[c][i] = (System.Diagnostics.Stopwatch.GetTimestamp() - start) * toMicroseconds;
+                    }
+                }
+                double[] medians = samples.Select(Median).ToArray();
+                roundMedians.Add(medians);
+                Console.WriteLine($"round {round + 1}: bare echo {medians[0]:0.0} µs, connection {medians[1]:0.0} µs ({medians[1] / medians[0]:0.00}×), messenger {medians[2]:0.0} µs ({medians[2] / medians[0]:0.00}×)");
+            }
+            double plain = Median(roundMedians.Select(m => m[0]).ToArray());
+            double wire = Median(roundMedians.Select(m => m[1]).ToArray());
+            double messenger = Median(roundMedians.Select(m => m[2]).ToArray());
+            double wireRatio = Median(roundMedians.Select(m => m[1] / m[0]).ToArray());
+            double messengerRatio = Median(roundMedians.Select(m => m[2] / m[0]).ToArray());
+            Console.WriteLine($"median of {rounds} rounds: bare echo {plain:0.0} µs, connection {wire:0.0} µs ({wireRatio:0.00}×), messenger {messenger:0.0} µs ({messengerRatio:0.00}×)");
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+
+    private static double Median(double[] values)
+    {
+        double[] sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+}
