@@ -222,6 +222,8 @@ public static class PackSources
         // The tactics screen stands in the same room, its right panel on the notice's slat.
         yield return Picture("separate/001.png", SelectFightArt.Room());
         yield return Picture("separate/tactics_slat_041.png", LoginArt.NoticeBack());
+        // The activities' and adverts' posters.
+        foreach (var poster in BannerArt.Posters) yield return Picture($"separate/banner_{poster.Name}.png", BannerArt.Draw(poster.Name));
         foreach (var player in LoginArt.CreationPlayers) yield return Picture($"icon/create_{player.Position.ToLowerInvariant()}.png", LoginArt.CreateIcon(player));
         // The in-match tutorial's coach and lesson pictures.
         yield return Picture("icon/npc001.png", TutorialArt.CoachIcon());

@@ -8,7 +8,7 @@ public sealed class ArtRows
 {
     public sealed record Player(int Id, string Position, bool Woman, int Height);
     public sealed record Item(int Id, string Name, string Type, string Quality);
-    public sealed record Skill(int Group, string Type, string Action, string Anim);
+    public sealed record Skill(int Group, string Type, string Action, string Anim, string Name = "");
 
     public List<Player> Players { get; } = new();
     public List<Item> Items { get; } = new();
@@ -23,11 +23,16 @@ public sealed class ArtRows
         foreach (JsonElement r in Rows(folder, "Item"))
             rows.Items.Add(new Item(Int(r, "ID"), Str(r, "BIName") ?? "", Str(r, "Type") ?? "", Str(r, "Color") ?? "White"));
         var groups = new HashSet<int>();
+        // The skills' names (their Chinese texts) tell the passives' motifs apart.
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (JsonElement r in Rows(folder, "LanguageChinese"))
+            if (Str(r, "ID") is { } id && Str(r, "Text") is { } text) texts[id] = text;
         foreach (JsonElement r in Rows(folder, "Skill"))
         {
             int group = Int(r, "groupID");
             if (group > 0 && groups.Add(group))
-                rows.Skills.Add(new Skill(group, Str(r, "Type") ?? "", Str(r, "ActionType") ?? "", Str(r, "AnimName") ?? ""));
+                rows.Skills.Add(new Skill(group, Str(r, "Type") ?? "", Str(r, "ActionType") ?? "", Str(r, "AnimName") ?? "",
+                    texts.GetValueOrDefault(Str(r, "Name") ?? "", "")));
         }
         rows.Players.Sort((a, b) => a.Id.CompareTo(b.Id));
         rows.Items.Sort((a, b) => a.Id.CompareTo(b.Id));

@@ -5,8 +5,9 @@ namespace Halfcourt.Build.UiArt;
 /// <summary>One generated picture: its name in the package, its pixels and, for nine-slice pictures, the stretched middle.</summary>
 public sealed record ArtPicture(string Name, Canvas Canvas, int[]? Scale9 = null);
 
-/// <summary>The pictures of one UI package.</summary>
-public sealed record ArtPackage(string Name, IReadOnlyList<ArtPicture> Pictures);
+/// <summary>The pictures of one UI package; <paramref name="PageHeight"/> caps an atlas page's height, so a package of
+/// many pictures spreads over several files (each kept small) instead of one large one.</summary>
+public sealed record ArtPackage(string Name, IReadOnlyList<ArtPicture> Pictures, int PageHeight = AtlasPacker.MaxSize);
 
 /// <summary>Where a picture landed: its atlas file and rectangle.</summary>
 public sealed record AtlasEntry(string Name, string File, int X, int Y, int Width, int Height, int[]? Scale9);
@@ -39,9 +40,9 @@ public static class AtlasPacker
             foreach (ArtPicture p in order)
             {
                 int w = p.Canvas.Width + 2 * Padding, h = p.Canvas.Height + 2 * Padding;
-                if (w > width || h > MaxSize) throw new InvalidOperationException($"{package.Name}: picture '{p.Name}' is larger than an atlas");
+                if (w > width || h > package.PageHeight) throw new InvalidOperationException($"{package.Name}: picture '{p.Name}' is larger than an atlas");
                 if (x + w > width) { x = 0; y += shelf; shelf = 0; }
-                if (y + h > MaxSize) { rest.Add(p); continue; }
+                if (y + h > package.PageHeight) { rest.Add(p); continue; }
                 placed.Add((p, x + Padding, y + Padding));
                 x += w;
                 shelf = Math.Max(shelf, h);

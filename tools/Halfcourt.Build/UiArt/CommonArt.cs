@@ -4,7 +4,8 @@ namespace Halfcourt.Build.UiArt;
 
 /// <summary>The pictures of the "Common" package, under the names the code asks for: the item grade frames
 /// "ItemColor{grade}" and skill grade frames "SkillColor{grade}" (<c>Util.GetItemQuality</c>, <c>GetSkillQuality</c>;
-/// grades White 0 … Golden 5) and the position badges "PlayerType{C|PF|SF|PG|SG}" (<c>Util.GetTypeIcon</c>).</summary>
+/// grades White 0 … Golden 5), the position badges "PlayerType{C|PF|SF|PG|SG}" (<c>Util.GetTypeIcon</c>) and the bound
+/// diamond "bound_diamond" (the skill tabs' second currency, an id with no item row).</summary>
 public static class CommonArt
 {
     public const string Package = "Common";
@@ -20,6 +21,7 @@ public static class CommonArt
             p.Add(() => SkillFrame(g));
         }
         foreach (string pos in Positions) p.Add(() => new ArtPicture("PlayerType" + pos, PositionIcon(pos)));
+        p.Add(() => new ArtPicture("bound_diamond", BoundDiamond()));
         p.AddRange(LobbyBarArt.Pictures());
         return new ArtPackage(Package, ArtJobs.Run(p));
     }
@@ -67,6 +69,20 @@ public static class CommonArt
         Shape letters = StrokeFont.Text(pos, c, c + 0.5f, 24, 4.6f, 0.1f);
         k.Fill(letters.Grow(1.6f), col.Darker(0.6f));
         k.Fill(letters, Rgba.White);
+        return k.Finish();
+    }
+
+    /// <summary>The diamond in rose gold with a small gold padlock: the same stone, bound to the team.</summary>
+    private static Canvas BoundDiamond()
+    {
+        var k = new Ink(IconArt.Size, IconArt.Size);
+        IconArt.Gem(k, Rgba.Hex("#FFE0F0"), Rgba.Hex("#FF7FB8"), Rgba.Hex("#B0306E"), faceted: true);
+        Shape shackle = Shapes.Arc(47, 44, 5.5f, 2.6f, 180, 180);
+        Shape body = Shapes.RoundRect(39, 43, 16, 13, 3);
+        k.Fill(shackle.Union(body).Grow(1.4f), Navy950);
+        k.Fill(shackle, Grey300);
+        k.Solid(body, Paints.Vertical(43, 56, Gold200, Gold600), Gold800, 0);
+        k.Fill(Shapes.Circle(47, 48.5f, 1.8f).Union(Shapes.Line(47, 49, 47, 52.5f, 1.6f)), Gold800);
         return k.Finish();
     }
 }

@@ -11,6 +11,9 @@ public static class IconArt
     public const int Size = 64;
     public const int RankTiers = 6;
 
+    /// <summary>Pages of at most 1024 × 512: the icons grow with every row, and one page passed 300 KB.</summary>
+    public const int PageHeight = 512;
+
     public static ArtPackage Draw(ArtRows rows)
     {
         var p = new List<Func<ArtPicture>>();
@@ -22,7 +25,7 @@ public static class IconArt
             p.Add(() => new ArtPicture($"rank_{t}", RankIcon(t)));
         }
         foreach (ArtRows.Player player in rows.Players) p.Add(() => new ArtPicture($"portrait_{player.Id}", PortraitArt.Draw(player)));
-        return new ArtPackage(Package, ArtJobs.Run(p));
+        return new ArtPackage(Package, ArtJobs.Run(p), PageHeight);
     }
 
     private const float C = Size / 2f;
@@ -209,7 +212,7 @@ public static class IconArt
         }
     }
 
-    private static void Gift(Ink k, Rgba q)
+    internal static void Gift(Ink k, Rgba q)
     {
         Shape box = Shapes.RoundRect(12, 26, 40, 30, 4);
         Shape lid = Shapes.RoundRect(9, 19, 46, 10, 3);
@@ -295,7 +298,9 @@ public static class IconArt
     {
         string a = skill.Action + " " + skill.Anim;
         if (skill.Type.StartsWith("Flair", StringComparison.Ordinal)) return "flame";
-        if (skill.Type == "PassiveSkill") return "shield";
+        if (skill.Type == "PassiveSkill")
+            return skill.Name.Contains('射') ? "shield-aim" : skill.Name.Contains('框') || skill.Name.Contains('帽') ? "shield-rim"
+                : skill.Name.Contains('勾') ? "shield-hook" : "shield";
         if (skill.Type is "AnimSingle" or "AnimMulti") return "burst";
         (string Word, string Motif)[] words =
         [
@@ -343,6 +348,8 @@ public static class IconArt
             Shapes.Line(x - w * 0.8f, y + 2, x - w * 0.5f, y + 12, 1.6f), Shapes.Line(x, y + 3, x, y + 13, 1.6f),
             Shapes.Line(x + w * 0.8f, y + 2, x + w * 0.5f, y + 12, 1.6f), Shapes.Line(x - w * 0.55f, y + 8, x + w * 0.55f, y + 8, 1.6f)));
 
+    private static Shape Shield() => Shapes.Polygon((C, 10), (50, 17), (48, 36), (C, 54), (16, 36), (14, 17)).Stroke(3.6f);
+
     private static Shape SkillGlyph(string motif, int group) => motif switch
     {
         "block" => Shapes.Union(
@@ -360,8 +367,14 @@ public static class IconArt
         "steal" => Ball(36, 36, 11).Union(Shapes.Union(Shapes.Line(12, 16, 22, 24, 3.4f), Shapes.Line(10, 26, 21, 31, 3.4f), Shapes.Line(12, 36, 22, 38, 3.4f))),
         "dash" => Shapes.Union(Shapes.Polyline(4.5f, (28, 16), (42, 32), (28, 48)), Shapes.Polyline(4.5f, (40, 16), (54, 32), (40, 48)),
             Shapes.Line(10, 24, 22, 24, 3), Shapes.Line(8, 32, 24, 32, 3), Shapes.Line(10, 40, 22, 40, 3)),
-        "shield" => Shapes.Polygon((C, 10), (50, 17), (48, 36), (C, 54), (16, 36), (14, 17)).Stroke(3.6f)
-            .Union(Shapes.Line(C, 22, C, 42, 5)).Union(Shapes.Line(22, 32, 42, 32, 5)),
+        "shield" => Shield().Union(Shapes.Line(C, 22, C, 42, 5)).Union(Shapes.Line(22, 32, 42, 32, 5)),
+        // A sight on the ball, a rim under a raised palm, the hook's arc over the ball: inside the passives' shield.
+        "shield-aim" => Shield().Union(Shapes.Circle(C, 31, 9).Stroke(2.6f)).Union(Shapes.Circle(C, 31, 2.6f))
+            .Union(Shapes.Union(Shapes.Line(C, 18, C, 24, 2.6f), Shapes.Line(C, 38, C, 44, 2.6f), Shapes.Line(19, 31, 25, 31, 2.6f), Shapes.Line(39, 31, 45, 31, 2.6f))),
+        "shield-rim" => Shield().Union(Shapes.Ellipse(C, 38, 10, 3).Stroke(2.6f))
+            .Union(Shapes.Union(Shapes.Line(C - 9, 39, C - 6, 46, 1.8f), Shapes.Line(C, 41, C, 47, 1.8f), Shapes.Line(C + 9, 39, C + 6, 46, 1.8f)))
+            .Union(Shapes.RoundRect(C - 7, 18, 14, 10, 3)).Union(Shapes.Union(Shapes.Line(C - 5, 19, C - 6, 13, 3), Shapes.Line(C, 18, C, 12, 3), Shapes.Line(C + 5, 19, C + 6, 13, 3))),
+        "shield-hook" => Shield().Union(Ball(C + 6, 24, 6, 2)).Union(Shapes.Arc(C + 2, 44, 14, 2.8f, 200, 80)).Union(Shapes.Line(22, 44, 26, 38, 2.8f)),
         "burst" => Shapes.Star(C, C, 22, 9, 4 + group % 4).Subtract(Shapes.Star(C, C, 15, 5, 4 + group % 4)).Union(Shapes.Circle(C, C, 4)),
         "flame" => Shapes.Union(Shapes.Circle(C, 40, 12), Shapes.Polygon((20, 38), (24, 20), (30, 28), (33, 8), (40, 24), (44, 18), (44, 38)))
             .Subtract(Ball(C, 40, 9, 2.2f).Union(Shapes.Circle(C, 40, 6).Subtract(Shapes.Circle(C, 40, 9)))),

@@ -196,9 +196,9 @@ public sealed class UICharInfoView : PanelBase
             Util.SetTextField(page, "textWinMvpCount", Num(stats.OverallMVP));
             Util.SetTextField(page, "textQYCount", Num(stats.Player));
             Util.SetTextField(page, "textEquipCount", Num(stats.Equip));
-            Util.SetTextField(page, "textStreet", stats.StrongestStreet);
+            Util.SetTextField(page, "textStreet", OrNone(stats.StrongestStreet));
             Util.SetTextField(page, "winRateLabl", WinRateText(stats.WinRate));
-            Util.SetTextField(page, "professionLabl", ProfessionText(stats.ExpertProfession));
+            Util.SetTextField(page, "professionLabl", OrNone(ProfessionText(stats.ExpertProfession)));
             SetGrade(page, "currentStageIcon", "textCurrent", stats.CurrGrade);
             SetGrade(page, "historyStageIcon", "textHistory", stats.PeakGrade);
         }
@@ -222,6 +222,11 @@ public sealed class UICharInfoView : PanelBase
     public static string WinRateText(float winRate) => (winRate * 100f).ToString(CultureInfo.InvariantCulture) + "%";
 
     /// <summary>The names of the player types, joined by "/".</summary>
+    // A team with no court or position of its own yet says so, rather than leaving its caption without a value.
+    private static string OrNone(string text) => text.Length > 0 ? text : Util.GetLanguage(NoneKey);
+
+    public const string NoneKey = "UI_Info_None";
+
     public static string ProfessionText(IReadOnlyList<int> professions)
     {
         var names = new List<string>(professions.Count);

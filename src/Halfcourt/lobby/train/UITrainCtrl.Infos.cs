@@ -5,6 +5,21 @@ namespace Lobby.Train;
 
 public sealed partial class UITrainCtrl
 {
+    public const string SkillIconPackage = "Icons";
+
+    /// <summary>A skill's icon: its icon row, else its group's drawn icon in the icon package (the skill rows carry no
+    /// icon id of their own); empty when neither exists, and the cell falls back to the name's first letter.</summary>
+    public static string SkillIconUrl(SkillDefine? row)
+    {
+        if (row == null) return string.Empty;
+        if (row.Icon > 0 && Util.GetIconUrl(row.Icon) is { Length: > 0 } url) return url;
+        string drawn = "ui://" + SkillIconPackage + "/skill_" + Num(row.groupID);
+        return Halfcourt.Engine.UI.UIPackage.GetItemByURL(drawn) != null ? drawn : string.Empty;
+    }
+
+    /// <summary>The cell's letter: the name's first one, only while the skill has no icon.</summary>
+    public static string SkillGlyph(string icon, string name) => icon.Length > 0 || name.Length == 0 ? string.Empty : name[..1];
+
     /// <summary>One training step and its cost row.</summary>
     public sealed class PlayerTrainInfo
     {
@@ -78,7 +93,7 @@ public sealed partial class UITrainCtrl
         }
 
         public int Level => config?.Level ?? 0;
-        public string Icon => config == null ? string.Empty : Util.GetIconUrl(config.Icon);
+        public string Icon => SkillIconUrl(config);
         public string Name => config == null ? string.Empty : Util.GetLanguage(config.Name);
         public string Color => Util.GetSkillQuality(Level - 1);
         public int LevelGroup => config?.LevelGroup ?? 0;

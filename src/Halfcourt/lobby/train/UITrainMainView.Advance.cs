@@ -126,7 +126,7 @@ public sealed partial class UITrainMainView
         var com = item as GComponent;
         if (GlobalData.Table.GetSkillByID(id, s_noSkill) is { ID: > 0 } skill)
         {
-            Util.SetGLoader(com, "icon", Util.GetIconUrl(skill.Icon));
+            Util.SetGLoader(com, "icon", UITrainCtrl.SkillIconUrl(skill));
             Util.SetGLoader(com, "colorIcon", Util.GetSkillQuality(firstFrame ? 0 : skill.Level - 1));
             SetTitle(item, Util.GetLanguage(skill.Name));
             return;

@@ -120,13 +120,12 @@ public sealed partial class UITrainMainView
         GComponent? icon = name.Length == 0 ? owner : owner?.GetChild(name) as GComponent;
         Util.SetGLoader(icon, "icon", info.Icon);
         Util.SetGLoader(icon, "colorIcon", info.Color);
-        SetGlyph(icon, info.Name);
+        SetGlyph(icon, info.Icon, info.Name);
         if (icon is GButton b) b.title = string.Empty;
     }
 
-    // Skills have no pictures yet: the cell shows the name's first letter over the quality frame.
-    private static void SetGlyph(GComponent? icon, string name) =>
-        Util.SetTextField(icon, "glyph", name.Length == 0 ? string.Empty : name[..1]);
+    private static void SetGlyph(GComponent? icon, string url, string name) =>
+        Util.SetTextField(icon, "glyph", UITrainCtrl.SkillGlyph(url, name));
 
     private int SkillStateOf(int skillId) =>
         CurrentPlayer?.FindSkill(skillId) == null ? (int)SkillStateShowType.Locked
@@ -238,7 +237,7 @@ public sealed partial class UITrainMainView
                 Util.SetTextField(com, "skillName", info.Name);
                 Util.SetGLoader(com, "icon", info.Icon);
                 Util.SetGLoader(com, "colorIcon", info.Color);
-                SetGlyph(com, info.Name);
+                SetGlyph(com, info.Icon, info.Name);
                 int slotId = slot.ID;
                 Util.AddListener(com, "closeBtn", () =>
                 {

@@ -159,10 +159,11 @@ public sealed class UITrainSkillPreviewView : PanelBase
         }
         skillConfig = config;
         GComponent? page = GCom;
-        Util.SetGLoader(mSkillIconItem, "icon", Util.GetIconUrl(config.Icon));
+        string icon = UITrainCtrl.SkillIconUrl(config);
+        Util.SetGLoader(mSkillIconItem, "icon", icon);
         Util.SetGLoader(mSkillIconItem, "colorIcon", Util.GetSkillQuality(config.Level - 1));
         string name = Util.GetLanguage(config.Name);
-        Util.SetTextField(mSkillIconItem, "glyph", name.Length == 0 ? string.Empty : name[..1]);
+        Util.SetTextField(mSkillIconItem, "glyph", UITrainCtrl.SkillGlyph(icon, name));
         if (mSkillIconItem is GButton b) b.title = string.Empty;
         Util.SetTextField(page, "LevelText", UITrainMainView.Format("Lv.{0}", config.Level));
         Util.SetTextField(page, "SkillNameText", name);

@@ -58,6 +58,12 @@ public sealed class LobbyShowGame : IUIGame
 
     public int SpectatorStates { get; private set; }
 
+    /// <summary>A missing file means the program runs without its generated models (started from a build output that no
+    /// client run filled): the lobby would stand black, so the log says how to make them.</summary>
+    public static string Explain(Exception e) => e is FileNotFoundException or DirectoryNotFoundException
+        ? "the generated models are missing (" + e.Message + "); 'dotnet run --project src/Halfcourt' makes them beside the program, as does the build tool's 'models --out <the program's folder>/data'"
+        : e.Message;
+
     public bool Initialize(InitGameParameters parameters)
     {
         _world = World.Current;
@@ -80,7 +86,7 @@ public sealed class LobbyShowGame : IUIGame
         }
         catch (Exception e) when (e is IOException or InvalidDataException or AssetFormatException or UnauthorizedAccessException)
         {
-            Util.LogError("lobby scene: " + e.Message);
+            Util.LogError("lobby scene: " + Explain(e));
             Status = FSync.GameStatus.Local;
             return false;
         }
@@ -213,7 +219,7 @@ public sealed class LobbyShowGame : IUIGame
             try { BuildPlayer(playerID); }
             catch (Exception e) when (e is IOException or InvalidDataException or AssetFormatException or UnauthorizedAccessException)
             {
-                Util.LogError("lobby scene: " + e.Message);
+                Util.LogError("lobby scene: " + Explain(e));
                 return;
             }
         }

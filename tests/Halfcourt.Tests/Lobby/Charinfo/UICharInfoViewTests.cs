@@ -81,6 +81,8 @@ public sealed class UICharInfoViewTests
         foreach (string button in (string[])["btnChangeName", "headPicButton", "btnChangePortrait", "btnUpdateSign"]) Assert.Equal(own, Shown(page, button));
         Assert.False(Shown(page, "btnSaveSign"));
         Assert.Equal(("50%", "7", "2026 1赛季 常规赛"), (Text(page, "winRateLabl"), Text(page, "fansCountLabl"), (page.GetChild("combobox1") as GComboBox)!.items[1]));
+        // No strongest court nor position yet: both say so.
+        Assert.Equal(("暂无", "暂无"), (Text(page, "textStreet"), Text(page, "professionLabl")));
 
         // A redraw after a portrait change keeps them so.
         ObserverEvent.SendMessageCommand(NoticeConst.NOTICE_CHANGE_PORTRAIT_VIEW, null);

@@ -96,6 +96,8 @@ public sealed class UITrainSkillPreviewViewTests : IDisposable
         Open(308002);
         Assert.Equal(("Lv.2", TrainRig.Lang("Skill_Name_308002"), TrainRig.Lang("Skill_Operation_308")),
             (Page.GetChild("LevelText")!.text, Page.GetChild("SkillNameText")!.text, Page.GetChild("TextkeyOperation")!.text));
+        var icon = (GComponent)Page.GetChild("SkillIconItem")!;
+        Assert.Equal(("ui://Icons/skill_308", ""), (((GLoader)icon.GetChild("icon")!).url, icon.GetChild("glyph")!.text));
         Assert.Equal(1, Page.GetController("SkillEquipStateCtrl")!.selectedIndex);
         Assert.True(Page.GetChild("DoSkillLevelUpButton")!.visible);
         _rig.Lobby.Click(Page.GetChild("DoSkillLevelUpButton")!);

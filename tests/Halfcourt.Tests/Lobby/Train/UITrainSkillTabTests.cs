@@ -63,6 +63,18 @@ public sealed class UITrainSkillTabTests : IDisposable
         Assert.Equal(10, ((GList)_rig.Page.GetChild("SkillSlotList")!).numItems);
     }
 
+    private static (string Icon, string Glyph) IconOf(GComponent? cell) =>
+        (((GLoader)cell!.GetChild("icon")!).url ?? string.Empty, cell.GetChild("glyph")?.text ?? string.Empty);
+
+    [Fact]
+    public void SkillCells_ShowTheGroupsDrawnIcon_AndNoLetter()
+    {
+        OpenSkills([701001, 308002], Slots(308002, 0, 0));
+        Assert.Equal(("ui://Icons/skill_701", ""), IconOf(SkillEntry(0).GetChild("SkillIcon") as GComponent));
+        Assert.Equal(("ui://Icons/skill_308", ""), IconOf(SkillEntry(2).GetChild("SkillIcon") as GComponent));
+        Assert.Equal(("ui://Icons/skill_308", ""), IconOf(SlotEntry(0)));
+    }
+
     [Fact]
     public void Equip_GoesIntoTheFirstFreeSlot_AndWithEveryOpenedSlotFullShowsTheTipOnly()
     {

@@ -89,6 +89,20 @@ public class UiArtTests
         foreach (var s in rows.Skills) Assert.Contains($"Icons/skill_{s.Group}", names);
     }
 
+    [Fact]
+    public void APackageWithAPageHeight_SpreadsOverPagesNoTallerThanIt_EachPictureOnce()
+    {
+        var pictures = Enumerable.Range(0, 40).Select(i => new ArtPicture($"p{i}", new Canvas(60, 60))).ToList();
+        var (files, entries) = AtlasPacker.Pack(new ArtPackage("Split", pictures, 128));
+        Assert.True(files.Count > 1);
+        foreach (var (_, png) in files) Assert.True(PngPixels.Decode(png).Height <= 128);
+        Assert.Equal(pictures.Select(p => p.Name).Order(StringComparer.Ordinal), entries.Select(e => e.Name).Order(StringComparer.Ordinal));
+        Assert.Equal(files.Select(f => f.File), entries.Select(e => e.File).Distinct().Order(StringComparer.Ordinal));
+        // Committed pages stay small.
+        foreach (var (pkg, file, bytes) in Files.Value.Where(f => f.Package == IconArt.Package && f.File.EndsWith(".png", StringComparison.Ordinal)))
+            Assert.True(bytes.Length < 300 * 1024, $"{pkg}/{file} is {bytes.Length} bytes");
+    }
+
     public static TheoryData<string, int, int> Pictures => new()
     {
         { "one pixel", 1, 1 },

@@ -149,6 +149,21 @@ public sealed class UIGameManagerTests : IDisposable
     }
 
     [Fact]
+    public void MissingGeneratedModels_AreLoggedWithTheirRemedy_AndTheFinishStillRuns()
+    {
+        UIGameManager.CreateGame = () => new LobbyShowGame();
+        LobbyShowGame.ReadData = path => throw new DirectoryNotFoundException("Could not find a part of the path 'data/" + path + "'.");
+        int finished = 0;
+        using var log = UtilFixture.CaptureLog();
+        _manager.Startup(ESceneType.MAJOR, () => finished++);
+        _changes[0].Done();
+        Assert.Equal(1, finished);
+        Assert.Null(_manager.GetPlayerObjet());
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("lobby scene: the generated models are missing")
+            && l.Text.Contains("dotnet run --project src/Halfcourt"));
+    }
+
+    [Fact]
     public void ATapOnTheShownPlayer_StartsItsDemonstration_AndNothingElseDoes()
     {
         UIGameManager.CreateGame = () => new LobbyShowGame();
