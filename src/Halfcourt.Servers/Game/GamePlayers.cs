@@ -61,6 +61,8 @@ public sealed class GamePlayers
             TrainID = row.InitPlayerTrainID > 0 ? row.InitPlayerTrainID : row.ID * 100 + 1,
             StrenID = row.InitPlayerStrenID > 0 ? row.InitPlayerStrenID : row.ID * 10,
         };
+        // The free slots open at once, as the next enter-game reply would open them.
+        SkillDesk.Tidy(t, player);
         a.Training.Players.Add(player);
         ack.Player = Info(player);
         pushes.Add(new ItemModelACK { ItemList = [Copy(stack)] });
@@ -111,6 +113,7 @@ public sealed class GamePlayers
     {
         AutoID = p.AutoID, ConfigID = p.ConfigID, TrainID = p.TrainID, AdvanceID = p.AdvanceID, StrenID = p.StrenID,
         StrenFailCount = p.StrenFailCount, SkillPoint = p.SkillPoint, SkillIDList = [.. p.Skills],
+        SkillSlotInfoList = SkillDesk.Infos(p.SkillSlots), AnimSlotInfoList = SkillDesk.Infos(p.AnimSlots),
     };
 
     private static ItemInfo Copy(ItemInfo i) => new()

@@ -416,6 +416,7 @@ public sealed class GameServer : IWireHandler, IDisposable
                     foreach (ItemInfo item in a.Items)
                         if (item.ItemID == GameLobby.ExpItemID) item.Count = Math.Max(item.Count, _settings.VeteranExperience);
                     GameShop.Seed(a, _settings.Time.GetUtcNow().ToUnixTimeSeconds());
+                    VeteranRoad.Seed(a, _settings.Time.GetUtcNow().ToUnixTimeSeconds());
                 }
                 if (a.MainPlayerConfigID == 0) a.MainPlayerConfigID = _settings.VeteranPlayer;
                 Skills.SeedVeteran(a, Training);

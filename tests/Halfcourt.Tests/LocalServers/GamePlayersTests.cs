@@ -76,6 +76,9 @@ public sealed class GamePlayersTests : IDisposable
         PlayerDefine row = s_tables.Value.GetPlayerByID(player)!;
         Assert.Equal((player, row.InitPlayerTrainID, row.InitPlayerStrenID), (added.ConfigID, added.TrainID, added.StrenID));
         Assert.Equal((added.AutoID, player), (ack.Player.AutoID, ack.Player.ConfigID));
+        // The slots that need nothing are open in the reply, as the next enter-game reply has them (they once came only then).
+        Assert.Equal(s_tables.Value.SkillSlot.Count(static r => r.Type == SkillSlotType.Skill && r.UnlockLv <= 1 && r.PriceItemID < 1), ack.Player.SkillSlotInfoList.Length);
+        Assert.NotEmpty(ack.Player.SkillSlotInfoList);
         ItemInfo stack = Assert.Single(Assert.IsType<ItemModelACK>(pushes[0]).ItemList);
         Assert.Equal((item, _a.CountOf(item)), (stack.ItemID, stack.Count));
         Assert.Equal(added.AutoID, Assert.Single(Assert.IsType<PlayerModelACK>(pushes[1]).PlayerList).AutoID);

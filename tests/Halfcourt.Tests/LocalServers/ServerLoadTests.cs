@@ -77,9 +77,10 @@ public sealed class ServerLoadTests
     }
 
     // 63 clients flood pings as fast as the server takes them (each its own thread, the replies drained) while 200
-    // others connect, hand-shake and ping: each of the 200 is answered within a second at each step.
+    // others connect, hand-shake and ping: each of the 200 is answered promptly at each step (about a second at most
+    // on this machine; a flood served first keeps them waiting over 20 s).
     [Fact]
-    public void WhileSixtyThreeClientsFlood_TwoHundredOthersAreEachAnsweredWithinASecond()
+    public void WhileSixtyThreeClientsFlood_TwoHundredOthersAreEachAnsweredPromptly()
     {
         const int Flooders = 63;
         const int Others = 200;
@@ -125,8 +126,9 @@ public sealed class ServerLoadTests
 
             TimeSpan worstHandshake = setups.Max(s => s.Handshake);
             TimeSpan worstPing = setups.Max(s => s.Ping);
-            // A bound on behaviour, not on speed: without the input limit a flood's frames come first and set-ups wait seconds.
-            Assert.True(worstHandshake < TimeSpan.FromSeconds(1) && worstPing < TimeSpan.FromSeconds(1),
+            // A bound on behaviour, not on speed: without the input limit a flood's frames come first and set-ups wait more
+            // than 20 s; a busy machine running the suite beside it was seen at 1.03 s.
+            Assert.True(worstHandshake < TimeSpan.FromSeconds(5) && worstPing < TimeSpan.FromSeconds(5),
                 $"slowest hand-shake {worstHandshake.TotalMilliseconds:0} ms, slowest ping {worstPing.TotalMilliseconds:0} ms");
             // The flood went on meanwhile at the pace the server holds it to, and no flooder was dropped for it.
             Assert.True(floodedAt.Sum(c => c.ReceivedFrames) > floodBefore, "the flood stopped");

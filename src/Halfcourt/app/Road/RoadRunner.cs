@@ -24,6 +24,9 @@ public sealed class RoadRunner
     /// <summary>Frames a control must stay in place before it is clicked (pages slide and fade in).</summary>
     public const int SteadyFrames = 12;
 
+    /// <summary>Frames a click with an effect waits for it before it clicks once more (a click lost on a loaded machine).</summary>
+    public const int RetryFrames = 240;
+
     private readonly IReadOnlyList<RoadStep> _steps;
     private readonly ScriptedInput _input;
     private readonly string _shots;
@@ -33,6 +36,8 @@ public sealed class RoadRunner
     private Vector2? _lastSpot;
     private int _steady;
     private bool _clicked;
+    private int _clickedAt;
+    private bool _retried;
     private string? _shotPath;
     private bool _autoplay;
     private LocalSeatAI? _seatAI;
@@ -85,6 +90,7 @@ public sealed class RoadRunner
         _lastSpot = null;
         _steady = 0;
         _clicked = false;
+        _retried = false;
         _shotPath = null;
         if (_index >= _steps.Count)
         {
@@ -117,7 +123,7 @@ public sealed class RoadRunner
             RoadStepKind.Shot => Shot(step),
             RoadStepKind.Mark => Mark(step.Argument),
             RoadStepKind.Autoplay => SetAutoplay(step.Argument == "on"),
-            RoadStepKind.Report => step.Argument switch { "tactics" => ReportTactics(), "chat" => ReportChat(), "bag" => ReportBag(), _ => Report() },
+            RoadStepKind.Report => step.Argument switch { "tactics" => ReportTactics(), "chat" => ReportChat(), "bag" => ReportBag(), "account" => ReportAccount(), _ => Report() },
             RoadStepKind.Match => MatchStep(step),
             RoadStepKind.Dismiss => Dismiss(step),
             _ => true,
@@ -170,7 +176,7 @@ public sealed class RoadRunner
 
     private bool Click(RoadStep step)
     {
-        if (_clicked) return _input.Pending == 0;
+        if (_clicked) return Effected(step);
         GObject? target = Find(step.Argument);
         if (target == null || !Clickable(target))
         {
@@ -184,8 +190,32 @@ public sealed class RoadRunner
         Log($"click {step.Argument} at {spot.X.ToString("0", CultureInfo.InvariantCulture)},{spot.Y.ToString("0", CultureInfo.InvariantCulture)}");
         _input.Click(spot.X, spot.Y);
         _clicked = true;
+        _clickedAt = _waited;
         return false;
     }
+
+    /// <summary>After a click or a key tap went: over once its effect (if it names one) came; when it has not come in
+    /// <see cref="RetryFrames"/>, the input was lost (or its control not yet live), and it is made once more.</summary>
+    private bool Effected(RoadStep step)
+    {
+        if (_input.Pending != 0) return false;
+        if (step.Effect == RoadEffect.None || Happened(step)) return true;
+        if (_retried || _waited - _clickedAt < RetryFrames) return false;
+        Log($"{step.Kind.ToString().ToLowerInvariant()} {step.Argument}: no {step.Effect.ToString().ToLowerInvariant()} {step.EffectTarget} after {RetryFrames} frames, once more");
+        _retried = true;
+        _clicked = false;
+        _lastSpot = null;
+        _steady = 0;
+        return false;
+    }
+
+    private static bool Happened(RoadStep step) => step.Effect switch
+    {
+        RoadEffect.Opens => UIManager.Instance.IsPanelActive(step.EffectTarget),
+        RoadEffect.Closes => !UIManager.Instance.IsPanelActive(step.EffectTarget),
+        RoadEffect.Shows => Find(step.EffectTarget) is { } shown && shown.onStage && shown.internalVisible && shown.alpha > 0,
+        _ => true,
+    };
 
     private bool Still(RoadStep step)
     {
@@ -238,9 +268,10 @@ public sealed class RoadRunner
 
     private bool KeyTap(RoadStep step)
     {
-        if (_clicked) return _input.Pending == 0;
+        if (_clicked) return Effected(step);
         _input.Tap(step.Key);
         _clicked = true;
+        _clickedAt = _waited;
         return false;
     }
 
@@ -423,6 +454,25 @@ public sealed class RoadRunner
     {
         TeamCtrl? team = ControllerManager.Instance.Team;
         Log("bag " + (team == null ? "none" : "team " + team.teamInfo.TeamID.ToString(CultureInfo.InvariantCulture) + " " + string.Join(",", team.itemsList.OrderBy(static i => i.ItemID).Select(static i => i.ItemID.ToString(CultureInfo.InvariantCulture) + ":" + i.count.ToString(CultureInfo.InvariantCulture)))));
+        return true;
+    }
+
+    /// <summary>"road: account team T name N head H frame F players C:train/advance/points/skills/slots;…": what the
+    /// veteran's road changes, as the client holds it (a slot as ID=SKILL, a locked one left out), players by config id.</summary>
+    private static bool ReportAccount()
+    {
+        TeamCtrl? team = ControllerManager.Instance.Team;
+        if (team == null)
+        {
+            Log("account none");
+            return true;
+        }
+        static string Ids(IEnumerable<int> ids) => string.Join(",", ids.Order());
+        IEnumerable<string> players = team.playersList.OrderBy(static p => p.PlayerID).Select(p => string.Format(CultureInfo.InvariantCulture, "{0}:{1}/{2}/{3}/{4}/{5}",
+            p.PlayerID, p.TrainID, p.AdvanceID, p.skillPoint, Ids(p.skills.List.Select(static k => k.ID)),
+            string.Join(",", p.skillSlots.Where(static x => x is { isUnLocked: true }).Select(static x => x!.ID.ToString(CultureInfo.InvariantCulture) + "=" + x.SkillId.ToString(CultureInfo.InvariantCulture)))));
+        Log(string.Format(CultureInfo.InvariantCulture, "account team {0} name {1} head {2} frame {3} players {4}",
+            team.teamInfo.TeamID, team.teamInfo.Name, team.teamInfo.HeadID, team.teamInfo.FrameID, string.Join(";", players)));
         return true;
     }
 

@@ -43,9 +43,24 @@ public enum RoadStepKind
     Dismiss,
 }
 
-/// <summary>One step: its kind, its argument, and how many frames it may wait.</summary>
+/// <summary>What a click or a key tap checks it did: the screen opened or closed, or the control shown.</summary>
+public enum RoadEffect
+{
+    None,
+    Opens,
+    Closes,
+    Shows,
+}
+
+/// <summary>One step: its kind, its argument, and how many frames it may wait; a click may name its effect, which it
+/// waits for and, once missed, clicks again for.</summary>
 public sealed record RoadStep(RoadStepKind Kind, string Argument, int Within, int Number = 0, Key Key = Key.Count)
 {
+    public RoadEffect Effect { get; init; }
+
+    /// <summary>The screen (opens, closes) or the control path (shows) of the effect.</summary>
+    public string EffectTarget { get; init; } = "";
+
     public override string ToString() => Number > 0 ? $"{Kind.ToString().ToLowerInvariant()} {Argument} {Number}" : $"{Kind.ToString().ToLowerInvariant()} {Argument}";
 }
 
@@ -95,12 +110,18 @@ public static class RoadScript
     {
         if (step.ValueKind != JsonValueKind.Object) throw new InvalidDataException("a step is an object");
         int within = step.TryGetProperty("within", out JsonElement w) ? Positive(w, "within") : DefaultWithin;
+        if (step.EnumerateObject().FirstOrDefault(static p => !IsExtra(p.Name)) is { Value.ValueKind: not JsonValueKind.Undefined } main
+            && main.Name is not ("click" or "key") && step.EnumerateObject().Any(static p => p.Name is "opens" or "closes" or "shows"))
+            throw new InvalidDataException($"only a click or a key checks its effect, not \"{main.Name}\"");
         foreach (JsonProperty p in step.EnumerateObject())
         {
             switch (p.Name)
             {
                 case "within":
                 case "frame":
+                case "opens":
+                case "closes":
+                case "shows":
                     continue;
                 case "screen": return new RoadStep(RoadStepKind.Screen, PlainName(p.Value, p.Name), within);
                 case "closed": return new RoadStep(RoadStepKind.Closed, PlainName(p.Value, p.Name), within);
@@ -114,12 +135,15 @@ public static class RoadScript
                     string[] parts = path.Split('/');
                     for (int i = 0; i < parts.Length; i++)
                         if (!IsPlain(parts[i]) && !(i > 0 && IsIndex(parts[i]))) throw new InvalidDataException($"\"{p.Name}\" wants Screen/child/…, not \"{path}\"");
-                    return new RoadStep(p.Name switch { "click" => RoadStepKind.Click, "quit" => RoadStepKind.Quit, _ => RoadStepKind.Still }, path, within);
+                    var kind = p.Name switch { "click" => RoadStepKind.Click, "quit" => RoadStepKind.Quit, _ => RoadStepKind.Still };
+                    (RoadEffect effect, string target) = EffectOf(step);
+                    return new RoadStep(kind, path, within) { Effect = effect, EffectTarget = target };
                 case "key":
                     string name = Text(p.Value, p.Name);
                     if (!Enum.TryParse(name, ignoreCase: false, out Key key) || key == Key.Count || char.IsDigit(name[0]))
                         throw new InvalidDataException($"unknown key \"{name}\"");
-                    return new RoadStep(RoadStepKind.Key, name, within, Key: key);
+                    (RoadEffect keyEffect, string keyTarget) = EffectOf(step);
+                    return new RoadStep(RoadStepKind.Key, name, within, Key: key) { Effect = keyEffect, EffectTarget = keyTarget };
                 case "type": return new RoadStep(RoadStepKind.Type, Text(p.Value, p.Name), within);
                 case "frames": return new RoadStep(RoadStepKind.Frames, "", within, Positive(p.Value, p.Name));
                 case "shot": return new RoadStep(RoadStepKind.Shot, PlainFile(p.Value), within);
@@ -142,6 +166,24 @@ public static class RoadScript
             }
         }
         throw new InvalidDataException("a step names what it does");
+    }
+
+    private static bool IsExtra(string name) => name is "within" or "frame" or "opens" or "closes" or "shows";
+
+    // A click's or a key's "opens"/"closes" (a screen) or "shows" (a control path): at most one.
+    private static (RoadEffect, string) EffectOf(JsonElement step)
+    {
+        (RoadEffect, string) found = (RoadEffect.None, "");
+        foreach ((string name, RoadEffect effect) in ((string, RoadEffect)[])[("opens", RoadEffect.Opens), ("closes", RoadEffect.Closes), ("shows", RoadEffect.Shows)])
+        {
+            if (!step.TryGetProperty(name, out JsonElement v)) continue;
+            if (found.Item1 != RoadEffect.None) throw new InvalidDataException("a click checks one effect: \"opens\", \"closes\" or \"shows\"");
+            string target = Text(v, name);
+            bool ok = effect == RoadEffect.Shows ? target.Split('/').Select((part, i) => IsPlain(part) || (i > 0 && IsIndex(part))).All(static b => b) : IsPlain(target);
+            if (!ok) throw new InvalidDataException($"\"{name}\" wants {(effect == RoadEffect.Shows ? "Screen/child/…" : "a plain name")}, not \"{target}\"");
+            found = (effect, target);
+        }
+        return found;
     }
 
     private static string Text(JsonElement value, string name) =>

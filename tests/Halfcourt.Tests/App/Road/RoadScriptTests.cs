@@ -39,6 +39,37 @@ public class RoadScriptTests
     }
 
     [Fact]
+    public void AClick_NamesTheEffectItWaitsFor()
+    {
+        IReadOnlyList<RoadStep> steps = RoadScript.Parse("""
+            [{"click": "Main_MainPage/bagBtn", "opens": "Main_ItemPacketPage"},
+             {"click": "Main_ItemPacketPage/CloseBtn", "closes": "Main_ItemPacketPage", "within": 60},
+             {"click": "Train_TrainMainPage/SkillMgrTab", "shows": "Train_TrainMainPage/SkillList/#0"},
+             {"click": "Main_MainPage/trainBtn"},
+             {"key": "Escape", "opens": "Common_NoticeBoxPage"}]
+            """);
+        Assert.Equal([(RoadEffect.Opens, "Main_ItemPacketPage"), (RoadEffect.Closes, "Main_ItemPacketPage"), (RoadEffect.Shows, "Train_TrainMainPage/SkillList/#0"), (RoadEffect.None, ""),
+            (RoadEffect.Opens, "Common_NoticeBoxPage")],
+            steps.Select(static s => (s.Effect, s.EffectTarget)));
+        Assert.Equal(60, steps[1].Within);
+    }
+
+    [Theory]
+    [InlineData("road-veteran.json")]
+    [InlineData("road-veteran-again.json")]
+    public void TheVeteransRoads_Read_AndEveryClickThatOpensOrClosesAScreenChecksIt(string file)
+    {
+        IReadOnlyList<RoadStep> steps = RoadScript.Parse(File.ReadAllText(RepoPaths.Combine("tests", "Halfcourt.Tests", "Road", file)));
+        // A click or key followed by a wait for a screen is one whose effect is that screen: it says so, and is made again once lost.
+        for (int i = 0; i + 1 < steps.Count; i++)
+            if (steps[i].Kind is RoadStepKind.Click or RoadStepKind.Key && steps[i].Effect == RoadEffect.None && steps[i + 1].Kind is RoadStepKind.Screen or RoadStepKind.Closed)
+                Assert.Fail($"step {i + 1} ({steps[i]}) waits for {steps[i + 1]} without naming it");
+        Assert.Equal(RoadStepKind.Quit, steps[^1].Kind);
+        string[] shots = steps.Where(static s => s.Kind == RoadStepKind.Shot).Select(static s => s.Argument).ToArray();
+        Assert.Equal(shots.Length, shots.Distinct().Count());
+    }
+
+    [Fact]
     public void TheCommittedRoad_Reads_AndEveryShotNameIsItsOwn()
     {
         IReadOnlyList<RoadStep> steps = RoadScript.Parse(File.ReadAllText(RepoPaths.Combine("tests", "Halfcourt.Tests", "Road", "road.json")));
@@ -74,6 +105,12 @@ public class RoadScriptTests
     [InlineData("""[{"autoplay": "yes"}]""", "true or false")]
     [InlineData("""[{"quit": "Box/../x"}]""", "Screen/child")]
     [InlineData("""[{"quit": "Box/ok"}, {"frames": 1}]""", "road step 2: the quit step ends the road")]
+    [InlineData("""[{"click": "a/b", "opens": "c", "closes": "d"}]""", "checks one effect")]
+    [InlineData("""[{"screen": "a", "opens": "c"}]""", "only a click or a key checks its effect")]
+    [InlineData("""[{"quit": "a/b", "closes": "a"}]""", "only a click or a key checks its effect")]
+    [InlineData("""[{"click": "a/b", "opens": "c/d"}]""", "\"opens\" wants a plain name")]
+    [InlineData("""[{"click": "a/b", "shows": "#0/x"}]""", "\"shows\" wants Screen/child")]
+    [InlineData("""[{"click": "a/b", "shows": 3}]""", "wants a text")]
     [InlineData("""[{}]""", "names what it does")]
     [InlineData("""[3]""", "a step is an object")]
     public void BadSteps_AreRefused_NamingTheStepAndTheFault(string json, string message)

@@ -53,7 +53,7 @@ internal sealed class LiveClient : IDisposable
         Manager.Tables = LiveFixture.Tables;
         Manager.CreateClips = static () => new AnimationManager(AuthoredClips.Tables);
         DesignCombine tables = LiveFixture.Tables;
-        TestSource lobby = FSyncFixture.Lobby();
+        ILobbyPlayerSource lobby = LiveFixture.Lobby();
         Manager.BuildSeat = (clips, record, seat, team, ai) =>
             new PlayerData(clips, seat, team, record, ai, false, tables, new TablePlayerSource(lobby, tables));
         IMatchAIFactory? seatAI = matchAI ? FixtureMatchAI.Instance : null;

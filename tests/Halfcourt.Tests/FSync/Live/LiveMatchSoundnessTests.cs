@@ -188,8 +188,13 @@ public sealed class LiveMatchSoundnessTests(ITestOutputHelper output)
     public void ATwoHumanLiveMatch_ReplaysToItsLiveScoreAndHashes_AndTheWebReplayShowsThatScore()
     {
         using var rig = new LiveRig(humans: 2, matchAI: true);
-        PlayToResult(rig, rig.B, 1200);
+        // Played on until a basket counts, so the replay has to reach a score that is not the start's.
+        rig.RunUntil(() => rig.Clients.All(static c => c.Context?.match.scores.Sum() > 0 && c.Game?.Status == FSync.GameStatus.Frame),
+            "a basket", maxSteps: 40000);
+        PlayToResult(rig, rig.B, rig.A.Frame);
         int[] live = (int[])rig.A.Context!.match.scores.Clone();
+        Assert.Equal(live, rig.B.Context!.match.scores);
+        Assert.True(live.Sum() > 0, "no basket counted");
         Dictionary<int, uint> liveHashes = new(rig.A.Hashes.ByFrame);
         rig.A.As(() => rig.A.Manager.Shutdown());
         GameRecord played = rig.A.Manager.LastRecord!;

@@ -76,6 +76,10 @@ public sealed class LiveMatchTests
         Assert.Empty(differing);
         Assert.Equal(0, rig.Match.Mismatches);
         Assert.True(rig.Match.ResultSent);
+        // The seats own the lobby's shot skills, so baskets count over a whole match (none did without their timing bar).
+        int[] score = rig.A.Context!.match.scores;
+        Assert.True(score.Sum() > 0, "a full-length match ended " + score[0] + ":" + score[1]);
+        Assert.Equal(score, rig.B.Context!.match.scores);
         foreach (LiveClient c in rig.Clients)
         {
             Assert.NotNull(c.Manager.GameResult);

@@ -4,6 +4,7 @@ using Halfcourt.Engine.Scenes;
 using Halfcourt.LocalServers.Match;
 using Halfcourt.Tests.Net;
 using Proto;
+using Halfcourt.Tests.Match.Formulas;
 using Table;
 using Basketball.Game;
 using Network;
@@ -25,6 +26,22 @@ internal static class LiveFixture
     });
 
     public static DesignCombine Tables => WithCourt.Value;
+
+    /// <summary>The fixture's lobby players with the skills every lobby player owns (the shot, lay-up and dunk with
+    /// their timing bars), new ones for each seat as the client's lobby gives them: without them no shot had a bar and
+    /// every one missed.</summary>
+    public static ILobbyPlayerSource Lobby() => new WithDefaultSkills(FSyncFixture.Lobby());
+
+    private sealed class WithDefaultSkills(TestSource lobby) : ILobbyPlayerSource
+    {
+        public IMatchLobbyPlayer? CreatePlayer(PlayerInfo info) => lobby.CreatePlayer(info);
+        public IMatchLobbyPlayer? CreateAIPlayer(PlayerInfo info, int aiId) => lobby.CreateAIPlayer(info, aiId);
+
+        // Each seat prepares its skills for its own reach, so the seats never share one.
+        public IReadOnlyList<Basketball.ISkill> CreateDefaultSkills() => Tables.Skill.Where(static r => r.Default).Select(static r => (Basketball.ISkill)new global::UI.Skill(r)).ToList();
+
+        public void InitForGame(Basketball.ISkill skill, FSKit.DFloat maxValue) => lobby.InitForGame(skill, maxValue);
+    }
 }
 
 /// <summary>

@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using Halfcourt.Engine.Files;
+using Halfcourt.Tests.Assets;
+using Halfcourt.Tests.Lobby.Main;
+using Halfcourt.Tests.Support;
+
+namespace Halfcourt.Tests.Road;
+
+/// <summary>One run of the client from the README's build on a display of its own, a road script over its window,
+/// against servers the test started, until the road ends: the rig of the lobby's window tests. The run's folders are
+/// the account's, so a second run is a restart of the same client (its preferences and downloads kept).</summary>
+internal static class RoadClient
+{
+    public static readonly TimeSpan DefaultLimit = TimeSpan.FromMinutes(8);
+
+    /// <summary>Plays <paramref name="script"/> to "road: done" and the client's exit 0; a "road: FAILED" line, an
+    /// unhandled exception or the limit fails the test with the log's end. The log is kept beside the shots.</summary>
+    public static string[] Play(RoadServers servers, string folder, string account, string script, string shots, string log, TimeSpan? limit = null)
+    {
+        string run = Path.Combine(folder, "client-" + account);
+        if (!Directory.Exists(Path.Combine(run, "streaming", "data"))) PackedContent.CopyTo(Path.Combine(run, "streaming", "data"));
+        Directory.CreateDirectory(shots);
+        using var x = new XDisplay();
+        var info = new ProcessStartInfo("dotnet");
+        info.ArgumentList.Add(RoadWindowTests.ClientDll());
+        info.ArgumentList.Add("--road-script");
+        info.ArgumentList.Add(script);
+        info.Environment["DISPLAY"] = x.Name;
+        info.Environment[EnginePaths.StreamingVariable] = Path.Combine(run, "streaming");
+        info.Environment[EnginePaths.PersistentVariable] = Path.Combine(run, "persistent");
+        info.Environment[EnginePaths.ConfigVariable] = Path.Combine(run, "config");
+        info.Environment["HALFCOURT_PATCH_URL"] = servers.PatchUrl;
+        info.Environment["HALFCOURT_LOGIN_OVERRIDE"] = "1";
+        info.Environment["HALFCOURT_ACCOUNT_SERVICE"] = servers.AccountService;
+        info.Environment["HALFCOURT_ACCOUNT"] = account;
+        info.Environment["HALFCOURT_ROAD_SHOTS"] = shots;
+        TimeSpan most = limit ?? DefaultLimit;
+        string[] lines;
+        int? exit;
+        using (var client = new LoginRoadWindowTests.Watched(info))
+        {
+            try
+            {
+                var clock = Stopwatch.StartNew();
+                while (true)
+                {
+                    string[] now = client.Lines;
+                    if (now.Any(static l => l.StartsWith("road: done", StringComparison.Ordinal))) break;
+                    string? failed = now.FirstOrDefault(static l => l.StartsWith("road: FAILED", StringComparison.Ordinal));
+                    if (failed != null) Assert.Fail(failed + "\n" + string.Join("\n", now.TakeLast(40)));
+                    if (clock.Elapsed > most) Assert.Fail($"{Path.GetFileName(script)} did not end in {most}:\n" + string.Join("\n", now.TakeLast(40)));
+                    Thread.Sleep(200);
+                }
+                exit = client.ExitCode(60);
+            }
+            finally
+            {
+                File.WriteAllLines(Path.Combine(shots, log), client.Lines);
+            }
+            lines = client.Lines;
+        }
+        Assert.DoesNotContain(lines, static l => l.Contains("Unhandled exception", StringComparison.Ordinal));
+        Assert.Equal(0, exit);
+        return lines;
+    }
+
+    /// <summary>The report lines ("road: NAME …") of a run, in order.</summary>
+    public static string[] Reports(string[] lines, string name) =>
+        [.. lines.Where(l => l.StartsWith("road: " + name + " ", StringComparison.Ordinal))];
+}
