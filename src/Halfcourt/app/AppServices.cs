@@ -64,6 +64,8 @@ public static class AppServices
             if (UI.UIGameManager.HasInstance()) UI.UIGameManager.Instance?.Shutdown();
         };
         UI.LobbyLinks.CreatePlayerModel = static define => new Presentation.Player3DModel(define);
+        // A match scene's effect bundles become idle instances in the effect cache before the first frame plays.
+        Resource.SceneManager.TakeEffect = static (path, count, _) => Presentation.ParticleManager.Instance?.PreloadEffect(path, count);
         Basketball.AI.AiHooks.ShowScene = UI.LobbyShowScene.Instance;
         // The match manager answers for the match kind and names a lobby scene's preloads.
         UI.LobbyLinks.IsGuideMatch = static () => FSync.MatchManager.Instance.IsGuideGame;
@@ -123,6 +125,7 @@ public static class AppServices
         private readonly Func<System.Numerics.Vector3, System.Numerics.Vector2> _worldToScreen = UiBindingServices.WorldToScreen;
         private readonly Action<string> _playMusic = Resource.SceneManager.PlayMusic;
         private readonly Action _shutdownLobby = Resource.SceneManager.ShutdownLobbyScene;
+        private readonly Action<string, int, Resource.AssetBundleInfo> _takeEffect = Resource.SceneManager.TakeEffect;
         private readonly Func<PlayerDefine, object?> _playerModel = UI.LobbyLinks.CreatePlayerModel;
         private readonly Basketball.AI.ILobbyShowScene _showScene = Basketball.AI.AiHooks.ShowScene;
         private readonly Func<bool> _isGuide = UI.LobbyLinks.IsGuideMatch, _isPvp = Resource.SceneManager.IsPvpMatch;
@@ -178,6 +181,7 @@ public static class AppServices
             UiBindingServices.WorldToScreen = _worldToScreen;
             Resource.SceneManager.PlayMusic = _playMusic;
             Resource.SceneManager.ShutdownLobbyScene = _shutdownLobby;
+            Resource.SceneManager.TakeEffect = _takeEffect;
             UI.LobbyLinks.CreatePlayerModel = _playerModel;
         }
     }

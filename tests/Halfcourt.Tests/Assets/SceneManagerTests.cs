@@ -1,5 +1,9 @@
 using App;
+using Halfcourt.Build.Pack;
+using Halfcourt.Engine.Bundles;
 using Halfcourt.Engine.Scenes;
+using Halfcourt.Tests.Presentations;
+using Presentation;
 using Halfcourt.Engine.UI;
 using Halfcourt.Tests.App;
 using Halfcourt.Tests.Lobby;
@@ -13,6 +17,8 @@ namespace Halfcourt.Tests.Assets;
 public sealed class SceneManagerTests : IDisposable
 {
     private const string LobbyA = "data/lobby/a", LobbyB = "data/lobby/b", MatchC = "data/match/c";
+    private const string JumpEffect = "data/effect/zd_ef_jump.prefab", DashEffect = "data/effect/zd_ef_dash.prefab";
+    private const string LobbyEffect = "data/effect/cj_effect_08_3.prefab";
     private const string Fields = """
         [ {"ID": 1, "ModelPath": "court_street", "MusciName": ["match_01", "match_02"]},
           {"ID": 7, "ModelPath": "major_day", "MusciName": ["lobby_01"]},
@@ -24,6 +30,7 @@ public sealed class SceneManagerTests : IDisposable
     private readonly ControllerManager _registry = new();
     private readonly Func<bool> _isPvp = SceneManager.IsPvpMatch;
     private readonly Action<string> _music = SceneManager.PlayMusic;
+    private readonly Action<string, int, AssetBundleInfo> _takeEffect = SceneManager.TakeEffect;
     private readonly DinamicSceneType _mode = SettingUtil.DinamicSceneMode;
     private readonly SceneManager _scenes;
     private readonly ResourceManager _manager;
@@ -40,6 +47,8 @@ public sealed class SceneManagerTests : IDisposable
         _w.Add(MatchC);
         _w.Add("data/scene/major_day.unity", ResourceExportType.Scene);
         _w.Add("data/scene/court_street.unity", ResourceExportType.Scene);
+        // Two of the match's effects and one of the lobby's exist; the rest of each list fails to load.
+        foreach (string effect in new[] { JumpEffect, DashEffect, LobbyEffect }) _w.Add(EffectBundle(effect));
         _w.Pack();
         _manager = _w.Start();
         LobbyUi.Start(_w.Host.World, LobbyUi.DesignWidth, LobbyUi.DesignHeight, _registry);
@@ -56,6 +65,9 @@ public sealed class SceneManagerTests : IDisposable
         ObserverEvent.UnRegisterCommand(_registry.GetController<RedSpotCtrl>());
         SceneManager.IsPvpMatch = _isPvp;
         SceneManager.PlayMusic = _music;
+        SceneManager.TakeEffect = _takeEffect;
+        ParticleManager.Assets = null;
+        ParticleManager.ClearDestroy();
         SettingUtil.DinamicSceneMode = _mode;
         GlobalData.ResetTable();
         GameStatus.SetStatus(StatusType.Logout);
@@ -78,6 +90,40 @@ public sealed class SceneManagerTests : IDisposable
     }
 
     private int RefCount(string path) => _manager.GetBundleInfo(path)!.refCount;
+
+    private static PackedBundle EffectBundle(string path) => new(path, ResourceExportType.EffectAsset, false,
+        [new PackedAsset(Path.GetFileName(path), AssetBundle.TypeBinary, ParticleManagerTests.Effect(Path.GetFileNameWithoutExtension(path), 0.5f))], []);
+
+    [Fact]
+    public void AMatchStart_PoolsEachPreloadedEffectByItsCount_ALobbyChangePoolsNone()
+    {
+        // What the start-up wires: the scene's effect bundles go to the effect cache.
+        using IDisposable wiring = global::App.AppServices.Wire(_w.Host.World);
+        ParticleManager.Assets = new BundleModelAssets(_manager);
+        ParticleManager.ClearDestroy();
+        ParticleManager pool = ParticleManager.Instance!;
+        FSync.MatchManager matches = FSync.MatchManager.Instance;
+
+        _scenes.ChangeScene(ESceneType.MAJOR, false, matches.GetPreLoadItemList([], (int)FieldSceneID.Major, 1, ESceneType.MAJOR),
+            (int)FieldSceneID.Major, null, () => _done++);
+        StepUntilDone(1);
+        Assert.Null(pool.Pool(LobbyEffect));
+
+        _scenes.ChangeScene(ESceneType.BATTLE_PVE, false, matches.GetPreLoadItemList([], 1, 1, ESceneType.BATTLE_PVE), 1, null, () => _done++);
+        StepUntilDone(2);
+
+        foreach (string effect in new[] { JumpEffect, DashEffect })
+        {
+            IReadOnlyList<EffectInfo> idle = pool.Pool(effect)!;
+            Assert.Equal(6, idle.Count);
+            Assert.All(idle, i => Assert.True(i.idle && !i.obj.ActiveSelf && i.obj.Parent == pool.EffectCacheObject));
+        }
+        // A preloaded effect is handed out from the pool, not loaded again.
+        ParticleBehaviour jump = pool.GetParticleBehaviour("zd_ef_jump")!;
+        Assert.Same(pool.Pool(JumpEffect)![0].particleBehaviour, jump);
+        Assert.Equal(6, pool.Pool(JumpEffect)!.Count);
+        Assert.Contains(_w.Errors, e => e.Contains("zd_ef_steals_002", StringComparison.Ordinal));
+    }
 
     [Fact]
     public void LobbyToMatch_ReleasesEachLobbyPreloadByOne_BeforeTheMatchListIsRequested_AndProgressRisesTo100()

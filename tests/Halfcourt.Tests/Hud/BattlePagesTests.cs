@@ -61,6 +61,32 @@ public sealed class BattlePagesTests : IDisposable
     }
 
     [Fact]
+    public void TheRoundStill_RestsClearOfTheMainPagesControls_TheVoteBoxAndTheScoreboard()
+    {
+        var shots = (GComponent)UIPackage.CreateObject("Battle", "ShotScreenPage")!;
+        GObject still = shots.GetChild(UIBattleShotScreenView.SnapshotName)!;
+        // Where the slide-in ends: the card's last position, not its start off to the side.
+        Transition slide = ((GComponent)still).GetTransition(UIBattleShotScreenView.ShowTransitionName)!;
+        slide.Play();
+        slide.Stop(setToComplete: true, processCallback: false);
+        var stillRect = new System.Drawing.RectangleF(still.x, still.y, still.width, still.height);
+        var page = (GComponent)UIPackage.CreateObject("Battle", "MainPage")!;
+        var hit = new List<string>();
+        foreach (string name in new[] { "giveUpComponent", "joystickBtn", "FlairSkillList", "boardBg", "chatCom", "ButtonSetting",
+                     "cameraBtn", "btnSpeaker", "btnMic", "debugButton", "FpsButton", StatisticsInfo.ComponentName })
+        {
+            GObject o = page.GetChild(name)!;
+            if (new System.Drawing.RectangleF(o.x, o.y, Math.Max(o.width, 1), Math.Max(o.height, 1)).IntersectsWith(stillRect)) hit.Add(name);
+        }
+        GObject stick = page.GetChild(UIBattleMainView.JoyStickName)!;
+        GObject ring = ((GComponent)stick).GetChild(Basketball.Game.JoystickModule.BackgroundName)!;
+        if (new System.Drawing.RectangleF(stick.x - ring.width / 2, stick.y - ring.height / 2, ring.width, ring.height).IntersectsWith(stillRect)) hit.Add("stick");
+        Assert.Empty(hit);
+        page.Dispose();
+        shots.Dispose();
+    }
+
+    [Fact]
     public void EveryCaptionOfTheButtonTable_IsAChildOfTheActionButtons()
     {
         var missing = new List<string>();

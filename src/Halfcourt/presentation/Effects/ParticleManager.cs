@@ -89,6 +89,20 @@ public sealed class ParticleManager : MonoSingleton<ParticleManager>, IObserver
         }
     }
 
+    /// <summary>A scene change's preload of one effect: <paramref name="count"/> idle instances from the models'
+    /// source, which holds the bundle the change has just loaded. An effect that cannot be had is logged and pools
+    /// nothing, so later requests load it on demand.</summary>
+    public void PreloadEffect(string fileName, int count)
+    {
+        IModelBundle? bundle = Source.LoadAsset(fileName);
+        if (bundle == null)
+        {
+            Util.LogError("PreloadEffect Failed.  fileName = " + fileName);
+            return;
+        }
+        LoadParticleItem(fileName, bundle, count);
+    }
+
     /// <summary>The short name of a path: after its last "/", cut before the first ".".</summary>
     public static string ShortName(string fileName)
     {

@@ -120,7 +120,6 @@ public sealed class CompositionRootTests : IDisposable
         ["Hud.UIBattleMainView.ToggleDebugConsole"] = "the debug tools",
         ["Resource.SceneManager.CreateSpectators"] = "the crowd (issue 37)",
         ["Resource.SceneManager.CreateMatchObjects"] = "the match presentation (issue 36)",
-        ["Resource.SceneManager.TakeEffect"] = "the particle effect cache (issue 37)",
         ["FSync.MatchVisuals.Factory"] = "the window program (the presentation's factory); headless runs draw nothing",
         ["Presentation.ShowCamera.PlayHoop"] = "the court scene system (issue 37)",
         ["Presentation.ModelAssets.Current"] = "nothing: made on first use over the bundles, else the folder beside the program",
