@@ -63,6 +63,8 @@ public sealed class BattlePagesTests : IDisposable
     [Fact]
     public void TheRoundStill_RestsClearOfTheMainPagesControls_TheVoteBoxAndTheScoreboard()
     {
+        // The still's card is drawn from the Skin templates.
+        Assert.NotNull(UIPackage.AddPackage("Skin", new FileUIAssetSource(UiFixtures.ContentRoot)));
         var shots = (GComponent)UIPackage.CreateObject("Battle", "ShotScreenPage")!;
         GObject still = shots.GetChild(UIBattleShotScreenView.SnapshotName)!;
         // Where the slide-in ends: the card's last position, not its start off to the side.
