@@ -64,8 +64,10 @@ public sealed partial class UIBattleMainView
         lastMatchTimeCount = n;
     }
 
-    // The match's own length (the tutorial's is shorter).
-    private static int FullMatchTime => MatchSession.Current.Game?.Context?.rules.MatchTime ?? Defines.MatchTime;
+    // The match's own length (the tutorial's is shorter, a set match length another); an offline match its launch
+    // started is not the session's game, as the camera also finds.
+    private static int FullMatchTime =>
+        (MatchSession.Current.Game?.Context ?? OfflineMatch.Running?.Game.Context)?.rules.MatchTime ?? Defines.MatchTime;
 
     /// <summary>The give-up entry in the second half of a match that is neither a tutorial nor limited by one.</summary>
     private void SetSurrenderEntry(int matchTime)

@@ -4,6 +4,7 @@ using Basketball.Game;
 using Halfcourt.Engine.UI;
 using Halfcourt.Tests.App;
 using Halfcourt.Tests.UI;
+using FSync;
 using Hud;
 using UI;
 
@@ -31,6 +32,23 @@ public sealed class BattleMainViewTests : IDisposable
         UIBattleMainView v = _s.ShowMain();
         v.SetMatchTime(frames, 0, -1, 0);
         Assert.Equal((clock, fraction), (Text(v, "MatchTimeText"), Text(v, "MatchMilliSecondText")));
+    }
+
+    [Fact]
+    public void TheGiveUpEntry_ComesInTheSecondHalfOfTheOfflineMatchsOwnLength()
+    {
+        // A one-minute offline match (as HALFCOURT_MATCH_SECONDS gives it): its halves are 30 s, not the default 90 s.
+        InitGameParameters p = Halfcourt.Tests.FrameSync.FSyncFixture.Parameters(seed: 5);
+        p.rules.MatchTime = 60 * 30;
+        using var rig = new Halfcourt.Tests.FrameSync.MatchRig(p);
+        // Started by its launch, not by the match manager: the session knows no game, as in `--launch test`.
+        rig.Session.Game = null;
+        UIBattleMainView v = _s.ShowMain();
+        GObject giveUp = v.UIGcom.GetChild("giveUpComponent")!;
+        v.SetMatchTime(40 * 30, 0, -1, 0);
+        Assert.False(giveUp.visible, "the first half of a one-minute match");
+        v.SetMatchTime(20 * 30, 0, -1, 0);
+        Assert.True(giveUp.visible, "the second half of a one-minute match");
     }
 
     [Fact]
