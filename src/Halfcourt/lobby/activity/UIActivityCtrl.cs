@@ -291,16 +291,6 @@ public sealed class UIActivityCtrl : UIControllerBase
             UIManager.Instance.ShowPanel(Link, UIType.Normal, UIMode.HideOther, null);
     }
 
-    private static void SendThroughMessengers(ProtocolObject req, Type replyType, Action<ProtocolObject> onReply, Action? failed)
-    {
-        if (MessengerManager.Instance is not { } messengers)
-        {
-            Util.LogWarning("UIActivityCtrl: no messenger for " + req.GetType().Name);
-            req.Release();
-            failed?.Invoke();
-            return;
-        }
-        GameMessenger game = messengers.GameMsger;
-        game.RawRequest(req, replyType, game.Timeout, onReply, failed);
-    }
+    private static void SendThroughMessengers(ProtocolObject req, Type replyType, Action<ProtocolObject> onReply, Action? failed) =>
+        ControllerWire.Request("UIActivityCtrl", req, replyType, onReply, failed);
 }

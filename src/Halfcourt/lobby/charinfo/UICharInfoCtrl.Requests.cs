@@ -16,18 +16,8 @@ public sealed partial class UICharInfoCtrl
     /// <summary>The bus the controller's events go on.</summary>
     public static Action<string, object?> Broadcast { get; set; } = static (name, body) => ObserverEvent.SendMessageCommand(name, body);
 
-    private static void SendThroughMessengers(ProtocolObject req, Type replyType, Action<ProtocolObject> onReply, Action dropped)
-    {
-        if (MessengerManager.Instance is not { } messengers)
-        {
-            Util.LogWarning("UICharInfoCtrl: no messenger for " + req.GetType().Name);
-            req.Release();
-            dropped();
-            return;
-        }
-        GameMessenger game = messengers.GameMsger;
-        game.RawRequest(req, replyType, game.Timeout, onReply, dropped);
-    }
+    private static void SendThroughMessengers(ProtocolObject req, Type replyType, Action<ProtocolObject> onReply, Action dropped) =>
+        ControllerWire.Request("UICharInfoCtrl", req, replyType, onReply, dropped);
 
     private static void Request<T>(ProtocolObject req, Action<T> onReply, Action dropped) where T : ProtocolObject =>
         Send(req, typeof(T), reply => { if (reply is T ack) onReply(ack); }, dropped);

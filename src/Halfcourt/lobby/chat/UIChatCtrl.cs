@@ -452,29 +452,10 @@ public sealed class UIChatCtrl : UIControllerBase
         });
     }
 
-    private static void SendThroughMessengers(ProtocolObject req, Type replyType, Action<ProtocolObject> onReply, Action? failed)
-    {
-        if (MessengerManager.Instance is not { } messengers)
-        {
-            Util.LogWarning("UIChatCtrl: no messenger for " + req.GetType().Name);
-            req.Release();
-            failed?.Invoke();
-            return;
-        }
-        GameMessenger game = messengers.GameMsger;
-        game.RawRequest(req, replyType, game.Timeout, onReply, failed);
-    }
+    private static void SendThroughMessengers(ProtocolObject req, Type replyType, Action<ProtocolObject> onReply, Action? failed) =>
+        ControllerWire.Request("UIChatCtrl", req, replyType, onReply, failed);
 
-    private static void PostThroughMessengers(ProtocolObject msg)
-    {
-        if (MessengerManager.Instance is not { } messengers)
-        {
-            Util.LogWarning("UIChatCtrl: no messenger for " + msg.GetType().Name);
-            msg.Release();
-            return;
-        }
-        messengers.SendMsg(msg);
-    }
+    private static void PostThroughMessengers(ProtocolObject msg) => ControllerWire.Post("UIChatCtrl", msg);
 
     // ---- pushes ----
 

@@ -263,16 +263,6 @@ public sealed class UIDailyTaskCtrl : UIControllerBase
     [MsgFunc(typeof(UpdateQuestInfoACK))]
     public static void RecvUpdateQuestInfoACK(UpdateQuestInfoACK ack) => Ctrl?.OnUpdateQuestInfo(ack);
 
-    private static void SendThroughMessengers(ProtocolObject req, Type replyType, Action<ProtocolObject> onReply, Action? failed)
-    {
-        if (MessengerManager.Instance is not { } messengers)
-        {
-            Util.LogWarning("UIDailyTaskCtrl: no messenger for " + req.GetType().Name);
-            req.Release();
-            failed?.Invoke();
-            return;
-        }
-        GameMessenger game = messengers.GameMsger;
-        game.RawRequest(req, replyType, game.Timeout, onReply, failed);
-    }
+    private static void SendThroughMessengers(ProtocolObject req, Type replyType, Action<ProtocolObject> onReply, Action? failed) =>
+        ControllerWire.Request("UIDailyTaskCtrl", req, replyType, onReply, failed);
 }

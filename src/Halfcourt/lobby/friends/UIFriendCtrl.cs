@@ -301,26 +301,8 @@ public sealed class UIFriendCtrl : UIControllerBase
         DynamicValue = i.DynamicValue, UsePlayerID = i.UsePlayerID, IsWin = i.IsWin,
     };
 
-    private static void SendThroughMessengers(ProtocolObject req, Type replyType, Action<ProtocolObject> onReply)
-    {
-        if (MessengerManager.Instance is not { } messengers)
-        {
-            Util.LogWarning("UIFriendCtrl: no messenger for " + req.GetType().Name);
-            req.Release();
-            return;
-        }
-        GameMessenger game = messengers.GameMsger;
-        game.RawRequest(req, replyType, game.Timeout, onReply);
-    }
+    private static void SendThroughMessengers(ProtocolObject req, Type replyType, Action<ProtocolObject> onReply) =>
+        ControllerWire.Request("UIFriendCtrl", req, replyType, onReply);
 
-    private static void PostThroughMessengers(ProtocolObject msg)
-    {
-        if (MessengerManager.Instance is not { } messengers)
-        {
-            Util.LogWarning("UIFriendCtrl: no messenger for " + msg.GetType().Name);
-            msg.Release();
-            return;
-        }
-        messengers.SendMsg(msg);
-    }
+    private static void PostThroughMessengers(ProtocolObject msg) => ControllerWire.Post("UIFriendCtrl", msg);
 }

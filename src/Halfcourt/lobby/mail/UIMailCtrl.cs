@@ -405,26 +405,8 @@ public sealed class UIMailCtrl : UIControllerBase
 
     private static void Notify(string name, object? body = null) => ObserverEvent.SendMessageCommand(name, body);
 
-    private static void SendThroughMessengers(ProtocolObject req, Type replyType, Action<ProtocolObject> onReply)
-    {
-        if (MessengerManager.Instance is not { } messengers)
-        {
-            Util.LogWarning("UIMailCtrl: no messenger for " + req.GetType().Name);
-            req.Release();
-            return;
-        }
-        GameMessenger game = messengers.GameMsger;
-        game.RawRequest(req, replyType, game.Timeout, onReply);
-    }
+    private static void SendThroughMessengers(ProtocolObject req, Type replyType, Action<ProtocolObject> onReply) =>
+        ControllerWire.Request("UIMailCtrl", req, replyType, onReply);
 
-    private static void PostThroughMessengers(ProtocolObject msg)
-    {
-        if (MessengerManager.Instance is not { } messengers)
-        {
-            Util.LogWarning("UIMailCtrl: no messenger for " + msg.GetType().Name);
-            msg.Release();
-            return;
-        }
-        messengers.SendMsg(msg);
-    }
+    private static void PostThroughMessengers(ProtocolObject msg) => ControllerWire.Post("UIMailCtrl", msg);
 }

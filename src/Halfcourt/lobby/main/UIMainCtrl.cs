@@ -206,17 +206,8 @@ public sealed class UIMainCtrl : UIControllerBase
     private static void Request<T>(ProtocolObject req, Action<T> onReply) where T : ProtocolObject =>
         Send(req, typeof(T), reply => onReply((T)reply));
 
-    private static void SendThroughMessengers(ProtocolObject req, Type replyType, Action<ProtocolObject> onReply)
-    {
-        if (MessengerManager.Instance is not { } messengers)
-        {
-            Util.LogWarning("UIMainCtrl: no messenger for " + req.GetType().Name);
-            req.Release();
-            return;
-        }
-        GameMessenger game = messengers.GameMsger;
-        game.RawRequest(req, replyType, game.Timeout, onReply);
-    }
+    private static void SendThroughMessengers(ProtocolObject req, Type replyType, Action<ProtocolObject> onReply) =>
+        ControllerWire.Request("UIMainCtrl", req, replyType, onReply);
 
     // ---- pushes ----
 

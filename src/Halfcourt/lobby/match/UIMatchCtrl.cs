@@ -206,28 +206,10 @@ public sealed partial class UIMatchCtrl : UIControllerBase, IRoomChat
     private static void Request<T>(ProtocolObject req, Action<T> onReply) where T : ProtocolObject =>
         Send(req, typeof(T), reply => onReply((T)reply));
 
-    private static void SendThroughMessengers(ProtocolObject req, Type replyType, Action<ProtocolObject> onReply)
-    {
-        if (MessengerManager.Instance is not { } messengers)
-        {
-            Util.LogWarning("UIMatchCtrl: no messenger for " + req.GetType().Name);
-            req.Release();
-            return;
-        }
-        GameMessenger game = messengers.GameMsger;
-        game.RawRequest(req, replyType, game.Timeout, onReply);
-    }
+    private static void SendThroughMessengers(ProtocolObject req, Type replyType, Action<ProtocolObject> onReply) =>
+        ControllerWire.Request("UIMatchCtrl", req, replyType, onReply);
 
-    private static void PostThroughMessengers(ProtocolObject msg)
-    {
-        if (MessengerManager.Instance is not { } messengers)
-        {
-            Util.LogWarning("UIMatchCtrl: no messenger for " + msg.GetType().Name);
-            msg.Release();
-            return;
-        }
-        messengers.SendMsg(msg);
-    }
+    private static void PostThroughMessengers(ProtocolObject msg) => ControllerWire.Post("UIMatchCtrl", msg);
 
     private static void Notify(string name, object? body = null) => ObserverEvent.SendMessageCommand(name, body);
 

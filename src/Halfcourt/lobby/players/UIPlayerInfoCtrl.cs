@@ -64,18 +64,8 @@ public sealed class UIPlayerInfoCtrl : UIControllerBase
     /// <summary>A request with its reply class, its reply and what to do when the messenger drops it: the game messenger by default.</summary>
     public static Action<ProtocolObject, Type, Action<ProtocolObject>, Action> Send { get; set; } = SendThroughMessengers;
 
-    private static void SendThroughMessengers(ProtocolObject req, Type replyType, Action<ProtocolObject> onReply, Action dropped)
-    {
-        if (MessengerManager.Instance is not { } messengers)
-        {
-            Util.LogWarning("UIPlayerInfoCtrl: no messenger for " + req.GetType().Name);
-            req.Release();
-            dropped();
-            return;
-        }
-        GameMessenger game = messengers.GameMsger;
-        game.RawRequest(req, replyType, game.Timeout, onReply, dropped);
-    }
+    private static void SendThroughMessengers(ProtocolObject req, Type replyType, Action<ProtocolObject> onReply, Action dropped) =>
+        ControllerWire.Request("UIPlayerInfoCtrl", req, replyType, onReply, dropped);
 
     // ---- the signable list ----
 

@@ -132,29 +132,10 @@ public sealed class UIShopCtrl : UIControllerBase
         return true;
     }
 
-    private static void SendThroughMessengers(ProtocolObject req, Type replyType, Action<ProtocolObject> onReply, Action? failed)
-    {
-        if (MessengerManager.Instance is not { } messengers)
-        {
-            Util.LogWarning("UIShopCtrl: no messenger for " + req.GetType().Name);
-            req.Release();
-            failed?.Invoke();
-            return;
-        }
-        GameMessenger game = messengers.GameMsger;
-        game.RawRequest(req, replyType, game.Timeout, onReply, failed);
-    }
+    private static void SendThroughMessengers(ProtocolObject req, Type replyType, Action<ProtocolObject> onReply, Action? failed) =>
+        ControllerWire.Request("UIShopCtrl", req, replyType, onReply, failed);
 
-    private static void PostThroughMessengers(ProtocolObject msg)
-    {
-        if (MessengerManager.Instance is not { } messengers)
-        {
-            Util.LogWarning("UIShopCtrl: no messenger for " + msg.GetType().Name);
-            msg.Release();
-            return;
-        }
-        messengers.SendMsg(msg);
-    }
+    private static void PostThroughMessengers(ProtocolObject msg) => ControllerWire.Post("UIShopCtrl", msg);
 }
 
 /// <summary>One booty box kind as the server counts it: boxes opened, the server time (seconds) from which the next

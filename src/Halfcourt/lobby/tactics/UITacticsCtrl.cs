@@ -407,29 +407,10 @@ public sealed class UITacticsCtrl : UIControllerBase
             ok(ack);
         }, failed);
 
-    private static void SendThroughMessengers(ProtocolObject req, Type replyType, Action<ProtocolObject> onReply, Action? failed)
-    {
-        if (MessengerManager.Instance is not { } messengers)
-        {
-            Util.LogWarning("UITacticsCtrl: no messenger for " + req.GetType().Name);
-            req.Release();
-            failed?.Invoke();
-            return;
-        }
-        GameMessenger game = messengers.GameMsger;
-        game.RawRequest(req, replyType, game.Timeout, onReply, failed);
-    }
+    private static void SendThroughMessengers(ProtocolObject req, Type replyType, Action<ProtocolObject> onReply, Action? failed) =>
+        ControllerWire.Request("UITacticsCtrl", req, replyType, onReply, failed);
 
-    private static void PostThroughMessengers(ProtocolObject msg)
-    {
-        if (MessengerManager.Instance is not { } messengers)
-        {
-            Util.LogWarning("UITacticsCtrl: no messenger for " + msg.GetType().Name);
-            msg.Release();
-            return;
-        }
-        messengers.SendMsg(msg);
-    }
+    private static void PostThroughMessengers(ProtocolObject msg) => ControllerWire.Post("UITacticsCtrl", msg);
 
     // ---- pushes ----
 

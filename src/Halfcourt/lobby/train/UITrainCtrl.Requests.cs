@@ -24,18 +24,8 @@ public sealed partial class UITrainCtrl
         if (GuideManager.HasInstance()) GuideManager.Instance!.SendEvent(e);
     };
 
-    private static void SendThroughMessengers(ProtocolObject req, Type replyType, Action<ProtocolObject> onReply, Action dropped)
-    {
-        if (MessengerManager.Instance is not { } messengers)
-        {
-            Util.LogWarning("UITrainCtrl: no messenger for " + req.GetType().Name);
-            req.Release();
-            dropped();
-            return;
-        }
-        GameMessenger game = messengers.GameMsger;
-        game.RawRequest(req, replyType, game.Timeout, onReply, dropped);
-    }
+    private static void SendThroughMessengers(ProtocolObject req, Type replyType, Action<ProtocolObject> onReply, Action dropped) =>
+        ControllerWire.Request("UITrainCtrl", req, replyType, onReply, dropped);
 
     private static void Request<T>(ProtocolObject req, Action<T> onReply, Action? failed) where T : ProtocolObject =>
         Send(req, typeof(T), reply => { if (reply is T ack) onReply(ack); }, () => failed?.Invoke());

@@ -94,18 +94,8 @@ public sealed class UIItemPacketCtrl : UIControllerBase
             finish?.Invoke(c == ErrCode.Common_OK);
         }, () => finish?.Invoke(false));
 
-    private static void SendThroughMessengers(ProtocolObject req, Type replyType, Action<ProtocolObject> onReply, Action? failed)
-    {
-        if (MessengerManager.Instance is not { } messengers)
-        {
-            Util.LogWarning("UIItemPacketCtrl: no messenger for " + req.GetType().Name);
-            req.Release();
-            failed?.Invoke();
-            return;
-        }
-        GameMessenger game = messengers.GameMsger;
-        game.RawRequest(req, replyType, game.Timeout, onReply, failed);
-    }
+    private static void SendThroughMessengers(ProtocolObject req, Type replyType, Action<ProtocolObject> onReply, Action? failed) =>
+        ControllerWire.Request("UIItemPacketCtrl", req, replyType, onReply, failed);
 
     // ---- filters and orders ----
 
