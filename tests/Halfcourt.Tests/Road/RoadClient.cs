@@ -15,12 +15,22 @@ internal static class RoadClient
 
     /// <summary>Plays <paramref name="script"/> to "road: done" and the client's exit 0; a "road: FAILED" line, an
     /// unhandled exception or the limit fails the test with the log's end. The log is kept beside the shots.</summary>
-    public static string[] Play(RoadServers servers, string folder, string account, string script, string shots, string log, TimeSpan? limit = null)
+    public static string[] Play(RoadServers servers, string folder, string account, string script, string shots, string log, TimeSpan? limit = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
-        string run = Path.Combine(folder, "client-" + account);
-        if (!Directory.Exists(Path.Combine(run, "streaming", "data"))) PackedContent.CopyTo(Path.Combine(run, "streaming", "data"));
         Directory.CreateDirectory(shots);
         using var x = new XDisplay();
+        ProcessStartInfo info = Info(servers, Path.Combine(folder, "client-" + account), account, script, shots, x);
+        foreach ((string name, string value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
+        using var client = new LoginRoadWindowTests.Watched(info);
+        return Finish(client, script, shots, log, limit ?? DefaultLimit);
+    }
+
+    /// <summary>The client's start for one road run in <paramref name="run"/> (its streaming data copied there once), on
+    /// display <paramref name="x"/>, against the test's servers as <paramref name="account"/>.</summary>
+    public static ProcessStartInfo Info(RoadServers servers, string run, string account, string script, string shots, XDisplay x)
+    {
+        if (!Directory.Exists(Path.Combine(run, "streaming", "data"))) PackedContent.CopyTo(Path.Combine(run, "streaming", "data"));
         var info = new ProcessStartInfo("dotnet");
         info.ArgumentList.Add(RoadWindowTests.ClientDll());
         info.ArgumentList.Add("--road-script");
@@ -34,33 +44,39 @@ internal static class RoadClient
         info.Environment["HALFCOURT_ACCOUNT_SERVICE"] = servers.AccountService;
         info.Environment["HALFCOURT_ACCOUNT"] = account;
         info.Environment["HALFCOURT_ROAD_SHOTS"] = shots;
-        TimeSpan most = limit ?? DefaultLimit;
-        string[] lines;
-        int? exit;
-        using (var client = new LoginRoadWindowTests.Watched(info))
+        return info;
+    }
+
+    /// <summary>Waits for a line <paramref name="until"/> takes; a "road: FAILED" line or the limit fails the test.</summary>
+    public static void Wait(LoginRoadWindowTests.Watched client, Func<string, bool> until, string what, TimeSpan limit)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
         {
-            try
-            {
-                var clock = Stopwatch.StartNew();
-                while (true)
-                {
-                    string[] now = client.Lines;
-                    if (now.Any(static l => l.StartsWith("road: done", StringComparison.Ordinal))) break;
-                    string? failed = now.FirstOrDefault(static l => l.StartsWith("road: FAILED", StringComparison.Ordinal));
-                    if (failed != null) Assert.Fail(failed + "\n" + string.Join("\n", now.TakeLast(40)));
-                    if (clock.Elapsed > most) Assert.Fail($"{Path.GetFileName(script)} did not end in {most}:\n" + string.Join("\n", now.TakeLast(40)));
-                    Thread.Sleep(200);
-                }
-                exit = client.ExitCode(60);
-            }
-            finally
-            {
-                File.WriteAllLines(Path.Combine(shots, log), client.Lines);
-            }
-            lines = client.Lines;
+            string[] now = client.Lines;
+            if (now.Any(until)) return;
+            string? failed = now.FirstOrDefault(static l => l.StartsWith("road: FAILED", StringComparison.Ordinal));
+            if (failed != null) Assert.Fail(what + ": " + failed + "\n" + string.Join("\n", now.TakeLast(40)));
+            if (clock.Elapsed > limit) Assert.Fail($"no {what} in {limit}:\n" + string.Join("\n", now.TakeLast(40)));
+            Thread.Sleep(200);
         }
+    }
+
+    /// <summary>The run of <paramref name="script"/> to "road: done" and its exit 0, the log kept beside the shots;
+    /// no unhandled exception.</summary>
+    public static string[] Finish(LoginRoadWindowTests.Watched client, string script, string shots, string log, TimeSpan limit)
+    {
+        try
+        {
+            Wait(client, static l => l.StartsWith("road: done", StringComparison.Ordinal), Path.GetFileName(script) + "'s end", limit);
+            Assert.Equal(0, client.ExitCode(60));
+        }
+        finally
+        {
+            File.WriteAllLines(Path.Combine(shots, log), client.Lines);
+        }
+        string[] lines = client.Lines;
         Assert.DoesNotContain(lines, static l => l.Contains("Unhandled exception", StringComparison.Ordinal));
-        Assert.Equal(0, exit);
         return lines;
     }
 

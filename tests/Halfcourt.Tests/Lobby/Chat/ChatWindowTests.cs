@@ -1,8 +1,5 @@
 using System.Diagnostics;
-using Halfcourt.Engine.Files;
-using Halfcourt.Tests.App;
 using Halfcourt.LocalServers.Game;
-using Halfcourt.Tests.Assets;
 using Halfcourt.Tests.Lobby.Main;
 using Halfcourt.Tests.Road;
 using Halfcourt.Tests.Support;
@@ -72,37 +69,9 @@ public sealed class ChatWindowTests : IDisposable
         Assert.Equal(6, Directory.GetFiles(_shots, "?-0*.png").Length);
     }
 
-    private static void Wait(LoginRoadWindowTests.Watched client, Func<string, bool> until, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (true)
-        {
-            string[] now = client.Lines;
-            if (now.Any(until)) return;
-            string? failed = now.FirstOrDefault(static l => l.StartsWith("road: FAILED", StringComparison.Ordinal));
-            if (failed != null) Assert.Fail(failed + "\n" + string.Join("\n", now.TakeLast(40)));
-            if (clock.Elapsed > RunLimit) Assert.Fail($"no {what} in {RunLimit}:\n" + string.Join("\n", now.TakeLast(40)));
-            Thread.Sleep(200);
-        }
-    }
+    private static void Wait(LoginRoadWindowTests.Watched client, Func<string, bool> until, string what) =>
+        RoadClient.Wait(client, until, what, RunLimit);
 
-    private ProcessStartInfo Client(RoadServers servers, XDisplay x, string account, string script)
-    {
-        string run = Path.Combine(_folder, "client-" + script);
-        if (!Directory.Exists(Path.Combine(run, "streaming", "data"))) PackedContent.CopyTo(Path.Combine(run, "streaming", "data"));
-        var info = new ProcessStartInfo("dotnet");
-        info.ArgumentList.Add(RoadWindowTests.ClientDll());
-        info.ArgumentList.Add("--road-script");
-        info.ArgumentList.Add(RepoPaths.Combine("tests", "Halfcourt.Tests", "Lobby", "Chat", script));
-        info.Environment["DISPLAY"] = x.Name;
-        info.Environment[EnginePaths.StreamingVariable] = Path.Combine(run, "streaming");
-        info.Environment[EnginePaths.PersistentVariable] = Path.Combine(run, "persistent");
-        info.Environment[EnginePaths.ConfigVariable] = Path.Combine(run, "config");
-        info.Environment["HALFCOURT_PATCH_URL"] = servers.PatchUrl;
-        info.Environment["HALFCOURT_ACCOUNT_SERVICE"] = servers.AccountService;
-        info.Environment["HALFCOURT_LOGIN_OVERRIDE"] = "1";
-        info.Environment["HALFCOURT_ACCOUNT"] = account;
-        info.Environment["HALFCOURT_ROAD_SHOTS"] = _shots;
-        return info;
-    }
+    private ProcessStartInfo Client(RoadServers servers, XDisplay x, string account, string script) =>
+        RoadClient.Info(servers, Path.Combine(_folder, "client-" + script), account, RepoPaths.Combine("tests", "Halfcourt.Tests", "Lobby", "Chat", script), _shots, x);
 }

@@ -1,12 +1,5 @@
-using System.Diagnostics;
-using App;
-using Halfcourt.Engine.Files;
 using Halfcourt.LocalServers.Accounts;
 using Halfcourt.LocalServers.Game;
-using Halfcourt.Tests.App;
-using Halfcourt.Tests.Assets;
-using Halfcourt.Tests.Hud;
-using Halfcourt.Tests.Lobby.Main;
 using Halfcourt.Tests.Road;
 using Halfcourt.Tests.Support;
 
@@ -53,51 +46,9 @@ public sealed class TasksWindowTests : IDisposable
         Assert.Equal(17, Directory.GetFiles(_shots, "*.png").Length);
     }
 
-    /// <summary>One client run of <paramref name="script"/> for the account, in the same folders each time, to its quit.</summary>
-    private void Play(RoadServers servers, string account, string script, string log)
-    {
-        string run = Path.Combine(_folder, "client-" + account);
-        if (!Directory.Exists(Path.Combine(run, "streaming", "data"))) PackedContent.CopyTo(Path.Combine(run, "streaming", "data"));
-        using var x = new XDisplay();
-        var info = new ProcessStartInfo("dotnet");
-        info.ArgumentList.Add(RoadWindowTests.ClientDll());
-        info.ArgumentList.Add("--road-script");
-        info.ArgumentList.Add(RepoPaths.Combine("tests", "Halfcourt.Tests", "Lobby", "DailyTask", script));
-        info.Environment["DISPLAY"] = x.Name;
-        info.Environment[EnginePaths.StreamingVariable] = Path.Combine(run, "streaming");
-        info.Environment[EnginePaths.PersistentVariable] = Path.Combine(run, "persistent");
-        info.Environment[EnginePaths.ConfigVariable] = Path.Combine(run, "config");
-        info.Environment["HALFCOURT_PATCH_URL"] = servers.PatchUrl;
-        info.Environment["HALFCOURT_LOGIN_OVERRIDE"] = "1";
-        info.Environment["HALFCOURT_ACCOUNT_SERVICE"] = servers.AccountService;
-        info.Environment["HALFCOURT_ACCOUNT"] = account;
-        info.Environment["HALFCOURT_ROAD_SHOTS"] = _shots;
-        info.Environment["HALFCOURT_MATCH_SECONDS"] = "40";
-        string[] lines;
-        int? exit;
-        using (var client = new LoginRoadWindowTests.Watched(info))
-        {
-            try
-            {
-                var clock = Stopwatch.StartNew();
-                while (true)
-                {
-                    string[] now = client.Lines;
-                    if (now.Any(static l => l.StartsWith("road: done", StringComparison.Ordinal))) break;
-                    string? failed = now.FirstOrDefault(static l => l.StartsWith("road: FAILED", StringComparison.Ordinal));
-                    if (failed != null) Assert.Fail(failed + "\n" + string.Join("\n", now.TakeLast(40)));
-                    if (clock.Elapsed > RunLimit) Assert.Fail($"{script} did not end in {RunLimit}:\n" + string.Join("\n", now.TakeLast(40)));
-                    Thread.Sleep(200);
-                }
-                exit = client.ExitCode(60);
-            }
-            finally
-            {
-                File.WriteAllLines(Path.Combine(_shots, log), client.Lines);
-            }
-            lines = client.Lines;
-        }
-        Assert.DoesNotContain(lines, static l => l.Contains("Unhandled exception", StringComparison.Ordinal));
-        Assert.Equal(0, exit);
-    }
+    /// <summary>One client run of <paramref name="script"/> for the account, in the same folders each time, to its quit;
+    /// its match a short one.</summary>
+    private void Play(RoadServers servers, string account, string script, string log) =>
+        RoadClient.Play(servers, _folder, account, RepoPaths.Combine("tests", "Halfcourt.Tests", "Lobby", "DailyTask", script), _shots, log, RunLimit,
+            new Dictionary<string, string> { ["HALFCOURT_MATCH_SECONDS"] = "40" });
 }

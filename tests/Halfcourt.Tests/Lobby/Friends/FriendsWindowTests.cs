@@ -1,9 +1,5 @@
-using System.Diagnostics;
-using Halfcourt.Engine.Files;
 using Halfcourt.LocalServers.Accounts;
 using Halfcourt.LocalServers.Game;
-using Halfcourt.Tests.App;
-using Halfcourt.Tests.Assets;
 using Halfcourt.Tests.Lobby.Main;
 using Halfcourt.Tests.Road;
 using Halfcourt.Tests.Support;
@@ -58,53 +54,14 @@ public sealed class FriendsWindowTests : IDisposable
         Assert.Equal(14, Directory.GetFiles(_shots, "*.png").Length);
     }
 
-    private LoginRoadWindowTests.Watched Start(RoadServers servers, string account, string script, XDisplay x)
-    {
-        string run = Path.Combine(_folder, "client-" + account);
-        if (!Directory.Exists(Path.Combine(run, "streaming", "data"))) PackedContent.CopyTo(Path.Combine(run, "streaming", "data"));
-        var info = new ProcessStartInfo("dotnet");
-        info.ArgumentList.Add(RoadWindowTests.ClientDll());
-        info.ArgumentList.Add("--road-script");
-        info.ArgumentList.Add(RepoPaths.Combine("tests", "Halfcourt.Tests", "Lobby", "Friends", script));
-        info.Environment["DISPLAY"] = x.Name;
-        info.Environment[EnginePaths.StreamingVariable] = Path.Combine(run, "streaming");
-        info.Environment[EnginePaths.PersistentVariable] = Path.Combine(run, "persistent");
-        info.Environment[EnginePaths.ConfigVariable] = Path.Combine(run, "config");
-        info.Environment["HALFCOURT_PATCH_URL"] = servers.PatchUrl;
-        info.Environment["HALFCOURT_LOGIN_OVERRIDE"] = "1";
-        info.Environment["HALFCOURT_ACCOUNT_SERVICE"] = servers.AccountService;
-        info.Environment["HALFCOURT_ACCOUNT"] = account;
-        info.Environment["HALFCOURT_ROAD_SHOTS"] = _shots;
-        return new LoginRoadWindowTests.Watched(info);
-    }
+    private LoginRoadWindowTests.Watched Start(RoadServers servers, string account, string script, XDisplay x) =>
+        new(RoadClient.Info(servers, Path.Combine(_folder, "client-" + account), account, Script(script), _shots, x));
 
-    private static void Wait(LoginRoadWindowTests.Watched client, string line, string script)
-    {
-        var clock = Stopwatch.StartNew();
-        while (true)
-        {
-            string[] now = client.Lines;
-            if (now.Any(l => l.StartsWith(line, StringComparison.Ordinal))) return;
-            string? failed = now.FirstOrDefault(static l => l.StartsWith("road: FAILED", StringComparison.Ordinal));
-            if (failed != null) Assert.Fail(script + ": " + failed + "\n" + string.Join("\n", now.TakeLast(40)));
-            if (clock.Elapsed > RunLimit) Assert.Fail($"{script} did not reach '{line}' in {RunLimit}:\n" + string.Join("\n", now.TakeLast(40)));
-            Thread.Sleep(200);
-        }
-    }
+    private static string Script(string script) => RepoPaths.Combine("tests", "Halfcourt.Tests", "Lobby", "Friends", script);
 
-    private string[] Finish(LoginRoadWindowTests.Watched client, string script, string log)
-    {
-        try
-        {
-            Wait(client, "road: done", script);
-            Assert.Equal(0, client.ExitCode(60));
-        }
-        finally
-        {
-            File.WriteAllLines(Path.Combine(_shots, log), client.Lines);
-        }
-        string[] lines = client.Lines;
-        Assert.DoesNotContain(lines, static l => l.Contains("Unhandled exception", StringComparison.Ordinal));
-        return lines;
-    }
+    private static void Wait(LoginRoadWindowTests.Watched client, string line, string script) =>
+        RoadClient.Wait(client, l => l.StartsWith(line, StringComparison.Ordinal), script + "'s '" + line + "'", RunLimit);
+
+    private string[] Finish(LoginRoadWindowTests.Watched client, string script, string log) =>
+        RoadClient.Finish(client, Script(script), _shots, log, RunLimit);
 }
