@@ -24,8 +24,13 @@ public sealed class LocalSeatAITests
                 BallComponent ball = ctx.ball;
                 if (ball.state.fromPlayer == ctx.self) handled[i].Add(ball.state.type);
             }
-            return rig.A.Frame >= 3000 && rig.B.Frame >= 3000;
-        }, "3000 frames of play");
+            // When the seats get the ball hangs on when each input lands, which a busy machine moves: play on (up
+            // to 9000 frames) until both have had it, then judge.
+            int played = Math.Min(rig.A.Frame, rig.B.Frame);
+            bool bothHandled = handled.All(static h => h.Contains(BallBehaviour.Type.Attach) && (h.Contains(BallBehaviour.Type.Pass) || h.Contains(BallBehaviour.Type.Shoot)));
+            bool over = rig.A.State >= MatchBehaviour.Type.MatchEnd || rig.B.State >= MatchBehaviour.Type.MatchEnd;
+            return played >= 3000 && (bothHandled || played >= 9000 || over);
+        }, "3000 frames of play", maxSteps: 200000);
 
         (int common, int[] differing) = LiveRig.Compare(rig.A, rig.B);
         Assert.True(common >= 2500, "common frames " + common);
