@@ -31,12 +31,13 @@ public sealed class UIShow : PlayerBehaviour
         return true;
     }
 
-    /// <summary>The looping MVP pose (the result pages show the MVP so).</summary>
+    /// <summary>The looping MVP pose (the result pages show the MVP so); a clip set without it loops the first show clip.</summary>
     public void ShowMvp()
     {
         TakeBall();
         SetSeatAI(false);
-        PlayerState state = NewState(Type.UIShow, MvpClip, Yaw());
+        string clip = context.animMgr?.FindPlayerAnimation(component.id, MvpClip) != null ? MvpClip : ShowClips[0];
+        PlayerState state = NewState(Type.UIShow, clip, Yaw());
         state.startPosition = component.position;
         state.loop = true;
         SetNextState(state);

@@ -184,6 +184,25 @@ public sealed class UIGameTests : IDisposable
     }
 
     [Fact]
+    public void TheMvpShow_LoopsOneClip_UntilThePlayerIsShownAgain()
+    {
+        UIGame game = Start();
+        Steps(1);
+        _manager.ShowPlayer(1, new Vector3(0f, 0f, 8.6f), -180f, LayersType.UIPlayer, true, UIShowType.Mvp);
+        Steps(1);
+        PlayerComponent own = Own(game);
+        string? clip = own.state.stateName;
+        Assert.True(own.state.loop);
+        Assert.NotNull(own.state.animation);
+        Steps(200);
+        Assert.Equal(clip, own.state.stateName);
+        _manager.ShowPlayer(1, new Vector3(0f, 0f, 8.6f), -180f, LayersType.Player, true, UIShowType.Default);
+        Steps(1);
+        Assert.False(own.state.loop);
+        Assert.Equal("ui_idle_01", own.state.stateName);
+    }
+
+    [Fact]
     public void HidePlayer_MovesPlayerAndBallOutOfTheCamera_AndShutdownLeavesNoFigure()
     {
         UIGame game = Start();
