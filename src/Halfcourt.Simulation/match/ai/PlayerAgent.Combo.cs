@@ -56,7 +56,8 @@ public sealed partial class PlayerAgent
         }
         else
         {
-            f.useCombo = RandomPercent() < DFloat.FromInt(f.aktWeight);
+            // One who has had less than his part of the team's shots takes his chance: the ball does not go round.
+            f.useCombo = RandomPercent() < DFloat.FromInt(f.aktWeight) || TeamShots() * ShotShareLow > shotsTaken * 100 && TeamShots() >= ShotShareFrom;
         }
 
         if (TakesTooManyShots())
@@ -76,8 +77,18 @@ public sealed partial class PlayerAgent
     /// <summary>Team shots before the share counts: early in a match every share is lopsided.</summary>
     public const int ShotShareFrom = 4;
 
+    /// <summary>The share of his team's shots below which a carrier without a look plays his combo all the same.</summary>
+    public const int ShotShareLow = 30;
+
     /// <summary>Whether the seat has taken more than its share of the team's shots so far.</summary>
     public bool TakesTooManyShots()
+    {
+        int team = TeamShots();
+        return team >= ShotShareFrom && shotsTaken * 100 > team * ShotSharePercent;
+    }
+
+    /// <summary>Shots his team has taken in the match.</summary>
+    public int TeamShots()
     {
         int team = 0;
         PlayerAgent?[] agents = _aiComponent.agents;
@@ -91,7 +102,7 @@ public sealed partial class PlayerAgent
             }
         }
 
-        return team >= ShotShareFrom && shotsTaken * 100 > team * ShotSharePercent;
+        return team;
     }
 
     public BtStatus ExecuteComboSkill(bool isPrepare) => ExecuteComboSkill_(isPrepare);
