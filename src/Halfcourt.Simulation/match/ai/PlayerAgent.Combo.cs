@@ -57,7 +57,9 @@ public sealed partial class PlayerAgent
         else
         {
             // One who has had less than his part of the team's shots takes his chance: the ball does not go round.
-            f.useCombo = RandomPercent() < DFloat.FromInt(f.aktWeight) || TeamShots() * ShotShareLow > shotsTaken * 100 && TeamShots() >= ShotShareFrom;
+            int team = TeamShots();
+            bool owed = team >= ShotShareFrom && team * ShotShareLow > shotsTaken * 100;
+            f.useCombo = RandomPercent() < DFloat.FromInt(f.aktWeight) || owed;
         }
 
         if (TakesTooManyShots())
