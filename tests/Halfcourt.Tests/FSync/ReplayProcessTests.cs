@@ -16,7 +16,7 @@ namespace Halfcourt.Tests.FrameSync;
 /// </summary>
 public sealed class ReplayProcessTests
 {
-    private static string RunnerDll
+    internal static string RunnerDll
     {
         get
         {
