@@ -201,8 +201,16 @@ public sealed class LiveMatchSoundnessTests(ITestOutputHelper output)
         using var rig = new LiveRig(clients: 1);
         LiveClient a = rig.A;
         rig.RunUntil(() => a.Log.Progress.Exists(p => p.percent == 100), "loading done");
-        for (int i = 0; i < 10; i++) rig.Step();
+        // The loading's own echoes may still be on their way on a busy machine: wait until none has come for half
+        // a second of stepped time, so only the flood's echoes are counted.
         int before = Count(a, "GameLoadProgressACK");
+        for (int quiet = 0, i = 0; quiet < 30 && i < 1200; i++)
+        {
+            rig.Step();
+            int now = Count(a, "GameLoadProgressACK");
+            quiet = now == before ? quiet + 1 : 0;
+            before = now;
+        }
         a.As(() =>
         {
             for (int i = 0; i < 6000; i++) a.Manager.NotifyLoadProgress(i % 100);
