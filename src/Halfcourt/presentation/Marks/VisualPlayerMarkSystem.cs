@@ -502,6 +502,7 @@ public sealed class VisualPlayerMarkSystem : IInitializeSystem, IFixedUpdateSyst
             // The bar sits just over the head (the head anchor of the notices is half a metre higher).
             panel.Project(camera, (v.headNode?.Position ?? v.transform.Position) + new Vector3(0f, 0.2f, 0f));
         }
+        SettlePlates();
         IBattleSceneView? view = SceneView;
         MatchBehaviour.Type state = ctx.match.state.type;
         if (view != null && me != null && state is MatchBehaviour.Type.RoundReady or MatchBehaviour.Type.RoundStart or MatchBehaviour.Type.RoundPlaying or MatchBehaviour.Type.Playground)
@@ -513,6 +514,33 @@ public sealed class VisualPlayerMarkSystem : IInitializeSystem, IFixedUpdateSyst
             for (int k = 0; k < (int)NoticePosType.Max; k++)
                 if (panel.m_dicNoticePosGobj[k] is { } obj) PlaceNotice(obj, Anchor(p, (NoticePosType)k));
         }
+    }
+
+    private readonly List<UIRect> _controlAreas = new();
+    private UIRect[] _plateBoxes = [];
+    private UIPlayerPanel?[] _platePanels = [];
+
+    /// <summary>Lifts the drawn plates clear of the HUD's controls and of the plates nearer the camera.</summary>
+    private void SettlePlates()
+    {
+        if (_plateBoxes.Length < sortedPlayerPanels.Count)
+        {
+            _plateBoxes = new UIRect[sortedPlayerPanels.Count];
+            _platePanels = new UIPlayerPanel?[sortedPlayerPanels.Count];
+        }
+        int n = 0;
+        foreach (UIPlayerPanel? panel in sortedPlayerPanels)
+        {
+            if (panel?.ScreenBox is not { } box) continue;
+            _platePanels[n] = panel;
+            _plateBoxes[n++] = box;
+        }
+        if (n == 0) return;
+        _controlAreas.Clear();
+        MatchHudViews.View<IHudControlAreas>(MatchHudViews.MainPage)?.CollectControlAreas(_controlAreas);
+        Span<UIRect> boxes = _plateBoxes.AsSpan(0, n);
+        PlateLayout.Settle(boxes, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_controlAreas));
+        for (int i = 0; i < n; i++) _platePanels[i]!.SetTop(boxes[i].Y);
     }
 
     private void ScreenMarks(GameContext ctx, IBattleSceneView view)
