@@ -91,7 +91,7 @@ public sealed partial class UIBattleMainView
 
     /// <summary>The shown action buttons and the stick's ring, in the UI root's coordinates: the name plates keep clear
     /// of them.</summary>
-    public void CollectControlAreas(List<UIRect> into)
+    public void CollectKeepClear(List<UIRect> into)
     {
         foreach (GComponent? fire in _fires)
             if (fire != null && Shown(fire)) into.Add(fire.TransformRect(new UIRect(0, 0, fire.width, fire.height), fire.root));

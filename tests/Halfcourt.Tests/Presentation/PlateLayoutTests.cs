@@ -46,7 +46,7 @@ public sealed class PlateLayoutTests
         // The buttons and the stick slide in.
         screens.Tick(3f);
         var areas = new List<UIRect>();
-        view.CollectControlAreas(areas);
+        view.CollectKeepClear(areas);
         GObject fireA = view.GetButton("FireA")!;
         UIRect a = fireA.TransformRect(new UIRect(0, 0, fireA.width, fireA.height), screens.Root);
         Assert.Contains(a, areas);
@@ -55,7 +55,7 @@ public sealed class PlateLayoutTests
 
         view.SetUIPartVisible(UIPartType.Button | UIPartType.Stick, false);
         areas.Clear();
-        view.CollectControlAreas(areas);
+        view.CollectKeepClear(areas);
         Assert.Empty(areas);
     }
 }

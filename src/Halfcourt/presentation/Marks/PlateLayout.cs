@@ -2,18 +2,18 @@ using Halfcourt.Engine.UI;
 
 namespace Presentation;
 
-/// <summary>What the match HUD's main page lays over the court: the places of its controls in the UI root's
-/// coordinates, which the players' name plates keep clear of.</summary>
-public interface IHudControlAreas
+/// <summary>What a match HUD page lays over the court that the players' name plates keep clear of, in the UI root's
+/// coordinates: the main page's controls, the court overlay's ball mark.</summary>
+public interface IPlateKeepClear
 {
-    /// <summary>Adds the area of each shown control the player touches (the action buttons, the stick).</summary>
-    void CollectControlAreas(List<UIRect> into);
+    /// <summary>Adds the area of each such shown part.</summary>
+    void CollectKeepClear(List<UIRect> into);
 }
 
 /// <summary>
 /// Keeps the players' name plates readable. The plates lie under the HUD's page and under one another (the near
 /// ones drawn last), so close players or a player beside the action buttons had plates hidden under a plate or a
-/// button. A plate that would overlap a control or a plate nearer the camera is lifted just clear of it; plates only
+/// button, and the ball mark over the holder's head covered his name. A plate that would overlap a control or a plate nearer the camera is lifted just clear of it; plates only
 /// move up, so each stays over its own player.
 /// </summary>
 public static class PlateLayout

@@ -502,11 +502,12 @@ public sealed class VisualPlayerMarkSystem : IInitializeSystem, IFixedUpdateSyst
             // The bar sits just over the head (the head anchor of the notices is half a metre higher).
             panel.Project(camera, (v.headNode?.Position ?? v.transform.Position) + new Vector3(0f, 0.2f, 0f));
         }
-        SettlePlates();
         IBattleSceneView? view = SceneView;
         MatchBehaviour.Type state = ctx.match.state.type;
         if (view != null && me != null && state is MatchBehaviour.Type.RoundReady or MatchBehaviour.Type.RoundStart or MatchBehaviour.Type.RoundPlaying or MatchBehaviour.Type.Playground)
             ScreenMarks(ctx, view);
+        // After the screen marks: the ball mark's place of this frame is one the plates clear.
+        SettlePlates();
         foreach (PlayerComponent p in ctx.match.players)
         {
             UIPlayerPanel? panel = Panel(p.id);
@@ -516,7 +517,7 @@ public sealed class VisualPlayerMarkSystem : IInitializeSystem, IFixedUpdateSyst
         }
     }
 
-    private readonly List<UIRect> _controlAreas = new();
+    private readonly List<UIRect> _keepClear = new();
     private UIRect[] _plateBoxes = [];
     private UIPlayerPanel?[] _platePanels = [];
 
@@ -536,10 +537,11 @@ public sealed class VisualPlayerMarkSystem : IInitializeSystem, IFixedUpdateSyst
             _plateBoxes[n++] = box;
         }
         if (n == 0) return;
-        _controlAreas.Clear();
-        MatchHudViews.View<IHudControlAreas>(MatchHudViews.MainPage)?.CollectControlAreas(_controlAreas);
+        _keepClear.Clear();
+        MatchHudViews.View<IPlateKeepClear>(MatchHudViews.MainPage)?.CollectKeepClear(_keepClear);
+        (SceneView as IPlateKeepClear)?.CollectKeepClear(_keepClear);
         Span<UIRect> boxes = _plateBoxes.AsSpan(0, n);
-        PlateLayout.Settle(boxes, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_controlAreas));
+        PlateLayout.Settle(boxes, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_keepClear));
         for (int i = 0; i < n; i++) _platePanels[i]!.SetTop(boxes[i].Y);
     }
 
