@@ -51,6 +51,9 @@ public sealed class TableReader
 
     public int Position => _position;
 
+    /// <summary>The whole buffer the reader reads from (positions are offsets into it).</summary>
+    internal byte[] Buffer => _data;
+
     public int Bound => _bound;
 
     /// <summary>Why the last read failed; null while every read has succeeded.</summary>
