@@ -82,11 +82,12 @@ public class TableReadBench
     [GlobalCleanup]
     public void Cleanup() => Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(Path.GetDirectoryName(_real)))!, true);
 
+    // The tables kept for their first use, not a table's rows: asking for one would read it inside the measure.
     private static int Read(byte[] bytes)
     {
         var set = new DesignCombine();
         var result = TableFile.Read(bytes, set, DesignCombine.GetBuildID(), "bench", static _ => { });
-        return result.Ok ? set.Item.Count : -1;
+        return result.Ok ? set.TablesNotRead : -1;
     }
 
     [Benchmark(Baseline = true), BenchmarkCategory("real")]
