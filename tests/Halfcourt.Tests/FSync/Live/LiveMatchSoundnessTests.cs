@@ -74,6 +74,8 @@ public sealed class LiveMatchSoundnessTests(ITestOutputHelper output)
         Assert.True(common >= 800, "common frames " + common);
         Assert.Empty(differing);
         Assert.Equal(0, rig.Match.Mismatches);
+        // The server's own check of the inputs, through the seat's hand-over and hand-back, agrees with every client.
+        Assert.False(rig.ServerLog.Has("not with the inputs"));
         Assert.True(rig.Match.ResultSent);
         rig.RunUntil(() => again.Manager.MatchRewardData != null, "the reward");
         Assert.Equal([0, 3], credited.Order());
@@ -154,6 +156,42 @@ public sealed class LiveMatchSoundnessTests(ITestOutputHelper output)
         rig.RunUntil(() => rig.Match.ResultSent && b.Manager.GameResult != null && c.Manager.GameResult != null, "the result");
         GameResultREQ result = rig.Match.Result!;
         Assert.Equal(b.Context!.match.scores, result.GroupList.Select(static g => g.Score));
+    }
+
+    [Fact]
+    public void TwoHumansApart_TheServersCheckOfTheInputsTellsOnlyTheSeatThatLied_AndTheOtherReportDecidesTheResult()
+    {
+        // Two humans, so a false digest or result has no majority against it.
+        using var rig = new LiveRig(humans: 2, matchAI: true);
+        LiveClient a = rig.A, b = rig.B;
+        rig.RunUntil(() => rig.Clients.All(x => x.Frame >= 200 && x.Game?.Status == FSync.GameStatus.Frame), "200 frames of play");
+        // A made-up result mid-match, and a made-up digest of the next digest frame: another state, other inputs.
+        int digestFrame = (Math.Max(a.Frame, b.Frame) / MatchExSystem.CheckCodeInterval + 1) * MatchExSystem.CheckCodeInterval;
+        a.As(() =>
+        {
+            a.Manager.SendGameResultREQ([9, 0], [], [], -1);
+            CheckFSyncStateACK lie = MatchManager.BuildCheckCode(a.Context!);
+            lie.FrameID = digestFrame;
+            lie.CheckSum2++;
+            lie.InputCRC0++;
+            lie.InputCRC3++;
+            a.Pvp.Send(lie);
+        });
+        rig.RunUntil(() => rig.Match.HashReports.Exists(r => r.frame == digestFrame), "the false digest judged");
+        rig.RunUntil(() => b.Frame >= digestFrame + 150, "5 s more of play");
+
+        Assert.True(rig.ServerLog.Has("the server's check fails seat 0"), string.Join("\n", rig.ServerLog.Lines.Where(static l => l.Contains("digest", StringComparison.Ordinal))));
+        Assert.Equal([0], rig.Match.Differing.Distinct());
+        Assert.Contains(ErrCode.Game_PVPCheckSumNotMatch, a.Ui.Notices);
+        Assert.DoesNotContain(ErrCode.Game_PVPCheckSumNotMatch, b.Ui.Notices);
+        Assert.Equal(FSync.GameStatus.Frame, b.Game!.Status);
+        Assert.False(rig.Match.ResultSent);
+
+        // The seat judged apart has no say: the other human's report is the result.
+        PlayToResult(rig, b, b.Frame + 30, b);
+        rig.RunUntil(() => rig.Match.ResultSent && b.Manager.GameResult != null, "the result");
+        Assert.Equal(b.Context!.match.scores, rig.Match.Result!.GroupList.Select(static g => g.Score));
+        Assert.False(rig.ServerLog.Has("not with the inputs"));
     }
 
     [Fact]
