@@ -50,6 +50,12 @@ public class BaseSocket : IChannel
         get { lock (_msgQueueGuard) return _taken; }
     }
 
+    /// <summary>Whether a received message waits on the queue, not yet taken.</summary>
+    internal bool HasWaitingMessages
+    {
+        get { lock (_msgQueueGuard) return _taken < _queued; }
+    }
+
     /// <summary>The next queued message, or none. Callers hold <see cref="_msgQueueGuard"/>.</summary>
     protected ProtocolObject? DequeueLocked()
     {

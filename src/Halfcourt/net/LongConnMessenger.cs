@@ -233,7 +233,9 @@ public abstract class LongConnMessenger : BaseMessenger
     {
         if (_pingCount < 1 || PingDuration < 1) return;
         float now = RealTime;
-        if (now - _lastPingTime > PingTimeout)
+        // Only an unanswered ping times out, and only once what was received is read: a main thread held up
+        // longer than the limit (a scene loading) finds the pong waiting on the queue, not a dead server.
+        if (now - _lastPingTime > PingTimeout && _pingCount > _pongCount && !HasWaitingMessages)
         {
             Logger.Log($"{Name} ping timeout");
             Stop();

@@ -293,6 +293,29 @@ public sealed class LongConnMessengerTests
     }
 
     [Fact]
+    public void Ping_AMainThreadHeldUpPastTheLimit_IsNoTimeout_WhenThePongCameOrWaitsOnTheQueue()
+    {
+        using var server = new ScriptedServer();
+        using var rig = new MessengerRig();
+        rig.ConnectGame(server.Address);
+        rig.Pump(() => rig.Game.PongCount == 1, "the first pong");
+
+        // Held up with the ping answered: the next frame pings again instead of closing.
+        rig.Step(11.0);
+        Assert.True(rig.Game.IsReady);
+        Assert.Equal(2, rig.Game.PingCount);
+
+        // Held up while the second pong sits unread on the queue.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!rig.Game.HasWaitingMessages && watch.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(1);
+        Assert.True(rig.Game.HasWaitingMessages, "the second pong never arrived");
+        rig.Step(11.0);
+        Assert.True(rig.Game.IsReady);
+        Assert.Equal(2, rig.Game.PongCount);
+        Assert.DoesNotContain("info: Game ping timeout", rig.Log.Lines);
+    }
+
+    [Fact]
     public void Ping_NoPongPastTheLimit_ClosesAndClearsPendingRequests()
     {
         using var server = new ScriptedServer { AnswerPings = false };
