@@ -59,8 +59,10 @@ public class RoadScriptTests
     }
 
     [Theory]
-    [InlineData("road-veteran.json")]
-    [InlineData("road-veteran-again.json")]
+    [InlineData("road-veteran-players.json")]
+    [InlineData("road-veteran-players-again.json")]
+    [InlineData("road-veteran-items.json")]
+    [InlineData("road-veteran-items-again.json")]
     public void TheVeteransRoads_Read_AndEveryClickThatOpensOrClosesAScreenChecksIt(string file)
     {
         IReadOnlyList<RoadStep> steps = RoadScript.Parse(File.ReadAllText(RepoPaths.Combine("tests", "Halfcourt.Tests", "Road", file)));
