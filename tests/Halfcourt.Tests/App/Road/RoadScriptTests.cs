@@ -63,6 +63,8 @@ public class RoadScriptTests
     [InlineData("road-veteran-players-again.json")]
     [InlineData("road-veteran-items.json")]
     [InlineData("road-veteran-items-again.json")]
+    [InlineData("road-veteran-ladder.json")]
+    [InlineData("road-veteran-ladder-again.json")]
     public void TheVeteransRoads_Read_AndEveryClickThatOpensOrClosesAScreenChecksIt(string file)
     {
         IReadOnlyList<RoadStep> steps = RoadScript.Parse(File.ReadAllText(RepoPaths.Combine("tests", "Halfcourt.Tests", "Road", file)));
