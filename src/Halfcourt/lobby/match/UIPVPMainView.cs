@@ -78,7 +78,7 @@ public sealed class UIPVPMainView : PanelBase
     public const float MvpModelScale = 240f;
 
     /// <summary>Where the MVP stands in the lobby scene for the history view, facing the camera.</summary>
-    public static readonly Vector3 PVP_POS = LobbyShowGame.UIPLAYER_POS;
+    public static readonly Vector3 PVP_POS = UIGame.UIPLAYER_POS;
 
     /// <summary>The finished match's model of a seat (null without a match or a model); the MVP's is shown on the page.</summary>
     internal static Func<int, Node?> MatchSeatModel { get; set; } = DefaultSeatModel;
