@@ -14,6 +14,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly bool[] _held = new bool[(int)Key.Count];
     private readonly bool[] _wasHeld = new bool[(int)Key.Count];
     private Vector2? _pointer;
+    private Vector2 _deviceAt;
     private bool _buttonDown;
     private Vector2 _stick;
 
@@ -24,7 +25,8 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Edges not yet handed to a frame.</summary>
     public int Pending => _edges.Count;
 
-    /// <summary>Where the scripted pointer is (none until the first click).</summary>
+    /// <summary>Where the scripted pointer is (none until the first click, and none again once the device's own pointer
+    /// moved after the script's clicks were done: a player's mouse takes it back).</summary>
     public Vector2? Pointer => _pointer;
 
     /// <summary>A left click at the window point: the pointer moves there, the button goes down in one frame and up
@@ -64,9 +66,14 @@ public sealed class ScriptedInput : IInputSource
     public void Poll(InputSample sample)
     {
         _inner.Poll(sample);
+        if (_pointer != null && _edges.Count == 0 && !_buttonDown && sample.MousePosition != _deviceAt) _pointer = null;
         if (_edges.TryDequeue(out Edge edge))
         {
-            if (edge.Point is { } p) _pointer = p;
+            if (edge.Point is { } p)
+            {
+                _pointer = p;
+                _deviceAt = sample.MousePosition;
+            }
             if (edge.Text is { } typed) sample.Typed.AddRange(typed);
             if (edge.Button is { } down && down != _buttonDown)
             {

@@ -36,6 +36,34 @@ public class ScriptedInputTests
     }
 
     [Fact]
+    public void TheDevicesPointer_MovedAfterAScriptedClick_TakesThePointerBack_ButNotDuringOne()
+    {
+        var (host, device, script, loop) = Rig();
+        using var _ = host;
+        InputState input = host.World.Input;
+        script.Click(640, 586);
+        loop.RunFrame();
+        device.MoveMouse(10, 20);
+        loop.RunFrame();
+        // Mid-click the script keeps the pointer, so its press and release land where it clicked.
+        Assert.Equal((new Vector2(640, 586), true), (input.MousePosition, input.GetMouseButtonDown(0)));
+        loop.RunFrame();
+        loop.RunFrame();
+        Assert.Equal(new Vector2(640, 586), input.MousePosition);
+        // A move after the click (a player's mouse, a display's test pointer) takes it back, with the device's press.
+        device.MoveMouse(300, 300);
+        device.MouseDown();
+        loop.RunFrame();
+        Assert.Equal((new Vector2(300, 300), true), (input.MousePosition, input.GetMouseButtonDown(0)));
+        Assert.Null(script.Pointer);
+        // The next scripted click has it again.
+        device.MouseUp();
+        script.Click(50, 60);
+        loop.RunFrame();
+        Assert.Equal(new Vector2(50, 60), input.MousePosition);
+    }
+
+    [Fact]
     public void Tap_AndHold_GiveOneEdgeEach_AndTheDeviceStillCounts()
     {
         var (host, device, script, loop) = Rig();

@@ -254,10 +254,10 @@ public sealed class ServerLimitsTests
             for (int i = 0; i < 20_000; i++) flooder.Send(new MarqueeGetAllACK());
             Poll.Until(() => flooding.ReceivedFrames > 2000, "the flood under way");
             other.Send(new PingACK { Time = 1 });
-            var answered = System.Diagnostics.Stopwatch.StartNew();
             Poll.Until(() => other.Recv() is PingACK { Time: 9 }, "the other client's answer");
-            // A bound on behaviour, not on speed: unlimited, the flood's thousands of frames would come first.
-            Assert.True(answered.Elapsed < TimeSpan.FromSeconds(2), $"answered after {answered.Elapsed}");
+            // The answer came before the flood was read (unlimited, its frames would all come first); counted in
+            // frames, not time, so a slow machine cannot fail it.
+            Assert.InRange(flooding.ReceivedFrames, 2000, 19_999);
             // 20,000 frames at 1,000 a second: a second on, the server has still not read them all (unlimited it has).
             Thread.Sleep(1000);
             Assert.InRange(flooding.ReceivedFrames, 2000, 19_000);

@@ -13,14 +13,14 @@ namespace Halfcourt.Tests.Road;
 /// The README's one command, with no server named: the client hosts the local servers itself, a new player logs in
 /// and makes a team, and the next starts find it, also after the client was killed (SIGKILL) at a random moment of
 /// its road. The database is the test's own (the client's persistent folder is the test's); its pictures are kept in
-/// artifacts/screenshots/hosted-servers.
+/// artifacts/screenshots/hosted-servers. The client's servers take free ports and its folders are the test's, so it runs
+/// beside the other tests.
 /// </summary>
-[Collection(SerialCollection.Name)]
 public sealed class HostedServersWindowTests : IDisposable
 {
     // Three in the suite; HALFCOURT_KILL_ROUNDS=20 for the long run.
     private static readonly int KillRounds = int.TryParse(Environment.GetEnvironmentVariable("HALFCOURT_KILL_ROUNDS"), out int rounds) && rounds > 0 ? rounds : 3;
-    private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(6);
+    private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(15);
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "halfcourt-hosted-" + Guid.NewGuid().ToString("N"));
     private readonly string _account = "球员" + Guid.NewGuid().ToString("N")[..6];
 
@@ -76,7 +76,8 @@ public sealed class HostedServersWindowTests : IDisposable
         string[] lines = Play("road-hosted-match.json", shots, killAfter: null, new()
         {
             [Resource.HostedServers.FirstGuideVariable] = "9",
-            [FSync.MatchLength.Variable] = "40",
+            // The shortest whole match: the reward is what is checked, not the play.
+            [FSync.MatchLength.Variable] = FSync.MatchLength.MinSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
         });
         string[] teams = lines.Where(static l => l.StartsWith("road: team ", StringComparison.Ordinal)).ToArray();
         Assert.Equal(2, teams.Length);

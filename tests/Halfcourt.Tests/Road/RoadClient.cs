@@ -11,11 +11,12 @@ namespace Halfcourt.Tests.Road;
 /// the account's, so a second run is a restart of the same client (its preferences and downloads kept).</summary>
 internal static class RoadClient
 {
-    public static readonly TimeSpan DefaultLimit = TimeSpan.FromMinutes(8);
+    // A bound for a hung run, not a goal: a run beside the whole suite on a loaded machine takes several minutes.
+    public static readonly TimeSpan DefaultLimit = TimeSpan.FromMinutes(15);
 
     /// <summary>Plays <paramref name="script"/> to "road: done" and the client's exit 0; a "road: FAILED" line, an
     /// unhandled exception or the limit fails the test with the log's end. The log is kept beside the shots.</summary>
-    public static string[] Play(RoadServers servers, string folder, string account, string script, string shots, string log, TimeSpan? limit = null,
+    public static string[] Play(IRoadAddresses servers, string folder, string account, string script, string shots, string log, TimeSpan? limit = null,
         IReadOnlyDictionary<string, string>? environment = null)
     {
         Directory.CreateDirectory(shots);
@@ -28,7 +29,7 @@ internal static class RoadClient
 
     /// <summary>The client's start for one road run in <paramref name="run"/> (its streaming data copied there once), on
     /// display <paramref name="x"/>, against the test's servers as <paramref name="account"/>.</summary>
-    public static ProcessStartInfo Info(RoadServers servers, string run, string account, string script, string shots, XDisplay x)
+    public static ProcessStartInfo Info(IRoadAddresses servers, string run, string account, string script, string shots, XDisplay x)
     {
         if (!Directory.Exists(Path.Combine(run, "streaming", "data"))) PackedContent.CopyTo(Path.Combine(run, "streaming", "data"));
         var info = new ProcessStartInfo("dotnet");
@@ -83,4 +84,14 @@ internal static class RoadClient
     /// <summary>The report lines ("road: NAME …") of a run, in order.</summary>
     public static string[] Reports(string[] lines, string name) =>
         [.. lines.Where(l => l.StartsWith("road: " + name + " ", StringComparison.Ordinal))];
+}
+
+/// <summary>Where a road run's client finds its servers: those in the test's process or the executable's.</summary>
+public interface IRoadAddresses
+{
+    /// <summary>For the client's HALFCOURT_PATCH_URL.</summary>
+    string PatchUrl { get; }
+
+    /// <summary>For the client's HALFCOURT_ACCOUNT_SERVICE.</summary>
+    string AccountService { get; }
 }

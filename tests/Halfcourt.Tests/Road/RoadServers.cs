@@ -12,7 +12,7 @@ namespace Halfcourt.Tests.Road;
 /// <summary>The local servers as their executable puts them together (patch, login, account service, game server with
 /// its match-making, match server), in the test's process on free loopback ports, so the test can reach the match a
 /// client plays in: drop its connection, read the digests it recorded.</summary>
-internal sealed class RoadServers : IDisposable
+internal sealed class RoadServers : IRoadAddresses, IDisposable
 {
     private readonly GameServer _game;
     private readonly LoginServer _login;

@@ -7,7 +7,7 @@ namespace Halfcourt.Tests.Support;
 /// <summary>The local servers' executable as a process of its own, every listener on a port the system picks (port 0),
 /// the addresses read back from what it prints; so a test never meets whatever else listens on the default ports, nor a
 /// port another run took between a probe and the bind.</summary>
-public sealed partial class LocalServersProcess : IDisposable
+public sealed partial class LocalServersProcess : Road.IRoadAddresses, IDisposable
 {
     private readonly LoginRoadWindowTests.Watched _process;
 

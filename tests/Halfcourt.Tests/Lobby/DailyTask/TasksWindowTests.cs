@@ -47,8 +47,8 @@ public sealed class TasksWindowTests : IDisposable
     }
 
     /// <summary>One client run of <paramref name="script"/> for the account, in the same folders each time, to its quit;
-    /// its match a short one.</summary>
+    /// its match the shortest whole one (the task counts a match played, whatever its length).</summary>
     private void Play(RoadServers servers, string account, string script, string log) =>
         RoadClient.Play(servers, _folder, account, RepoPaths.Combine("tests", "Halfcourt.Tests", "Lobby", "DailyTask", script), _shots, log, RunLimit,
-            new Dictionary<string, string> { ["HALFCOURT_MATCH_SECONDS"] = "40" });
+            new Dictionary<string, string> { [FSync.MatchLength.Variable] = FSync.MatchLength.MinSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) });
 }

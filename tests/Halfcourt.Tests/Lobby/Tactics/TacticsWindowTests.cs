@@ -1,9 +1,5 @@
-using App;
-using Basketball.Game;
 using Halfcourt.LocalServers.Accounts;
 using Halfcourt.LocalServers.Game;
-using Halfcourt.Tests.App;
-using Halfcourt.Tests.Hud;
 using Halfcourt.Tests.Road;
 using Halfcourt.Tests.Support;
 using Proto;
@@ -14,28 +10,28 @@ namespace Halfcourt.Tests.Lobby.Tactics;
 /// <summary>The tactics screen in the client as the README starts it, against the local servers in this process, played
 /// by road scripts through the window's input: a veteran (level 7, past every guide) opens 战术 from the lobby, buys a
 /// coin box, equips the drawn tactic into the first slot and sets a gem into it; after a restart of the client the
-/// screen shows the same, and the match seat the server would give the team carries the summed attributes. Pictures in
+/// screen shows the same, and the match seat the server would give the team carries the tactic with its gem (the seat's
+/// sums are GameTacticsTests'). The servers read tables of their own, so the test runs beside the others. Pictures in
 /// artifacts/screenshots/tactics.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class TacticsWindowTests : IDisposable
 {
-    private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(8);
+    private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(15);
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "halfcourt-tactics-" + Guid.NewGuid().ToString("N"));
     private readonly string _shots = Path.Combine(RepoPaths.Artifacts("screenshots"), "tactics");
 
-    public TacticsWindowTests() => BattlePagesTests.LoadShippedTables();
+    // The shipped tables the servers read, not the process's, which the serial tests load and reset.
+    private static DesignCombine Tables => FrameSync.FSyncFixture.Tables;
 
     public void Dispose()
     {
-        GlobalData.ResetTable();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
     }
 
     [SkippableFact]
-    public void ABoxBoughtATacticEquippedAndAGemSet_AreThereAfterARestart_AndTheSeatCarriesTheirSums()
+    public void ABoxBoughtATacticEquippedAndAGemSet_AreThereAfterARestart_AndTheSeatCarriesThem()
     {
         Skip.IfNot(XDisplay.Available(), "no Xvfb or X libraries on this machine");
         Directory.CreateDirectory(_shots);
@@ -59,14 +55,13 @@ public sealed class TacticsWindowTests : IDisposable
         OwnedGem gem = Assert.Single(owner.TacticGems, g => g.Position >= 0);
         Assert.Equal((tactic.AutoId, 0), (gem.EquipAutoID, gem.Position));
 
-        // The next match's seat: the team's tactic with its gem, summed into the player's attributes.
+        // The next match's seat: the team's tactic in its slot, holding the gem the walk set.
         UseTacticInfo seat = servers.Game.Tactics.SeatTactic(owner);
         TacticEquipInfo equipped = Assert.Single(seat.EquipList);
-        TacticsPointDefine gemRow = GlobalData.Table.GetTacticsPointByID(gem.GemID)!;
-        // The gem raises an advanced kind, as the tactic's special attributes do.
-        int fromTactic = equipped.SpecialAttr.Where(a => a.AttrID == (int)gemRow.AttributeType).Sum(a => a.Value);
-        int bare = Attribute(new UseTacticInfo(), gemRow), with = Attribute(seat, gemRow);
-        Assert.Equal(bare + fromTactic + gemRow.Value, with);
+        Assert.Equal((tactic.AutoId, 0), (equipped.AutoId, equipped.Position));
+        TacticGemInfo set = Assert.Single(equipped.GemList);
+        Assert.Equal((gem.GemID, 0), (set.GemID, set.Position));
+        Assert.NotNull(Tables.GetTacticsPointByID(set.GemID));
 
         foreach (string shot in Directory.GetFiles(_shots, "0*.png").Concat(Directory.GetFiles(_shots, "1*.png"))) RoadWindowTests.AssertNotBlank(shot);
         Assert.Equal(12, Directory.GetFiles(_shots, "0*.png").Length + Directory.GetFiles(_shots, "1*.png").Length);
@@ -92,9 +87,9 @@ public sealed class TacticsWindowTests : IDisposable
         long team = long.Parse(walked.Split(' ')[3], System.Globalization.CultureInfo.InvariantCulture);
         Account owner = servers.Accounts.ByTeam(team) ?? throw new InvalidOperationException("no account of team " + team);
         Assert.Equal(3, owner.Tactics.Count);
-        Assert.Contains(owner.Tactics, t => GlobalData.Table.GetAllConfig().TacticShop3.Contains(t.EquipID));
+        Assert.Contains(owner.Tactics, t => Tables.GetAllConfig().TacticShop3.Contains(t.EquipID));
         Assert.Equal(string.Join(",", owner.TacticGems.Select(g => $"{g.GemID}:{g.Exp}").Order(StringComparer.Ordinal)), walked.Split(" free ")[1]);
-        OwnedGem strong = Assert.Single(owner.TacticGems, g => GlobalData.Table.GetTacticsPointByID(g.GemID)!.Level == 2);
+        OwnedGem strong = Assert.Single(owner.TacticGems, g => Tables.GetTacticsPointByID(g.GemID)!.Level == 2);
         Assert.Equal(0, strong.Exp);
 
         foreach (string shot in Directory.GetFiles(_shots, "2*.png").Concat(Directory.GetFiles(_shots, "3*.png"))) RoadWindowTests.AssertNotBlank(shot);
@@ -102,14 +97,6 @@ public sealed class TacticsWindowTests : IDisposable
     }
 
     private static string Report(string[] lines) => Assert.Single(lines, static l => l.StartsWith("road: tactics ", StringComparison.Ordinal));
-
-    /// <summary>The seat's player value of the gem's attribute (a base attribute by name, else an advanced kind).</summary>
-    private static int Attribute(UseTacticInfo tactic, TacticsPointDefine gem)
-    {
-        PlayerData data = PlayerData.Create(null, 0, 0, new MatchPlayerData { TeamID = 1, Player = new PlayerInfo { AutoID = 1, ConfigID = 1007 }, Tactic = tactic },
-            false, false, GlobalData.Table, LobbyPlayerSource.Instance)!;
-        return data.player.CalculateAdvanced(gem.AttributeType, 0);
-    }
 
     /// <summary>One client run of <paramref name="script"/> for the account, in the same folders each time, to its quit.</summary>
     private string[] Play(RoadServers servers, string account, string script, string log) =>
