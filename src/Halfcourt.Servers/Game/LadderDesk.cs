@@ -348,7 +348,8 @@ public sealed class LadderDesk
         }
         var info = new GradeInfo
         {
-            TeamID = a.TeamID, HeadID = main, FrameID = GameLobby.FrameID, Name = a.TeamName, Sex = a.Sex,
+            // The portrait the team chose (its main player's until it chooses), as its own card shows it.
+            TeamID = a.TeamID, HeadID = a.CharInfo.HeadID > 0 ? a.CharInfo.HeadID : main, FrameID = GameLobby.FrameID, Name = a.TeamName, Sex = a.Sex,
             FStatus = a == asker ? FollowStatus.NotRelation : FollowOf(asker, a.TeamID),
             RankScore = (float)score, LadderScore = points, Level = level, ExpertPlayerIDList = [main],
         };
@@ -375,7 +376,7 @@ public sealed class LadderDesk
         int self = all.FindIndex(g => g.TeamID == asker.TeamID);
         GradeInfo own = self >= 0 ? all[self] : Line(asker, asker, LadderBoard, 0)?.Info ?? new GradeInfo { TeamID = asker.TeamID, Name = asker.TeamName };
         if (self < 0) own.RankScore = 0;
-        pushes.Add(new SelfRankACK { RankID = req.RankID, SelfRank = own, SelfIndex = self, FirstPlayerID = all.Count > 0 ? all[0].HeadID : 0 });
+        pushes.Add(new SelfRankACK { RankID = req.RankID, SelfRank = own, SelfIndex = self, FirstPlayerID = all.Count > 0 ? all[0].ExpertPlayerIDList[0] : 0 });
         return ack;
     }
 

@@ -126,6 +126,19 @@ public sealed class LadderDeskTests : IDisposable
     }
 
     [Fact]
+    public void ABoardRow_ShowsTheTeamsChosenPortrait_AndTheFirstTeamsFigureIsStillItsMainPlayer()
+    {
+        LadderDesk desk = Desk();
+        Account top = Team("榜首", 900, player: 1003), chosen = Team("换头像", 500);
+        _accounts.Change(top, a => a.CharInfo.HeadID = 2004);
+        var pushes = new List<ProtocolObject>();
+        GradeInfo[] rows = Assert.IsType<GetRankACK>(desk.Answer(chosen, new GetRankREQ { RankID = LadderDesk.LadderBoard, Count = 10 }, pushes)).RankInfoList;
+        // The chosen portrait, not the main player's; a team that never chose shows its main player.
+        Assert.Equal([(top.TeamID, 2004), (chosen.TeamID, 1005)], rows.Select(static r => (r.TeamID, r.HeadID)));
+        Assert.Equal(1003, Assert.IsType<SelfRankACK>(Assert.Single(pushes)).FirstPlayerID);
+    }
+
+    [Fact]
     public void TwentyFivePlayers_ComeInPagesOfTen_AndTheAskerHearsItsPlace()
     {
         LadderDesk desk = Desk();

@@ -103,17 +103,28 @@ public sealed class PlayerMarksTests : IDisposable
     {
         public readonly List<int> NicePass = new();
         public readonly List<bool> Pass = new();
-        public void HideMarkBall() { }
+        public readonly List<string> Hidden = new();
+        public void HideMarkBall() => Hidden.Add("ball");
         public void SetMarkBallPosition(GameContext context, Vector2 pos, PlayerComponent ballOwner) { }
         public void SetNicePassMark(Vector2 pos, int index) => NicePass.Add(index);
-        public void HideMarkNicePass(int index) { }
+        public void HideMarkNicePass(int index) => Hidden.Add("nice-pass " + index);
         public void SetPassBallMark(Vector2 pos, bool isPassA) => Pass.Add(isPassA);
-        public void HidePassBallMarks() { }
+        public void HidePassBallMarks() => Hidden.Add("pass");
         public void DisplayShootBar(GameContext context, ShootBarComponent comp, int mode) { }
         public void SetShootBarProgress(GameContext context, ShootBarComponent comp) { }
         public void HideShootBar() { }
         public GObject? AllocNotice(int icon) => null;
         public void ReleseNotice(GObject obj) { }
+    }
+
+    [Fact]
+    public void AShutDown_TakesItsMarksOffTheCourtOverlay_WhichMayStayOpen()
+    {
+        VisualPlayerMarkSystem system = System();
+        var view = new MarksView();
+        system.SceneView = view;
+        system.Shutdown(_rig.Ctx);
+        Assert.Equal(["ball", "pass", "nice-pass 0", "nice-pass 1"], view.Hidden);
     }
 
     [Theory]

@@ -19,7 +19,9 @@ internal sealed class RoadServers : IRoadAddresses, IDisposable
     private readonly SdkAccountService _accounts;
     private readonly PatchServer _patch;
 
-    public RoadServers(LoginScenario scenario = LoginScenario.New, int patchDelayMs = 0, int veteranGuide = 9)
+    /// <param name="veteranExperience">The veteran's team experience when not the settings' own (3500 is team level 8,
+    /// where strengthening opens).</param>
+    public RoadServers(LoginScenario scenario = LoginScenario.New, int patchDelayMs = 0, int veteranGuide = 9, int? veteranExperience = null)
     {
         Net.WireSetup.EnsureRegistry();
         var store = Accounts;
@@ -27,19 +29,23 @@ internal sealed class RoadServers : IRoadAddresses, IDisposable
         // test beside them may load or reset the process's tables.
         DesignCombine tables = FrameSync.FSyncFixture.Tables;
         // The road's new account skips the tutorial match (its lessons wait for taught presses the autoplay does not make).
-        _game = new GameServer(store, new GameServerSettings
+        var settings = new GameServerSettings
         {
             Name = "本地服务器", Scenario = scenario, FirstGuideID = 9, VeteranGuideID = veteranGuide, Tables = () => tables,
-        });
+        };
+        if (veteranExperience is int experience) settings.VeteranExperience = experience;
+        _game = new GameServer(store, settings);
         _game.Start();
         Matches = new MatchServer(new MatchServerSettings());
         Matches.Start();
         // As the executable runs it: computer players (with their positions' skills) fill a squad after a short wait, the
-        // humans confirm the match found (within a longer countdown than the executable's: the client's is in real time,
-        // and a loaded machine's frames are slow).
-        Maker = new MatchMaker(_game, Matches, new MatchMakerSettings { FillAfter = TimeSpan.FromSeconds(FillSeconds), Confirm = true, ConfirmSeconds = 30 }
+        // humans confirm the match found and choose their players (both within longer countdowns than the executable's:
+        // the client's are in real time, and a loaded machine's frames are slow; a choice made ends the wait).
+        MatchMakerSettings making = new MatchMakerSettings { FillAfter = TimeSpan.FromSeconds(FillSeconds), Confirm = true, ConfirmSeconds = 30 }
             .WithGlobalConfig(RepoPaths.Combine("content", "tables", "AllConfig.json"))
-            .WithBotSkillsFrom(RepoPaths.Combine("content")));
+            .WithBotSkillsFrom(RepoPaths.Combine("content"));
+        making.SelectSeconds = 90;
+        Maker = new MatchMaker(_game, Matches, making);
         // A held fill waits for the test, however long the client takes to draw the waiting page.
         _poll = new Timer(_ => { if (!FillHeld) Maker.Poll(); }, null, 250, 250);
         _accounts = new SdkAccountService();

@@ -37,7 +37,7 @@ public sealed class RoadRunner
     private int _steady;
     private bool _clicked;
     private int _clickedAt;
-    private bool _retried;
+    private int _retried;
     private string? _shotPath;
     private bool _autoplay;
     private LocalSeatAI? _seatAI;
@@ -90,7 +90,7 @@ public sealed class RoadRunner
         _lastSpot = null;
         _steady = 0;
         _clicked = false;
-        _retried = false;
+        _retried = 0;
         _shotPath = null;
         if (_index >= _steps.Count)
         {
@@ -177,6 +177,8 @@ public sealed class RoadRunner
     private bool Click(RoadStep step)
     {
         if (_clicked) return Effected(step);
+        // A click made again ends when its effect comes meanwhile (its control may then be gone).
+        if (_retried > 0 && Happened(step)) return true;
         GObject? target = Find(step.Argument);
         if (target == null || !Clickable(target))
         {
@@ -200,9 +202,9 @@ public sealed class RoadRunner
     {
         if (_input.Pending != 0) return false;
         if (step.Effect == RoadEffect.None || Happened(step)) return true;
-        if (_retried || _waited - _clickedAt < RetryFrames) return false;
-        Log($"{step.Kind.ToString().ToLowerInvariant()} {step.Argument}: no {step.Effect.ToString().ToLowerInvariant()} {step.EffectTarget} after {RetryFrames} frames, once more");
-        _retried = true;
+        if (_retried >= step.Again || _waited - _clickedAt < step.Every) return false;
+        Log($"{step.Kind.ToString().ToLowerInvariant()} {step.Argument}: no {step.Effect.ToString().ToLowerInvariant()} {step.EffectTarget} after {step.Every} frames, once more");
+        _retried++;
         _clicked = false;
         _lastSpot = null;
         _steady = 0;
@@ -468,9 +470,10 @@ public sealed class RoadRunner
             return true;
         }
         static string Ids(IEnumerable<int> ids) => string.Join(",", ids.Order());
-        IEnumerable<string> players = team.playersList.OrderBy(static p => p.PlayerID).Select(p => string.Format(CultureInfo.InvariantCulture, "{0}:{1}/{2}/{3}/{4}/{5}",
+        IEnumerable<string> players = team.playersList.OrderBy(static p => p.PlayerID).Select(p => string.Format(CultureInfo.InvariantCulture, "{0}:{1}/{2}/{3}/{4}/{5}/{6}",
             p.PlayerID, p.TrainID, p.AdvanceID, p.skillPoint, Ids(p.skills.List.Select(static k => k.ID)),
-            string.Join(",", p.skillSlots.Where(static x => x is { isUnLocked: true }).Select(static x => x!.ID.ToString(CultureInfo.InvariantCulture) + "=" + x.SkillId.ToString(CultureInfo.InvariantCulture)))));
+            string.Join(",", p.skillSlots.Where(static x => x is { isUnLocked: true }).Select(static x => x!.ID.ToString(CultureInfo.InvariantCulture) + "=" + x.SkillId.ToString(CultureInfo.InvariantCulture))),
+            p.StrengthID));
         Log(string.Format(CultureInfo.InvariantCulture, "account team {0} name {1} head {2} frame {3} players {4}",
             team.teamInfo.TeamID, team.teamInfo.Name, team.teamInfo.HeadID, team.teamInfo.FrameID, string.Join(";", players)));
         return true;

@@ -61,6 +61,13 @@ public sealed record RoadStep(RoadStepKind Kind, string Argument, int Within, in
     /// <summary>The screen (opens, closes) or the control path (shows) of the effect.</summary>
     public string EffectTarget { get; init; } = "";
 
+    /// <summary>How many more times a click with an effect is made while the effect has not come (a press that takes
+    /// several, as training up to the step that opens an advancement).</summary>
+    public int Again { get; init; } = 1;
+
+    /// <summary>Frames a click with an effect waits for it before it is made again.</summary>
+    public int Every { get; init; } = RoadRunner.RetryFrames;
+
     public override string ToString() => Number > 0 ? $"{Kind.ToString().ToLowerInvariant()} {Argument} {Number}" : $"{Kind.ToString().ToLowerInvariant()} {Argument}";
 }
 
@@ -122,6 +129,8 @@ public static class RoadScript
                 case "opens":
                 case "closes":
                 case "shows":
+                case "again":
+                case "every":
                     continue;
                 case "screen": return new RoadStep(RoadStepKind.Screen, PlainName(p.Value, p.Name), within);
                 case "closed": return new RoadStep(RoadStepKind.Closed, PlainName(p.Value, p.Name), within);
@@ -137,12 +146,14 @@ public static class RoadScript
                         if (!IsPlain(parts[i]) && !(i > 0 && IsIndex(parts[i]))) throw new InvalidDataException($"\"{p.Name}\" wants Screen/child/…, not \"{path}\"");
                     var kind = p.Name switch { "click" => RoadStepKind.Click, "quit" => RoadStepKind.Quit, _ => RoadStepKind.Still };
                     (RoadEffect effect, string target) = EffectOf(step);
-                    return new RoadStep(kind, path, within) { Effect = effect, EffectTarget = target };
+                    (int again, int every) = Repeats(step, kind == RoadStepKind.Click && effect != RoadEffect.None);
+                    return new RoadStep(kind, path, within) { Effect = effect, EffectTarget = target, Again = again, Every = every };
                 case "key":
                     string name = Text(p.Value, p.Name);
                     if (!Enum.TryParse(name, ignoreCase: false, out Key key) || key == Key.Count || char.IsDigit(name[0]))
                         throw new InvalidDataException($"unknown key \"{name}\"");
                     (RoadEffect keyEffect, string keyTarget) = EffectOf(step);
+                    _ = Repeats(step, allowed: false);
                     return new RoadStep(RoadStepKind.Key, name, within, Key: key) { Effect = keyEffect, EffectTarget = keyTarget };
                 case "type": return new RoadStep(RoadStepKind.Type, Text(p.Value, p.Name), within);
                 case "frames": return new RoadStep(RoadStepKind.Frames, "", within, Positive(p.Value, p.Name));
@@ -168,7 +179,15 @@ public static class RoadScript
         throw new InvalidDataException("a step names what it does");
     }
 
-    private static bool IsExtra(string name) => name is "within" or "frame" or "opens" or "closes" or "shows";
+    private static bool IsExtra(string name) => name is "within" or "frame" or "opens" or "closes" or "shows" or "again" or "every";
+
+    // A click's "again" (times it is made once more) and "every" (frames between): only with an effect to wait for.
+    private static (int, int) Repeats(JsonElement step, bool allowed)
+    {
+        bool again = step.TryGetProperty("again", out JsonElement a), every = step.TryGetProperty("every", out JsonElement e);
+        if ((again || every) && !allowed) throw new InvalidDataException("only a click with \"opens\", \"closes\" or \"shows\" is made again");
+        return (again ? Positive(a, "again") : 1, every ? Positive(e, "every") : RoadRunner.RetryFrames);
+    }
 
     // A click's or a key's "opens"/"closes" (a screen) or "shows" (a control path): at most one.
     private static (RoadEffect, string) EffectOf(JsonElement step)

@@ -196,6 +196,14 @@ public sealed class UITrainAttributeResetView : PanelBase
         Reward reward = mItems[index];
         var com = item as GComponent;
         Util.SetTextField(com, "count", UITrainMainView.Num(reward.Count));
+        if (reward.ItemID == UITrainMainView.SkillPointItemID)
+        {
+            // The skill points a skill reset returns have no item row: their badge and name, as the advancement shows them.
+            Util.SetGLoader(com, "ItemIcon", UITrainMainView.SkillPointIcon);
+            Util.SetGLoader(com, "ColorIcon", Util.GetSkillQuality(3));
+            Util.SetTextField(com, "title", Util.GetLanguage("Item_Name_" + UITrainMainView.Num(reward.ItemID)));
+            return;
+        }
         if (GlobalData.Table.GetItemByID(reward.ItemID) is not { } define) return;
         Util.SetGLoader(com, "ItemIcon", Util.GetIconUrl(define.Icon));
         Util.SetGLoader(com, "ColorIcon", Util.GetItemQuality(define.Color));

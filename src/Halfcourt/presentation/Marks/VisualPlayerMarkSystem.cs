@@ -137,6 +137,14 @@ public sealed class VisualPlayerMarkSystem : IInitializeSystem, IFixedUpdateSyst
     /// <summary>Takes the panels away when the match ends its systems.</summary>
     public void Release()
     {
+        // The court overlay page can outlive the match (a skill preview's stays open in the lobby): the marks placed on
+        // it go with the match, or the ball holder's mark hangs over the lobby's screens.
+        if (_uiView is { } view)
+        {
+            view.HideMarkBall();
+            view.HidePassBallMarks();
+            for (int i = 0; i < 2; i++) view.HideMarkNicePass(i);
+        }
         for (int i = 0; i < playerPanels.Length; i++)
         {
             playerPanels[i]?.Dispose();

@@ -46,17 +46,25 @@ public class RoadScriptTests
              {"click": "Main_ItemPacketPage/CloseBtn", "closes": "Main_ItemPacketPage", "within": 60},
              {"click": "Train_TrainMainPage/SkillMgrTab", "shows": "Train_TrainMainPage/SkillList/#0"},
              {"click": "Main_MainPage/trainBtn"},
-             {"key": "Escape", "opens": "Common_NoticeBoxPage"}]
+             {"key": "Escape", "opens": "Common_NoticeBoxPage"},
+             {"click": "Train_TrainMainPage/DoBaseTrainButton", "shows": "Train_TrainMainPage/DoAdvanceButton", "again": 8, "every": 90}]
             """);
         Assert.Equal([(RoadEffect.Opens, "Main_ItemPacketPage"), (RoadEffect.Closes, "Main_ItemPacketPage"), (RoadEffect.Shows, "Train_TrainMainPage/SkillList/#0"), (RoadEffect.None, ""),
-            (RoadEffect.Opens, "Common_NoticeBoxPage")],
+            (RoadEffect.Opens, "Common_NoticeBoxPage"), (RoadEffect.Shows, "Train_TrainMainPage/DoAdvanceButton")],
             steps.Select(static s => (s.Effect, s.EffectTarget)));
         Assert.Equal(60, steps[1].Within);
+        // Made once more after the runner's wait unless it says how often and after how long.
+        Assert.Equal((1, RoadRunner.RetryFrames), (steps[0].Again, steps[0].Every));
+        Assert.Equal((8, 90), (steps[5].Again, steps[5].Every));
     }
 
     [Theory]
-    [InlineData("road-veteran.json")]
-    [InlineData("road-veteran-again.json")]
+    [InlineData("road-veteran-players.json")]
+    [InlineData("road-veteran-players-again.json")]
+    [InlineData("road-veteran-items.json")]
+    [InlineData("road-veteran-items-again.json")]
+    [InlineData("road-veteran-ladder.json")]
+    [InlineData("road-veteran-ladder-again.json")]
     public void TheVeteransRoads_Read_AndEveryClickThatOpensOrClosesAScreenChecksIt(string file)
     {
         IReadOnlyList<RoadStep> steps = RoadScript.Parse(File.ReadAllText(RepoPaths.Combine("tests", "Halfcourt.Tests", "Road", file)));
@@ -111,6 +119,9 @@ public class RoadScriptTests
     [InlineData("""[{"click": "a/b", "opens": "c/d"}]""", "\"opens\" wants a plain name")]
     [InlineData("""[{"click": "a/b", "shows": "#0/x"}]""", "\"shows\" wants Screen/child")]
     [InlineData("""[{"click": "a/b", "shows": 3}]""", "wants a text")]
+    [InlineData("""[{"click": "a/b", "again": 3}]""", "only a click with")]
+    [InlineData("""[{"key": "Escape", "opens": "c", "every": 30}]""", "only a click with")]
+    [InlineData("""[{"click": "a/b", "opens": "c", "again": 0}]""", "positive whole number")]
     [InlineData("""[{}]""", "names what it does")]
     [InlineData("""[3]""", "a step is an object")]
     public void BadSteps_AreRefused_NamingTheStepAndTheFault(string json, string message)

@@ -262,4 +262,20 @@ public sealed class PlayerScreensTests
         rig.Lobby.Wait(4);
         Assert.Equal(0, view.PlayType);
     }
+    [Fact]
+    public void TheSuccessPage_ShowsTheSigningsCardFromTheStartOfItsPresentation()
+    {
+        using var rig = new PlayersRig();
+        rig.SignIn([1003, 1001]);
+        UIPlayerBuySuccessView view = rig.Open<UIPlayerBuySuccessView>(PanelNames.UI_PLAYER_BUYSUCCESS_VIEW, new Parameter("playerID", 1001));
+        GComponent page = rig.Page(PanelNames.UI_PLAYER_BUYSUCCESS_VIEW);
+        rig.Lobby.Wait(0.5);
+        // The presentation was a dark stage with the player alone: the title, name and ribbon show over it, the hint
+        // to click waits for the card.
+        Assert.Equal(0, view.PlayType);
+        foreach (string name in (string[])["ribbonText", "PlayerTitleText", "PlayerNameText", "PlayerTypeIcon", "glow"])
+            Assert.True(page.GetChild(name) is { internalVisible: true, onStage: true }, name + " hidden during the presentation");
+        Assert.NotEqual("", ((GTextField)page.GetChild("PlayerNameText")!).text);
+        Assert.False(page.GetChild("hint")!.internalVisible);
+    }
 }

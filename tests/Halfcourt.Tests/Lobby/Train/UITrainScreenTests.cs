@@ -235,6 +235,20 @@ public sealed class UITrainScreenTests : IDisposable
         else Assert.Equal("50/100", ((GRichTextField)page.GetChild("LblOwnGoldCount")!).displayText);
     }
 
+    [Fact]
+    public void SkillResetPopUp_ShowsTheReturnedSkillPointsByTheirBadgeAndName()
+    {
+        _rig.SignIn(1007, 100703);
+        _rig.Ctrl.SkillResetInfoREQ(TrainRig.AutoId, null);
+        _rig.Reply(new SkillResetInfoACK { PlayerAutoID = TrainRig.AutoId, ReturnItemList = [new Reward { ItemID = UITrainMainView.SkillPointItemID, Count = 3 }] });
+        var list = (GList)_rig.Lobby.Panel(PanelNames.UI_TRAIN_SKILLRESET_VIEW).GetChild("ResourceGList")!;
+        // The points have no item row: the cell was an empty square with its count.
+        var cell = (GComponent)list.GetChildAt(0)!;
+        Assert.Equal(UITrainMainView.SkillPointIcon, ((GLoader)cell.GetChild("ItemIcon")!).url!);
+        Assert.Equal(TrainRig.Lang("Item_Name_100011"), cell.GetChild("title")!.text);
+        Assert.Equal("3", cell.GetChild("count")!.text);
+    }
+
     [Theory]
     [InlineData(100003, "UI_Lack_Diamond")]
     [InlineData(100002, "Item_Not_Enough_100002")]
