@@ -32,7 +32,8 @@ public sealed class LobbyShowGame : IUIGame
 
     /// <summary>Reads a generated data file (data-relative path); the files beside the program until models come from
     /// their bundles.</summary>
-    public static Func<string, byte[]> ReadData { get; set; } = LaunchTool.DataFile;
+    public static Func<string, byte[]> ReadData { get => ScopedReadData.Value; set => ScopedReadData.Value = value; }
+    private static readonly App.Scoped<Func<string, byte[]>> ScopedReadData = new(static () => LaunchTool.DataFile);
 
     private readonly List<Node> _made = new();
     private World? _world;
