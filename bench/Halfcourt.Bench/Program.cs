@@ -48,6 +48,14 @@ public static class Program
             return;
         }
 
+        // -- --offline-pace [rate ...]: a shown offline match's 3-minute clock against host time at drawn frame rates.
+        if (args.Length >= 1 && args[0] == Presentations.OfflinePace.Switch)
+        {
+            var rates = args.Skip(1).Select(a => int.TryParse(a, out int r) ? r : 0).Where(r => r > 0).ToList();
+            Presentations.OfflinePace.Run(rates.Count > 0 ? rates : [15, 30, 60]);
+            return;
+        }
+
         // -- --preview-memory [opens]: heap and resident memory after skill preview opens and closes in one world.
         if (args.Length >= 1 && args[0] == Presentations.PreviewMemory.Switch)
         {

@@ -219,6 +219,7 @@ public sealed class Report
             {
                 Seat = s.Seat, Team = s.Team, Points = s.Stats.points, Made = s.Stats.made.ToArray(), Attempts = s.Stats.attempts.ToArray(),
                 Rebounds = s.Stats.Rebounds, Steals = s.Stats.steals, Blocks = s.Stats.blocks, Turnovers = s.Stats.turnovers, Assists = s.Stats.assists,
+                Tipins = s.Stats.tipins,
                 MatchStatistics = s.Match != null ? (int[])s.Match.values.Clone() : [],
             });
         }
@@ -239,6 +240,9 @@ public sealed class SeatReport
     public int Blocks;
     public int Turnovers;
     public int Assists;
+
+    /// <summary>Tips of a miss: the tally's rebounds, not the statistics'.</summary>
+    public int Tipins;
 
     /// <summary>The seat's match statistics, by <c>Statistics.Type</c>.</summary>
     public int[] MatchStatistics = [];

@@ -25,6 +25,10 @@ public static class Program
         string? recordFile = null;
         string? playFile = null;
         string? preview = null;
+        string? liveSeat = null;
+        long team = 0;
+        int voteAt = 0;
+        bool shows = false;
         bool web = false;
         bool ai = false;
         bool alloc = false;
@@ -33,8 +37,9 @@ public static class Program
         int frames = 3000;
         for (int i = 0; i < args.Length; i += 2)
         {
-            if (args[i] == "--ai" || args[i] == "--no-draws" || args[i] == "--web" || args[i] == "--alloc")
+            if (args[i] == "--ai" || args[i] == "--no-draws" || args[i] == "--web" || args[i] == "--alloc" || args[i] == "--shows")
             {
+                shows |= args[i] == "--shows";
                 ai |= args[i] == "--ai";
                 alloc |= args[i] == "--alloc";
                 draws &= args[i] != "--no-draws";
@@ -57,6 +62,9 @@ public static class Program
                 case "--record": recordFile = args[i + 1]; break;
                 case "--play": playFile = args[i + 1]; break;
                 case "--preview": preview = args[i + 1]; break;
+                case "--live-seat": liveSeat = args[i + 1]; break;
+                case "--team": team = long.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+                case "--vote-after": voteAt = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 case "--seed": seed = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 case "--frames": frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 default:
@@ -69,6 +77,11 @@ public static class Program
         {
             Console.Error.WriteLine("usage: Halfcourt.HashRun --out FILE [--seed N] [--frames N] [--ai [--replay FILE [--no-draws]] [--report FILE]] [--record FILE | --play FILE [--web] | --preview IDS]");
             return 2;
+        }
+
+        if (liveSeat != null)
+        {
+            return LiveSeatRun.Run(liveSeat, team, output, voteAt, shows);
         }
 
         if (preview != null)

@@ -10,7 +10,9 @@ namespace Halfcourt.Bench.Tables;
 /// "data/config/config.bytes" (built from content/tables by the tables verb's builder, as the client's data build
 /// does), and a generated file of over 10 MB. Like with like: File.ReadAllBytes of the file is the baseline; the
 /// file read into records is ReadAllBytes of the same file and then TableFile.Read (records and indexes, what the
-/// client's load does before its preprocessing); the read from memory is TableFile.Read of bytes already read.
+/// client's load does before its preprocessing; the set keeps the checked bytes and reads each table on first use);
+/// the read from memory is TableFile.Read of bytes already read, then with every table used, and the whole read at
+/// once as every load did before.
 /// The speed column compares medians. Goal: the real file read into records at no less than 0.3x the speed of
 /// File.ReadAllBytes. Run: dotnet run -c Release --project bench/Halfcourt.Bench -- --filter '*TableReadBench*'
 /// </summary>
@@ -80,11 +82,12 @@ public class TableReadBench
     [GlobalCleanup]
     public void Cleanup() => Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(Path.GetDirectoryName(_real)))!, true);
 
+    // The tables kept for their first use, not a table's rows: asking for one would read it inside the measure.
     private static int Read(byte[] bytes)
     {
         var set = new DesignCombine();
         var result = TableFile.Read(bytes, set, DesignCombine.GetBuildID(), "bench", static _ => { });
-        return result.Ok ? set.Item.Count : -1;
+        return result.Ok ? set.TablesNotRead : -1;
     }
 
     [Benchmark(Baseline = true), BenchmarkCategory("real")]
@@ -95,6 +98,27 @@ public class TableReadBench
 
     [Benchmark, BenchmarkCategory("real")]
     public int RealRecordsFromMemory() => Read(_realBytes);
+
+    /// <summary>The read from memory and then the first use of every table: what a load costs in all when every
+    /// table is used.</summary>
+    [Benchmark, BenchmarkCategory("real")]
+    public int RealRecordsFromMemoryAllUsed()
+    {
+        var set = new DesignCombine();
+        if (!TableFile.Read(_realBytes, set, DesignCombine.GetBuildID(), "bench", static _ => { }).Ok) return -1;
+        set.UseAll();
+        return set.Item.Count;
+    }
+
+    /// <summary>The body read whole into records at once, as every load did before tables were read on first use.</summary>
+    [Benchmark, BenchmarkCategory("real")]
+    public int RealRecordsFromMemoryWhole()
+    {
+        var set = new DesignCombine();
+        var reader = new TableReader(_realBytes, 0, _realBytes.Length - TableFormat.EndMarkBytes) { ConvertNewlines = true };
+        if (!reader.CheckHeader(DesignCombine.GetBuildID()) || !DesignCombine.ReadWhole(set, reader)) return -1;
+        return set.Item.Count;
+    }
 
     [Benchmark(Baseline = true), BenchmarkCategory("large")]
     public int LargeReadAllBytes() => File.ReadAllBytes(_large).Length;

@@ -51,6 +51,9 @@ public sealed class TableReader
 
     public int Position => _position;
 
+    /// <summary>The whole buffer the reader reads from (positions are offsets into it).</summary>
+    internal byte[] Buffer => _data;
+
     public int Bound => _bound;
 
     /// <summary>Why the last read failed; null while every read has succeeded.</summary>
@@ -238,7 +241,7 @@ public sealed class TableReader
             {
                 if (table.Count == table.Entries.Length) break;
                 string value = Decode(at, length);
-                table.Entries[table.Count++] = new StringTable.Entry { Head = head, Tail = tail, Length = length, Offset = at, Value = value };
+                table.Entries[table.Count++] = new StringTable.Entry { Head = head, Tail = tail, Length = length, Offset = at, Slot = slot, Value = value };
                 slots[slot] = table.Count;
                 return value;
             }
@@ -264,6 +267,7 @@ public sealed class TableReader
             public ulong Tail;
             public int Length;
             public int Offset;
+            public int Slot;
             public string? Value;
         }
 
@@ -282,7 +286,8 @@ public sealed class TableReader
 
         public void Return()
         {
-            Array.Clear(Slots);
+            // Only the slots taken: a read of one small table (a table read on first use) takes a few of 4,096.
+            for (int i = 0; i < Count; i++) Slots[Entries[i].Slot] = 0;
             // The strings are let go, so a table kept for the next read holds no text of this one.
             Array.Clear(Entries, 0, Count);
             Count = 0;

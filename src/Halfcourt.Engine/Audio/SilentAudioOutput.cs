@@ -6,6 +6,8 @@ namespace Halfcourt.Engine.Audio;
 public sealed class SilentAudioOutput : IAudioOutput
 {
     private readonly List<SilentVoice> _voices = new();
+    // Sources change clips all the time (pooled sound objects): a voice given back is used again.
+    private readonly Stack<SilentVoice> _spare = new();
 
     public string Name => "silent";
 
@@ -25,20 +27,35 @@ public sealed class SilentAudioOutput : IAudioOutput
 
     public IAudioVoice? CreateVoice(AudioClip clip)
     {
-        var voice = new SilentVoice(this, clip.Length);
+        var voice = _spare.TryPop(out var spare) ? spare : new SilentVoice(this);
+        voice.Start(clip.Length);
         _voices.Add(voice);
         return voice;
     }
 
-    public void Dispose() => _voices.Clear();
-
-    private sealed class SilentVoice(SilentAudioOutput output, float length) : IAudioVoice
+    public void Dispose()
     {
-        private float _position;
-        private bool _loop;
+        _voices.Clear();
+        _spare.Clear();
+    }
+
+    private sealed class SilentVoice(SilentAudioOutput output) : IAudioVoice
+    {
+        private float _position, _length;
+        private bool _loop, _given;
 
         public float Volume { get; set; } = 1f;
         public bool IsPlaying { get; private set; }
+
+        public void Start(float clipLength)
+        {
+            _length = clipLength;
+            _position = 0;
+            _loop = false;
+            _given = false;
+            Volume = 1f;
+            IsPlaying = false;
+        }
 
         public void Play(bool loop)
         {
@@ -54,13 +71,16 @@ public sealed class SilentAudioOutput : IAudioOutput
         {
             if (!IsPlaying || _loop) return;
             _position += deltaSeconds;
-            if (_position >= length) IsPlaying = false;
+            if (_position >= _length) IsPlaying = false;
         }
 
         public void Dispose()
         {
             IsPlaying = false;
-            output._voices.Remove(this);
+            // A second dispose must not give the voice back twice (two sources would share it).
+            if (_given) return;
+            _given = true;
+            if (output._voices.Remove(this)) output._spare.Push(this);
         }
     }
 }

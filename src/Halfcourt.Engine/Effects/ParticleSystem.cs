@@ -35,6 +35,7 @@ public sealed class ParticleSystem : Component
     private static int _seeds;
     private Particle[] _particles = [];
     private int _count;
+    private int _limit; // MaxParticles as of the last Play
     private float _time;
     private float _emitAccumulator;
     private int _nextBurst;
@@ -111,7 +112,9 @@ public sealed class ParticleSystem : Component
     public void Play(bool withChildren = true)
     {
         _played = true;
-        if (_particles.Length != Math.Max(1, MaxParticles)) _particles = new Particle[Math.Max(1, MaxParticles)];
+        // The buffer only grows: an effect whose size changes between plays keeps the larger one.
+        _limit = Math.Max(1, MaxParticles);
+        if (_particles.Length < _limit) _particles = new Particle[_limit];
         _count = 0;
         _time = 0f;
         _emitAccumulator = 0f;
@@ -204,7 +207,7 @@ public sealed class ParticleSystem : Component
 
     private void Emit()
     {
-        if (_count >= _particles.Length) return;
+        if (_count >= _limit) return;
         float r = ShapeRadius * MathF.Sqrt((float)_random.NextDouble());
         float a = (float)(_random.NextDouble() * Math.PI * 2);
         var offset = new Vector3(MathF.Sin(a) * r, 0f, MathF.Cos(a) * r);

@@ -13,6 +13,7 @@ public sealed class LocalMatch
     private readonly List<byte[]> _frames = new();
     private readonly Queue<ProtocolObject> _pending = new();
     private readonly SortedDictionary<int, int[]> _digests = new();
+    private readonly Dictionary<int, int[]> _reportedInputs = new();
     private readonly OutputBitstream _frameStream = new();
     private byte[] _frameBuffer = new byte[512];
 
@@ -23,7 +24,29 @@ public sealed class LocalMatch
         FieldID = fieldId;
         Seed = seed;
         Seats = seats;
+        _inputNow = new int[seats.Length];
+        _computerNow = new bool[seats.Length];
+        _expected = new int[InputRing * seats.Length];
+        for (int i = 0; i < seats.Length; i++)
+        {
+            _inputNow[i] = UnknownInput;
+            _computerNow[i] = seats[i].IsBot;
+        }
     }
+
+    /// <summary>Frames back for which the server knows each seat's input as every client holds it after the frame.</summary>
+    public const int InputRing = 1024;
+
+    private const int UnknownInput = int.MinValue;
+
+    /// <summary>A digest's seat inputs: a live match always has six seats.</summary>
+    private const int ReportedInputs = 6;
+
+    // What the frames made so far leave in each seat's input on every client: the last action applied to it while no
+    // computer plays it; unknown while one does and until the seat's next action after it is handed back.
+    private readonly int[] _inputNow;
+    private readonly bool[] _computerNow;
+    private readonly int[] _expected;
 
     public long GameID { get; }
     public int Mode { get; }
@@ -99,6 +122,7 @@ public sealed class LocalMatch
         _frames.TrimExcess();
         while (_pending.Count > 0) _pending.Dequeue().Release();
         _digests.Clear();
+        _reportedInputs.Clear();
         foreach (MatchSeat seat in Seats)
         {
             seat.LastInput?.Release();
@@ -137,11 +161,51 @@ public sealed class LocalMatch
         }
         byte[] bytes = _frameBuffer.AsSpan(0, _frameStream.Length).ToArray();
         _frames.Add(bytes);
+        Follow(commands, frameId);
         foreach (ProtocolObject command in taken) command.Release();
         return bytes;
     }
 
     private const int FrameBufferLimit = 16;
+
+    // The seat inputs as the clients apply the frame's commands in order: an action only to a seat no computer plays.
+    private void Follow(List<ProtocolObject> commands, int frameId)
+    {
+        foreach (ProtocolObject command in commands)
+        {
+            switch (command)
+            {
+                case PlayerActionACK action when action.PlayerIndex < _inputNow.Length && !_computerNow[action.PlayerIndex]:
+                    _inputNow[action.PlayerIndex] = unchecked((action.Dir < 0 ? -1 : action.Dir) * 32 + (action.Button & 31));
+                    break;
+                case PlayerOfflineACK offline when offline.PlayerIndex < _inputNow.Length:
+                    _computerNow[offline.PlayerIndex] = true;
+                    _inputNow[offline.PlayerIndex] = UnknownInput;
+                    break;
+                case PlayerOnlineACK online when online.PlayerIndex < _inputNow.Length:
+                    _computerNow[online.PlayerIndex] = false;
+                    break;
+            }
+        }
+        _inputNow.CopyTo(_expected, frameId % InputRing * _inputNow.Length);
+    }
+
+    /// <summary>The server's own check of a digest: false when it names an input of a seat other than the one the
+    /// frames left on every client at its frame; null when the server cannot tell (a frame outside what it keeps, or
+    /// no seat's input known then).</summary>
+    internal bool? InputsAgree(int frame, ReadOnlySpan<int> reported)
+    {
+        if (frame < 1 || frame > FrameID || frame <= FrameID - InputRing) return null;
+        int at = frame % InputRing * _inputNow.Length, known = 0;
+        for (int i = 0; i < _inputNow.Length && i < reported.Length; i++)
+        {
+            int expected = _expected[at + i];
+            if (expected == UnknownInput) continue;
+            known++;
+            if (reported[i] != expected) return false;
+        }
+        return known > 0 ? true : null;
+    }
 
     private bool Write(int frameId, List<ProtocolObject> commands)
     {
@@ -181,21 +245,38 @@ public sealed class LocalMatch
         if (!_digests.TryGetValue(frame, out int[]? hashes))
         {
             if (_digests.Count > 0 && frame < _digests.Keys.First() && _digests.Count >= maxPending) return null;
-            while (_digests.Count >= maxPending) _digests.Remove(_digests.Keys.First());
+            while (_digests.Count >= maxPending)
+            {
+                int oldest = _digests.Keys.First();
+                _digests.Remove(oldest);
+                _reportedInputs.Remove(oldest);
+            }
             hashes = new int[Seats.Length];
             _digests[frame] = hashes;
+            _reportedInputs[frame] = new int[Seats.Length * ReportedInputs];
         }
         if (hashes[seat.Index] != 0) return null;
         hashes[seat.Index] = DigestHash(digest);
+        int[] inputs = _reportedInputs[frame];
+        ReadOnlySpan<int> reported = [digest.InputCRC0, digest.InputCRC1, digest.InputCRC2, digest.InputCRC3, digest.InputCRC4, digest.InputCRC5];
+        reported.CopyTo(inputs.AsSpan(seat.Index * ReportedInputs));
         foreach (MatchSeat other in Online)
             if (hashes[other.Index] == 0) return null;
         _digests.Remove(frame);
+        var faults = new bool[Seats.Length];
+        for (int i = 0; i < Seats.Length; i++)
+            faults[i] = hashes[i] != 0 && InputsAgree(frame, inputs.AsSpan(i * ReportedInputs, ReportedInputs)) == false;
+        LastInputFaults = faults;
+        _reportedInputs.Remove(frame);
         if (HashReports.Count >= KeptHashReports) HashReports.RemoveAt(0);
         HashReports.Add((frame, hashes));
         int distinct = hashes.Where(static h => h != 0).Distinct().Count();
         if (distinct > 1) Mismatches++;
         return hashes;
     }
+
+    /// <summary>Of the frame last judged, the seats whose digest failed the server's own check of the inputs.</summary>
+    internal bool[] LastInputFaults { get; private set; } = [];
 
     /// <summary>Frames ahead of the newest a digest may name (a client's frame never is; a seat lying about one is
     /// judged with the others' when they get there).</summary>

@@ -389,18 +389,25 @@ public sealed class MatchServer : IWireHandler, IDisposable
     }
 
     /// <summary>Judges a frame's digests once every playing human has sent one: all alike, every seat gets the report;
-    /// otherwise only a seat that differs from the majority is told (the report and 702), and with no majority (a tie)
-    /// nobody is, since nothing says which side is right. A single seat can thus never stop the others.</summary>
+    /// otherwise only a seat that differs from the majority is told (the report and 702). With no majority (a tie) the
+    /// server's own check of the seat inputs decides where it fails a side and passes another; else nobody is told,
+    /// since nothing says which side is right. A single seat can thus never stop the others.</summary>
     private void Digest(LocalMatch match, MatchSeat seat, CheckFSyncStateACK digest, List<(ServerConnection, ProtocolObject)> replies)
     {
         int[]? hashes = match.Digest(seat, digest, _settings.MaxPendingDigests, out int frame);
         if (hashes == null) return;
         bool mismatch = hashes.Where(static h => h != 0).Distinct().Count() != 1;
         int majority = mismatch ? LocalMatch.Majority(hashes) : 0;
-        if (mismatch) _log.Log($"match {match.GameID}: digests of frame {frame} differ ({string.Join(", ", hashes)}), majority {majority}");
+        bool[] faults = match.LastInputFaults;
+        // Without a majority (two humans apart) the server's own check decides: a digest naming seat inputs other than
+        // the frames left is the one that differs, when another digest passes the check.
+        bool judged = mismatch && majority == 0 && faults.Any(static f => f) && Enumerable.Range(0, hashes.Length).Any(i => hashes[i] != 0 && !faults[i]);
+        if (mismatch) _log.Log($"match {match.GameID}: digests of frame {frame} differ ({string.Join(", ", hashes)}), majority {majority}"
+            + (judged ? ", the server's check fails seat " + string.Join(", ", Enumerable.Range(0, faults.Length).Where(i => faults[i])) : majority == 0 ? ", undecided" : ""));
+        else if (faults.Any(static f => f)) _log.Log($"match {match.GameID}: digests of frame {frame} agree but not with the inputs the frames carried");
         foreach (MatchSeat other in match.Online)
         {
-            if (mismatch && (majority == 0 || hashes[other.Index] == majority || hashes[other.Index] == 0)) continue;
+            if (mismatch && (judged ? !faults[other.Index] : majority == 0 || hashes[other.Index] == majority || hashes[other.Index] == 0)) continue;
             var report = ProtocolObject.New<ReportFSyncHashACK>();
             report.Index = frame;
             report.AllHash = (int[])hashes.Clone();
@@ -428,13 +435,14 @@ public sealed class MatchServer : IWireHandler, IDisposable
     }
 
     /// <summary>The result, from the report that more than half of the humans still in the match (connected, or
-    /// having reported) sent alike: once every connected human has reported, or <c>ResultWaitSeconds</c> after such a
+    /// having reported, and not judged apart by the digests) sent alike: once every connected human has reported, or <c>ResultWaitSeconds</c> after such a
     /// majority first stood. The MVP the best scorer when anyone scored, the winner by score or by the other team's
     /// surrender; then the rewards. One seat's report alone decides only a match it plays alone.</summary>
     private void TrySendResult(LocalMatch match, List<(ServerConnection, ProtocolObject)> replies, List<DueCredit> credits)
     {
         if (match.ResultSent) return;
-        MatchSeat[] voters = match.Humans.Where(static s => s.Connection != null || s.Result != null).ToArray();
+        // A seat whose state was judged apart from the others' no longer has a say in the result.
+        MatchSeat[] voters = match.Humans.Where(s => (s.Connection != null || s.Result != null) && !match.Differing.Contains(s.Index)).ToArray();
         MatchSeat? agreed = null;
         foreach (MatchSeat seat in voters)
         {

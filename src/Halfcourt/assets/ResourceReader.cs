@@ -187,14 +187,21 @@ public sealed class ResourceReader
             shortName = pair[1];
             return true;
         }
-        int slash = sourceName.LastIndexOf('/');
-        int dot = sourceName.LastIndexOf('.');
-        int start = slash + 1;
-        int end = dot > slash ? dot : sourceName.Length;
-        bundleName = slash >= 0 ? sourceName[..slash] : "";
-        shortName = sourceName[start..end];
+        // Cutting the path makes two strings; sounds ask for the same few dozen paths again and again.
+        if (!mSplitNames.TryGetValue(sourceName, out var split))
+        {
+            int slash = sourceName.LastIndexOf('/');
+            int dot = sourceName.LastIndexOf('.');
+            int start = slash + 1;
+            int end = dot > slash ? dot : sourceName.Length;
+            split = (slash >= 0 ? sourceName[..slash] : "", sourceName[start..end]);
+            mSplitNames[sourceName] = split;
+        }
+        (bundleName, shortName) = split;
         return true;
     }
+
+    private readonly Dictionary<string, (string Bundle, string Short)> mSplitNames = new(StringComparer.Ordinal);
 
     /// <summary>Builds the sound table from the asset names of the sound-set bundle, once per run.</summary>
     public static void GenerateTable(IEnumerable<string> names)

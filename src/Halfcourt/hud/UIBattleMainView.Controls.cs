@@ -89,6 +89,27 @@ public sealed partial class UIBattleMainView
         _ => key.ToString(),
     };
 
+    /// <summary>The shown action buttons and the stick's ring, in the UI root's coordinates: the name plates keep clear
+    /// of them.</summary>
+    public void CollectKeepClear(List<UIRect> into)
+    {
+        foreach (GComponent? fire in _fires)
+            if (fire != null && Shown(fire)) into.Add(fire.TransformRect(new UIRect(0, 0, fire.width, fire.height), fire.root));
+        // The stick is a point with its ring and knob around it.
+        if (m_JoyStick is { } stick && Shown(stick))
+            for (int i = 0; i < stick.numChildren; i++)
+                if (stick.GetChildAt(i) is { } part && part.internalVisible && part.width > 0 && part.height > 0)
+                    into.Add(part.TransformRect(new UIRect(0, 0, part.width, part.height), part.root));
+    }
+
+    private static bool Shown(GObject o)
+    {
+        if (!o.onStage) return false;
+        for (GObject? x = o; x != null; x = x.parent)
+            if (!x.internalVisible || x.alpha <= 0) return false;
+        return true;
+    }
+
     /// <summary>Lets go of all five input buttons (a hidden or dropped control counts as released).</summary>
     public void ReleaseButtons()
     {

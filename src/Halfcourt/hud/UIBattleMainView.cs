@@ -17,7 +17,7 @@ namespace Hud;
 /// UI system opens it and feeds it every step. Main thread only.
 /// </summary>
 [Screen(PanelNames.UI_BATTLE_MAIN_VIEW)]
-public sealed partial class UIBattleMainView : PanelBase, IUIBattleMainView
+public sealed partial class UIBattleMainView : PanelBase, IUIBattleMainView, Presentation.IPlateKeepClear
 {
     public enum EScorePositon
     {

@@ -14,7 +14,7 @@ namespace Hud;
 /// coordinates.
 /// Main thread only.
 /// </summary>
-public sealed class UIBattleSceneView : PanelBase, Presentation.IBattleSceneView
+public sealed class UIBattleSceneView : PanelBase, Presentation.IBattleSceneView, Presentation.IPlateKeepClear
 {
     public const int ShootBarMax = 26;
     public const float ShootBarWidth = 400f;
@@ -193,6 +193,14 @@ public sealed class UIBattleSceneView : PanelBase, Presentation.IBattleSceneView
         foreach (GObject? mark in m_markBalls) mark?.SetXY(x - hw, y - hh);
         m_markHoldWarning?.SetXY(x - hw, y - hh);
         SetMarkBallFill(context, ballOwner);
+    }
+
+    /// <summary>The shown ball mark over the holder's head: his name plate goes above it.</summary>
+    public void CollectKeepClear(List<UIRect> into)
+    {
+        foreach (GObject? mark in m_markBalls)
+            if (mark is { visible: true, onStage: true } && GCom is { visible: true } && mark.width > 0)
+                into.Add(mark.TransformRect(new UIRect(0, 0, mark.width, mark.height), mark.root));
     }
 
     public void SetMarkBallFill(GameContext context, PlayerComponent ballOwner)

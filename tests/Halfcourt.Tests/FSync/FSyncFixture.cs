@@ -49,9 +49,14 @@ internal static class FSyncFixture
         }
     }
 
+    /// <summary>The fixture's table players (every attribute 60) with the skills every lobby player owns, new ones for
+    /// each seat, as the client's lobby gives them (without them no shot has a timing bar and every one misses).</summary>
     internal static TestSource Lobby()
     {
-        var source = new TestSource();
+        var source = new TestSource
+        {
+            NewDefaults = static () => Tables.Skill.Where(static r => r.Default).Select(static r => (ISkill)new global::UI.Skill(r)).ToList(),
+        };
         foreach (int id in OfflineMatch.SeatPlayers)
         {
             var player = new TestLobbyPlayer { PlayerID = id, PositionType = Tables._PlayerByID[id].PlayerType, SexType = Tables._PlayerByID[id].SexType };

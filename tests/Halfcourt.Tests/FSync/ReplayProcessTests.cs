@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using Halfcourt.Engine.Files;
+using Halfcourt.Tests.Assets;
 using Halfcourt.Tests.Support;
 
 namespace Halfcourt.Tests.FrameSync;
@@ -8,13 +10,13 @@ namespace Halfcourt.Tests.FrameSync;
 /// A headless offline match recorded in one process (scripted seat 0, computer players at the five others, played to
 /// its result) and its replay file played by the replay drivers in other processes, started through the match
 /// manager as the replay launcher does: every frame has the same hash, the score is the same, and the web replay
-/// shows its digest with that score. In a process of their own too (they load the authored tables process-wide), the
+/// shows its digest with that score, as does the client program's web replay of the file. In a process of their own too (they load the authored tables process-wide), the
 /// skill-preview clips the build tool wrote into content/skillreview, played as the skill screen plays them: each
 /// clip's seat plays its skill in both of two loops.
 /// </summary>
 public sealed class ReplayProcessTests
 {
-    private static string RunnerDll
+    internal static string RunnerDll
     {
         get
         {
@@ -60,6 +62,7 @@ public sealed class ReplayProcessTests
     public void RecordedAiMatch_ReplayedInAnotherProcess_HasEqualHashesEveryFrame_AndTheSameScore()
     {
         string replay = Path.Combine(Path.GetTempPath(), "halfcourt-saves-" + Guid.NewGuid().ToString("N") + ".bin");
+        string streaming = Path.Combine(Path.GetTempPath(), "halfcourt-webreplay-" + Guid.NewGuid().ToString("N"));
         try
         {
             (string[] recorded, string recordOutput) = Run("--record", replay, "--seed", "7", "--frames", "20000");
@@ -77,10 +80,20 @@ public sealed class ReplayProcessTests
             Assert.Equal(recorded, web);
             Assert.Contains(" scores " + score, webOutput);
             Assert.Equal(recorded.Length.ToString(CultureInfo.InvariantCulture), webOutput.Split("replayed ")[1].Split(' ')[0]);
+
+            // The client program's own web replay, on its shipped bundles and with its lobby players and models,
+            // shows the recorded score too: nothing of the match may hang on what only a client sets up.
+            PackedContent.CopyTo(Path.Combine(streaming, "data"));
+            string frames = (recorded.Length + 600).ToString(CultureInfo.InvariantCulture);
+            (int code, string client) = ClientProcess.Run(["--headless", "--web-replay", replay, "--frames", frames], false, TimeSpan.FromMinutes(3),
+                environment: new Dictionary<string, string> { [EnginePaths.StreamingVariable] = streaming });
+            Assert.True(code == 0, client);
+            Assert.Contains(" scores " + score, client);
         }
         finally
         {
             File.Delete(replay);
+            if (Directory.Exists(streaming)) Directory.Delete(streaming, recursive: true);
         }
     }
 

@@ -124,6 +124,25 @@ public sealed class CourtOverlayTests : IDisposable
     }
 
     [Fact]
+    public void TheShownBallMark_IsAnAreaTheNamePlatesClear_CentredOnItsPoint_AndNoneOnceHidden()
+    {
+        UIBattleSceneView v = Open();
+        var areas = new List<Halfcourt.Engine.UI.UIRect>();
+        v.CollectKeepClear(areas);
+        Assert.Empty(areas);
+
+        v.SetMarkBallPosition(_ctx, 300, 200, _ctx.GetPlayer(1)!);
+        v.CollectKeepClear(areas);
+        Halfcourt.Engine.UI.UIRect mark = Assert.Single(areas);
+        Assert.True(mark.Width > 0 && Math.Abs(mark.X + mark.Width / 2 - 300) < 1 && Math.Abs(mark.Y + mark.Height / 2 - 200) < 1, mark.ToString());
+
+        v.HideMarkBall();
+        areas.Clear();
+        v.CollectKeepClear(areas);
+        Assert.Empty(areas);
+    }
+
+    [Fact]
     public void TheFirstTenBadges_ComeFromTheWarmPool_AndTheEleventhIsMade()
     {
         UIBattleSceneView v = Open();

@@ -236,6 +236,26 @@ public sealed class CameraSystemTests : IDisposable
     }
 
     [Fact]
+    public void ThePlayCamera_KeepingAnotherSeatInView_FollowsThePointBetweenHimAndTheLocalPlayer_UntilCleared()
+    {
+        _camera.state = "game";
+        Assert.True(_cameras.ChangeState("game_01", _ctx));
+        CameraData.Game g = _cameras.CurrentAction!.Data.game;
+        _self.Transform.Position = new Vector3(3.5f, 0f, 12.9f);
+        Vector3 other = new(-2.8f, 0f, 10f);
+        _ctx.match.players[4].GetComponent<VisualPlayerComponent>()!.transform!.Position = other;
+        _camera.alsoInView = 4;
+        _camera.reset = true;
+        _system.LateUpdate(_ctx, 1f / 60f);
+        Assert.Equal(GameCamera.Place(g, (_self.Transform.Position + other) * 0.5f).Position, _camera.camera!.Transform.Position);
+
+        _camera.alsoInView = -1;
+        _camera.reset = true;
+        _system.LateUpdate(_ctx, 1f / 60f);
+        Assert.Equal(GameCamera.Place(g, _self.Transform.Position).Position, _camera.camera.Transform.Position);
+    }
+
+    [Fact]
     public void ThePlayCamera_JumpsAfterAReset_AndEasesOtherwise()
     {
         _camera.state = "game";

@@ -67,15 +67,25 @@ public static class TablesCodeGenerator
         sb.Append("    public static readonly string[] TableNames =\n    [\n");
         foreach (var t in schema.Tables) sb.Append("        \"").Append(t.Name).Append("\",\n");
         sb.Append("    ];\n\n");
+        // Each row list and index is reached through a property that first reads its table when the set still
+        // holds the file's bytes for it (see PendingTables); the generated readers fill the fields behind them.
         foreach (var t in schema.Tables)
-            sb.Append("    public readonly List<").Append(Ns).Append(t.Record).Append("> ").Append(t.Name).Append(" = new();\n");
+        {
+            string type = "List<" + Ns + t.Record + ">";
+            sb.Append("    private readonly ").Append(type).Append(' ').Append(RowsField(t)).Append(" = new();\n");
+            sb.Append("    public ").Append(type).Append(' ').Append(t.Name).Append("\n    {\n        get\n        {\n            Use(")
+              .Append(t.Index).Append(");\n            return ").Append(RowsField(t)).Append(";\n        }\n    }\n");
+        }
         sb.Append('\n');
         foreach (var t in schema.Tables)
         {
             if (t.Key is null) continue;
             var key = t.Find(t.Key)!;
-            sb.Append("    public readonly Dictionary<").Append(FieldType(key)).Append(", ").Append(Ns).Append(t.Record).Append("> ")
-              .Append(t.IndexName).Append(key.Kind == "string" ? " = new(StringComparer.Ordinal);\n" : " = new();\n");
+            string type = "Dictionary<" + FieldType(key) + ", " + Ns + t.Record + ">";
+            sb.Append("    private readonly ").Append(type).Append(' ').Append(IndexField(t))
+              .Append(key.Kind == "string" ? " = new(StringComparer.Ordinal);\n" : " = new();\n");
+            sb.Append("    public ").Append(type).Append(' ').Append(t.IndexName).Append("\n    {\n        get\n        {\n            Use(")
+              .Append(t.Index).Append(");\n            return ").Append(IndexField(t)).Append(";\n        }\n    }\n");
         }
 
         sb.Append("\n    /// <summary>The row list of a table by its index, for tools and tests.</summary>\n");
@@ -83,15 +93,47 @@ public static class TablesCodeGenerator
         foreach (var t in schema.Tables) sb.Append("        ").Append(t.Index).Append(" => ").Append(t.Name).Append(",\n");
         sb.Append("        _ => throw new ArgumentOutOfRangeException(nameof(tableIndex)),\n    };\n\n");
 
-        sb.Append("    /// <summary>Reads the body of a table file into <paramref name=\"ins\"/>, then builds the indexes.</summary>\n");
+        sb.Append("    /// <summary>True when no table of the set has a row (the bytes of tables still to read do not count).</summary>\n");
+        sb.Append("    private bool HasNoRows() =>\n");
+        foreach (var t in schema.Tables)
+            sb.Append("        ").Append(RowsField(t)).Append(".Count == 0").Append(t == schema.Tables[^1] ? ";\n\n" : " &&\n");
+
+        sb.Append("    /// <summary>The fields of each record type at their positions (tables by index, then ");
+        sb.Append(string.Join(", ", schema.Structs.Select(x => x.Name))).Append("): the tag a field is written with, and for a struct field its record type.</summary>\n");
+        var typeNumbers = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var s in schema.Structs) typeNumbers[s.Name] = schema.Tables.Count + typeNumbers.Count;
+        var allFields = schema.Tables.Select(t => t.Fields).Concat(schema.Structs.Select(x => x.Fields)).ToList();
+        sb.Append("    internal static readonly int[][] FieldTags =\n    [\n");
+        foreach (var fields in allFields)
+            sb.Append("        [").Append(string.Join(", ", fields.Select(f => "0x" + f.Tag.ToString("x", CultureInfo.InvariantCulture)))).Append("],\n");
+        sb.Append("    ];\n\n");
+        sb.Append("    internal static readonly int[][] FieldRecordTypes =\n    [\n");
+        foreach (var fields in allFields)
+            sb.Append("        [").Append(string.Join(", ", fields.Select(f => f.Kind == "struct" ? typeNumbers[f.Type!] : -1))).Append("],\n");
+        sb.Append("    ];\n\n");
+        sb.Append("    /// <summary>The tag of each table's index key, 0 for a table without an index.</summary>\n");
+        sb.Append("    internal static readonly int[] KeyTags =\n    [\n");
+        foreach (var t in schema.Tables)
+            sb.Append("        ").Append(t.Key is null ? "0" : "0x" + t.Find(t.Key)!.Tag.ToString("x", CultureInfo.InvariantCulture)).Append(",\n");
+        sb.Append("    ];\n\n");
+
+        sb.Append("    /// <summary>Reads the body of a table file into <paramref name=\"ins\"/>, then builds the indexes. A set without rows\n");
+        sb.Append("    /// whose body checks clean keeps the bytes and reads each table on its first use; any other body (or set) is read\n");
+        sb.Append("    /// whole here, so every error is found and reported by the same readers as before.</summary>\n");
         sb.Append("    public static bool Deserialize(DesignCombine ins, TableReader reader)\n    {\n");
+        sb.Append("        ins.UseAll();\n");
+        sb.Append("        if (ins.HasNoRows() && PendingTables.Check(reader) is { } pending)\n        {\n");
+        sb.Append("            ins._pending = pending;\n            return true;\n        }\n");
+        sb.Append("        return ReadWhole(ins, reader);\n    }\n\n");
+        sb.Append("    /// <summary>Reads every record of the body now, then builds the indexes.</summary>\n");
+        sb.Append("    internal static bool ReadWhole(DesignCombine ins, TableReader reader)\n    {\n");
         sb.Append("        bool read = ReadRows(ins, reader);\n        reader.ReleaseStrings();\n        return read && ins.BuildIndexes(reader);\n    }\n\n");
-        sb.Append("    private static bool ReadRows(DesignCombine ins, TableReader reader)\n    {\n");
+        sb.Append("    internal static bool ReadRows(DesignCombine ins, TableReader reader)\n    {\n");
         sb.Append("        // Row lists sized once from a count of the records, instead of growing (and copying) as they arrive.\n");
         sb.Append("        Span<int> counts = stackalloc int[TableFormat.TableCount];\n");
         sb.Append("        reader.CountRecords(counts);\n");
         foreach (var t in schema.Tables)
-            sb.Append("        if (counts[").Append(t.Index).Append("] > 0) ins.").Append(t.Name).Append(".EnsureCapacity(ins.").Append(t.Name)
+            sb.Append("        if (counts[").Append(t.Index).Append("] > 0) ins.").Append(RowsField(t)).Append(".EnsureCapacity(ins.").Append(RowsField(t))
               .Append(".Count + counts[").Append(t.Index).Append("]);\n");
         sb.Append("        ref byte d = ref reader.Data;\n        var lists = new ListChunks();\n        int p = reader.Position, end = reader.Bound, tag = -1;\n");
         sb.Append("        if (end - p >= 4)\n        {\n            tag = TableReader.Int32At(ref d, p);\n            p += 4;\n        }\n");
@@ -101,7 +143,7 @@ public static class TablesCodeGenerator
         {
             string tag = "0x" + (0xA0000 + t.Index).ToString("x", CultureInfo.InvariantCulture);
             sb.Append("                case ").Append(tag).Append(":\n                {\n");
-            sb.Append("                    var rows = ins.").Append(t.Name).Append(";\n");
+            sb.Append("                    var rows = ins.").Append(RowsField(t)).Append(";\n");
             sb.Append("                    do\n                    {\n");
             sb.Append("                        int inner = reader.StructEnd(p, end);\n");
             sb.Append("                        if (inner < 0) return reader.FailIn(\"").Append(t.Name).Append("\");\n");
@@ -119,15 +161,22 @@ public static class TablesCodeGenerator
         sb.Append("        }\n        return reader.Settle(p);\n    }\n\n");
 
         sb.Append("    private bool BuildIndexes(TableReader reader)\n    {\n");
+        sb.Append("        for (int table = 0; table < TableFormat.TableCount; table++)\n            if (!BuildIndex(table, reader)) return false;\n");
+        sb.Append("        return true;\n    }\n\n");
+        sb.Append("    /// <summary>Builds the index of one table from its rows; false (and the reader's error) on a duplicate key.</summary>\n");
+        sb.Append("    internal bool BuildIndex(int table, TableReader reader)\n    {\n        switch (table)\n        {\n");
         foreach (var t in schema.Tables)
         {
             if (t.Key is null) continue;
-            sb.Append("        if (").Append(t.Name).Append(".Count > 0) ").Append(t.IndexName).Append(".EnsureCapacity(").Append(t.Name).Append(".Count);\n");
-            sb.Append("        foreach (var row in ").Append(t.Name).Append(")\n");
-            sb.Append("            if (!").Append(t.IndexName).Append(".TryAdd(row.").Append(t.Key).Append(", row)) return reader.FailIn(\"")
+            string rows = RowsField(t), index = IndexField(t);
+            sb.Append("            case ").Append(t.Index).Append(":\n");
+            sb.Append("                if (").Append(rows).Append(".Count > 0) ").Append(index).Append(".EnsureCapacity(").Append(rows).Append(".Count);\n");
+            sb.Append("                foreach (var row in ").Append(rows).Append(")\n");
+            sb.Append("                    if (!").Append(index).Append(".TryAdd(row.").Append(t.Key).Append(", row)) return reader.FailIn(\"")
               .Append(t.Name).Append("\", DuplicateKey(\"").Append(t.Key).Append("\", row.").Append(t.Key).Append("));\n");
+            sb.Append("                return true;\n");
         }
-        sb.Append("        return true;\n    }\n\n");
+        sb.Append("            default:\n                return true;\n        }\n    }\n\n");
 
         foreach (var t in schema.Tables)
         {
@@ -144,6 +193,10 @@ public static class TablesCodeGenerator
         sb.Append("}\n");
         return sb.ToString();
     }
+
+    private static string RowsField(SchemaTable t) => "_" + t.Name + "Rows";
+
+    private static string IndexField(SchemaTable t) => t.IndexName + "Map";
 
     private static string Readers(TableSchema schema)
     {

@@ -223,7 +223,7 @@ public static class SkinArt
         return new ArtPicture(selected ? "tab_down" : "tab_up", c, [r + 2, r, 8, h - r - 6]);
     }
 
-    /// <summary>A list row; selected, it lights up with a cyan edge and an orange mark on its left.</summary>
+    /// <summary>A list row; selected, it lights up with a cyan edge and an orange mark inside its left edge.</summary>
     private static ArtPicture Row(bool selected)
     {
         const int m = 4, r = 12;
@@ -234,7 +234,8 @@ public static class SkinArt
             c.Glow(row, Cyan400.WithAlpha(0.4f), 4);
             c.Fill(row, Paints.Vertical(m, c.Height - m, Indigo500, Indigo600));
             c.Fill(row.Grow(-1).Stroke(2), Cyan400);
-            c.Fill(row.Grow(-3).Intersect(Shapes.LeftOf(m + 8)), Paints.Vertical(m, c.Height - m, Orange400, Orange500));
+            // A pill of its own inside the edge: cut from the row's outline it was a sliver jammed into the curve.
+            c.Fill(Shapes.RoundRect(m + 5, m + 9, 4, c.Height - 2 * m - 18, 2), Paints.Vertical(m, c.Height - m, Orange400, Orange500));
         }
         else
         {

@@ -73,118 +73,1006 @@ public sealed partial class DesignCombine
         "AIAttribute",
     ];
 
-    public readonly List<global::Table.AttributeTypeDefine> AttributeType = new();
-    public readonly List<global::Table.PlayerTypeDefine> PlayerType = new();
-    public readonly List<global::Table.AllConfigDefine> AllConfig = new();
-    public readonly List<global::Table.ItemDefine> Item = new();
-    public readonly List<global::Table.BagTypeDefine> BagType = new();
-    public readonly List<global::Table.PortraitDefine> Portrait = new();
-    public readonly List<global::Table.PlayerDefine> Player = new();
-    public readonly List<global::Table.PlayerTrainDefine> PlayerTrain = new();
-    public readonly List<global::Table.PlayerAdvanceDefine> PlayerAdvance = new();
-    public readonly List<global::Table.PlayerStrenDefine> PlayerStren = new();
-    public readonly List<global::Table.PlayerTrainCommDefine> PlayerTrainComm = new();
-    public readonly List<global::Table.PlayerAdvanceCommDefine> PlayerAdvanceComm = new();
-    public readonly List<global::Table.PlayerStrenCommDefine> PlayerStrenComm = new();
-    public readonly List<global::Table.PlayerResetDefine> PlayerReset = new();
-    public readonly List<global::Table.EquipDefine> Equip = new();
-    public readonly List<global::Table.ResIDDefine> ResID = new();
-    public readonly List<global::Table.SkillDefine> Skill = new();
-    public readonly List<global::Table.SkillSlotDefine> SkillSlot = new();
-    public readonly List<global::Table.FieldDefine> Field = new();
-    public readonly List<global::Table.SpectatorDefine> Spectator = new();
-    public readonly List<global::Table.LanguageChineseDefine> LanguageChinese = new();
-    public readonly List<global::Table.QuestDefine> Quest = new();
-    public readonly List<global::Table.QuestBoxDefine> QuestBox = new();
-    public readonly List<global::Table.TeamExpDefine> TeamExp = new();
-    public readonly List<global::Table.AwardDefine> Award = new();
-    public readonly List<global::Table.ShootRateDefine> ShootRate = new();
-    public readonly List<global::Table.GuideDefine> Guide = new();
-    public readonly List<global::Table.BallFlyDefine> BallFly = new();
-    public readonly List<global::Table.GradeDefine> Grade = new();
-    public readonly List<global::Table.SeasonDefine> Season = new();
-    public readonly List<global::Table.IllegalWordDefine> IllegalWord = new();
-    public readonly List<global::Table.ClientSwitchDefine> ClientSwitch = new();
-    public readonly List<global::Table.ShootBarDefine> ShootBar = new();
-    public readonly List<global::Table.UnlockDefine> Unlock = new();
-    public readonly List<global::Table.InterceptDefine> Intercept = new();
-    public readonly List<global::Table.BattleNoticeDefine> BattleNotice = new();
-    public readonly List<global::Table.RankDefine> Rank = new();
-    public readonly List<global::Table.TacticDefine> Tactic = new();
-    public readonly List<global::Table.TacticsPointDefine> TacticsPoint = new();
-    public readonly List<global::Table.PlayerSignDefine> PlayerSign = new();
-    public readonly List<global::Table.PlayerElementAttributeDefine> PlayerElementAttribute = new();
-    public readonly List<global::Table.PlayerAnimationDefine> PlayerAnimation = new();
-    public readonly List<global::Table.PlayerSkillShowDefine> PlayerSkillShow = new();
-    public readonly List<global::Table.MajorAIDefine> MajorAI = new();
-    public readonly List<global::Table.ActivityDefine> Activity = new();
-    public readonly List<global::Table.ActivityDailyLoginDefine> ActivityDailyLogin = new();
-    public readonly List<global::Table.ActivityTotalLoginDefine> ActivityTotalLogin = new();
-    public readonly List<global::Table.ActivityExchangeDefine> ActivityExchange = new();
-    public readonly List<global::Table.ActivityShowDefine> ActivityShow = new();
-    public readonly List<global::Table.ActivityAdvertDefine> ActivityAdvert = new();
-    public readonly List<global::Table.ActivityTaskDefine> ActivityTask = new();
-    public readonly List<global::Table.ChoosePlayerDefine> ChoosePlayer = new();
-    public readonly List<global::Table.SkillConfigDefine> SkillConfig = new();
-    public readonly List<global::Table.PhoneShakeDefine> PhoneShake = new();
-    public readonly List<global::Table.QuickPathDefine> QuickPath = new();
-    public readonly List<global::Table.AIAgentDefine> AIAgent = new();
-    public readonly List<global::Table.AIFormationDefine> AIFormation = new();
-    public readonly List<global::Table.AISingleSkillDefine> AISingleSkill = new();
-    public readonly List<global::Table.AIBattleDefine> AIBattle = new();
-    public readonly List<global::Table.AIComboSkillDefine> AIComboSkill = new();
-    public readonly List<global::Table.AIAttributeDefine> AIAttribute = new();
+    private readonly List<global::Table.AttributeTypeDefine> _AttributeTypeRows = new();
+    public List<global::Table.AttributeTypeDefine> AttributeType
+    {
+        get
+        {
+            Use(0);
+            return _AttributeTypeRows;
+        }
+    }
+    private readonly List<global::Table.PlayerTypeDefine> _PlayerTypeRows = new();
+    public List<global::Table.PlayerTypeDefine> PlayerType
+    {
+        get
+        {
+            Use(1);
+            return _PlayerTypeRows;
+        }
+    }
+    private readonly List<global::Table.AllConfigDefine> _AllConfigRows = new();
+    public List<global::Table.AllConfigDefine> AllConfig
+    {
+        get
+        {
+            Use(2);
+            return _AllConfigRows;
+        }
+    }
+    private readonly List<global::Table.ItemDefine> _ItemRows = new();
+    public List<global::Table.ItemDefine> Item
+    {
+        get
+        {
+            Use(3);
+            return _ItemRows;
+        }
+    }
+    private readonly List<global::Table.BagTypeDefine> _BagTypeRows = new();
+    public List<global::Table.BagTypeDefine> BagType
+    {
+        get
+        {
+            Use(4);
+            return _BagTypeRows;
+        }
+    }
+    private readonly List<global::Table.PortraitDefine> _PortraitRows = new();
+    public List<global::Table.PortraitDefine> Portrait
+    {
+        get
+        {
+            Use(5);
+            return _PortraitRows;
+        }
+    }
+    private readonly List<global::Table.PlayerDefine> _PlayerRows = new();
+    public List<global::Table.PlayerDefine> Player
+    {
+        get
+        {
+            Use(6);
+            return _PlayerRows;
+        }
+    }
+    private readonly List<global::Table.PlayerTrainDefine> _PlayerTrainRows = new();
+    public List<global::Table.PlayerTrainDefine> PlayerTrain
+    {
+        get
+        {
+            Use(7);
+            return _PlayerTrainRows;
+        }
+    }
+    private readonly List<global::Table.PlayerAdvanceDefine> _PlayerAdvanceRows = new();
+    public List<global::Table.PlayerAdvanceDefine> PlayerAdvance
+    {
+        get
+        {
+            Use(8);
+            return _PlayerAdvanceRows;
+        }
+    }
+    private readonly List<global::Table.PlayerStrenDefine> _PlayerStrenRows = new();
+    public List<global::Table.PlayerStrenDefine> PlayerStren
+    {
+        get
+        {
+            Use(9);
+            return _PlayerStrenRows;
+        }
+    }
+    private readonly List<global::Table.PlayerTrainCommDefine> _PlayerTrainCommRows = new();
+    public List<global::Table.PlayerTrainCommDefine> PlayerTrainComm
+    {
+        get
+        {
+            Use(10);
+            return _PlayerTrainCommRows;
+        }
+    }
+    private readonly List<global::Table.PlayerAdvanceCommDefine> _PlayerAdvanceCommRows = new();
+    public List<global::Table.PlayerAdvanceCommDefine> PlayerAdvanceComm
+    {
+        get
+        {
+            Use(11);
+            return _PlayerAdvanceCommRows;
+        }
+    }
+    private readonly List<global::Table.PlayerStrenCommDefine> _PlayerStrenCommRows = new();
+    public List<global::Table.PlayerStrenCommDefine> PlayerStrenComm
+    {
+        get
+        {
+            Use(12);
+            return _PlayerStrenCommRows;
+        }
+    }
+    private readonly List<global::Table.PlayerResetDefine> _PlayerResetRows = new();
+    public List<global::Table.PlayerResetDefine> PlayerReset
+    {
+        get
+        {
+            Use(13);
+            return _PlayerResetRows;
+        }
+    }
+    private readonly List<global::Table.EquipDefine> _EquipRows = new();
+    public List<global::Table.EquipDefine> Equip
+    {
+        get
+        {
+            Use(14);
+            return _EquipRows;
+        }
+    }
+    private readonly List<global::Table.ResIDDefine> _ResIDRows = new();
+    public List<global::Table.ResIDDefine> ResID
+    {
+        get
+        {
+            Use(15);
+            return _ResIDRows;
+        }
+    }
+    private readonly List<global::Table.SkillDefine> _SkillRows = new();
+    public List<global::Table.SkillDefine> Skill
+    {
+        get
+        {
+            Use(16);
+            return _SkillRows;
+        }
+    }
+    private readonly List<global::Table.SkillSlotDefine> _SkillSlotRows = new();
+    public List<global::Table.SkillSlotDefine> SkillSlot
+    {
+        get
+        {
+            Use(17);
+            return _SkillSlotRows;
+        }
+    }
+    private readonly List<global::Table.FieldDefine> _FieldRows = new();
+    public List<global::Table.FieldDefine> Field
+    {
+        get
+        {
+            Use(18);
+            return _FieldRows;
+        }
+    }
+    private readonly List<global::Table.SpectatorDefine> _SpectatorRows = new();
+    public List<global::Table.SpectatorDefine> Spectator
+    {
+        get
+        {
+            Use(19);
+            return _SpectatorRows;
+        }
+    }
+    private readonly List<global::Table.LanguageChineseDefine> _LanguageChineseRows = new();
+    public List<global::Table.LanguageChineseDefine> LanguageChinese
+    {
+        get
+        {
+            Use(20);
+            return _LanguageChineseRows;
+        }
+    }
+    private readonly List<global::Table.QuestDefine> _QuestRows = new();
+    public List<global::Table.QuestDefine> Quest
+    {
+        get
+        {
+            Use(21);
+            return _QuestRows;
+        }
+    }
+    private readonly List<global::Table.QuestBoxDefine> _QuestBoxRows = new();
+    public List<global::Table.QuestBoxDefine> QuestBox
+    {
+        get
+        {
+            Use(22);
+            return _QuestBoxRows;
+        }
+    }
+    private readonly List<global::Table.TeamExpDefine> _TeamExpRows = new();
+    public List<global::Table.TeamExpDefine> TeamExp
+    {
+        get
+        {
+            Use(23);
+            return _TeamExpRows;
+        }
+    }
+    private readonly List<global::Table.AwardDefine> _AwardRows = new();
+    public List<global::Table.AwardDefine> Award
+    {
+        get
+        {
+            Use(24);
+            return _AwardRows;
+        }
+    }
+    private readonly List<global::Table.ShootRateDefine> _ShootRateRows = new();
+    public List<global::Table.ShootRateDefine> ShootRate
+    {
+        get
+        {
+            Use(25);
+            return _ShootRateRows;
+        }
+    }
+    private readonly List<global::Table.GuideDefine> _GuideRows = new();
+    public List<global::Table.GuideDefine> Guide
+    {
+        get
+        {
+            Use(26);
+            return _GuideRows;
+        }
+    }
+    private readonly List<global::Table.BallFlyDefine> _BallFlyRows = new();
+    public List<global::Table.BallFlyDefine> BallFly
+    {
+        get
+        {
+            Use(27);
+            return _BallFlyRows;
+        }
+    }
+    private readonly List<global::Table.GradeDefine> _GradeRows = new();
+    public List<global::Table.GradeDefine> Grade
+    {
+        get
+        {
+            Use(28);
+            return _GradeRows;
+        }
+    }
+    private readonly List<global::Table.SeasonDefine> _SeasonRows = new();
+    public List<global::Table.SeasonDefine> Season
+    {
+        get
+        {
+            Use(29);
+            return _SeasonRows;
+        }
+    }
+    private readonly List<global::Table.IllegalWordDefine> _IllegalWordRows = new();
+    public List<global::Table.IllegalWordDefine> IllegalWord
+    {
+        get
+        {
+            Use(30);
+            return _IllegalWordRows;
+        }
+    }
+    private readonly List<global::Table.ClientSwitchDefine> _ClientSwitchRows = new();
+    public List<global::Table.ClientSwitchDefine> ClientSwitch
+    {
+        get
+        {
+            Use(31);
+            return _ClientSwitchRows;
+        }
+    }
+    private readonly List<global::Table.ShootBarDefine> _ShootBarRows = new();
+    public List<global::Table.ShootBarDefine> ShootBar
+    {
+        get
+        {
+            Use(32);
+            return _ShootBarRows;
+        }
+    }
+    private readonly List<global::Table.UnlockDefine> _UnlockRows = new();
+    public List<global::Table.UnlockDefine> Unlock
+    {
+        get
+        {
+            Use(33);
+            return _UnlockRows;
+        }
+    }
+    private readonly List<global::Table.InterceptDefine> _InterceptRows = new();
+    public List<global::Table.InterceptDefine> Intercept
+    {
+        get
+        {
+            Use(34);
+            return _InterceptRows;
+        }
+    }
+    private readonly List<global::Table.BattleNoticeDefine> _BattleNoticeRows = new();
+    public List<global::Table.BattleNoticeDefine> BattleNotice
+    {
+        get
+        {
+            Use(35);
+            return _BattleNoticeRows;
+        }
+    }
+    private readonly List<global::Table.RankDefine> _RankRows = new();
+    public List<global::Table.RankDefine> Rank
+    {
+        get
+        {
+            Use(36);
+            return _RankRows;
+        }
+    }
+    private readonly List<global::Table.TacticDefine> _TacticRows = new();
+    public List<global::Table.TacticDefine> Tactic
+    {
+        get
+        {
+            Use(37);
+            return _TacticRows;
+        }
+    }
+    private readonly List<global::Table.TacticsPointDefine> _TacticsPointRows = new();
+    public List<global::Table.TacticsPointDefine> TacticsPoint
+    {
+        get
+        {
+            Use(38);
+            return _TacticsPointRows;
+        }
+    }
+    private readonly List<global::Table.PlayerSignDefine> _PlayerSignRows = new();
+    public List<global::Table.PlayerSignDefine> PlayerSign
+    {
+        get
+        {
+            Use(39);
+            return _PlayerSignRows;
+        }
+    }
+    private readonly List<global::Table.PlayerElementAttributeDefine> _PlayerElementAttributeRows = new();
+    public List<global::Table.PlayerElementAttributeDefine> PlayerElementAttribute
+    {
+        get
+        {
+            Use(40);
+            return _PlayerElementAttributeRows;
+        }
+    }
+    private readonly List<global::Table.PlayerAnimationDefine> _PlayerAnimationRows = new();
+    public List<global::Table.PlayerAnimationDefine> PlayerAnimation
+    {
+        get
+        {
+            Use(41);
+            return _PlayerAnimationRows;
+        }
+    }
+    private readonly List<global::Table.PlayerSkillShowDefine> _PlayerSkillShowRows = new();
+    public List<global::Table.PlayerSkillShowDefine> PlayerSkillShow
+    {
+        get
+        {
+            Use(42);
+            return _PlayerSkillShowRows;
+        }
+    }
+    private readonly List<global::Table.MajorAIDefine> _MajorAIRows = new();
+    public List<global::Table.MajorAIDefine> MajorAI
+    {
+        get
+        {
+            Use(43);
+            return _MajorAIRows;
+        }
+    }
+    private readonly List<global::Table.ActivityDefine> _ActivityRows = new();
+    public List<global::Table.ActivityDefine> Activity
+    {
+        get
+        {
+            Use(44);
+            return _ActivityRows;
+        }
+    }
+    private readonly List<global::Table.ActivityDailyLoginDefine> _ActivityDailyLoginRows = new();
+    public List<global::Table.ActivityDailyLoginDefine> ActivityDailyLogin
+    {
+        get
+        {
+            Use(45);
+            return _ActivityDailyLoginRows;
+        }
+    }
+    private readonly List<global::Table.ActivityTotalLoginDefine> _ActivityTotalLoginRows = new();
+    public List<global::Table.ActivityTotalLoginDefine> ActivityTotalLogin
+    {
+        get
+        {
+            Use(46);
+            return _ActivityTotalLoginRows;
+        }
+    }
+    private readonly List<global::Table.ActivityExchangeDefine> _ActivityExchangeRows = new();
+    public List<global::Table.ActivityExchangeDefine> ActivityExchange
+    {
+        get
+        {
+            Use(47);
+            return _ActivityExchangeRows;
+        }
+    }
+    private readonly List<global::Table.ActivityShowDefine> _ActivityShowRows = new();
+    public List<global::Table.ActivityShowDefine> ActivityShow
+    {
+        get
+        {
+            Use(48);
+            return _ActivityShowRows;
+        }
+    }
+    private readonly List<global::Table.ActivityAdvertDefine> _ActivityAdvertRows = new();
+    public List<global::Table.ActivityAdvertDefine> ActivityAdvert
+    {
+        get
+        {
+            Use(49);
+            return _ActivityAdvertRows;
+        }
+    }
+    private readonly List<global::Table.ActivityTaskDefine> _ActivityTaskRows = new();
+    public List<global::Table.ActivityTaskDefine> ActivityTask
+    {
+        get
+        {
+            Use(50);
+            return _ActivityTaskRows;
+        }
+    }
+    private readonly List<global::Table.ChoosePlayerDefine> _ChoosePlayerRows = new();
+    public List<global::Table.ChoosePlayerDefine> ChoosePlayer
+    {
+        get
+        {
+            Use(51);
+            return _ChoosePlayerRows;
+        }
+    }
+    private readonly List<global::Table.SkillConfigDefine> _SkillConfigRows = new();
+    public List<global::Table.SkillConfigDefine> SkillConfig
+    {
+        get
+        {
+            Use(52);
+            return _SkillConfigRows;
+        }
+    }
+    private readonly List<global::Table.PhoneShakeDefine> _PhoneShakeRows = new();
+    public List<global::Table.PhoneShakeDefine> PhoneShake
+    {
+        get
+        {
+            Use(53);
+            return _PhoneShakeRows;
+        }
+    }
+    private readonly List<global::Table.QuickPathDefine> _QuickPathRows = new();
+    public List<global::Table.QuickPathDefine> QuickPath
+    {
+        get
+        {
+            Use(54);
+            return _QuickPathRows;
+        }
+    }
+    private readonly List<global::Table.AIAgentDefine> _AIAgentRows = new();
+    public List<global::Table.AIAgentDefine> AIAgent
+    {
+        get
+        {
+            Use(55);
+            return _AIAgentRows;
+        }
+    }
+    private readonly List<global::Table.AIFormationDefine> _AIFormationRows = new();
+    public List<global::Table.AIFormationDefine> AIFormation
+    {
+        get
+        {
+            Use(56);
+            return _AIFormationRows;
+        }
+    }
+    private readonly List<global::Table.AISingleSkillDefine> _AISingleSkillRows = new();
+    public List<global::Table.AISingleSkillDefine> AISingleSkill
+    {
+        get
+        {
+            Use(57);
+            return _AISingleSkillRows;
+        }
+    }
+    private readonly List<global::Table.AIBattleDefine> _AIBattleRows = new();
+    public List<global::Table.AIBattleDefine> AIBattle
+    {
+        get
+        {
+            Use(58);
+            return _AIBattleRows;
+        }
+    }
+    private readonly List<global::Table.AIComboSkillDefine> _AIComboSkillRows = new();
+    public List<global::Table.AIComboSkillDefine> AIComboSkill
+    {
+        get
+        {
+            Use(59);
+            return _AIComboSkillRows;
+        }
+    }
+    private readonly List<global::Table.AIAttributeDefine> _AIAttributeRows = new();
+    public List<global::Table.AIAttributeDefine> AIAttribute
+    {
+        get
+        {
+            Use(60);
+            return _AIAttributeRows;
+        }
+    }
 
-    public readonly Dictionary<global::Table.AttributeType, global::Table.AttributeTypeDefine> _AttributeTypeByID = new();
-    public readonly Dictionary<global::Table.PlayerType, global::Table.PlayerTypeDefine> _PlayerTypeByID = new();
-    public readonly Dictionary<int, global::Table.ItemDefine> _ItemByID = new();
-    public readonly Dictionary<global::Table.BagType, global::Table.BagTypeDefine> _BagTypeByID = new();
-    public readonly Dictionary<int, global::Table.PortraitDefine> _PortraitByID = new();
-    public readonly Dictionary<int, global::Table.PlayerDefine> _PlayerByID = new();
-    public readonly Dictionary<int, global::Table.PlayerTrainDefine> _PlayerTrainByID = new();
-    public readonly Dictionary<int, global::Table.PlayerAdvanceDefine> _PlayerAdvanceByID = new();
-    public readonly Dictionary<int, global::Table.PlayerStrenDefine> _PlayerStrenByID = new();
-    public readonly Dictionary<int, global::Table.PlayerTrainCommDefine> _PlayerTrainCommByID = new();
-    public readonly Dictionary<int, global::Table.PlayerAdvanceCommDefine> _PlayerAdvanceCommByLevel = new();
-    public readonly Dictionary<int, global::Table.PlayerStrenCommDefine> _PlayerStrenCommByLevel = new();
-    public readonly Dictionary<global::Table.PlayerResetType, global::Table.PlayerResetDefine> _PlayerResetByID = new();
-    public readonly Dictionary<int, global::Table.EquipDefine> _EquipByID = new();
-    public readonly Dictionary<int, global::Table.SkillDefine> _SkillByID = new();
-    public readonly Dictionary<int, global::Table.FieldDefine> _FieldByID = new();
-    public readonly Dictionary<int, global::Table.SpectatorDefine> _SpectatorByID = new();
-    public readonly Dictionary<string, global::Table.LanguageChineseDefine> _LanguageChineseByID = new(StringComparer.Ordinal);
-    public readonly Dictionary<int, global::Table.QuestDefine> _QuestByID = new();
-    public readonly Dictionary<int, global::Table.QuestBoxDefine> _QuestBoxByID = new();
-    public readonly Dictionary<int, global::Table.TeamExpDefine> _TeamExpByLevel = new();
-    public readonly Dictionary<int, global::Table.AwardDefine> _AwardByID = new();
-    public readonly Dictionary<int, global::Table.GuideDefine> _GuideByID = new();
-    public readonly Dictionary<int, global::Table.SeasonDefine> _SeasonByID = new();
-    public readonly Dictionary<string, global::Table.IllegalWordDefine> _IllegalWordByName = new(StringComparer.Ordinal);
-    public readonly Dictionary<string, global::Table.ClientSwitchDefine> _ClientSwitchByID = new(StringComparer.Ordinal);
-    public readonly Dictionary<int, global::Table.ShootBarDefine> _ShootBarByID = new();
-    public readonly Dictionary<int, global::Table.UnlockDefine> _UnlockBySystemId = new();
-    public readonly Dictionary<int, global::Table.InterceptDefine> _InterceptByType = new();
-    public readonly Dictionary<global::Table.BattleNoticeType, global::Table.BattleNoticeDefine> _BattleNoticeByID = new();
-    public readonly Dictionary<int, global::Table.RankDefine> _RankByRankID = new();
-    public readonly Dictionary<int, global::Table.TacticDefine> _TacticByID = new();
-    public readonly Dictionary<int, global::Table.TacticsPointDefine> _TacticsPointByID = new();
-    public readonly Dictionary<int, global::Table.PlayerSignDefine> _PlayerSignByID = new();
-    public readonly Dictionary<global::Table.AttributeExType, global::Table.PlayerElementAttributeDefine> _PlayerElementAttributeByType = new();
-    public readonly Dictionary<int, global::Table.PlayerSkillShowDefine> _PlayerSkillShowByID = new();
-    public readonly Dictionary<int, global::Table.ActivityDailyLoginDefine> _ActivityDailyLoginByLoginCount = new();
-    public readonly Dictionary<int, global::Table.ActivityTotalLoginDefine> _ActivityTotalLoginByTotalLoginCount = new();
-    public readonly Dictionary<int, global::Table.ActivityShowDefine> _ActivityShowByID = new();
-    public readonly Dictionary<int, global::Table.ActivityAdvertDefine> _ActivityAdvertByID = new();
-    public readonly Dictionary<int, global::Table.ActivityTaskDefine> _ActivityTaskByID = new();
-    public readonly Dictionary<int, global::Table.ChoosePlayerDefine> _ChoosePlayerByID = new();
-    public readonly Dictionary<global::Table.PhoneShakeType, global::Table.PhoneShakeDefine> _PhoneShakeByID = new();
-    public readonly Dictionary<global::Table.QuickType, global::Table.QuickPathDefine> _QuickPathByID = new();
-    public readonly Dictionary<int, global::Table.AIAgentDefine> _AIAgentByID = new();
-    public readonly Dictionary<int, global::Table.AIFormationDefine> _AIFormationByID = new();
-    public readonly Dictionary<int, global::Table.AISingleSkillDefine> _AISingleSkillByID = new();
-    public readonly Dictionary<int, global::Table.AIBattleDefine> _AIBattleByID = new();
-    public readonly Dictionary<int, global::Table.AIComboSkillDefine> _AIComboSkillByID = new();
-    public readonly Dictionary<int, global::Table.AIAttributeDefine> _AIAttributeByID = new();
+    private readonly Dictionary<global::Table.AttributeType, global::Table.AttributeTypeDefine> _AttributeTypeByIDMap = new();
+    public Dictionary<global::Table.AttributeType, global::Table.AttributeTypeDefine> _AttributeTypeByID
+    {
+        get
+        {
+            Use(0);
+            return _AttributeTypeByIDMap;
+        }
+    }
+    private readonly Dictionary<global::Table.PlayerType, global::Table.PlayerTypeDefine> _PlayerTypeByIDMap = new();
+    public Dictionary<global::Table.PlayerType, global::Table.PlayerTypeDefine> _PlayerTypeByID
+    {
+        get
+        {
+            Use(1);
+            return _PlayerTypeByIDMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.ItemDefine> _ItemByIDMap = new();
+    public Dictionary<int, global::Table.ItemDefine> _ItemByID
+    {
+        get
+        {
+            Use(3);
+            return _ItemByIDMap;
+        }
+    }
+    private readonly Dictionary<global::Table.BagType, global::Table.BagTypeDefine> _BagTypeByIDMap = new();
+    public Dictionary<global::Table.BagType, global::Table.BagTypeDefine> _BagTypeByID
+    {
+        get
+        {
+            Use(4);
+            return _BagTypeByIDMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.PortraitDefine> _PortraitByIDMap = new();
+    public Dictionary<int, global::Table.PortraitDefine> _PortraitByID
+    {
+        get
+        {
+            Use(5);
+            return _PortraitByIDMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.PlayerDefine> _PlayerByIDMap = new();
+    public Dictionary<int, global::Table.PlayerDefine> _PlayerByID
+    {
+        get
+        {
+            Use(6);
+            return _PlayerByIDMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.PlayerTrainDefine> _PlayerTrainByIDMap = new();
+    public Dictionary<int, global::Table.PlayerTrainDefine> _PlayerTrainByID
+    {
+        get
+        {
+            Use(7);
+            return _PlayerTrainByIDMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.PlayerAdvanceDefine> _PlayerAdvanceByIDMap = new();
+    public Dictionary<int, global::Table.PlayerAdvanceDefine> _PlayerAdvanceByID
+    {
+        get
+        {
+            Use(8);
+            return _PlayerAdvanceByIDMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.PlayerStrenDefine> _PlayerStrenByIDMap = new();
+    public Dictionary<int, global::Table.PlayerStrenDefine> _PlayerStrenByID
+    {
+        get
+        {
+            Use(9);
+            return _PlayerStrenByIDMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.PlayerTrainCommDefine> _PlayerTrainCommByIDMap = new();
+    public Dictionary<int, global::Table.PlayerTrainCommDefine> _PlayerTrainCommByID
+    {
+        get
+        {
+            Use(10);
+            return _PlayerTrainCommByIDMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.PlayerAdvanceCommDefine> _PlayerAdvanceCommByLevelMap = new();
+    public Dictionary<int, global::Table.PlayerAdvanceCommDefine> _PlayerAdvanceCommByLevel
+    {
+        get
+        {
+            Use(11);
+            return _PlayerAdvanceCommByLevelMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.PlayerStrenCommDefine> _PlayerStrenCommByLevelMap = new();
+    public Dictionary<int, global::Table.PlayerStrenCommDefine> _PlayerStrenCommByLevel
+    {
+        get
+        {
+            Use(12);
+            return _PlayerStrenCommByLevelMap;
+        }
+    }
+    private readonly Dictionary<global::Table.PlayerResetType, global::Table.PlayerResetDefine> _PlayerResetByIDMap = new();
+    public Dictionary<global::Table.PlayerResetType, global::Table.PlayerResetDefine> _PlayerResetByID
+    {
+        get
+        {
+            Use(13);
+            return _PlayerResetByIDMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.EquipDefine> _EquipByIDMap = new();
+    public Dictionary<int, global::Table.EquipDefine> _EquipByID
+    {
+        get
+        {
+            Use(14);
+            return _EquipByIDMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.SkillDefine> _SkillByIDMap = new();
+    public Dictionary<int, global::Table.SkillDefine> _SkillByID
+    {
+        get
+        {
+            Use(16);
+            return _SkillByIDMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.FieldDefine> _FieldByIDMap = new();
+    public Dictionary<int, global::Table.FieldDefine> _FieldByID
+    {
+        get
+        {
+            Use(18);
+            return _FieldByIDMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.SpectatorDefine> _SpectatorByIDMap = new();
+    public Dictionary<int, global::Table.SpectatorDefine> _SpectatorByID
+    {
+        get
+        {
+            Use(19);
+            return _SpectatorByIDMap;
+        }
+    }
+    private readonly Dictionary<string, global::Table.LanguageChineseDefine> _LanguageChineseByIDMap = new(StringComparer.Ordinal);
+    public Dictionary<string, global::Table.LanguageChineseDefine> _LanguageChineseByID
+    {
+        get
+        {
+            Use(20);
+            return _LanguageChineseByIDMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.QuestDefine> _QuestByIDMap = new();
+    public Dictionary<int, global::Table.QuestDefine> _QuestByID
+    {
+        get
+        {
+            Use(21);
+            return _QuestByIDMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.QuestBoxDefine> _QuestBoxByIDMap = new();
+    public Dictionary<int, global::Table.QuestBoxDefine> _QuestBoxByID
+    {
+        get
+        {
+            Use(22);
+            return _QuestBoxByIDMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.TeamExpDefine> _TeamExpByLevelMap = new();
+    public Dictionary<int, global::Table.TeamExpDefine> _TeamExpByLevel
+    {
+        get
+        {
+            Use(23);
+            return _TeamExpByLevelMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.AwardDefine> _AwardByIDMap = new();
+    public Dictionary<int, global::Table.AwardDefine> _AwardByID
+    {
+        get
+        {
+            Use(24);
+            return _AwardByIDMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.GuideDefine> _GuideByIDMap = new();
+    public Dictionary<int, global::Table.GuideDefine> _GuideByID
+    {
+        get
+        {
+            Use(26);
+            return _GuideByIDMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.SeasonDefine> _SeasonByIDMap = new();
+    public Dictionary<int, global::Table.SeasonDefine> _SeasonByID
+    {
+        get
+        {
+            Use(29);
+            return _SeasonByIDMap;
+        }
+    }
+    private readonly Dictionary<string, global::Table.IllegalWordDefine> _IllegalWordByNameMap = new(StringComparer.Ordinal);
+    public Dictionary<string, global::Table.IllegalWordDefine> _IllegalWordByName
+    {
+        get
+        {
+            Use(30);
+            return _IllegalWordByNameMap;
+        }
+    }
+    private readonly Dictionary<string, global::Table.ClientSwitchDefine> _ClientSwitchByIDMap = new(StringComparer.Ordinal);
+    public Dictionary<string, global::Table.ClientSwitchDefine> _ClientSwitchByID
+    {
+        get
+        {
+            Use(31);
+            return _ClientSwitchByIDMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.ShootBarDefine> _ShootBarByIDMap = new();
+    public Dictionary<int, global::Table.ShootBarDefine> _ShootBarByID
+    {
+        get
+        {
+            Use(32);
+            return _ShootBarByIDMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.UnlockDefine> _UnlockBySystemIdMap = new();
+    public Dictionary<int, global::Table.UnlockDefine> _UnlockBySystemId
+    {
+        get
+        {
+            Use(33);
+            return _UnlockBySystemIdMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.InterceptDefine> _InterceptByTypeMap = new();
+    public Dictionary<int, global::Table.InterceptDefine> _InterceptByType
+    {
+        get
+        {
+            Use(34);
+            return _InterceptByTypeMap;
+        }
+    }
+    private readonly Dictionary<global::Table.BattleNoticeType, global::Table.BattleNoticeDefine> _BattleNoticeByIDMap = new();
+    public Dictionary<global::Table.BattleNoticeType, global::Table.BattleNoticeDefine> _BattleNoticeByID
+    {
+        get
+        {
+            Use(35);
+            return _BattleNoticeByIDMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.RankDefine> _RankByRankIDMap = new();
+    public Dictionary<int, global::Table.RankDefine> _RankByRankID
+    {
+        get
+        {
+            Use(36);
+            return _RankByRankIDMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.TacticDefine> _TacticByIDMap = new();
+    public Dictionary<int, global::Table.TacticDefine> _TacticByID
+    {
+        get
+        {
+            Use(37);
+            return _TacticByIDMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.TacticsPointDefine> _TacticsPointByIDMap = new();
+    public Dictionary<int, global::Table.TacticsPointDefine> _TacticsPointByID
+    {
+        get
+        {
+            Use(38);
+            return _TacticsPointByIDMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.PlayerSignDefine> _PlayerSignByIDMap = new();
+    public Dictionary<int, global::Table.PlayerSignDefine> _PlayerSignByID
+    {
+        get
+        {
+            Use(39);
+            return _PlayerSignByIDMap;
+        }
+    }
+    private readonly Dictionary<global::Table.AttributeExType, global::Table.PlayerElementAttributeDefine> _PlayerElementAttributeByTypeMap = new();
+    public Dictionary<global::Table.AttributeExType, global::Table.PlayerElementAttributeDefine> _PlayerElementAttributeByType
+    {
+        get
+        {
+            Use(40);
+            return _PlayerElementAttributeByTypeMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.PlayerSkillShowDefine> _PlayerSkillShowByIDMap = new();
+    public Dictionary<int, global::Table.PlayerSkillShowDefine> _PlayerSkillShowByID
+    {
+        get
+        {
+            Use(42);
+            return _PlayerSkillShowByIDMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.ActivityDailyLoginDefine> _ActivityDailyLoginByLoginCountMap = new();
+    public Dictionary<int, global::Table.ActivityDailyLoginDefine> _ActivityDailyLoginByLoginCount
+    {
+        get
+        {
+            Use(45);
+            return _ActivityDailyLoginByLoginCountMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.ActivityTotalLoginDefine> _ActivityTotalLoginByTotalLoginCountMap = new();
+    public Dictionary<int, global::Table.ActivityTotalLoginDefine> _ActivityTotalLoginByTotalLoginCount
+    {
+        get
+        {
+            Use(46);
+            return _ActivityTotalLoginByTotalLoginCountMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.ActivityShowDefine> _ActivityShowByIDMap = new();
+    public Dictionary<int, global::Table.ActivityShowDefine> _ActivityShowByID
+    {
+        get
+        {
+            Use(48);
+            return _ActivityShowByIDMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.ActivityAdvertDefine> _ActivityAdvertByIDMap = new();
+    public Dictionary<int, global::Table.ActivityAdvertDefine> _ActivityAdvertByID
+    {
+        get
+        {
+            Use(49);
+            return _ActivityAdvertByIDMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.ActivityTaskDefine> _ActivityTaskByIDMap = new();
+    public Dictionary<int, global::Table.ActivityTaskDefine> _ActivityTaskByID
+    {
+        get
+        {
+            Use(50);
+            return _ActivityTaskByIDMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.ChoosePlayerDefine> _ChoosePlayerByIDMap = new();
+    public Dictionary<int, global::Table.ChoosePlayerDefine> _ChoosePlayerByID
+    {
+        get
+        {
+            Use(51);
+            return _ChoosePlayerByIDMap;
+        }
+    }
+    private readonly Dictionary<global::Table.PhoneShakeType, global::Table.PhoneShakeDefine> _PhoneShakeByIDMap = new();
+    public Dictionary<global::Table.PhoneShakeType, global::Table.PhoneShakeDefine> _PhoneShakeByID
+    {
+        get
+        {
+            Use(53);
+            return _PhoneShakeByIDMap;
+        }
+    }
+    private readonly Dictionary<global::Table.QuickType, global::Table.QuickPathDefine> _QuickPathByIDMap = new();
+    public Dictionary<global::Table.QuickType, global::Table.QuickPathDefine> _QuickPathByID
+    {
+        get
+        {
+            Use(54);
+            return _QuickPathByIDMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.AIAgentDefine> _AIAgentByIDMap = new();
+    public Dictionary<int, global::Table.AIAgentDefine> _AIAgentByID
+    {
+        get
+        {
+            Use(55);
+            return _AIAgentByIDMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.AIFormationDefine> _AIFormationByIDMap = new();
+    public Dictionary<int, global::Table.AIFormationDefine> _AIFormationByID
+    {
+        get
+        {
+            Use(56);
+            return _AIFormationByIDMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.AISingleSkillDefine> _AISingleSkillByIDMap = new();
+    public Dictionary<int, global::Table.AISingleSkillDefine> _AISingleSkillByID
+    {
+        get
+        {
+            Use(57);
+            return _AISingleSkillByIDMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.AIBattleDefine> _AIBattleByIDMap = new();
+    public Dictionary<int, global::Table.AIBattleDefine> _AIBattleByID
+    {
+        get
+        {
+            Use(58);
+            return _AIBattleByIDMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.AIComboSkillDefine> _AIComboSkillByIDMap = new();
+    public Dictionary<int, global::Table.AIComboSkillDefine> _AIComboSkillByID
+    {
+        get
+        {
+            Use(59);
+            return _AIComboSkillByIDMap;
+        }
+    }
+    private readonly Dictionary<int, global::Table.AIAttributeDefine> _AIAttributeByIDMap = new();
+    public Dictionary<int, global::Table.AIAttributeDefine> _AIAttributeByID
+    {
+        get
+        {
+            Use(60);
+            return _AIAttributeByIDMap;
+        }
+    }
 
     /// <summary>The row list of a table by its index, for tools and tests.</summary>
     public System.Collections.IList GetRowList(int tableIndex) => tableIndex switch
@@ -253,80 +1141,363 @@ public sealed partial class DesignCombine
         _ => throw new ArgumentOutOfRangeException(nameof(tableIndex)),
     };
 
-    /// <summary>Reads the body of a table file into <paramref name="ins"/>, then builds the indexes.</summary>
+    /// <summary>True when no table of the set has a row (the bytes of tables still to read do not count).</summary>
+    private bool HasNoRows() =>
+        _AttributeTypeRows.Count == 0 &&
+        _PlayerTypeRows.Count == 0 &&
+        _AllConfigRows.Count == 0 &&
+        _ItemRows.Count == 0 &&
+        _BagTypeRows.Count == 0 &&
+        _PortraitRows.Count == 0 &&
+        _PlayerRows.Count == 0 &&
+        _PlayerTrainRows.Count == 0 &&
+        _PlayerAdvanceRows.Count == 0 &&
+        _PlayerStrenRows.Count == 0 &&
+        _PlayerTrainCommRows.Count == 0 &&
+        _PlayerAdvanceCommRows.Count == 0 &&
+        _PlayerStrenCommRows.Count == 0 &&
+        _PlayerResetRows.Count == 0 &&
+        _EquipRows.Count == 0 &&
+        _ResIDRows.Count == 0 &&
+        _SkillRows.Count == 0 &&
+        _SkillSlotRows.Count == 0 &&
+        _FieldRows.Count == 0 &&
+        _SpectatorRows.Count == 0 &&
+        _LanguageChineseRows.Count == 0 &&
+        _QuestRows.Count == 0 &&
+        _QuestBoxRows.Count == 0 &&
+        _TeamExpRows.Count == 0 &&
+        _AwardRows.Count == 0 &&
+        _ShootRateRows.Count == 0 &&
+        _GuideRows.Count == 0 &&
+        _BallFlyRows.Count == 0 &&
+        _GradeRows.Count == 0 &&
+        _SeasonRows.Count == 0 &&
+        _IllegalWordRows.Count == 0 &&
+        _ClientSwitchRows.Count == 0 &&
+        _ShootBarRows.Count == 0 &&
+        _UnlockRows.Count == 0 &&
+        _InterceptRows.Count == 0 &&
+        _BattleNoticeRows.Count == 0 &&
+        _RankRows.Count == 0 &&
+        _TacticRows.Count == 0 &&
+        _TacticsPointRows.Count == 0 &&
+        _PlayerSignRows.Count == 0 &&
+        _PlayerElementAttributeRows.Count == 0 &&
+        _PlayerAnimationRows.Count == 0 &&
+        _PlayerSkillShowRows.Count == 0 &&
+        _MajorAIRows.Count == 0 &&
+        _ActivityRows.Count == 0 &&
+        _ActivityDailyLoginRows.Count == 0 &&
+        _ActivityTotalLoginRows.Count == 0 &&
+        _ActivityExchangeRows.Count == 0 &&
+        _ActivityShowRows.Count == 0 &&
+        _ActivityAdvertRows.Count == 0 &&
+        _ActivityTaskRows.Count == 0 &&
+        _ChoosePlayerRows.Count == 0 &&
+        _SkillConfigRows.Count == 0 &&
+        _PhoneShakeRows.Count == 0 &&
+        _QuickPathRows.Count == 0 &&
+        _AIAgentRows.Count == 0 &&
+        _AIFormationRows.Count == 0 &&
+        _AISingleSkillRows.Count == 0 &&
+        _AIBattleRows.Count == 0 &&
+        _AIComboSkillRows.Count == 0 &&
+        _AIAttributeRows.Count == 0;
+
+    /// <summary>The fields of each record type at their positions (tables by index, then Vec2, Vec3, Item, Color): the tag a field is written with, and for a struct field its record type.</summary>
+    internal static readonly int[][] FieldTags =
+    [
+        [0x80000, 0x10001, 0x60002, 0x10003],
+        [0x80000, 0x10001, 0x60002, 0x10003, 0x10004, 0x10005, 0x10006, 0x10007, 0x80008, 0x10009],
+        [0x60000, 0x10001, 0x10002, 0x10003, 0x10004, 0x10005, 0x10006, 0x10007, 0x10008, 0x10009, 0x1000a, 0x1000b, 0x1000c, 0x1000d, 0x1000e, 0x1000f, 0x10010, 0x10011, 0x10012, 0x50013, 0x50014, 0x50015, 0x50016, 0x10017, 0x10018, 0x10019, 0x1001a, 0x1001b, 0x1001c, 0x1001d, 0x1001e, 0x1001f, 0x70020, 0x70021, 0x70022, 0x70023, 0x70024, 0x70025, 0x10026, 0x10027, 0x10028, 0x10029, 0x1002a, 0x1002b, 0x1002c, 0x1002d, 0x1002e, 0x1002f, 0x50030, 0x50031, 0x50032, 0x50033, 0x50034, 0x50035, 0x50036, 0x50037, 0x50038, 0x50039, 0x5003a, 0x5003b, 0x5003c, 0x5003d, 0x5003e, 0x1003f, 0x10040, 0x10041, 0x10042, 0x10043, 0x10044, 0x10045, 0x10046, 0x10047, 0x10048, 0x10049, 0x1004a, 0x1004b, 0x1004c, 0x1004d, 0x1004e, 0x1004f, 0x10050, 0x10051, 0x50052, 0x50053, 0x50054, 0x50055, 0x50056, 0x50057, 0x50058, 0x50059, 0x5005a, 0x5005b, 0x5005c, 0x5005d, 0x5005e, 0x5005f, 0x50060, 0x10061, 0x10062, 0x50063, 0x50064, 0x50065, 0x50066, 0x50067, 0x50068, 0x50069, 0x5006a, 0x5006b, 0x5006c, 0x5006d, 0x5006e, 0x5006f, 0x50070, 0x50071, 0x50072, 0x50073, 0x50074, 0x50075, 0x50076, 0x50077, 0x10078, 0x50079, 0x5007a, 0x5007b, 0x5007c, 0x5007d, 0x5007e, 0x5007f, 0x50080, 0x50081, 0x50082, 0x50083, 0x50084, 0x50085, 0x50086, 0x50087, 0x50088, 0x50089, 0x5008a, 0x5008b, 0x5008c, 0x5008d, 0x5008e, 0x5008f, 0x50090, 0x50091, 0x50092, 0x50093, 0x50094, 0x50095, 0x50096, 0x50097, 0x50098, 0x50099, 0x5009a, 0x5009b, 0x5009c, 0x5009d, 0x5009e, 0x5009f, 0x500a0, 0x500a1, 0x500a2, 0x500a3, 0x500a4, 0x500a5, 0x500a6, 0x500a7, 0x500a8, 0x500a9, 0x500aa, 0x500ab, 0x500ac, 0x500ad, 0x500ae, 0x500af, 0x500b0, 0x500b1, 0x500b2, 0x500b3, 0x500b4, 0x500b5, 0x500b6, 0x500b7, 0x500b8, 0x500b9, 0x500ba, 0x500bb, 0x500bc, 0x500bd, 0x500be, 0x500bf, 0x500c0, 0x500c1, 0x500c2, 0x500c3, 0x500c4, 0x500c5, 0x100c6, 0x500c7, 0x500c8, 0x500c9, 0x500ca, 0x500cb, 0x500cc, 0x500cd, 0x500ce, 0x500cf, 0x500d0, 0x500d1, 0x500d2, 0x500d3, 0x500d4, 0x500d5, 0x100d6, 0x100d7, 0x100d8, 0x500d9, 0x500da, 0x500db, 0x500dc, 0x500dd, 0x500de, 0x500df, 0x500e0, 0x500e1, 0x500e2, 0x500e3, 0x500e4, 0x500e5, 0x500e6, 0x500e7, 0x500e8, 0x500e9, 0x500ea, 0x500eb, 0x500ec, 0x500ed, 0x500ee, 0x500ef, 0x500f0, 0x500f1, 0x500f2, 0x500f3, 0x500f4, 0x500f5, 0x500f6, 0x500f7, 0x500f8, 0x500f9, 0x500fa, 0x600fb, 0x100fc, 0x100fd, 0x100fe, 0x100ff, 0x10100, 0x10101, 0x10102, 0x10103, 0x60104, 0x60105, 0x60106, 0x50107, 0x50108, 0x10109, 0x2010a, 0x5010b, 0x5010c, 0x5010d, 0x5010e, 0x5010f, 0x50110, 0x50111, 0x50112, 0x50113, 0x50114, 0x50115, 0x50116, 0x10117, 0x50118, 0x50119, 0x5011a, 0x5011b, 0x1011c, 0x1011d, 0x1011e, 0x1011f, 0x10120, 0x10121, 0x10122, 0x10123, 0x10124, 0x10125, 0x10126, 0x50127, 0x10128, 0x10129, 0x1012a, 0x1012b, 0x1012c, 0x1012d, 0x1012e, 0x1012f, 0x10130, 0x10131, 0x10132, 0x10133, 0x10134, 0x10135, 0x10136, 0x10137, 0x10138, 0x10139, 0x1013a, 0x1013b, 0x1013c, 0x5013d, 0x5013e, 0x5013f, 0x50140, 0x50141, 0x50142, 0x50143, 0x50144, 0x10145, 0x50146, 0x10147, 0x10148, 0x10149, 0x1014a, 0x1014b, 0x6014c, 0x1014d, 0x1014e, 0x6014f, 0x10150, 0x10151, 0x10152, 0x60153, 0x10154, 0x10155, 0x10156, 0x10157],
+        [0x10000, 0x60001, 0x80002, 0x60003, 0x60004, 0x60005, 0x10006, 0x80007, 0x10008, 0x10009, 0x1000a, 0x1000b, 0x1000c, 0x1000d, 0x1000e, 0x1000f, 0x10010, 0x10011, 0x10012, 0x80013, 0x80014, 0x10015, 0x80016, 0x10017, 0x10018, 0x10019, 0x1001a, 0x1001b, 0x7001c, 0x1001d, 0x1001e, 0x8001f, 0x60020, 0x10021, 0x10022, 0x10023, 0x10024, 0x10025, 0x10026, 0x10027],
+        [0x80000, 0x80001],
+        [0x10000, 0x10001, 0x70002],
+        [0x10000, 0x60001, 0x60002, 0x60003, 0x80004, 0x10005, 0x10006, 0x10007, 0x10008, 0x80009, 0x1000a, 0x6000b, 0x1000c, 0x7000d, 0x1000e, 0x1000f, 0x10010, 0x60011, 0x10012, 0x10013, 0x10014, 0x10015, 0x80016, 0x60017, 0x10018],
+        [0x10000, 0x10001, 0x10002, 0x10003, 0x10004, 0x10005, 0x80006, 0x60007, 0x10008],
+        [0x10000, 0x10001, 0x10002, 0x10003, 0x60004, 0x10005, 0x80006, 0x60007, 0x10008],
+        [0x10000, 0x10001, 0x10002, 0x10003, 0x10004, 0x60005, 0x80006, 0x60007, 0x10008],
+        [0x10000, 0x60001, 0x10002, 0x10003, 0x50004],
+        [0x10000, 0x10001, 0x10002, 0x10003],
+        [0x10000, 0x60001, 0x50002, 0x10003, 0x10004, 0x10005, 0x10006, 0x10007, 0x10008],
+        [0x80000, 0x10001, 0x10002, 0x10003, 0x10004],
+        [0x10000, 0x60001, 0x10002, 0x10003, 0x80004, 0x10005, 0x80006, 0x60007, 0x10008],
+        [0x10000, 0x80001, 0x60002],
+        [0x10000, 0x10001, 0x10002, 0x10003, 0x10004, 0x60005, 0x10006, 0x60007, 0x60008, 0x10009, 0x8000a, 0x6000b, 0x7000c, 0x6000d, 0x7000e, 0x1000f, 0x10010, 0x10011, 0x10012, 0x10013, 0x10014, 0x10015, 0x10016, 0x10017, 0x10018, 0x10019, 0x1001a, 0x1001b, 0x6001c, 0x6001d, 0x6001e, 0x6001f, 0x60020, 0x70021, 0x70022, 0x10023, 0x80024, 0x60025, 0x10026, 0x70027],
+        [0x10000, 0x80001, 0x10002, 0x10003, 0x10004],
+        [0x10000, 0x60001, 0x60002, 0x10003, 0x10004, 0x60005, 0x60006, 0x10007, 0x60008, 0x60009],
+        [0x10000, 0x60001, 0x90002, 0x50003],
+        [0x60000, 0x60001],
+        [0x10000, 0x80001, 0x10002, 0x10003, 0x60004, 0x60005, 0x10006, 0x10007, 0x70008, 0x10009, 0x8000a, 0x1000b, 0x7000c, 0x1000d, 0x6000e],
+        [0x10000, 0x80001, 0x10002, 0x60003, 0x10004, 0x10005],
+        [0x10000, 0x10001, 0x10002, 0x10003, 0x10004, 0x10005],
+        [0x10000, 0x10001, 0x80002, 0x60003, 0x60004, 0x10005, 0x60006],
+        [0x10000, 0x70001, 0x70002, 0x70003, 0x70004, 0x60005, 0x10006],
+        [0x10000, 0x60001, 0x70002, 0x10003, 0x70004],
+        [0x10000, 0x60001, 0x60002, 0x60003, 0x60004, 0x60005, 0x60006, 0x60007, 0x60008, 0x60009],
+        [0x10000, 0x10001, 0x10002, 0x10003, 0x60004, 0x10005, 0x60006, 0x70007, 0x10008, 0x10009, 0x1000a, 0x5000b, 0x5000c, 0x5000d, 0x5000e, 0x1000f, 0x50010, 0x50011, 0x50012, 0x50013, 0x50014, 0x70015, 0x10016, 0x10017, 0x10018, 0x10019, 0x1001a, 0x1001b],
+        [0x10000, 0x60001, 0x60002, 0x60003, 0x60004, 0x60005, 0x60006, 0x60007, 0x60008, 0x10009, 0x1000a],
+        [0x60000],
+        [0x60000, 0x10001],
+        [0x10000, 0x10001, 0x10002, 0x10003, 0x10004, 0x10005, 0x10006, 0x10007, 0x10008, 0x10009, 0x1000a],
+        [0x10000, 0x10001, 0x60002, 0x60003, 0x10004],
+        [0x10000, 0x10001, 0x10002, 0x10003],
+        [0x80000, 0x10001, 0x60002, 0x60003, 0x60004, 0x70005, 0x70006],
+        [0x10000, 0x60001, 0x70002, 0x10003, 0x70004, 0x70005, 0x60006, 0x80007, 0x60008, 0x60009, 0x7000a],
+        [0x10000, 0x60001, 0x60002, 0x10003, 0x80004, 0x10005, 0x10006, 0x10007],
+        [0x10000, 0x60001, 0x60002, 0x10003, 0x80004, 0x10005, 0x10006, 0x10007, 0x10008, 0x80009, 0x6000a, 0x1000b, 0x1000c, 0x7000d],
+        [0x10000, 0x10001, 0x10002, 0x10003, 0x60004, 0x60005, 0x70006, 0x70007, 0x60008],
+        [0x80000, 0x50001],
+        [0x10000, 0x60001, 0x60002, 0x60003],
+        [0x10000, 0x60001, 0x60002, 0x60003, 0x10004, 0x10005, 0x60006],
+        [0x10000, 0x60001],
+        [0x80000, 0x10001, 0x60002, 0x10003, 0x10004, 0x60005, 0x60006, 0x60007, 0x60008, 0x70009],
+        [0x10000, 0x10001, 0x60002],
+        [0x10000, 0x10001, 0x60002],
+        [0x10000, 0x60001, 0x60002, 0x10003],
+        [0x10000, 0x10001, 0x60002, 0x60003, 0x10004, 0x60005, 0x80006, 0x60007],
+        [0x10000, 0x10001, 0x10002, 0x60003, 0x80004, 0x60005],
+        [0x10000, 0x80001, 0x80002, 0x80003, 0x10004, 0x10005, 0x60006, 0x10007, 0x10008, 0x10009, 0x1000a, 0x6000b, 0x8000c],
+        [0x10000, 0x10001, 0x10002, 0x10003, 0x10004, 0x10005],
+        [0x50000, 0x50001, 0x50002, 0x50003, 0x50004, 0x50005, 0x50006, 0x50007, 0x50008, 0x50009, 0x5000a, 0x1000b, 0x1000c, 0x1000d, 0x1000e, 0x5000f, 0x50010, 0x50011, 0x50012, 0x50013, 0x50014, 0x50015, 0x50016, 0x50017, 0x50018, 0x50019, 0x5001a, 0x5001b, 0x5001c, 0x5001d, 0x5001e, 0x5001f, 0x50020, 0x50021, 0x50022, 0x50023, 0x50024, 0x50025, 0x50026, 0x50027, 0x50028, 0x50029, 0x5002a, 0x5002b, 0x5002c, 0x5002d, 0x5002e, 0x5002f, 0x50030, 0x50031, 0x50032, 0x50033, 0x50034, 0x50035, 0x50036, 0x50037, 0x50038, 0x50039, 0x5003a, 0x5003b, 0x5003c, 0x5003d, 0x5003e, 0x5003f, 0x50040, 0x50041, 0x50042, 0x50043, 0x50044],
+        [0x80000, 0x50001, 0x70002, 0x70003],
+        [0x80000, 0x60001, 0x60002, 0x10003],
+        [0x10000, 0x10001, 0x60002, 0x10003, 0x10004, 0x10005, 0x10006, 0x10007, 0x10008, 0x10009, 0x1000a, 0x1000b, 0x1000c, 0x1000d, 0x1000e, 0x1000f, 0x10010, 0x10011, 0x10012, 0x50013, 0x50014, 0x50015, 0x50016, 0x50017, 0x50018, 0x50019, 0x5001a, 0x5001b, 0x5001c, 0x5001d, 0x5001e, 0x5001f, 0x50020, 0x50021],
+        [0x10000, 0x10001, 0x50002, 0x10003, 0x10004, 0x10005],
+        [0x10000, 0x80001, 0x80002, 0x70003, 0x50004, 0x80005, 0x80006, 0x10007, 0x60008, 0x10009, 0x1000a],
+        [0x10000, 0x60001, 0x60002, 0x50003, 0x50004, 0x50005, 0x50006, 0x50007, 0x50008, 0x50009, 0x5000a, 0x5000b, 0x5000c, 0x5000d, 0x5000e, 0x5000f, 0x50010],
+        [0x10000, 0x70001, 0x50002, 0x50003, 0x80004, 0x10005, 0x10006, 0x10007],
+        [0x10000, 0x10001],
+        [0x50000, 0x50001],
+        [0x50000, 0x50001, 0x50002],
+        [0x10000, 0x10001],
+        [0x50000, 0x50001, 0x50002, 0x50003],
+    ];
+
+    internal static readonly int[][] FieldRecordTypes =
+    [
+        [-1, -1, -1, -1],
+        [-1, -1, -1, -1, -1, -1, -1, -1, -1, -1],
+        [-1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1],
+        [-1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1],
+        [-1, -1],
+        [-1, -1, -1],
+        [-1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1],
+        [-1, -1, -1, -1, -1, -1, -1, -1, -1],
+        [-1, -1, -1, -1, -1, -1, -1, -1, -1],
+        [-1, -1, -1, -1, -1, -1, -1, -1, -1],
+        [-1, -1, -1, -1, -1],
+        [-1, -1, -1, -1],
+        [-1, -1, -1, -1, -1, -1, -1, -1, -1],
+        [-1, -1, -1, -1, -1],
+        [-1, -1, -1, -1, -1, -1, -1, -1, -1],
+        [-1, -1, -1],
+        [-1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1],
+        [-1, -1, -1, -1, -1],
+        [-1, -1, -1, -1, -1, -1, -1, -1, -1, -1],
+        [-1, -1, 61, -1],
+        [-1, -1],
+        [-1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1],
+        [-1, -1, -1, -1, -1, -1],
+        [-1, -1, -1, -1, -1, -1],
+        [-1, -1, -1, -1, -1, -1, -1],
+        [-1, -1, -1, -1, -1, -1, -1],
+        [-1, -1, -1, -1, -1],
+        [-1, -1, -1, -1, -1, -1, -1, -1, -1, -1],
+        [-1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1],
+        [-1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1],
+        [-1],
+        [-1, -1],
+        [-1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1],
+        [-1, -1, -1, -1, -1],
+        [-1, -1, -1, -1],
+        [-1, -1, -1, -1, -1, -1, -1],
+        [-1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1],
+        [-1, -1, -1, -1, -1, -1, -1, -1],
+        [-1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1],
+        [-1, -1, -1, -1, -1, -1, -1, -1, -1],
+        [-1, -1],
+        [-1, -1, -1, -1],
+        [-1, -1, -1, -1, -1, -1, -1],
+        [-1, -1],
+        [-1, -1, -1, -1, -1, -1, -1, -1, -1, -1],
+        [-1, -1, -1],
+        [-1, -1, -1],
+        [-1, -1, -1, -1],
+        [-1, -1, -1, -1, -1, -1, -1, -1],
+        [-1, -1, -1, -1, -1, -1],
+        [-1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1],
+        [-1, -1, -1, -1, -1, -1],
+        [-1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1],
+        [-1, -1, -1, -1],
+        [-1, -1, -1, -1],
+        [-1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1],
+        [-1, -1, -1, -1, -1, -1],
+        [-1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1],
+        [-1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1],
+        [-1, -1, -1, -1, -1, -1, -1, -1],
+        [-1, -1],
+        [-1, -1],
+        [-1, -1, -1],
+        [-1, -1],
+        [-1, -1, -1, -1],
+    ];
+
+    /// <summary>The tag of each table's index key, 0 for a table without an index.</summary>
+    internal static readonly int[] KeyTags =
+    [
+        0x80000,
+        0x80000,
+        0,
+        0x10000,
+        0x80000,
+        0x10000,
+        0x10000,
+        0x10000,
+        0x10000,
+        0x10000,
+        0x10000,
+        0x10000,
+        0x10000,
+        0x80000,
+        0x10000,
+        0,
+        0x10000,
+        0,
+        0x10000,
+        0x10000,
+        0x60000,
+        0x10000,
+        0x10000,
+        0x10000,
+        0x10000,
+        0,
+        0x10000,
+        0,
+        0,
+        0x10000,
+        0x60000,
+        0x60000,
+        0x10000,
+        0x10000,
+        0x10000,
+        0x80000,
+        0x10000,
+        0x10000,
+        0x10000,
+        0x10000,
+        0x80000,
+        0,
+        0x10000,
+        0,
+        0,
+        0x10000,
+        0x10000,
+        0,
+        0x10000,
+        0x10000,
+        0x10000,
+        0x10000,
+        0,
+        0x80000,
+        0x80000,
+        0x10000,
+        0x10000,
+        0x10000,
+        0x10000,
+        0x10000,
+        0x10000,
+    ];
+
+    /// <summary>Reads the body of a table file into <paramref name="ins"/>, then builds the indexes. A set without rows
+    /// whose body checks clean keeps the bytes and reads each table on its first use; any other body (or set) is read
+    /// whole here, so every error is found and reported by the same readers as before.</summary>
     public static bool Deserialize(DesignCombine ins, TableReader reader)
+    {
+        ins.UseAll();
+        if (ins.HasNoRows() && PendingTables.Check(reader) is { } pending)
+        {
+            ins._pending = pending;
+            return true;
+        }
+        return ReadWhole(ins, reader);
+    }
+
+    /// <summary>Reads every record of the body now, then builds the indexes.</summary>
+    internal static bool ReadWhole(DesignCombine ins, TableReader reader)
     {
         bool read = ReadRows(ins, reader);
         reader.ReleaseStrings();
         return read && ins.BuildIndexes(reader);
     }
 
-    private static bool ReadRows(DesignCombine ins, TableReader reader)
+    internal static bool ReadRows(DesignCombine ins, TableReader reader)
     {
         // Row lists sized once from a count of the records, instead of growing (and copying) as they arrive.
         Span<int> counts = stackalloc int[TableFormat.TableCount];
         reader.CountRecords(counts);
-        if (counts[0] > 0) ins.AttributeType.EnsureCapacity(ins.AttributeType.Count + counts[0]);
-        if (counts[1] > 0) ins.PlayerType.EnsureCapacity(ins.PlayerType.Count + counts[1]);
-        if (counts[2] > 0) ins.AllConfig.EnsureCapacity(ins.AllConfig.Count + counts[2]);
-        if (counts[3] > 0) ins.Item.EnsureCapacity(ins.Item.Count + counts[3]);
-        if (counts[4] > 0) ins.BagType.EnsureCapacity(ins.BagType.Count + counts[4]);
-        if (counts[5] > 0) ins.Portrait.EnsureCapacity(ins.Portrait.Count + counts[5]);
-        if (counts[6] > 0) ins.Player.EnsureCapacity(ins.Player.Count + counts[6]);
-        if (counts[7] > 0) ins.PlayerTrain.EnsureCapacity(ins.PlayerTrain.Count + counts[7]);
-        if (counts[8] > 0) ins.PlayerAdvance.EnsureCapacity(ins.PlayerAdvance.Count + counts[8]);
-        if (counts[9] > 0) ins.PlayerStren.EnsureCapacity(ins.PlayerStren.Count + counts[9]);
-        if (counts[10] > 0) ins.PlayerTrainComm.EnsureCapacity(ins.PlayerTrainComm.Count + counts[10]);
-        if (counts[11] > 0) ins.PlayerAdvanceComm.EnsureCapacity(ins.PlayerAdvanceComm.Count + counts[11]);
-        if (counts[12] > 0) ins.PlayerStrenComm.EnsureCapacity(ins.PlayerStrenComm.Count + counts[12]);
-        if (counts[13] > 0) ins.PlayerReset.EnsureCapacity(ins.PlayerReset.Count + counts[13]);
-        if (counts[14] > 0) ins.Equip.EnsureCapacity(ins.Equip.Count + counts[14]);
-        if (counts[15] > 0) ins.ResID.EnsureCapacity(ins.ResID.Count + counts[15]);
-        if (counts[16] > 0) ins.Skill.EnsureCapacity(ins.Skill.Count + counts[16]);
-        if (counts[17] > 0) ins.SkillSlot.EnsureCapacity(ins.SkillSlot.Count + counts[17]);
-        if (counts[18] > 0) ins.Field.EnsureCapacity(ins.Field.Count + counts[18]);
-        if (counts[19] > 0) ins.Spectator.EnsureCapacity(ins.Spectator.Count + counts[19]);
-        if (counts[20] > 0) ins.LanguageChinese.EnsureCapacity(ins.LanguageChinese.Count + counts[20]);
-        if (counts[21] > 0) ins.Quest.EnsureCapacity(ins.Quest.Count + counts[21]);
-        if (counts[22] > 0) ins.QuestBox.EnsureCapacity(ins.QuestBox.Count + counts[22]);
-        if (counts[23] > 0) ins.TeamExp.EnsureCapacity(ins.TeamExp.Count + counts[23]);
-        if (counts[24] > 0) ins.Award.EnsureCapacity(ins.Award.Count + counts[24]);
-        if (counts[25] > 0) ins.ShootRate.EnsureCapacity(ins.ShootRate.Count + counts[25]);
-        if (counts[26] > 0) ins.Guide.EnsureCapacity(ins.Guide.Count + counts[26]);
-        if (counts[27] > 0) ins.BallFly.EnsureCapacity(ins.BallFly.Count + counts[27]);
-        if (counts[28] > 0) ins.Grade.EnsureCapacity(ins.Grade.Count + counts[28]);
-        if (counts[29] > 0) ins.Season.EnsureCapacity(ins.Season.Count + counts[29]);
-        if (counts[30] > 0) ins.IllegalWord.EnsureCapacity(ins.IllegalWord.Count + counts[30]);
-        if (counts[31] > 0) ins.ClientSwitch.EnsureCapacity(ins.ClientSwitch.Count + counts[31]);
-        if (counts[32] > 0) ins.ShootBar.EnsureCapacity(ins.ShootBar.Count + counts[32]);
-        if (counts[33] > 0) ins.Unlock.EnsureCapacity(ins.Unlock.Count + counts[33]);
-        if (counts[34] > 0) ins.Intercept.EnsureCapacity(ins.Intercept.Count + counts[34]);
-        if (counts[35] > 0) ins.BattleNotice.EnsureCapacity(ins.BattleNotice.Count + counts[35]);
-        if (counts[36] > 0) ins.Rank.EnsureCapacity(ins.Rank.Count + counts[36]);
-        if (counts[37] > 0) ins.Tactic.EnsureCapacity(ins.Tactic.Count + counts[37]);
-        if (counts[38] > 0) ins.TacticsPoint.EnsureCapacity(ins.TacticsPoint.Count + counts[38]);
-        if (counts[39] > 0) ins.PlayerSign.EnsureCapacity(ins.PlayerSign.Count + counts[39]);
-        if (counts[40] > 0) ins.PlayerElementAttribute.EnsureCapacity(ins.PlayerElementAttribute.Count + counts[40]);
-        if (counts[41] > 0) ins.PlayerAnimation.EnsureCapacity(ins.PlayerAnimation.Count + counts[41]);
-        if (counts[42] > 0) ins.PlayerSkillShow.EnsureCapacity(ins.PlayerSkillShow.Count + counts[42]);
-        if (counts[43] > 0) ins.MajorAI.EnsureCapacity(ins.MajorAI.Count + counts[43]);
-        if (counts[44] > 0) ins.Activity.EnsureCapacity(ins.Activity.Count + counts[44]);
-        if (counts[45] > 0) ins.ActivityDailyLogin.EnsureCapacity(ins.ActivityDailyLogin.Count + counts[45]);
-        if (counts[46] > 0) ins.ActivityTotalLogin.EnsureCapacity(ins.ActivityTotalLogin.Count + counts[46]);
-        if (counts[47] > 0) ins.ActivityExchange.EnsureCapacity(ins.ActivityExchange.Count + counts[47]);
-        if (counts[48] > 0) ins.ActivityShow.EnsureCapacity(ins.ActivityShow.Count + counts[48]);
-        if (counts[49] > 0) ins.ActivityAdvert.EnsureCapacity(ins.ActivityAdvert.Count + counts[49]);
-        if (counts[50] > 0) ins.ActivityTask.EnsureCapacity(ins.ActivityTask.Count + counts[50]);
-        if (counts[51] > 0) ins.ChoosePlayer.EnsureCapacity(ins.ChoosePlayer.Count + counts[51]);
-        if (counts[52] > 0) ins.SkillConfig.EnsureCapacity(ins.SkillConfig.Count + counts[52]);
-        if (counts[53] > 0) ins.PhoneShake.EnsureCapacity(ins.PhoneShake.Count + counts[53]);
-        if (counts[54] > 0) ins.QuickPath.EnsureCapacity(ins.QuickPath.Count + counts[54]);
-        if (counts[55] > 0) ins.AIAgent.EnsureCapacity(ins.AIAgent.Count + counts[55]);
-        if (counts[56] > 0) ins.AIFormation.EnsureCapacity(ins.AIFormation.Count + counts[56]);
-        if (counts[57] > 0) ins.AISingleSkill.EnsureCapacity(ins.AISingleSkill.Count + counts[57]);
-        if (counts[58] > 0) ins.AIBattle.EnsureCapacity(ins.AIBattle.Count + counts[58]);
-        if (counts[59] > 0) ins.AIComboSkill.EnsureCapacity(ins.AIComboSkill.Count + counts[59]);
-        if (counts[60] > 0) ins.AIAttribute.EnsureCapacity(ins.AIAttribute.Count + counts[60]);
+        if (counts[0] > 0) ins._AttributeTypeRows.EnsureCapacity(ins._AttributeTypeRows.Count + counts[0]);
+        if (counts[1] > 0) ins._PlayerTypeRows.EnsureCapacity(ins._PlayerTypeRows.Count + counts[1]);
+        if (counts[2] > 0) ins._AllConfigRows.EnsureCapacity(ins._AllConfigRows.Count + counts[2]);
+        if (counts[3] > 0) ins._ItemRows.EnsureCapacity(ins._ItemRows.Count + counts[3]);
+        if (counts[4] > 0) ins._BagTypeRows.EnsureCapacity(ins._BagTypeRows.Count + counts[4]);
+        if (counts[5] > 0) ins._PortraitRows.EnsureCapacity(ins._PortraitRows.Count + counts[5]);
+        if (counts[6] > 0) ins._PlayerRows.EnsureCapacity(ins._PlayerRows.Count + counts[6]);
+        if (counts[7] > 0) ins._PlayerTrainRows.EnsureCapacity(ins._PlayerTrainRows.Count + counts[7]);
+        if (counts[8] > 0) ins._PlayerAdvanceRows.EnsureCapacity(ins._PlayerAdvanceRows.Count + counts[8]);
+        if (counts[9] > 0) ins._PlayerStrenRows.EnsureCapacity(ins._PlayerStrenRows.Count + counts[9]);
+        if (counts[10] > 0) ins._PlayerTrainCommRows.EnsureCapacity(ins._PlayerTrainCommRows.Count + counts[10]);
+        if (counts[11] > 0) ins._PlayerAdvanceCommRows.EnsureCapacity(ins._PlayerAdvanceCommRows.Count + counts[11]);
+        if (counts[12] > 0) ins._PlayerStrenCommRows.EnsureCapacity(ins._PlayerStrenCommRows.Count + counts[12]);
+        if (counts[13] > 0) ins._PlayerResetRows.EnsureCapacity(ins._PlayerResetRows.Count + counts[13]);
+        if (counts[14] > 0) ins._EquipRows.EnsureCapacity(ins._EquipRows.Count + counts[14]);
+        if (counts[15] > 0) ins._ResIDRows.EnsureCapacity(ins._ResIDRows.Count + counts[15]);
+        if (counts[16] > 0) ins._SkillRows.EnsureCapacity(ins._SkillRows.Count + counts[16]);
+        if (counts[17] > 0) ins._SkillSlotRows.EnsureCapacity(ins._SkillSlotRows.Count + counts[17]);
+        if (counts[18] > 0) ins._FieldRows.EnsureCapacity(ins._FieldRows.Count + counts[18]);
+        if (counts[19] > 0) ins._SpectatorRows.EnsureCapacity(ins._SpectatorRows.Count + counts[19]);
+        if (counts[20] > 0) ins._LanguageChineseRows.EnsureCapacity(ins._LanguageChineseRows.Count + counts[20]);
+        if (counts[21] > 0) ins._QuestRows.EnsureCapacity(ins._QuestRows.Count + counts[21]);
+        if (counts[22] > 0) ins._QuestBoxRows.EnsureCapacity(ins._QuestBoxRows.Count + counts[22]);
+        if (counts[23] > 0) ins._TeamExpRows.EnsureCapacity(ins._TeamExpRows.Count + counts[23]);
+        if (counts[24] > 0) ins._AwardRows.EnsureCapacity(ins._AwardRows.Count + counts[24]);
+        if (counts[25] > 0) ins._ShootRateRows.EnsureCapacity(ins._ShootRateRows.Count + counts[25]);
+        if (counts[26] > 0) ins._GuideRows.EnsureCapacity(ins._GuideRows.Count + counts[26]);
+        if (counts[27] > 0) ins._BallFlyRows.EnsureCapacity(ins._BallFlyRows.Count + counts[27]);
+        if (counts[28] > 0) ins._GradeRows.EnsureCapacity(ins._GradeRows.Count + counts[28]);
+        if (counts[29] > 0) ins._SeasonRows.EnsureCapacity(ins._SeasonRows.Count + counts[29]);
+        if (counts[30] > 0) ins._IllegalWordRows.EnsureCapacity(ins._IllegalWordRows.Count + counts[30]);
+        if (counts[31] > 0) ins._ClientSwitchRows.EnsureCapacity(ins._ClientSwitchRows.Count + counts[31]);
+        if (counts[32] > 0) ins._ShootBarRows.EnsureCapacity(ins._ShootBarRows.Count + counts[32]);
+        if (counts[33] > 0) ins._UnlockRows.EnsureCapacity(ins._UnlockRows.Count + counts[33]);
+        if (counts[34] > 0) ins._InterceptRows.EnsureCapacity(ins._InterceptRows.Count + counts[34]);
+        if (counts[35] > 0) ins._BattleNoticeRows.EnsureCapacity(ins._BattleNoticeRows.Count + counts[35]);
+        if (counts[36] > 0) ins._RankRows.EnsureCapacity(ins._RankRows.Count + counts[36]);
+        if (counts[37] > 0) ins._TacticRows.EnsureCapacity(ins._TacticRows.Count + counts[37]);
+        if (counts[38] > 0) ins._TacticsPointRows.EnsureCapacity(ins._TacticsPointRows.Count + counts[38]);
+        if (counts[39] > 0) ins._PlayerSignRows.EnsureCapacity(ins._PlayerSignRows.Count + counts[39]);
+        if (counts[40] > 0) ins._PlayerElementAttributeRows.EnsureCapacity(ins._PlayerElementAttributeRows.Count + counts[40]);
+        if (counts[41] > 0) ins._PlayerAnimationRows.EnsureCapacity(ins._PlayerAnimationRows.Count + counts[41]);
+        if (counts[42] > 0) ins._PlayerSkillShowRows.EnsureCapacity(ins._PlayerSkillShowRows.Count + counts[42]);
+        if (counts[43] > 0) ins._MajorAIRows.EnsureCapacity(ins._MajorAIRows.Count + counts[43]);
+        if (counts[44] > 0) ins._ActivityRows.EnsureCapacity(ins._ActivityRows.Count + counts[44]);
+        if (counts[45] > 0) ins._ActivityDailyLoginRows.EnsureCapacity(ins._ActivityDailyLoginRows.Count + counts[45]);
+        if (counts[46] > 0) ins._ActivityTotalLoginRows.EnsureCapacity(ins._ActivityTotalLoginRows.Count + counts[46]);
+        if (counts[47] > 0) ins._ActivityExchangeRows.EnsureCapacity(ins._ActivityExchangeRows.Count + counts[47]);
+        if (counts[48] > 0) ins._ActivityShowRows.EnsureCapacity(ins._ActivityShowRows.Count + counts[48]);
+        if (counts[49] > 0) ins._ActivityAdvertRows.EnsureCapacity(ins._ActivityAdvertRows.Count + counts[49]);
+        if (counts[50] > 0) ins._ActivityTaskRows.EnsureCapacity(ins._ActivityTaskRows.Count + counts[50]);
+        if (counts[51] > 0) ins._ChoosePlayerRows.EnsureCapacity(ins._ChoosePlayerRows.Count + counts[51]);
+        if (counts[52] > 0) ins._SkillConfigRows.EnsureCapacity(ins._SkillConfigRows.Count + counts[52]);
+        if (counts[53] > 0) ins._PhoneShakeRows.EnsureCapacity(ins._PhoneShakeRows.Count + counts[53]);
+        if (counts[54] > 0) ins._QuickPathRows.EnsureCapacity(ins._QuickPathRows.Count + counts[54]);
+        if (counts[55] > 0) ins._AIAgentRows.EnsureCapacity(ins._AIAgentRows.Count + counts[55]);
+        if (counts[56] > 0) ins._AIFormationRows.EnsureCapacity(ins._AIFormationRows.Count + counts[56]);
+        if (counts[57] > 0) ins._AISingleSkillRows.EnsureCapacity(ins._AISingleSkillRows.Count + counts[57]);
+        if (counts[58] > 0) ins._AIBattleRows.EnsureCapacity(ins._AIBattleRows.Count + counts[58]);
+        if (counts[59] > 0) ins._AIComboSkillRows.EnsureCapacity(ins._AIComboSkillRows.Count + counts[59]);
+        if (counts[60] > 0) ins._AIAttributeRows.EnsureCapacity(ins._AIAttributeRows.Count + counts[60]);
         ref byte d = ref reader.Data;
         var lists = new ListChunks();
         int p = reader.Position, end = reader.Bound, tag = -1;
@@ -342,7 +1513,7 @@ public sealed partial class DesignCombine
             {
                 case 0xa0000:
                 {
-                    var rows = ins.AttributeType;
+                    var rows = ins._AttributeTypeRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -364,7 +1535,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0001:
                 {
-                    var rows = ins.PlayerType;
+                    var rows = ins._PlayerTypeRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -386,7 +1557,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0002:
                 {
-                    var rows = ins.AllConfig;
+                    var rows = ins._AllConfigRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -408,7 +1579,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0003:
                 {
-                    var rows = ins.Item;
+                    var rows = ins._ItemRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -430,7 +1601,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0004:
                 {
-                    var rows = ins.BagType;
+                    var rows = ins._BagTypeRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -452,7 +1623,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0005:
                 {
-                    var rows = ins.Portrait;
+                    var rows = ins._PortraitRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -474,7 +1645,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0006:
                 {
-                    var rows = ins.Player;
+                    var rows = ins._PlayerRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -496,7 +1667,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0007:
                 {
-                    var rows = ins.PlayerTrain;
+                    var rows = ins._PlayerTrainRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -518,7 +1689,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0008:
                 {
-                    var rows = ins.PlayerAdvance;
+                    var rows = ins._PlayerAdvanceRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -540,7 +1711,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0009:
                 {
-                    var rows = ins.PlayerStren;
+                    var rows = ins._PlayerStrenRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -562,7 +1733,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa000a:
                 {
-                    var rows = ins.PlayerTrainComm;
+                    var rows = ins._PlayerTrainCommRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -584,7 +1755,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa000b:
                 {
-                    var rows = ins.PlayerAdvanceComm;
+                    var rows = ins._PlayerAdvanceCommRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -606,7 +1777,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa000c:
                 {
-                    var rows = ins.PlayerStrenComm;
+                    var rows = ins._PlayerStrenCommRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -628,7 +1799,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa000d:
                 {
-                    var rows = ins.PlayerReset;
+                    var rows = ins._PlayerResetRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -650,7 +1821,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa000e:
                 {
-                    var rows = ins.Equip;
+                    var rows = ins._EquipRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -672,7 +1843,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa000f:
                 {
-                    var rows = ins.ResID;
+                    var rows = ins._ResIDRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -694,7 +1865,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0010:
                 {
-                    var rows = ins.Skill;
+                    var rows = ins._SkillRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -716,7 +1887,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0011:
                 {
-                    var rows = ins.SkillSlot;
+                    var rows = ins._SkillSlotRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -738,7 +1909,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0012:
                 {
-                    var rows = ins.Field;
+                    var rows = ins._FieldRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -760,7 +1931,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0013:
                 {
-                    var rows = ins.Spectator;
+                    var rows = ins._SpectatorRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -782,7 +1953,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0014:
                 {
-                    var rows = ins.LanguageChinese;
+                    var rows = ins._LanguageChineseRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -804,7 +1975,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0015:
                 {
-                    var rows = ins.Quest;
+                    var rows = ins._QuestRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -826,7 +1997,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0016:
                 {
-                    var rows = ins.QuestBox;
+                    var rows = ins._QuestBoxRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -848,7 +2019,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0017:
                 {
-                    var rows = ins.TeamExp;
+                    var rows = ins._TeamExpRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -870,7 +2041,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0018:
                 {
-                    var rows = ins.Award;
+                    var rows = ins._AwardRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -892,7 +2063,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0019:
                 {
-                    var rows = ins.ShootRate;
+                    var rows = ins._ShootRateRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -914,7 +2085,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa001a:
                 {
-                    var rows = ins.Guide;
+                    var rows = ins._GuideRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -936,7 +2107,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa001b:
                 {
-                    var rows = ins.BallFly;
+                    var rows = ins._BallFlyRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -958,7 +2129,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa001c:
                 {
-                    var rows = ins.Grade;
+                    var rows = ins._GradeRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -980,7 +2151,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa001d:
                 {
-                    var rows = ins.Season;
+                    var rows = ins._SeasonRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -1002,7 +2173,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa001e:
                 {
-                    var rows = ins.IllegalWord;
+                    var rows = ins._IllegalWordRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -1024,7 +2195,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa001f:
                 {
-                    var rows = ins.ClientSwitch;
+                    var rows = ins._ClientSwitchRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -1046,7 +2217,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0020:
                 {
-                    var rows = ins.ShootBar;
+                    var rows = ins._ShootBarRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -1068,7 +2239,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0021:
                 {
-                    var rows = ins.Unlock;
+                    var rows = ins._UnlockRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -1090,7 +2261,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0022:
                 {
-                    var rows = ins.Intercept;
+                    var rows = ins._InterceptRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -1112,7 +2283,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0023:
                 {
-                    var rows = ins.BattleNotice;
+                    var rows = ins._BattleNoticeRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -1134,7 +2305,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0024:
                 {
-                    var rows = ins.Rank;
+                    var rows = ins._RankRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -1156,7 +2327,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0025:
                 {
-                    var rows = ins.Tactic;
+                    var rows = ins._TacticRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -1178,7 +2349,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0026:
                 {
-                    var rows = ins.TacticsPoint;
+                    var rows = ins._TacticsPointRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -1200,7 +2371,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0027:
                 {
-                    var rows = ins.PlayerSign;
+                    var rows = ins._PlayerSignRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -1222,7 +2393,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0028:
                 {
-                    var rows = ins.PlayerElementAttribute;
+                    var rows = ins._PlayerElementAttributeRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -1244,7 +2415,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0029:
                 {
-                    var rows = ins.PlayerAnimation;
+                    var rows = ins._PlayerAnimationRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -1266,7 +2437,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa002a:
                 {
-                    var rows = ins.PlayerSkillShow;
+                    var rows = ins._PlayerSkillShowRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -1288,7 +2459,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa002b:
                 {
-                    var rows = ins.MajorAI;
+                    var rows = ins._MajorAIRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -1310,7 +2481,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa002c:
                 {
-                    var rows = ins.Activity;
+                    var rows = ins._ActivityRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -1332,7 +2503,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa002d:
                 {
-                    var rows = ins.ActivityDailyLogin;
+                    var rows = ins._ActivityDailyLoginRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -1354,7 +2525,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa002e:
                 {
-                    var rows = ins.ActivityTotalLogin;
+                    var rows = ins._ActivityTotalLoginRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -1376,7 +2547,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa002f:
                 {
-                    var rows = ins.ActivityExchange;
+                    var rows = ins._ActivityExchangeRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -1398,7 +2569,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0030:
                 {
-                    var rows = ins.ActivityShow;
+                    var rows = ins._ActivityShowRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -1420,7 +2591,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0031:
                 {
-                    var rows = ins.ActivityAdvert;
+                    var rows = ins._ActivityAdvertRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -1442,7 +2613,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0032:
                 {
-                    var rows = ins.ActivityTask;
+                    var rows = ins._ActivityTaskRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -1464,7 +2635,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0033:
                 {
-                    var rows = ins.ChoosePlayer;
+                    var rows = ins._ChoosePlayerRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -1486,7 +2657,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0034:
                 {
-                    var rows = ins.SkillConfig;
+                    var rows = ins._SkillConfigRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -1508,7 +2679,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0035:
                 {
-                    var rows = ins.PhoneShake;
+                    var rows = ins._PhoneShakeRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -1530,7 +2701,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0036:
                 {
-                    var rows = ins.QuickPath;
+                    var rows = ins._QuickPathRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -1552,7 +2723,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0037:
                 {
-                    var rows = ins.AIAgent;
+                    var rows = ins._AIAgentRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -1574,7 +2745,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0038:
                 {
-                    var rows = ins.AIFormation;
+                    var rows = ins._AIFormationRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -1596,7 +2767,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa0039:
                 {
-                    var rows = ins.AISingleSkill;
+                    var rows = ins._AISingleSkillRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -1618,7 +2789,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa003a:
                 {
-                    var rows = ins.AIBattle;
+                    var rows = ins._AIBattleRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -1640,7 +2811,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa003b:
                 {
-                    var rows = ins.AIComboSkill;
+                    var rows = ins._AIComboSkillRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -1662,7 +2833,7 @@ public sealed partial class DesignCombine
                 }
                 case 0xa003c:
                 {
-                    var rows = ins.AIAttribute;
+                    var rows = ins._AIAttributeRows;
                     do
                     {
                         int inner = reader.StructEnd(p, end);
@@ -1692,157 +2863,269 @@ public sealed partial class DesignCombine
 
     private bool BuildIndexes(TableReader reader)
     {
-        if (AttributeType.Count > 0) _AttributeTypeByID.EnsureCapacity(AttributeType.Count);
-        foreach (var row in AttributeType)
-            if (!_AttributeTypeByID.TryAdd(row.ID, row)) return reader.FailIn("AttributeType", DuplicateKey("ID", row.ID));
-        if (PlayerType.Count > 0) _PlayerTypeByID.EnsureCapacity(PlayerType.Count);
-        foreach (var row in PlayerType)
-            if (!_PlayerTypeByID.TryAdd(row.ID, row)) return reader.FailIn("PlayerType", DuplicateKey("ID", row.ID));
-        if (Item.Count > 0) _ItemByID.EnsureCapacity(Item.Count);
-        foreach (var row in Item)
-            if (!_ItemByID.TryAdd(row.ID, row)) return reader.FailIn("Item", DuplicateKey("ID", row.ID));
-        if (BagType.Count > 0) _BagTypeByID.EnsureCapacity(BagType.Count);
-        foreach (var row in BagType)
-            if (!_BagTypeByID.TryAdd(row.ID, row)) return reader.FailIn("BagType", DuplicateKey("ID", row.ID));
-        if (Portrait.Count > 0) _PortraitByID.EnsureCapacity(Portrait.Count);
-        foreach (var row in Portrait)
-            if (!_PortraitByID.TryAdd(row.ID, row)) return reader.FailIn("Portrait", DuplicateKey("ID", row.ID));
-        if (Player.Count > 0) _PlayerByID.EnsureCapacity(Player.Count);
-        foreach (var row in Player)
-            if (!_PlayerByID.TryAdd(row.ID, row)) return reader.FailIn("Player", DuplicateKey("ID", row.ID));
-        if (PlayerTrain.Count > 0) _PlayerTrainByID.EnsureCapacity(PlayerTrain.Count);
-        foreach (var row in PlayerTrain)
-            if (!_PlayerTrainByID.TryAdd(row.ID, row)) return reader.FailIn("PlayerTrain", DuplicateKey("ID", row.ID));
-        if (PlayerAdvance.Count > 0) _PlayerAdvanceByID.EnsureCapacity(PlayerAdvance.Count);
-        foreach (var row in PlayerAdvance)
-            if (!_PlayerAdvanceByID.TryAdd(row.ID, row)) return reader.FailIn("PlayerAdvance", DuplicateKey("ID", row.ID));
-        if (PlayerStren.Count > 0) _PlayerStrenByID.EnsureCapacity(PlayerStren.Count);
-        foreach (var row in PlayerStren)
-            if (!_PlayerStrenByID.TryAdd(row.ID, row)) return reader.FailIn("PlayerStren", DuplicateKey("ID", row.ID));
-        if (PlayerTrainComm.Count > 0) _PlayerTrainCommByID.EnsureCapacity(PlayerTrainComm.Count);
-        foreach (var row in PlayerTrainComm)
-            if (!_PlayerTrainCommByID.TryAdd(row.ID, row)) return reader.FailIn("PlayerTrainComm", DuplicateKey("ID", row.ID));
-        if (PlayerAdvanceComm.Count > 0) _PlayerAdvanceCommByLevel.EnsureCapacity(PlayerAdvanceComm.Count);
-        foreach (var row in PlayerAdvanceComm)
-            if (!_PlayerAdvanceCommByLevel.TryAdd(row.Level, row)) return reader.FailIn("PlayerAdvanceComm", DuplicateKey("Level", row.Level));
-        if (PlayerStrenComm.Count > 0) _PlayerStrenCommByLevel.EnsureCapacity(PlayerStrenComm.Count);
-        foreach (var row in PlayerStrenComm)
-            if (!_PlayerStrenCommByLevel.TryAdd(row.Level, row)) return reader.FailIn("PlayerStrenComm", DuplicateKey("Level", row.Level));
-        if (PlayerReset.Count > 0) _PlayerResetByID.EnsureCapacity(PlayerReset.Count);
-        foreach (var row in PlayerReset)
-            if (!_PlayerResetByID.TryAdd(row.ID, row)) return reader.FailIn("PlayerReset", DuplicateKey("ID", row.ID));
-        if (Equip.Count > 0) _EquipByID.EnsureCapacity(Equip.Count);
-        foreach (var row in Equip)
-            if (!_EquipByID.TryAdd(row.ID, row)) return reader.FailIn("Equip", DuplicateKey("ID", row.ID));
-        if (Skill.Count > 0) _SkillByID.EnsureCapacity(Skill.Count);
-        foreach (var row in Skill)
-            if (!_SkillByID.TryAdd(row.ID, row)) return reader.FailIn("Skill", DuplicateKey("ID", row.ID));
-        if (Field.Count > 0) _FieldByID.EnsureCapacity(Field.Count);
-        foreach (var row in Field)
-            if (!_FieldByID.TryAdd(row.ID, row)) return reader.FailIn("Field", DuplicateKey("ID", row.ID));
-        if (Spectator.Count > 0) _SpectatorByID.EnsureCapacity(Spectator.Count);
-        foreach (var row in Spectator)
-            if (!_SpectatorByID.TryAdd(row.ID, row)) return reader.FailIn("Spectator", DuplicateKey("ID", row.ID));
-        if (LanguageChinese.Count > 0) _LanguageChineseByID.EnsureCapacity(LanguageChinese.Count);
-        foreach (var row in LanguageChinese)
-            if (!_LanguageChineseByID.TryAdd(row.ID, row)) return reader.FailIn("LanguageChinese", DuplicateKey("ID", row.ID));
-        if (Quest.Count > 0) _QuestByID.EnsureCapacity(Quest.Count);
-        foreach (var row in Quest)
-            if (!_QuestByID.TryAdd(row.ID, row)) return reader.FailIn("Quest", DuplicateKey("ID", row.ID));
-        if (QuestBox.Count > 0) _QuestBoxByID.EnsureCapacity(QuestBox.Count);
-        foreach (var row in QuestBox)
-            if (!_QuestBoxByID.TryAdd(row.ID, row)) return reader.FailIn("QuestBox", DuplicateKey("ID", row.ID));
-        if (TeamExp.Count > 0) _TeamExpByLevel.EnsureCapacity(TeamExp.Count);
-        foreach (var row in TeamExp)
-            if (!_TeamExpByLevel.TryAdd(row.Level, row)) return reader.FailIn("TeamExp", DuplicateKey("Level", row.Level));
-        if (Award.Count > 0) _AwardByID.EnsureCapacity(Award.Count);
-        foreach (var row in Award)
-            if (!_AwardByID.TryAdd(row.ID, row)) return reader.FailIn("Award", DuplicateKey("ID", row.ID));
-        if (Guide.Count > 0) _GuideByID.EnsureCapacity(Guide.Count);
-        foreach (var row in Guide)
-            if (!_GuideByID.TryAdd(row.ID, row)) return reader.FailIn("Guide", DuplicateKey("ID", row.ID));
-        if (Season.Count > 0) _SeasonByID.EnsureCapacity(Season.Count);
-        foreach (var row in Season)
-            if (!_SeasonByID.TryAdd(row.ID, row)) return reader.FailIn("Season", DuplicateKey("ID", row.ID));
-        if (IllegalWord.Count > 0) _IllegalWordByName.EnsureCapacity(IllegalWord.Count);
-        foreach (var row in IllegalWord)
-            if (!_IllegalWordByName.TryAdd(row.Name, row)) return reader.FailIn("IllegalWord", DuplicateKey("Name", row.Name));
-        if (ClientSwitch.Count > 0) _ClientSwitchByID.EnsureCapacity(ClientSwitch.Count);
-        foreach (var row in ClientSwitch)
-            if (!_ClientSwitchByID.TryAdd(row.ID, row)) return reader.FailIn("ClientSwitch", DuplicateKey("ID", row.ID));
-        if (ShootBar.Count > 0) _ShootBarByID.EnsureCapacity(ShootBar.Count);
-        foreach (var row in ShootBar)
-            if (!_ShootBarByID.TryAdd(row.ID, row)) return reader.FailIn("ShootBar", DuplicateKey("ID", row.ID));
-        if (Unlock.Count > 0) _UnlockBySystemId.EnsureCapacity(Unlock.Count);
-        foreach (var row in Unlock)
-            if (!_UnlockBySystemId.TryAdd(row.SystemId, row)) return reader.FailIn("Unlock", DuplicateKey("SystemId", row.SystemId));
-        if (Intercept.Count > 0) _InterceptByType.EnsureCapacity(Intercept.Count);
-        foreach (var row in Intercept)
-            if (!_InterceptByType.TryAdd(row.Type, row)) return reader.FailIn("Intercept", DuplicateKey("Type", row.Type));
-        if (BattleNotice.Count > 0) _BattleNoticeByID.EnsureCapacity(BattleNotice.Count);
-        foreach (var row in BattleNotice)
-            if (!_BattleNoticeByID.TryAdd(row.ID, row)) return reader.FailIn("BattleNotice", DuplicateKey("ID", row.ID));
-        if (Rank.Count > 0) _RankByRankID.EnsureCapacity(Rank.Count);
-        foreach (var row in Rank)
-            if (!_RankByRankID.TryAdd(row.RankID, row)) return reader.FailIn("Rank", DuplicateKey("RankID", row.RankID));
-        if (Tactic.Count > 0) _TacticByID.EnsureCapacity(Tactic.Count);
-        foreach (var row in Tactic)
-            if (!_TacticByID.TryAdd(row.ID, row)) return reader.FailIn("Tactic", DuplicateKey("ID", row.ID));
-        if (TacticsPoint.Count > 0) _TacticsPointByID.EnsureCapacity(TacticsPoint.Count);
-        foreach (var row in TacticsPoint)
-            if (!_TacticsPointByID.TryAdd(row.ID, row)) return reader.FailIn("TacticsPoint", DuplicateKey("ID", row.ID));
-        if (PlayerSign.Count > 0) _PlayerSignByID.EnsureCapacity(PlayerSign.Count);
-        foreach (var row in PlayerSign)
-            if (!_PlayerSignByID.TryAdd(row.ID, row)) return reader.FailIn("PlayerSign", DuplicateKey("ID", row.ID));
-        if (PlayerElementAttribute.Count > 0) _PlayerElementAttributeByType.EnsureCapacity(PlayerElementAttribute.Count);
-        foreach (var row in PlayerElementAttribute)
-            if (!_PlayerElementAttributeByType.TryAdd(row.Type, row)) return reader.FailIn("PlayerElementAttribute", DuplicateKey("Type", row.Type));
-        if (PlayerSkillShow.Count > 0) _PlayerSkillShowByID.EnsureCapacity(PlayerSkillShow.Count);
-        foreach (var row in PlayerSkillShow)
-            if (!_PlayerSkillShowByID.TryAdd(row.ID, row)) return reader.FailIn("PlayerSkillShow", DuplicateKey("ID", row.ID));
-        if (ActivityDailyLogin.Count > 0) _ActivityDailyLoginByLoginCount.EnsureCapacity(ActivityDailyLogin.Count);
-        foreach (var row in ActivityDailyLogin)
-            if (!_ActivityDailyLoginByLoginCount.TryAdd(row.LoginCount, row)) return reader.FailIn("ActivityDailyLogin", DuplicateKey("LoginCount", row.LoginCount));
-        if (ActivityTotalLogin.Count > 0) _ActivityTotalLoginByTotalLoginCount.EnsureCapacity(ActivityTotalLogin.Count);
-        foreach (var row in ActivityTotalLogin)
-            if (!_ActivityTotalLoginByTotalLoginCount.TryAdd(row.TotalLoginCount, row)) return reader.FailIn("ActivityTotalLogin", DuplicateKey("TotalLoginCount", row.TotalLoginCount));
-        if (ActivityShow.Count > 0) _ActivityShowByID.EnsureCapacity(ActivityShow.Count);
-        foreach (var row in ActivityShow)
-            if (!_ActivityShowByID.TryAdd(row.ID, row)) return reader.FailIn("ActivityShow", DuplicateKey("ID", row.ID));
-        if (ActivityAdvert.Count > 0) _ActivityAdvertByID.EnsureCapacity(ActivityAdvert.Count);
-        foreach (var row in ActivityAdvert)
-            if (!_ActivityAdvertByID.TryAdd(row.ID, row)) return reader.FailIn("ActivityAdvert", DuplicateKey("ID", row.ID));
-        if (ActivityTask.Count > 0) _ActivityTaskByID.EnsureCapacity(ActivityTask.Count);
-        foreach (var row in ActivityTask)
-            if (!_ActivityTaskByID.TryAdd(row.ID, row)) return reader.FailIn("ActivityTask", DuplicateKey("ID", row.ID));
-        if (ChoosePlayer.Count > 0) _ChoosePlayerByID.EnsureCapacity(ChoosePlayer.Count);
-        foreach (var row in ChoosePlayer)
-            if (!_ChoosePlayerByID.TryAdd(row.ID, row)) return reader.FailIn("ChoosePlayer", DuplicateKey("ID", row.ID));
-        if (PhoneShake.Count > 0) _PhoneShakeByID.EnsureCapacity(PhoneShake.Count);
-        foreach (var row in PhoneShake)
-            if (!_PhoneShakeByID.TryAdd(row.ID, row)) return reader.FailIn("PhoneShake", DuplicateKey("ID", row.ID));
-        if (QuickPath.Count > 0) _QuickPathByID.EnsureCapacity(QuickPath.Count);
-        foreach (var row in QuickPath)
-            if (!_QuickPathByID.TryAdd(row.ID, row)) return reader.FailIn("QuickPath", DuplicateKey("ID", row.ID));
-        if (AIAgent.Count > 0) _AIAgentByID.EnsureCapacity(AIAgent.Count);
-        foreach (var row in AIAgent)
-            if (!_AIAgentByID.TryAdd(row.ID, row)) return reader.FailIn("AIAgent", DuplicateKey("ID", row.ID));
-        if (AIFormation.Count > 0) _AIFormationByID.EnsureCapacity(AIFormation.Count);
-        foreach (var row in AIFormation)
-            if (!_AIFormationByID.TryAdd(row.ID, row)) return reader.FailIn("AIFormation", DuplicateKey("ID", row.ID));
-        if (AISingleSkill.Count > 0) _AISingleSkillByID.EnsureCapacity(AISingleSkill.Count);
-        foreach (var row in AISingleSkill)
-            if (!_AISingleSkillByID.TryAdd(row.ID, row)) return reader.FailIn("AISingleSkill", DuplicateKey("ID", row.ID));
-        if (AIBattle.Count > 0) _AIBattleByID.EnsureCapacity(AIBattle.Count);
-        foreach (var row in AIBattle)
-            if (!_AIBattleByID.TryAdd(row.ID, row)) return reader.FailIn("AIBattle", DuplicateKey("ID", row.ID));
-        if (AIComboSkill.Count > 0) _AIComboSkillByID.EnsureCapacity(AIComboSkill.Count);
-        foreach (var row in AIComboSkill)
-            if (!_AIComboSkillByID.TryAdd(row.ID, row)) return reader.FailIn("AIComboSkill", DuplicateKey("ID", row.ID));
-        if (AIAttribute.Count > 0) _AIAttributeByID.EnsureCapacity(AIAttribute.Count);
-        foreach (var row in AIAttribute)
-            if (!_AIAttributeByID.TryAdd(row.ID, row)) return reader.FailIn("AIAttribute", DuplicateKey("ID", row.ID));
+        for (int table = 0; table < TableFormat.TableCount; table++)
+            if (!BuildIndex(table, reader)) return false;
         return true;
+    }
+
+    /// <summary>Builds the index of one table from its rows; false (and the reader's error) on a duplicate key.</summary>
+    internal bool BuildIndex(int table, TableReader reader)
+    {
+        switch (table)
+        {
+            case 0:
+                if (_AttributeTypeRows.Count > 0) _AttributeTypeByIDMap.EnsureCapacity(_AttributeTypeRows.Count);
+                foreach (var row in _AttributeTypeRows)
+                    if (!_AttributeTypeByIDMap.TryAdd(row.ID, row)) return reader.FailIn("AttributeType", DuplicateKey("ID", row.ID));
+                return true;
+            case 1:
+                if (_PlayerTypeRows.Count > 0) _PlayerTypeByIDMap.EnsureCapacity(_PlayerTypeRows.Count);
+                foreach (var row in _PlayerTypeRows)
+                    if (!_PlayerTypeByIDMap.TryAdd(row.ID, row)) return reader.FailIn("PlayerType", DuplicateKey("ID", row.ID));
+                return true;
+            case 3:
+                if (_ItemRows.Count > 0) _ItemByIDMap.EnsureCapacity(_ItemRows.Count);
+                foreach (var row in _ItemRows)
+                    if (!_ItemByIDMap.TryAdd(row.ID, row)) return reader.FailIn("Item", DuplicateKey("ID", row.ID));
+                return true;
+            case 4:
+                if (_BagTypeRows.Count > 0) _BagTypeByIDMap.EnsureCapacity(_BagTypeRows.Count);
+                foreach (var row in _BagTypeRows)
+                    if (!_BagTypeByIDMap.TryAdd(row.ID, row)) return reader.FailIn("BagType", DuplicateKey("ID", row.ID));
+                return true;
+            case 5:
+                if (_PortraitRows.Count > 0) _PortraitByIDMap.EnsureCapacity(_PortraitRows.Count);
+                foreach (var row in _PortraitRows)
+                    if (!_PortraitByIDMap.TryAdd(row.ID, row)) return reader.FailIn("Portrait", DuplicateKey("ID", row.ID));
+                return true;
+            case 6:
+                if (_PlayerRows.Count > 0) _PlayerByIDMap.EnsureCapacity(_PlayerRows.Count);
+                foreach (var row in _PlayerRows)
+                    if (!_PlayerByIDMap.TryAdd(row.ID, row)) return reader.FailIn("Player", DuplicateKey("ID", row.ID));
+                return true;
+            case 7:
+                if (_PlayerTrainRows.Count > 0) _PlayerTrainByIDMap.EnsureCapacity(_PlayerTrainRows.Count);
+                foreach (var row in _PlayerTrainRows)
+                    if (!_PlayerTrainByIDMap.TryAdd(row.ID, row)) return reader.FailIn("PlayerTrain", DuplicateKey("ID", row.ID));
+                return true;
+            case 8:
+                if (_PlayerAdvanceRows.Count > 0) _PlayerAdvanceByIDMap.EnsureCapacity(_PlayerAdvanceRows.Count);
+                foreach (var row in _PlayerAdvanceRows)
+                    if (!_PlayerAdvanceByIDMap.TryAdd(row.ID, row)) return reader.FailIn("PlayerAdvance", DuplicateKey("ID", row.ID));
+                return true;
+            case 9:
+                if (_PlayerStrenRows.Count > 0) _PlayerStrenByIDMap.EnsureCapacity(_PlayerStrenRows.Count);
+                foreach (var row in _PlayerStrenRows)
+                    if (!_PlayerStrenByIDMap.TryAdd(row.ID, row)) return reader.FailIn("PlayerStren", DuplicateKey("ID", row.ID));
+                return true;
+            case 10:
+                if (_PlayerTrainCommRows.Count > 0) _PlayerTrainCommByIDMap.EnsureCapacity(_PlayerTrainCommRows.Count);
+                foreach (var row in _PlayerTrainCommRows)
+                    if (!_PlayerTrainCommByIDMap.TryAdd(row.ID, row)) return reader.FailIn("PlayerTrainComm", DuplicateKey("ID", row.ID));
+                return true;
+            case 11:
+                if (_PlayerAdvanceCommRows.Count > 0) _PlayerAdvanceCommByLevelMap.EnsureCapacity(_PlayerAdvanceCommRows.Count);
+                foreach (var row in _PlayerAdvanceCommRows)
+                    if (!_PlayerAdvanceCommByLevelMap.TryAdd(row.Level, row)) return reader.FailIn("PlayerAdvanceComm", DuplicateKey("Level", row.Level));
+                return true;
+            case 12:
+                if (_PlayerStrenCommRows.Count > 0) _PlayerStrenCommByLevelMap.EnsureCapacity(_PlayerStrenCommRows.Count);
+                foreach (var row in _PlayerStrenCommRows)
+                    if (!_PlayerStrenCommByLevelMap.TryAdd(row.Level, row)) return reader.FailIn("PlayerStrenComm", DuplicateKey("Level", row.Level));
+                return true;
+            case 13:
+                if (_PlayerResetRows.Count > 0) _PlayerResetByIDMap.EnsureCapacity(_PlayerResetRows.Count);
+                foreach (var row in _PlayerResetRows)
+                    if (!_PlayerResetByIDMap.TryAdd(row.ID, row)) return reader.FailIn("PlayerReset", DuplicateKey("ID", row.ID));
+                return true;
+            case 14:
+                if (_EquipRows.Count > 0) _EquipByIDMap.EnsureCapacity(_EquipRows.Count);
+                foreach (var row in _EquipRows)
+                    if (!_EquipByIDMap.TryAdd(row.ID, row)) return reader.FailIn("Equip", DuplicateKey("ID", row.ID));
+                return true;
+            case 16:
+                if (_SkillRows.Count > 0) _SkillByIDMap.EnsureCapacity(_SkillRows.Count);
+                foreach (var row in _SkillRows)
+                    if (!_SkillByIDMap.TryAdd(row.ID, row)) return reader.FailIn("Skill", DuplicateKey("ID", row.ID));
+                return true;
+            case 18:
+                if (_FieldRows.Count > 0) _FieldByIDMap.EnsureCapacity(_FieldRows.Count);
+                foreach (var row in _FieldRows)
+                    if (!_FieldByIDMap.TryAdd(row.ID, row)) return reader.FailIn("Field", DuplicateKey("ID", row.ID));
+                return true;
+            case 19:
+                if (_SpectatorRows.Count > 0) _SpectatorByIDMap.EnsureCapacity(_SpectatorRows.Count);
+                foreach (var row in _SpectatorRows)
+                    if (!_SpectatorByIDMap.TryAdd(row.ID, row)) return reader.FailIn("Spectator", DuplicateKey("ID", row.ID));
+                return true;
+            case 20:
+                if (_LanguageChineseRows.Count > 0) _LanguageChineseByIDMap.EnsureCapacity(_LanguageChineseRows.Count);
+                foreach (var row in _LanguageChineseRows)
+                    if (!_LanguageChineseByIDMap.TryAdd(row.ID, row)) return reader.FailIn("LanguageChinese", DuplicateKey("ID", row.ID));
+                return true;
+            case 21:
+                if (_QuestRows.Count > 0) _QuestByIDMap.EnsureCapacity(_QuestRows.Count);
+                foreach (var row in _QuestRows)
+                    if (!_QuestByIDMap.TryAdd(row.ID, row)) return reader.FailIn("Quest", DuplicateKey("ID", row.ID));
+                return true;
+            case 22:
+                if (_QuestBoxRows.Count > 0) _QuestBoxByIDMap.EnsureCapacity(_QuestBoxRows.Count);
+                foreach (var row in _QuestBoxRows)
+                    if (!_QuestBoxByIDMap.TryAdd(row.ID, row)) return reader.FailIn("QuestBox", DuplicateKey("ID", row.ID));
+                return true;
+            case 23:
+                if (_TeamExpRows.Count > 0) _TeamExpByLevelMap.EnsureCapacity(_TeamExpRows.Count);
+                foreach (var row in _TeamExpRows)
+                    if (!_TeamExpByLevelMap.TryAdd(row.Level, row)) return reader.FailIn("TeamExp", DuplicateKey("Level", row.Level));
+                return true;
+            case 24:
+                if (_AwardRows.Count > 0) _AwardByIDMap.EnsureCapacity(_AwardRows.Count);
+                foreach (var row in _AwardRows)
+                    if (!_AwardByIDMap.TryAdd(row.ID, row)) return reader.FailIn("Award", DuplicateKey("ID", row.ID));
+                return true;
+            case 26:
+                if (_GuideRows.Count > 0) _GuideByIDMap.EnsureCapacity(_GuideRows.Count);
+                foreach (var row in _GuideRows)
+                    if (!_GuideByIDMap.TryAdd(row.ID, row)) return reader.FailIn("Guide", DuplicateKey("ID", row.ID));
+                return true;
+            case 29:
+                if (_SeasonRows.Count > 0) _SeasonByIDMap.EnsureCapacity(_SeasonRows.Count);
+                foreach (var row in _SeasonRows)
+                    if (!_SeasonByIDMap.TryAdd(row.ID, row)) return reader.FailIn("Season", DuplicateKey("ID", row.ID));
+                return true;
+            case 30:
+                if (_IllegalWordRows.Count > 0) _IllegalWordByNameMap.EnsureCapacity(_IllegalWordRows.Count);
+                foreach (var row in _IllegalWordRows)
+                    if (!_IllegalWordByNameMap.TryAdd(row.Name, row)) return reader.FailIn("IllegalWord", DuplicateKey("Name", row.Name));
+                return true;
+            case 31:
+                if (_ClientSwitchRows.Count > 0) _ClientSwitchByIDMap.EnsureCapacity(_ClientSwitchRows.Count);
+                foreach (var row in _ClientSwitchRows)
+                    if (!_ClientSwitchByIDMap.TryAdd(row.ID, row)) return reader.FailIn("ClientSwitch", DuplicateKey("ID", row.ID));
+                return true;
+            case 32:
+                if (_ShootBarRows.Count > 0) _ShootBarByIDMap.EnsureCapacity(_ShootBarRows.Count);
+                foreach (var row in _ShootBarRows)
+                    if (!_ShootBarByIDMap.TryAdd(row.ID, row)) return reader.FailIn("ShootBar", DuplicateKey("ID", row.ID));
+                return true;
+            case 33:
+                if (_UnlockRows.Count > 0) _UnlockBySystemIdMap.EnsureCapacity(_UnlockRows.Count);
+                foreach (var row in _UnlockRows)
+                    if (!_UnlockBySystemIdMap.TryAdd(row.SystemId, row)) return reader.FailIn("Unlock", DuplicateKey("SystemId", row.SystemId));
+                return true;
+            case 34:
+                if (_InterceptRows.Count > 0) _InterceptByTypeMap.EnsureCapacity(_InterceptRows.Count);
+                foreach (var row in _InterceptRows)
+                    if (!_InterceptByTypeMap.TryAdd(row.Type, row)) return reader.FailIn("Intercept", DuplicateKey("Type", row.Type));
+                return true;
+            case 35:
+                if (_BattleNoticeRows.Count > 0) _BattleNoticeByIDMap.EnsureCapacity(_BattleNoticeRows.Count);
+                foreach (var row in _BattleNoticeRows)
+                    if (!_BattleNoticeByIDMap.TryAdd(row.ID, row)) return reader.FailIn("BattleNotice", DuplicateKey("ID", row.ID));
+                return true;
+            case 36:
+                if (_RankRows.Count > 0) _RankByRankIDMap.EnsureCapacity(_RankRows.Count);
+                foreach (var row in _RankRows)
+                    if (!_RankByRankIDMap.TryAdd(row.RankID, row)) return reader.FailIn("Rank", DuplicateKey("RankID", row.RankID));
+                return true;
+            case 37:
+                if (_TacticRows.Count > 0) _TacticByIDMap.EnsureCapacity(_TacticRows.Count);
+                foreach (var row in _TacticRows)
+                    if (!_TacticByIDMap.TryAdd(row.ID, row)) return reader.FailIn("Tactic", DuplicateKey("ID", row.ID));
+                return true;
+            case 38:
+                if (_TacticsPointRows.Count > 0) _TacticsPointByIDMap.EnsureCapacity(_TacticsPointRows.Count);
+                foreach (var row in _TacticsPointRows)
+                    if (!_TacticsPointByIDMap.TryAdd(row.ID, row)) return reader.FailIn("TacticsPoint", DuplicateKey("ID", row.ID));
+                return true;
+            case 39:
+                if (_PlayerSignRows.Count > 0) _PlayerSignByIDMap.EnsureCapacity(_PlayerSignRows.Count);
+                foreach (var row in _PlayerSignRows)
+                    if (!_PlayerSignByIDMap.TryAdd(row.ID, row)) return reader.FailIn("PlayerSign", DuplicateKey("ID", row.ID));
+                return true;
+            case 40:
+                if (_PlayerElementAttributeRows.Count > 0) _PlayerElementAttributeByTypeMap.EnsureCapacity(_PlayerElementAttributeRows.Count);
+                foreach (var row in _PlayerElementAttributeRows)
+                    if (!_PlayerElementAttributeByTypeMap.TryAdd(row.Type, row)) return reader.FailIn("PlayerElementAttribute", DuplicateKey("Type", row.Type));
+                return true;
+            case 42:
+                if (_PlayerSkillShowRows.Count > 0) _PlayerSkillShowByIDMap.EnsureCapacity(_PlayerSkillShowRows.Count);
+                foreach (var row in _PlayerSkillShowRows)
+                    if (!_PlayerSkillShowByIDMap.TryAdd(row.ID, row)) return reader.FailIn("PlayerSkillShow", DuplicateKey("ID", row.ID));
+                return true;
+            case 45:
+                if (_ActivityDailyLoginRows.Count > 0) _ActivityDailyLoginByLoginCountMap.EnsureCapacity(_ActivityDailyLoginRows.Count);
+                foreach (var row in _ActivityDailyLoginRows)
+                    if (!_ActivityDailyLoginByLoginCountMap.TryAdd(row.LoginCount, row)) return reader.FailIn("ActivityDailyLogin", DuplicateKey("LoginCount", row.LoginCount));
+                return true;
+            case 46:
+                if (_ActivityTotalLoginRows.Count > 0) _ActivityTotalLoginByTotalLoginCountMap.EnsureCapacity(_ActivityTotalLoginRows.Count);
+                foreach (var row in _ActivityTotalLoginRows)
+                    if (!_ActivityTotalLoginByTotalLoginCountMap.TryAdd(row.TotalLoginCount, row)) return reader.FailIn("ActivityTotalLogin", DuplicateKey("TotalLoginCount", row.TotalLoginCount));
+                return true;
+            case 48:
+                if (_ActivityShowRows.Count > 0) _ActivityShowByIDMap.EnsureCapacity(_ActivityShowRows.Count);
+                foreach (var row in _ActivityShowRows)
+                    if (!_ActivityShowByIDMap.TryAdd(row.ID, row)) return reader.FailIn("ActivityShow", DuplicateKey("ID", row.ID));
+                return true;
+            case 49:
+                if (_ActivityAdvertRows.Count > 0) _ActivityAdvertByIDMap.EnsureCapacity(_ActivityAdvertRows.Count);
+                foreach (var row in _ActivityAdvertRows)
+                    if (!_ActivityAdvertByIDMap.TryAdd(row.ID, row)) return reader.FailIn("ActivityAdvert", DuplicateKey("ID", row.ID));
+                return true;
+            case 50:
+                if (_ActivityTaskRows.Count > 0) _ActivityTaskByIDMap.EnsureCapacity(_ActivityTaskRows.Count);
+                foreach (var row in _ActivityTaskRows)
+                    if (!_ActivityTaskByIDMap.TryAdd(row.ID, row)) return reader.FailIn("ActivityTask", DuplicateKey("ID", row.ID));
+                return true;
+            case 51:
+                if (_ChoosePlayerRows.Count > 0) _ChoosePlayerByIDMap.EnsureCapacity(_ChoosePlayerRows.Count);
+                foreach (var row in _ChoosePlayerRows)
+                    if (!_ChoosePlayerByIDMap.TryAdd(row.ID, row)) return reader.FailIn("ChoosePlayer", DuplicateKey("ID", row.ID));
+                return true;
+            case 53:
+                if (_PhoneShakeRows.Count > 0) _PhoneShakeByIDMap.EnsureCapacity(_PhoneShakeRows.Count);
+                foreach (var row in _PhoneShakeRows)
+                    if (!_PhoneShakeByIDMap.TryAdd(row.ID, row)) return reader.FailIn("PhoneShake", DuplicateKey("ID", row.ID));
+                return true;
+            case 54:
+                if (_QuickPathRows.Count > 0) _QuickPathByIDMap.EnsureCapacity(_QuickPathRows.Count);
+                foreach (var row in _QuickPathRows)
+                    if (!_QuickPathByIDMap.TryAdd(row.ID, row)) return reader.FailIn("QuickPath", DuplicateKey("ID", row.ID));
+                return true;
+            case 55:
+                if (_AIAgentRows.Count > 0) _AIAgentByIDMap.EnsureCapacity(_AIAgentRows.Count);
+                foreach (var row in _AIAgentRows)
+                    if (!_AIAgentByIDMap.TryAdd(row.ID, row)) return reader.FailIn("AIAgent", DuplicateKey("ID", row.ID));
+                return true;
+            case 56:
+                if (_AIFormationRows.Count > 0) _AIFormationByIDMap.EnsureCapacity(_AIFormationRows.Count);
+                foreach (var row in _AIFormationRows)
+                    if (!_AIFormationByIDMap.TryAdd(row.ID, row)) return reader.FailIn("AIFormation", DuplicateKey("ID", row.ID));
+                return true;
+            case 57:
+                if (_AISingleSkillRows.Count > 0) _AISingleSkillByIDMap.EnsureCapacity(_AISingleSkillRows.Count);
+                foreach (var row in _AISingleSkillRows)
+                    if (!_AISingleSkillByIDMap.TryAdd(row.ID, row)) return reader.FailIn("AISingleSkill", DuplicateKey("ID", row.ID));
+                return true;
+            case 58:
+                if (_AIBattleRows.Count > 0) _AIBattleByIDMap.EnsureCapacity(_AIBattleRows.Count);
+                foreach (var row in _AIBattleRows)
+                    if (!_AIBattleByIDMap.TryAdd(row.ID, row)) return reader.FailIn("AIBattle", DuplicateKey("ID", row.ID));
+                return true;
+            case 59:
+                if (_AIComboSkillRows.Count > 0) _AIComboSkillByIDMap.EnsureCapacity(_AIComboSkillRows.Count);
+                foreach (var row in _AIComboSkillRows)
+                    if (!_AIComboSkillByIDMap.TryAdd(row.ID, row)) return reader.FailIn("AIComboSkill", DuplicateKey("ID", row.ID));
+                return true;
+            case 60:
+                if (_AIAttributeRows.Count > 0) _AIAttributeByIDMap.EnsureCapacity(_AIAttributeRows.Count);
+                foreach (var row in _AIAttributeRows)
+                    if (!_AIAttributeByIDMap.TryAdd(row.ID, row)) return reader.FailIn("AIAttribute", DuplicateKey("ID", row.ID));
+                return true;
+            default:
+                return true;
+        }
     }
 
     public global::Table.AttributeTypeDefine? GetAttributeTypeByID(global::Table.AttributeType ID, global::Table.AttributeTypeDefine? def = null)

@@ -14,9 +14,8 @@ public static class Behaviors
     public const string AI_UI_GAME = "output/ui_game";
 
     /// <summary>
-    /// The trees built into the client: the match tree and the tutorial's (<see cref="TrainingTrees"/>). The show-scene
-    /// tree belongs to the lobby's show scene and is registered when that is built; until then its name loads as an
-    /// empty tree.
+    /// The trees built into the client: the match tree, the tutorial's (<see cref="TrainingTrees"/>) and the lobby show
+    /// scene's demonstration (<see cref="ShowTrees"/>).
     /// </summary>
-    public static BtWorkspace Workspace { get; } = new BtWorkspace([GameTree.Build(), .. TrainingTrees.Build()]);
+    public static BtWorkspace Workspace { get; } = new BtWorkspace([GameTree.Build(), .. TrainingTrees.Build(), .. ShowTrees.Build()]);
 }

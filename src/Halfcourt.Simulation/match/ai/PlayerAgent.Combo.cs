@@ -56,7 +56,10 @@ public sealed partial class PlayerAgent
         }
         else
         {
-            f.useCombo = RandomPercent() < DFloat.FromInt(f.aktWeight);
+            // One who has had less than his part of the team's shots takes his chance: the ball does not go round.
+            int team = TeamShots();
+            bool owed = team >= ShotShareFrom && team * ShotShareLow > shotsTaken * 100;
+            f.useCombo = RandomPercent() < DFloat.FromInt(f.aktWeight) || owed;
         }
 
         if (TakesTooManyShots())
@@ -76,8 +79,31 @@ public sealed partial class PlayerAgent
     /// <summary>Team shots before the share counts: early in a match every share is lopsided.</summary>
     public const int ShotShareFrom = 4;
 
+    /// <summary>The most of his team's shots a seat should take, his next one counted, once the team has taken this many.</summary>
+    public const int ShotCapPercent = 45;
+    public const int ShotCapFrom = 6;
+
+    /// <summary>Steps of the attack clock below which the cap gives way: a shot is better than a lost ball.</summary>
+    public const int ShotCapClock = 90;
+
+    /// <summary>The share of his team's shots below which a carrier without a look plays his combo all the same.</summary>
+    public const int ShotShareLow = 30;
+
     /// <summary>Whether the seat has taken more than its share of the team's shots so far.</summary>
     public bool TakesTooManyShots()
+    {
+        int team = TeamShots();
+        if (team >= ShotShareFrom && shotsTaken * 100 > team * ShotSharePercent)
+        {
+            return true;
+        }
+
+        // Late in a match one shot more would put him over the most a seat should take, unless the clock is running out.
+        return team >= ShotCapFrom && (shotsTaken + 1) * 100 > (team + 1) * ShotCapPercent && _context.match.remainTime >= ShotCapClock;
+    }
+
+    /// <summary>Shots his team has taken in the match.</summary>
+    public int TeamShots()
     {
         int team = 0;
         PlayerAgent?[] agents = _aiComponent.agents;
@@ -91,7 +117,7 @@ public sealed partial class PlayerAgent
             }
         }
 
-        return team >= ShotShareFrom && shotsTaken * 100 > team * ShotSharePercent;
+        return team;
     }
 
     public BtStatus ExecuteComboSkill(bool isPrepare) => ExecuteComboSkill_(isPrepare);

@@ -5,6 +5,9 @@ public sealed partial class PlayerAgent
 {
     private static readonly DVector3 JumpBallSpot = new DVector3(DFloat.zero, DFloat.zero, new DFloat(7.5f));
     private static readonly DFloat Two = DFloat.two;
+
+    /// <summary>A defender this near a shooter goes up at him (the longest block reach is 2.6 m).</summary>
+    public static readonly DFloat BlockReadRange = new DFloat(2.4f);
     private static readonly DFloat MarkMovingInput = new DFloat(0.1f);
     private static readonly DFloat ShotLaneAngle = new DFloat(60f);
 
@@ -19,11 +22,11 @@ public sealed partial class PlayerAgent
     /// <summary>Within 2 of the ball's ground point while the ball is higher than 2.</summary>
     public bool SuitBound() => DVector3.Distance(_self.position, DVector3.YZero(_ball.position)) < Two && _ball.position.y > Two;
 
-    /// <summary>A marked opponent within 2.</summary>
+    /// <summary>The shooter he reads (his man, or the one a big helps at) within <see cref="BlockReadRange"/>.</summary>
     public bool SuitBlock()
     {
-        PlayerComponent? mark = _state.Opponent;
-        return mark != null && DVector3.Distance(_self.position, mark.position) < Two;
+        PlayerComponent? shooter = _state.Shooter ?? _state.Opponent;
+        return shooter != null && DVector3.Distance(_self.position, shooter.position) < BlockReadRange;
     }
 
     /// <summary>

@@ -15,13 +15,16 @@ public sealed partial class PlayerAgent
     public const int BlockerStillUp = 20;
 
     /// <summary>Percent of the blocks on his shot a shooter with the double pump pumps away.</summary>
-    public const int DoublePumpChance = 40;
+    public const int DoublePumpChance = 60;
 
     /// <summary>Percent of the jumpers in his face, whose jump meets the shot but whose block will not land, he pumps against.</summary>
-    public const int DoublePumpOnJumperChance = 70;
+    public const int DoublePumpOnJumperChance = 100;
+
+    /// <summary>Percent of the jumps at his layup a finisher pumps against: a pumped layup keeps its own formula, so it costs nothing.</summary>
+    public const int LayupPumpChance = 100;
 
     /// <summary>A jumper this near and within this angle of the way to the hoop is in the shooter's face.</summary>
-    public static readonly DFloat PumpFaceRange = new DFloat(1.6f);
+    public static readonly DFloat PumpFaceRange = new DFloat(2.0f);
     public static readonly DFloat PumpFaceAngle = new DFloat(60f);
 
     /// <summary>Steps after the pump fake in which he goes up again while the jumper is still in the air.</summary>
@@ -211,7 +214,8 @@ public sealed partial class PlayerAgent
         if (blocker.state.startFrame != _pumpReadFor)
         {
             _pumpReadFor = blocker.state.startFrame;
-            _pumpWill = RandomRange(0, 100) < (landing ? DoublePumpChance : DoublePumpOnJumperChance);
+            int chance = st.type == PlayerBehaviour.Type.Layup ? LayupPumpChance : landing ? DoublePumpChance : DoublePumpOnJumperChance;
+            _pumpWill = RandomRange(0, 100) < chance;
         }
 
         return _pumpWill;

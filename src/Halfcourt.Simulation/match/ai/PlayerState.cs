@@ -43,6 +43,12 @@ public sealed class PlayerState
     /// <summary>The marked opponent, or null.</summary>
     public PlayerComponent? Opponent;
 
+    /// <summary>The opponent shooting whom this defender jumps at (his man, or a big's help at the rim), or null.</summary>
+    public PlayerComponent? Shooter;
+
+    /// <summary>A big helps at a finish or a short shot of another's man within this distance of him.</summary>
+    public static readonly DFloat HelpBlockRange = new DFloat(2.5f);
+
     public PlayerState(GameContext context, PlayerComponent self, PlayerAgent agent)
     {
         _context = context;
@@ -78,6 +84,7 @@ public sealed class PlayerState
         AiBranch previous = Branch;
         Branch = AiBranch.None;
         Opponent = Self.opponent >= 0 ? _context.GetPlayer(Self.opponent) : null;
+        Shooter = null;
 
         ClassifyAction();
         if (Self.IsNeedOutside3Line(_context))
@@ -139,7 +146,12 @@ public sealed class PlayerState
                         if (IsScoring(mark.state.type))
                         {
                             Branch = AiBranch.DefScore;
+                            Shooter = mark;
                         }
+                    }
+                    else if (HelpsAtTheRim())
+                    {
+                        Branch = AiBranch.DefScore;
                     }
                 }
 
@@ -185,6 +197,26 @@ public sealed class PlayerState
                 Branch = AiBranch.RoundOver;
                 break;
         }
+    }
+
+    // A centre or power forward whose man is off the ball jumps at another's finish or short shot near him, as a
+    // shot-blocker helps: the only jump at a shooter besides his own man's.
+    private bool HelpsAtTheRim()
+    {
+        if (_agent.Type != PlayerType.C && _agent.Type != PlayerType.PF || _ball.state.type != BallBehaviour.Type.Attach)
+        {
+            return false;
+        }
+
+        PlayerComponent? carrier = _context.GetPlayer(_ball.state.fromPlayer);
+        if (carrier == null || carrier.Team == Self.Team || !IsScoring(carrier.state.type)
+            || DVector3.Distance(DVector3.YZero(carrier.position), DVector3.YZero(Self.position)) >= HelpBlockRange)
+        {
+            return false;
+        }
+
+        Shooter = carrier;
+        return true;
     }
 
     internal static bool IsScoring(PlayerBehaviour.Type act) =>

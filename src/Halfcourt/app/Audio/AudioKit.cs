@@ -50,7 +50,7 @@ public sealed class AudioKit : MonoSingleton<AudioKit>, IObserver
     public void PlaySound(string name, bool bCanMultiPlay)
     {
         if (!GlobalData.Table.GetAllConfig().AduioEnable) return;
-        string path = AssetSource.FullNameOf(name) ?? string.Format(CultureInfo.InvariantCulture, SoundPathFormat, name);
+        string path = AssetSource.FullNameOf(name) ?? SoundPathOf(name);
         Request(name, path, ECategoryType.Audio, bCanMultiPlay ? EPlayLimit.None : EPlayLimit.Only);
     }
 
@@ -92,6 +92,16 @@ public sealed class AudioKit : MonoSingleton<AudioKit>, IObserver
             World.DontDestroyOnLoad(m_UserObject);
             return m_UserObject;
         }
+    }
+
+    // A match plays a few dozen names over and over: each name's path is made once.
+    private readonly Dictionary<string, string> m_SoundPaths = new(StringComparer.Ordinal);
+
+    private string SoundPathOf(string name)
+    {
+        if (!m_SoundPaths.TryGetValue(name, out string? path))
+            m_SoundPaths[name] = path = string.Format(CultureInfo.InvariantCulture, SoundPathFormat, name);
+        return path;
     }
 
     private void Request(string clipName, string resourcePath, ECategoryType category, EPlayLimit limit)

@@ -332,6 +332,8 @@ public sealed partial class MatchGuide
         }
         Progress(2, GuideTypes.TypeDefence);
         SetPlayerVisible(GuideTypes.TypeDefence);
+        // The man to reach stands at the view's edge under the stick: the camera keeps him in view until he is reached.
+        CameraKeeps(OpponentID);
         SetAIName(Behaviors.AI_TRAINING_IDLE);
         TipOff();
         AttachBall(OpponentID);
@@ -348,12 +350,18 @@ public sealed partial class MatchGuide
         yield return SetMovePath(GuardSpot());
 
         yield return Until(() => gameContext?.GetPlayer(OpponentID)?.GetComponent<CombatComponent>() is { disturbNum: >= 1 });
+        CameraKeeps(-1);
         SetInput(false);
         GuideStepOver(GuideTypes.TypeDefence, GuideTypes.TypeBlockShot);
         SetButtonState(C, false, "Guard");
         TipDone();
         yield return new WaitForSeconds(1f);
         yield return OnBlockShot(true);
+    }
+
+    private void CameraKeeps(int seat)
+    {
+        if (gameContext?.singleton.GetComponent<CameraComponent>() is { } camera) camera.alsoInView = seat;
     }
 
     /// <summary>1.2 m in front of the opponent, along his facing.</summary>

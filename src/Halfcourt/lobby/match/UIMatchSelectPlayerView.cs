@@ -23,7 +23,7 @@ public sealed class UIMatchSelectPlayerView : PanelBase
     public const string Background = "separate/002";
 
     /// <summary>Where the chosen player stands in the lobby scene: the lobby's own show spot, in view through the page.</summary>
-    public static readonly Vector3 MATCHSELECTROLE_POS = LobbyShowGame.UIPLAYER_POS;
+    public static readonly Vector3 MATCHSELECTROLE_POS = UIGame.UIPLAYER_POS;
 
     public static readonly string[] ChildNames =
     [

@@ -74,12 +74,13 @@ public sealed class UIPVPMainView : PanelBase
 
     public override List<string>? MessageList => [NoticeConst.NOTICE_PVP_REPORT];
 
-    /// <summary>How many UI units a metre of the MVP's model takes in the page's model graph: a figure with raised arms
-    /// stays inside the card (at 300 his head and arms left it).</summary>
-    public const float MvpModelScale = 240f;
+    /// <summary>How many UI units a metre of the MVP's model takes in the page's model graph: the tallest figure's raised
+    /// hands stay on the screen (the graph reaches above the screen's top; at 240 a centre's hands left it, at 300 his
+    /// head too).</summary>
+    public const float MvpModelScale = 190f;
 
     /// <summary>Where the MVP stands in the lobby scene for the history view, facing the camera.</summary>
-    public static readonly Vector3 PVP_POS = LobbyShowGame.UIPLAYER_POS;
+    public static readonly Vector3 PVP_POS = UIGame.UIPLAYER_POS;
 
     /// <summary>The finished match's model of a seat (null without a match or a model); the MVP's is shown on the page.</summary>
     internal static Func<int, Node?> MatchSeatModel { get => ScopedMatchSeatModel.Value; set => ScopedMatchSeatModel.Value = value; }

@@ -19,7 +19,7 @@ public sealed class UIPlayerBuySuccessView : PanelBase
     public const float ModelScale = 280f;
 
     /// <summary>Where the model stands for the card (it is seen only through the graph).</summary>
-    public static readonly Vector3 BUYPALYERSUCCESS_POS = LobbyShowGame.UIPLAYER_POS;
+    public static readonly Vector3 BUYPALYERSUCCESS_POS = UIGame.UIPLAYER_POS;
 
     /// <summary>The names this view looks up; ui-check holds them against the page.</summary>
     public static readonly string[] ChildNames = [GraphName, "playerBuyEffect", "BgLoader", "PlayerTitleText", "PlayerNameText", "PlayerTypeIcon"];
@@ -78,7 +78,7 @@ public sealed class UIPlayerBuySuccessView : PanelBase
         if (Lobby3D is not { } lobby) return;
         lobby.SetCameraState(d?.SexType == SexType.Man ? "curve_playbuy" : "curve_playbuy_02");
         // The lobby camera looks at the show place, so the presentation stands there, facing it.
-        lobby.ShowPlayer(mPlayerId, LobbyShowGame.UIPLAYER_POS, (float)UIGameManager.UIPLAYER_YAW, LayersType.Player, true, UIShowType.PlayBuy);
+        lobby.ShowPlayer(mPlayerId, UIGame.UIPLAYER_POS, (float)UIGameManager.UIPLAYER_YAW, LayersType.Player, true, UIShowType.PlayBuy);
         if (Camera.Main(World.Current) is { } cam)
         {
             m_iCameraCulling = cam.CullingMask;

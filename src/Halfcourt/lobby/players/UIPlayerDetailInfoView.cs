@@ -26,7 +26,7 @@ public sealed class UIPlayerDetailInfoView : PanelBase
 
     /// <summary>Where the shown player stands in the lobby scene in owned and in signing mode; the page sees it only
     /// through its graph, so any free spot of the court will do.</summary>
-    public static readonly Vector3 ROLEVIEW_POS = LobbyShowGame.UIPLAYER_POS, ROLEBUYVIEW = LobbyShowGame.UIPLAYER_POS;
+    public static readonly Vector3 ROLEVIEW_POS = UIGame.UIPLAYER_POS, ROLEBUYVIEW = UIGame.UIPLAYER_POS;
 
     /// <summary>The names this view looks up; ui-check holds them against the page.</summary>
     public static readonly string[] ChildNames =

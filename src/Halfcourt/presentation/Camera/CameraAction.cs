@@ -125,7 +125,7 @@ public abstract class CameraAction
         }
     }
 
-    private static Transform? ModelOf(PlayerComponent? player)
+    protected static Transform? ModelOf(PlayerComponent? player)
     {
         Transform? t = player?.GetComponent<VisualPlayerComponent>()?.transform;
         return t != null && !t.Node.Destroyed ? t : null;

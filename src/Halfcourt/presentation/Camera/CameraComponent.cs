@@ -22,5 +22,10 @@ public sealed class CameraComponent : FSKit.ECS.Component
 
     public bool isMvp;
 
+    /// <summary>A seat the play camera keeps in view with the local player (it follows the point between them); -1
+    /// none. The tutorial's defence lesson sets it to the ball holder the player must reach, who starts at the view's
+    /// edge under the stick.</summary>
+    public int alsoInView = -1;
+
     public CameraComponent(Camera? camera) => this.camera = camera;
 }

@@ -18,8 +18,11 @@ public sealed class GameCamera : CameraAction
     {
         UpdateAutoReturn(context, deltaTime);
         if (context.GetPlayer(context.self) == null || context.ball == null) return;
-        (Vector3 position, float pitch, float fov) = Place(_data.game, GetTargetPos(context));
         CameraComponent? c = CameraComponentOf(context);
+        Vector3 target = GetTargetPos(context);
+        if (c is { alsoInView: >= 0 } && _data.targetType == CameraData.TargetType.Self && ModelOf(context.GetPlayer(c.alsoInView)) is { } other)
+            target = (target + other.Position) * 0.5f;
+        (Vector3 position, float pitch, float fov) = Place(_data.game, target);
         Transform t = camera.Transform;
         if (c != null && c.reset)
         {

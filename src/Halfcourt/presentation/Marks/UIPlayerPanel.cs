@@ -136,6 +136,15 @@ public sealed class UIPlayerPanel
         m_panel.SetXY(MathF.Round(ui.X - m_panel.width * 0.5f), MathF.Round(ui.Y - lift));
     }
 
+    /// <summary>The bar's box on the UI root while it is drawn, else none.</summary>
+    public UIRect? ScreenBox => m_panel is { visible: true } panel ? new UIRect(panel.x, panel.y, panel.width, panel.height) : null;
+
+    /// <summary>Moves the drawn bar's top (the plates' layout lifts it clear of what would cover it).</summary>
+    public void SetTop(float y)
+    {
+        if (m_panel != null && m_panel.y != y) m_panel.SetXY(m_panel.x, MathF.Round(y));
+    }
+
     public void SetSortingOrder(int order)
     {
         if (m_panel != null && m_panel.sortingOrder != order) m_panel.sortingOrder = order;

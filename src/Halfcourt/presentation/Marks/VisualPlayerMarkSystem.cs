@@ -506,6 +506,8 @@ public sealed class VisualPlayerMarkSystem : IInitializeSystem, IFixedUpdateSyst
         MatchBehaviour.Type state = ctx.match.state.type;
         if (view != null && me != null && state is MatchBehaviour.Type.RoundReady or MatchBehaviour.Type.RoundStart or MatchBehaviour.Type.RoundPlaying or MatchBehaviour.Type.Playground)
             ScreenMarks(ctx, view);
+        // After the screen marks: the ball mark's place of this frame is one the plates clear.
+        SettlePlates();
         foreach (PlayerComponent p in ctx.match.players)
         {
             UIPlayerPanel? panel = Panel(p.id);
@@ -513,6 +515,34 @@ public sealed class VisualPlayerMarkSystem : IInitializeSystem, IFixedUpdateSyst
             for (int k = 0; k < (int)NoticePosType.Max; k++)
                 if (panel.m_dicNoticePosGobj[k] is { } obj) PlaceNotice(obj, Anchor(p, (NoticePosType)k));
         }
+    }
+
+    private readonly List<UIRect> _keepClear = new();
+    private UIRect[] _plateBoxes = [];
+    private UIPlayerPanel?[] _platePanels = [];
+
+    /// <summary>Lifts the drawn plates clear of the HUD's controls and of the plates nearer the camera.</summary>
+    private void SettlePlates()
+    {
+        if (_plateBoxes.Length < sortedPlayerPanels.Count)
+        {
+            _plateBoxes = new UIRect[sortedPlayerPanels.Count];
+            _platePanels = new UIPlayerPanel?[sortedPlayerPanels.Count];
+        }
+        int n = 0;
+        foreach (UIPlayerPanel? panel in sortedPlayerPanels)
+        {
+            if (panel?.ScreenBox is not { } box) continue;
+            _platePanels[n] = panel;
+            _plateBoxes[n++] = box;
+        }
+        if (n == 0) return;
+        _keepClear.Clear();
+        MatchHudViews.View<IPlateKeepClear>(MatchHudViews.MainPage)?.CollectKeepClear(_keepClear);
+        (SceneView as IPlateKeepClear)?.CollectKeepClear(_keepClear);
+        Span<UIRect> boxes = _plateBoxes.AsSpan(0, n);
+        PlateLayout.Settle(boxes, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_keepClear));
+        for (int i = 0; i < n; i++) _platePanels[i]!.SetTop(boxes[i].Y);
     }
 
     private void ScreenMarks(GameContext ctx, IBattleSceneView view)

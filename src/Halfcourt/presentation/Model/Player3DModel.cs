@@ -108,7 +108,11 @@ public sealed class Player3DModel
     public IReadOnlyList<string> Resources => mResources;
 
     /// <summary>Height over the reference height of the sex.</summary>
-    public float Scale => mDefine.SexType == SexType.Man ? (float)mDefine.Height / ManHeight : (float)mDefine.Height / WomanHeight;
+    public float Scale => ScaleOf(mDefine);
+
+    /// <summary>The scale of a player row's model, made or not: the match takes it from here, so a client without
+    /// models (a tool, a headless run) plays the same match.</summary>
+    public static float ScaleOf(PlayerDefine define) => define.SexType == SexType.Man ? (float)define.Height / ManHeight : (float)define.Height / WomanHeight;
 
     public Basketball.BoneType Bone => mDefine.SexType == SexType.Man ? Basketball.BoneType.BMale : Basketball.BoneType.BFamale;
 

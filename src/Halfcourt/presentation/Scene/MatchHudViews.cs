@@ -19,6 +19,7 @@ public static class MatchHudViews
 {
     public const string TipsPage = "Battle_TipsPage";
     public const string ScenePage = "Battle_ScenePage";
+    public const string MainPage = "Battle_MainPage";
 
     /// <summary>Whether a controller serves the page.</summary>
     public static bool Has(string panelName) => ControllerManager.Instance.GetEntiretyName(panelName) != null;

@@ -51,8 +51,9 @@ public sealed class LobbyMatchPlayer : IMatchLobbyPlayer
 
     public int PlayerID => Player.PlayerID;
 
-    /// <summary>The scale the player's model is drawn at (height over the reference height of the sex).</summary>
-    public float ModelScale => Player.Model is Presentation.Player3DModel model ? model.Scale : 1f;
+    /// <summary>The scale the player's model is drawn at (height over the reference height of the sex), from the row
+    /// whether or not a model was made.</summary>
+    public float ModelScale => Presentation.Player3DModel.ScaleOf(Player.Define);
 
     public int SkillSlotCount => Player.skillSlots.Length;
 

@@ -6,8 +6,7 @@ using Halfcourt.Engine.Scenes;
 namespace UI;
 
 /// <summary>The lobby show game as <see cref="UIGameManager"/> drives it: one player of the account on a court, show
-/// animations, a tapped demonstration. The show game on the match engine in UI mode takes this place when the match
-/// HUD's show game exists; until then <see cref="LobbyShowGame"/> builds the scene on the engine directly.</summary>
+/// animations, a tapped demonstration (<see cref="UIGame"/>, a match of the match engine in UI mode).</summary>
 public interface IUIGame
 {
     FSync.GameStatus Status { get; set; }

@@ -32,9 +32,13 @@ public sealed class UIGameManager : MonoSingleton<UIGameManager>
     private IUIGame? mGame;
     private Action<int>? _progress;
 
-    /// <summary>Makes the show game (the match HUD's show game replaces the engine stand-in).</summary>
+    /// <summary>Makes the show game.</summary>
     public static Func<IUIGame> CreateGame { get => ScopedCreateGame.Value; set => ScopedCreateGame.Value = value; }
-    private static readonly App.Scoped<Func<IUIGame>> ScopedCreateGame = new(static () => static () => new LobbyShowGame());
+    private static readonly App.Scoped<Func<IUIGame>> ScopedCreateGame = new(static () => static () => new UIGame());
+
+    /// <summary>The clips a show's seats are built with (the client's loaded set).</summary>
+    public static Func<AnimationManager> CreateClips { get => ScopedCreateClips.Value; set => ScopedCreateClips.Value = value; }
+    private static readonly App.Scoped<Func<AnimationManager>> ScopedCreateClips = new(static () => static () => new AnimationManager());
 
     /// <summary>The preload list of a lobby scene (the match manager's; none until it exists).</summary>
     public static Func<IPlayerData[], int, int, ESceneType, List<PreLoadItem>?> PreLoadItemList { get => ScopedPreLoadItemList.Value; set => ScopedPreLoadItemList.Value = value; }
@@ -97,7 +101,7 @@ public sealed class UIGameManager : MonoSingleton<UIGameManager>
 
     private InitGameParameters Parameters(int fieldId, int ballId, int seed)
     {
-        var clips = new AnimationManager();
+        AnimationManager clips = CreateClips();
         var players = new List<IPlayerData>();
         for (int seat = 0; seat < Seats.Length; seat++)
         {

@@ -77,4 +77,26 @@ public class AudioSourceTests
         source.clip = null; // another clip (or none) lets the playing voice go
         Assert.False(source.isPlaying);
     }
+
+    [Fact]
+    public void AVoiceGivenBackByAClipChange_IsUsedAgainOnce_AndPlaysForItsNewClip()
+    {
+        using var host = new HeadlessHost();
+        var output = (SilentAudioOutput)host.World.Audio.Output;
+        AudioClip longClip = Clip(10), shortClip = Clip(0.1);
+        AudioSource a = Source(host, longClip), b = Source(host, longClip);
+        a.Play();
+        a.clip = shortClip; // gives its voice back
+        a.clip = longClip; // and back, with no voice to give back
+        a.Play();
+        b.Play();
+        Assert.Equal(2, output.Playing);
+        a.clip = shortClip;
+        a.Play();
+        host.Run(4, 0.05);
+        Assert.False(a.isPlaying); // the voice it got again ran for the short clip, not the long one it had played
+        Assert.True(b.isPlaying);
+        a.Play();
+        Assert.Equal(2, output.Playing);
+    }
 }

@@ -303,6 +303,25 @@ public class EffectsTests
         Assert.False(ps.IsAlive());
     }
 
+    [Theory]
+    [InlineData(40, 8)] // smaller since the last play: the kept buffer must not let more through
+    [InlineData(8, 40)] // larger: the buffer grows
+    public void AnEmitterResizedBetweenPlays_HoldsToItsNewMaximum(int before, int after)
+    {
+        using var host = new HeadlessHost();
+        var ps = new Node("fx", host.World).AddComponent<ParticleSystem>();
+        (ps.PlayOnAwake, ps.Loop, ps.RateOverTime, ps.StartLifetime, ps.MaxParticles) = (false, false, 0f, 10f, before);
+        ps.Bursts.Add(new ParticleBurst(0f, 100));
+        host.Step(1.0 / 60);
+        foreach (int max in new[] { before, after })
+        {
+            ps.MaxParticles = max;
+            ps.Play();
+            host.Run(3, 1.0 / 60);
+            Assert.Equal(max, ps.ParticleCount);
+        }
+    }
+
     [Fact]
     public void LoopingEmitter_PlaysUntilStopped_AndBurstsOncePerCycle()
     {

@@ -74,6 +74,8 @@ public sealed class LiveMatchSoundnessTests(ITestOutputHelper output)
         Assert.True(common >= 800, "common frames " + common);
         Assert.Empty(differing);
         Assert.Equal(0, rig.Match.Mismatches);
+        // The server's own check of the inputs, through the seat's hand-over and hand-back, agrees with every client.
+        Assert.False(rig.ServerLog.Has("not with the inputs"));
         Assert.True(rig.Match.ResultSent);
         rig.RunUntil(() => again.Manager.MatchRewardData != null, "the reward");
         Assert.Equal([0, 3], credited.Order());
@@ -157,14 +159,58 @@ public sealed class LiveMatchSoundnessTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void TwoHumansApart_TheServersCheckOfTheInputsTellsOnlyTheSeatThatLied_AndTheOtherReportDecidesTheResult()
+    {
+        // Two humans, so a false digest or result has no majority against it.
+        using var rig = new LiveRig(humans: 2, matchAI: true);
+        LiveClient a = rig.A, b = rig.B;
+        rig.RunUntil(() => rig.Clients.All(x => x.Frame >= 200 && x.Game?.Status == FSync.GameStatus.Frame), "200 frames of play");
+        // A made-up result mid-match, and a made-up digest of the next digest frame: another state, other inputs.
+        int digestFrame = (Math.Max(a.Frame, b.Frame) / MatchExSystem.CheckCodeInterval + 1) * MatchExSystem.CheckCodeInterval;
+        a.As(() =>
+        {
+            a.Manager.SendGameResultREQ([9, 0], [], [], -1);
+            CheckFSyncStateACK lie = MatchManager.BuildCheckCode(a.Context!);
+            lie.FrameID = digestFrame;
+            lie.CheckSum2++;
+            lie.InputCRC0++;
+            lie.InputCRC3++;
+            a.Pvp.Send(lie);
+        });
+        rig.RunUntil(() => rig.Match.HashReports.Exists(r => r.frame == digestFrame), "the false digest judged");
+        rig.RunUntil(() => b.Frame >= digestFrame + 150, "5 s more of play");
+
+        Assert.True(rig.ServerLog.Has("the server's check fails seat 0"), string.Join("\n", rig.ServerLog.Lines.Where(static l => l.Contains("digest", StringComparison.Ordinal))));
+        Assert.Equal([0], rig.Match.Differing.Distinct());
+        Assert.Contains(ErrCode.Game_PVPCheckSumNotMatch, a.Ui.Notices);
+        Assert.DoesNotContain(ErrCode.Game_PVPCheckSumNotMatch, b.Ui.Notices);
+        Assert.Equal(FSync.GameStatus.Frame, b.Game!.Status);
+        Assert.False(rig.Match.ResultSent);
+
+        // The seat judged apart has no say: the other human's report is the result.
+        PlayToResult(rig, b, b.Frame + 30, b);
+        rig.RunUntil(() => rig.Match.ResultSent && b.Manager.GameResult != null, "the result");
+        Assert.Equal(b.Context!.match.scores, rig.Match.Result!.GroupList.Select(static g => g.Score));
+        Assert.False(rig.ServerLog.Has("not with the inputs"));
+    }
+
+    [Fact]
     public void LoadReportsBeforeTheStart_ArePassedOnAtMostFiveTimesASecond()
     {
         // One of the two humans never comes, so the match does not start.
         using var rig = new LiveRig(clients: 1);
         LiveClient a = rig.A;
         rig.RunUntil(() => a.Log.Progress.Exists(p => p.percent == 100), "loading done");
-        for (int i = 0; i < 10; i++) rig.Step();
+        // The loading's own echoes may still be on their way on a busy machine: wait until none has come for half
+        // a second of stepped time, so only the flood's echoes are counted.
         int before = Count(a, "GameLoadProgressACK");
+        for (int quiet = 0, i = 0; quiet < 30 && i < 1200; i++)
+        {
+            rig.Step();
+            int now = Count(a, "GameLoadProgressACK");
+            quiet = now == before ? quiet + 1 : 0;
+            before = now;
+        }
         a.As(() =>
         {
             for (int i = 0; i < 6000; i++) a.Manager.NotifyLoadProgress(i % 100);

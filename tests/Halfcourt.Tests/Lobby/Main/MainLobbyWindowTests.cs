@@ -29,7 +29,7 @@ public sealed class MainLobbyWindowTests
         string controls = Path.Combine(dir, "lobby-settings-controls.png"), editor = Path.Combine(dir, "hud", "layout-editor.png");
         Directory.CreateDirectory(Path.GetDirectoryName(editor)!);
         foreach (string f in new[] { lobby, award, settings, levelUp, chat }) File.Delete(f);
-        Func<string, byte[]> read = LobbyShowGame.ReadData;
+        IDisposable? showAssets = null;
         var change = UIGameManager.ChangeScene;
         using (new VirtualDisplay(1280, 720))
         {
@@ -44,7 +44,7 @@ public sealed class MainLobbyWindowTests
                 rig = new MainLobbyRig(frames);
                 rig.SetExp(MainLobbyRig.ExpOfLevel(4) + 180);
                 UIResouceView.LocalNow = () => new DateTime(2026, 12, 31, 9, 5, 0);
-                LobbyShowGame.ReadData = SceneDemoTests.Reader;
+                showAssets = Halfcourt.Tests.UI.Lobby3D.ShowAssets.Use();
                 UIGameManager.ChangeScene = static (_, _, _, _, done) => done();
                 var manager = new Halfcourt.Engine.Scenes.Node("UIGameManager", rig.Host.World).AddComponent<UIGameManager>();
                 manager.Startup(ESceneType.MAJOR, null);
@@ -116,7 +116,7 @@ public sealed class MainLobbyWindowTests
             finally
             {
                 UIConfig.SetThreadTextMeasurer(null);
-                LobbyShowGame.ReadData = read;
+                showAssets?.Dispose();
                 UIGameManager.ChangeScene = change;
                 rig?.Dispose();
             }

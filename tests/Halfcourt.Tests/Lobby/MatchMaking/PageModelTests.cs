@@ -190,7 +190,7 @@ public sealed class PageModelTests : IDisposable
         Assert.Same(mvp, v.m_mvpModelObj);
         Assert.Same(mvp, v.m_mvpModelWrapper!.Target);
         Assert.Same(v.m_mvpModelGraph, v.m_mvpModelWrapper.Graph);
-        Assert.Equal(new Vector3(0.93f * 240f), mvp.Transform.LocalScale);
+        Assert.Equal(new Vector3(0.93f * UIPVPMainView.MvpModelScale), mvp.Transform.LocalScale);
         Assert.All(Layers(mvp), l => Assert.Equal(HiddenLayer, l));
         Assert.Equal(new Vector3(0.93f), v.m_initModelScale);
         // The card's portrait stands in only without a model.
@@ -218,7 +218,7 @@ public sealed class PageModelTests : IDisposable
         Node shown = _game.Player!;
         Assert.Same(shown, history.m_mvpModelObj);
         Assert.Same(shown, history.m_mvpModelWrapper!.Target);
-        Assert.Equal(new Vector3(240f), shown.Transform.LocalScale);
+        Assert.Equal(new Vector3(UIPVPMainView.MvpModelScale), shown.Transform.LocalScale);
         Assert.All(Layers(shown), l => Assert.Equal(HiddenLayer, l));
         Assert.Equal(UIPVPMainView.PVP_POS, shown.Transform.Position);
     }

@@ -60,7 +60,7 @@ public sealed class ResultScreensWindowTests
         string[] names = ["01-match-found", "02-select-player", "03-loading", "04-mvp", "05-result", "06-result-operate", "07-statistics", "08-statistics-team"];
         foreach (string n in names) File.Delete(Path.Combine(dir, n + ".png"));
         Func<ulong> timerClock = TimerUtil.Clock;
-        Func<string, byte[]> read = LobbyShowGame.ReadData;
+        IDisposable? showAssets = null;
         var change = UIGameManager.ChangeScene;
         Func<int, Node?> seatModel = UIPVPMainView.MatchSeatModel;
         UIGameManager? lobby = null;
@@ -105,7 +105,7 @@ public sealed class ResultScreensWindowTests
                 rig.Manager.ClosePanel(PanelNames.UI_MATCHSUCCESS_VIEW, null);
 
                 // The lobby's 3D scene, whose shown player the selection page takes into its model graph.
-                LobbyShowGame.ReadData = SceneDemoTests.Reader;
+                showAssets = Halfcourt.Tests.UI.Lobby3D.ShowAssets.Use();
                 UIGameManager.ChangeScene = static (_, _, _, _, done) => done();
                 lobby = new Node("UIGameManager", rig.Host.World).AddComponent<UIGameManager>();
                 lobby.Startup(ESceneType.MAJOR, null);
@@ -139,7 +139,7 @@ public sealed class ResultScreensWindowTests
             finally
             {
                 lobby?.Shutdown();
-                LobbyShowGame.ReadData = read;
+                showAssets?.Dispose();
                 UIGameManager.ChangeScene = change;
                 UIPVPMainView.MatchSeatModel = seatModel;
                 TimerUtil.Clock = timerClock;

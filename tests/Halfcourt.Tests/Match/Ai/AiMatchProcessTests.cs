@@ -138,7 +138,7 @@ public sealed class AiMatchProcessTests
             Assert.Equal(seat.GetProperty("Assists").GetInt32(), Value(Stat.Type.Assists));
             Assert.Equal(seat.GetProperty("Blocks").GetInt32(), Value(Stat.Type.Block));
             shots += twoAtt + Value(Stat.Type.Shoot3PT);
-            tallyRebounds += seat.GetProperty("Rebounds").GetInt32();
+            tallyRebounds += seat.GetProperty("Rebounds").GetInt32() - seat.GetProperty("Tipins").GetInt32();
         }
 
         Assert.Equal(score, points);
@@ -148,7 +148,7 @@ public sealed class AiMatchProcessTests
         Assert.Equal(total[(int)Stat.Type.Intercept], total[(int)Stat.Type.BeIntercepted]);
         Assert.InRange(total[(int)Stat.Type.BeBlocked], 0, total[(int)Stat.Type.Block]);
         // Every miss taken, by a jump, a pick-up or a dive, is a rebound to both; the tally also counts the take of a
-        // blocked shot's loose ball, which the statistics call a pick-up.
+        // blocked shot's loose ball, which the statistics call a pick-up, and a tip of a miss, which they count as a shot alone.
         Assert.True(total[(int)Stat.Type.Rebound] > 0, "the misses are rebounded");
         Assert.InRange(total[(int)Stat.Type.Rebound], tallyRebounds - total[(int)Stat.Type.Block], tallyRebounds);
     }

@@ -317,12 +317,20 @@ public sealed class ComboTests
         Assert.Empty(agent.SmartDest);
     }
 
+    /// <summary>Seat 0 has taken <paramref name="own"/> of his team's shots, his team-mates <paramref name="mates"/>: one
+    /// under his part plays the drawn combo whatever the weight; one over his share passes whatever it.</summary>
     [Theory]
-    [InlineData(100, true)]
-    [InlineData(0, false)]
-    public void SelectTactics_WithNoComboHoldingHere_PlaysTheDrawnOneByTheAttackWeight(int weight, bool useCombo)
+    [InlineData(100, 0, 0, true)]
+    [InlineData(0, 0, 0, false)] // too few team shots for a share
+    [InlineData(0, 1, 3, true)] // a quarter of four: under his part
+    [InlineData(0, 2, 4, false)] // a third of six
+    [InlineData(100, 3, 3, false)] // half of six: over his share
+    public void SelectTactics_WithNoComboHoldingHere_PlaysTheDrawnOneByTheAttackWeightAndHisShareOfTheShots(int weight, int own, int mates, bool useCombo)
     {
         AiFixture f = Tactics(weight, Rim(40, 0f, 1f), Rim(41, 0f, 1f), Rim(42, 0f, 1f), Rim(43, 0f, 1f));
+        f.Agent(0).shotsTaken = own;
+        f.Agent(1).shotsTaken = mates;
+        f.Agent(3).shotsTaken = 9; // the other team's shots do not count
         uint draws = f.ctx.random.Step;
         f.Agent(0).SelectTactics();
         Assert.Equal(useCombo, f.Agent(0).UseCombo());

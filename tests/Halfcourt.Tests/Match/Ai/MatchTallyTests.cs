@@ -60,6 +60,21 @@ public sealed class MatchTallyTests
         Assert.Equal(lost ? 1 : 0, tally.Seat(chipper).turnovers);
     }
 
+    /// <summary>A tip of a miss is the tipper's rebound, offensive or defensive by his side, and a shot; the take of
+    /// the tip's own miss is the next rebound.</summary>
+    [Theory]
+    [InlineData(2, 1, 0)]
+    [InlineData(4, 0, 1)]
+    public void Tipin_OfAMiss_IsTheTippersRebound(int tipper, int offensive, int defensive)
+    {
+        AiFixture f = new AiFixture();
+        MatchTally tally = Tally(f, Held(f, 0, T.Hold), Shot(f, 0, T.Jumpshot), Shot(f, tipper, T.Tipin), Held(f, 5, T.Rebound));
+
+        Assert.Equal((offensive, defensive), (tally.Seat(tipper).offensiveRebounds, tally.Seat(tipper).defensiveRebounds));
+        Assert.Equal(1, tally.Seat(tipper).tipins);
+        Assert.Equal(1, tally.Seat(5).Rebounds);
+    }
+
     /// <summary>The team moves are counted by the ball's change each starts: the shot of a tip-in or put-back, the lob, the pass out of a shot, a dive's take.</summary>
     [Fact]
     public void TeamMoves_AreCountedByTheBallChangeTheyStart()

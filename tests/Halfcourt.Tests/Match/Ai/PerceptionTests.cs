@@ -75,6 +75,31 @@ public sealed class PerceptionTests
         Assert.Equal("Defend DefAssist", Read(f, 3));
     }
 
+    /// <summary>Seat 3 marks seat 1 while seat 0, with the ball, acts the given distance from him: a centre or power
+    /// forward helps at a finish or shot near him and reads that shooter for his block; nobody else leaves his man.</summary>
+    [Theory]
+    [InlineData(PlayerType.C, T.Layup, 2f, "Defend DefScore", true)]
+    [InlineData(PlayerType.PF, T.Dunk, 1f, "Defend DefScore", true)]
+    [InlineData(PlayerType.PF, T.Jumpshot, 2f, "Defend DefScore", true)]
+    [InlineData(PlayerType.C, T.Layup, 3f, "Defend DefAssist", false)]
+    [InlineData(PlayerType.C, T.Dribble, 1f, "Defend DefAssist", false)]
+    [InlineData(PlayerType.SG, T.Layup, 1f, "Defend DefAssist", false)]
+    [InlineData(PlayerType.SF, T.Layup, 1f, "Defend DefAssist", false)]
+    public void ABig_OffTheBall_HelpsAtAShotNearHim(PlayerType type, T shooterAct, float apart, string expected, bool readsTheShooter)
+    {
+        AiFixture f = new AiFixture();
+        f.Act(3, T.Defence);
+        f.Player(3).opponent = 1;
+        f.Agent(3).Type = type;
+        f.GiveBall(0);
+        f.Act(0, shooterAct);
+        f.Player(0).position = V(0f, 0f, 3f);
+        f.Player(3).position = V(apart, 0f, 3f);
+        f.Player(1).position = V(-4f, 0f, 6f);
+        Assert.Equal(expected, Read(f, 3));
+        Assert.Equal(readsTheShooter, f.Agent(3).SuitBlock());
+    }
+
     [Theory]
     [InlineData(T.Hold, true, AiBranch.Hold3Pt)]
     [InlineData(T.Move, false, AiBranch.Assist3Pt)]

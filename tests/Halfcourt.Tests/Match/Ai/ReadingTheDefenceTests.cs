@@ -151,13 +151,18 @@ public sealed class ReadingTheDefenceTests
     }
 
     [Theory]
-    [InlineData(2, 1, 0, false)] // three team shots: too early to count
-    [InlineData(2, 1, 1, true)] // half of four
-    [InlineData(2, 2, 1, false)] // 40 % of five
-    [InlineData(0, 5, 5, false)]
-    public void Carrier_WithMoreThanHisShareOfTheTeamsShots_PassesInsteadOfHisCombo(int own, int mate1, int mate2, bool tooMany)
+    [InlineData(2, 1, 0, 540, false)] // three team shots: too early to count
+    [InlineData(2, 1, 1, 540, true)] // half of four
+    [InlineData(2, 2, 1, 540, false)] // 40 % of five
+    [InlineData(0, 5, 5, 540, false)]
+    [InlineData(4, 3, 3, 540, true)] // 40 % of ten, but the next would be five of eleven
+    [InlineData(4, 3, 3, 60, false)] // the same with two seconds on the attack clock: shoot
+    [InlineData(2, 2, 1, 60, false)]
+    [InlineData(2, 1, 1, 60, true)] // already over his share: the clock does not excuse it
+    public void Carrier_WithMoreThanHisShareOfTheTeamsShots_PassesInsteadOfHisCombo(int own, int mate1, int mate2, int clock, bool tooMany)
     {
         AiFixture f = Carrier(PlayerType.PG, 0f, 3f);
+        f.ctx.match.remainTime = clock;
         f.Agent(0).shotsTaken = own;
         f.Agent(1).shotsTaken = mate1;
         f.Agent(2).shotsTaken = mate2;

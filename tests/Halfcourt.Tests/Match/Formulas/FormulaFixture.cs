@@ -107,11 +107,14 @@ internal sealed class TestSource : ILobbyPlayerSource
     public readonly Dictionary<int, TestLobbyPlayer> Players = new();
     public readonly List<ISkill> Defaults = new();
 
+    /// <summary>When set, each seat's own new default skills instead of the shared <see cref="Defaults"/>.</summary>
+    public Func<IReadOnlyList<ISkill>>? NewDefaults;
+
     public IMatchLobbyPlayer? CreatePlayer(PlayerInfo info) => Players.TryGetValue(info.ConfigID, out var p) ? p : null;
 
     public IMatchLobbyPlayer? CreateAIPlayer(PlayerInfo info, int aiId) => CreatePlayer(info);
 
-    public IReadOnlyList<ISkill> CreateDefaultSkills() => Defaults;
+    public IReadOnlyList<ISkill> CreateDefaultSkills() => NewDefaults?.Invoke() ?? Defaults;
 
     public void InitForGame(ISkill skill, DFloat maxValue)
     {

@@ -26,7 +26,6 @@ public sealed class UIGameManagerTests : IDisposable
     private readonly List<(ESceneType Type, int Field, Action Done)> _changes = new();
     private readonly Func<IUIGame> _create = UIGameManager.CreateGame;
     private readonly Action<ESceneType, List<PreLoadItem>?, int, Action<int>, Action> _change = UIGameManager.ChangeScene;
-    private readonly Func<string, byte[]> _read = LobbyShowGame.ReadData;
 
     public UIGameManagerTests()
     {
@@ -34,7 +33,6 @@ public sealed class UIGameManagerTests : IDisposable
         LobbyTables.Load(("Field", """[ { "ID": 7, "ModelPath": "major_day" }, { "ID": 8, "ModelPath": "create" } ]"""));
         UIGameManager.ChangeScene = (type, _, field, _, done) => _changes.Add((type, field, done));
         UIGameManager.CreateGame = () => new ScriptedGame();
-        LobbyShowGame.ReadData = SceneDemoTests.Reader;
         _manager = new Node("UIGameManager", _host.World).AddComponent<UIGameManager>();
         _host.Step(1.0 / 60);
     }
@@ -44,7 +42,6 @@ public sealed class UIGameManagerTests : IDisposable
         _manager.Shutdown();
         UIGameManager.CreateGame = _create;
         UIGameManager.ChangeScene = _change;
-        LobbyShowGame.ReadData = _read;
         GlobalData.ResetTable();
         _host.Dispose();
         _wiring.Dispose();
@@ -146,71 +143,5 @@ public sealed class UIGameManagerTests : IDisposable
         Assert.Null(_manager.Game);
         Assert.Equal(UIGameManager.UIPLAYER_YAW, _manager.m_fCurPlayerYaw);
         Assert.Equal(1, game.Calls.Count(c => c == "shutdown"));
-    }
-
-    [Fact]
-    public void MissingGeneratedModels_AreLoggedWithTheirRemedy_AndTheFinishStillRuns()
-    {
-        UIGameManager.CreateGame = () => new LobbyShowGame();
-        LobbyShowGame.ReadData = path => throw new DirectoryNotFoundException("Could not find a part of the path 'data/" + path + "'.");
-        int finished = 0;
-        using var log = UtilFixture.CaptureLog();
-        _manager.Startup(ESceneType.MAJOR, () => finished++);
-        _changes[0].Done();
-        Assert.Equal(1, finished);
-        Assert.Null(_manager.GetPlayerObjet());
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("lobby scene: the generated models are missing")
-            && l.Text.Contains("dotnet run --project src/Halfcourt"));
-    }
-
-    [Fact]
-    public void ATapOnTheShownPlayer_StartsItsDemonstration_AndNothingElseDoes()
-    {
-        UIGameManager.CreateGame = () => new LobbyShowGame();
-        _manager.Startup(ESceneType.MAJOR, null);
-        _changes[0].Done();
-        var game = (LobbyShowGame)_manager.Game!;
-        Assert.Equal("UIGamePlayer", game.GetPlayerObject()!.Name);
-        Camera cam = Camera.Main(_host.World)!;
-        Vector3 screen = cam.WorldToScreenPoint(LobbyShowGame.UIPLAYER_POS + new Vector3(0, 1.1f, 0));
-        var onPlayer = new Vector2(screen.X, cam.PixelHeight - screen.Y);
-
-        Click(new Vector2(60, 60)); // the sky beside him
-        Assert.Equal(0, game.Demonstrations);
-
-        _host.Input.MoveMouse(onPlayer.X, onPlayer.Y);
-        _host.Input.MouseDown();
-        _host.Step(1.0 / 60);
-        Assert.Equal(1, game.Demonstrations);
-        Assert.False(game.IsShowing);
-        _host.Run(5, 1.0 / 60); // held from an earlier frame: nothing more
-        _host.Input.MouseUp();
-        Click(onPlayer); // while it demonstrates
-        Assert.Equal(1, game.Demonstrations);
-
-        _host.Run(200, 1.0 / 60); // the jump shot ends: back to the show, at the show place
-        Assert.True(game.IsShowing);
-        Assert.Equal(LobbyShowGame.UIPLAYER_POS, game.GetPlayerObject()!.Transform.Position);
-        _manager.Pause();
-        Click(onPlayer);
-        Assert.Equal(1, game.Demonstrations);
-        _manager.Resume();
-        Click(onPlayer);
-        Assert.Equal(2, game.Demonstrations);
-        _host.Run(200, 1.0 / 60);
-
-        // Taken into a page's model graph (or hidden), he is on a layer the lobby camera leaves out: a tap misses him.
-        _manager.ChangeplayerLayer(LayersType.HiddenPlayer);
-        Click(onPlayer);
-        Assert.Equal(2, game.Demonstrations);
-    }
-
-    private void Click(Vector2 at)
-    {
-        _host.Input.MoveMouse(at.X, at.Y);
-        _host.Input.MouseDown();
-        _host.Step(1.0 / 60);
-        _host.Input.MouseUp();
-        _host.Step(1.0 / 60);
     }
 }

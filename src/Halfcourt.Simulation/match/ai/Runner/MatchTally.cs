@@ -245,6 +245,12 @@ public sealed class MatchTally : IFixedUpdateSystem, IMatchStatistics
 
         if (state.type == BallBehaviour.Type.Shoot && IsShot(state.fromAction))
         {
+            if (state.fromAction == PlayerBehaviour.Type.Tipin && shooter >= 0)
+            {
+                // A tip of a miss is a rebound and a shot, as a scorer counts it.
+                CountRebound(from);
+            }
+
             shooter = from.id;
             shotArea = AreaOf(state);
             shotAction = state.fromAction;
