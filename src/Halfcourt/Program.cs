@@ -82,6 +82,8 @@ public static class Program
             using var window = new RaylibWindow(1280, 720, "Halfcourt", antiAlias);
             var world = new World(new Clock(new StopwatchTimeSource()), preferences, paths);
             World.Current = world;
+            // The program's hooks are the process's: its socket and hosted-server threads read what it wires.
+            App.ClientScope.ShareProcess(world);
             // Without a sound device the sources play to the world's silent output.
             RaylibAudioOutput? audio = RaylibAudioOutput.TryOpen();
             if (audio != null) world.Audio.Output = audio;

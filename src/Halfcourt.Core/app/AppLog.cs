@@ -4,7 +4,8 @@ namespace App;
 /// takes over: set <see cref="Sink"/> to forward them. Defaults to standard error.</summary>
 public static class AppLog
 {
-    public static Action<string> Sink { get; set; } = static line => Console.Error.WriteLine(line);
+    public static Action<string> Sink { get => ScopedSink.Value; set => ScopedSink.Value = value; }
+    private static readonly Scoped<Action<string>> ScopedSink = new(static () => static line => Console.Error.WriteLine(line));
 
     public static void Warning(string text) => Sink("[app] warning: " + text);
 

@@ -17,27 +17,32 @@ public static class IllegalWordDetecte
     /// <summary>Blanks, quotes, punctuation and symbols that may stand between the letters of a banned word.</summary>
     public static readonly string SkipList = " \t\r\n\"" + @"~!@#$%^&*()_+-=【】、{}|;':，。、《》？αβγδεζηθικλμνξοπρστυφχψωΑΒΓΔΕΖΗΘΙΚΛΜΝΞΟΠΡΣΤΥΦΧΨΩ。，、；：？！…—·ˉ¨‘’“”々～‖∶＂＇｀｜〃〔〕〈〉《》「」『』．〖〗【】（）［］｛｝ⅠⅡⅢⅣⅤⅥⅦⅧⅨⅩⅪⅫ⒈⒉⒊⒋⒌⒍⒎⒏⒐⒑⒒⒓⒔⒕⒖⒗⒘⒙⒚⒛㈠㈡㈢㈣㈤㈥㈦㈧㈨㈩①②③④⑤⑥⑦⑧⑨⑩⑴⑵⑶⑷⑸⑹⑺⑻⑼⑽⑾⑿⒀⒁⒂⒃⒄⒅⒆⒇≈≡≠＝≤≥＜＞≮≯∷±＋－×÷／∫∮∝∞∧∨∑∏∪∩∈∵∴⊥∥∠⌒⊙≌∽√§№☆★○●◎◇◆□℃‰€■△▲※→←↑↓〓¤°＃＆＠＼︿＿￣―♂♀┌┍┎┐┑┒┓─┄┈├┝┞┟┠┡┢┣│┆┊┬┭┮┯┰┱┲┳┼┽┾┿╀╁╂╃└┕┖┗┘┙┚┛━┅┉┤┥┦┧┨┩┪┫┃┇┋┴┵┶┷┸┹┺┻╋╊╉╈╇╆╅╄";
 
-    private static HashSet<string> wordsSet = new(StringComparer.Ordinal);
-    private static HashSet<string>.AlternateLookup<ReadOnlySpan<char>> wordsLookup = wordsSet.GetAlternateLookup<ReadOnlySpan<char>>();
+    // The word list's tables, one set per world (the table set's load makes them), read by the world that loaded them
+    // or, until it loads its own, the process's.
+    private sealed class WordTables
+    {
+        public HashSet<string> wordsSet = new(StringComparer.Ordinal);
+        public HashSet<string>.AlternateLookup<ReadOnlySpan<char>> wordsLookup;
+        // One entry per UTF-16 unit, U+FFFF included, so no character can index past a table.
+        public readonly byte[] fastCheck = new byte[TableSize];
+        public readonly byte[] fastLength = new byte[TableSize];
+        // The longest word per first character, not capped at 8: a cap would stop every candidate past the
+        // tenth character, so longer words were never found.
+        public readonly ushort[] startCache = new ushort[TableSize];
+        public readonly bool[] endCache = new bool[TableSize];
+        public char[] dectectedBuffer = [];
 
-    // One entry per UTF-16 unit, U+FFFF included, so no character can index past a table.
-    private static readonly byte[] fastCheck = new byte[TableSize];
-    private static readonly byte[] fastLength = new byte[TableSize];
-    // The longest word per first character, not capped at 8: a cap would stop every candidate past the
-    // tenth character, so longer words were never found.
-    private static readonly ushort[] startCache = new ushort[TableSize];
-    private static readonly bool[] endCache = new bool[TableSize];
+        public WordTables() => wordsLookup = wordsSet.GetAlternateLookup<ReadOnlySpan<char>>();
+    }
+
+    private static readonly Scoped<WordTables> ScopedFilter = new(static () => new WordTables(), inherit: true);
     private static readonly bool[] SkipBitArray = BuildSkip();
-    private static char[] dectectedBuffer = [];
 
     /// <summary>Builds the tables from the word list, replacing any earlier list; words are lower-cased in place.</summary>
     public static void Init(string[]? badwords)
     {
         if (badwords is null || badwords.Length == 0) return;
-        Array.Clear(fastCheck);
-        Array.Clear(fastLength);
-        Array.Clear(startCache);
-        Array.Clear(endCache);
+        var f = new WordTables();
         var words = new HashSet<string>(StringComparer.Ordinal);
         int longest = 0;
         for (int i = 0; i < badwords.Length; i++)
@@ -47,25 +52,26 @@ public static class IllegalWordDetecte
             w = OriginalToLower(w);
             badwords[i] = w;
             int n = w.Length;
-            for (int j = 0; j < n; j++) fastCheck[w[j]] |= j < 7 ? (byte)(1 << j) : (byte)0x80;
+            for (int j = 0; j < n; j++) f.fastCheck[w[j]] |= j < 7 ? (byte)(1 << j) : (byte)0x80;
             int c = Math.Min(8, n);
-            fastLength[w[0]] |= (byte)(1 << (c - 1));
+            f.fastLength[w[0]] |= (byte)(1 << (c - 1));
             int longestHere = Math.Min(n, ushort.MaxValue);
-            if (startCache[w[0]] < longestHere) startCache[w[0]] = (ushort)longestHere;
-            endCache[w[n - 1]] = true;
+            if (f.startCache[w[0]] < longestHere) f.startCache[w[0]] = (ushort)longestHere;
+            f.endCache[w[n - 1]] = true;
             words.Add(w);
             if (n > longest) longest = n;
         }
-        wordsSet = words;
-        wordsLookup = words.GetAlternateLookup<ReadOnlySpan<char>>();
-        dectectedBuffer = new char[longest];
+        f.wordsSet = words;
+        f.wordsLookup = words.GetAlternateLookup<ReadOnlySpan<char>>();
+        f.dectectedBuffer = new char[longest];
+        ScopedFilter.Value = f;
     }
 
     /// <summary>Start position to length of every banned span, skipped characters inside it included.</summary>
     public static Dictionary<int, int> DetectIllegalWords(string? text)
     {
         var found = new Dictionary<int, int>();
-        if (string.IsNullOrEmpty(text) || dectectedBuffer.Length == 0) return found;
+        if (string.IsNullOrEmpty(text) || ScopedFilter.Value.dectectedBuffer.Length == 0) return found;
         if (EnsuranceLower(text)) text = OriginalToLower(text);
         Detect(text, found);
         return found;
@@ -112,15 +118,15 @@ public static class IllegalWordDetecte
 
     private static void Detect(string text, Dictionary<int, int> found)
     {
-        char[] buffer = dectectedBuffer;
+        char[] buffer = ScopedFilter.Value.dectectedBuffer;
         int n = text.Length;
         int p = 0;
         while (p < n)
         {
-            while (p < n - 1 && (fastCheck[text[p]] & 1) == 0) p++;
+            while (p < n - 1 && (ScopedFilter.Value.fastCheck[text[p]] & 1) == 0) p++;
             char f = text[p];
-            if ((fastCheck[f] & 1) == 0) { p++; continue; }
-            if (startCache[f] != 0 && (fastLength[f] & 1) != 0 && Standalone(text, p, p, 1)) found[p] = 1;
+            if ((ScopedFilter.Value.fastCheck[f] & 1) == 0) { p++; continue; }
+            if (ScopedFilter.Value.startCache[f] != 0 && (ScopedFilter.Value.fastLength[f] & 1) != 0 && Standalone(text, p, p, 1)) found[p] = 1;
             if (n - p < 2) { p++; continue; }
             int next = Extend(text, p, f, buffer, found);
             p = next > p ? next : p + 1;
@@ -147,17 +153,17 @@ public static class IllegalWordDetecte
                 int k = b - s;
                 // Past the longest word no candidate can match; stopping here also keeps the buffer in range.
                 if (k >= buffer.Length) return -1;
-                if ((fastCheck[c] >> Math.Min(k, 7)) == 0) return -1;
+                if ((ScopedFilter.Value.fastCheck[c] >> Math.Min(k, 7)) == 0) return -1;
                 buffer[k] = c;
-                if ((fastLength[f] >> Math.Min(k - 1, 7)) != 0 && endCache[c])
+                if ((ScopedFilter.Value.fastLength[f] >> Math.Min(k - 1, 7)) != 0 && ScopedFilter.Value.endCache[c])
                 {
-                    if (wordsLookup.Contains(buffer.AsSpan(0, k + 1)) && Standalone(text, p, q, k + 1))
+                    if (ScopedFilter.Value.wordsLookup.Contains(buffer.AsSpan(0, k + 1)) && Standalone(text, p, q, k + 1))
                     {
                         found[p] = b + 1;
                         return q + 1;
                     }
                 }
-                else if (!endCache[c] && startCache[f] < k)
+                else if (!ScopedFilter.Value.endCache[c] && ScopedFilter.Value.startCache[f] < k)
                 {
                     return -1;
                 }
@@ -173,7 +179,7 @@ public static class IllegalWordDetecte
     {
         if (wordLength > ShortLatinLength || !IsLatin(text[p])) return true;
         for (int i = 1; i < wordLength; i++)
-            if (!IsLatin(dectectedBuffer[i])) return true;
+            if (!IsLatin(ScopedFilter.Value.dectectedBuffer[i])) return true;
         return !(p > 0 && IsLetter(text[p - 1])) && !(last + 1 < text.Length && IsLetter(text[last + 1]));
     }
 

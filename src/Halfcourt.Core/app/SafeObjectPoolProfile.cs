@@ -27,7 +27,8 @@ public static class SafeObjectPoolProfile
     }
 
     /// <summary>Folder the report is saved to: the client's persistent data folder, set at start-up.</summary>
-    public static string OutputFolder { get; set; } = DefaultFolders.Persistent();
+    public static string OutputFolder { get => ScopedOutputFolder.Value; set => ScopedOutputFolder.Value = value; }
+    private static readonly Scoped<string> ScopedOutputFolder = new(static () => DefaultFolders.Persistent());
 
     /// <summary>The type's profile, created and registered when missing.</summary>
     public static TypeProfile GetProfile(Type type) => GetProfile(type, null);

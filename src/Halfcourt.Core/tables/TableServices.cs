@@ -5,14 +5,18 @@ namespace Table;
 public static class TableServices
 {
     /// <summary>The engine's error log.</summary>
-    public static Action<string> EngineLogError { get; set; } = static line => Console.Error.WriteLine(line);
+    public static Action<string> EngineLogError { get => ScopedEngineLogError.Value; set => ScopedEngineLogError.Value = value; }
+    private static readonly App.Scoped<Action<string>> ScopedEngineLogError = new(static () => static line => Console.Error.WriteLine(line));
 
     /// <summary>The client's own error log (the utilities' logger).</summary>
-    public static Action<string> ClientLogError { get; set; } = static line => Console.Error.WriteLine(line);
+    public static Action<string> ClientLogError { get => ScopedClientLogError.Value; set => ScopedClientLogError.Value = value; }
+    private static readonly App.Scoped<Action<string>> ScopedClientLogError = new(static () => static line => Console.Error.WriteLine(line));
 
     /// <summary>A language text by key (<c>Util.GetLanguage</c>); the key itself until wired.</summary>
-    public static Func<string, string> GetLanguage { get; set; } = static key => key;
+    public static Func<string, string> GetLanguage { get => ScopedGetLanguage.Value; set => ScopedGetLanguage.Value = value; }
+    private static readonly App.Scoped<Func<string, string>> ScopedGetLanguage = new(static () => static key => key);
 
     /// <summary>The engine's general random generator: an integer in [min, max). Never the match generator.</summary>
-    public static Func<int, int, int> RandomRange { get; set; } = static (min, max) => Random.Shared.Next(min, max);
+    public static Func<int, int, int> RandomRange { get => ScopedRandomRange.Value; set => ScopedRandomRange.Value = value; }
+    private static readonly App.Scoped<Func<int, int, int>> ScopedRandomRange = new(static () => static (min, max) => Random.Shared.Next(min, max));
 }

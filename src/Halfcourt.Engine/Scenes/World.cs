@@ -40,16 +40,33 @@ public sealed class World
     /// <summary>The world of this thread; a fresh one on a hand-stepped clock when none was set.</summary>
     public static World Current
     {
-        get => _current ??= new World(new Clock(new ManualTimeSource()));
+        get => _current ??= new World(new Clock(new ManualTimeSource())) { IsThreadDefault = true };
         set => _current = value;
     }
 
-    /// <summary>Makes <paramref name="world"/> current until the result is disposed (tests).</summary>
+    /// <summary>The world set on this thread, or none; makes no default one.</summary>
+    public static World? CurrentOrNull => _current;
+
+    /// <summary>True for the world <see cref="Current"/> made because none was set: it is nobody's own, so the host's
+    /// per-world state treats the thread as worldless.</summary>
+    public bool IsThreadDefault { get; private init; }
+
+    /// <summary>The root of this world's screens (<see cref="UI.GRoot.inst"/>).</summary>
+    public UI.GRoot? UiRoot { get; set; }
+
+    /// <summary>What makes the loaders of this world's packages (<see cref="UI.UIObjectFactory"/>); none: the plain one.</summary>
+    public Func<UI.GLoader>? UiLoaderFactory { get; set; }
+
+    /// <summary>What the host keeps per world (the client's scope of hooks and services), made by the host.</summary>
+    public object? HostState { get; set; }
+
+    /// <summary>Makes <paramref name="world"/> current until the result is disposed (tests). Disposed out of order (a
+    /// rig's own use after its host's), it leaves the current world alone rather than bring back one already gone.</summary>
     public static IDisposable Use(World world)
     {
         var previous = _current;
         _current = world;
-        return new Restore(previous);
+        return new Restore(previous, world);
     }
 
     /// <summary>Sets the current world without allocating; returns the one before.</summary>
@@ -409,8 +426,11 @@ public sealed class World
         }
     }
 
-    private sealed class Restore(World? previous) : IDisposable
+    private sealed class Restore(World? previous, World used) : IDisposable
     {
-        public void Dispose() => _current = previous;
+        public void Dispose()
+        {
+            if (ReferenceEquals(_current, used)) _current = previous;
+        }
     }
 }

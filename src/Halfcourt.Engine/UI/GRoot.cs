@@ -9,8 +9,6 @@ public sealed class GRoot : GComponent
 {
     public const int PopupSortingOrder = 1_000_000;
 
-    private static GRoot? s_inst;
-
     private float _designWidth, _designHeight;
     private ScreenMatchMode _matchMode = ScreenMatchMode.MatchWidthOrHeight;
     private int _windowWidth, _windowHeight;
@@ -27,10 +25,10 @@ public sealed class GRoot : GComponent
     private GLoader? _dragAgent;
     private int _popupCounter;
 
-    /// <summary>The program's root; objects not yet on a root use it for their timelines.</summary>
-    public static GRoot? inst => s_inst;
+    /// <summary>The current world's root; objects not yet on a root use it for their timelines.</summary>
+    public static GRoot? inst => Scenes.World.Current.UiRoot;
 
-    public static void SetInstance(GRoot? root) => s_inst = root;
+    public static void SetInstance(GRoot? root) => Scenes.World.Current.UiRoot = root;
 
     public GRoot()
     {

@@ -1,15 +1,13 @@
 namespace Halfcourt.Engine.UI;
 
 /// <summary>Lets the program replace the class of objects the packages create; loaders are the one kind that
-/// needs it (the client loads outside pictures its own way).</summary>
+/// needs it (the client loads outside pictures its own way). The choice is the current world's.</summary>
 public static class UIObjectFactory
 {
-    private static Func<GLoader> s_loader = static () => new GLoader();
+    /// <summary>Every loader built from a package in the current world from now on comes from <paramref name="factory"/>.</summary>
+    public static void SetLoaderExtension(Func<GLoader> factory) => Scenes.World.Current.UiLoaderFactory = factory;
 
-    /// <summary>Every loader built from a package from now on comes from <paramref name="factory"/>.</summary>
-    public static void SetLoaderExtension(Func<GLoader> factory) => s_loader = factory;
+    public static void ResetLoaderExtension() => Scenes.World.Current.UiLoaderFactory = null;
 
-    public static void ResetLoaderExtension() => s_loader = static () => new GLoader();
-
-    public static GLoader NewLoader() => s_loader();
+    public static GLoader NewLoader() => Scenes.World.Current.UiLoaderFactory?.Invoke() ?? new GLoader();
 }

@@ -5,10 +5,12 @@ public static class DeviceStatus
 {
     public const string ResourceChangesEvent = "notice_resource_changes";
 
-    private static int _batteryLevel;
+    private static int _batteryLevel { get => ScopedBatteryLevel.Value; set => ScopedBatteryLevel.Value = value; }
+    private static readonly App.Scoped<int> ScopedBatteryLevel = new(static () => default!);
 
     /// <summary>The system battery level from 0 to 1; full until the platform layer provides it.</summary>
-    public static Func<float> SystemBatteryLevel { get; set; } = static () => 1f;
+    public static Func<float> SystemBatteryLevel { get => ScopedSystemBatteryLevel.Value; set => ScopedSystemBatteryLevel.Value = value; }
+    private static readonly App.Scoped<Func<float>> ScopedSystemBatteryLevel = new(static () => static () => 1f);
 
     public static int BatteryLevel
     {

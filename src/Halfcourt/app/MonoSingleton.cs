@@ -8,8 +8,10 @@ namespace App;
 /// A second component of the class destroys its own node. Main thread only.</summary>
 public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>, new()
 {
-    private static T? _instance;
-    private static bool _destroyed;
+    private static T? _instance { get => ScopedInstance.Value; set => ScopedInstance.Value = value; }
+    private static readonly App.Scoped<T?> ScopedInstance = new(static () => default!);
+    private static bool _destroyed { get => ScopedDestroyed.Value; set => ScopedDestroyed.Value = value; }
+    private static readonly App.Scoped<bool> ScopedDestroyed = new(static () => default!);
 
     /// <summary>The instance; none after <see cref="DestroyInstance"/>, or when the class forbids creation on
     /// demand (<see cref="AutoSingletonAttribute"/> false) and none is in the scene.</summary>

@@ -1,18 +1,21 @@
 namespace App;
 
-/// <summary>The process-wide event bus: listeners register event names; a broadcast reaches every
+/// <summary>Each client world's event bus: listeners register event names; a broadcast reaches every
 /// active listener of its name synchronously, on the sending thread.</summary>
 public static class ObserverEvent
 {
-    private static readonly Dictionary<IObserver, List<string>> m_MessageDict = new(ReferenceEqualityComparer.Instance);
+    private static Dictionary<IObserver, List<string>> m_MessageDict => ScopedMessageDict.Value;
+    private static readonly App.Scoped<Dictionary<IObserver, List<string>>> ScopedMessageDict = new(static () => new(ReferenceEqualityComparer.Instance));
     // The same listeners in registration order, which is the delivery order.
-    private static readonly List<KeyValuePair<IObserver, List<string>>> s_Ordered = new();
+    private static List<KeyValuePair<IObserver, List<string>>> s_Ordered => ScopedOrdered.Value;
+    private static readonly App.Scoped<List<KeyValuePair<IObserver, List<string>>>> ScopedOrdered = new(static () => new());
     private static readonly object lockObj = new();
     // Both pools are used under lockObj, so a send from another thread cannot corrupt them.
     // Its messages carry FromBusPool, so a message a caller made never joins the pool.
     private static readonly Resource.ObjectPool<Message> m_MessagePool = new(static m => m.FromBusPool = true, null);
     // Only the bus takes and returns these, so a plain stack is enough.
-    private static readonly Stack<List<IObserver>> s_ReceiverPool = new();
+    private static Stack<List<IObserver>> s_ReceiverPool => ScopedReceiverPool.Value;
+    private static readonly App.Scoped<Stack<List<IObserver>>> ScopedReceiverPool = new(static () => new());
 
     public static void RegisterCommand(IObserver? observer, List<string>? commandNames)
     {

@@ -40,29 +40,50 @@ public static class SettingUtil
     public const string NoticeUpdateMusicVolume = "notice_update_musicvolume";
     public const string NoticeUpdateAudioVolume = "notice_update_audiovolume";
 
-    private static int musicVolume = 100;
-    private static bool musicOpend = true;
-    private static int audioVolume = 100;
-    private static bool audioOpend = true;
-    private static int voiceVolume = 100;
-    private static bool voiceOpend = true;
-    private static QualityLevel qLevel = QualityLevel.Middle;
-    private static bool outLineEnable = true;
-    private static bool shadowMapEnable;
-    private static bool antiAliasingEnable;
-    private static bool maxFrameEnable;
-    private static JoysticMoveType joyStickMoveEnable = JoysticMoveType.DontFollow;
-    private static int battleCameraStateIndex;
-    private static CustomButtonSet? customButton;
-    private static bool shotJugmentNote = true;
-    private static bool assistantNote = true;
-    private static readonly List<int> intensifyAutoOptionList = new();
-    private static bool battleShakePhone = true;
-    private static DpadDirType dpadDir = DpadDirType.Dir36;
-    private static DinamicSceneType dinamicSceneMode = DinamicSceneType.Auto;
+    private static int musicVolume { get => ScopedMusicVolume.Value; set => ScopedMusicVolume.Value = value; }
+    private static readonly App.Scoped<int> ScopedMusicVolume = new(static () => 100);
+    private static bool musicOpend { get => ScopedMusicOpend.Value; set => ScopedMusicOpend.Value = value; }
+    private static readonly App.Scoped<bool> ScopedMusicOpend = new(static () => true);
+    private static int audioVolume { get => ScopedAudioVolume.Value; set => ScopedAudioVolume.Value = value; }
+    private static readonly App.Scoped<int> ScopedAudioVolume = new(static () => 100);
+    private static bool audioOpend { get => ScopedAudioOpend.Value; set => ScopedAudioOpend.Value = value; }
+    private static readonly App.Scoped<bool> ScopedAudioOpend = new(static () => true);
+    private static int voiceVolume { get => ScopedVoiceVolume.Value; set => ScopedVoiceVolume.Value = value; }
+    private static readonly App.Scoped<int> ScopedVoiceVolume = new(static () => 100);
+    private static bool voiceOpend { get => ScopedVoiceOpend.Value; set => ScopedVoiceOpend.Value = value; }
+    private static readonly App.Scoped<bool> ScopedVoiceOpend = new(static () => true);
+    private static QualityLevel qLevel { get => ScopedQLevel.Value; set => ScopedQLevel.Value = value; }
+    private static readonly App.Scoped<QualityLevel> ScopedQLevel = new(static () => QualityLevel.Middle);
+    private static bool outLineEnable { get => ScopedOutLineEnable.Value; set => ScopedOutLineEnable.Value = value; }
+    private static readonly App.Scoped<bool> ScopedOutLineEnable = new(static () => true);
+    private static bool shadowMapEnable { get => ScopedShadowMapEnable.Value; set => ScopedShadowMapEnable.Value = value; }
+    private static readonly App.Scoped<bool> ScopedShadowMapEnable = new(static () => default!);
+    private static bool antiAliasingEnable { get => ScopedAntiAliasingEnable.Value; set => ScopedAntiAliasingEnable.Value = value; }
+    private static readonly App.Scoped<bool> ScopedAntiAliasingEnable = new(static () => default!);
+    private static bool maxFrameEnable { get => ScopedMaxFrameEnable.Value; set => ScopedMaxFrameEnable.Value = value; }
+    private static readonly App.Scoped<bool> ScopedMaxFrameEnable = new(static () => default!);
+    private static JoysticMoveType joyStickMoveEnable { get => ScopedJoyStickMoveEnable.Value; set => ScopedJoyStickMoveEnable.Value = value; }
+    private static readonly App.Scoped<JoysticMoveType> ScopedJoyStickMoveEnable = new(static () => JoysticMoveType.DontFollow);
+    private static int battleCameraStateIndex { get => ScopedBattleCameraStateIndex.Value; set => ScopedBattleCameraStateIndex.Value = value; }
+    private static readonly App.Scoped<int> ScopedBattleCameraStateIndex = new(static () => default!);
+    private static CustomButtonSet? customButton { get => ScopedCustomButton.Value; set => ScopedCustomButton.Value = value; }
+    private static readonly App.Scoped<CustomButtonSet?> ScopedCustomButton = new(static () => default!);
+    private static bool shotJugmentNote { get => ScopedShotJugmentNote.Value; set => ScopedShotJugmentNote.Value = value; }
+    private static readonly App.Scoped<bool> ScopedShotJugmentNote = new(static () => true);
+    private static bool assistantNote { get => ScopedAssistantNote.Value; set => ScopedAssistantNote.Value = value; }
+    private static readonly App.Scoped<bool> ScopedAssistantNote = new(static () => true);
+    private static List<int> intensifyAutoOptionList => ScopedIntensifyAutoOptionList.Value;
+    private static readonly App.Scoped<List<int>> ScopedIntensifyAutoOptionList = new(static () => new());
+    private static bool battleShakePhone { get => ScopedBattleShakePhone.Value; set => ScopedBattleShakePhone.Value = value; }
+    private static readonly App.Scoped<bool> ScopedBattleShakePhone = new(static () => true);
+    private static DpadDirType dpadDir { get => ScopedDpadDir.Value; set => ScopedDpadDir.Value = value; }
+    private static readonly App.Scoped<DpadDirType> ScopedDpadDir = new(static () => DpadDirType.Dir36);
+    private static DinamicSceneType dinamicSceneMode { get => ScopedDinamicSceneMode.Value; set => ScopedDinamicSceneMode.Value = value; }
+    private static readonly App.Scoped<DinamicSceneType> ScopedDinamicSceneMode = new(static () => DinamicSceneType.Auto);
 
     /// <summary>The signed-in team's id (the account's team info); every team on a device keeps its own layout.</summary>
-    public static Func<long> CurrentTeamID { get; set; } = static () => 0;
+    public static Func<long> CurrentTeamID { get => ScopedCurrentTeamID.Value; set => ScopedCurrentTeamID.Value = value; }
+    private static readonly App.Scoped<Func<long>> ScopedCurrentTeamID = new(static () => static () => 0);
 
     public static string CONST_CUSTOM_BUTTON => CurrentTeamID().ToString(CultureInfo.InvariantCulture) + CONST_CUSTOM_BUTTON_SUFFIX;
 

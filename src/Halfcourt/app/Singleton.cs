@@ -3,7 +3,8 @@ namespace App;
 /// <summary>One instance of a plain class for the life of the process, made on first use. Main thread only.</summary>
 public abstract class Singleton<T> where T : Singleton<T>, new()
 {
-    private static T? s_instance;
+    private static T? s_instance { get => ScopedInstance.Value; set => ScopedInstance.Value = value; }
+    private static readonly App.Scoped<T?> ScopedInstance = new(static () => default!);
 
     public static T Instance => s_instance ?? Create();
 

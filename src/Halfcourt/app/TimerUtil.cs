@@ -7,13 +7,15 @@ namespace App;
 /// thread that ticks, outside the lock.</summary>
 public static class TimerUtil
 {
-    private static readonly KeyedPriorityQueue<string, AbsTimerData, ulong> m_queue = new();
+    private static KeyedPriorityQueue<string, AbsTimerData, ulong> m_queue => ScopedQueue.Value;
+    private static readonly App.Scoped<KeyedPriorityQueue<string, AbsTimerData, ulong>> ScopedQueue = new(static () => new());
     private static readonly object m_queueLock = new();
     private static readonly Stopwatch m_stopWatch = Stopwatch.StartNew();
 
     /// <summary>The millisecond clock of the timers. Defaults to a steady stopwatch; the client may point it
     /// at the engine's real-time clock, tests at a stepped one. It is 64 bits wide so that it never wraps.</summary>
-    public static Func<ulong> Clock { get; set; } = static () => (ulong)m_stopWatch.ElapsedMilliseconds;
+    public static Func<ulong> Clock { get => ScopedClock.Value; set => ScopedClock.Value = value; }
+    private static readonly App.Scoped<Func<ulong>> ScopedClock = new(static () => static () => (ulong)m_stopWatch.ElapsedMilliseconds);
 
     public static ulong NowTick => Clock();
 

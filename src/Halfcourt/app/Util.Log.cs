@@ -14,7 +14,8 @@ public static partial class Util
 
     /// <summary>The clock the utilities read (log times, server time). Start-up sets the main world's clock, so
     /// a socket thread that logs reads the same clock and does not make a world of its own.</summary>
-    public static Clock? Clock { get; set; }
+    public static Clock? Clock { get => ScopedClock.Value; set => ScopedClock.Value = value; }
+    private static readonly App.Scoped<Clock?> ScopedClock = new(static () => default!);
 
     private static Clock CurrentClock => Clock ?? Halfcourt.Engine.Timing.Clock.Current;
 

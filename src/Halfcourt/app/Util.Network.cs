@@ -8,10 +8,12 @@ namespace App;
 public static partial class Util
 {
     /// <summary>The game connection's last measured latency in ms (<c>MessengerManager.Instance.GameMsger</c>).</summary>
-    public static Func<int> GameMsgerLantancy { get; set; } = static () => 0;
+    public static Func<int> GameMsgerLantancy { get => ScopedGameMsgerLantancy.Value; set => ScopedGameMsgerLantancy.Value = value; }
+    private static readonly App.Scoped<Func<int>> ScopedGameMsgerLantancy = new(static () => static () => 0);
 
     /// <summary>The match connection's last measured latency in ms (<c>MessengerManager.Instance.PVPMsger</c>).</summary>
-    public static Func<int> PVPMsgerLantancy { get; set; } = static () => 0;
+    public static Func<int> PVPMsgerLantancy { get => ScopedPVPMsgerLantancy.Value; set => ScopedPVPMsgerLantancy.Value = value; }
+    private static readonly App.Scoped<Func<int>> ScopedPVPMsgerLantancy = new(static () => static () => 0);
 
     public static string GetNetworkDelayValue(bool battle) => GetStringTable(battle ? PVPMsgerLantancy() : GameMsgerLantancy());
 
@@ -47,7 +49,8 @@ public static partial class Util
     }
 
     /// <summary>The asset manager's unload of unused assets.</summary>
-    public static Action UnloadUnusedAssets { get; set; } = static () => { };
+    public static Action UnloadUnusedAssets { get => ScopedUnloadUnusedAssets.Value; set => ScopedUnloadUnusedAssets.Value = value; }
+    private static readonly App.Scoped<Action> ScopedUnloadUnusedAssets = new(static () => static () => { });
 
     public static string DeviceCode => World.Current.Device.DeviceId;
 

@@ -11,7 +11,8 @@ namespace App;
 /// the texts.</summary>
 public static partial class Util
 {
-    private static EventCallback0? s_closeItemTips;
+    private static EventCallback0? s_closeItemTips { get => ScopedCloseItemTips.Value; set => ScopedCloseItemTips.Value = value; }
+    private static readonly App.Scoped<EventCallback0?> ScopedCloseItemTips = new(static () => default!);
 
     // ---- error codes ----
 

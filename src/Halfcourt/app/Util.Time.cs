@@ -8,10 +8,12 @@ public static partial class Util
     private static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
 
     /// <summary>Seconds since 1970 (UTC) of the last ping reply; 0 until the first.</summary>
-    public static int ServerTime { get; private set; }
+    public static int ServerTime { get => ScopedServerTime.Value; private set => ScopedServerTime.Value = value; }
+    private static readonly App.Scoped<int> ScopedServerTime = new(static () => default!);
 
     /// <summary>Real seconds since start-up at the moment <see cref="ServerTime"/> was set.</summary>
-    public static float LastTime { get; private set; }
+    public static float LastTime { get => ScopedLastTime.Value; private set => ScopedLastTime.Value = value; }
+    private static readonly App.Scoped<float> ScopedLastTime = new(static () => default!);
 
     public static void SetTime(int time)
     {

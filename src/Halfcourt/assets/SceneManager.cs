@@ -20,19 +20,27 @@ public sealed class SceneManager : MonoSingleton<SceneManager>
 
     // What the neighbours do at a scene change; each is theirs to fill when it exists.
     /// <summary>Tells the crash reporter the field id as the current scene.</summary>
-    public static Action<int> ReportScene { get; set; } = static _ => { };
+    public static Action<int> ReportScene { get => ScopedReportScene.Value; set => ScopedReportScene.Value = value; }
+    private static readonly App.Scoped<Action<int>> ScopedReportScene = new(static () => static _ => { });
     /// <summary>The mail controller's request for all mail (lobby changes).</summary>
-    public static Action RequestAllMail { get; set; } = static () => { };
+    public static Action RequestAllMail { get => ScopedRequestAllMail.Value; set => ScopedRequestAllMail.Value = value; }
+    private static readonly App.Scoped<Action> ScopedRequestAllMail = new(static () => static () => { });
     /// <summary>Shuts the lobby's 3D scene down (every other change).</summary>
-    public static Action ShutdownLobbyScene { get; set; } = static () => { };
-    public static Action<string> PlayMusic { get; set; } = static _ => { };
+    public static Action ShutdownLobbyScene { get => ScopedShutdownLobbyScene.Value; set => ScopedShutdownLobbyScene.Value = value; }
+    private static readonly App.Scoped<Action> ScopedShutdownLobbyScene = new(static () => static () => { });
+    public static Action<string> PlayMusic { get => ScopedPlayMusic.Value; set => ScopedPlayMusic.Value = value; }
+    private static readonly App.Scoped<Action<string>> ScopedPlayMusic = new(static () => static _ => { });
     /// <summary>Whether the match being loaded is against other people.</summary>
-    public static Func<bool> IsPvpMatch { get; set; } = static () => false;
-    public static Action CreateSpectators { get; set; } = static () => { };
+    public static Func<bool> IsPvpMatch { get => ScopedIsPvpMatch.Value; set => ScopedIsPvpMatch.Value = value; }
+    private static readonly App.Scoped<Func<bool>> ScopedIsPvpMatch = new(static () => static () => false);
+    public static Action CreateSpectators { get => ScopedCreateSpectators.Value; set => ScopedCreateSpectators.Value = value; }
+    private static readonly App.Scoped<Action> ScopedCreateSpectators = new(static () => static () => { });
     /// <summary>The player object cache and the blob shadow.</summary>
-    public static Action CreateMatchObjects { get; set; } = static () => { };
+    public static Action CreateMatchObjects { get => ScopedCreateMatchObjects.Value; set => ScopedCreateMatchObjects.Value = value; }
+    private static readonly App.Scoped<Action> ScopedCreateMatchObjects = new(static () => static () => { });
     /// <summary>Hands an effect bundle with its path and instance count to the particle cache.</summary>
-    public static Action<string, int, AssetBundleInfo> TakeEffect { get; set; } = static (_, _, _) => { };
+    public static Action<string, int, AssetBundleInfo> TakeEffect { get => ScopedTakeEffect.Value; set => ScopedTakeEffect.Value = value; }
+    private static readonly App.Scoped<Action<string, int, AssetBundleInfo>> ScopedTakeEffect = new(static () => static (_, _, _) => { });
 
     private static readonly FieldDefine NoField = new();
 

@@ -6,8 +6,11 @@ namespace Guides;
 // The guide script store and the component factories.
 public sealed partial class GuideCtrl
 {
-    private static readonly Dictionary<string, List<string>> mGuideConfig = new(StringComparer.Ordinal);
-    private static Dictionary<string, GuideComponentFactory> mComponentFactoryDict = new(StringComparer.Ordinal);
+    // A world reads the script loaded before it until it loads its own (a load makes a new store, never clears a shared one).
+    private static Dictionary<string, List<string>> mGuideConfig { get => ScopedGuideConfig.Value; set => ScopedGuideConfig.Value = value; }
+    private static readonly App.Scoped<Dictionary<string, List<string>>> ScopedGuideConfig = new(static () => new(StringComparer.Ordinal), inherit: true);
+    private static Dictionary<string, GuideComponentFactory> mComponentFactoryDict { get => ScopedMComponentFactoryDict.Value; set => ScopedMComponentFactoryDict.Value = value; }
+    private static readonly App.Scoped<Dictionary<string, GuideComponentFactory>> ScopedMComponentFactoryDict = new(static () => new(StringComparer.Ordinal));
 
     /// <summary>The script's sections by header line: the count line, then the rows.</summary>
     public static IReadOnlyDictionary<string, List<string>> GuideConfig => mGuideConfig;
@@ -24,7 +27,7 @@ public sealed partial class GuideCtrl
     /// (the guide demo's script beside the lobby's).</summary>
     public static void LoadConfig(string text, bool append)
     {
-        if (!append) mGuideConfig.Clear();
+        if (!append) mGuideConfig = new Dictionary<string, List<string>>(StringComparer.Ordinal);
         string current = string.Empty;
         foreach (string line in Lines(text))
         {
@@ -48,7 +51,7 @@ public sealed partial class GuideCtrl
     }
 
     /// <summary>Forgets every section (tests and a reloaded script).</summary>
-    public static void ClearConfig() => mGuideConfig.Clear();
+    public static void ClearConfig() => mGuideConfig = new Dictionary<string, List<string>>(StringComparer.Ordinal);
 
     private static void CheckSection(string key)
     {

@@ -17,12 +17,16 @@ public sealed partial class GuideCtrl : ControllerBase
 
     public const string NoticeGuideComplete = "notice_guide_complete";
 
-    private static readonly Dictionary<string, EventListener> mEventListeners = new(StringComparer.Ordinal);
+    private static Dictionary<string, EventListener> mEventListeners => ScopedEventListeners.Value;
+
+    private static readonly App.Scoped<Dictionary<string, EventListener>> ScopedEventListeners = new(static () => new(StringComparer.Ordinal));
     private static readonly GuideMatchInGameEvent mGuildInMatchEvent = new();
-    private static ShowComponent? showCompoent;
+    private static ShowComponent? showCompoent { get => ScopedShowCompoent.Value; set => ScopedShowCompoent.Value = value; }
+    private static readonly App.Scoped<ShowComponent?> ScopedShowCompoent = new(static () => default!);
 
     /// <summary>The guide id asked of the server and not confirmed yet; 0 when none.</summary>
-    public static int GoalGuideID { get; set; }
+    public static int GoalGuideID { get => ScopedGoalGuideID.Value; set => ScopedGoalGuideID.Value = value; }
+    private static readonly App.Scoped<int> ScopedGoalGuideID = new(static () => default!);
 
     private List<GuideComponents>? mUseComponents;
     private GuideComponents? mCurComponents;

@@ -5,11 +5,14 @@ namespace Guides;
 public static class GuideLinks
 {
     /// <summary><c>UIMainCtrl.CheckUnlock</c>: whether the account's team has reached the feature's unlock level.</summary>
-    public static Func<int, bool> CheckUnlock { get; set; } = static _ => false;
+    public static Func<int, bool> CheckUnlock { get => ScopedCheckUnlock.Value; set => ScopedCheckUnlock.Value = value; }
+    private static readonly App.Scoped<Func<int, bool>> ScopedCheckUnlock = new(static () => static _ => false);
 
     /// <summary><c>MatchManager.StartGuide(isDemo)</c>: starts the tutorial match; false when none started.</summary>
-    public static Func<bool, bool> StartGuideMatch { get; set; } = static _ => false;
+    public static Func<bool, bool> StartGuideMatch { get => ScopedStartGuideMatch.Value; set => ScopedStartGuideMatch.Value = value; }
+    private static readonly App.Scoped<Func<bool, bool>> ScopedStartGuideMatch = new(static () => static _ => false);
 
     /// <summary><c>UILoginCtrl.ChangeMajorScene</c>: the lobby scene and its main page.</summary>
-    public static Action ChangeMajorScene { get; set; } = static () => { };
+    public static Action ChangeMajorScene { get => ScopedChangeMajorScene.Value; set => ScopedChangeMajorScene.Value = value; }
+    private static readonly App.Scoped<Action> ScopedChangeMajorScene = new(static () => static () => { });
 }

@@ -31,14 +31,17 @@ public sealed class GameUISystem : IFixedUpdateSystem, IInitializeSystem, IUpdat
 
     /// <summary>Whether the running match is a tutorial driver (<c>GuideGame</c> or one derived from it), which shows
     /// round tips but no assistant notices; the tutorial drivers set it (docs/hud.md).</summary>
-    public static Func<IGame?, bool> IsGuideGame { get; set; } = static _ => false;
+    public static Func<IGame?, bool> IsGuideGame { get => ScopedIsGuideGame.Value; set => ScopedIsGuideGame.Value = value; }
+    private static readonly App.Scoped<Func<IGame?, bool>> ScopedIsGuideGame = new(static () => static _ => false);
 
     /// <summary>The court state the system keeps the lead and the surrender in; the court scene's component when it
     /// carries them, a fresh one per match until then.</summary>
-    public static Func<GameContext, MatchUiScene> SceneFor { get; set; } = MatchUiScene.For;
+    public static Func<GameContext, MatchUiScene> SceneFor { get => ScopedSceneFor.Value; set => ScopedSceneFor.Value = value; }
+    private static readonly App.Scoped<Func<GameContext, MatchUiScene>> ScopedSceneFor = new(static () => MatchUiScene.For);
 
     /// <summary>The context of the match whose HUD is up, for the views built while it runs.</summary>
-    public static GameContext? RunningContext { get; private set; }
+    public static GameContext? RunningContext { get => ScopedRunningContext.Value; private set => ScopedRunningContext.Value = value; }
+    private static readonly App.Scoped<GameContext?> ScopedRunningContext = new(static () => default!);
 
     public MatchUiScene? mScene;
     public float updateInterval = 1f;

@@ -25,10 +25,13 @@ public sealed class JoystickModule
     /// <summary>Pixels of offset for an axis value of 1.</summary>
     public const float AxisUnit = 100f;
 
-    public static float horizontal;
-    public static float vertical;
+    public static float horizontal { get => ScopedHorizontal.Value; set => ScopedHorizontal.Value = value; }
+    private static readonly App.Scoped<float> ScopedHorizontal = new(static () => default!);
+    public static float vertical { get => ScopedVertical.Value; set => ScopedVertical.Value = value; }
+    private static readonly App.Scoped<float> ScopedVertical = new(static () => default!);
 
-    private static JoystickModule? _instance;
+    private static JoystickModule? _instance { get => ScopedInstance.Value; set => ScopedInstance.Value = value; }
+    private static readonly App.Scoped<JoystickModule?> ScopedInstance = new(static () => default!);
 
     public float _InitBtnX, _InitBtnY;
     public float _InitComX, _InitComY;

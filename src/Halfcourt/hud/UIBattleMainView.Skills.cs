@@ -65,7 +65,8 @@ public sealed partial class UIBattleMainView
     }
 
     /// <summary>The debug console's switch (the debug tools install it).</summary>
-    public static Action ToggleDebugConsole { get; set; } = static () => { };
+    public static Action ToggleDebugConsole { get => ScopedToggleDebugConsole.Value; set => ScopedToggleDebugConsole.Value = value; }
+    private static readonly App.Scoped<Action> ScopedToggleDebugConsole = new(static () => static () => { });
 
     private void OnChatClick()
     {

@@ -194,14 +194,17 @@ public sealed partial class UIBattleMainView : PanelBase, IUIBattleMainView, Pre
     public IGiveUpPanel? uIGiveUp;
 
     /// <summary>Makes the vote panel on the screen's "giveUpComponent" (tests may give another).</summary>
-    public static Func<UIBattleMainView, GComponent, IGiveUpPanel?> CreateGiveUpPanel { get; set; } = static (_, com) => new UIGiveUpInfo(com);
+    public static Func<UIBattleMainView, GComponent, IGiveUpPanel?> CreateGiveUpPanel { get => ScopedCreateGiveUpPanel.Value; set => ScopedCreateGiveUpPanel.Value = value; }
+    private static readonly App.Scoped<Func<UIBattleMainView, GComponent, IGiveUpPanel?>> ScopedCreateGiveUpPanel = new(static () => static (_, com) => new UIGiveUpInfo(com));
 
     /// <summary>Makes the live statistics card on the screen; the statistics relay reads it.</summary>
-    public static Func<UIBattleMainView, GComponent, IBattleStatisticsPanel?> CreateStatisticsPanel { get; set; } = static (_, page) => new StatisticsInfo(page);
+    public static Func<UIBattleMainView, GComponent, IBattleStatisticsPanel?> CreateStatisticsPanel { get => ScopedCreateStatisticsPanel.Value; set => ScopedCreateStatisticsPanel.Value = value; }
+    private static readonly App.Scoped<Func<UIBattleMainView, GComponent, IBattleStatisticsPanel?>> ScopedCreateStatisticsPanel = new(static () => static (_, page) => new StatisticsInfo(page));
 
     /// <summary>Plays the winning-shot effect inside the graph "WinningShotEffect" (the particle cache's UI particle
     /// "ef_ui_juesha" when it exists); the page's own burst until then.</summary>
-    public static Action<UIBattleMainView, GGraph>? WinningShotParticle { get; set; }
+    public static Action<UIBattleMainView, GGraph>? WinningShotParticle { get => ScopedWinningShotParticle.Value; set => ScopedWinningShotParticle.Value = value; }
+    private static readonly App.Scoped<Action<UIBattleMainView, GGraph>?> ScopedWinningShotParticle = new(static () => default!);
 
     public const string WinningShotTransition = "WinningShotMoiveClip";
 

@@ -64,10 +64,12 @@ public sealed class UIBattleRewardView : PanelBase
     public IRewardSource Source { get; set; } = new MatchManagerRewards();
 
     /// <summary>Plays a UI particle effect in a graph; the particle cache's UI items when it exists, nothing until then.</summary>
-    public static Action<string, GGraph>? PlayEffect { get; set; }
+    public static Action<string, GGraph>? PlayEffect { get => ScopedPlayEffect.Value; set => ScopedPlayEffect.Value = value; }
+    private static readonly App.Scoped<Action<string, GGraph>?> ScopedPlayEffect = new(static () => default!);
 
     /// <summary>The tutorial's end-of-match events (the guide manager's, once the guides exist).</summary>
-    public static Action<string>? SendGuideEvent { get; set; }
+    public static Action<string>? SendGuideEvent { get => ScopedSendGuideEvent.Value; set => ScopedSendGuideEvent.Value = value; }
+    private static readonly App.Scoped<Action<string>?> ScopedSendGuideEvent = new(static () => default!);
 
     private MatchRewardACK? Reward => Source.Reward;
 
@@ -311,7 +313,8 @@ public sealed class MatchManagerRewards : IRewardSource
     public void EndMatch(string? panelName, Action? then) => MatchManager.Instance.EndMatch(panelName, then);
 
     /// <summary>The match-making screens' part (their controller is another issue's): it takes the rematch's squad.</summary>
-    public static Action<RegameACK>? EnterRoom { get; set; }
+    public static Action<RegameACK>? EnterRoom { get => ScopedEnterRoom.Value; set => ScopedEnterRoom.Value = value; }
+    private static readonly App.Scoped<Action<RegameACK>?> ScopedEnterRoom = new(static () => default!);
 
     public void Regame(RegameACK ack) => EnterRoom?.Invoke(ack);
 

@@ -15,15 +15,17 @@ public sealed class CustomLoader : GLoader
     /// manager takes this over, the UI's picture loader reads "bundle/asset" at once.</summary>
     public delegate void TextureLoader(string bundle, string asset, bool needUnload, bool isAsyn, Action<UITexture> onSuccess, Action<string> onFail);
 
-    public static TextureLoader LoadTexture { get; set; } = static (bundle, asset, _, _, ok, fail) =>
+    public static TextureLoader LoadTexture { get => ScopedLoadTexture.Value; set => ScopedLoadTexture.Value = value; }
+    private static readonly App.Scoped<TextureLoader> ScopedLoadTexture = new(static () => static (bundle, asset, _, _, ok, fail) =>
     {
         UITexture? tex = UIConfig.externalTextureLoader?.Invoke(bundle + "/" + asset);
         if (tex != null) ok(tex);
         else fail("no picture " + bundle + "/" + asset);
-    };
+    });
 
     /// <summary>Frees a texture no loader shows any more (by default, lets the UI's picture loader free it).</summary>
-    public static Action<UITexture> DisposeTexture { get; set; } = static tex => UIConfig.externalTextureRelease?.Invoke(tex);
+    public static Action<UITexture> DisposeTexture { get => ScopedDisposeTexture.Value; set => ScopedDisposeTexture.Value = value; }
+    private static readonly App.Scoped<Action<UITexture>> ScopedDisposeTexture = new(static () => static tex => UIConfig.externalTextureRelease?.Invoke(tex));
 
     private static readonly Dictionary<string, UITexture> nTextureDict = new();
 

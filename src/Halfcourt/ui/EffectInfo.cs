@@ -7,7 +7,8 @@ namespace UI;
 /// holder's <see cref="ParticleBehaviour"/>.</summary>
 public sealed class EffectInfo
 {
-    public static int Number;
+    public static int Number { get => ScopedNumber.Value; set => ScopedNumber.Value = value; }
+    private static readonly App.Scoped<int> ScopedNumber = new(static () => default!);
 
     public Node obj = null!;
     public ParticleBehaviour particleBehaviour = null!;

@@ -14,8 +14,8 @@ public sealed class RedSpotListener : IRedSpotListener, IRedSpotBadge
     private readonly List<string> m_Events = new();
 
     /// <summary>Where the badge controller is found; the screen manager's registry by default.</summary>
-    public static Func<RedSpotCtrl?> FindCtrl { get; set; } =
-        static () => UIManager.Instance.CtrlMgr.GetControllerByName<RedSpotCtrl>(ControllerNames.REDSPOT_CONTROLLER);
+    public static Func<RedSpotCtrl?> FindCtrl { get => ScopedFindCtrl.Value; set => ScopedFindCtrl.Value = value; }
+    private static readonly App.Scoped<Func<RedSpotCtrl?>> ScopedFindCtrl = new(static () => static () => UIManager.Instance.CtrlMgr.GetControllerByName<RedSpotCtrl>(ControllerNames.REDSPOT_CONTROLLER));
 
     internal bool IsGone => redTipObj is { isDisposed: true };
 

@@ -11,7 +11,8 @@ public delegate void ButtonEvent(bool down);
 public class UIButton : IButtonState
 {
     /// <summary>Whether the match is a restricted tutorial match (the match manager's limit flag).</summary>
-    public static Func<bool> GuideLimite { get; set; } = static () => false;
+    public static Func<bool> GuideLimite { get => ScopedGuideLimite.Value; set => ScopedGuideLimite.Value = value; }
+    private static readonly App.Scoped<Func<bool>> ScopedGuideLimite = new(static () => static () => false);
 
     public ButtonEvent? onTrigger;
     protected bool isEnable = true;

@@ -19,7 +19,8 @@ public sealed class UIManager
     /// <summary>Fit modes of <see cref="fitScreen"/>.</summary>
     public const int FitSize = 1, FitWidth = 2, FitHeight = 3;
 
-    private static UIManager? s_instance;
+    private static UIManager? s_instance { get => ScopedInstance.Value; set => ScopedInstance.Value = value; }
+    private static readonly App.Scoped<UIManager?> ScopedInstance = new(static () => default!);
 
     private readonly List<PanelNode> _panelNodes = new();
     private readonly Dictionary<string, PanelNode> _panelsDict = new();

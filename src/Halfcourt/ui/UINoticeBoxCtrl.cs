@@ -82,7 +82,8 @@ public sealed class UINoticeBoxCtrl : UIControllerBase
     }
 
     /// <summary>Sends a new guide-unlock event to the guides; they hook in here.</summary>
-    public static Action SendGuideUnlock { get; set; } = static () => { };
+    public static Action SendGuideUnlock { get => ScopedSendGuideUnlock.Value; set => ScopedSendGuideUnlock.Value = value; }
+    private static readonly App.Scoped<Action> ScopedSendGuideUnlock = new(static () => static () => { });
 
     /// <summary>The push of a team level-up: screens hear it on the bus, and guides waiting for a level start.
     /// The push handler registry calls this for <c>TeamLevelUpgradeACK</c>.</summary>

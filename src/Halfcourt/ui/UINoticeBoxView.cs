@@ -20,7 +20,8 @@ public sealed class UINoticeBoxView : PanelBase
     public const string TypeController = "noticeType";
 
     /// <summary>Plays an interface sound by number (3 confirm, 0 cancel, 1 end).</summary>
-    public static Action<int> PlaySound { get; set; } = static _ => { };
+    public static Action<int> PlaySound { get => ScopedPlaySound.Value; set => ScopedPlaySound.Value = value; }
+    private static readonly App.Scoped<Action<int>> ScopedPlaySound = new(static () => static _ => { });
 
     private Action? m_OnOk, m_OnCancel, m_OnEnd;
     private ENoticeBoxType boxType;

@@ -14,16 +14,20 @@ public sealed class UIQuickPathView : PanelBase
     public static readonly string[] ChildNames = [Window, ButtonList, CloseButton];
 
     /// <summary>The quick-path row of a type; start-up points it at the loaded tables.</summary>
-    public static Func<QuickType, QuickPathDefine?> FindDefine { get; set; } = static _ => null;
+    public static Func<QuickType, QuickPathDefine?> FindDefine { get => ScopedFindDefine.Value; set => ScopedFindDefine.Value = value; }
+    private static readonly App.Scoped<Func<QuickType, QuickPathDefine?>> ScopedFindDefine = new(static () => static _ => null);
 
     /// <summary>The account's level (the account data controller's).</summary>
-    public static Func<int> TeamLevel { get; set; } = static () => 0;
+    public static Func<int> TeamLevel { get => ScopedTeamLevel.Value; set => ScopedTeamLevel.Value = value; }
+    private static readonly App.Scoped<Func<int>> ScopedTeamLevel = new(static () => static () => 0);
 
     /// <summary>Opens the two screens that go through the activity controller; false leaves it to a normal open.</summary>
-    public static Func<string, bool> OpenThroughActivity { get; set; } = static _ => false;
+    public static Func<string, bool> OpenThroughActivity { get => ScopedOpenThroughActivity.Value; set => ScopedOpenThroughActivity.Value = value; }
+    private static readonly App.Scoped<Func<string, bool>> ScopedOpenThroughActivity = new(static () => static _ => false);
 
     /// <summary>Sends a guide event; the guides listen here.</summary>
-    public static Action<string, string> SendGuideEvent { get; set; } = static (_, _) => { };
+    public static Action<string, string> SendGuideEvent { get => ScopedSendGuideEvent.Value; set => ScopedSendGuideEvent.Value = value; }
+    private static readonly App.Scoped<Action<string, string>> ScopedSendGuideEvent = new(static () => static (_, _) => { });
 
     private GList? mList;
     private GObject? mWindow;

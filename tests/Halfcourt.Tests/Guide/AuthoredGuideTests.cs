@@ -1,5 +1,4 @@
 using Guides;
-using Halfcourt.Tests.App;
 using Halfcourt.Tests.Lobby;
 using Halfcourt.Tests.Support;
 using Proto;
@@ -7,7 +6,6 @@ using Proto;
 namespace Halfcourt.Tests.Guide;
 
 /// <summary>The authored script and Guide rows, run through the road a login takes.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class AuthoredGuideTests : IDisposable
 {
     private readonly GuideRig _rig = new(File.ReadAllText(RepoPaths.Combine("content", "guide", GuideContent.ScriptFile)));

@@ -1,11 +1,9 @@
 using App;
 using Guides;
-using Halfcourt.Tests.App;
 using Proto;
 
 namespace Halfcourt.Tests.Guide;
 
-[Collection(SerialCollection.Name)]
 public sealed class GuideCtrlTests : IDisposable
 {
     // Four steps; each waits for its own event so the test moves the guide by hand.

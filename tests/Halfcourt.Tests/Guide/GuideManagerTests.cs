@@ -1,9 +1,7 @@
 using Guides;
-using Halfcourt.Tests.App;
 
 namespace Halfcourt.Tests.Guide;
 
-[Collection(SerialCollection.Name)]
 public sealed class GuideManagerTests : IDisposable
 {
     private readonly GuideRig _rig = new();

@@ -1,10 +1,8 @@
 using Guides;
 using Halfcourt.Engine.UI;
-using Halfcourt.Tests.App;
 
 namespace Halfcourt.Tests.Guide;
 
-[Collection(SerialCollection.Name)]
 public sealed class GuidePointerTests : IDisposable
 {
     private readonly GuideRig _rig = new();

@@ -12,7 +12,7 @@ using UI;
 namespace Halfcourt.Tests.Guide;
 
 /// <summary>A guide controller and manager on a stepped clock, over a screen manager with the real Common and Guide
-/// packages, with guide rows of the test's own and a recording game connection. Puts every process-wide value back.</summary>
+/// packages, with guide rows of the test's own and a recording game connection, all in the host's world.</summary>
 public sealed class GuideRig : IDisposable
 {
     public readonly HeadlessHost Host = new();
@@ -21,8 +21,6 @@ public sealed class GuideRig : IDisposable
     public readonly GuideCtrl Ctrl;
     public readonly GuideManager Manager;
     private readonly IDisposable _world;
-    private readonly Func<int, bool> _unlock = GuideLinks.CheckUnlock;
-    private readonly Func<bool, bool> _startMatch = GuideLinks.StartGuideMatch;
 
     /// <summary>Rows 0 to 9 (section "Guide_T{id}", jump to 9), each free but 5, 9 the end.</summary>
     public const string Rows = """
@@ -40,10 +38,8 @@ public sealed class GuideRig : IDisposable
         LobbyTables.Load(("Guide", Rows), ("AllConfig", """[{"GuideEnable": true}]"""));
         Ctrl = Screens.Registry.CreateController<GuideCtrl>();
         Ctrl.Net = Net;
-        GuideManager.ClearDestroy();
         Manager = GuideManager.Instance!;
         Manager.Logic = Ctrl;
-        GuideCtrl.GoalGuideID = 0;
         GuideCtrl.ClearConfig();
         if (script != null) GuideCtrl.LoadConfig(script);
     }
@@ -62,18 +58,10 @@ public sealed class GuideRig : IDisposable
 
     public void Dispose()
     {
-        GuideLinks.CheckUnlock = _unlock;
-        GuideLinks.StartGuideMatch = _startMatch;
-        GuideManager.ClearDestroy();
-        GuideCtrl.GoalGuideID = 0;
-        GuideCtrl.ClearConfig();
-        ObserverEvent.UnRegisterCommand(Ctrl);
         GuideCtrl.RemoveFromRoot(Ctrl.GuideLayerTip);
         Screens.Dispose();
-        GRoot.SetInstance(null);
-        GlobalData.ResetTable();
-        Host.Dispose();
         _world.Dispose();
+        Host.Dispose();
     }
 
     /// <summary>A panel of the Common package opened as a pop-up.</summary>

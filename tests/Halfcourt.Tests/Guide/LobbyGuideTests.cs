@@ -1,7 +1,6 @@
 using App;
 using Guides;
 using Halfcourt.Engine.UI;
-using Halfcourt.Tests.App;
 using Halfcourt.Tests.Lobby.Main;
 using Halfcourt.Tests.Support;
 using Lobby.Main;
@@ -12,7 +11,6 @@ namespace Halfcourt.Tests.Guide;
 
 /// <summary>The authored first-team-match guide on the real main page, with the start-up's wiring: the login road's
 /// guide id starts it, the page's opening puts the mask and pointer on the team-match entry, its click moves it on.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class LobbyGuideTests : IDisposable
 {
     private readonly MainLobbyRig _lobby = new();

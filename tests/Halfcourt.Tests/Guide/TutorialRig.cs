@@ -32,8 +32,9 @@ namespace Halfcourt.Tests.Guide;
 /// </summary>
 internal sealed class TutorialRig : IDisposable
 {
-    public readonly HudScreens Screens = new();
+    // The host first: its world is current from here on, so the screens and their hooks are made in it.
     public readonly HeadlessHost Host = new();
+    public readonly HudScreens Screens = new();
     public readonly FrameManager Frames = new();
     public readonly GuideGame Game;
     public readonly OfflineMatch Match;

@@ -30,8 +30,6 @@ public sealed class MatchMakingLoopbackTests : IDisposable
     private readonly MatchServer _matches;
     private readonly MatchMaker _maker;
     private readonly Client _a, _b;
-    private readonly Action<ProtocolObject, Type, Action<ProtocolObject>> _send = UIMatchCtrl.Send;
-    private readonly Action<ProtocolObject> _post = UIMatchCtrl.Post;
     private readonly Func<StatusType> _hookStatus = MessengerHooks.GameStatus;
     private readonly UIManager _ui = UIManager.Instance;
     private static Client? s_current;
@@ -46,13 +44,6 @@ public sealed class MatchMakingLoopbackTests : IDisposable
         _matches = new MatchServer(new MatchServerSettings { OwnClock = false }, new CapturingNetLog());
         _matches.Start();
         _maker = new MatchMaker(_game, _matches, new MatchMakerSettings { Confirm = true, FillAfter = TimeSpan.FromSeconds(1) });
-        // The controller's requests go out on the connection of the client being stepped.
-        UIMatchCtrl.Send = static (req, reply, onReply) =>
-        {
-            GameMessenger game = s_current!.Live.Messengers.GameMsger;
-            game.RawRequest(req, reply, game.Timeout, onReply);
-        };
-        UIMatchCtrl.Post = static msg => s_current!.Live.Messengers.SendMsg(msg);
         _a = new Client("甲", _accounts.AddWithTeam("loop-a", "闪电队", 1001), _game.Address);
         _b = new Client("乙", _accounts.AddWithTeam("loop-b", "雷霆队", 1005), _game.Address);
     }
@@ -63,8 +54,6 @@ public sealed class MatchMakingLoopbackTests : IDisposable
         _b.Dispose();
         _matches.Dispose();
         _game.Dispose();
-        UIMatchCtrl.Send = _send;
-        UIMatchCtrl.Post = _post;
         MessengerHooks.GameStatus = _hookStatus;
         UIManager.SetInstance(_ui);
     }
@@ -87,6 +76,13 @@ public sealed class MatchMakingLoopbackTests : IDisposable
             {
                 // In the lobby: invitations are shown and team states taken only there.
                 ClientStatus.SetStatus(StatusType.Normal);
+                // The controller's requests go out on this client's connection (its world's hooks).
+                UIMatchCtrl.Send = (req, reply, onReply) =>
+                {
+                    GameMessenger game = Live.Messengers.GameMsger;
+                    game.RawRequest(req, reply, game.Timeout, onReply);
+                };
+                UIMatchCtrl.Post = msg => Live.Messengers.SendMsg(msg);
                 LobbyUi lobby = LobbyUi.Start(Live.Host.World, 1280, 720, Registry);
                 var content = new FileUIAssetSource(Halfcourt.Tests.UI.UiFixtures.ContentRoot);
                 lobby.Manager.PackageSource = _ => content;
@@ -260,7 +256,7 @@ public sealed class MatchMakingLoopbackTests : IDisposable
     public void ALadderSquad_ChoosesOnTheSelectionPage_RestoresItFromTheTeamStatus_AndReachesTheLoadingScreen()
     {
         // The page lists the account's players from the shipped tables.
-        Halfcourt.Tests.Hud.BattlePagesTests.LoadShippedTables();
+        LoadShippedTables();
         try
         {
             PlaysALadderMatch();
@@ -269,6 +265,14 @@ public sealed class MatchMakingLoopbackTests : IDisposable
         {
             GlobalData.ResetTable();
         }
+    }
+
+    /// <summary>The shipped tables for the servers (the process's set) and for each client's world.</summary>
+    private void LoadShippedTables()
+    {
+        Halfcourt.Tests.Hud.BattlePagesTests.LoadShippedTables();
+        _a.Do(Halfcourt.Tests.Hud.BattlePagesTests.LoadShippedTables);
+        _b.Do(Halfcourt.Tests.Hud.BattlePagesTests.LoadShippedTables);
     }
 
     private void PlaysALadderMatch()
@@ -328,7 +332,7 @@ public sealed class MatchMakingLoopbackTests : IDisposable
     [Fact]
     public void APlayerAlone_StartsASingleLadderMatchOnTheLadderPage_ChoosesAPlayer_AndReachesTheLoadingScreen()
     {
-        Halfcourt.Tests.Hud.BattlePagesTests.LoadShippedTables();
+        LoadShippedTables();
         try
         {
             _a.Do(() => _a.Team.SetTeamoModule([], [new PlayerInfo { AutoID = _a.Account.TeamID * 100 + 1, ConfigID = 1001 }]));

@@ -13,20 +13,16 @@ namespace Halfcourt.Tests.Presentations;
 public sealed class GameEffectSystemTests : IDisposable
 {
     private static ulong s_now = 50_000;
-    private readonly Func<ulong> _clock = TimerUtil.Clock;
     private readonly Func<int, int, int> _random = GameEffectSystem.Random;
 
-    public GameEffectSystemTests()
-    {
-        TimerUtil.Clock = static () => s_now;
-        TimerUtil.Reset();
-    }
+    public void Dispose() => GameEffectSystem.Random = _random;
 
-    public void Dispose()
+    /// <summary>A court whose world's timers run on the test's clock.</summary>
+    private static CourtRig NewRig(bool withPlayers = false)
     {
-        TimerUtil.Reset();
-        TimerUtil.Clock = _clock;
-        GameEffectSystem.Random = _random;
+        var rig = new CourtRig(withPlayers);
+        TimerUtil.Clock = static () => s_now;
+        return rig;
     }
 
     /// <summary>How many instances of an effect are out playing.</summary>
@@ -51,7 +47,7 @@ public sealed class GameEffectSystemTests : IDisposable
     [Fact]
     public void TheNearHoopHint_ShowsForTheLocalSeat_NotAgainWithin29Frames_AgainAt30()
     {
-        using var rig = new CourtRig();
+        using var rig = NewRig();
         GameEffectSystem system = System(rig);
         rig.Ctx.frameId = 100;
         PresentationFixture.Step(rig.Ctx, system, NearHoop(1));
@@ -84,7 +80,7 @@ public sealed class GameEffectSystemTests : IDisposable
     [InlineData(99)]
     public void ADunkBreakChanceOf100_AlwaysBreaksTheBoard_AndTheNextRoundReadyRestoresIt(int draw)
     {
-        using var rig = new CourtRig();
+        using var rig = NewRig();
         rig.Tables.AllConfig[0].DunkBrokenEffectName.AddRange([100, 100, 100, 100, 100]);
         GameEffectSystem.Random = (min, max) => min == 0 ? draw : min;
         GameEffectSystem system = System(rig);
@@ -104,7 +100,7 @@ public sealed class GameEffectSystemTests : IDisposable
     [Fact]
     public void WithoutABreakChance_ADunkGoal_PlaysOneOfTheThreeImpacts()
     {
-        using var rig = new CourtRig();
+        using var rig = NewRig();
         rig.Tables.AllConfig[0].DunkBrokenEffectName.AddRange([0, 0, 0, 0, 0]);
         GameEffectSystem.Random = (min, max) => max - 1;
         GameEffectSystem system = System(rig);
@@ -116,7 +112,7 @@ public sealed class GameEffectSystemTests : IDisposable
     [Fact]
     public void AThreePointGoal_PlaysItsBurstAtRoundOver_ADunkGoalNothingMoreThere()
     {
-        using var rig = new CourtRig();
+        using var rig = NewRig();
         GameEffectSystem system = System(rig);
         PresentationFixture.Step(rig.Ctx, system, Ball(rig, BallBehaviour.Type.Shoot, PlayerBehaviour.Type.Jumpshot, 0, goal: true));
         Assert.Equal(0, Playing("ef_3point"));
@@ -137,7 +133,7 @@ public sealed class GameEffectSystemTests : IDisposable
     [Fact]
     public void ACatchOutsideAJumpShot_LightsTheCatcherAt3For300Ms_ThenPutsHisSheenBack()
     {
-        using var rig = new CourtRig(withPlayers: true);
+        using var rig = NewRig(withPlayers: true);
         GameEffectSystem system = System(rig);
         float rest = MatCap(rig, 1);
         Assert.NotEqual(3f, rest);
@@ -160,7 +156,7 @@ public sealed class GameEffectSystemTests : IDisposable
     [Fact]
     public void TheGreyDisplay_MutesOnlyTheOtherTeam_UntilTheMatchEnds()
     {
-        using var rig = new CourtRig(withPlayers: true);
+        using var rig = NewRig(withPlayers: true);
         GameEffectSystem system = System(rig);
         float Grey(int seat) => rig.Ctx.match.players[seat].GetComponent<VisualPlayerComponent>()!.transform!.Node
             .GetComponentInChildren<SkinnedMeshRenderer>(includeInactive: true)!.Materials[0].GetFloat(PropertyNames.GrayOrNot);

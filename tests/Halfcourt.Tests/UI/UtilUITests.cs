@@ -1,23 +1,19 @@
 using System.Numerics;
 using App;
 using Halfcourt.Engine.UI;
+using Halfcourt.Tests.Support;
 
 namespace Halfcourt.Tests.UI;
 
-/// <summary>The UI binding helpers. The services are process-wide, so every case here restores them.</summary>
+/// <summary>The UI binding helpers, each case in a world of its own.</summary>
 public sealed class UtilUITests : IDisposable
 {
+    private readonly OwnWorld _world = new();
     public enum GradeProbe { White, Green, Blue, Purple, Orange, Golden, Max }
     public enum PositionProbe { C, PF, SF, PG, SG, Max }
 
     private readonly List<string> _log = new(), _engineLog = new();
     private readonly List<(string Name, object? Body)> _events = new();
-    private readonly Action<string> _oldLog = UiBindingServices.LogError, _oldEngineLog = UiBindingServices.EngineLogError;
-    private readonly Action<string, object?> _oldBroadcast = UiBindingServices.Broadcast;
-    private readonly Func<GRoot?> _oldRoot = UiBindingServices.Root;
-    private readonly Func<Vector3, Vector2> _oldCamera = UiBindingServices.WorldToScreen;
-    private readonly Func<IRedSpotBadge>? _oldBadge = UiBindingServices.CreateRedSpotBadge;
-    private readonly Func<string> _oldResolution = UiBindingServices.ResolutionName;
 
     public UtilUITests()
     {
@@ -26,16 +22,7 @@ public sealed class UtilUITests : IDisposable
         UiBindingServices.Broadcast = (n, b) => _events.Add((n, b));
     }
 
-    public void Dispose()
-    {
-        UiBindingServices.LogError = _oldLog;
-        UiBindingServices.EngineLogError = _oldEngineLog;
-        UiBindingServices.Broadcast = _oldBroadcast;
-        UiBindingServices.Root = _oldRoot;
-        UiBindingServices.WorldToScreen = _oldCamera;
-        UiBindingServices.CreateRedSpotBadge = _oldBadge;
-        UiBindingServices.ResolutionName = _oldResolution;
-    }
+    public void Dispose() => _world.Dispose();
 
     private static GComponent Page()
     {

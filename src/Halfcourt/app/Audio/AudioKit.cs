@@ -28,7 +28,8 @@ public sealed class AudioKit : MonoSingleton<AudioKit>, IObserver
     }
 
     /// <summary>Where clips come from: their bundles through the asset manager.</summary>
-    public static IAudioAssetSource AssetSource { get; set; } = new BundleAudioSource();
+    public static IAudioAssetSource AssetSource { get => ScopedAssetSource.Value; set => ScopedAssetSource.Value = value; }
+    private static readonly App.Scoped<IAudioAssetSource> ScopedAssetSource = new(static () => new BundleAudioSource());
 
     public AudioCacheMgr AudioCachedMgr => m_AudioCachedMgr;
 

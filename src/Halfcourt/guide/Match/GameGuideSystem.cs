@@ -19,15 +19,18 @@ public sealed class GameGuideSystem : IInitializeSystem, IFixedUpdateSystem, ISh
     private MatchGuide? matchGuide;
 
     /// <summary>Opens the guide screen; the screen manager's unless a test sets another.</summary>
-    public static Action OpenGuideScreen { get; set; } = static () =>
-        UIManager.Instance.ShowPanel(PanelNames.UI_BATTLE_GUIDE_VIEW, UIType.Normal, UIMode.DoNothing, null);
+    public static Action OpenGuideScreen { get => ScopedOpenGuideScreen.Value; set => ScopedOpenGuideScreen.Value = value; }
+    private static readonly App.Scoped<Action> ScopedOpenGuideScreen = new(static () => static () =>
+        UIManager.Instance.ShowPanel(PanelNames.UI_BATTLE_GUIDE_VIEW, UIType.Normal, UIMode.DoNothing, null));
 
     /// <summary>Closes the guide screen when the lesson match goes (the guided match has none); the screen manager's
     /// unless a test sets another.</summary>
-    public static Action CloseGuideScreen { get; set; } = static () => UIManager.Instance.CloseCurrentPanel(PanelNames.UI_BATTLE_GUIDE_VIEW);
+    public static Action CloseGuideScreen { get => ScopedCloseGuideScreen.Value; set => ScopedCloseGuideScreen.Value = value; }
+    private static readonly App.Scoped<Action> ScopedCloseGuideScreen = new(static () => static () => UIManager.Instance.CloseCurrentPanel(PanelNames.UI_BATTLE_GUIDE_VIEW));
 
     /// <summary>Set up before the director starts (tests give it their views and driver).</summary>
-    public static Action<MatchGuide>? Configure { get; set; }
+    public static Action<MatchGuide>? Configure { get => ScopedConfigure.Value; set => ScopedConfigure.Value = value; }
+    private static readonly App.Scoped<Action<MatchGuide>?> ScopedConfigure = new(static () => default!);
 
     public MatchGuide? Director => matchGuide;
 

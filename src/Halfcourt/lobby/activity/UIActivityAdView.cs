@@ -22,10 +22,12 @@ public sealed class UIActivityAdView : PanelBase
     private GButton? m_CheckBox;
 
     /// <summary>The local time now (the stored tick and its day are the device's).</summary>
-    public static Func<DateTime> LocalNow { get; set; } = static () => DateTime.Now;
+    public static Func<DateTime> LocalNow { get => ScopedLocalNow.Value; set => ScopedLocalNow.Value = value; }
+    private static readonly App.Scoped<Func<DateTime>> ScopedLocalNow = new(static () => static () => DateTime.Now);
 
     /// <summary>The account whose tick is stored.</summary>
-    public static Func<long> TeamId { get; set; } = static () => UIManager.Instance.CtrlMgr.GetController<TeamCtrl>()?.teamInfo.TeamID ?? 0;
+    public static Func<long> TeamId { get => ScopedTeamId.Value; set => ScopedTeamId.Value = value; }
+    private static readonly App.Scoped<Func<long>> ScopedTeamId = new(static () => static () => UIManager.Instance.CtrlMgr.GetController<TeamCtrl>()?.teamInfo.TeamID ?? 0);
 
     public static string Key(long teamId) => string.Format(CultureInfo.InvariantCulture, "ADList_{0}", teamId);
 

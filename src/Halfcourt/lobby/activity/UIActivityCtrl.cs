@@ -33,10 +33,12 @@ public sealed class UIActivityCtrl : UIControllerBase
     public static UIActivityCtrl? Ctrl => UIManager.Instance.CtrlMgr.GetController<UIActivityCtrl>();
 
     /// <summary>How requests go out: the request, its reply class, the reply and the failure (refused or dropped).</summary>
-    public static Action<ProtocolObject, Type, Action<ProtocolObject>, Action?> Send { get; set; } = SendThroughMessengers;
+    public static Action<ProtocolObject, Type, Action<ProtocolObject>, Action?> Send { get => ScopedSend.Value; set => ScopedSend.Value = value; }
+    private static readonly App.Scoped<Action<ProtocolObject, Type, Action<ProtocolObject>, Action?>> ScopedSend = new(static () => SendThroughMessengers);
 
     /// <summary>The server time now as a date-time (seconds since 1970, no zone conversion).</summary>
-    public static Func<DateTime> Now { get; set; } = static () => Util.ToDateTime(Util.GetTime());
+    public static Func<DateTime> Now { get => ScopedNow.Value; set => ScopedNow.Value = value; }
+    private static readonly App.Scoped<Func<DateTime>> ScopedNow = new(static () => static () => Util.ToDateTime(Util.GetTime()));
 
     public override string ControllerName => ControllerNames.UI_ACTIVITY_CTRL;
 

@@ -11,10 +11,12 @@ public sealed partial class UICharInfoCtrl
 
     /// <summary>A request with its reply class, its reply and what to do when the messenger drops it (a reply of its
     /// class still pending, the connection down, a time-out): the game messenger by default.</summary>
-    public static Action<ProtocolObject, Type, Action<ProtocolObject>, Action> Send { get; set; } = SendThroughMessengers;
+    public static Action<ProtocolObject, Type, Action<ProtocolObject>, Action> Send { get => ScopedSend.Value; set => ScopedSend.Value = value; }
+    private static readonly App.Scoped<Action<ProtocolObject, Type, Action<ProtocolObject>, Action>> ScopedSend = new(static () => SendThroughMessengers);
 
     /// <summary>The bus the controller's events go on.</summary>
-    public static Action<string, object?> Broadcast { get; set; } = static (name, body) => ObserverEvent.SendMessageCommand(name, body);
+    public static Action<string, object?> Broadcast { get => ScopedBroadcast.Value; set => ScopedBroadcast.Value = value; }
+    private static readonly App.Scoped<Action<string, object?>> ScopedBroadcast = new(static () => static (name, body) => ObserverEvent.SendMessageCommand(name, body));
 
     private static void SendThroughMessengers(ProtocolObject req, Type replyType, Action<ProtocolObject> onReply, Action dropped) =>
         ControllerWire.Request("UICharInfoCtrl", req, replyType, onReply, dropped);

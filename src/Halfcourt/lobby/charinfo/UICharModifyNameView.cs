@@ -23,7 +23,8 @@ public sealed class UICharModifyNameView : PanelBase
     private long mModifyNameCdTime;
 
     /// <summary>The server clock in whole seconds (tests step it).</summary>
-    public static Func<long> Now { get; set; } = static () => Util.GetTime();
+    public static Func<long> Now { get => ScopedNow.Value; set => ScopedNow.Value = value; }
+    private static readonly App.Scoped<Func<long>> ScopedNow = new(static () => static () => Util.GetTime());
 
     public ModifyNameViewType Mode => (ModifyNameViewType)(m_typeCtrl?.selectedIndex ?? 0);
 

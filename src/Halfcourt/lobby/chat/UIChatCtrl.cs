@@ -208,10 +208,12 @@ public sealed class UIChatCtrl : UIControllerBase
 
     /// <summary>A request and its reply on the game connection; the last action runs when no reply comes (dropped
     /// because one of its class is pending, timed out, connection lost). Tests replace it.</summary>
-    public static Action<ProtocolObject, Type, Action<ProtocolObject>, Action?> Send { get; set; } = SendThroughMessengers;
+    public static Action<ProtocolObject, Type, Action<ProtocolObject>, Action?> Send { get => ScopedSend.Value; set => ScopedSend.Value = value; }
+    private static readonly App.Scoped<Action<ProtocolObject, Type, Action<ProtocolObject>, Action?>> ScopedSend = new(static () => SendThroughMessengers);
 
     /// <summary>A message without a reply; tests replace it.</summary>
-    public static Action<ProtocolObject> Post { get; set; } = PostThroughMessengers;
+    public static Action<ProtocolObject> Post { get => ScopedPost.Value; set => ScopedPost.Value = value; }
+    private static readonly App.Scoped<Action<ProtocolObject>> ScopedPost = new(static () => PostThroughMessengers);
 
     private static void Request<T>(ProtocolObject req, Action<T> onReply, Action? failed = null) where T : ProtocolObject =>
         Send(req, typeof(T), reply => { if (reply is T ack) onReply(ack); }, failed);

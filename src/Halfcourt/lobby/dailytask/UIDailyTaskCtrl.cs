@@ -30,16 +30,19 @@ public sealed class UIDailyTaskCtrl : UIControllerBase
     public static UIDailyTaskCtrl? Ctrl => UIManager.Instance.CtrlMgr.GetController<UIDailyTaskCtrl>();
 
     /// <summary>How requests go out: the request, its reply class, the reply and the failure (refused or dropped).</summary>
-    public static Action<ProtocolObject, Type, Action<ProtocolObject>, Action?> Send { get; set; } = SendThroughMessengers;
+    public static Action<ProtocolObject, Type, Action<ProtocolObject>, Action?> Send { get => ScopedSend.Value; set => ScopedSend.Value = value; }
+    private static readonly App.Scoped<Action<ProtocolObject, Type, Action<ProtocolObject>, Action?>> ScopedSend = new(static () => SendThroughMessengers);
 
     /// <summary>Where the tutorial's task events go.</summary>
-    public static Action<GuideEvent> SendGuide { get; set; } = static e =>
+    public static Action<GuideEvent> SendGuide { get => ScopedSendGuide.Value; set => ScopedSendGuide.Value = value; }
+    private static readonly App.Scoped<Action<GuideEvent>> ScopedSendGuide = new(static () => static e =>
     {
         if (GuideManager.HasInstance()) GuideManager.Instance!.SendEvent(e);
-    };
+    });
 
     /// <summary>The account's team level (the tasks a level opens).</summary>
-    public static Func<int> TeamLevel { get; set; } = static () => UIManager.Instance.CtrlMgr.GetController<TeamCtrl>()?.Level ?? 0;
+    public static Func<int> TeamLevel { get => ScopedTeamLevel.Value; set => ScopedTeamLevel.Value = value; }
+    private static readonly App.Scoped<Func<int>> ScopedTeamLevel = new(static () => static () => UIManager.Instance.CtrlMgr.GetController<TeamCtrl>()?.Level ?? 0);
 
     public override string ControllerName => ControllerNames.UI_QUEST_CTRL;
 

@@ -52,10 +52,12 @@ public sealed class UIFriendCtrl : UIControllerBase
     // ---- seams (tests replace them) ----
 
     /// <summary>A request with its reply on the game connection; a reply that never comes calls nothing.</summary>
-    public static Action<ProtocolObject, Type, Action<ProtocolObject>> Send { get; set; } = SendThroughMessengers;
+    public static Action<ProtocolObject, Type, Action<ProtocolObject>> Send { get => ScopedSend.Value; set => ScopedSend.Value = value; }
+    private static readonly App.Scoped<Action<ProtocolObject, Type, Action<ProtocolObject>>> ScopedSend = new(static () => SendThroughMessengers);
 
     /// <summary>A message without a reply.</summary>
-    public static Action<ProtocolObject> Post { get; set; } = PostThroughMessengers;
+    public static Action<ProtocolObject> Post { get => ScopedPost.Value; set => ScopedPost.Value = value; }
+    private static readonly App.Scoped<Action<ProtocolObject>> ScopedPost = new(static () => PostThroughMessengers);
 
     // ---- lists ----
 

@@ -21,11 +21,13 @@ public sealed class UILadderRankView : PanelBase
     public static readonly string[] ChildNames = ["rankList", "closeBtn", "allTab", "friendTab"];
 
     /// <summary>The two page requests (the lobby controller's; tests replace them).</summary>
-    public static Action<int, int, Action<GetRankACK>> AllRequest { get; set; } = static (begin, count, reply) =>
-        UIManager.Instance.CtrlMgr.GetController<UIMainCtrl>()?.RankGetGradeREQ(0, begin, count, reply, PlayerType.C);
+    public static Action<int, int, Action<GetRankACK>> AllRequest { get => ScopedAllRequest.Value; set => ScopedAllRequest.Value = value; }
+    private static readonly App.Scoped<Action<int, int, Action<GetRankACK>>> ScopedAllRequest = new(static () => static (begin, count, reply) =>
+        UIManager.Instance.CtrlMgr.GetController<UIMainCtrl>()?.RankGetGradeREQ(0, begin, count, reply, PlayerType.C));
 
-    public static Action<int, int, Action<RankFriendGradeACK>> FriendRequest { get; set; } = static (begin, count, reply) =>
-        UIManager.Instance.CtrlMgr.GetController<UIMainCtrl>()?.RankFriendGradeREQ(begin, count, reply);
+    public static Action<int, int, Action<RankFriendGradeACK>> FriendRequest { get => ScopedFriendRequest.Value; set => ScopedFriendRequest.Value = value; }
+    private static readonly App.Scoped<Action<int, int, Action<RankFriendGradeACK>>> ScopedFriendRequest = new(static () => static (begin, count, reply) =>
+        UIManager.Instance.CtrlMgr.GetController<UIMainCtrl>()?.RankFriendGradeREQ(begin, count, reply));
 
     private GList? m_rankList;
     private Controller? m_rankTabCtrl, m_nullCtrl;

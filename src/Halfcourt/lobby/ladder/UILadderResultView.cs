@@ -37,9 +37,11 @@ public sealed class UILadderResultView : PanelBase
     ];
 
     /// <summary>The match reward and game result to show (the match manager's; tests set them).</summary>
-    public static Func<MatchRewardACK?> RewardSource { get; set; } = static () => MatchResultBundle.ResultKeeper()?.MatchRewardData;
+    public static Func<MatchRewardACK?> RewardSource { get => ScopedRewardSource.Value; set => ScopedRewardSource.Value = value; }
+    private static readonly App.Scoped<Func<MatchRewardACK?>> ScopedRewardSource = new(static () => static () => MatchResultBundle.ResultKeeper()?.MatchRewardData);
 
-    public static Func<Parameter?> ResultSource { get; set; } = static () => MatchResultBundle.Kept;
+    public static Func<Parameter?> ResultSource { get => ScopedResultSource.Value; set => ScopedResultSource.Value = value; }
+    private static readonly App.Scoped<Func<Parameter?>> ScopedResultSource = new(static () => static () => MatchResultBundle.Kept);
 
     private GComponent? m_info;
     private GButton? m_rankLevel;

@@ -32,11 +32,12 @@ public sealed class UIRankView : PanelBase
     public static readonly PlayerType[] Positions = [PlayerType.C, PlayerType.PF, PlayerType.SF, PlayerType.PG, PlayerType.SG];
 
     /// <summary>Asks for a page of a board (the lobby controller's request; tests replace it).</summary>
-    public static Action<int, int, int, Action<GetRankACK>, PlayerType> RankDataRequest { get; set; } =
-        static (rankId, begin, count, reply, type) => UIManager.Instance.CtrlMgr.GetController<UIMainCtrl>()?.RankGetGradeREQ(rankId, begin, count, reply, type);
+    public static Action<int, int, int, Action<GetRankACK>, PlayerType> RankDataRequest { get => ScopedRankDataRequest.Value; set => ScopedRankDataRequest.Value = value; }
+    private static readonly App.Scoped<Action<int, int, int, Action<GetRankACK>, PlayerType>> ScopedRankDataRequest = new(static () => static (rankId, begin, count, reply, type) => UIManager.Instance.CtrlMgr.GetController<UIMainCtrl>()?.RankGetGradeREQ(rankId, begin, count, reply, type));
 
     /// <summary>Follows a team, calling back on success (the follow request; tests replace it).</summary>
-    public static Action<long, Action> FollowAddReq { get; set; } = static (teamId, done) =>
+    public static Action<long, Action> FollowAddReq { get => ScopedFollowAddReq.Value; set => ScopedFollowAddReq.Value = value; }
+    private static readonly App.Scoped<Action<long, Action>> ScopedFollowAddReq = new(static () => static (teamId, done) =>
     {
         var req = ProtocolObject.New<FollowAddREQ>();
         req.TeamID = teamId;
@@ -46,7 +47,7 @@ public sealed class UIRankView : PanelBase
             if (ack.Code != ErrCode.Common_OK) Util.NoticeErrorCode(ack.Code);
             else done();
         });
-    };
+    });
 
     public readonly List<GradeInfo> m_rankDataList = new();
     public readonly List<RankDefine> m_mainRankList = new();

@@ -31,7 +31,8 @@ public sealed class UIMailCtrl : UIControllerBase
         PanelNames.UI_MAIL_VIEW,
     ];
 
-    private static Dictionary<string, int>? s_replyCases;
+    private static Dictionary<string, int>? s_replyCases { get => ScopedReplyCases.Value; set => ScopedReplyCases.Value = value; }
+    private static readonly App.Scoped<Dictionary<string, int>?> ScopedReplyCases = new(static () => default!);
 
     public readonly string m_strReqMailDataTime = "ReqAllMailData", m_strCountdown = "MailVailedCountdown", m_strUpdateMail = "MailUpdate";
     public readonly int m_iCheckVaildInterval = 1000, m_iReqAllInterval = 3000, m_iMailUpdateInterval = 60000;
@@ -62,16 +63,20 @@ public sealed class UIMailCtrl : UIControllerBase
     // ---- seams (tests replace them) ----
 
     /// <summary>A request with its reply on the game connection; a reply that never comes calls nothing.</summary>
-    public static Action<ProtocolObject, Type, Action<ProtocolObject>> Send { get; set; } = SendThroughMessengers;
+    public static Action<ProtocolObject, Type, Action<ProtocolObject>> Send { get => ScopedSend.Value; set => ScopedSend.Value = value; }
+    private static readonly App.Scoped<Action<ProtocolObject, Type, Action<ProtocolObject>>> ScopedSend = new(static () => SendThroughMessengers);
 
     /// <summary>A message without a reply callback (the mail pages come back as pushes).</summary>
-    public static Action<ProtocolObject> Post { get; set; } = PostThroughMessengers;
+    public static Action<ProtocolObject> Post { get => ScopedPost.Value; set => ScopedPost.Value = value; }
+    private static readonly App.Scoped<Action<ProtocolObject>> ScopedPost = new(static () => PostThroughMessengers);
 
     /// <summary>A match runs: no polling and no expiry check then.</summary>
-    public static Func<bool> InMatch { get; set; } = static () => MatchManager.Instance.Game != null;
+    public static Func<bool> InMatch { get => ScopedInMatch.Value; set => ScopedInMatch.Value = value; }
+    private static readonly App.Scoped<Func<bool>> ScopedInMatch = new(static () => static () => MatchManager.Instance.Game != null);
 
     /// <summary>The current UTC time in seconds since 1970.</summary>
-    public static Func<long> UtcNow { get; set; } = static () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+    public static Func<long> UtcNow { get => ScopedUtcNow.Value; set => ScopedUtcNow.Value = value; }
+    private static readonly App.Scoped<Func<long>> ScopedUtcNow = new(static () => static () => DateTimeOffset.UtcNow.ToUnixTimeSeconds());
 
     /// <summary>The storage time of a mail in seconds, from the global configuration on first use.</summary>
     public long RemainSecons

@@ -8,7 +8,8 @@ namespace Lobby.Main;
 public abstract class LoginPanel : PanelBase
 {
     /// <summary>Click sounds: 1 close, 2 light click, 3 confirm, 4 tab or filter, 5 switch.</summary>
-    public static Action<int> PlaySound { get; set; } = static sound => AudioManager.Instance?.PlaySound(sound);
+    public static Action<int> PlaySound { get => ScopedPlaySound.Value; set => ScopedPlaySound.Value = value; }
+    private static readonly App.Scoped<Action<int>> ScopedPlaySound = new(static () => static sound => AudioManager.Instance?.PlaySound(sound));
 
     protected UILoginCtrl? Login => m_IUICtrl as UILoginCtrl ?? CtrlMgr.GetController<UILoginCtrl>();
 

@@ -13,11 +13,12 @@ public sealed class UIGameSettingView : PanelBase
     public const int DpadMax = 5;
 
     /// <summary>Back to the login scene, then <paramref name="finish"/> (the login controller's account switch).</summary>
-    public static Action<Action?> ChangeAccount { get; set; } = static finish =>
+    public static Action<Action?> ChangeAccount { get => ScopedChangeAccount.Value; set => ScopedChangeAccount.Value = value; }
+    private static readonly App.Scoped<Action<Action?>> ScopedChangeAccount = new(static () => static finish =>
     {
         Network.MessengerHooks.ChangeAccount();
         finish?.Invoke();
-    };
+    });
 
     private GSlider? musicSlider, soundSlider, voiceSlider, dpadSlider;
     private GButton? musicCheck, soundCheck, voiceCheck, outlineCheck, shadowCheck, antiAliasingCheck, frameCheck, shakeCheck;

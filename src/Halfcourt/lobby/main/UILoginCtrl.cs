@@ -25,23 +25,29 @@ public sealed class UILoginCtrl : UIControllerBase, IMarqueeSource
 
     /// <summary>The guide's start-match event after entering: true when a guide took it (a tutorial match starts instead
     /// of the lobby). The guides' own handling comes with the guide controller.</summary>
-    public static Func<bool> GuideStartMatch { get; set; } = static () => false;
+    public static Func<bool> GuideStartMatch { get => ScopedGuideStartMatch.Value; set => ScopedGuideStartMatch.Value = value; }
+    private static readonly App.Scoped<Func<bool>> ScopedGuideStartMatch = new(static () => static () => false);
 
     /// <summary>The account's guide id from the enter-game reply, handed to the guide (<c>DoGuideEvent</c>).</summary>
-    public static Action<int> GuideEvent { get; set; } = static _ => { };
+    public static Action<int> GuideEvent { get => ScopedGuideEvent.Value; set => ScopedGuideEvent.Value = value; }
+    private static readonly App.Scoped<Action<int>> ScopedGuideEvent = new(static () => static _ => { });
 
     /// <summary>True once every guide is finished (the marquee waits for it).</summary>
-    public static Func<bool> GuideFinished { get; set; } = static () => true;
+    public static Func<bool> GuideFinished { get => ScopedGuideFinished.Value; set => ScopedGuideFinished.Value = value; }
+    private static readonly App.Scoped<Func<bool>> ScopedGuideFinished = new(static () => static () => true);
 
     /// <summary>The chat controller's first steps after entering: its channel list, then its data cleared.</summary>
-    public static Action StartChat { get; set; } = static () => { };
+    public static Action StartChat { get => ScopedStartChat.Value; set => ScopedStartChat.Value = value; }
+    private static readonly App.Scoped<Action> ScopedStartChat = new(static () => static () => { });
 
     /// <summary>The match-making controller's status becomes <c>Normal</c> after entering.</summary>
-    public static Action ResetMatchStatus { get; set; } = static () => { };
+    public static Action ResetMatchStatus { get => ScopedResetMatchStatus.Value; set => ScopedResetMatchStatus.Value = value; }
+    private static readonly App.Scoped<Action> ScopedResetMatchStatus = new(static () => static () => { });
 
     /// <summary>Hands the entered account to the lobby controller once its page opens: <c>UIMainCtrl.LastGameInvalid</c>
     /// from the reply, and the activity advert when the team is <c>Online</c>.</summary>
-    public static Action<bool, bool> EnteredLobby { get; set; } = static (_, _) => { };
+    public static Action<bool, bool> EnteredLobby { get => ScopedEnteredLobby.Value; set => ScopedEnteredLobby.Value = value; }
+    private static readonly App.Scoped<Action<bool, bool>> ScopedEnteredLobby = new(static () => static (_, _) => { });
 
     private readonly ServerInfo _server = new();
     private VerifyACK? _verify;

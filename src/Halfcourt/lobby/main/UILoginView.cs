@@ -17,12 +17,13 @@ public sealed class UILoginView : LoginPanel
     public static readonly string[] ChildNames = [LoginBtnName, NameInputName, InputGroupName, VersionTextName, BgLoaderName, IconLoaderName];
 
     /// <summary>Starts the SDK's sign-in; the desktop bridge by default.</summary>
-    public static Action<Action<int, string>> StartSDKLogin { get; set; } = static done =>
+    public static Action<Action<int, string>> StartSDKLogin { get => ScopedStartSDKLogin.Value; set => ScopedStartSDKLogin.Value = value; }
+    private static readonly App.Scoped<Action<Action<int, string>>> ScopedStartSDKLogin = new(static () => static done =>
     {
         SDK.KavoSDKBase? sdk = SDK.SDKManager.Current?.KavoSDKInstance;
         if (sdk == null) done(-1, SDK.KavoSDKBase.InitFailed);
         else sdk.StartSDKLogin(done);
-    };
+    });
 
     private GTextInput? lblName;
     private int _lastPress = int.MinValue;

@@ -35,14 +35,17 @@ public sealed class UIMainCtrl : UIControllerBase
     public bool IsTeamLevelUp { get; set; }
 
     /// <summary>Unread chat messages, one count for the process.</summary>
-    public static int ChatRedCount { get; set; }
+    public static int ChatRedCount { get => ScopedChatRedCount.Value; set => ScopedChatRedCount.Value = value; }
+    private static readonly App.Scoped<int> ScopedChatRedCount = new(static () => default!);
 
     /// <summary>The views of the rank and layout screens (later); each
     /// hooks its attach here until it is built into this controller.</summary>
-    public static Func<UIMainCtrl, GObject, string, int, bool> AttachOtherView { get; set; } = static (_, _, _, _) => false;
+    public static Func<UIMainCtrl, GObject, string, int, bool> AttachOtherView { get => ScopedAttachOtherView.Value; set => ScopedAttachOtherView.Value = value; }
+    private static readonly App.Scoped<Func<UIMainCtrl, GObject, string, int, bool>> ScopedAttachOtherView = new(static () => static (_, _, _, _) => false);
 
     /// <summary>The chat screen is open (it counts its own messages then).</summary>
-    public static Func<bool> IsChatPageOpen { get; set; } = static () => UIMgr.IsPanelActive(ChatPage);
+    public static Func<bool> IsChatPageOpen { get => ScopedIsChatPageOpen.Value; set => ScopedIsChatPageOpen.Value = value; }
+    private static readonly App.Scoped<Func<bool>> ScopedIsChatPageOpen = new(static () => static () => UIMgr.IsPanelActive(ChatPage));
 
     public override string ControllerName => ControllerNames.UI_MAJOR_CTRL;
 
@@ -201,7 +204,8 @@ public sealed class UIMainCtrl : UIControllerBase
 
     /// <summary>Where requests go: the messenger manager's game connection. A reply that never comes (no
     /// connection, time-out) calls nothing, as the request shape says; tests replace it.</summary>
-    public static Action<ProtocolObject, Type, Action<ProtocolObject>> Send { get; set; } = SendThroughMessengers;
+    public static Action<ProtocolObject, Type, Action<ProtocolObject>> Send { get => ScopedSend.Value; set => ScopedSend.Value = value; }
+    private static readonly App.Scoped<Action<ProtocolObject, Type, Action<ProtocolObject>>> ScopedSend = new(static () => SendThroughMessengers);
 
     private static void Request<T>(ProtocolObject req, Action<T> onReply) where T : ProtocolObject =>
         Send(req, typeof(T), reply => onReply((T)reply));

@@ -27,7 +27,8 @@ public sealed class UIMainView : PanelBase
     public const string RaceEntry = "3DUI_Race", LadderEntry = "3DUI_Ladder", TrainEntry = "3DUI_Train";
 
     /// <summary>Randomness of the idle effects (tests fix it).</summary>
-    public static Func<int, int, int> RandomRange { get; set; } = static (min, maxExclusive) => Random.Shared.Next(min, maxExclusive);
+    public static Func<int, int, int> RandomRange { get => ScopedRandomRange.Value; set => ScopedRandomRange.Value = value; }
+    private static readonly App.Scoped<Func<int, int, int>> ScopedRandomRange = new(static () => static (min, maxExclusive) => Random.Shared.Next(min, maxExclusive));
 
     private static readonly List<string> s_messages =
     [

@@ -27,7 +27,8 @@ public sealed class UIMarqueeView : PanelBase
     private float m_initPosX;
 
     /// <summary>The list when the owning controller holds none (tests and tools).</summary>
-    public static IMarqueeSource? Source { get; set; }
+    public static IMarqueeSource? Source { get => ScopedSource.Value; set => ScopedSource.Value = value; }
+    private static readonly App.Scoped<IMarqueeSource?> ScopedSource = new(static () => default!);
 
     /// <summary>The seconds of the pass now playing (tests read it).</summary>
     public float PassSeconds { get; private set; }

@@ -13,10 +13,12 @@ public sealed class UIResouceView : PanelBase
     public const int ClockInterval = 6000;
 
     /// <summary>The device's local time (tests fix it).</summary>
-    public static Func<DateTime> LocalNow { get; set; } = static () => DateTime.Now;
+    public static Func<DateTime> LocalNow { get => ScopedLocalNow.Value; set => ScopedLocalNow.Value = value; }
+    private static readonly App.Scoped<Func<DateTime>> ScopedLocalNow = new(static () => static () => DateTime.Now);
 
     /// <summary>Readable mails of the mail controller (none until the mail screens exist).</summary>
-    public static Func<int> ReadableMail { get; set; } = static () => 0;
+    public static Func<int> ReadableMail { get => ScopedReadableMail.Value; set => ScopedReadableMail.Value = value; }
+    private static readonly App.Scoped<Func<int>> ScopedReadableMail = new(static () => static () => 0);
 
     private static readonly List<string> s_messages =
         [NoticeConst.NOTICE_RESOURCE_CHANGES, NoticeConst.NOTICE_CLOSE_FIXED_VIEW, "notice_mail_update"];

@@ -22,7 +22,8 @@ public sealed class UISystemNoticeView : LoginPanel
     public static readonly string[] ChildNames = [GroupName, ContentComName, ConfirmBtnName, TextBgName];
 
     /// <summary>The notice's fetch: the address, then the text or null on failure (a web request by default).</summary>
-    public static Action<string, Action<string?>> Fetch { get; set; } = DefaultFetch;
+    public static Action<string, Action<string?>> Fetch { get => ScopedFetch.Value; set => ScopedFetch.Value = value; }
+    private static readonly App.Scoped<Action<string, Action<string?>>> ScopedFetch = new(static () => DefaultFetch);
 
     private GObject? m_group;
     private GTextField? m_noticeContentText;

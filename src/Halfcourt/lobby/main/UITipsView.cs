@@ -14,7 +14,8 @@ public sealed class UITipsView : PanelBase
     public const int LivenessItemID = 100004;
 
     /// <summary>The daily liveness points of the daily-task controller (none until the task screens exist).</summary>
-    public static Func<int> DailyLiveness { get; set; } = static () => 0;
+    public static Func<int> DailyLiveness { get => ScopedDailyLiveness.Value; set => ScopedDailyLiveness.Value = value; }
+    private static readonly App.Scoped<Func<int>> ScopedDailyLiveness = new(static () => static () => 0);
 
     private GComponent? m_start, m_itemCom;
     private GTextField? m_name, m_desc, m_effect, m_count;

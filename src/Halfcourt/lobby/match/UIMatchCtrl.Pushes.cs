@@ -14,19 +14,22 @@ namespace Lobby.Matchmaking;
 public sealed partial class UIMatchCtrl
 {
     /// <summary>The guide leaves the player free to answer invitations (none running: free).</summary>
-    public static Func<bool> GuideFree { get; set; } = static () => !GuideManager.HasInstance() || GuideManager.Instance!.GuideFree;
+    public static Func<bool> GuideFree { get => ScopedGuideFree.Value; set => ScopedGuideFree.Value = value; }
+    private static readonly App.Scoped<Func<bool>> ScopedGuideFree = new(static () => static () => !GuideManager.HasInstance() || GuideManager.Instance!.GuideFree);
 
     /// <summary>A guide event to the guide manager.</summary>
-    public static Action<GuideEvent> SendGuideEvent { get; set; } = static e =>
+    public static Action<GuideEvent> SendGuideEvent { get => ScopedSendGuideEvent.Value; set => ScopedSendGuideEvent.Value = value; }
+    private static readonly App.Scoped<Action<GuideEvent>> ScopedSendGuideEvent = new(static () => static e =>
     {
         if (GuideManager.HasInstance()) GuideManager.Instance!.SendEvent(e);
-    };
+    });
 
     /// <summary>The team-status request of the recovery (on the game connection, only in the lobby or loading).</summary>
-    public static Action SendTeamStatusREQ { get; set; } = static () =>
+    public static Action SendTeamStatusREQ { get => ScopedSendTeamStatusREQ.Value; set => ScopedSendTeamStatusREQ.Value = value; }
+    private static readonly App.Scoped<Action> ScopedSendTeamStatusREQ = new(static () => static () =>
     {
         if (GameStatus.Status is StatusType.Normal or StatusType.PvpLoading) Post(ProtocolObject.New<TeamStatusREQ>());
-    };
+    });
 
     private static void Open(string panel, UIType type, UIMode mode, object? data = null) => Screens.ShowPanel(panel, type, mode, data);
 

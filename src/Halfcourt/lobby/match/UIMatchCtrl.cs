@@ -94,7 +94,8 @@ public sealed partial class UIMatchCtrl : UIControllerBase, IRoomChat
     /// <summary>The id of the current squad.</summary>
     public long SquadID { get; set; }
 
-    private static UIMatchCtrl? m_sCtrl;
+    private static UIMatchCtrl? m_sCtrl { get => ScopedSCtrl.Value; set => ScopedSCtrl.Value = value; }
+    private static readonly App.Scoped<UIMatchCtrl?> ScopedSCtrl = new(static () => default!);
 
     /// <summary>Nearby players the server reported; starts high so loading never counts as finished before a reply.</summary>
     public int iNearbyTotal = int.MaxValue;
@@ -148,7 +149,8 @@ public sealed partial class UIMatchCtrl : UIControllerBase, IRoomChat
         }
     }
 
-    private static ControllerManager? s_ctrlRegistry;
+    private static ControllerManager? s_ctrlRegistry { get => ScopedCtrlRegistry.Value; set => ScopedCtrlRegistry.Value = value; }
+    private static readonly App.Scoped<ControllerManager?> ScopedCtrlRegistry = new(static () => default!);
 
     public override string ControllerName => ControllerNames.UI_SELECTFIGHT_CTRL;
 
@@ -192,16 +194,19 @@ public sealed partial class UIMatchCtrl : UIControllerBase, IRoomChat
     private static long OwnTeamID => UIManager.Instance.CtrlMgr.Team?.teamInfo.TeamID ?? 0;
 
     /// <summary>The engine clock in seconds (answers to invitations are stamped with it).</summary>
-    public static Func<float> Clock { get; set; } = static () => Halfcourt.Engine.Scenes.World.Current.Clock.Time;
+    public static Func<float> Clock { get => ScopedClock.Value; set => ScopedClock.Value = value; }
+    private static readonly App.Scoped<Func<float>> ScopedClock = new(static () => static () => Halfcourt.Engine.Scenes.World.Current.Clock.Time);
 
     // ---- the wire ----
 
     /// <summary>A request with its reply: the messenger manager's game connection. A reply that never comes calls
     /// nothing, as the request shape says; tests replace it.</summary>
-    public static Action<ProtocolObject, Type, Action<ProtocolObject>> Send { get; set; } = SendThroughMessengers;
+    public static Action<ProtocolObject, Type, Action<ProtocolObject>> Send { get => ScopedSend.Value; set => ScopedSend.Value = value; }
+    private static readonly App.Scoped<Action<ProtocolObject, Type, Action<ProtocolObject>>> ScopedSend = new(static () => SendThroughMessengers);
 
     /// <summary>A message without a reply, on the connection its catalogue entry names; tests replace it.</summary>
-    public static Action<ProtocolObject> Post { get; set; } = PostThroughMessengers;
+    public static Action<ProtocolObject> Post { get => ScopedPost.Value; set => ScopedPost.Value = value; }
+    private static readonly App.Scoped<Action<ProtocolObject>> ScopedPost = new(static () => PostThroughMessengers);
 
     private static void Request<T>(ProtocolObject req, Action<T> onReply) where T : ProtocolObject =>
         Send(req, typeof(T), reply => onReply((T)reply));
@@ -697,11 +702,12 @@ public sealed partial class UIMatchCtrl : UIControllerBase, IRoomChat
     }
 
     /// <summary>Where the live road starts (the match manager); tests replace it.</summary>
-    public static Action<MatchDataInfo> StartPVPMatch { get; set; } = static data =>
+    public static Action<MatchDataInfo> StartPVPMatch { get => ScopedStartPVPMatch.Value; set => ScopedStartPVPMatch.Value = value; }
+    private static readonly App.Scoped<Action<MatchDataInfo>> ScopedStartPVPMatch = new(static () => static data =>
     {
         if (MatchManager.Instance is { } manager) manager.StartPVPMatch(data);
         else Util.LogError("StartLoadingPVP: no match manager");
-    };
+    });
 
     /// <summary>The loading screen's answer when the match scene is ready.</summary>
     public void EnterGame() => MatchManager.Instance?.OnGameStartACK();

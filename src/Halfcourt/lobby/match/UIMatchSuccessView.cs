@@ -33,7 +33,8 @@ public sealed class UIMatchSuccessView : PanelBase
 
     private float m_seconds;
     private double m_max;
-    private static int s_lastSend;
+    private static int s_lastSend { get => ScopedLastSend.Value; set => ScopedLastSend.Value = value; }
+    private static readonly App.Scoped<int> ScopedLastSend = new(static () => default!);
 
     private UIMatchCtrl? Ctrl => GetCtrl<UIMatchCtrl>();
     private MatchDataInfo Match => Ctrl?.MathData ?? new MatchDataInfo();
@@ -65,7 +66,8 @@ public sealed class UIMatchSuccessView : PanelBase
     }
 
     /// <summary>The server clock in whole seconds.</summary>
-    internal static Func<int> ServerTime { get; set; } = Util.GetTime;
+    internal static Func<int> ServerTime { get => ScopedServerTime.Value; set => ScopedServerTime.Value = value; }
+    private static readonly App.Scoped<Func<int>> ScopedServerTime = new(static () => Util.GetTime);
 
     private void OnEnter()
     {

@@ -39,7 +39,8 @@ public sealed class UIMatchTimeView : PanelBase
     private float m_fStartPageY;
 
     /// <summary>The wall clock of the elapsed display; tests replace it.</summary>
-    public static Func<DateTime> Now { get; set; } = static () => DateTime.Now;
+    public static Func<DateTime> Now { get => ScopedNow.Value; set => ScopedNow.Value = value; }
+    private static readonly App.Scoped<Func<DateTime>> ScopedNow = new(static () => static () => DateTime.Now);
 
     /// <summary>Runs of the fold animation so far (the last fold's).</summary>
     public int FoldRuns { get; private set; }

@@ -40,7 +40,8 @@ public sealed class UIPVPMainView : PanelBase
 
     /// <summary>Whether the local account follows a team: the match-making controller's follow states of the match's
     /// players (false when it has none).</summary>
-    internal static Func<long, bool> FollowState { get; set; } = static id => UIMatchCtrl.Ctrl?.m_GamePlayerFollowState.GetValueOrDefault(id) ?? false;
+    internal static Func<long, bool> FollowState { get => ScopedFollowState.Value; set => ScopedFollowState.Value = value; }
+    private static readonly App.Scoped<Func<long, bool>> ScopedFollowState = new(static () => static id => UIMatchCtrl.Ctrl?.m_GamePlayerFollowState.GetValueOrDefault(id) ?? false);
 
     /// <summary>Follows a team and calls back on success; the battle controller's request.</summary>
     public Action<long, Action?>? Follow { get; set; }
@@ -82,7 +83,8 @@ public sealed class UIPVPMainView : PanelBase
     public static readonly Vector3 PVP_POS = UIGame.UIPLAYER_POS;
 
     /// <summary>The finished match's model of a seat (null without a match or a model); the MVP's is shown on the page.</summary>
-    internal static Func<int, Node?> MatchSeatModel { get; set; } = DefaultSeatModel;
+    internal static Func<int, Node?> MatchSeatModel { get => ScopedMatchSeatModel.Value; set => ScopedMatchSeatModel.Value = value; }
+    private static readonly App.Scoped<Func<int, Node?>> ScopedMatchSeatModel = new(static () => DefaultSeatModel);
 
     private static Node? DefaultSeatModel(int seat)
     {
@@ -153,7 +155,8 @@ public sealed class UIPVPMainView : PanelBase
     }
 
     /// <summary>Where a page opened without data takes its bundle: the match manager's kept result.</summary>
-    internal static Func<Parameter?> ResultSource { get; set; } = static () => MatchResultBundle.Kept;
+    internal static Func<Parameter?> ResultSource { get => ScopedResultSource.Value; set => ScopedResultSource.Value = value; }
+    private static readonly App.Scoped<Func<Parameter?>> ScopedResultSource = new(static () => static () => MatchResultBundle.Kept);
 
     public void InitData()
     {

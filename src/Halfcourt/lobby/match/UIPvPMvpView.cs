@@ -26,10 +26,12 @@ public sealed class UIPvPMvpView : PanelBase
     public Transition? m_leftTransition, m_rightTransition;
 
     /// <summary>The side the MVP page enters from: the match camera's <c>uiLocation</c> (0 right, else left).</summary>
-    internal static Func<int> UiLocation { get; set; } = static () => MatchResultBundle.ResultKeeper()?.Game?.Context?.singleton.GetComponent<CameraComponent>()?.uiLocation ?? 0;
+    internal static Func<int> UiLocation { get => ScopedUiLocation.Value; set => ScopedUiLocation.Value = value; }
+    private static readonly App.Scoped<Func<int>> ScopedUiLocation = new(static () => static () => MatchResultBundle.ResultKeeper()?.Game?.Context?.singleton.GetComponent<CameraComponent>()?.uiLocation ?? 0);
 
     /// <summary>Whether the reward reply says the match was a ladder match.</summary>
-    internal static Func<bool> IsLadderBattle { get; set; } = static () => MatchResultBundle.ResultKeeper()?.MatchRewardData?.IsLadderBattle ?? false;
+    internal static Func<bool> IsLadderBattle { get => ScopedIsLadderBattle.Value; set => ScopedIsLadderBattle.Value = value; }
+    private static readonly App.Scoped<Func<bool>> ScopedIsLadderBattle = new(static () => static () => MatchResultBundle.ResultKeeper()?.MatchRewardData?.IsLadderBattle ?? false);
 
     private float m_shownX;
     private bool m_moved;

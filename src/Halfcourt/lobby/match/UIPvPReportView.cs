@@ -19,7 +19,8 @@ public sealed class UIPvPReportView : PanelBase
 
     /// <summary>Sends a report (team id, the six reasons, the text); true when it went out. None by default: the
     /// message catalogue has no report request.</summary>
-    internal static Func<long, bool[], string, bool>? Send { get; set; }
+    internal static Func<long, bool[], string, bool>? Send { get => ScopedSend.Value; set => ScopedSend.Value = value; }
+    private static readonly App.Scoped<Func<long, bool[], string, bool>?> ScopedSend = new(static () => default!);
 
     public long teamID;
     private readonly GButton?[] m_checkBoxes = new GButton?[ReasonCount];

@@ -75,7 +75,8 @@ public sealed class UIPlayerDetailInfoView : PanelBase
     private static UIGameManager? Lobby3D => UIGameManager.HasInstance() ? UIGameManager.Instance : null;
 
     /// <summary>The millisecond tick the click gate reads (the timers' clock).</summary>
-    public static Func<long> Now { get; set; } = static () => (long)TimerUtil.Clock();
+    public static Func<long> Now { get => ScopedNow.Value; set => ScopedNow.Value = value; }
+    private static readonly App.Scoped<Func<long>> ScopedNow = new(static () => static () => (long)TimerUtil.Clock());
 
     public override void OnInitialized()
     {

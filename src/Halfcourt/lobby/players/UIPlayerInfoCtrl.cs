@@ -62,7 +62,8 @@ public sealed class UIPlayerInfoCtrl : UIControllerBase
     // ---- seam (tests replace it) ----
 
     /// <summary>A request with its reply class, its reply and what to do when the messenger drops it: the game messenger by default.</summary>
-    public static Action<ProtocolObject, Type, Action<ProtocolObject>, Action> Send { get; set; } = SendThroughMessengers;
+    public static Action<ProtocolObject, Type, Action<ProtocolObject>, Action> Send { get => ScopedSend.Value; set => ScopedSend.Value = value; }
+    private static readonly App.Scoped<Action<ProtocolObject, Type, Action<ProtocolObject>, Action>> ScopedSend = new(static () => SendThroughMessengers);
 
     private static void SendThroughMessengers(ProtocolObject req, Type replyType, Action<ProtocolObject> onReply, Action dropped) =>
         ControllerWire.Request("UIPlayerInfoCtrl", req, replyType, onReply, dropped);

@@ -32,13 +32,16 @@ public sealed class UIShopCtrl : UIControllerBase
     public static UIShopCtrl? Ctrl => UIManager.Instance.CtrlMgr.GetController<UIShopCtrl>();
 
     /// <summary>The request seam: request, reply type, reply handler, and the handler of a dropped request.</summary>
-    public static Action<ProtocolObject, Type, Action<ProtocolObject>, Action?> Send { get; set; } = SendThroughMessengers;
+    public static Action<ProtocolObject, Type, Action<ProtocolObject>, Action?> Send { get => ScopedSend.Value; set => ScopedSend.Value = value; }
+    private static readonly App.Scoped<Action<ProtocolObject, Type, Action<ProtocolObject>, Action?>> ScopedSend = new(static () => SendThroughMessengers);
 
     /// <summary>A message without a reply callback.</summary>
-    public static Action<ProtocolObject> Post { get; set; } = PostThroughMessengers;
+    public static Action<ProtocolObject> Post { get => ScopedPost.Value; set => ScopedPost.Value = value; }
+    private static readonly App.Scoped<Action<ProtocolObject>> ScopedPost = new(static () => PostThroughMessengers);
 
     /// <summary>The guide's current tutorial id (0 without a guide).</summary>
-    public static Func<int> CurrentTutorial { get; set; } = static () => GuideManager.HasInstance() ? GuideManager.Instance!.Logic?.CurTutorialId ?? 0 : 0;
+    public static Func<int> CurrentTutorial { get => ScopedCurrentTutorial.Value; set => ScopedCurrentTutorial.Value = value; }
+    private static readonly App.Scoped<Func<int>> ScopedCurrentTutorial = new(static () => static () => GuideManager.HasInstance() ? GuideManager.Instance!.Logic?.CurTutorialId ?? 0 : 0);
 
     public override string ControllerName => ControllerNames.UI_SHOP_CTRL;
 

@@ -182,10 +182,12 @@ public sealed class UITacticsCtrl : UIControllerBase
 
     /// <summary>A request and its reply on the game connection; the last action runs when no reply comes (dropped,
     /// timed out, connection lost). Tests replace it.</summary>
-    public static Action<ProtocolObject, Type, Action<ProtocolObject>, Action?> Send { get; set; } = SendThroughMessengers;
+    public static Action<ProtocolObject, Type, Action<ProtocolObject>, Action?> Send { get => ScopedSend.Value; set => ScopedSend.Value = value; }
+    private static readonly App.Scoped<Action<ProtocolObject, Type, Action<ProtocolObject>, Action?>> ScopedSend = new(static () => SendThroughMessengers);
 
     /// <summary>A message without a reply; tests replace it.</summary>
-    public static Action<ProtocolObject> Post { get; set; } = PostThroughMessengers;
+    public static Action<ProtocolObject> Post { get => ScopedPost.Value; set => ScopedPost.Value = value; }
+    private static readonly App.Scoped<Action<ProtocolObject>> ScopedPost = new(static () => PostThroughMessengers);
 
     /// <summary>Asks for the whole copy again: it is reset now and the three pushes fill it.</summary>
     public void TacticPackageREQ()

@@ -13,16 +13,19 @@ public sealed partial class UITrainCtrl
 
     /// <summary>A request with its reply class, its reply and what to do when the messenger drops it (a reply of its
     /// class still pending, the connection down, a time-out): the game messenger by default.</summary>
-    public static Action<ProtocolObject, Type, Action<ProtocolObject>, Action> Send { get; set; } = SendThroughMessengers;
+    public static Action<ProtocolObject, Type, Action<ProtocolObject>, Action> Send { get => ScopedSend.Value; set => ScopedSend.Value = value; }
+    private static readonly App.Scoped<Action<ProtocolObject, Type, Action<ProtocolObject>, Action>> ScopedSend = new(static () => SendThroughMessengers);
 
     /// <summary>The running tutorial's id, 0 when none.</summary>
-    public static Func<int> CurTutorialId { get; set; } = static () =>
-        GuideManager.HasInstance() ? GuideManager.Instance!.Logic?.CurTutorialId ?? 0 : 0;
+    public static Func<int> CurTutorialId { get => ScopedCurTutorialId.Value; set => ScopedCurTutorialId.Value = value; }
+    private static readonly App.Scoped<Func<int>> ScopedCurTutorialId = new(static () => static () =>
+        GuideManager.HasInstance() ? GuideManager.Instance!.Logic?.CurTutorialId ?? 0 : 0);
 
-    public static Action<GuideEvent> SendGuideEvent { get; set; } = static e =>
+    public static Action<GuideEvent> SendGuideEvent { get => ScopedSendGuideEvent.Value; set => ScopedSendGuideEvent.Value = value; }
+    private static readonly App.Scoped<Action<GuideEvent>> ScopedSendGuideEvent = new(static () => static e =>
     {
         if (GuideManager.HasInstance()) GuideManager.Instance!.SendEvent(e);
-    };
+    });
 
     private static void SendThroughMessengers(ProtocolObject req, Type replyType, Action<ProtocolObject> onReply, Action dropped) =>
         ControllerWire.Request("UITrainCtrl", req, replyType, onReply, dropped);
@@ -220,7 +223,8 @@ public sealed partial class UITrainCtrl
         Send(req, typeof(SkillResetInfoACK), s_skillResetInfoReply ??= OnSkillResetInfo, () => failed?.Invoke());
     }
 
-    private static Action<ProtocolObject>? s_skillResetInfoReply;
+    private static Action<ProtocolObject>? s_skillResetInfoReply { get => ScopedSkillResetInfoReply.Value; set => ScopedSkillResetInfoReply.Value = value; }
+    private static readonly App.Scoped<Action<ProtocolObject>?> ScopedSkillResetInfoReply = new(static () => default!);
 
     private static void OnSkillResetInfo(ProtocolObject reply)
     {

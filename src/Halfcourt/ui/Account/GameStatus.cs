@@ -4,7 +4,8 @@ namespace UI;
 /// screens read it. No event is raised on a change.</summary>
 public static class GameStatus
 {
-    public static StatusType Status { get; private set; } = StatusType.Logout;
+    public static StatusType Status { get => ScopedStatus.Value; private set => ScopedStatus.Value = value; }
+    private static readonly App.Scoped<StatusType> ScopedStatus = new(static () => StatusType.Logout);
 
     public static void SetStatus(StatusType s) => Status = s;
 }

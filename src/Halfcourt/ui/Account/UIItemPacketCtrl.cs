@@ -26,7 +26,8 @@ public sealed class UIItemPacketCtrl : UIControllerBase
     public static UIItemPacketCtrl? Ctrl => UIManager.Instance.CtrlMgr.GetController<UIItemPacketCtrl>();
 
     /// <summary>The request seam: request, reply type, reply handler, and the handler of a dropped request.</summary>
-    public static Action<ProtocolObject, Type, Action<ProtocolObject>, Action?> Send { get; set; } = SendThroughMessengers;
+    public static Action<ProtocolObject, Type, Action<ProtocolObject>, Action?> Send { get => ScopedSend.Value; set => ScopedSend.Value = value; }
+    private static readonly App.Scoped<Action<ProtocolObject, Type, Action<ProtocolObject>, Action?>> ScopedSend = new(static () => SendThroughMessengers);
 
     public override void OnMessage(IMessage message) { }
 

@@ -33,17 +33,21 @@ public sealed class UIGameManager : MonoSingleton<UIGameManager>
     private Action<int>? _progress;
 
     /// <summary>Makes the show game.</summary>
-    public static Func<IUIGame> CreateGame { get; set; } = static () => new UIGame();
+    public static Func<IUIGame> CreateGame { get => ScopedCreateGame.Value; set => ScopedCreateGame.Value = value; }
+    private static readonly App.Scoped<Func<IUIGame>> ScopedCreateGame = new(static () => static () => new UIGame());
 
     /// <summary>The clips a show's seats are built with (the client's loaded set).</summary>
-    public static Func<AnimationManager> CreateClips { get; set; } = static () => new AnimationManager();
+    public static Func<AnimationManager> CreateClips { get => ScopedCreateClips.Value; set => ScopedCreateClips.Value = value; }
+    private static readonly App.Scoped<Func<AnimationManager>> ScopedCreateClips = new(static () => static () => new AnimationManager());
 
     /// <summary>The preload list of a lobby scene (the match manager's; none until it exists).</summary>
-    public static Func<IPlayerData[], int, int, ESceneType, List<PreLoadItem>?> PreLoadItemList { get; set; } = static (_, _, _, _) => null;
+    public static Func<IPlayerData[], int, int, ESceneType, List<PreLoadItem>?> PreLoadItemList { get => ScopedPreLoadItemList.Value; set => ScopedPreLoadItemList.Value = value; }
+    private static readonly App.Scoped<Func<IPlayerData[], int, int, ESceneType, List<PreLoadItem>?>> ScopedPreLoadItemList = new(static () => static (_, _, _, _) => null);
 
     /// <summary>The scene change with the loading screen: kind, preload list, field, progress, completion.</summary>
-    public static Action<ESceneType, List<PreLoadItem>?, int, Action<int>, Action> ChangeScene { get; set; } = static (type, list, field, progress, done) =>
-        (SceneManager.Instance ?? throw new InvalidOperationException("the scene manager cannot be created")).ChangeScene(type, true, list, field, progress, done);
+    public static Action<ESceneType, List<PreLoadItem>?, int, Action<int>, Action> ChangeScene { get => ScopedChangeScene.Value; set => ScopedChangeScene.Value = value; }
+    private static readonly App.Scoped<Action<ESceneType, List<PreLoadItem>?, int, Action<int>, Action>> ScopedChangeScene = new(static () => static (type, list, field, progress, done) =>
+        (SceneManager.Instance ?? throw new InvalidOperationException("the scene manager cannot be created")).ChangeScene(type, true, list, field, progress, done));
 
     public IUIGame? Game => mGame;
 

@@ -1,6 +1,5 @@
 using App;
 using Halfcourt.Engine.UI;
-using Halfcourt.Tests.App;
 using Halfcourt.Tests.Lobby.Main;
 using Halfcourt.Tests.UI;
 using Lobby.Activity;
@@ -9,13 +8,14 @@ using UI;
 namespace Halfcourt.Tests.Lobby.Activity;
 
 /// <summary>The 活动 screen: its page has what the view looks up, and it opens and closes.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class UIActivityAdViewTests
 {
     [Fact]
     public void ThePage_HasEveryNameTheViewLooksUp()
     {
         using var rig = new MainLobbyRig();
+        // Loaded here, not left behind by an earlier test.
+        Assert.True(rig.Manager.TryAddPackage("Activity", out string error), error);
         Assert.Empty(UiNamedChildren.Missing("Activity", "ActivityAdPage", UIActivityAdView.ChildNames));
     }
 

@@ -1,6 +1,5 @@
 using App;
 using Halfcourt.Engine.UI;
-using Halfcourt.Tests.App;
 using Halfcourt.Tests.Lobby.Main;
 using Lobby.Activity;
 using Lobby.Main;
@@ -12,7 +11,6 @@ namespace Halfcourt.Tests.Lobby.Activity;
 
 /// <summary>The activity controller, the sign-in calendar and the advert on the shipped activity tables, with the
 /// messenger seam answering and a set clock.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class UIActivityCtrlTests : IDisposable
 {
     private static readonly DateTime Today = new(2027, 1, 1, 12, 0, 0);

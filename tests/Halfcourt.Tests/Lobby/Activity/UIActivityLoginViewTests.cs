@@ -1,5 +1,4 @@
 using Halfcourt.Engine.UI;
-using Halfcourt.Tests.App;
 using Halfcourt.Tests.Lobby.Main;
 using Halfcourt.Tests.UI;
 using Lobby.Activity;
@@ -8,13 +7,14 @@ using UI;
 namespace Halfcourt.Tests.Lobby.Activity;
 
 /// <summary>The 活动 screen: its page has what the view looks up, and it opens and closes.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class UIActivityLoginViewTests
 {
     [Fact]
     public void ThePage_HasEveryNameTheViewLooksUp()
     {
         using var rig = new MainLobbyRig();
+        // Loaded here, not left behind by an earlier test.
+        Assert.True(rig.Manager.TryAddPackage("Activity", out string error), error);
         Assert.Empty(UiNamedChildren.Missing("Activity", "ActivityLoginPage", UIActivityLoginView.ChildNames));
     }
 

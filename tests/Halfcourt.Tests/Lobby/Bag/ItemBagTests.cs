@@ -1,6 +1,5 @@
 using App;
 using Halfcourt.Engine.UI;
-using Halfcourt.Tests.App;
 using Halfcourt.Tests.Lobby.Main;
 using Halfcourt.Tests.UI;
 using Lobby.Bag;
@@ -14,7 +13,6 @@ namespace Halfcourt.Tests.Lobby.Bag;
 /// <summary>The item bag on the authored tables and package: the tabs' filters and orders, the selected item's buttons,
 /// the count pop-up with its sale and use through the messenger seam, refusals that change nothing, and jumps only to
 /// screens the client knows.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class ItemBagTests : IDisposable
 {
     private const int Now = 1_800_000_000;

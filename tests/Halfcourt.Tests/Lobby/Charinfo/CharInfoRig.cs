@@ -11,8 +11,6 @@ namespace Halfcourt.Tests.Lobby.Charinfo;
 /// seam recording each request with its reply and drop callbacks, and the events it sends. Puts the seams back.</summary>
 internal sealed class CharInfoRig : IDisposable
 {
-    private readonly Action<ProtocolObject, Type, Action<ProtocolObject>, Action> _send = UICharInfoCtrl.Send;
-    private readonly Action<string, object?> _broadcast = UICharInfoCtrl.Broadcast;
 
     public readonly MainLobbyRig Lobby = new();
     public readonly UICharInfoCtrl Ctrl;
@@ -70,8 +68,6 @@ internal sealed class CharInfoRig : IDisposable
 
     public void Dispose()
     {
-        UICharInfoCtrl.Send = _send;
-        UICharInfoCtrl.Broadcast = _broadcast;
         Lobby.Dispose();
     }
 }

@@ -1,4 +1,3 @@
-using Halfcourt.Tests.App;
 using Lobby.Charinfo;
 using Proto;
 using UI;
@@ -7,7 +6,6 @@ namespace Halfcourt.Tests.Lobby.Charinfo;
 
 /// <summary>The character information controller: season names and ids, past records paged by ten with duplicates
 /// replaced in place, a battle request with no season completing, and refused replies changing nothing.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class UICharInfoCtrlTests
 {
     [Fact]

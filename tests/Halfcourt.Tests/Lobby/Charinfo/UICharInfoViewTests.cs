@@ -1,6 +1,5 @@
 using App;
 using Halfcourt.Engine.UI;
-using Halfcourt.Tests.App;
 using Halfcourt.Tests.UI;
 using Lobby.Charinfo;
 using Proto;
@@ -12,7 +11,6 @@ namespace Halfcourt.Tests.Lobby.Charinfo;
 /// <summary>The character information page: its package has every name the view looks up; the own team gets the
 /// rename, portrait and signature buttons and another team does not; numbers as the page shows them; the radar's
 /// corners; the history's paging and its way into a match's result; the signature's length.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class UICharInfoViewTests
 {
     [Fact]

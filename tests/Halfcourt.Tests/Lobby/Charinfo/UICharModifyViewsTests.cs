@@ -1,5 +1,4 @@
 using Halfcourt.Engine.UI;
-using Halfcourt.Tests.App;
 using Lobby.Charinfo;
 using Proto;
 using UI;
@@ -8,15 +7,17 @@ namespace Halfcourt.Tests.Lobby.Charinfo;
 
 /// <summary>The rename and portrait pop-ups: the cool-down text, the own rename's checks, the remark and group modes
 /// handing their text back by event, and the portrait page sending nothing for what is in use.</summary>
-[Collection(SerialCollection.Name)]
-public sealed class UICharModifyViewsTests : IDisposable
+public sealed class UICharModifyViewsTests
 {
-    private readonly Func<long> _now = UICharModifyNameView.Now;
     private long _clock = 1_800_000_000;
 
-    public UICharModifyViewsTests() => UICharModifyNameView.Now = () => _clock;
-
-    public void Dispose() => UICharModifyNameView.Now = _now;
+    /// <summary>A lobby whose rename screen reads the test's clock.</summary>
+    private CharInfoRig NewRig()
+    {
+        var rig = new CharInfoRig();
+        UICharModifyNameView.Now = () => _clock;
+        return rig;
+    }
 
     [Theory]
     [InlineData(86400 + 3600 + 60 + 1, "1天1小时1分钟")]
@@ -26,7 +27,7 @@ public sealed class UICharModifyViewsTests : IDisposable
     [InlineData(59, "")]
     public void TheCoolDownText_ShowsDaysHoursAndMinutes(long remaining, string text)
     {
-        using var rig = new CharInfoRig();
+        using var rig = NewRig();
         Assert.Equal(text, UICharModifyNameView.UpdateFreeTime(remaining));
     }
 
@@ -43,7 +44,7 @@ public sealed class UICharModifyViewsTests : IDisposable
     [InlineData(3600L, true, false)]
     public void TheOwnRename_WaitsForItsCoolDown(long untilFromNow, bool cdShown, bool sent)
     {
-        using var rig = new CharInfoRig();
+        using var rig = NewRig();
         long until = untilFromNow == 0 ? 0 : _clock + untilFromNow;
         OpenName(rig, new Parameter("time", until));
         GComponent page = rig.Page(PanelNames.UI_CHAR_MODIFY_NAME_VIEW);
@@ -59,7 +60,7 @@ public sealed class UICharModifyViewsTests : IDisposable
     [Fact]
     public void AGrantedRename_ClosesThePage_AndARefusedOneKeepsItOpen()
     {
-        using var rig = new CharInfoRig();
+        using var rig = NewRig();
         OpenName(rig, new Parameter("time", 0L));
         GComponent page = rig.Page(PanelNames.UI_CHAR_MODIFY_NAME_VIEW);
         ((GTextInput)page.GetChild("textName")!).text = "湖人";
@@ -80,7 +81,7 @@ public sealed class UICharModifyViewsTests : IDisposable
     [InlineData("GroupName", NoticeConst.NOTICE_CHAT_GROUP_NAME_MODIFY)]
     public void ARemarkOrGroupName_IsRefusedEmpty_AndOtherwiseHandedBackByEvent(string kind, string notice)
     {
-        using var rig = new CharInfoRig();
+        using var rig = NewRig();
         UICharModifyNameView view = OpenName(rig, new Parameter("teamID", 9001L, kind, true));
         GComponent page = rig.Page(PanelNames.UI_CHAR_MODIFY_NAME_VIEW);
         rig.Lobby.Click(page.GetChild("btnOK")!);
@@ -104,7 +105,7 @@ public sealed class UICharModifyViewsTests : IDisposable
     [Fact]
     public void ThePortraitPage_SendsNothingForWhatIsInUse_AndSetsAnotherChoice()
     {
-        using var rig = new CharInfoRig();
+        using var rig = NewRig();
         rig.Ctrl.TeamBaseInfoREQ(rig.OwnTeam, null);
         rig.Reply<TeamBaseInfoREQ>(CharInfoRig.Base(rig.OwnTeam));
         rig.Lobby.Show(PanelNames.UI_CHAR_MODIFY_PORTRAIT_VIEW, UIType.PopUp, UIMode.DoNothing, null);

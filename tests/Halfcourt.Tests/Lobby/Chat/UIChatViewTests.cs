@@ -1,6 +1,5 @@
 using App;
 using Halfcourt.Engine.UI;
-using Halfcourt.Tests.App;
 using Halfcourt.Tests.Lobby.Main;
 using Halfcourt.Tests.UI;
 using Lobby.Chat;
@@ -13,7 +12,6 @@ namespace Halfcourt.Tests.Lobby.Chat;
 /// <summary>The chat screen on the lobby rig, with the controller's messenger seam answering as the server would: its
 /// page has what the view looks up, the time texts, reading a channel lowers the counters, other players' markup shows
 /// as text, the ways to start a chat, and sending.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class UIChatViewTests : IDisposable
 {
     private const long Self = MainLobbyRig.TeamId, Friend = 8, Other = 9;

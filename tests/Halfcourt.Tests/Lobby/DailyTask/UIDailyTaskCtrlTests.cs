@@ -1,7 +1,6 @@
 using App;
 using Guides;
 using Halfcourt.Engine.UI;
-using Halfcourt.Tests.App;
 using Halfcourt.Tests.Lobby.Main;
 using Lobby.DailyTask;
 using Proto;
@@ -12,7 +11,6 @@ namespace Halfcourt.Tests.Lobby.DailyTask;
 
 /// <summary>The daily task controller and screen on the shipped task tables (daily 1001–1004, challenge 1101, daily boxes
 /// 1–5 at 20/40/60/80/100, weekly 6 and 7 at 200/400), with the messenger seam answering.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class UIDailyTaskCtrlTests : IDisposable
 {
     private readonly MainLobbyRig _rig = new();

@@ -1,5 +1,4 @@
 using Halfcourt.Engine.UI;
-using Halfcourt.Tests.App;
 using Halfcourt.Tests.Lobby.Main;
 using Halfcourt.Tests.UI;
 using Lobby.Friends;
@@ -8,7 +7,6 @@ using UI;
 namespace Halfcourt.Tests.Lobby.Friends;
 
 /// <summary>The 雷达 screen: its page has what the view looks up, and it opens and closes.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class UIFriendRadarViewTests
 {
     [Fact]

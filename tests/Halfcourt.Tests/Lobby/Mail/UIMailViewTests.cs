@@ -1,5 +1,4 @@
 using Halfcourt.Engine.UI;
-using Halfcourt.Tests.App;
 using Halfcourt.Tests.Lobby.Main;
 using Halfcourt.Tests.UI;
 using Lobby.Mail;
@@ -10,7 +9,6 @@ namespace Halfcourt.Tests.Lobby.Mail;
 
 /// <summary>The mail screen: its page has what the view looks up, it opens and closes, lists unread mail first,
 /// reads the mail it shows, keeps a selection when mails go, and deletes finished mails on closing when asked to.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class UIMailViewTests
 {
     [Fact]

@@ -1,6 +1,5 @@
 using App;
 using Halfcourt.Engine.UI;
-using Halfcourt.Tests.App;
 using Lobby.Main;
 using Proto;
 using UI;
@@ -8,7 +7,6 @@ using UI;
 namespace Halfcourt.Tests.Lobby.Main;
 
 /// <summary>The award pop-up's staggered entries, its queue of lists and the level-up page with its unlocks.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class AwardAndLevelUpTests
 {
     private static Reward[] Rewards(int n)

@@ -1,6 +1,5 @@
 using App;
 using Halfcourt.Engine.UI;
-using Halfcourt.Tests.App;
 using Lobby.Main;
 using Proto;
 using UI;
@@ -8,7 +7,6 @@ using UI;
 namespace Halfcourt.Tests.Lobby.Main;
 
 /// <summary>The top bar's amounts and clock, the reduced bar, and the marquee's passes and pauses.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class BarsAndMarqueeTests
 {
     [Theory]

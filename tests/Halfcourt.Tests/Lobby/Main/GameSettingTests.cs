@@ -1,13 +1,11 @@
 using App;
 using Halfcourt.Engine.UI;
-using Halfcourt.Tests.App;
 using Lobby.Main;
 using UI;
 
 namespace Halfcourt.Tests.Lobby.Main;
 
 /// <summary>The settings screen: the d-pad's whole steps, the match's reduced form, and settings kept over a restart.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class GameSettingTests
 {
     private static UIGameSettingView Open(MainLobbyRig rig, object? data = null)

@@ -1,6 +1,5 @@
 using App;
 using Halfcourt.Engine.UI;
-using Halfcourt.Tests.App;
 using Proto;
 using UI;
 
@@ -8,7 +7,6 @@ namespace Halfcourt.Tests.Lobby.Main;
 
 /// <summary>The server's item push (a match's reward, any change of the account's items) reaches the account data and
 /// the lobby's coin bar and experience marker.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class ItemPushTests
 {
     private sealed class Heard : IObserver

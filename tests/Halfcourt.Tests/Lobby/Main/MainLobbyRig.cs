@@ -14,13 +14,13 @@ namespace Halfcourt.Tests.Lobby.Main;
 
 /// <summary>A signed-in lobby without the login road: a stepped world wired as the program wires it, the authored
 /// tables and UI packages, the registry with the account, the common pop-ups, the lobby controller and a stand-in
-/// owner of the marquee, and a team as the local game server's enter-game reply makes it. Puts every seam back.</summary>
+/// owner of the marquee, and a team as the local game server's enter-game reply makes it. Its hooks, registries, settings
+/// and tables live in its world's scope, so they go with it.</summary>
 internal sealed class MainLobbyRig : IDisposable
 {
     public const long TeamId = 4200;
 
     private readonly IDisposable _wiring, _world;
-    private readonly Seams _seams = new();
     private readonly IDisposable _logs;
     public readonly List<string> Logs = new();
     public readonly List<(string Kind, string Param)> GuideEvents = new();
@@ -43,7 +43,12 @@ internal sealed class MainLobbyRig : IDisposable
         MainLinks.SendGuideEvent = (kind, param) => GuideEvents.Add((kind, param));
         MainLinks.PlaySound = _ => { };
         UIMainCtrl.Send = (req, _, _) => Sent.Add(req);
-        _logs = Log.Subscribe((_, text) => { lock (Logs) Logs.Add(text); });
+        // Tests beside this one log too: only this world's lines are kept.
+        _logs = Log.Subscribe((_, text) =>
+        {
+            if (Halfcourt.Engine.Scenes.World.CurrentOrNull != Host.World) return;
+            lock (Logs) Logs.Add(text);
+        });
         SignIn(exp: 0);
     }
 
@@ -129,15 +134,8 @@ internal sealed class MainLobbyRig : IDisposable
     public void Dispose()
     {
         _logs.Dispose();
-        foreach (IController controller in Registry.All)
-            if (controller is IObserver observer) ObserverEvent.UnRegisterCommand(observer);
         Manager.ReleaseUIRoot();
-        TimerUtil.Reset();
-        UIMainCtrl.ChatRedCount = 0;
-        _seams.Restore();
         _wiring.Dispose();
-        GlobalData.ResetTable();
-        SettingUtil.ResetToInitial();
         _world.Dispose();
         Host.Dispose();
     }
@@ -157,53 +155,5 @@ internal sealed class MainLobbyRig : IDisposable
         public int GetMarqueeListCount() => Notices.Count;
 
         public Marquee? GetMarquee(int index) => index < Notices.Count ? Notices[index] : null;
-    }
-
-    /// <summary>The process-wide hooks the lobby and its tests set.</summary>
-    private sealed class Seams
-    {
-        private readonly Func<object[], object> _parameter = UiBindingServices.MakeParameter;
-        private readonly Action<string, object?> _broadcast = UiBindingServices.Broadcast;
-        private readonly Action<string, object?> _show = UiBindingServices.ShowFixedPanel;
-        private readonly Action<string, object?> _close = UiBindingServices.ClosePanel;
-        private readonly Func<string> _resolution = UiBindingServices.ResolutionName;
-        private readonly Func<IRedSpotBadge>? _badge = UiBindingServices.CreateRedSpotBadge;
-        private readonly Func<GRoot?> _root = UiBindingServices.Root;
-        private readonly Func<string, string> _language = UiBindingServices.GetLanguage;
-        private readonly Action<string, string> _guide = MainLinks.SendGuideEvent;
-        private readonly Func<bool> _guideFinished = MainLinks.GuideFinished;
-        private readonly Action<int> _sound = MainLinks.PlaySound;
-        private readonly Func<bool> _wait = MainLinks.MatchWaitStatus;
-        private readonly Action<int, Action<SquadCreateACK>>? _squad = MainLinks.SendSquadCreateREQ;
-        private readonly Func<MatchStatus> _match = LobbyLinks.GetMatchStatus;
-        private readonly Action<ProtocolObject, Type, Action<ProtocolObject>> _send = UIMainCtrl.Send;
-        private readonly Func<DateTime> _now = UIResouceView.LocalNow;
-        private readonly Func<bool> _chatOpen = UIMainCtrl.IsChatPageOpen;
-        private readonly Action _advert = MainLinks.ShowAdvert;
-
-        public void Restore()
-        {
-            UiBindingServices.MakeParameter = _parameter;
-            UiBindingServices.Broadcast = _broadcast;
-            UiBindingServices.ShowFixedPanel = _show;
-            UiBindingServices.ClosePanel = _close;
-            UiBindingServices.ResolutionName = _resolution;
-            UiBindingServices.CreateRedSpotBadge = _badge;
-            UiBindingServices.Root = _root;
-            UiBindingServices.GetLanguage = _language;
-            MainLinks.SendGuideEvent = _guide;
-            MainLinks.GuideFinished = _guideFinished;
-            MainLinks.PlaySound = _sound;
-            MainLinks.MatchWaitStatus = _wait;
-            MainLinks.SendSquadCreateREQ = _squad;
-            MainLinks.NeedShowAD = false;
-            LobbyLinks.GetMatchStatus = _match;
-            UIMainCtrl.Send = _send;
-            UIResouceView.LocalNow = _now;
-            UIMainCtrl.IsChatPageOpen = _chatOpen;
-            MainLinks.ShowAdvert = _advert;
-            UIManager.SetInstance(null);
-            GRoot.SetInstance(null);
-        }
     }
 }

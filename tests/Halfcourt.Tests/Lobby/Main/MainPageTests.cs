@@ -1,6 +1,5 @@
 using App;
 using Halfcourt.Engine.UI;
-using Halfcourt.Tests.App;
 using Lobby.Main;
 using Proto;
 using UI;
@@ -8,7 +7,6 @@ using UI;
 namespace Halfcourt.Tests.Lobby.Main;
 
 /// <summary>The hub page: locked buttons, what showing it does and in which order, the badges and the team match.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class MainPageTests
 {
     private static GComponent ShowMain(MainLobbyRig rig, object? data = null)
@@ -143,7 +141,6 @@ public sealed class MainPageTests
 }
 
 /// <summary>The lobby on what the local game server says of a signed-in test account: its team, stock and notices.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class MainLobbyOnTheLocalServerTests
 {
     [Fact]

@@ -1,6 +1,5 @@
 using App;
 using Halfcourt.Engine.UI;
-using Halfcourt.Tests.App;
 using Lobby.Main;
 using Proto;
 using UI;
@@ -8,7 +7,6 @@ using UI;
 namespace Halfcourt.Tests.Lobby.Main;
 
 /// <summary>The room chat box on a stand-in for the match-making controller's room chat.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class RoomChatTests
 {
     private static (RoomOwner Owner, UIRoomChatView View) Open(MainLobbyRig rig, long room = 77)

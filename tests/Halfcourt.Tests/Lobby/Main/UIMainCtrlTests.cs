@@ -1,5 +1,4 @@
 using App;
-using Halfcourt.Tests.App;
 using Lobby.Main;
 using Proto;
 using UI;
@@ -7,7 +6,6 @@ using UI;
 namespace Halfcourt.Tests.Lobby.Main;
 
 /// <summary>The lobby controller: the unlock check, the chat badge, the closed modules and the request replies.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class UIMainCtrlTests
 {
     // Authored rows: the shop (8) opens at level 5, the bag (6) at level 1; 99 has no row.

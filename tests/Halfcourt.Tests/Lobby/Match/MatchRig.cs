@@ -15,14 +15,6 @@ namespace Halfcourt.Tests.Lobby.Match;
 /// and every event on the bus is heard. Puts every hook back.</summary>
 internal sealed class MatchRig : IDisposable
 {
-    private readonly Action<ProtocolObject, Type, Action<ProtocolObject>> _send = UIMatchCtrl.Send;
-    private readonly Action<ProtocolObject> _post = UIMatchCtrl.Post;
-    private readonly Action<MatchDataInfo> _start = UIMatchCtrl.StartPVPMatch;
-    private readonly Func<bool> _guideFree = UIMatchCtrl.GuideFree;
-    private readonly Action<GuideEvent> _guide = UIMatchCtrl.SendGuideEvent;
-    private readonly Func<float> _clock = UIMatchCtrl.Clock;
-    private readonly Func<DateTime> _now = UIMatchTimeView.Now;
-    private readonly StatusType _status = GameStatus.Status;
     private readonly Listener _listener = new();
 
     public readonly List<(ProtocolObject Request, Type Reply, Action<ProtocolObject> OnReply)> Requests = new();
@@ -94,14 +86,6 @@ internal sealed class MatchRig : IDisposable
     public void Dispose()
     {
         ObserverEvent.UnRegisterCommand(_listener);
-        UIMatchCtrl.Send = _send;
-        UIMatchCtrl.Post = _post;
-        UIMatchCtrl.StartPVPMatch = _start;
-        UIMatchCtrl.GuideFree = _guideFree;
-        UIMatchCtrl.SendGuideEvent = _guide;
-        UIMatchCtrl.Clock = _clock;
-        UIMatchTimeView.Now = _now;
-        GameStatus.SetStatus(_status);
         Lobby.Dispose();
     }
 

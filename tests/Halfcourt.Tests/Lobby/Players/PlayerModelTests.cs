@@ -4,7 +4,6 @@ using FSKit;
 using FSync;
 using Halfcourt.Engine.Scenes;
 using Halfcourt.Engine.UI;
-using Halfcourt.Tests.App;
 using Lobby.Players;
 using Resource;
 using UI;
@@ -13,7 +12,6 @@ namespace Halfcourt.Tests.Lobby.Players;
 
 /// <summary>The lobby model on the player pages, headless over a stand-in show game: the detail page takes it into its
 /// graph enlarged and turns it by a drag; the success page's hide stops its presentation from moving it later.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class PlayerModelTests : IDisposable
 {
     private readonly PlayersRig _rig = new();

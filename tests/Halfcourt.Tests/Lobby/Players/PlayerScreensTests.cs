@@ -1,6 +1,5 @@
 using App;
 using Halfcourt.Engine.UI;
-using Halfcourt.Tests.App;
 using Lobby.Players;
 using Proto;
 using Table;
@@ -12,7 +11,6 @@ namespace Halfcourt.Tests.Lobby.Players;
 /// <summary>The player screens on the headless lobby: the detail page in both modes (prices, signing states, the click
 /// gate, the owned list), the attribute page and its tips, the roster's filters and orders, the signing pop-up and the
 /// success page's timers.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class PlayerScreensTests
 {
     private static Parameter Signing(params int[] ids) =>

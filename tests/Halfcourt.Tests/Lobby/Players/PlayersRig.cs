@@ -13,8 +13,6 @@ internal sealed class PlayersRig : IDisposable
 {
     public const long AutoId = MainLobbyRig.TeamId * 100 + 1;
 
-    private readonly Action<ProtocolObject, Type, Action<ProtocolObject>, Action> _send = UIPlayerInfoCtrl.Send;
-    private readonly Func<long> _now = UIPlayerDetailInfoView.Now;
 
     public readonly MainLobbyRig Lobby = new();
     public readonly UIPlayerInfoCtrl Ctrl;
@@ -80,8 +78,6 @@ internal sealed class PlayersRig : IDisposable
 
     public void Dispose()
     {
-        UIPlayerInfoCtrl.Send = _send;
-        UIPlayerDetailInfoView.Now = _now;
         ObserverEvent.UnRegisterCommand(_listener);
         Lobby.Dispose();
     }

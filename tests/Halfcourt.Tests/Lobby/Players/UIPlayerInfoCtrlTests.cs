@@ -1,5 +1,4 @@
 using App;
-using Halfcourt.Tests.App;
 using Lobby.Players;
 using Proto;
 using Table;
@@ -9,7 +8,6 @@ namespace Halfcourt.Tests.Lobby.Players;
 
 /// <summary>The player controller: the signable list, the two requests with their refusals and drops, the player model
 /// push, the advanced-attribute rows and the element values, on the authored tables.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class UIPlayerInfoCtrlTests
 {
     [Theory]

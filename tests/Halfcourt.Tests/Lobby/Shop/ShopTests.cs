@@ -1,6 +1,5 @@
 using App;
 using Halfcourt.Engine.UI;
-using Halfcourt.Tests.App;
 using Halfcourt.Tests.Lobby.Main;
 using Halfcourt.Tests.UI;
 using Lobby.Shop;
@@ -12,7 +11,6 @@ namespace Halfcourt.Tests.Lobby.Shop;
 /// <summary>The shop on the authored tables and package: prices, free states and countdowns on a stepped clock, an
 /// opening with its effect wait and rewards, the buttons locked while one is under way, refusals that change nothing,
 /// the tutorial's id, the drop preview, the lobby badge and the shop load on a module refresh.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class ShopTests : IDisposable
 {
     private const int Now = 1_800_000_000;

@@ -14,9 +14,6 @@ internal sealed class TrainRig : IDisposable
 {
     public const long AutoId = MainLobbyRig.TeamId * 100 + 1;
 
-    private readonly Action<ProtocolObject, Type, Action<ProtocolObject>, Action> _send = UITrainCtrl.Send;
-    private readonly Func<int> _tutorial = UITrainCtrl.CurTutorialId;
-    private readonly Action<GuideEvent> _guide = UITrainCtrl.SendGuideEvent;
 
     public readonly MainLobbyRig Lobby = new();
     public readonly UITrainCtrl Ctrl;
@@ -112,9 +109,6 @@ internal sealed class TrainRig : IDisposable
 
     public void Dispose()
     {
-        UITrainCtrl.Send = _send;
-        UITrainCtrl.CurTutorialId = _tutorial;
-        UITrainCtrl.SendGuideEvent = _guide;
         Lobby.Dispose();
     }
 }

@@ -1,5 +1,4 @@
 using App;
-using Halfcourt.Tests.App;
 using Guides;
 using Lobby.Train;
 using Proto;
@@ -10,7 +9,6 @@ namespace Halfcourt.Tests.Lobby.Train;
 
 /// <summary>The training controller on the authored tables: the tutorial ids its requests carry, its indexes, the
 /// skill view it builds, and the replies applied to the account's player (or not, when refused or dropped).</summary>
-[Collection(SerialCollection.Name)]
 public sealed class UITrainCtrlTests : IDisposable
 {
     private readonly TrainRig _rig = new();

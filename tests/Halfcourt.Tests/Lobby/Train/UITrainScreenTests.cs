@@ -1,6 +1,5 @@
 using System.Numerics;
 using App;
-using Halfcourt.Tests.App;
 using Halfcourt.Engine.UI;
 using Halfcourt.Tests.UI;
 using Lobby.Train;
@@ -13,7 +12,6 @@ namespace Halfcourt.Tests.Lobby.Train;
 /// <summary>The training screen and its pop-ups on the shipped Train package and tables, played through the window's
 /// input on a stepped clock: held training, costs, the double step, advancement, strengthening, the resets and the
 /// player picker.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class UITrainScreenTests : IDisposable
 {
     private readonly TrainRig _rig = new();

@@ -1,6 +1,5 @@
 using App;
 using Halfcourt.Engine.UI;
-using Halfcourt.Tests.App;
 using Halfcourt.Tests.UI;
 using Lobby.Train;
 using Proto;
@@ -11,7 +10,6 @@ namespace Halfcourt.Tests.Lobby.Train;
 
 /// <summary>The training screen's two skill tabs on the shipped Train package and tables: equipping into the first free
 /// slot, the slot states and their unlocking or buying, the six level buttons and the upgrade with its tips.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class UITrainSkillTabTests : IDisposable
 {
     // Player 1007's advancements open 701001, 702001, 308001 and 703001.

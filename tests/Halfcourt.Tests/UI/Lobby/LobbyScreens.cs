@@ -1,5 +1,7 @@
 using App;
 using Halfcourt.Engine.Logging;
+using Halfcourt.Engine.Scenes;
+using Halfcourt.Engine.Timing;
 using Halfcourt.Engine.UI;
 using UI;
 
@@ -7,9 +9,10 @@ namespace Halfcourt.Tests.UI.Lobby;
 
 /// <summary>A screen manager on its own root and registry, with the common controllers, a recording controller
 /// for five plain test screens ("{Package}_A" … "_E"), the real Common package and language texts by key.
-/// It puts back every process-wide seam it changes.</summary>
+/// It runs in a world of its own unless a rig made one, so what it sets goes with that world.</summary>
 public sealed class LobbyScreens : IDisposable
 {
+    private readonly IDisposable? _world = OwnWorld();
     public readonly string Package = UiFixtures.UniqueName("Lt");
     public readonly ControllerManager Registry = new();
     public readonly GRoot Root = UiFixtures.Root();
@@ -21,12 +24,6 @@ public sealed class LobbyScreens : IDisposable
     public readonly List<int> Sounds = new();
     public readonly List<string> Logs = new();
 
-    private readonly Func<string, string> _oldLanguage = UiBindingServices.GetLanguage;
-    private readonly Action<string, object?> _oldBroadcast = UiBindingServices.Broadcast;
-    private readonly Func<object[], object> _oldParameter = UiBindingServices.MakeParameter;
-    private readonly Func<IRedSpotBadge>? _oldBadge = UiBindingServices.CreateRedSpotBadge;
-    private readonly Action<int> _oldSound = UINoticeBoxView.PlaySound;
-    private readonly Func<RedSpotCtrl?> _oldFindCtrl = RedSpotListener.FindCtrl;
     private readonly IDisposable _logs;
 
     public LobbyScreens()
@@ -46,8 +43,17 @@ public sealed class LobbyScreens : IDisposable
         UiBindingServices.CreateRedSpotBadge = static () => new RedSpotListener();
         UINoticeBoxView.PlaySound = Sounds.Add;
         RedSpotListener.FindCtrl = () => RedSpots;
-        _logs = Log.Subscribe((_, text) => { lock (Logs) Logs.Add(text); });
+        // Tests beside this one log too: only this world's lines are kept.
+        World own = World.Current;
+        _logs = Log.Subscribe((_, text) =>
+        {
+            if (World.CurrentOrNull != own) return;
+            lock (Logs) Logs.Add(text);
+        });
     }
+
+    private static IDisposable? OwnWorld() =>
+        World.CurrentOrNull is { IsThreadDefault: false } ? null : World.Use(new World(new Clock(new ManualTimeSource())));
 
     private const string Page = """{ "size": [1280, 720], "children": [ { "kind": "graph", "name": "bg", "size": [1280, 720] } ] }""";
 
@@ -69,16 +75,9 @@ public sealed class LobbyScreens : IDisposable
         ObserverEvent.UnRegisterCommand(Screens);
         ObserverEvent.UnRegisterCommand(Notices);
         ObserverEvent.UnRegisterCommand(RedSpots);
-        TimerUtil.DelTimer(UINoticeNetReconectView.CONNECTION_TIMER_NAME);
-        UIManager.SetInstance(null);
-        UiBindingServices.GetLanguage = _oldLanguage;
-        UiBindingServices.Broadcast = _oldBroadcast;
-        UiBindingServices.MakeParameter = _oldParameter;
-        UiBindingServices.CreateRedSpotBadge = _oldBadge;
-        UINoticeBoxView.PlaySound = _oldSound;
-        RedSpotListener.FindCtrl = _oldFindCtrl;
         RecordingView.Events = null;
         _logs.Dispose();
+        _world?.Dispose();
     }
 
     /// <summary>Owns the test screens and writes down every call the manager makes, as "call screen data".</summary>
@@ -115,7 +114,8 @@ public sealed class LobbyScreens : IDisposable
 
     public sealed class RecordingView : PanelBase
     {
-        public static List<string>? Events;
+        // Per test thread: tests beside each other give their views different events.
+        [ThreadStatic] public static List<string>? Events;
         public readonly List<string> Received = new();
         public override List<string>? MessageList => Events;
         public override void OnMessage(IMessage message) => Received.Add(message.Name ?? "");

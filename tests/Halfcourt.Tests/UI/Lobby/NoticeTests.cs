@@ -1,13 +1,11 @@
 using App;
 using Halfcourt.Engine.UI;
-using Halfcourt.Tests.App;
 using Proto;
 using Table;
 using UI;
 
 namespace Halfcourt.Tests.UI.Lobby;
 
-[Collection(SerialCollection.Name)]
 public sealed class NoticeTests : IDisposable
 {
     private readonly LobbyScreens _s = new();
@@ -209,55 +207,41 @@ public sealed class NoticeTests : IDisposable
             OpenLevelList = [1, 30, 5],
             JumpNameList = [_s.Name("A"), _s.Name("B"), _s.Name("C")],
         };
-        var oldFind = UIQuickPathView.FindDefine;
-        var oldLevel = UIQuickPathView.TeamLevel;
         UIQuickPathView.FindDefine = t => t == QuickType.SkillPoint ? define : null;
         UIQuickPathView.TeamLevel = () => 10;
-        try
-        {
-            _s.Manager.ShowPanel(_s.Name("D"), UIType.Normal, UIMode.HideOther, null);
-            var target = _s.Panel(_s.Name("D")).GetChild("bg")!;
-            Util.OpenQuickPath(target, QuickType.SkillPoint, 5, 5);
-            var page = _s.Panel(PanelNames.UI_QUICKPATH_VIEW);
-            var list = (GList)page.GetChildByPath("window.buttonList")!;
-            Assert.Equal(2, list.numItems);
-            Assert.Equal(["前往", "你好，{0}！"], list.children.Select(c => c.text));
-            Assert.Equal((-5f, -5f), (page.GetChild("window")!.x, page.GetChild("window")!.y));
+        _s.Manager.ShowPanel(_s.Name("D"), UIType.Normal, UIMode.HideOther, null);
+        var target = _s.Panel(_s.Name("D")).GetChild("bg")!;
+        Util.OpenQuickPath(target, QuickType.SkillPoint, 5, 5);
+        var page = _s.Panel(PanelNames.UI_QUICKPATH_VIEW);
+        var list = (GList)page.GetChildByPath("window.buttonList")!;
+        Assert.Equal(2, list.numItems);
+        Assert.Equal(["前往", "你好，{0}！"], list.children.Select(c => c.text));
+        Assert.Equal((-5f, -5f), (page.GetChild("window")!.x, page.GetChild("window")!.y));
 
-            _s.Click(list.GetChildAt(1)!);
-            Assert.True(_s.Manager.IsPanelActive(_s.Name("C")));
-            Assert.False(_s.Manager.IsPanelActive(_s.Name("D")));
-            Assert.False(_s.Manager.IsPanelActive(PanelNames.UI_QUICKPATH_VIEW));
+        _s.Click(list.GetChildAt(1)!);
+        Assert.True(_s.Manager.IsPanelActive(_s.Name("C")));
+        Assert.False(_s.Manager.IsPanelActive(_s.Name("D")));
+        Assert.False(_s.Manager.IsPanelActive(PanelNames.UI_QUICKPATH_VIEW));
 
-            // A missing row logs and shows nothing.
-            Util.OpenQuickPath(target, QuickType.Advance);
-            Assert.Equal(0, list.numItems);
-            Assert.Contains("QuickPathDefine define == null, Advance", _s.Logs);
-        }
-        finally
-        {
-            UIQuickPathView.FindDefine = oldFind;
-            UIQuickPathView.TeamLevel = oldLevel;
-        }
+        // A missing row logs and shows nothing.
+        Util.OpenQuickPath(target, QuickType.Advance);
+        Assert.Equal(0, list.numItems);
+        Assert.Contains("QuickPathDefine define == null, Advance", _s.Logs);
     }
 
     [Fact]
     public void TheQuickPathGuideHook_TurnsTheCloseButtonOffUntilTheNextHide()
     {
         UIQuickPathView.FindDefine = _ => new QuickPathDefine { NameList = ["Btn_Go"], OpenLevelList = [0], JumpNameList = [_s.Name("A")] };
-        try
-        {
-            Util.OpenQuickPath(null, QuickType.Advance);
-            var page = _s.Panel(PanelNames.UI_QUICKPATH_VIEW);
-            Assert.NotNull(_s.Manager.GetPanelObject2(PanelNames.UI_QUICKPATH_VIEW, "0", out _));
-            _s.Click(page.GetChild("closeButton")!);
-            Assert.True(_s.Manager.IsPanelActive(PanelNames.UI_QUICKPATH_VIEW));
-            _s.Manager.ClosePanel(PanelNames.UI_QUICKPATH_VIEW, null);
-            Util.OpenQuickPath(null, QuickType.Advance);
-            _s.Click(page.GetChild("closeButton")!);
-            Assert.False(_s.Manager.IsPanelActive(PanelNames.UI_QUICKPATH_VIEW));
-        }
-        finally { UIQuickPathView.FindDefine = static _ => null; }
+        Util.OpenQuickPath(null, QuickType.Advance);
+        var page = _s.Panel(PanelNames.UI_QUICKPATH_VIEW);
+        Assert.NotNull(_s.Manager.GetPanelObject2(PanelNames.UI_QUICKPATH_VIEW, "0", out _));
+        _s.Click(page.GetChild("closeButton")!);
+        Assert.True(_s.Manager.IsPanelActive(PanelNames.UI_QUICKPATH_VIEW));
+        _s.Manager.ClosePanel(PanelNames.UI_QUICKPATH_VIEW, null);
+        Util.OpenQuickPath(null, QuickType.Advance);
+        _s.Click(page.GetChild("closeButton")!);
+        Assert.False(_s.Manager.IsPanelActive(PanelNames.UI_QUICKPATH_VIEW));
     }
 
     [Fact]

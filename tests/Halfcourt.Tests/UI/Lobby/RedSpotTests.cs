@@ -1,11 +1,9 @@
 using App;
 using Halfcourt.Engine.UI;
-using Halfcourt.Tests.App;
 using UI;
 
 namespace Halfcourt.Tests.UI.Lobby;
 
-[Collection(SerialCollection.Name)]
 public sealed class RedSpotTests : IDisposable
 {
     private readonly LobbyScreens _s = new();

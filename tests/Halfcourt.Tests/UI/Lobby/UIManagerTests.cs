@@ -1,10 +1,8 @@
 using App;
-using Halfcourt.Tests.App;
 using UI;
 
 namespace Halfcourt.Tests.UI.Lobby;
 
-[Collection(SerialCollection.Name)]
 public sealed class UIManagerTests : IDisposable
 {
     private readonly LobbyScreens _s = new();

@@ -96,42 +96,36 @@ public sealed class ScreenCatalogTests
     [Fact]
     public void EveryButtonOfTheMainPage_OpensItsScreenOrSaysNotYet()
     {
-        bool unlocked = GlobalData.DebugFunckUnlocked;
-        var send = global::Lobby.Matchmaking.UIMatchCtrl.Send;
-        var post = global::Lobby.Matchmaking.UIMatchCtrl.Post;
-        var activitySend = global::Lobby.Activity.UIActivityCtrl.Send;
         var asked = new List<string>();
-        GlobalData.DebugFunckUnlocked = true;
-        // The ladder and team-match entries ask the game server; its answer opens their page (the match tests).
-        global::Lobby.Matchmaking.UIMatchCtrl.Send = (req, _, _) => asked.Add(req.GetType().Name);
-        global::Lobby.Matchmaking.UIMatchCtrl.Post = req => asked.Add(req.GetType().Name);
-        global::Lobby.Activity.UIActivityCtrl.Send = (req, _, _, _) => asked.Add(req.GetType().Name);
-        try
+        // Each lobby's world: the ladder and team-match entries ask the game server; its answer opens their page (the
+        // match tests).
+        MainLobbyRig Lobby()
         {
-            var buttons = new List<string>();
-            using (var rig = ShowFullMain()) Collect(rig.Panel(PanelNames.UI_MAJOR_VIEW), "", buttons);
-            Assert.Contains("rankingBtn", buttons);
-            var silent = new List<string>();
-            // A fresh lobby for each button, so no tip or page of the one before stands in for its answer.
-            foreach (string path in buttons)
-            {
-                using var rig = ShowFullMain();
-                HashSet<string> before = OpenScreens(rig);
-                asked.Clear();
-                rig.Click(rig.Panel(PanelNames.UI_MAJOR_VIEW).GetChildByPath(path)!);
-                rig.Wait(0.6);
-                bool opened = OpenScreens(rig).Except(before).Any();
-                if (!opened && rig.TipText == null && rig.BoxText == null && asked.Count == 0) silent.Add(path);
-            }
-            Assert.Empty(silent);
+            MainLobbyRig rig = FullLobby();
+            GlobalData.DebugFunckUnlocked = true;
+            global::Lobby.Matchmaking.UIMatchCtrl.Send = (req, _, _) => asked.Add(req.GetType().Name);
+            global::Lobby.Matchmaking.UIMatchCtrl.Post = req => asked.Add(req.GetType().Name);
+            global::Lobby.Activity.UIActivityCtrl.Send = (req, _, _, _) => asked.Add(req.GetType().Name);
+            rig.Show(PanelNames.UI_MAJOR_VIEW);
+            rig.Wait(0.4);
+            return rig;
         }
-        finally
+        var buttons = new List<string>();
+        using (var rig = Lobby()) Collect(rig.Panel(PanelNames.UI_MAJOR_VIEW), "", buttons);
+        Assert.Contains("rankingBtn", buttons);
+        var silent = new List<string>();
+        // A fresh lobby for each button, so no tip or page of the one before stands in for its answer.
+        foreach (string path in buttons)
         {
-            GlobalData.DebugFunckUnlocked = unlocked;
-            global::Lobby.Matchmaking.UIMatchCtrl.Send = send;
-            global::Lobby.Matchmaking.UIMatchCtrl.Post = post;
-            global::Lobby.Activity.UIActivityCtrl.Send = activitySend;
+            using var rig = Lobby();
+            HashSet<string> before = OpenScreens(rig);
+            asked.Clear();
+            rig.Click(rig.Panel(PanelNames.UI_MAJOR_VIEW).GetChildByPath(path)!);
+            rig.Wait(0.6);
+            bool opened = OpenScreens(rig).Except(before).Any();
+            if (!opened && rig.TipText == null && rig.BoxText == null && asked.Count == 0) silent.Add(path);
         }
+        Assert.Empty(silent);
     }
 
     private static MainLobbyRig ShowFullMain()

@@ -1,0 +1,21 @@
+using Halfcourt.Engine.Scenes;
+using Halfcourt.Engine.Timing;
+
+namespace Halfcourt.Tests.Support;
+
+/// <summary>A world of the test's own, current until disposed, on a hand-stepped clock: the client's hooks, registries,
+/// settings and tables the test sets live in its scope and go with it, so tests beside it never see them.</summary>
+internal sealed class OwnWorld : IDisposable
+{
+    private readonly IDisposable _use;
+
+    public OwnWorld()
+    {
+        World = new World(new Clock(new ManualTimeSource()));
+        _use = World.Use(World);
+    }
+
+    public World World { get; }
+
+    public void Dispose() => _use.Dispose();
+}
