@@ -14,6 +14,10 @@ public sealed class FrameDataACK : ProtocolObject
     /// <summary>Hands out a pooled frame; set by the frame-synchronisation layer at start-up.</summary>
     public static Func<IFrameBuffer>? FramePool { get; set; }
 
+    /// <summary>Where this message's frames come from instead of <see cref="FramePool"/>, which the whole process
+    /// shares.</summary>
+    public Func<IFrameBuffer>? Frames { get; init; }
+
     public FrameDataACK() => Buffer = new IFrameBuffer?[MaxFrameBufferCount];
 
     public override ushort MessageID => 21012;
@@ -46,7 +50,7 @@ public sealed class FrameDataACK : ProtocolObject
         FrameCount = 0;
         for (int i = 0; i < count; i++)
         {
-            Func<IFrameBuffer>? pool = FramePool;
+            Func<IFrameBuffer>? pool = Frames ?? FramePool;
             if (pool is null)
             {
                 ProtoLog.LogError("frame pool not set");

@@ -15,11 +15,10 @@ public class FrameDataTests
         public void Release() { }
     }
 
-    public FrameDataTests()
-    {
-        CatalogueSchema.EnsureRegistry();
-        FrameDataACK.FramePool ??= static () => new OneByteFrame();
-    }
+    public FrameDataTests() => CatalogueSchema.EnsureRegistry();
+
+    // The process's frame pool is the match's, set by whichever test started one: these messages take their own.
+    private static FrameDataACK NewAck() => new() { Frames = static () => new OneByteFrame() };
 
     private static (bool Ok, List<string> Lines) Read(ProtocolObject msg, byte[] body)
     {
@@ -31,7 +30,7 @@ public class FrameDataTests
     [Fact]
     public void FrameDataACK_CountZero_IsOneZeroByte()
     {
-        var ack = new FrameDataACK();
+        var ack = NewAck();
         Assert.Equal(new byte[] { 0 }, CatalogueSchema.Marshal(ack));
         Assert.True(Read(ack, [0]).Ok);
         Assert.Equal(0, ack.FrameCount);
@@ -43,7 +42,7 @@ public class FrameDataTests
     {
         var body = new byte[66];
         body[0] = 65;
-        (bool ok, List<string> lines) = Read(new FrameDataACK(), body);
+        (bool ok, List<string> lines) = Read(NewAck(), body);
 
         Assert.False(ok);
         Assert.Equal(["frame count(65) > buffer.length(64)"], lines);
@@ -55,7 +54,7 @@ public class FrameDataTests
         var body = new byte[65];
         body[0] = 64;
         for (int i = 1; i < body.Length; i++) body[i] = (byte)i;
-        var ack = new FrameDataACK();
+        var ack = NewAck();
 
         (bool ok, List<string> lines) = Read(ack, body);
 
@@ -68,12 +67,12 @@ public class FrameDataTests
     [Fact]
     public void FrameDataACK_MissingCountOrFrame_Fails()
     {
-        (bool ok, List<string> lines) = Read(new FrameDataACK(), []);
+        (bool ok, List<string> lines) = Read(NewAck(), []);
         Assert.False(ok);
         Assert.Equal(["frame count read failed"], lines);
 
         // The first frame was read, the second is missing: the frame taken goes back, nothing stays in the reply.
-        var cut = new FrameDataACK();
+        var cut = NewAck();
         Assert.False(Read(cut, [2, 7]).Ok);
         Assert.Equal(0, cut.FrameCount);
         Assert.All(cut.Buffer, Assert.Null);
