@@ -103,22 +103,9 @@ public sealed class RoadWindowTests : IDisposable
         // the match-maker's few seconds, and the match found would replace the page before it was taken.
         using var servers = new RoadServers(patchDelayMs: 250) { FillHeld = true };
         string run = Path.Combine(folder, account);
-        PackedContent.CopyTo(Path.Combine(run, "streaming", "data"));
         using var x = new XDisplay();
-        var info = new ProcessStartInfo("dotnet");
-        info.ArgumentList.Add(ClientDll());
-        info.ArgumentList.Add("--road-script");
-        info.ArgumentList.Add(RepoPaths.Combine("tests", "Halfcourt.Tests", "Road", "road.json"));
-        info.Environment["DISPLAY"] = x.Name;
-        info.Environment[EnginePaths.StreamingVariable] = Path.Combine(run, "streaming");
-        info.Environment[EnginePaths.PersistentVariable] = Path.Combine(run, "persistent");
-        info.Environment[EnginePaths.ConfigVariable] = Path.Combine(run, "config");
-        info.Environment["HALFCOURT_PATCH_URL"] = servers.PatchUrl;
-        info.Environment["HALFCOURT_LOGIN_OVERRIDE"] = "1";
-        info.Environment["HALFCOURT_ACCOUNT_SERVICE"] = servers.AccountService;
         string accountName = "球员" + account + Guid.NewGuid().ToString("N")[..6];
-        info.Environment["HALFCOURT_ACCOUNT"] = accountName;
-        info.Environment["HALFCOURT_ROAD_SHOTS"] = shots;
+        ProcessStartInfo info = RoadClient.Info(servers, run, accountName, RepoPaths.Combine("tests", "Halfcourt.Tests", "Road", "road.json"), shots, x);
         if (matchSeconds is int seconds) info.Environment[FSync.MatchLength.Variable] = seconds.ToString(CultureInfo.InvariantCulture);
         var lines = new List<string>();
         int dropFrame = -1;
