@@ -197,7 +197,15 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
             _log.LogError($"{Name} handler failed: {e.GetType().Name}: {LogText.Escape(e.Message)}");
             reason = "handler failed";
         }
-        Close(reason);
+        try
+        {
+            Close(reason);
+        }
+        catch (Exception e)
+        {
+            // Nothing may escape a thread of its own, or the process ends.
+            _log.LogError($"{Name} close failed: {e.GetType().Name}: {LogText.Escape(e.Message)}");
+        }
     }
 
     void FrameAssembler.ISink.OnBadLength(int length) => _log.LogError($"{Name} bad frame length {length}");
