@@ -414,6 +414,7 @@ public sealed class LadderDesk
             a.Ladder.Mvps = 2;
             a.Ladder.LongestWinStreak = 4;
             a.Ladder.PeakLevel = Season.GradeOf(points);
+            VeteranRoad.SeedRecords(a, season, _now().ToUnixTimeSeconds());
         });
         (string Name, int Player, int Points, int Total, int Wins)[] others =
         [

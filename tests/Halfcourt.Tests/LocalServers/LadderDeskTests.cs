@@ -223,5 +223,13 @@ public sealed class LadderDeskTests : IDisposable
         var board = Assert.IsType<GetRankACK>(desk.Answer(vet, new GetRankREQ { RankID = 0, Count = 10 }, []));
         Assert.Equal(8, board.Total);
         Assert.Contains(board.RankInfoList, g => g.Name == "老街坊");
+        // The card's past matches are the ladder's figures (总场次, wins, MVPs, the longest run), each with its box score.
+        List<MatchRecord> records = vet.CharInfo.Records;
+        int longest = 0, run = 0;
+        foreach (MatchRecord r in records) longest = Math.Max(longest, run = r.Win ? run + 1 : 0);
+        Assert.Equal((vet.Ladder.Total, vet.Ladder.Wins, vet.Ladder.Mvps, vet.Ladder.LongestWinStreak),
+            (records.Count, records.Count(static r => r.Win), records.Count(static r => r.Own.IsMVP), longest));
+        Assert.All(records, r => Assert.Equal((true, 6, r.Own.Score), (r.Qualifying, r.PlayerList.Length, r.PlayerList[0].Score)));
+        Assert.Equal(records.Count, records.Select(static r => r.GameAutoID).Distinct().Count());
     }
 }
