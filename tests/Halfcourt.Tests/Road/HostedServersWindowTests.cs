@@ -126,6 +126,7 @@ public sealed class HostedServersWindowTests : IDisposable
     private string[] Play(string script, string shots, TimeSpan? killAfter, Dictionary<string, string>? settings = null)
     {
         using var x = new XDisplay();
+        RoadClient.DrawWithoutMultisampling(Path.Combine(_folder, "config"));
         var info = new ProcessStartInfo("dotnet");
         info.ArgumentList.Add(RoadWindowTests.ClientDll());
         info.ArgumentList.Add("--road-script");
