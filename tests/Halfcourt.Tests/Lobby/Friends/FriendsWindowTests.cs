@@ -11,7 +11,7 @@ namespace Halfcourt.Tests.Lobby.Friends;
 /// fan on its fans tab. Pictures in artifacts/screenshots/friends.</summary>
 public sealed class FriendsWindowTests : IDisposable
 {
-    private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(8);
+    private static readonly TimeSpan RunLimit = RoadClient.DefaultLimit;
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "halfcourt-friends-" + Guid.NewGuid().ToString("N"));
     private readonly string _shots = Path.Combine(RepoPaths.Artifacts("screenshots"), "friends");
