@@ -123,7 +123,7 @@ public sealed class RoadRunner
             RoadStepKind.Shot => Shot(step),
             RoadStepKind.Mark => Mark(step.Argument),
             RoadStepKind.Autoplay => SetAutoplay(step.Argument == "on"),
-            RoadStepKind.Report => step.Argument switch { "tactics" => ReportTactics(), "chat" => ReportChat(), "bag" => ReportBag(), "account" => ReportAccount(), _ => Report() },
+            RoadStepKind.Report => step.Argument switch { "tactics" => ReportTactics(), "chat" => ReportChat(), "bag" => ReportBag(), "account" => ReportAccount(), "memory" => ReportMemory(), _ => Report() },
             RoadStepKind.Match => MatchStep(step),
             RoadStepKind.Dismiss => Dismiss(step),
             _ => true,
@@ -439,6 +439,18 @@ public sealed class RoadRunner
         for (int i = 0; i < list.numChildren; i++)
             if ((list.GetChildAt(i) as Halfcourt.Engine.UI.GComponent)?.GetChild("charLbl") is Halfcourt.Engine.UI.GTextField label) shown.Add(label.displayText);
         Log(string.Format(CultureInfo.InvariantCulture, "chat rows {0} shown {1}: {2}", view.ChannelList?.numItems ?? 0, shown.Count, string.Join(" | ", shown)));
+        return true;
+    }
+
+    /// <summary>"road: memory heap H MB resident R MB": the managed heap after a full, compacting collection (finalisers
+    /// run and collected again) and the process's resident memory, for a long road that repeats a match.</summary>
+    private static bool ReportMemory()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        double heap = GC.GetTotalMemory(forceFullCollection: true) / 1048576.0;
+        double resident = System.Diagnostics.Process.GetCurrentProcess().WorkingSet64 / 1048576.0;
+        Log(string.Format(CultureInfo.InvariantCulture, "memory heap {0:F1} MB resident {1:F1} MB", heap, resident));
         return true;
     }
 
