@@ -442,7 +442,7 @@ public sealed class RoadRunner
         return true;
     }
 
-    /// <summary>"road: memory heap H MB resident R MB": the managed heap after a full, compacting collection (finalisers
+    /// <summary>"road: memory heap H MB resident R MB bundles B decoded D": the managed heap after a full, compacting collection (finalisers
     /// run and collected again) and the process's resident memory, for a long road that repeats a match.</summary>
     private static bool ReportMemory()
     {
@@ -450,7 +450,10 @@ public sealed class RoadRunner
         GC.WaitForPendingFinalizers();
         double heap = GC.GetTotalMemory(forceFullCollection: true) / 1048576.0;
         double resident = System.Diagnostics.Process.GetCurrentProcess().WorkingSet64 / 1048576.0;
-        Log(string.Format(CultureInfo.InvariantCulture, "memory heap {0:F1} MB resident {1:F1} MB", heap, resident));
+        // The bundles the asset manager holds and the model files decoded from them, so a kept match shows as counts.
+        int bundles = Resource.ResourceManager.HasInstance() ? Resource.ResourceManager.Instance?.LoadedBundleCount ?? 0 : 0;
+        int decoded = Presentation.ModelAssets.Current is Presentation.BundleOrFolderModelAssets models ? models.Decoded : 0;
+        Log(string.Format(CultureInfo.InvariantCulture, "memory heap {0:F1} MB resident {1:F1} MB bundles {2} decoded {3}", heap, resident, bundles, decoded));
         return true;
     }
 
