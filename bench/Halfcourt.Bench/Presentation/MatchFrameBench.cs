@@ -46,7 +46,8 @@ public static class MatchFrameBench
 
         // Made before the rounds, so the counts show the frames' own bytes.
         var bare = new double[Rounds * frames];
-        var parts = new double[6][];
+        var bareCpu = new double[Rounds * frames];
+        var parts = new double[7][];
         for (int i = 0; i < parts.Length; i++) parts[i] = new double[Rounds * frames];
         int bareFrames = 0;
         long matchBytes = 0, bareBytes = 0;
@@ -56,10 +57,12 @@ public static class MatchFrameBench
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < frames; i++)
             {
+                long cpu0 = ThreadCpu.Nanoseconds();
                 long t0 = Stopwatch.GetTimestamp();
                 window.BeginFrame(Raylib_cs.Color.Black);
                 window.EndFrame();
-                bare[bareFrames++] = Ms(Stopwatch.GetTimestamp() - t0);
+                bare[bareFrames] = Ms(Stopwatch.GetTimestamp() - t0);
+                bareCpu[bareFrames++] = (ThreadCpu.Nanoseconds() - cpu0) / 1e6;
             }
             bareBytes += GC.GetAllocatedBytesForCurrentThread() - before;
 
@@ -76,7 +79,8 @@ public static class MatchFrameBench
                 parts[2][matchFrames] = Ms(renderer.SwapStart - renderer.DrawStart);
                 parts[3][matchFrames] = Ms(renderer.SwapEnd - renderer.SwapStart);
                 parts[4][matchFrames] = Ms(renderer.SwapStart - t0);
-                parts[5][matchFrames] = cpu / 1e6;
+                parts[5][matchFrames] = (renderer.SwapStartCpu - cpu0) / 1e6;
+                parts[6][matchFrames] = cpu / 1e6;
                 matchFrames++;
             }
             matchBytes += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -89,6 +93,7 @@ public static class MatchFrameBench
             "draw submission (the 3D pass)",
             "swap (the software rasteriser finishing)",
             "main thread before the swap (steps, updates, draw submission)",
+            "main thread's processor time before the swap",
             "main thread's processor time, whole frame",
         ];
         double bareMedian = Median(bare, bareFrames);
@@ -96,6 +101,7 @@ public static class MatchFrameBench
         // The fixed steps run at 30 a second under 60 drawn frames, so half the frames have none: their mean says more.
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "| {0,-64} | {1,10} | {2,10} | {3,10} |", "part of a frame", "median ms", "mean ms", "median × bare"));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "| {0,-64} | {1,10:F3} | {2,10:F3} | {3,10:F2} |", "bare window frame (clear, swap)", bareMedian, Mean(bare, bareFrames), 1.0));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "| {0,-64} | {1,10:F3} | {2,10:F3} | {3,10:F2} |", "bare window frame, processor time", Median(bareCpu, bareFrames), Mean(bareCpu, bareFrames), Median(bareCpu, bareFrames) / bareMedian));
         for (int i = 0; i < parts.Length; i++)
         {
             double median = Median(parts[i], matchFrames);
@@ -121,7 +127,7 @@ public static class MatchFrameBench
     private sealed class TimedRenderer(RaylibWindow window, SceneRenderer scene) : IFrameRenderer
     {
         public World? World;
-        public long DrawStart, SwapStart, SwapEnd;
+        public long DrawStart, SwapStart, SwapEnd, SwapStartCpu;
 
         public void BeginFrame()
         {
@@ -139,6 +145,7 @@ public static class MatchFrameBench
         public void EndFrame()
         {
             SwapStart = Stopwatch.GetTimestamp();
+            SwapStartCpu = ThreadCpu.Nanoseconds();
             window.EndFrame();
             SwapEnd = Stopwatch.GetTimestamp();
         }
