@@ -3,7 +3,8 @@ using static Halfcourt.Build.UiArt.UiPalette;
 namespace Halfcourt.Build.UiArt;
 
 /// <summary>The pictures of the "Main" package (the lobby's hub): the round menu buttons and their glyphs, the boards of
-/// the three entries (match, ladder, training) with their emblems, the lock, and the level-up burst and badge.</summary>
+/// the three entries (match, ladder, training) with their emblems and the lock. The level-up page's burst and badge are
+/// its own pictures ("separate/lvup…", Pack/LevelUpArt), drawn here.</summary>
 public static class MainArt
 {
     public const string Package = "Main";
@@ -194,7 +195,7 @@ public static class MainArt
         return k.Finish();
     }
 
-    private static Canvas Rays()
+    internal static Canvas Rays()
     {
         var k = new Ink(400, 400, 2);
         var rays = new List<Shape>();
@@ -208,7 +209,7 @@ public static class MainArt
         static (float, float) Ray(float degrees) => ArtMath.Polar(200, 200, 260, degrees);
     }
 
-    private static Canvas LevelBadge()
+    internal static Canvas LevelBadge()
     {
         var k = new Ink(200, 200, 2);
         Shape hex = Shapes.Regular(100, 100, 86, 6, 30);
