@@ -132,7 +132,8 @@ public static class PackSources
         foreach ((string path, byte[] bytes) in files)
         {
             string name = "data/" + path.ToLowerInvariant();
-            var kind = name.StartsWith("data/effect/", StringComparison.Ordinal) ? ResourceExportType.EffectAsset : ResourceExportType.Asset;
+            var kind = name.StartsWith("data/effect/", StringComparison.Ordinal) ? ResourceExportType.EffectAsset
+                : name.StartsWith("data/scene/", StringComparison.Ordinal) ? ResourceExportType.Scene : ResourceExportType.Asset;
             bundles.Add(new PackedBundle(name, kind, false,
                 [Asset(Path.GetFileName(name), AssetBundle.TypeBinary, bytes, name)], []));
         }
