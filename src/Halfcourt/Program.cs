@@ -79,7 +79,7 @@ public static class Program
             // Multisampling is chosen when the window is made, so the stored choice is read before it.
             bool antiAlias = SettingUtil.AntiAliasingAtStart(preferences);
             DisplaySettings.AntiAliasing = antiAlias ? 2 : 0;
-            using var window = new RaylibWindow(1280, 720, "Halfcourt", antiAlias);
+            using var window = new RaylibWindow(options.WindowSize.Width, options.WindowSize.Height, "Halfcourt", antiAlias);
             var world = new World(new Clock(new StopwatchTimeSource()), preferences, paths);
             World.Current = world;
             // The program's hooks are the process's: its socket and hosted-server threads read what it wires.
