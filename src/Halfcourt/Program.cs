@@ -93,7 +93,13 @@ public static class Program
             using var uiRenderer = new UiRenderer(fonts.Read);
             uiRenderer.Install();
             LaunchBase launch = ClientStart.Boot(world, options, window.Width, window.Height);
-            if (options.Debug) Debug.DebugTools.Install(world);
+            using var recording = options.Debug ? new Debug.AutoRecording(world) : null;
+            if (options.Debug)
+            {
+                Debug.DebugTools.Install(world);
+                // The debug page's recording tab writes the window's frames while a match plays.
+                window.FrameSink = recording;
+            }
             // The window shows matches: the presentation makes their models, cameras and visual systems.
             FSync.MatchVisuals.Factory = new Presentation.MatchVisualFactory();
             GRoot root = GRoot.inst ?? throw new InvalidOperationException("the UI root was not made");
