@@ -56,6 +56,13 @@ public static class Program
             return;
         }
 
+        // -- --window-offline-pace [rate]: an offline match's 3-minute clock against wall time in the client's window capped at a rate.
+        if (args.Length >= 1 && args[0] == Presentations.WindowOfflinePace.Switch)
+        {
+            Environment.ExitCode = Presentations.WindowOfflinePace.Run(args.Length > 1 && int.TryParse(args[1], out int rate) && rate > 0 ? rate : 15);
+            return;
+        }
+
         // -- --preview-memory [opens]: heap and resident memory after skill preview opens and closes in one world.
         if (args.Length >= 1 && args[0] == Presentations.PreviewMemory.Switch)
         {
