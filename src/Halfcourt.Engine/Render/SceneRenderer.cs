@@ -216,6 +216,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             Raylib.BeginTextureMode(rt);
         }
+        _toTexture = toTexture;
         if (camera.ClearFlags == CameraClear.SolidColor) Raylib.ClearBackground(ToRaylib(camera.BackgroundColor));
         var view = camera.ViewMatrix;
         _viewProjection = view * camera.ProjectionMatrix;
@@ -230,7 +231,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Blend(additive: false);
         int mask = camera.CullingMask;
         int transparent = 0;
         var renderers = graphics.Renderers;
@@ -271,10 +272,29 @@ public sealed unsafe class SceneRenderer : IDisposable
                 t = default;
             }
             Rlgl.EnableDepthMask();
-            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Blend(additive: false);
         }
         EndPass();
         if (toTexture) Raylib.EndTextureMode();
+        _toTexture = false;
+    }
+
+    private bool _toTexture;
+
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    /// <summary>Into the window: plain alpha or additive blending. Into a camera's picture, which a page shows over
+    /// what is behind it: the same colours, but the picture's alpha gathers coverage (one, one minus source alpha),
+    /// so the picture holds premultiplied colour and a faint glow on a clear picture stays as bright as on the court.</summary>
+    private void Blend(bool additive)
+    {
+        if (!_toTexture)
+        {
+            Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            return;
+        }
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, additive ? GlOne : GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
     }
 
     private void AddTransparent(ref int count, Renderer renderer, ParticleSystem? particles, Vector3 position)
@@ -436,7 +456,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 last.Gray = gray;
             }
         }
-        Rlgl.SetBlendMode(shader.Kind == ShaderKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        Blend(shader.Kind == ShaderKind.Additive);
         // A mirroring matrix turns the winding over.
         Rlgl.SetCullFace(mirrored ? 1 : 0);
         BindTexture(texture);
@@ -543,7 +563,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var tint = material?.Color ?? GColor.White;
         var tex = material?.MainTexture is { } t ? Texture(t) : _dot;
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+        Blend(additive);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         var list = ps.Particles;
