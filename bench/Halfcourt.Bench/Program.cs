@@ -91,6 +91,13 @@ public static class Program
             return;
         }
 
+        // -- --request-reply-steps [trips]: where the connection's round trip goes, step by step (Net/RequestReplyBench.cs).
+        if (args.Length >= 1 && args[0] == "--request-reply-steps")
+        {
+            Net.RequestReplyBench.RunSteps(args.Length > 1 && int.TryParse(args[1], out int trips) ? trips : 20000);
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }
