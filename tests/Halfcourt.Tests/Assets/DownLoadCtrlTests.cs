@@ -6,7 +6,6 @@ using Resource;
 namespace Halfcourt.Tests.Assets;
 
 /// <summary>The update road's guards that need no server: the first-run wipe and the version file reader.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class DownLoadCtrlTests : IDisposable
 {
     private readonly string _persistent = GlobalData.EnginePersistentDataPath;

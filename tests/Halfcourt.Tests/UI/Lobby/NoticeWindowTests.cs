@@ -13,7 +13,7 @@ using UI;
 namespace Halfcourt.Tests.UI.Lobby;
 
 /// <summary>The notice box and tip drawn by the program over its first screen, under a virtual display.</summary>
-[Collection(SerialCollection.Name)]
+[Collection(Halfcourt.Tests.UI.WindowCollection.Name)]
 public class NoticeWindowTests
 {
     [SkippableFact]
