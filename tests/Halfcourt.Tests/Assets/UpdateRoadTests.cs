@@ -16,6 +16,8 @@ namespace Halfcourt.Tests.Assets;
 
 /// <summary>The update road of the client's start against the local patch server on loopback (or, where the test
 /// must decide when and how requests fail, against requests it answers itself).</summary>
+// The road adds and takes away the shipped packages (Common, Skin, Download), which are the process's registry.
+[Collection(Halfcourt.Tests.App.SerialCollection.Name)]
 public sealed class UpdateRoadTests : IDisposable
 {
     private readonly UpdateRoadWorld _w = new();
