@@ -13,7 +13,7 @@ using UI;
 namespace Halfcourt.Tests.UI.Lobby;
 
 /// <summary>The notice box and tip drawn by the program over its first screen, under a virtual display.</summary>
-[Collection(Halfcourt.Tests.UI.WindowCollection.Name)]
+[Collection(SerialCollection.Name)]
 public class NoticeWindowTests
 {
     [SkippableFact]
