@@ -1,4 +1,5 @@
 using Halfcourt.LocalServers.Accounts;
+using Table;
 
 namespace Halfcourt.LocalServers.Game;
 
@@ -17,23 +18,26 @@ public sealed class GameChat
 
     private readonly Lock _guard = new();
     private readonly AccountStore _accounts;
+    private readonly Func<DesignCombine?> _tables;
     private readonly GameSquads _squads;
     private readonly Func<Account, bool> _online;
     private readonly Func<long> _now;
 
-    public GameChat(AccountStore accounts, GameSquads squads, Func<Account, bool> online, Func<long> now)
+    public GameChat(AccountStore accounts, GameSquads squads, Func<Account, bool> online, Func<long> now, Func<DesignCombine?>? tables = null)
     {
+        _tables = tables ?? GameTactics.Shipped;
         _accounts = accounts;
         _squads = squads;
         _online = online;
         _now = now;
     }
 
-    /// <summary>The member limit of a group and the groups one account may create: the global row's, else its shipped values.</summary>
-    public static (int MaxMembers, int MaxCreate) Limits()
+    /// <summary>The member limit of a group and the groups one account may create: the server's global row's, else
+    /// its shipped values. The server's own tables, not whichever the thread's world has loaded.</summary>
+    public (int MaxMembers, int MaxCreate) Limits()
     {
-        var table = App.GlobalData.Table;
-        if (table.AllConfig.Count == 0) return (50, 5);
+        DesignCombine? table = _tables();
+        if (table == null || table.AllConfig.Count == 0) return (50, 5);
         var row = table.GetAllConfig();
         return (row.PublicChatMaxMemeberCount, row.MaxPubCreateCount);
     }

@@ -51,7 +51,7 @@ public sealed class GameServer : IWireHandler, IDisposable
         Mail = new GameMail(accounts, tables, () => settings.Time.GetUtcNow());
         Squads.Relations = Relations = new GameRelations(accounts, OnlineSessions, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)));
         Shop = new GameShop(accounts, tables, () => settings.Time.GetUtcNow());
-        Chat = new GameChat(accounts, Squads, a => SessionOf(a.UserName) is { Entered: true, Connection: not null }, () => settings.Time.GetUtcNow().ToUnixTimeSeconds());
+        Chat = new GameChat(accounts, Squads, a => SessionOf(a.UserName) is { Entered: true, Connection: not null }, () => settings.Time.GetUtcNow().ToUnixTimeSeconds(), tables);
         Ladder = new LadderDesk(accounts, () => settings.Time.GetUtcNow(), a => settings.Levels.LevelOf(a.CountOf(GameLobby.ExpItemID)))
         {
             Push = Push, FollowOf = Squads.FollowStatusOf, Follows = Squads.FollowsOf,

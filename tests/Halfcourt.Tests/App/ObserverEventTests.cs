@@ -1,9 +1,16 @@
 using App;
+using Halfcourt.Tests.Support;
 
 namespace Halfcourt.Tests.App;
 
-public class ObserverEventTests
+/// <summary>The event bus and the log sink these tests set are their own world's, so the tests beside them never see
+/// them.</summary>
+public sealed class ObserverEventTests : IDisposable
 {
+    private readonly OwnWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
     private sealed class Listener(List<string> log, string id, params string[] names) : IObserver
     {
         public bool Active = true;
@@ -78,19 +85,9 @@ public class ObserverEventTests
         ObserverEvent.RegisterCommand(bad, bad.MessageList);
         ObserverEvent.RegisterCommand(good, good.MessageList);
         var logged = new List<string>();
-        Action<string> sink = AppLog.Sink;
         AppLog.Sink = logged.Add;
-        try
-        {
-            ObserverEvent.SendMessageCommand(name, "x");
-            ObserverEvent.SendMessageCommand(name, "y");
-        }
-        finally
-        {
-            AppLog.Sink = sink;
-            ObserverEvent.UnRegisterCommand(bad);
-            ObserverEvent.UnRegisterCommand(good);
-        }
+        ObserverEvent.SendMessageCommand(name, "x");
+        ObserverEvent.SendMessageCommand(name, "y");
         Assert.Equal([$"bad:{name}:x", $"good:{name}:x", $"bad:{name}:y", $"good:{name}:y"], log);
         Assert.Equal(2, logged.Count);
         Assert.Contains(name, logged[0]);

@@ -22,6 +22,9 @@ public sealed class GameChatTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
     }
 
+    // No design tables: the shipped limits (50 members, 5 groups), whatever tables another test has loaded.
+    private static GameServerSettings Settings() => new() { Tables = static () => null };
+
     private AccountStore OpenStore() => new(AccountDatabase.Open(Path.Combine(_folder, AccountDatabase.FileName), false, _log));
 
     private TCPSocket Enter(GameServer game, Account account, List<ProtocolObject>? seen = null)
@@ -77,7 +80,7 @@ public sealed class GameChatTests : IDisposable
     {
         var accounts = new AccountStore();
         Account a = accounts.AddWithTeam("甲", "快船", 1001), b = accounts.AddWithTeam("乙", "湖人", 1005), c = accounts.AddWithTeam("丙", "外人", 1009);
-        using var game = new GameServer(accounts, new GameServerSettings(), _log);
+        using var game = new GameServer(accounts, Settings(), _log);
         game.Start();
         TCPSocket ca = Enter(game, a), cb = Enter(game, b), cc = Enter(game, c);
         try
@@ -124,7 +127,7 @@ public sealed class GameChatTests : IDisposable
             a = accounts.AddWithTeam("甲", "快船", 1001);
             b = accounts.AddWithTeam("乙", "湖人", 1005);
             c = accounts.AddWithTeam("丙", "火箭", 1009);
-            using var game = new GameServer(accounts, new GameServerSettings(), _log);
+            using var game = new GameServer(accounts, Settings(), _log);
             game.Start();
             TCPSocket ca = Enter(game, a), cb = Enter(game, b), cc = Enter(game, c);
             id = Ask<ChatChannelCreateACK>(ca, new ChatChannelCreateREQ { TeamIDs = [b.TeamID, c.TeamID], Name = "三人行" }).ChannelInfo.ID;
@@ -148,7 +151,7 @@ public sealed class GameChatTests : IDisposable
         }
         using (AccountStore again = OpenStore())
         {
-            using var game = new GameServer(again, new GameServerSettings(), _log);
+            using var game = new GameServer(again, Settings(), _log);
             game.Start();
             Account b2 = again.ByTeam(b.TeamID)!, c2 = again.ByTeam(c.TeamID)!;
             again.Verify(b2.UserName);
@@ -175,7 +178,7 @@ public sealed class GameChatTests : IDisposable
     {
         var accounts = new AccountStore();
         Account a = accounts.AddWithTeam("甲", "快船", 1001), b = accounts.AddWithTeam("乙", "湖人", 1005);
-        using var game = new GameServer(accounts, new GameServerSettings(), _log);
+        using var game = new GameServer(accounts, Settings(), _log);
         game.Start();
         TCPSocket ca = Enter(game, a);
         TCPSocket? cb = null;
