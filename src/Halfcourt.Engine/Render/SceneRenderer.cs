@@ -217,6 +217,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.BeginTextureMode(rt);
         }
         _toTexture = toTexture;
+        _blend = -1;
         if (camera.ClearFlags == CameraClear.SolidColor) Raylib.ClearBackground(ToRaylib(camera.BackgroundColor));
         var view = camera.ViewMatrix;
         _viewProjection = view * camera.ProjectionMatrix;
@@ -288,6 +289,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// so the picture holds premultiplied colour and a faint glow on a clear picture stays as bright as on the court.</summary>
     private void Blend(bool additive)
     {
+        // Setting another mode first draws what raylib's batch holds, which binds and then unbinds its own program,
+        // texture and vertex array: what this renderer thinks is bound would no longer be. So let go of it first.
+        int mode = (_toTexture ? 2 : 0) + (additive ? 1 : 0);
+        if (mode == _blend) return;
+        _blend = mode;
+        EndPass();
         if (!_toTexture)
         {
             Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
@@ -296,6 +303,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, additive ? GlOne : GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
     }
+
+    // The blending last set through Blend (-1: unknown, as after anything else set it).
+    private int _blend = -1;
 
     private void AddTransparent(ref int count, Renderer renderer, ParticleSystem? particles, Vector3 position)
     {
@@ -416,6 +426,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawPiece(RMesh mesh, GMaterial material, Matrix4x4 world, in Program program, bool mirrored)
     {
         var shader = material.Shader;
+        // Before binding: another blending lets go of what is bound.
+        Blend(shader.Kind == ShaderKind.Additive);
         var tex = material.MainTexture;
         uint texture = (tex != null ? Texture(tex) : _white).Id;
         Use(in program);
@@ -456,7 +468,6 @@ public sealed unsafe class SceneRenderer : IDisposable
                 last.Gray = gray;
             }
         }
-        Blend(shader.Kind == ShaderKind.Additive);
         // A mirroring matrix turns the winding over.
         Rlgl.SetCullFace(mirrored ? 1 : 0);
         BindTexture(texture);
