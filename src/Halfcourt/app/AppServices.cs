@@ -78,26 +78,30 @@ public static class AppServices
     private static int s_processWirings;
     private static ProcessSeams? s_processSaved;
 
-    /// <summary>The seams of the lower projects and the match stay process-wide (their threads have no world): each
-    /// points at a forwarder that reads the current world, so worlds wired side by side share them; the first wiring
-    /// sets them and the last one to end puts back what was there before.</summary>
+    /// <summary>The seams of the lower projects and the match read off the main thread (socket and server threads have
+    /// no world) are set in the process's store too: each points at a forwarder that reads the current world, so worlds
+    /// wired side by side share them; the first wiring sets them and the last one to end puts back what was there
+    /// before.</summary>
     private static void WireProcess()
     {
         lock (s_processGate)
         {
             if (s_processWirings++ == 0)
-            {
-                s_processSaved = new ProcessSeams();
-                SetProcessSeams();
-            }
+                ScopeStore.InProcess(static () =>
+                {
+                    s_processSaved = new ProcessSeams();
+                    SetProcessSeams();
+                });
         }
+        // The world's own store holds the same forwarders, so a test's world reads them whatever the process holds.
+        SetProcessSeams();
     }
 
     private static void UnwireProcess()
     {
         lock (s_processGate)
         {
-            if (--s_processWirings == 0) s_processSaved?.Restore();
+            if (--s_processWirings == 0 && s_processSaved is { } saved) ScopeStore.InProcess(saved.Restore);
         }
     }
 

@@ -21,7 +21,7 @@ public sealed class CameraSystemTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private readonly IDisposable _world;
-    private readonly RecordingSession _session = new();
+    private readonly RecordingSession _session;
     private readonly GameContext _ctx;
     private readonly CameraManager _cameras = PresentationFixture.AuthoredCameras();
     private readonly CameraSystem _system;
@@ -31,6 +31,7 @@ public sealed class CameraSystemTests : IDisposable
     public CameraSystemTests()
     {
         _world = World.Use(_host.World);
+        _session = new RecordingSession();
         _session.Game = new StandardGame(new FrameManager(), NoMatchVisuals.Instance, null);
         var players = new IPlayerData[6];
         for (int i = 0; i < players.Length; i++) players[i] = new StandInPlayerData(i, i / 3);
@@ -51,7 +52,6 @@ public sealed class CameraSystemTests : IDisposable
     public void Dispose()
     {
         _ctx.fc.queue.Release();
-        _session.Dispose();
         _host.Dispose();
         _world.Dispose();
     }

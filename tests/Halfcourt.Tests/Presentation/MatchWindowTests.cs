@@ -131,8 +131,8 @@ public sealed class MatchPresentationSteadyTests
     {
         CameraManager cameras = PresentationFixture.AuthoredCameras();
         FileModelAssets models = PresentationFixture.Models();
-        using IDisposable all = PresentationFixture.AllModels(models);
-        using var rig = new MatchRig(PresentationFixture.WithShows(FSyncFixture.Parameters(77), cameras), new MatchVisualFactory(models, FSyncFixture.Tables, cameras));
+        using var rig = new MatchRig(PresentationFixture.WithShows(FSyncFixture.Parameters(77), cameras), new MatchVisualFactory(models, FSyncFixture.Tables, cameras),
+            beforeStart: _ => PresentationFixture.UseAllModels(models));
         GameContext ctx = rig.Context;
         rig.RunUntil(() => ctx.match.state.type == MatchBehaviour.Type.RoundPlaying && ctx.frameId - ctx.match.state.startFrame > 60);
         rig.Host.Input.Press(Key.Left);

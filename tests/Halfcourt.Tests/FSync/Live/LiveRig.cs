@@ -28,7 +28,7 @@ internal sealed class LiveRig : IDisposable
     private readonly StatusType _status = ClientStatus.Status;
     private readonly Func<StatusType> _hookStatus = MessengerHooks.GameStatus;
     private readonly bool _matchAI;
-    private readonly Action<Basketball.MatchRules, bool>? _cameraShows = MatchManager.LoadCameraShows;
+    private readonly bool _shows;
     private readonly MatchServerSettings _settings;
     private readonly int _settleMs;
 
@@ -43,8 +43,7 @@ internal sealed class LiveRig : IDisposable
         _matchAI = matchAI;
         WireSetup.EnsureRegistry();
         _ = LiveFixture.Tables;
-        // Each client's match start gives its match the shows, as the client's composition root has it do.
-        if (shows) MatchManager.LoadCameraShows = static (rules, guide) => Presentation.MatchShowSetup.Apply(AuthoredCameras.Value, guide, rules);
+        _shows = shows;
         // The messengers read the client status of whichever client is being stepped.
         MessengerHooks.GameStatus = static () => ClientStatus.Status;
         _settings = new MatchServerSettings { OwnClock = false, Faults = faults, AllowDebugCommands = debugCommands, RedundantFrames = redundantFrames };
@@ -94,12 +93,19 @@ internal sealed class LiveRig : IDisposable
     /// <summary>A new client on human <paramref name="index"/>'s seat, started on the match's <c>PVPReadyACK</c>.</summary>
     public LiveClient NewClient(int index)
     {
-        var client = new LiveClient(((char)('A' + index)).ToString(), _matchAI);
+        var client = new LiveClient(((char)('A' + index)).ToString(), _matchAI, SetUpClient);
         MatchSeat seat = Match.Seats[SeatOf(index)];
         PVPReadyACK ready = Server.ReadyPush(Match, seat);
         client.StartPVPMatch(ready, seat.Player.TeamID);
         ready.Release();
         return client;
+    }
+
+    // Each client's match start gives its match the shows, as the client's composition root has it do: in the client's
+    // world, which drops it with itself.
+    private void SetUpClient()
+    {
+        if (_shows) MatchManager.LoadCameraShows = static (rules, guide) => Presentation.MatchShowSetup.Apply(AuthoredCameras.Value, guide, rules);
     }
 
     /// <summary>One pass: the server's clock, then each client, by one rendered frame.</summary>
@@ -187,6 +193,5 @@ internal sealed class LiveRig : IDisposable
         ClientStatus.SetStatus(_status);
         JoystickModule.Release();
         MessengerHooks.GameStatus = _hookStatus;
-        MatchManager.LoadCameraShows = _cameraShows;
     }
 }
