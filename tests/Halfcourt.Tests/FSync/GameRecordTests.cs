@@ -1,3 +1,4 @@
+using Halfcourt.Tests.Support;
 using App;
 using FSync;
 using Halfcourt.Engine.Logging;
@@ -10,7 +11,6 @@ namespace Halfcourt.Tests.FrameSync;
 
 /// <summary>Match records as replay files: the layout, the round trip, and every way a file is refused (with its
 /// reason, keeping nothing of it), fuzzed.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class GameRecordTests : IDisposable
 {
     private readonly List<string> _errors = new();
@@ -19,7 +19,7 @@ public sealed class GameRecordTests : IDisposable
     public GameRecordTests()
     {
         CatalogueSchema.EnsureRegistry();
-        _log = Log.Subscribe((level, text) =>
+        _log = ThreadLog.Subscribe((level, text) =>
         {
             if (level == LogLevel.Error) lock (_errors) _errors.Add(text);
         });

@@ -1,3 +1,4 @@
+using Halfcourt.Tests.Support;
 using Basketball;
 using FSync;
 using Halfcourt.Engine.Hosting;
@@ -9,7 +10,6 @@ using Proto;
 namespace Halfcourt.Tests.FrameSync;
 
 /// <summary>The live driver's pacing, logic mode, readiness and the pushes that act on it.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class StandardGameTests : IDisposable
 {
     private const float Step = 0.01f;
@@ -220,7 +220,7 @@ public sealed class StandardGameTests : IDisposable
     {
         (TestGame game, _) = Running();
         var lines = new List<string>();
-        using (Halfcourt.Engine.Logging.Log.Subscribe((_, line) => lines.Add(line)))
+        using (ThreadLog.Subscribe((_, line) => lines.Add(line)))
             StandardGame.OnReportFSyncHash(new ReportFSyncHashACK { AllHash = hashes });
         Assert.Equal(status, game.Status);
         Assert.Equal(status == GameStatus.Pause, lines.Exists(l => l.Contains("Hash not match", StringComparison.Ordinal)));

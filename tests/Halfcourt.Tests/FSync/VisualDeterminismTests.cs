@@ -14,7 +14,6 @@ namespace Halfcourt.Tests.FrameSync;
 /// frames, give the same hash every step with the visual systems on, off, switched at random frames, and switched
 /// by the backlog rule.
 /// </summary>
-[Collection(MatchCollection.Name)]
 public sealed class VisualDeterminismTests
 {
     private const int Seed = 9001;

@@ -48,10 +48,12 @@ internal sealed class TutorialRig : IDisposable
     /// <summary>The seats' players: the local player, his team-mate, and the two opponents.</summary>
     public static int[] Seats(int local) => [local, 1005, 1001, 1003];
 
-    public TutorialRig(int localPlayer, GuideTypes start, Action<GuideGame>? driver = null, IMatchVisualFactory? visuals = null)
+    /// <param name="beforeStart">Sets what the test's match needs in the rig's world, before anything is made in it.</param>
+    public TutorialRig(int localPlayer, GuideTypes start, Action<GuideGame>? driver = null, IMatchVisualFactory? visuals = null, Action? beforeStart = null)
     {
         _wiring = TutorialWiring.Wire();
         _world = World.Use(Host.World);
+        beforeStart?.Invoke();
         Host.World.Clock.FixedDeltaTime = OfflineMatchLaunch.FixedStep;
         Frames.Clock = Host.World.Clock;
         GuideManager.ClearDestroy();

@@ -16,7 +16,6 @@ namespace Halfcourt.Tests.Presentations;
 
 /// <summary>The match camera: which state the simulation's events choose, the shake, and how its kinds move the
 /// camera, on the authored camera data.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class CameraSystemTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -13,7 +13,6 @@ namespace Halfcourt.Tests.Presentations;
 /// <summary>The crowd: which setting a court's weights choose, the scripts' triggers, conditions, timers, walks and
 /// variables, the match events it turns into triggers (a lead change apart from other goals), and the authored
 /// crowd of the street court built from the build's models.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class CrowdTests : IDisposable
 {
     private readonly Dictionary<string, string> _files = new(StringComparer.Ordinal);

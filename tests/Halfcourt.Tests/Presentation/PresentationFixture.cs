@@ -130,7 +130,7 @@ internal sealed class EngineLogCapture : IDisposable
     private readonly IDisposable _subscription;
     private readonly List<(LogLevel Level, string Text)> _lines = new();
 
-    public EngineLogCapture() => _subscription = Log.Subscribe((level, line) => { lock (_lines) _lines.Add((level, line)); });
+    public EngineLogCapture() => _subscription = ThreadLog.Subscribe((level, line) => { lock (_lines) _lines.Add((level, line)); });
 
     public bool Has(LogLevel level, string part)
     {

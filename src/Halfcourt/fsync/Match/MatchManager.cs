@@ -177,14 +177,18 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
     protected override void Awake()
     {
         s_last = this;
-        MatchSession.Current = this;
+        // The session is this manager's world's, whichever world the code that made it had current.
+        using (Halfcourt.Engine.Scenes.World.Use(World)) MatchSession.Current = this;
     }
 
     protected override void OnDestroy()
     {
         Shutdown();
-        if (ReferenceEquals(MatchHooks.MatchManager, this) && _previousHook != null) MatchHooks.MatchManager = _previousHook;
-        if (ReferenceEquals(MatchSession.Current, this)) MatchSession.Current = new MatchSession.LocalMatchSession();
+        using (Halfcourt.Engine.Scenes.World.Use(World))
+        {
+            if (ReferenceEquals(MatchHooks.MatchManager, this) && _previousHook != null) MatchHooks.MatchManager = _previousHook;
+            if (ReferenceEquals(MatchSession.Current, this)) MatchSession.Current = new MatchSession.LocalMatchSession();
+        }
         if (ReferenceEquals(s_last, this)) s_last = null;
     }
 

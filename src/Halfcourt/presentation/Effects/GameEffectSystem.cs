@@ -528,13 +528,14 @@ public sealed class GameEffectSystem : IInitializeSystem, IFixedUpdateSystem, IU
 
     // ---- materials ----
 
-    private static readonly List<SkinnedMeshRenderer> s_renderers = new();
+    [ThreadStatic] private static List<SkinnedMeshRenderer>? t_renderers;
 
     private static List<SkinnedMeshRenderer> RenderersOf(VisualPlayerComponent player)
     {
-        s_renderers.Clear();
-        player.transform?.Node.GetComponentsInChildren(s_renderers, includeInactive: true);
-        return s_renderers;
+        List<SkinnedMeshRenderer> renderers = t_renderers ??= new List<SkinnedMeshRenderer>();
+        renderers.Clear();
+        player.transform?.Node.GetComponentsInChildren(renderers, includeInactive: true);
+        return renderers;
     }
 
     /// <summary>Notes every player's material colours and sheen, to put them back after a flash.</summary>
