@@ -95,6 +95,7 @@ public static class AppServices
         }
         // The world's own store holds the same forwarders, so a test's world reads them whatever the process holds.
         SetProcessSeams();
+        SetMatchSeams();
     }
 
     private static void UnwireProcess()
@@ -119,6 +120,12 @@ public static class AppServices
         Presentation.AnimationManager.PlayerAnimationRows = TablePlayerAnimationRows.Instance;
         FrameDataACK.FramePool = FSync.FrameBuffer.New;
         Basketball.AI.AiHooks.ShowScene = UI.LobbyShowScene.Instance;
+    }
+
+    /// <summary>The match manager's own seams, read on the main thread only: in the wired world's store alone, so a
+    /// world another test makes meanwhile never takes them from the process's.</summary>
+    private static void SetMatchSeams()
+    {
         // A match's scene replaces the lobby's behind the loading screen, and the lobby's replaces it after.
         FSync.MatchManager.ClientScenes = static () => Resource.MatchSceneChanges.Instance;
         // Every match kind, live ones too, plays the same entry, MVP and victory poses as a replay of it will.
@@ -143,8 +150,6 @@ public static class AppServices
         private readonly Func<IFrameBuffer>? _framePool = FrameDataACK.FramePool;
         private readonly IReadOnlyList<Presentation.PlayerAnimationRow> _animationRows = Presentation.AnimationManager.PlayerAnimationRows;
         private readonly Basketball.AI.ILobbyShowScene _showScene = Basketball.AI.AiHooks.ShowScene;
-        private readonly Func<FSync.IMatchSceneLoader?> _matchScenes = FSync.MatchManager.ClientScenes;
-        private readonly Action<Basketball.MatchRules, bool>? _cameraShows = FSync.MatchManager.LoadCameraShows;
 
         public void Restore()
         {
@@ -156,8 +161,6 @@ public static class AppServices
             FrameDataACK.FramePool = _framePool;
             Presentation.AnimationManager.PlayerAnimationRows = _animationRows;
             Basketball.AI.AiHooks.ShowScene = _showScene;
-            FSync.MatchManager.ClientScenes = _matchScenes;
-            FSync.MatchManager.LoadCameraShows = _cameraShows;
         }
     }
 

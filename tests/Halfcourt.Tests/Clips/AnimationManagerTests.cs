@@ -1,7 +1,7 @@
-using Halfcourt.Tests.Support;
 using Basketball;
 using FSKit;
 using Halfcourt.Tests.Match;
+using Halfcourt.Tests.Support;
 using Presentation;
 using PlayerAnimation = Presentation.PlayerAnimation;
 using ShootAnimation = Presentation.ShootAnimation;

@@ -1,4 +1,3 @@
-using Halfcourt.Tests.Support;
 using App;
 using Basketball;
 using FSync;
@@ -6,6 +5,7 @@ using Halfcourt.Engine.Hosting;
 using Halfcourt.Engine.Scenes;
 using Halfcourt.Tests.Match;
 using Halfcourt.Tests.Proto;
+using Halfcourt.Tests.Support;
 using Network;
 using Proto;
 

@@ -1,9 +1,9 @@
-using Halfcourt.Tests.Support;
 using App;
 using FSync;
 using Halfcourt.Engine.Hosting;
 using Halfcourt.Tests.Match;
 using Halfcourt.Tests.Proto;
+using Halfcourt.Tests.Support;
 using Network;
 using Proto;
 

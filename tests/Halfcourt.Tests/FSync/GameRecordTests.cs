@@ -1,9 +1,9 @@
-using Halfcourt.Tests.Support;
 using App;
 using FSync;
 using Halfcourt.Engine.Logging;
 using Halfcourt.Tests.Match;
 using Halfcourt.Tests.Proto;
+using Halfcourt.Tests.Support;
 using Network;
 using Proto;
 
@@ -11,6 +11,7 @@ namespace Halfcourt.Tests.FrameSync;
 
 /// <summary>Match records as replay files: the layout, the round trip, and every way a file is refused (with its
 /// reason, keeping nothing of it), fuzzed.</summary>
+[Collection(MatchCollection.Name)]
 public sealed class GameRecordTests : IDisposable
 {
     private readonly List<string> _errors = new();

@@ -1,4 +1,3 @@
-using Halfcourt.Tests.Support;
 using Basketball;
 using Basketball.Game;
 using FSync;
@@ -7,6 +6,7 @@ using Halfcourt.Engine.Input;
 using Halfcourt.Engine.Logging;
 using Halfcourt.Engine.Scenes;
 using Halfcourt.Tests.Match;
+using Halfcourt.Tests.Support;
 using Proto;
 
 namespace Halfcourt.Tests.FrameSync;

@@ -1,10 +1,10 @@
-using Halfcourt.Tests.Support;
 using Basketball;
 using FSync;
 using Halfcourt.Engine.Hosting;
 using Halfcourt.Engine.Scenes;
 using Halfcourt.Tests.Match;
 using Halfcourt.Tests.Proto;
+using Halfcourt.Tests.Support;
 using Proto;
 
 namespace Halfcourt.Tests.FrameSync;

@@ -41,7 +41,6 @@ internal sealed class TutorialRig : IDisposable
     public readonly List<string> Events = new();
     public readonly GuideManager Manager;
     private readonly IDisposable _wiring, _world;
-    private readonly Func<ISystem?> _guideSystem = StandardGame.GuideSystem;
     private readonly Action _openScreen = GameGuideSystem.OpenGuideScreen;
     private readonly Action<MatchGuide>? _configure = GameGuideSystem.Configure;
 
@@ -140,7 +139,6 @@ internal sealed class TutorialRig : IDisposable
         _world.Dispose();
         Screens.Dispose();
         GuideManager.ClearDestroy();
-        StandardGame.GuideSystem = _guideSystem;
         GameGuideSystem.OpenGuideScreen = _openScreen;
         GameGuideSystem.Configure = _configure;
         _wiring.Dispose();

@@ -15,7 +15,7 @@ namespace Halfcourt.Tests.Guide;
 
 /// <summary>The tutorial's lessons drawn under a virtual display, the court and the guide screen over it, played by
 /// the scripted player: the coach's dialog, the path markers, a button hint, the paused shot and the closing dialog.</summary>
-[Collection(Halfcourt.Tests.UI.WindowCollection.Name)]
+[Collection(MatchCollection.Name)]
 public sealed class TutorialWindowTests
 {
     [SkippableFact]

@@ -1,6 +1,6 @@
-using Halfcourt.Tests.Support;
 using Basketball;
 using FSKit;
+using Halfcourt.Tests.Support;
 
 namespace Halfcourt.Tests.Match;
 

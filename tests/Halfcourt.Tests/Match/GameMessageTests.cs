@@ -1,7 +1,7 @@
-using Halfcourt.Tests.Support;
 using App;
 using Basketball;
 using FSKit;
+using Halfcourt.Tests.Support;
 
 namespace Halfcourt.Tests.Match;
 

@@ -24,8 +24,6 @@ internal sealed class LiveRig : IDisposable
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(240);
 
     private readonly World _world = World.Current;
-    private readonly IMatchSession _session = MatchSession.Current;
-    private readonly StatusType _status = ClientStatus.Status;
     private readonly Func<StatusType> _hookStatus = MessengerHooks.GameStatus;
     private readonly bool _matchAI;
     private readonly bool _shows;
@@ -101,10 +99,11 @@ internal sealed class LiveRig : IDisposable
         return client;
     }
 
-    // Each client's match start gives its match the shows, as the client's composition root has it do: in the client's
-    // world, which drops it with itself.
+    // Each client's match start gives its match the shows, as the client's composition root has it do, and its
+    // messengers read its own status: in the client's world, which drops them with itself.
     private void SetUpClient()
     {
+        MessengerHooks.GameStatus = static () => ClientStatus.Status;
         if (_shows) MatchManager.LoadCameraShows = static (rules, guide) => Presentation.MatchShowSetup.Apply(AuthoredCameras.Value, guide, rules);
     }
 
@@ -189,8 +188,6 @@ internal sealed class LiveRig : IDisposable
         for (int i = Clients.Count - 1; i >= 0; i--) Clients[i].Dispose();
         Server.Dispose();
         World.Current = _world;
-        MatchSession.Current = _session is MatchManager ? new MatchSession.LocalMatchSession() : _session;
-        ClientStatus.SetStatus(_status);
         JoystickModule.Release();
         MessengerHooks.GameStatus = _hookStatus;
     }

@@ -1,9 +1,9 @@
-using Halfcourt.Tests.Support;
 using App;
 using Basketball;
 using Basketball.Game;
 using FSKit;
 using Halfcourt.Tests.Lobby;
+using Halfcourt.Tests.Support;
 using Proto;
 using Table;
 using Xunit;

@@ -1,6 +1,6 @@
-using Halfcourt.Tests.Support;
 using Basketball;
 using Basketball.Game;
+using Halfcourt.Tests.Support;
 
 namespace Halfcourt.Tests.Match.Judgement;
 

@@ -1,9 +1,9 @@
-using Halfcourt.Tests.Support;
 using App;
 using Basketball;
 using Basketball.Game;
 using FSKit;
 using Halfcourt.Tests.Match.Formulas;
+using Halfcourt.Tests.Support;
 using Table;
 
 namespace Halfcourt.Tests.Match.Judgement;
