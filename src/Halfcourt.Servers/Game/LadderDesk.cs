@@ -310,8 +310,26 @@ public sealed class LadderDesk
             ack.WinRate = s.Total > 0 ? (float)s.Wins / s.Total : 0f;
             ack.LongestWinStreak = s.LongestWinStreak;
             ack.OverallMVP = s.Mvps;
+            SeasonFigures(ack, a.CharInfo.Records.Where(r => r.Qualifying && r.SeasonID == s.SeasonID).ToList());
         });
         return ack;
+    }
+
+    /// <summary>The season's averages, bests and match-king counts from the team's kept ladder matches of the season
+    /// (a king: the match's most rebounds, blocks or assists, none when nobody had any).</summary>
+    private static void SeasonFigures(LadderStatInfoACK ack, List<MatchRecord> matches)
+    {
+        if (matches.Count == 0) return;
+        ack.AvgStatScore = matches.Average(static r => r.Own.StatisticsScore);
+        ack.PeakStatScore = matches.Max(static r => r.Own.StatisticsScore);
+        ack.PeakScore = matches.Max(static r => r.Own.Score);
+        ack.PeakRebound = matches.Max(static r => r.Own.Rebound);
+        ack.PeakBlock = matches.Max(static r => r.Own.Block);
+        ack.PeakSteal = matches.Max(static r => r.Own.Steal);
+        static bool King(MatchRecord r, Func<GameResultPlayerInfo, int> of) => of(r.Own) > 0 && r.PlayerList.All(p => of(p) <= of(r.Own));
+        ack.KingRebound = matches.Count(static r => King(r, static p => p.Rebound));
+        ack.KingBlock = matches.Count(static r => King(r, static p => p.Block));
+        ack.KingAssist = matches.Count(static r => King(r, static p => p.Assist));
     }
 
     private LadderPastStatInfoACK Past(Account account) => new()
@@ -414,6 +432,7 @@ public sealed class LadderDesk
             a.Ladder.Mvps = 2;
             a.Ladder.LongestWinStreak = 4;
             a.Ladder.PeakLevel = Season.GradeOf(points);
+            VeteranRoad.SeedRecords(a, season, _now().ToUnixTimeSeconds());
         });
         (string Name, int Player, int Points, int Total, int Wins)[] others =
         [

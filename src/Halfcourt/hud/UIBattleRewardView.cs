@@ -240,6 +240,29 @@ public sealed class UIBattleRewardView : PanelBase
         SetText(m_mvpAddText, reward.IsMvp ? Util.GetLanguage("UI_BattleRewardMvpAdditional") : "");
         SetText(m_vipAddText, reward.VipLevel >= 1 ? Util.GetLanguage("UI_BattleRewardVipAdditional") : "");
         SetText(m_toolAddText, reward.IsTool ? Util.GetLanguage("UI_BattleRewardToolAdditional") : "");
+        FitBonusLines();
+    }
+
+    /// <summary>Height of a bonus line in the box, and the box's margin above and below its lines.</summary>
+    public const float BonusLineHeight = 24f, BonusMargin = 4f;
+
+    // The box is drawn for three lines; an MVP alone would stand over two empty ones, so the lines shown close up from
+    // the top and the box fits them.
+    private void FitBonusLines()
+    {
+        if (m_addAttributeBg is not GComponent box) return;
+        int shown = 0;
+        foreach (GTextField? line in new[] { m_mvpAddText, m_vipAddText, m_toolAddText })
+        {
+            if (line == null) continue;
+            line.visible = line.text.Length > 0;
+            if (!line.visible) continue;
+            line.y = BonusMargin + shown * BonusLineHeight;
+            shown++;
+        }
+        float height = 2 * BonusMargin + Math.Max(1, shown) * BonusLineHeight;
+        box.SetSize(box.width, height);
+        if (box.GetChild("bg") is { } bg) bg.SetSize(bg.width, height);
     }
 
     private static bool HasLevel(int level) => GlobalData.TableLoaded && GlobalData.Table.GetTeamExpByLevel(level, null) != null;

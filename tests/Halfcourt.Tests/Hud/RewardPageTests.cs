@@ -101,6 +101,24 @@ public sealed class RewardPageTests : IDisposable
         if (group) Assert.Equal(("50", "/300"), (Text(v, "nowPlayerExpLabl"), Text(v, "nextPlayerExpLabl")));
     }
 
+    // (MVP, VIP level, tool): the bonus box shows only the lines that apply, closed up from its top, and fits them.
+    [Theory]
+    [InlineData(true, 0, false, "Mvp")]
+    [InlineData(false, 2, true, "Vip,Tool")]
+    [InlineData(true, 1, true, "Mvp,Vip,Tool")]
+    public void TheBonusBox_FitsTheLinesThatApply(bool mvp, int vip, bool tool, string lines)
+    {
+        MatchRewardACK reward = Reward(false, (UIBattleRewardView.GoldID, 180));
+        (reward.IsMvp, reward.VipLevel, reward.IsTool) = (mvp, vip, tool);
+        var box = (GComponent)((GComponent)Show(reward).GObj!).GetChild("addAttributeBg")!;
+        GObject[] shown = [.. Enumerable.Range(0, 3).Select(i => box.GetChild("addLabl" + i)!).Where(static l => l.visible)];
+        string[] texts = [.. lines.Split(',').Select(static n => Util.GetLanguage($"UI_BattleReward{n}Additional"))];
+        Assert.True(box.visible);
+        Assert.Equal(texts, shown.Select(static l => l.text));
+        Assert.Equal(Enumerable.Range(0, texts.Length).Select(static i => UIBattleRewardView.BonusMargin + i * UIBattleRewardView.BonusLineHeight), shown.Select(static l => l.y));
+        Assert.Equal(2 * UIBattleRewardView.BonusMargin + texts.Length * UIBattleRewardView.BonusLineHeight, box.height);
+    }
+
     [Fact]
     public void TheWeeklyTotals_GrowOncePerReward_WhenTheShowAndTheRewardNoticeBothFillTheView()
     {

@@ -212,6 +212,29 @@ public sealed class LadderDeskTests : IDisposable
         Assert.Equal([true], again.Ladder.Promotion);
     }
 
+    // The season data's averages, bests and king counts come from the season's ladder matches only.
+    [Fact]
+    public void TheSeasonData_AreTheSeasonsLadderMatches_ItsBestsAndTheMatchesItLedIn()
+    {
+        LadderDesk desk = Desk();
+        Account a = Team("甲");
+        int season = Assert.IsType<LadderStatInfoACK>(desk.Answer(a, new LadderStatInfoREQ(), [])).SeasonID;
+        static GameResultPlayerInfo Line(int score, int rebound, int block, int assist, float rating = 5f) =>
+            new() { Score = score, Rebound = rebound, Block = block, Assist = assist, StatisticsScore = rating };
+        MatchRecord Match(bool ladder, int seasonId, GameResultPlayerInfo own, params GameResultPlayerInfo[] others) =>
+            new() { Qualifying = ladder, SeasonID = seasonId, Own = own, PlayerList = [own, .. others] };
+        _accounts.Change(a, x => x.CharInfo.Records.AddRange(
+        [
+            Match(true, season, Line(10, 5, 0, 2, 7f), Line(8, 4, 0, 3)),      // most rebounds, not assists; no blocks at all
+            Match(true, season, Line(4, 2, 1, 1, 5f), Line(0, 0, 0, 0)),       // leads in all three
+            Match(false, season, Line(30, 9, 9, 9, 10f)),                      // not a ladder match
+            Match(true, season - 1, Line(40, 9, 9, 9, 10f)),                   // another season
+        ]));
+        var ack = Assert.IsType<LadderStatInfoACK>(desk.Answer(a, new LadderStatInfoREQ(), []));
+        Assert.Equal((6f, 7f, 10, 5, 1, 0), (ack.AvgStatScore, ack.PeakStatScore, ack.PeakScore, ack.PeakRebound, ack.PeakBlock, ack.PeakSteal));
+        Assert.Equal((2, 1, 1), (ack.KingRebound, ack.KingBlock, ack.KingAssist));
+    }
+
     [Fact]
     public void TheVeteran_StartsMidGrade_BesideOtherTeamsOnTheBoards_Once()
     {
@@ -223,5 +246,13 @@ public sealed class LadderDeskTests : IDisposable
         var board = Assert.IsType<GetRankACK>(desk.Answer(vet, new GetRankREQ { RankID = 0, Count = 10 }, []));
         Assert.Equal(8, board.Total);
         Assert.Contains(board.RankInfoList, g => g.Name == "老街坊");
+        // The card's past matches are the ladder's figures (总场次, wins, MVPs, the longest run), each with its box score.
+        List<MatchRecord> records = vet.CharInfo.Records;
+        int longest = 0, run = 0;
+        foreach (MatchRecord r in records) longest = Math.Max(longest, run = r.Win ? run + 1 : 0);
+        Assert.Equal((vet.Ladder.Total, vet.Ladder.Wins, vet.Ladder.Mvps, vet.Ladder.LongestWinStreak),
+            (records.Count, records.Count(static r => r.Win), records.Count(static r => r.Own.IsMVP), longest));
+        Assert.All(records, r => Assert.Equal((true, 6, r.Own.Score), (r.Qualifying, r.PlayerList.Length, r.PlayerList[0].Score)));
+        Assert.Equal(records.Count, records.Select(static r => r.GameAutoID).Distinct().Count());
     }
 }

@@ -6,7 +6,7 @@ using static Halfcourt.Tests.Road.VeteranRoadRun;
 namespace Halfcourt.Tests.Road;
 
 /// <summary>The veteran's items road (road-veteran-items.json, docs/road.md): tactics (a batch of boxes, equip, a gem, a batch
-/// disassembly, a gem strengthened, a remake), the bag (a sale, a use), a shop box and a mail's attachment, acted through
+/// disassembly, a gem strengthened, a remake), the bag (a sale, a use), a shop box, the sign-in calendar, a mail read and its attachment, acted through
 /// the window's input; the restarted client loads what the first run left, and the server's account holds it.
 /// Pictures in artifacts/screenshots/veteran/items.</summary>
 public sealed class VeteranRoadItemsWindowTests
@@ -41,12 +41,15 @@ public sealed class VeteranRoadItemsWindowTests
         // And the server's account holds it.
         Account owner = road.Servers.Accounts.ByTeam(Team(tactics[2])) ?? throw new InvalidOperationException("no account");
         Assert.DoesNotContain(owner.MailBox.Mails, static m => m.Attach.Count > 0 && !m.IsGet);
+        Assert.All(owner.MailBox.Mails, static m => Assert.True(m.IsRead));
+        // The calendar's first day signed in.
+        Assert.Equal([1], owner.Quests.SignInsTaken);
         // Its gems are the free ones the client shows and the one set into the tactic.
         string set = Field(tactics[2], "gems").Split('@')[0];
         Assert.Equal(string.Join(",", tactics[2].Split(" free ")[1].Split(',').Append(set + ":0").Order(StringComparer.Ordinal)),
             string.Join(",", owner.TacticGems.Select(g => $"{g.GemID}:{g.Exp}").Order(StringComparer.Ordinal)));
         Assert.Contains(owner.TacticGems, g => FrameSync.FSyncFixture.Tables.GetTacticsPointByID(g.GemID)!.Level == 2);
 
-        Assert.Equal(15, road.AssertPicturesDrawn());
+        Assert.Equal(20, road.AssertPicturesDrawn());
     }
 }

@@ -7,14 +7,15 @@ using static Halfcourt.Tests.Road.VeteranRoadRun;
 namespace Halfcourt.Tests.Road;
 
 /// <summary>The veteran's ladder road (road-veteran-ladder.json, docs/road.md): a rename and a portrait, a friend's
-/// remark and a greeting, a follow from the ranking, and a single ladder match (short) to its ladder result, acted
+/// remark and a greeting, a follow from the ranking, a single ladder match (short) to its ladder result and the daily
+/// task it completed, acted
 /// through the window's input; the restarted client loads what the first run left, and the server's accounts hold it.
 /// Pictures in artifacts/screenshots/veteran/ladder.</summary>
 public sealed class VeteranRoadLadderWindowTests
 {
     /// <summary>The road's ladder match is a short one: its clock's length in seconds (both halves, the final whistle,
     /// MVP, ladder result, result and reward as in a full one).</summary>
-    public const string MatchSeconds = "30";
+    public static readonly string MatchSeconds = FSync.MatchLength.MinSeconds.ToString(CultureInfo.InvariantCulture);
 
     [SkippableFact]
     public void ANameFriendsAndALadderMatch_AreTheServersAfterARestartOfTheClient()
@@ -47,7 +48,10 @@ public sealed class VeteranRoadLadderWindowTests
         ChatTalk greeting = Assert.Single(friend.Chat.Greetings, g => g.Other == owner.TeamID);
         Assert.Equal("晚上一起打球", greeting.Lines[^1].Content);
 
-        Assert.Equal(18, road.AssertPicturesDrawn());
+        // The daily task the match completed: its reward taken.
+        Assert.Single(owner.Quests.Daily, static q => q.Complete);
+
+        Assert.Equal(21, road.AssertPicturesDrawn());
     }
 
     // A stack of the bag report "road: bag team T ID:COUNT,…", 0 when absent.

@@ -8,8 +8,8 @@ namespace Halfcourt.Tests.Road;
 
 /// <summary>The veteran's players road (road-veteran-players.json, docs/road.md): training up to an advancement, the
 /// advancement, a strengthening, a free skill reset, a skill equipped, a slot opened, a skill's preview, an upgrade and
-/// a signing, acted through the window's input; the restarted client loads what the first run left, and the server's
-/// account holds it. Pictures in artifacts/screenshots/veteran/players.</summary>
+/// a signing, a team searched by name and followed, the radar, acted through the window's input; the restarted client
+/// loads what the first run left and chats with a second client, and the server's account holds it. Pictures in artifacts/screenshots/veteran/players.</summary>
 public sealed class VeteranRoadPlayersWindowTests
 {
     [SkippableFact]
@@ -18,7 +18,8 @@ public sealed class VeteranRoadPlayersWindowTests
         Skip.IfNot(XDisplay.Available(), "no Xvfb or X libraries on this machine");
         // Team level 8, where strengthening opens.
         using var road = new VeteranRoadRun("players", veteranExperience: 3500);
-        (string[] acts, string[] again) = road.Play();
+        // A second veteran waits in the veterans' group for the restarted client's line.
+        (string[] acts, string[] again) = road.Play(partner: "partner");
         string[] accounts = Kept(acts, again, "account");
         Kept(acts, again, "team");
         Dictionary<int, string[]> was = Players(accounts[0]), now = Players(accounts[1]);
@@ -50,7 +51,13 @@ public sealed class VeteranRoadPlayersWindowTests
         Assert.Equal((after[0], after[1], after[2]), (Str(held.TrainID), Str(held.AdvanceID), Str(held.SkillPoint)));
         Assert.Equal((after[3], after[5]), (string.Join(",", held.Skills.Order()), Str(held.StrenID)));
 
-        Assert.Equal(19, road.AssertPicturesDrawn());
+        // The team found by its name and followed from its card; the line the restarted client sent, in the partner's list.
+        Account found = road.Servers.Accounts.AllAccounts().Single(static a => a.TeamName == "夜空射手");
+        Assert.Contains(owner.Relations.Follows, f => f.TeamID == found.TeamID);
+        string chat = Assert.Single(road.Partner, static l => l.StartsWith("road: chat ", StringComparison.Ordinal));
+        Assert.EndsWith("shown 1: 今晚八点老地方见", chat);
+
+        Assert.Equal(26, road.AssertPicturesDrawn());
     }
 
     private static string Str(int value) => value.ToString(CultureInfo.InvariantCulture);

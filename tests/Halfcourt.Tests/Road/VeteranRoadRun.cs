@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Globalization;
+using Halfcourt.Tests.Lobby.Main;
 using Halfcourt.LocalServers.Game;
 using Halfcourt.Tests.Support;
 
@@ -27,12 +29,41 @@ internal sealed class VeteranRoadRun : IDisposable
     public RoadServers Servers { get; }
     public string Account { get; } = "veteran" + Guid.NewGuid().ToString("N")[..6];
 
-    /// <summary>Plays the road's acting script, then its script after a restart; their logs.</summary>
-    public (string[] Acts, string[] Again) Play(IReadOnlyDictionary<string, string>? environment = null, TimeSpan? limit = null)
+    /// <summary>A second veteran's account on the same servers, for a road with a partner client.</summary>
+    public string PartnerAccount { get; } = "partner" + Guid.NewGuid().ToString("N")[..6];
+
+    /// <summary>The partner client's log, when the road has one.</summary>
+    public string[] Partner { get; private set; } = [];
+
+    /// <summary>Plays the road's acting script, then its script after a restart; their logs. With
+    /// <paramref name="partner"/> a second client (road-veteran-NAME-PARTNER.json, another veteran) starts beside the
+    /// acting run and the restart waits until it logs the mark "partner-in" (it has joined what the restarted client
+    /// acts on), then both play to their ends.</summary>
+    public (string[] Acts, string[] Again) Play(IReadOnlyDictionary<string, string>? environment = null, TimeSpan? limit = null, string? partner = null)
     {
         string road = RepoPaths.Combine("tests", "Halfcourt.Tests", "Road");
-        string[] acts = RoadClient.Play(Servers, _folder, Account, Path.Combine(road, $"road-veteran-{Name}.json"), Shots, "client-acts.log", limit, environment);
-        string[] again = RoadClient.Play(Servers, _folder, Account, Path.Combine(road, $"road-veteran-{Name}-again.json"), Shots, "client-again.log", environment: environment);
+        if (partner == null)
+        {
+            string[] alone = RoadClient.Play(Servers, _folder, Account, Path.Combine(road, $"road-veteran-{Name}.json"), Shots, "client-acts.log", limit, environment);
+            return (alone, RoadClient.Play(Servers, _folder, Account, Path.Combine(road, $"road-veteran-{Name}-again.json"), Shots, "client-again.log", environment: environment));
+        }
+        string script = Path.Combine(road, $"road-veteran-{Name}-{partner}.json");
+        using var x = new XDisplay();
+        ProcessStartInfo info = RoadClient.Info(Servers, Path.Combine(_folder, "client-" + PartnerAccount), PartnerAccount, script, Shots, x);
+        foreach ((string key, string value) in environment ?? new Dictionary<string, string>()) info.Environment[key] = value;
+        using var other = new LoginRoadWindowTests.Watched(info);
+        string[] acts, again;
+        try
+        {
+            acts = RoadClient.Play(Servers, _folder, Account, Path.Combine(road, $"road-veteran-{Name}.json"), Shots, "client-acts.log", limit, environment);
+            RoadClient.Wait(other, static l => l.StartsWith("road: mark partner-in", StringComparison.Ordinal), "the partner's entry", limit ?? RoadClient.DefaultLimit);
+            again = RoadClient.Play(Servers, _folder, Account, Path.Combine(road, $"road-veteran-{Name}-again.json"), Shots, "client-again.log", environment: environment);
+        }
+        finally
+        {
+            File.WriteAllLines(Path.Combine(Shots, "client-partner.log"), other.Lines);
+        }
+        Partner = RoadClient.Finish(other, script, Shots, "client-partner.log", limit ?? RoadClient.DefaultLimit);
         return (acts, again);
     }
 

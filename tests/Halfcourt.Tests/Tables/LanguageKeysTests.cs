@@ -20,12 +20,29 @@ public partial class LanguageKeysTests
     [GeneratedRegex(""""ID"\s*:\s*"(?<k>[^"]+)"""")]
     private static partial Regex IdRegex();
 
-    [Fact]
-    public void EveryKeyInTheCode_HasALanguageText()
+    private static HashSet<string> Texts()
     {
         var texts = new HashSet<string>(StringComparer.Ordinal);
         foreach (string file in Directory.GetFiles(RepoPaths.Combine("content", "tables"), "Language*.json"))
             foreach (System.Text.RegularExpressions.Match m in IdRegex().Matches(File.ReadAllText(file))) texts.Add(m.Groups["k"].Value);
+        return texts;
+    }
+
+    // A player's page and signing page show these four; an empty one leaves its caption ("特长") without a value.
+    [Fact]
+    public void EveryPlayer_HasItsTitleNameSpecialityAndDescriptionTexts()
+    {
+        HashSet<string> texts = Texts();
+        var missing = FrameSync.FSyncFixture.Tables.Player
+            .SelectMany(static p => new[] { ("Title", p.Title), ("Name", p.Name), ("EffectDesc", p.EffectDesc), ("PlayerDesc", p.PlayerDesc) }.Select(f => (p.ID, f.Item1, f.Item2)))
+            .Where(f => !texts.Contains(f.Item3)).Select(static f => $"{f.ID}.{f.Item2}").ToList();
+        Assert.True(missing.Count == 0, "players without a text: " + string.Join(", ", missing));
+    }
+
+    [Fact]
+    public void EveryKeyInTheCode_HasALanguageText()
+    {
+        HashSet<string> texts = Texts();
         Assert.Contains("UI_Chat_SendContentLengthTips", texts);
 
         var found = new List<(string Key, string File)>();

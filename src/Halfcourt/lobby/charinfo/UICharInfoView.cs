@@ -218,8 +218,9 @@ public sealed class UICharInfoView : PanelBase
         Util.SetVisible(page, "btnUpdateSign", self);
     }
 
-    /// <summary>The statistics' win rate: a share of 1 as a percentage in its shortest form.</summary>
-    public static string WinRateText(float winRate) => (winRate * 100f).ToString(CultureInfo.InvariantCulture) + "%";
+    /// <summary>The statistics' win rate: a share of 1 as a percentage in its shortest form, at most seven significant
+    /// digits (a plain float's text may take nine: 7 of 12 would show "58.333332%").</summary>
+    public static string WinRateText(float winRate) => (winRate * 100f).ToString("G7", CultureInfo.InvariantCulture) + "%";
 
     /// <summary>The names of the player types, joined by "/".</summary>
     // A team with no court or position of its own yet says so, rather than leaving its caption without a value.

@@ -17,6 +17,7 @@ public sealed partial class UITrainMainView
 
     private const int FailEffectMs = 600;
     private const string StrengthEffectTimer = "StrengthEffect";
+    public const string StrengthNextKey = "UI_Strength_Tab_Next", StrengthLaterKey = "UI_Strength_Tab_Later";
 
     private int mLastFailedCount;
     private GButton? mAdvanceButton, mStrengthButton;
@@ -206,6 +207,9 @@ public sealed partial class UITrainMainView
                 : CurrentPlayer.AdvanceID < (prev?.config.NeedPlayerAdvanceID ?? 0) ? EStrengthState.Locked
                 : EStrengthState.NotComplete;
             if (tab?.GetController("CompleteTab") is { } c) c.selectedIndex = (int)state;
+            // Only the level after the last one done can be strengthened now; the open ones past it wait for it.
+            if (state == EStrengthState.NotComplete)
+                Util.SetTextField(tab, "state", Util.GetLanguage(CurrentPlayer.StrengthID + 1 == baseId + i + 1 ? StrengthNextKey : StrengthLaterKey));
         }
         int selected = info.config.Level >= ConstStrengthMaxLevel ? ConstStrengthMaxLevel - 1 : info.config.Level;
         int strengthId = info.config.ID;

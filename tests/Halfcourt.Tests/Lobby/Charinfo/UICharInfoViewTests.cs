@@ -100,6 +100,7 @@ public sealed class UICharInfoViewTests
     [InlineData(0.5f, "50%")]
     [InlineData(0.125f, "12.5%")]
     [InlineData(0f, "0%")]
+    [InlineData(7f / 12f, "58.33333%")]
     public void WinRate_IsShownInItsShortestForm(float share, string shown) => Assert.Equal(shown, UICharInfoView.WinRateText(share));
 
     [Fact]

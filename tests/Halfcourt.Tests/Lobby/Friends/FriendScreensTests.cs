@@ -194,6 +194,8 @@ public sealed class FriendScreensTests : IDisposable
         Assert.Equal(3, view.Page);
         view.m_shakeInfo = new TeamShakeInfo { TeamID = 88 };
         GComponent page = _rig.Panel(PanelNames.UI_FRIEND_SHAKE_VIEW);
+        // Its window says what it is: a greeting, not a shake.
+        Assert.Equal(("打招呼", true, false), (((GLabel)page.GetChild("helloWindow")!).title, page.GetChild("helloWindow")!.internalVisible, page.GetChild("window")!.internalVisible));
         _rig.Click(page.GetChild("sendBtn")!);
         Assert.Empty(_greetings);    // nothing written: a tip, no greeting
         ((GTextInput)page.GetChild("helloContentLabl")!).text = "一起打球";

@@ -178,6 +178,9 @@ public sealed class UITrainScreenTests : IDisposable
         GComponent g = _rig.Child("StrengthGroup");
         int[] states = Enumerable.Range(0, 5).Select(i => ((GComponent)g.GetChild("tab" + i)!).GetController("CompleteTab")!.selectedIndex).ToArray();
         Assert.Equal([1, 0, 0, 2, 2], states);
+        // Of the two open levels only the next says it can be strengthened.
+        Assert.Equal((TrainRig.Lang(UITrainMainView.StrengthNextKey), TrainRig.Lang(UITrainMainView.StrengthLaterKey)),
+            (((GComponent)g.GetChild("tab1")!).GetChild("state")!.text, ((GComponent)g.GetChild("tab2")!).GetChild("state")!.text));
         Assert.Equal(10072, view.SelectedStrengthId);
         Assert.Equal(0, g.GetController("StrengthLevelState")!.selectedIndex);
         Assert.False(((GComponent)g.GetChild("DoStrengthButton")!).GetChild("icon")!.grayed);
