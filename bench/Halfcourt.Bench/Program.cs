@@ -48,11 +48,25 @@ public static class Program
             return;
         }
 
+        // -- --match-frame [frames]: a shown match frame's main-thread time in a window, part by part, beside the bare window.
+        if (args.Length >= 1 && args[0] == Presentations.MatchFrameBench.Switch)
+        {
+            Presentations.MatchFrameBench.Run(args.Length > 1 && int.TryParse(args[1], out int frames) ? frames : 300);
+            return;
+        }
+
         // -- --offline-pace [rate ...]: a shown offline match's 3-minute clock against host time at drawn frame rates.
         if (args.Length >= 1 && args[0] == Presentations.OfflinePace.Switch)
         {
             var rates = args.Skip(1).Select(a => int.TryParse(a, out int r) ? r : 0).Where(r => r > 0).ToList();
             Presentations.OfflinePace.Run(rates.Count > 0 ? rates : [15, 30, 60]);
+            return;
+        }
+
+        // -- --window-offline-pace [rate]: an offline match's 3-minute clock against wall time in the client's window capped at a rate.
+        if (args.Length >= 1 && args[0] == Presentations.WindowOfflinePace.Switch)
+        {
+            Environment.ExitCode = Presentations.WindowOfflinePace.Run(args.Length > 1 && int.TryParse(args[1], out int rate) && rate > 0 ? rate : 15);
             return;
         }
 

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text.Unicode;
@@ -161,11 +163,36 @@ internal sealed class PendingTables
         var bytes = MemoryMarshal.CreateReadOnlySpan(ref Unsafe.Add(ref d, at + 4), length);
         key = 0;
         // Valid UTF-8 decodes one to one; invalid bytes all become U+FFFD, and a backslash pair may fold into a newline.
-        if (bytes.Contains((byte)'\\') || !Utf8.IsValid(bytes)) return false;
-        var hash = new HashCode();
-        hash.AddBytes(bytes);
-        key = (ulong)(uint)hash.ToHashCode() | (ulong)(uint)length << 32;
+        // Keys are nearly all plain ASCII, which one search vouches for; only others go to the validator.
+        if (bytes.IndexOfAny(NotPlain) >= 0 && (bytes.Contains((byte)'\\') || !Utf8.IsValid(bytes))) return false;
+        key = Hash(bytes);
         return true;
+    }
+
+    private static readonly SearchValues<byte> NotPlain = SearchValues.Create([(byte)'\\', .. Enumerable.Range(0x80, 0x80).Select(b => (byte)b)]);
+
+    /// <summary>A 64-bit hash of the bytes and their length, eight bytes a step (the general hash took one step per
+    /// four bytes and was half the check's time on the language table's keys).</summary>
+    private static ulong Hash(ReadOnlySpan<byte> bytes)
+    {
+        ref byte first = ref MemoryMarshal.GetReference(bytes);
+        int length = bytes.Length;
+        ulong h = 0x9E3779B97F4A7C15ul ^ (ulong)length;
+        int i = 0;
+        for (; length - i >= 8; i += 8)
+            h = BitOperations.RotateLeft((h ^ Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref first, i))) * 0xC2B2AE3D27D4EB4Ful, 31);
+        if (i < length)
+        {
+            // The last eight bytes again, overlapping, when there are eight; else the few left one by one.
+            ulong tail = 0;
+            if (length >= 8) tail = Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref first, length - 8));
+            else for (int j = 0; j < length; j++) tail |= (ulong)Unsafe.Add(ref first, j) << (8 * j);
+            h = BitOperations.RotateLeft((h ^ tail) * 0xC2B2AE3D27D4EB4Ful, 31);
+        }
+        h ^= h >> 33;
+        h *= 0xFF51AFD7ED558CCDul;
+        h ^= h >> 29;
+        return h;
     }
 
     /// <summary>Open addressing over the keys of one table at a time; cleared by a new mark rather than by wiping, and

@@ -123,7 +123,7 @@ public sealed class RoadRunner
             RoadStepKind.Shot => Shot(step),
             RoadStepKind.Mark => Mark(step.Argument),
             RoadStepKind.Autoplay => SetAutoplay(step.Argument == "on"),
-            RoadStepKind.Report => step.Argument switch { "tactics" => ReportTactics(), "chat" => ReportChat(), "bag" => ReportBag(), "account" => ReportAccount(), _ => Report() },
+            RoadStepKind.Report => step.Argument switch { "tactics" => ReportTactics(), "chat" => ReportChat(), "bag" => ReportBag(), "account" => ReportAccount(), "memory" => ReportMemory(), _ => Report() },
             RoadStepKind.Match => MatchStep(step),
             RoadStepKind.Dismiss => Dismiss(step),
             _ => true,
@@ -439,6 +439,21 @@ public sealed class RoadRunner
         for (int i = 0; i < list.numChildren; i++)
             if ((list.GetChildAt(i) as Halfcourt.Engine.UI.GComponent)?.GetChild("charLbl") is Halfcourt.Engine.UI.GTextField label) shown.Add(label.displayText);
         Log(string.Format(CultureInfo.InvariantCulture, "chat rows {0} shown {1}: {2}", view.ChannelList?.numItems ?? 0, shown.Count, string.Join(" | ", shown)));
+        return true;
+    }
+
+    /// <summary>"road: memory heap H MB resident R MB bundles B decoded D": the managed heap after a full, compacting collection (finalisers
+    /// run and collected again) and the process's resident memory, for a long road that repeats a match.</summary>
+    private static bool ReportMemory()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        double heap = GC.GetTotalMemory(forceFullCollection: true) / 1048576.0;
+        double resident = System.Diagnostics.Process.GetCurrentProcess().WorkingSet64 / 1048576.0;
+        // The bundles the asset manager holds and the model files decoded from them, so a kept match shows as counts.
+        int bundles = Resource.ResourceManager.HasInstance() ? Resource.ResourceManager.Instance?.LoadedBundleCount ?? 0 : 0;
+        int decoded = Presentation.ModelAssets.Current is Presentation.BundleOrFolderModelAssets models ? models.Decoded : 0;
+        Log(string.Format(CultureInfo.InvariantCulture, "memory heap {0:F1} MB resident {1:F1} MB bundles {2} decoded {3}", heap, resident, bundles, decoded));
         return true;
     }
 

@@ -78,6 +78,16 @@ public class RoadScriptTests
     }
 
     [Fact]
+    public void TheTenMatchesRoad_Reads_AndReportsMemoryInTheLobbyAndAfterEveryMatch()
+    {
+        // Run by hand for half an hour: a step it refuses would only show at the end of someone's wait.
+        IReadOnlyList<RoadStep> steps = RoadScript.Parse(File.ReadAllText(RepoPaths.Combine("bench", "Halfcourt.Bench", "Road", "road-ten-matches.json")));
+        Assert.Equal(11, steps.Count(static s => s.Kind == RoadStepKind.Report && s.Argument == "memory"));
+        Assert.Equal(10, steps.Count(static s => s.Kind == RoadStepKind.Match && s.Argument == "lobby"));
+        Assert.Equal(RoadStepKind.Quit, steps[^1].Kind);
+    }
+
+    [Fact]
     public void TheCommittedRoad_Reads_AndEveryShotNameIsItsOwn()
     {
         IReadOnlyList<RoadStep> steps = RoadScript.Parse(File.ReadAllText(RepoPaths.Combine("tests", "Halfcourt.Tests", "Road", "road.json")));
