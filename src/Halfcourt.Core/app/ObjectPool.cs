@@ -1,16 +1,17 @@
 namespace App;
 
-/// <summary>One process-wide pool per type for the main thread; it does not lock.</summary>
+/// <summary>One pool per type for the main thread; it does not lock. Each thread has a pool of its own (the game's is
+/// the main thread's), so matches stepped side by side on their own threads never share a free list.</summary>
 public sealed class ObjectPool<T> : ObjectPoolBase where T : PooledObject, new()
 {
-    private static ObjectPool<T>? s_instance;
-    private static int mInstanceCount;
+    [ThreadStatic] private static ObjectPool<T>? s_instance;
+    [ThreadStatic] private static int mInstanceCount;
 
     private ObjectPool() { }
 
     public static ObjectPool<T> instance => s_instance ??= new ObjectPool<T>();
 
-    /// <summary>Number of <typeparamref name="T"/> this pool has made so far.</summary>
+    /// <summary>Number of <typeparamref name="T"/> this thread's pool has made so far.</summary>
     public static int InstanceCount => mInstanceCount;
 
     public static T Get()

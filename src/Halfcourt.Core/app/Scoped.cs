@@ -14,8 +14,26 @@ public sealed class ScopeStore
 
     private static Func<ScopeStore> s_resolve = static () => Process;
 
+    [ThreadStatic] private static bool t_process;
+
     /// <summary>The store the current code reads; the client points it at its current world's.</summary>
-    public static ScopeStore Current => s_resolve();
+    public static ScopeStore Current => t_process ? Process : s_resolve();
+
+    /// <summary>Runs <paramref name="write"/> on this thread against the process's store: the seams threads without a
+    /// world read are wired there even from a thread whose world has a store of its own.</summary>
+    public static void InProcess(Action write)
+    {
+        bool was = t_process;
+        t_process = true;
+        try
+        {
+            write();
+        }
+        finally
+        {
+            t_process = was;
+        }
+    }
 
     /// <summary>Sets where <see cref="Current"/> looks, once: a second copy of the client loaded beside the first (a
     /// test that reads the defaults afresh) keeps the first one's.</summary>

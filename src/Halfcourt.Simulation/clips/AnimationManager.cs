@@ -86,10 +86,12 @@ public sealed class AnimationManager : IAnimationManager, IPlayerAnimationSetup
     }
 
     /// <summary>Rows of the per-player replacement table, in table order; empty until the tables are loaded.</summary>
-    public static IReadOnlyList<PlayerAnimationRow> PlayerAnimationRows { get; set; } = Array.Empty<PlayerAnimationRow>();
+    public static IReadOnlyList<PlayerAnimationRow> PlayerAnimationRows { get => ScopedPlayerAnimationRows.Value; set => ScopedPlayerAnimationRows.Value = value; }
+    private static readonly App.Scoped<IReadOnlyList<PlayerAnimationRow>> ScopedPlayerAnimationRows = new(static () => Array.Empty<PlayerAnimationRow>(), inherit: true);
 
     /// <summary>Where each random clip choice is reported (the replay hash log); none by default.</summary>
-    public static Action<string, int>? ReplayHashLog { get; set; }
+    public static Action<string, int>? ReplayHashLog { get => ScopedReplayHashLog.Value; set => ScopedReplayHashLog.Value = value; }
+    private static readonly App.Scoped<Action<string, int>?> ScopedReplayHashLog = new(static () => null, inherit: true);
 
     public AnimationTables Tables => tables;
 

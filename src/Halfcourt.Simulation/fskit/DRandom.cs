@@ -13,7 +13,8 @@ public sealed class DRandom
     public static readonly DFloat MaxValueF100 = DFloat.FromInt(21474836);
 
     /// <summary>Where trace lines go when <see cref="enableTrace"/> is set; the application points it at its log.</summary>
-    public static Action<string>? TraceWriter { get; set; }
+    public static Action<string>? TraceWriter { get => ScopedTraceWriter.Value; set => ScopedTraceWriter.Value = value; }
+    private static readonly App.Scoped<Action<string>?> ScopedTraceWriter = new(static () => null);
 
     public uint seed;
     public uint count_;

@@ -82,26 +82,31 @@ public static class AppServices
     private static int s_processWirings;
     private static ProcessSeams? s_processSaved;
 
-    /// <summary>The seams of the lower projects and the match stay process-wide (their threads have no world): each
-    /// points at a forwarder that reads the current world, so worlds wired side by side share them; the first wiring
-    /// sets them and the last one to end puts back what was there before.</summary>
+    /// <summary>The seams of the lower projects and the match read off the main thread (socket and server threads have
+    /// no world) are set in the process's store too: each points at a forwarder that reads the current world, so worlds
+    /// wired side by side share them; the first wiring sets them and the last one to end puts back what was there
+    /// before.</summary>
     private static void WireProcess()
     {
         lock (s_processGate)
         {
             if (s_processWirings++ == 0)
-            {
-                s_processSaved = new ProcessSeams();
-                SetProcessSeams();
-            }
+                ScopeStore.InProcess(static () =>
+                {
+                    s_processSaved = new ProcessSeams();
+                    SetProcessSeams();
+                });
         }
+        // The world's own store holds the same forwarders, so a test's world reads them whatever the process holds.
+        SetProcessSeams();
+        SetMatchSeams();
     }
 
     private static void UnwireProcess()
     {
         lock (s_processGate)
         {
-            if (--s_processWirings == 0) s_processSaved?.Restore();
+            if (--s_processWirings == 0 && s_processSaved is { } saved) ScopeStore.InProcess(saved.Restore);
         }
     }
 
@@ -119,6 +124,12 @@ public static class AppServices
         Presentation.AnimationManager.PlayerAnimationRows = TablePlayerAnimationRows.Instance;
         FrameDataACK.FramePool = FSync.FrameBuffer.New;
         Basketball.AI.AiHooks.ShowScene = UI.LobbyShowScene.Instance;
+    }
+
+    /// <summary>The match manager's own seams, read on the main thread only: in the wired world's store alone, so a
+    /// world another test makes meanwhile never takes them from the process's.</summary>
+    private static void SetMatchSeams()
+    {
         // A match's scene replaces the lobby's behind the loading screen, and the lobby's replaces it after.
         FSync.MatchManager.ClientScenes = static () => Resource.MatchSceneChanges.Instance;
         // Every match kind, live ones too, plays the same entry, MVP and victory poses as a replay of it will.
@@ -143,8 +154,6 @@ public static class AppServices
         private readonly Func<IFrameBuffer>? _framePool = FrameDataACK.FramePool;
         private readonly IReadOnlyList<Presentation.PlayerAnimationRow> _animationRows = Presentation.AnimationManager.PlayerAnimationRows;
         private readonly Basketball.AI.ILobbyShowScene _showScene = Basketball.AI.AiHooks.ShowScene;
-        private readonly Func<FSync.IMatchSceneLoader?> _matchScenes = FSync.MatchManager.ClientScenes;
-        private readonly Action<Basketball.MatchRules, bool>? _cameraShows = FSync.MatchManager.LoadCameraShows;
 
         public void Restore()
         {
@@ -156,8 +165,6 @@ public static class AppServices
             FrameDataACK.FramePool = _framePool;
             Presentation.AnimationManager.PlayerAnimationRows = _animationRows;
             Basketball.AI.AiHooks.ShowScene = _showScene;
-            FSync.MatchManager.ClientScenes = _matchScenes;
-            FSync.MatchManager.LoadCameraShows = _cameraShows;
         }
     }
 

@@ -7,10 +7,12 @@ public static class GameUtility
     public const float RealFrameInterval = 1f / 30f;
 
     /// <summary>Frames that may wait before execution speeds up; the server's <c>AjustSyncParamACK</c> sets it.</summary>
-    public static int CacheFrames = 1;
+    public static int CacheFrames { get => ScopedCacheFrames.Value; set => ScopedCacheFrames.Value = value; }
+    private static readonly App.Scoped<int> ScopedCacheFrames = new(static () => 1);
 
     /// <summary>Replaced by the server's <c>AjustSyncParamACK</c>; kept for the drivers that smooth their pace.</summary>
-    public static float SmoothTime = 0.012f;
+    public static float SmoothTime { get => ScopedSmoothTime.Value; set => ScopedSmoothTime.Value = value; }
+    private static readonly App.Scoped<float> ScopedSmoothTime = new(static () => 0.012f);
 
     /// <summary>Seconds one frame takes with <paramref name="nFrames"/> waiting: 1× up to <see cref="CacheFrames"/>,
     /// then 1.25×, 3.33× from 11, 5× from 31 and 10× from 101 waiting frames.</summary>

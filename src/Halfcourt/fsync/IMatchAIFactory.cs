@@ -18,5 +18,6 @@ public interface IMatchAIFactory
 /// <summary>Where the drivers get their AI.</summary>
 public static class MatchAI
 {
-    public static IMatchAIFactory Factory { get; set; } = GameAIFactory.Instance;
+    public static IMatchAIFactory Factory { get => ScopedFactory.Value; set => ScopedFactory.Value = value; }
+    private static readonly App.Scoped<IMatchAIFactory> ScopedFactory = new(static () => GameAIFactory.Instance, inherit: true);
 }

@@ -39,7 +39,8 @@ public interface IMatchVisualFactory
 /// <summary>Where the drivers get their visuals: the presentation installs its factory; until then nothing is shown.</summary>
 public static class MatchVisuals
 {
-    public static IMatchVisualFactory Factory { get; set; } = NoMatchVisuals.Instance;
+    public static IMatchVisualFactory Factory { get => ScopedFactory.Value; set => ScopedFactory.Value = value; }
+    private static readonly App.Scoped<IMatchVisualFactory> ScopedFactory = new(static () => NoMatchVisuals.Instance, inherit: true);
 }
 
 /// <summary>A match that is not shown (headless runs, tests).</summary>

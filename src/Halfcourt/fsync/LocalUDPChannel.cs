@@ -18,10 +18,11 @@ public sealed class LocalUDPChannel : IChannel
 
     private const int CloneBufferSize = 2048;
 
-    // Message copies go through one scratch buffer; every use is on the main thread.
-    private static readonly byte[] _cloneBuffer = new byte[CloneBufferSize];
-    private static readonly OutputBitstream _oss = new();
-    private static readonly InputBitstream _iss = new();
+    // Message copies go through one scratch buffer per thread: the game's on its main thread, and each match a test
+    // steps on a thread of its own.
+    [ThreadStatic] private static byte[]? t_cloneBuffer;
+    [ThreadStatic] private static OutputBitstream? t_oss;
+    [ThreadStatic] private static InputBitstream? t_iss;
 
     private readonly Queue<ProtocolObject> _userCmdQueue = new();
     private readonly List<ProtocolObject?> _gameCmdQueue = new();
@@ -154,14 +155,16 @@ public sealed class LocalUDPChannel : IChannel
     /// is not registered or either side fails.</summary>
     private static ProtocolObject? Clone(ProtocolObject msg)
     {
-        byte[] scratch = _cloneBuffer;
-        _oss.Init(ref scratch, CloneBufferSize);
-        _iss.Init(ref scratch, CloneBufferSize);
+        byte[] scratch = t_cloneBuffer ??= new byte[CloneBufferSize];
+        OutputBitstream oss = t_oss ??= new OutputBitstream();
+        InputBitstream iss = t_iss ??= new InputBitstream();
+        oss.Init(ref scratch, CloneBufferSize);
+        iss.Init(ref scratch, CloneBufferSize);
         MetaInfo? meta = MessageMeta.GetMetaByType(msg.GetType());
         if (meta == null) return null;
         ProtocolObject? copy = MessageMeta.CreateMessageByID(meta.ID);
         if (copy == null) return null;
-        if (msg.Marshal(_oss) && copy.Unmarshal(_iss)) return copy;
+        if (msg.Marshal(oss) && copy.Unmarshal(iss)) return copy;
         copy.Release();
         return null;
     }

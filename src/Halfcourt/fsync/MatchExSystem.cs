@@ -21,7 +21,8 @@ public sealed class MatchExSystem : IInitializeSystem, IFixedUpdateSystem, IClea
     public const int CheckCodeInterval = 90;
 
     /// <summary>The battle screen's statistics panel, or null while that screen is not open; the HUD installs it.</summary>
-    public static Func<IBattleStatisticsPanel?> MainViewPanel { get; set; } = static () => null;
+    public static Func<IBattleStatisticsPanel?> MainViewPanel { get => ScopedMainViewPanel.Value; set => ScopedMainViewPanel.Value = value; }
+    private static readonly App.Scoped<Func<IBattleStatisticsPanel?>> ScopedMainViewPanel = new(static () => static () => null);
 
     /// <summary>The local seat's player.</summary>
     public PlayerComponent? me;

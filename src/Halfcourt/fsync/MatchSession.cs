@@ -6,7 +6,8 @@ namespace FSync;
 /// <summary>The seam to the match manager; see <see cref="IMatchSession"/>.</summary>
 public static partial class MatchSession
 {
-    public static IMatchSession Current { get; set; } = new LocalMatchSession();
+    public static IMatchSession Current { get => ScopedCurrent.Value; set => ScopedCurrent.Value = value; }
+    private static readonly App.Scoped<IMatchSession> ScopedCurrent = new(static () => new LocalMatchSession());
 
     /// <summary>A match with no manager: not PvP, no tutorial, messages go to the messenger manager when one runs.</summary>
     public sealed class LocalMatchSession : IMatchSession

@@ -42,14 +42,17 @@ public class StandardGame : Game
     private readonly IMatchAIFactory _ai;
 
     /// <summary>A tutorial's guide system, added last among the visual systems; the tutorials install it.</summary>
-    public static Func<ISystem?> GuideSystem { get; set; } = static () => null;
+    public static Func<ISystem?> GuideSystem { get => ScopedGuideSystem.Value; set => ScopedGuideSystem.Value = value; }
+    private static readonly App.Scoped<Func<ISystem?>> ScopedGuideSystem = new(static () => static () => null, inherit: true);
 
     /// <summary>The debug system of a match started with <c>debug</c>, added last (after the AI); the development
     /// build's debug tools install it, and without them a match has none.</summary>
-    public static Func<StandardGame, InitGameParameters, ISystem?> DebugSystemFor { get; set; } = static (_, _) => null;
+    public static Func<StandardGame, InitGameParameters, ISystem?> DebugSystemFor { get => ScopedDebugSystemFor.Value; set => ScopedDebugSystemFor.Value = value; }
+    private static readonly App.Scoped<Func<StandardGame, InitGameParameters, ISystem?>> ScopedDebugSystemFor = new(static () => static (_, _) => null, inherit: true);
 
     /// <summary>Draws the debug overlay's text; the debug tools install it.</summary>
-    public static Action<string>? DrawOverlay { get; set; }
+    public static Action<string>? DrawOverlay { get => ScopedDrawOverlay.Value; set => ScopedDrawOverlay.Value = value; }
+    private static readonly App.Scoped<Action<string>?> ScopedDrawOverlay = new(static () => null, inherit: true);
 
     public StandardGame() : this(null, null, null)
     {

@@ -1,13 +1,13 @@
 using Basketball;
 using FSKit;
 using Halfcourt.Tests.Match;
+using Halfcourt.Tests.Support;
 using Presentation;
 using PlayerAnimation = Presentation.PlayerAnimation;
 using ShootAnimation = Presentation.ShootAnimation;
 
 namespace Halfcourt.Tests.Clips;
 
-[Collection(MatchCollection.Name)]
 public class AnimationManagerTests
 {
     private sealed class Seat(int idx, BoneType bone, PlayerType type, int id = 100) : IAnimationPlayerData
@@ -92,22 +92,15 @@ public class AnimationManagerTests
     public void PlayerRows_ReplaceClipsOfThatPlayerOnly()
     {
         AnimationManager mgr = new AnimationManager(PlayerTables("m_hold", "m_hold_star", "m_shoot_ready", "m_shoot_ready_star"));
-        IReadOnlyList<PlayerAnimationRow> before = AnimationManager.PlayerAnimationRows;
-        try
-        {
-            AnimationManager.PlayerAnimationRows =
-            [
-                new PlayerAnimationRow { ID = 7, StateName = "hold", RelaceFileName = "m_hold_star" },
-                new PlayerAnimationRow { ID = 7, StateName = "shoot_ready", RelaceFileName = "m_shoot_ready_star", MirrorOriginName = "shoot_ready_m" },
-                new PlayerAnimationRow { ID = 8, StateName = "hold", RelaceFileName = "m_hold_star" },
-            ];
-            mgr.InitPlayerAnimations(new Seat(0, BoneType.BMale, PlayerType.SF, id: 7));
-            mgr.InitPlayerAnimations(new Seat(1, BoneType.BMale, PlayerType.SF, id: 9));
-        }
-        finally
-        {
-            AnimationManager.PlayerAnimationRows = before;
-        }
+        using var world = new OwnWorld();
+        AnimationManager.PlayerAnimationRows =
+        [
+            new PlayerAnimationRow { ID = 7, StateName = "hold", RelaceFileName = "m_hold_star" },
+            new PlayerAnimationRow { ID = 7, StateName = "shoot_ready", RelaceFileName = "m_shoot_ready_star", MirrorOriginName = "shoot_ready_m" },
+            new PlayerAnimationRow { ID = 8, StateName = "hold", RelaceFileName = "m_hold_star" },
+        ];
+        mgr.InitPlayerAnimations(new Seat(0, BoneType.BMale, PlayerType.SF, id: 7));
+        mgr.InitPlayerAnimations(new Seat(1, BoneType.BMale, PlayerType.SF, id: 9));
 
         Assert.Equal("hold_star", mgr.FindPlayerAnimation(0, "hold")!.key);
         Assert.Equal("hold", mgr.FindPlayerAnimation(0, "hold")!.originState);

@@ -11,7 +11,6 @@ using ShootAnimation = Presentation.ShootAnimation;
 namespace Halfcourt.Tests.Clips;
 
 /// <summary>The clip set authored in content/clips: every clip the match asks for, with the events it reads, and motion a 2 m player can make.</summary>
-[Collection(MatchCollection.Name)]
 public class AuthoredClipSetTests
 {
     private static readonly Lazy<ClipSet> Set = new(() => ClipSet.Load(RepoPaths.Root));

@@ -6,7 +6,6 @@ using ShootAnimation = Presentation.ShootAnimation;
 
 namespace Halfcourt.Tests.Clips;
 
-[Collection(MatchCollection.Name)]
 public class ClipArchiveTests
 {
     private static byte[] PlayerBytes(params PlayerAnimation[] clips)

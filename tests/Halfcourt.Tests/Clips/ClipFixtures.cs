@@ -38,18 +38,18 @@ internal static class ClipFixtures
         Flight(name, 1f, [2.5f, 3.2f, 3.3f, 3.0f, 2.0f], events);
 }
 
-/// <summary>Collects the match log while alive; the log is process-wide, so users run in the match collection.</summary>
+/// <summary>Collects the match log while alive: the test's world's, or that of a world of its own when the thread has
+/// none, which goes with it on dispose.</summary>
 internal sealed class LogCatcher : IDisposable
 {
-    private readonly Action<MatchLogger.Level, string> _old;
+    private readonly Support.OwnWorld? _world = Support.OwnWorld.IfNone();
 
     public LogCatcher()
     {
-        _old = GameContext.logger.Sink;
         GameContext.logger.Sink = (_, text) => Lines.Add(text);
     }
 
     public List<string> Lines { get; } = new List<string>();
 
-    public void Dispose() => GameContext.logger.Sink = _old;
+    public void Dispose() => _world?.Dispose();
 }

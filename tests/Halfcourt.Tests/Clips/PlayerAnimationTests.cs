@@ -6,7 +6,6 @@ using PlayerAnimation = Presentation.PlayerAnimation;
 
 namespace Halfcourt.Tests.Clips;
 
-[Collection(MatchCollection.Name)]
 public class PlayerAnimationTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using ShootAnimation = Presentation.ShootAnimation;
 
 namespace Halfcourt.Tests.Clips;
 
-[Collection(MatchCollection.Name)]
 public class ShootAnimationTests
 {
     [Fact]

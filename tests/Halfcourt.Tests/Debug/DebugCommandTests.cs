@@ -2,6 +2,7 @@ using Basketball;
 using Debug;
 using FSKit.ECS;
 using FSync;
+using Halfcourt.Engine.Scenes;
 using Halfcourt.Tests.FrameSync;
 using Halfcourt.Tests.Match;
 using Network;
@@ -140,7 +141,6 @@ public sealed class DebugCommandTests
     [MemberData(nameof(Commands))]
     public void Command_AppliedInItsFrame_AndTwoClientsKeepTheSameHashes(string name, int command, int arg1, string arg2)
     {
-        using var installed = new DebugSystemInstalled();
         (List<(int, uint)> hashesA, FrameRecorder recorded, bool sent, List<string> log) = PlayA(command, arg1, arg2, Applied(name));
         Assert.True(sent, name + ": not sent");
         var executed = Assert.Single(recorded.Commands);
@@ -165,7 +165,6 @@ public sealed class DebugCommandTests
     [Fact]
     public void AISystemOff_StopsTheComputerSeatsOnBothClients()
     {
-        using var installed = new DebugSystemInstalled();
         IMatchAIFactory ai = GameAIFactory.Instance;
         (List<(int, uint)> hashesA, FrameRecorder recorded, bool sent, _) = PlayA(DebugMsg.CmdAISystem, 0, "", _ => true, ai);
         Assert.True(sent);
@@ -180,7 +179,7 @@ public sealed class DebugCommandTests
     private static (List<(int, uint)>, FrameRecorder, bool, List<string>) PlayA(int command, int arg1, string arg2, Func<GameContext, bool> check,
         IMatchAIFactory? ai = null)
     {
-        using var rig = new MatchRig(FSyncFixture.Parameters(Seed), ai: ai);
+        using var rig = new MatchRig(FSyncFixture.Parameters(Seed), ai: ai, beforeStart: DebugSystemInstalled.In);
         var recorder = new FrameRecorder { Check = check };
         rig.Context.systems.Add(recorder);
         bool sent = false;
@@ -201,7 +200,7 @@ public sealed class DebugCommandTests
 
     private static List<(int, uint)> PlayB(FrameRecorder recorded, FrameRecorder own, IMatchAIFactory? ai = null)
     {
-        using var rig = new MatchRig(FSyncFixture.Parameters(Seed), ai: ai);
+        using var rig = new MatchRig(FSyncFixture.Parameters(Seed), ai: ai, beforeStart: DebugSystemInstalled.In);
         rig.Context.systems.Add(own);
         // This client's own switches: the trace and the debug ball follow the match and change nothing of it.
         rig.Context.enableTrace = true;
@@ -232,12 +231,8 @@ public sealed class DebugCommandTests
     }
 }
 
-/// <summary>Debug matches get a debug system of their own (no debug screen) while this lives.</summary>
-internal sealed class DebugSystemInstalled : IDisposable
+/// <summary>Debug matches of a rig's world get a debug system of their own (no debug screen).</summary>
+internal static class DebugSystemInstalled
 {
-    private readonly Func<StandardGame, InitGameParameters, ISystem?> _saved = StandardGame.DebugSystemFor;
-
-    public DebugSystemInstalled() => StandardGame.DebugSystemFor = static (game, _) => new DebugSystem(null).For(game);
-
-    public void Dispose() => StandardGame.DebugSystemFor = _saved;
+    public static void In(World world) => StandardGame.DebugSystemFor = static (game, _) => new DebugSystem(null).For(game);
 }

@@ -116,7 +116,6 @@ public sealed class DebugScreenTests
     /// <summary>A debug match with the debug page of the development tools.</summary>
     private sealed class PageRig : IDisposable
     {
-        private readonly Func<StandardGame, InitGameParameters, FSKit.ECS.ISystem?> _saved = StandardGame.DebugSystemFor;
         private readonly string _shot = DebugMsg.shootFilename;
         public readonly MatchRig Rig;
         public readonly DebugUI UI;
@@ -132,7 +131,6 @@ public sealed class DebugScreenTests
         public void Dispose()
         {
             Rig.Dispose();
-            StandardGame.DebugSystemFor = _saved;
             DebugMsg.shootFilename = _shot;
         }
     }

@@ -106,7 +106,9 @@ internal sealed class TestReplayGameWeb(GameRecord record, FrameManager frames, 
 /// <summary>A match session the test controls: the driver, PvP or not, and what was sent.</summary>
 internal sealed class RecordingSession : IMatchSession, IDisposable
 {
-    private readonly IMatchSession _saved = MatchSession.Current;
+    // A world of the test's own keeps the session and drops it with itself; only a thread without one (the HUD's serial
+    // rigs) sets the process's, which goes back on dispose.
+    private readonly IMatchSession? _processSaved = OwnWorld.IsOwned ? null : MatchSession.Current;
 
     public RecordingSession() => MatchSession.Current = this;
 
@@ -134,7 +136,10 @@ internal sealed class RecordingSession : IMatchSession, IDisposable
     public void SendGameResultREQ(int[] scores, IPlayerMatchStatistics[] infos, ITeamMatchStatistics[] teamsInfo, int voteTrueTeam) =>
         ResultReports.Add(((int[])scores.Clone(), voteTrueTeam));
 
-    public void Dispose() => MatchSession.Current = _saved;
+    public void Dispose()
+    {
+        if (_processSaved != null) MatchSession.Current = _processSaved;
+    }
 }
 
 /// <summary>Reads the simulation like a visual system does: every pass, never writing. Counts its passes and the
@@ -240,8 +245,8 @@ internal sealed class MatchRig : IDisposable
 {
     public readonly HeadlessHost Host = new();
     public readonly FrameManager Frames = new();
-    public readonly RecordingSession Session = new();
-    public readonly LogCapture Log = new();
+    public readonly RecordingSession Session;
+    public readonly LogCapture Log;
     public readonly HashProbe Hashes = new();
     public readonly TestGame Game;
     public readonly OfflineMatch Match;
@@ -250,6 +255,9 @@ internal sealed class MatchRig : IDisposable
     public MatchRig(InitGameParameters p, IMatchVisualFactory? visuals = null, bool keepRecord = false, Action<World>? beforeStart = null, IMatchAIFactory? ai = null)
     {
         _world = World.Use(Host.World);
+        // The session and the log are this world's, so they are set after it became current.
+        Session = new RecordingSession();
+        Log = new LogCapture();
         beforeStart?.Invoke(Host.World);
         Host.World.Clock.FixedDeltaTime = OfflineMatchLaunch.FixedStep;
         Frames.Clock = Host.World.Clock;
@@ -278,9 +286,6 @@ internal sealed class MatchRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Log.Dispose();
-        Session.Dispose();
         _world.Dispose();
-        GameInput.Clear();
     }
 }

@@ -5,6 +5,7 @@ using Halfcourt.Engine.Hosting;
 using Halfcourt.Engine.Scenes;
 using Halfcourt.Tests.Match;
 using Halfcourt.Tests.Proto;
+using Halfcourt.Tests.Support;
 using Network;
 using Proto;
 
@@ -103,7 +104,7 @@ public sealed class FrameBufferTests : IDisposable
     public void Unmarshal_StopsAtTheFirstBadField_WithItsError(byte[] bytes, string error)
     {
         var lines = new List<string>();
-        using (Halfcourt.Engine.Logging.Log.Subscribe((_, line) => lines.Add(line)))
+        using (ThreadLog.Subscribe((_, line) => lines.Add(line)))
         {
             (bool ok, FrameBuffer fb) = Read(bytes);
             Assert.False(ok);
@@ -178,7 +179,7 @@ public sealed class FrameBufferTests : IDisposable
     public void SurrenderVotes_AreTakenOncePer300Frames(int first, int second, int stamp, bool vote, int repeats)
     {
         var lines = new List<string>();
-        using (Halfcourt.Engine.Logging.Log.Subscribe((_, line) => lines.Add(line)))
+        using (ThreadLog.Subscribe((_, line) => lines.Add(line)))
         {
             Vote(5, first, true);
             Vote(5, second, false);
@@ -192,7 +193,7 @@ public sealed class FrameBufferTests : IDisposable
     public void SurrenderVote_ForAnUnknownSeat_IsLoggedAndIgnored()
     {
         var lines = new List<string>();
-        using (Halfcourt.Engine.Logging.Log.Subscribe((_, line) => lines.Add(line)))
+        using (ThreadLog.Subscribe((_, line) => lines.Add(line)))
             Vote(6, 900, true);
         Assert.Contains(lines, l => l.Contains("SurrenderVoteACK, invalid player index 6", StringComparison.Ordinal));
     }

@@ -3,6 +3,7 @@ using FSync;
 using Halfcourt.Engine.Hosting;
 using Halfcourt.Tests.Match;
 using Halfcourt.Tests.Proto;
+using Halfcourt.Tests.Support;
 using Network;
 using Proto;
 
@@ -273,7 +274,7 @@ public sealed class FrameManagerTests : IDisposable
         reply.FrameData = reply.FrameData[..^2];
         _channel.Incoming.Enqueue(reply);
         var lines = new List<string>();
-        using (Halfcourt.Engine.Logging.Log.Subscribe((_, line) => lines.Add(line)))
+        using (ThreadLog.Subscribe((_, line) => lines.Add(line)))
             _frames.Update(Step);
         Assert.Contains(lines, l => l.Contains("RecoverFrameACK crack", StringComparison.Ordinal));
         Assert.Equal(1, _frames.RecoverBeginFrame);

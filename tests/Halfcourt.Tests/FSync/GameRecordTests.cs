@@ -3,6 +3,7 @@ using FSync;
 using Halfcourt.Engine.Logging;
 using Halfcourt.Tests.Match;
 using Halfcourt.Tests.Proto;
+using Halfcourt.Tests.Support;
 using Network;
 using Proto;
 
@@ -19,7 +20,7 @@ public sealed class GameRecordTests : IDisposable
     public GameRecordTests()
     {
         CatalogueSchema.EnsureRegistry();
-        _log = Log.Subscribe((level, text) =>
+        _log = ThreadLog.Subscribe((level, text) =>
         {
             if (level == LogLevel.Error) lock (_errors) _errors.Add(text);
         });

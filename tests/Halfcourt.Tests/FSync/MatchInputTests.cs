@@ -15,7 +15,6 @@ using Proto;
 namespace Halfcourt.Tests.FrameSync;
 
 /// <summary>The local input: stick to direction ids, buttons to bits, the idle rule, the send rate and the captions.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class MatchInputTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
@@ -24,7 +23,6 @@ public sealed class MatchInputTests : IDisposable
     private readonly FrameManager _frames = new() { RepeatedInputs = 0 };
     private readonly ScriptedChannel _live = new();
     private readonly GameContext _ctx;
-    private readonly DpadDirType _dpad = SettingUtil.DpadDir;
 
     public MatchInputTests()
     {
@@ -40,8 +38,6 @@ public sealed class MatchInputTests : IDisposable
     public void Dispose()
     {
         _live.ReleaseSent();
-        SettingUtil.DpadDir = _dpad;
-        GameInput.Clear();
         _world.Dispose();
         _host.Dispose();
     }

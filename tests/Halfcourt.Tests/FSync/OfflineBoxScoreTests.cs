@@ -5,7 +5,6 @@ using Halfcourt.Tests.Match;
 namespace Halfcourt.Tests.FrameSync;
 
 /// <summary>The offline match's box score lines from the relay's statistics.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class OfflineBoxScoreTests
 {
     [Fact]

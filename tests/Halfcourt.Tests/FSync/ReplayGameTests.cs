@@ -6,6 +6,7 @@ using Halfcourt.Engine.Input;
 using Halfcourt.Engine.Logging;
 using Halfcourt.Engine.Scenes;
 using Halfcourt.Tests.Match;
+using Halfcourt.Tests.Support;
 using Proto;
 
 namespace Halfcourt.Tests.FrameSync;
@@ -16,7 +17,6 @@ namespace Halfcourt.Tests.FrameSync;
 /// time, strictly more than one step of carried time), a pause freezes everything, and the web replay shows its
 /// digest once.
 /// </summary>
-[Collection(MatchCollection.Name)]
 public sealed class ReplayGameTests : IDisposable
 {
     private const int Seed = 5150;
@@ -30,7 +30,7 @@ public sealed class ReplayGameTests : IDisposable
     {
         _world = World.Use(_host.World);
         _frames.Clock = _host.World.Clock;
-        _log = Log.Subscribe((level, text) =>
+        _log = ThreadLog.Subscribe((level, text) =>
         {
             if (level == LogLevel.Error) lock (_errors) _errors.Add(text);
         });

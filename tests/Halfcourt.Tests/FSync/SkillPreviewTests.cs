@@ -16,7 +16,6 @@ namespace Halfcourt.Tests.FrameSync;
 /// states, the write cadence, the clip's whole random state kept and restored, and the preview's loop (idle frames,
 /// the restore and the jump back, sub-clips in turn).
 /// </summary>
-[Collection(MatchCollection.Name)]
 public sealed class SkillPreviewTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
@@ -364,25 +363,17 @@ public sealed class SkillPreviewTests : IDisposable
             ["SkillReview/309001"] = Description().ToFileBytes(),
             ["SkillReview/309001b"] = record.ToBytes()![..50],
         };
-        Func<string, byte[]?> saved = SkillPreviewManager.ReadResource;
         SkillPreviewManager.ReadResource = path => files.GetValueOrDefault(path);
-        try
-        {
-            Assert.True(_manager.LoadFile("308001", out GameRecord? loaded));
-            Assert.Equal(46, loaded!.FrameCount);
-            Assert.Equal(46, _manager.m_kReplayData.clipData.m_iEndFrameId);
-            Assert.Equal(46, _manager.m_kOriginalClip!.m_iEndFrameId);
-            loaded.Dispose();
-            // The resource's bytes are left as they were: the next preview of the skill reads them again.
-            Assert.True(_manager.LoadFile("308001", out GameRecord? again));
-            again!.Dispose();
-            Assert.False(_manager.LoadFile("309001", out GameRecord? damaged));
-            Assert.Null(damaged);
-            Assert.False(_manager.LoadFile("310001", out _));
-        }
-        finally
-        {
-            SkillPreviewManager.ReadResource = saved;
-        }
+        Assert.True(_manager.LoadFile("308001", out GameRecord? loaded));
+        Assert.Equal(46, loaded!.FrameCount);
+        Assert.Equal(46, _manager.m_kReplayData.clipData.m_iEndFrameId);
+        Assert.Equal(46, _manager.m_kOriginalClip!.m_iEndFrameId);
+        loaded.Dispose();
+        // The resource's bytes are left as they were: the next preview of the skill reads them again.
+        Assert.True(_manager.LoadFile("308001", out GameRecord? again));
+        again!.Dispose();
+        Assert.False(_manager.LoadFile("309001", out GameRecord? damaged));
+        Assert.Null(damaged);
+        Assert.False(_manager.LoadFile("310001", out _));
     }
 }

@@ -4,12 +4,12 @@ using Halfcourt.Engine.Hosting;
 using Halfcourt.Engine.Scenes;
 using Halfcourt.Tests.Match;
 using Halfcourt.Tests.Proto;
+using Halfcourt.Tests.Support;
 using Proto;
 
 namespace Halfcourt.Tests.FrameSync;
 
 /// <summary>The live driver's pacing, logic mode, readiness and the pushes that act on it.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class StandardGameTests : IDisposable
 {
     private const float Step = 0.01f;
@@ -17,25 +17,23 @@ public sealed class StandardGameTests : IDisposable
     private readonly HeadlessHost _host = new();
     private readonly IDisposable _world;
     private readonly FrameManager _frames = new();
-    private readonly RecordingSession _session = new();
-    private readonly LogCapture _log = new();
+    private readonly RecordingSession _session;
+    private readonly LogCapture _log;
     private readonly ReadingVisuals _visuals = new();
-    private readonly int _cacheFrames = GameUtility.CacheFrames;
     private TestGame? _game;
 
     public StandardGameTests()
     {
         CatalogueSchema.EnsureRegistry();
         _world = World.Use(_host.World);
+        _session = new RecordingSession();
+        _log = new LogCapture();
         _frames.Clock = _host.Clock;
     }
 
     public void Dispose()
     {
         _game?.Shutdown();
-        GameUtility.CacheFrames = _cacheFrames;
-        _log.Dispose();
-        _session.Dispose();
         _world.Dispose();
         _host.Dispose();
     }
@@ -222,7 +220,7 @@ public sealed class StandardGameTests : IDisposable
     {
         (TestGame game, _) = Running();
         var lines = new List<string>();
-        using (Halfcourt.Engine.Logging.Log.Subscribe((_, line) => lines.Add(line)))
+        using (ThreadLog.Subscribe((_, line) => lines.Add(line)))
             StandardGame.OnReportFSyncHash(new ReportFSyncHashACK { AllHash = hashes });
         Assert.Equal(status, game.Status);
         Assert.Equal(status == GameStatus.Pause, lines.Exists(l => l.Contains("Hash not match", StringComparison.Ordinal)));
@@ -278,23 +276,16 @@ public sealed class StandardGameTests : IDisposable
     [Fact]
     public void Systems_LogicThenStatisticsThenVisualsWithTheGuideLast_ThenTheAI()
     {
-        Func<FSKit.ECS.ISystem?> saved = StandardGame.GuideSystem;
+        // The test's world holds the seam, so nothing is put back.
         StandardGame.GuideSystem = () => new GuideSystem();
-        try
-        {
-            var game = new TestGame(_frames, _visuals);
-            Assert.True(game.Initialize(new InitGameParameters { guide = true, players = StandInPlayerData.Seats(6), animManger = StandInAnimations.WithLocomotion() }));
-            _game = game;
-            string[] names = game.Context!.systems.All.Select(s => s.GetType().Name).ToArray();
-            Assert.Equal(
-                ["MatchSystem", "CombatSystem", "PlayerSystem", "PlayerRelationSystem", "BallSystem", "GameMessageSystem", "MatchExSystem",
-                 "JudgementSystem", "ReadingVisualSystem", "GameInputSystem", "GuideSystem", "StandInSeatAI"], names);
-            Assert.Equal(["JudgementSystem", "ReadingVisualSystem", "GameInputSystem", "GuideSystem"], game.visualSystems.Select(s => s.GetType().Name));
-        }
-        finally
-        {
-            StandardGame.GuideSystem = saved;
-        }
+        var game = new TestGame(_frames, _visuals);
+        Assert.True(game.Initialize(new InitGameParameters { guide = true, players = StandInPlayerData.Seats(6), animManger = StandInAnimations.WithLocomotion() }));
+        _game = game;
+        string[] names = game.Context!.systems.All.Select(s => s.GetType().Name).ToArray();
+        Assert.Equal(
+            ["MatchSystem", "CombatSystem", "PlayerSystem", "PlayerRelationSystem", "BallSystem", "GameMessageSystem", "MatchExSystem",
+             "JudgementSystem", "ReadingVisualSystem", "GameInputSystem", "GuideSystem", "StandInSeatAI"], names);
+        Assert.Equal(["JudgementSystem", "ReadingVisualSystem", "GameInputSystem", "GuideSystem"], game.visualSystems.Select(s => s.GetType().Name));
     }
 
 #if DEBUG

@@ -5,7 +5,6 @@ using Halfcourt.Tests.Match;
 namespace Halfcourt.Tests.FrameSync;
 
 /// <summary>The state digest's cadence: every 90th frame of a PvP match's play, never in the entrance or warm-up.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class StateDigestTests
 {
     [Fact]

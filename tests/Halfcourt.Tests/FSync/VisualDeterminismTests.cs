@@ -1,6 +1,7 @@
 using Basketball;
 using FSync;
 using Halfcourt.Engine.Input;
+using Halfcourt.Engine.Scenes;
 using Halfcourt.Tests.Match;
 using Network;
 using Presentation;
@@ -13,7 +14,6 @@ namespace Halfcourt.Tests.FrameSync;
 /// frames, give the same hash every step with the visual systems on, off, switched at random frames, and switched
 /// by the backlog rule.
 /// </summary>
-[Collection(MatchCollection.Name)]
 public sealed class VisualDeterminismTests
 {
     private const int Seed = 9001;
@@ -105,9 +105,9 @@ public sealed class VisualDeterminismTests
     }
 
     private static List<(int, uint)> Replay(List<(int, sbyte, byte)> inputs, Visuals mode, IMatchVisualFactory visuals, Action<MatchRig>? inspect = null,
-        CameraManager? shows = null)
+        CameraManager? shows = null, Action<World>? beforeStart = null)
     {
-        using var rig = new MatchRig(Presentations.PresentationFixture.WithShows(FSyncFixture.Parameters(Seed), shows), visuals);
+        using var rig = new MatchRig(Presentations.PresentationFixture.WithShows(FSyncFixture.Parameters(Seed), shows), visuals, beforeStart: beforeStart);
         var channel = new ReplayChannel(inputs);
         rig.Frames.UDPChan = channel;
         rig.Frames.EnableRTT = false;
@@ -151,7 +151,6 @@ public sealed class VisualDeterminismTests
         foreach (Visuals mode in new[] { Visuals.On, Visuals.BacklogRule })
         {
             var models = Presentations.PresentationFixture.Models();
-            using IDisposable crowd = Presentations.PresentationFixture.AuthoredCrowd(models);
             var presentation = new MatchVisualFactory(models, FSyncFixture.Tables, cameras);
             List<(int, uint)> hashes = Replay(inputs, mode, presentation, rig =>
             {
@@ -163,7 +162,7 @@ public sealed class VisualDeterminismTests
                 Assert.True(SpectatorsManager.Instance.size > 0);
                 Assert.NotNull(rig.Context.singleton.GetComponent<GameSceneComponent>());
                 if (mode == Visuals.On) Assert.Equal("game_01", cameras.CurrentName);
-            }, cameras);
+            }, cameras, _ => Presentations.PresentationFixture.UseAuthoredCrowd(models));
             Assert.True(reference.SequenceEqual(hashes), mode + ": hashes differ from frame " + FirstDifference(reference, hashes));
         }
     }

@@ -1,4 +1,5 @@
 using FSKit;
+using Halfcourt.Tests.Support;
 
 namespace Halfcourt.Tests.Fskit;
 
@@ -90,21 +91,16 @@ public class DRandomTests
     public void Trace_WritesSeedAndDraws_OnlyWhenEnabled()
     {
         var lines = new List<string>();
+        // The writer is a seam of the test's own world, which drops it with itself.
+        using var world = new OwnWorld();
         DRandom.TraceWriter = lines.Add;
-        try
-        {
-            var random = new DRandom();
-            random.SetSeed(0);
-            _ = random.IntValue;
-            Assert.Empty(lines);
-            random.enableTrace = true;
-            random.SetSeed(12345);
-            _ = random.IntValue;
-            Assert.Equal(["DRandom.SetSeed: 0,12345", "DRandom.IntValue: 1,87628868"], lines);
-        }
-        finally
-        {
-            DRandom.TraceWriter = null;
-        }
+        var random = new DRandom();
+        random.SetSeed(0);
+        _ = random.IntValue;
+        Assert.Empty(lines);
+        random.enableTrace = true;
+        random.SetSeed(12345);
+        _ = random.IntValue;
+        Assert.Equal(["DRandom.SetSeed: 0,12345", "DRandom.IntValue: 1,87628868"], lines);
     }
 }

@@ -41,17 +41,18 @@ internal sealed class TutorialRig : IDisposable
     public readonly List<string> Events = new();
     public readonly GuideManager Manager;
     private readonly IDisposable _wiring, _world;
-    private readonly Func<ISystem?> _guideSystem = StandardGame.GuideSystem;
     private readonly Action _openScreen = GameGuideSystem.OpenGuideScreen;
     private readonly Action<MatchGuide>? _configure = GameGuideSystem.Configure;
 
     /// <summary>The seats' players: the local player, his team-mate, and the two opponents.</summary>
     public static int[] Seats(int local) => [local, 1005, 1001, 1003];
 
-    public TutorialRig(int localPlayer, GuideTypes start, Action<GuideGame>? driver = null, IMatchVisualFactory? visuals = null)
+    /// <param name="beforeStart">Sets what the test's match needs in the rig's world, before anything is made in it.</param>
+    public TutorialRig(int localPlayer, GuideTypes start, Action<GuideGame>? driver = null, IMatchVisualFactory? visuals = null, Action? beforeStart = null)
     {
         _wiring = TutorialWiring.Wire();
         _world = World.Use(Host.World);
+        beforeStart?.Invoke();
         Host.World.Clock.FixedDeltaTime = OfflineMatchLaunch.FixedStep;
         Frames.Clock = Host.World.Clock;
         GuideManager.ClearDestroy();
@@ -138,7 +139,6 @@ internal sealed class TutorialRig : IDisposable
         _world.Dispose();
         Screens.Dispose();
         GuideManager.ClearDestroy();
-        StandardGame.GuideSystem = _guideSystem;
         GameGuideSystem.OpenGuideScreen = _openScreen;
         GameGuideSystem.Configure = _configure;
         _wiring.Dispose();

@@ -39,8 +39,6 @@ public sealed class TutorialWindowTests
         };
         foreach (string name in shots.Keys) File.Delete(Path.Combine(folder, name));
         CameraManager cameras = PresentationFixture.AuthoredCameras();
-        IModelAssets? effects = ParticleManager.Assets;
-        ParticleManager.Assets = PresentationFixture.Models();
         using (new VirtualDisplay(1280, 720))
         {
             using var window = new RaylibWindow(1280, 720, "Halfcourt tutorial test", antiAlias: false);
@@ -48,7 +46,8 @@ public sealed class TutorialWindowTests
             using var ui = new UiRenderer(RepoPaths.Combine("content", "fonts"));
             UIConfig.SetThreadTextMeasurer(ui);
             using var rig = new TutorialRig(1007, GuideTypes.TypePassBall, g => g.HandOver = () => true,
-                new MatchVisualFactory(PresentationFixture.Models(), FSyncFixture.Tables, cameras));
+                new MatchVisualFactory(PresentationFixture.Models(), FSyncFixture.Tables, cameras),
+                beforeStart: static () => ParticleManager.Assets = PresentationFixture.Models());
             var player = new ScriptedPlayer(rig);
             var taken = new HashSet<string>();
             for (int i = 0; i < 60 * 240 && rig.Game.Status != GameStatus.Break; i++)
@@ -71,7 +70,6 @@ public sealed class TutorialWindowTests
                     taken.Add(name);
                 }
             }
-            ParticleManager.Assets = effects;
             // The chain itself is the lesson tests' (headless); here the attack lessons must have been drawn.
             string[] attack = ["tutorial-dialog.png", "tutorial-path.png", "tutorial-pass-hint.png", "tutorial-shot-paused.png", "tutorial-layup-path.png"];
             Assert.True(attack.All(taken.Contains), "drawn " + string.Join(", ", taken) + "; at tip " + rig.Director.TipId + ": " + string.Join("; ", player.Log));

@@ -3,7 +3,6 @@ using Basketball;
 namespace Halfcourt.Tests.Match;
 
 /// <summary>Every action type of the match has its own action, registered in its slot for every player.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class ActionCatalogueTests
 {
     public static IEnumerable<object[]> Types()

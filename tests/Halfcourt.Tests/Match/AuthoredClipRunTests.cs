@@ -8,7 +8,6 @@ using ShootAnimation = Presentation.ShootAnimation;
 namespace Halfcourt.Tests.Match;
 
 /// <summary>The simulation stepping on the authored clip set through the real animation manager.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class AuthoredClipRunTests
 {
     private static DVector3 V(float x, float y, float z) => new DVector3(new DFloat(x), new DFloat(y), new DFloat(z));

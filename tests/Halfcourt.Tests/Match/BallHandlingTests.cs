@@ -5,7 +5,6 @@ using Presentation;
 namespace Halfcourt.Tests.Match;
 
 /// <summary>Dribbling and holding on the authored clips: the used-up dribble, pivots, the dash turn, the breaks and the flash shot.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class BallHandlingTests
 {
     private static DVector3 V(float x, float y, float z) => new DVector3(new DFloat(x), new DFloat(y), new DFloat(z));

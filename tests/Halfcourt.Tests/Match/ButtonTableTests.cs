@@ -5,7 +5,6 @@ using Halfcourt.Tests.Match.Formulas;
 namespace Halfcourt.Tests.Match;
 
 /// <summary>The one button table: what each button means in each situation, how handlers read it, and the AI's lookup.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class ButtonTableTests
 {
     private static DVector3 V(float x, float y, float z) => new DVector3(new DFloat(x), new DFloat(y), new DFloat(z));

@@ -7,7 +7,6 @@ using static Halfcourt.Tests.Match.ActionMatch;
 namespace Halfcourt.Tests.Match;
 
 /// <summary>The defence: stance, guarding, blocks, steals and interceptions on the authored clips and the real formulas.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class DefenceTests
 {
     /// <summary>Seat 0 with the ball at (0, 6); his defender, seat 3, at <paramref name="dx"/>, <paramref name="dz"/> from him, facing up the court.</summary>

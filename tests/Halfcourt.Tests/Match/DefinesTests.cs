@@ -3,7 +3,6 @@ using FSKit;
 
 namespace Halfcourt.Tests.Match;
 
-[Collection(MatchCollection.Name)]
 public sealed class DefinesTests
 {
     public static TheoryData<string, int, int> Durations => new()

@@ -4,7 +4,6 @@ using FSKit;
 namespace Halfcourt.Tests.Match;
 
 /// <summary>Mends of the match framework: the shot-error spread, the rim rule, allocation-free round changes, the hooks and the hash.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class FrameworkMendTests
 {
     private static DVector3 V(float x, float y, float z) => new DVector3(new DFloat(x), new DFloat(y), new DFloat(z));

@@ -1,9 +1,9 @@
 using Basketball;
 using FSKit;
+using Halfcourt.Tests.Support;
 
 namespace Halfcourt.Tests.Match;
 
-[Collection(MatchCollection.Name)]
 public sealed class GameContextTests
 {
     private static GameContext NewContext(int seed = 42, int seats = 6) =>
@@ -160,25 +160,18 @@ public sealed class GameContextTests
         GameContext ctx = NewContext();
         ctx.frameId = 12;
         List<(MatchLogger.Level, string)> lines = new List<(MatchLogger.Level, string)>();
-        Action<MatchLogger.Level, string> saved = GameContext.logger.Sink;
+        using var world = new OwnWorld();
         GameContext.logger.Sink = (level, text) => lines.Add((level, text));
-        try
-        {
-            ctx.Log("start");
-            ctx.LogFormat("round {0}", 3);
-            ctx.LogWarning("late");
-            ctx.LogError("bad");
-            ctx.LogErrorFormat("seat {0}", 5);
-            ctx.Trace("hidden");
-            ctx.enableTrace = true;
-            ctx.TraceFormat("shown {0}", 1);
-            ctx.fc.ApplySurrenderVote(ctx, 7, true);
-            ctx.fc.ApplySurrenderVote(ctx, 1, true);
-        }
-        finally
-        {
-            GameContext.logger.Sink = saved;
-        }
+        ctx.Log("start");
+        ctx.LogFormat("round {0}", 3);
+        ctx.LogWarning("late");
+        ctx.LogError("bad");
+        ctx.LogErrorFormat("seat {0}", 5);
+        ctx.Trace("hidden");
+        ctx.enableTrace = true;
+        ctx.TraceFormat("shown {0}", 1);
+        ctx.fc.ApplySurrenderVote(ctx, 7, true);
+        ctx.fc.ApplySurrenderVote(ctx, 1, true);
 
         Assert.Equal(
             new[]

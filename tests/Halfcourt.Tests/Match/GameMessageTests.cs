@@ -1,10 +1,10 @@
 using App;
 using Basketball;
 using FSKit;
+using Halfcourt.Tests.Support;
 
 namespace Halfcourt.Tests.Match;
 
-[Collection(MatchCollection.Name)]
 public sealed class GameMessageTests
 {
     private static GameContext NewContext() =>
@@ -189,24 +189,17 @@ public sealed class GameMessageTests
         }
 
         List<string> lines = new List<string>();
-        Action<MatchLogger.Level, string> saved = GameContext.logger.Sink;
+        using var world = new OwnWorld();
         GameContext.logger.Sink = (level, text) => lines.Add(text);
-        try
-        {
-            ctx.Step(0f);
-            Assert.Equal(128, match.Seen.Count);
-            Assert.Equal(128, probe.Seen.Count);
-            Assert.Equal(new[] { "[Game]1: GameMessageQueue overflow: 2 messages wait for the next step" }, lines);
+        ctx.Step(0f);
+        Assert.Equal(128, match.Seen.Count);
+        Assert.Equal(128, probe.Seen.Count);
+        Assert.Equal(new[] { "[Game]1: GameMessageQueue overflow: 2 messages wait for the next step" }, lines);
 
-            match.Seen.Clear();
-            ctx.Step(0f);
-            Assert.Equal(2, match.Seen.Count);
-            Assert.Single(lines);
-        }
-        finally
-        {
-            GameContext.logger.Sink = saved;
-        }
+        match.Seen.Clear();
+        ctx.Step(0f);
+        Assert.Equal(2, match.Seen.Count);
+        Assert.Single(lines);
     }
 
     [Fact]

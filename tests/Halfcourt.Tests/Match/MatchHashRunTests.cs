@@ -3,7 +3,6 @@ using FSKit;
 
 namespace Halfcourt.Tests.Match;
 
-[Collection(MatchCollection.Name)]
 public sealed class MatchHashRunTests
 {
     private const int Frames = 3000;

@@ -6,7 +6,6 @@ using static Halfcourt.Tests.Match.ActionMatch;
 namespace Halfcourt.Tests.Match;
 
 /// <summary>Passes, pass-shoots, catches and the alley-oop on the authored clips and the real formulas.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class PassingTests
 {
     /// <summary>Seat 0 with the ball at (0, 5) facing up the court, seat 1 <paramref name="ahead"/> metres in front, seat 2 well aside.</summary>

@@ -7,7 +7,6 @@ using static Halfcourt.Tests.Match.ActionMatch;
 namespace Halfcourt.Tests.Match;
 
 /// <summary>Back-downs, post moves and the pick-and-roll on the authored clips and the real formulas.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class PostPlayTests
 {
     /// <summary>A match whose seat 0 is a centre (he may back down).</summary>

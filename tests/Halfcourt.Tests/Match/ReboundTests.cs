@@ -6,7 +6,6 @@ using static Halfcourt.Tests.Match.ActionMatch;
 namespace Halfcourt.Tests.Match;
 
 /// <summary>Rebounds, box-outs, chip-outs, dives and loose balls on the authored clips and the real formulas.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class ReboundTests
 {
     private static readonly ISkill BoxoutSkill = new TestSkill(504001, SkillGroupID.BOXOUT);

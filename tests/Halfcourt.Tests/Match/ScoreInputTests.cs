@@ -5,7 +5,6 @@ using FSKit;
 namespace Halfcourt.Tests.Match;
 
 /// <summary>The score input's skill choice and the flair records.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class ScoreInputTests
 {
     private static DVector3 V(float x, float y, float z) => new DVector3(new DFloat(x), new DFloat(y), new DFloat(z));

@@ -7,7 +7,6 @@ namespace Halfcourt.Tests.Match;
 /// A possession on the authored clips and the real formulas: the carrier dribbles to the arc and shoots; the ball
 /// scores or misses as the formulas decided, and the rounds go on as docs/match-rules.md says.
 /// </summary>
-[Collection(MatchCollection.Name)]
 public sealed class ScriptedPossessionTests
 {
     private static DVector3 V(float x, float y, float z) => new DVector3(new DFloat(x), new DFloat(y), new DFloat(z));

@@ -2,7 +2,6 @@ using Basketball;
 
 namespace Halfcourt.Tests.Match;
 
-[Collection(MatchCollection.Name)]
 public sealed class SeatInputTests
 {
     private static GameContext NewContext(int seats = 6) =>

@@ -6,7 +6,6 @@ using Table;
 namespace Halfcourt.Tests.Match;
 
 /// <summary>Jump shots, fakes, layups, dunks and the alley-oop dunk on the authored clips and the real formulas.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class ShootingTests
 {
     /// <summary>How close the ball of a dunk's "fire" comes to the hoop.</summary>

@@ -3,7 +3,6 @@ using Halfcourt.Tests.Support;
 
 namespace Halfcourt.Tests.Match;
 
-[Collection(MatchCollection.Name)]
 public sealed class SteadyStepAllocationTests
 {
     /// <summary>Steps live play with the sticks and the dash changing every few frames.</summary>
@@ -79,9 +78,7 @@ public sealed class SteadyStepAllocationTests
             Assert.Contains(t, seen);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        PlayWithTheBall(ctx, 600);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(() => PlayWithTheBall(ctx, 600)));
     }
 
     [Fact]
@@ -130,8 +127,6 @@ public sealed class SteadyStepAllocationTests
         Play(ctx, 400);
         Assert.Equal(MatchBehaviour.Type.Playground, ctx.match.state.type);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Play(ctx, 300);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(() => Play(ctx, 300)));
     }
 }

@@ -3,7 +3,6 @@ using Basketball;
 namespace Halfcourt.Tests.Match;
 
 /// <summary>A three-on-three possession with a screen, a pass, a contested shot, a rebound and a put-back, on the authored clips and the real formulas.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class TeamPossessionTests
 {
 

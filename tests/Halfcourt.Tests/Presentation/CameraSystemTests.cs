@@ -16,12 +16,11 @@ namespace Halfcourt.Tests.Presentations;
 
 /// <summary>The match camera: which state the simulation's events choose, the shake, and how its kinds move the
 /// camera, on the authored camera data.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class CameraSystemTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private readonly IDisposable _world;
-    private readonly RecordingSession _session = new();
+    private readonly RecordingSession _session;
     private readonly GameContext _ctx;
     private readonly CameraManager _cameras = PresentationFixture.AuthoredCameras();
     private readonly CameraSystem _system;
@@ -31,6 +30,7 @@ public sealed class CameraSystemTests : IDisposable
     public CameraSystemTests()
     {
         _world = World.Use(_host.World);
+        _session = new RecordingSession();
         _session.Game = new StandardGame(new FrameManager(), NoMatchVisuals.Instance, null);
         var players = new IPlayerData[6];
         for (int i = 0; i < players.Length; i++) players[i] = new StandInPlayerData(i, i / 3);
@@ -51,7 +51,6 @@ public sealed class CameraSystemTests : IDisposable
     public void Dispose()
     {
         _ctx.fc.queue.Release();
-        _session.Dispose();
         _host.Dispose();
         _world.Dispose();
     }

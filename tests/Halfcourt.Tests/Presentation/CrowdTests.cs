@@ -13,11 +13,8 @@ namespace Halfcourt.Tests.Presentations;
 /// <summary>The crowd: which setting a court's weights choose, the scripts' triggers, conditions, timers, walks and
 /// variables, the match events it turns into triggers (a lead change apart from other goals), and the authored
 /// crowd of the street court built from the build's models.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class CrowdTests : IDisposable
 {
-    private readonly Func<int, int, int> _random = SpectatorsManager.Random;
-    private readonly Func<string, byte[]?> _read = SpectatorResources.Read;
     private readonly Dictionary<string, string> _files = new(StringComparer.Ordinal);
     private readonly CourtRig _rig = new();
     private SpectatorsManager Crowd => SpectatorsManager.Instance;
@@ -33,9 +30,6 @@ public sealed class CrowdTests : IDisposable
     public void Dispose()
     {
         Crowd.Release();
-        SpectatorsManager.Random = _random;
-        SpectatorResources.Read = _read;
-        SpectatorsManager.Assets = null;
         _rig.Dispose();
     }
 
@@ -245,7 +239,7 @@ public sealed class CrowdTests : IDisposable
     [Fact]
     public void TheStreetCourtsAuthoredCrowd_StandsRoundTheCourt_FromTheBuildsModels()
     {
-        using IDisposable authored = PresentationFixture.AuthoredCrowd(_rig.Models);
+        PresentationFixture.UseAuthoredCrowd(_rig.Models);
         DesignCombine tables = Halfcourt.Tests.FrameSync.FSyncFixture.Tables;
         foreach (int draw in new[] { 1, 99 })
         {

@@ -10,7 +10,6 @@ namespace Halfcourt.Tests.Presentations;
 
 /// <summary>The court scene: which hoop animation a shot's flight gives, a dunk moving the rim only by the dunker's
 /// clip, the broken backboard taking over the animation, and the arc's floor glows.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class GameSceneSystemTests
 {
     private static ShootAnimation Flight(string name, params string[] events)

@@ -13,7 +13,7 @@ namespace Halfcourt.Tests.Presentations;
 
 /// <summary>An offline loop-back match of computer seats (the local seat run from the keyboard) drawn under a
 /// virtual display on a stepped clock: the entry show, play from the match camera, and the ball in a hand.</summary>
-[Collection(MatchCollection.Name)]
+[Collection(Halfcourt.Tests.UI.WindowCollection.Name)]
 public sealed class MatchWindowTests
 {
     [SkippableFact]
@@ -123,7 +123,6 @@ public sealed class MatchWindowTests
 
 /// <summary>The presentation's steady frames: the match drawn (headless) allocates nothing once play has begun, with
 /// the crowd and the effects of the build's models as the game shows them.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class MatchPresentationSteadyTests
 {
     [Fact]
@@ -131,8 +130,8 @@ public sealed class MatchPresentationSteadyTests
     {
         CameraManager cameras = PresentationFixture.AuthoredCameras();
         FileModelAssets models = PresentationFixture.Models();
-        using IDisposable all = PresentationFixture.AllModels(models);
-        using var rig = new MatchRig(PresentationFixture.WithShows(FSyncFixture.Parameters(77), cameras), new MatchVisualFactory(models, FSyncFixture.Tables, cameras));
+        using var rig = new MatchRig(PresentationFixture.WithShows(FSyncFixture.Parameters(77), cameras), new MatchVisualFactory(models, FSyncFixture.Tables, cameras),
+            beforeStart: _ => PresentationFixture.UseAllModels(models));
         GameContext ctx = rig.Context;
         rig.RunUntil(() => ctx.match.state.type == MatchBehaviour.Type.RoundPlaying && ctx.frameId - ctx.match.state.startFrame > 60);
         rig.Host.Input.Press(Key.Left);
@@ -152,7 +151,6 @@ public sealed class MatchPresentationSteadyTests
 
 /// <summary>The match camera of an offline match started beside a session that runs no game of its own (the client's
 /// match manager before it starts one): the camera still follows the match's states and the local player.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class OfflineMatchCameraTests
 {
     [Fact]

@@ -18,7 +18,7 @@ namespace Halfcourt.Tests.Presentations;
 
 /// <summary>The MVP of a finished offline match taken into a page's graph as the result page takes him: the match's
 /// own figure, drawn by the model wrapper under a virtual display, inside the graph only.</summary>
-[Collection(MatchCollection.Name)]
+[Collection(Halfcourt.Tests.UI.WindowCollection.Name)]
 public sealed class MvpModelWindowTests
 {
     [SkippableFact]

@@ -11,7 +11,6 @@ namespace Halfcourt.Tests.Presentations;
 
 /// <summary>The effect pool: hand-outs from idle instances or new ones, the first request unstarted, the short
 /// names of preloads, play-outs back to the holder, and the release at a scene change.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class ParticleManagerTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
@@ -36,8 +35,6 @@ public sealed class ParticleManagerTests : IDisposable
 
     public void Dispose()
     {
-        ParticleManager.Assets = null;
-        ParticleManager.ClearDestroy();
         _world.Dispose();
         _host.Dispose();
     }

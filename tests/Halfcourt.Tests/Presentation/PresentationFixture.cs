@@ -16,35 +16,24 @@ internal static class PresentationFixture
         ModelsCommand.Build(ClipFamilyFiles.LoadPlayer(RepoPaths.Root)).ToDictionary(f => f.Path, f => f.Bytes, StringComparer.Ordinal));
 
     /// <summary>The crowd's authored settings read from content/spectator and its models from <paramref name="models"/>,
-    /// until disposed.</summary>
-    public static IDisposable AuthoredCrowd(IModelAssets models)
+    /// in the current world (the test's own, which drops them with itself).</summary>
+    public static void UseAuthoredCrowd(IModelAssets models)
     {
-        Func<string, byte[]?> read = SpectatorResources.Read;
         SpectatorResources.Read = name =>
         {
             string file = Path.Combine(RepoPaths.Root, "content", "spectator", name[SpectatorResources.Folder.Length..] + ".json");
             return File.Exists(file) ? File.ReadAllBytes(file) : null;
         };
         SpectatorsManager.Assets = models;
-        return new Restore(() =>
-        {
-            SpectatorResources.Read = read;
-            SpectatorsManager.Assets = null;
-        });
     }
 
-    /// <summary>The whole match's models from <paramref name="models"/> until disposed: the crowd (with its authored
-    /// settings) and the effects too, which otherwise read the data folder beside the test, whatever another test put there.</summary>
-    public static IDisposable AllModels(IModelAssets models)
+    /// <summary>The whole match's models from <paramref name="models"/> in the current world: the crowd (with its
+    /// authored settings) and the effects too, which otherwise read the data folder beside the test, whatever another
+    /// test put there.</summary>
+    public static void UseAllModels(IModelAssets models)
     {
-        IDisposable crowd = AuthoredCrowd(models);
-        IModelAssets? effects = ParticleManager.Assets;
+        UseAuthoredCrowd(models);
         ParticleManager.Assets = models;
-        return new Restore(() =>
-        {
-            ParticleManager.Assets = effects;
-            crowd.Dispose();
-        });
     }
 
     /// <summary>A model source over the generated files (a fresh cache each call).</summary>
@@ -63,11 +52,6 @@ internal static class PresentationFixture
     {
         if (cameras != null) MatchShowSetup.Apply(cameras, guide: false, p.rules);
         return p;
-    }
-
-    private sealed class Restore(Action undo) : IDisposable
-    {
-        public void Dispose() => undo();
     }
 
     /// <summary>Makes <paramref name="messages"/> the step's messages of <paramref name="ctx"/> (the last step's go back to
@@ -146,7 +130,7 @@ internal sealed class EngineLogCapture : IDisposable
     private readonly IDisposable _subscription;
     private readonly List<(LogLevel Level, string Text)> _lines = new();
 
-    public EngineLogCapture() => _subscription = Log.Subscribe((level, line) => { lock (_lines) _lines.Add((level, line)); });
+    public EngineLogCapture() => _subscription = ThreadLog.Subscribe((level, line) => { lock (_lines) _lines.Add((level, line)); });
 
     public bool Has(LogLevel level, string part)
     {

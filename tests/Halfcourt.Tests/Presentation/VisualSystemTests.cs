@@ -15,7 +15,6 @@ namespace Halfcourt.Tests.Presentations;
 
 /// <summary>The visual system over a match of six stand-in seats with the generated models: which messages it acts
 /// on, how a redraw rebuilds the picture, and how switching it back on restarts the animations.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class VisualSystemTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -17,5 +17,12 @@ internal sealed class OwnWorld : IDisposable
 
     public World World { get; }
 
+    /// <summary>Whether this thread has a world of a test's own (not the default one a bare read makes).</summary>
+    public static bool IsOwned => World.CurrentOrNull is { IsThreadDefault: false };
+
+    /// <summary>A world of its own when this thread has none, else null: what a helper sets then stays in the test's
+    /// world, never in the process's.</summary>
+    public static OwnWorld? IfNone() => IsOwned ? null : new OwnWorld();
+
     public void Dispose() => _use.Dispose();
 }

@@ -12,7 +12,7 @@ public sealed class GameContext : Context
     /// <summary>Seats the frame input always has, three a side.</summary>
     public const int SeatCount = 6;
 
-    private static readonly MatchLogger sharedLogger = new MatchLogger();
+    private static readonly App.Scoped<MatchLogger> ScopedLogger = new(static () => new MatchLogger());
 
     public GameMode mode;
     public int self;
@@ -66,8 +66,8 @@ public sealed class GameContext : Context
         match = null!;
     }
 
-    /// <summary>The log shared by all contexts.</summary>
-    public static MatchLogger logger => sharedLogger;
+    /// <summary>The log shared by all contexts of a world (threads without one share the process's).</summary>
+    public static MatchLogger logger => ScopedLogger.Value;
 
     /// <summary>
     /// Builds a match: random seeded, ball and match (one entity per player) on the singleton entity after

@@ -1,7 +1,7 @@
 namespace Basketball;
 
 /// <summary>
-/// The one log of all match contexts. Lines go to <see cref="Sink"/>; by default the console stands in
+/// The one log of all match contexts of a world. Lines go to <see cref="Sink"/>; by default the console stands in
 /// for the engine's log until the application frame replaces it.
 /// </summary>
 public sealed class MatchLogger

@@ -8,12 +8,15 @@ namespace Basketball;
 /// </summary>
 public static class MatchHooks
 {
-    public static IMatchManager MatchManager { get; set; } = NoDriver.Instance;
+    public static IMatchManager MatchManager { get => ScopedMatchManager.Value; set => ScopedMatchManager.Value = value; }
+    private static readonly App.Scoped<IMatchManager> ScopedMatchManager = new(static () => NoDriver.Instance);
 
-    public static IReplaySynHashManager ReplaySynHashManager { get; set; } = NoDriver.Instance;
+    public static IReplaySynHashManager ReplaySynHashManager { get => ScopedReplaySynHashManager.Value; set => ScopedReplaySynHashManager.Value = value; }
+    private static readonly App.Scoped<IReplaySynHashManager> ScopedReplaySynHashManager = new(static () => NoDriver.Instance);
 
     /// <summary>The match HUD's main view; null while no HUD shows the match (headless, replays, tests).</summary>
-    public static IUIBattleMainView? BattleMainView { get; set; }
+    public static IUIBattleMainView? BattleMainView { get => ScopedBattleMainView.Value; set => ScopedBattleMainView.Value = value; }
+    private static readonly App.Scoped<IUIBattleMainView?> ScopedBattleMainView = new(static () => null);
 
     /// <summary>Puts the stand-ins back, as at start.</summary>
     public static void Reset()

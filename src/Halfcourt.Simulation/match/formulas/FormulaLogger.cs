@@ -12,7 +12,8 @@ public static class FormulaLogger
     public const string Prefix = "[Formula] : ";
 
     /// <summary>The switches, owned by the host's debug tools (the simulation keeps no settable state of its own).</summary>
-    public static IFormulaLogSwitches Switches { get; set; } = FormulaLogSwitches.Off;
+    public static IFormulaLogSwitches Switches { get => ScopedSwitches.Value; set => ScopedSwitches.Value = value; }
+    private static readonly App.Scoped<IFormulaLogSwitches> ScopedSwitches = new(static () => FormulaLogSwitches.Off, inherit: true);
 
     public static bool EnableFormulaLog => Switches.Formula;
 
@@ -21,7 +22,8 @@ public static class FormulaLogger
     public static bool EnableLogAdvancedAttribute => Switches.AdvancedAttribute;
 
     /// <summary>Where finished lines go; the console until the diagnostics replace it.</summary>
-    public static Action<string> Sink { get; set; } = line => Console.Out.WriteLine(line);
+    public static Action<string> Sink { get => ScopedSink.Value; set => ScopedSink.Value = value; }
+    private static readonly App.Scoped<Action<string>> ScopedSink = new(static () => line => Console.Out.WriteLine(line), inherit: true);
 
     public static void FormulaLog(string text) => Sink(Prefix + text);
 

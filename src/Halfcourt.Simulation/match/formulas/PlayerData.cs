@@ -16,10 +16,12 @@ public sealed partial class PlayerData : IPlayerData
 
     /// <summary>Where lobby players and skills come from; the client sets its lobby's source at start
     /// (<c>AppServices.Wire</c>). Until then a record alone builds no seat.</summary>
-    public static ILobbyPlayerSource LobbyPlayers { get; set; } = NoLobbyPlayers.Instance;
+    public static ILobbyPlayerSource LobbyPlayers { get => ScopedLobbyPlayers.Value; set => ScopedLobbyPlayers.Value = value; }
+    private static readonly App.Scoped<ILobbyPlayerSource> ScopedLobbyPlayers = new(static () => NoLobbyPlayers.Instance, inherit: true);
 
     /// <summary>Where construction failures are written: the client's own error log.</summary>
-    public static Action<string> LogError { get; set; } = static line => TableServices.ClientLogError(line);
+    public static Action<string> LogError { get => ScopedLogError.Value; set => ScopedLogError.Value = value; }
+    private static readonly App.Scoped<Action<string>> ScopedLogError = new(static () => static line => TableServices.ClientLogError(line), inherit: true);
 
     private readonly List<ISkill> m_skills = new List<ISkill>(32);
     private readonly List<ISkill> m_scoreSkills = new List<ISkill>(32);

@@ -10,7 +10,7 @@ namespace Basketball.Game;
 /// The local player's input as the match reads it: the stick's two axes and the five buttons A to E, fed by the
 /// on-screen controls and by the device's virtual axes "Horizontal"/"Vertical" and buttons "Fire1" to "Fire4" and
 /// "RB". A, B, C and E count only while an on-screen button is registered for the letter and really enabled.
-/// Process-wide state, main thread only.
+/// Each world keeps its own (main thread only).
 /// </summary>
 public static class GameInput
 {
@@ -22,16 +22,19 @@ public static class GameInput
 
     private static readonly string[] ChildNames = { "FireA", "FireB", "FireC", "FireD", "FireE" };
     private static readonly ButtonEvent?[] Callbacks = new ButtonEvent?[5];
-    private static readonly IButtonState?[] Registered = new IButtonState?[5];
+    private static readonly App.Scoped<Pads> ScopedPads = new(static () => new Pads());
+
+    private static IButtonState?[] Registered => ScopedPads.Value.Registered;
 
     /// <summary>While set, the device's axes are added to the on-screen stick's.</summary>
-    public static bool AxisEnableInput = true;
+    public static bool AxisEnableInput { get => ScopedPads.Value.Axis; set => ScopedPads.Value.Axis = value; }
 
     /// <summary>Pressed state of the on-screen buttons A to E.</summary>
-    public static readonly bool[] mButtonStates = new bool[5];
+    public static bool[] mButtonStates => ScopedPads.Value.Pressed;
 
     /// <summary>The device input read; the current world's unless set (tests).</summary>
-    public static Func<InputState?> Device { get; set; } = static () => World.Current.Input;
+    public static Func<InputState?> Device { get => ScopedDevice.Value; set => ScopedDevice.Value = value; }
+    private static readonly App.Scoped<Func<InputState?>> ScopedDevice = new(static () => static () => World.Current.Input);
 
     public static IButtonState? buttonA { get => Registered[0]; set => Registered[0] = value; }
     public static IButtonState? buttonB { get => Registered[1]; set => Registered[1] = value; }
@@ -113,5 +116,12 @@ public static class GameInput
         IButtonState? button = Registered[letter];
         if (button == null || !button.IsRealEnable) return false;
         return mButtonStates[letter] || (Device()?.GetButton(virtualButton) ?? false);
+    }
+
+    private sealed class Pads
+    {
+        public readonly IButtonState?[] Registered = new IButtonState?[5];
+        public readonly bool[] Pressed = new bool[5];
+        public bool Axis = true;
     }
 }

@@ -13,5 +13,6 @@ public interface IButtonActionTable
 /// <summary>Where the captions find the table.</summary>
 public static class MatchButtonTable
 {
-    public static IButtonActionTable Current { get; set; } = SimulationButtonTable.Instance;
+    public static IButtonActionTable Current { get => ScopedCurrent.Value; set => ScopedCurrent.Value = value; }
+    private static readonly App.Scoped<IButtonActionTable> ScopedCurrent = new(static () => SimulationButtonTable.Instance, inherit: true);
 }

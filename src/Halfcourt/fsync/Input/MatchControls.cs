@@ -29,7 +29,8 @@ public sealed class MatchControls : Component
     public const float StickRadius = 100f;
 
     /// <summary>Set while the HUD's stick and buttons are up: the mouse is then their finger 0, not this stick.</summary>
-    public static bool HudHasControls;
+    public static bool HudHasControls { get => ScopedHudHasControls.Value; set => ScopedHudHasControls.Value = value; }
+    private static readonly App.Scoped<bool> ScopedHudHasControls = new(static () => false);
 
     private Vector2 _anchor;
     private bool _dragging;

@@ -17,7 +17,8 @@ public static class MatchLength
     public const int MaxSeconds = 3600;
 
     /// <summary>The match clock the setting gives, in frames; null: the standard.</summary>
-    public static int? Frames { get; private set; }
+    public static int? Frames { get => ScopedFrames.Value; private set => ScopedFrames.Value = value; }
+    private static readonly App.Scoped<int?> ScopedFrames = new(static () => null, inherit: true);
 
     /// <summary>The rules of a match as this client plays it: the standard ones with the set match clock.</summary>
     public static MatchRules NewRules() => new() { MatchTime = Frames ?? Defines.MatchTime };

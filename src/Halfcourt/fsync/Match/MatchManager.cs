@@ -113,12 +113,14 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
     }
 
     /// <summary>The client's own scene changes (the window's composition root sets them); null: none.</summary>
-    public static Func<IMatchSceneLoader?> ClientScenes { get; set; } = static () => null;
+    public static Func<IMatchSceneLoader?> ClientScenes { get => ScopedClientScenes.Value; set => ScopedClientScenes.Value = value; }
+    private static readonly App.Scoped<Func<IMatchSceneLoader?>> ScopedClientScenes = new(static () => static () => null, inherit: true);
 
     /// <summary>Run before every driver starts, with the match's rules and whether it is a tutorial: the client loads the
     /// camera data (once) and gives the rules its entry, MVP and victory lengths and shows, so that every match kind plays
     /// them. Null (tests, tools): the rules keep their defaults.</summary>
-    public static Action<MatchRules, bool>? LoadCameraShows { get; set; }
+    public static Action<MatchRules, bool>? LoadCameraShows { get => ScopedLoadCameraShows.Value; set => ScopedLoadCameraShows.Value = value; }
+    private static readonly App.Scoped<Action<MatchRules, bool>?> ScopedLoadCameraShows = new(static () => null, inherit: true);
 
     /// <summary>The client's connections: the messenger manager of this world unless set.</summary>
     public MessengerManager? Messengers
@@ -141,7 +143,8 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
     public Func<MatchDriverKind, IGame?> CreateDriver { get; set; }
 
     /// <summary>Runs before a driver is initialised with its start (the tutorial's HUD, seat models and controls).</summary>
-    public static Action<MatchDriverKind, InitGameParameters>? BeforeDriverStart { get; set; }
+    public static Action<MatchDriverKind, InitGameParameters>? BeforeDriverStart { get => ScopedBeforeDriverStart.Value; set => ScopedBeforeDriverStart.Value = value; }
+    private static readonly App.Scoped<Action<MatchDriverKind, InitGameParameters>?> ScopedBeforeDriverStart = new(static () => null, inherit: true);
 
     /// <summary>Builds one seat: (seat record, seat, team, AI on) → the seat's data, or null (logged) when the tables cannot.</summary>
     public Func<IAnimationManager, MatchPlayerData, int, int, bool, IPlayerData?> BuildSeat { get; set; }
@@ -174,14 +177,18 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
     protected override void Awake()
     {
         s_last = this;
-        MatchSession.Current = this;
+        // The session is this manager's world's, whichever world the code that made it had current.
+        using (Halfcourt.Engine.Scenes.World.Use(World)) MatchSession.Current = this;
     }
 
     protected override void OnDestroy()
     {
         Shutdown();
-        if (ReferenceEquals(MatchHooks.MatchManager, this) && _previousHook != null) MatchHooks.MatchManager = _previousHook;
-        if (ReferenceEquals(MatchSession.Current, this)) MatchSession.Current = new MatchSession.LocalMatchSession();
+        using (Halfcourt.Engine.Scenes.World.Use(World))
+        {
+            if (ReferenceEquals(MatchHooks.MatchManager, this) && _previousHook != null) MatchHooks.MatchManager = _previousHook;
+            if (ReferenceEquals(MatchSession.Current, this)) MatchSession.Current = new MatchSession.LocalMatchSession();
+        }
         if (ReferenceEquals(s_last, this)) s_last = null;
     }
 
@@ -583,7 +590,8 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
     // ---- preloads ----
 
     /// <summary>The model resources of a seat; empty until the match presentation's models exist.</summary>
-    public static Func<IPlayerData, IReadOnlyList<string>> SeatModelResources { get; set; } = static _ => [];
+    public static Func<IPlayerData, IReadOnlyList<string>> SeatModelResources { get => ScopedSeatModelResources.Value; set => ScopedSeatModelResources.Value = value; }
+    private static readonly App.Scoped<Func<IPlayerData, IReadOnlyList<string>>> ScopedSeatModelResources = new(static () => static _ => [], inherit: true);
 
     private static readonly (string name, int count)[] MatchEffects =
     {

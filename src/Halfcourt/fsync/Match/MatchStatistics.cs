@@ -55,7 +55,8 @@ public interface IMatchStatisticsFactory
 /// </summary>
 public static class MatchStatistics
 {
-    public static IMatchStatisticsFactory Factory { get; set; } = SimulationStatistics.Instance;
+    public static IMatchStatisticsFactory Factory { get => ScopedFactory.Value; set => ScopedFactory.Value = value; }
+    private static readonly App.Scoped<IMatchStatisticsFactory> ScopedFactory = new(static () => SimulationStatistics.Instance, inherit: true);
 
     /// <summary>Points: two for every two-point hit, three for every three.</summary>
     public static int Goal(IMatchStatistics s) =>

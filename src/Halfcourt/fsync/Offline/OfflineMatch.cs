@@ -32,13 +32,15 @@ public sealed class OfflineMatch : Component
 
     /// <summary>Offline matches start in debug (the development build's debug system and checks); set by the
     /// client's debug switch.</summary>
-    public static bool DebugMatch { get; set; }
+    public static bool DebugMatch { get => ScopedDebugMatch.Value; set => ScopedDebugMatch.Value = value; }
+    private static readonly App.Scoped<bool> ScopedDebugMatch = new(static () => default!, inherit: true);
 
     public StandardGame Game { get; private set; } = null!;
 
     /// <summary>The offline match being played, if any: with the match manager as the session its driver is not the
     /// session's game, and the HUD's vote must reach this match's loop-back channel.</summary>
-    public static OfflineMatch? Running { get; private set; }
+    public static OfflineMatch? Running { get => ScopedRunning.Value; private set => ScopedRunning.Value = value; }
+    private static readonly App.Scoped<OfflineMatch?> ScopedRunning = new(static () => null);
 
     /// <summary>Whether the match reached its result.</summary>
     public bool Ended => _ended;

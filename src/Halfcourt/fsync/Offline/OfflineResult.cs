@@ -35,7 +35,8 @@ public static class OfflineResult
 
     /// <summary>The last offline match's result, until the next offline match starts. Not the match manager's: making
     /// one would take the session from the running offline match.</summary>
-    public static Parameter? Kept { get; set; }
+    public static Parameter? Kept { get => ScopedKept.Value; set => ScopedKept.Value = value; }
+    private static readonly App.Scoped<Parameter?> ScopedKept = new(static () => null);
 
     /// <summary>Keeps the result for the pages after the match.</summary>
     public static void Grant(GameContext ctx, IPlayerMatchStatistics[] seats, ITeamMatchStatistics[] teams)

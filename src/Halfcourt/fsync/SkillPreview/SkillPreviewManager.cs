@@ -45,7 +45,8 @@ public sealed class SkillPreviewManager : MonoSingleton<SkillPreviewManager>
     }
 
     /// <summary>Reads a packaged resource ("SkillReview/{id}" and "SkillReview/{id}b") as bytes; none when missing.</summary>
-    public static Func<string, byte[]?> ReadResource { get; set; } = SkillClipResources.Read;
+    public static Func<string, byte[]?> ReadResource { get => ScopedReadResource.Value; set => ScopedReadResource.Value = value; }
+    private static readonly App.Scoped<Func<string, byte[]?>> ScopedReadResource = new(static () => SkillClipResources.Read, inherit: true);
 
     /// <summary>The running preview driver, for clips recorded while one plays.</summary>
     public static Func<SkillPreviewGame?> PreviewGame { get; set; } = static () => SkillViewGameManamger.Instance?.Game;

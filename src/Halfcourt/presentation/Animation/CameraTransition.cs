@@ -13,7 +13,7 @@ public sealed class CameraTransition : AnimationAction
     public const string Type_End = "end";
     public const string Type_ShowPlayer = "showplayer";
 
-    private static CameraTransition? _ins;
+    private static readonly App.Scoped<CameraTransition?> ScopedIns = new(static () => null);
     private Action<string>? m_FireEvent;
 
     private CameraTransition()
@@ -25,14 +25,14 @@ public sealed class CameraTransition : AnimationAction
     {
         get
         {
-            if (_ins != null && _ins.m_Animator is { Destroyed: false }) return _ins;
+            if (ScopedIns.Value is { m_Animator: { Destroyed: false } } kept) return kept;
             Node? camera = World.Current.Find(Halfcourt.Engine.Graphics.Camera.MainCameraName);
             if (camera == null) return null;
             if (camera.GetComponent<Animator>() == null) camera.AddComponent<Animator>();
             AnimatorListener listener = camera.GetComponent<AnimatorListener>() ?? camera.AddComponent<AnimatorListener>();
             var ins = new CameraTransition { m_Animator = listener };
             listener.SetAnimEvent(ins.OnAnimEnd, ins.OnAnimEvent);
-            _ins = ins;
+            ScopedIns.Value = ins;
             return ins;
         }
     }
@@ -51,5 +51,5 @@ public sealed class CameraTransition : AnimationAction
     public override void OnAnimEvent(string eventName) => m_FireEvent?.Invoke(eventName);
 
     /// <summary>Forgets the instance (its camera went away).</summary>
-    public static void Destroy() => _ins = null;
+    public static void Destroy() => ScopedIns.Value = null;
 }

@@ -21,7 +21,8 @@ public sealed class ShowCamera : CameraAction
     public int Frame => _frame;
 
     /// <summary>Plays a hoop cue on the court's hoop; set by the court scene.</summary>
-    public static Action<string>? PlayHoop { get; set; }
+    public static Action<string>? PlayHoop { get => ScopedPlayHoop.Value; set => ScopedPlayHoop.Value = value; }
+    private static readonly App.Scoped<Action<string>?> ScopedPlayHoop = new(static () => null);
 
     public override void Start(GameContext context)
     {

@@ -142,7 +142,8 @@ public static class SpectatorResources
     };
 
     /// <summary>Reads the file bytes of a built-in resource's name ("game/Spectator/x"); tests put their own.</summary>
-    public static Func<string, byte[]?> Read { get; set; } = ReadBesideProgram;
+    public static Func<string, byte[]?> Read { get => ScopedRead.Value; set => ScopedRead.Value = value; }
+    private static readonly App.Scoped<Func<string, byte[]?>> ScopedRead = new(static () => ReadBesideProgram, inherit: true);
 
     private static byte[]? ReadBesideProgram(string name)
     {

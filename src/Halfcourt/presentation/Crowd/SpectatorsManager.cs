@@ -43,10 +43,12 @@ public sealed class SpectatorsManager : Singleton<SpectatorsManager>, IObserver
     public FSync.Game? Game { get; set; }
 
     /// <summary>The presentation's own random numbers (min inclusive, max exclusive); never the match's.</summary>
-    public static Func<int, int, int> Random { get; set; } = Util.Random;
+    public static Func<int, int, int> Random { get => ScopedRandom.Value; set => ScopedRandom.Value = value; }
+    private static readonly App.Scoped<Func<int, int, int>> ScopedRandom = new(static () => Util.Random, inherit: true);
 
     /// <summary>Where spectator models come from; by default the models' source.</summary>
-    public static IModelAssets? Assets { get; set; }
+    public static IModelAssets? Assets { get => ScopedAssets.Value; set => ScopedAssets.Value = value; }
+    private static readonly App.Scoped<IModelAssets?> ScopedAssets = new(static () => null, inherit: true);
 
     private static IModelAssets Source => Assets ?? ModelAssets.Current;
 

@@ -50,7 +50,8 @@ public sealed class GameEffectSystem : IInitializeSystem, IFixedUpdateSystem, IU
     private static readonly Action<VisualBallComponent> s_ballOrigin = BallToOrigin, s_ballFlash = BallToFlash;
 
     /// <summary>Draws the presentation's own random numbers (min inclusive, max exclusive); never the match's.</summary>
-    public static Func<int, int, int> Random { get; set; } = Util.Random;
+    public static Func<int, int, int> Random { get => ScopedRandom.Value; set => ScopedRandom.Value = value; }
+    private static readonly App.Scoped<Func<int, int, int>> ScopedRandom = new(static () => Util.Random, inherit: true);
 
     /// <summary>Whether the running match is a tutorial (no grey display, no grey writes); the match manager answers.</summary>
     public static Func<bool> IsGuideGame { get; set; } = static () => FSync.MatchSession.Current.IsGuide;
@@ -527,13 +528,14 @@ public sealed class GameEffectSystem : IInitializeSystem, IFixedUpdateSystem, IU
 
     // ---- materials ----
 
-    private static readonly List<SkinnedMeshRenderer> s_renderers = new();
+    [ThreadStatic] private static List<SkinnedMeshRenderer>? t_renderers;
 
     private static List<SkinnedMeshRenderer> RenderersOf(VisualPlayerComponent player)
     {
-        s_renderers.Clear();
-        player.transform?.Node.GetComponentsInChildren(s_renderers, includeInactive: true);
-        return s_renderers;
+        List<SkinnedMeshRenderer> renderers = t_renderers ??= new List<SkinnedMeshRenderer>();
+        renderers.Clear();
+        player.transform?.Node.GetComponentsInChildren(renderers, includeInactive: true);
+        return renderers;
     }
 
     /// <summary>Notes every player's material colours and sheen, to put them back after a flash.</summary>

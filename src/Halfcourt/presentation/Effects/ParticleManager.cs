@@ -30,7 +30,8 @@ public sealed class ParticleManager : MonoSingleton<ParticleManager>, IObserver
     }
 
     /// <summary>Where effect files come from; by default the models' source (bundles, else the build's files).</summary>
-    public static IModelAssets? Assets { get; set; }
+    public static IModelAssets? Assets { get => ScopedAssets.Value; set => ScopedAssets.Value = value; }
+    private static readonly App.Scoped<IModelAssets?> ScopedAssets = new(static () => null, inherit: true);
 
     private static IModelAssets Source => Assets ?? ModelAssets.Current;
 

@@ -39,12 +39,12 @@ public interface IModelBundle
 /// <summary>The model source the presentation uses.</summary>
 public static class ModelAssets
 {
-    private static IModelAssets? _current;
+    private static readonly App.Scoped<IModelAssets?> ScopedCurrent = new(static () => null, inherit: true);
 
     /// <summary>Set by start-up and tests; by default the bundles when the list holds a path, else the data folder.</summary>
     public static IModelAssets Current
     {
-        get => _current ??= new BundleOrFolderModelAssets(FileModelAssets.BesideProgram());
-        set => _current = value;
+        get => ScopedCurrent.Value ??= new BundleOrFolderModelAssets(FileModelAssets.BesideProgram());
+        set => ScopedCurrent.Value = value;
     }
 }

@@ -34,12 +34,14 @@ internal sealed class LiveClient : IDisposable
 
     /// <param name="matchAI">The computer seats are the match AI (else the stand-in), and the own seat is played by the
     /// match AI's decision for it (<see cref="LocalSeatAI"/>) through the on-screen stick and buttons.</param>
-    public LiveClient(string name, bool matchAI = false)
+    /// <param name="setUp">Sets the seams of the rig on this client's world, right after it became current.</param>
+    public LiveClient(string name, bool matchAI = false, Action? setUp = null)
     {
         Name = name;
         MatchAI = matchAI;
         Host = new HeadlessHost();
         _scope = World.Use(Host.World);
+        setUp?.Invoke();
         Host.World.Clock.FixedDeltaTime = OfflineMatchLaunch.FixedStep;
         MessengerManager messengers = new Node("MessengerManager", Host.World).AddComponent<MessengerManager>();
         messengers.Logger = Log;

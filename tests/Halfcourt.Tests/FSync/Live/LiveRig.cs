@@ -24,11 +24,9 @@ internal sealed class LiveRig : IDisposable
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(240);
 
     private readonly World _world = World.Current;
-    private readonly IMatchSession _session = MatchSession.Current;
-    private readonly StatusType _status = ClientStatus.Status;
     private readonly Func<StatusType> _hookStatus = MessengerHooks.GameStatus;
     private readonly bool _matchAI;
-    private readonly Action<Basketball.MatchRules, bool>? _cameraShows = MatchManager.LoadCameraShows;
+    private readonly bool _shows;
     private readonly MatchServerSettings _settings;
     private readonly int _settleMs;
 
@@ -43,8 +41,7 @@ internal sealed class LiveRig : IDisposable
         _matchAI = matchAI;
         WireSetup.EnsureRegistry();
         _ = LiveFixture.Tables;
-        // Each client's match start gives its match the shows, as the client's composition root has it do.
-        if (shows) MatchManager.LoadCameraShows = static (rules, guide) => Presentation.MatchShowSetup.Apply(AuthoredCameras.Value, guide, rules);
+        _shows = shows;
         // The messengers read the client status of whichever client is being stepped.
         MessengerHooks.GameStatus = static () => ClientStatus.Status;
         _settings = new MatchServerSettings { OwnClock = false, Faults = faults, AllowDebugCommands = debugCommands, RedundantFrames = redundantFrames };
@@ -94,12 +91,20 @@ internal sealed class LiveRig : IDisposable
     /// <summary>A new client on human <paramref name="index"/>'s seat, started on the match's <c>PVPReadyACK</c>.</summary>
     public LiveClient NewClient(int index)
     {
-        var client = new LiveClient(((char)('A' + index)).ToString(), _matchAI);
+        var client = new LiveClient(((char)('A' + index)).ToString(), _matchAI, SetUpClient);
         MatchSeat seat = Match.Seats[SeatOf(index)];
         PVPReadyACK ready = Server.ReadyPush(Match, seat);
         client.StartPVPMatch(ready, seat.Player.TeamID);
         ready.Release();
         return client;
+    }
+
+    // Each client's match start gives its match the shows, as the client's composition root has it do, and its
+    // messengers read its own status: in the client's world, which drops them with itself.
+    private void SetUpClient()
+    {
+        MessengerHooks.GameStatus = static () => ClientStatus.Status;
+        if (_shows) MatchManager.LoadCameraShows = static (rules, guide) => Presentation.MatchShowSetup.Apply(AuthoredCameras.Value, guide, rules);
     }
 
     /// <summary>One pass: the server's clock, then each client, by one rendered frame.</summary>
@@ -183,10 +188,7 @@ internal sealed class LiveRig : IDisposable
         for (int i = Clients.Count - 1; i >= 0; i--) Clients[i].Dispose();
         Server.Dispose();
         World.Current = _world;
-        MatchSession.Current = _session is MatchManager ? new MatchSession.LocalMatchSession() : _session;
-        ClientStatus.SetStatus(_status);
         JoystickModule.Release();
         MessengerHooks.GameStatus = _hookStatus;
-        MatchManager.LoadCameraShows = _cameraShows;
     }
 }

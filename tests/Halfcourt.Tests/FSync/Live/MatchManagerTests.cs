@@ -20,12 +20,10 @@ using DriverStatus = FSync.GameStatus;
 namespace Halfcourt.Tests.FrameSync;
 
 /// <summary>The match manager's starts, one headless client with a scene loader the test completes by hand.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class MatchManagerTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
-    private readonly IMatchSession _session = MatchSession.Current;
-    private readonly StatusType _status = ClientStatus.Status;
+    private readonly IDisposable _world;
     private readonly List<string> _errors = new();
     private readonly IDisposable _log;
     private readonly MatchManager _manager;
@@ -35,7 +33,9 @@ public sealed class MatchManagerTests : IDisposable
     public MatchManagerTests()
     {
         Proto.CatalogueSchema.EnsureRegistry();
-        _log = Log.Subscribe((level, text) =>
+        // The manager's session, status and hooks are the host world's, current for the whole test.
+        _world = World.Use(_host.World);
+        _log = ThreadLog.Subscribe((level, text) =>
         {
             if (level == LogLevel.Error) _errors.Add(text);
         });
@@ -58,8 +58,7 @@ public sealed class MatchManagerTests : IDisposable
         _manager.Shutdown();
         _host.Dispose();
         _log.Dispose();
-        MatchSession.Current = _session is MatchManager ? new MatchSession.LocalMatchSession() : _session;
-        ClientStatus.SetStatus(_status);
+        _world.Dispose();
     }
 
     private static MatchDataInfo Data(int fieldId = LiveFixture.FieldID)
@@ -89,7 +88,6 @@ public sealed class MatchManagerTests : IDisposable
     [MemberData(nameof(Kinds))]
     public void EachStartKind_SetsItsFlagsSeatAIStatusAndDriver(string kind, bool pvp, bool guide, bool limit, string ai, StatusType status, MatchDriverKind driver)
     {
-        using IDisposable _ = World.Use(_host.World);
         MatchDataInfo data = Data();
         bool started = kind switch
         {
@@ -121,7 +119,6 @@ public sealed class MatchManagerTests : IDisposable
     [Fact]
     public void AMatchAfterTheTutorialsHotMatch_PlaysItsEntranceShow()
     {
-        using IDisposable _ = World.Use(_host.World);
         Assert.True(WithGuideRows(_manager.GuidePVEMatch), string.Join("\n", _errors));
         _scenes.Complete();
         Assert.Equal(MatchBehaviour.Type.RoundReady, FirstStateAfterInit());
@@ -183,7 +180,6 @@ public sealed class MatchManagerTests : IDisposable
         WithGuideRows(static () => true);
         DesignCombine tables = LiveFixture.Tables;
         tables._AIBattleByID[9100] = new AIBattleDefine { ID = 9100, TeamMateAIID = [.. Enumerable.Repeat(mates, 5)], TeamEnemyAIID = [.. Enumerable.Repeat(enemies, 5)] };
-        using IDisposable _ = World.Use(_host.World);
         Assert.Equal(made, _manager.GuidePVEMatch());
         if (!made)
         {
@@ -209,7 +205,6 @@ public sealed class MatchManagerTests : IDisposable
     [InlineData(ScoreType.ShotNearHoop, 0, true, 0f)]
     public void AIBattleHitRate_ByScoreTypeColourAndDisturbance(ScoreType type, int color, bool disturbed, float expected)
     {
-        using IDisposable _ = World.Use(_host.World);
         Assert.True(WithGuideRows(_manager.GuidePVEMatch));
         var rates = LiveFixture.Tables._AIBattleByID[9100];
         (rates.TwoYellowHitRate, rates.TwoVoidYellowHitRate, rates.ThreeRedHitRate, rates.ThreeVoidGreenHitRate) = (0.22f, 0.52f, 0.33f, 0.61f);
@@ -224,7 +219,6 @@ public sealed class MatchManagerTests : IDisposable
     [Fact]
     public void MissingFieldRow_StartsNothing_AndSaysWhy()
     {
-        using IDisposable _ = World.Use(_host.World);
         Assert.False(_manager.StartPVEMatch(0, Data(fieldId: 4242), false));
         Assert.Contains(_errors, e => e.Contains("StartPVEMatch: Not Find Field ID = 4242", StringComparison.Ordinal));
         Assert.Null(_scenes.Pending);
@@ -257,7 +251,6 @@ public sealed class MatchManagerTests : IDisposable
     [InlineData(ErrCode.Common_OK, -1, "GameJoinACK: seat -1 is not one of the 6 seats")]
     public void JoinReply_WithACodeOrASeatTheMatchLacks_EntersNothing(ErrCode code, int seat, string error)
     {
-        using IDisposable _ = World.Use(_host.World);
         _manager.StartPVPMatch(Data());
         Assert.False(_manager.EnterPVP(new GameJoinACK { Code = code, SelfPlayerIndex = seat, Step = GameStep.Identify }));
         Assert.Contains(_errors, e => e.Contains(error, StringComparison.Ordinal));
@@ -277,22 +270,13 @@ public sealed class MatchManagerTests : IDisposable
     [Fact]
     public void PreloadList_TwoSeatsWithOneModel_LoadItOnce()
     {
-        Func<IPlayerData, IReadOnlyList<string>> saved = MatchManager.SeatModelResources;
         MatchManager.SeatModelResources = static p => ["body_" + (p.Idx % 2), ""];
-        try
-        {
-            using IDisposable _ = World.Use(_host.World);
-            Assert.True(_manager.StartPVEMatch(0, Data(), false));
-            List<PreLoadItem> list = _manager.GetPreLoadItemList(_manager.LastParameters!.players, LiveFixture.FieldID, 1, ESceneType.BATTLE_PVE);
-            Assert.Equal(["data/model/player/body_0/body_0.prefab", "data/model/player/body_1/body_1.prefab", "data/prefab/gameplayer.prefab"],
-                list.Take(3).Select(static i => i.resName));
-            Assert.Contains(list, i => i.resName == "data/effect/zd_ef_dash.prefab" && i.resCount == 6);
-            Assert.DoesNotContain(list, i => i.resName.Length == 0);
-        }
-        finally
-        {
-            MatchManager.SeatModelResources = saved;
-        }
+        Assert.True(_manager.StartPVEMatch(0, Data(), false));
+        List<PreLoadItem> list = _manager.GetPreLoadItemList(_manager.LastParameters!.players, LiveFixture.FieldID, 1, ESceneType.BATTLE_PVE);
+        Assert.Equal(["data/model/player/body_0/body_0.prefab", "data/model/player/body_1/body_1.prefab", "data/prefab/gameplayer.prefab"],
+            list.Take(3).Select(static i => i.resName));
+        Assert.Contains(list, i => i.resName == "data/effect/zd_ef_dash.prefab" && i.resCount == 6);
+        Assert.DoesNotContain(list, i => i.resName.Length == 0);
     }
 
     [Theory]
@@ -300,11 +284,9 @@ public sealed class MatchManagerTests : IDisposable
     [InlineData("enter_01,mvp_01")]
     public void EachStart_GivesItsMatchTheCameraDatasShows_AndLeavesATableItsDataLacksEmpty(string states)
     {
-        Action<MatchRules, bool>? hook = MatchManager.LoadCameraShows;
         string folder = Directory.CreateTempSubdirectory("camshows").FullName;
         try
         {
-            using IDisposable _ = World.Use(_host.World);
             foreach (string state in states.Split(','))
                 File.Copy(RepoPaths.Combine("content", CameraDataLoader.ContentFolder, state + ".json"), Path.Combine(folder, state + ".json"));
             var cameras = new CameraManager();
@@ -342,7 +324,6 @@ public sealed class MatchManagerTests : IDisposable
         }
         finally
         {
-            MatchManager.LoadCameraShows = hook;
             Directory.Delete(folder, true);
         }
     }

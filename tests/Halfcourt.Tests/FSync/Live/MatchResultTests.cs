@@ -13,7 +13,6 @@ using DriverStatus = FSync.GameStatus;
 namespace Halfcourt.Tests.FrameSync;
 
 /// <summary>The result report, the result and reward replies, the mismatch notices, and the statistics relay.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class MatchResultTests
 {
     private static StatisticsCounts Counts(int id, int team, params (int type, int value)[] values)
@@ -170,40 +169,6 @@ public sealed class MatchResultTests
         Assert.Null(rig.Manager.MatchRewardData);
     }
 
-    [Fact]
-    public void Notice701_PausesTheMatchAndOpensTheBoxThatLogsOut_WithoutADriverNothing()
-    {
-        using var rig = new ManagerRig();
-        int changed = 0;
-        Action saved = MessengerHooks.ChangeAccount;
-        MessengerHooks.ChangeAccount = () => changed++;
-        try
-        {
-            rig.Manager.OnGameNotifyACK(new GameNotifyACK { Code = ErrCode.Game_TimeNotEnough });
-            Assert.Equal([ErrCode.Game_TimeNotEnough], rig.Ui.Notices);
-            Assert.Equal(DriverStatus.Frame, rig.Manager.Game!.Status);
-            Assert.Empty(rig.Ui.Boxes);
-
-            rig.Manager.OnGameNotifyACK(new GameNotifyACK { Code = ErrCode.Game_PVPVersionNotMatch });
-            Assert.Equal(DriverStatus.Pause, rig.Manager.Game!.Status);
-            (string key, Action ok, Action _) = Assert.Single(rig.Ui.Boxes);
-            Assert.Equal(MessageMeta.GetErrorCodeString(ErrCode.Game_PVPVersionNotMatch), key);
-            ok();
-            Assert.Null(rig.Manager.Game);
-            Assert.Equal(1, changed);
-            Assert.Contains("close " + PanelNames.UI_NOTICE_RECONNEC_VIEW, rig.Ui.Screens);
-
-            rig.Ui.Notices.Clear();
-            rig.Manager.OnGameNotifyACK(new GameNotifyACK { Code = ErrCode.Game_PVPVersionNotMatch });
-            Assert.Empty(rig.Ui.Notices);
-            Assert.Single(rig.Ui.Boxes);
-        }
-        finally
-        {
-            MessengerHooks.ChangeAccount = saved;
-        }
-    }
-
     // ---- the statistics relay ----
 
     private sealed class Recorder : IMatchStatisticsFactory
@@ -241,16 +206,8 @@ public sealed class MatchResultTests
 
     private static GameContext RelayContext(MatchRig rig, MatchExSystem relay, Recorder recorder)
     {
-        IMatchStatisticsFactory saved = MatchStatistics.Factory;
         MatchStatistics.Factory = recorder;
-        try
-        {
-            relay.Initialize(rig.Context);
-        }
-        finally
-        {
-            MatchStatistics.Factory = saved;
-        }
+        relay.Initialize(rig.Context);
         rig.Context.fc.queue.Release();
         return rig.Context;
     }
@@ -331,48 +288,33 @@ public sealed class MatchResultTests
     {
         using var rig = new MatchRig(FSyncFixture.Parameters(seed: 5));
         var relay = new MatchExSystem();
-        IMatchStatisticsFactory factory = MatchStatistics.Factory;
         MatchStatistics.Factory = StatisticsCounts.Factory; // counts the test sets by hand
-        try
-        {
-            relay.Initialize(rig.Context);
-        }
-        finally
-        {
-            MatchStatistics.Factory = factory;
-        }
+        relay.Initialize(rig.Context);
         var counts = (StatisticsCounts[])Array.ConvertAll(rig.Session.PlayerStatistics, static s => (StatisticsCounts)s);
         int self = rig.Context.self;
         // No battle screen: nothing to tell, nothing fails.
         counts[self].SetValue(rig.Context, StatisticsType.DunkGoal, 1);
         var panel = new Panel();
-        Func<IBattleStatisticsPanel?> saved = MatchExSystem.MainViewPanel;
         MatchExSystem.MainViewPanel = () => panel;
-        try
-        {
-            counts[self].SetValue(rig.Context, StatisticsType.Shoot3PTGoal, 1);
-            counts[self].SetValue(rig.Context, StatisticsType.Rebound, 1);
-            counts[(self + 1) % 6].SetValue(rig.Context, StatisticsType.LayupGoal, 1);
-        }
-        finally
-        {
-            MatchExSystem.MainViewPanel = saved;
-        }
+        counts[self].SetValue(rig.Context, StatisticsType.Shoot3PTGoal, 1);
+        counts[self].SetValue(rig.Context, StatisticsType.Rebound, 1);
+        counts[(self + 1) % 6].SetValue(rig.Context, StatisticsType.LayupGoal, 1);
         Assert.Equal([(self, StatisticsType.Shoot3PTGoal)], panel.Seen);
     }
 
     /// <summary>A match manager with a running offline driver in a headless world.</summary>
-    private sealed class ManagerRig : IDisposable
+    internal sealed class ManagerRig : IDisposable
     {
         private readonly Halfcourt.Engine.Hosting.HeadlessHost _host = new();
-        private readonly IMatchSession _session = MatchSession.Current;
-        private readonly StatusType _status = ClientStatus.Status;
+        private readonly IDisposable _world;
         public readonly RecordingMatchUi Ui = new();
         public readonly MatchManager Manager;
 
         public ManagerRig()
         {
             Proto.CatalogueSchema.EnsureRegistry();
+            // The manager's session, status and hooks are this world's, which goes with the rig.
+            _world = Halfcourt.Engine.Scenes.World.Use(_host.World);
             var tables = LiveFixture.Tables;
             var lobby = FSyncFixture.Lobby();
             Manager = new Halfcourt.Engine.Scenes.Node("MatchManager", _host.World).AddComponent<MatchManager>();
@@ -406,8 +348,7 @@ public sealed class MatchResultTests
         {
             Manager.Shutdown();
             _host.Dispose();
-            MatchSession.Current = _session is MatchManager ? new MatchSession.LocalMatchSession() : _session;
-            ClientStatus.SetStatus(_status);
+            _world.Dispose();
         }
     }
 }

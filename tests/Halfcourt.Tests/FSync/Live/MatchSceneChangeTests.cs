@@ -6,7 +6,6 @@ using Halfcourt.Tests.Match;
 namespace Halfcourt.Tests.FrameSync;
 
 /// <summary>The match manager across the scene changes a match makes in the client.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class MatchSceneChangeTests
 {
     [Fact]
@@ -32,22 +31,14 @@ public sealed class MatchSceneChangeTests
     public void Scenes_AreTheClientsWhenItGivesThem_ElseTheStandIn()
     {
         using var host = new HeadlessHost();
-        Func<IMatchSceneLoader?> before = MatchManager.ClientScenes;
         var client = new NoScenes();
-        try
-        {
-            MatchManager.ClientScenes = () => client;
-            var given = new Node("a", host.World).AddComponent<MatchManager>();
-            Assert.Same(client, given.Scenes);
-            MatchManager.ClientScenes = static () => null;
-            var headless = new Node("b", host.World).AddComponent<MatchManager>();
-            Assert.IsType<StandInSceneLoader>(headless.Scenes);
-            Assert.NotSame(client, headless.Scenes);
-        }
-        finally
-        {
-            MatchManager.ClientScenes = before;
-        }
+        MatchManager.ClientScenes = () => client;
+        var given = new Node("a", host.World).AddComponent<MatchManager>();
+        Assert.Same(client, given.Scenes);
+        MatchManager.ClientScenes = static () => null;
+        var headless = new Node("b", host.World).AddComponent<MatchManager>();
+        Assert.IsType<StandInSceneLoader>(headless.Scenes);
+        Assert.NotSame(client, headless.Scenes);
     }
 
     private sealed class NoScenes : IMatchSceneLoader

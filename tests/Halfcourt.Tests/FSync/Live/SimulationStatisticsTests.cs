@@ -8,7 +8,6 @@ using Proto;
 namespace Halfcourt.Tests.FrameSync;
 
 /// <summary>The relay on the match's own statistics: what it counts from the events reaches the battle screen and the result report.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class SimulationStatisticsTests
 {
     private sealed class Panel : IBattleStatisticsPanel
@@ -54,19 +53,11 @@ public sealed class SimulationStatisticsTests
         round.state.assister = mate;
 
         var panel = new Panel();
-        Func<IBattleStatisticsPanel?> saved = MatchExSystem.MainViewPanel;
         MatchExSystem.MainViewPanel = () => panel;
-        try
-        {
-            foreach (GameMessage m in new GameMessage[] { pass, shot, round }) ctx.fc.queue.AddMessage(m);
-            ctx.fc.queue.Switch();
-            relay.FixedUpdate(ctx);
-            ctx.fc.queue.Release();
-        }
-        finally
-        {
-            MatchExSystem.MainViewPanel = saved;
-        }
+        foreach (GameMessage m in new GameMessage[] { pass, shot, round }) ctx.fc.queue.AddMessage(m);
+        ctx.fc.queue.Switch();
+        relay.FixedUpdate(ctx);
+        ctx.fc.queue.Release();
 
         // The attempt and the assist are counted but only the local seat's goal is told.
         Assert.Equal([(self, StatisticsType.Shoot3PTGoal)], panel.Seen);

@@ -6,7 +6,6 @@ using Basketball.AI.Bt;
 namespace Halfcourt.Tests.Match.Ai;
 
 /// <summary>The agent's pad: timed buttons, the AI input strings and waiting.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class AgentInputTests
 {
     private static DVector3 V(float x, float y, float z) => new DVector3(new DFloat(x), new DFloat(y), new DFloat(z));

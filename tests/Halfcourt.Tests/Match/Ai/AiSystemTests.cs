@@ -9,7 +9,6 @@ using P = Basketball.PlayerType;
 namespace Halfcourt.Tests.Match.Ai;
 
 /// <summary>The AI system in a stepped match: who it runs, act areas and formations at the round starts, and the messages it reacts to.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class AiSystemTests
 {
     private static readonly P[] Mixed = [P.PG, P.C, P.SF, P.SG, P.PF, P.C];

@@ -5,7 +5,6 @@ using T = Basketball.PlayerBehaviour.Type;
 namespace Halfcourt.Tests.Match.Ai;
 
 /// <summary>Six agents ticking allocate nothing once warm, over every branch of the match tree and in a stepped match.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class AiTickAllocationTests
 {
     /// <summary>One situation per branch of the tree (<see cref="AiSituations"/>); notes the branches the agents took.</summary>

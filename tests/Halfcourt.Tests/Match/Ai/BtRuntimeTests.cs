@@ -6,7 +6,6 @@ using static Basketball.AI.Bt.Bt<Halfcourt.Tests.Match.Ai.BtRuntimeTests.ToyAgen
 namespace Halfcourt.Tests.Match.Ai;
 
 /// <summary>The runtime's node kinds and its resumption rule (docs/ai.md, "Resumption"), on toy trees.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class BtRuntimeTests
 {
     /// <summary>An agent whose leaves answer from a script and write down every node they tick.</summary>

@@ -11,7 +11,6 @@ namespace Halfcourt.Tests.Match.Ai;
 /// The tree's button actions on fixtures of the agent's reading: what each answers and what it presses. A button the
 /// table reads as a click is held no longer than a click lasts (9 steps); the others for their 15 (passes 3).
 /// </summary>
-[Collection(MatchCollection.Name)]
 public sealed class ButtonActionTests
 {
     private static BtStatus Call(PlayerAgent agent, string action) => action switch

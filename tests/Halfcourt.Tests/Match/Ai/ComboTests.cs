@@ -9,7 +9,6 @@ using T = Basketball.PlayerBehaviour.Type;
 namespace Halfcourt.Tests.Match.Ai;
 
 /// <summary>Choosing a combo and playing it: the combo's steps, its skills' checks, presses and ends, and its failures.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class ComboTests
 {
     private const int Empty = 1;

@@ -6,7 +6,6 @@ using Basketball.AI.Bt;
 namespace Halfcourt.Tests.Match.Ai;
 
 /// <summary>The match tree "output/game" as content: its ids, its gates, and the agent's task bookkeeping over it.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class GameTreeTests
 {
     private static readonly int[] GameTreeIds =

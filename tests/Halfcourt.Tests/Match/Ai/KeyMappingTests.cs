@@ -11,7 +11,6 @@ namespace Halfcourt.Tests.Match.Ai;
 /// The AI presses what a human would: each button action's press, fed through the seat input and the player step,
 /// makes the input handlers (reading the one button table) start that move.
 /// </summary>
-[Collection(MatchCollection.Name)]
 public sealed class KeyMappingTests
 {
     /// <summary>Stands in for an action and writes down that the handlers asked it to start.</summary>

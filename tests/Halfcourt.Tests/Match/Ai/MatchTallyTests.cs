@@ -7,7 +7,6 @@ using T = Basketball.PlayerBehaviour.Type;
 namespace Halfcourt.Tests.Match.Ai;
 
 /// <summary>The season's tally reads steals and turnovers from the ball's changes as the contests post them.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class MatchTallyTests
 {
     // Posts the ball changes in order, one step each, and lets the tally read them.

@@ -6,7 +6,6 @@ using FSKit;
 namespace Halfcourt.Tests.Match.Ai;
 
 /// <summary>The agent's steering: destinations, waypoints, periodic re-aiming, marking and the random points round the hoop.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class MovementTests
 {
     private static DFloat F(float v) => new DFloat(v);

@@ -7,7 +7,6 @@ using St = Basketball.AI.PlayerState.Status;
 namespace Halfcourt.Tests.Match.Ai;
 
 /// <summary>The agent's reading of its player before each tick, and the court cells.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class PerceptionTests
 {
     private static DVector3 V(float x, float y, float z) => new DVector3(new DFloat(x), new DFloat(y), new DFloat(z));

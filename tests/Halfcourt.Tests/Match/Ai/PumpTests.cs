@@ -6,7 +6,6 @@ using T = Basketball.PlayerBehaviour.Type;
 namespace Halfcourt.Tests.Match.Ai;
 
 /// <summary>The shooter's reading of a defender who jumps: the pump fake against an early jumper and the double pump against a block.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class PumpTests
 {
     private const int A = KeyMapping.Score;

@@ -6,7 +6,6 @@ using T = Basketball.PlayerBehaviour.Type;
 namespace Halfcourt.Tests.Match.Ai;
 
 /// <summary>The moves a computer player makes by reading his man: the crossover, close guarding, sharing the shots.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class ReadingTheDefenceTests
 {
     private static DVector3 At(float x, float z) => new DVector3(new DFloat(x), DFloat.zero, new DFloat(z));

@@ -10,7 +10,6 @@ namespace Halfcourt.Tests.Match.Ai;
 /// The tree's steps for the moves out of other moves and with a team-mate, ticked on small fixtures: each presses its
 /// button where its condition holds and nothing where one part of it does not. Team 0 (seats 0–2) attacks.
 /// </summary>
-[Collection(MatchCollection.Name)]
 public sealed class TeamMoveTests
 {
     private const int A = KeyMapping.Score;

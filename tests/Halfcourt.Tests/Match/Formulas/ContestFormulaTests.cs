@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Halfcourt.Tests.Match.Formulas;
 
-[Collection(MatchCollection.Name)]
 public sealed class ContestFormulaTests
 {
     private static DFloat F(float v) => new DFloat(v);
@@ -386,7 +385,6 @@ public sealed class ContestFormulaTests
     }
 }
 
-[Collection(MatchCollection.Name)]
 public sealed class BlockDirectionTests
 {
     [Fact]

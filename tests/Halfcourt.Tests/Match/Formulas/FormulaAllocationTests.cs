@@ -1,10 +1,10 @@
 using Basketball;
 using FSKit;
+using Halfcourt.Tests.Support;
 using Xunit;
 
 namespace Halfcourt.Tests.Match.Formulas;
 
-[Collection(MatchCollection.Name)]
 public sealed class FormulaAllocationTests
 {
     [Fact]
@@ -72,23 +72,12 @@ public sealed class FormulaAllocationTests
         var requests = new[] { new BallRequest { playerId = 0 }, new BallRequest { playerId = 3 } };
         int q = FormulaSweep.Run(quiet.Context, quiet.Formulas, disturbers, requests);
         var lines = new List<string>();
-        Action<string> sink = Basketball.Game.FormulaLogger.Sink;
+        using var world = new OwnWorld();
         Basketball.Game.FormulaLogger.Sink = lines.Add;
-        Action<MatchLogger.Level, string> matchSink = GameContext.logger.Sink;
         GameContext.logger.Sink = (_, line) => lines.Add("[Formula] : " + line);
-        Basketball.Game.IFormulaLogSwitches switches = Basketball.Game.FormulaLogger.Switches;
         Basketball.Game.FormulaLogger.Switches = new Basketball.Game.FormulaLogSwitches { Formula = true, Formula2 = true, AdvancedAttribute = true };
         int l;
-        try
-        {
-            l = FormulaSweep.Run(loud.Context, loud.Formulas, disturbers, requests);
-        }
-        finally
-        {
-            Basketball.Game.FormulaLogger.Switches = switches;
-            Basketball.Game.FormulaLogger.Sink = sink;
-            GameContext.logger.Sink = matchSink;
-        }
+        l = FormulaSweep.Run(loud.Context, loud.Formulas, disturbers, requests);
 
         Assert.Equal(q, l);
         Assert.Equal(quiet.Context.random.Step, loud.Context.random.Step);

@@ -8,7 +8,6 @@ using PlayerState = Basketball.PlayerState;
 namespace Halfcourt.Tests.Match.Formulas;
 
 /// <summary>The formulas reading the simulation's own components through a real context.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class MatchFormulaInputsTests
 {
     private static readonly MatchFormulaInputs Reads = MatchFormulaInputs.Instance;

@@ -3,6 +3,7 @@ using Basketball;
 using Basketball.Game;
 using FSKit;
 using Halfcourt.Tests.Lobby;
+using Halfcourt.Tests.Support;
 using Proto;
 using Table;
 using Xunit;
@@ -128,7 +129,6 @@ public sealed class AuthoredPlayerDataTests : LobbyTestBase
 }
 
 /// <summary>The construction rules on small fixtures.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class PlayerDataTests
 {
     private static DFloat F(float v) => new DFloat(v);
@@ -149,16 +149,9 @@ public sealed class PlayerDataTests
         }
 
         var log = new List<string>();
-        Action<string> saved = PlayerData.LogError;
+        using var world = new OwnWorld();
         PlayerData.LogError = log.Add;
-        try
-        {
-            Assert.Null(PlayerData.Create(null, 2, 0, seat, aiId != 0, false, f.Tables, f.Source));
-        }
-        finally
-        {
-            PlayerData.LogError = saved;
-        }
+        Assert.Null(PlayerData.Create(null, 2, 0, seat, aiId != 0, false, f.Tables, f.Source));
 
         Assert.Contains(log, l => l.Contains(reason, StringComparison.Ordinal));
     }
@@ -186,18 +179,11 @@ public sealed class PlayerDataTests
         f.Tables._PlayerTypeByID[Table.PlayerType.PG] = position;
 
         var log = new List<string>();
-        Action<string> saved = PlayerData.LogError;
+        using var world = new OwnWorld();
         PlayerData.LogError = log.Add;
-        try
-        {
-            Assert.Equal(new[] { 601001 }, PlayerData.BotSkillIDs(f.Tables, 7001));
-            Assert.Empty(PlayerData.BotSkillIDs(f.Tables, 7002));
-            Assert.Empty(PlayerData.BotSkillIDs(f.Tables, 424242));
-        }
-        finally
-        {
-            PlayerData.LogError = saved;
-        }
+        Assert.Equal(new[] { 601001 }, PlayerData.BotSkillIDs(f.Tables, 7001));
+        Assert.Empty(PlayerData.BotSkillIDs(f.Tables, 7002));
+        Assert.Empty(PlayerData.BotSkillIDs(f.Tables, 424242));
 
         Assert.Equal(2, log.Count);
         Assert.Contains(log, l => l.Contains("999999", StringComparison.Ordinal));
@@ -337,16 +323,9 @@ public sealed class PlayerDataTests
         Assert.Equal(1, a.Player.SkillSlotInfoList[1].SkillSlotID);
         Assert.Equal(3, a.AIID);
         var log = new List<string>();
-        Action<string> saved = PlayerData.LogError;
+        using var world = new OwnWorld();
         PlayerData.LogError = log.Add;
-        try
-        {
-            Assert.Null(PlayerData.MakeMatchPlayerData("c", 5, Array.Empty<int>(), 0, f.Tables));
-        }
-        finally
-        {
-            PlayerData.LogError = saved;
-        }
+        Assert.Null(PlayerData.MakeMatchPlayerData("c", 5, Array.Empty<int>(), 0, f.Tables));
 
         Assert.Equal(new[] { "MakeMatchPlayerData Faild : Not find ConfigID = 5" }, log);
     }

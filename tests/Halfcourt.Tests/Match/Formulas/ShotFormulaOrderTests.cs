@@ -10,7 +10,6 @@ namespace Halfcourt.Tests.Match.Formulas;
 /// 1.9, parameters 83.3, 41.7 and 57.3, weights 0.37 and 0.21, uneven attributes): the expected values are built
 /// here in the order the formulas fix, and each case also shows that the tempting other order gives other bits.
 /// </summary>
-[Collection(MatchCollection.Name)]
 public sealed class ShotFormulaOrderTests
 {
     private static readonly DFloat P = new DFloat(1.7f), K = new DFloat(83.3f);

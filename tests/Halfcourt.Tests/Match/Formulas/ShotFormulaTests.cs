@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Halfcourt.Tests.Match.Formulas;
 
-[Collection(MatchCollection.Name)]
 public sealed class ShotFormulaTests
 {
     private static DFloat F(float v) => new DFloat(v);

@@ -1,13 +1,16 @@
 using Basketball;
 using Basketball.Game;
+using Halfcourt.Tests.Support;
 
 namespace Halfcourt.Tests.Match.Judgement;
 
 /// <summary>The judgement only looks: the match runs the same with it on or off.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class JudgementDeterminismTests : IDisposable
 {
-    public void Dispose() => MatchHooks.Reset();
+    // Each run's HUD view is a hook of the test's own world.
+    private readonly OwnWorld world = new();
+
+    public void Dispose() => world.Dispose();
 
     /// <summary>Seat 0's possession with the judgement system after the match's own; every key has three texts.</summary>
     private static (uint[] hashes, List<(int, string)> shown) Run(int seed, bool judge)

@@ -3,6 +3,7 @@ using Basketball;
 using Basketball.Game;
 using FSKit;
 using Halfcourt.Tests.Match.Formulas;
+using Halfcourt.Tests.Support;
 using Table;
 
 namespace Halfcourt.Tests.Match.Judgement;
@@ -19,14 +20,15 @@ internal sealed class RecordingMainView : IUIBattleMainView
 /// The shot judgement: where the bar stopped, the seven facts folded into a key, the fallback without the cursor, the
 /// events judged, the disturbers that count, and the choice among a comment's texts.
 /// </summary>
-[Collection(MatchCollection.Name)]
 public sealed class JudgementTests : IDisposable
 {
+    // The HUD's view is a hook of the test's own world, which drops it with itself.
+    private readonly OwnWorld world = new();
     private readonly RecordingMainView view = new();
 
     public JudgementTests() => MatchHooks.BattleMainView = view;
 
-    public void Dispose() => MatchHooks.Reset();
+    public void Dispose() => world.Dispose();
 
     private static ShootRateDefine Row(int cursor, bool goal, string comment, int score, bool interfere = false, bool dead = false, bool far = false) =>
         new() { Cursor = cursor, Goal = goal, Comment = comment, Score = score, Interfere = interfere, DeadZone = dead, TooFar = far };
@@ -252,7 +254,6 @@ public sealed class JudgementTests : IDisposable
 }
 
 /// <summary>The authored comment table and its texts.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class AuthoredCommentTests
 {
     [Fact]

@@ -10,7 +10,6 @@ namespace Halfcourt.Tests.Match.Statistics;
 /// queue, one step per change, and the recorder counts them. Seats 0–2 are team 0, 3–5 team 1. Every counter not
 /// listed must stay 0, and the seats' points and the teams' goals must match the board.
 /// </summary>
-[Collection(MatchCollection.Name)]
 public sealed class StatisticsCreditTests
 {
     // A play is "frame Ball from Action [to=N] [three] [near]" for a ball change (each one's previous state is the one

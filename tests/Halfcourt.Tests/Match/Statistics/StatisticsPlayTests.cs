@@ -6,7 +6,6 @@ using Stat = Basketball.Game.Statistics;
 namespace Halfcourt.Tests.Match.Statistics;
 
 /// <summary>The statistics over real play: the authored clips and formulas, carriers who dribble, break and shoot.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class StatisticsPlayTests
 {
     private static (GameContext ctx, StatisticsRecorder recorder) Match(int seed, GameMode mode)

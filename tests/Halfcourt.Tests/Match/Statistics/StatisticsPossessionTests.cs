@@ -6,7 +6,6 @@ namespace Halfcourt.Tests.Match.Statistics;
 
 /// <summary>The statistics over the scripted three-on-three possession on the real clips and formulas: the screen, the
 /// pass to the wing, his missed shot off the rim, the screener's rebound of the loose ball and his put-back.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class StatisticsPossessionTests
 {
 

@@ -5,7 +5,6 @@ using Stat = Basketball.Game.Statistics;
 
 namespace Halfcourt.Tests.Match.Statistics;
 
-[Collection(MatchCollection.Name)]
 public sealed class StatisticsValuesTests
 {
     private static GameContext Context() => GameContext.CreateContext(3, null, null, StandInPlayerData.Seats(6), 0, GameMode.Normal);
