@@ -48,6 +48,13 @@ public static class Program
             return;
         }
 
+        // -- --match-frame [frames]: a shown match frame's main-thread time in a window, part by part, beside the bare window.
+        if (args.Length >= 1 && args[0] == Presentations.MatchFrameBench.Switch)
+        {
+            Presentations.MatchFrameBench.Run(args.Length > 1 && int.TryParse(args[1], out int frames) ? frames : 300);
+            return;
+        }
+
         // -- --offline-pace [rate ...]: a shown offline match's 3-minute clock against host time at drawn frame rates.
         if (args.Length >= 1 && args[0] == Presentations.OfflinePace.Switch)
         {
@@ -81,6 +88,13 @@ public static class Program
         if (args.Length >= 1 && args[0] == "--request-reply")
         {
             Net.RequestReplyBench.RunInTurn(args.Length > 1 && int.TryParse(args[1], out int rounds) ? rounds : 7);
+            return;
+        }
+
+        // -- --request-reply-steps [trips]: where the connection's round trip goes, step by step (Net/RequestReplyBench.cs).
+        if (args.Length >= 1 && args[0] == "--request-reply-steps")
+        {
+            Net.RequestReplyBench.RunSteps(args.Length > 1 && int.TryParse(args[1], out int trips) ? trips : 20000);
             return;
         }
 

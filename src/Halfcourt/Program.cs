@@ -79,7 +79,7 @@ public static class Program
             // Multisampling is chosen when the window is made, so the stored choice is read before it.
             bool antiAlias = SettingUtil.AntiAliasingAtStart(preferences);
             DisplaySettings.AntiAliasing = antiAlias ? 2 : 0;
-            using var window = new RaylibWindow(1280, 720, "Halfcourt", antiAlias);
+            using var window = new RaylibWindow(options.WindowSize.Width, options.WindowSize.Height, "Halfcourt", antiAlias);
             var world = new World(new Clock(new StopwatchTimeSource()), preferences, paths);
             World.Current = world;
             // The program's hooks are the process's: its socket and hosted-server threads read what it wires.
@@ -93,7 +93,13 @@ public static class Program
             using var uiRenderer = new UiRenderer(fonts.Read);
             uiRenderer.Install();
             LaunchBase launch = ClientStart.Boot(world, options, window.Width, window.Height);
-            if (options.Debug) Debug.DebugTools.Install(world);
+            using var recording = options.Debug ? new Debug.AutoRecording(world) : null;
+            if (options.Debug)
+            {
+                Debug.DebugTools.Install(world);
+                // The debug page's recording tab writes the window's frames while a match plays.
+                window.FrameSink = recording;
+            }
             // The window shows matches: the presentation makes their models, cameras and visual systems.
             FSync.MatchVisuals.Factory = new Presentation.MatchVisualFactory();
             GRoot root = GRoot.inst ?? throw new InvalidOperationException("the UI root was not made");

@@ -26,6 +26,7 @@ public class RequestReplyBench
     private MessengerManager? _manager;
     private GameServer? _game;
     private WireListener? _echoServer;
+    private readonly Echo _echoHandler = new();
     private TCPSocket? _wire;
     private PlainEchoServer? _plainServer;
     private Socket? _plain;
@@ -36,11 +37,18 @@ public class RequestReplyBench
 
     private sealed class Echo : IWireHandler
     {
+        // When the last message reached the handler (Stopwatch ticks), for the steps' breakdown.
+        public long ArrivedAt;
+
         public void OnReady(ServerConnection connection)
         {
         }
 
-        public void OnMessage(ServerConnection connection, ProtocolObject msg) => connection.Send(msg);
+        public void OnMessage(ServerConnection connection, ProtocolObject msg)
+        {
+            Volatile.Write(ref ArrivedAt, System.Diagnostics.Stopwatch.GetTimestamp());
+            connection.Send(msg);
+        }
 
         public void OnClosed(ServerConnection connection, string reason)
         {
@@ -81,7 +89,7 @@ public class RequestReplyBench
         messenger.PingDuration = 0;
         Connect(messenger);
 
-        _echoServer = new WireListener("bench", new Echo(), HandshakeKeys.Random, log, new WireLimits { InputFramesPerSecond = 0 });
+        _echoServer = new WireListener("bench", _echoHandler, HandshakeKeys.Random, log, new WireLimits { InputFramesPerSecond = 0 });
         _echoServer.Start();
         _wire = new TCPSocket { Name = "Bench", Address = _echoServer.Address, ResolveDNS = false, Logger = log };
         Connect(_wire);
@@ -212,6 +220,63 @@ public class RequestReplyBench
             double wireRatio = Median(roundMedians.Select(m => m[1] / m[0]).ToArray());
             double messengerRatio = Median(roundMedians.Select(m => m[2] / m[0]).ToArray());
             Console.WriteLine($"median of {rounds} rounds: bare echo {plain:0.0} µs, connection {wire:0.0} µs ({wireRatio:0.00}×), messenger {messenger:0.0} µs ({messengerRatio:0.00}×)");
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+
+    /// <summary>Where a round trip of the client's connection goes, step by step (medians of <paramref name="trips"/>):
+    /// the send call, from its start to the server's handler, from there to the client's receive chain holding the
+    /// whole reply, and from there to the main thread's <c>Recv</c> returning it; the bare echo beside it.
+    /// Run: dotnet run -c Release --project bench/Halfcourt.Bench -- --request-reply-steps [trips]</summary>
+    public static void RunSteps(int trips)
+    {
+        var bench = new RequestReplyBench();
+        bench.Setup();
+        try
+        {
+            long chainAt = 0;
+            bench._wire!.FrameArriving = () => Volatile.Write(ref chainAt, System.Diagnostics.Stopwatch.GetTimestamp());
+            var steps = new[] { new double[trips], new double[trips], new double[trips], new double[trips], new double[trips], new double[trips] };
+            double toMicroseconds = 1e6 / System.Diagnostics.Stopwatch.Frequency;
+            var plainSends = new double[trips];
+            for (int i = 0; i < 2000; i++)
+            {
+                bench.PlainOnce();
+                bench.WireOnce();
+            }
+            for (int i = 0; i < trips; i++)
+            {
+                long plainStart = System.Diagnostics.Stopwatch.GetTimestamp();
+                bench._plain!.Send(bench._frame);
+                long plainSent = System.Diagnostics.Stopwatch.GetTimestamp();
+                PlainEchoServer.ReadExactly(bench._plain, bench._echo, 0, bench._echo.Length);
+                long plainEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+                plainSends[i] = (plainSent - plainStart) * toMicroseconds;
+                var ping = ProtocolObject.New<PingACK>();
+                ping.Time = 12345;
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                bench._wire.Send(ping);
+                long sent = System.Diagnostics.Stopwatch.GetTimestamp();
+                ProtocolObject? msg;
+                var spin = new SpinWait();
+                while ((msg = bench._wire.Recv()) == null) Wait(ref spin);
+                long end = System.Diagnostics.Stopwatch.GetTimestamp();
+                msg.Release();
+                long served = Volatile.Read(ref bench._echoHandler.ArrivedAt);
+                long chained = Volatile.Read(ref chainAt);
+                steps[0][i] = (plainEnd - plainStart) * toMicroseconds;
+                steps[1][i] = (end - start) * toMicroseconds;
+                steps[2][i] = (sent - start) * toMicroseconds;
+                steps[3][i] = (served - start) * toMicroseconds;
+                steps[4][i] = (chained - served) * toMicroseconds;
+                steps[5][i] = (end - chained) * toMicroseconds;
+            }
+            Console.WriteLine($"{"bare echo's send call",-28} median {Median(plainSends),6:0.0} µs");
+            string[] names = ["bare echo", "connection", "  send call", "  to the server's handler", "  back to the receive chain", "  chain to Recv"];
+            for (int s = 0; s < steps.Length; s++) Console.WriteLine($"{names[s],-28} median {Median(steps[s]),6:0.0} µs");
         }
         finally
         {

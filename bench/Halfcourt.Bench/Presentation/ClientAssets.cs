@@ -21,13 +21,13 @@ public sealed class ClientAssets : IDisposable
     private readonly IDisposable _use, _wire;
     private readonly string _root;
 
-    public ClientAssets(bool bundles)
+    public ClientAssets(bool bundles, IFrameRenderer? renderer = null)
     {
         var shared = MatchPresentationBench.LoadShared();
         Clips = shared.Clips;
         Cameras = shared.Cameras;
         _root = Path.Combine(Path.GetTempPath(), "halfcourt-bench-" + Guid.NewGuid().ToString("N"));
-        Host = new HeadlessHost(paths: EnginePaths.Under(_root));
+        Host = new HeadlessHost(paths: EnginePaths.Under(_root), renderer: renderer);
         Host.World.Clock.FixedDeltaTime = OfflineMatchLaunch.FixedStep;
         _use = World.Use(Host.World);
         _wire = AppServices.Wire(Host.World);

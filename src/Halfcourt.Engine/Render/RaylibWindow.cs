@@ -44,6 +44,7 @@ public sealed class RaylibWindow : IDisposable
     /// is saved as PNG before it is shown.</summary>
     public void EndFrame(string? screenshotPath = null)
     {
+        if (FrameSink is { } sink && sink.Wants(Raylib.GetTime())) Tap(sink);
         if (screenshotPath != null)
         {
             Rlgl.DrawRenderBatchActive(); // the batch is only flushed at the end of the frame otherwise
@@ -55,6 +56,21 @@ public sealed class RaylibWindow : IDisposable
             if (!saved) throw new IOException($"could not write screenshot '{screenshotPath}'");
         }
         Raylib.EndDrawing();
+    }
+
+    /// <summary>Takes finished frames when it wants them (the debug page's recording); none by default.</summary>
+    public Video.IFrameSink? FrameSink { get; set; }
+
+    private static unsafe void Tap(Video.IFrameSink sink)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Data == null) return;
+            sink.Take(image.Width, image.Height, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), Raylib.GetTime());
+        }
+        finally { Raylib.UnloadImage(image); }
     }
 
     public void Dispose()

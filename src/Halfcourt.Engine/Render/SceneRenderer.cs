@@ -30,12 +30,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         public int[] PieceBone = [];
         /// <summary>Drawn whole by the skinning program (its pieces carry bone ids and weights).</summary>
         public bool Smooth;
+        /// <summary>A sphere round the vertices in the mesh's own space, for leaving out what the camera cannot see.</summary>
+        public Vector3 Centre;
+        public float Radius;
     }
 
     private readonly struct Program
     {
         public readonly Raylib_cs.Shader Shader;
         public readonly int Mvp, Model, Color, Uv, MatCap, Gray, LightDir, LightColor, Ambient, CamPos, Bones;
+        /// <summary>The material values this program holds now, so a draw sets only those that differ.</summary>
+        public readonly LastValues Last = new();
 
         public Program(string fragment, string vertex = SceneShaders.Vertex)
         {
@@ -52,6 +57,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             Ambient = Raylib.GetShaderLocation(Shader, "u_ambient");
             CamPos = Raylib.GetShaderLocation(Shader, "u_camPos");
         }
+    }
+
+    private sealed class LastValues
+    {
+        public Vector4 Color = new(float.NaN), Uv = new(float.NaN);
+        public float MatCap = float.NaN, Gray = float.NaN;
     }
 
     private struct Pending
@@ -74,6 +85,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Pending[] _transparent = new Pending[64];
     private float[] _distances = new float[64];
     private Matrix4x4 _viewProjection;
+    // The camera's side and near planes (xyz the inward normal, w the offset), from its view-projection.
+    private readonly Vector4[] _planes = new Vector4[5];
+    // The program, texture and vertex array this pass left bound (0 = none), so a draw binds only what changes: a
+    // program or texture bound again makes the GL driver check its whole pipeline once more.
+    private uint _boundProgram, _boundTexture, _boundArray;
     private Vector3 _cameraPosition;
     private Vector3 _cameraRight, _cameraUp;
     private bool _disposed;
@@ -200,9 +216,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             Raylib.BeginTextureMode(rt);
         }
+        _toTexture = toTexture;
         if (camera.ClearFlags == CameraClear.SolidColor) Raylib.ClearBackground(ToRaylib(camera.BackgroundColor));
         var view = camera.ViewMatrix;
         _viewProjection = view * camera.ProjectionMatrix;
+        SetPlanes(_viewProjection);
         _cameraPosition = camera.Transform.Position;
         var rotation = camera.Transform.Rotation;
         _cameraRight = Vector3.Transform(Vector3.UnitX, rotation);
@@ -213,7 +231,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Blend(additive: false);
         int mask = camera.CullingMask;
         int transparent = 0;
         var renderers = graphics.Renderers;
@@ -245,14 +263,38 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < transparent; i++)
             {
                 ref var t = ref _transparent[i];
-                if (t.Particles != null) DrawParticles(t.Particles, view, camera);
+                if (t.Particles != null)
+                {
+                    EndPass();
+                    DrawParticles(t.Particles, view, camera);
+                }
                 else DrawRenderer(t.Renderer);
                 t = default;
             }
             Rlgl.EnableDepthMask();
-            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Blend(additive: false);
         }
+        EndPass();
         if (toTexture) Raylib.EndTextureMode();
+        _toTexture = false;
+    }
+
+    private bool _toTexture;
+
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    /// <summary>Into the window: plain alpha or additive blending. Into a camera's picture, which a page shows over
+    /// what is behind it: the same colours, but the picture's alpha gathers coverage (one, one minus source alpha),
+    /// so the picture holds premultiplied colour and a faint glow on a clear picture stays as bright as on the court.</summary>
+    private void Blend(bool additive)
+    {
+        if (!_toTexture)
+        {
+            Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            return;
+        }
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, additive ? GlOne : GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
     }
 
     private void AddTransparent(ref int count, Renderer renderer, ParticleSystem? particles, Vector3 position)
@@ -277,6 +319,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 var gpu = Upload(mr.Mesh);
                 var world = r.Transform.LocalToWorld;
+                if (!InView(gpu, world)) break;
                 for (int p = 0; p < gpu.Pieces.Length; p++) DrawPiece(gpu.Pieces[p], material, world);
                 break;
             }
@@ -325,10 +368,46 @@ public sealed unsafe class SceneRenderer : IDisposable
             _boneColumns[b * 3 + 2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
         }
         ref readonly Program program = ref SkinnedProgramFor(material.Shader.Kind);
-        Raylib.SetShaderValueV(program.Shader, program.Bones, _boneColumns, ShaderUniformDataType.Vec4, count * 3);
+        Use(in program);
+        if (program.Bones >= 0)
+            fixed (Vector4* columns = _boneColumns) Rlgl.SetUniform(program.Bones, columns, (int)ShaderUniformDataType.Vec4, count * 3);
         // The root bone's matrix says whether the figure is mirrored.
         var facing = sr.RootBone?.LocalToWorld ?? fallback;
         for (int p = 0; p < gpu.Pieces.Length; p++) DrawPiece(gpu.Pieces[p], material, Matrix4x4.Identity, in program, facing.GetDeterminant() < 0);
+    }
+
+    /// <summary>The planes of the clip volume's sides and near end; the far end is left out, so nothing is lost that
+    /// a camera with a far plane beyond the court would show.</summary>
+    private void SetPlanes(in Matrix4x4 m)
+    {
+        var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes[0] = Plane(w + x);
+        _planes[1] = Plane(w - x);
+        _planes[2] = Plane(w + y);
+        _planes[3] = Plane(w - y);
+        _planes[4] = Plane(w + z);
+    }
+
+    private static Vector4 Plane(Vector4 p)
+    {
+        float length = new Vector3(p.X, p.Y, p.Z).Length();
+        return length > 1e-12f ? p / length : Vector4.Zero;
+    }
+
+    /// <summary>False only when the mesh's sphere, placed by <paramref name="world"/>, lies wholly outside a plane.</summary>
+    private bool InView(GpuMesh gpu, in Matrix4x4 world)
+    {
+        Vector3 centre = Vector3.Transform(gpu.Centre, world);
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        float radius = gpu.Radius * scale;
+        var at = new Vector4(centre, 1f);
+        for (int i = 0; i < _planes.Length; i++)
+            if (Vector4.Dot(_planes[i], at) < -radius) return false;
+        return true;
     }
 
     private void DrawPiece(RMesh mesh, GMaterial material, Matrix4x4 world) =>
@@ -337,26 +416,65 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawPiece(RMesh mesh, GMaterial material, Matrix4x4 world, in Program program, bool mirrored)
     {
         var shader = material.Shader;
-        var mvp = world * _viewProjection;
-        Raylib.SetShaderValueMatrix(program.Shader, program.Mvp, Matrix4x4.Transpose(mvp));
-        Raylib.SetShaderValueMatrix(program.Shader, program.Model, Matrix4x4.Transpose(world));
-        var c = material.GetColor(PropertyIds.Color);
-        Raylib.SetShaderValue(program.Shader, program.Color, new Vector4(c.r, c.g, c.b, c.a), ShaderUniformDataType.Vec4);
         var tex = material.MainTexture;
-        var scale = material.GetTextureScale(PropertyIds.MainTex);
-        var offset = material.GetTextureOffset(PropertyIds.MainTex);
-        if (program.Uv >= 0) Raylib.SetShaderValue(program.Shader, program.Uv, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
+        uint texture = (tex != null ? Texture(tex) : _white).Id;
+        Use(in program);
+        var mvp = world * _viewProjection;
+        if (program.Mvp >= 0) Rlgl.SetUniformMatrix(program.Mvp, Matrix4x4.Transpose(mvp));
+        if (program.Model >= 0) Rlgl.SetUniformMatrix(program.Model, Matrix4x4.Transpose(world));
+        LastValues last = program.Last;
+        var c = material.GetColor(PropertyIds.Color);
+        var color = new Vector4(c.r, c.g, c.b, c.a);
+        if (color != last.Color)
+        {
+            SetUniform(program.Color, color);
+            last.Color = color;
+        }
+        if (program.Uv >= 0)
+        {
+            var scale = material.GetTextureScale(PropertyIds.MainTex);
+            var offset = material.GetTextureOffset(PropertyIds.MainTex);
+            var uv = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
+            if (uv != last.Uv)
+            {
+                SetUniform(program.Uv, uv);
+                last.Uv = uv;
+            }
+        }
         if (shader.Kind == ShaderKind.MatCap)
         {
-            Raylib.SetShaderValue(program.Shader, program.MatCap, material.GetFloat(PropertyIds.MatCapStrength), ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(program.Shader, program.Gray, material.GetFloat(PropertyIds.GrayOrNot), ShaderUniformDataType.Float);
+            float matCap = material.GetFloat(PropertyIds.MatCapStrength);
+            if (matCap != last.MatCap)
+            {
+                SetUniform(program.MatCap, matCap);
+                last.MatCap = matCap;
+            }
+            float gray = material.GetFloat(PropertyIds.GrayOrNot);
+            if (gray != last.Gray)
+            {
+                SetUniform(program.Gray, gray);
+                last.Gray = gray;
+            }
         }
-        Rlgl.SetBlendMode(shader.Kind == ShaderKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        Blend(shader.Kind == ShaderKind.Additive);
         // A mirroring matrix turns the winding over.
         Rlgl.SetCullFace(mirrored ? 1 : 0);
-        _material.Shader = program.Shader;
-        Raylib.SetMaterialTexture(ref _material, MaterialMapIndex.Albedo, tex != null ? Texture(tex) : _white);
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+        BindTexture(texture);
+        if (mesh.VaoId == 0)
+        {
+            // No vertex arrays: Raylib binds the buffers itself, and leaves nothing bound.
+            _material.Shader = program.Shader;
+            Raylib.SetMaterialTexture(ref _material, MaterialMapIndex.Albedo, new RTexture { Id = texture });
+            Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+            _boundProgram = _boundTexture = _boundArray = 0;
+            return;
+        }
+        if (_boundArray != mesh.VaoId)
+        {
+            Rlgl.EnableVertexArray(mesh.VaoId);
+            _boundArray = mesh.VaoId;
+        }
+        Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
     }
 
     private ref readonly Program ProgramFor(ShaderKind kind)
@@ -379,14 +497,59 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private static void SetLight(in Program p, WorldGraphics g)
+    private void SetLight(in Program p, WorldGraphics g)
     {
         var dir = g.LightDirection;
         if (dir.LengthSquared() < 1e-12f) dir = -Vector3.UnitY;
         dir = Vector3.Normalize(dir);
-        Raylib.SetShaderValue(p.Shader, p.LightDir, dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(p.Shader, p.LightColor, new Vector3(g.LightColor.r, g.LightColor.g, g.LightColor.b), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(p.Shader, p.Ambient, new Vector3(g.AmbientColor.r, g.AmbientColor.g, g.AmbientColor.b), ShaderUniformDataType.Vec3);
+        Use(in p);
+        SetUniform(p.LightDir, dir);
+        SetUniform(p.LightColor, new Vector3(g.LightColor.r, g.LightColor.g, g.LightColor.b));
+        SetUniform(p.Ambient, new Vector3(g.AmbientColor.r, g.AmbientColor.g, g.AmbientColor.b));
+    }
+
+    private void Use(in Program p)
+    {
+        uint id = p.Shader.Id;
+        if (_boundProgram == id) return;
+        Rlgl.EnableShader(id);
+        _boundProgram = id;
+    }
+
+    private void BindTexture(uint id)
+    {
+        if (_boundTexture == id) return;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(id);
+        _boundTexture = id;
+    }
+
+    /// <summary>Unbinds what the pass bound, as a draw through Raylib leaves it, before anything else draws.</summary>
+    private void EndPass()
+    {
+        if (_boundArray != 0) Rlgl.DisableVertexArray();
+        if (_boundTexture != 0)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.DisableTexture();
+        }
+        if (_boundProgram != 0) Rlgl.DisableShader();
+        _boundProgram = _boundTexture = _boundArray = 0;
+    }
+
+    private static void SetUniform(int location, Vector3 value)
+    {
+        if (location >= 0) Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec3, 1);
+    }
+
+    private static void SetUniform(int location, Vector4 value)
+    {
+        if (location >= 0) Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec4, 1);
+    }
+
+    private static void SetUniform(int location, float value)
+    {
+        if (location >= 0) Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Float, 1);
     }
 
     private void DrawParticles(ParticleSystem ps, Matrix4x4 view, Camera camera)
@@ -400,7 +563,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var tint = material?.Color ?? GColor.White;
         var tex = material?.MainTexture is { } t ? Texture(t) : _dot;
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+        Blend(additive);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         var list = ps.Particles;
@@ -466,6 +629,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (gpu != null) foreach (var piece in gpu.Pieces) Raylib.UnloadMesh(piece);
         gpu ??= new GpuMesh();
         gpu.Version = mesh.Version;
+        var (min, max) = mesh.Bounds;
+        gpu.Centre = (min + max) * 0.5f;
+        gpu.Radius = (max - min).Length() * 0.5f;
         BuildPieces(mesh, gpu);
         _meshes.Set(mesh, gpu);
         return gpu;

@@ -62,8 +62,14 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
     {
         if (_scene == null || !_scene.TryGetTexture(target, out Texture2D texture) || texture.Id == 0) return;
         _uv = new UIRect(0, 0, 1, 1);
-        // A camera's picture is stored bottom row first.
-        QuadUv(texture.Id, rect, new UIRect(0, 1, 1, -1), UIColor.White.WithAlpha(alpha));
+        // A camera's picture is stored bottom row first, its colours premultiplied by their coverage (the scene
+        // renderer's picture blending), so it is laid over the page premultiplied, the page's alpha on every channel.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        byte a = (byte)Math.Clamp((int)MathF.Round(alpha * 255f), 0, 255);
+        QuadUv(texture.Id, rect, new UIRect(0, 1, 1, -1), new UIColor(a, a, a, a));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
     public void Draw(GRoot root)

@@ -44,7 +44,14 @@ public sealed class GGraph : GObject, IColorable
     }
 
     /// <summary>Shows <paramref name="native"/> in this graph's box, in the graph's draw order.</summary>
-    public void SetNativeObject(IUINativeObject? native) => nativeObject = native;
+    public void SetNativeObject(IUINativeObject? native)
+    {
+        if (ReferenceEquals(native, nativeObject)) return;
+        IUINativeObject? old = nativeObject;
+        nativeObject = native;
+        (old as IUINativeAttachable)?.OnDetached(this);
+        (native as IUINativeAttachable)?.OnAttached(this);
+    }
 
     internal override void Draw(UIDrawList list, in UIAffine t, float alpha, bool grayed)
     {

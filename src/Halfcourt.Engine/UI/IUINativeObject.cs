@@ -6,3 +6,12 @@ public interface IUINativeObject
 {
     void Draw(UIRect windowRect, float alpha);
 }
+
+/// <summary>A native object that wants to know the graph it is shown in: a picture it makes before the frame is drawn
+/// (a camera's view) needs the graph's size and place. The graph tells it when it is set and when it is replaced.</summary>
+public interface IUINativeAttachable
+{
+    void OnAttached(GGraph graph);
+
+    void OnDetached(GGraph graph);
+}

@@ -30,12 +30,13 @@ public sealed class ModelWrapper : IUINativeObject, IDisposable
 
     /// <param name="graph">The graph that shows the node; the wrapper becomes its native object.</param>
     /// <param name="layer">The node layer the wrapped node is moved to while shown; the scene's cameras must not draw it.</param>
-    public ModelWrapper(GGraph graph, int layer)
+    /// <param name="attach">False when another native object of the graph draws through this wrapper.</param>
+    public ModelWrapper(GGraph graph, int layer, bool attach = true)
     {
         if (layer is < 0 or >= Layers.Count) throw new ArgumentOutOfRangeException(nameof(layer));
         Graph = graph;
         _layer = layer;
-        graph.SetNativeObject(this);
+        if (attach) graph.SetNativeObject(this);
     }
 
     public GGraph Graph { get; }

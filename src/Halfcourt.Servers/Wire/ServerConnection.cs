@@ -147,17 +147,22 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
     internal void Start()
     {
         if (Faulted(FaultPoint.Accepted)) return;
-        _ = ReceiveLoop();
+        // A thread of its own, blocked in the read: the kernel wakes it when bytes arrive. An awaited read hands
+        // every frame from the socket engine's thread to a pool thread, a second wake-up per request.
+        new Thread(ReceiveLoop) { IsBackground = true, Name = Name + " receive" }.Start();
     }
 
-    private async Task ReceiveLoop()
+    private void ReceiveLoop()
     {
         string reason;
         try
         {
             while (true)
             {
-                int n = await _socket.ReceiveAsync(_receiveBuffer.AsMemory(0, ReadSize()), SocketFlags.None).ConfigureAwait(false);
+                // Wait in poll(2), then read what is there: once a socket has had an asynchronous send, a plain
+                // blocking read is served through the socket engine's thread again.
+                _socket.Poll(-1, SelectMode.SelectRead);
+                int n = _socket.Receive(_receiveBuffer, 0, ReadSize(), SocketFlags.None);
                 if (n == 0)
                 {
                     reason = StopReasons.Recv0;
@@ -179,7 +184,7 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
                 // Past its rate, a client waits before its next read (its own socket backs up): one flooding
                 // client cannot take the server's time from the others.
                 TimeSpan wait = TakeInput(_framesThisRead);
-                if (wait > TimeSpan.Zero) await Task.Delay(wait).ConfigureAwait(false);
+                if (wait > TimeSpan.Zero) Thread.Sleep(wait);
             }
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException or OperationCanceledException)
@@ -192,7 +197,15 @@ public sealed class ServerConnection : FrameAssembler.ISink, IDisposable
             _log.LogError($"{Name} handler failed: {e.GetType().Name}: {LogText.Escape(e.Message)}");
             reason = "handler failed";
         }
-        Close(reason);
+        try
+        {
+            Close(reason);
+        }
+        catch (Exception e)
+        {
+            // Nothing may escape a thread of its own, or the process ends.
+            _log.LogError($"{Name} close failed: {e.GetType().Name}: {LogText.Escape(e.Message)}");
+        }
     }
 
     void FrameAssembler.ISink.OnBadLength(int length) => _log.LogError($"{Name} bad frame length {length}");

@@ -57,6 +57,10 @@ public static class AppServices
         UI.LobbyLinks.CreatePlayerModel = static define => new Presentation.Player3DModel(define);
         // A match scene's effect bundles become idle instances in the effect cache before the first frame plays.
         Resource.SceneManager.TakeEffect = static (path, count, _) => Presentation.ParticleManager.Instance?.PreloadEffect(path, count);
+        // A scene's file is a model (the court and its dressing), made by the models' source.
+        Resource.SceneManager.SceneContent = static path => Presentation.ModelAssets.Current.LoadAsset(path)?.Instantiate();
+        // The screens' particle effects (the lobby's boards, unlocks, level-up, rewards) come from the same cache.
+        global::Lobby.Main.MainLinks.MakeUIEffect = static name => Presentation.UIEffectView.Make(name);
         // The match manager answers for the match kind and names a lobby scene's preloads.
         UI.LobbyLinks.IsGuideMatch = static () => FSync.MatchManager.Instance.IsGuideGame;
         Resource.SceneManager.IsPvpMatch = static () => FSync.MatchManager.Instance.IsPVP;
@@ -180,6 +184,8 @@ public static class AppServices
         private readonly Action<string> _playMusic = Resource.SceneManager.PlayMusic;
         private readonly Action _shutdownLobby = Resource.SceneManager.ShutdownLobbyScene;
         private readonly Action<string, int, Resource.AssetBundleInfo> _takeEffect = Resource.SceneManager.TakeEffect;
+        private readonly Func<string, Halfcourt.Engine.Scenes.Node?> _sceneContent = Resource.SceneManager.SceneContent;
+        private readonly Func<string, Halfcourt.Engine.UI.IUINativeObject?> _uiEffect = global::Lobby.Main.MainLinks.MakeUIEffect;
         private readonly Func<PlayerDefine, object?> _playerModel = UI.LobbyLinks.CreatePlayerModel;
         private readonly Func<bool> _isGuide = UI.LobbyLinks.IsGuideMatch, _isPvp = Resource.SceneManager.IsPvpMatch;
         private readonly Func<Basketball.IPlayerData[], int, int, Resource.ESceneType, List<PreLoadItem>?> _lobbyPreload = UI.UIGameManager.PreLoadItemList;
@@ -228,6 +234,8 @@ public static class AppServices
             Resource.SceneManager.PlayMusic = _playMusic;
             Resource.SceneManager.ShutdownLobbyScene = _shutdownLobby;
             Resource.SceneManager.TakeEffect = _takeEffect;
+            global::Lobby.Main.MainLinks.MakeUIEffect = _uiEffect;
+            Resource.SceneManager.SceneContent = _sceneContent;
             UI.LobbyLinks.CreatePlayerModel = _playerModel;
         }
     }

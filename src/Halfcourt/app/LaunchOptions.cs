@@ -14,6 +14,10 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
     /// <summary>The servers the client hosts start from an empty database (the old one is kept aside).</summary>
     public bool NewDatabase { get; init; }
 
+    /// <summary>"--window WxH": the window's size in pixels (1280×720 by default); a 4:3 one (960x720) is a tablet's
+    /// screen, which the lobby fits its scene to.</summary>
+    public (int Width, int Height) WindowSize { get; init; } = (1280, 720);
+
     /// <summary>True when a tool switch (a demo, a preview, the offline match, a skill preview) chose what the start does.</summary>
     public bool Tool => NoticeDemo || GuideDemo || SceneDemo || UiPreview != null || OfflineMatch || SkillPreview > 0;
 
@@ -35,6 +39,7 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
         string? roadScript = null;
         string? afterScreen = null;
         bool newDatabase = false;
+        (int, int) window = (1280, 720);
         options = new LaunchOptions(false, null, null);
         for (int i = 0; i < args.Count; i++)
         {
@@ -129,6 +134,14 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
                 case "--new-database":
                     newDatabase = true;
                     break;
+                case "--window":
+                    if (i + 1 >= args.Count || !TryParseSize(args[i + 1], out window))
+                    {
+                        error = "--window needs a size WIDTHxHEIGHT, each from 320 to 4096";
+                        return false;
+                    }
+                    i++;
+                    break;
                 case "--screenshot":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
@@ -148,7 +161,7 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
             return false;
         }
         if (screenshot != null && frames == null) frames = 1;
-        options = new LaunchOptions(headless, frames, screenshot, noticeDemo, sceneDemo, preview, offlineMatch, kind, record, skillPreview, debug, guideDemo, guideLesson) { RoadScript = roadScript, AfterScreen = afterScreen, NewDatabase = newDatabase };
+        options = new LaunchOptions(headless, frames, screenshot, noticeDemo, sceneDemo, preview, offlineMatch, kind, record, skillPreview, debug, guideDemo, guideLesson) { RoadScript = roadScript, AfterScreen = afterScreen, NewDatabase = newDatabase, WindowSize = window };
         if (headless && roadScript != null)
         {
             error = "--road-script plays through the window's input; it cannot be combined with --headless";
@@ -168,11 +181,22 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
         return true;
     }
 
+    private static bool TryParseSize(string value, out (int, int) size)
+    {
+        size = default;
+        int x = value.IndexOf('x', StringComparison.OrdinalIgnoreCase);
+        if (x <= 0 || !int.TryParse(value.AsSpan(0, x), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(value.AsSpan(x + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h)
+            || w is < 320 or > 4096 || h is < 320 or > 4096) return false;
+        size = (w, h);
+        return true;
+    }
+
     private static bool IsItemAddress(string value)
     {
         int slash = value.IndexOf('/');
         return slash > 0 && Halfcourt.Engine.UI.UIPackage.IsSafeName(value[..slash]) && Halfcourt.Engine.UI.UIPackage.IsSafeName(value[(slash + 1)..]);
     }
 
-    public const string Usage = "usage: Halfcourt [--headless] [--frames N] [--screenshot PATH] [--notice-demo] [--guide-demo] [--scene-demo] [--ui-preview Package/Item] [--offline-match] [--skill-preview SKILL] [--launch test|guide|replay [FILE]|webreplay [FILE]] [--replay|--web-replay [FILE]] [--guide-lesson N] [--debug] [--road-script FILE] [--new-database] [--after-screen NAME]";
+    public const string Usage = "usage: Halfcourt [--headless] [--frames N] [--screenshot PATH] [--notice-demo] [--guide-demo] [--scene-demo] [--ui-preview Package/Item] [--offline-match] [--skill-preview SKILL] [--launch test|guide|replay [FILE]|webreplay [FILE]] [--replay|--web-replay [FILE]] [--guide-lesson N] [--debug] [--road-script FILE] [--new-database] [--after-screen NAME] [--window WxH]";
 }

@@ -42,6 +42,11 @@ public sealed class SceneManager : MonoSingleton<SceneManager>
     public static Action<string, int, AssetBundleInfo> TakeEffect { get => ScopedTakeEffect.Value; set => ScopedTakeEffect.Value = value; }
     private static readonly App.Scoped<Action<string, int, AssetBundleInfo>> ScopedTakeEffect = new(static () => static (_, _, _) => { });
 
+    /// <summary>A copy of a scene bundle's content (the scene file is a model: the court and its dressing), made into
+    /// the scene as it loads; none when it cannot be had.</summary>
+    public static Func<string, Node?> SceneContent { get => ScopedSceneContent.Value; set => ScopedSceneContent.Value = value; }
+    private static readonly App.Scoped<Func<string, Node?>> ScopedSceneContent = new(static () => static _ => null);
+
     private static readonly FieldDefine NoField = new();
 
     private readonly List<PreLoadItem> m_ResList = new();
@@ -208,7 +213,9 @@ public sealed class SceneManager : MonoSingleton<SceneManager>
         // The scene bundle goes before activation, so its template is taken now.
         var template = sceneHandle?.mainObject as IInstantiable;
         string name = m_SceneName[(m_SceneName.LastIndexOf('/') + 1)..];
-        SceneLoadOperation load = World.LoadSceneAsync(name, template == null ? null : _ => template.Instantiate(World));
+        Action<Scene>? populate = template != null ? _ => template.Instantiate(World)
+            : sceneHandle != null ? _ => PopulateFromFile(scenePath) : null;
+        SceneLoadOperation load = World.LoadSceneAsync(name, populate);
         m_Async = load;
         int shown = 50;
         int target = 50 + (int)(50 * load.Progress);
@@ -231,6 +238,11 @@ public sealed class SceneManager : MonoSingleton<SceneManager>
         }
         ResourceManager.Instance?.RemoveBundleInfo(sceneHandle);
         SceneLoadComplete();
+    }
+
+    private static void PopulateFromFile(string scenePath)
+    {
+        if (SceneContent(scenePath) == null) Util.LogError("scene: " + scenePath + " has no content that could be made");
     }
 
     private void Report(int percent) => m_OnProgress?.Invoke(percent);

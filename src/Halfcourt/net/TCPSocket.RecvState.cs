@@ -5,8 +5,10 @@ namespace Network;
 
 public partial class TCPSocket
 {
-    /// <summary>The receive chain of one connection: asynchronous reads, one outstanding at a time, of
-    /// exactly the bytes the current step needs (the 2-byte length, then the payload) into one buffer.</summary>
+    /// <summary>The receive chain of one connection: asynchronous reads, one outstanding at a time, each taking
+    /// whatever has arrived (up to one largest frame) into a read buffer; the current step (the 2-byte length, then
+    /// the payload) is cut from it, and each whole payload is copied to <see cref="Buffer"/> and decoded there.
+    /// A reply usually arrives whole, so it costs one read instead of one for its length and one for its payload.</summary>
     private sealed class RecvState
     {
         public enum Step
@@ -20,6 +22,10 @@ public partial class TCPSocket
         private volatile bool _closed;
 
         public readonly byte[] Buffer = new byte[TcpFrame.MaxRecvPayload];
+        // Bytes read and not yet cut into steps: [_start, _filled). Holds one largest frame, so a read always has room.
+        private readonly byte[] _read = new byte[TcpFrame.LengthSize + TcpFrame.MaxRecvPayload];
+        private int _start;
+        private int _filled;
         public readonly Socket Conn;
         public readonly int Generation;
         public int SizeToRead;
@@ -76,24 +82,13 @@ public partial class TCPSocket
             }
         }
 
-        // Starts reads until one is pending or the chain ends; reads that complete at once are handled in the loop.
+        // Runs the steps the read buffer holds, then starts reads until one is pending or the chain ends; reads that
+        // complete at once are handled in the loop.
         private void Pump()
         {
             while (!_closed)
             {
-                int want = Math.Min(TcpFrame.MaxRecvPayload, SizeToRead - SizeReceived);
-                if (SizeToRead < 0 || SizeToRead > TcpFrame.MaxRecvPayload)
-                {
-                    _owner.Logger.LogError($"param: {SizeReceived} {want} {SizeToRead}");
-                    End(StopReasons.BeginRecvFailed + $"frame length {SizeToRead + TcpFrame.LengthSize} out of range");
-                    return;
-                }
-                if (want == 0)
-                {
-                    // An empty payload: nothing to read, the step runs at once.
-                    if (!RunStep()) return;
-                    continue;
-                }
+                if (!RunSteps()) return;
                 bool pending;
                 try
                 {
@@ -102,7 +97,7 @@ public partial class TCPSocket
                         End();
                         return;
                     }
-                    _args.SetBuffer(Buffer, SizeReceived, want);
+                    _args.SetBuffer(_read, _filled, _read.Length - _filled);
                     pending = Conn.ReceiveAsync(_args);
                 }
                 catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
@@ -134,17 +129,47 @@ public partial class TCPSocket
                 End(StopReasons.Recv0);
                 return false;
             }
-            return !RecvBytes(_args.BytesTransferred) || RunStep();
+            _filled += _args.BytesTransferred;
+            return true;
+        }
+
+        // Runs every step whose bytes are in the read buffer, then moves what is left of the next to its start;
+        // false when the chain has ended.
+        private bool RunSteps()
+        {
+            while (!_closed)
+            {
+                int available = _filled - _start - (Done == Step.ReadBody ? TcpFrame.LengthSize : 0);
+                if (SizeToRead < 0 || SizeToRead > TcpFrame.MaxRecvPayload)
+                {
+                    int want = Math.Min(TcpFrame.MaxRecvPayload, SizeToRead - SizeReceived);
+                    _owner.Logger.LogError($"param: {SizeReceived} {want} {SizeToRead}");
+                    End(StopReasons.BeginRecvFailed + $"frame length {SizeToRead + TcpFrame.LengthSize} out of range");
+                    return false;
+                }
+                SizeReceived = 0;
+                if (!RecvBytes(Math.Min(available, SizeToRead))) break;
+                if (!RunStep()) return false;
+            }
+            if (_start > 0)
+            {
+                _read.AsSpan(_start, _filled - _start).CopyTo(_read);
+                _filled -= _start;
+                _start = 0;
+            }
+            return !_closed;
         }
 
         private bool RunStep()
         {
             if (Done == Step.EndOfHead)
             {
-                int length = BinaryPrimitives.ReadInt16LittleEndian(Buffer);
+                int length = BinaryPrimitives.ReadInt16LittleEndian(_read.AsSpan(_start));
                 Set(length - TcpFrame.LengthSize, Step.ReadBody);
                 return true;
             }
+            _read.AsSpan(_start + TcpFrame.LengthSize, SizeToRead).CopyTo(Buffer);
+            _start += TcpFrame.LengthSize + SizeToRead;
             _owner.FrameArriving?.Invoke();
             if (!_owner.Receive(this, Buffer, SizeToRead))
             {

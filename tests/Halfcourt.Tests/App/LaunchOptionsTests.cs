@@ -28,6 +28,23 @@ public class LaunchOptionsTests
     }
 
     [Theory]
+    [InlineData(new string[0], true, 1280, 720)]
+    [InlineData(new[] { "--window", "960x720" }, true, 960, 720)]
+    [InlineData(new[] { "--window", "1440X1080" }, true, 1440, 1080)]
+    [InlineData(new[] { "--window" }, false, 0, 0)]
+    [InlineData(new[] { "--window", "960" }, false, 0, 0)]
+    [InlineData(new[] { "--window", "x720" }, false, 0, 0)]
+    [InlineData(new[] { "--window", "-960x720" }, false, 0, 0)]
+    [InlineData(new[] { "--window", "100x100" }, false, 0, 0)]
+    [InlineData(new[] { "--window", "99999x720" }, false, 0, 0)]
+    public void TryParse_WindowSize(string[] args, bool ok, int width, int height)
+    {
+        Assert.Equal(ok, LaunchOptions.TryParse(args, out var options, out string error));
+        if (!ok) Assert.Contains("--window", error);
+        else Assert.Equal((width, height), options.WindowSize);
+    }
+
+    [Theory]
     [InlineData(new[] { "--replay" }, true, LaunchKind.Replay, null, 0)]
     [InlineData(new[] { "--replay", "--headless" }, true, LaunchKind.Replay, null, 0)]
     [InlineData(new[] { "--web-replay", "a/b.bin" }, true, LaunchKind.WebReplay, "a/b.bin", 0)]

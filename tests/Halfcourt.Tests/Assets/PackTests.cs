@@ -70,6 +70,7 @@ public sealed class PackTests : IDisposable
             "data/texture/separate/loading.png", "data/texture/separate/007.png",
             "data/texture/separate/login_logo.png", "data/texture/separate/login_slat_006.png", "data/texture/separate/002.png",
             "data/texture/separate/004.png", "data/texture/separate/001.png", "data/texture/separate/tactics_slat_041.png",
+            "data/texture/separate/lvup.png", "data/texture/separate/lvup1.png", "data/texture/separate/lvup2.png", "data/texture/separate/lvup3.png",
             "data/texture/separate/banner_signin.png", "data/texture/separate/banner_task.png", "data/texture/separate/banner_cycle.png",
             "data/texture/separate/banner_exchange.png", "data/texture/separate/banner_show.png", "data/texture/separate/banner_match.png",
             "data/texture/separate/banner_train.png", "data/texture/icon/create_c.png",
@@ -96,11 +97,14 @@ public sealed class PackTests : IDisposable
             Assert.Equal([$"data/model/player/{id}/{id}.prefab", $"data/model/player/{id}/h_{id}.prefab"], bodies.Skip(i).Take(2));
         }
         Assert.Equal(["data/ball/0100/main.prefab", "data/model/court/court_01.prefab"], generated.Skip(7 + bodies.Count).Take(2));
+        // The scenes, on the court, right after it.
+        Assert.Equal(Halfcourt.Build.Models.SceneBuilder.Names.Select(n => $"data/scene/{n}.unity"), generated.Skip(9 + bodies.Count).Take(5));
+        Assert.All(generated.Skip(9 + bodies.Count).Take(5), n => Assert.Equal(ResourceExportType.Scene, reader.GetAssetBundleInfo(HashUtil.Get(n))!.Kind));
         Assert.Contains("data/anim/m/poses.anims", generated);
         Assert.Contains("data/anim/f/poses.anims", generated);
         Assert.Contains("data/anim/hoop.anims", generated);
         Assert.Contains("data/effect/ef_3point.prefab", generated);
-        Assert.All(generated, n => Assert.Matches("^data/(prefab|model|ball|anim|effect)/[a-z0-9_/]+\\.(prefab|anims)$", n));
+        Assert.All(generated, n => Assert.Matches("^data/(prefab|model|ball|anim|effect|scene)/[a-z0-9_/]+\\.(prefab|anims|unity)$", n));
         Assert.Equal(generated.Count, generated.Distinct().Count());
         // The common pages are drawn with the skin: their bundle needs the skin's.
         Assert.Equal([HashUtil.Get("data/texture/atlas/skin")], reader.GetAssetBundleInfo(HashUtil.Get("data/texture/atlas/common"))!.dependencies);

@@ -31,6 +31,7 @@ public sealed class SceneManagerTests : IDisposable
     private readonly Func<bool> _isPvp = SceneManager.IsPvpMatch;
     private readonly Action<string> _music = SceneManager.PlayMusic;
     private readonly Action<string, int, AssetBundleInfo> _takeEffect = SceneManager.TakeEffect;
+    private readonly Func<string, Node?> _sceneContent = SceneManager.SceneContent;
     private readonly DinamicSceneType _mode = SettingUtil.DinamicSceneMode;
     private readonly SceneManager _scenes;
     private readonly ResourceManager _manager;
@@ -47,6 +48,7 @@ public sealed class SceneManagerTests : IDisposable
         _w.Add(MatchC);
         _w.Add("data/scene/major_day.unity", ResourceExportType.Scene);
         _w.Add("data/scene/court_street.unity", ResourceExportType.Scene);
+        _w.Add(SceneBundle("data/scene/login.unity"));
         // Two of the match's effects and one of the lobby's exist; the rest of each list fails to load.
         foreach (string effect in new[] { JumpEffect, DashEffect, LobbyEffect }) _w.Add(EffectBundle(effect));
         _w.Pack();
@@ -66,6 +68,7 @@ public sealed class SceneManagerTests : IDisposable
         SceneManager.IsPvpMatch = _isPvp;
         SceneManager.PlayMusic = _music;
         SceneManager.TakeEffect = _takeEffect;
+        SceneManager.SceneContent = _sceneContent;
         ParticleManager.Assets = null;
         ParticleManager.ClearDestroy();
         SettingUtil.DinamicSceneMode = _mode;
@@ -93,6 +96,33 @@ public sealed class SceneManagerTests : IDisposable
 
     private static PackedBundle EffectBundle(string path) => new(path, ResourceExportType.EffectAsset, false,
         [new PackedAsset(Path.GetFileName(path), AssetBundle.TypeBinary, ParticleManagerTests.Effect(Path.GetFileNameWithoutExtension(path), 0.5f))], []);
+
+    /// <summary>A scene file as the build writes it: a model whose root is the court holder with one dressing child.</summary>
+    private static PackedBundle SceneBundle(string path)
+    {
+        var world = new World(new Halfcourt.Engine.Timing.Clock(new Halfcourt.Engine.Timing.ManualTimeSource()));
+        var root = new Node("MainScene", world);
+        new Node("Dressing", world).SetParent(root, worldPositionStays: false);
+        return new(path, ResourceExportType.Scene, false,
+            [new PackedAsset(Path.GetFileName(path), AssetBundle.TypeBinary, Halfcourt.Engine.Models.ModelFile.Write(root))], []);
+    }
+
+    [Fact]
+    public void ASceneWithAFile_IsMadeFromIt_InTheNewScene_AndAChangeAwayTakesItAlong()
+    {
+        var models = new BundleModelAssets(_manager);
+        SceneManager.SceneContent = path => models.LoadAsset(path)?.Instantiate();
+
+        Change(ESceneType.LOGIN, 9);
+        StepUntilDone(1);
+
+        Node? content = _w.Host.World.Find("MainScene/Dressing");
+        Assert.NotNull(content);
+        Assert.Same(_w.Host.World.ActiveScene, content.Scene);
+        Change(ESceneType.BATTLE_PVE, 1);
+        StepUntilDone(2);
+        Assert.Null(_w.Host.World.Find("MainScene/Dressing"));
+    }
 
     [Fact]
     public void AMatchStart_PoolsEachPreloadedEffectByItsCount_ALobbyChangePoolsNone()

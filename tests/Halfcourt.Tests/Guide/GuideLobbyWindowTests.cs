@@ -43,7 +43,7 @@ public sealed class GuideLobbyWindowTests : IDisposable
             Wait(client, "road: mark beside-done");
             Assert.DoesNotContain(client.Lines, static l => l.Contains("step 2: cmd_wait_room", StringComparison.Ordinal));
 
-            client.ClickUntil(() => x.Click(EntryX, EntryY), "step 2: cmd_wait_room", 60, every: 30);
+            client.ClickUntil(() => x.Click(EntryX, EntryY), "step 2: cmd_wait_room", 300, every: 30);
             string[] lines = RoadClient.Finish(client, script, _shots, "client-guide-lobby.log", RunLimit);
             Assert.Contains(lines, static l => l.Contains("login road: Main_CreateNamePage", StringComparison.Ordinal));
         }

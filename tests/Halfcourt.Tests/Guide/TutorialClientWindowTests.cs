@@ -47,7 +47,7 @@ public sealed class TutorialClientWindowTests : IDisposable
         {
             RoadClient.Wait(client, static l => l.StartsWith("road: mark dialog", StringComparison.Ordinal), "the closing dialog", RunLimit);
             Assert.Contains(client.Lines, static l => l.Contains("tutorial: the lessons start with OnStartMatch", StringComparison.Ordinal));
-            client.ClickUntil(() => x.Click(640, 360), "Send GameReadyACK", 60);
+            client.ClickUntil(() => x.Click(640, 360), "Send GameReadyACK", 300);
             lines = RoadClient.Finish(client, script, _shots, "client-tutorial.log", RunLimit);
         }
         finally

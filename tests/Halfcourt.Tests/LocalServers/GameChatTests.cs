@@ -50,6 +50,19 @@ public sealed class GameChatTests : IDisposable
         return reply!;
     }
 
+    /// <summary>Waits for a push of type T without asking: the server sends another member's push from the sender's
+    /// request, so it can come after this member's own next reply.</summary>
+    private static T Pushed<T>(TCPSocket client, Func<T, bool>? which = null) where T : ProtocolObject
+    {
+        T? push = null;
+        Poll.Until(() =>
+        {
+            if (client.Recv() is T t && (which == null || which(t))) push = t;
+            return push != null;
+        }, typeof(T).Name);
+        return push!;
+    }
+
     private static List<ProtocolObject> SoFar(TCPSocket client)
     {
         var seen = new List<ProtocolObject>();
@@ -73,12 +86,14 @@ public sealed class GameChatTests : IDisposable
             Assert.Equal(ErrCode.Common_OK, create.Code);
             long id = create.ChannelInfo.ID;
             Assert.Equal([a.TeamID, b.TeamID], create.ChannelInfo.MemberList.Select(m => m.TeamID));
-            Assert.Equal(id, Assert.Single(SoFar(cb).OfType<ChatChangeNotifyACK>()).ChannelInfo.ID);
+            Assert.Equal(id, Pushed<ChatChangeNotifyACK>(cb).ChannelInfo.ID);
+            Assert.Empty(SoFar(cb).OfType<ChatChangeNotifyACK>());
 
             Assert.Equal(ErrCode.Common_OK, Ask<ChatSendACK>(ca, Say(ChatType.Public, id, "来打球\U0001F600")).Code);
             foreach (TCPSocket member in new[] { ca, cb })
             {
-                ChatNotifyACK push = Assert.Single(SoFar(member).OfType<ChatNotifyACK>());
+                ChatNotifyACK push = Pushed<ChatNotifyACK>(member);
+                Assert.Empty(SoFar(member).OfType<ChatNotifyACK>());
                 Assert.Equal((ChatType.Public, id, "来打球\U0001F600", a.TeamID), (push.SendType, push.ID, push.Content.Content, push.Content.Member.TeamID));
             }
             Assert.Empty(SoFar(cc).OfType<ChatNotifyACK>());
@@ -119,12 +134,13 @@ public sealed class GameChatTests : IDisposable
             Assert.Equal(ErrCode.Chat_NotCreaterToKick, Ask<ChatKickMemberACK>(cb, new ChatKickMemberREQ { ChannelID = id, MemberID = c.TeamID }).Code);
             Assert.Equal(ErrCode.Chat_NotKickSelf, Ask<ChatKickMemberACK>(ca, new ChatKickMemberREQ { ChannelID = id, MemberID = a.TeamID }).Code);
             Assert.Equal(ErrCode.Common_OK, Ask<ChatKickMemberACK>(ca, new ChatKickMemberREQ { ChannelID = id, MemberID = c.TeamID }).Code);
-            Assert.Equal(id, Assert.Single(SoFar(cc).OfType<ChatKickNotifyACK>()).ChannelID);
-            var change = SoFar(cb).OfType<ChatChangeNotifyACK>().Last();
-            Assert.Equal((ChatMemberChangeType.Kick, 2), (change.ChangeType, change.ChannelInfo.MemberList.Length));
+            Assert.Equal(id, Pushed<ChatKickNotifyACK>(cc).ChannelID);
+            var change = Pushed<ChatChangeNotifyACK>(cb, x => x.ChangeType == ChatMemberChangeType.Kick);
+            Assert.Equal(2, change.ChannelInfo.MemberList.Length);
             ca.Send(new ChangeChannelNameREQ { ChannelID = id, Name = "二人转" });
             SoFar(ca);
-            Assert.Equal("二人转", Assert.Single(SoFar(cb).OfType<ChangeChannelNameNotifyACK>()).Name);
+            Assert.Equal("二人转", Pushed<ChangeChannelNameNotifyACK>(cb).Name);
+            Assert.Empty(SoFar(cb).OfType<ChangeChannelNameNotifyACK>());
             Assert.Equal(ErrCode.Common_OK, Ask<ChatSendACK>(cb, Say(ChatType.Public, id, "还在")).Code);
             ca.Stop();
             cb.Stop();

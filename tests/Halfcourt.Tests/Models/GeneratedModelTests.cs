@@ -54,6 +54,29 @@ public class GeneratedModelTests
         Assert.NotNull(court.Find("Model/Base")!.GetComponent<Animator>());
     }
 
+    /// <summary>Every scene a field row names (and the lobby's night) has its file, standing on the court the match and
+    /// the show game find; the lobby's have the two objects the main page fits to a 4:3 screen.</summary>
+    [Fact]
+    public void EveryFieldsScene_HasItsFile_OnTheCourt_AndTheLobbysHaveTheFittedObjects()
+    {
+        using var host = new HeadlessHost();
+        var fields = System.Text.Json.Nodes.JsonNode.Parse(
+            string.Join('\n', File.ReadAllLines(Path.Combine(RepoPaths.Root, "content/tables/Field.assets.json")).Where(l => !l.TrimStart().StartsWith("//", StringComparison.Ordinal))))!.AsArray();
+        var names = fields.Select(f => (string)f!["ModelPath"]!).Append("major_night").Distinct().ToList();
+        Assert.Contains("court_street", names);
+        foreach (string name in names)
+        {
+            Assert.True(Files.Value.TryGetValue(SceneBuilder.PathOf(name), out byte[]? bytes), name + " has no scene file");
+            Node scene = ModelFile.Read(bytes!).Instantiate(host.World);
+            Assert.Equal("MainScene", scene.Name);
+            foreach (string path in new[] { "Model/Base", "Model/Base_Broke", "match/BallShadow" }) Assert.True(scene.Find(path) != null, name + ": " + path);
+            bool lobby = name.StartsWith("major_", StringComparison.Ordinal);
+            Assert.Equal(lobby, scene.Find("Model/Main_UI") != null);
+            Assert.Equal(lobby, scene.Find("3DUI") != null);
+            host.World.DestroyImmediate(scene);
+        }
+    }
+
     [Fact]
     public void EveryPlayerClip_HasAPose_OfTheSameLength()
     {

@@ -21,5 +21,11 @@ internal sealed class EchoHandler : IWireHandler
         else msg.Release();
     }
 
-    public void OnClosed(ServerConnection connection, string reason) => Closed.Enqueue(reason);
+    public Action<string>? OnClose;
+
+    public void OnClosed(ServerConnection connection, string reason)
+    {
+        Closed.Enqueue(reason);
+        OnClose?.Invoke(reason);
+    }
 }

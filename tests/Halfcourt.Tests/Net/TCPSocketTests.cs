@@ -109,6 +109,35 @@ public class TCPSocketTests
         client.Stop();
     }
 
+    // A read takes whatever has arrived, up to one largest frame: what it cut short of the next frame must be kept.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4000)]
+    [InlineData(7)]
+    public void Recv_LargestFramesBetweenSmallOnes_DecodeWholeHoweverSplit(int chunk)
+    {
+        var log = new CapturingNetLog();
+        using var peer = new WireSetup.RawPeer();
+        (TCPSocket client, Socket socket) = Connect(peer, log);
+        // Payload header (5), Command (2), Arg1 (4), the string's count (2): the rest fills the largest payload.
+        string largest = new('L', TcpFrame.MaxRecvPayload - 13);
+        string other = new('M', TcpFrame.MaxRecvPayload - 13);
+        byte[] stream = [.. Frame(Command(1, "a"), 0), .. Frame(Command(2, largest), 1), .. Frame(Command(3, other), 2), .. Frame(Command(4, "b"), 3)];
+        Assert.Equal(2 * (TcpFrame.LengthSize + TcpFrame.MaxRecvPayload), stream.Length - Frame(Command(1, "a"), 0).Length - Frame(Command(4, "b"), 3).Length);
+
+        for (int at = 0; at < stream.Length;)
+        {
+            int n = chunk == 0 ? stream.Length : Math.Min(chunk, stream.Length - at);
+            socket.Send(stream, at, n, SocketFlags.None);
+            at += n;
+        }
+
+        List<ProtocolObject> got = Drain(client, 4);
+        Assert.Equal(["3/1/a", "3/2/" + largest, "3/3/" + other, "3/4/b"], got.ConvertAll(Describe));
+        Assert.True(client.IsConnected, log.ToString());
+        client.Stop();
+    }
+
     [Theory]
     [InlineData(0x01, 0x00)]
     [InlineData(0x00, 0x00)]

@@ -81,6 +81,27 @@ public class WireServerTests
         good.Stop();
     }
 
+    // A connection reads on a thread of its own: a fault in the close's handler must be logged, not end the process.
+    [Fact]
+    public void Server_FaultInTheCloseHandler_IsLogged_AndTheServerGoesOn()
+    {
+        var log = new CapturingNetLog();
+        var handler = new EchoHandler { OnClose = _ => throw new InvalidOperationException("close went wrong") };
+        using var server = new WireListener("game", handler, HandshakeKeys.Random, log);
+        server.Start();
+        TCPSocket first = ConnectReady(server, log);
+        first.Stop();
+        Poll.Until(() => log.Has("error: game#1 close failed: InvalidOperationException: close went wrong"), "the close's fault logged");
+
+        handler.OnClose = null;
+        TCPSocket second = ConnectReady(server, log);
+        second.Send(new GMCommandREQ { Arg1 = 14, Arg2 = "fine" });
+        ProtocolObject? back = null;
+        Poll.Until(() => (back = second.Recv()) != null, "echo on the next connection");
+        Assert.Equal("fine", Assert.IsType<GMCommandREQ>(back).Arg2);
+        second.Stop();
+    }
+
     [Fact]
     public void Server_HandlerFault_ClosesThatConnection_AndKeepsServing()
     {

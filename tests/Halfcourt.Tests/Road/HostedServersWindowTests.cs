@@ -16,23 +16,10 @@ namespace Halfcourt.Tests.Road;
 /// artifacts/screenshots/hosted-servers. The client's servers take free ports and its folders are the test's, so it runs
 /// beside the other tests.
 /// </summary>
-public sealed class HostedServersWindowTests : IDisposable
+public sealed class HostedServersWindowTests : HostedServersRig
 {
     // Three in the suite; HALFCOURT_KILL_ROUNDS=20 for the long run.
     private static readonly int KillRounds = int.TryParse(Environment.GetEnvironmentVariable("HALFCOURT_KILL_ROUNDS"), out int rounds) && rounds > 0 ? rounds : 3;
-    private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(15);
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "halfcourt-hosted-" + Guid.NewGuid().ToString("N"));
-    private readonly string _account = "球员" + Guid.NewGuid().ToString("N")[..6];
-
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
-
-    private string Database => Path.Combine(_folder, "persistent", "servers", AccountDatabase.FileName);
 
     [SkippableFact]
     public void TheOneCommand_MakesATeam_AndItsNextStartsFindIt_AlsoAfterKills()
@@ -66,36 +53,6 @@ public sealed class HostedServersWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void TheOneCommand_PlaysANewTeamsMatchToItsReward_AndTheRewardIsStored()
-    {
-        Skip.IfNot(XDisplay.Available(), "no Xvfb or X libraries on this machine");
-        PackedContent.CopyTo(Path.Combine(_folder, "streaming", "data"));
-        string shots = RepoPaths.Artifacts(Path.Combine("screenshots", "hosted-servers"));
-        Directory.CreateDirectory(shots);
-
-        string[] lines = Play("road-hosted-match.json", shots, killAfter: null, new()
-        {
-            [Resource.HostedServers.FirstGuideVariable] = "9",
-            // The shortest whole match: the reward is what is checked, not the play.
-            [FSync.MatchLength.Variable] = FSync.MatchLength.MinSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        });
-        string[] teams = lines.Where(static l => l.StartsWith("road: team ", StringComparison.Ordinal)).ToArray();
-        Assert.Equal(2, teams.Length);
-        int before = Figure(teams[0], "coins"), after = Figure(teams[1], "coins");
-        Assert.True(after > before, $"no reward counted: {teams[0]} / {teams[1]}");
-        // What the lobby showed is what the database holds once the client has ended.
-        Assert.Equal(after, StoredAccount().CountOf(100002));
-    }
-
-    private static int Figure(string line, string name)
-    {
-        string[] parts = line.Split(' ');
-        int at = Array.IndexOf(parts, name);
-        Assert.True(at > 0 && at + 1 < parts.Length, $"no {name} in \"{line}\"");
-        return int.Parse(parts[at + 1], System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    [SkippableFact]
     public void ServersThatCannotStart_ShowTheUpdateBoxWithTheReason_AndLeaveTheDatabaseAlone()
     {
         Skip.IfNot(XDisplay.Available(), "no Xvfb or X libraries on this machine");
@@ -111,9 +68,29 @@ public sealed class HostedServersWindowTests : IDisposable
         Assert.DoesNotContain(lines, static l => l.Contains("login road: Login_LoginPage", StringComparison.Ordinal));
         Assert.Equal("街角队", held.ByUser(_account)!.TeamName);
     }
+}
+
+/// <summary>A hosted-servers run's folders, account and database, and the client's runs on a script; each long run is a
+/// class of its own, so they run beside each other.</summary>
+public abstract class HostedServersRig : IDisposable
+{
+    private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(15);
+    protected readonly string _folder = Path.Combine(Path.GetTempPath(), "halfcourt-hosted-" + Guid.NewGuid().ToString("N"));
+    protected readonly string _account = "球员" + Guid.NewGuid().ToString("N")[..6];
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        GC.SuppressFinalize(this);
+    }
+
+    protected string Database => Path.Combine(_folder, "persistent", "servers", AccountDatabase.FileName);
 
     /// <summary>The stored account of the test's player, read as the next start reads it (the client has ended).</summary>
-    private Account StoredAccount()
+    protected Account StoredAccount()
     {
         using var store = new AccountStore(AccountDatabase.Open(Database));
         Assert.Equal("ok", store.Database!.IntegrityCheck());
@@ -123,9 +100,10 @@ public sealed class HostedServersWindowTests : IDisposable
 
     /// <summary>Runs the client on the script to its end, or kills it <paramref name="killAfter"/> after its servers
     /// started; its output lines.</summary>
-    private string[] Play(string script, string shots, TimeSpan? killAfter, Dictionary<string, string>? settings = null)
+    protected string[] Play(string script, string shots, TimeSpan? killAfter, Dictionary<string, string>? settings = null)
     {
         using var x = new XDisplay();
+        RoadClient.DrawWithoutMultisampling(Path.Combine(_folder, "config"));
         var info = new ProcessStartInfo("dotnet");
         info.ArgumentList.Add(RoadWindowTests.ClientDll());
         info.ArgumentList.Add("--road-script");

@@ -32,6 +32,7 @@ internal static class RoadClient
     public static ProcessStartInfo Info(IRoadAddresses servers, string run, string account, string script, string shots, XDisplay x)
     {
         if (!Directory.Exists(Path.Combine(run, "streaming", "data"))) PackedContent.CopyTo(Path.Combine(run, "streaming", "data"));
+        DrawWithoutMultisampling(Path.Combine(run, "config"));
         var info = new ProcessStartInfo("dotnet");
         info.ArgumentList.Add(RoadWindowTests.ClientDll());
         info.ArgumentList.Add("--road-script");
@@ -46,6 +47,17 @@ internal static class RoadClient
         info.Environment["HALFCOURT_ACCOUNT"] = account;
         info.Environment["HALFCOURT_ROAD_SHOTS"] = shots;
         return info;
+    }
+
+    /// <summary>A first run's preferences with anti-aliasing off, as a player may choose: in software GL the window's
+    /// multisampling costs much of each frame, and the window tests draw their frames side by side on the same cores. A
+    /// restart keeps what the run before stored.</summary>
+    public static void DrawWithoutMultisampling(string config)
+    {
+        string file = Path.Combine(config, Halfcourt.Engine.Prefs.JsonFilePreferences.DefaultFileName);
+        if (File.Exists(file)) return;
+        Directory.CreateDirectory(config);
+        File.WriteAllText(file, "{\"format\": 1, \"values\": {\"" + global::App.SettingUtil.CONST_ANTI_ALIASING_STATE + "\": {\"int\": 0}}}");
     }
 
     /// <summary>Waits for a line <paramref name="until"/> takes; a "road: FAILED" line or the limit fails the test.</summary>

@@ -469,7 +469,7 @@ public static class EffectCatalogue
     public static List<(string Path, Node Root)> Build(World world)
     {
         var made = new List<(string, Node)>();
-        foreach (Entry entry in All)
+        foreach (Entry entry in All.Concat(UiEffectCatalogue.All))
         {
             var fx = new Fx(world, entry.Name);
             entry.Build(fx);

@@ -90,6 +90,7 @@ public sealed class ModelsCommand : IBuildCommand
         }
         Add(Paths.Ball, CourtBuilder.Ball(world));
         Add(Paths.Court, CourtBuilder.Scene(world));
+        foreach (string scene in SceneBuilder.Names) Add(SceneBuilder.PathOf(scene), SceneBuilder.Build(world, scene));
         var hoop = CourtBuilder.HoopAnimations();
         files.Add((Paths.Hoop, AnimationArchive.Write(hoop.Clips, [hoop.Controller])));
         foreach (var (path, node) in Effects.EffectCatalogue.Build(world)) Add(path, node);

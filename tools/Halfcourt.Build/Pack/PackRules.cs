@@ -132,7 +132,8 @@ public static class PackSources
         foreach ((string path, byte[] bytes) in files)
         {
             string name = "data/" + path.ToLowerInvariant();
-            var kind = name.StartsWith("data/effect/", StringComparison.Ordinal) ? ResourceExportType.EffectAsset : ResourceExportType.Asset;
+            var kind = name.StartsWith("data/effect/", StringComparison.Ordinal) ? ResourceExportType.EffectAsset
+                : name.StartsWith("data/scene/", StringComparison.Ordinal) ? ResourceExportType.Scene : ResourceExportType.Asset;
             bundles.Add(new PackedBundle(name, kind, false,
                 [Asset(Path.GetFileName(name), AssetBundle.TypeBinary, bytes, name)], []));
         }
@@ -222,6 +223,11 @@ public static class PackSources
         // The tactics screen stands in the same room, its right panel on the notice's slat.
         yield return Picture("separate/001.png", SelectFightArt.Room());
         yield return Picture("separate/tactics_slat_041.png", LoginArt.NoticeBack());
+        // The team level-up page's burst, badge, rule and ribbon.
+        yield return Picture("separate/lvup.png", LevelUpArt.Rays());
+        yield return Picture("separate/lvup1.png", LevelUpArt.Badge());
+        yield return Picture("separate/lvup2.png", LevelUpArt.Rule());
+        yield return Picture("separate/lvup3.png", LevelUpArt.Ribbon());
         // The activities' and adverts' posters.
         foreach (var poster in BannerArt.Posters) yield return Picture($"separate/banner_{poster.Name}.png", BannerArt.Draw(poster.Name));
         foreach (var player in LoginArt.CreationPlayers) yield return Picture($"icon/create_{player.Position.ToLowerInvariant()}.png", LoginArt.CreateIcon(player));

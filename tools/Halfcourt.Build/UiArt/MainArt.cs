@@ -3,7 +3,8 @@ using static Halfcourt.Build.UiArt.UiPalette;
 namespace Halfcourt.Build.UiArt;
 
 /// <summary>The pictures of the "Main" package (the lobby's hub): the round menu buttons and their glyphs, the boards of
-/// the three entries (match, ladder, training) with their emblems, the lock, and the level-up burst and badge.</summary>
+/// the three entries (match, ladder, training) with their emblems, the lock and the level badge (also the skill points'
+/// icon). The level-up page's burst and badge are its own pictures ("separate/lvup…", Pack/LevelUpArt), drawn here.</summary>
 public static class MainArt
 {
     public const string Package = "Main";
@@ -26,7 +27,6 @@ public static class MainArt
         p.Add(() => new ArtPicture("entry_ladder", LadderEmblem()));
         p.Add(() => new ArtPicture("entry_train", TrainEmblem()));
         p.Add(() => new ArtPicture("lock", Lock()));
-        p.Add(() => new ArtPicture("lvup_rays", Rays()));
         p.Add(() => new ArtPicture("lvup_badge", LevelBadge()));
         p.Add(() => new ArtPicture("head_ring", HeadRing()));
         return new ArtPackage(Package, ArtJobs.Run(p));
@@ -194,7 +194,7 @@ public static class MainArt
         return k.Finish();
     }
 
-    private static Canvas Rays()
+    internal static Canvas Rays()
     {
         var k = new Ink(400, 400, 2);
         var rays = new List<Shape>();
@@ -208,7 +208,7 @@ public static class MainArt
         static (float, float) Ray(float degrees) => ArtMath.Polar(200, 200, 260, degrees);
     }
 
-    private static Canvas LevelBadge()
+    internal static Canvas LevelBadge()
     {
         var k = new Ink(200, 200, 2);
         Shape hex = Shapes.Regular(100, 100, 86, 6, 30);

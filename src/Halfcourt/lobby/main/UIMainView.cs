@@ -97,7 +97,36 @@ public sealed class UIMainView : PanelBase
         m_kBtnsList.Clear();
         BindButtons(page);
         MakeSceneEntries(page);
+        if (Halfcourt.Engine.Scenes.World.Current is { } world) ScreenFit(world, WindowRatio());
         for (int key = 1; key <= 4; key++) PlayEffect(key);
+    }
+
+    /// <summary>On a 4:3 screen the lobby scene's board and show stage stand this much further right (world x), so
+    /// the narrower view keeps them clear of the page's boards.</summary>
+    public const float FourThreeShift = 1.3f;
+    public static readonly string[] FitObjects = ["MainScene/Model/Main_UI", "3DUI"];
+
+    private static float WindowRatio()
+    {
+        GRoot? root = GRoot.inst;
+        return root is { windowHeight: > 0 } ? root.windowWidth / (float)root.windowHeight : 0f;
+    }
+
+    /// <summary>Whether a screen of this width/height ratio is fitted: near 4:3 it is; near 2:1 or 2.16:1, and any
+    /// other shape, it is not.</summary>
+    public static bool FitsFourThree(float ratio)
+    {
+        static bool Near(float a, float b) => MathF.Abs(a - b) <= 0.1f;
+        if (Near(ratio, 2.0f) || Near(ratio, 2.16f)) return false;
+        return Near(ratio, 1.3333334f);
+    }
+
+    /// <summary>Moves the fitted scene objects for a 4:3 screen; the page is made once per lobby scene, so once each.</summary>
+    public static void ScreenFit(Halfcourt.Engine.Scenes.World world, float ratio)
+    {
+        if (!FitsFourThree(ratio)) return;
+        foreach (string path in FitObjects)
+            if (world.Find(path) is { } node) node.Transform.Position += new Vector3(FourThreeShift, 0f, 0f);
     }
 
     private void BindButtons(GComponent page)

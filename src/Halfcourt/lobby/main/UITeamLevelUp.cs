@@ -39,9 +39,27 @@ public sealed class UITeamLevelUp : PanelBase
         m_cModeCtlr = page.GetController("pageCtrl");
         m_gBgItem = page.GetChild("BGItem") as GComponent;
         m_kExpEffect = m_gBgItem?.GetChild("effect") as GGraph;
+        LoadBackgrounds(m_gBgItem);
         tansition = page.GetTransition("openMoiveClip");
         page.onClick.Clear();
         page.onClick.Add(Tap);
+    }
+
+    /// <summary>The burst, badge, ribbon and rule pictures, each shown by two loaders (one of them for the open
+    /// animation's glow).</summary>
+    public static readonly (string Holder, string Loader, string Picture)[] Backgrounds =
+    [
+        ("Bg", "Bg", "separate/lvup"), ("Bg", "Bg1", "separate/lvup"),
+        ("Bg1", "Bg1", "separate/lvup1"), ("Bg1", "Bg11", "separate/lvup1"),
+        ("Bg3", "Bg3", "separate/lvup3"), ("Bg3", "Bg31", "separate/lvup3"),
+        ("", "Bg2", "separate/lvup2"),
+    ];
+
+    private static void LoadBackgrounds(GComponent? item)
+    {
+        if (item == null) return;
+        foreach ((string holder, string loader, string picture) in Backgrounds)
+            Util.SetGLoader(holder.Length == 0 ? item : item.GetChild(holder) as GComponent, loader, picture);
     }
 
     public override void OnShow(object? data)

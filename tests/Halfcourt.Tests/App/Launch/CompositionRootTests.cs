@@ -108,7 +108,6 @@ public sealed class CompositionRootTests : IDisposable
         ["Lobby.Main.UIMarqueeView.Source"] = "nothing: the marquee's owner (the login controller) holds the list",
         ["Lobby.Main.MainLinks.IsMajorDaytime"] = "the lobby scene's day and night (the court scene, issue 37)",
         ["Lobby.Main.MainLinks.SetAmbientSky"] = "the lobby scene's sky colour (the court scene, issue 37)",
-        ["Lobby.Main.MainLinks.MakeUIEffect"] = "the particle effect cache (issue 37)",
         ["Lobby.Main.UIMainCtrl.AttachOtherView"] = "the role-creation views (issue 43), the rank and button layout screens",
         ["Lobby.Main.MainLinks.ShowAdvert"] = "nothing: it opens the advert page once its controller owns it",
         // Their owners are not built yet.

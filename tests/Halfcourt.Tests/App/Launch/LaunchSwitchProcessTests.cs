@@ -42,11 +42,13 @@ public sealed class LaunchSwitchProcessTests : IDisposable
         Skip.If(ClientProcess.FindOnPath("xvfb-run") == null, "no display server: xvfb-run is not installed");
         var environment = Shipped();
         environment[EnginePaths.ConfigVariable] = Path.Combine(_folder, "config");
+        Halfcourt.Tests.Road.RoadClient.DrawWithoutMultisampling(Path.Combine(_folder, "config"));
         string shot = Path.Combine(RepoPaths.Artifacts("screenshots"), "launch-test-window.png");
         // The frames count from the first screen, not through the unpacking and the loads; the match's entry show lasts
         // five seconds of match time before the ready message, so on an idle machine drawing 60 frames a second the run
         // needs more than 300 frames (a busy machine draws fewer, each covering more match time).
-        (int code, string output) = ClientProcess.Run(["--launch", "test", "--screenshot", shot, "--frames", "420"], true, TimeSpan.FromMinutes(3),
+        // The limit is for a hung run: beside the whole suite a loaded machine has taken over three minutes.
+        (int code, string output) = ClientProcess.Run(["--launch", "test", "--screenshot", shot, "--frames", "420"], true, TimeSpan.FromMinutes(10),
             environment: environment);
         Assert.True(code == 0, output);
         Assert.Contains("window: settled at frame", output);

@@ -167,6 +167,32 @@ public class SceneWindowTests
         Assert.True(face.G > 200, $"mirrored cube's front face {face}");
     }
 
+    /// <summary>What lies wholly outside the view is left out of the draw; a scaled mesh whose centre is off the
+    /// screen but whose far end reaches in still shows that end (the left and top edges of the view).</summary>
+    [SkippableFact]
+    public void AScaledMeshCentredOutOfView_StillShowsThePartThatReachesIn()
+    {
+        Skip.If(!VirtualDisplay.Available, "no display server: xvfb-run is not installed");
+        using var host = new HeadlessHost();
+        var cam = new Node(Camera.MainCameraName, host.World).AddComponent<Camera>();
+        cam.BackgroundColor = new GColor(0f, 0f, 0f);
+        // At 5 m the view is ±5.13 m wide and ±2.89 m high: these reach in by about 2 m and 1.4 m.
+        var wide = Box(host.World, "wide", new Vector3(-7f, 0f, 5f), new Material(Shader.UnlitColor) { Color = new GColor(0f, 1f, 0f) });
+        wide.Transform.LocalScale = new Vector3(8f, 1f, 1f);
+        var tall = Box(host.World, "tall", new Vector3(0f, 4.5f, 5f), new Material(Shader.UnlitColor) { Color = new GColor(1f, 1f, 0f) });
+        tall.Transform.LocalScale = new Vector3(1f, 6f, 1f);
+        Box(host.World, "behind", new Vector3(0f, 0f, -5f), new Material(Shader.UnlitColor) { Color = new GColor(0f, 0f, 1f) }, 3f);
+
+        var png = Shoot(host, "scene-culling.png");
+
+        int green = Count(png, p => p.G > 200 && p.R < 60 && p.B < 60);
+        int yellow = Count(png, p => p.R > 200 && p.G > 200 && p.B < 60);
+        Assert.True(green > 10000, $"the wide box's right end at the left edge ({green} pixels)");
+        Assert.True(yellow > 5000, $"the tall box's lower end at the top edge ({yellow} pixels)");
+        Assert.True(png[40, 360].G > 200 && png[640, 20].R > 200, $"edge pixels {png[40, 360]}, {png[640, 20]}");
+        Assert.Equal(0, Count(png, p => p.B > 200 && p.R < 60));
+    }
+
     private static (byte R, byte G, byte B, byte A) Sample(PngPixels png, Camera cam, Vector3 world)
     {
         var s = cam.WorldToScreenPoint(world);

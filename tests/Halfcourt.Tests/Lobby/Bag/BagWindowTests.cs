@@ -14,7 +14,7 @@ namespace Halfcourt.Tests.Lobby.Bag;
 /// shop are as they were left. Pictures in artifacts/screenshots/bag.</summary>
 public sealed class BagWindowTests : IDisposable
 {
-    private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(8);
+    private static readonly TimeSpan RunLimit = RoadClient.DefaultLimit;
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "halfcourt-bag-" + Guid.NewGuid().ToString("N"));
     private readonly string _shots = Path.Combine(RepoPaths.Artifacts("screenshots"), "bag");

@@ -12,7 +12,7 @@ namespace Halfcourt.Tests.Lobby.Chat;
 /// artifacts/screenshots/chat.</summary>
 public sealed class ChatWindowTests : IDisposable
 {
-    private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(8);
+    private static readonly TimeSpan RunLimit = RoadClient.DefaultLimit;
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "halfcourt-chat-" + Guid.NewGuid().ToString("N"));
     private readonly string _shots = Path.Combine(RepoPaths.Artifacts("screenshots"), "chat");

@@ -12,7 +12,7 @@ namespace Halfcourt.Tests.Lobby.DailyTask;
 /// artifacts/screenshots/tasks.</summary>
 public sealed class TasksWindowTests : IDisposable
 {
-    private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(12);
+    private static readonly TimeSpan RunLimit = RoadClient.DefaultLimit;
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "halfcourt-tasks-" + Guid.NewGuid().ToString("N"));
     private readonly string _shots = Path.Combine(RepoPaths.Artifacts("screenshots"), "tasks");

@@ -11,7 +11,7 @@ namespace Halfcourt.Tests.Lobby.Friends;
 /// fan on its fans tab. Pictures in artifacts/screenshots/friends.</summary>
 public sealed class FriendsWindowTests : IDisposable
 {
-    private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(8);
+    private static readonly TimeSpan RunLimit = RoadClient.DefaultLimit;
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "halfcourt-friends-" + Guid.NewGuid().ToString("N"));
     private readonly string _shots = Path.Combine(RepoPaths.Artifacts("screenshots"), "friends");
@@ -37,6 +37,10 @@ public sealed class FriendsWindowTests : IDisposable
         Wait(b, "road: mark in-lobby", "friends-followed.json");
         using var xa = new XDisplay();
         using var a = Start(servers, follower, "friends-follower.json", xa);
+        // The followed team looks for its new fan once there is one, not after a guess of frames: the test presses
+        // its friends button (top bar) when the follower has followed.
+        Wait(a, "road: mark followed", "friends-follower.json");
+        b.ClickUntil(() => xb.Click(FriendButton.X, FriendButton.Y), "screen Relation_Relation at frame", (int)RunLimit.TotalSeconds, every: 20);
         Finish(a, "friends-follower.json", "client-follower.log");
         string[] bLines = Finish(b, "friends-followed.json", "client-followed.log");
 
@@ -53,6 +57,9 @@ public sealed class FriendsWindowTests : IDisposable
         foreach (string shot in Directory.GetFiles(_shots, "*.png")) RoadWindowTests.AssertNotBlank(shot);
         Assert.Equal(14, Directory.GetFiles(_shots, "*.png").Length);
     }
+
+    /// <summary>Where the lobby's top bar shows the friends button in the 1280x720 window.</summary>
+    private static readonly (int X, int Y) FriendButton = (1006, 34);
 
     private LoginRoadWindowTests.Watched Start(RoadServers servers, string account, string script, XDisplay x) =>
         new(RoadClient.Info(servers, Path.Combine(_folder, "client-" + account), account, Script(script), _shots, x));

@@ -110,6 +110,10 @@ public sealed class AwardAndLevelUpTests
             var page = rig.View<UITeamLevelUp>(PanelNames.UI_TEAM_LEVEL_UP);
             Assert.Equal(positions, page.UnlockPositions);
             Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), (rig.Panel(PanelNames.UI_TEAM_LEVEL_UP).GetChild("Level") as GTextField)!.text);
+            // The burst, badge, ribbon and rule are the page's own pictures, each loader given its path.
+            var back = (GComponent)rig.Panel(PanelNames.UI_TEAM_LEVEL_UP).GetChild("BGItem")!;
+            foreach ((string holder, string loader, string picture) in UITeamLevelUp.Backgrounds)
+                Assert.Equal(picture, ((GLoader)(holder.Length == 0 ? back : (GComponent)back.GetChild(holder)!).GetChild(loader)!).url);
             page.Tap();
             if (positions.Length == 0)
             {

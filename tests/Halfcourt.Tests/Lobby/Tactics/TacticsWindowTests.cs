@@ -13,29 +13,15 @@ namespace Halfcourt.Tests.Lobby.Tactics;
 /// screen shows the same, and the match seat the server would give the team carries the tactic with its gem (the seat's
 /// sums are GameTacticsTests'). The servers read tables of their own, so the test runs beside the others. Pictures in
 /// artifacts/screenshots/tactics.</summary>
-public sealed class TacticsWindowTests : IDisposable
+public sealed class TacticsWindowTests : TacticsWindowRig
 {
-    private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(15);
-
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "halfcourt-tactics-" + Guid.NewGuid().ToString("N"));
-    private readonly string _shots = Path.Combine(RepoPaths.Artifacts("screenshots"), "tactics");
-
-    // The shipped tables the servers read, not the process's, which the serial tests load and reset.
-    private static DesignCombine Tables => FrameSync.FSyncFixture.Tables;
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
 
     [SkippableFact]
     public void ABoxBoughtATacticEquippedAndAGemSet_AreThereAfterARestart_AndTheSeatCarriesThem()
     {
         Skip.IfNot(XDisplay.Available(), "no Xvfb or X libraries on this machine");
-        Directory.CreateDirectory(_shots);
-        foreach (string old in Directory.GetFiles(_shots, "0*.png").Concat(Directory.GetFiles(_shots, "1*.png"))) File.Delete(old);
+        Directory.CreateDirectory(Shots);
+        foreach (string old in Directory.GetFiles(Shots, "0*.png").Concat(Directory.GetFiles(Shots, "1*.png"))) File.Delete(old);
         using var servers = new RoadServers(LoginScenario.Veteran, veteranGuide: 25);
         string account = "球员tactics" + Guid.NewGuid().ToString("N")[..6];
 
@@ -63,42 +49,34 @@ public sealed class TacticsWindowTests : IDisposable
         Assert.Equal((gem.GemID, 0), (set.GemID, set.Position));
         Assert.NotNull(Tables.GetTacticsPointByID(set.GemID));
 
-        foreach (string shot in Directory.GetFiles(_shots, "0*.png").Concat(Directory.GetFiles(_shots, "1*.png"))) RoadWindowTests.AssertNotBlank(shot);
-        Assert.Equal(12, Directory.GetFiles(_shots, "0*.png").Length + Directory.GetFiles(_shots, "1*.png").Length);
+        foreach (string shot in Directory.GetFiles(Shots, "0*.png").Concat(Directory.GetFiles(Shots, "1*.png"))) RoadWindowTests.AssertNotBlank(shot);
+        Assert.Equal(12, Directory.GetFiles(Shots, "0*.png").Length + Directory.GetFiles(Shots, "1*.png").Length);
     }
+}
 
-    [SkippableFact]
-    public void ThreeTacticsDisassembled_AGemStrengthened_AndATacticRemade_AreTheServersAfterARestart()
+/// <summary>A tactics walk's folders and pictures, its servers' tables and the road runs; each walk is a class of its
+/// own, so the walks run beside each other.</summary>
+public abstract class TacticsWindowRig : IDisposable
+{
+    private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(15);
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "halfcourt-tactics-" + Guid.NewGuid().ToString("N"));
+    protected readonly string Shots = Path.Combine(RepoPaths.Artifacts("screenshots"), "tactics");
+
+    // The shipped tables the servers read, not the process's, which the serial tests load and reset.
+    protected static DesignCombine Tables => FrameSync.FSyncFixture.Tables;
+
+    public void Dispose()
     {
-        Skip.IfNot(XDisplay.Available(), "no Xvfb or X libraries on this machine");
-        Directory.CreateDirectory(_shots);
-        foreach (string old in Directory.GetFiles(_shots, "2*.png").Concat(Directory.GetFiles(_shots, "3*.png"))) File.Delete(old);
-        using var servers = new RoadServers(LoginScenario.Veteran, veteranGuide: 25);
-        string account = "球员second" + Guid.NewGuid().ToString("N")[..6];
-
-        string[] first = Play(servers, account, "tactics-second.json", "client-second.log");
-        string[] again = Play(servers, account, "tactics-second-again.json", "client-second-again.log");
-
-        // Five drawn, three disassembled, one remade: three bag tactics. Three starter gems and three from the
-        // disassembly, three of them consumed: three free gems, one of them at level 2.
-        string walked = Report(first);
-        Assert.Matches(@"^road: tactics team \d+ slots 0,0,0 gems -;-;- bag 3 gem-bag 3 free ", walked);
-        Assert.Equal(walked, Report(again));
-        long team = long.Parse(walked.Split(' ')[3], System.Globalization.CultureInfo.InvariantCulture);
-        Account owner = servers.Accounts.ByTeam(team) ?? throw new InvalidOperationException("no account of team " + team);
-        Assert.Equal(3, owner.Tactics.Count);
-        Assert.Contains(owner.Tactics, t => Tables.GetAllConfig().TacticShop3.Contains(t.EquipID));
-        Assert.Equal(string.Join(",", owner.TacticGems.Select(g => $"{g.GemID}:{g.Exp}").Order(StringComparer.Ordinal)), walked.Split(" free ")[1]);
-        OwnedGem strong = Assert.Single(owner.TacticGems, g => Tables.GetTacticsPointByID(g.GemID)!.Level == 2);
-        Assert.Equal(0, strong.Exp);
-
-        foreach (string shot in Directory.GetFiles(_shots, "2*.png").Concat(Directory.GetFiles(_shots, "3*.png"))) RoadWindowTests.AssertNotBlank(shot);
-        Assert.Equal(14, Directory.GetFiles(_shots, "2*.png").Length + Directory.GetFiles(_shots, "3*.png").Length);
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        GC.SuppressFinalize(this);
     }
 
-    private static string Report(string[] lines) => Assert.Single(lines, static l => l.StartsWith("road: tactics ", StringComparison.Ordinal));
+    protected static string Report(string[] lines) => Assert.Single(lines, static l => l.StartsWith("road: tactics ", StringComparison.Ordinal));
 
     /// <summary>One client run of <paramref name="script"/> for the account, in the same folders each time, to its quit.</summary>
-    private string[] Play(RoadServers servers, string account, string script, string log) =>
-        RoadClient.Play(servers, _folder, account, RepoPaths.Combine("tests", "Halfcourt.Tests", "Lobby", "Tactics", script), _shots, log, RunLimit);
+    private protected string[] Play(RoadServers servers, string account, string script, string log) =>
+        RoadClient.Play(servers, _folder, account, RepoPaths.Combine("tests", "Halfcourt.Tests", "Lobby", "Tactics", script), Shots, log, RunLimit);
 }

@@ -300,10 +300,16 @@ public sealed class LongConnMessengerTests
         rig.ConnectGame(server.Address);
         rig.Pump(() => rig.Game.PongCount == 1, "the first pong");
 
-        // Held up with the ping answered: the next frame pings again instead of closing.
+        // Held up with the ping answered: the next frame pings again instead of closing. Its pong is sent only after
+        // that frame: one answered at once could be read by the same frame, which reads right after it pings.
+        server.AnswerPings = false;
         rig.Step(11.0);
         Assert.True(rig.Game.IsReady);
         Assert.Equal(2, rig.Game.PingCount);
+        Poll.Until(() => server.Count(nameof(PingACK)) == 2, "the second ping at the server");
+        var pong = ProtocolObject.New<PingACK>();
+        pong.ServerTime = server.ServerTime;
+        server.Push(pong);
 
         // Held up while the second pong sits unread on the queue.
         var watch = System.Diagnostics.Stopwatch.StartNew();

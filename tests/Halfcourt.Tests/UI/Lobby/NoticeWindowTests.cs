@@ -22,8 +22,10 @@ public class NoticeWindowTests
         Skip.If(ClientProcess.FindOnPath("xvfb-run") == null, "no display server: xvfb-run is not installed");
         string path = Path.Combine(RepoPaths.Artifacts("screenshots"), "notice-box-and-tip.png");
         File.Delete(path);
-        // The tip fades in over 0.2 s and out from 1.8 s of real time: 24 frames land between at any rate from 14 to 120 a second.
-        var (code, output) = ClientProcess.Run(["--notice-demo", "--screenshot", path, "--frames", "24"], underXvfb: true, TimeSpan.FromMinutes(2));
+        // The tip fades in over 0.2 s and out from 1.8 s of real time. The window draws at most 60 frames a second, so
+        // the 16th frame lands between at any rate from 9 to 60 a second: a loaded machine's windows side by side
+        // draw well under the 14 a second that 24 frames needed.
+        var (code, output) = ClientProcess.Run(["--notice-demo", "--screenshot", path, "--frames", "16"], underXvfb: true, TimeSpan.FromMinutes(2));
         Assert.True(code == 0, output);
         var png = PngPixels.Read(path);
         // The skin's window (indigo border, navy face), its orange confirm and blue cancel buttons, the tip's cyan edge.
