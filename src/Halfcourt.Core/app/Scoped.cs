@@ -60,6 +60,13 @@ public sealed class Scoped<T>(Func<T> initial, bool inherit = false)
         set => ScopeStore.Current.Cell(this).Value = value;
     }
 
+    /// <summary>The value <paramref name="store"/> holds, for code that acts for a world other than the current one (a
+    /// component of that world, a thread that carries the world that made it).</summary>
+    public T In(ScopeStore store) => store.Cell(this).Value;
+
+    /// <summary>Sets the value <paramref name="store"/> holds.</summary>
+    public void Set(ScopeStore store, T value) => store.Cell(this).Value = value;
+
     internal sealed class Cell(T value)
     {
         public T Value = value;

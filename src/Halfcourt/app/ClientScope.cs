@@ -13,12 +13,14 @@ public static class ClientScope
     internal static void Install() => ScopeStore.SetResolver(Resolve);
 
     private static ScopeStore Resolve() =>
-        World.CurrentOrNull is { IsThreadDefault: false } world ? Of(world) : ScopeStore.Process;
+        World.CurrentOrNull is { } world ? Of(world) : ScopeStore.Process;
 
     /// <summary>The store of <paramref name="world"/>, made on first use (a world lives on one thread). A world whose
-    /// state another copy of the client keeps (a test that loads the assemblies afresh) is left alone.</summary>
+    /// state another copy of the client keeps (a test that loads the assemblies afresh) is left alone; a thread's default
+    /// world is nobody's own and reads the process's store.</summary>
     public static ScopeStore Of(World world) => world.HostState switch
     {
+        _ when world.IsThreadDefault => ScopeStore.Process,
         ScopeStore store => store,
         null => (ScopeStore)(world.HostState = new ScopeStore()),
         _ => ScopeStore.Process,

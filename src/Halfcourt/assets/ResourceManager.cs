@@ -27,7 +27,8 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
     private readonly HashSet<ResourcLoader> _thisTimeLoaderSet = new();
     /// <summary>How bundle names are compared in the manager's sets and maps (tests count the comparisons: a list of
     /// 65,000 bundles must cost in step with its length, not with its square).</summary>
-    internal static IEqualityComparer<string> NameComparer { get; set; } = StringComparer.Ordinal;
+    internal static IEqualityComparer<string> NameComparer { get => ScopedNameComparer.Value; set => ScopedNameComparer.Value = value; }
+    private static readonly App.Scoped<IEqualityComparer<string>> ScopedNameComparer = new(static () => StringComparer.Ordinal);
 
     private readonly DictionaryList<string, AssetBundleInfo> _loadedAssetBundle = new(NameComparer);
     private readonly Dictionary<string, ResourcLoader> _loaderCache = new(NameComparer);

@@ -17,12 +17,16 @@ public sealed class ResourceReader
 
     private readonly Dictionary<string, AssetBundleData> mInfoMap = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> mOrginName2hashName = new(StringComparer.Ordinal);
-    private static Version? s_version;
+    // The list's version and the sound table are the world's: each test world reads a list of its own.
+    private static Version? s_version { get => ScopedVersion.Value; set => ScopedVersion.Value = value; }
+    private static readonly App.Scoped<Version?> ScopedVersion = new(static () => null);
 
-    /// <summary>The sound table: sound path -> [bundle path, short name]; built once per run by <see cref="GenerateTable"/>.</summary>
-    public static Dictionary<string, string[]>? mOrginNameSetDict;
+    /// <summary>The sound table: sound path -> [bundle path, short name]; built once per world by <see cref="GenerateTable"/>.</summary>
+    public static Dictionary<string, string[]>? mOrginNameSetDict { get => ScopedSoundTable.Value; set => ScopedSoundTable.Value = value; }
+    private static readonly App.Scoped<Dictionary<string, string[]>?> ScopedSoundTable = new(static () => null);
     /// <summary>Short sound name -> sound path.</summary>
-    public static Dictionary<string, string> shortName2FullName = new(StringComparer.Ordinal);
+    public static Dictionary<string, string> shortName2FullName => ScopedShortNames.Value;
+    private static readonly App.Scoped<Dictionary<string, string>> ScopedShortNames = new(static () => new(StringComparer.Ordinal));
 
     public string AudioSourceName = "";
     public string AudioBoudleName = "";
@@ -203,7 +207,7 @@ public sealed class ResourceReader
 
     private readonly Dictionary<string, (string Bundle, string Short)> mSplitNames = new(StringComparer.Ordinal);
 
-    /// <summary>Builds the sound table from the asset names of the sound-set bundle, once per run.</summary>
+    /// <summary>Builds the sound table from the asset names of the sound-set bundle, once per world.</summary>
     public static void GenerateTable(IEnumerable<string> names)
     {
         if (mOrginNameSetDict != null) return;

@@ -4,7 +4,7 @@ using Network;
 namespace FSync;
 
 /// <summary>The seam to the match manager; see <see cref="IMatchSession"/>.</summary>
-public static class MatchSession
+public static partial class MatchSession
 {
     public static IMatchSession Current { get; set; } = new LocalMatchSession();
 

@@ -1,3 +1,4 @@
+using App;
 using Halfcourt.Engine.Scenes;
 using Halfcourt.Engine.Timing;
 
@@ -5,13 +6,15 @@ namespace Network;
 
 /// <summary>Owns the client's server connections and is the one way to send: routes each message to the
 /// connection its endpoint names, writes the message log, hosts the messengers' routines and holds the
-/// push handler registry. One instance for the life of the client; main thread only.</summary>
+/// push handler registry. One instance per world for its life; main thread only.</summary>
 public sealed class MessengerManager : Component
 {
     private const string NoEndpointText = "消息没有找到目标端！协议里没写MsgDir？ {0}";
     private const string NoSocketText = "目标端没有Socket对应, login短链接不能通过SendMsg发送";
 
-    private static MessengerManager? _ins;
+    // The world's own manager: a test's world never reaches the manager of another running beside it.
+    private static MessengerManager? _ins => ScopedInstance.Value;
+    private static readonly App.Scoped<MessengerManager?> ScopedInstance = new(static () => null);
 
     private readonly MessageDispatcher _dispatcher = new();
     private readonly ObjectPrinter _printer = new();
@@ -41,10 +44,14 @@ public sealed class MessengerManager : Component
     public const string MsgLogVariable = "HALFCOURT_MSG_LOG";
 
     /// <summary>Set by the development tools: their consoles show the message log.</summary>
-    public static bool MsgLogForTools { get; set; }
+    public static bool MsgLogForTools { get => ScopedMsgLogForTools.Value; set => ScopedMsgLogForTools.Value = value; }
+    private static readonly App.Scoped<bool> ScopedMsgLogForTools = new(static () => false);
 
     /// <summary>The tools are installed or <see cref="MsgLogVariable"/> is "1" or "on".</summary>
-    public static bool MsgLogAsked => MsgLogForTools || Environment.GetEnvironmentVariable(MsgLogVariable) is "1" or "on";
+    public static bool MsgLogAsked => MsgLogAskedBy(Environment.GetEnvironmentVariable(MsgLogVariable));
+
+    /// <summary>The tools are installed or <paramref name="variable"/>, the value of <see cref="MsgLogVariable"/>, is "1" or "on".</summary>
+    public static bool MsgLogAskedBy(string? variable) => MsgLogForTools || variable is "1" or "on";
 
     /// <summary>Where the manager's lines go; the shared <see cref="NetLog.Sink"/> unless one is set.</summary>
     public INetLog Logger
@@ -55,7 +62,8 @@ public sealed class MessengerManager : Component
 
     protected override void Awake()
     {
-        _ins = this;
+        // The manager's own world, whichever is current while it is made.
+        ScopedInstance.Set(ClientScope.Of(World), this);
         if (!MessageMeta.IsInitialized) MessageMeta.StaticInit();
         _dispatcher.RegisterHandler();
         _gameMsger = new GameMessenger(string.Empty, MessengerHooks.ReconnectionRefresh);
@@ -150,6 +158,7 @@ public sealed class MessengerManager : Component
     protected override void OnDestroy()
     {
         StopAll();
-        if (ReferenceEquals(_ins, this)) _ins = null;
+        ScopeStore store = ClientScope.Of(World);
+        if (ReferenceEquals(ScopedInstance.In(store), this)) ScopedInstance.Set(store, null);
     }
 }

@@ -3,7 +3,6 @@ using UI;
 
 namespace Halfcourt.Tests.App;
 
-[Collection(SerialCollection.Name)]
 public class ControllerManagerTests
 {
     private static readonly List<string> Updates = [];

@@ -1,27 +1,23 @@
+using Halfcourt.Tests.Support;
 using App;
 
 namespace Halfcourt.Tests.App;
 
 /// <summary>The launch object's frame tick: timers before controllers, controllers in creation order.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class FrameTickTests : IDisposable
 {
     private static ulong s_now = 1_000;
     private static readonly List<string> Seen = [];
-    private readonly Func<ulong> _savedClock = TimerUtil.Clock;
+    // The timers, controllers and clock set here are this world's and go with it.
+    private readonly OwnWorld _world = new();
 
     public FrameTickTests()
     {
         TimerUtil.Clock = static () => s_now;
-        TimerUtil.Reset();
         Seen.Clear();
     }
 
-    public void Dispose()
-    {
-        TimerUtil.Reset();
-        TimerUtil.Clock = _savedClock;
-    }
+    public void Dispose() => _world.Dispose();
 
     private sealed class First : ControllerBase
     {

@@ -2,7 +2,6 @@ using App;
 
 namespace Halfcourt.Tests.App;
 
-[Collection(SerialCollection.Name)]
 public class ObserverEventTests
 {
     private sealed class Listener(List<string> log, string id, params string[] names) : IObserver

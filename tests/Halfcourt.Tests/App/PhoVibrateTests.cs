@@ -7,7 +7,6 @@ using Halfcourt.Engine.Scenes;
 namespace Halfcourt.Tests.App;
 
 /// <summary>The shake detector on a device stand-in whose acceleration the test sets.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class PhoVibrateTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
@@ -83,7 +82,8 @@ public sealed class PhoVibrateTests : IDisposable
         host.Run(30, 0.05);
         Assert.Equal(0, _events.Count);
         var lines = new List<string>();
-        using (Halfcourt.Engine.Logging.Log.Subscribe((_, text) => lines.Add(text)))
+        int thread = Environment.CurrentManagedThreadId;
+        using (Halfcourt.Engine.Logging.Log.Subscribe((_, text) => { if (Environment.CurrentManagedThreadId == thread) lines.Add(text); }))
             shake.GetResult();
         Assert.Equal(1, desktop.Vibrations);
         Assert.Contains("device: vibrate", lines);

@@ -1,10 +1,10 @@
+using Halfcourt.Tests.Support;
 using App;
 
 namespace Halfcourt.Tests.App;
 
 /// <summary>The pool profile's counts, report and stack capture. Capture is switched on for these tests (it is off by
 /// default), so they run alone.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class SafeObjectPoolProfileTests : IDisposable
 {
     private readonly bool _captured = SafeObjectPoolProfile.CaptureStacks;
@@ -87,7 +87,7 @@ public sealed class SafeObjectPoolProfileTests : IDisposable
     public void SaveStatusToDisk_WritesTheReportIntoTheOutputFolder()
     {
         string folder = Path.Combine(Path.GetTempPath(), "hc-profile-" + Guid.NewGuid().ToString("N"), "persistent");
-        string saved = SafeObjectPoolProfile.OutputFolder;
+        using var world = new OwnWorld();
         try
         {
             SafeObjectPoolProfile.OutputFolder = folder;
@@ -100,7 +100,6 @@ public sealed class SafeObjectPoolProfileTests : IDisposable
         }
         finally
         {
-            SafeObjectPoolProfile.OutputFolder = saved;
             Directory.Delete(Path.GetDirectoryName(folder)!, true);
         }
     }
@@ -109,7 +108,7 @@ public sealed class SafeObjectPoolProfileTests : IDisposable
     public void SaveStatusToDisk_IntoUnwritablePlace_ReportsFailure()
     {
         string file = Path.GetTempFileName();
-        string saved = SafeObjectPoolProfile.OutputFolder;
+        using var world = new OwnWorld();
         try
         {
             // A folder path that runs through a file cannot be created.
@@ -118,7 +117,6 @@ public sealed class SafeObjectPoolProfileTests : IDisposable
         }
         finally
         {
-            SafeObjectPoolProfile.OutputFolder = saved;
             File.Delete(file);
         }
     }

@@ -1,9 +1,9 @@
+using Halfcourt.Tests.Support;
 using App;
 
 namespace Halfcourt.Tests.App;
 
 /// <summary>Once warm, taking and returning pooled objects and delivering bus events allocate nothing.</summary>
-[Collection(SerialCollection.Name)]
 public class SteadyStateAllocationTests
 {
     private sealed class MainItem : PooledObject { }
@@ -72,21 +72,12 @@ public class SteadyStateAllocationTests
     [Fact]
     public void TimerTicks_AllocateNothing()
     {
-        Func<ulong> saved = TimerUtil.Clock;
-        TimerUtil.Reset();
+        using var world = new OwnWorld();
         s_now = 0;
         TimerUtil.Clock = static () => s_now;
-        try
-        {
-            TimerUtil.AddTimer("alloc_a", 0, 1, static () => { });
-            TimerUtil.AddTimer("alloc_b", 0, 3, static () => { });
-            Assert.Equal(0, AllocatedBy(static () => { s_now++; TimerUtil.Tick(); }));
-        }
-        finally
-        {
-            TimerUtil.Reset();
-            TimerUtil.Clock = saved;
-        }
+        TimerUtil.AddTimer("alloc_a", 0, 1, static () => { });
+        TimerUtil.AddTimer("alloc_b", 0, 3, static () => { });
+        Assert.Equal(0, AllocatedBy(static () => { s_now++; TimerUtil.Tick(); }));
     }
 
     private static ulong s_now;

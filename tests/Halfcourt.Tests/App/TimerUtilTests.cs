@@ -1,27 +1,23 @@
+using Halfcourt.Engine.Scenes;
+using Halfcourt.Tests.Support;
 using App;
 
 namespace Halfcourt.Tests.App;
 
-[Collection(SerialCollection.Name)]
 public sealed class TimerUtilTests : IDisposable
 {
     private static ulong s_now;
-    private readonly Func<ulong> _savedClock;
+    // The timers and the clock set here are this world's and go with it.
+    private readonly OwnWorld _world = new();
     private readonly List<string> _fired = [];
 
     public TimerUtilTests()
     {
-        _savedClock = TimerUtil.Clock;
         s_now = 10_000;
         TimerUtil.Clock = static () => s_now;
-        TimerUtil.Reset();
     }
 
-    public void Dispose()
-    {
-        TimerUtil.Reset();
-        TimerUtil.Clock = _savedClock;
-    }
+    public void Dispose() => _world.Dispose();
 
     private void TickAt(ulong now)
     {
@@ -161,6 +157,8 @@ public sealed class TimerUtilTests : IDisposable
         {
             workers[t] = new Thread(() =>
             {
+                // A worker carries the world it works for, as the client's threads share the program's.
+                using IDisposable carried = World.Use(_world.World);
                 for (int i = 0; i < each; i++)
                     TimerUtil.AddTimer("n" + i, i % 7, 0, () =>
                     {

@@ -6,7 +6,6 @@ using Resource;
 
 namespace Halfcourt.Tests.Assets;
 
-[Collection(SerialCollection.Name)]
 public sealed class AssetBundleInfoTests : IDisposable
 {
     private readonly AssetWorld _w = new();

@@ -27,7 +27,13 @@ public sealed class AssetWorld : IDisposable
         TimerUtil.Reset();
         ResourceReader.ResetSoundTable();
         Directory.CreateDirectory(Shipped);
-        _log = Log.Subscribe((level, line) => { lock (Lines) Lines.Add((level, line)); });
+        // Only this world's lines: the tests beside it log into the same process log.
+        World own = Host.World;
+        _log = Log.Subscribe((level, line) =>
+        {
+            if (World.CurrentOrNull != own) return;
+            lock (Lines) Lines.Add((level, line));
+        });
     }
 
     public string Root { get; }

@@ -9,7 +9,6 @@ namespace Halfcourt.Tests.Assets;
 
 /// <summary>The renderer's fonts from their bundle: through the asset manager when its list is in force, else the
 /// bundle file itself (the cache's copy before the shipped one), and the plain font files only when no bundle reads.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class BundleFontSourceTests : IDisposable
 {
     private readonly AssetWorld _w = new();

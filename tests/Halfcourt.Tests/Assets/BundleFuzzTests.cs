@@ -11,7 +11,6 @@ namespace Halfcourt.Tests.Assets;
 
 /// <summary>Damaged bundles and bundle lists are refused with an error, never an exception: 10^5 mutations each
 /// of a real packed bundle and of the real list, with fixed seeds.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class BundleFuzzTests : IDisposable
 {
     private const int Mutations = 100_000;

@@ -13,7 +13,7 @@ namespace Halfcourt.Tests.Assets;
 /// <summary>A picture of a bundled UI package (held in memory) is drawn exactly as the same picture from its file. Both
 /// packages are this test's own, under names no other test uses, and leave the process-wide registry with it: a
 /// "Sample" another test registered (from a bundle, say) would otherwise be the one drawn.</summary>
-[Collection(SerialCollection.Name)]
+[Collection(Halfcourt.Tests.UI.WindowCollection.Name)]
 public sealed class BundledPictureWindowTests : IDisposable
 {
     private static readonly string[] Files = ["package.json", "ball.png", "ring.png"];

@@ -1,3 +1,4 @@
+using Halfcourt.Tests.Support;
 using System.Text;
 using App;
 using Halfcourt.Tests.App;
@@ -6,16 +7,16 @@ using Resource;
 namespace Halfcourt.Tests.Assets;
 
 /// <summary>The update road's guards that need no server: the first-run wipe and the version file reader.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class DownLoadCtrlTests : IDisposable
 {
-    private readonly string _persistent = GlobalData.EnginePersistentDataPath;
+    // Everything the test sets (tables, screens, hooks) is this world's and goes with it.
+    private readonly OwnWorld _world = new();
     private readonly string _root = Directory.CreateTempSubdirectory("hc-wipe-").FullName;
 
     public void Dispose()
     {
-        GlobalData.EnginePersistentDataPath = _persistent;
         Directory.Delete(_root, recursive: true);
+        _world.Dispose();
     }
 
     public static TheoryData<string> NotOurs => new()

@@ -8,7 +8,6 @@ namespace Halfcourt.Tests.Assets;
 /// <summary>The download of a long bundle list costs in step with its length: every name the manager keeps is
 /// found through a set or map, so the comparisons per bundle stay flat as the list grows (a list searched once per
 /// load grew with the square: 65,000 records froze the window for seconds).</summary>
-[Collection(SerialCollection.Name)]
 public sealed class DownloadCostTests
 {
     /// <summary>Counts the comparisons made on the thread that made it (other tests' managers run elsewhere).</summary>
@@ -30,11 +29,9 @@ public sealed class DownloadCostTests
     {
         using var w = new AssetWorld();
         var comparer = new CountingComparer();
-        IEqualityComparer<string> before = ResourceManager.NameComparer;
+        // The asset world's own: managers of the tests beside it keep the plain comparer.
         ResourceManager.NameComparer = comparer;
-        ResourceManager manager;
-        try { manager = w.Start(readCatalogue: false); }
-        finally { ResourceManager.NameComparer = before; }
+        ResourceManager manager = w.Start(readCatalogue: false);
 
         var list = new JsonBundleData { version = "1.0.2" };
         for (int i = 0; i < bundles; i++)

@@ -8,7 +8,6 @@ using Resource;
 
 namespace Halfcourt.Tests.Assets;
 
-[Collection(SerialCollection.Name)]
 public sealed class ResourceManagerTests : IDisposable
 {
     private readonly AssetWorld _w = new();

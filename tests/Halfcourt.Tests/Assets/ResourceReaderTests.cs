@@ -4,7 +4,6 @@ using Resource;
 
 namespace Halfcourt.Tests.Assets;
 
-[Collection(SerialCollection.Name)]
 public sealed class ResourceReaderTests : IDisposable
 {
     private static readonly string A = HashUtil.Get("data/a"), B = HashUtil.Get("data/b");

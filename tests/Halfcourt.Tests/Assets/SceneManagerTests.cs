@@ -13,7 +13,8 @@ using UI;
 namespace Halfcourt.Tests.Assets;
 
 /// <summary>Scene changes and the loading screen, on bundles packed in the test and the field rows written here.</summary>
-[Collection(SerialCollection.Name)]
+// The loading page's package is taken out of the process's package registry at the end.
+[Collection(Halfcourt.Tests.App.SerialCollection.Name)]
 public sealed class SceneManagerTests : IDisposable
 {
     private const string LobbyA = "data/lobby/a", LobbyB = "data/lobby/b", MatchC = "data/match/c";

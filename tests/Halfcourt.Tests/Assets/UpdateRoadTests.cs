@@ -16,7 +16,8 @@ namespace Halfcourt.Tests.Assets;
 
 /// <summary>The update road of the client's start against the local patch server on loopback (or, where the test
 /// must decide when and how requests fail, against requests it answers itself).</summary>
-[Collection(SerialCollection.Name)]
+// The road adds and takes away the shipped packages (Common, Skin, Download), which are the process's registry.
+[Collection(Halfcourt.Tests.App.SerialCollection.Name)]
 public sealed class UpdateRoadTests : IDisposable
 {
     private readonly UpdateRoadWorld _w = new();
@@ -196,21 +197,13 @@ public sealed class UpdateRoadTests : IDisposable
 
         // The road loaded the repository's tables (sound on); the sound played by name is the downloaded one: its note
         // chunk is there, and it still reads as a sound.
-        IAudioAssetSource saved = AudioKit.AudioKit.AssetSource;
-        try
-        {
-            var source = new BundleAudioSource(() => _w.Manager);
-            AudioKit.AudioKit.AssetSource = source;
-            AudioKit.AudioKit.Instance!.PlaySound("match_goal", bCanMultiPlay: true);
-            AudioClip clip = AudioKit.AudioKit.Instance.AudioCachedMgr.Find(ECategoryType.Audio, "match_goal")!.audioClip!;
-            Assert.True(clip.Length > 0.1f);
-            byte[] played = _w.Manager.GetBundleInfo(ResourceReader.SoundSetName)!.bundle!.LoadAsset<TextAsset>("match_goal")!.Bytes;
-            Assert.Contains("patched by the local patch server", Encoding.ASCII.GetString(played));
-        }
-        finally
-        {
-            AudioKit.AudioKit.AssetSource = saved;
-        }
+        // The sound source is the asset world's own and goes with it.
+        AudioKit.AudioKit.AssetSource = new BundleAudioSource(() => _w.Manager);
+        AudioKit.AudioKit.Instance!.PlaySound("match_goal", bCanMultiPlay: true);
+        AudioClip clip = AudioKit.AudioKit.Instance.AudioCachedMgr.Find(ECategoryType.Audio, "match_goal")!.audioClip!;
+        Assert.True(clip.Length > 0.1f);
+        byte[] played = _w.Manager.GetBundleInfo(ResourceReader.SoundSetName)!.bundle!.LoadAsset<TextAsset>("match_goal")!.Bytes;
+        Assert.Contains("patched by the local patch server", Encoding.ASCII.GetString(played));
         Assert.True(!_w.Errors.Any(), string.Join("\n", _w.Errors));
     }
 

@@ -1,3 +1,4 @@
+using Halfcourt.Engine.Scenes;
 using App;
 using Halfcourt.Engine.Files;
 using Halfcourt.Engine.Hosting;
@@ -37,7 +38,13 @@ public sealed class UpdateRoadWorld : IDisposable
         _wire = AppServices.Wire(Host.World);
         TimerUtil.Reset();
         PackedContent.CopyTo(GlobalData.StreamingDataPath);
-        _log = Log.Subscribe((level, line) => { lock (Lines) Lines.Add((level, line)); });
+        // Only this world's lines: the tests beside it log into the same process log.
+        World own = Host.World;
+        _log = Log.Subscribe((level, line) =>
+        {
+            if (World.CurrentOrNull != own) return;
+            lock (Lines) Lines.Add((level, line));
+        });
         Registry = new ControllerManager();
         Ui = LobbyUi.Start(Host.World, LobbyUi.DesignWidth, LobbyUi.DesignHeight, Registry);
         _screens = Ui.Manager;

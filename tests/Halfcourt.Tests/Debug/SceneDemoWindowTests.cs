@@ -9,7 +9,7 @@ using Halfcourt.Tests.UI;
 namespace Halfcourt.Tests.DebugTools;
 
 /// <summary>The demo scene drawn under a virtual display on a stepped clock.</summary>
-[Collection(SerialCollection.Name)]
+[Collection(Halfcourt.Tests.UI.WindowCollection.Name)]
 public class SceneDemoWindowTests
 {
     [SkippableFact]

@@ -4,7 +4,6 @@ using Halfcourt.Tests.Support;
 
 namespace Halfcourt.Tests.Guide;
 
-[Collection(SerialCollection.Name)]
 public sealed class GuideScriptCheckTests
 {
     private static readonly GuideScriptCheck Check = new(new PackageGuideScreens(RepoPaths.Combine("content", "ui")),

@@ -16,7 +16,7 @@ namespace Halfcourt.Tests.Guide;
 
 /// <summary>The guide demo drawn in a real window under a virtual display: the mask, frame, arrow and tip on the notice
 /// box's confirm button, and the guide moving on when the player clicks it.</summary>
-[Collection(SerialCollection.Name)]
+[Collection(Halfcourt.Tests.UI.WindowCollection.Name)]
 public sealed class GuideWindowTests
 {
     [SkippableFact]

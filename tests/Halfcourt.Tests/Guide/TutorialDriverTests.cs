@@ -7,7 +7,6 @@ namespace Halfcourt.Tests.Guide;
 
 /// <summary>The two tutorial drivers: the hand-over at <see cref="GameStatus.Break"/> happens once, and a pause stops
 /// the steps but not the look for the hand-over.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class TutorialDriverTests : IDisposable
 {
     private readonly List<string> _events = new();

@@ -1,3 +1,4 @@
+using Halfcourt.Tests.Support;
 using Basketball;
 using Halfcourt.Engine.UI;
 using Halfcourt.Tests.App;
@@ -9,14 +10,19 @@ namespace Halfcourt.Tests.Hud;
 
 /// <summary>The authored Battle pages carry every name the views look up (read from the views' own constants), the
 /// action buttons a caption for every action of the button table, and the tips page its seventeen tips.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class BattlePagesTests : IDisposable
 {
+    // Everything the test sets (tables, screens, hooks) is this world's and goes with it.
+    private readonly OwnWorld _world = new();
     private readonly HudScreens _s = new();
 
     public BattlePagesTests() => Assert.NotNull(UIPackage.AddPackage("Battle", new FileUIAssetSource(UiFixtures.ContentRoot)));
 
-    public void Dispose() => _s.Dispose();
+    public void Dispose()
+    {
+        _s.Dispose();
+        _world.Dispose();
+    }
 
     [Fact]
     public void TheMainPage_HasEveryChildControllerAndTransitionTheMainViewLooksUp()

@@ -1,3 +1,4 @@
+using Halfcourt.Tests.Support;
 using Basketball;
 using Halfcourt.Engine.UI;
 using Halfcourt.Tests.App;
@@ -10,9 +11,10 @@ namespace Halfcourt.Tests.Hud;
 
 /// <summary>The court overlay on the shipped scene page: the shoot bar's colour blocks and its end, the slider on a
 /// stepped real-time clock, the hold ring's fill and blink, and the warmed badge pool.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class CourtOverlayTests : IDisposable
 {
+    // Everything the test sets (tables, screens, hooks) is this world's and goes with it.
+    private readonly OwnWorld _world = new();
     private readonly HudScreens _s = new();
     private readonly GameContext _ctx;
     private float _now = 100f;
@@ -30,6 +32,7 @@ public sealed class CourtOverlayTests : IDisposable
         _ctx.fc.queue.Release();
         global::App.GlobalData.ResetTable();
         _s.Dispose();
+        _world.Dispose();
     }
 
     private UIBattleSceneView Open()
@@ -159,7 +162,8 @@ public sealed class CourtOverlayTests : IDisposable
     }
 }
 
-/// <summary>The shipped pages carry every name the statistics card, the vote and the overlay look up.</summary>
+/// <summary>The shipped pages carry every name the statistics card, the vote and the overlay look up. The package
+/// registry is the process's: a test beside it may add a "Battle" package of its own.</summary>
 [Collection(SerialCollection.Name)]
 public sealed class MatchHud2PagesTests : IDisposable
 {

@@ -12,7 +12,6 @@ namespace Halfcourt.Tests.Hud;
 
 /// <summary>The control layout editor on its shipped page: the slider's steps and scale, reset and close, the layout
 /// kept per team, and the stored layout placing the next match's buttons.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class LayoutEditorTests : IDisposable
 {
     private readonly MemoryPreferences _prefs = new();

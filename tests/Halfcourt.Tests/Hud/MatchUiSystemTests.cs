@@ -17,7 +17,6 @@ namespace Halfcourt.Tests.Hud;
 
 /// <summary>The match UI system driven by scripted match states on the real battle pages: which pages open and close
 /// and when, the tips of the round and of the lead, and the notices it holds back.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class MatchUiSystemTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -1,3 +1,4 @@
+using Halfcourt.Tests.Support;
 using App;
 using Halfcourt.Engine.UI;
 using Halfcourt.Tests.App;
@@ -9,13 +10,13 @@ namespace Halfcourt.Tests.Hud;
 
 /// <summary>The reward page on the shipped Battle package and tables: which boxes show, the details at once without
 /// boxes and the level-up, the top level, and the weekly totals that count each reward once.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class RewardPageTests : IDisposable
 {
+    // Everything the test sets (tables, screens, hooks) is this world's and goes with it.
+    private readonly OwnWorld _world = new();
     private readonly HudScreens _s = new();
     private readonly Source _source = new();
 
-    private readonly Func<int, int> _teamLevel = LobbyLinks.GetTeamLevel;
 
     public RewardPageTests()
     {
@@ -25,9 +26,8 @@ public sealed class RewardPageTests : IDisposable
 
     public void Dispose()
     {
-        LobbyLinks.GetTeamLevel = _teamLevel;
-        GlobalData.ResetTable();
         _s.Dispose();
+        _world.Dispose();
     }
 
     private sealed class Source : IRewardSource

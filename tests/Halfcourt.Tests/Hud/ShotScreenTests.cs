@@ -11,7 +11,6 @@ namespace Halfcourt.Tests.Hud;
 /// <summary>The end-of-round capture page: it asks for a still of the match camera, shows each still that comes in its
 /// frame, and gives every still back once it is replaced or the page goes; with nothing to take pictures (headless)
 /// nothing is asked.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class ShotScreenTests : IDisposable
 {
     private readonly HudScreens _s = new();

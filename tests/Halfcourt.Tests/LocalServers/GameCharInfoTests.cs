@@ -10,7 +10,6 @@ namespace Halfcourt.Tests.LocalServers;
 /// <summary>The game server's character information: a team's played matches become its records (once per match),
 /// paged and opened again as whole results; statistics, battle figures and most-used players come from them; the own
 /// team renames with a cool-down, sets a signature, portrait and frame; all of it survives the account's storage.</summary>
-[Collection(MessengerCollection.Name)]
 public sealed class GameCharInfoTests
 {
     private static readonly Lazy<DesignCombine> s_tables = new(Lobby.LobbyTables.BuildAuthored);

@@ -6,7 +6,6 @@ namespace Halfcourt.Tests.LocalServers;
 
 /// <summary>What the game server answers the main lobby: the entered team's face and stock, the rolling notices and a
 /// room's chat.</summary>
-[Collection(MessengerCollection.Name)]
 public sealed class GameLobbyTests
 {
     [Fact]

@@ -11,7 +11,6 @@ namespace Halfcourt.Tests.LocalServers;
 /// <summary>The game server's signing desk on the authored signing rows: a player is sold for one of its prices while its
 /// window is open, the account pays and hears of it, the new player and a chosen main player are kept on the account
 /// (across a restart), and every refusal changes nothing.</summary>
-[Collection(MessengerCollection.Name)]
 public sealed class GamePlayersTests : IDisposable
 {
     private static readonly Lazy<DesignCombine> s_tables = new(Lobby.LobbyTables.BuildAuthored);

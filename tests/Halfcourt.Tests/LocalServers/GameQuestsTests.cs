@@ -1,3 +1,4 @@
+using Halfcourt.Tests.Support;
 using App;
 using Halfcourt.LocalServers.Accounts;
 using Halfcourt.LocalServers.Game;
@@ -11,9 +12,10 @@ namespace Halfcourt.Tests.LocalServers;
 /// <summary>The local game server's daily tasks and activities on the shipped task tables: matches and logins move the
 /// tasks, rewards are paid once into the stacks with the activity points counted, the day and the week start again,
 /// sign-ins only for days logged in, exchanges held to their limit and their cost, and the state kept across a restart.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class GameQuestsTests : IDisposable
 {
+    // Everything the test sets (tables, screens, hooks) is this world's and goes with it.
+    private readonly OwnWorld _world = new();
     private const int OneMatch = 1001, ThreeMatches = 1002, Login = 1003;
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "halfcourt-quests-" + Guid.NewGuid().ToString("N"));
     private readonly List<(Account To, ProtocolObject Push)> _pushes = [];
@@ -36,8 +38,8 @@ public sealed class GameQuestsTests : IDisposable
     {
         _accounts.Dispose();
         SqliteConnection.ClearAllPools();
-        GlobalData.ResetTable();
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        _world.Dispose();
     }
 
     private T Ask<T>(ProtocolObject msg, List<ProtocolObject>? pushes = null) where T : ProtocolObject =>

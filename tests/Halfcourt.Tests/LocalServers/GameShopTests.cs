@@ -1,3 +1,4 @@
+using Halfcourt.Tests.Support;
 using App;
 using Halfcourt.LocalServers.Accounts;
 using Halfcourt.LocalServers.Game;
@@ -10,9 +11,10 @@ namespace Halfcourt.Tests.LocalServers;
 /// <summary>The local game server's bag and shop: booty boxes free once their time has come and then for a rising
 /// diamond price, sales and uses from the item table, every changed stack pushed before the reply, refusals that
 /// take nothing, and the state kept across a reopened account file.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class GameShopTests : IDisposable
 {
+    // Everything the test sets (tables, screens, hooks) is this world's and goes with it.
+    private readonly OwnWorld _world = new();
     private const int Normal = GameShop.NormalBootyID, Advance = GameShop.AdvanceBootyID;
     private const int Badge = 100009, Gift = 200001, RenameCard = 200002;
 
@@ -35,8 +37,8 @@ public sealed class GameShopTests : IDisposable
     public void Dispose()
     {
         _accounts.Dispose();
-        GlobalData.ResetTable();
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        _world.Dispose();
     }
 
     private List<ProtocolObject> Ask(ProtocolObject msg)

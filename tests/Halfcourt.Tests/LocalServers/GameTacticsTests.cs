@@ -1,3 +1,4 @@
+using Halfcourt.Tests.Support;
 using App;
 using Basketball.Game;
 using Halfcourt.LocalServers.Accounts;
@@ -13,9 +14,10 @@ namespace Halfcourt.Tests.LocalServers;
 /// pools with the daily free box, slots behind their levels, gems set and freed, disassembly, gem purchase, remaking and
 /// strengthening, and the
 /// equipped tactics reaching the match seat's player data.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class GameTacticsTests : IDisposable
 {
+    // Everything the test sets (tables, screens, hooks) is this world's and goes with it.
+    private readonly OwnWorld _world = new();
     private readonly AccountStore _accounts = new();
     private readonly Account _account;
     private DateTimeOffset _now = new(2027, 1, 1, 12, 0, 0, TimeSpan.Zero);
@@ -30,7 +32,11 @@ public sealed class GameTacticsTests : IDisposable
         _tactics = new GameTactics(_accounts, () => GlobalData.Table, () => _now, _ => _level, new Random(3));
     }
 
-    public void Dispose() => GlobalData.ResetTable();
+    public void Dispose()
+    {
+        GlobalData.ResetTable();
+        _world.Dispose();
+    }
 
     private List<ProtocolObject> Ask(ProtocolObject msg)
     {

@@ -7,7 +7,6 @@ using Proto;
 
 namespace Halfcourt.Tests.LocalServers;
 
-[Collection(MessengerCollection.Name)]
 public sealed class GuideProgressTests
 {
     [Fact]

@@ -6,7 +6,6 @@ namespace Halfcourt.Tests.LocalServers;
 
 /// <summary>The local game server's ladder: the season of the dates, the grade of the points, the empty quest lists that
 /// follow the info, and the shipped tables it reads.</summary>
-[Collection(MessengerCollection.Name)]
 public sealed class LadderSeasonTests
 {
     private static readonly LadderSeason Ladder = new(

@@ -5,7 +5,6 @@ using Proto;
 
 namespace Halfcourt.Tests.LocalServers;
 
-[Collection(MessengerCollection.Name)]
 public sealed class LoginRoadTests
 {
     [Fact]

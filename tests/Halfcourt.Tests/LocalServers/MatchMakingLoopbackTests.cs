@@ -20,7 +20,6 @@ namespace Halfcourt.Tests.LocalServers;
 /// world, messengers, match manager, UI root with the authored packages, and controller registry with the account data
 /// and the match-making controller; the squad, the invitation pop-up and the room's start are used through their
 /// screens' buttons, the match-found page (built elsewhere) by the controller's confirmation.</summary>
-[Collection(Halfcourt.Tests.App.SerialCollection.Name)]
 public sealed class MatchMakingLoopbackTests : IDisposable
 {
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(90);

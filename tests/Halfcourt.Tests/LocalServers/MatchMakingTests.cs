@@ -6,7 +6,6 @@ using Proto;
 namespace Halfcourt.Tests.LocalServers;
 
 /// <summary>The game server's match-making hook: a match request is answered with the match server's ready push.</summary>
-[Collection(MessengerCollection.Name)]
 public sealed class MatchMakingTests
 {
     [Fact]

@@ -11,7 +11,6 @@ namespace Halfcourt.Tests.LocalServers;
 /// <summary>The local game server's player selection between the confirmed match and the match itself, driven directly
 /// on a hand-moved clock: who hears of a choice and a confirmation, the computer seats' waits, the countdown, the refused
 /// player, and the team status a returning client restores the page from.</summary>
-[Collection(MessengerCollection.Name)]
 public sealed class PlayerSelectionTests : IDisposable
 {
     private readonly ManualTime _time = new();

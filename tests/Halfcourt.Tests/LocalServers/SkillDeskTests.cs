@@ -9,7 +9,6 @@ namespace Halfcourt.Tests.LocalServers;
 /// <summary>The game server's skill desk on the authored tables: slots open by team level or price, skills go into
 /// and out of opened slots of their kind, upgrades spend skill points and follow the skill into its slot; refusals
 /// change nothing and the state lives on the account.</summary>
-[Collection(MessengerCollection.Name)]
 public sealed class SkillDeskTests
 {
     private static readonly Lazy<DesignCombine> s_tables = new(Lobby.LobbyTables.BuildAuthored);

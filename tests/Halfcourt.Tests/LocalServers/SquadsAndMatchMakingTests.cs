@@ -10,7 +10,6 @@ namespace Halfcourt.Tests.LocalServers;
 
 /// <summary>The local game server's squads and match-making, driven directly (no sockets): what each request answers,
 /// whom it pushes what, and how waiting squads become matches.</summary>
-[Collection(MessengerCollection.Name)]
 public sealed class SquadsAndMatchMakingTests : IDisposable
 {
     private readonly AccountStore _accounts = new();

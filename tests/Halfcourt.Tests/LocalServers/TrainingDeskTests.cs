@@ -11,7 +11,6 @@ namespace Halfcourt.Tests.LocalServers;
 /// <summary>The game server's training desk on the authored tables: a new team's player trains, advances and
 /// strengthens from its first rows, pays from its stacks (the client hears of each change), is refused what it cannot
 /// pay or has not opened, and gets back what a reset returns; the state lives on the account.</summary>
-[Collection(MessengerCollection.Name)]
 public sealed class TrainingDeskTests : IDisposable
 {
     private static readonly Lazy<DesignCombine> s_tables = new(Lobby.LobbyTables.BuildAuthored);

@@ -10,12 +10,10 @@ namespace Halfcourt.Tests.Presentations;
 
 /// <summary>The match heard: what a dunk, a rim-out, the MVP show and the players' feet sound like, read from the
 /// sound kit's loads.</summary>
-[Collection(Halfcourt.Tests.App.SerialCollection.Name)]
 public sealed class AudioSystemTests : IDisposable
 {
     private static ulong s_now = 9_000;
     private readonly AudioKitFixture _f = new();
-    private readonly Func<ulong> _savedClock = TimerUtil.Clock;
     private readonly GameContext _ctx;
     private readonly AudioSystem _system = new();
 
@@ -31,8 +29,6 @@ public sealed class AudioSystemTests : IDisposable
 
     public void Dispose()
     {
-        TimerUtil.Reset();
-        TimerUtil.Clock = _savedClock;
         _f.Dispose();
     }
 

@@ -29,14 +29,13 @@ public sealed class ClientLayeringTests
     /// <summary>Types a rule lets through: what is shared data, not the layer's behaviour.</summary>
     public static readonly string[] SharedTypes = ["UI.StatusType"];
 
-    /// <summary>What a lobby screen may use of the frame sync: the match's session and its manager, the match data
-    /// record, and (for the result pages, which read the last match) the offline match, its result and the driver's
-    /// context, and the skill preview's session. No frames, channels or driver internals; the result pages' reads are the
-    /// next to go behind the session.</summary>
+    /// <summary>What a lobby screen may use of the frame sync: the match's session (through which the result pages read
+    /// the last match's result and context) and its manager, the match data record, and the skill preview's session. No
+    /// drivers, offline match, frames, channels or driver internals.</summary>
     public static readonly string[] LobbyMayUseOfTheMatch =
     [
         "FSync.IMatchSession", "FSync.MatchSession", "FSync.MatchManager", "FSync.MatchDataInfo",
-        "FSync.OfflineMatch", "FSync.OfflineResult", "FSync.IGame", "FSync.Game", "FSync.SkillPreviewSession",
+        "FSync.SkillPreviewSession",
     ];
 
     private static readonly Lazy<Dictionary<string, HashSet<Type>>> Uses = new(Scan);

@@ -15,7 +15,6 @@ namespace Halfcourt.Tests.Sdk;
 /// <summary>The login road as far as the SDK and the local servers go: the desktop account SDK signs in with the
 /// local account service, the login server verifies its login-token text (once), the game server takes the game
 /// token, and the team id reaches analytics and the voice chat. No token shows in any log, preference or journal.</summary>
-[Collection(MessengerCollection.Name)]
 public sealed class LoginRoadTests : IDisposable
 {
     private readonly MessengerRig _client = new();

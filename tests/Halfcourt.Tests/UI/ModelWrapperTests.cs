@@ -10,7 +10,6 @@ namespace Halfcourt.Tests.UI;
 
 /// <summary>The wrapper that shows a 3D node inside a graph, headless: what it does to the node, when its camera draws,
 /// the picture it sizes and what the graph draws.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class ModelWrapperTests : IDisposable
 {
     private const int Hidden = 13;

@@ -70,7 +70,7 @@ public static class MatchResultBundle
     public static string PortraitOf(PlayerDefine row) => Util.GetIconUrl(row.PortraitIconID > 0 ? row.PortraitIconID : row.ID);
 
     /// <summary>The result the match manager keeps (the live match's, or the one an offline match made), or null.</summary>
-    public static Parameter? Kept => ResultKeeper()?.GameResult ?? OfflineResult.Kept;
+    public static Parameter? Kept => MatchSession.KeptResult(ResultKeeper());
 
     /// <summary>The match manager of this world without making one.</summary>
     public static MatchManager? ResultKeeper() =>

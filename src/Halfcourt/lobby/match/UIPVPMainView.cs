@@ -89,8 +89,7 @@ public sealed class UIPVPMainView : PanelBase
     private static Node? DefaultSeatModel(int seat)
     {
         // Only a manager that exists (asking for one must not make one), else the offline match being played.
-        Basketball.GameContext? context = World.Current.FindObjectOfType<MatchManager>() is { Destroyed: false } manager ? manager.Game?.Context : null;
-        context ??= OfflineMatch.Running?.Game?.Context;
+        Basketball.GameContext? context = MatchSession.RunningContext(World.Current.FindObjectOfType<MatchManager>() is { Destroyed: false } manager ? manager : null);
         if (context == null) return null;
         Basketball.PlayerComponent[] players = context.match.players;
         if ((uint)seat >= (uint)players.Length) return null;

@@ -27,7 +27,7 @@ public sealed class UIPvPMvpView : PanelBase
 
     /// <summary>The side the MVP page enters from: the match camera's <c>uiLocation</c> (0 right, else left).</summary>
     internal static Func<int> UiLocation { get => ScopedUiLocation.Value; set => ScopedUiLocation.Value = value; }
-    private static readonly App.Scoped<Func<int>> ScopedUiLocation = new(static () => static () => MatchResultBundle.ResultKeeper()?.Game?.Context?.singleton.GetComponent<CameraComponent>()?.uiLocation ?? 0);
+    private static readonly App.Scoped<Func<int>> ScopedUiLocation = new(static () => static () => MatchSession.ContextOf(MatchResultBundle.ResultKeeper())?.singleton.GetComponent<CameraComponent>()?.uiLocation ?? 0);
 
     /// <summary>Whether the reward reply says the match was a ladder match.</summary>
     internal static Func<bool> IsLadderBattle { get => ScopedIsLadderBattle.Value; set => ScopedIsLadderBattle.Value = value; }

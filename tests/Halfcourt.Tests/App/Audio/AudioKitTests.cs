@@ -8,7 +8,6 @@ namespace Halfcourt.Tests.App.Audio;
 
 /// <summary>The sound kit on the silent output: the voice pool, one-copy limits, volumes that follow the settings,
 /// the release event and the tunables that switch sound off.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class AudioKitTests : IDisposable
 {
     private readonly AudioKitFixture _f = new();

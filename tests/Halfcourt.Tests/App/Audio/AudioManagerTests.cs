@@ -8,15 +8,13 @@ namespace Halfcourt.Tests.App.Audio;
 
 /// <summary>The game's sound front: click kinds, delayed sounds and the match's beeps and ball drops, with the sounds
 /// asked for read from the kit's loads.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class AudioManagerTests : IDisposable
 {
     private static ulong s_now = 5_000;
     private readonly AudioKitFixture _f = new();
-    private readonly Func<int, int, int> _savedRandom = Table.TableServices.RandomRange;
-    private readonly Func<ulong> _savedClock = TimerUtil.Clock;
     private int _draw;
 
+    // The draw and the clock are set in the fixture's world and go with it.
     public AudioManagerTests()
     {
         Table.TableServices.RandomRange = (min, max) => Math.Clamp(_draw, min, max - 1);
@@ -26,9 +24,6 @@ public sealed class AudioManagerTests : IDisposable
 
     public void Dispose()
     {
-        TimerUtil.Reset();
-        TimerUtil.Clock = _savedClock;
-        Table.TableServices.RandomRange = _savedRandom;
         _f.Dispose();
     }
 

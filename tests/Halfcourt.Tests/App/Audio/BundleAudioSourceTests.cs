@@ -14,14 +14,12 @@ namespace Halfcourt.Tests.App.Audio;
 /// <summary>The sound kit's clips from their bundles through the asset manager: a sound by its name from the sound set,
 /// music from its own bundle, refusals of what is missing or damaged (logged, silent), and the release that lets the
 /// bundles go.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class BundleAudioSourceTests : IDisposable
 {
     private const string SoundSet = ResourceReader.SoundSetName;
     private const string Music = "data/audio/music/lobby.ogg";
 
     private readonly AssetWorld _w = new();
-    private readonly IAudioAssetSource _saved = AudioKit.AudioKit.AssetSource;
     private readonly BundleAudioSource _source;
 
     public BundleAudioSourceTests()
@@ -34,10 +32,8 @@ public sealed class BundleAudioSourceTests : IDisposable
 
     public void Dispose()
     {
+        // The tables, settings and sound source set here are the asset world's and go with it.
         _w.Dispose();
-        AudioKit.AudioKit.AssetSource = _saved;
-        SettingUtil.ResetToInitial();
-        GlobalData.ResetTable();
     }
 
     private AudioKit.AudioKit Kit => AudioKit.AudioKit.Instance!;

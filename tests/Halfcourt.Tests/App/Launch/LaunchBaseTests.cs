@@ -10,7 +10,6 @@ using UI;
 namespace Halfcourt.Tests.App.Launch;
 
 /// <summary>The start-up and per-frame driver that every launch variant shares.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class LaunchBaseTests : IDisposable
 {
     private readonly LaunchRig _rig = new();

@@ -9,7 +9,6 @@ using Table;
 namespace Halfcourt.Tests.App.Util;
 
 /// <summary>After start-up wiring every seam reaches its real target; disposing puts the old targets back.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class AppServicesTests : IDisposable
 {
     private const string Time = "2024 - 03 - 02 01: 05:09 042";

@@ -7,7 +7,6 @@ using static App.Util;
 namespace Halfcourt.Tests.App.Util;
 
 /// <summary>The client's log lines and the server clock (process-wide, so not beside other users of it).</summary>
-[Collection(SerialCollection.Name)]
 public sealed class UtilLogTimeTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

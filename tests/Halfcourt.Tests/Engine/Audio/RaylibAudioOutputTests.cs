@@ -11,7 +11,6 @@ namespace Halfcourt.Tests.Engine.Audio;
 
 /// <summary>The sound device through Raylib (a null device where the machine has no sound card), with the game's own
 /// generated sounds: copies of one effect overlap on aliases of one decoded sound, music streams over its bytes.</summary>
-[Collection(Halfcourt.Tests.App.SerialCollection.Name)]
 public sealed class RaylibAudioOutputTests
 {
     private static byte[] Generated(string name) => SoundCatalogue.Made.Single(e => e.Entry.Name == name).Bytes;
@@ -35,7 +34,7 @@ public sealed class RaylibAudioOutputTests
         UseNullSoundDeviceWithoutACard();
         RaylibAudioOutput? output = RaylibAudioOutput.TryOpen();
         Skip.If(output == null, "no sound device, not even a null one");
-        IAudioAssetSource saved = AudioKit.AudioKit.AssetSource;
+        // The tables, settings and sound source set below are the asset world's and go with it.
         using var world = new AssetWorld();
         Halfcourt.Tests.Lobby.LobbyTables.Load(("AllConfig", "[{\"MusicEnable\": true, \"AduioEnable\": true}]"));
         global::App.SettingUtil.ResetToInitial();
@@ -61,9 +60,6 @@ public sealed class RaylibAudioOutputTests
         {
             world.Host.World.Shutdown();
             output!.Dispose();
-            AudioKit.AudioKit.AssetSource = saved;
-            global::App.SettingUtil.ResetToInitial();
-            global::App.GlobalData.ResetTable();
         }
     }
 

@@ -12,7 +12,7 @@ namespace Halfcourt.Tests.Engine.Graphics;
 
 /// <summary>The 3D renderer under a virtual display: where things land on screen and what the shaders do,
 /// checked by pixels of a saved screenshot.</summary>
-[Collection(SerialCollection.Name)]
+[Collection(Halfcourt.Tests.UI.WindowCollection.Name)]
 public class SceneWindowTests
 {
     /// <summary>Runs a few frames of a world through the scene renderer and returns the last frame's pixels.</summary>

@@ -1,3 +1,4 @@
+using Halfcourt.Tests.Support;
 using App;
 using Halfcourt.Engine.UI;
 using Halfcourt.Tests.App;
@@ -11,17 +12,16 @@ namespace Halfcourt.Tests.Lobby.Chat;
 
 /// <summary>The chat controller on the shipped tables with the messenger seam recording what is sent: the send limit,
 /// the paging, the channel order, where a push is filed, the follow refusals and the member changes.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class UIChatCtrlTests : IDisposable, IObserver
 {
+    // Everything the test sets (tables, screens, hooks) is this world's and goes with it.
+    private readonly OwnWorld _world = new();
     internal const long Self = 7, Friend = 8, Other = 9;
 
     private readonly ControllerManager _registry = new();
     private readonly GRoot _root = UiFixtures.Root();
     private readonly UIManager _manager;
     private readonly UIChatCtrl _ctrl;
-    private readonly Action<ProtocolObject, Type, Action<ProtocolObject>, Action?> _send = UIChatCtrl.Send;
-    private readonly Action<ProtocolObject> _post = UIChatCtrl.Post;
     private readonly List<ProtocolObject> _sent = [];
     private readonly List<string> _events = [];
     private Func<ProtocolObject, ProtocolObject?> _answer = static _ => null;
@@ -52,12 +52,9 @@ public sealed class UIChatCtrlTests : IDisposable, IObserver
     public void Dispose()
     {
         ObserverEvent.UnRegisterCommand(this);
-        UIChatCtrl.Send = _send;
-        UIChatCtrl.Post = _post;
         TimerUtil.Reset();
         _manager.ReleaseUIRoot();
-        UIManager.SetInstance(null);
-        GlobalData.ResetTable();
+        _world.Dispose();
     }
 
     public List<string>? MessageList => [NoticeConst.NOTICE_CHAT_CHANNEL_DATA_FINISH_NOTIFY, NoticeConst.NOTICE_NEW_CHAT_NOTIFY];

@@ -13,7 +13,6 @@ namespace Halfcourt.Tests.Lobby.Friends;
 
 /// <summary>The friends screen and the search screens on the shipped packages with the messenger seam answering: the
 /// away texts, filters, the radar's slots and its timer, the own QR code read back by the scanner, and the shake.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class FriendScreensTests : IDisposable
 {
     private readonly MainLobbyRig _rig = new();

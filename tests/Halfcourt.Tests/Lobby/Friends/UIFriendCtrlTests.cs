@@ -1,3 +1,4 @@
+using Halfcourt.Tests.Support;
 using App;
 using Halfcourt.Tests.App;
 using Lobby.Friends;
@@ -9,13 +10,11 @@ namespace Halfcourt.Tests.Lobby.Friends;
 
 /// <summary>The friends controller with the messenger seam answering: the sort keys, replies that replace in place,
 /// the black-list add, the pushes (a new fan reaches both listeners), the callbacks' success flag and refusals.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class UIFriendCtrlTests : IDisposable
 {
+    // Everything the test sets (tables, screens, hooks) is this world's and goes with it.
+    private readonly OwnWorld _world = new();
     private readonly UIFriendCtrl _ctrl = new();
-    private readonly Action<ProtocolObject, Type, Action<ProtocolObject>> _send = UIFriendCtrl.Send;
-    private readonly Action<ProtocolObject> _post = UIFriendCtrl.Post;
-    private readonly Action<long> _deleteChannel = FriendLinks.DeleteChatChannel;
     private readonly List<ProtocolObject> _sent = new();
     private readonly List<long> _channelsDeleted = new();
     private readonly Listener _listener = new();
@@ -35,10 +34,8 @@ public sealed class UIFriendCtrlTests : IDisposable
 
     public void Dispose()
     {
-        UIFriendCtrl.Send = _send;
-        UIFriendCtrl.Post = _post;
-        FriendLinks.DeleteChatChannel = _deleteChannel;
         ObserverEvent.UnRegisterCommand(_listener);
+        _world.Dispose();
     }
 
     private sealed class Listener : IObserver

@@ -11,7 +11,6 @@ namespace Halfcourt.Tests.Lobby.Ladder;
 
 /// <summary>The ladder controller's data from its pushes and replies: the quest merges and the stage reward, the
 /// readiness and rest-season checks, the pending notices and the replies' error paths.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class UILadderCtrlTests : IDisposable
 {
     private readonly UILadderCtrl _ctrl = new();

@@ -1,3 +1,4 @@
+using Halfcourt.Tests.Support;
 using App;
 using Halfcourt.Engine.UI;
 using Halfcourt.Tests.App;
@@ -12,17 +13,14 @@ namespace Halfcourt.Tests.Lobby.Ladder;
 
 /// <summary>The ladder page's two pop-ups on the shipped SelectFight package: the ladder ranks loaded page by page with
 /// the friends' tab and its empty state, and the season data with its past seasons asked for once.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class UILadderPopUpsTests : IDisposable
 {
+    // Everything the test sets (tables, screens, hooks) is this world's and goes with it.
+    private readonly OwnWorld _world = new();
     private readonly ControllerManager _registry = new();
     private readonly GRoot _root = UiFixtures.Root();
     private readonly UIManager _manager;
     private readonly UILadderCtrl _ladder;
-    private readonly Action<int, int, Action<GetRankACK>> _all = UILadderRankView.AllRequest;
-    private readonly Action<int, int, Action<RankFriendGradeACK>> _friends = UILadderRankView.FriendRequest;
-    private readonly Action<ProtocolObject, Type, Action<ProtocolObject>> _send = UIMatchCtrl.Send;
-    private readonly Func<int, int> _ladderLevel = LobbyLinks.GetLadderLevelByPoint;
     private readonly List<string> _asked = [];
 
     public UILadderPopUpsTests()
@@ -60,13 +58,8 @@ public sealed class UILadderPopUpsTests : IDisposable
 
     public void Dispose()
     {
-        UILadderRankView.AllRequest = _all;
-        UILadderRankView.FriendRequest = _friends;
-        UIMatchCtrl.Send = _send;
-        LobbyLinks.GetLadderLevelByPoint = _ladderLevel;
         _manager.ReleaseUIRoot();
-        UIManager.SetInstance(null);
-        GlobalData.ResetTable();
+        _world.Dispose();
     }
 
     private (T View, GComponent Page) Show<T>(string panel) where T : PanelBase

@@ -1,3 +1,4 @@
+using Halfcourt.Tests.Support;
 using App;
 using Halfcourt.Engine.UI;
 using Halfcourt.Tests.App;
@@ -12,18 +13,15 @@ namespace Halfcourt.Tests.Lobby.Ladder;
 
 /// <summary>The ladder result page on the shipped Battle package and tables, its timer on a stepped clock: the points
 /// stepping up or down, the stop at a promotion series, the series' games, and the taps that lead to the result page.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class UILadderResultViewTests : IDisposable
 {
+    // Everything the test sets (tables, screens, hooks) is this world's and goes with it.
+    private readonly OwnWorld _world = new();
     private readonly ControllerManager _registry = new();
     private readonly GRoot _root = UiFixtures.Root();
     private readonly UIManager _manager;
     private readonly TeamCtrl _team;
-    private readonly Func<ulong> _clock = TimerUtil.Clock;
-    private readonly Func<MatchRewardACK?> _reward = UILadderResultView.RewardSource;
-    private readonly Func<Parameter?> _result = UILadderResultView.ResultSource;
     private readonly Parameter _gameResult = new("MatchMode", 16);
-    private readonly Func<int, int> _ladderLevel = LobbyLinks.GetLadderLevelByPoint;
     private ulong _ms = 1000;
 
     public UILadderResultViewTests()
@@ -44,13 +42,8 @@ public sealed class UILadderResultViewTests : IDisposable
     public void Dispose()
     {
         TimerUtil.Reset();
-        TimerUtil.Clock = _clock;
-        LobbyLinks.GetLadderLevelByPoint = _ladderLevel;
-        UILadderResultView.RewardSource = _reward;
-        UILadderResultView.ResultSource = _result;
         _manager.ReleaseUIRoot();
-        UIManager.SetInstance(null);
-        GlobalData.ResetTable();
+        _world.Dispose();
     }
 
     private (UILadderResultView View, GComponent Info) Show(int pointsNow, MatchRewardACK reward)

@@ -1,3 +1,4 @@
+using Halfcourt.Tests.Support;
 using App;
 using Halfcourt.Engine.UI;
 using Halfcourt.Tests.App;
@@ -12,19 +13,17 @@ namespace Halfcourt.Tests.Lobby.Ladder;
 
 /// <summary>The ladder page on the shipped SelectFight package and tables: the grade and its points, the promotion
 /// series, the top grade, and the start buttons' squad and refusal.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class UILadderViewTests : IDisposable
 {
+    // Everything the test sets (tables, screens, hooks) is this world's and goes with it.
+    private readonly OwnWorld _world = new();
     private readonly ControllerManager _registry = new();
     private readonly GRoot _root = UiFixtures.Root();
     private readonly UIManager _manager;
     private readonly UIMatchCtrl _match;
     private readonly UILadderCtrl _ladder;
     private readonly TeamCtrl _team;
-    private readonly Action<ProtocolObject, Type, Action<ProtocolObject>> _send = UIMatchCtrl.Send;
-    private readonly Action<ProtocolObject> _post = UIMatchCtrl.Post;
     private readonly List<ProtocolObject> _sent = [];
-    private readonly Func<int, int> _ladderLevel = LobbyLinks.GetLadderLevelByPoint;
 
     public UILadderViewTests()
     {
@@ -48,12 +47,8 @@ public sealed class UILadderViewTests : IDisposable
 
     public void Dispose()
     {
-        UIMatchCtrl.Send = _send;
-        UIMatchCtrl.Post = _post;
-        LobbyLinks.GetLadderLevelByPoint = _ladderLevel;
         _manager.ReleaseUIRoot();
-        UIManager.SetInstance(null);
-        GlobalData.ResetTable();
+        _world.Dispose();
     }
 
     private void Points(int tenths) => _team.SetTeamoModule([new ItemInfo { AutoID = 1, ItemID = TeamCtrl.GradePointItemID, Count = tenths }], []);

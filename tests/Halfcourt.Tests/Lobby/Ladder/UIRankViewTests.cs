@@ -1,3 +1,4 @@
+using Halfcourt.Tests.Support;
 using App;
 using Halfcourt.Engine.UI;
 using Halfcourt.Tests.App;
@@ -13,16 +14,14 @@ namespace Halfcourt.Tests.Lobby.Ladder;
 
 /// <summary>The ranking screen on the shipped Main package and Rank table, its page requests answered by hand: the tree
 /// of boards, pages of ten as the list scrolls, the empty board, the scores and places, and the own entry.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class UIRankViewTests : IDisposable
 {
+    // Everything the test sets (tables, screens, hooks) is this world's and goes with it.
+    private readonly OwnWorld _world = new();
     private readonly ControllerManager _registry = new();
     private readonly GRoot _root = UiFixtures.Root();
     private readonly UIManager _manager;
-    private readonly Action<int, int, int, Action<GetRankACK>, PlayerType> _request = UIRankView.RankDataRequest;
-    private readonly Action<long, Action> _follow = UIRankView.FollowAddReq;
     private readonly List<(int Rank, int Begin, int Count, PlayerType Type)> _asked = [];
-    private readonly Func<int, int> _ladderLevel = LobbyLinks.GetLadderLevelByPoint;
     private int _total = 25;
     private float _score = 1f;
 
@@ -50,12 +49,8 @@ public sealed class UIRankViewTests : IDisposable
 
     public void Dispose()
     {
-        UIRankView.RankDataRequest = _request;
-        UIRankView.FollowAddReq = _follow;
-        LobbyLinks.GetLadderLevelByPoint = _ladderLevel;
         _manager.ReleaseUIRoot();
-        UIManager.SetInstance(null);
-        GlobalData.ResetTable();
+        _world.Dispose();
     }
 
     private (UIRankView View, GComponent Page) Show()

@@ -8,7 +8,6 @@ namespace Halfcourt.Tests.Lobby.Mail;
 
 /// <summary>The mail controller on a stepped clock with the messenger seam recording: paging and its end, the poll and
 /// the expiry check (and neither during a match), the remaining-time texts, and the replies' paths.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class UIMailCtrlTests : IDisposable
 {
     private const long Now = 1_800_000_000, Storage = 30L * 24 * 3600;

@@ -15,7 +15,7 @@ namespace Halfcourt.Tests.Lobby.Main;
 
 /// <summary>The main lobby drawn under a virtual display: the 3D lobby scene with the hub page, the resource bar and
 /// the marquee over it, then an award pop-up, then the settings screen. The screenshots are artefacts to look at.</summary>
-[Collection(SerialCollection.Name)]
+[Collection(Halfcourt.Tests.UI.WindowCollection.Name)]
 public sealed class MainLobbyWindowTests
 {
     [SkippableFact]

@@ -10,7 +10,6 @@ namespace Halfcourt.Tests.Lobby.Match;
 
 /// <summary>The match-making controller's requests, queries and pushes, on the headless lobby with its requests
 /// answered by hand.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class MatchCtrlTests : IDisposable
 {
     private readonly MatchRig _rig = new();

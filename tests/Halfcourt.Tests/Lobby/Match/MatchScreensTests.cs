@@ -8,7 +8,6 @@ using UI;
 namespace Halfcourt.Tests.Lobby.Match;
 
 /// <summary>The waiting page and the room on the headless lobby: what they show, what they send and their timers.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class MatchScreensTests : IDisposable
 {
     private readonly MatchRig _rig = new();

@@ -13,7 +13,7 @@ namespace Halfcourt.Tests.Lobby.Match;
 
 /// <summary>The match-making screens drawn under a virtual display with a squad in them: the mode choice, a quick-match
 /// room, a custom room, the waiting page and an invitation. The screenshots are artefacts to look at.</summary>
-[Collection(SerialCollection.Name)]
+[Collection(Halfcourt.Tests.UI.WindowCollection.Name)]
 public sealed class MatchWindowTests
 {
     [SkippableFact]

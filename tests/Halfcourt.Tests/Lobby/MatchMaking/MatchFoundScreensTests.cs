@@ -1,3 +1,4 @@
+using Halfcourt.Tests.Support;
 using App;
 using FSync;
 using Halfcourt.Engine.UI;
@@ -12,18 +13,16 @@ namespace Halfcourt.Tests.Lobby.MatchMaking;
 
 /// <summary>The invitation panel, the match-found, loading and selection screens on the shipped SelectFight package,
 /// with the match-making controller, on a hand-stepped clock that drives both the named timers and the answers' stamps.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class MatchFoundScreensTests : IDisposable
 {
+    // Everything the test sets (tables, screens, hooks) is this world's and goes with it.
+    private readonly OwnWorld _world = new();
     private const long Self = 42;
     private readonly ControllerManager _registry = new();
     private readonly GRoot _root = UiFixtures.Root();
     private readonly UIManager _manager;
     private readonly UIMatchCtrl _ctrl;
     private readonly global::Lobby.Ladder.UILadderCtrl _ladder;
-    private readonly Func<ulong> _timerClock = TimerUtil.Clock;
-    private readonly Func<float> _matchClock = UIMatchCtrl.Clock;
-    private readonly Action<ProtocolObject> _post = UIMatchCtrl.Post;
     private readonly List<ProtocolObject> _posted = [];
     private ulong _ms = 100_000;
 
@@ -46,12 +45,8 @@ public sealed class MatchFoundScreensTests : IDisposable
     public void Dispose()
     {
         TimerUtil.Reset();
-        TimerUtil.Clock = _timerClock;
-        UIMatchCtrl.Clock = _matchClock;
-        UIMatchCtrl.Post = _post;
         _manager.ReleaseUIRoot();
-        UIManager.SetInstance(null);
-        GlobalData.ResetTable();
+        _world.Dispose();
     }
 
     /// <summary>Moves the clock on in steps of <paramref name="stepMs"/>, firing the timers due.</summary>

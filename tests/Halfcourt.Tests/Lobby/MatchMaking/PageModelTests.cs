@@ -18,7 +18,6 @@ namespace Halfcourt.Tests.Lobby.MatchMaking;
 
 /// <summary>The 3D models the selection and result pages show in their graphs, headless: the lobby's shown player on the
 /// selection page and the MVP on the result page, taken in, enlarged, hidden from the scene's camera and given back.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class PageModelTests : IDisposable
 {
     private const long Self = 42;

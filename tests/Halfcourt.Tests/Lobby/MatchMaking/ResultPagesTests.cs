@@ -1,3 +1,4 @@
+using Halfcourt.Tests.Support;
 using App;
 using Halfcourt.Engine.UI;
 using Halfcourt.Tests.App;
@@ -13,9 +14,10 @@ namespace Halfcourt.Tests.Lobby.Matchmaking;
 /// <summary>The result, MVP, report and statistics pages on the shipped Battle package and tables: the local player's
 /// side first (and the bundle reordered for the statistics page), the follow tips, the report that is never claimed,
 /// the MVP page without a result, the team comparison's mark and the three number formats.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class ResultPagesTests : IDisposable
 {
+    // Everything the test sets (tables, screens, hooks) is this world's and goes with it.
+    private readonly OwnWorld _world = new();
     private const long Self = 42;
     private readonly HudScreens _s = new();
     private readonly List<long> _follows = [];
@@ -30,8 +32,8 @@ public sealed class ResultPagesTests : IDisposable
     public void Dispose()
     {
         UIPVPMainView.FollowState = static _ => false;
-        GlobalData.ResetTable();
         _s.Dispose();
+        _world.Dispose();
     }
 
     private static GameResultPlayerInfo P(long team, int player, int score, bool mvp = false, bool bot = false, string? name = null) => new()

@@ -20,7 +20,7 @@ namespace Halfcourt.Tests.Lobby.MatchMaking;
 /// <summary>The screens between a found match and the lobby drawn under a virtual display with a match's data: match
 /// found, player selection, loading, then the MVP, result (both tabs) and statistics pages of a finished match. The
 /// screenshots in artifacts/screenshots/match-results are to look at.</summary>
-[Collection(SerialCollection.Name)]
+[Collection(Halfcourt.Tests.UI.WindowCollection.Name)]
 public sealed class ResultScreensWindowTests
 {
     private static readonly (long team, int player, string name, bool bot)[] Seats =

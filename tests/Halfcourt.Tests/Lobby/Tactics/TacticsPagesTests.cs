@@ -15,7 +15,6 @@ namespace Halfcourt.Tests.Lobby.Tactics;
 
 /// <summary>The second tier's pages on the shipped package and tables: batch disassembly with the auto-selection
 /// pop-up and its stored grades, gem purchase, remaking and gem strengthening, with the messenger seam answering.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class TacticsPagesTests : IDisposable
 {
     private const int Golden = 40101, Orange = 40103, Purple = 40105, Blue = 40107, Green = 40109, White = 40111;

@@ -1,3 +1,4 @@
+using Halfcourt.Tests.Support;
 using App;
 using Halfcourt.Engine.UI;
 using Halfcourt.Tests.App;
@@ -13,9 +14,10 @@ namespace Halfcourt.Tests.Lobby.Tactics;
 /// <summary>The tactics controller on the shipped tables: bags in grade order, the slot change that frees gems, the
 /// three-push load, the equipped tactics on a player, and the screen's slots, gems and boxes on the shipped package with
 /// the messenger seam recording what is sent.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class UITacticsCtrlTests : IDisposable, IObserver
 {
+    // Everything the test sets (tables, screens, hooks) is this world's and goes with it.
+    private readonly OwnWorld _world = new();
     // Tactic rows by grade (Golden, Orange, Purple, Blue, Green, White) and gem rows by level.
     private const int Golden = 40101, Purple = 40105, Blue = 40107, Green = 40109, White = 40111;
     private const int Gem1 = 50101, Gem2 = 50102, Gem3 = 50103;
@@ -25,10 +27,7 @@ public sealed class UITacticsCtrlTests : IDisposable, IObserver
     private readonly UIManager _manager;
     private readonly UITacticsCtrl _ctrl;
     private readonly TeamCtrl _team;
-    private readonly Action<ProtocolObject, Type, Action<ProtocolObject>, Action?> _send = UITacticsCtrl.Send;
-    private readonly Action<ProtocolObject> _post = UITacticsCtrl.Post;
     private readonly List<ProtocolObject> _sent = [];
-    private readonly Func<int, int> _teamLevel = LobbyLinks.GetTeamLevel;
     private readonly List<string> _events = [];
     private Func<ProtocolObject, ProtocolObject?> _answer = static _ => null;
     private long _nextId = 1;
@@ -56,13 +55,9 @@ public sealed class UITacticsCtrlTests : IDisposable, IObserver
     public void Dispose()
     {
         ObserverEvent.UnRegisterCommand(this);
-        LobbyLinks.GetTeamLevel = _teamLevel;
-        UITacticsCtrl.Send = _send;
-        UITacticsCtrl.Post = _post;
         TimerUtil.Reset();
         _manager.ReleaseUIRoot();
-        UIManager.SetInstance(null);
-        GlobalData.ResetTable();
+        _world.Dispose();
     }
 
     public List<string>? MessageList => [NoticeConst.NOTICE_TACTICS_DATA_RETUEN_FINISH, NoticeConst.NOTICE_TACTICS_EQUIP_FINISH, NoticeConst.NOTICE_TACTICS_EQUIP_REQ];

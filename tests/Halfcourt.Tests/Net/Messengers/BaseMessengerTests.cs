@@ -4,7 +4,6 @@ using Proto;
 
 namespace Halfcourt.Tests.Net.Messengers;
 
-[Collection(MessengerCollection.Name)]
 public sealed class BaseMessengerTests
 {
     private sealed class Probe : ShortConnMessenger

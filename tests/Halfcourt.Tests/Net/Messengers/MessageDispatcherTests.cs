@@ -1,16 +1,16 @@
+using Halfcourt.Tests.Support;
 using Network;
 using Proto;
 
 namespace Halfcourt.Tests.Net.Messengers;
 
-[Collection(MessengerCollection.Name)]
 public sealed class MessageDispatcherTests
 {
     [Fact]
     public void RegisterHandler_LaterClassWins_TwiceLeavesTheSameMap()
     {
         WireSetup.EnsureRegistry();
-        TestPushHandlers.Reset();
+        using var world = new OwnWorld();
         var dispatcher = new MessageDispatcher();
         dispatcher.RegisterHandler(typeof(TestPushHandlers).Module);
         int count = dispatcher.Count;
@@ -82,7 +82,7 @@ public sealed class MessageDispatcherTests
     public void RegisterHandler_HandlerTakingItsOwnClass_GetsTheMessageAsThatClass()
     {
         WireSetup.EnsureRegistry();
-        TestPushHandlers.Reset();
+        using var world = new OwnWorld();
         var dispatcher = new MessageDispatcher();
         dispatcher.RegisterHandler(typeof(TestPushHandlers).Module);
         dispatcher.InvokeHandler(new GameWeeklyRewardACK { GetGold = 30 });

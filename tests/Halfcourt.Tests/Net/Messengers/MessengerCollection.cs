@@ -1,8 +1,8 @@
 using Proto;
 namespace Halfcourt.Tests.Net.Messengers;
 
-/// <summary>The messenger tests share the one manager instance, the screen hooks and the pool counters:
-/// they run alone, after the parallel tests.</summary>
+/// <summary>Tests that count the message pools, which are the process's (the local servers' threads take and return the
+/// same classes): they run alone, after the parallel tests.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class MessengerCollection
 {

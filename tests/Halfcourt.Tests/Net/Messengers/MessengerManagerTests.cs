@@ -1,9 +1,9 @@
+using Halfcourt.Tests.Support;
 using Network;
 using Proto;
 
 namespace Halfcourt.Tests.Net.Messengers;
 
-[Collection(MessengerCollection.Name)]
 public sealed class MessengerManagerTests
 {
     private sealed class UnlistedMessage : ProtocolObject
@@ -57,19 +57,10 @@ public sealed class MessengerManagerTests
     [InlineData("on", true)]
     public void TheMessageLogSwitch_IsOnlyOnWhenAsked(string? value, bool asked)
     {
-        string? saved = Environment.GetEnvironmentVariable(MessengerManager.MsgLogVariable);
-        bool tools = MessengerManager.MsgLogForTools;
-        try
-        {
-            MessengerManager.MsgLogForTools = false;
-            Environment.SetEnvironmentVariable(MessengerManager.MsgLogVariable, value);
-            Assert.Equal(asked, MessengerManager.MsgLogAsked);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(MessengerManager.MsgLogVariable, saved);
-            MessengerManager.MsgLogForTools = tools;
-        }
+        using var world = new OwnWorld();
+        Assert.Equal(asked, MessengerManager.MsgLogAskedBy(value));
+        MessengerManager.MsgLogForTools = true;
+        Assert.True(MessengerManager.MsgLogAskedBy(value));
     }
 
     [Theory]

@@ -18,13 +18,11 @@ internal sealed class MessengerRig : IDisposable
     private readonly IDisposable? _wiring;
 
     /// <param name="clientWiring">Wire the world and make the manager as the client's start-up does, with the
-    /// client's own push handlers only (the tests' handlers are not registered). Those tests touch process-wide
-    /// services and run in the serial collection.</param>
+    /// client's own push handlers only (the tests' handlers are not registered).</param>
     public MessengerRig(bool clientWiring = false)
     {
         WireSetup.EnsureRegistry();
-        MessengerHooks.Reset();
-        TestPushHandlers.Reset();
+        // The host's world is current from here: the hooks, the manager and the handlers' notes below are its own.
         Host = new HeadlessHost();
         if (clientWiring) _wiring = AppServices.Wire(Host.World);
         // The screens' side is recorded; set after the wiring, which points these hooks at the real
@@ -173,8 +171,7 @@ internal sealed class MessengerRig : IDisposable
     public void Dispose()
     {
         Manager.StopAll();
-        Host.Dispose();
-        MessengerHooks.Reset();
         _wiring?.Dispose();
+        Host.Dispose();
     }
 }

@@ -3,7 +3,6 @@ using Proto;
 
 namespace Halfcourt.Tests.Net.Messengers;
 
-[Collection(MessengerCollection.Name)]
 public sealed class PVPMessengerTests
 {
     private static void Connect(MessengerRig rig, ScriptedServer server)

@@ -3,24 +3,25 @@ using Network;
 
 namespace Halfcourt.Tests.Net.Messengers;
 
-/// <summary>Push handlers the messenger tests register from this module.</summary>
+/// <summary>Push handlers the messenger tests register from this module. What they saw is kept by the world they ran
+/// in (the handlers run on its main thread), so each test's world starts with none.</summary>
 [MsgFuncClass]
 public static class TestPushHandlers
 {
-    private static readonly List<string> _seen = new();
+    private static readonly global::App.Scoped<List<string>> ScopedSeen = new(static () => new());
+    private static readonly global::App.Scoped<Action<ProtocolObject>?> ScopedExtra = new(static () => null);
+    private static List<string> _seen => ScopedSeen.Value;
 
     public static string[] Seen
     {
-        get { lock (_seen) return _seen.ToArray(); }
+        get
+        {
+            List<string> seen = _seen;
+            lock (seen) return seen.ToArray();
+        }
     }
 
-    public static Action<ProtocolObject>? Extra { get; set; }
-
-    public static void Reset()
-    {
-        lock (_seen) _seen.Clear();
-        Extra = null;
-    }
+    public static Action<ProtocolObject>? Extra { get => ScopedExtra.Value; set => ScopedExtra.Value = value; }
 
     [MsgFunc(typeof(QueueCompletedACK))]
     public static void OnQueueCompleted(ProtocolObject msg) => Note("first " + msg.GetType().Name, msg);
@@ -40,7 +41,8 @@ public static class TestPushHandlers
 
     private static void Note(string what, ProtocolObject msg)
     {
-        lock (_seen) _seen.Add(what);
+        List<string> seen = _seen;
+        lock (seen) seen.Add(what);
         Extra?.Invoke(msg);
     }
 }

@@ -8,7 +8,6 @@ namespace Halfcourt.Tests.UI.Lobby;
 
 /// <summary>The screen code binds buttons and lists through the binding helpers, often with "clear"; the framework's
 /// own handlers (toggle, sound, pressed look, list selection, click reporting) must survive every such binding.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class FrameworkHandlerTests : IDisposable
 {
     public enum Binding { AddListenerClear, AddListener, SetHandler, ClearEverything, OpenTips }

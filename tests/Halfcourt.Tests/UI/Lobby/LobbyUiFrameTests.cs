@@ -8,7 +8,6 @@ using UI;
 
 namespace Halfcourt.Tests.UI.Lobby;
 
-[Collection(SerialCollection.Name)]
 public class LobbyUiFrameTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Halfcourt.Tests.Support;
 namespace Halfcourt.Tests.UI.Lobby;
 
 /// <summary>"--ui-preview Package/Item": the client draws one component alone, centred on a plain backdrop.</summary>
-[Collection(SerialCollection.Name)]
 public class UiPreviewTests
 {
     [Theory]

@@ -8,7 +8,6 @@ using UI;
 
 namespace Halfcourt.Tests.UI.Lobby;
 
-[Collection(SerialCollection.Name)]
 public sealed class WidgetTests : IDisposable
 {
     private readonly Func<bool> _oldGuide = UIButton.GuideLimite;
@@ -174,7 +173,8 @@ public sealed class WidgetTests : IDisposable
     {
         using var host = new HeadlessHost();
         var lines = new List<string>();
-        using var _ = Halfcourt.Engine.Logging.Log.Subscribe((_, t) => lines.Add(t));
+        int thread = Environment.CurrentManagedThreadId;
+        using var _ = Halfcourt.Engine.Logging.Log.Subscribe((_, t) => { if (Environment.CurrentManagedThreadId == thread) lines.Add(t); });
         int loaded = 0;
         EffectInfo info = EffectInfo.Create(host.World, _ => loaded++, null);
         info.particleBehaviour.LoadAsset("boom", null);

@@ -14,7 +14,7 @@ namespace Halfcourt.Tests.UI.Lobby3D;
 
 /// <summary>The lobby scene drawn under a virtual display on a stepped clock: the player in his show, then in the
 /// demonstration a tap starts.</summary>
-[Collection(SerialCollection.Name)]
+[Collection(Halfcourt.Tests.UI.WindowCollection.Name)]
 public sealed class LobbySceneWindowTests
 {
     [SkippableFact]

@@ -17,7 +17,6 @@ using UI;
 namespace Halfcourt.Tests.UI.Lobby3D;
 
 /// <summary>The lobby's 3D scene: its start, its operations, and the tap on the shown player.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class UIGameManagerTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

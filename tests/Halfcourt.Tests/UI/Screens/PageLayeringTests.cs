@@ -11,7 +11,6 @@ namespace Halfcourt.Tests.UI.Screens;
 /// <summary>Every screen a controller lists, opened as a window over the lobby (the main page, its top bar and a
 /// rolling marquee): none of its controls, tabs or texts may lie under a page that was open before it, drawn or
 /// touched. Pop-ups opened afterwards (a tip, a box) may cover it; the pages it was opened over may not.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class PageLayeringTests
 {
     // The lobby's own layers, and the screens that are those layers.

@@ -10,7 +10,6 @@ namespace Halfcourt.Tests.UI.Screens;
 
 /// <summary>The controllers' screen lists and the views' child names against the shipped packages, and a walk over
 /// every screen a controller lists and every button of the main page.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class ScreenCatalogTests
 {
     [Fact]
