@@ -95,6 +95,9 @@ public sealed class ModelAssetsTests
             world.Wait(6);
             manager.UnloadUnusedBundle(force: true);
             Assert.Null(manager.GetBundleInfo(Player3DModel.RootPath));
+            // Gone with their handles, not at some later load: the lobby between matches holds none of them.
+            Assert.Equal(0, manager.LoadedBundleCount);
+            Assert.Equal(0, assets.Decoded);
         }
         Assert.True(first > 0);
         Assert.DoesNotContain(world.Errors, e => e.Contains("model", StringComparison.Ordinal));

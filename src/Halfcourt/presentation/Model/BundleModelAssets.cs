@@ -11,8 +11,8 @@ namespace Presentation;
 /// Models from their bundles through the asset manager: the bundle of a source path holds the model file as its
 /// first asset; copies are noted as users of the bundle's handle, so the manager keeps it while they live. The
 /// rig's controller and the clips come from the pose archive bundles. A model file is decoded once per handle; when
-/// the manager unloads a handle (a match's bundles after its return to the lobby) its decoded file goes too, since a
-/// later load makes a new handle and the old entry would keep its meshes, textures and clips for good.
+/// the manager unloads a handle (a match's bundles after its return to the lobby) its decoded file goes with it at
+/// once, since a later load makes a new handle and the old entry would keep its meshes, textures and clips.
 /// </summary>
 public sealed class BundleModelAssets : IModelAssets
 {
@@ -20,7 +20,13 @@ public sealed class BundleModelAssets : IModelAssets
     private readonly Dictionary<AssetBundleInfo, BundleModel> _models = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AssetBundleInfo, AnimationArchive.Contents> _poses = new(ReferenceEqualityComparer.Instance);
 
-    public BundleModelAssets(ResourceManager manager) => _manager = manager;
+    private readonly Action<AssetBundleInfo> _forget;
+
+    public BundleModelAssets(ResourceManager manager)
+    {
+        _manager = manager;
+        _forget = Forget;
+    }
 
     /// <summary>Whether the bundle list in force holds this source path.</summary>
     public bool Holds(string path) => _manager.DepInfoReader?.HasOrginName(path.ToLowerInvariant()) == true;
@@ -30,19 +36,11 @@ public sealed class BundleModelAssets : IModelAssets
     /// <summary>Decoded model files and pose archives held (one per live handle).</summary>
     public int Decoded => _models.Count + _poses.Count;
 
-    private void DropUnloaded()
+    // The manager disposed the handle: its decoded file must not wait for a later load to be let go.
+    private void Forget(AssetBundleInfo handle)
     {
-        List<AssetBundleInfo>? gone = null;
-        foreach (AssetBundleInfo h in _models.Keys)
-            if (h.IsDisposed) (gone ??= new List<AssetBundleInfo>()).Add(h);
-        foreach (AssetBundleInfo h in _poses.Keys)
-            if (h.IsDisposed) (gone ??= new List<AssetBundleInfo>()).Add(h);
-        if (gone == null) return;
-        for (int i = 0; i < gone.Count; i++)
-        {
-            _models.Remove(gone[i]);
-            _poses.Remove(gone[i]);
-        }
+        _models.Remove(handle);
+        _poses.Remove(handle);
     }
 
     public IModelBundle? LoadAsset(string path)
@@ -51,7 +49,6 @@ public sealed class BundleModelAssets : IModelAssets
         AssetBundleInfo? handle = _manager.LoadAsset(key);
         if (handle == null) return null; // the manager logged why
         if (_models.TryGetValue(handle, out BundleModel? known) && !handle.IsDisposed) return known;
-        DropUnloaded();
         if (handle.mainObject is not TextAsset asset)
         {
             Util.LogError("model: bundle " + key + " holds no model file");
@@ -61,6 +58,7 @@ public sealed class BundleModelAssets : IModelAssets
         {
             var model = new BundleModel(path, handle, ModelFile.Read(asset.Bytes, key), this);
             _models[handle] = model;
+            handle.onUnloaded += _forget;
             return model;
         }
         catch (AssetFormatException e)
@@ -85,11 +83,11 @@ public sealed class BundleModelAssets : IModelAssets
         if (!Holds(path)) return null;
         AssetBundleInfo? handle = _manager.LoadAsset(path);
         if (handle == null || _poses.ContainsKey(handle)) return handle;
-        DropUnloaded();
         if (handle.mainObject is not TextAsset asset) return null;
         try
         {
             _poses[handle] = AnimationArchive.Read(asset.Bytes, path);
+            handle.onUnloaded += _forget;
             return handle;
         }
         catch (AssetFormatException e)
