@@ -12,7 +12,8 @@ public static class ObserverEvent
     private static readonly object lockObj = new();
     // Both pools are used under lockObj, so a send from another thread cannot corrupt them.
     // Its messages carry FromBusPool, so a message a caller made never joins the pool.
-    private static readonly Resource.ObjectPool<Message> m_MessagePool = new(static m => m.FromBusPool = true, null);
+    private static Resource.ObjectPool<Message> m_MessagePool => ScopedMessagePool.Value;
+    private static readonly App.Scoped<Resource.ObjectPool<Message>> ScopedMessagePool = new(static () => new(static m => m.FromBusPool = true, null));
     // Only the bus takes and returns these, so a plain stack is enough.
     private static Stack<List<IObserver>> s_ReceiverPool => ScopedReceiverPool.Value;
     private static readonly App.Scoped<Stack<List<IObserver>>> ScopedReceiverPool = new(static () => new());

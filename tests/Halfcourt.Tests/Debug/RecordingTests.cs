@@ -9,7 +9,6 @@ namespace Halfcourt.Tests.DebugTools;
 
 /// <summary>The recording behind the debug page's recording tab: the file's frames read back scaled and paced, a
 /// cut-off file and a foreign one, and the automatic recording that follows the switch and the match.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class RecordingTests
 {
     /// <summary>A window's frame: the left half red, the right half blue (RGBA, top row first).</summary>

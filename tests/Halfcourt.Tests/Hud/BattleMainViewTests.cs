@@ -12,7 +12,6 @@ namespace Halfcourt.Tests.Hud;
 
 /// <summary>The battle main page on the shipped Battle package: clocks, score digits, the shot-clock warning, the
 /// stored layout or the entrance, the action buttons reaching the match input, and the on-screen stick.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class BattleMainViewTests : IDisposable
 {
     private readonly HudScreens _s = new();

@@ -9,7 +9,6 @@ namespace Halfcourt.Tests.Presentations;
 
 /// <summary>The match effects over the build's court and effects: the near-hoop hint's spacing, the backboard breaking
 /// under a dunk and coming back, the score effects and when they play, and a catch's flash of the catcher.</summary>
-[Collection(Halfcourt.Tests.App.SerialCollection.Name)]
 public sealed class GameEffectSystemTests : IDisposable
 {
     private static ulong s_now = 50_000;

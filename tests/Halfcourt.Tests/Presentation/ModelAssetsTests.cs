@@ -13,7 +13,6 @@ namespace Halfcourt.Tests.Presentations;
 
 /// <summary>Where the models and camera states load from: the packed bundles through the asset manager, or the
 /// build's files; clip paths onto the pose archives.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class ModelAssetsTests
 {
     [Theory]

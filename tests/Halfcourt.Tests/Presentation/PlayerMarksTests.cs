@@ -12,7 +12,6 @@ namespace Halfcourt.Tests.Presentations;
 
 /// <summary>The player marks: the disturbance sector's mesh, which notice a contested jump shot shows, the stamina
 /// bar's hiding and warning, and that a notice's timer ends only its own notice.</summary>
-[Collection(Halfcourt.Tests.App.SerialCollection.Name)]
 public sealed class PlayerMarksTests : IDisposable
 {
     private static ulong s_now = 80_000;

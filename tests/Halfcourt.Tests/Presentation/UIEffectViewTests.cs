@@ -11,7 +11,6 @@ namespace Halfcourt.Tests.Presentations;
 
 /// <summary>A screen's effect: each view its own far place (no camera of one sees another's effect), the effect kept
 /// from the pool while shown, and stopped and given back when its graph shows something else.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class UIEffectViewTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -8,7 +8,9 @@ using Table;
 
 namespace Halfcourt.Tests.App.Util;
 
-/// <summary>After start-up wiring every seam reaches its real target; disposing puts the old targets back.</summary>
+/// <summary>After start-up wiring every seam reaches its real target; disposing puts the old targets back. The net
+/// log is the process's, wired by every world that starts up: these tests run alone.</summary>
+[Collection(Halfcourt.Tests.App.SerialCollection.Name)]
 public sealed class AppServicesTests : IDisposable
 {
     private const string Time = "2024 - 03 - 02 01: 05:09 042";

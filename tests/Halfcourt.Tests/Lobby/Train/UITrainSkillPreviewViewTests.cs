@@ -16,7 +16,6 @@ namespace Halfcourt.Tests.Lobby.Train;
 /// <summary>The 技能预览 screen: its page, the skill it shows, the clip it asks for, the controls of a running preview
 /// (shown or not by the skill's group, the buttons scaled on each change, the knob following the recorded stick), a
 /// missing clip, and what opening and closing it many times leaves behind.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class UITrainSkillPreviewViewTests : IDisposable
 {
     private readonly TrainRig _rig = new();
