@@ -420,9 +420,15 @@ public sealed class GameChat
         {
             if (me.Chat.Groups.Exists(g => g.ID == VeteranGroupID)) return;
             Account? friend = _accounts.ByUser(GameRelations.VeteranFriendUser) is { HasTeam: true } f && f != me ? f : null;
+            // Any veteran may have made it first, whatever its team number: two veterans logging in at once otherwise
+            // made two groups of one number, each member list without the other.
             ChatGroup? group = null;
-            for (long team = 10001; team < me.TeamID && group == null; team++)
-                group = _accounts.ByTeam(team)?.Chat.Groups.Find(g => g.ID == VeteranGroupID);
+            foreach (Account other in _accounts.AllAccounts())
+                if (other != me && _accounts.Read(other, a => a.Chat.Groups.Find(g => g.ID == VeteranGroupID)) is { } found)
+                {
+                    group = found;
+                    break;
+                }
             long now = _now();
             group = group == null
                 ? new ChatGroup { ID = VeteranGroupID, Name = VeteranGroupName, Creater = me.TeamID, CreateUTC = now, Members = [me.TeamID] }

@@ -52,23 +52,19 @@ internal static class LobbyTables
     }
 }
 
-/// <summary>Base of the account model tests: captures the log lines and puts every static hook back afterwards.</summary>
+/// <summary>Base of the account model tests: each test runs in a world of its own (its tables, hooks, clock and status
+/// are that world's), and captures the log lines of its own flow.</summary>
 [Collection(Halfcourt.Tests.Tables.TableStaticsCollection.Name)]
 public abstract class LobbyTestBase : IDisposable
 {
-    private static readonly PropertyInfo[] s_hooks = typeof(LobbyLinks).GetProperties(BindingFlags.Public | BindingFlags.Static);
-    private readonly object?[] _saved;
+    private readonly OwnWorld _world = new();
     // The client's log lines carry a colour tag and a time stamp; the tests compare the text inside.
     private static readonly Regex s_logLine = new(@"^<color=#[0-9A-F]{8}>.*? : (.*)</color>$", RegexOptions.Singleline);
-    private readonly Clock? _clock = Util.Clock;
     private readonly ManualTimeSource _time = new();
     private readonly IDisposable _logSubscription;
 
     // Other test classes log in parallel; only lines written from this test's own flow are captured.
     private static readonly AsyncLocal<LobbyTestBase?> s_current = new();
-    private readonly StatusType _status = GameStatus.Status;
-    private readonly Action<string> _engineError = TableServices.EngineLogError, _clientError = TableServices.ClientLogError;
-    private readonly Basketball.Game.ILobbyPlayerSource _lobbyPlayers = Basketball.Game.PlayerData.LobbyPlayers;
 
     protected readonly List<string> Errors = new();
     protected readonly List<string> Warnings = new();
@@ -83,8 +79,6 @@ public abstract class LobbyTestBase : IDisposable
 
     protected LobbyTestBase()
     {
-        _saved = new object?[s_hooks.Length];
-        for (int i = 0; i < s_hooks.Length; i++) _saved[i] = s_hooks[i].GetValue(null);
         Util.Clock = new Clock(_time);
         s_current.Value = this;
         _logSubscription = Log.Subscribe((level, text) =>
@@ -101,14 +95,8 @@ public abstract class LobbyTestBase : IDisposable
 
     public void Dispose()
     {
-        for (int i = 0; i < s_hooks.Length; i++) s_hooks[i].SetValue(null, _saved[i]);
-        Basketball.Game.PlayerData.LobbyPlayers = _lobbyPlayers;
         _logSubscription.Dispose();
-        Util.Clock = _clock;
-        TableServices.EngineLogError = _engineError;
-        TableServices.ClientLogError = _clientError;
-        GameStatus.SetStatus(_status);
-        GlobalData.ResetTable();
+        _world.Dispose();
         GC.SuppressFinalize(this);
     }
 

@@ -208,4 +208,22 @@ public sealed class GameChatTests : IDisposable
             cb?.Stop();
         }
     }
+
+    [Fact]
+    public void VeteransSeededInEitherOrder_ShareOneGroup_WithEveryoneInIt()
+    {
+        foreach (bool higherFirst in new[] { false, true })
+        {
+            var accounts = new AccountStore();
+            Account low = accounts.AddWithTeam("甲", "快船", 1001), high = accounts.AddWithTeam("乙", "湖人", 1005);
+            var chat = new GameChat(accounts, new GameSquads(static () => []), static _ => false, static () => 1_000, static () => null);
+            chat.SeedVeteran(higherFirst ? high : low);
+            chat.SeedVeteran(higherFirst ? low : high);
+            foreach (Account a in new[] { low, high })
+            {
+                ChatGroup group = Assert.Single(a.Chat.Groups, g => g.ID == GameChat.VeteranGroupID);
+                Assert.Equal(new[] { low.TeamID, high.TeamID }, group.Members.Order());
+            }
+        }
+    }
 }

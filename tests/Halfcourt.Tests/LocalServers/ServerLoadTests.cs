@@ -127,8 +127,8 @@ public sealed class ServerLoadTests
             TimeSpan worstHandshake = setups.Max(s => s.Handshake);
             TimeSpan worstPing = setups.Max(s => s.Ping);
             // A bound on behaviour, not on speed: without the input limit a flood's frames come first and set-ups wait more
-            // than 20 s; a busy machine running the suite beside it was seen at 1.03 s.
-            Assert.True(worstHandshake < TimeSpan.FromSeconds(5) && worstPing < TimeSpan.FromSeconds(5),
+            // than 20 s; a busy machine running the suite beside it was seen at 1.03 s, a heavily loaded one at 5.4 s.
+            Assert.True(worstHandshake < TimeSpan.FromSeconds(12) && worstPing < TimeSpan.FromSeconds(12),
                 $"slowest hand-shake {worstHandshake.TotalMilliseconds:0} ms, slowest ping {worstPing.TotalMilliseconds:0} ms");
             // The flood went on meanwhile at the pace the server holds it to, and no flooder was dropped for it.
             Assert.True(floodedAt.Sum(c => c.ReceivedFrames) > floodBefore, "the flood stopped");
