@@ -38,5 +38,7 @@ public static class PackedContent
     /// release is only read (its files and list), so servers of tests side by side share it.</summary>
     public static PatchRelease Release(PatchBundleMode mode = PatchBundleMode.Same, string target = PatchRelease.DefaultTarget) =>
         Releases.GetOrAdd((mode, mode == PatchBundleMode.Same ? "" : target),
-            _ => new Lazy<PatchRelease>(() => PatchRelease.FromContent(RepoPaths.Root, mode, target))).Value;
+            _ => new Lazy<PatchRelease>(() => PatchRelease.FromBundles(Sources.Value, mode, target))).Value;
+
+    private static readonly Lazy<IReadOnlyList<PackedBundle>> Sources = new(() => PatchRelease.Sources(RepoPaths.Root));
 }
