@@ -198,13 +198,21 @@ public sealed class SceneManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(DinamicSceneType.Day, 22, "major_day")]
-    [InlineData(DinamicSceneType.Night, 12, "major_night")]
-    public void TheSceneSetting_OverridesTheClock(DinamicSceneType mode, int hour, string scene)
+    [InlineData(DinamicSceneType.Day, 22, "major_day", true)]
+    [InlineData(DinamicSceneType.Day, 3, "major_day", true)]
+    [InlineData(DinamicSceneType.Night, 12, "major_night", false)]
+    [InlineData(DinamicSceneType.Night, 8, "major_night", false)]
+    [InlineData(DinamicSceneType.Auto, 0, "major_night", false)]
+    [InlineData(DinamicSceneType.Auto, 23, "major_night", false)]
+    [InlineData(DinamicSceneType.Auto, 12, "major_day", true)]
+    // A stored value no setting has (an old or hand-edited preference) shows the day.
+    [InlineData((DinamicSceneType)7, 22, "major_day", true)]
+    public void TheSceneSetting_OverridesTheClock(DinamicSceneType mode, int hour, string scene, bool day)
     {
         SettingUtil.DinamicSceneMode = mode;
         _w.Host.LocalNow = new DateTime(2026, 1, 1, hour, 0, 0, DateTimeKind.Local);
         Assert.Equal(scene, _scenes.GetMajorSceneName());
+        Assert.Equal(day, _scenes.IsMajorDaytime);
     }
 
     [Fact]

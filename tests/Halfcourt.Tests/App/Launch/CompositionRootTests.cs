@@ -106,8 +106,6 @@ public sealed class CompositionRootTests : IDisposable
         ["Lobby.Matchmaking.UIMatchTimeView.Now"] = "nothing: the device's local time",
         ["Lobby.Main.UIMainView.RandomRange"] = "nothing: the shared random generator picks the idle effects",
         ["Lobby.Main.UIMarqueeView.Source"] = "nothing: the marquee's owner (the login controller) holds the list",
-        ["Lobby.Main.MainLinks.IsMajorDaytime"] = "the lobby scene's day and night (the court scene, issue 37)",
-        ["Lobby.Main.MainLinks.SetAmbientSky"] = "the lobby scene's sky colour (the court scene, issue 37)",
         ["Lobby.Main.UIMainCtrl.AttachOtherView"] = "the role-creation views (issue 43), the rank and button layout screens",
         ["Lobby.Main.MainLinks.ShowAdvert"] = "nothing: it opens the advert page once its controller owns it",
         // Their owners are not built yet.
