@@ -29,11 +29,6 @@ public sealed class SceneManagerTests : IDisposable
     private readonly AssetWorld _w = new();
     private readonly IDisposable _current;
     private readonly ControllerManager _registry = new();
-    private readonly Func<bool> _isPvp = SceneManager.IsPvpMatch;
-    private readonly Action<string> _music = SceneManager.PlayMusic;
-    private readonly Action<string, int, AssetBundleInfo> _takeEffect = SceneManager.TakeEffect;
-    private readonly Func<string, Node?> _sceneContent = SceneManager.SceneContent;
-    private readonly DinamicSceneType _mode = SettingUtil.DinamicSceneMode;
     private readonly SceneManager _scenes;
     private readonly ResourceManager _manager;
     private readonly List<int> _progress = new();
@@ -63,21 +58,10 @@ public sealed class SceneManagerTests : IDisposable
 
     public void Dispose()
     {
-        ObserverEvent.UnRegisterCommand(_registry.GetController<UILoadingCtrl>());
-        ObserverEvent.UnRegisterCommand(_registry.GetController<UINoticeBoxCtrl>());
-        ObserverEvent.UnRegisterCommand(_registry.GetController<RedSpotCtrl>());
-        SceneManager.IsPvpMatch = _isPvp;
-        SceneManager.PlayMusic = _music;
-        SceneManager.TakeEffect = _takeEffect;
-        SceneManager.SceneContent = _sceneContent;
-        ParticleManager.Assets = null;
-        ParticleManager.ClearDestroy();
-        SettingUtil.DinamicSceneMode = _mode;
-        GlobalData.ResetTable();
-        GameStatus.SetStatus(StatusType.Logout);
+        // The hooks, settings, tables, status and screens set here are the asset world's and go with it; only the
+        // package registry is the process's.
         UIManager.Instance.ReleaseUIRoot();
         UIPackage.RemovePackage("Loading");
-        UIManager.SetInstance(null);
         _current.Dispose();
         _w.Dispose();
     }

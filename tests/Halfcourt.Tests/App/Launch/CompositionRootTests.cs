@@ -3,6 +3,7 @@ using System.Runtime.Loader;
 using App;
 using Halfcourt.Engine.Files;
 using Halfcourt.Engine.Hosting;
+using Halfcourt.Engine.Scenes;
 using Halfcourt.Engine.UI;
 using Halfcourt.Tests.App.Util;
 using Network;
@@ -165,8 +166,6 @@ public sealed class CompositionRootTests : IDisposable
     private readonly HeadlessHost _host = new(paths: EnginePaths.Temporary());
     private readonly ControllerManager _registry = new();
     private readonly IDisposable _wiring;
-    private readonly Action<string> _sdkOpenId = LobbyLinks.SetSdkOpenId;
-    private readonly StatusType _status = GameStatus.Status;
 
     private readonly Dictionary<string, string> _beforeStart;
 
@@ -179,17 +178,10 @@ public sealed class CompositionRootTests : IDisposable
 
     public void Dispose()
     {
-        foreach (IController controller in _registry.All)
-            if (controller is IObserver observer) ObserverEvent.UnRegisterCommand(observer);
+        // The screens, hooks, settings, status and tables the start set are the host world's and go with it.
         UIManager.Instance.ReleaseUIRoot();
-        UIManager.SetInstance(null);
-        GRoot.SetInstance(null);
         _host.Dispose();
-        _wiring.Dispose();
-        LobbyLinks.SetSdkOpenId = _sdkOpenId;
-        SettingUtil.ResetToInitial();
-        GameStatus.SetStatus(_status);
-        GlobalData.ResetTable();
+        using (World.Use(_host.World)) _wiring.Dispose();
         try { Directory.Delete(Path.GetDirectoryName(_host.World.Paths.PersistentDataPath)!, recursive: true); }
         catch (IOException) { }
     }
