@@ -48,6 +48,13 @@ public static class Program
             return;
         }
 
+        // -- --lobby-frame [frames]: bytes a warm lobby frame allocates (the show game beside the bare court), in a window.
+        if (args.Length >= 1 && args[0] == Scene.LobbySceneBench.Switch)
+        {
+            Scene.LobbySceneBench.RunFrames(args.Length > 1 && int.TryParse(args[1], out int lobbyFrames) ? lobbyFrames : 600);
+            return;
+        }
+
         // -- --match-frame [frames] [picture.png]: a shown match frame's main-thread time in a window, part by part, beside the bare window.
         if (args.Length >= 1 && args[0] == Presentations.MatchFrameBench.Switch)
         {
