@@ -233,7 +233,7 @@ public sealed class WidgetTests : IDisposable
         var cache = new UITextureCache(path => { loads++; return new UITexture(path, 8, 8); }, t => freed.Add(t.filePath));
         var (oldLoader, oldRelease) = (UIConfig.externalTextureLoader, UIConfig.externalTextureRelease);
         UIConfig.externalTextureLoader = cache.Acquire;
-        UIConfig.externalTextureRelease = cache.Release;
+        UIConfig.externalTextureRelease = t => cache.Release(t);
         try
         {
             // Plain loaders share one texture per path.
