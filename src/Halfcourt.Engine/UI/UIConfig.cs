@@ -22,8 +22,9 @@ public static class UIConfig
     public static Func<string, UITexture?>? externalTextureLoader { get; set; }
     /// <summary>One user of a picture from <see cref="externalTextureLoader"/> lets go; the last one frees it.</summary>
     public static Action<UITexture>? externalTextureRelease { get; set; }
-    /// <summary>Plays a UI sound by address at a volume 0..1 (the root's volume already applied).</summary>
-    public static Action<string, float>? soundPlayer { get; set; }
+    /// <summary>Plays a UI sound by address at a volume 0..1 (the root's volume already applied); each world's own.</summary>
+    public static Action<string, float>? soundPlayer { get => s_soundPlayer.Value; set => s_soundPlayer.Value = value; }
+    private static readonly Scenes.WorldLocal<Action<string, float>?> s_soundPlayer = new(null);
     public static string? buttonSound { get; set; }
     public static float buttonSoundVolumeScale { get; set; } = 1;
     /// <summary>Where errors of the UI layer (bad packages, missing items) are reported.</summary>
