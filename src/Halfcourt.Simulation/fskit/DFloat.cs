@@ -6,7 +6,8 @@ namespace FSKit;
 /// <summary>
 /// The number of the match simulation: the bits of an IEEE binary32 value. Every operation is one
 /// call into <see cref="FsKitLibrary"/>, so all clients compute the same bits; conversions to and
-/// from float only reinterpret the bits.
+/// from float only reinterpret the bits, except that a NaN of any kind comes in as the canonical NaN,
+/// so every DFloat holds either a number or exactly that NaN.
 /// </summary>
 [StructLayout(LayoutKind.Sequential, Size = 4)]
 public readonly struct DFloat : IEquatable<DFloat>
@@ -43,19 +44,20 @@ public readonly struct DFloat : IEquatable<DFloat>
     public static readonly DFloat v45 = FromMem(0x42340000);
     public static readonly DFloat v30 = FromMem(0x41f00000);
 
-    /// <summary>Keeps the float's bits unchanged.</summary>
+    /// <summary>Keeps the float's bits; a NaN of any kind becomes the canonical NaN (a constant folds).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public DFloat(float value) => f = value;
+    public DFloat(float value) => f = FsKitLibrary.Canonical(value);
+
+    // Results of the library's operations, which are canonical already.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal DFloat(float value, bool _) => f = value;
+
+    /// <summary>A value with exactly these bits; a NaN pattern of any kind becomes the canonical NaN.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static DFloat FromMem(uint bits) => new(BitConverter.UInt32BitsToSingle(FsKitLibrary.Canonical(bits)), false);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private DFloat(uint bits, bool _) => f = BitConverter.UInt32BitsToSingle(bits);
-
-    /// <summary>A value with exactly these bits.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static DFloat FromMem(uint bits) => new(bits, false);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static DFloat FromInt(int value) => new(FsKitLibrary.SFf11(value), false);
+    public static DFloat FromInt(int value) => new(BitConverter.UInt32BitsToSingle(FsKitLibrary.SFf11(value)), false);
 
     /// <summary>Truncates toward zero, saturates at the int range; NaN gives 0.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -68,40 +70,40 @@ public readonly struct DFloat : IEquatable<DFloat>
     public static explicit operator DFloat(float value) => new(value);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static DFloat operator +(DFloat a, DFloat b) => new(FsKitLibrary.SFd1(a.f, b.f));
+    public static DFloat operator +(DFloat a, DFloat b) => new(FsKitLibrary.AddCanonical(a.f, b.f), false);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static DFloat operator -(DFloat a, DFloat b) => new(FsKitLibrary.SFb2(a.f, b.f));
+    public static DFloat operator -(DFloat a, DFloat b) => new(FsKitLibrary.SubCanonical(a.f, b.f), false);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static DFloat operator *(DFloat a, DFloat b) => new(FsKitLibrary.SFl3(a.f, b.f));
+    public static DFloat operator *(DFloat a, DFloat b) => new(FsKitLibrary.MulCanonical(a.f, b.f), false);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static DFloat operator /(DFloat a, DFloat b) => new(FsKitLibrary.SFv4(a.f, b.f));
+    public static DFloat operator /(DFloat a, DFloat b) => new(FsKitLibrary.DivCanonical(a.f, b.f), false);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static DFloat operator +(DFloat a, float b) => new(FsKitLibrary.SFd1(a.f, b));
+    public static DFloat operator +(DFloat a, float b) => new(FsKitLibrary.AddCanonical(a.f, FsKitLibrary.Canonical(b)), false);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static DFloat operator -(DFloat a, float b) => new(FsKitLibrary.SFb2(a.f, b));
+    public static DFloat operator -(DFloat a, float b) => new(FsKitLibrary.SubCanonical(a.f, FsKitLibrary.Canonical(b)), false);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static DFloat operator *(DFloat a, float b) => new(FsKitLibrary.SFl3(a.f, b));
+    public static DFloat operator *(DFloat a, float b) => new(FsKitLibrary.MulCanonical(a.f, FsKitLibrary.Canonical(b)), false);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static DFloat operator /(DFloat a, float b) => new(FsKitLibrary.SFv4(a.f, b));
+    public static DFloat operator /(DFloat a, float b) => new(FsKitLibrary.DivCanonical(a.f, FsKitLibrary.Canonical(b)), false);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static DFloat operator +(float a, DFloat b) => new(FsKitLibrary.SFd1(a, b.f));
+    public static DFloat operator +(float a, DFloat b) => new(FsKitLibrary.AddCanonical(FsKitLibrary.Canonical(a), b.f), false);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static DFloat operator -(float a, DFloat b) => new(FsKitLibrary.SFb2(a, b.f));
+    public static DFloat operator -(float a, DFloat b) => new(FsKitLibrary.SubCanonical(FsKitLibrary.Canonical(a), b.f), false);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static DFloat operator *(float a, DFloat b) => new(FsKitLibrary.SFl3(a, b.f));
+    public static DFloat operator *(float a, DFloat b) => new(FsKitLibrary.MulCanonical(FsKitLibrary.Canonical(a), b.f), false);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static DFloat operator -(DFloat a) => new(FsKitLibrary.SFs5(a.u), false);
+    public static DFloat operator -(DFloat a) => new(BitConverter.UInt32BitsToSingle(FsKitLibrary.SFs5(a.u)), false);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator ==(DFloat a, DFloat b) => FsKitLibrary.SFe6(a.f, b.f) != 0;
@@ -133,7 +135,7 @@ public readonly struct DFloat : IEquatable<DFloat>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator >=(DFloat a, float b) => FsKitLibrary.SFe10(a.f, b) != 0;
 
-    /// <summary>Identical bits (so +0 and -0 differ and a NaN equals the same NaN).</summary>
+    /// <summary>Identical bits (so +0 and -0 differ, and a NaN equals a NaN: there is only the canonical one).</summary>
     public bool Equals(DFloat other) => u == other.u;
 
     /// <summary>The argument must be a boxed DFloat: anything else is the caller's fault and fails the cast.</summary>

@@ -12,7 +12,7 @@ public static class DMath
     internal static readonly DFloat Half = DFloat.FromMem(0x3f000000);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static DFloat Sqrt(DFloat v) => new(FsKitLibrary.SF_sqrt(v.f));
+    public static DFloat Sqrt(DFloat v) => new(FsKitLibrary.SqrtCanonical(v.f), false);
 
     /// <summary>Sine of radians.</summary>
     public static DFloat Sin(DFloat radians) => DFloat.FromMem(FsKitLibrary.SF_sin(radians.u));

@@ -14,12 +14,18 @@ namespace FSKit;
 /// into fused multiply-adds nor keeps wider intermediates. What IEEE leaves to the processor, the
 /// payload and sign of a NaN result, is replaced here by the one canonical NaN.
 /// </summary>
+/// <remarks>
+/// The canonical NaN is x64's own default NaN. Given only canonical NaNs as operands, the x64 scalar
+/// instructions return the first NaN operand or, for an invalid operation, that default NaN, so the
+/// DFloat operators (whose operands are canonical by construction) skip the check there; elsewhere
+/// every result is checked.
+/// </remarks>
 public static class FsKitLibrary
 {
     public const string Name = "fskit";
 
-    /// <summary>The only NaN any entry returns: positive, quiet, no payload.</summary>
-    public const uint CanonicalNaN = 0x7fc00000;
+    /// <summary>The only NaN any entry returns: negative, quiet, no payload.</summary>
+    public const uint CanonicalNaN = 0xffc00000;
 
     /// <summary>
     /// Finds an entry by its exact name. Operators call the entries directly, so the runtime binds
@@ -69,6 +75,39 @@ public static class FsKitLibrary
                 Vector128.CreateScalarUnsafe(0x11111100), 0).ToScalar();
         return CanonF(r);
     }
+
+    /// <summary>The value, or the canonical NaN for a NaN of any kind.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Canonical(float value) => CanonF(value);
+
+    /// <summary>The bits, or the canonical NaN for a NaN pattern of any kind.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static uint Canonical(uint bits) => IsNaN(bits) ? CanonicalNaN : bits;
+
+    // A constant to the JIT, so the branch on it costs nothing.
+    private static bool X86
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        [SuppressMessage("ApiDesign", "RS0030", Justification = "exact operation: only asks whether the x64 scalar instructions, whose NaN results are canonical, are there")]
+        get => Sse.IsSupported;
+    }
+
+    // The operations for operands that are numbers or the canonical NaN (every DFloat): no check on x64.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float AddCanonical(float a, float b) => X86 ? a + b : CanonF(a + b);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float SubCanonical(float a, float b) => X86 ? a - b : CanonF(a - b);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float MulCanonical(float a, float b) => X86 ? a * b : CanonF(a * b);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float DivCanonical(float a, float b) => X86 ? a / b : CanonF(a / b);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "exact operation: IEEE defines the scalar root instruction's result bit for bit")]
+    internal static float SqrtCanonical(float a) => Sse.IsSupported ? Sse.SqrtScalar(Vector128.CreateScalarUnsafe(a)).ToScalar() : SF_sqrt(a);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static uint B(float f) => BitConverter.SingleToUInt32Bits(f);

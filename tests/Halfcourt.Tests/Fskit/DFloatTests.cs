@@ -1,3 +1,5 @@
+using System.Reflection.Emit;
+using System.Runtime.Intrinsics.X86;
 using FSKit;
 
 namespace Halfcourt.Tests.Fskit;
@@ -9,9 +11,31 @@ public class DFloatTests
     {
         Assert.Equal(0x3f000000u, new DFloat(0.5f).u);
         Assert.Equal(float.PositiveInfinity, (float)DFloat.FromMem(0x7f800000));
-        Assert.Equal(0xffc12345u, new DFloat(BitConverter.UInt32BitsToSingle(0xffc12345)).u); // a quiet NaN keeps its payload
-        Assert.Equal(0xffc12345u, DFloat.FromMem(0xffc12345).u);
         Assert.Equal(0x3dcccccdu, ((DFloat)0.1f).u);
+        Assert.Equal(0x80000001u, DFloat.FromMem(0x80000001).u);
+    }
+
+    [Theory]
+    [InlineData(0x7fc00000u)]
+    [InlineData(0xffc00000u)]
+    [InlineData(0xffc12345u)]
+    [InlineData(0x7f800001u)] // signalling
+    [InlineData(0xffbfffffu)]
+    [InlineData(0x7fffffffu)]
+    public void Construction_MakesEveryNaNTheCanonicalOne(uint bits)
+    {
+        // Through an array, so the JIT cannot fold a constant pattern on its own terms.
+        uint[] held = [bits];
+        float[] floats = [BitConverter.UInt32BitsToSingle(bits)];
+        Assert.Equal("ffc00000", DFloat.FromMem(held[0]).u.ToString("x8"));
+        Assert.Equal("ffc00000", new DFloat(floats[0]).u.ToString("x8"));
+        Assert.Equal("ffc00000", ((DFloat)floats[0]).u.ToString("x8"));
+        Assert.Equal("ffc00000", new DVector3(floats[0], 1f, floats[0]).z.u.ToString("x8"));
+        Assert.True(DFloat.FromMem(held[0]).Equals(DFloat.FromMem(0x7fc00000)));
+        Assert.Equal(DFloat.FromMem(held[0]).GetHashCode(), new DFloat(float.NaN).GetHashCode());
+        // A NaN float operand is taken as the canonical NaN too.
+        Assert.Equal("ffc00000", (DFloat.one + floats[0]).u.ToString("x8"));
+        Assert.Equal("ffc00000", (floats[0] * DFloat.one).u.ToString("x8"));
     }
 
     [Theory]
@@ -51,6 +75,91 @@ public class DFloatTests
         Assert.False(nan < DFloat.one || nan <= DFloat.one || nan > DFloat.one || nan >= DFloat.one);
         Assert.Throws<InvalidCastException>(() => DFloat.one.Equals((object)1f));
         Assert.Throws<NullReferenceException>(() => DFloat.one.Equals(null));
+    }
+
+    private const uint NaN = FsKitLibrary.CanonicalNaN, Inf = 0x7f800000, NegInf = 0xff800000, One = 0x3f800000;
+
+    [Theory]
+    [InlineData('+', NaN, One)]
+    [InlineData('+', One, NaN)]
+    [InlineData('+', NaN, NaN)]
+    [InlineData('+', Inf, NegInf)]
+    [InlineData('-', Inf, Inf)]
+    [InlineData('-', NegInf, NegInf)]
+    [InlineData('-', One, NaN)]
+    [InlineData('*', 0u, Inf)]
+    [InlineData('*', NegInf, 0x80000000u)]
+    [InlineData('*', NaN, Inf)]
+    [InlineData('/', 0u, 0u)]
+    [InlineData('/', 0x80000000u, 0u)]
+    [InlineData('/', Inf, Inf)]
+    [InlineData('/', Inf, NegInf)]
+    [InlineData('/', NegInf, Inf)]
+    [InlineData('/', NegInf, NegInf)]
+    [InlineData('/', One, NaN)]
+    public void Operators_OnNaNOrInvalidOperands_GiveExactlyTheCanonicalNaN(char op, uint a, uint b)
+    {
+        DFloat[] v = [DFloat.FromMem(a), DFloat.FromMem(b)];
+        float[] f = [BitConverter.UInt32BitsToSingle(a), BitConverter.UInt32BitsToSingle(b)];
+        (DFloat both, DFloat right, DFloat left) = op switch
+        {
+            '+' => (v[0] + v[1], v[0] + f[1], f[0] + v[1]),
+            '-' => (v[0] - v[1], v[0] - f[1], f[0] - v[1]),
+            '*' => (v[0] * v[1], v[0] * f[1], f[0] * v[1]),
+            _ => (v[0] / v[1], v[0] / f[1], v[0] / f[1]),
+        };
+        Assert.Equal(("ffc00000", "ffc00000", "ffc00000"), (both.u.ToString("x8"), right.u.ToString("x8"), left.u.ToString("x8")));
+    }
+
+    [Fact]
+    public void OtherEntries_OfNaNOrInvalidArguments_GiveExactlyTheCanonicalNaN()
+    {
+        DFloat nan = DFloat.FromMem(NaN), minusOne = DFloat.negativeOne;
+        uint[] got =
+        [
+            DMath.Sqrt(nan).u, DMath.Sqrt(minusOne).u, DMath.Sqrt(DFloat.NegativeInfinity).u, (-nan).u, DMath.Abs(nan).u,
+            DMath.Floor(nan).u, DMath.Sin(DFloat.PositiveInfinity).u, DMath.Cos(nan).u, DMath.Acos(DFloat.two).u,
+            DMath.Pow(DFloat.negativeTwo, DMath.Half).u, DMath.Pow(nan, DFloat.two).u, (new DVector3(1f, 0f, 0f) * nan).y.u,
+            FsKitLibrary.SF_sqrt(0xffc12345), FsKitLibrary.SFd1(0x7fc12345, One), FsKitLibrary.SFl3(0, Inf),
+        ];
+        Assert.All(got, bits => Assert.Equal("ffc00000", bits.ToString("x8")));
+        Assert.Equal(0x80000000u, DMath.Sqrt(DFloat.FromMem(0x80000000)).u);
+    }
+
+    /// <summary>
+    /// The JIT computes an operation on two constants itself instead of emitting the instruction. Built as a
+    /// dynamic method, which is always compiled with optimisation, the folded result must have the bits the
+    /// instruction gives for the same operands at run time (on x64 the canonical NaN).
+    /// </summary>
+    [Theory]
+    [InlineData('+', Inf, NegInf)]
+    [InlineData('-', Inf, Inf)]
+    [InlineData('*', 0u, Inf)]
+    [InlineData('/', 0u, 0u)]
+    [InlineData('/', NegInf, Inf)]
+    [InlineData('+', NaN, One)]
+    [InlineData('*', One, NaN)]
+    public void JitFoldedConstants_GiveTheInstructionsNaN(char op, uint a, uint b)
+    {
+        OpCode code = op switch { '+' => OpCodes.Add, '-' => OpCodes.Sub, '*' => OpCodes.Mul, _ => OpCodes.Div };
+        var folded = new DynamicMethod("Folded", typeof(float), Type.EmptyTypes);
+        ILGenerator il = folded.GetILGenerator();
+        il.Emit(OpCodes.Ldc_R4, BitConverter.UInt32BitsToSingle(a));
+        il.Emit(OpCodes.Ldc_R4, BitConverter.UInt32BitsToSingle(b));
+        il.Emit(code);
+        il.Emit(OpCodes.Ret);
+        var atRunTime = new DynamicMethod("AtRunTime", typeof(float), [typeof(float), typeof(float)]);
+        il = atRunTime.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(code);
+        il.Emit(OpCodes.Ret);
+
+        uint constant = BitConverter.SingleToUInt32Bits(folded.CreateDelegate<Func<float>>()());
+        uint instruction = BitConverter.SingleToUInt32Bits(atRunTime.CreateDelegate<Func<float, float, float>>()(
+            BitConverter.UInt32BitsToSingle(a), BitConverter.UInt32BitsToSingle(b)));
+        Assert.Equal(instruction.ToString("x8"), constant.ToString("x8"));
+        if (Sse.IsSupported) Assert.Equal("ffc00000", instruction.ToString("x8"));
     }
 
     [Fact]
@@ -95,7 +204,7 @@ public class DFloatTests
         Assert.Equal(0xbf800000u, (2f - three).u);
         Assert.Equal(0x40c00000u, (2f * three).u);
         Assert.True(three > 2f && three >= 3f && three < 4f && three <= 3f);
-        Assert.Equal(0x7fc00000u, (DFloat.zero * float.PositiveInfinity).u);
+        Assert.Equal(FsKitLibrary.CanonicalNaN, (DFloat.zero * float.PositiveInfinity).u);
     }
 
     [Theory]
@@ -107,7 +216,7 @@ public class DFloatTests
     [InlineData(0xc0000000u, 0xc0000000u)] // -2 is integral
     [InlineData(0x4b000001u, 0x4b000001u)] // beyond 2^23 every value is integral
     [InlineData(0xff800000u, 0xff800000u)]
-    [InlineData(0xffc00001u, 0x7fc00000u)]
+    [InlineData(0xffc00001u, 0xffc00000u)]
     [InlineData(0xbf7fffffu, 0xbf800000u)]
     [InlineData(0xc0fffffeu, 0xc1000000u)] // carry into the exponent
     public void Floor_OnBits(uint bits, uint expected)
@@ -119,7 +228,7 @@ public class DFloatTests
     [InlineData(0x3f800000u, 0xbf800000u, 0x3f800000u)]
     [InlineData(0x80000000u, 0x00000000u, 0x00000000u)]
     [InlineData(0xff800000u, 0x7f800000u, 0x7f800000u)]
-    [InlineData(0xffc00001u, 0x7fc00000u, 0x7fc00000u)]
+    [InlineData(0xffc00001u, 0xffc00000u, 0xffc00000u)]
     public void NegateAndAbs_FlipOrClearTheSign_NaNStaysCanonical(uint bits, uint negated, uint abs)
     {
         Assert.Equal(negated, (-DFloat.FromMem(bits)).u);

@@ -5,7 +5,7 @@ namespace Halfcourt.Tests.Fskit;
 /// <summary>Special arguments of sine, cosine, arc cosine and power, with the bits they must give.</summary>
 public class FsKitMathTests
 {
-    private const uint NaN = 0x7fc00000, Inf = 0x7f800000, NegInf = 0xff800000, One = 0x3f800000;
+    private const uint NaN = FsKitLibrary.CanonicalNaN, Inf = 0x7f800000, NegInf = 0xff800000, One = 0x3f800000;
 
     [Theory]
     [InlineData("sin", 0x00000000u, 0x00000000u)]

@@ -6,7 +6,7 @@ namespace Halfcourt.Tests.Fskit;
 /// </summary>
 public static class SoftFloatReference
 {
-    public const uint NaN = 0x7fc00000;
+    public const uint NaN = 0xffc00000;
 
     private static bool IsNaN(uint a) => (a & 0x7fffffff) > 0x7f800000;
     private static bool IsInf(uint a) => (a & 0x7fffffff) == 0x7f800000;
