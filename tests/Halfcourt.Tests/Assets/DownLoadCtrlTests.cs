@@ -19,14 +19,17 @@ public sealed class DownLoadCtrlTests : IDisposable
         _world.Dispose();
     }
 
-    public static TheoryData<string> NotOurs => new()
+    public static TheoryData<string> NotOurs
     {
-        "",
-        "   ",
-        "/",
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-        Path.GetDirectoryName(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)) ?? "/",
-    };
+        get
+        {
+            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            // Run as root the home's parent is the root itself: each path once.
+            var data = new TheoryData<string>();
+            foreach (string path in new[] { "", "   ", "/", home, Path.GetDirectoryName(home) ?? "/" }.Distinct()) data.Add(path);
+            return data;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(NotOurs))]
