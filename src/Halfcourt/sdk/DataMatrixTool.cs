@@ -20,7 +20,8 @@ public sealed class DataMatrixTool : Component
     public const int ImageBorder = 10;
 
     /// <summary>The cameras the tool scans with; the desktop's still-picture camera unless a platform sets one.</summary>
-    public static ICameraDevices Cameras { get; set; } = new StillCameraDevices();
+    public static ICameraDevices Cameras { get => ScopedCameras.Value; set => ScopedCameras.Value = value; }
+    private static readonly Scoped<ICameraDevices> ScopedCameras = new(static () => new StillCameraDevices());
 
     private string deviceName = string.Empty;
     private ICameraCapture? webCamTexture;
