@@ -1,7 +1,7 @@
 namespace Halfcourt.Engine.UI;
 
-/// <summary>Settings of the UI layer, set once at start-up by the program; its picture and sound hooks are each world's
-/// (<see cref="Scenes.WorldLocal{T}"/>).</summary>
+/// <summary>Settings of the UI layer, set once at start-up by the program; its picture, sound and error hooks are each
+/// world's (<see cref="Scenes.WorldLocal{T}"/>).</summary>
 public static class UIConfig
 {
     public static string defaultFont { get; set; } = UIFonts.DefaultFamily;
@@ -31,5 +31,6 @@ public static class UIConfig
     public static string? buttonSound { get; set; }
     public static float buttonSoundVolumeScale { get; set; } = 1;
     /// <summary>Where errors of the UI layer (bad packages, missing items) are reported.</summary>
-    public static Action<string> logError { get; set; } = static m => Console.Error.WriteLine("[UI] " + m);
+    public static Action<string> logError { get => s_logError.Value; set => s_logError.Value = value; }
+    private static readonly Scenes.WorldLocal<Action<string>> s_logError = new(static m => Console.Error.WriteLine("[UI] " + m));
 }

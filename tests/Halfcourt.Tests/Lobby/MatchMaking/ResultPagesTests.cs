@@ -171,24 +171,17 @@ public sealed class ResultPagesTests : IDisposable
     {
         var v = Show<UIPVPMainView>(PanelNames.UI_BATTLE_RESULT_VIEW, VisitorSideBundle());
         var taken = new List<(long, bool[], string)>();
-        try
-        {
-            UIPvPReportView.Send = (id, reasons, text) => { taken.Add((id, reasons, text)); return accept; };
-            At(v.visitorList, 2).GetChild("reportBtn")!.onClick.Call();
-            var report = (UIPvPReportView)_s.Ctrl.GetView(PanelNames.UI_BATTLE_REPORT_VIEW)!;
-            var rpage = (GComponent)report.GObj!;
-            Assert.Equal(("队伍3", false), (Text(rpage, "playerNameText"), report.GetCheckBoxStatus()[1]));
-            ((GButton)rpage.GetChild("checkBox_1")!).selected = true;
-            report.OnConfirm();
-            AssertTip(accept ? "UI_PVPMain_ReportAnswer" : UIPVPMainView.NotOpenKey);
-            Assert.False(_s.Manager.IsPanelActive(PanelNames.UI_BATTLE_REPORT_VIEW));
-            Assert.Equal(!accept, At(v.visitorList, 2).GetChild("reportBtn")!.enabled);
-            Assert.Equal((3L, true), (taken.Single().Item1, taken.Single().Item2[1]));
-        }
-        finally
-        {
-            UIPvPReportView.Send = null;
-        }
+        UIPvPReportView.Send = (id, reasons, text) => { taken.Add((id, reasons, text)); return accept; };
+        At(v.visitorList, 2).GetChild("reportBtn")!.onClick.Call();
+        var report = (UIPvPReportView)_s.Ctrl.GetView(PanelNames.UI_BATTLE_REPORT_VIEW)!;
+        var rpage = (GComponent)report.GObj!;
+        Assert.Equal(("队伍3", false), (Text(rpage, "playerNameText"), report.GetCheckBoxStatus()[1]));
+        ((GButton)rpage.GetChild("checkBox_1")!).selected = true;
+        report.OnConfirm();
+        AssertTip(accept ? "UI_PVPMain_ReportAnswer" : UIPVPMainView.NotOpenKey);
+        Assert.False(_s.Manager.IsPanelActive(PanelNames.UI_BATTLE_REPORT_VIEW));
+        Assert.Equal(!accept, At(v.visitorList, 2).GetChild("reportBtn")!.enabled);
+        Assert.Equal((3L, true), (taken.Single().Item1, taken.Single().Item2[1]));
     }
 
     // A ladder match goes on to the result page too while the ladder result page is not drawn (the road stopped there).
