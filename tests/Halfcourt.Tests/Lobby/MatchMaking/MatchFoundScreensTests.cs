@@ -44,7 +44,6 @@ public sealed class MatchFoundScreensTests : IDisposable
 
     public void Dispose()
     {
-        TimerUtil.Reset();
         _manager.ReleaseUIRoot();
         _world.Dispose();
     }

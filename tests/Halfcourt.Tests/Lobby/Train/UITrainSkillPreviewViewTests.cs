@@ -165,20 +165,21 @@ public sealed class UITrainSkillPreviewViewTests : IDisposable
     public void TwentyOpensAndCloses_LeaveNoRenderTextureBehind()
     {
         _rig.SignIn(1007, 100701, skills: [308001]);
-        int before = RenderTexture.Live;
+        World world = _rig.Lobby.Host.World;
+        int before = RenderTexture.LiveIn(world);
         for (int i = 0; i < 20; i++)
         {
             Open(308001);
             _rig.Lobby.Click(Page.GetChild("ButtonPreviewSkill")!);
             _rig.Lobby.Wait(0.45);
-            Assert.Equal(before + 1, RenderTexture.Live);
+            Assert.Equal(before + 1, RenderTexture.LiveIn(world));
             // A second start on the same page gives back the first target.
             UITrainSkillPreviewView view = _rig.Lobby.View<UITrainSkillPreviewView>(PanelNames.UI_TRAIN_SKILLPREVIEW_VIEW);
             view.StartPreview();
             _rig.Lobby.Wait(0.45);
-            Assert.Equal(before + 1, RenderTexture.Live);
+            Assert.Equal(before + 1, RenderTexture.LiveIn(world));
             _rig.Lobby.Manager.ClosePanel(PanelNames.UI_TRAIN_SKILLPREVIEW_VIEW, null);
-            Assert.Equal(before, RenderTexture.Live);
+            Assert.Equal(before, RenderTexture.LiveIn(world));
         }
     }
 
