@@ -220,6 +220,12 @@ public class RequestReplyBench
             double wireRatio = Median(roundMedians.Select(m => m[1] / m[0]).ToArray());
             double messengerRatio = Median(roundMedians.Select(m => m[2] / m[0]).ToArray());
             Console.WriteLine($"median of {rounds} rounds: bare echo {plain:0.0} µs, connection {wire:0.0} µs ({wireRatio:0.00}×), messenger {messenger:0.0} µs ({messengerRatio:0.00}×)");
+
+            // Bytes a messenger request costs on every thread of the process (the server's connection thread included).
+            long before = GC.GetTotalAllocatedBytes(precise: true);
+            for (int i = 0; i < PerRound; i++) bench.MessengerOnce();
+            long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+            Console.WriteLine($"allocated per messenger request, all threads: {allocated / (double)PerRound:0.0} B");
         }
         finally
         {
@@ -276,6 +282,37 @@ public class RequestReplyBench
             }
             Console.WriteLine($"{"bare echo's send call",-28} median {Median(plainSends),6:0.0} µs");
             string[] names = ["bare echo", "connection", "  send call", "  to the server's handler", "  back to the receive chain", "  chain to Recv"];
+            for (int s = 0; s < steps.Length; s++) Console.WriteLine($"{names[s],-28} median {Median(steps[s]),6:0.0} µs");
+
+            // The same steps with the trips of each kind back to back, as the hot loop of the benchmark takes them:
+            // there a round trip finds the threads it wakes freshly run.
+            for (int i = 0; i < trips; i++)
+            {
+                long plainStart = System.Diagnostics.Stopwatch.GetTimestamp();
+                bench.PlainOnce();
+                steps[0][i] = (System.Diagnostics.Stopwatch.GetTimestamp() - plainStart) * toMicroseconds;
+            }
+            for (int i = 0; i < trips; i++)
+            {
+                var ping = ProtocolObject.New<PingACK>();
+                ping.Time = 12345;
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                bench._wire.Send(ping);
+                long sent = System.Diagnostics.Stopwatch.GetTimestamp();
+                ProtocolObject? msg;
+                var spin = new SpinWait();
+                while ((msg = bench._wire.Recv()) == null) Wait(ref spin);
+                long end = System.Diagnostics.Stopwatch.GetTimestamp();
+                msg.Release();
+                long served = Volatile.Read(ref bench._echoHandler.ArrivedAt);
+                long chained = Volatile.Read(ref chainAt);
+                steps[1][i] = (end - start) * toMicroseconds;
+                steps[2][i] = (sent - start) * toMicroseconds;
+                steps[3][i] = (served - start) * toMicroseconds;
+                steps[4][i] = (chained - served) * toMicroseconds;
+                steps[5][i] = (end - chained) * toMicroseconds;
+            }
+            Console.WriteLine("back to back:");
             for (int s = 0; s < steps.Length; s++) Console.WriteLine($"{names[s],-28} median {Median(steps[s]),6:0.0} µs");
         }
         finally

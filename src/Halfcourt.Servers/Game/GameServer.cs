@@ -201,8 +201,12 @@ public sealed class GameServer : IWireHandler, IDisposable
         GameSession? chatting = null, talking = null;
         GameSession? relating = null;
         GameSession? laddering = null;
-        var lobbyPushes = new List<(GameSession To, ProtocolObject Push)>();
-        var tacticSends = new List<ProtocolObject>();
+        // This connection's thread's lists, taken for the request (a nested call makes its own) and given back empty.
+        DispatchLists lists = t_lists ?? new DispatchLists();
+        t_lists = null;
+        lists.Clear();
+        List<(GameSession To, ProtocolObject Push)> lobbyPushes = lists.Lobby;
+        List<ProtocolObject> tacticSends = lists.Sends;
         // What the request changes is stored in one transaction as the lock is let go, before any reply goes out.
         using (_accounts.Request())
         lock (_guard)
@@ -300,7 +304,7 @@ public sealed class GameServer : IWireHandler, IDisposable
                     foreach (ProtocolObject p in skillPushes) lobbyPushes.Add((session, p));
                     break;
                 case var quest when session is { Entered: true } && GameQuests.Handles(quest):
-                    reply = Quests.Answer(session.Account, quest, p => lobbyPushes.Add((session, p)));
+                    reply = AnswerQuest(session, quest, lobbyPushes);
                     break;
                 case var squad when session is { Entered: true } && Squads.Handles(squad):
                     // Answered after this lock: the squads read the sessions online through it.
@@ -327,7 +331,7 @@ public sealed class GameServer : IWireHandler, IDisposable
                     break;
             }
         }
-        var squadPushes = new List<(Account To, ProtocolObject Push)>();
+        List<(Account To, ProtocolObject Push)> squadPushes = lists.Squad;
         // Outside the lock: the match-maker's state has its own.
         if (squadding != null && msg is SquadSetMainPlayerREQ && MatchMessage != null && SelectingPlayer(squadding.Account))
             (squadding, matching) = (null, squadding);
@@ -355,7 +359,30 @@ public sealed class GameServer : IWireHandler, IDisposable
         foreach (ProtocolObject tacticSend in tacticSends) connection.Send(tacticSend);
         foreach (var (to, lobbyPush) in lobbyPushes) to.Connection?.Send(lobbyPush);
         foreach (var (to, squadPush) in squadPushes) Push(to, squadPush);
+        lists.Clear();
+        t_lists = lists;
     }
+
+    [ThreadStatic] private static DispatchLists? t_lists;
+
+    // What one request sends besides its reply; kept per thread so a request allocates none of them.
+    private sealed class DispatchLists
+    {
+        public readonly List<(GameSession To, ProtocolObject Push)> Lobby = new();
+        public readonly List<ProtocolObject> Sends = new();
+        public readonly List<(Account To, ProtocolObject Push)> Squad = new();
+
+        public void Clear()
+        {
+            Lobby.Clear();
+            Sends.Clear();
+            Squad.Clear();
+        }
+    }
+
+    // Apart from the dispatch, so its closure is made only for a quest request.
+    private ProtocolObject AnswerQuest(GameSession session, ProtocolObject quest, List<(GameSession To, ProtocolObject Push)> pushes) =>
+        Quests.Answer(session.Account, quest, p => pushes.Add((session, p)));
 
     public void OnClosed(ServerConnection connection, string reason)
     {

@@ -391,12 +391,27 @@ public sealed class GameTactics
     {
         var tactic = new OwnedTactic { AutoId = NextId(a), EquipID = row.ID };
         int grade = (int)row.Grade;
-        for (int s = 0; s < row.SpecialAttrs; s++)
-            tactic.Special.Add(new OwnedTacticAttr { AttrID = (int)s_special[_random.Next(s_special.Length)], Value = 1 + grade });
-        for (int g = 0; g < row.GeneralAttrs; g++)
-            tactic.General.Add(new OwnedTacticAttr { AttrID = (int)PlayerAttributeType.Attribute_Value, Arguments = s_general[_random.Next(s_general.Length)], Value = 2 + 2 * grade });
+        // Each kind at most once: the tactic's lists show one line per entry, and "+6" twice under one name reads as a fault.
+        foreach (PlayerAttributeType kind in Pick(s_special, row.SpecialAttrs))
+            tactic.Special.Add(new OwnedTacticAttr { AttrID = (int)kind, Value = 1 + grade });
+        foreach (string name in Pick(s_general, row.GeneralAttrs))
+            tactic.General.Add(new OwnedTacticAttr { AttrID = (int)PlayerAttributeType.Attribute_Value, Arguments = name, Value = 2 + 2 * grade });
         a.Tactics.Add(tactic);
         return tactic;
+    }
+
+    /// <summary><paramref name="count"/> different entries of the pool in a random order (the whole pool when it is shorter).</summary>
+    private List<T> Pick<T>(T[] pool, int count)
+    {
+        var left = new List<T>(pool);
+        var picked = new List<T>();
+        while (picked.Count < count && left.Count > 0)
+        {
+            int i = _random.Next(left.Count);
+            picked.Add(left[i]);
+            left.RemoveAt(i);
+        }
+        return picked;
     }
 
     private static long NextId(Account a)

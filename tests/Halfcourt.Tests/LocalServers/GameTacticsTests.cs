@@ -79,6 +79,25 @@ public sealed class GameTacticsTests : IDisposable
         Assert.False(Reply<TacticPackageACK>(new TacticPackageREQ()).DiamondFreeUse);
     }
 
+    [Fact]
+    public void ADrawnTactic_RaisesEachAttributeOnce()
+    {
+        // The diamond pool's tactics carry up to two special and four general attributes.
+        for (int i = 0; i < 6; i++)
+        {
+            _accounts.Change(_account, a => { a.TacticDiamondCount = 0; a.Items.First(x => x.ItemID == GameLobby.DiamondItemID).Count = 1000; });
+            Assert.Equal(ErrCode.Common_OK, Reply<BuyTacticEquipACK>(new BuyTacticEquipREQ { ItemID = VirtualItemID.Diamond, Count = 5 }).Code);
+        }
+
+        Assert.Equal(30, _account.Tactics.Count);   // a full bag
+        Assert.All(_account.Tactics, t =>
+        {
+            Assert.Equal(t.Special.Count, t.Special.Select(x => x.AttrID).Distinct().Count());
+            Assert.Equal(t.General.Count, t.General.Select(x => x.Arguments).Distinct().Count());
+        });
+        Assert.Contains(_account.Tactics, t => t.General.Count >= 4);
+    }
+
     [Theory]
     [InlineData(VirtualItemID.Coin, 3, ErrCode.Common_InvalidArgument)]
     [InlineData(VirtualItemID.Diamond, 5, ErrCode.Common_InvalidArgument)]   // 100 diamonds do not buy a batch of 225

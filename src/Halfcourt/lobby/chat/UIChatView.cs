@@ -348,7 +348,7 @@ public sealed class UIChatView : PanelBase
 
     // ---- a channel's messages ----
 
-    /// <summary>Opens row <paramref name="index"/>: its unread leave the tab's counter and the lobby's badge, and its
+    /// <summary>Opens row <paramref name="index"/>: its unread leave the lobby's badge and, for a one-to-one chat or greeting, the tab's counter; its
     /// messages show (a group's fetched, a one-to-one's from the kept history, fetched too).</summary>
     public void UpdateChatInfo(int index)
     {
@@ -356,7 +356,7 @@ public sealed class UIChatView : PanelBase
         bool greet = channel.Type == ChatType.Greet;
         int unread = channel.UnReadCount;
         if (greet) chat.GreetRedPointCount = Math.Max(0, chat.GreetRedPointCount - unread);
-        else chat.ChatRedPointCount = Math.Max(0, chat.ChatRedPointCount - unread);
+        else if (channel.Type != ChatType.Public) chat.ChatRedPointCount = Math.Max(0, chat.ChatRedPointCount - unread);
         Util.NotifyRedSpotListener(greet ? GreetRedName : ChatRedName, greet ? chat.GreetRedPointCount : chat.ChatRedPointCount);
         if (UIMainCtrl.ChatRedCount >= unread && unread > 0)
         {
@@ -914,11 +914,12 @@ public sealed class UIChatView : PanelBase
         ChatChannel? selected = m_nowSelectedChatChannel;
         if (selected != null && selected.ID == key && (selected.Type == ChatType.Greet) == (push.SendType == ChatType.Greet))
         {
-            // The selected channel is read as it comes.
+            // The selected channel is read as it comes. A group's pushes never raised the tab's counter (it counts
+            // one-to-one messages only), so taking them off it would hide another chat's unread.
             if (selected.UnReadCount > 0)
             {
                 if (push.SendType == ChatType.Greet) Chat!.GreetRedPointCount = Math.Max(0, Chat.GreetRedPointCount - selected.UnReadCount);
-                else Chat!.ChatRedPointCount = Math.Max(0, Chat.ChatRedPointCount - selected.UnReadCount);
+                else if (push.SendType != ChatType.Public) Chat!.ChatRedPointCount = Math.Max(0, Chat.ChatRedPointCount - selected.UnReadCount);
                 selected.UnReadCount = 0;
             }
             if (push.SendType == ChatType.Public)

@@ -251,6 +251,9 @@ public sealed partial class UITrainMainView
             int count = cost != null && i < cost.CostCount.Count ? cost.CostCount[i] : 0;
             SetCostText(g?.GetChild("LblStrengthMoney" + Num(i)) as GTextField, count, id == 0 || (Team?.GetItemCountById(id) ?? 0) >= count);
             SetIconSwitch(g?.GetChild("StrengthMoneyIcon" + Num(i)), id);
+            // A step that takes none of an item (the first takes coins only) shows no "0" of it.
+            Util.SetVisible(g?.GetChild("LblStrengthMoney" + Num(i)), count > 0);
+            Util.SetVisible(g?.GetChild("StrengthMoneyIcon" + Num(i)), count > 0);
         }
         int need = prev.config.NeedPlayerAdvanceID;
         bool lacksAdvance = player.AdvanceID < need;

@@ -96,6 +96,21 @@ public sealed class UIChatViewTests : IDisposable
     }
 
     [Fact]
+    public void APushToTheOpenGroup_IsRead_AndLeavesTheTabCounterToTheOneToOneChats()
+    {
+        foreach (string text in new[] { "一", "二" })
+            _chat.OnNewChat(new ChatNotifyACK { SendType = ChatType.Personal, ID = Self, Content = Bubble(Friend, text) });
+        _chat.AddChatChannel(new ChatChannel { ID = 5, Name = "群5", Type = ChatType.Public, UnReadCount = 1, MemberList = [Member(Self), Member(Friend)] }, true);
+        UIChatView view = Open();
+        Assert.Equal(5, view.m_nowSelectedChatChannel!.ID);
+        Assert.Equal(2, _chat.ChatRedPointCount);   // a group's unread were never on the tab's counter
+
+        _chat.OnNewChat(new ChatNotifyACK { SendType = ChatType.Public, ID = 5, Content = Bubble(Other, "来了") });
+        Assert.Equal((0, 2, 2), (_chat.GetChatChannel(5L)!.UnReadCount, _chat.GetChatChannel(Friend)!.UnReadCount, _chat.ChatRedPointCount));
+        Assert.True(Page.GetChildByPath("chatBtn.ChatRedTip")!.visible);
+    }
+
+    [Fact]
     public void AnotherPlayersMarkup_ShowsAsText_AndEmoticonsStay()
     {
         BubbleInfo hostile = Bubble(Friend, "[img]ui://Common/10000[/img][url=x]点[/url][size=40]大\U00010000");

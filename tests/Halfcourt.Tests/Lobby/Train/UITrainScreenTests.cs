@@ -199,6 +199,20 @@ public sealed class UITrainScreenTests : IDisposable
         Assert.Empty(_rig.Sent);
     }
 
+    [Theory]
+    [InlineData(0, false, "200")]    // the first step takes coins only: no "0" chips
+    [InlineData(10071, true, "300")]
+    public void StrengthCosts_ShowWhatTheStepTakes_AndNoItemItTakesNoneOf(int strenId, bool chipsShown, string coins)
+    {
+        _rig.SignIn(1007, 100706, advanceId: 10071, strenId: strenId, level: 8);
+        _rig.Open();
+        _rig.Page.GetController("MenuType")!.selectedIndex = 1;
+        GComponent g = _rig.Child("StrengthGroup");
+        Assert.Equal((chipsShown, chipsShown), (g.GetChild("LblStrengthMoney0")!.visible, g.GetChild("StrengthMoneyIcon0")!.visible));
+        Assert.True(g.GetChild("LblStrengthMoney1")!.visible);
+        Assert.Equal(coins, g.GetChild("LblStrengthMoney1")!.text);
+    }
+
     [Fact]
     public void FailedStrengthening_ShowsItsTip_ThenTheProficiencyRise()
     {
