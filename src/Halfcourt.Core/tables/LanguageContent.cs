@@ -7,7 +7,9 @@ public static class LanguageContent
 {
     public const string ResourceName = "LanguageChinese";
 
-    public static Dictionary<string, string> config = new(StringComparer.Ordinal);
+    // Each world's own; one made after the process loaded the texts starts from those.
+    public static Dictionary<string, string> config { get => ScopedConfig.Value; set => ScopedConfig.Value = value; }
+    private static readonly App.Scoped<Dictionary<string, string>> ScopedConfig = new(static () => new(StringComparer.Ordinal), inherit: true);
 
     /// <summary>Reloads <see cref="config"/> from the built-in "LanguageChinese" resource.</summary>
     public static void Load()

@@ -8,8 +8,9 @@ public static class Log
     private static readonly object Gate = new();
     private static Action<LogLevel, string>[] _subscribers = [];
 
-    /// <summary>When false nothing is written to the console (subscribers still get every line).</summary>
-    public static bool ToConsole { get; set; } = true;
+    /// <summary>When false nothing is written to the console for the current world (subscribers still get every line).</summary>
+    public static bool ToConsole { get => s_toConsole.Value; set => s_toConsole.Value = value; }
+    private static readonly Scenes.WorldLocal<bool> s_toConsole = new(true);
 
     public static void Info(string text) => Write(LogLevel.Info, text);
     public static void Warning(string text) => Write(LogLevel.Warning, text);

@@ -51,6 +51,26 @@ public sealed class World
     /// per-world state treats the thread as worldless.</summary>
     public bool IsThreadDefault { get; private init; }
 
+    /// <summary>Set on the program's world: its engine settings are the process's (<see cref="WorldLocal{T}"/>), which
+    /// threads without a world read too.</summary>
+    public bool SharesProcess { get; set; }
+
+    private object?[] _locals = [];
+
+    internal T Local<T>(int slot, T initial) => slot < _locals.Length && _locals[slot] is Box<T> box ? box.Value : initial;
+
+    internal void SetLocal<T>(int slot, T value)
+    {
+        if (slot >= _locals.Length) Array.Resize(ref _locals, Math.Max(slot + 1, _locals.Length * 2));
+        if (_locals[slot] is Box<T> box) box.Value = value;
+        else _locals[slot] = new Box<T> { Value = value };
+    }
+
+    private sealed class Box<T>
+    {
+        public T Value = default!;
+    }
+
     /// <summary>The root of this world's screens (<see cref="UI.GRoot.inst"/>).</summary>
     public UI.GRoot? UiRoot { get; set; }
 

@@ -1,29 +1,31 @@
-using System.Runtime.CompilerServices;
-
 namespace Halfcourt.Engine.Scenes;
 
-/// <summary>An engine hook each world may set for itself (a test's world its own recorder, a window's world its
-/// renderer): set from a thread whose current world is someone's own, it stays in that world and goes with it; set
-/// from a thread without one (a bench, a tool), it is the process's, which every world reads until it sets its own.</summary>
+/// <summary>An engine setting each world keeps for itself, so what a test's world sets never reaches another's. A
+/// thread without a world of its own (a socket thread, a thread's default world) and the program's world, which
+/// shares the process's state (<see cref="World.SharesProcess"/>), read the process's value.</summary>
 public sealed class WorldLocal<T>(T initial)
 {
-    private readonly ConditionalWeakTable<World, Box> _worlds = new();
-    private Box _process = new(initial);
+    private readonly int _slot = WorldLocalSlots.Next();
+    private readonly T _initial = initial;
+    private T _process = initial;
 
     public T Value
     {
-        get => (Own() is { } world && _worlds.TryGetValue(world, out Box? box) ? box : Volatile.Read(ref _process)).Value;
+        get => Own() is { } world ? world.Local(_slot, _initial) : _process;
         set
         {
-            if (Own() is { } world) _worlds.AddOrUpdate(world, new Box(value));
-            else Volatile.Write(ref _process, new Box(value));
+            if (Own() is { } world) world.SetLocal(_slot, value);
+            else _process = value;
         }
     }
 
-    private static World? Own() => World.CurrentOrNull is { IsThreadDefault: false } world ? world : null;
+    private static World? Own() => World.CurrentOrNull is { IsThreadDefault: false, SharesProcess: false } world ? world : null;
+}
 
-    private sealed class Box(T value)
-    {
-        public readonly T Value = value;
-    }
+internal static class WorldLocalSlots
+{
+    private static int s_slots;
+
+    // One counter for every type of setting: each has a slot of its own in a world.
+    public static int Next() => Interlocked.Increment(ref s_slots) - 1;
 }

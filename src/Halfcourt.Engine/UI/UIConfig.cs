@@ -25,7 +25,7 @@ public static class UIConfig
     /// <summary>One user of a picture from <see cref="externalTextureLoader"/> lets go; the last one frees it.</summary>
     public static Action<UITexture>? externalTextureRelease { get => s_externalTextureRelease.Value; set => s_externalTextureRelease.Value = value; }
     private static readonly Scenes.WorldLocal<Action<UITexture>?> s_externalTextureRelease = new(null);
-    /// <summary>Plays a UI sound by address at a volume 0..1 (the root's volume already applied).</summary>
+    /// <summary>Plays a UI sound by address at a volume 0..1 (the root's volume already applied); each world's own.</summary>
     public static Action<string, float>? soundPlayer { get => s_soundPlayer.Value; set => s_soundPlayer.Value = value; }
     private static readonly Scenes.WorldLocal<Action<string, float>?> s_soundPlayer = new(null);
     public static string? buttonSound { get; set; }

@@ -59,7 +59,10 @@ public sealed class GameServer : IWireHandler, IDisposable
         CharInfo = new GameCharInfo(accounts, () => settings.Time.GetUtcNow(), () => Ladder.Season);
         if (own != null) CharInfo.Tables = own;
         Quests = new GameQuests(accounts, tables, () => settings.Time.GetUtcNow(), (a, p) => Push(a, p));
+        TeamModel = new TeamModelDesk(accounts, exp => settings.Levels.LevelOf(exp), Training, Quests);
     }
+
+    public TeamModelDesk TeamModel { get; }
 
     /// <summary>Each team's mailbox, and the follows, fans, black lists and searches between the teams.</summary>
     public GameMail Mail { get; }
@@ -259,6 +262,9 @@ public sealed class GameServer : IWireHandler, IDisposable
                 case MarqueeGetAllREQ:
                     // Asked on the login road too, before the team has entered.
                     reply = Lobby.Marquees();
+                    break;
+                case var model when session is { Entered: true } && TeamModelDesk.Handles(model):
+                    reply = TeamModel.Answer(session.Account);
                     break;
                 case var guide when GuideProgress.Handles(guide):
                     reply = GuideProgress.Answer(session, guide, _settings, _accounts);

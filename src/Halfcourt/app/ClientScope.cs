@@ -27,5 +27,9 @@ public static class ClientScope
     };
 
     /// <summary>The program's world keeps its state in the process's store, where its socket and server threads read it.</summary>
-    public static void ShareProcess(World world) => world.HostState = ScopeStore.Process;
+    public static void ShareProcess(World world)
+    {
+        world.HostState = ScopeStore.Process;
+        world.SharesProcess = true;
+    }
 }

@@ -30,18 +30,23 @@ public sealed class DownLoadCtrl : ControllerBase
     public const string Background = "separate/loading";
 
     /// <summary>Opens a client download page (an http or https address, checked before); tests replace it.</summary>
-    public static Action<Uri> OpenUrl { get; set; } = OpenInBrowser;
+    public static Action<Uri> OpenUrl { get => ScopedOpenUrl.Value; set => ScopedOpenUrl.Value = value; }
+    private static readonly App.Scoped<Action<Uri>> ScopedOpenUrl = new(static () => OpenInBrowser);
     /// <summary>Starts the guides once the login scene is up.</summary>
-    public static Action StartGuide { get; set; } = static () => { };
+    public static Action StartGuide { get => ScopedStartGuide.Value; set => ScopedStartGuide.Value = value; }
+    private static readonly App.Scoped<Action> ScopedStartGuide = new(static () => static () => { });
     /// <summary>Opens the login page once the login scene is up.</summary>
-    public static Action OpenLoginPage { get; set; } = static () =>
-        UIManager.Instance.ShowPanel(PanelNames.UI_LOGIN_VIEW, UIType.Normal, UIMode.HideOther, null);
+    public static Action OpenLoginPage { get => ScopedOpenLoginPage.Value; set => ScopedOpenLoginPage.Value = value; }
+    private static readonly App.Scoped<Action> ScopedOpenLoginPage = new(static () => static () =>
+        UIManager.Instance.ShowPanel(PanelNames.UI_LOGIN_VIEW, UIType.Normal, UIMode.HideOther, null));
     /// <summary>The developer switch that lets the version file move the login server: "1" for a loopback address
     /// only, or a comma-separated list of hosts also taken. Off (unset) in every build.</summary>
     public const string LoginOverrideVariable = "HALFCOURT_LOGIN_OVERRIDE";
 
     /// <summary>Whether the version file may move the login server at all (the switch is set).</summary>
-    public static bool LoginOverrideAllowed { get; set; } = Environment.GetEnvironmentVariable(LoginOverrideVariable) is { Length: > 0 } v && v.Trim() != "0";
+    public static bool LoginOverrideAllowed { get => ScopedLoginOverrideAllowed.Value; set => ScopedLoginOverrideAllowed.Value = value; }
+    private static readonly App.Scoped<bool> ScopedLoginOverrideAllowed =
+        new(static () => Environment.GetEnvironmentVariable(LoginOverrideVariable) is { Length: > 0 } v && v.Trim() != "0");
 
     /// <summary>The hosts besides loopback that the switch lists.</summary>
     public static IReadOnlyList<string> LoginOverrideHosts { get; } = ListedHosts(Environment.GetEnvironmentVariable(LoginOverrideVariable));

@@ -32,7 +32,8 @@ public sealed class ConsoleWindow : MonoSingleton<ConsoleWindow>
     public static readonly string[] units = ["B", "KB", "MB", "GB", "TB", "PB"];
 
     /// <summary>Reads the memory figures; the runtime's counters by default (tests give their own).</summary>
-    public static Func<MemoryFigures> ReadMemory { get; set; } = MemoryFigures.Read;
+    public static Func<MemoryFigures> ReadMemory { get => ScopedReadMemory.Value; set => ScopedReadMemory.Value = value; }
+    private static readonly App.Scoped<Func<MemoryFigures>> ScopedReadMemory = new(static () => MemoryFigures.Read);
 
     public int numOfCircleToShow = 2;
     public bool showGUI;

@@ -29,5 +29,6 @@ public static class DebugMsg
     public const int CmdAISystem = 11;
 
     /// <summary>The shoot animation <see cref="CmdShootBall"/> sends; the picker of the debug screen chooses it.</summary>
-    public static string shootFilename = "shoot_m_0_3_002_h_l_n";
+    public static string shootFilename { get => ScopedShootFilename.Value; set => ScopedShootFilename.Value = value; }
+    private static readonly App.Scoped<string> ScopedShootFilename = new(static () => "shoot_m_0_3_002_h_l_n");
 }

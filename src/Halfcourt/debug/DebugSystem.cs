@@ -50,7 +50,8 @@ public sealed class DebugSystem : IInitializeSystem, IFixedUpdateSystem, IUpdate
     private GameContext? _context;
 
     // The debug system of the match being played (one at a time); its driver is the one the commands go through.
-    private static DebugSystem? s_running;
+    private static DebugSystem? s_running { get => ScopedRunning.Value; set => ScopedRunning.Value = value; }
+    private static readonly App.Scoped<DebugSystem?> ScopedRunning = new(static () => default!);
     private DebugBallComponent? _ball;
     private readonly List<(Node Disc, int Player, Vector3 Offset)> _discs = new();
 

@@ -7,16 +7,20 @@ using Halfcourt.Engine.UI;
 namespace Debug;
 
 /// <summary>The frame rate of every rendered frame, sampled by the log console and shown as a report (count, mean,
-/// minimum, maximum and the share of frames at 55 and more, 50 to 55, … 10 to 20 frames a second). One instance for the
-/// process; the rate is 1 / the real time between two samples on the engine's clock.</summary>
+/// minimum, maximum and the share of frames at 55 and more, 50 to 55, … 10 to 20 frames a second). One instance for each
+/// world; the rate is 1 / the real time between two samples on the engine's clock.</summary>
 public sealed class FPSStatistic : Statistics
 {
-    public static readonly FPSStatistic instance = new();
+    public static FPSStatistic instance => ScopedInstance.Value;
+    private static readonly App.Scoped<FPSStatistic> ScopedInstance = new(static () => new FPSStatistic());
 
-    public static float profiler_fps;
-    public static float profiler_lastTime;
+    public static float profiler_fps { get => ScopedProfilerFps.Value; set => ScopedProfilerFps.Value = value; }
+    private static readonly App.Scoped<float> ScopedProfilerFps = new(static () => default!);
+    public static float profiler_lastTime { get => ScopedProfilerLastTime.Value; set => ScopedProfilerLastTime.Value = value; }
+    private static readonly App.Scoped<float> ScopedProfilerLastTime = new(static () => default!);
 
-    private static readonly StringBuilder Text = new(256);
+    private static StringBuilder Text => ScopedText.Value;
+    private static readonly App.Scoped<StringBuilder> ScopedText = new(static () => new StringBuilder(256));
     private static GuiStyle? _style;
 
     private FPSStatistic() : base([10f, 20f, 30f, 40f, 50f, 55f])

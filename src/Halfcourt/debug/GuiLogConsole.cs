@@ -20,7 +20,8 @@ public sealed class GuiLogConsole : Component
     public static int WND_ID = 5173;
     public static float EDGE_X = 16, EDGE_Y = 8;
 
-    public static GuiLogConsole? Instance { get; private set; }
+    public static GuiLogConsole? Instance { get => ScopedInstance.Value; private set => ScopedInstance.Value = value; }
+    private static readonly App.Scoped<GuiLogConsole?> ScopedInstance = new(static () => default!);
 
     public static readonly string[] logTypeNames_ = ["error", "assert", "warning", "log", "exception"];
 

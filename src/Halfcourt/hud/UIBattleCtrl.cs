@@ -13,8 +13,9 @@ namespace Hud;
 public sealed class UIBattleCtrl : UIControllerBase
 {
     /// <summary>The views by page, as far as they are built; a page without one is not opened by the match UI system
-    /// (its owner adds the entry with its view, docs/hud.md).</summary>
-    public static readonly Dictionary<string, Func<UIBattleCtrl, GObject, string, int, PanelBase>> Views = new()
+    /// (its owner adds the entry with its view, docs/hud.md). Each world's own, so an owner's entry stays in its world.</summary>
+    public static Dictionary<string, Func<UIBattleCtrl, GObject, string, int, PanelBase>> Views => ScopedViews.Value;
+    private static readonly App.Scoped<Dictionary<string, Func<UIBattleCtrl, GObject, string, int, PanelBase>>> ScopedViews = new(static () => new()
     {
         [PanelNames.UI_BATTLE_MAIN_VIEW] = static (c, o, n, s) => c.AttachView<UIBattleMainView>(o, n, s),
         [PanelNames.UI_BATTLE_TIPS_VIEW] = static (c, o, n, s) => c.AttachView<UIBattleTipsView>(o, n, s),
@@ -25,7 +26,7 @@ public sealed class UIBattleCtrl : UIControllerBase
         [PanelNames.UI_BATTLE_REPORT_VIEW] = static (c, o, n, s) => c.AttachView<Lobby.Matchmaking.UIPvPReportView>(o, n, s),
         [PanelNames.UI_BATTLE_DETAIL_VIEW] = static (c, o, n, s) => c.AttachView<Lobby.Matchmaking.UIPvPDetailView>(o, n, s),
         [PanelNames.UI_BATTLE_SHOTSCREEN_VIEW] = static (c, o, n, s) => c.AttachView<UIBattleShotScreenView>(o, n, s),
-    };
+    });
 
     /// <summary>The home group's final score, written by the result page.</summary>
     public int HomerScore;

@@ -21,7 +21,7 @@ public sealed class DataMatrixTool : Component
 
     /// <summary>The cameras the tool scans with; the desktop's still-picture camera unless a platform sets one.</summary>
     public static ICameraDevices Cameras { get => ScopedCameras.Value; set => ScopedCameras.Value = value; }
-    private static readonly Scoped<ICameraDevices> ScopedCameras = new(static () => new StillCameraDevices());
+    private static readonly App.Scoped<ICameraDevices> ScopedCameras = new(static () => new StillCameraDevices());
 
     private string deviceName = string.Empty;
     private ICameraCapture? webCamTexture;

@@ -102,10 +102,12 @@ public class KavoSDKBase : Component, KavoSDK
 
     /// <summary>Returns to the login scene and then runs the action (the login controller's account change).
     /// Until the login controller exists: the connections are stopped and the action runs at once.</summary>
-    public static Action<Action?> ChangeAccount { get; set; } = DefaultChangeAccount;
+    public static Action<Action?> ChangeAccount { get => ScopedChangeAccount.Value; set => ScopedChangeAccount.Value = value; }
+    private static readonly App.Scoped<Action<Action?>> ScopedChangeAccount = new(static () => DefaultChangeAccount);
 
     /// <summary>Opens the login page (type Normal, mode HideOther).</summary>
-    public static Action ShowLoginPage { get; set; } = DefaultShowLoginPage;
+    public static Action ShowLoginPage { get => ScopedShowLoginPage.Value; set => ScopedShowLoginPage.Value = value; }
+    private static readonly App.Scoped<Action> ScopedShowLoginPage = new(static () => DefaultShowLoginPage);
 
     internal static void DefaultChangeAccount(Action? finish)
     {

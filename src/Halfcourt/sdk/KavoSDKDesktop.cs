@@ -8,11 +8,13 @@ namespace SDK;
 public sealed class KavoSDKDesktop : KavoSDKBase
 {
     /// <summary>The account service the bridge makes its SDK with (tests give their own).</summary>
-    internal static Func<IAccountService> ServiceFactory { get; set; } = static () => new TcpAccountService(static () => SdkSettings.AccountServiceUrl);
+    internal static Func<IAccountService> ServiceFactory { get => ScopedServiceFactory.Value; set => ScopedServiceFactory.Value = value; }
+    private static readonly App.Scoped<Func<IAccountService>> ScopedServiceFactory = new(static () => static () => new TcpAccountService(SdkSettings.AccountServiceUrlReader()));
 
     /// <summary>Where the account's device secret is kept (tests give their own).</summary>
-    internal static Func<string, IDeviceSecrets> SecretsFactory { get; set; } = static dataFolder =>
-        new DeviceSecretFile(Path.Combine(dataFolder, DeviceSecretFile.FileName));
+    internal static Func<string, IDeviceSecrets> SecretsFactory { get => ScopedSecretsFactory.Value; set => ScopedSecretsFactory.Value = value; }
+    private static readonly App.Scoped<Func<string, IDeviceSecrets>> ScopedSecretsFactory = new(static () => static dataFolder =>
+        new DeviceSecretFile(Path.Combine(dataFolder, DeviceSecretFile.FileName)));
 
     private DesktopAccountSdk? pobj;
 
@@ -23,7 +25,7 @@ public sealed class KavoSDKDesktop : KavoSDKBase
     {
         try
         {
-            pobj = new DesktopAccountSdk(ServiceFactory(), static () => SdkSettings.AccountName, World.Device.DeviceId, SecretsFactory(World.Paths.PersistentDataPath));
+            pobj = new DesktopAccountSdk(ServiceFactory(), SdkSettings.AccountNameReader(), World.Device.DeviceId, SecretsFactory(World.Paths.PersistentDataPath));
             CallInitSDK();
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -45,7 +45,8 @@ public sealed class KavoVoice : Component
     private bool handlersAdded;
 
     /// <summary>The music the service lowers; the sound manager replaces the settings stand-in when it exists.</summary>
-    public static IBackgroundMusic Music { get; set; } = new SettingBackgroundMusic();
+    public static IBackgroundMusic Music { get => ScopedMusic.Value; set => ScopedMusic.Value = value; }
+    private static readonly App.Scoped<IBackgroundMusic> ScopedMusic = new(static () => new SettingBackgroundMusic());
 
     public bool IsInit => init;
 

@@ -11,8 +11,9 @@ namespace SDK;
 /// the signed-in team's id on to analytics and the voice chat. Main thread only.</summary>
 public sealed partial class SDKManager : MonoSingleton<SDKManager>
 {
-    /// <summary>0 in a production build; nothing in the client sets it.</summary>
-    public static int IsTest;
+    /// <summary>0 in a production build; nothing in the client sets it (the debug tools do, in their world).</summary>
+    public static int IsTest { get => ScopedIsTest.Value; set => ScopedIsTest.Value = value; }
+    private static readonly App.Scoped<int> ScopedIsTest = new(static () => default!);
 
     public IPhoneBook? PhoneBook;
     public DataMatrixTool? dataMatrixTool;
@@ -22,13 +23,15 @@ public sealed partial class SDKManager : MonoSingleton<SDKManager>
     private KavoTrack? kavoTrack;
     private UIManager? screens;
 
-    private static SDKManager? s_registered;
+    private static SDKManager? s_registered { get => ScopedManager.Value; set => ScopedManager.Value = value; }
+    private static readonly App.Scoped<SDKManager?> ScopedManager = new(static () => default!);
 
     /// <summary>True while <see cref="IsTest"/> is 0, which is always.</summary>
     public static bool IsProduction => IsTest == 0;
 
-    /// <summary>Whether <see cref="Register"/> has run in this process.</summary>
-    public static bool Registered { get; private set; }
+    /// <summary>Whether <see cref="Register"/> has run in this world.</summary>
+    public static bool Registered { get => ScopedRegistered.Value; private set => ScopedRegistered.Value = value; }
+    private static readonly App.Scoped<bool> ScopedRegistered = new(static () => default!);
 
     /// <summary>The manager <see cref="Register"/> ran on while it lives; none before (it never makes one).</summary>
     public static SDKManager? Current => s_registered is { Destroyed: false } manager ? manager : null;

@@ -1,10 +1,16 @@
 using App;
+using Halfcourt.Tests.Support;
 using UI;
 
 namespace Halfcourt.Tests.App;
 
-public class ControllerManagerTests
+public sealed class ControllerManagerTests : IDisposable
 {
+    // The controllers register on this world's bus, which goes with it.
+    private readonly OwnWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
     private static readonly List<string> Updates = [];
 
     private class BaseCtrl : ControllerBase
@@ -121,15 +127,8 @@ public class ControllerManagerTests
     {
         var mgr = new ControllerManager();
         Listening c = mgr.CreateController<Listening>();
-        try
-        {
-            ObserverEvent.SendMessageCommand("notice_test_controller_listening", 7);
-            Assert.Equal([7], c.Bodies);
-        }
-        finally
-        {
-            ObserverEvent.UnRegisterCommand(c);
-        }
+        ObserverEvent.SendMessageCommand("notice_test_controller_listening", 7);
+        Assert.Equal([7], c.Bodies);
     }
 
     private sealed class DownloadStandIn : ControllerBase
@@ -146,17 +145,9 @@ public class ControllerManagerTests
         Assert.Null(mgr.Down);
         TeamCtrl team = mgr.CreateController<TeamCtrl>();
         DownloadStandIn down = mgr.CreateController<DownloadStandIn>();
-        try
-        {
-            Assert.Same(team, mgr.Team);
-            Assert.Same(down, mgr.Down);
-            Assert.Same(mgr.Team, mgr.Team);
-        }
-        finally
-        {
-            ObserverEvent.UnRegisterCommand(team);
-            ObserverEvent.UnRegisterCommand(down);
-        }
+        Assert.Same(team, mgr.Team);
+        Assert.Same(down, mgr.Down);
+        Assert.Same(mgr.Team, mgr.Team);
     }
 
     [Fact]

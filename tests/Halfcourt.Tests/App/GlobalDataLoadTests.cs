@@ -1,4 +1,5 @@
 using App;
+using Halfcourt.Tests.Support;
 using Halfcourt.Tests.Tables;
 using Table;
 
@@ -8,10 +9,8 @@ namespace Halfcourt.Tests.App;
 [Collection(TableStaticsCollection.Name)]
 public sealed class GlobalDataLoadTests : IDisposable
 {
-    private readonly ITableAssetLoader _oldLoader = GlobalData.AssetLoader;
-    private readonly Action<string> _oldLog = GlobalData.LogError;
-    private readonly Action<string, string> _oldBroadcast = GlobalData.Broadcast;
-    private readonly Action<string> _oldGuide = GlobalData.LoadGuideConfig;
+    // The loader, hooks and table set a test sets are its world's and go with it.
+    private readonly OwnWorld _world = new();
     private readonly List<string> _errors = new();
     private readonly List<string> _events = new();
     private readonly List<string> _guide = new();
@@ -25,14 +24,7 @@ public sealed class GlobalDataLoadTests : IDisposable
         GlobalData.LoadGuideConfig = _guide.Add;
     }
 
-    public void Dispose()
-    {
-        GlobalData.AssetLoader = _oldLoader;
-        GlobalData.LogError = _oldLog;
-        GlobalData.Broadcast = _oldBroadcast;
-        GlobalData.LoadGuideConfig = _oldGuide;
-        GlobalData.ResetTable();
-    }
+    public void Dispose() => _world.Dispose();
 
     /// <summary>Holds every request until the test delivers it, in the order the test chooses.</summary>
     private sealed class HeldLoader : ITableAssetLoader

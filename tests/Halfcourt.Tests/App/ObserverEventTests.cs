@@ -38,21 +38,14 @@ public sealed class ObserverEventTests : IDisposable
         var second = new Listener(log, "4", name);
         foreach (Listener l in new[] { first, asleep, other, second }) ObserverEvent.RegisterCommand(l, l.MessageList);
         ObserverEvent.RegisterCommand(first, [name]);
-        try
-        {
-            ObserverEvent.SendMessageCommand(name, 5);
-            Assert.Equal([$"1:{name}:5", $"4:{name}:5"], log);
+        ObserverEvent.SendMessageCommand(name, 5);
+        Assert.Equal([$"1:{name}:5", $"4:{name}:5"], log);
 
-            // The inactive listener kept its registration.
-            log.Clear();
-            asleep.Active = true;
-            ObserverEvent.SendMessageCommand(name, null);
-            Assert.Equal([$"1:{name}:", $"2:{name}:", $"4:{name}:"], log);
-        }
-        finally
-        {
-            foreach (Listener l in new[] { first, asleep, other, second }) ObserverEvent.UnRegisterCommand(l);
-        }
+        // The inactive listener kept its registration.
+        log.Clear();
+        asleep.Active = true;
+        ObserverEvent.SendMessageCommand(name, null);
+        Assert.Equal([$"1:{name}:", $"2:{name}:", $"4:{name}:"], log);
     }
 
     [Fact]
@@ -123,15 +116,8 @@ public sealed class ObserverEventTests : IDisposable
         };
         ObserverEvent.RegisterCommand(first, first.MessageList);
         ObserverEvent.RegisterCommand(second, second.MessageList);
-        try
-        {
-            ObserverEvent.SendMessageCommand(name, 1);
-            ObserverEvent.SendMessageCommand(name, 2);
-        }
-        finally
-        {
-            ObserverEvent.UnRegisterCommand(late);
-        }
+        ObserverEvent.SendMessageCommand(name, 1);
+        ObserverEvent.SendMessageCommand(name, 2);
         Assert.Equal([$"1:{name}:1", $"2:{name}:1", $"late:{name}:2"], log);
     }
 
@@ -159,18 +145,11 @@ public sealed class ObserverEventTests : IDisposable
         ObserverEvent.SendMessageCommand(name, 0); // the pool has a message of its own from here on
         int pooled = ObserverEvent.PooledMessageCount;
         var kept = new Message();
-        try
+        for (int i = 0; i < 1000; i++)
         {
-            for (int i = 0; i < 1000; i++)
-            {
-                var note = i == 0 ? kept : new Message();
-                note.SetMsg(name, i);
-                ObserverEvent.SendMessageCommand(note);
-            }
-        }
-        finally
-        {
-            ObserverEvent.UnRegisterCommand(l);
+            var note = i == 0 ? kept : new Message();
+            note.SetMsg(name, i);
+            ObserverEvent.SendMessageCommand(note);
         }
         Assert.Equal(pooled, ObserverEvent.PooledMessageCount);
         Assert.Equal(1001, log.Count);

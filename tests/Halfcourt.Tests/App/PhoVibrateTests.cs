@@ -23,7 +23,6 @@ public sealed class PhoVibrateTests : IDisposable
 
     public void Dispose()
     {
-        ObserverEvent.UnRegisterCommand(_events);
         _host.Dispose();
     }
 

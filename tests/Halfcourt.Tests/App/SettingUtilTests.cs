@@ -18,11 +18,8 @@ public sealed class SettingUtilTests : IDisposable
     private HeadlessHost _host;
     private IDisposable _world;
     private readonly Recorder _events = new();
-    private readonly bool _toConsole = Log.ToConsole;
     // What the engine does with the settings: the UI root plays its sounds at its volume, and the window is given
     // the frame-rate limit before each frame.
-    private readonly GRoot? _savedRoot = GRoot.inst;
-    private readonly Action<string, float>? _savedPlayer = UIConfig.soundPlayer;
     private readonly GRoot _root = new();
     private readonly List<float> _uiSounds = new();
     private readonly List<int> _windowFps = new();
@@ -42,12 +39,7 @@ public sealed class SettingUtilTests : IDisposable
 
     public void Dispose()
     {
-        ObserverEvent.UnRegisterCommand(_events);
-        SettingUtil.ResetToInitial();
-        SettingUtil.CurrentTeamID = static () => 0;
-        Log.ToConsole = _toConsole;
-        GRoot.SetInstance(_savedRoot);
-        UIConfig.soundPlayer = _savedPlayer;
+        // The settings, the bus, the root and the engine's switches set here are the host world's and go with it.
         _world.Dispose();
         _host.Dispose();
     }
@@ -82,6 +74,7 @@ public sealed class SettingUtilTests : IDisposable
         _host.Dispose();
         _host = new HeadlessHost(_prefs);
         _world = World.Use(_host.World);
+        UIConfig.soundPlayer = (_, volume) => _uiSounds.Add(volume);
         SettingUtil.ResetToInitial();
         SettingUtil.InitSettingConfig();
     }

@@ -52,21 +52,16 @@ public class SteadyStateAllocationTests
     [Fact]
     public void BusDelivery_AllocatesNothing()
     {
+        // The bus and its listeners are this world's.
+        using var world = new OwnWorld();
         var listeners = new Listener[10];
         for (int i = 0; i < listeners.Length; i++)
         {
             listeners[i] = new Listener();
             ObserverEvent.RegisterCommand(listeners[i], listeners[i].MessageList);
         }
-        try
-        {
-            Assert.Equal(0, AllocatedBy(static () => ObserverEvent.SendMessageCommand("notice_test_allocation", null)));
-            Assert.Equal(1002, listeners[9].Count);
-        }
-        finally
-        {
-            foreach (Listener l in listeners) ObserverEvent.UnRegisterCommand(l);
-        }
+        Assert.Equal(0, AllocatedBy(static () => ObserverEvent.SendMessageCommand("notice_test_allocation", null)));
+        Assert.Equal(1002, listeners[9].Count);
     }
 
     [Fact]

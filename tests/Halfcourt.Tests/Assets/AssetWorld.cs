@@ -11,12 +11,11 @@ namespace Halfcourt.Tests.Assets;
 
 /// <summary>A headless world with its own shipped and cache folders, bundles packed into them by the pack tool's
 /// own packer, and an asset manager whose web requests the test finishes by hand (so a test decides which load
-/// ends when). Wires the process-wide seams and puts them back.</summary>
+/// ends when). Its seams, timers, sound table and switches are its world's and go with it.</summary>
 public sealed class AssetWorld : IDisposable
 {
     private readonly IDisposable _wire;
     private readonly IDisposable _log;
-    private readonly bool _encrypt = GlobalData.EnableEncrypt;
     private readonly List<PackedBundle> _bundles = new();
 
     public AssetWorld()
@@ -151,10 +150,8 @@ public sealed class AssetWorld : IDisposable
     {
         Host.Dispose();
         _log.Dispose();
-        _wire.Dispose();
-        TimerUtil.Reset();
-        ResourceReader.ResetSoundTable();
-        GlobalData.EnableEncrypt = _encrypt;
+        // The wiring's own undo writes where it wired: the host's world, not the one the test goes back to.
+        using (World.Use(Host.World)) _wire.Dispose();
         try { Directory.Delete(Root, recursive: true); }
         catch (IOException) { }
     }

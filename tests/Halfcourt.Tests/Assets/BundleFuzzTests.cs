@@ -14,11 +14,12 @@ namespace Halfcourt.Tests.Assets;
 public sealed class BundleFuzzTests : IDisposable
 {
     private const int Mutations = 100_000;
-    private readonly bool _toConsole = Log.ToConsole;
+    // The console switch is this world's.
+    private readonly OwnWorld _world = new();
 
     public BundleFuzzTests() => Log.ToConsole = false; // refusals are logged; 10^5 lines would only slow the run
 
-    public void Dispose() => Log.ToConsole = _toConsole;
+    public void Dispose() => _world.Dispose();
 
     /// <summary>A small bundle as the pack makes it: a component description, a picture and binary bytes.</summary>
     private static byte[] StoredBundle()

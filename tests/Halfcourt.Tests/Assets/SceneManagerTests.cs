@@ -29,11 +29,6 @@ public sealed class SceneManagerTests : IDisposable
     private readonly AssetWorld _w = new();
     private readonly IDisposable _current;
     private readonly ControllerManager _registry = new();
-    private readonly Func<bool> _isPvp = SceneManager.IsPvpMatch;
-    private readonly Action<string> _music = SceneManager.PlayMusic;
-    private readonly Action<string, int, AssetBundleInfo> _takeEffect = SceneManager.TakeEffect;
-    private readonly Func<string, Node?> _sceneContent = SceneManager.SceneContent;
-    private readonly DinamicSceneType _mode = SettingUtil.DinamicSceneMode;
     private readonly SceneManager _scenes;
     private readonly ResourceManager _manager;
     private readonly List<int> _progress = new();
@@ -63,21 +58,10 @@ public sealed class SceneManagerTests : IDisposable
 
     public void Dispose()
     {
-        ObserverEvent.UnRegisterCommand(_registry.GetController<UILoadingCtrl>());
-        ObserverEvent.UnRegisterCommand(_registry.GetController<UINoticeBoxCtrl>());
-        ObserverEvent.UnRegisterCommand(_registry.GetController<RedSpotCtrl>());
-        SceneManager.IsPvpMatch = _isPvp;
-        SceneManager.PlayMusic = _music;
-        SceneManager.TakeEffect = _takeEffect;
-        SceneManager.SceneContent = _sceneContent;
-        ParticleManager.Assets = null;
-        ParticleManager.ClearDestroy();
-        SettingUtil.DinamicSceneMode = _mode;
-        GlobalData.ResetTable();
-        GameStatus.SetStatus(StatusType.Logout);
+        // The hooks, settings, tables, status and screens set here are the asset world's and go with it; only the
+        // package registry is the process's.
         UIManager.Instance.ReleaseUIRoot();
         UIPackage.RemovePackage("Loading");
-        UIManager.SetInstance(null);
         _current.Dispose();
         _w.Dispose();
     }
@@ -198,13 +182,21 @@ public sealed class SceneManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(DinamicSceneType.Day, 22, "major_day")]
-    [InlineData(DinamicSceneType.Night, 12, "major_night")]
-    public void TheSceneSetting_OverridesTheClock(DinamicSceneType mode, int hour, string scene)
+    [InlineData(DinamicSceneType.Day, 22, "major_day", true)]
+    [InlineData(DinamicSceneType.Day, 3, "major_day", true)]
+    [InlineData(DinamicSceneType.Night, 12, "major_night", false)]
+    [InlineData(DinamicSceneType.Night, 8, "major_night", false)]
+    [InlineData(DinamicSceneType.Auto, 0, "major_night", false)]
+    [InlineData(DinamicSceneType.Auto, 23, "major_night", false)]
+    [InlineData(DinamicSceneType.Auto, 12, "major_day", true)]
+    // A stored value no setting has (an old or hand-edited preference) shows the day.
+    [InlineData((DinamicSceneType)7, 22, "major_day", true)]
+    public void TheSceneSetting_OverridesTheClock(DinamicSceneType mode, int hour, string scene, bool day)
     {
         SettingUtil.DinamicSceneMode = mode;
         _w.Host.LocalNow = new DateTime(2026, 1, 1, hour, 0, 0, DateTimeKind.Local);
         Assert.Equal(scene, _scenes.GetMajorSceneName());
+        Assert.Equal(day, _scenes.IsMajorDaytime);
     }
 
     [Fact]

@@ -14,22 +14,14 @@ namespace Halfcourt.Tests.Assets;
 /// <summary>The client's start in one headless world: the repository's content packed as the shipped folder, the
 /// UI with its own controller registry, and (when asked) the local patch server on a free loopback port whose
 /// address is the client's patch setting. Time is the host's stepped clock; HTTP answers arrive on pool threads,
-/// so waits for them are bounded loops of frames. Puts every process-wide seam back.</summary>
+/// so waits for them are bounded loops of frames. What it sets is that world's, but for the packages it adds.</summary>
 public sealed class UpdateRoadWorld : IDisposable
 {
     private static readonly string[] OwnPackages = ["Download", "Loading"];
 
     private readonly IDisposable _wire;
     private readonly IDisposable _log;
-    private readonly string _main = GlobalData.MainResouceUrl, _second = GlobalData.SecondResouceUrl, _login = GlobalData.LoginServerUrl;
-    private readonly bool _update = GlobalData.UpdateEnable;
     private readonly bool _commonWasThere = UIPackage.GetByName("Common") != null;
-    private readonly Action<Uri> _openUrl = DownLoadCtrl.OpenUrl;
-    private readonly Action _openLogin = DownLoadCtrl.OpenLoginPage;
-    private readonly bool _loginOverride = DownLoadCtrl.LoginOverrideAllowed;
-    private readonly CustomLoader.TextureLoader _textures = CustomLoader.LoadTexture;
-    private readonly ITableAssetLoader _tables = GlobalData.AssetLoader;
-    private readonly UIManager? _screens;
 
     public UpdateRoadWorld()
     {
@@ -47,7 +39,6 @@ public sealed class UpdateRoadWorld : IDisposable
         });
         Registry = new ControllerManager();
         Ui = LobbyUi.Start(Host.World, LobbyUi.DesignWidth, LobbyUi.DesignHeight, Registry);
-        _screens = Ui.Manager;
         DownLoadCtrl.OpenUrl = uri => { lock (Opened) Opened.Add(uri.AbsoluteUri); };
         DownLoadCtrl.OpenLoginPage = () => LoginOpened++;
     }
@@ -115,31 +106,17 @@ public sealed class UpdateRoadWorld : IDisposable
 
     public void Dispose()
     {
-        // The controllers of this world leave the bus, so a later world's screens do not start their road.
-        foreach (IController? ctrl in new IController?[] { Registry.GetController<DownLoadCtrl>(), Registry.GetController<UILoadingCtrl>(),
-                     Registry.GetController<global::Lobby.Main.UILoginCtrl>(), Registry.GetController<UINoticeBoxCtrl>(), Registry.GetController<RedSpotCtrl>() })
-            if (ctrl is IObserver observer) ObserverEvent.UnRegisterCommand(observer);
         Server?.Dispose();
         // The screens go, so their picture loaders let the shared texture cache go too.
         Ui.Manager.ReleaseUIRoot();
         Host.Dispose();
         _log.Dispose();
-        _wire.Dispose();
-        TimerUtil.Reset();
-        GlobalData.MainResouceUrl = _main;
-        GlobalData.SecondResouceUrl = _second;
-        GlobalData.LoginServerUrl = _login;
-        GlobalData.UpdateEnable = _update;
-        GlobalData.AssetLoader = _tables;
-        GlobalData.ResetTable();
-        GameStatus.SetStatus(StatusType.Logout);
-        DownLoadCtrl.OpenUrl = _openUrl;
-        DownLoadCtrl.OpenLoginPage = _openLogin;
-        DownLoadCtrl.LoginOverrideAllowed = _loginOverride;
-        CustomLoader.LoadTexture = _textures;
+        // The wiring's own undo writes where it wired: the host's world, not the one the test goes back to.
+        using (World.Use(Host.World)) _wire.Dispose();
+        // The seams, settings, tables, timers and screens set here are the host world's and go with it; only the
+        // package registry is the process's.
         foreach (string package in OwnPackages) UIPackage.RemovePackage(package);
         if (!_commonWasThere) UIPackage.RemovePackage("Common");
-        if (UIManager.Instance == _screens) UIManager.SetInstance(null);
         try { Directory.Delete(Root, recursive: true); }
         catch (IOException) { }
     }

@@ -18,9 +18,10 @@ public sealed class ConsoleWindowTests : IDisposable
 
     public void Dispose() => _host?.Dispose();
 
-    private ConsoleWindow Open()
+    private ConsoleWindow Open(Func<MemoryFigures>? readMemory = null)
     {
         _host = new HeadlessHost(_prefs);
+        if (readMemory != null) ConsoleWindow.ReadMemory = readMemory;
         _host.Clock.FixedDeltaTime = 1f;
         ConsoleWindow window = new Node("ConsoleWindow", _host.World).AddComponent<ConsoleWindow>();
         _host.Step(0.02);
@@ -122,24 +123,15 @@ public sealed class ConsoleWindowTests : IDisposable
     public void MemoryFigures_AreTheRuntimesCounters_ReadAtMostOnceASecond()
     {
         int reads = 0;
-        Func<MemoryFigures> saved = ConsoleWindow.ReadMemory;
-        ConsoleWindow.ReadMemory = () => new MemoryFigures(++reads, 2, 3, 4, 5, 6);
-        try
-        {
-            ConsoleWindow window = Open();
-            Assert.Equal(1, reads);
-            window.UpdateData();
-            _host!.Run(10, 0.05);
-            window.UpdateData();
-            Assert.Equal(1, window.engineTotalReservedMemory);
-            _host.Run(11, 0.05);
-            window.UpdateData();
-            Assert.Equal((2, 2L, 6L), (reads, window.engineTotalReservedMemory, window.GCtotalMemory));
-        }
-        finally
-        {
-            ConsoleWindow.ReadMemory = saved;
-        }
+        ConsoleWindow window = Open(() => new MemoryFigures(++reads, 2, 3, 4, 5, 6));
+        Assert.Equal(1, reads);
+        window.UpdateData();
+        _host!.Run(10, 0.05);
+        window.UpdateData();
+        Assert.Equal(1, window.engineTotalReservedMemory);
+        _host.Run(11, 0.05);
+        window.UpdateData();
+        Assert.Equal((2, 2L, 6L), (reads, window.engineTotalReservedMemory, window.GCtotalMemory));
 
         // The real figures: the process's and the collector's own counts, read side by side.
         MemoryFigures m = MemoryFigures.Read();
@@ -155,8 +147,8 @@ public sealed class ConsoleWindowTests : IDisposable
     [Fact]
     public void SimpleConsole_KeepsFiveHundredLinesPerType_AndAnErrorsDetailsAsASecondLine()
     {
-        using var testBuild = new TestBuild();
         _host = new HeadlessHost(_prefs);
+        SDK.SDKManager.IsTest = 1; // a test build, in this world
         GuiLogConsole console = new Node("GuiLogConsole", _host.World).AddComponent<GuiLogConsole>();
         _host.Step(0.02);
         for (int i = 0; i < 501; i++) console.LogCallback("line " + i, "at Somewhere()", LogType.Log);
@@ -174,8 +166,8 @@ public sealed class ConsoleWindowTests : IDisposable
     [Fact]
     public void SimpleConsole_F8TwiceWithinTwoSeconds_TogglesOnce()
     {
-        using var testBuild = new TestBuild();
         _host = new HeadlessHost(_prefs);
+        SDK.SDKManager.IsTest = 1; // a test build, in this world
         GuiLogConsole console = new Node("GuiLogConsole", _host.World).AddComponent<GuiLogConsole>();
         _host.Run(150, 0.02);
         void F8()

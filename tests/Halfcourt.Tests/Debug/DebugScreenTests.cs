@@ -10,7 +10,6 @@ namespace Halfcourt.Tests.DebugTools;
 
 /// <summary>The debug switches in the stored preferences, and the debug page's controls: which may be pressed in
 /// which match state, and that the ones that change the match only send a command.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class DebugScreenTests
 {
     [Theory]
@@ -116,7 +115,6 @@ public sealed class DebugScreenTests
     /// <summary>A debug match with the debug page of the development tools.</summary>
     private sealed class PageRig : IDisposable
     {
-        private readonly string _shot = DebugMsg.shootFilename;
         public readonly MatchRig Rig;
         public readonly DebugUI UI;
 
@@ -128,10 +126,7 @@ public sealed class DebugScreenTests
             Assert.Same(UI.System.Context, Rig.Context);
         }
 
-        public void Dispose()
-        {
-            Rig.Dispose();
-            DebugMsg.shootFilename = _shot;
-        }
+        // The chosen shot is the rig's world's and goes with it.
+        public void Dispose() => Rig.Dispose();
     }
 }

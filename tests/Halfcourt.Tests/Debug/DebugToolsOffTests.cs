@@ -11,7 +11,6 @@ namespace Halfcourt.Tests.DebugTools;
 
 /// <summary>The tools cost a normal start nothing: without them there is no GUI pass and a running match's frames
 /// allocate nothing; installed and closed over a debug match they allocate nothing either.</summary>
-[Collection(MatchCollection.Name)]
 public sealed class DebugToolsOffTests
 {
     /// <summary>Counts the GUI passes it is called in.</summary>
@@ -40,7 +39,6 @@ public sealed class DebugToolsOffTests
     [Fact]
     public void ToolsInstalledAndClosed_OverADebugMatch_FramesAllocateNothing()
     {
-        using var saved = new InstalledTools();
         MatchRig? rig = null;
         try
         {
@@ -62,7 +60,6 @@ public sealed class DebugToolsOffTests
     [Fact]
     public void Install_TheKeysOpenTheTools_AndTheStartListShowsThemAtOnce()
     {
-        using var saved = new InstalledTools();
         using var host = new Halfcourt.Engine.Hosting.HeadlessHost();
         global::Debug.DebugTools tools = global::Debug.DebugTools.Install(host.World);
         Assert.Same(tools, global::Debug.DebugTools.Install(host.World));
@@ -102,31 +99,5 @@ public sealed class DebugToolsOffTests
         Assert.True(node.GetComponent<DebugUI>()!.IsOpen);
         Assert.Equal(2, node.GetComponent<DebugUI>()!.SelectedTab);
         Assert.Contains("debug tools: no tool named bogus", lines);
-    }
-}
-
-/// <summary>Puts back the process-wide switches that installing the debug tools sets.</summary>
-internal sealed class InstalledTools : IDisposable
-{
-    private readonly int _isTest = SDK.SDKManager.IsTest;
-    private readonly bool _msgLog = Network.MessengerManager.MsgLogForTools;
-    private readonly bool _debugMatch = OfflineMatch.DebugMatch;
-    private readonly Action<string>? _overlay = StandardGame.DrawOverlay;
-    private readonly Func<StandardGame, InitGameParameters, FSKit.ECS.ISystem?> _debugSystem = StandardGame.DebugSystemFor;
-    private readonly Action<MatchLogger.Level, string> _matchLog = GameContext.logger.Sink;
-    private readonly Action<string> _formulaLog = FormulaLogger.Sink;
-    private readonly bool _localFps = MatchSession.Current is MatchSession.LocalMatchSession l && l.LogMatchFPSEnable;
-
-    public void Dispose()
-    {
-        SDK.SDKManager.IsTest = _isTest;
-        Network.MessengerManager.MsgLogForTools = _msgLog;
-        OfflineMatch.DebugMatch = _debugMatch;
-        StandardGame.DrawOverlay = _overlay;
-        StandardGame.DebugSystemFor = _debugSystem;
-        GameContext.logger.Sink = _matchLog;
-        FormulaLogger.Sink = _formulaLog;
-        if (MatchSession.Current is MatchSession.LocalMatchSession local) local.LogMatchFPSEnable = _localFps;
-        if (ConsoleWindow.HasInstance()) ConsoleWindow.ClearDestroy();
     }
 }

@@ -71,27 +71,24 @@ public sealed class RecordingTests
             for (int i = 0; i < n; i++, t += 0.25)
                 if (auto.Wants(t)) auto.Take(64, 36, frame, t);
         }
-        try
-        {
-            GameStatus.SetStatus(StatusType.PVE);
-            Frames(4);
-            Assert.Empty(files); // the switch is off
+        // The status is the host world's and goes with it.
+        GameStatus.SetStatus(StatusType.PVE);
+        Frames(4);
+        Assert.Empty(files); // the switch is off
 
-            page.SetAutoRecord(true);
-            Frames(4);
-            Assert.True(auto.Recording);
-            GameStatus.SetStatus(StatusType.Normal);
-            Frames(2);
-            Assert.False(auto.Recording);
-            GameStatus.SetStatus(StatusType.PVP);
-            Frames(3);
-            page.SetAutoRecord(false);
-            Frames(2);
+        page.SetAutoRecord(true);
+        Frames(4);
+        Assert.True(auto.Recording);
+        GameStatus.SetStatus(StatusType.Normal);
+        Frames(2);
+        Assert.False(auto.Recording);
+        GameStatus.SetStatus(StatusType.PVP);
+        Frames(3);
+        page.SetAutoRecord(false);
+        Frames(2);
 
-            Assert.False(auto.Recording);
-            Assert.Equal([4, 3], files.Select(f => FrameRecorder.Read(new MemoryStream(f.ToArray())).Frames.Count));
-        }
-        finally { GameStatus.SetStatus(StatusType.Logout); }
+        Assert.False(auto.Recording);
+        Assert.Equal([4, 3], files.Select(f => FrameRecorder.Read(new MemoryStream(f.ToArray())).Frames.Count));
     }
 
     [Fact]
@@ -102,15 +99,12 @@ public sealed class RecordingTests
         new Node("DebugUI", host.World).AddComponent<DebugUI>().SetAutoRecord(true);
         int asked = 0;
         using var auto = new AutoRecording(host.World, () => { asked++; throw new IOException("disk full"); });
-        try
-        {
-            GameStatus.SetStatus(StatusType.PVE);
-            Assert.False(auto.Wants(0));
-            Assert.False(auto.Wants(1));
-            Assert.Equal(1, asked);
-            Assert.False(auto.Recording);
-        }
-        finally { GameStatus.SetStatus(StatusType.Logout); }
+        // The status is the host world's and goes with it.
+        GameStatus.SetStatus(StatusType.PVE);
+        Assert.False(auto.Wants(0));
+        Assert.False(auto.Wants(1));
+        Assert.Equal(1, asked);
+        Assert.False(auto.Recording);
     }
 
     /// <summary>Lets the test read what the recorder wrote after it closed its stream.</summary>

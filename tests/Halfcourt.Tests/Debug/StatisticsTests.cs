@@ -63,9 +63,9 @@ public sealed class StatisticsTests
     [Fact]
     public void FrameMeters_ReadTheEnginesClock()
     {
-        using var testBuild = new TestBuild();
         using var host = new HeadlessHost();
         using IDisposable world = World.Use(host.World);
+        SDK.SDKManager.IsTest = 1; // a test build, in this world
         var node = new Node("meters", host.World);
         ShowFPS show = node.AddComponent<ShowFPS>();
         GuiLogConsole console = node.AddComponent<GuiLogConsole>();
@@ -95,14 +95,4 @@ public sealed class StatisticsTests
 public sealed class DebugToolsCollection
 {
     public const string Name = "Debug tools";
-}
-
-/// <summary>The client is a test build (not production) while this lives.</summary>
-internal sealed class TestBuild : IDisposable
-{
-    private readonly int _saved = SDK.SDKManager.IsTest;
-
-    public TestBuild() => SDK.SDKManager.IsTest = 1;
-
-    public void Dispose() => SDK.SDKManager.IsTest = _saved;
 }

@@ -34,19 +34,10 @@ internal static class FSyncFixture
     public static InitGameParameters Parameters(int seed)
     {
         CatalogueSchema.EnsureRegistry();
-        ILobbyPlayerSource saved = PlayerData.LobbyPlayers;
-        PlayerData.LobbyPlayers = Lobby();
-        try
-        {
-            InitGameParameters? p = OfflineMatch.Parameters(Tables, new AnimationManager(AuthoredClips.Tables), seed);
-            Assert.NotNull(p);
-            p!.debug = true;
-            return p;
-        }
-        finally
-        {
-            PlayerData.LobbyPlayers = saved;
-        }
+        InitGameParameters? p = OfflineMatch.Parameters(Tables, new AnimationManager(AuthoredClips.Tables), seed, Lobby());
+        Assert.NotNull(p);
+        p!.debug = true;
+        return p;
     }
 
     /// <summary>The fixture's table players (every attribute 60) with the skills every lobby player owns, new ones for
@@ -104,13 +95,14 @@ internal sealed class TestReplayGameWeb(GameRecord record, FrameManager frames, 
 }
 
 /// <summary>A match session the test controls: the driver, PvP or not, and what was sent.</summary>
-internal sealed class RecordingSession : IMatchSession, IDisposable
+internal sealed class RecordingSession : IMatchSession
 {
-    // A world of the test's own keeps the session and drops it with itself; only a thread without one (the HUD's serial
-    // rigs) sets the process's, which goes back on dispose.
-    private readonly IMatchSession? _processSaved = OwnWorld.IsOwned ? null : MatchSession.Current;
-
-    public RecordingSession() => MatchSession.Current = this;
+    // Set in the test's world, which drops it with itself.
+    public RecordingSession()
+    {
+        Assert.True(OwnWorld.IsOwned, "a recording session belongs in a world of the test's own");
+        MatchSession.Current = this;
+    }
 
     public IGame? Game { get; set; }
     public bool IsPVP { get; set; }
@@ -135,11 +127,6 @@ internal sealed class RecordingSession : IMatchSession, IDisposable
 
     public void SendGameResultREQ(int[] scores, IPlayerMatchStatistics[] infos, ITeamMatchStatistics[] teamsInfo, int voteTrueTeam) =>
         ResultReports.Add(((int[])scores.Clone(), voteTrueTeam));
-
-    public void Dispose()
-    {
-        if (_processSaved != null) MatchSession.Current = _processSaved;
-    }
 }
 
 /// <summary>Reads the simulation like a visual system does: every pass, never writing. Counts its passes and the

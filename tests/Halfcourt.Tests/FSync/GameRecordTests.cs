@@ -267,32 +267,26 @@ public sealed class GameRecordTests : IDisposable
     [Fact]
     public void FuzzedFiles_AreReadOrRefusedWithAReason_NeverThrow()
     {
-        bool toConsole = Log.ToConsole;
-        Log.ToConsole = false; // each refusal logs; 10^5 lines would only slow the run
-        try
+        // Each refusal logs; 10^5 lines would only slow the run. The switch is this world's.
+        using var world = new OwnWorld();
+        Log.ToConsole = false;
+        using GameRecord source = Recorded(12);
+        byte[] original = Bytes(source);
+        var random = new Random(3232);
+        using var record = new GameRecord();
+        int refused = 0;
+        for (int i = 0; i < 100_000; i++)
         {
-            using GameRecord source = Recorded(12);
-            byte[] original = Bytes(source);
-            var random = new Random(3232);
-            using var record = new GameRecord();
-            int refused = 0;
-            for (int i = 0; i < 100_000; i++)
+            byte[] bytes = Mutate(random, original);
+            if (!record.LoadFromData(bytes))
             {
-                byte[] bytes = Mutate(random, original);
-                if (!record.LoadFromData(bytes))
-                {
-                    refused++;
-                    Assert.NotEmpty(record.LastError);
-                    Assert.Equal(1, record.FrameCount);
-                }
-                record.Clear();
+                refused++;
+                Assert.NotEmpty(record.LastError);
+                Assert.Equal(1, record.FrameCount);
             }
-            Assert.InRange(refused, 30_000, 99_000);
+            record.Clear();
         }
-        finally
-        {
-            Log.ToConsole = toConsole;
-        }
+        Assert.InRange(refused, 30_000, 99_000);
     }
 
     private static byte[] Mutate(Random random, byte[] original)

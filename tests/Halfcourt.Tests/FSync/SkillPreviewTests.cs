@@ -34,7 +34,6 @@ public sealed class SkillPreviewTests : IDisposable
 
     public void Dispose()
     {
-        SkillPreviewManager.ClearDestroy();
         _world.Dispose();
         _host.Dispose();
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
@@ -337,7 +336,6 @@ public sealed class SkillPreviewTests : IDisposable
         }
         finally
         {
-            global::App.ObserverEvent.UnRegisterCommand(mask);
             game.Shutdown();
         }
     }

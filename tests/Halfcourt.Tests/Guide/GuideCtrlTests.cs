@@ -110,20 +110,16 @@ public sealed class GuideCtrlTests : IDisposable
         int completes = 0;
         var observer = new BusProbe(() => completes++);
         ObserverEvent.RegisterCommand(observer, [GuideCtrl.NoticeGuideComplete]);
-        try
-        {
-            _rig.Ctrl.CurTutorialId = current;
-            GuideCtrl.GoalGuideID = goal;
+        _rig.Ctrl.CurTutorialId = current;
+        GuideCtrl.GoalGuideID = goal;
 
-            GuideCtrl.GuideCheckServer(server);
+        GuideCtrl.GuideCheckServer(server);
 
-            var jumps = _rig.Net.Requests.Select(r => r.Req).OfType<GuideJumpREQ>().Select(r => r.GuideID).ToList();
-            Assert.Equal(jump < 0 ? [] : [jump], jumps);
-            Assert.Equal(adopted, _rig.Ctrl.CurTutorialId);
-            Assert.Equal(adopted != current ? 1 : 0, completes);
-            Assert.Equal(goalAfter, GuideCtrl.GoalGuideID);
-        }
-        finally { ObserverEvent.UnRegisterCommand(observer); }
+        var jumps = _rig.Net.Requests.Select(r => r.Req).OfType<GuideJumpREQ>().Select(r => r.GuideID).ToList();
+        Assert.Equal(jump < 0 ? [] : [jump], jumps);
+        Assert.Equal(adopted, _rig.Ctrl.CurTutorialId);
+        Assert.Equal(adopted != current ? 1 : 0, completes);
+        Assert.Equal(goalAfter, GuideCtrl.GoalGuideID);
     }
 
     [Fact]

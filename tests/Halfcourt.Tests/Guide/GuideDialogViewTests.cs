@@ -27,7 +27,6 @@ public sealed class GuideDialogViewTests : IDisposable
 
     public void Dispose()
     {
-        GuideManager.ClearDestroy();
         _wiring.Dispose();
         _s.Dispose();
     }

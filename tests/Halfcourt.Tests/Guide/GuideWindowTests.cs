@@ -28,7 +28,6 @@ public sealed class GuideWindowTests
         Directory.CreateDirectory(Path.GetDirectoryName(pointed)!);
         File.Delete(pointed);
         File.Delete(clicked);
-        var seams = new UiBindingSeams();
         using (new VirtualDisplay(1280, 720))
         {
             using var window = new RaylibWindow(1280, 720, "guide demo", antiAlias: false);
@@ -78,14 +77,9 @@ public sealed class GuideWindowTests
             }
             finally
             {
+                // The guide, the bus and the screens' seams are the host world's and go with it.
                 UIConfig.SetThreadTextMeasurer(null);
-                GuideManager.ClearDestroy();
-                GuideCtrl.ClearConfig();
-                if (ctrl != null) ObserverEvent.UnRegisterCommand(ctrl);
                 ui?.Manager.ReleaseUIRoot();
-                ObserverEvent.UnRegisterCommand(registry.GetControllerByName<RedSpotCtrl>(ControllerNames.REDSPOT_CONTROLLER));
-                ObserverEvent.UnRegisterCommand(registry.GetControllerByName<UINoticeBoxCtrl>(ControllerNames.UI_NOTICEBOX_CTRL));
-                seams.Restore();
             }
         }
     }

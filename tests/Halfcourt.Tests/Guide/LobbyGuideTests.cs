@@ -33,10 +33,8 @@ public sealed class LobbyGuideTests : IDisposable
 
     public void Dispose()
     {
+        // The guide's manager, script and goal are the lobby rig's world's and go with it.
         GuideCtrl.RemoveFromRoot(_ctrl.GuideLayerTip);
-        GuideManager.ClearDestroy();
-        GuideCtrl.ClearConfig();
-        GuideCtrl.GoalGuideID = 0;
         _lobby.Dispose();
     }
 
@@ -117,29 +115,20 @@ public sealed class LobbyGuideTests : IDisposable
         match.MathData.CounddownSec = 10;
         match.MathData.SetPlayerData(seats, MainLobbyRig.TeamId);
         var posted = new List<ProtocolObject>();
-        Action<ProtocolObject> post = global::Lobby.Matchmaking.UIMatchCtrl.Post;
-        Func<ulong> clock = TimerUtil.Clock;
-        ulong ms = clock();
+        // The hook and the timers' clock are the lobby rig's world's.
+        ulong ms = TimerUtil.Clock();
         global::Lobby.Matchmaking.UIMatchCtrl.Post = posted.Add;
         TimerUtil.Clock = () => ms;
-        try
-        {
-            _lobby.Show(PanelNames.UI_MATCHSUCCESS_VIEW, UIType.PopUp, UIMode.DoNothing);
-            _lobby.Wait(0.1);
-            GObject enter = _lobby.Panel(PanelNames.UI_MATCHSUCCESS_VIEW).GetChild("enterBtn")!;
-            Assert.True(Pointing);
-            Assert.Equal(global::App.Util.GetLanguage("GuideTip_ForceMatch_Confirm"), ((GComponent)_ctrl.ShortTipObject!).GetChild("textTip")!.text);
-            Assert.Equal([1, 2, 3, 4, 5], Reported());
-            _lobby.Click(enter);
-            // The guide has nothing more to show (the button does its own work under it).
-            Assert.False(Pointing);
-            Assert.Equal([1, 2, 3, 4, 5, 6], Reported());
-        }
-        finally
-        {
-            global::Lobby.Matchmaking.UIMatchCtrl.Post = post;
-            TimerUtil.Clock = clock;
-        }
+        _lobby.Show(PanelNames.UI_MATCHSUCCESS_VIEW, UIType.PopUp, UIMode.DoNothing);
+        _lobby.Wait(0.1);
+        GObject enter = _lobby.Panel(PanelNames.UI_MATCHSUCCESS_VIEW).GetChild("enterBtn")!;
+        Assert.True(Pointing);
+        Assert.Equal(global::App.Util.GetLanguage("GuideTip_ForceMatch_Confirm"), ((GComponent)_ctrl.ShortTipObject!).GetChild("textTip")!.text);
+        Assert.Equal([1, 2, 3, 4, 5], Reported());
+        _lobby.Click(enter);
+        // The guide has nothing more to show (the button does its own work under it).
+        Assert.False(Pointing);
+        Assert.Equal([1, 2, 3, 4, 5, 6], Reported());
         Assert.NotNull(match);
     }
 
@@ -206,8 +195,7 @@ public sealed class LobbyGuideTests : IDisposable
         _ctrl.CurTutorialId = Guides.Guide.ForceMatchID;
         Assert.False(UILoginCtrl.GuideFinished());
         global::App.GlobalData.EnableGuide = false;
-        try { Assert.True(UILoginCtrl.GuideFinished()); }
-        finally { global::App.GlobalData.EnableGuide = true; }
+        Assert.True(UILoginCtrl.GuideFinished());
     }
 
     [Fact]

@@ -17,7 +17,6 @@ namespace Halfcourt.Tests.Guide;
 
 /// <summary>The director on a real lesson match: its click gate, the path markers, the lesson scenes, the lesson
 /// each position gets, the block lesson's shot test and the guide system's restart.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class TutorialDirectorTests
 {
     private static TutorialRig Ready(int player = 1007, GuideTypes start = GuideTypes.TypeNone)

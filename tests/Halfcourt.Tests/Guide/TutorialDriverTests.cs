@@ -1,3 +1,4 @@
+using Halfcourt.Tests.Support;
 using FSync;
 using Guides;
 using Halfcourt.Tests.App;
@@ -9,15 +10,16 @@ namespace Halfcourt.Tests.Guide;
 /// the steps but not the look for the hand-over.</summary>
 public sealed class TutorialDriverTests : IDisposable
 {
+    // The guide manager is this world's.
+    private readonly OwnWorld _world = new();
     private readonly List<string> _events = new();
 
     public TutorialDriverTests()
     {
-        GuideManager.ClearDestroy();
         GuideManager.Instance!.SetEventListener(GuideTypeOverEvent.Name, e => _events.Add(e.EventParam?.ToString() ?? string.Empty));
     }
 
-    public void Dispose() => GuideManager.ClearDestroy();
+    public void Dispose() => _world.Dispose();
 
     [Theory]
     [InlineData(GameStatus.Frame, 0)]

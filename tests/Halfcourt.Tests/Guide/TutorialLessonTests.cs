@@ -7,7 +7,6 @@ using Halfcourt.Tests.App;
 namespace Halfcourt.Tests.Guide;
 
 /// <summary>The lessons played through headless by a player who does what each one asks.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class TutorialLessonTests
 {
     [Fact]

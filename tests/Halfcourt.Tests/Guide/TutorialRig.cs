@@ -27,8 +27,8 @@ namespace Halfcourt.Tests.Guide;
 /// <summary>
 /// The tutorial's lesson match headless: four seats in free practice on the loop-back channel with the AI players, the
 /// guide system and its director, the guide screen and the battle main page on a screen manager with the shipped
-/// packages, caption buttons for the five match buttons, and a guide manager that records its events. Puts every
-/// process-wide value back.
+/// packages, caption buttons for the five match buttons, and a guide manager that records its events, all in the
+/// host's world.
 /// </summary>
 internal sealed class TutorialRig : IDisposable
 {
@@ -41,8 +41,6 @@ internal sealed class TutorialRig : IDisposable
     public readonly List<string> Events = new();
     public readonly GuideManager Manager;
     private readonly IDisposable _wiring, _world;
-    private readonly Action _openScreen = GameGuideSystem.OpenGuideScreen;
-    private readonly Action<MatchGuide>? _configure = GameGuideSystem.Configure;
 
     /// <summary>The seats' players: the local player, his team-mate, and the two opponents.</summary>
     public static int[] Seats(int local) => [local, 1005, 1001, 1003];
@@ -93,7 +91,6 @@ internal sealed class TutorialRig : IDisposable
     public static InitGameParameters Parameters(int localPlayer)
     {
         CatalogueSchema.EnsureRegistry();
-        ILobbyPlayerSource saved = PlayerData.LobbyPlayers;
         TestSource lobby = FSyncFixture.Lobby();
         var player = new TestLobbyPlayer { PlayerID = localPlayer, PositionType = FSyncFixture.Tables._PlayerByID[localPlayer].PlayerType, SexType = FSyncFixture.Tables._PlayerByID[localPlayer].SexType };
         for (int k = 0; k < player.Ex.Length; k++) player.Ex[k] = 60;
@@ -101,29 +98,21 @@ internal sealed class TutorialRig : IDisposable
         // The default skills every player owns (the client's lobby hands them out): the plain jump shot's bar.
         foreach (SkillDefine row in FSyncFixture.Tables.Skill)
             if (row.Default) lobby.Defaults.Add(new Skill(row));
-        PlayerData.LobbyPlayers = lobby;
-        try
+        var clips = new AnimationManager(AuthoredClips.Tables);
+        int[] seats = Seats(localPlayer);
+        var players = new IPlayerData[seats.Length];
+        for (int seat = 0; seat < seats.Length; seat++)
         {
-            var clips = new AnimationManager(AuthoredClips.Tables);
-            int[] seats = Seats(localPlayer);
-            var players = new IPlayerData[seats.Length];
-            for (int seat = 0; seat < seats.Length; seat++)
+            var record = new MatchPlayerData
             {
-                var record = new MatchPlayerData
-                {
-                    TeamID = seat + 1,
-                    Name = seat.ToString(CultureInfo.InvariantCulture),
-                    AIID = seat == 0 ? 0 : seats[seat],
-                    Player = new PlayerInfo { AutoID = seat + 1, ConfigID = seats[seat] },
-                };
-                players[seat] = new PlayerData(clips, seat, seat < 2 ? 0 : 1, record, false, false, FSyncFixture.Tables, lobby);
-            }
-            return new InitGameParameters { seed = 50, self = 0, players = players, mode = GameMode.Playground, guide = true, animManger = clips, fieldId = 1 };
+                TeamID = seat + 1,
+                Name = seat.ToString(CultureInfo.InvariantCulture),
+                AIID = seat == 0 ? 0 : seats[seat],
+                Player = new PlayerInfo { AutoID = seat + 1, ConfigID = seats[seat] },
+            };
+            players[seat] = new PlayerData(clips, seat, seat < 2 ? 0 : 1, record, false, false, FSyncFixture.Tables, lobby);
         }
-        finally
-        {
-            PlayerData.LobbyPlayers = saved;
-        }
+        return new InitGameParameters { seed = 50, self = 0, players = players, mode = GameMode.Playground, guide = true, animManger = clips, fieldId = 1 };
     }
 
     public void Step(int frames = 1)
@@ -135,15 +124,12 @@ internal sealed class TutorialRig : IDisposable
 
     public void Dispose()
     {
+        // The guide's hooks, the stick and the guide manager are the host world's and go with it.
         Host.Dispose();
         _world.Dispose();
         Screens.Dispose();
-        GuideManager.ClearDestroy();
-        GameGuideSystem.OpenGuideScreen = _openScreen;
-        GameGuideSystem.Configure = _configure;
-        _wiring.Dispose();
-        JoystickModule.horizontal = 0;
-        JoystickModule.vertical = 0;
+        // The wiring's own undo writes where it wired: the host's world, not the one the test goes back to.
+        using (World.Use(Host.World)) _wiring.Dispose();
     }
 
     /// <summary>The AI players on the fixture's tables.</summary>

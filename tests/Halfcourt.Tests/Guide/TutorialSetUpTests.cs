@@ -7,7 +7,6 @@ namespace Halfcourt.Tests.Guide;
 
 /// <summary>Each lesson started on its own sets up the scene its task speaks of by the time its task shows: who has
 /// the ball, and for the crossover a defender between the player and the hoop.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class TutorialSetUpTests
 {
     /// <summary>Under the basket, where the pass lesson's ball lies.</summary>

@@ -156,21 +156,14 @@ public sealed class BattleMainViewTests : IDisposable
         Assert.False(buttons.visible);
 
         // A button whose action cannot start now is faint, and back when it can.
-        var device = GameInput.Device;
+        // The device is the screens' world's.
         GameInput.Device = static () => null;
-        try
-        {
-            GameInput.buttonC!.SetCaptionAndEnable("", false);
-            v.UpdateControls();
-            Assert.Equal(UIBattleMainView.DisabledAlpha, buttons.GetChild("FireC")!.alpha);
-            GameInput.buttonC.SetCaptionAndEnable("Guard", true);
-            v.UpdateControls();
-            Assert.Equal(1f, buttons.GetChild("FireC")!.alpha);
-        }
-        finally
-        {
-            GameInput.Device = device;
-        }
+        GameInput.buttonC!.SetCaptionAndEnable("", false);
+        v.UpdateControls();
+        Assert.Equal(UIBattleMainView.DisabledAlpha, buttons.GetChild("FireC")!.alpha);
+        GameInput.buttonC.SetCaptionAndEnable("Guard", true);
+        v.UpdateControls();
+        Assert.Equal(1f, buttons.GetChild("FireC")!.alpha);
     }
 
     // ---- the stick ----

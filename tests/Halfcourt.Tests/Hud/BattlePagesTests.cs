@@ -185,44 +185,35 @@ public sealed class BattlePagesTests : IDisposable
     [Fact]
     public void ANotice_ShowsItsTextLabelAndFrame_ForTheTablesDuration_AndASecondOneReplacesItAndStartsAgain()
     {
-        Func<ulong> clock = global::App.TimerUtil.Clock;
+        // The timers' clock and the tables are the test's world's.
         ulong now = 1_000_000;
         global::App.TimerUtil.Clock = () => now;
         LoadShippedTables();
-        try
-        {
-            UIBattleTipsView v = OpenTips(TipsID.START);
-            Assert.Equal(2000, v.m_iAssistantDuringTime); // BattleAssistantNotice_Duration 2.0 s
-            GComponent page = (GComponent)v.GObj!;
-            v.ShowAssistandNotice((int)global::Table.BattleNoticeType.BigThree);
-            Assert.True(v.m_kAssistantNotice!.visible);
-            Assert.Equal(global::App.Util.GetLanguage("BattleNotice_BigThree"), v.m_kAssistantNoticeText!.text);
-            Assert.NotEqual("BattleNotice_BigThree", v.m_kAssistantNoticeText.text);
-            Assert.Equal("超远出手", page.GetChild(UIBattleTipsView.TypeText)!.text);
-            Assert.Equal(global::App.Util.GetIconUrl(86002), ((GLoader)page.GetChild(UIBattleTipsView.TipsBg)!).url);
+        UIBattleTipsView v = OpenTips(TipsID.START);
+        Assert.Equal(2000, v.m_iAssistantDuringTime); // BattleAssistantNotice_Duration 2.0 s
+        GComponent page = (GComponent)v.GObj!;
+        v.ShowAssistandNotice((int)global::Table.BattleNoticeType.BigThree);
+        Assert.True(v.m_kAssistantNotice!.visible);
+        Assert.Equal(global::App.Util.GetLanguage("BattleNotice_BigThree"), v.m_kAssistantNoticeText!.text);
+        Assert.NotEqual("BattleNotice_BigThree", v.m_kAssistantNoticeText.text);
+        Assert.Equal("超远出手", page.GetChild(UIBattleTipsView.TypeText)!.text);
+        Assert.Equal(global::App.Util.GetIconUrl(86002), ((GLoader)page.GetChild(UIBattleTipsView.TipsBg)!).url);
 
-            now += 1500;
-            global::App.TimerUtil.Tick();
-            v.ShowAssistandNotice((int)global::Table.BattleNoticeType.OpenShot);
-            Assert.Equal("空位投篮", page.GetChild(UIBattleTipsView.TypeText)!.text);
-            Assert.Equal(global::App.Util.GetIconUrl(86001), ((GLoader)page.GetChild(UIBattleTipsView.TipsBg)!).url);
-            now += 1999;
-            global::App.TimerUtil.Tick();
-            Assert.True(v.m_kAssistantNotice.visible);
-            now += 2; // the timers fire at the first tick past their delay
-            global::App.TimerUtil.Tick();
-            Assert.False(v.m_kAssistantNotice.visible);
-            Assert.Equal("", v.m_kAssistantNoticeText.text);
+        now += 1500;
+        global::App.TimerUtil.Tick();
+        v.ShowAssistandNotice((int)global::Table.BattleNoticeType.OpenShot);
+        Assert.Equal("空位投篮", page.GetChild(UIBattleTipsView.TypeText)!.text);
+        Assert.Equal(global::App.Util.GetIconUrl(86001), ((GLoader)page.GetChild(UIBattleTipsView.TipsBg)!).url);
+        now += 1999;
+        global::App.TimerUtil.Tick();
+        Assert.True(v.m_kAssistantNotice.visible);
+        now += 2; // the timers fire at the first tick past their delay
+        global::App.TimerUtil.Tick();
+        Assert.False(v.m_kAssistantNotice.visible);
+        Assert.Equal("", v.m_kAssistantNoticeText.text);
 
-            v.ShowAssistandNotice((int)global::Table.BattleNoticeType.Max); // no row: nothing
-            Assert.False(v.m_kAssistantNotice.visible);
-        }
-        finally
-        {
-            global::App.TimerUtil.DelTimer(UIBattleTipsView.HideTimer);
-            global::App.TimerUtil.Clock = clock;
-            global::App.GlobalData.ResetTable();
-        }
+        v.ShowAssistandNotice((int)global::Table.BattleNoticeType.Max); // no row: nothing
+        Assert.False(v.m_kAssistantNotice.visible);
     }
 
     /// <summary>The shipped tables through the client's own load, so the HUD sees them as loaded.</summary>

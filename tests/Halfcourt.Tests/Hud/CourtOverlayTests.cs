@@ -30,7 +30,6 @@ public sealed class CourtOverlayTests : IDisposable
     public void Dispose()
     {
         _ctx.fc.queue.Release();
-        global::App.GlobalData.ResetTable();
         _s.Dispose();
         _world.Dispose();
     }

@@ -2,6 +2,7 @@ using App;
 using Basketball.Game;
 using Halfcourt.Engine.UI;
 using Halfcourt.Tests.FrameSync;
+using Halfcourt.Tests.Support;
 using Halfcourt.Tests.UI;
 using Hud;
 using UI;
@@ -9,19 +10,16 @@ using UI;
 namespace Halfcourt.Tests.Hud;
 
 /// <summary>A screen manager on its own 1280×720 root with the battle controller and the shipped Battle package, a
-/// recording match session, and the settings the HUD reads. It puts back every process-wide seam it changes: the
-/// registered input buttons, the stick, the timers and the settings.</summary>
+/// recording match session, and the settings the HUD reads, in the test's world (one of its own when the test has none):
+/// the input buttons, the stick, the timers and the settings it changes go with that world.</summary>
 internal sealed class HudScreens : IDisposable
 {
+    private readonly OwnWorld? _world = OwnWorld.IfNone();
     public readonly ControllerManager Registry = new();
     public readonly GRoot Root = UiFixtures.Root();
     public readonly UIManager Manager;
     public readonly UIBattleCtrl Ctrl;
     public readonly RecordingSession Session = new();
-
-    private readonly bool _assistantNote = SettingUtil.AssistantNote;
-    private readonly JoysticMoveType _moveType = SettingUtil.JoyStickMoveEnable;
-    private readonly global::App.CustomButtonSet? _layout = SettingUtil.CustomButton;
 
     public HudScreens()
     {
@@ -51,17 +49,6 @@ internal sealed class HudScreens : IDisposable
     public void Dispose()
     {
         Manager.ReleaseUIRoot();
-        UIManager.SetInstance(null);
-        JoystickModule.Drop();
-        JoystickModule.Release();
-        MatchControls.HudHasControls = false;
-        GameInput.Clear();
-        Array.Clear(GameInput.mButtonStates);
-        foreach (string timer in new[] { UIBattleMainView.UI_BATTLE_TIME_TIMER_NAME, UIBattleTipsView.HideTimer, GameUISystem.WinningShotShakeTimer })
-            TimerUtil.DelTimer(timer);
-        SettingUtil.CustomButton = _layout;
-        SettingUtil.AssistantNote = _assistantNote;
-        SettingUtil.JoyStickMoveEnable = _moveType;
-        Session.Dispose();
+        _world?.Dispose();
     }
 }

@@ -18,7 +18,6 @@ public sealed class LayoutEditorTests : IDisposable
     private readonly HeadlessHost _host;
     private readonly IDisposable _world;
     private readonly HudScreens _s;
-    private readonly Func<long> _teamId = SettingUtil.CurrentTeamID;
     private long _team = 7;
 
     /// <summary>Stands in for the lobby controller that owns the editor's page.</summary>
@@ -41,7 +40,6 @@ public sealed class LayoutEditorTests : IDisposable
 
     public void Dispose()
     {
-        SettingUtil.CurrentTeamID = _teamId;
         _s.Dispose();
         _world.Dispose();
         _host.Dispose();

@@ -24,8 +24,8 @@ public sealed class MatchUiSystemTests : IDisposable
     private readonly HudScreens _s = new();
     private readonly GameContext _ctx;
     private readonly GameUISystem _system = new();
-    private readonly Func<GameContext, MatchUiScene> _oldScene = GameUISystem.SceneFor;
-    private readonly Func<FSync.IGame?, bool> _oldGuide = GameUISystem.IsGuideGame;
+    // The match's own scene factory, read in the host's world before the test gives its own.
+    private readonly Func<GameContext, MatchUiScene> _courtScene = GameUISystem.SceneFor;
     private readonly CountingTracker _tracker = new();
     private ShotScreen _shot;
 
@@ -44,8 +44,6 @@ public sealed class MatchUiSystemTests : IDisposable
     {
         _ctx.fc.queue.Release();
         _system.Shutdown(_ctx);
-        GameUISystem.SceneFor = _oldScene;
-        GameUISystem.IsGuideGame = _oldGuide;
         _s.Dispose();
         _host.Dispose();
         _world.Dispose();
@@ -90,7 +88,7 @@ public sealed class MatchUiSystemTests : IDisposable
     {
         var court = new Presentation.GameSceneComponent { voteTrueTeam = -1, scoreChecker = new ScoreChecker() };
         _ctx.singleton.AddComponent(court);
-        MatchUiScene scene = _oldScene(_ctx);
+        MatchUiScene scene = _courtScene(_ctx);
         Assert.True(court.scoreFedByHud);
         scene.scoreChecker.AddScore(false, 2);
 

@@ -13,8 +13,9 @@ namespace Halfcourt.Tests.Hud;
 /// nothing is asked.</summary>
 public sealed class ShotScreenTests : IDisposable
 {
-    private readonly HudScreens _s = new();
+    // The host first: the screens are made in its world.
     private readonly HeadlessHost _host = new();
+    private readonly HudScreens _s = new();
     private readonly bool _available = CameraPictures.Available;
     private readonly Action<UITexture>? _free = CameraPictures.Free;
     private readonly List<UITexture> _freed = new();

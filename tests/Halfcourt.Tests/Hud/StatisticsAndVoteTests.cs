@@ -11,11 +11,9 @@ namespace Halfcourt.Tests.Hud;
 
 /// <summary>The live statistics card and the surrender vote on the shipped battle page: the figures, the two-second
 /// hold and the fade on a stepped timer clock; the vote's cool-down, its three slots and its result.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class StatisticsAndVoteTests : IDisposable
 {
     private readonly HudScreens _s = new();
-    private readonly Func<ulong> _clock = TimerUtil.Clock;
     private ulong _now = 5_000_000;
     private readonly GameContext _ctx;
 
@@ -29,10 +27,8 @@ public sealed class StatisticsAndVoteTests : IDisposable
 
     public void Dispose()
     {
-        foreach (string t in new[] { StatisticsInfo.TimerName, StatisticsInfo.FadeTimerName, UIGiveUpInfo.ShowTimer }) TimerUtil.DelTimer(t);
-        TimerUtil.Clock = _clock;
+        // The timers, their clock and the tables are the screens' world's and go with it.
         _ctx.fc.queue.Release();
-        GlobalData.ResetTable();
         _s.Dispose();
     }
 

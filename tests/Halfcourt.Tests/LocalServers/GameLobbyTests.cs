@@ -4,8 +4,8 @@ using Proto;
 
 namespace Halfcourt.Tests.LocalServers;
 
-/// <summary>What the game server answers the main lobby: the entered team's face and stock, the rolling notices and a
-/// room's chat.</summary>
+/// <summary>What the game server answers the main lobby: the entered team's face and stock, its model asked again, the
+/// rolling notices and a room's chat.</summary>
 public sealed class GameLobbyTests
 {
     [Fact]
@@ -54,4 +54,39 @@ public sealed class GameLobbyTests
             Assert.Equal((account.TeamID, "快船"), (ack.BubbleList[0].Member.TeamID, ack.BubbleList[0].Member.Name));
         });
     }
+
+    // A lobby back from a reconnection asks for its model again: it must be the account as it stands now, and asking
+    // twice on one day counts that day's login once.
+    [Fact]
+    public void TheModelAskedAgain_IsTheAccountAsItStandsNow_AndCountsNoSecondLogin()
+    {
+        using var rig = new LocalServersRig();
+        var account = rig.Accounts.AddWithTeam("回来", "快船", 1005);
+        Assert.Equal(ErrCode.Common_OK, rig.ConnectAndLogin(rig.Verify("回来")));
+        EnterGameACK? entered = null;
+        rig.GameRequest<EnterGameACK>(ProtocolObject.New<EnterGameREQ>(), ack => entered = Copy(ack));
+        int days = rig.Accounts.Read(account, static a => a.Quests.LoginDays);
+        rig.Accounts.Change(account, static a => a.Items.Add(new ItemInfo { AutoID = 99, ItemID = 100004, Count = 3 }));
+
+        for (int ask = 0; ask < 2; ask++)
+            rig.GameRequest<TeamModelACK>(ProtocolObject.New<TeamModelREQ>(), ack =>
+            {
+                Assert.Equal(ErrCode.Common_OK, ack.Code);
+                Assert.Equal((entered!.Team.TeamID, "快船", entered.Team.Level, 1005), (ack.Team.TeamID, ack.Team.Name, ack.Team.Level, ack.Team.HeadID));
+                Assert.Equal((entered.MainPlayer, entered.GuideID), (ack.MainPlayer, ack.GuideID));
+                Assert.Equal(entered.Items.Select(static i => i.ItemID).Append(100004), ack.Items.Select(static i => i.ItemID));
+                Assert.Equal(entered.Players.Select(static p => p.ConfigID), ack.Players.Select(static p => p.ConfigID));
+                Assert.Equal(ErrCode.Common_OK, ack.QuestInfo.Code);
+            });
+        Assert.Equal(days, rig.Accounts.Read(account, static a => a.Quests.LoginDays));
+    }
+
+    // Replies are pooled: what the test compares later is copied out of the handler.
+    private static EnterGameACK Copy(EnterGameACK ack) => new()
+    {
+        Team = new TeamInfo { TeamID = ack.Team.TeamID, Level = ack.Team.Level },
+        MainPlayer = ack.MainPlayer, GuideID = ack.GuideID,
+        Items = ack.Items.Select(static i => new ItemInfo { ItemID = i.ItemID }).ToArray(),
+        Players = ack.Players.Select(static p => new PlayerInfo { ConfigID = p.ConfigID }).ToArray(),
+    };
 }

@@ -69,7 +69,6 @@ internal sealed class CourtRig : IDisposable
 
     public void Dispose()
     {
-        ParticleManager.ClearDestroy();
         _world.Dispose();
         Host.Dispose();
     }

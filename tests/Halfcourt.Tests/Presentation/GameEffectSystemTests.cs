@@ -9,12 +9,9 @@ namespace Halfcourt.Tests.Presentations;
 
 /// <summary>The match effects over the build's court and effects: the near-hoop hint's spacing, the backboard breaking
 /// under a dunk and coming back, the score effects and when they play, and a catch's flash of the catcher.</summary>
-public sealed class GameEffectSystemTests : IDisposable
+public sealed class GameEffectSystemTests
 {
     private static ulong s_now = 50_000;
-    private readonly Func<int, int, int> _random = GameEffectSystem.Random;
-
-    public void Dispose() => GameEffectSystem.Random = _random;
 
     /// <summary>A court whose world's timers run on the test's clock.</summary>
     private static CourtRig NewRig(bool withPlayers = false)

@@ -15,7 +15,6 @@ namespace Halfcourt.Tests.Presentations;
 public sealed class PlayerMarksTests : IDisposable
 {
     private static ulong s_now = 80_000;
-    private readonly Func<ulong> _clock = TimerUtil.Clock;
     private readonly CourtRig _rig = new(withPlayers: true);
 
     public PlayerMarksTests()
@@ -32,12 +31,8 @@ public sealed class PlayerMarksTests : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        TimerUtil.Reset();
-        TimerUtil.Clock = _clock;
-        _rig.Dispose();
-    }
+    // The timers and their clock are the rig's world's and go with it.
+    public void Dispose() => _rig.Dispose();
 
     private VisualPlayerMarkSystem System()
     {

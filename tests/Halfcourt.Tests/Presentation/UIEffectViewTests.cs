@@ -32,8 +32,7 @@ public sealed class UIEffectViewTests : IDisposable
 
     public void Dispose()
     {
-        ParticleManager.Assets = null;
-        ParticleManager.ClearDestroy();
+        // The effect pool and its source are the host world's and go with it.
         _world.Dispose();
         _host.Dispose();
     }

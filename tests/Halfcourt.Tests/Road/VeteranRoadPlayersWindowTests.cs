@@ -8,7 +8,7 @@ namespace Halfcourt.Tests.Road;
 
 /// <summary>The veteran's players road (road-veteran-players.json, docs/road.md): training up to an advancement, the
 /// advancement, a strengthening, a free skill reset, a skill equipped, a slot opened, a skill's preview, an upgrade and
-/// a signing, a team searched by name and followed, the radar, acted through the window's input; the restarted client
+/// a signing, a team searched by name and followed, the radar's team near by followed, acted through the window's input; the restarted client
 /// loads what the first run left and chats with a second client, and the server's account holds it. Pictures in artifacts/screenshots/veteran/players.</summary>
 public sealed class VeteranRoadPlayersWindowTests
 {
@@ -54,6 +54,9 @@ public sealed class VeteranRoadPlayersWindowTests
         // The team found by its name and followed from its card; the line the restarted client sent, in the partner's list.
         Account found = road.Servers.Accounts.AllAccounts().Single(static a => a.TeamName == "夜空射手");
         Assert.Contains(owner.Relations.Follows, f => f.TeamID == found.TeamID);
+        // The partner, online beside the acting run, was the radar's one team near by and was followed from it.
+        Account partner = road.Servers.Accounts.AllAccounts().Single(a => a != owner && a.TeamName == owner.TeamName);
+        Assert.Contains(owner.Relations.Follows, f => f.TeamID == partner.TeamID);
         string chat = Assert.Single(road.Partner, static l => l.StartsWith("road: chat ", StringComparison.Ordinal));
         Assert.EndsWith("shown 1: 今晚八点老地方见", chat);
 

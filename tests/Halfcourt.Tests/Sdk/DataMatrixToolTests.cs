@@ -5,7 +5,6 @@ using SDK;
 namespace Halfcourt.Tests.Sdk;
 
 /// <summary>QR codes: a team id drawn as an image, read back through the camera stand-in.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class DataMatrixToolTests : IDisposable
 {
     private readonly SdkRig _rig = new();
@@ -18,11 +17,7 @@ public sealed class DataMatrixToolTests : IDisposable
         ObserverEvent.RegisterCommand(_events, _events.MessageList);
     }
 
-    public void Dispose()
-    {
-        ObserverEvent.UnRegisterCommand(_events);
-        _rig.Dispose();
-    }
+    public void Dispose() => _rig.Dispose();
 
     private sealed class Recorder : IObserver
     {

@@ -7,7 +7,6 @@ using UI;
 namespace Halfcourt.Tests.Sdk;
 
 /// <summary>The account bridge: the SDK login's waits and outcomes, and the dispatch of the SDK's callbacks.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class KavoSDKBaseTests : IDisposable
 {
     private const string TokenText = "{\"cmd\":2,\"code\":0,\"UserID\":\"20000007\",\"RequestToken\":\"SECRETOID42\"}";

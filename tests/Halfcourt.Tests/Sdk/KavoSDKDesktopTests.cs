@@ -5,7 +5,6 @@ namespace Halfcourt.Tests.Sdk;
 
 /// <summary>The account bridge of the desktop on a scripted account service: what the SDK reports, and what
 /// the login screen's callback receives.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class KavoSDKDesktopTests : IDisposable
 {
     private readonly ScriptedAccountService _service = new();

@@ -5,7 +5,6 @@ using SDK;
 namespace Halfcourt.Tests.Sdk;
 
 /// <summary>Analytics: what reaches the desktop analytics SDK's journal, in which order and with which values.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class KavoTrackTests : IDisposable
 {
     private readonly SdkRig _rig = new();

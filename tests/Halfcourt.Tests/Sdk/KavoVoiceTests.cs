@@ -10,7 +10,6 @@ namespace Halfcourt.Tests.Sdk;
 
 /// <summary>The voice engine binding and the voice chat service, driven through a scripted engine whose events
 /// arrive through the listener as the phone's engine sends them.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class KavoVoiceTests : IDisposable
 {
     private readonly SdkRig _rig = new();
@@ -104,18 +103,11 @@ public sealed class KavoVoiceTests : IDisposable
         var got = new List<string>();
         MemberVoiceDelegate all = m => got.Add("members " + m);
         SingleMemberVoiceDelegate one = (room, id, status) => got.Add($"one {room} {id} {status}");
+        // The handlers are the rig's world's and go with it.
         EventListenDelegate.MemberVoiceEvent += all;
         EventListenDelegate.SingleMemberVoiceEvent += one;
-        try
-        {
-            _listen.memberVoiceEvent("a,b");
-            _listen.memberVoiceEvent("team7", 3, 1);
-        }
-        finally
-        {
-            EventListenDelegate.MemberVoiceEvent -= all;
-            EventListenDelegate.SingleMemberVoiceEvent -= one;
-        }
+        _listen.memberVoiceEvent("a,b");
+        _listen.memberVoiceEvent("team7", 3, 1);
         Assert.Equal(["members a,b", "one team7 3 1"], got);
     }
 

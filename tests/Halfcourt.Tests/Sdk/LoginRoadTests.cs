@@ -26,8 +26,6 @@ public sealed class LoginRoadTests : IDisposable
     private readonly IDisposable _wiring;
     private readonly IDisposable _logSubscription;
     private readonly List<string> _engineLog = new();
-    private readonly string _accountName = SdkSettings.AccountName;
-    private readonly string _accountUrl = SdkSettings.AccountServiceUrl;
 
     public LoginRoadTests()
     {
@@ -61,14 +59,11 @@ public sealed class LoginRoadTests : IDisposable
         _client.Dispose();
         if (Directory.Exists(userFolder)) Directory.Delete(userFolder, recursive: true);
         _logSubscription.Dispose();
-        _wiring.Dispose();
+        // The settings, status and screens set here are the client's world's and go with it; so does the wiring's undo.
+        using (Halfcourt.Engine.Scenes.World.Use(_client.Host.World)) _wiring.Dispose();
         _login.Dispose();
         _game.Dispose();
         _accountService.Dispose();
-        SdkSettings.AccountName = _accountName;
-        SdkSettings.AccountServiceUrl = _accountUrl;
-        UIManager.SetInstance(null);
-        Util.ResetTime();
     }
 
     private (int Code, string Text) SdkLogin(KavoSDKDesktop sdk)

@@ -5,7 +5,8 @@ using SDK;
 
 namespace Halfcourt.Tests.Sdk;
 
-/// <summary>The SDK manager's start-up, its accessors and the crash reporter.</summary>
+/// <summary>The SDK manager's start-up, its accessors and the crash reporter. The crash reporter is the process's (its
+/// handler and its folder), so this runs alone.</summary>
 [Collection(SerialCollection.Name)]
 public sealed class SDKManagerTests
 {

@@ -9,20 +9,14 @@ using UI;
 
 namespace Halfcourt.Tests.Sdk;
 
-/// <summary>A headless client world on a stepped clock with the process-wide seams pointed at it, a fresh screen
-/// manager, a temporary user folder, the account bridge on a scripted account service, and every log line kept.
-/// <see cref="Register"/> runs the SDK manager's start-up. Disposing puts every seam back.</summary>
+/// <summary>A headless client world on a stepped clock with its seams wired, a fresh screen manager, a temporary user
+/// folder, the account bridge on a scripted account service, and every log line kept. <see cref="Register"/> runs the
+/// SDK manager's start-up. What it sets is the world's and goes with it.</summary>
 internal sealed class SdkRig : IDisposable
 {
     private readonly IDisposable _wiring;
     private readonly IDisposable _logSubscription;
     private readonly List<(LogLevel Level, string Text)> _lines = new();
-    private readonly Func<IAccountService> _serviceFactory = KavoSDKDesktop.ServiceFactory;
-    private readonly Action<string> _setOpenId = LobbyLinks.SetSdkOpenId;
-    private readonly ICameraDevices _cameras = DataMatrixTool.Cameras;
-    private readonly IBackgroundMusic _music = KavoVoice.Music;
-    private readonly string _accountName = SdkSettings.AccountName;
-    private readonly string _accountUrl = SdkSettings.AccountServiceUrl;
 
     public SdkRig(IAccountService? accounts = null)
     {
@@ -83,20 +77,8 @@ internal sealed class SdkRig : IDisposable
     {
         Host.Dispose();
         _logSubscription.Dispose();
-        _wiring.Dispose();
-        KavoSDKDesktop.ServiceFactory = _serviceFactory;
-        LobbyLinks.SetSdkOpenId = _setOpenId;
-        DataMatrixTool.Cameras = _cameras;
-        KavoVoice.Music = _music;
-        KavoSDKBase.ChangeAccount = KavoSDKBase.DefaultChangeAccount;
-        KavoSDKBase.ShowLoginPage = KavoSDKBase.DefaultShowLoginPage;
-        VoiceEngine.Override = null;
-        SdkSettings.AccountName = _accountName;
-        SdkSettings.AccountServiceUrl = _accountUrl;
-        UIManager.SetInstance(null);
-        GameStatus.SetStatus(StatusType.Logout);
-        SettingUtil.ResetToInitial();
-        Util.ResetTime();
+        // The wiring's own undo writes where it wired: the host's world, not the one the test goes back to.
+        using (Halfcourt.Engine.Scenes.World.Use(Host.World)) _wiring.Dispose();
         try { Directory.Delete(Path.GetDirectoryName(Paths.PersistentDataPath)!, recursive: true); }
         catch (DirectoryNotFoundException) { }
     }

@@ -1,11 +1,17 @@
+using Halfcourt.Tests.Support;
 using Table;
 
 namespace Halfcourt.Tests.Tables;
 
 /// <summary>Preprocessing after the load and the lookups that read its maps.</summary>
 [Collection(TableStaticsCollection.Name)]
-public class PreprocessTests
+public sealed class PreprocessTests : IDisposable
 {
+    // The log hooks and the random draw a test sets are this world's.
+    private readonly OwnWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
     private static DesignCombine Load(Action<TableWriter> body)
     {
         var (set, result, _) = TableFixture.Read(TableFixture.File(body));
@@ -106,18 +112,13 @@ public class PreprocessTests
     public void MissingTrainingRow_LeavesTheCallersListAndLogs()
     {
         var lines = new List<string>();
-        var old = TableServices.EngineLogError;
         TableServices.EngineLogError = lines.Add;
-        try
-        {
-            var set = Load(_ => { });
-            var mine = new List<PlayerTrainDefine> { new() };
-            var list = mine;
-            set.GetPlayerTrains(77, ref list);
-            Assert.Same(mine, list);
-            Assert.Equal(["GetPlayerTrains PlayerTrainDefine Is Null , id = 77"], lines);
-        }
-        finally { TableServices.EngineLogError = old; }
+        var set = Load(_ => { });
+        var mine = new List<PlayerTrainDefine> { new() };
+        var list = mine;
+        set.GetPlayerTrains(77, ref list);
+        Assert.Same(mine, list);
+        Assert.Equal(["GetPlayerTrains PlayerTrainDefine Is Null , id = 77"], lines);
     }
 
     [Fact]
@@ -199,71 +200,56 @@ public class PreprocessTests
     {
         var engine = new List<string>();
         var client = new List<string>();
-        var (oldEngine, oldClient) = (TableServices.EngineLogError, TableServices.ClientLogError);
         TableServices.EngineLogError = engine.Add;
         TableServices.ClientLogError = client.Add;
-        try
+        var set = Load(w =>
         {
-            var set = Load(w =>
-            {
-                Res(w, ResType.Icon, 3, "icons/3.png");
-                w.WriteRecord(3, 0, (_, x) => { x.WriteInt32(0, 1); x.WriteInt32(8, 3); x.WriteInt32(12, 4); x.WriteInt32(14, 3); });
-                w.WriteRecord(5, 0, (_, x) => { x.WriteInt32(0, 6); x.WriteInt32(1, 3); });
-            });
-            Assert.True(set.PreProcessData());
-            Assert.Equal("icons/3.png", set.GetItemIconPath(1));
-            Assert.Equal("icons/3.png", set.GetItemCardPath(1));
-            Assert.Equal(string.Empty, set.GetItemModelPath(1));
-            Assert.Equal(string.Empty, set.GetItemIconPath(2));
-            Assert.Equal("icons/3.png", set.GetPortraitResIcon(6));
-            Assert.Equal(string.Empty, set.GetPortraitResIcon(7));
-            Assert.Equal(["Not Find modelID = 4", "Not Find ItemId = 2"], client);
-            Assert.Equal(["Not Find Res   ResType: Model, id = 4", "GetPortraitResIcon == null, portraitID = 7"], engine);
-        }
-        finally { (TableServices.EngineLogError, TableServices.ClientLogError) = (oldEngine, oldClient); }
+            Res(w, ResType.Icon, 3, "icons/3.png");
+            w.WriteRecord(3, 0, (_, x) => { x.WriteInt32(0, 1); x.WriteInt32(8, 3); x.WriteInt32(12, 4); x.WriteInt32(14, 3); });
+            w.WriteRecord(5, 0, (_, x) => { x.WriteInt32(0, 6); x.WriteInt32(1, 3); });
+        });
+        Assert.True(set.PreProcessData());
+        Assert.Equal("icons/3.png", set.GetItemIconPath(1));
+        Assert.Equal("icons/3.png", set.GetItemCardPath(1));
+        Assert.Equal(string.Empty, set.GetItemModelPath(1));
+        Assert.Equal(string.Empty, set.GetItemIconPath(2));
+        Assert.Equal("icons/3.png", set.GetPortraitResIcon(6));
+        Assert.Equal(string.Empty, set.GetPortraitResIcon(7));
+        Assert.Equal(["Not Find modelID = 4", "Not Find ItemId = 2"], client);
+        Assert.Equal(["Not Find Res   ResType: Model, id = 4", "GetPortraitResIcon == null, portraitID = 7"], engine);
     }
 
     [Fact]
     public void LobbyShowDraw_DrawsEveryNameOncePerCycle_AndFallsBack()
     {
         var draws = new Queue<int>([3, 0, 0, 1, 3]);
-        var old = TableServices.RandomRange;
         TableServices.RandomRange = (min, max) => Math.Min(draws.Dequeue(), max - 1);
-        try
+        var set = Load(w =>
         {
-            var set = Load(w =>
-            {
-                w.WriteRecord(43, 0, (_, x) => { x.WriteInt32(0, 1); x.WriteString(1, "a,1|b,3"); });
-                w.WriteRecord(43, 0, (_, x) => { x.WriteInt32(0, 2); x.WriteString(1, "z,0|y,0"); });
-                w.WriteRecord(43, 0, (_, x) => { x.WriteInt32(0, 3); x.WriteString(1, "c,2"); });
-            });
-            Assert.True(set.PreProcessData());
-            // r=3 of sum 4 lands on b; then only a (sum 1) is left; the third call starts a new cycle.
-            Assert.Equal("b", set.GetUIGameAIByPlayerID(1));
-            Assert.Equal("a", set.GetUIGameAIByPlayerID(1));
-            Assert.Equal("a", set.GetUIGameAIByPlayerID(1));
-            // Another player and back starts again with the full set.
-            Assert.Equal("c", set.GetUIGameAIByPlayerID(3));
-            Assert.Equal("b", set.GetUIGameAIByPlayerID(1));
-            Assert.Equal("ui_game", set.GetUIGameAIByPlayerID(2));
-            Assert.Equal("ui_game", set.GetUIGameAIByPlayerID(42));
-        }
-        finally { TableServices.RandomRange = old; }
+            w.WriteRecord(43, 0, (_, x) => { x.WriteInt32(0, 1); x.WriteString(1, "a,1|b,3"); });
+            w.WriteRecord(43, 0, (_, x) => { x.WriteInt32(0, 2); x.WriteString(1, "z,0|y,0"); });
+            w.WriteRecord(43, 0, (_, x) => { x.WriteInt32(0, 3); x.WriteString(1, "c,2"); });
+        });
+        Assert.True(set.PreProcessData());
+        // r=3 of sum 4 lands on b; then only a (sum 1) is left; the third call starts a new cycle.
+        Assert.Equal("b", set.GetUIGameAIByPlayerID(1));
+        Assert.Equal("a", set.GetUIGameAIByPlayerID(1));
+        Assert.Equal("a", set.GetUIGameAIByPlayerID(1));
+        // Another player and back starts again with the full set.
+        Assert.Equal("c", set.GetUIGameAIByPlayerID(3));
+        Assert.Equal("b", set.GetUIGameAIByPlayerID(1));
+        Assert.Equal("ui_game", set.GetUIGameAIByPlayerID(2));
+        Assert.Equal("ui_game", set.GetUIGameAIByPlayerID(42));
     }
 
     [Fact]
     public void LobbyShowDraw_WhenOnlyZeroWeightsAreLeft_StartsANewCycle()
     {
-        var old = TableServices.RandomRange;
         TableServices.RandomRange = (min, _) => min;
-        try
-        {
-            var set = Load(w => w.WriteRecord(43, 0, (_, x) => { x.WriteInt32(0, 1); x.WriteString(1, "idle,0|wave,1|spin,2|off,0"); }));
-            Assert.True(set.PreProcessData());
-            // Each draw takes the first positive name left; after wave and spin only zero weights remain.
-            var drawn = Enumerable.Range(0, 6).Select(_ => set.GetUIGameAIByPlayerID(1)).ToArray();
-            Assert.Equal(["wave", "spin", "wave", "spin", "wave", "spin"], drawn);
-        }
-        finally { TableServices.RandomRange = old; }
+        var set = Load(w => w.WriteRecord(43, 0, (_, x) => { x.WriteInt32(0, 1); x.WriteString(1, "idle,0|wave,1|spin,2|off,0"); }));
+        Assert.True(set.PreProcessData());
+        // Each draw takes the first positive name left; after wave and spin only zero weights remain.
+        var drawn = Enumerable.Range(0, 6).Select(_ => set.GetUIGameAIByPlayerID(1)).ToArray();
+        Assert.Equal(["wave", "spin", "wave", "spin", "wave", "spin"], drawn);
     }
 }

@@ -36,23 +36,16 @@ public sealed class TablesBuildTests : IDisposable
         Assert.Equal(first, File.ReadAllBytes(outFile));
         Assert.Contains("up to date", output.ToString());
 
-        var oldLoader = GlobalData.AssetLoader;
-        try
-        {
-            GlobalData.ResetTable();
-            GlobalData.AssetLoader = new LocalConfigFiles(_dir);
-            var finished = new List<bool>();
-            GlobalData.LoadTable(finished.Add);
-            Assert.Equal([true], finished);
-            Assert.Equal(200, GlobalData.Table.GetAllConfig().FollowMaxCount);
-            Assert.Equal("确定要退出游戏吗？", GlobalData.Table.GetLanguageChineseByID("QuitGame_Desc")!.Text);
-            Assert.True(IllegalWordDetecte.HasIllegaWords("你是笨 蛋"));
-        }
-        finally
-        {
-            GlobalData.AssetLoader = oldLoader;
-            GlobalData.ResetTable();
-        }
+        // The loader and the tables it loads are this world's.
+        using var world = new OwnWorld();
+        GlobalData.ResetTable();
+        GlobalData.AssetLoader = new LocalConfigFiles(_dir);
+        var finished = new List<bool>();
+        GlobalData.LoadTable(finished.Add);
+        Assert.Equal([true], finished);
+        Assert.Equal(200, GlobalData.Table.GetAllConfig().FollowMaxCount);
+        Assert.Equal("确定要退出游戏吗？", GlobalData.Table.GetLanguageChineseByID("QuitGame_Desc")!.Text);
+        Assert.True(IllegalWordDetecte.HasIllegaWords("你是笨 蛋"));
     }
 
     private const string ItemNameFirst = "[{\"Name\":\"球\",\"ID\":3,\"Type\":\"Prop\",\"PriceItemID\":[1,2]}]";
@@ -133,24 +126,15 @@ public sealed class TablesBuildTests : IDisposable
     /// <summary>The client's whole load road (header, body, indexes, preprocessing) accepts the bytes.</summary>
     private static void AssertClientLoads(byte[] bytes)
     {
-        var oldLoader = GlobalData.AssetLoader;
-        var oldLog = GlobalData.LogError;
         var errors = new List<string>();
-        try
-        {
-            GlobalData.ResetTable();
-            GlobalData.LogError = errors.Add;
-            GlobalData.AssetLoader = new GivenFiles(bytes);
-            var finished = new List<bool>();
-            GlobalData.LoadTable(finished.Add);
-            Assert.True(finished.SequenceEqual([true]), string.Join("\n", errors));
-        }
-        finally
-        {
-            GlobalData.AssetLoader = oldLoader;
-            GlobalData.LogError = oldLog;
-            GlobalData.ResetTable();
-        }
+        // The loader, the log hook and the tables are this world's.
+        using var world = new OwnWorld();
+        GlobalData.ResetTable();
+        GlobalData.LogError = errors.Add;
+        GlobalData.AssetLoader = new GivenFiles(bytes);
+        var finished = new List<bool>();
+        GlobalData.LoadTable(finished.Add);
+        Assert.True(finished.SequenceEqual([true]), string.Join("\n", errors));
     }
 
     private sealed class GivenFiles(byte[] table) : ITableAssetLoader

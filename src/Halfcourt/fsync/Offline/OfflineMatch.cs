@@ -47,9 +47,9 @@ public sealed class OfflineMatch : Component
 
     /// <summary>Start parameters of an offline match on <paramref name="tables"/>, with the seats' clips set up in
     /// <paramref name="clips"/>; null (logged) when a seat cannot be built.</summary>
-    public static InitGameParameters? Parameters(DesignCombine tables, AnimationManager clips, int seed)
+    public static InitGameParameters? Parameters(DesignCombine tables, AnimationManager clips, int seed, ILobbyPlayerSource? lobby = null)
     {
-        var source = new TablePlayerSource(PlayerData.LobbyPlayers, tables);
+        var source = new TablePlayerSource(lobby ?? PlayerData.LobbyPlayers, tables);
         var players = new IPlayerData[SeatPlayers.Length];
         for (int seat = 0; seat < players.Length; seat++)
         {

@@ -31,6 +31,13 @@ public static class MainWiring
                 finish?.Invoke();
             }
         };
+        // The lobby's look follows the scene the scene manager chose at the change; the sky tints the world's light.
+        MainLinks.IsMajorDaytime = static () => !Resource.SceneManager.HasInstance() || Resource.SceneManager.Instance!.IsMajorDaytime;
+        MainLinks.SetAmbientSky = static sky =>
+        {
+            if (Halfcourt.Engine.Scenes.World.CurrentOrNull is { } world)
+                world.Graphics.AmbientColor = new Halfcourt.Engine.Graphics.Color(sky.X, sky.Y, sky.Z, sky.W);
+        };
         return restore;
     }
 
@@ -40,11 +47,15 @@ public static class MainWiring
         private readonly Action<bool, bool> _enteredLobby = UILoginCtrl.EnteredLobby;
         private readonly Action<Action?> _changeAccount = UIGameSettingView.ChangeAccount;
         private readonly Action<string> _openUrl = MainLinks.OpenUrl;
+        private readonly Func<bool> _isMajorDaytime = MainLinks.IsMajorDaytime;
+        private readonly Action<System.Numerics.Vector4> _setAmbientSky = MainLinks.SetAmbientSky;
 
         public void Dispose()
         {
             MainLinks.EnterGamePage = _enterGamePage;
             MainLinks.OpenUrl = _openUrl;
+            MainLinks.IsMajorDaytime = _isMajorDaytime;
+            MainLinks.SetAmbientSky = _setAmbientSky;
             UILoginCtrl.EnteredLobby = _enteredLobby;
             UIGameSettingView.ChangeAccount = _changeAccount;
         }

@@ -289,16 +289,8 @@ public sealed class UIPVPMainView : PanelBase
 
     private static void Set(GComponent row, string name, int value) => Util.SetTextField(row, name, value.ToString(CultureInfo.InvariantCulture));
 
-    private void Report(GameResultPlayerInfo info)
-    {
-        // Without a channel for reports (the catalogue has no report request) the button says so, as the like button does.
-        if (UIPvPReportView.Send == null)
-        {
-            Util.NoticeTips(NotOpenKey);
-            return;
-        }
+    private void Report(GameResultPlayerInfo info) =>
         UIMgr.ShowPanel(PanelNames.UI_BATTLE_REPORT_VIEW, UIType.PopUp, UIMode.DoNothing, new Parameter("teamId", info.TeamID, "name", info.Name));
-    }
 
     public void AddFriend(GameResultPlayerInfo info, bool followState, Controller? followCtrl)
     {

@@ -6,9 +6,9 @@ using UI;
 namespace Lobby.Matchmaking;
 
 /// <summary>
-/// "Battle_ReportPage": the report pop-up for one player of a finished match, six reasons and a free text. A report
-/// is only said to be sent when a channel took it; without one the page says the feature is not open and the
-/// player's report button stays as it was.
+/// "Battle_ReportPage": the report pop-up for one player of a finished match, six reasons and a free text. The report
+/// is the page's own: confirming thanks the player and disables that player's report button on the result page; no
+/// server takes reports, so the reasons and the text stay on the page.
 /// </summary>
 [Screen(PanelNames.UI_BATTLE_REPORT_VIEW)]
 public sealed class UIPvPReportView : PanelBase
@@ -16,11 +16,6 @@ public sealed class UIPvPReportView : PanelBase
     public const int ReasonCount = 6;
     public static readonly string[] ChildNames =
         ["closeBtn", "checkBox_0", "checkBox_1", "checkBox_2", "checkBox_3", "checkBox_4", "checkBox_5", "inputText", "playerNameText", "confirmBtn"];
-
-    /// <summary>Sends a report (team id, the six reasons, the text); true when it went out. None by default: the
-    /// message catalogue has no report request.</summary>
-    internal static Func<long, bool[], string, bool>? Send { get => ScopedSend.Value; set => ScopedSend.Value = value; }
-    private static readonly App.Scoped<Func<long, bool[], string, bool>?> ScopedSend = new(static () => default!);
 
     public long teamID;
     private readonly GButton?[] m_checkBoxes = new GButton?[ReasonCount];
@@ -60,10 +55,9 @@ public sealed class UIPvPReportView : PanelBase
 
     public void OnConfirm()
     {
-        bool sent = Send?.Invoke(teamID, GetCheckBoxStatus(), m_input?.text ?? string.Empty) ?? false;
+        Util.NoticeTips("UI_PVPMain_ReportAnswer");
         // Closed without bringing back the panel below: the result page under this pop-up is still shown.
         UIMgr.CloseCurrentPanel(PanelNames.UI_BATTLE_REPORT_VIEW);
-        Util.NoticeTips(sent ? "UI_PVPMain_ReportAnswer" : UIPVPMainView.NotOpenKey);
-        if (sent) ObserverEvent.SendMessageCommand(NoticeConst.NOTICE_PVP_REPORT, teamID);
+        ObserverEvent.SendMessageCommand(NoticeConst.NOTICE_PVP_REPORT, teamID);
     }
 }

@@ -8,7 +8,13 @@ namespace cn.kavo.kavogame;
 /// and each of its operations gives its answer for "not initialised". Created once, on first request.</summary>
 public sealed class VoiceEngineDesktop : VoiceEngineAbstract
 {
-    private static VoiceEngineDesktop? mInstance;
+    // The desktop's engine holds nothing: one serves every world of the process, made once even when two ask at once.
+    private static readonly Lazy<VoiceEngineDesktop> mInstance = new(static () =>
+    {
+        Interlocked.Increment(ref s_created);
+        return new VoiceEngineDesktop();
+    });
+    private static int s_created;
 
     private VoiceEngineDesktop()
     {
@@ -16,17 +22,9 @@ public sealed class VoiceEngineDesktop : VoiceEngineAbstract
     }
 
     /// <summary>How many engines were made: one for the whole run.</summary>
-    internal static int Created { get; private set; }
+    internal static int Created => Volatile.Read(ref s_created);
 
-    public static VoiceEngineDesktop GetInstance()
-    {
-        if (mInstance == null)
-        {
-            mInstance = new VoiceEngineDesktop();
-            Created++;
-        }
-        return mInstance;
-    }
+    public static VoiceEngineDesktop GetInstance() => mInstance.Value;
 
     // The SDK cannot start here; the calls after it are refused as the SDK refuses calls before its start.
     private static int Offline => VoiceErrno.VOICE_INIT_ERR;

@@ -9,11 +9,9 @@ using Halfcourt.Tests.Lobby;
 namespace Halfcourt.Tests.App.Audio;
 
 /// <summary>A headless world (silent output) with the sound tunables on, settings at their launch values and clips
-/// from a source that counts its loads: sounds last 0.2 s, music 1 s.</summary>
+/// from a source that counts its loads: sounds last 0.2 s, music 1 s. The host's world is current from the start.</summary>
 internal sealed class AudioKitFixture : IDisposable
 {
-    private readonly IAudioAssetSource _savedSource = AudioKit.AudioKit.AssetSource;
-
     public AudioKitFixture(bool musicEnable = true, bool soundEnable = true)
     {
         LobbyTables.Load(("AllConfig", $"[{{\"MusicEnable\": {Json(musicEnable)}, \"AduioEnable\": {Json(soundEnable)}}}]"));
@@ -37,13 +35,8 @@ internal sealed class AudioKitFixture : IDisposable
 
     public AudioCacheItem Item(ECategoryType category, string name) => Kit.AudioCachedMgr.Find(category, name)!;
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        AudioKit.AudioKit.AssetSource = _savedSource;
-        SettingUtil.ResetToInitial();
-        GlobalData.ResetTable();
-    }
+    // The tables, settings and sound source set here are the host world's and go with it.
+    public void Dispose() => Host.Dispose();
 
     private static string Json(bool b) => b ? "true" : "false";
 

@@ -3,6 +3,7 @@ using System.Runtime.Loader;
 using App;
 using Halfcourt.Engine.Files;
 using Halfcourt.Engine.Hosting;
+using Halfcourt.Engine.Scenes;
 using Halfcourt.Engine.UI;
 using Halfcourt.Tests.App.Util;
 using Network;
@@ -106,8 +107,6 @@ public sealed class CompositionRootTests : IDisposable
         ["Lobby.Matchmaking.UIMatchTimeView.Now"] = "nothing: the device's local time",
         ["Lobby.Main.UIMainView.RandomRange"] = "nothing: the shared random generator picks the idle effects",
         ["Lobby.Main.UIMarqueeView.Source"] = "nothing: the marquee's owner (the login controller) holds the list",
-        ["Lobby.Main.MainLinks.IsMajorDaytime"] = "the lobby scene's day and night (the court scene, issue 37)",
-        ["Lobby.Main.MainLinks.SetAmbientSky"] = "the lobby scene's sky colour (the court scene, issue 37)",
         ["Lobby.Main.UIMainCtrl.AttachOtherView"] = "the role-creation views (issue 43), the rank and button layout screens",
         ["Lobby.Main.MainLinks.ShowAdvert"] = "nothing: it opens the advert page once its controller owns it",
         // Their owners are not built yet.
@@ -167,8 +166,6 @@ public sealed class CompositionRootTests : IDisposable
     private readonly HeadlessHost _host = new(paths: EnginePaths.Temporary());
     private readonly ControllerManager _registry = new();
     private readonly IDisposable _wiring;
-    private readonly Action<string> _sdkOpenId = LobbyLinks.SetSdkOpenId;
-    private readonly StatusType _status = GameStatus.Status;
 
     private readonly Dictionary<string, string> _beforeStart;
 
@@ -181,17 +178,10 @@ public sealed class CompositionRootTests : IDisposable
 
     public void Dispose()
     {
-        foreach (IController controller in _registry.All)
-            if (controller is IObserver observer) ObserverEvent.UnRegisterCommand(observer);
+        // The screens, hooks, settings, status and tables the start set are the host world's and go with it.
         UIManager.Instance.ReleaseUIRoot();
-        UIManager.SetInstance(null);
-        GRoot.SetInstance(null);
         _host.Dispose();
-        _wiring.Dispose();
-        LobbyLinks.SetSdkOpenId = _sdkOpenId;
-        SettingUtil.ResetToInitial();
-        GameStatus.SetStatus(_status);
-        GlobalData.ResetTable();
+        using (World.Use(_host.World)) _wiring.Dispose();
         try { Directory.Delete(Path.GetDirectoryName(_host.World.Paths.PersistentDataPath)!, recursive: true); }
         catch (IOException) { }
     }

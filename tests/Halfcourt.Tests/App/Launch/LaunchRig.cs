@@ -9,15 +9,10 @@ using UI;
 namespace Halfcourt.Tests.App.Launch;
 
 /// <summary>A headless client world (the asset fixture's folders and wiring) with a registry of its own, the UI root
-/// and screen manager as the program makes them, and a launch object added by the test. Puts every process-wide
-/// value it touches back.</summary>
+/// and screen manager as the program makes them, and a launch object added by the test. What it sets is that world's
+/// and goes with it.</summary>
 internal sealed class LaunchRig : IDisposable
 {
-    private readonly StatusType _status = GameStatus.Status;
-    private readonly Func<World, bool> _testMatch = LaunchMatches.StartTestMatch;
-    private readonly Func<World, int, bool>? _guideMatch = LaunchMatches.StartGuideMatch;
-    private readonly IReplayDriver? _replays = LaunchMatches.Replays;
-
     public LaunchRig()
     {
         SettingUtil.ResetToInitial();
@@ -55,17 +50,7 @@ internal sealed class LaunchRig : IDisposable
 
     public void Dispose()
     {
-        foreach (IController controller in Registry.All)
-            if (controller is IObserver observer) ObserverEvent.UnRegisterCommand(observer);
         Ui.Manager.ReleaseUIRoot();
-        UIManager.SetInstance(null);
-        GRoot.SetInstance(null);
-        GlobalData.ResetTable();
-        SettingUtil.ResetToInitial();
-        GameStatus.SetStatus(_status);
-        LaunchMatches.StartTestMatch = _testMatch;
-        LaunchMatches.StartGuideMatch = _guideMatch;
-        LaunchMatches.Replays = _replays;
         Assets.Dispose();
     }
 }

@@ -27,7 +27,6 @@ public sealed class OfflineLaunchTests : IDisposable
 
     public void Dispose()
     {
-        ObserverEvent.UnRegisterCommand(_events);
         _rig.Dispose();
     }
 

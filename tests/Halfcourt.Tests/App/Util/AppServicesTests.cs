@@ -82,12 +82,8 @@ public sealed class AppServicesTests : IDisposable
     public void Wired_LanguageSeam_GivesTheTablesText()
     {
         UtilFixture.LoadTables(t => t.LanguageChinese.Add(new LanguageChineseDefine { ID = "UI_Ok", Text = "确定" }));
-        try
-        {
-            using var _ = AppServices.Wire(_host.World);
-            Assert.Equal("确定", TableServices.GetLanguage("UI_Ok"));
-        }
-        finally { GlobalData.ResetTable(); }
+        using var _ = AppServices.Wire(_host.World);
+        Assert.Equal("确定", TableServices.GetLanguage("UI_Ok"));
     }
 
     [Fact]
@@ -95,13 +91,9 @@ public sealed class AppServicesTests : IDisposable
     {
         var recorder = new Recorder();
         ObserverEvent.RegisterCommand(recorder, recorder.MessageList);
-        try
-        {
-            using var _ = AppServices.Wire(_host.World);
-            GlobalData.Broadcast(GlobalData.TableLoadFailedEvent, "config.bytes: bad");
-            Assert.Equal([(GlobalData.TableLoadFailedEvent, (object?)"config.bytes: bad")], recorder.Got);
-        }
-        finally { ObserverEvent.UnRegisterCommand(recorder); }
+        using var _ = AppServices.Wire(_host.World);
+        GlobalData.Broadcast(GlobalData.TableLoadFailedEvent, "config.bytes: bad");
+        Assert.Equal([(GlobalData.TableLoadFailedEvent, (object?)"config.bytes: bad")], recorder.Got);
     }
 
     [Fact]

@@ -14,7 +14,6 @@ public sealed class UtilGameDataTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private readonly IDisposable _world;
-    private readonly Action<string> _oldEngineLog = TableServices.EngineLogError;
 
     public UtilGameDataTests()
     {
@@ -39,10 +38,7 @@ public sealed class UtilGameDataTests : IDisposable
 
     public void Dispose()
     {
-        FrameManager.Instance.RTT = 0;
-        GameMsgerLantancy = static () => 0;
-        TableServices.EngineLogError = _oldEngineLog;
-        GlobalData.ResetTable();
+        // The tables, hooks and frame manager set here are the host world's and go with it.
         _world.Dispose();
         _host.Dispose();
     }

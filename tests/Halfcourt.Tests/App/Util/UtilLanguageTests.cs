@@ -13,7 +13,6 @@ public sealed class UtilLanguageTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private readonly IDisposable _world;
-    private readonly Dictionary<string, string> _oldContent = LanguageContent.config;
 
     public UtilLanguageTests()
     {
@@ -24,8 +23,7 @@ public sealed class UtilLanguageTests : IDisposable
 
     public void Dispose()
     {
-        LanguageContent.config = _oldContent;
-        GlobalData.ResetTable();
+        // The tables and the built-in texts set here are the host world's and go with it.
         _world.Dispose();
         _host.Dispose();
     }

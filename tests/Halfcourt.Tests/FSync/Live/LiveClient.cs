@@ -28,7 +28,6 @@ namespace Halfcourt.Tests.FrameSync;
 internal sealed class LiveClient : IDisposable
 {
     private readonly IDisposable _scope;
-    private StatusType _status = StatusType.Normal;
     private readonly PlayerInput _pad = new();
     private IGame? _probed;
 
@@ -93,16 +92,14 @@ internal sealed class LiveClient : IDisposable
     /// <summary>The match AI's decision for the own seat, with <see cref="MatchAI"/>.</summary>
     public LocalSeatAI? SeatAI { get; private set; }
 
-    public StatusType Status => _status;
+    public StatusType Status => As(static () => ClientStatus.Status);
     public IGame? Game => Manager.Game;
     public GameContext? Context => Manager.Game?.Context;
     public int Frame => Context?.frameId ?? 0;
     public MatchBehaviour.Type State => Context?.match.state.type ?? MatchBehaviour.Type.Init;
     public PVPMessenger Pvp => Messengers.PVPMsger;
 
-    private World? _savedWorld;
-    private IMatchSession? _savedSession;
-    private StatusType _savedStatus;
+    private readonly Stack<IDisposable> _entered = new();
 
     /// <summary>Runs <paramref name="action"/> as this client: its world, session and status current.</summary>
     public T As<T>(Func<T> action)
@@ -126,21 +123,15 @@ internal sealed class LiveClient : IDisposable
 
     private void Enter()
     {
-        _savedWorld = World.Current;
-        _savedSession = MatchSession.Current;
-        _savedStatus = ClientStatus.Status;
-        World.Current = Host.World;
+        // The session and the status are this client's world's, so entering it is all.
+        _entered.Push(World.Use(Host.World));
         MatchSession.Current = Session;
-        ClientStatus.SetStatus(_status);
         Log.Clock = Host.Clock;
     }
 
     private void Leave()
     {
-        _status = ClientStatus.Status;
-        if (_savedWorld != null) World.Current = _savedWorld;
-        if (_savedSession != null) MatchSession.Current = _savedSession;
-        ClientStatus.SetStatus(_savedStatus);
+        if (_entered.TryPop(out IDisposable? entered)) entered.Dispose();
         JoystickModule.Release();
     }
 
@@ -199,7 +190,7 @@ internal sealed class LiveClient : IDisposable
 
     public override string ToString() =>
         string.Format(CultureInfo.InvariantCulture, "{0}: frame {1}, {2}, status {3}, pvp ready {4}, cache {5}, diff {6}",
-            Name, Frame, State, _status, Pvp.IsReady, Manager.Frames.CacheCount, Manager.Frames.FrameDiff);
+            Name, Frame, State, Status, Pvp.IsReady, Manager.Frames.CacheCount, Manager.Frames.FrameDiff);
 
     public void Dispose()
     {

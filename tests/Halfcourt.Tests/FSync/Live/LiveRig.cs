@@ -11,6 +11,8 @@ using Network;
 using UI;
 using ClientStatus = UI.GameStatus;
 
+using Halfcourt.Tests.Support;
+
 namespace Halfcourt.Tests.FrameSync;
 
 /// <summary>
@@ -23,8 +25,8 @@ internal sealed class LiveRig : IDisposable
     public const double RenderedFrame = 1.0 / 60.0;
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(240);
 
-    private readonly World _world = World.Current;
-    private readonly Func<StatusType> _hookStatus = MessengerHooks.GameStatus;
+    // The rig's own world: what it sets outside its clients' worlds stays in it.
+    private readonly OwnWorld _world = new();
     private readonly bool _matchAI;
     private readonly bool _shows;
     private readonly MatchServerSettings _settings;
@@ -187,8 +189,8 @@ internal sealed class LiveRig : IDisposable
     {
         for (int i = Clients.Count - 1; i >= 0; i--) Clients[i].Dispose();
         Server.Dispose();
-        World.Current = _world;
-        JoystickModule.Release();
-        MessengerHooks.GameStatus = _hookStatus;
+        // A client restarted mid-test leaves the worlds out of order: the rig's goes last, whichever is current.
+        World.Current = _world.World;
+        _world.Dispose();
     }
 }

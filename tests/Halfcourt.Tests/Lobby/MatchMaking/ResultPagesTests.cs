@@ -12,7 +12,7 @@ using UI;
 namespace Halfcourt.Tests.Lobby.Matchmaking;
 
 /// <summary>The result, MVP, report and statistics pages on the shipped Battle package and tables: the local player's
-/// side first (and the bundle reordered for the statistics page), the follow tips, the report that is never claimed,
+/// side first (and the bundle reordered for the statistics page), the follow tips, the report page,
 /// the MVP page without a result, the team comparison's mark and the three number formats.</summary>
 public sealed class ResultPagesTests : IDisposable
 {
@@ -154,34 +154,28 @@ public sealed class ResultPagesTests : IDisposable
     }
 
     [Fact]
-    public void ReportButton_WithoutAReportChannel_SaysNotOpen_AndNeitherOpensNorClaims()
+    public void ReportButton_OpensThePageForThatPlayer_AndItsConfirm_ThanksClosesAndDisablesOnlyThatRowsButton()
     {
         var v = Show<UIPVPMainView>(PanelNames.UI_BATTLE_RESULT_VIEW, VisitorSideBundle());
-        var item = At(v.visitorList!, 0);
-        item.GetChild("reportBtn")!.onClick.Call();
-        AssertTip(UIPVPMainView.NotOpenKey);
-        Assert.False(_s.Manager.IsPanelActive(PanelNames.UI_BATTLE_REPORT_VIEW));
-        Assert.True(item.GetChild("reportBtn")!.enabled);
-    }
-
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void ReportPage_SaysSentOnlyWhenTheChannelTookIt_ThenDisablesThatRowsButton(bool accept)
-    {
-        var v = Show<UIPVPMainView>(PanelNames.UI_BATTLE_RESULT_VIEW, VisitorSideBundle());
-        var taken = new List<(long, bool[], string)>();
-        UIPvPReportView.Send = (id, reasons, text) => { taken.Add((id, reasons, text)); return accept; };
         At(v.visitorList, 2).GetChild("reportBtn")!.onClick.Call();
         var report = (UIPvPReportView)_s.Ctrl.GetView(PanelNames.UI_BATTLE_REPORT_VIEW)!;
         var rpage = (GComponent)report.GObj!;
-        Assert.Equal(("队伍3", false), (Text(rpage, "playerNameText"), report.GetCheckBoxStatus()[1]));
+        Assert.True(_s.Manager.IsPanelActive(PanelNames.UI_BATTLE_REPORT_VIEW));
+        Assert.Equal(("队伍3", 3L, false), (Text(rpage, "playerNameText"), report.teamID, report.GetCheckBoxStatus()[1]));
         ((GButton)rpage.GetChild("checkBox_1")!).selected = true;
+        ((GTextInput)rpage.GetChild("inputText")!).text = "挂机";
         report.OnConfirm();
-        AssertTip(accept ? "UI_PVPMain_ReportAnswer" : UIPVPMainView.NotOpenKey);
+
+        AssertTip("UI_PVPMain_ReportAnswer");
         Assert.False(_s.Manager.IsPanelActive(PanelNames.UI_BATTLE_REPORT_VIEW));
-        Assert.Equal(!accept, At(v.visitorList, 2).GetChild("reportBtn")!.enabled);
-        Assert.Equal((3L, true), (taken.Single().Item1, taken.Single().Item2[1]));
+        Assert.True(_s.Manager.IsPanelActive(PanelNames.UI_BATTLE_RESULT_VIEW));
+        Assert.False(At(v.visitorList, 2).GetChild("reportBtn")!.enabled);
+        Assert.True(At(v.visitorList, 0).GetChild("reportBtn")!.enabled);
+
+        // Another player's report starts from a clean page.
+        At(v.visitorList, 0).GetChild("reportBtn")!.onClick.Call();
+        Assert.Equal(("队伍1", 1L, false, ""),
+            (Text(rpage, "playerNameText"), report.teamID, report.GetCheckBoxStatus()[1], ((GTextInput)rpage.GetChild("inputText")!).text));
     }
 
     // A ladder match goes on to the result page too while the ladder result page is not drawn (the road stopped there).
