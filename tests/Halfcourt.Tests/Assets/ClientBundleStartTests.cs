@@ -86,7 +86,7 @@ public sealed class ClientBundleStartTests : IDisposable
         string shots = RepoPaths.Artifacts("screenshots");
 
         // A slow server keeps the update screen up while the version file and the list are on their way.
-        using (var slow = new PatchServer(PatchRelease.FromContent(RepoPaths.Root), new PatchServerSettings { DelayMs = 8000 }))
+        using (var slow = new PatchServer(PackedContent.Release(), new PatchServerSettings { DelayMs = 8000 }))
         {
             slow.Start(0);
             environment[AssetStartup.PatchUrlVariable] = slow.BaseUrl;
@@ -98,7 +98,7 @@ public sealed class ClientBundleStartTests : IDisposable
             Assert.True(CountNear(png, (0x0B, 0x10, 0x20), 195, 632, 1085, 645, 40) > 2000, "no progress bar");
         }
 
-        using (var server = new PatchServer(PatchRelease.FromContent(RepoPaths.Root)))
+        using (var server = new PatchServer(PackedContent.Release()))
         {
             server.Start(0);
             environment[AssetStartup.PatchUrlVariable] = server.BaseUrl;

@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using Halfcourt.Build.Pack;
+using Halfcourt.LocalServers.Patch;
 using Halfcourt.Tests.Support;
 
 namespace Halfcourt.Tests.Assets;
@@ -29,4 +31,14 @@ public static class PackedContent
         Directory.CreateDirectory(folder);
         foreach (string file in Directory.GetFiles(Folder)) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)), overwrite: true);
     }
+
+    private static readonly ConcurrentDictionary<(PatchBundleMode, string), Lazy<PatchRelease>> Releases = new();
+
+    /// <summary>The patch server's release of the content in <paramref name="mode"/>, packed once per test run: a
+    /// release is only read (its files and list), so servers of tests side by side share it.</summary>
+    public static PatchRelease Release(PatchBundleMode mode = PatchBundleMode.Same, string target = PatchRelease.DefaultTarget) =>
+        Releases.GetOrAdd((mode, mode == PatchBundleMode.Same ? "" : target),
+            _ => new Lazy<PatchRelease>(() => PatchRelease.FromBundles(Sources.Value, mode, target))).Value;
+
+    private static readonly Lazy<IReadOnlyList<PackedBundle>> Sources = new(() => PatchRelease.Sources(RepoPaths.Root));
 }

@@ -68,7 +68,7 @@ public sealed class UpdateRoadWorld : IDisposable
     /// <summary>Starts the patch server serving the repository's content in <paramref name="mode"/>.</summary>
     public PatchServer Serve(PatchBundleMode mode = PatchBundleMode.Same, PatchServerSettings? settings = null, string target = PatchRelease.DefaultTarget)
     {
-        Server = new PatchServer(PatchRelease.FromContent(RepoPaths.Root, mode, target), settings);
+        Server = new PatchServer(PackedContent.Release(mode, target), settings);
         Server.Start(0);
         GlobalData.MainResouceUrl = Server.BaseUrl;
         GlobalData.SecondResouceUrl = Server.BaseUrl;

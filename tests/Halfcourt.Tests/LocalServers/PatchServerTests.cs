@@ -11,7 +11,7 @@ namespace Halfcourt.Tests.LocalServers;
 /// <summary>The patch server's answers and switches, over loopback.</summary>
 public sealed class PatchServerTests
 {
-    private static readonly Lazy<PatchRelease> Same = new(() => PatchRelease.FromContent(RepoPaths.Root));
+    private static readonly Lazy<PatchRelease> Same = new(() => Halfcourt.Tests.Assets.PackedContent.Release());
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(30) };
 
     private static async Task<(HttpStatusCode Code, byte[] Body)> Get(PatchServer server, string path)
@@ -51,7 +51,7 @@ public sealed class PatchServerTests
     [InlineData(PatchBundleMode.Corrupt, false)]
     public async Task ChangedAndCorrupt_GiveOneBundleANewListEntry_WhoseBytesMatchOnlyWhenChanged(PatchBundleMode mode, bool matches)
     {
-        PatchRelease release = PatchRelease.FromContent(RepoPaths.Root, mode);
+        PatchRelease release = Halfcourt.Tests.Assets.PackedContent.Release(mode);
         Assert.NotEqual(Same.Value.List.version, release.List.version);
         var changed = release.List.list.Where(r => Same.Value.List.list.Single(s => s.hashName == r.hashName).bundleMd5 != r.bundleMd5).ToList();
         Assert.Equal([PatchRelease.DefaultTarget], changed.Select(r => r.orginName));

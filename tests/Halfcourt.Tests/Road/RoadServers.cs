@@ -54,7 +54,7 @@ internal sealed class RoadServers : IRoadAddresses, IDisposable
         loginSettings.GameServers.Add(new GameServerEntry("本地服务器", "127.0.0.1", _game.Port, HealthType.Smooth, ServerTag.Recommend));
         _login = new LoginServer(store, loginSettings);
         _login.Start();
-        _patch = new PatchServer(PatchRelease.FromContent(RepoPaths.Root), new PatchServerSettings
+        _patch = new PatchServer(Halfcourt.Tests.Assets.PackedContent.Release(), new PatchServerSettings
         {
             DelayMs = patchDelayMs,
             LoginEntry = $"true;127.0.0.1:{_login.Port}",

@@ -16,12 +16,24 @@ public static class PatchContent
         /// <summary>Packs content/ under <paramref name="root"/> with the pack verb's rules; in the changed and corrupt
         /// modes the bundle <paramref name="target"/> is packed with other bytes, and in the corrupt mode the file
         /// served for it is then damaged, so it no longer matches the MD5 of the list.</summary>
-        public static PatchRelease FromContent(string root, PatchBundleMode mode = PatchBundleMode.Same, string target = PatchRelease.DefaultTarget)
+        public static PatchRelease FromContent(string root, PatchBundleMode mode = PatchBundleMode.Same, string target = PatchRelease.DefaultTarget) =>
+            FromBundles(Sources(root), mode, target);
+
+        /// <summary>The bundles the pack verb's rules make of content/ under <paramref name="root"/>, before packing.</summary>
+        public static IReadOnlyList<PackedBundle> Sources(string root)
         {
             string content = Path.Combine(root, "content");
             if (!Directory.Exists(content)) throw new DirectoryNotFoundException($"no content folder under {Path.GetFullPath(root)}");
             var bundles = new List<PackedBundle>();
             foreach (var (_, source) in PackRules.All) bundles.AddRange(source(content));
+            return bundles;
+        }
+
+        /// <summary>The release of bundles made by <see cref="Sources"/> (left as they are), in <paramref name="mode"/>: the
+        /// sources (synthesised sounds, drawn pictures) cost most of a pack, so one set serves several releases.</summary>
+        public static PatchRelease FromBundles(IReadOnlyList<PackedBundle> sources, PatchBundleMode mode = PatchBundleMode.Same, string target = PatchRelease.DefaultTarget)
+        {
+            var bundles = sources.ToList();
             if (mode != PatchBundleMode.Same)
             {
                 int at = bundles.FindIndex(b => b.OrginName == target);
