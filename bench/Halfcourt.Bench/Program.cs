@@ -48,10 +48,17 @@ public static class Program
             return;
         }
 
-        // -- --match-frame [frames]: a shown match frame's main-thread time in a window, part by part, beside the bare window.
+        // -- --lobby-frame [frames]: bytes a warm lobby frame allocates (the show game beside the bare court), in a window.
+        if (args.Length >= 1 && args[0] == Scene.LobbySceneBench.Switch)
+        {
+            Scene.LobbySceneBench.RunFrames(args.Length > 1 && int.TryParse(args[1], out int lobbyFrames) ? lobbyFrames : 600);
+            return;
+        }
+
+        // -- --match-frame [frames] [picture.png]: a shown match frame's main-thread time in a window, part by part, beside the bare window.
         if (args.Length >= 1 && args[0] == Presentations.MatchFrameBench.Switch)
         {
-            Presentations.MatchFrameBench.Run(args.Length > 1 && int.TryParse(args[1], out int frames) ? frames : 300);
+            Presentations.MatchFrameBench.Run(args.Length > 1 && int.TryParse(args[1], out int frames) ? frames : 300, args.Length > 2 ? args[2] : null);
             return;
         }
 

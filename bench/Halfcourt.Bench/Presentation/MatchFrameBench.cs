@@ -19,14 +19,14 @@ namespace Halfcourt.Bench.Presentations;
 /// and the visual systems it feeds), the rest of the frame's updates (animators, late updates, particles), the draw
 /// submission (the 3D pass) and the swap, with the thread's own processor time and the bytes allocated; beside the bare
 /// window (clear and swap), rounds of each taken in turn in one run. Medians per frame.
-/// Run: -- --match-frame [frames a round].
+/// Run: -- --match-frame [frames a round] [picture.png: the first timed frame's picture, to compare builds].
 /// </summary>
 public static class MatchFrameBench
 {
     public const string Switch = "--match-frame";
     private const int Rounds = 7;
 
-    public static void Run(int frames)
+    public static void Run(int frames, string? shot = null)
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") is null or "")
             throw new InvalidOperationException("no display: run this bench under xvfb-run or a desktop");
@@ -37,12 +37,21 @@ public static class MatchFrameBench
         using var client = new ClientAssets(bundles: true, renderer);
         HeadlessHost host = client.Host;
         renderer.World = host.World;
+        // The crowd's choice and cheers are the presentation's own draws: seeded, so every run and build shows the same fans.
+        SpectatorsManager.Random = new Random(62).Next;
         var game = new TimedGame(client.Tables, MatchVisuals.Factory, new FrameManager { Clock = host.Clock });
         InitGameParameters p = OfflineMatch.Parameters(client.Tables, new AnimationManager(client.Clips), 8)!;
         MatchShowSetup.Apply(client.Cameras, guide: false, p.rules);
         OfflineMatch match = OfflineMatch.Start(host.World, p, game)!;
         while (match.Game.Context!.match.state.type != MatchBehaviour.Type.RoundPlaying) host.Step(1.0 / 60);
         for (int i = 0; i < 600; i++) host.Step(1.0 / 60);
+        if (shot != null)
+        {
+            renderer.Shot = shot;
+            host.Step(1.0 / 60);
+            renderer.Shot = null;
+            Console.WriteLine("frame saved: " + shot);
+        }
 
         // Made before the rounds, so the counts show the frames' own bytes.
         var bare = new double[Rounds * frames];
@@ -128,6 +137,7 @@ public static class MatchFrameBench
     {
         public World? World;
         public long DrawStart, SwapStart, SwapEnd, SwapStartCpu;
+        public string? Shot;
 
         public void BeginFrame()
         {
@@ -146,7 +156,7 @@ public static class MatchFrameBench
         {
             SwapStart = Stopwatch.GetTimestamp();
             SwapStartCpu = ThreadCpu.Nanoseconds();
-            window.EndFrame();
+            window.EndFrame(Shot);
             SwapEnd = Stopwatch.GetTimestamp();
         }
     }

@@ -63,6 +63,10 @@ public abstract class Renderer : Component
 public sealed class MeshRenderer : Renderer
 {
     public Mesh? Mesh { get; set; }
+
+    /// <summary>May be drawn in one draw with other such small lit parts (a crowd's): placed in world space on the
+    /// processor, so set it only where many small parts would otherwise each cost a draw.</summary>
+    public bool Batched { get; set; }
 }
 
 /// <summary>Draws a mesh whose vertices each follow one bone (rigid skinning): a vertex of bone i is placed by

@@ -71,7 +71,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         public ParticleSystem? Particles;
     }
 
-    private readonly Program _matCap, _unlit, _textured, _matCapSkinned, _unlitSkinned, _texturedSkinned;
+    private readonly Program _matCap, _unlit, _textured, _matCapSkinned, _unlitSkinned, _texturedSkinned, _matCapBatched;
+    // Batched parts by texture, drawn at the end of the opaque pass (few textures: a list).
+    private readonly List<SceneBatch> _batches = new();
     private readonly Vector4[] _boneColumns = new Vector4[SceneShaders.MaxSkinBones * 3];
     private Raylib_cs.Material _material;
     private readonly RTexture _white, _dot;
@@ -102,6 +104,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _matCapSkinned = new Program(SceneShaders.MatCap, SceneShaders.SkinnedVertex);
         _unlitSkinned = new Program(SceneShaders.Unlit, SceneShaders.SkinnedVertex);
         _texturedSkinned = new Program(SceneShaders.Textured, SceneShaders.SkinnedVertex);
+        _matCapBatched = new Program(SceneShaders.MatCapBatched, SceneShaders.BatchedVertex);
         _material = Raylib.LoadMaterialDefault();
         _white = Solid(255, 255, 255, 255, 1);
         _dot = SoftDot(32);
@@ -135,6 +138,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         FreeReleasedTargets();
         _meshes.EndDraw();
         _textures.EndDraw();
+        DropIdleBatches();
+        _draws++;
+    }
+
+    private long _draws;
+
+    /// <summary>A batch of a texture no longer drawn (an ended match's) lets its GPU buffers go.</summary>
+    private void DropIdleBatches()
+    {
+        for (int i = _batches.Count - 1; i >= 0; i--)
+        {
+            if (_draws - _batches[i].Used < DrawnResources<GMesh, GpuMesh>.KeepDraws) continue;
+            _batches[i].Dispose();
+            _batches.RemoveAt(i);
+        }
     }
 
     /// <summary>Meshes and textures held on the GPU now.</summary>
@@ -228,6 +246,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _cameraUp = Vector3.Transform(Vector3.UnitY, rotation);
         SetLight(_matCap, graphics);
         SetLight(_matCapSkinned, graphics);
+        SetLight(_matCapBatched, graphics);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -247,8 +266,10 @@ public sealed unsafe class SceneRenderer : IDisposable
                 AddTransparent(ref transparent, r, null, r.Transform.Position);
                 continue;
             }
+            if (r is MeshRenderer { Batched: true } br && TryBatch(br)) continue;
             DrawRenderer(r);
         }
+        DrawBatches();
         var particles = graphics.ParticleSystems;
         for (int i = 0; i < particles.Count; i++)
         {
@@ -317,6 +338,50 @@ public sealed unsafe class SceneRenderer : IDisposable
         _transparent[count] = new Pending { Renderer = renderer, Particles = particles };
         _distances[count] = -Vector3.DistanceSquared(position, _cameraPosition);
         count++;
+    }
+
+    /// <summary>Gathers a small opaque lit part into its texture's batch; false when it is drawn on its own. Blended
+    /// parts are not gathered: they are drawn in their distance order among the others.</summary>
+    private bool TryBatch(MeshRenderer r)
+    {
+        var mesh = r.Mesh;
+        var material = r.SharedMaterials[0];
+        if (mesh == null || material.Shader.Kind != ShaderKind.MatCap || mesh.VertexCount > SceneBatch.MaxPartVertices) return false;
+        var gpu = Upload(mesh);
+        var world = r.Transform.LocalToWorld;
+        if (!InView(gpu, world)) return true;
+        var tex = material.MainTexture;
+        uint texture = (tex != null ? Texture(tex) : _white).Id;
+        SceneBatch? batch = null;
+        for (int i = 0; i < _batches.Count && batch == null; i++) if (_batches[i].Texture == texture) batch = _batches[i];
+        if (batch == null) _batches.Add(batch = new SceneBatch(texture));
+        batch.Used = _draws;
+        var c = material.GetColor(PropertyIds.Color);
+        var scale = material.GetTextureScale(PropertyIds.MainTex);
+        var offset = material.GetTextureOffset(PropertyIds.MainTex);
+        var color = new Vector4(c.r, c.g, c.b, c.a);
+        var uv = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
+        float matCap = material.GetFloat(PropertyIds.MatCapStrength), gray = material.GetFloat(PropertyIds.GrayOrNot);
+        if (batch.TryAdd(mesh, world, color, uv, matCap, gray)) return true;
+        DrawBatch(batch);
+        return batch.TryAdd(mesh, world, color, uv, matCap, gray);
+    }
+
+    private void DrawBatches()
+    {
+        for (int i = 0; i < _batches.Count; i++) DrawBatch(_batches[i]);
+    }
+
+    private void DrawBatch(SceneBatch batch)
+    {
+        if (batch.IsEmpty) return;
+        Blend(additive: false);
+        Use(in _matCapBatched);
+        if (_matCapBatched.Mvp >= 0) Rlgl.SetUniformMatrix(_matCapBatched.Mvp, Matrix4x4.Transpose(_viewProjection));
+        Rlgl.SetCullFace(0);
+        BindTexture(batch.Texture);
+        batch.Draw();
+        _boundArray = batch.VertexArray;
     }
 
     private void DrawRenderer(Renderer r)
@@ -886,5 +951,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_matCapSkinned.Shader);
         Raylib.UnloadShader(_unlitSkinned.Shader);
         Raylib.UnloadShader(_texturedSkinned.Shader);
+        Raylib.UnloadShader(_matCapBatched.Shader);
+        foreach (var batch in _batches) batch.Dispose();
     }
 }

@@ -98,6 +98,66 @@ internal static class SceneShaders
         }
         """;
 
+    /// <summary>A batch's vertices: already in world space, each carrying its material's colour (in the tangent
+    /// slot) and its sheen and grey switch (in the second texture coordinates).</summary>
+    public const string BatchedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexTangent;
+        in vec2 vertexTexCoord2;
+        uniform mat4 u_mvp;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec3 fragWorld;
+        out vec4 fragColor;
+        out vec2 fragLook;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragNormal = vertexNormal;
+            fragWorld = vertexPosition;
+            fragColor = vertexTangent;
+            fragLook = vertexTexCoord2;
+            gl_Position = u_mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The lit colour above for a batch: colour, sheen and grey switch come with the vertices, the texture
+    /// coordinates are already scaled and offset.</summary>
+    public const string MatCapBatched = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec3 fragWorld;
+        in vec4 fragColor;
+        in vec2 fragLook;
+        uniform sampler2D texture0;
+        uniform vec3 u_lightDir;
+        uniform vec3 u_lightColor;
+        uniform vec3 u_ambient;
+        uniform vec3 u_camPos;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 tex = texture(texture0, fragTexCoord);
+            vec3 base = tex.rgb * fragColor.rgb;
+            vec3 n = normalize(fragNormal);
+            vec3 l = normalize(-u_lightDir);
+            float diff = max(dot(n, l), 0.0);
+            vec3 v = normalize(u_camPos - fragWorld);
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
+            float spec = pow(max(dot(n, normalize(l + v)), 0.0), 24.0);
+            float sky = 0.5 + 0.5 * n.y;
+            vec3 col = base * (u_ambient * (0.75 + 0.35 * sky) + u_lightColor * diff * 0.8)
+                     + (spec * 0.22 + rim * 0.16) * fragLook.x * u_lightColor;
+            float g = dot(col, vec3(0.299, 0.587, 0.114));
+            col = mix(vec3(g), col, 0.5 + 0.5 * clamp(fragLook.y, 0.0, 1.0));
+            finalColor = vec4(col, tex.a * fragColor.a);
+        }
+        """;
+
     public const string Unlit = """
         #version 330
         in vec2 fragTexCoord;

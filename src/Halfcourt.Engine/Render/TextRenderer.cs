@@ -10,13 +10,16 @@ namespace Halfcourt.Engine.Render;
 /// text needs are gathered first (<see cref="Prepare"/>, or the measure or draw itself) and rasterised together, only the
 /// new ones, in one step per atlas. Atlases are bounded: one grows up to <see cref="MaxAtlasSize"/> square and then drops
 /// the glyphs not used in the last frames; all of them together stay under <see cref="MaxTotalPixels"/>, the least
-/// recently used atlas going first. Outlined text has atlases of its own per radius, each glyph there holding its fill
+/// recently used atlas going first, and an atlas not used for <see cref="IdleFrames"/> frames goes whole (sizes met only
+/// while a text scales, or on a screen since closed, would otherwise stay until that total is reached). Outlined text has atlases of its own per radius, each glyph there holding its fill
 /// and its outline (the glyph widened by the radius) in two channels, so an outlined glyph is one quad drawn by a shader
 /// that lays the fill over the outline.</summary>
 public sealed class TextRenderer : IDisposable
 {
     private const int GlyphPadding = 4;
     private const int KeepFrames = 2;
+    /// <summary>Frames an atlas may go unused before it is dropped whole.</summary>
+    public const int IdleFrames = 300;
 
     private sealed class Glyph
     {
@@ -49,6 +52,7 @@ public sealed class TextRenderer : IDisposable
     private readonly FontChain _chain;
     private readonly Dictionary<(int Font, int Size, int Outline), Atlas> _atlases = new();
     private readonly List<Atlas> _touched = new();
+    private readonly List<Atlas> _idle = new();
     private long _frame;
 
     /// <summary>A chain of the font files at <paramref name="fontPaths"/>, first to last.</summary>
@@ -90,7 +94,25 @@ public sealed class TextRenderer : IDisposable
         _atlases.TryGetValue((fontIndex, pixelSize, 0), out Atlas? a) ? (a.Glyphs.Count, a.Width, a.Height) : (0, 0, 0);
 
     /// <summary>A new frame: glyphs used from now on count as recent.</summary>
-    public void NextFrame() => _frame++;
+    public void NextFrame()
+    {
+        _frame++;
+        if (_frame % 60 == 0) DropIdle();
+    }
+
+    private void DropIdle()
+    {
+        foreach (Atlas a in _atlases.Values) if (_frame - a.LastUsed >= IdleFrames) _idle.Add(a);
+        if (_idle.Count == 0) return;
+        // Quads batched last frame may still show an atlas's texture.
+        if (_idle.Exists(static a => a.TextureLoaded)) Rlgl.DrawRenderBatchActive();
+        foreach (Atlas a in _idle)
+        {
+            if (a.TextureLoaded) Raylib.UnloadTexture(a.Texture);
+            _atlases.Remove((a.FontIndex, a.Size, a.Outline));
+        }
+        _idle.Clear();
+    }
 
     // ---- gathering and rasterising ----
 

@@ -37,6 +37,8 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
 
     /// <summary>External pictures held now (each freed when the last loader showing it lets go).</summary>
     public int LiveExternalTextures => _external.LiveCount;
+    /// <summary>Pictures uploaded to the GPU now.</summary>
+    public int UploadedTextures => _textures.Count;
 
     /// <summary>Makes this renderer the UI's text measurer and external picture loader.</summary>
     public void Install()
@@ -469,8 +471,13 @@ public sealed class UiRenderer : IDisposable, ITextMeasurer
         return _external.Acquire(full);
     }
 
-    /// <summary>One loader less shows the picture; the last one frees its texture.</summary>
-    public void ReleaseExternal(UITexture texture) => _external.Release(texture);
+    /// <summary>One loader less shows the picture; the last one frees its texture. A picture the loaders had from
+    /// elsewhere (the asset manager's, read from a bundle), given back by its last loader, has its upload freed: each
+    /// load of it is a new texture, so the upload would otherwise stay for good.</summary>
+    public void ReleaseExternal(UITexture texture)
+    {
+        if (!_external.Release(texture)) FreeTexture(texture);
+    }
 
     private UITexture? LoadExternalTexture(string full)
     {

@@ -191,6 +191,17 @@ public sealed class ModelWrapper : IUINativeObject, IDisposable
         _camera = null;
     }
 
+    // The camera's node went (with its scene, or replaced): nothing draws into the picture any more, so the renderer
+    // may free it; a later target makes a camera and a picture again. A page kept across scenes would keep it for good.
+    private void CameraGone(Driver driver)
+    {
+        if (!ReferenceEquals(driver.Node, _cameraNode)) return;
+        _cameraNode = null;
+        _camera = null;
+        _texture?.Release();
+        _texture = null;
+    }
+
     /// <summary>Gives the target back, removes the camera and frees the picture; the graph shows nothing more.</summary>
     public void Dispose()
     {
@@ -209,5 +220,7 @@ public sealed class ModelWrapper : IUINativeObject, IDisposable
         public ModelWrapper? Wrapper;
 
         protected override void LateUpdate() => Wrapper?.Sync();
+
+        protected override void OnDestroy() => Wrapper?.CameraGone(this);
     }
 }

@@ -37,14 +37,16 @@ public sealed class UITextureCache
         return tex;
     }
 
-    /// <summary>One user less; the last one frees the texture. Textures this cache did not give are ignored.</summary>
-    public void Release(UITexture texture)
+    /// <summary>One user less; the last one frees the texture. False (and nothing done) for a texture this cache did
+    /// not give.</summary>
+    public bool Release(UITexture texture)
     {
-        if (!_users.TryGetValue(texture, out var entry)) return;
-        if (entry.Users > 1) { _users[texture] = (entry.Path, entry.Users - 1); return; }
+        if (!_users.TryGetValue(texture, out var entry)) return false;
+        if (entry.Users > 1) { _users[texture] = (entry.Path, entry.Users - 1); return true; }
         _users.Remove(texture);
         _byPath.Remove(entry.Path);
         _free(texture);
+        return true;
     }
 
     /// <summary>Frees every texture (the renderer goes away).</summary>

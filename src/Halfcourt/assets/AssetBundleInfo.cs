@@ -57,12 +57,16 @@ public class AssetBundleInfo
 
     public void Release() => refCount--;
 
-    /// <summary>Notes a scene object as a user; it keeps the bundle while it lives.</summary>
+    /// <summary>Notes a scene object as a user; it keeps the bundle while it lives. Gone users are dropped on the way:
+    /// a bundle that is held is never asked whether it is unused, and each match's figures would stay listed.</summary>
     public void Retain(Node? owner)
     {
         if (owner == null || _disposed) return;
-        for (int i = 0; i < references.Count; i++)
-            if (references[i].TryGetTarget(out Node? n) && n == owner) return;
+        for (int i = references.Count - 1; i >= 0; i--)
+        {
+            if (!references[i].TryGetTarget(out Node? n) || n.Destroyed) references.RemoveAt(i);
+            else if (n == owner) return;
+        }
         references.Add(new WeakReference<Node>(owner));
     }
 

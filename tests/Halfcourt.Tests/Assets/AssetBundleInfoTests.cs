@@ -75,6 +75,23 @@ public sealed class AssetBundleInfoTests : IDisposable
     }
 
     [Fact]
+    public void AHeldBundle_ListsOnlyItsLiveUsers_HoweverManyComeAndGo()
+    {
+        // Held (a reference count), so never asked whether it is unused: each match's users come and go.
+        var handle = Ready();
+        handle.Retain();
+        for (int match = 0; match < 10; match++)
+        {
+            var users = Enumerable.Range(0, 6).Select(i => new Node("seat" + i, _w.Host.World)).ToList();
+            foreach (Node user in users) handle.Retain(user);
+            foreach (Node user in users) _w.Host.World.DestroyImmediate(user);
+        }
+        var last = new Node("last", _w.Host.World);
+        handle.Retain(last);
+        Assert.Single(handle.references);
+    }
+
+    [Fact]
     public void Dispose_ReleasesTheDependencies_AndRunsOnUnloaded()
     {
         AssetBundleInfo dep = Ready(), other = Ready(), top = Ready();

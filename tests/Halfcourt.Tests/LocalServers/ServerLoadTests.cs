@@ -11,7 +11,9 @@ using Proto;
 namespace Halfcourt.Tests.LocalServers;
 
 /// <summary>The game server under crowds of hostile clients at full size, on real loopback sockets: a crowd that
-/// never reads, and a crowd that floods while others set up.</summary>
+/// never reads, and a crowd that floods while others set up. They run alone: what they bound is how long a set-up
+/// waits behind a flood, which the window tests' load beside them would measure instead.</summary>
+[Collection(Halfcourt.Tests.App.SerialCollection.Name)]
 public sealed class ServerLoadTests
 {
     public ServerLoadTests() => WireSetup.EnsureRegistry();

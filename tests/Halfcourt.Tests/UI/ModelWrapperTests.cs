@@ -244,6 +244,30 @@ public sealed class ModelWrapperTests : IDisposable
     }
 
     [Fact]
+    public void ASceneLoadTakingTheCamera_ReleasesThePicture_AndTheNextTargetGetsANewOne()
+    {
+        // The page outlives the scene (the match's result pages over the lobby): its picture must not stay with the
+        // renderer once the camera that drew it is gone.
+        var wrapper = new ModelWrapper(_graph, Hidden);
+        wrapper.SetWrapTarget(Figure(), 280f);
+        Frame();
+        RenderTexture texture = wrapper.Texture!;
+        Node camera = wrapper.Camera!.Node;
+
+        _host.World.LoadScene("next");
+        Frame();
+        Assert.True(camera.Destroyed);
+        Assert.True(texture.Released);
+        Assert.Null(wrapper.Texture);
+
+        wrapper.SetWrapTarget(Figure("again"), 280f);
+        Frame();
+        Assert.True(wrapper.Showing);
+        Assert.False(wrapper.Texture!.Released);
+        Assert.NotSame(texture, wrapper.Texture);
+    }
+
+    [Fact]
     public void Disposing_GivesTheNodeBack_AndRemovesTheCamera()
     {
         Node figure = Figure();

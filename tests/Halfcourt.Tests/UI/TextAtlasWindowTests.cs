@@ -134,6 +134,19 @@ public class TextAtlasWindowTests
                 Assert.Equal(1, renderer.LiveExternalTextures);
                 renderer.ReleaseExternal(again!);
                 Assert.Equal(0, renderer.LiveExternalTextures);
+
+                // A picture read from a bundle (its bytes, a new texture each load), drawn, then let go by its last
+                // loader: its upload goes with it.
+                Assert.Equal(0, renderer.UploadedTextures);
+                var bundled = new UITexture("loading.png", File.ReadAllBytes(Path.Combine(dir, "icon", "a.png")), 8, 8);
+                var list = new UIDrawList();
+                UIDrawHelpers.AddImage(list, new GImage(), new UIRect(0, 0, 8, 8), bundled, new UIColor(255, 255, 255), 1f, false, FillMethod.None, 0, true, 1f, 1f, 1f);
+                window.BeginFrame(Color.Black);
+                renderer.Draw(list);
+                window.EndFrame();
+                Assert.Equal(1, renderer.UploadedTextures);
+                renderer.ReleaseExternal(bundled);
+                Assert.Equal(0, renderer.UploadedTextures);
             }
         }
         finally { Directory.Delete(dir, recursive: true); }

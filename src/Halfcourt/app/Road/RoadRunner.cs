@@ -359,7 +359,10 @@ public sealed class RoadRunner
     private bool SetAutoplay(bool on)
     {
         _autoplay = on;
-        if (!on) LetGo();
+        if (on) return true;
+        LetGo();
+        // It holds the match's context (entities, figures, HUD) until the next match.
+        _seatAI = null;
         return true;
     }
 

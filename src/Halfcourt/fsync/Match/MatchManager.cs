@@ -515,6 +515,8 @@ public sealed partial class MatchManager : Component, IMatchSession, IMatchManag
     {
         Shutdown();
         mNextRules = null;
+        // Its seats hold the match's figures (their textures and clips) until the next start.
+        LastParameters = null;
         MatchRewardData = null;
         GameResult = null;
         statistics = [];

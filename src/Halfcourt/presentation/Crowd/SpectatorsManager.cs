@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using App;
 using Halfcourt.Engine.Animating;
+using Halfcourt.Engine.Graphics;
 using Halfcourt.Engine.Scenes;
 using Table;
 
@@ -145,6 +146,7 @@ public sealed class SpectatorsManager : Singleton<SpectatorsManager>, IObserver
         if (settingData == null) return;
         Node cache = CacheObject(world);
         IModelAssets source = Source;
+        var parts = new List<MeshRenderer>();
         for (int i = 0; i < settingData.spectators.Count; i++)
         {
             SpectatorData d = settingData.spectators[i];
@@ -167,6 +169,10 @@ public sealed class SpectatorsManager : Singleton<SpectatorsManager>, IObserver
                 shadow.Transform.LocalRotation = Quaternion.Identity;
                 shadow.Transform.LocalScale = new Vector3(sx * 0.1f, 1f, sy * 0.1f);
             }
+            // Some ten small parts a fan, ninety fans: drawn together, not a draw each (the blended shadow is left alone).
+            model.GetComponentsInChildren(parts, includeInactive: true);
+            foreach (MeshRenderer part in parts) part.Batched = true;
+            parts.Clear();
             var spectator = new Spectator(this, i, model, model.GetComponentInChildren<Animator>(includeInactive: true), d);
             spectator.Init(triggerData);
             spectators.Add(spectator);

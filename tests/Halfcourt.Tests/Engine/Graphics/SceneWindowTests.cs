@@ -193,6 +193,54 @@ public class SceneWindowTests
         Assert.Equal(0, Count(png, p => p.B > 200 && p.R < 60));
     }
 
+    [SkippableFact]
+    public void BatchedParts_DrawAsTheyDoEachOnTheirOwn()
+    {
+        Skip.If(!VirtualDisplay.Available, "no display server: xvfb-run is not installed");
+        PngPixels Scene(bool batched, string name)
+        {
+            using var host = new HeadlessHost();
+            var cam = new Node(Camera.MainCameraName, host.World).AddComponent<Camera>();
+            cam.BackgroundColor = new GColor(0f, 0f, 0f);
+            host.World.Graphics.LightDirection = new Vector3(-0.4f, -1f, 0.6f);
+            var shirt = new Material(Shader.MatCap) { Color = new GColor(0.8f, 0.2f, 0.2f) };
+            shirt.SetFloat(PropertyNames.MatCapStrength, 0.35f);
+            var skin = new Material(Shader.MatCap) { Color = new GColor(0.3f, 0.5f, 0.9f) };
+            skin.SetFloat(PropertyNames.GrayOrNot, 0f);
+            var parts = new List<MeshRenderer>();
+            for (int k = 0; k < 12; k++)
+            {
+                var node = Box(host.World, "part" + k, new Vector3(-3f + k % 4 * 2f, -1.5f + k / 4 * 1.5f, 8f), k % 2 == 0 ? shirt : skin, 0.8f);
+                node.Transform.LocalEulerAngles = new Vector3(20f * k, 35f * k, 0f);
+                parts.Add(node.GetComponent<MeshRenderer>()!);
+            }
+            // Mirrored: keeps its outer faces; off screen and inactive: nothing.
+            parts[5].Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+            parts.Add(Box(host.World, "away", new Vector3(40f, 0f, 8f), shirt).GetComponent<MeshRenderer>()!);
+            var hidden = Box(host.World, "hidden", new Vector3(0f, 0f, 6f), skin, 2f);
+            parts.Add(hidden.GetComponent<MeshRenderer>()!);
+            hidden.SetActive(false);
+            foreach (var part in parts) part.Batched = batched;
+            return Shoot(host, name);
+        }
+
+        var single = Scene(false, "scene-batch-single.png");
+        var batched = Scene(true, "scene-batch-batched.png");
+
+        int lit = 0, apart = 0;
+        for (int y = 0; y < single.Height; y++)
+        for (int x = 0; x < single.Width; x++)
+        {
+            var a = single[x, y];
+            var b = batched[x, y];
+            if (a.R + a.G + a.B > 30) lit++;
+            if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 12) apart++;
+        }
+        Assert.True(lit > 20000, $"the parts show ({lit} pixels)");
+        // Placed on the processor instead of by the program: only edge pixels may round the other way.
+        Assert.True(apart < lit / 200, $"{apart} of {lit} pixels differ");
+    }
+
     private static (byte R, byte G, byte B, byte A) Sample(PngPixels png, Camera cam, Vector3 world)
     {
         var s = cam.WorldToScreenPoint(world);

@@ -130,6 +130,28 @@ public sealed class MatchManagerTests : IDisposable
         Assert.Equal(Defines.MatchTime, _manager.Game!.Context!.rules.MatchTime);
     }
 
+    // Back in the lobby the manager keeps nothing of the match: its seats (with their figures) and context can go.
+    [Fact]
+    public void AfterTheReturnToTheLobby_TheMatchsSeatsAndContextAreCollectable()
+    {
+        WeakReference[] kept = StartAndEnd();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(kept, w => Assert.False(w.IsAlive, w.Target?.GetType().Name + " is still held"));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference[] StartAndEnd()
+    {
+        Assert.True(_manager.StartPVEMatch(2, Data(), false), string.Join("\n", _errors));
+        _scenes.Complete();
+        var kept = _manager.LastParameters!.players.Select(static p => new WeakReference(p)).Append(new WeakReference(_manager.Game!.Context)).ToArray();
+        _manager.EndMatch(null, null);
+        _scenes.Complete();
+        return kept;
+    }
+
     private MatchBehaviour.Type FirstStateAfterInit()
     {
         GameContext ctx = _manager.Game!.Context!;

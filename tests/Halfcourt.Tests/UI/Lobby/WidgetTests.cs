@@ -222,7 +222,7 @@ public sealed class WidgetTests : IDisposable
         var freed = new List<string>();
         var cache = new UITextureCache(path => { loads++; return new UITexture(path, 8, 8); }, t => freed.Add(t.filePath));
         UIConfig.externalTextureLoader = cache.Acquire;
-        UIConfig.externalTextureRelease = cache.Release;
+        UIConfig.externalTextureRelease = t => cache.Release(t);
         // Plain loaders share one texture per path.
         var a = new GLoader { url = "icon/head_01" };
         var b = new GLoader { url = "icon/head_01" };
