@@ -42,9 +42,10 @@ public sealed partial class DesignCombine
         return EmptySkillConfig;
     }
 
-    // Defaults for a table file without its single rows; never handed out for writing.
-    private static readonly global::Table.AllConfigDefine EmptyAllConfig = new();
-    private static readonly global::Table.SkillConfigDefine EmptySkillConfig = new();
+    // Defaults for a table file without its single rows, one pair per set: a caller that writes to them (a test that
+    // sets a rule) changes no other world's set.
+    private readonly global::Table.AllConfigDefine EmptyAllConfig = new();
+    private readonly global::Table.SkillConfigDefine EmptySkillConfig = new();
 
     private static string DuplicateKey<TKey>(string keyName, TKey key) =>
         $"An item with the same key has already been added. {keyName}: {key}";

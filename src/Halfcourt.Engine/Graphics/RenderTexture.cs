@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using Halfcourt.Engine.Scenes;
+
 namespace Halfcourt.Engine.Graphics;
 
 /// <summary>A picture a camera draws into (see <see cref="Camera.TargetTexture"/>); the renderer owns the GPU side
@@ -12,13 +15,21 @@ public sealed class RenderTexture
         Height = height;
         Name = name;
         Interlocked.Increment(ref s_live);
+        _world = World.CurrentOrNull;
+        if (_world != null) Interlocked.Increment(ref s_perWorld.GetOrCreateValue(_world).Count);
     }
 
     private static int s_live;
+    // Worlds beside each other (tests in parallel) make and free their own: each world's count is its screens' alone.
+    private static readonly ConditionalWeakTable<World, Counter> s_perWorld = new();
+    private readonly World? _world;
 
     /// <summary>Render textures made and not yet released, in the whole process (a screen that makes one per visit
     /// must give each back).</summary>
     public static int Live => Volatile.Read(ref s_live);
+
+    /// <summary>Render textures made while <paramref name="world"/> was current and not yet released.</summary>
+    public static int LiveIn(World world) => s_perWorld.TryGetValue(world, out Counter? c) ? Volatile.Read(ref c.Count) : 0;
 
     public string Name { get; }
     public int Width { get; }
@@ -31,5 +42,11 @@ public sealed class RenderTexture
         if (Released) return;
         Released = true;
         Interlocked.Decrement(ref s_live);
+        if (_world != null) Interlocked.Decrement(ref s_perWorld.GetOrCreateValue(_world).Count);
+    }
+
+    private sealed class Counter
+    {
+        public int Count;
     }
 }

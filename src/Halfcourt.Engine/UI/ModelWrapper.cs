@@ -17,8 +17,9 @@ public sealed class ModelWrapper : IUINativeObject, IDisposable
 {
     public const string CameraName = "UIModelCamera";
 
-    /// <summary>Draws a camera's picture at a window rectangle with an alpha; set by the window's renderer.</summary>
-    public static Action<RenderTexture, UIRect, float>? TextureDrawer { get; set; }
+    /// <summary>Draws a camera's picture at a window rectangle with an alpha; set by the window's renderer, in its world.</summary>
+    public static Action<RenderTexture, UIRect, float>? TextureDrawer { get => s_textureDrawer.Value; set => s_textureDrawer.Value = value; }
+    private static readonly Scenes.WorldLocal<Action<RenderTexture, UIRect, float>?> s_textureDrawer = new(null);
 
     private readonly int _layer;
     private readonly List<(Node Node, int Layer)> _savedLayers = new();

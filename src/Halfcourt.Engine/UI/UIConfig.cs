@@ -1,6 +1,7 @@
 namespace Halfcourt.Engine.UI;
 
-/// <summary>Process-wide settings of the UI layer, set once at start-up by the program.</summary>
+/// <summary>Settings of the UI layer, set once at start-up by the program; its picture, sound and error hooks are each
+/// world's (<see cref="Scenes.WorldLocal{T}"/>).</summary>
 public static class UIConfig
 {
     public static string defaultFont { get; set; } = UIFonts.DefaultFamily;
@@ -19,14 +20,17 @@ public static class UIConfig
     /// <summary>A press and release farther apart than this (root units) is a swipe, not a click of the stage.</summary>
     public static float stageClickDistance { get; set; } = 50;
     /// <summary>Loads a picture from outside the packages: path → texture with one more user, or null when it cannot be read.</summary>
-    public static Func<string, UITexture?>? externalTextureLoader { get; set; }
+    public static Func<string, UITexture?>? externalTextureLoader { get => s_externalTextureLoader.Value; set => s_externalTextureLoader.Value = value; }
+    private static readonly Scenes.WorldLocal<Func<string, UITexture?>?> s_externalTextureLoader = new(null);
     /// <summary>One user of a picture from <see cref="externalTextureLoader"/> lets go; the last one frees it.</summary>
-    public static Action<UITexture>? externalTextureRelease { get; set; }
+    public static Action<UITexture>? externalTextureRelease { get => s_externalTextureRelease.Value; set => s_externalTextureRelease.Value = value; }
+    private static readonly Scenes.WorldLocal<Action<UITexture>?> s_externalTextureRelease = new(null);
     /// <summary>Plays a UI sound by address at a volume 0..1 (the root's volume already applied); each world's own.</summary>
     public static Action<string, float>? soundPlayer { get => s_soundPlayer.Value; set => s_soundPlayer.Value = value; }
     private static readonly Scenes.WorldLocal<Action<string, float>?> s_soundPlayer = new(null);
     public static string? buttonSound { get; set; }
     public static float buttonSoundVolumeScale { get; set; } = 1;
     /// <summary>Where errors of the UI layer (bad packages, missing items) are reported.</summary>
-    public static Action<string> logError { get; set; } = static m => Console.Error.WriteLine("[UI] " + m);
+    public static Action<string> logError { get => s_logError.Value; set => s_logError.Value = value; }
+    private static readonly Scenes.WorldLocal<Action<string>> s_logError = new(static m => Console.Error.WriteLine("[UI] " + m));
 }

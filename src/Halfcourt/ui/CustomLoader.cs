@@ -27,7 +27,9 @@ public sealed class CustomLoader : GLoader
     public static Action<UITexture> DisposeTexture { get => ScopedDisposeTexture.Value; set => ScopedDisposeTexture.Value = value; }
     private static readonly App.Scoped<Action<UITexture>> ScopedDisposeTexture = new(static () => static tex => UIConfig.externalTextureRelease?.Invoke(tex));
 
-    private static readonly Dictionary<string, UITexture> nTextureDict = new();
+    // Each world's pictures are its renderer's: loaders share them within the world only.
+    private static Dictionary<string, UITexture> nTextureDict => ScopedTextureDict.Value;
+    private static readonly App.Scoped<Dictionary<string, UITexture>> ScopedTextureDict = new(static () => new());
 
     private bool needUnload;
     private string realUrl = "";

@@ -32,11 +32,7 @@ public sealed class GameTacticsTests : IDisposable
         _tactics = new GameTactics(_accounts, () => GlobalData.Table, () => _now, _ => _level, new Random(3));
     }
 
-    public void Dispose()
-    {
-        GlobalData.ResetTable();
-        _world.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 
     private List<ProtocolObject> Ask(ProtocolObject msg)
     {

@@ -16,11 +16,13 @@ internal sealed class LocalServersRig : IDisposable
 
     /// <param name="clientWiring">The client made as the client's start-up makes it (see <see cref="MessengerRig"/>).</param>
     /// <param name="firstGuide">The guide new accounts start at (the server's default unless given).</param>
-    public LocalServersRig(int queue = 0, bool clientWiring = false, TimeProvider? serverTime = null, int? firstGuide = null)
+    /// <param name="tables">The tables the game server's desks read (else the process's loaded ones).</param>
+    public LocalServersRig(int queue = 0, bool clientWiring = false, TimeProvider? serverTime = null, int? firstGuide = null,
+        Func<Table.DesignCombine?>? tables = null)
     {
         WireSetup.EnsureRegistry();
         Client = new MessengerRig(clientWiring);
-        _gameSettings = new GameServerSettings { Name = "本地一区", QueueLength = queue, Time = serverTime ?? TimeProvider.System };
+        _gameSettings = new GameServerSettings { Name = "本地一区", QueueLength = queue, Time = serverTime ?? TimeProvider.System, Tables = tables };
         if (firstGuide is { } first) _gameSettings.FirstGuideID = first;
         Game = new GameServer(Accounts, _gameSettings, ServerLog);
         Game.Start();

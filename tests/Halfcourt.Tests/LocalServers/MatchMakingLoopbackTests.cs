@@ -6,6 +6,7 @@ using Halfcourt.LocalServers.Game;
 using Halfcourt.LocalServers.Match;
 using Halfcourt.Tests.FrameSync;
 using Halfcourt.Tests.Net;
+using Halfcourt.Tests.Support;
 using Lobby.Matchmaking;
 using Network;
 using Proto;
@@ -24,20 +25,17 @@ public sealed class MatchMakingLoopbackTests : IDisposable
 {
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(90);
 
+    private readonly OwnWorld _world = new();
     private readonly AccountStore _accounts = new();
     private readonly GameServer _game;
     private readonly MatchServer _matches;
     private readonly MatchMaker _maker;
     private readonly Client _a, _b;
-    private readonly Func<StatusType> _hookStatus = MessengerHooks.GameStatus;
-    private readonly UIManager _ui = UIManager.Instance;
-    private static Client? s_current;
 
     public MatchMakingLoopbackTests()
     {
         WireSetup.EnsureRegistry();
         _ = LiveFixture.Tables;
-        MessengerHooks.GameStatus = static () => ClientStatus.Status;
         _game = new GameServer(_accounts, new GameServerSettings(), new CapturingNetLog());
         _game.Start();
         _matches = new MatchServer(new MatchServerSettings { OwnClock = false }, new CapturingNetLog());
@@ -49,12 +47,12 @@ public sealed class MatchMakingLoopbackTests : IDisposable
 
     public void Dispose()
     {
-        _a.Dispose();
+        // Last made, first gone: each client's world was current over the one before.
         _b.Dispose();
+        _a.Dispose();
         _matches.Dispose();
         _game.Dispose();
-        MessengerHooks.GameStatus = _hookStatus;
-        UIManager.SetInstance(_ui);
+        _world.Dispose();
     }
 
     /// <summary>One client: the live client's world and match manager, with its own registry, UI root and screen
@@ -69,12 +67,11 @@ public sealed class MatchMakingLoopbackTests : IDisposable
             Team = Registry.CreateController<TeamCtrl>();
             Match = Registry.CreateController<UIMatchCtrl>();
             Ladder = Registry.CreateController<global::Lobby.Ladder.UILadderCtrl>();
-            GRoot? rootBefore = GRoot.inst;
-            UIManager uiBefore = UIManager.Instance;
             Live.As(() =>
             {
                 // In the lobby: invitations are shown and team states taken only there.
                 ClientStatus.SetStatus(StatusType.Normal);
+                MessengerHooks.GameStatus = static () => ClientStatus.Status;
                 // The controller's requests go out on this client's connection (its world's hooks).
                 UIMatchCtrl.Send = (req, reply, onReply) =>
                 {
@@ -88,8 +85,6 @@ public sealed class MatchMakingLoopbackTests : IDisposable
                 Ui = lobby.Manager;
                 Root = lobby.Root;
             });
-            GRoot.SetInstance(rootBefore);
-            UIManager.SetInstance(uiBefore);
             Do(() =>
             {
                 GameMessenger game = Live.Messengers.GameMsger;
@@ -123,25 +118,7 @@ public sealed class MatchMakingLoopbackTests : IDisposable
         public bool Loading => Live.Ui.Screens.Contains("show " + PanelNames.UI_MATCHLOADING_VIEW);
 
         /// <summary>Runs as this client: its world, status, screen manager and connection current.</summary>
-        public void Do(Action action) => Live.As(() =>
-        {
-            UIManager before = UIManager.Instance;
-            GRoot? rootBefore = GRoot.inst;
-            Client? was = s_current;
-            UIManager.SetInstance(Ui);
-            GRoot.SetInstance(Root);
-            s_current = this;
-            try
-            {
-                action();
-            }
-            finally
-            {
-                UIManager.SetInstance(before);
-                GRoot.SetInstance(rootBefore);
-                s_current = was;
-            }
-        });
+        public void Do(Action action) => Live.As(action);
 
         /// <summary>One frame; then, clock still, the pong of a ping sent (a live server answers well inside a frame).</summary>
         public void Step() => Do(() =>
@@ -180,12 +157,7 @@ public sealed class MatchMakingLoopbackTests : IDisposable
 
         public void Dispose()
         {
-            Do(() =>
-            {
-                foreach (IController controller in Registry.All)
-                    if (controller is IObserver observer) ObserverEvent.UnRegisterCommand(observer);
-                Ui.ReleaseUIRoot();
-            });
+            Do(Ui.ReleaseUIRoot);
             Live.Dispose();
         }
     }
@@ -256,14 +228,7 @@ public sealed class MatchMakingLoopbackTests : IDisposable
     {
         // The page lists the account's players from the shipped tables.
         LoadShippedTables();
-        try
-        {
-            PlaysALadderMatch();
-        }
-        finally
-        {
-            GlobalData.ResetTable();
-        }
+        PlaysALadderMatch();
     }
 
     /// <summary>The shipped tables for the servers (the process's set) and for each client's world.</summary>
@@ -332,31 +297,24 @@ public sealed class MatchMakingLoopbackTests : IDisposable
     public void APlayerAlone_StartsASingleLadderMatchOnTheLadderPage_ChoosesAPlayer_AndReachesTheLoadingScreen()
     {
         LoadShippedTables();
-        try
-        {
-            _a.Do(() => _a.Team.SetTeamoModule([], [new PlayerInfo { AutoID = _a.Account.TeamID * 100 + 1, ConfigID = 1001 }]));
-            _maker.Settings.BotSelectSeconds = (0, 0);
-            _maker.Settings.BotReadySeconds = (0, 0);
-            _a.Do(() => _a.Ui.ShowPanel(PanelNames.UI_LADDER_VIEW, UIType.Normal, UIMode.HideOther, null));
-            Until(() => _a.Ui.IsPanelActive(PanelNames.UI_LADDER_VIEW), "A's ladder page");
-            _a.Do(() => ((GButton)_a.Panel(PanelNames.UI_LADDER_VIEW)!.GetChild("oneRankBtn")!).FireClick());
-            // A ladder squad of one asks for a single ladder match from the waiting page; no room opens.
-            Until(() => _a.Match.MathData.Players.Length == 6, "the match found");
-            Assert.Equal((SquadType.Ladder, true), (_a.Match.m_enuSquadType, _a.Match.IsSingleMatch));
-            Assert.False(_a.Ui.IsPanelActive(PanelNames.UI_GROUPMATCH_VIEW));
-            _a.Do(() => _a.Match.SendMatchConfirmREQ());
-            Until(() => _a.Ui.IsPanelActive(PanelNames.UI_MATCH_SELECT_PLAYER_VIEW) && Confirmed(_a) is [false, true, true], "the selection page");
-            var players = (GList)_a.Panel(PanelNames.UI_MATCH_SELECT_PLAYER_VIEW)!.GetChild("playerList")!;
-            MatchPlayerData before = _a.Match.MathData.Players[0];
-            _a.Do(() => ((GButton)players.GetChildAt(0)!).FireClick());
-            Until(() => !ReferenceEquals(_a.Match.MathData.Players[0], before), "the choice told back");
-            _a.Do(() => ((GButton)_a.Panel(PanelNames.UI_MATCH_SELECT_PLAYER_VIEW)!.GetChild("confirmBtn")!).FireClick());
-            Until(() => _a.Loading, "A's match loading screen");
-            Assert.Equal(_maker.LastMatch!.GameID, _a.Match.MathData.GameID);
-        }
-        finally
-        {
-            GlobalData.ResetTable();
-        }
+        _a.Do(() => _a.Team.SetTeamoModule([], [new PlayerInfo { AutoID = _a.Account.TeamID * 100 + 1, ConfigID = 1001 }]));
+        _maker.Settings.BotSelectSeconds = (0, 0);
+        _maker.Settings.BotReadySeconds = (0, 0);
+        _a.Do(() => _a.Ui.ShowPanel(PanelNames.UI_LADDER_VIEW, UIType.Normal, UIMode.HideOther, null));
+        Until(() => _a.Ui.IsPanelActive(PanelNames.UI_LADDER_VIEW), "A's ladder page");
+        _a.Do(() => ((GButton)_a.Panel(PanelNames.UI_LADDER_VIEW)!.GetChild("oneRankBtn")!).FireClick());
+        // A ladder squad of one asks for a single ladder match from the waiting page; no room opens.
+        Until(() => _a.Match.MathData.Players.Length == 6, "the match found");
+        Assert.Equal((SquadType.Ladder, true), (_a.Match.m_enuSquadType, _a.Match.IsSingleMatch));
+        Assert.False(_a.Ui.IsPanelActive(PanelNames.UI_GROUPMATCH_VIEW));
+        _a.Do(() => _a.Match.SendMatchConfirmREQ());
+        Until(() => _a.Ui.IsPanelActive(PanelNames.UI_MATCH_SELECT_PLAYER_VIEW) && Confirmed(_a) is [false, true, true], "the selection page");
+        var players = (GList)_a.Panel(PanelNames.UI_MATCH_SELECT_PLAYER_VIEW)!.GetChild("playerList")!;
+        MatchPlayerData before = _a.Match.MathData.Players[0];
+        _a.Do(() => ((GButton)players.GetChildAt(0)!).FireClick());
+        Until(() => !ReferenceEquals(_a.Match.MathData.Players[0], before), "the choice told back");
+        _a.Do(() => ((GButton)_a.Panel(PanelNames.UI_MATCH_SELECT_PLAYER_VIEW)!.GetChild("confirmBtn")!).FireClick());
+        Until(() => _a.Loading, "A's match loading screen");
+        Assert.Equal(_maker.LastMatch!.GameID, _a.Match.MathData.GameID);
     }
 }

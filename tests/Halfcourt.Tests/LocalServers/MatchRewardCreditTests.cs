@@ -8,7 +8,6 @@ namespace Halfcourt.Tests.LocalServers;
 
 /// <summary>The game server credits a finished match's reward to the account: once per match and seat, pushed to the
 /// account's client as its changed item stacks, kept for its next enter-game reply with the week's totals.</summary>
-[Collection(MessengerCollection.Name)]
 public sealed class MatchRewardCreditTests
 {
     private static Reward[] Win => [new Reward { ItemID = 100001, Count = 30 }, new Reward { ItemID = 100002, Count = 180 }, new Reward { ItemID = 100008, Count = 15 }];

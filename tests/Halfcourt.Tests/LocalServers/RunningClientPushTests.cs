@@ -10,7 +10,6 @@ namespace Halfcourt.Tests.LocalServers;
 
 /// <summary>The client made as its start-up makes it (the world wired, the messenger manager with the client's
 /// own push handlers), against the local servers over loopback. The screens' side is the recorded hooks.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class RunningClientPushTests
 {
     private sealed class Listener(string name) : IObserver

@@ -11,10 +11,9 @@ namespace Halfcourt.Tests.LocalServers;
 /// <summary>The game server's training desk on the authored tables: a new team's player trains, advances and
 /// strengthens from its first rows, pays from its stacks (the client hears of each change), is refused what it cannot
 /// pay or has not opened, and gets back what a reset returns; the state lives on the account.</summary>
-public sealed class TrainingDeskTests : IDisposable
+public sealed class TrainingDeskTests
 {
     private static readonly Lazy<DesignCombine> s_tables = new(Lobby.LobbyTables.BuildAuthored);
-    private readonly Func<DesignCombine?> _serverTables = TrainingDesk.Tables;
     private readonly AccountStore _store = new();
     private readonly TrainingDesk _desk;
     private readonly Account _a;
@@ -23,12 +22,9 @@ public sealed class TrainingDeskTests : IDisposable
     public TrainingDeskTests()
     {
         _desk = new TrainingDesk(_store, exp => exp >= 2700 ? 7 : 1, () => s_tables.Value) { Roll = () => _roll };
-        TrainingDesk.Tables = () => s_tables.Value;
         _a = _store.AddWithTeam("练习生", "训练营", 1007);
         _desk.PlayersOf(_a);
     }
-
-    public void Dispose() => TrainingDesk.Tables = _serverTables;
 
     private long Auto => _a.TeamID * 100 + 1;
 
@@ -160,7 +156,7 @@ public sealed class TrainingDeskTests : IDisposable
     [Fact]
     public void OverTheWire_TheTrainedRowsComeBackAtTheNextEnter()
     {
-        using var rig = new LocalServersRig();
+        using var rig = new LocalServersRig(tables: () => s_tables.Value);
         rig.Accounts.AddWithTeam("老将", "训练营", 1007);
         Assert.Equal(ErrCode.Common_OK, rig.ConnectAndLogin(rig.Verify("老将")));
         long main = 0;

@@ -17,7 +17,6 @@ public sealed class ModelWrapperTests : IDisposable
     private readonly GRoot _root = UiFixtures.Root(1920, 1080);
     private readonly GComponent _page = new();
     private readonly GGraph _graph = new();
-    private readonly Action<RenderTexture, UIRect, float>? _drawer = ModelWrapper.TextureDrawer;
     private readonly List<(RenderTexture Texture, UIRect Rect, float Alpha)> _drawn = [];
 
     public ModelWrapperTests()
@@ -30,11 +29,7 @@ public sealed class ModelWrapperTests : IDisposable
         ModelWrapper.TextureDrawer = (t, r, a) => _drawn.Add((t, r, a));
     }
 
-    public void Dispose()
-    {
-        ModelWrapper.TextureDrawer = _drawer;
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     /// <summary>A figure: a root on the player layer with a body and a hand below it.</summary>
     private Node Figure(string name = "figure", float scale = 1f)

@@ -69,7 +69,6 @@ public class SkinScreenshotTests
             }
             finally
             {
-                UIConfig.SetThreadTextMeasurer(null);
                 UIPackage.RemovePackage(pkg);
             }
         }

@@ -29,44 +29,40 @@ public class TextAtlasWindowTests
             using var window = new RaylibWindow(640, 360, "atlas", antiAlias: false);
             using var renderer = new UiRenderer(fonts);
             UIConfig.SetThreadTextMeasurer(renderer);
-            try
+            TextRenderer cjk = renderer.TextFor(null);
+            int before = cjk.AtlasBuilds;
+            var field = new GRichTextField { fontSize = 20, autoSize = AutoSizeType.Height };
+            field.SetSize(600, 20);
+            field.text = Glyphs(100, 0) + "[color=#FF0000]" + Glyphs(100, 100) + "[/color]" + Glyphs(100, 200);
+            Assert.True(field.textHeight > 20, "300 glyphs wrap over several lines");
+            Assert.Equal(before + 1, cjk.AtlasBuilds);
+            Assert.Equal(300, cjk.AtlasInfo(0, 20).Glyphs);
+
+            field.color = new UIColor(1, 2, 3);
+            field.width = 300;
+            _ = field.textHeight;
+            Assert.Equal(before + 1, cjk.AtlasBuilds); // laid out again: no glyph is new
+
+            // A renderer whose atlases may be 256 square and 2 × 256² together: 40 new glyphs a frame for 30 frames,
+            // at three sizes, each frame's text still measured and drawn in full.
+            using var small = new TextRenderer([Path.Combine(fonts, UIFonts.CjkFile), Path.Combine(fonts, UIFonts.LatinFile)], 256, 2L * 256 * 256);
+            for (int frame = 0; frame < 30; frame++)
             {
-                TextRenderer cjk = renderer.TextFor(null);
-                int before = cjk.AtlasBuilds;
-                var field = new GRichTextField { fontSize = 20, autoSize = AutoSizeType.Height };
-                field.SetSize(600, 20);
-                field.text = Glyphs(100, 0) + "[color=#FF0000]" + Glyphs(100, 100) + "[/color]" + Glyphs(100, 200);
-                Assert.True(field.textHeight > 20, "300 glyphs wrap over several lines");
-                Assert.Equal(before + 1, cjk.AtlasBuilds);
-                Assert.Equal(300, cjk.AtlasInfo(0, 20).Glyphs);
-
-                field.color = new UIColor(1, 2, 3);
-                field.width = 300;
-                _ = field.textHeight;
-                Assert.Equal(before + 1, cjk.AtlasBuilds); // laid out again: no glyph is new
-
-                // A renderer whose atlases may be 256 square and 2 × 256² together: 40 new glyphs a frame for 30 frames,
-                // at three sizes, each frame's text still measured and drawn in full.
-                using var small = new TextRenderer([Path.Combine(fonts, UIFonts.CjkFile), Path.Combine(fonts, UIFonts.LatinFile)], 256, 2L * 256 * 256);
-                for (int frame = 0; frame < 30; frame++)
-                {
-                    small.NextFrame();
-                    string text = Glyphs(40, 1000 + frame * 40);
-                    int size = 20 + frame % 3 * 2;
-                    var advances = new float[text.Length];
-                    window.BeginFrame(Color.Black);
-                    small.MeasureAdvances(text, 0, text.Length, size, advances);
-                    small.Draw(text, 0, text.Length, new Vector2(0, 0), size, Color.White);
-                    window.EndFrame();
-                    Assert.All(advances, a => Assert.True(a > 0));
-                    var (glyphs, w, h) = small.AtlasInfo(0, size);
-                    Assert.True(w <= 256 && h <= 256, $"atlas {w}×{h}");
-                    Assert.True(glyphs >= 40, "this frame's glyphs are all held");
-                    Assert.True(small.TotalAtlasPixels <= 2L * 256 * 256 + 256 * 256, $"all atlases hold {small.TotalAtlasPixels} pixels");
-                }
-                Assert.True(small.AtlasBuilds <= 30, $"{small.AtlasBuilds} rasterising steps for 30 frames");
+                small.NextFrame();
+                string text = Glyphs(40, 1000 + frame * 40);
+                int size = 20 + frame % 3 * 2;
+                var advances = new float[text.Length];
+                window.BeginFrame(Color.Black);
+                small.MeasureAdvances(text, 0, text.Length, size, advances);
+                small.Draw(text, 0, text.Length, new Vector2(0, 0), size, Color.White);
+                window.EndFrame();
+                Assert.All(advances, a => Assert.True(a > 0));
+                var (glyphs, w, h) = small.AtlasInfo(0, size);
+                Assert.True(w <= 256 && h <= 256, $"atlas {w}×{h}");
+                Assert.True(glyphs >= 40, "this frame's glyphs are all held");
+                Assert.True(small.TotalAtlasPixels <= 2L * 256 * 256 + 256 * 256, $"all atlases hold {small.TotalAtlasPixels} pixels");
             }
-            finally { UIConfig.SetThreadTextMeasurer(null); }
+            Assert.True(small.AtlasBuilds <= 30, $"{small.AtlasBuilds} rasterising steps for 30 frames");
         }
     }
 

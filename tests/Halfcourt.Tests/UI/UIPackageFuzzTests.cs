@@ -1,4 +1,5 @@
 using Halfcourt.Engine.UI;
+using Halfcourt.Tests.Support;
 
 namespace Halfcourt.Tests.UI;
 
@@ -89,10 +90,13 @@ public class UIPackageFuzzTests
             // Lists are filled only on real builds: the refusal comes then, as a null object with a log line.
             Assert.NotNull(UIPackage.AddPackage(name, source));
             var log = new List<string>();
-            Action<string> old = UIConfig.logError;
-            UIConfig.logError = log.Add;
-            try { Assert.Null(UIPackage.CreateObject(name, "Page")); }
-            finally { UIConfig.logError = old; UIPackage.RemovePackage(name); }
+            // The world's own error sink: other tests' UI errors stay out of it.
+            using (new OwnWorld())
+            {
+                UIConfig.logError = log.Add;
+                try { Assert.Null(UIPackage.CreateObject(name, "Page")); }
+                finally { UIPackage.RemovePackage(name); }
+            }
             Assert.Contains(log, l => l.Contains(expected));
         }
         else Assert.Contains(expected, error);

@@ -75,15 +75,12 @@ public class UIWidgetTests
     [Fact]
     public void LoaderExtension_MakesThePackagesLoaders()
     {
+        using var world = new OwnWorld();
         UiFixtures.Sample();
         UIObjectFactory.SetLoaderExtension(static () => new MarkedLoader());
-        try
-        {
-            var item = (GComponent)UIPackage.CreateObject("Sample", "ListItem")!;
-            var icon = Assert.IsType<MarkedLoader>(item.GetChild("icon"));
-            Assert.NotNull(icon.texture); // behaves as a loader still
-        }
-        finally { UIObjectFactory.ResetLoaderExtension(); }
+        var item = (GComponent)UIPackage.CreateObject("Sample", "ListItem")!;
+        var icon = Assert.IsType<MarkedLoader>(item.GetChild("icon"));
+        Assert.NotNull(icon.texture); // behaves as a loader still
     }
 
     private sealed class CountingLoader : GLoader

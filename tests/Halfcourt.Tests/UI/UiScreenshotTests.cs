@@ -18,23 +18,19 @@ public class UiScreenshotTests
         {
             using var window = new RaylibWindow(1280, 720, "Halfcourt UI sample", antiAlias: false);
             using var renderer = new UiRenderer(RepoPaths.Combine("content", "fonts"));
-            try
+            // Only this thread measures with the window's fonts, until the renderer goes: tests beside it keep the estimate.
+            UIConfig.SetThreadTextMeasurer(renderer);
+            var root = new GRoot();
+            root.SetContentScaleFactor(1280, 720);
+            root.SetWindowSize(window.Width, window.Height);
+            UiSampleScene.Build(root);
+            for (int frame = 1; frame <= 3; frame++)
             {
-                // Only this thread measures with the window's fonts: tests running beside it keep the estimate.
-                UIConfig.SetThreadTextMeasurer(renderer);
-                var root = new GRoot();
-                root.SetContentScaleFactor(1280, 720);
-                root.SetWindowSize(window.Width, window.Height);
-                UiSampleScene.Build(root);
-                for (int frame = 1; frame <= 3; frame++)
-                {
-                    root.Update(UIFrameInput.At(0, 0, false, 1f / 60, window.Width, window.Height));
-                    window.BeginFrame(Color.Black);
-                    renderer.Draw(root);
-                    window.EndFrame(frame == 3 ? path : null);
-                }
+                root.Update(UIFrameInput.At(0, 0, false, 1f / 60, window.Width, window.Height));
+                window.BeginFrame(Color.Black);
+                renderer.Draw(root);
+                window.EndFrame(frame == 3 ? path : null);
             }
-            finally { UIConfig.SetThreadTextMeasurer(null); }
         }
 
         var png = PngPixels.Read(path);

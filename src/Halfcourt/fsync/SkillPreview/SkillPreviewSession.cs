@@ -11,7 +11,8 @@ namespace FSync;
 public static class SkillPreviewSession
 {
     /// <summary>The match start's own preparation (fixed step, camera data); tests without a window replace it.</summary>
-    public static Func<bool> Prepare { get; set; } = static () => OfflineMatchLaunch.Prepare(World.Current, "skill preview");
+    public static Func<bool> Prepare { get => ScopedPrepare.Value; set => ScopedPrepare.Value = value; }
+    private static readonly Scoped<Func<bool>> ScopedPrepare = new(static () => static () => OfflineMatchLaunch.Prepare(World.Current, "skill preview"));
 
     /// <summary>Whether a preview match runs.</summary>
     public static bool Running => Game != null;

@@ -16,9 +16,6 @@ public sealed class UIActivityCtrlTests : IDisposable
     private static readonly DateTime Today = new(2027, 1, 1, 12, 0, 0);
     private readonly MainLobbyRig _rig = new();
     private readonly UIActivityCtrl _ctrl;
-    private readonly Action<ProtocolObject, Type, Action<ProtocolObject>, Action?> _send = UIActivityCtrl.Send;
-    private readonly Func<DateTime> _now = UIActivityCtrl.Now, _localNow = UIActivityAdView.LocalNow;
-    private readonly Action<string> _openUrl = MainLinks.OpenUrl;
     private readonly List<ProtocolObject> _sent = [];
     private readonly List<string> _opened = [];
     private Func<ProtocolObject, ProtocolObject?> _answer = static _ => null;
@@ -40,11 +37,6 @@ public sealed class UIActivityCtrlTests : IDisposable
 
     public void Dispose()
     {
-        UIActivityCtrl.Send = _send;
-        UIActivityCtrl.Now = _now;
-        UIActivityAdView.LocalNow = _localNow;
-        MainLinks.OpenUrl = _openUrl;
-        Util.RemoveData(UIActivityAdView.Key(MainLobbyRig.TeamId));
         _rig.Dispose();
     }
 

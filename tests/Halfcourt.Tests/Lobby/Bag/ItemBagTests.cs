@@ -20,7 +20,6 @@ public sealed class ItemBagTests : IDisposable
 
     private readonly MainLobbyRig _rig = new();
     private readonly UIItemPacketCtrl _ctrl;
-    private readonly Action<ProtocolObject, Type, Action<ProtocolObject>, Action?> _send = UIItemPacketCtrl.Send;
     private readonly List<ProtocolObject> _sent = [];
     private Func<ProtocolObject, ProtocolObject?> _answer = static _ => null;
     private long _nextId = 100;
@@ -39,8 +38,6 @@ public sealed class ItemBagTests : IDisposable
 
     public void Dispose()
     {
-        UIItemPacketCtrl.Send = _send;
-        Util.ResetTime();
         _rig.Dispose();
     }
 

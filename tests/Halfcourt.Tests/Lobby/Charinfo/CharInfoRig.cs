@@ -8,7 +8,7 @@ using UI;
 namespace Halfcourt.Tests.Lobby.Charinfo;
 
 /// <summary>The signed-in lobby of <see cref="MainLobbyRig"/> with the character information controller, its messenger
-/// seam recording each request with its reply and drop callbacks, and the events it sends. Puts the seams back.</summary>
+/// seam recording each request with its reply and drop callbacks, and the events it sends. Its seams are its lobby world's.</summary>
 internal sealed class CharInfoRig : IDisposable
 {
 
@@ -66,8 +66,5 @@ internal sealed class CharInfoRig : IDisposable
 
     public GComponent Page(string panel) => Lobby.Panel(panel);
 
-    public void Dispose()
-    {
-        Lobby.Dispose();
-    }
+    public void Dispose() => Lobby.Dispose();
 }

@@ -51,8 +51,6 @@ public sealed class UIChatCtrlTests : IDisposable, IObserver
 
     public void Dispose()
     {
-        ObserverEvent.UnRegisterCommand(this);
-        TimerUtil.Reset();
         _manager.ReleaseUIRoot();
         _world.Dispose();
     }

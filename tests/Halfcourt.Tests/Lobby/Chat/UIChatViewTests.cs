@@ -18,8 +18,6 @@ public sealed class UIChatViewTests : IDisposable
 
     private readonly MainLobbyRig _rig = new();
     private readonly UIChatCtrl _chat;
-    private readonly Action<ProtocolObject, Type, Action<ProtocolObject>, Action?> _send = UIChatCtrl.Send;
-    private readonly Action<ProtocolObject> _post = UIChatCtrl.Post;
     private readonly List<ProtocolObject> _sent = [];
     private Func<ProtocolObject, ProtocolObject?> _answer = static _ => null;
 
@@ -37,8 +35,6 @@ public sealed class UIChatViewTests : IDisposable
 
     public void Dispose()
     {
-        UIChatCtrl.Send = _send;
-        UIChatCtrl.Post = _post;
         _rig.Dispose();
     }
 

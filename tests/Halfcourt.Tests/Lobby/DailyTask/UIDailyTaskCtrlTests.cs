@@ -15,8 +15,6 @@ public sealed class UIDailyTaskCtrlTests : IDisposable
 {
     private readonly MainLobbyRig _rig = new();
     private readonly UIDailyTaskCtrl _ctrl;
-    private readonly Action<ProtocolObject, Type, Action<ProtocolObject>, Action?> _send = UIDailyTaskCtrl.Send;
-    private readonly Action<GuideEvent> _guide = UIDailyTaskCtrl.SendGuide;
     private readonly List<ProtocolObject> _sent = [];
     private readonly List<string> _guideEvents = [];
     private Func<ProtocolObject, ProtocolObject?> _answer = static _ => null;
@@ -35,8 +33,6 @@ public sealed class UIDailyTaskCtrlTests : IDisposable
 
     public void Dispose()
     {
-        UIDailyTaskCtrl.Send = _send;
-        UIDailyTaskCtrl.SendGuide = _guide;
         _rig.Dispose();
     }
 

@@ -17,12 +17,6 @@ public sealed class FriendScreensTests : IDisposable
 {
     private readonly MainLobbyRig _rig = new();
     private readonly UIFriendCtrl _ctrl;
-    private readonly Action<ProtocolObject, Type, Action<ProtocolObject>> _send = UIFriendCtrl.Send;
-    private readonly Action<ProtocolObject> _post = UIFriendCtrl.Post;
-    private readonly Func<DataMatrixTool?> _qr = FriendLinks.Qr;
-    private readonly Func<PhoVibrate?> _shaker = FriendLinks.Shaker;
-    private readonly Action<long, string, Action<bool>> _greet = FriendLinks.SendGreeting;
-    private readonly ICameraDevices _cameras = DataMatrixTool.Cameras;
     private readonly List<ProtocolObject> _sent = new();
     private readonly List<(long To, string Text)> _greetings = new();
     private Func<ProtocolObject, ProtocolObject?> _answer = static _ => null;
@@ -46,12 +40,6 @@ public sealed class FriendScreensTests : IDisposable
 
     public void Dispose()
     {
-        UIFriendCtrl.Send = _send;
-        UIFriendCtrl.Post = _post;
-        FriendLinks.Qr = _qr;
-        FriendLinks.Shaker = _shaker;
-        FriendLinks.SendGreeting = _greet;
-        DataMatrixTool.Cameras = _cameras;
         _rig.Dispose();
     }
 

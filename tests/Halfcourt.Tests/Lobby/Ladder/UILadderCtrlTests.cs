@@ -2,6 +2,7 @@ using App;
 using Halfcourt.Engine.Logging;
 using Halfcourt.Tests.App;
 using Halfcourt.Tests.Presentations;
+using Halfcourt.Tests.Support;
 using Lobby.Ladder;
 using Lobby.Matchmaking;
 using Proto;
@@ -13,10 +14,9 @@ namespace Halfcourt.Tests.Lobby.Ladder;
 /// readiness and rest-season checks, the pending notices and the replies' error paths.</summary>
 public sealed class UILadderCtrlTests : IDisposable
 {
+    private readonly OwnWorld _world = new();
     private readonly UILadderCtrl _ctrl = new();
     private readonly Listener _listener = new();
-    private readonly Action<ProtocolObject, Type, Action<ProtocolObject>> _send = UIMatchCtrl.Send;
-    private readonly Action<ProtocolObject> _post = UIMatchCtrl.Post;
     private readonly List<ProtocolObject> _sent = new();
     private ProtocolObject? _reply;
 
@@ -31,12 +31,7 @@ public sealed class UILadderCtrlTests : IDisposable
         UIMatchCtrl.Post = m => _sent.Add(m);
     }
 
-    public void Dispose()
-    {
-        ObserverEvent.UnRegisterCommand(_listener);
-        UIMatchCtrl.Send = _send;
-        UIMatchCtrl.Post = _post;
-    }
+    public void Dispose() => _world.Dispose();
 
     private List<string> _heard => _listener.Heard;
 

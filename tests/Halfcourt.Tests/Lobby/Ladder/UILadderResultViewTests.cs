@@ -41,7 +41,6 @@ public sealed class UILadderResultViewTests : IDisposable
 
     public void Dispose()
     {
-        TimerUtil.Reset();
         _manager.ReleaseUIRoot();
         _world.Dispose();
     }

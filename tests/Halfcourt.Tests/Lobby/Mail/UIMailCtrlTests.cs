@@ -1,5 +1,6 @@
 using App;
 using Halfcourt.Tests.App;
+using Halfcourt.Tests.Support;
 using Lobby.Mail;
 using Proto;
 using UI;
@@ -12,14 +13,9 @@ public sealed class UIMailCtrlTests : IDisposable
 {
     private const long Now = 1_800_000_000, Storage = 30L * 24 * 3600;
 
+    private readonly OwnWorld _world = new();
     private readonly UIMailCtrl _ctrl = new();
     private readonly Listener _listener = new();
-    private readonly Action<ProtocolObject, Type, Action<ProtocolObject>> _send = UIMailCtrl.Send;
-    private readonly Action<ProtocolObject> _post = UIMailCtrl.Post;
-    private readonly Func<bool> _inMatch = UIMailCtrl.InMatch;
-    private readonly Func<long> _utc = UIMailCtrl.UtcNow;
-    private readonly Func<ulong> _clock = TimerUtil.Clock;
-    private readonly long _storage = GlobalData.Table.GetAllConfig().LongestStorageTimeOfMail;
     private readonly List<ProtocolObject> _sent = new();
     private Func<ProtocolObject, ProtocolObject?> _answer = static _ => null;
     private ulong _ms = 1000;
@@ -28,9 +24,8 @@ public sealed class UIMailCtrlTests : IDisposable
 
     public UIMailCtrlTests()
     {
-        TimerUtil.Reset();
         TimerUtil.Clock = () => _ms;
-        GlobalData.Table.GetAllConfig().LongestStorageTimeOfMail = Storage;
+        LobbyTables.Load(("AllConfig", $$"""[{"LongestStorageTimeOfMail": {{Storage}}}]"""));
         ObserverEvent.RegisterCommand(_listener, _listener.MessageList);
         UIMailCtrl.Send = (req, _, onReply) =>
         {
@@ -42,17 +37,7 @@ public sealed class UIMailCtrlTests : IDisposable
         UIMailCtrl.UtcNow = () => _now;
     }
 
-    public void Dispose()
-    {
-        ObserverEvent.UnRegisterCommand(_listener);
-        UIMailCtrl.Send = _send;
-        UIMailCtrl.Post = _post;
-        UIMailCtrl.InMatch = _inMatch;
-        UIMailCtrl.UtcNow = _utc;
-        TimerUtil.Reset();
-        TimerUtil.Clock = _clock;
-        GlobalData.Table.GetAllConfig().LongestStorageTimeOfMail = _storage;
-    }
+    public void Dispose() => _world.Dispose();
 
     private sealed class Listener : IObserver
     {

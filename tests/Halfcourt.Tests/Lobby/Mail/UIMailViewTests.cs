@@ -36,7 +36,6 @@ public sealed class UIMailViewTests
         public readonly MainLobbyRig Lobby = new();
         public readonly UIMailCtrl Ctrl;
         public readonly List<ProtocolObject> Sent = new();
-        private readonly Action<ProtocolObject, Type, Action<ProtocolObject>> _send = UIMailCtrl.Send;
         public Func<ProtocolObject, ProtocolObject?> Answer = static _ => null;
 
         public MailRig()
@@ -60,7 +59,6 @@ public sealed class UIMailViewTests
 
         public void Dispose()
         {
-            UIMailCtrl.Send = _send;
             Lobby.Dispose();
         }
     }

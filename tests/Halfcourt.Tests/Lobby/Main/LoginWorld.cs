@@ -13,23 +13,12 @@ namespace Halfcourt.Tests.Lobby.Main;
 
 /// <summary>The login controller as the client makes it, in a headless world on a stepped clock: the authored tables
 /// and UI packages, the screen manager with the common pages, the account data, and the local login and game servers
-/// over loopback. Each frame ticks the timers and the controllers as the launch object does. Puts every
-/// process-wide value back.</summary>
+/// over loopback. Each frame ticks the timers and the controllers as the launch object does. What it sets lives in the
+/// client's world and goes with it.</summary>
 internal sealed class LoginWorld : IDisposable
 {
     private static readonly Lazy<string> TableFolder = new(BuildTables);
-    private readonly string _loginUrl = GlobalData.LoginServerUrl;
-    private readonly ITableAssetLoader _loader = GlobalData.AssetLoader;
     public readonly UIMainCtrl Main;
-
-    private readonly Func<bool> _guideStart = UILoginCtrl.GuideStartMatch;
-    private readonly Action<int> _guideEvent = UILoginCtrl.GuideEvent;
-    private readonly Action _chat = UILoginCtrl.StartChat, _matchStatus = UILoginCtrl.ResetMatchStatus;
-    private readonly Action<bool, bool> _entered = UILoginCtrl.EnteredLobby;
-    private readonly Action _ladder = LobbyLinks.RequestLadderInfo, _shop = LobbyLinks.RequestShopInfo, _tactics = LobbyLinks.RequestTacticPackages;
-    private readonly Action<ESceneType, List<PreLoadItem>?, int, Action<int>, Action> _scene = UIGameManager.ChangeScene;
-    private readonly Action<Action<int, string>> _sdk = UILoginView.StartSDKLogin;
-    private readonly Action<string, Action<string?>> _fetch = UISystemNoticeView.Fetch;
 
     public LoginWorld(int queue = 0)
     {
@@ -131,27 +120,7 @@ internal sealed class LoginWorld : IDisposable
 
     public void Dispose()
     {
-        foreach (IController controller in Registry.All)
-            if (controller is IObserver observer) ObserverEvent.UnRegisterCommand(observer);
         Ui.Manager.ReleaseUIRoot();
-        UIManager.SetInstance(null);
-        GRoot.SetInstance(null);
-        TimerUtil.Reset();
-        GlobalData.LoginServerUrl = _loginUrl;
-        GlobalData.AssetLoader = _loader;
-        GlobalData.ResetTable();
-        UILoginCtrl.GuideStartMatch = _guideStart;
-        UILoginCtrl.GuideEvent = _guideEvent;
-        UILoginCtrl.StartChat = _chat;
-        UILoginCtrl.ResetMatchStatus = _matchStatus;
-        UILoginCtrl.EnteredLobby = _entered;
-        LobbyLinks.RequestLadderInfo = _ladder;
-        LobbyLinks.RequestShopInfo = _shop;
-        LobbyLinks.RequestTacticPackages = _tactics;
-        UIGameManager.ChangeScene = _scene;
-        UILoginView.StartSDKLogin = _sdk;
-        UISystemNoticeView.Fetch = _fetch;
-        GameStatus.SetStatus(StatusType.Logout);
         Rig.Dispose();
     }
 }

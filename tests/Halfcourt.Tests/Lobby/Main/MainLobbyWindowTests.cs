@@ -29,8 +29,6 @@ public sealed class MainLobbyWindowTests
         string controls = Path.Combine(dir, "lobby-settings-controls.png"), editor = Path.Combine(dir, "hud", "layout-editor.png");
         Directory.CreateDirectory(Path.GetDirectoryName(editor)!);
         foreach (string f in new[] { lobby, award, settings, levelUp, chat }) File.Delete(f);
-        IDisposable? showAssets = null;
-        var change = UIGameManager.ChangeScene;
         using (new VirtualDisplay(1280, 720))
         {
             using var window = new RaylibWindow(1280, 720, "Halfcourt lobby test", antiAlias: false);
@@ -44,7 +42,7 @@ public sealed class MainLobbyWindowTests
                 rig = new MainLobbyRig(frames);
                 rig.SetExp(MainLobbyRig.ExpOfLevel(4) + 180);
                 UIResouceView.LocalNow = () => new DateTime(2026, 12, 31, 9, 5, 0);
-                showAssets = Halfcourt.Tests.UI.Lobby3D.ShowAssets.Use();
+                Halfcourt.Tests.UI.Lobby3D.ShowAssets.Use();
                 UIGameManager.ChangeScene = static (_, _, _, _, done) => done();
                 var manager = new Halfcourt.Engine.Scenes.Node("UIGameManager", rig.Host.World).AddComponent<UIGameManager>();
                 manager.Startup(ESceneType.MAJOR, null);
@@ -115,9 +113,6 @@ public sealed class MainLobbyWindowTests
             }
             finally
             {
-                UIConfig.SetThreadTextMeasurer(null);
-                showAssets?.Dispose();
-                UIGameManager.ChangeScene = change;
                 rig?.Dispose();
             }
         }

@@ -12,7 +12,7 @@ namespace Halfcourt.Tests.Lobby.Match;
 
 /// <summary>The signed-in lobby of <see cref="MainLobbyRig"/> with the match-making controller: its requests are kept
 /// for the test to answer, its one-way messages, the live road it starts and the guide events it sends are recorded,
-/// and every event on the bus is heard. Puts every hook back.</summary>
+/// and every event on the bus is heard. Its hooks are its lobby world's.</summary>
 internal sealed class MatchRig : IDisposable
 {
     private readonly Listener _listener = new();
@@ -83,11 +83,7 @@ internal sealed class MatchRig : IDisposable
 
     public static RelationUserInfo Person(long team) => new() { TeamID = team, Name = "路人" + team, HeadID = 1001, FrameID = 2001 };
 
-    public void Dispose()
-    {
-        ObserverEvent.UnRegisterCommand(_listener);
-        Lobby.Dispose();
-    }
+    public void Dispose() => Lobby.Dispose();
 
     /// <summary>Hears every event the match-making screens raise or listen for.</summary>
     private sealed class Listener : IObserver

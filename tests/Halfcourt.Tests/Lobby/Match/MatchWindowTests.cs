@@ -72,7 +72,6 @@ public sealed class MatchWindowTests
             finally
             {
                 rig?.Dispose();
-                UIConfig.SetThreadTextMeasurer(null);
             }
         }
         foreach (string f in shots) Assert.True(File.Exists(Path.Combine(dir, f)), f);

@@ -44,7 +44,6 @@ public sealed class MatchFoundScreensTests : IDisposable
 
     public void Dispose()
     {
-        TimerUtil.Reset();
         _manager.ReleaseUIRoot();
         _world.Dispose();
     }
@@ -210,27 +209,19 @@ public sealed class MatchFoundScreensTests : IDisposable
     public void InviteButton_RefusesAFullRoomAndOtherStates_ElseSends(bool full, MatchStatus status, string? tip, bool sent)
     {
         var sends = new List<ProtocolObject>();
-        Action<ProtocolObject, Type, Action<ProtocolObject>> send = UIMatchCtrl.Send;
         UIMatchCtrl.Send = (m, _, _) => sends.Add(m);
-        try
-        {
-            UIMatchRoom.SocialInfo panel = Panel(out _);
-            _ctrl.m_enuSquadType = SquadType.Clash;
-            for (int i = 0; i < (full ? 3 : 1); i++) _ctrl.m_kSquadInfo.Members[i] = new SquadMember { TeamID = 500 + i, Pos = i };
-            _ctrl.Status = status;
-            _ctrl.m_DicFollowInfo[7] = Person(7, FollowStatus.EachOther, TeamStatus.Online);
-            panel.SetData();
-            ((GComponent)panel.m_listFriend!.GetChildAt(0)!).GetChild("InviteBtn")!.onClick.Call();
-            string? shown = _manager.IsPanelActive(PanelNames.UI_NOTICETIPS_VIEW)
-                ? ((GComponent)_manager.GetPanelNode(PanelNames.UI_NOTICETIPS_VIEW)!.gGameobject!).GetChild("tipsText")!.text : null;
-            if (tip == null) Assert.Null(shown);
-            else Assert.True(shown == tip || shown == Util.GetLanguage(tip), shown);
-            Assert.Equal(sent, sends.OfType<SquadInviteJoinREQ>().Any());
-        }
-        finally
-        {
-            UIMatchCtrl.Send = send;
-        }
+        UIMatchRoom.SocialInfo panel = Panel(out _);
+        _ctrl.m_enuSquadType = SquadType.Clash;
+        for (int i = 0; i < (full ? 3 : 1); i++) _ctrl.m_kSquadInfo.Members[i] = new SquadMember { TeamID = 500 + i, Pos = i };
+        _ctrl.Status = status;
+        _ctrl.m_DicFollowInfo[7] = Person(7, FollowStatus.EachOther, TeamStatus.Online);
+        panel.SetData();
+        ((GComponent)panel.m_listFriend!.GetChildAt(0)!).GetChild("InviteBtn")!.onClick.Call();
+        string? shown = _manager.IsPanelActive(PanelNames.UI_NOTICETIPS_VIEW)
+            ? ((GComponent)_manager.GetPanelNode(PanelNames.UI_NOTICETIPS_VIEW)!.gGameobject!).GetChild("tipsText")!.text : null;
+        if (tip == null) Assert.Null(shown);
+        else Assert.True(shown == tip || shown == Util.GetLanguage(tip), shown);
+        Assert.Equal(sent, sends.OfType<SquadInviteJoinREQ>().Any());
     }
 
     // ---- match found ----

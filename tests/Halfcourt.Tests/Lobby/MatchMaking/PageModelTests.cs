@@ -29,11 +29,6 @@ public sealed class PageModelTests : IDisposable
     private readonly global::Lobby.Ladder.UILadderCtrl _ladder;
     private readonly ShowGame _game;
     private readonly UIGameManager _lobby;
-    private readonly Func<IUIGame> _create = UIGameManager.CreateGame;
-    private readonly Action<ESceneType, List<PreLoadItem>?, int, Action<int>, Action> _change = UIGameManager.ChangeScene;
-    private readonly Func<int, Node?> _seatModel = UIPVPMainView.MatchSeatModel;
-    private readonly Action<ProtocolObject> _post = UIMatchCtrl.Post;
-    private readonly Action<ProtocolObject, Type, Action<ProtocolObject>> _send = UIMatchCtrl.Send;
 
     public PageModelTests()
     {
@@ -61,13 +56,6 @@ public sealed class PageModelTests : IDisposable
     {
         _lobby.Shutdown();
         UIGameManager.ClearDestroy();
-        UIGameManager.CreateGame = _create;
-        UIGameManager.ChangeScene = _change;
-        UIPVPMainView.MatchSeatModel = _seatModel;
-        UIMatchCtrl.Post = _post;
-        UIMatchCtrl.Send = _send;
-        TimerUtil.Reset();
-        GlobalData.ResetTable();
         _s.Dispose();
         _wiring.Dispose();
         _host.Dispose();

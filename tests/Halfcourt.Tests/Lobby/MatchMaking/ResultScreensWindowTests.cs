@@ -59,10 +59,6 @@ public sealed class ResultScreensWindowTests
         Directory.CreateDirectory(dir);
         string[] names = ["01-match-found", "02-select-player", "03-loading", "04-mvp", "05-result", "06-result-operate", "07-statistics", "08-statistics-team"];
         foreach (string n in names) File.Delete(Path.Combine(dir, n + ".png"));
-        Func<ulong> timerClock = TimerUtil.Clock;
-        IDisposable? showAssets = null;
-        var change = UIGameManager.ChangeScene;
-        Func<int, Node?> seatModel = UIPVPMainView.MatchSeatModel;
         UIGameManager? lobby = null;
         using (new VirtualDisplay(1280, 720))
         {
@@ -70,12 +66,13 @@ public sealed class ResultScreensWindowTests
             using var scene = new SceneRenderer();
             using var uiRenderer = new UiRenderer(RepoPaths.Combine("content", "fonts"));
             UIConfig.SetThreadTextMeasurer(uiRenderer);
-            uiRenderer.ShowSceneTextures(scene);
             MainLobbyRig? rig = null;
             var frames = new RaylibFrameRenderer(window, Raylib_cs.Color.Black, () => scene.Draw(rig!.Host.World), () => uiRenderer.Draw(rig!.Ui.Root));
             try
             {
                 rig = new MainLobbyRig(frames);
+                // The model pictures are drawn in the rig's world.
+                uiRenderer.ShowSceneTextures(scene);
                 // The client loads every package from its bundles at start; the rig loads them as screens need them.
                 foreach (string pkg in new[] { "Icons", "Common" }) Assert.True(rig.Manager.TryAddPackage(pkg, out string error), error);
                 ulong ms = 1_000_000;
@@ -105,7 +102,7 @@ public sealed class ResultScreensWindowTests
                 rig.Manager.ClosePanel(PanelNames.UI_MATCHSUCCESS_VIEW, null);
 
                 // The lobby's 3D scene, whose shown player the selection page takes into its model graph.
-                showAssets = Halfcourt.Tests.UI.Lobby3D.ShowAssets.Use();
+                Halfcourt.Tests.UI.Lobby3D.ShowAssets.Use();
                 UIGameManager.ChangeScene = static (_, _, _, _, done) => done();
                 lobby = new Node("UIGameManager", rig.Host.World).AddComponent<UIGameManager>();
                 lobby.Startup(ESceneType.MAJOR, null);
@@ -139,12 +136,6 @@ public sealed class ResultScreensWindowTests
             finally
             {
                 lobby?.Shutdown();
-                showAssets?.Dispose();
-                UIGameManager.ChangeScene = change;
-                UIPVPMainView.MatchSeatModel = seatModel;
-                TimerUtil.Clock = timerClock;
-                TimerUtil.Reset();
-                UIConfig.SetThreadTextMeasurer(null);
                 rig?.Dispose();
             }
         }

@@ -17,8 +17,6 @@ public sealed class PlayerModelTests : IDisposable
     private readonly PlayersRig _rig = new();
     private readonly ShowGame _game;
     private readonly UIGameManager _lobby;
-    private readonly Func<IUIGame> _create = UIGameManager.CreateGame;
-    private readonly Action<ESceneType, List<PreLoadItem>?, int, Action<int>, Action> _change = UIGameManager.ChangeScene;
 
     public PlayerModelTests()
     {
@@ -34,8 +32,6 @@ public sealed class PlayerModelTests : IDisposable
     {
         _lobby.Shutdown();
         UIGameManager.ClearDestroy();
-        UIGameManager.CreateGame = _create;
-        UIGameManager.ChangeScene = _change;
         _rig.Dispose();
     }
 

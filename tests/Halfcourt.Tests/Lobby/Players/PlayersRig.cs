@@ -8,7 +8,7 @@ using UI;
 namespace Halfcourt.Tests.Lobby.Players;
 
 /// <summary>The signed-in lobby of <see cref="MainLobbyRig"/> with the player controller, its messenger seam recording each
-/// request with its reply and drop callbacks, and a stepped click clock. Puts the seams back.</summary>
+/// request with its reply and drop callbacks, and a stepped click clock. Its seams are its lobby world's.</summary>
 internal sealed class PlayersRig : IDisposable
 {
     public const long AutoId = MainLobbyRig.TeamId * 100 + 1;
@@ -76,9 +76,5 @@ internal sealed class PlayersRig : IDisposable
 
     public void Reply(ProtocolObject ack) => Sent[^1].Reply(ack);
 
-    public void Dispose()
-    {
-        ObserverEvent.UnRegisterCommand(_listener);
-        Lobby.Dispose();
-    }
+    public void Dispose() => Lobby.Dispose();
 }

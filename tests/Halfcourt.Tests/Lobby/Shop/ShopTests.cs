@@ -18,9 +18,6 @@ public sealed class ShopTests : IDisposable
 
     private readonly MainLobbyRig _rig = new();
     private readonly UIShopCtrl _ctrl;
-    private readonly Action<ProtocolObject, Type, Action<ProtocolObject>, Action?> _send = UIShopCtrl.Send;
-    private readonly Action<ProtocolObject> _post = UIShopCtrl.Post;
-    private readonly Func<int> _tutorial = UIShopCtrl.CurrentTutorial;
     private readonly List<ProtocolObject> _sent = [];
     private Func<ProtocolObject, ProtocolObject?> _answer = static _ => null;
     private int _tutorialId;
@@ -41,10 +38,6 @@ public sealed class ShopTests : IDisposable
 
     public void Dispose()
     {
-        UIShopCtrl.Send = _send;
-        UIShopCtrl.Post = _post;
-        UIShopCtrl.CurrentTutorial = _tutorial;
-        Util.ResetTime();
         _rig.Dispose();
     }
 

@@ -27,20 +27,15 @@ public sealed class TacticsPagesTests : IDisposable
     private readonly UIManager _manager;
     private readonly UITacticsCtrl _ctrl;
     private readonly TeamCtrl _team;
-    private readonly Action<ProtocolObject, Type, Action<ProtocolObject>, Action?> _send = UITacticsCtrl.Send;
-    private readonly Action<ProtocolObject> _post = UITacticsCtrl.Post;
     private readonly List<ProtocolObject> _sent = [];
     private Func<ProtocolObject, ProtocolObject?> _answer = static _ => null;
     private long _nextId = 1;
-    private readonly int _gemLimit;
 
     public TacticsPagesTests()
     {
         _host = new HeadlessHost(_prefs);
         _world = World.Use(_host.World);
-        SettingUtil.ResetToInitial();
         BattlePagesTests.LoadShippedTables();
-        _gemLimit = GlobalData.Table.GetAllConfig().MaxTacticPointLimit;
         var content = new FileUIAssetSource(UiFixtures.ContentRoot);
         _manager = new UIManager(_root, _registry) { PackageSource = _ => content };
         UIManager.SetInstance(_manager);
@@ -58,14 +53,7 @@ public sealed class TacticsPagesTests : IDisposable
 
     public void Dispose()
     {
-        GlobalData.Table.GetAllConfig().MaxTacticPointLimit = _gemLimit;
-        UITacticsCtrl.Send = _send;
-        UITacticsCtrl.Post = _post;
-        TimerUtil.Reset();
         _manager.ReleaseUIRoot();
-        UIManager.SetInstance(null);
-        GlobalData.ResetTable();
-        SettingUtil.ResetToInitial();
         _world.Dispose();
         _host.Dispose();
     }

@@ -54,8 +54,6 @@ public sealed class UITacticsCtrlTests : IDisposable, IObserver
 
     public void Dispose()
     {
-        ObserverEvent.UnRegisterCommand(this);
-        TimerUtil.Reset();
         _manager.ReleaseUIRoot();
         _world.Dispose();
     }

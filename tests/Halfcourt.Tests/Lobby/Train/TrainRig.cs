@@ -9,7 +9,7 @@ using UI;
 namespace Halfcourt.Tests.Lobby.Train;
 
 /// <summary>The signed-in lobby of <see cref="MainLobbyRig"/> with the training controller, its messenger seam recording
-/// each request with its reply and drop callbacks, and the guide events it sends. Puts the seams back.</summary>
+/// each request with its reply and drop callbacks, and the guide events it sends. Its seams are its lobby world's.</summary>
 internal sealed class TrainRig : IDisposable
 {
     public const long AutoId = MainLobbyRig.TeamId * 100 + 1;
@@ -107,8 +107,5 @@ internal sealed class TrainRig : IDisposable
 
     public static string Lang(string key) => Util.GetLanguage(key);
 
-    public void Dispose()
-    {
-        Lobby.Dispose();
-    }
+    public void Dispose() => Lobby.Dispose();
 }

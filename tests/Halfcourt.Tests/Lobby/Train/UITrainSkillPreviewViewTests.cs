@@ -19,24 +19,21 @@ namespace Halfcourt.Tests.Lobby.Train;
 public sealed class UITrainSkillPreviewViewTests : IDisposable
 {
     private readonly TrainRig _rig = new();
-    private readonly Func<bool> _prepare = SkillPreviewSession.Prepare;
-    private readonly Func<string, byte[]?> _read = SkillPreviewManager.ReadResource;
     private readonly List<string> _asked = new();
 
     public UITrainSkillPreviewViewTests()
     {
         SkillPreviewSession.Prepare = static () => true;
+        Func<string, byte[]?> read = SkillPreviewManager.ReadResource;
         SkillPreviewManager.ReadResource = path =>
         {
             _asked.Add(path);
-            return _read(path);
+            return read(path);
         };
     }
 
     public void Dispose()
     {
-        SkillPreviewSession.Prepare = _prepare;
-        SkillPreviewManager.ReadResource = _read;
         SkillPreviewSession.Stop();
         _rig.Dispose();
     }
@@ -168,20 +165,21 @@ public sealed class UITrainSkillPreviewViewTests : IDisposable
     public void TwentyOpensAndCloses_LeaveNoRenderTextureBehind()
     {
         _rig.SignIn(1007, 100701, skills: [308001]);
-        int before = RenderTexture.Live;
+        World world = _rig.Lobby.Host.World;
+        int before = RenderTexture.LiveIn(world);
         for (int i = 0; i < 20; i++)
         {
             Open(308001);
             _rig.Lobby.Click(Page.GetChild("ButtonPreviewSkill")!);
             _rig.Lobby.Wait(0.45);
-            Assert.Equal(before + 1, RenderTexture.Live);
+            Assert.Equal(before + 1, RenderTexture.LiveIn(world));
             // A second start on the same page gives back the first target.
             UITrainSkillPreviewView view = _rig.Lobby.View<UITrainSkillPreviewView>(PanelNames.UI_TRAIN_SKILLPREVIEW_VIEW);
             view.StartPreview();
             _rig.Lobby.Wait(0.45);
-            Assert.Equal(before + 1, RenderTexture.Live);
+            Assert.Equal(before + 1, RenderTexture.LiveIn(world));
             _rig.Lobby.Manager.ClosePanel(PanelNames.UI_TRAIN_SKILLPREVIEW_VIEW, null);
-            Assert.Equal(before, RenderTexture.Live);
+            Assert.Equal(before, RenderTexture.LiveIn(world));
         }
     }
 
@@ -189,50 +187,40 @@ public sealed class UITrainSkillPreviewViewTests : IDisposable
     public void TwentyOpensAndCloses_WithTheMatchFigures_KeepNoFigureOfAnEarlierOpen()
     {
         FileModelAssets models = PresentationFixture.Models();
-        IMatchVisualFactory visuals = MatchVisuals.Factory;
-        IModelAssets current = ModelAssets.Current;
         MatchVisuals.Factory = new MatchVisualFactory(models, null, null);
         ModelAssets.Current = models;
-        try
+        _rig.SignIn(1007, 100701, skills: [308001]);
+        World world = World.Current;
+        var figures = new List<WeakReference<Node>>();
+        int roots = -1;
+        for (int i = 0; i < 20; i++)
         {
-            _rig.SignIn(1007, 100701, skills: [308001]);
-            World world = World.Current;
-            var figures = new List<WeakReference<Node>>();
-            int roots = -1;
-            for (int i = 0; i < 20; i++)
-            {
-                Open(308001);
-                _rig.Lobby.Click(Page.GetChild("ButtonPreviewSkill")!);
-                _rig.Lobby.Wait(0.45);
-                int seats = 0;
-                foreach (Basketball.PlayerComponent seat in SkillViewGameManamger.Instance!.Game!.Context!.match.players)
-                    if (seat.GetComponent<VisualPlayerComponent>()?.transform?.Node is { } node)
-                    {
-                        figures.Add(new WeakReference<Node>(node));
-                        seats++;
-                    }
-                Assert.Equal(6, seats);
-                _rig.Lobby.Manager.ClosePanel(PanelNames.UI_TRAIN_SKILLPREVIEW_VIEW, null);
-                _rig.Lobby.Step();
-                // Every seat is a fresh lobby player: its figure leaves the world with the preview.
-                if (roots < 0) roots = world.RootCount;
-                Assert.Equal(roots, world.RootCount);
-            }
-            Assert.Equal(0, Enumerable.Range(0, world.RootCount).Count(r => world.GetRoot(r).Name is ['P', 'l', 'a', 'y', 'e', 'r', >= '0' and <= '9']));
-            for (int k = 0; k < 2; k++)
-            {
-                GC.Collect();
-                GC.WaitForPendingFinalizers();
-            }
-            // Nothing holds the figures of the earlier opens (the last open's may still be in the page's hands).
-            int kept = figures.Take(figures.Count - 6).Count(w => w.TryGetTarget(out _));
-            Assert.Equal(0, kept);
+            Open(308001);
+            _rig.Lobby.Click(Page.GetChild("ButtonPreviewSkill")!);
+            _rig.Lobby.Wait(0.45);
+            int seats = 0;
+            foreach (Basketball.PlayerComponent seat in SkillViewGameManamger.Instance!.Game!.Context!.match.players)
+                if (seat.GetComponent<VisualPlayerComponent>()?.transform?.Node is { } node)
+                {
+                    figures.Add(new WeakReference<Node>(node));
+                    seats++;
+                }
+            Assert.Equal(6, seats);
+            _rig.Lobby.Manager.ClosePanel(PanelNames.UI_TRAIN_SKILLPREVIEW_VIEW, null);
+            _rig.Lobby.Step();
+            // Every seat is a fresh lobby player: its figure leaves the world with the preview.
+            if (roots < 0) roots = world.RootCount;
+            Assert.Equal(roots, world.RootCount);
         }
-        finally
+        Assert.Equal(0, Enumerable.Range(0, world.RootCount).Count(r => world.GetRoot(r).Name is ['P', 'l', 'a', 'y', 'e', 'r', >= '0' and <= '9']));
+        for (int k = 0; k < 2; k++)
         {
-            MatchVisuals.Factory = visuals;
-            ModelAssets.Current = current;
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
         }
+        // Nothing holds the figures of the earlier opens (the last open's may still be in the page's hands).
+        int kept = figures.Take(figures.Count - 6).Count(w => w.TryGetTarget(out _));
+        Assert.Equal(0, kept);
     }
 
     private static Basketball.PlayerInput LocalInput() => SkillPreviewSession.LocalInput()!;

@@ -160,23 +160,15 @@ public sealed class UITrainSkillTabTests : IDisposable
     public void ABoughtSlot_ChecksTheItemItsPriceNames()
     {
         SkillSlotDefine row = GlobalData.Table.GetSkillSlotDefine(8, SkillSlotType.Skill)!;
-        (int item, int count) = (row.PriceItemID, row.PriceCount);
-        try
-        {
-            // Priced in coins: a team without diamonds but with the coins is asked, one without the coins is told.
-            (row.PriceItemID, row.PriceCount) = (TeamCtrl.CoinItemID, 3000);
-            UITrainMainView view = OpenSkills([308001], Slots(0, 0, 0), diamonds: 0);
-            Assert.True(view.BuySlot(8, SkillSlotType.Skill));
-            Assert.True(_rig.Lobby.IsOpen(PanelNames.UI_NOTICEBOX_VIEW));
-            _rig.Lobby.Manager.CloseCurrentPanel(PanelNames.UI_NOTICEBOX_VIEW);
-            row.PriceCount = 6000;
-            Assert.False(view.BuySlot(8, SkillSlotType.Skill));
-            Assert.Equal(TrainRig.Lang("Item_Not_Enough_100002"), _rig.TakeTip());
-        }
-        finally
-        {
-            (row.PriceItemID, row.PriceCount) = (item, count);
-        }
+        // Priced in coins: a team without diamonds but with the coins is asked, one without the coins is told.
+        (row.PriceItemID, row.PriceCount) = (TeamCtrl.CoinItemID, 3000);
+        UITrainMainView view = OpenSkills([308001], Slots(0, 0, 0), diamonds: 0);
+        Assert.True(view.BuySlot(8, SkillSlotType.Skill));
+        Assert.True(_rig.Lobby.IsOpen(PanelNames.UI_NOTICEBOX_VIEW));
+        _rig.Lobby.Manager.CloseCurrentPanel(PanelNames.UI_NOTICEBOX_VIEW);
+        row.PriceCount = 6000;
+        Assert.False(view.BuySlot(8, SkillSlotType.Skill));
+        Assert.Equal(TrainRig.Lang("Item_Not_Enough_100002"), _rig.TakeTip());
     }
 
     [Theory]

@@ -12,18 +12,14 @@ public sealed class FrameworkHandlerTests : IDisposable
 {
     public enum Binding { AddListenerClear, AddListener, SetHandler, ClearEverything, OpenTips }
 
-    private static readonly ConcurrentQueue<string> s_sounds = new();
     private readonly LobbyScreens _ui = new();
-    private readonly Action<string, float>? _oldPlayer = UIConfig.soundPlayer;
+    private readonly ConcurrentQueue<string> _sounds = new();
     private int _userClicks;
 
-    public FrameworkHandlerTests() => UIConfig.soundPlayer = static (url, _) => s_sounds.Enqueue(url);
+    // The screens' world hears its own sounds only.
+    public FrameworkHandlerTests() => UIConfig.soundPlayer = (url, _) => _sounds.Enqueue(url);
 
-    public void Dispose()
-    {
-        UIConfig.soundPlayer = _oldPlayer;
-        _ui.Dispose();
-    }
+    public void Dispose() => _ui.Dispose();
 
     private static GButton Button(ButtonMode mode, string sound)
     {
@@ -83,12 +79,12 @@ public sealed class FrameworkHandlerTests : IDisposable
         Assert.Equal(selectedAfterOne, b.selected);
         Assert.Equal(selectedAfterOne ? GButton.DOWN : GButton.UP, b.GetController("button")!.selectedPage);
         Assert.Equal(UserClicksExpected(binding), _userClicks);
-        Assert.Single(s_sounds, s => s == sound);
+        Assert.Single(_sounds, s => s == sound);
 
         _ui.Click(b);
         Assert.Equal(selectedAfterTwo, b.selected);
         Assert.Equal(2 * UserClicksExpected(binding), _userClicks);
-        Assert.Equal(2, s_sounds.Count(s => s == sound));
+        Assert.Equal(2, _sounds.Count(s => s == sound));
     }
 
     private const string Row = """

@@ -13,8 +13,6 @@ public class LobbyUiFrameTests
     [Fact]
     public void TheUIsFrame_ClicksThroughTheEngineInput_AndAllocatesNothingInSteadyState()
     {
-        var seams = (UiBindingServices.MakeParameter, UiBindingServices.Broadcast, UiBindingServices.ShowFixedPanel,
-            UiBindingServices.ClosePanel, UiBindingServices.ResolutionName, UiBindingServices.CreateRedSpotBadge, UiBindingServices.Root);
         var registry = new ControllerManager();
         using var host = new HeadlessHost();
         LobbyUi ui = LobbyUi.Start(host.World, 1280, 720, registry);
@@ -46,11 +44,6 @@ public class LobbyUiFrameTests
         finally
         {
             ui.Manager.ReleaseUIRoot();
-            ObserverEvent.UnRegisterCommand(registry.GetControllerByName<RedSpotCtrl>(ControllerNames.REDSPOT_CONTROLLER));
-            (UiBindingServices.MakeParameter, UiBindingServices.Broadcast, UiBindingServices.ShowFixedPanel,
-                UiBindingServices.ClosePanel, UiBindingServices.ResolutionName, UiBindingServices.CreateRedSpotBadge, UiBindingServices.Root) = seams;
-            UIManager.SetInstance(null);
-            GRoot.SetInstance(null);
         }
     }
 
@@ -62,8 +55,6 @@ public class LobbyUiFrameTests
     [InlineData(1280, 720, 1280, 720, 1f, ResolutionType.main)]
     public void ResizingTheWindow_RefitsTheRootAndEveryOpenScreen(int w, int h, float rootW, float rootH, float scale, ResolutionType shape)
     {
-        var seams = (UiBindingServices.MakeParameter, UiBindingServices.Broadcast, UiBindingServices.ShowFixedPanel,
-            UiBindingServices.ClosePanel, UiBindingServices.ResolutionName, UiBindingServices.CreateRedSpotBadge, UiBindingServices.Root);
         var registry = new ControllerManager();
         using var host = new HeadlessHost();
         LobbyUi ui = LobbyUi.Start(host.World, 1280, 720, registry);
@@ -95,12 +86,6 @@ public class LobbyUiFrameTests
         finally
         {
             ui.Manager.ReleaseUIRoot();
-            ObserverEvent.UnRegisterCommand(registry.GetControllerByName<RedSpotCtrl>(ControllerNames.REDSPOT_CONTROLLER));
-            ObserverEvent.UnRegisterCommand(registry.GetControllerByName<UINoticeBoxCtrl>(ControllerNames.UI_NOTICEBOX_CTRL));
-            (UiBindingServices.MakeParameter, UiBindingServices.Broadcast, UiBindingServices.ShowFixedPanel,
-                UiBindingServices.ClosePanel, UiBindingServices.ResolutionName, UiBindingServices.CreateRedSpotBadge, UiBindingServices.Root) = seams;
-            UIManager.SetInstance(null);
-            GRoot.SetInstance(null);
         }
     }
 

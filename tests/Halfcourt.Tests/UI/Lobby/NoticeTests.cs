@@ -250,20 +250,11 @@ public sealed class NoticeTests : IDisposable
         var heard = new List<string?>();
         var listener = new BusListener(heard);
         ObserverEvent.RegisterCommand(listener, ["notice_team_level_up_notify"]);
-        var oldUnlock = UINoticeBoxCtrl.SendGuideUnlock;
         int unlocks = 0;
         UINoticeBoxCtrl.SendGuideUnlock = () => unlocks++;
-        try
-        {
-            UINoticeBoxCtrl.OnTeamLevelUpgrade(new TeamLevelUpgradeACK());
-            Assert.Equal(["notice_team_level_up_notify"], heard);
-            Assert.Equal(1, unlocks);
-        }
-        finally
-        {
-            UINoticeBoxCtrl.SendGuideUnlock = oldUnlock;
-            ObserverEvent.UnRegisterCommand(listener);
-        }
+        UINoticeBoxCtrl.OnTeamLevelUpgrade(new TeamLevelUpgradeACK());
+        Assert.Equal(["notice_team_level_up_notify"], heard);
+        Assert.Equal(1, unlocks);
     }
 
     private sealed class BusListener(List<string?> heard) : IObserver

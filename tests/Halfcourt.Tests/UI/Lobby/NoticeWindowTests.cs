@@ -45,7 +45,6 @@ public class NoticeWindowTests
         string path = Path.Combine(RepoPaths.Artifacts("screenshots"), "notice-box-clicked.png");
         File.Delete(path);
         var lines = new List<string>();
-        var seams = new UiBindingSeams();
         using var logs = Log.Subscribe((_, text) => { lock (lines) lines.Add(text); });
         using (new VirtualDisplay(1280, 720))
         {
@@ -82,10 +81,7 @@ public class NoticeWindowTests
             }
             finally
             {
-                UIConfig.SetThreadTextMeasurer(null);
                 ui?.Manager.ReleaseUIRoot();
-                ObserverEvent.UnRegisterCommand(registry.GetControllerByName<RedSpotCtrl>(ControllerNames.REDSPOT_CONTROLLER));
-                seams.Restore();
             }
         }
     }

@@ -25,7 +25,6 @@ public sealed class StartupWiringTests : IDisposable
     private readonly IDisposable _wiring;
     private readonly LobbyUi _ui;
     private readonly TeamCtrl _team;
-    private readonly StatusType _status = GameStatus.Status;
 
     public StartupWiringTests()
     {
@@ -53,15 +52,7 @@ public sealed class StartupWiringTests : IDisposable
     public void Dispose()
     {
         _ui.Manager.ReleaseUIRoot();
-        foreach (IObserver o in new IObserver?[] { _team,
-                     ControllerManager.Instance.GetController<UINoticeBoxCtrl>(), ControllerManager.Instance.GetController<RedSpotCtrl>() }.OfType<IObserver>())
-            ObserverEvent.UnRegisterCommand(o);
-        _team.Reset();
         _wiring.Dispose();
-        GameStatus.SetStatus(_status);
-        UIManager.SetInstance(null);
-        GRoot.SetInstance(null);
-        GlobalData.ResetTable();
         _host.Dispose();
     }
 

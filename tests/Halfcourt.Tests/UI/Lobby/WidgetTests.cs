@@ -4,15 +4,16 @@ using Halfcourt.Engine.Hosting;
 using Halfcourt.Engine.Scenes;
 using Halfcourt.Engine.UI;
 using Halfcourt.Tests.App;
+using Halfcourt.Tests.Support;
 using UI;
 
 namespace Halfcourt.Tests.UI.Lobby;
 
 public sealed class WidgetTests : IDisposable
 {
-    private readonly Func<bool> _oldGuide = UIButton.GuideLimite;
+    private readonly OwnWorld _world = new();
 
-    public void Dispose() => UIButton.GuideLimite = _oldGuide;
+    public void Dispose() => _world.Dispose();
 
     /// <summary>A match button with a background and the captions "Shoot", "Pass" and "Lock".</summary>
     private static (GRoot Root, GComponent Obj, UIButton Button, List<bool> Triggers) MatchButton()
@@ -187,8 +188,6 @@ public sealed class WidgetTests : IDisposable
     {
         var asked = new List<string>();
         var disposed = new List<UITexture>();
-        var oldLoad = CustomLoader.LoadTexture;
-        var oldDispose = CustomLoader.DisposeTexture;
         var bodies = new Listener();
         ObserverEvent.RegisterCommand(bodies, [NoticeConst.NOTICE_IMAGE_LOADFINISH]);
         CustomLoader.LoadTexture = (bundle, asset, unload, async, ok, _) =>
@@ -197,30 +196,21 @@ public sealed class WidgetTests : IDisposable
             ok(new UITexture(bundle + "/" + asset, 4, 4));
         };
         CustomLoader.DisposeTexture = disposed.Add;
-        try
-        {
-            var a = new CustomLoader { url = "separate/loading|true" };
-            var b = new CustomLoader { url = "separate/loading|sync|true" };
-            Assert.Equal(["separate loading unload=True async=True"], asked);
-            Assert.Same(a.texture, b.texture);
-            Assert.Equal(2, a.texture!.refCount);
-            Assert.Equal(["separate/loading|true", "separate/loading|sync|true"], bodies.Bodies);
+        var a = new CustomLoader { url = "separate/loading|true" };
+        var b = new CustomLoader { url = "separate/loading|sync|true" };
+        Assert.Equal(["separate loading unload=True async=True"], asked);
+        Assert.Same(a.texture, b.texture);
+        Assert.Equal(2, a.texture!.refCount);
+        Assert.Equal(["separate/loading|true", "separate/loading|sync|true"], bodies.Bodies);
 
-            a.url = null;
-            Assert.Empty(disposed);
-            b.Dispose();
-            Assert.Single(disposed);
-            var c = new CustomLoader { url = "separate/loading|sync" };
-            Assert.Equal(2, asked.Count);     // loaded again after the last one let go
-            Assert.False(c.IsAsyn);
-            c.Dispose();
-        }
-        finally
-        {
-            CustomLoader.LoadTexture = oldLoad;
-            CustomLoader.DisposeTexture = oldDispose;
-            ObserverEvent.UnRegisterCommand(bodies);
-        }
+        a.url = null;
+        Assert.Empty(disposed);
+        b.Dispose();
+        Assert.Single(disposed);
+        var c = new CustomLoader { url = "separate/loading|sync" };
+        Assert.Equal(2, asked.Count);     // loaded again after the last one let go
+        Assert.False(c.IsAsyn);
+        c.Dispose();
     }
 
     /// <summary>The client's picture loaders and the UI's picture cache, with only the upload and the free counted: a
@@ -231,39 +221,34 @@ public sealed class WidgetTests : IDisposable
         int loads = 0;
         var freed = new List<string>();
         var cache = new UITextureCache(path => { loads++; return new UITexture(path, 8, 8); }, t => freed.Add(t.filePath));
-        var (oldLoader, oldRelease) = (UIConfig.externalTextureLoader, UIConfig.externalTextureRelease);
         UIConfig.externalTextureLoader = cache.Acquire;
         UIConfig.externalTextureRelease = t => cache.Release(t);
-        try
-        {
-            // Plain loaders share one texture per path.
-            var a = new GLoader { url = "icon/head_01" };
-            var b = new GLoader { url = "icon/head_01" };
-            var other = new GLoader { url = "icon/head_02" };
-            Assert.Equal((2, 2), (cache.LiveCount, loads));
-            a.url = "icon/head_02";
-            Assert.Equal(2, cache.LiveCount);
-            b.Dispose();
-            Assert.Equal(["icon/head_01"], freed);
-            a.Dispose();
-            other.url = null;
-            Assert.Equal((0, 2), (cache.LiveCount, freed.Count));
+        // Plain loaders share one texture per path.
+        var a = new GLoader { url = "icon/head_01" };
+        var b = new GLoader { url = "icon/head_01" };
+        var other = new GLoader { url = "icon/head_02" };
+        Assert.Equal((2, 2), (cache.LiveCount, loads));
+        a.url = "icon/head_02";
+        Assert.Equal(2, cache.LiveCount);
+        b.Dispose();
+        Assert.Equal(["icon/head_01"], freed);
+        a.Dispose();
+        other.url = null;
+        Assert.Equal((0, 2), (cache.LiveCount, freed.Count));
 
-            // The client's loaders (the default load and free of the screens) do the same through their own sharing.
-            var c1 = new CustomLoader { url = "separate/002|sync" };
-            var c2 = new CustomLoader { url = "separate/002" };
-            Assert.Equal(1, cache.LiveCount);
-            Assert.Same(c1.texture, c2.texture);
-            c1.Dispose();
-            Assert.Equal(1, cache.LiveCount);
-            c2.url = "separate/003";
-            Assert.Equal(1, cache.LiveCount); // 002 freed, 003 loaded
-            Assert.Equal("separate/002", freed[^1]);
-            c2.Dispose();
-            Assert.Equal(0, cache.LiveCount);
-            Assert.Equal(0, CustomLoader.CachedCount);
-        }
-        finally { (UIConfig.externalTextureLoader, UIConfig.externalTextureRelease) = (oldLoader, oldRelease); }
+        // The client's loaders (the default load and free of the screens) do the same through their own sharing.
+        var c1 = new CustomLoader { url = "separate/002|sync" };
+        var c2 = new CustomLoader { url = "separate/002" };
+        Assert.Equal(1, cache.LiveCount);
+        Assert.Same(c1.texture, c2.texture);
+        c1.Dispose();
+        Assert.Equal(1, cache.LiveCount);
+        c2.url = "separate/003";
+        Assert.Equal(1, cache.LiveCount); // 002 freed, 003 loaded
+        Assert.Equal("separate/002", freed[^1]);
+        c2.Dispose();
+        Assert.Equal(0, cache.LiveCount);
+        Assert.Equal(0, CustomLoader.CachedCount);
     }
 
     private sealed class Listener : IObserver

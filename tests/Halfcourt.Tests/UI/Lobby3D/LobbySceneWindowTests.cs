@@ -28,8 +28,8 @@ public sealed class LobbySceneWindowTests
         File.Delete(demo);
         using var host = new HeadlessHost();
         using (AppServices.Wire(host.World))
-        using (UIGameTests.ShowScene())
         {
+            UIGameTests.ShowScene();
             var manager = new Node("UIGameManager", host.World).AddComponent<UIGameManager>();
             manager.Startup(ESceneType.MAJOR, null);
             var game = Assert.IsType<UIGame>(manager.Game);

@@ -23,8 +23,6 @@ public sealed class UIGameManagerTests : IDisposable
     private readonly IDisposable _wiring;
     private readonly UIGameManager _manager;
     private readonly List<(ESceneType Type, int Field, Action Done)> _changes = new();
-    private readonly Func<IUIGame> _create = UIGameManager.CreateGame;
-    private readonly Action<ESceneType, List<PreLoadItem>?, int, Action<int>, Action> _change = UIGameManager.ChangeScene;
 
     public UIGameManagerTests()
     {
@@ -39,9 +37,6 @@ public sealed class UIGameManagerTests : IDisposable
     public void Dispose()
     {
         _manager.Shutdown();
-        UIGameManager.CreateGame = _create;
-        UIGameManager.ChangeScene = _change;
-        GlobalData.ResetTable();
         _host.Dispose();
         _wiring.Dispose();
     }

@@ -19,50 +19,35 @@ namespace Halfcourt.Tests.UI.Lobby3D;
 
 /// <summary>The lobby's show game as a match in UI mode: the shown player's show, the tapped demonstration and its end,
 /// the show operations on the match's player.</summary>
-[Collection(SerialCollection.Name)]
 public sealed class UIGameTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private readonly IDisposable _wiring;
-    private readonly IDisposable _scene;
     private readonly UIGameManager _manager;
 
     public UIGameTests()
     {
         _wiring = AppServices.Wire(_host.World);
-        _scene = ShowScene();
+        ShowScene();
         _manager = new Node("UIGameManager", _host.World).AddComponent<UIGameManager>();
     }
 
     public void Dispose()
     {
         _manager.Shutdown();
-        _scene.Dispose();
         _host.Dispose();
         _wiring.Dispose();
     }
 
     /// <summary>The show scene's tables (the authored ones, with row 1, which a team without a main player shows, standing
-    /// for the first authored player), the authored clips and the generated models, with no scene load in between, until
-    /// disposed.</summary>
-    public static IDisposable ShowScene()
+    /// for the first authored player), the authored clips and the generated models, with no scene load in between, in
+    /// the current world.</summary>
+    internal static void ShowScene()
     {
-        var change = UIGameManager.ChangeScene;
-        IDisposable assets = ShowAssets.Use();
+        ShowAssets.Use();
         LobbyTables.LoadAuthored();
         GlobalData.Table._PlayerByID[1] = GlobalData.Table.GetPlayerByID(1001)!;
         UIGameManager.ChangeScene = static (_, _, _, _, done) => done();
-        return new Restore(() =>
-        {
-            UIGameManager.ChangeScene = change;
-            assets.Dispose();
-            GlobalData.ResetTable();
-        });
-    }
-
-    private sealed class Restore(Action undo) : IDisposable
-    {
-        public void Dispose() => undo();
     }
 
     private UIGame Start(ESceneType type = ESceneType.MAJOR)
