@@ -15,16 +15,11 @@ public static class SafeObjectPoolProfile
     private static readonly List<TypeProfile> _ordered = new();
     private static readonly object _profileByTypeGuard = new();
 
-    private static volatile bool s_captureStacks;
-
     /// <summary>Whether the pools note the call stacks of each type's first makes. Off by default: a stack costs
     /// tens of microseconds, so with it on a pool's first objects cost many times a steady one. Turn it on before
     /// the pools fill (a leak hunt); makes while it is off are only counted.</summary>
-    public static bool CaptureStacks
-    {
-        get => s_captureStacks;
-        set => s_captureStacks = value;
-    }
+    public static bool CaptureStacks { get => ScopedCaptureStacks.Value; set => ScopedCaptureStacks.Value = value; }
+    private static readonly Scoped<bool> ScopedCaptureStacks = new(static () => false, inherit: true);
 
     /// <summary>Folder the report is saved to: the client's persistent data folder, set at start-up.</summary>
     public static string OutputFolder { get => ScopedOutputFolder.Value; set => ScopedOutputFolder.Value = value; }
@@ -178,7 +173,7 @@ public static class SafeObjectPoolProfile
         {
             // With capture on, the first makes are worth their stack; later ones only count. Past the limit the
             // count only grows, so the lock is no longer needed.
-            if (s_captureStacks && Volatile.Read(ref _newTimes) <= LogLimit)
+            if (Volatile.Read(ref _newTimes) <= LogLimit && CaptureStacks)
             {
                 lock (_stackInfoWhenNew)
                 {

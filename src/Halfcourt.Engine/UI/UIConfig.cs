@@ -13,6 +13,20 @@ public static class UIConfig
     /// <summary>A measurer for the calling thread only (a test drawing in its own window), or null to use the shared one.</summary>
     public static void SetThreadTextMeasurer(ITextMeasurer? measurer) => t_textMeasurer = measurer;
 
+    /// <summary><paramref name="measurer"/> for the calling thread until the result is disposed, which gives the thread
+    /// back the one it had.</summary>
+    public static IDisposable UseThreadTextMeasurer(ITextMeasurer measurer)
+    {
+        var use = new ThreadMeasurerUse(t_textMeasurer);
+        t_textMeasurer = measurer;
+        return use;
+    }
+
+    private sealed class ThreadMeasurerUse(ITextMeasurer? before) : IDisposable
+    {
+        public void Dispose() => t_textMeasurer = before;
+    }
+
     /// <summary>The measurer text layout uses on this thread.</summary>
     public static ITextMeasurer currentTextMeasurer => t_textMeasurer ?? textMeasurer;
     /// <summary>Pixels a finger must move before a press becomes a drag or a scroll (and is no longer a click).</summary>

@@ -4,14 +4,14 @@ using App;
 namespace Halfcourt.Tests.App;
 
 /// <summary>The pool profile's counts, report and stack capture. Capture is switched on for these tests (it is off by
-/// default), so they run alone.</summary>
+/// default) in a world of their own.</summary>
 public sealed class SafeObjectPoolProfileTests : IDisposable
 {
-    private readonly bool _captured = SafeObjectPoolProfile.CaptureStacks;
+    private readonly OwnWorld _world = new();
 
     public SafeObjectPoolProfileTests() => SafeObjectPoolProfile.CaptureStacks = true;
 
-    public void Dispose() => SafeObjectPoolProfile.CaptureStacks = _captured;
+    public void Dispose() => _world.Dispose();
 
     private sealed class Tracked : SafePooledObject { }
 

@@ -32,7 +32,7 @@ public sealed class GuideWindowTests
         {
             using var window = new RaylibWindow(1280, 720, "guide demo", antiAlias: false);
             using var uiRenderer = new UiRenderer(RepoPaths.Combine("content", "fonts"));
-            UIConfig.SetThreadTextMeasurer(uiRenderer);
+            using IDisposable measuring = UIConfig.UseThreadTextMeasurer(uiRenderer);
             LobbyUi? ui = null;
             var frames = new RaylibFrameRenderer(window, Color.Black, null, () => uiRenderer.Draw(ui!.Root));
             using var host = new HeadlessHost(renderer: frames);
@@ -78,7 +78,6 @@ public sealed class GuideWindowTests
             finally
             {
                 // The guide, the bus and the screens' seams are the host world's and go with it.
-                UIConfig.SetThreadTextMeasurer(null);
                 ui?.Manager.ReleaseUIRoot();
             }
         }

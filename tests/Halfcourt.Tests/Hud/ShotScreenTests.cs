@@ -13,20 +13,15 @@ namespace Halfcourt.Tests.Hud;
 /// nothing is asked.</summary>
 public sealed class ShotScreenTests : IDisposable
 {
-    // The host first: the screens are made in its world.
+    // The host first: the screens are made in its world, and the camera pictures' switches are that world's.
     private readonly HeadlessHost _host = new();
     private readonly HudScreens _s = new();
-    private readonly bool _available = CameraPictures.Available;
-    private readonly Action<UITexture>? _free = CameraPictures.Free;
     private readonly List<UITexture> _freed = new();
 
     public ShotScreenTests() => CameraPictures.Free = _freed.Add;
 
     public void Dispose()
     {
-        CameraPictures.TakePending();
-        CameraPictures.Available = _available;
-        CameraPictures.Free = _free;
         _s.Dispose();
         _host.Dispose();
     }

@@ -296,14 +296,10 @@ public class TextFeatureTests
     public void Layout_AnnouncesEveryRunFirst_ThenMeasuresWholeRunsOfOneSize()
     {
         var measurer = new CountingMeasurer();
-        UIConfig.SetThreadTextMeasurer(measurer);
-        try
-        {
-            var field = new GRichTextField { fontSize = 20, text = "一二[color=#FF0000]三四[/color]五[size=30]六七[/size]八" };
-            Assert.Equal(6 * 20 + 2 * 30, field.textWidth); // 一二三四五八 at 20, 六七 at 30
-            Assert.Equal(["prepare 5@20", "prepare 2@30", "prepare 1@20", "advances 5@20", "advances 2@30", "advances 1@20"], measurer.Calls);
-        }
-        finally { UIConfig.SetThreadTextMeasurer(null); }
+        using IDisposable use = UIConfig.UseThreadTextMeasurer(measurer);
+        var field = new GRichTextField { fontSize = 20, text = "一二[color=#FF0000]三四[/color]五[size=30]六七[/size]八" };
+        Assert.Equal(6 * 20 + 2 * 30, field.textWidth); // 一二三四五八 at 20, 六七 at 30
+        Assert.Equal(["prepare 5@20", "prepare 2@30", "prepare 1@20", "advances 5@20", "advances 2@30", "advances 1@20"], measurer.Calls);
     }
 
     [Fact]
