@@ -87,9 +87,11 @@ public sealed class LiveMatchSoundnessTests(ITestOutputHelper output)
         using var rig = new LiveRig();
         rig.RunUntil(() => rig.A.Frame >= 200 && rig.B.Frame >= 200, "200 frames of play");
         rig.RestartServer();
-        int restartedAt = rig.Steps;
+        // The clients' own clocks: the rig holds a client's clock while its connect is in flight, so on a loaded machine
+        // the rig's steps outrun the time the client lived through.
+        double[] restartedAt = rig.Clients.Select(static c => (double)c.Host.Clock.RealTimeSinceStartup).ToArray();
         rig.RunUntil(() => rig.Clients.All(c => c.Game == null && c.Ui.Screens.Contains("show " + PanelNames.UI_MAJOR_VIEW)), "both clients in the lobby");
-        double seconds = (rig.Steps - restartedAt) * LiveRig.RenderedFrame;
+        double seconds = rig.Clients.Select((c, i) => c.Host.Clock.RealTimeSinceStartup - restartedAt[i]).Max();
         output.WriteLine(string.Format(CultureInfo.InvariantCulture, "back in the lobby {0:F1} s after the restart", seconds));
         Assert.True(seconds <= 10, "took " + seconds + " s");
         foreach (LiveClient c in rig.Clients)
