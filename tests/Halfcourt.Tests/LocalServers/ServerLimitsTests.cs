@@ -246,11 +246,14 @@ public sealed class ServerLimitsTests
         using var server = new WireListener("game", handler, () => HandshakeKeys.None, log, limits);
         server.Start();
         TCPSocket flooder = WireServerTests.ConnectReady(server, log);
+        // The flooder's own connection: the second connects only once the server holds the first ready, since two
+        // handshakes at once can finish in either order on a loaded machine.
+        Poll.Until(() => handler.Ready.Count == 1, "the flooder ready");
+        ServerConnection flooding = handler.Ready.ToArray()[0];
         TCPSocket other = WireServerTests.ConnectReady(server, log);
         try
         {
             Poll.Until(() => handler.Ready.Count == 2, "both ready");
-            ServerConnection flooding = handler.Ready.ToArray()[0]; // the first to finish its handshake
             for (int i = 0; i < 20_000; i++) flooder.Send(new MarqueeGetAllACK());
             Poll.Until(() => flooding.ReceivedFrames > 2000, "the flood under way");
             other.Send(new PingACK { Time = 1 });
