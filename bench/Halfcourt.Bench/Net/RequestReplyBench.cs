@@ -248,6 +248,27 @@ public class RequestReplyBench
             var steps = new[] { new double[trips], new double[trips], new double[trips], new double[trips], new double[trips], new double[trips] };
             double toMicroseconds = 1e6 / System.Diagnostics.Stopwatch.Frequency;
             var plainSends = new double[trips];
+            // One round trip of the connection, its steps written at index i.
+            void ConnectionTrip(int i)
+            {
+                var ping = ProtocolObject.New<PingACK>();
+                ping.Time = 12345;
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                bench._wire.Send(ping);
+                long sent = System.Diagnostics.Stopwatch.GetTimestamp();
+                ProtocolObject? msg;
+                var spin = new SpinWait();
+                while ((msg = bench._wire.Recv()) == null) Wait(ref spin);
+                long end = System.Diagnostics.Stopwatch.GetTimestamp();
+                msg.Release();
+                long served = Volatile.Read(ref bench._echoHandler.ArrivedAt);
+                long chained = Volatile.Read(ref chainAt);
+                steps[1][i] = (end - start) * toMicroseconds;
+                steps[2][i] = (sent - start) * toMicroseconds;
+                steps[3][i] = (served - start) * toMicroseconds;
+                steps[4][i] = (chained - served) * toMicroseconds;
+                steps[5][i] = (end - chained) * toMicroseconds;
+            }
             for (int i = 0; i < 2000; i++)
             {
                 bench.PlainOnce();
@@ -261,24 +282,8 @@ public class RequestReplyBench
                 PlainEchoServer.ReadExactly(bench._plain, bench._echo, 0, bench._echo.Length);
                 long plainEnd = System.Diagnostics.Stopwatch.GetTimestamp();
                 plainSends[i] = (plainSent - plainStart) * toMicroseconds;
-                var ping = ProtocolObject.New<PingACK>();
-                ping.Time = 12345;
-                long start = System.Diagnostics.Stopwatch.GetTimestamp();
-                bench._wire.Send(ping);
-                long sent = System.Diagnostics.Stopwatch.GetTimestamp();
-                ProtocolObject? msg;
-                var spin = new SpinWait();
-                while ((msg = bench._wire.Recv()) == null) Wait(ref spin);
-                long end = System.Diagnostics.Stopwatch.GetTimestamp();
-                msg.Release();
-                long served = Volatile.Read(ref bench._echoHandler.ArrivedAt);
-                long chained = Volatile.Read(ref chainAt);
                 steps[0][i] = (plainEnd - plainStart) * toMicroseconds;
-                steps[1][i] = (end - start) * toMicroseconds;
-                steps[2][i] = (sent - start) * toMicroseconds;
-                steps[3][i] = (served - start) * toMicroseconds;
-                steps[4][i] = (chained - served) * toMicroseconds;
-                steps[5][i] = (end - chained) * toMicroseconds;
+                ConnectionTrip(i);
             }
             Console.WriteLine($"{"bare echo's send call",-28} median {Median(plainSends),6:0.0} µs");
             string[] names = ["bare echo", "connection", "  send call", "  to the server's handler", "  back to the receive chain", "  chain to Recv"];
@@ -292,26 +297,7 @@ public class RequestReplyBench
                 bench.PlainOnce();
                 steps[0][i] = (System.Diagnostics.Stopwatch.GetTimestamp() - plainStart) * toMicroseconds;
             }
-            for (int i = 0; i < trips; i++)
-            {
-                var ping = ProtocolObject.New<PingACK>();
-                ping.Time = 12345;
-                long start = System.Diagnostics.Stopwatch.GetTimestamp();
-                bench._wire.Send(ping);
-                long sent = System.Diagnostics.Stopwatch.GetTimestamp();
-                ProtocolObject? msg;
-                var spin = new SpinWait();
-                while ((msg = bench._wire.Recv()) == null) Wait(ref spin);
-                long end = System.Diagnostics.Stopwatch.GetTimestamp();
-                msg.Release();
-                long served = Volatile.Read(ref bench._echoHandler.ArrivedAt);
-                long chained = Volatile.Read(ref chainAt);
-                steps[1][i] = (end - start) * toMicroseconds;
-                steps[2][i] = (sent - start) * toMicroseconds;
-                steps[3][i] = (served - start) * toMicroseconds;
-                steps[4][i] = (chained - served) * toMicroseconds;
-                steps[5][i] = (end - chained) * toMicroseconds;
-            }
+            for (int i = 0; i < trips; i++) ConnectionTrip(i);
             Console.WriteLine("back to back:");
             for (int s = 0; s < steps.Length; s++) Console.WriteLine($"{names[s],-28} median {Median(steps[s]),6:0.0} µs");
         }
