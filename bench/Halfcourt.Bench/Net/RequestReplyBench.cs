@@ -13,7 +13,8 @@ namespace Halfcourt.Bench.Net;
 
 /// <summary>One request and its reply through the client's messengers (manager routing, request table, message log
 /// as the client sets it, the connection, the local game server's dispatch) beside a bare loopback TCP echo of the
-/// same frame's bytes, and the client's connection alone against an echoing listener, in one run.
+/// same frame's bytes, and the client's connection alone against an echoing listener, in one run, with the threads
+/// of every kind pinned alike (<see cref="PinThreads"/>).
 /// Run: dotnet run -c Release --project bench/Halfcourt.Bench -- --filter '*RequestReplyBench*'</summary>
 [SimpleJob(warmupCount: 3, iterationCount: 15)]
 [MedianColumn]
@@ -102,7 +103,30 @@ public class RequestReplyBench
         _plainServer = new PlainEchoServer();
         _plain = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
         _plain.Connect(IPAddress.Loopback, _plainServer.Port);
+        // Every end's threads are started now.
+        PinThreads();
     }
+
+    /// <summary>Where the run's threads go, from HALFCOURT_BENCH_CORES: "one" (the default) puts every thread of the
+    /// process on the least busy core, so the bare echo runs as fast as it does here at its best and every kind meets
+    /// the same core; "two" puts the client's thread on one core and the servers' threads on another (each wake-up then
+    /// crosses cores, 25–30 µs apiece on this machine); "free" leaves them to the scheduler.</summary>
+    private static void PinThreads()
+    {
+        string mode = Environment.GetEnvironmentVariable("HALFCOURT_BENCH_CORES") ?? "one";
+        if (mode == "free" || !CorePinning.Choose(shareCore: mode != "two"))
+        {
+            Console.WriteLine("threads not pinned");
+            return;
+        }
+        // The bare echo's server thread and the servers' connection threads.
+        List<string> servers = CorePinning.PinProcess(comm => comm == "PlainEchoServer" || comm.EndsWith(" receive", StringComparison.Ordinal));
+        Console.WriteLine($"client on core {CorePinning.Cores.Client}, servers ({string.Join(", ", servers)}) on core {CorePinning.Cores.Server}");
+    }
+
+    // The bare echo's client gives its core up while it waits, blocked in its read; a client that polls gives it up
+    // too, or on a shared core it holds off the server it waits for. Never a sleep: 1 ms would swamp a round trip.
+    private static void Wait() => Thread.Yield();
 
     private static void Connect(TCPSocket socket)
     {
@@ -116,9 +140,6 @@ public class RequestReplyBench
         }, 10000);
         if (!socket.IsReady) throw new InvalidOperationException("handshake did not finish: " + socket.Name);
     }
-
-    // Spins without ever sleeping: a 1 ms sleep would swamp a loopback round trip.
-    private static void Wait(ref SpinWait spin) => spin.SpinOnce(sleep1Threshold: -1);
 
     [GlobalCleanup]
     public void Cleanup()
@@ -162,8 +183,7 @@ public class RequestReplyBench
         ping.Time = 12345;
         _wire!.Send(ping);
         ProtocolObject? msg;
-        var spin = new SpinWait();
-        while ((msg = _wire.Recv()) == null) Wait(ref spin);
+        while ((msg = _wire.Recv()) == null) Wait();
         msg.Release();
     }
 
@@ -176,11 +196,10 @@ public class RequestReplyBench
         var ping = ProtocolObject.New<PingACK>();
         ping.Time = 12345;
         _manager.Request(ping, _onPong);
-        var spin = new SpinWait();
         while (!_answered)
         {
             messenger.Update();
-            if (!_answered) Wait(ref spin);
+            if (!_answered) Wait();
         }
     }
 
@@ -257,8 +276,7 @@ public class RequestReplyBench
                 bench._wire.Send(ping);
                 long sent = System.Diagnostics.Stopwatch.GetTimestamp();
                 ProtocolObject? msg;
-                var spin = new SpinWait();
-                while ((msg = bench._wire.Recv()) == null) Wait(ref spin);
+                while ((msg = bench._wire.Recv()) == null) Wait();
                 long end = System.Diagnostics.Stopwatch.GetTimestamp();
                 msg.Release();
                 long served = Volatile.Read(ref bench._echoHandler.ArrivedAt);
