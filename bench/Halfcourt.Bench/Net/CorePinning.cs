@@ -82,6 +82,20 @@ internal static class CorePinning
         return servers;
     }
 
+    /// <summary>The calling thread's kernel id (Linux), or -1.</summary>
+    public static int CallerThreadId()
+    {
+        if (!OperatingSystem.IsLinux()) return -1;
+        try
+        {
+            return gettid();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return -1;
+        }
+    }
+
     private static bool Pin(int tid, params int[] cores)
     {
         var mask = new byte[MaskBytes];

@@ -254,7 +254,8 @@ public class RequestReplyBench
 
     /// <summary>Where a round trip of the client's connection goes, step by step (medians of <paramref name="trips"/>):
     /// the send call, from its start to the server's handler, from there to the client's receive chain holding the
-    /// whole reply, and from there to the main thread's <c>Recv</c> returning it; the bare echo beside it.
+    /// whole reply, and from there to the main thread's <c>Recv</c> returning it; the bare echo beside it; then each
+    /// kind's CPU time a trip by thread (client's, server's, socket engine, pool workers).
     /// Run: dotnet run -c Release --project bench/Halfcourt.Bench -- --request-reply-steps [trips]</summary>
     public static void RunSteps(int trips)
     {
@@ -318,6 +319,28 @@ public class RequestReplyBench
             for (int i = 0; i < trips; i++) ConnectionTrip(i);
             Console.WriteLine("back to back:");
             for (int s = 0; s < steps.Length; s++) Console.WriteLine($"{names[s],-28} median {Median(steps[s]),6:0.0} µs");
+
+            // Whose CPU time a round trip of each kind takes, back to back: on one shared core the trip is their sum.
+            int self = ThreadTimes.Take().Count > 0 ? CorePinning.CallerThreadId() : -1;
+            string? Group(int tid, string name) =>
+                tid == self ? "client's thread"
+                : name == "PlainEchoServer" || name.EndsWith(" receive", StringComparison.Ordinal) ? "server's thread"
+                : name.StartsWith(".NET Sockets", StringComparison.Ordinal) ? "socket engine"
+                : name.StartsWith(".NET TP Worker", StringComparison.Ordinal) ? "pool workers"
+                : name.StartsWith(".NET Tiered", StringComparison.Ordinal) ? null
+                : "other";
+            Action[] kinds = [bench.PlainOnce, bench.WireOnce, bench.MessengerOnce];
+            string[] kindNames = ["bare echo", "connection", "messenger"];
+            for (int k = 0; k < kinds.Length && self >= 0; k++)
+            {
+                var before = ThreadTimes.Take();
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                for (int i = 0; i < trips; i++) kinds[k]();
+                double wall = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds / trips;
+                var spent = ThreadTimes.PerTrip(before, ThreadTimes.Take(), trips, Group);
+                Console.WriteLine($"{kindNames[k]}: {wall:0.0} µs a trip, CPU {spent.Sum(s => s.Microseconds):0.0} µs: "
+                    + string.Join(", ", spent.OrderByDescending(s => s.Microseconds).Select(s => $"{s.Group} {s.Microseconds:0.0} µs ({s.Runs:0.0} runs)")));
+            }
         }
         finally
         {
