@@ -119,10 +119,12 @@ public class RequestReplyBench
             Console.WriteLine("threads not pinned");
             return;
         }
-        // The bare echo's server thread and the servers' connection threads.
-        List<string> servers = CorePinning.PinProcess(comm => comm == "PlainEchoServer" || comm.EndsWith(" receive", StringComparison.Ordinal));
+        List<string> servers = CorePinning.PinProcess(IsServerThread);
         Console.WriteLine($"client on core {CorePinning.Cores.Client}, servers ({string.Join(", ", servers)}) on core {CorePinning.Cores.Server}");
     }
+
+    // The bare echo's server thread and the servers' connection threads, by their kernel names.
+    private static bool IsServerThread(string name) => name == "PlainEchoServer" || name.EndsWith(" receive", StringComparison.Ordinal);
 
     // The bare echo's client gives its core up while it waits, blocked in its read; a client that polls gives it up
     // too, or on a shared core it holds off the server it waits for. Never a sleep: 1 ms would swamp a round trip.
@@ -324,9 +326,10 @@ public class RequestReplyBench
             int self = ThreadTimes.Take().Count > 0 ? CorePinning.CallerThreadId() : -1;
             string? Group(int tid, string name) =>
                 tid == self ? "client's thread"
-                : name == "PlainEchoServer" || name.EndsWith(" receive", StringComparison.Ordinal) ? "server's thread"
+                : IsServerThread(name) ? "server's thread"
                 : name.StartsWith(".NET Sockets", StringComparison.Ordinal) ? "socket engine"
                 : name.StartsWith(".NET TP Worker", StringComparison.Ordinal) ? "pool workers"
+                // The JIT's background compiles are not the trip's.
                 : name.StartsWith(".NET Tiered", StringComparison.Ordinal) ? null
                 : "other";
             Action[] kinds = [bench.PlainOnce, bench.WireOnce, bench.MessengerOnce];
