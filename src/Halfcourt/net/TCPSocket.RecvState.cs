@@ -5,10 +5,11 @@ namespace Network;
 
 public partial class TCPSocket
 {
-    /// <summary>The receive chain of one connection: asynchronous reads, one outstanding at a time, each taking
-    /// whatever has arrived (up to one largest frame) into a read buffer; the current step (the 2-byte length, then
-    /// the payload) is cut from it, and each whole payload is copied to <see cref="Buffer"/> and decoded there.
-    /// A reply usually arrives whole, so it costs one read instead of one for its length and one for its payload.</summary>
+    /// <summary>The receive chain of one connection, run by one pool thread for the connection's life: one read at a
+    /// time, each taking whatever has arrived (up to one largest frame) into a read buffer; the current step (the
+    /// 2-byte length, then the payload) is cut from it, and each whole payload is copied to <see cref="Buffer"/> and
+    /// decoded there. The read blocks that pool thread in the kernel, which wakes it when bytes come: no event thread
+    /// hands the bytes to another worker first. Closing the socket ends the read, and so the chain.</summary>
     private sealed class RecvState
     {
         public enum Step
@@ -18,7 +19,6 @@ public partial class TCPSocket
         }
 
         private readonly TCPSocket _owner;
-        private readonly SocketAsyncEventArgs _args = new();
         private volatile bool _closed;
 
         public readonly byte[] Buffer = new byte[TcpFrame.MaxRecvPayload];
@@ -37,7 +37,6 @@ public partial class TCPSocket
             _owner = owner;
             Conn = conn;
             Generation = generation;
-            _args.Completed += OnCompleted;
         }
 
         public void Set(int size, Step done)
@@ -57,80 +56,45 @@ public partial class TCPSocket
         public void Start()
         {
             Set(TcpFrame.LengthSize, Step.EndOfHead);
-            try
-            {
-                Pump();
-            }
-            catch (Exception e)
-            {
-                End(StopReasons.EndRecvFailed + " " + e.GetType().Name + ": " + e.Message);
-            }
+            ThreadPool.UnsafeQueueUserWorkItem(static state => state.ReadLoop(), this, preferLocal: false);
         }
 
         public void Close() => _closed = true;
 
         // Runs on a pool thread: nothing may escape it, or the process ends.
-        private void OnCompleted(object? sender, SocketAsyncEventArgs args)
+        private void ReadLoop()
         {
             try
             {
-                if (EndRead()) Pump();
-            }
-            catch (Exception e)
-            {
-                End(StopReasons.EndRecvFailed + " " + e.GetType().Name + ": " + e.Message);
-            }
-        }
-
-        // Runs the steps the read buffer holds, then starts reads until one is pending or the chain ends; reads that
-        // complete at once are handled in the loop.
-        private void Pump()
-        {
-            while (!_closed)
-            {
-                if (!RunSteps()) return;
-                bool pending;
-                try
+                while (!_closed)
                 {
+                    if (!RunSteps()) return;
                     if (!Conn.Connected)
                     {
                         End();
                         return;
                     }
-                    _args.SetBuffer(_read, _filled, _read.Length - _filled);
-                    pending = Conn.ReceiveAsync(_args);
+                    int n = Conn.Receive(_read, _filled, _read.Length - _filled, SocketFlags.None, out SocketError error);
+                    if (_closed) break;
+                    if (error != SocketError.Success)
+                    {
+                        End(StopReasons.EndRecvFailed + " " + error);
+                        return;
+                    }
+                    if (n == 0)
+                    {
+                        End(StopReasons.Recv0);
+                        return;
+                    }
+                    _filled += n;
                 }
-                catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
-                {
-                    End(StopReasons.BeginRecvFailed + e.Message);
-                    return;
-                }
-                if (pending) return;
-                if (!EndRead()) return;
-            }
-            End();
-        }
-
-        // Handles a finished read; false when the chain has ended.
-        private bool EndRead()
-        {
-            if (_closed)
-            {
                 End();
-                return false;
             }
-            if (_args.SocketError != SocketError.Success)
+            catch (Exception e)
             {
-                End(StopReasons.EndRecvFailed + " " + _args.SocketError);
-                return false;
+                // Stop disposed the socket under a read that was starting: the chain ends without a reason.
+                End(_closed ? null : StopReasons.EndRecvFailed + " " + e.GetType().Name + ": " + e.Message);
             }
-            if (_args.BytesTransferred == 0)
-            {
-                End(StopReasons.Recv0);
-                return false;
-            }
-            _filled += _args.BytesTransferred;
-            return true;
         }
 
         // Runs every step whose bytes are in the read buffer, then moves what is left of the next to its start;
@@ -185,7 +149,6 @@ public partial class TCPSocket
         private void End(string? reason = null)
         {
             _closed = true;
-            _args.Dispose();
             if (reason != null) _owner.EndChain(this, reason);
         }
     }

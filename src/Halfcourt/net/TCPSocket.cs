@@ -4,9 +4,10 @@ using System.Net.Sockets;
 namespace Network;
 
 /// <summary>A framed, sequenced TCP connection to the login, game or match server. Connects and receives
-/// on pool threads, sends on the caller's (main) thread; received messages wait in a locked queue, or
-/// in the held list when their class was registered with <see cref="RegisterSpecialType{T}"/>; why the
-/// connection ended is reported once by <see cref="Recv"/>. Failures never raise to the caller.</summary>
+/// on pool threads, sends on the caller's (main) thread while the socket has room (else on a pool thread);
+/// received messages wait in a locked queue, or in the held list when their class was registered with
+/// <see cref="RegisterSpecialType{T}"/>; why the connection ended is reported once by <see cref="Recv"/>.
+/// Failures never raise to the caller.</summary>
 public partial class TCPSocket : BaseSocket
 {
     private const int SocketBufferSize = 65536;
@@ -55,6 +56,8 @@ public partial class TCPSocket : BaseSocket
     private int _generation;
     private RecvState? _recv;
     private SendState? _send;
+    // The socket of a connect attempt under way (under _multiConn): Stop closes it.
+    private Socket? _connectingSocket;
     // Set when a send failed, stalled or overflowed: the next Recv reports the reason at once, ahead of
     // whatever is still queued.
     private volatile bool _sendBroken;
@@ -222,14 +225,28 @@ public partial class TCPSocket : BaseSocket
             ReportStop(generation, StopReasons.BeginConnectFailed + e.Message);
             return;
         }
-        _ = CompleteConnect(generation, socket, addresses, port);
+        bool stale;
+        lock (_multiConn)
+        {
+            stale = generation != _generation;
+            if (!stale) _connectingSocket = socket;
+        }
+        if (stale)
+        {
+            socket.Dispose();
+            Interlocked.Decrement(ref _connectInFlight);
+            return;
+        }
+        // A blocking connect on a pool thread: a socket never used asynchronously is never handed to the runtime's
+        // event thread, so its reads wake the receive chain's thread directly.
+        ThreadPool.UnsafeQueueUserWorkItem(_ => CompleteConnect(generation, socket, addresses, port), null);
     }
 
-    private async Task CompleteConnect(int generation, Socket socket, IPAddress[] addresses, int port)
+    private void CompleteConnect(int generation, Socket socket, IPAddress[] addresses, int port)
     {
         try
         {
-            await ConnectAndInstall(generation, socket, addresses, port).ConfigureAwait(false);
+            ConnectAndInstall(generation, socket, addresses, port);
         }
         finally
         {
@@ -238,15 +255,20 @@ public partial class TCPSocket : BaseSocket
         }
     }
 
-    private async Task ConnectAndInstall(int generation, Socket socket, IPAddress[] addresses, int port)
+    // Runs on a pool thread: nothing may escape it, or the process ends.
+    private void ConnectAndInstall(int generation, Socket socket, IPAddress[] addresses, int port)
     {
         try
         {
-            await socket.ConnectAsync(addresses, port).ConfigureAwait(false);
+            socket.Connect(addresses, port);
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException or ArgumentException or InvalidOperationException)
         {
-            // A failed connect ends quietly; the owner's time-out stops the attempt.
+            // A failed connect (or one Stop closed) ends quietly; the owner's time-out stops the attempt.
+            lock (_multiConn)
+            {
+                if (_connectingSocket == socket) _connectingSocket = null;
+            }
             socket.Dispose();
             return;
         }
@@ -261,6 +283,7 @@ public partial class TCPSocket : BaseSocket
         RecvState state;
         lock (_multiConn)
         {
+            if (_connectingSocket == socket) _connectingSocket = null;
             if (generation != Volatile.Read(ref _generation) || SafeConn != null)
             {
                 socket.Dispose();
@@ -282,11 +305,14 @@ public partial class TCPSocket : BaseSocket
     public override void Stop()
     {
         Socket? conn;
+        Socket? connecting;
         RecvState? recv;
         SendState? send;
         lock (_multiConn)
         {
             Interlocked.Increment(ref _generation);
+            connecting = _connectingSocket;
+            _connectingSocket = null;
             recv = _recv;
             _recv = null;
             send = _send;
@@ -297,6 +323,8 @@ public partial class TCPSocket : BaseSocket
                 _conn = null;
             }
         }
+        // Ends a connect still waiting on its pool thread (an unreachable host would hold it for minutes).
+        connecting?.Dispose();
         recv?.Close();
         send?.Close();
         if (conn != null)
