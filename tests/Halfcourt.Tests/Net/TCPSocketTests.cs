@@ -375,6 +375,44 @@ public class TCPSocketTests
         Assert.False(client.Connecting);
     }
 
+    [Fact]
+    public void Stop_WhileTheConnectWaits_EndsTheAttempt()
+    {
+        // A listener whose backlog is full never answers: a connect to it waits, as for an unreachable host.
+        using var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        listener.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        listener.Listen(0);
+        int port = ((System.Net.IPEndPoint)listener.LocalEndPoint!).Port;
+        var queued = new List<Socket>();
+        try
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                var filler = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { Blocking = false };
+                queued.Add(filler);
+                try
+                {
+                    filler.Connect(System.Net.IPAddress.Loopback, port);
+                }
+                catch (SocketException)
+                {
+                    // Still connecting: it holds its place in the backlog.
+                }
+            }
+            var client = new TCPSocket { Name = "Game", Address = $"127.0.0.1:{port}", ResolveDNS = false, Logger = new CapturingNetLog() };
+            client.Start();
+            Assert.True(client.ConnectInFlight);
+            client.Stop();
+            // The kernel would retry the connect for minutes, holding the thread that waits on it.
+            Assert.True(SpinWait.SpinUntil(() => !client.ConnectInFlight, TimeSpan.FromSeconds(30)), "the attempt outlived Stop");
+            Assert.False(client.IsConnected);
+        }
+        finally
+        {
+            foreach (Socket filler in queued) filler.Dispose();
+        }
+    }
+
     [Theory]
     [InlineData("127.0.0.1:8080", true, "127.0.0.1", 8080)]
     [InlineData("game.local:1:extra", true, "game.local", 1)]
