@@ -5,11 +5,11 @@ namespace Network;
 
 public partial class TCPSocket
 {
-    /// <summary>The receive chain of one connection, run by one pool thread for the connection's life: one read at a
-    /// time, each taking whatever has arrived (up to one largest frame) into a read buffer; the current step (the
-    /// 2-byte length, then the payload) is cut from it, and each whole payload is copied to <see cref="Buffer"/> and
-    /// decoded there. The read blocks that pool thread in the kernel, which wakes it when bytes come: no event thread
-    /// hands the bytes to another worker first. Closing the socket ends the read, and so the chain.</summary>
+    /// <summary>The receive chain of one connection: reads one at a time, each taking whatever has arrived (up to one
+    /// largest frame) into a read buffer; the current step (the 2-byte length, then the payload) is cut from it, and
+    /// each whole payload is copied to <see cref="Buffer"/> and decoded there. With <see cref="BlockingReads"/> one pool
+    /// thread makes blocking reads for the connection's life, woken by the kernel when bytes come; else asynchronous
+    /// reads, whose completions the runtime's event thread hands to pool workers. Closing the socket ends either.</summary>
     private sealed class RecvState
     {
         public enum Step
@@ -19,7 +19,10 @@ public partial class TCPSocket
         }
 
         private readonly TCPSocket _owner;
+        private readonly SocketAsyncEventArgs _args = new();
         private volatile bool _closed;
+        // 1 while this chain holds one of the process's blocking readers.
+        private int _reader;
 
         public readonly byte[] Buffer = new byte[TcpFrame.MaxRecvPayload];
         // Bytes read and not yet cut into steps: [_start, _filled). Holds one largest frame, so a read always has room.
@@ -37,6 +40,7 @@ public partial class TCPSocket
             _owner = owner;
             Conn = conn;
             Generation = generation;
+            _args.Completed += OnCompleted;
         }
 
         public void Set(int size, Step done)
@@ -56,10 +60,35 @@ public partial class TCPSocket
         public void Start()
         {
             Set(TcpFrame.LengthSize, Step.EndOfHead);
-            ThreadPool.UnsafeQueueUserWorkItem(static state => state.ReadLoop(), this, preferLocal: false);
+            if (_owner.BlockingReads && TakeReader())
+            {
+                _reader = 1;
+                ThreadPool.UnsafeQueueUserWorkItem(static state => state.ReadLoop(), this, preferLocal: false);
+                return;
+            }
+            try
+            {
+                Pump();
+            }
+            catch (Exception e)
+            {
+                End(StopReasons.EndRecvFailed + " " + e.GetType().Name + ": " + e.Message);
+            }
         }
 
         public void Close() => _closed = true;
+
+        // Each blocking reader holds a pool thread; at most this many at once, so the pool keeps threads for its
+        // other work (a process with many connections, or a machine with few cores, reads the rest asynchronously).
+        private static readonly int MaxReaders = Math.Max(0, Environment.ProcessorCount - 2);
+        private static int s_readers;
+
+        private static bool TakeReader()
+        {
+            if (Interlocked.Increment(ref s_readers) <= MaxReaders) return true;
+            Interlocked.Decrement(ref s_readers);
+            return false;
+        }
 
         // Runs on a pool thread: nothing may escape it, or the process ends.
         private void ReadLoop()
@@ -95,6 +124,70 @@ public partial class TCPSocket
                 // Stop disposed the socket under a read that was starting: the chain ends without a reason.
                 End(_closed ? null : StopReasons.EndRecvFailed + " " + e.GetType().Name + ": " + e.Message);
             }
+        }
+
+        // Runs on a pool thread: nothing may escape it, or the process ends.
+        private void OnCompleted(object? sender, SocketAsyncEventArgs args)
+        {
+            try
+            {
+                if (EndRead()) Pump();
+            }
+            catch (Exception e)
+            {
+                End(StopReasons.EndRecvFailed + " " + e.GetType().Name + ": " + e.Message);
+            }
+        }
+
+        // Runs the steps the read buffer holds, then starts reads until one is pending or the chain ends; reads that
+        // complete at once are handled in the loop.
+        private void Pump()
+        {
+            while (!_closed)
+            {
+                if (!RunSteps()) return;
+                bool pending;
+                try
+                {
+                    if (!Conn.Connected)
+                    {
+                        End();
+                        return;
+                    }
+                    _args.SetBuffer(_read, _filled, _read.Length - _filled);
+                    pending = Conn.ReceiveAsync(_args);
+                }
+                catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
+                {
+                    End(StopReasons.BeginRecvFailed + e.Message);
+                    return;
+                }
+                if (pending) return;
+                if (!EndRead()) return;
+            }
+            End();
+        }
+
+        // Handles a finished read; false when the chain has ended.
+        private bool EndRead()
+        {
+            if (_closed)
+            {
+                End();
+                return false;
+            }
+            if (_args.SocketError != SocketError.Success)
+            {
+                End(StopReasons.EndRecvFailed + " " + _args.SocketError);
+                return false;
+            }
+            if (_args.BytesTransferred == 0)
+            {
+                End(StopReasons.Recv0);
+                return false;
+            }
+            _filled += _args.BytesTransferred;
+            return true;
         }
 
         // Runs every step whose bytes are in the read buffer, then moves what is left of the next to its start;
@@ -149,6 +242,8 @@ public partial class TCPSocket
         private void End(string? reason = null)
         {
             _closed = true;
+            _args.Dispose();
+            if (Interlocked.Exchange(ref _reader, 0) == 1) Interlocked.Decrement(ref s_readers);
             if (reason != null) _owner.EndChain(this, reason);
         }
     }

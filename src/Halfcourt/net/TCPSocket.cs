@@ -85,6 +85,11 @@ public partial class TCPSocket : BaseSocket
     /// <summary>Sent in <c>ReadyACK</c> after the handshake.</summary>
     public long SessionEnv { get; set; }
 
+    /// <summary>Receive with one pool thread held for the connection's life, making blocking reads: a reply then costs
+    /// one wake-up instead of the runtime's event thread and pool workers handing it on. Taken for the long-lived
+    /// connections; a few at most in a process hold one, the others read asynchronously.</summary>
+    public bool BlockingReads { get; set; }
+
     /// <summary>A send that makes no progress for this long (the peer stopped reading) ends the connection.</summary>
     public TimeSpan SendTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
