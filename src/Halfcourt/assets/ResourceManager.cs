@@ -536,9 +536,13 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
         GiveBackMemory();
     }
 
-    /// <summary>How the give-back is done (a seam for tests, which count it).</summary>
+    /// <summary>How the give-back is done (a seam for tests, which count it). The memory is the process's, so only the
+    /// program's world gives it back: a test's world is one of many in its process.</summary>
     internal static Action GiveBackMemory { get => ScopedGiveBack.Value; set => ScopedGiveBack.Value = value; }
-    private static readonly App.Scoped<Action> ScopedGiveBack = new(static () => Halfcourt.Engine.Device.ProcessMemory.GiveBack);
+    private static readonly App.Scoped<Action> ScopedGiveBack = new(static () => static () =>
+    {
+        if (Halfcourt.Engine.Scenes.World.CurrentOrNull is { SharesProcess: true }) Halfcourt.Engine.Device.ProcessMemory.GiveBack();
+    });
 
     /// <summary>Removes unused handles, at most 20 per call and nothing while a load is under way (unless
     /// <paramref name="force"/>). A pass that removed something is followed by another, since removals release
