@@ -15,8 +15,11 @@ public static partial class ProcessMemory
     /// the lobby; it blocks for a full collection.</summary>
     public static void GiveBack()
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        TrimNativeHeap();
+        bool trimmed = TrimNativeHeap();
+        Logging.Log.Info(string.Format(CultureInfo.InvariantCulture, "memory: given back in {0:F0} ms (native heap trimmed: {1})",
+            System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds, trimmed ? "yes" : "no"));
     }
 
     /// <summary>Gives the C allocator's free pages back to the system (glibc's <c>malloc_trim</c>); false where there is
