@@ -527,9 +527,6 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
     /// the lobby has settled: the collector's and the C allocator's free pages, which they otherwise keep for good.</summary>
     public void AskGiveBack() => _giveBackAsked = true;
 
-    /// <summary>A give-back was asked and has not run yet.</summary>
-    public bool GiveBackAsked => _giveBackAsked;
-
     private static void UnloadUnusedAssetsThenGiveBack()
     {
         Util.UnloadUnusedAssets();
