@@ -13,7 +13,8 @@ namespace Halfcourt.Bench.Net;
 
 /// <summary>One request and its reply through the client's messengers (manager routing, request table, message log
 /// as the client sets it, the connection, the local game server's dispatch) beside a bare loopback TCP echo of the
-/// same frame's bytes, and the client's connection alone against an echoing listener, in one run.
+/// same frame's bytes, and the client's connection alone against an echoing listener, in one run, with the threads
+/// of every kind pinned alike (<see cref="PinThreads"/>).
 /// Run: dotnet run -c Release --project bench/Halfcourt.Bench -- --filter '*RequestReplyBench*'</summary>
 [SimpleJob(warmupCount: 3, iterationCount: 15)]
 [MedianColumn]
@@ -102,7 +103,32 @@ public class RequestReplyBench
         _plainServer = new PlainEchoServer();
         _plain = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
         _plain.Connect(IPAddress.Loopback, _plainServer.Port);
+        // Every end's threads are started now.
+        PinThreads();
     }
+
+    /// <summary>Where the run's threads go, from HALFCOURT_BENCH_CORES: "one" (the default) puts every thread of the
+    /// process on the least busy core, so the bare echo runs as fast as it does here at its best and every kind meets
+    /// the same core; "two" puts the client's thread on one core and the servers' threads on another (each wake-up then
+    /// crosses cores, 25–30 µs apiece on this machine); "free" leaves them to the scheduler.</summary>
+    private static void PinThreads()
+    {
+        string mode = Environment.GetEnvironmentVariable("HALFCOURT_BENCH_CORES") ?? "one";
+        if (mode == "free" || !CorePinning.Choose(shareCore: mode != "two"))
+        {
+            Console.WriteLine("threads not pinned");
+            return;
+        }
+        List<string> servers = CorePinning.PinProcess(IsServerThread);
+        Console.WriteLine($"client on core {CorePinning.Cores.Client}, servers ({string.Join(", ", servers)}) on core {CorePinning.Cores.Server}");
+    }
+
+    // The bare echo's server thread and the servers' connection threads, by their kernel names.
+    private static bool IsServerThread(string name) => name == "PlainEchoServer" || name.EndsWith(" receive", StringComparison.Ordinal);
+
+    // The bare echo's client gives its core up while it waits, blocked in its read; a client that polls gives it up
+    // too, or on a shared core it holds off the server it waits for. Never a sleep: 1 ms would swamp a round trip.
+    private static void Wait() => Thread.Yield();
 
     private static void Connect(TCPSocket socket)
     {
@@ -116,9 +142,6 @@ public class RequestReplyBench
         }, 10000);
         if (!socket.IsReady) throw new InvalidOperationException("handshake did not finish: " + socket.Name);
     }
-
-    // Spins without ever sleeping: a 1 ms sleep would swamp a loopback round trip.
-    private static void Wait(ref SpinWait spin) => spin.SpinOnce(sleep1Threshold: -1);
 
     [GlobalCleanup]
     public void Cleanup()
@@ -162,8 +185,7 @@ public class RequestReplyBench
         ping.Time = 12345;
         _wire!.Send(ping);
         ProtocolObject? msg;
-        var spin = new SpinWait();
-        while ((msg = _wire.Recv()) == null) Wait(ref spin);
+        while ((msg = _wire.Recv()) == null) Wait();
         msg.Release();
     }
 
@@ -176,11 +198,10 @@ public class RequestReplyBench
         var ping = ProtocolObject.New<PingACK>();
         ping.Time = 12345;
         _manager.Request(ping, _onPong);
-        var spin = new SpinWait();
         while (!_answered)
         {
             messenger.Update();
-            if (!_answered) Wait(ref spin);
+            if (!_answered) Wait();
         }
     }
 
@@ -235,7 +256,8 @@ public class RequestReplyBench
 
     /// <summary>Where a round trip of the client's connection goes, step by step (medians of <paramref name="trips"/>):
     /// the send call, from its start to the server's handler, from there to the client's receive chain holding the
-    /// whole reply, and from there to the main thread's <c>Recv</c> returning it; the bare echo beside it.
+    /// whole reply, and from there to the main thread's <c>Recv</c> returning it; the bare echo beside it; then each
+    /// kind's CPU time a trip by thread (client's, server's, socket engine, pool workers).
     /// Run: dotnet run -c Release --project bench/Halfcourt.Bench -- --request-reply-steps [trips]</summary>
     public static void RunSteps(int trips)
     {
@@ -257,8 +279,7 @@ public class RequestReplyBench
                 bench._wire.Send(ping);
                 long sent = System.Diagnostics.Stopwatch.GetTimestamp();
                 ProtocolObject? msg;
-                var spin = new SpinWait();
-                while ((msg = bench._wire.Recv()) == null) Wait(ref spin);
+                while ((msg = bench._wire.Recv()) == null) Wait();
                 long end = System.Diagnostics.Stopwatch.GetTimestamp();
                 msg.Release();
                 long served = Volatile.Read(ref bench._echoHandler.ArrivedAt);
@@ -300,6 +321,29 @@ public class RequestReplyBench
             for (int i = 0; i < trips; i++) ConnectionTrip(i);
             Console.WriteLine("back to back:");
             for (int s = 0; s < steps.Length; s++) Console.WriteLine($"{names[s],-28} median {Median(steps[s]),6:0.0} µs");
+
+            // Whose CPU time a round trip of each kind takes, back to back: on one shared core the trip is their sum.
+            int self = ThreadTimes.Take().Count > 0 ? CorePinning.CallerThreadId() : -1;
+            string? Group(int tid, string name) =>
+                tid == self ? "client's thread"
+                : IsServerThread(name) ? "server's thread"
+                : name.StartsWith(".NET Sockets", StringComparison.Ordinal) ? "socket engine"
+                : name.StartsWith(".NET TP Worker", StringComparison.Ordinal) ? "pool workers"
+                // The JIT's background compiles are not the trip's.
+                : name.StartsWith(".NET Tiered", StringComparison.Ordinal) ? null
+                : "other";
+            Action[] kinds = [bench.PlainOnce, bench.WireOnce, bench.MessengerOnce];
+            string[] kindNames = ["bare echo", "connection", "messenger"];
+            for (int k = 0; k < kinds.Length && self >= 0; k++)
+            {
+                var before = ThreadTimes.Take();
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                for (int i = 0; i < trips; i++) kinds[k]();
+                double wall = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds / trips;
+                var spent = ThreadTimes.PerTrip(before, ThreadTimes.Take(), trips, Group);
+                Console.WriteLine($"{kindNames[k]}: {wall:0.0} µs a trip, CPU {spent.Sum(s => s.Microseconds):0.0} µs: "
+                    + string.Join(", ", spent.OrderByDescending(s => s.Microseconds).Select(s => $"{s.Group} {s.Microseconds:0.0} µs ({s.Runs:0.0} runs)")));
+            }
         }
         finally
         {
