@@ -608,6 +608,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetUniform(p.LightDir, dir);
         SetUniform(p.LightColor, new Vector3(g.LightColor.r, g.LightColor.g, g.LightColor.b));
         SetUniform(p.Ambient, new Vector3(g.AmbientColor.r, g.AmbientColor.g, g.AmbientColor.b));
+        // The sheen and the rim look from the pass's camera.
+        SetUniform(p.CamPos, _cameraPosition);
     }
 
     private void Use(in Program p)

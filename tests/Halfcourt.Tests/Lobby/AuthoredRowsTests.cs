@@ -2,6 +2,7 @@ using Basketball;
 using App;
 using FSKit;
 using Proto;
+using Resource;
 using Table;
 using UI;
 using Item = UI.Item;
@@ -108,6 +109,19 @@ public sealed class AuthoredRowsTests : LobbyTestBase
             Assert.NotNull(Item.CreateItem(new ItemInfo { ItemID = id }));
         foreach (var row in GlobalData.Table.Item.Where(r => r.Type == ItemType.Equip))
             Assert.NotNull(((EquipItem)Item.CreateItem(new ItemInfo { ItemID = row.ID, EquipAttributeType = 0 })!).attributeItem);
+        Assert.Empty(Errors);
+    }
+
+    /// <summary>The lobby's and role creation's show games and the match load the ball their field names: each preload
+    /// has the generated ball, and none asks for a ball the tables lack.</summary>
+    [Theory]
+    [InlineData(1, ESceneType.BATTLE_PVP)]
+    [InlineData(7, ESceneType.MAJOR)]
+    [InlineData(8, ESceneType.CREATE)]
+    public void EveryShownCourt_PreloadsTheGeneratedBall(int field, ESceneType type)
+    {
+        List<PreLoadItem> list = FSync.MatchManager.Instance.GetPreLoadItemList([], field, 1, type);
+        Assert.Contains(list, item => item.resName == "data/" + Halfcourt.Build.Models.ModelsCommand.Paths.Ball);
         Assert.Empty(Errors);
     }
 }
