@@ -124,4 +124,21 @@ public sealed class AuthoredRowsTests : LobbyTestBase
         Assert.Contains(list, item => item.resName == "data/" + Halfcourt.Build.Models.ModelsCommand.Paths.Ball);
         Assert.Empty(Errors);
     }
+
+    /// <summary>An icon field's 0 means none: the icon is empty without the lookup's error, which a real missing id keeps;
+    /// every player's talent icon on role creation is one of the two.</summary>
+    [Theory]
+    [InlineData(0, "", false)]
+    [InlineData(7411, "separate/banner_signin", false)]
+    [InlineData(987654, "", true)]
+    public void AnIconId_GivesItsPath_NothingForNone_AndAnErrorOnlyWhenMissing(int id, string path, bool error)
+    {
+        Assert.Equal(path, Util.GetIconUrl(id));
+        Assert.Equal(error, ErrorTexts().Any(e => e.Contains("ResType: Icon, id = " + id, StringComparison.Ordinal)));
+        Errors.Clear();
+        foreach (var row in GlobalData.Table.Player)
+            if (row.TalentSkillIcon == 0) Assert.Empty(Util.GetIconUrl(row.TalentSkillIcon));
+            else Assert.NotEmpty(Util.GetIconUrl(row.TalentSkillIcon));
+        Assert.Empty(Errors);
+    }
 }
