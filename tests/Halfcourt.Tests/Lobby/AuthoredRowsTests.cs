@@ -141,4 +141,24 @@ public sealed class AuthoredRowsTests : LobbyTestBase
             else Assert.NotEmpty(Util.GetIconUrl(row.TalentSkillIcon));
         Assert.Empty(Errors);
     }
+
+    /// <summary>Every icon id a shipped row names (an int field called Icon, …Icon, …IconID or Card) has its icon row;
+    /// 0 is none and is not looked up.</summary>
+    [Fact]
+    public void EveryIconIdTheShippedRowsName_ResolvesUnlessNone()
+    {
+        var missing = new List<string>();
+        foreach (var table in typeof(DesignCombine).GetProperties().Where(p => p.PropertyType.IsGenericType && p.PropertyType.GetGenericTypeDefinition() == typeof(List<>)))
+        {
+            var icons = table.PropertyType.GetGenericArguments()[0].GetFields()
+                .Where(f => f.FieldType == typeof(int) && (f.Name.EndsWith("Icon", StringComparison.Ordinal) || f.Name.EndsWith("IconID", StringComparison.Ordinal) || f.Name == "Card"))
+                .ToList();
+            if (icons.Count == 0) continue;
+            foreach (object row in (System.Collections.IEnumerable)table.GetValue(GlobalData.Table)!)
+                foreach (var field in icons)
+                    if ((int)field.GetValue(row)! is int id and not 0 && !GlobalData.Table.ResIDByKey.ContainsKey(DesignCombine.MakeKey(ResType.Icon, id)))
+                        missing.Add($"{table.Name}.{field.Name} {id}");
+        }
+        Assert.Empty(missing);
+    }
 }
