@@ -74,6 +74,9 @@ public sealed class MeshRenderer : Renderer
 public sealed class SkinnedMeshRenderer : Renderer
 {
     public Mesh? SharedMesh { get; set; }
+    /// <summary>A coarser mesh on the same bones and bind poses, drawn instead while the figure is small on screen
+    /// (the software pipeline's main-thread work grows with every triangle).</summary>
+    public Mesh? FarMesh { get; set; }
     public Transform[] Bones { get; set; } = [];
     public Transform? RootBone { get; set; }
     /// <summary>Kept for the assets that set it; every visible skinned mesh is posed each frame.</summary>

@@ -20,7 +20,8 @@ namespace Halfcourt.Engine.Render;
 /// faces are what GL culls as its "front" side (we cull that side, or the other for mirrored nodes). Meshes and
 /// textures go to the GPU once and again only when their version changes; a rigidly skinned mesh is split per bone
 /// and each piece drawn with its bone's matrix; a smoothly skinned one (weights) is one GPU mesh drawn once, its
-/// vertices blended between their bones' matrices in the vertex program. Steady frames allocate nothing.</summary>
+/// vertices blended between their bones' matrices in the vertex program; one with a far mesh is drawn with that while
+/// the figure spans less than <see cref="FarBelow"/> of the picture's height. Steady frames allocate nothing.</summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private sealed class GpuMesh
@@ -33,7 +34,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         /// <summary>A sphere round the vertices in the mesh's own space, for leaving out what the camera cannot see.</summary>
         public Vector3 Centre;
         public float Radius;
+        /// <summary>The mesh's height in its own space, for how tall a figure stands on screen.</summary>
+        public float Height;
     }
+
+    /// <summary>A figure shorter than this share of the picture's height is drawn with its far mesh.</summary>
+    public const float FarBelow = 0.4f;
 
     private readonly struct Program
     {
@@ -87,6 +93,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Pending[] _transparent = new Pending[64];
     private float[] _distances = new float[64];
     private Matrix4x4 _viewProjection;
+    private float _projectionY;
     // The camera's side and near planes (xyz the inward normal, w the offset), from its view-projection.
     private readonly Vector4[] _planes = new Vector4[5];
     // The program, texture and vertex array this pass left bound (0 = none), so a draw binds only what changes: a
@@ -239,6 +246,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (camera.ClearFlags == CameraClear.SolidColor) Raylib.ClearBackground(ToRaylib(camera.BackgroundColor));
         var view = camera.ViewMatrix;
         _viewProjection = view * camera.ProjectionMatrix;
+        _projectionY = camera.ProjectionMatrix.M22;
         SetPlanes(_viewProjection);
         _cameraPosition = camera.Transform.Position;
         var rotation = camera.Transform.Rotation;
@@ -402,9 +410,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 var mesh = sr.SharedMesh;
                 var gpu = Upload(mesh);
+                if (sr.FarMesh is { } far && ScreenShare(sr, gpu) < FarBelow)
+                {
+                    mesh = far;
+                    gpu = Upload(far);
+                }
                 if (gpu.Smooth)
                 {
-                    DrawSmooth(sr, gpu, material);
+                    DrawSmooth(sr, mesh, gpu, material);
                     break;
                 }
                 var bones = sr.Bones;
@@ -429,10 +442,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>One draw of a smoothly skinned mesh: each bone's bind pose times its world matrix goes to the program as
     /// three columns; a bone that is missing stays where the renderer's node is.</summary>
-    private void DrawSmooth(SkinnedMeshRenderer sr, GpuMesh gpu, GMaterial material)
+    private void DrawSmooth(SkinnedMeshRenderer sr, GMesh mesh, GpuMesh gpu, GMaterial material)
     {
         var bones = sr.Bones;
-        var poses = sr.SharedMesh!.BindPoses;
+        var poses = mesh.BindPoses;
         var fallback = sr.Transform.LocalToWorld;
         int count = Math.Min(poses.Length, SceneShaders.MaxSkinBones);
         for (int b = 0; b < count; b++)
@@ -449,6 +462,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         // The root bone's matrix says whether the figure is mirrored.
         var facing = sr.RootBone?.LocalToWorld ?? fallback;
         for (int p = 0; p < gpu.Pieces.Length; p++) DrawPiece(gpu.Pieces[p], material, Matrix4x4.Identity, in program, facing.GetDeterminant() < 0);
+    }
+
+    /// <summary>How much of the picture's height a skinned figure spans: its mesh's height, scaled as its root bone is,
+    /// over the view's height at the root's depth (0 when the root is behind the camera).</summary>
+    private float ScreenShare(SkinnedMeshRenderer sr, GpuMesh gpu)
+    {
+        var at = sr.RootBone?.LocalToWorld ?? sr.Transform.LocalToWorld;
+        float scale = new Vector3(at.M11, at.M12, at.M13).Length();
+        var m = _viewProjection;
+        var p = at.Translation;
+        float w = p.X * m.M14 + p.Y * m.M24 + p.Z * m.M34 + m.M44;
+        // Half the view's height at depth w is w / M22 of the projection.
+        return w > 1e-4f ? gpu.Height * scale * _projectionY / (2f * w) : 0f;
     }
 
     /// <summary>The planes of the clip volume's sides and near end; the far end is left out, so nothing is lost that
@@ -582,6 +608,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetUniform(p.LightDir, dir);
         SetUniform(p.LightColor, new Vector3(g.LightColor.r, g.LightColor.g, g.LightColor.b));
         SetUniform(p.Ambient, new Vector3(g.AmbientColor.r, g.AmbientColor.g, g.AmbientColor.b));
+        // The sheen and the rim look from the pass's camera.
+        SetUniform(p.CamPos, _cameraPosition);
     }
 
     private void Use(in Program p)
@@ -708,6 +736,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var (min, max) = mesh.Bounds;
         gpu.Centre = (min + max) * 0.5f;
         gpu.Radius = (max - min).Length() * 0.5f;
+        gpu.Height = max.Y - min.Y;
         BuildPieces(mesh, gpu);
         _meshes.Set(mesh, gpu);
         return gpu;

@@ -94,6 +94,8 @@ public static partial class Util
 
     public static string GetIconUrl(int configID)
     {
+        // An icon field's 0 is "no icon" (the role creation's talent, most skills): nothing to show, nothing missing.
+        if (configID == 0) return string.Empty;
         ResIDDefine? res = GlobalData.Table.GetResDefine(ResType.Icon, configID);
         if (res is not null) return res.Path;
         Log("GetIconUrl: ResID_Icon.xlsx ResDefine Is Null configID = " + configID.ToString(CultureInfo.InvariantCulture));

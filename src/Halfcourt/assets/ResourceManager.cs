@@ -37,6 +37,7 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
     private bool _isCurrentLoading;
     private ResourceReader? _depInfoReader;
     private int mRequestCount;
+    private bool _giveBackAsked;
     private double _nextCheckTime;
 
     /// <summary>Not read by the manager.</summary>
@@ -501,10 +502,19 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
 
     public void CheckUnusedBundle()
     {
-        UnloadUnusedBundle(false);
+        int removed = UnloadUnusedBundle(false);
         if (GameStatus.Status == StatusType.Normal)
         {
-            if (++mRequestCount >= ChecksPerMemoryClean)
+            // The give-back waits for the lobby to settle: the last scene's bundles gone and nothing loading, or at
+            // the latest the next memory clean.
+            bool clean = ++mRequestCount >= ChecksPerMemoryClean;
+            if (_giveBackAsked && (clean || (removed == 0 && !_isCurrentLoading)))
+            {
+                _giveBackAsked = false;
+                mRequestCount = 0;
+                UnloadUnusedAssetsThenGiveBack();
+            }
+            else if (clean)
             {
                 mRequestCount = 0;
                 Util.ClearMemory();
@@ -513,12 +523,30 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
         else mRequestCount = 0;
     }
 
+    /// <summary>Asks for the memory of the scene being left (a match's, most) to be given back to the system once
+    /// the lobby has settled: the collector's and the C allocator's free pages, which they otherwise keep for good.</summary>
+    public void AskGiveBack() => _giveBackAsked = true;
+
+    private static void UnloadUnusedAssetsThenGiveBack()
+    {
+        Util.UnloadUnusedAssets();
+        GiveBackMemory();
+    }
+
+    /// <summary>How the give-back is done (a seam for tests, which count it). The memory is the process's, so only the
+    /// program's world gives it back: a test's world is one of many in its process.</summary>
+    internal static Action GiveBackMemory { get => ScopedGiveBack.Value; set => ScopedGiveBack.Value = value; }
+    private static readonly App.Scoped<Action> ScopedGiveBack = new(static () => static () =>
+    {
+        if (Halfcourt.Engine.Scenes.World.CurrentOrNull is { SharesProcess: true }) Halfcourt.Engine.Device.ProcessMemory.GiveBack();
+    });
+
     /// <summary>Removes unused handles, at most 20 per call and nothing while a load is under way (unless
     /// <paramref name="force"/>). A pass that removed something is followed by another, since removals release
-    /// the dependencies of what was removed.</summary>
-    public void UnloadUnusedBundle(bool force)
+    /// the dependencies of what was removed. The number removed.</summary>
+    public int UnloadUnusedBundle(bool force)
     {
-        if (_isCurrentLoading && !force) return;
+        if (_isCurrentLoading && !force) return 0;
         List<string> names = ListPool<string>.Get();
         names.AddRange(_loadedAssetBundle.KeyList);
         int removed = 0;
@@ -539,6 +567,7 @@ public sealed class ResourceManager : MonoSingleton<ResourceManager>
             if (_isCurrentLoading && !force) break;
         }
         ListPool<string>.Release(names);
+        return removed;
     }
 
     /// <summary>Stops every routine, forgets the queue and loading list and disposes every handle.</summary>

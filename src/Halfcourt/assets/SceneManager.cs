@@ -122,6 +122,8 @@ public sealed class SceneManager : MonoSingleton<SceneManager>
             if (!handle.IsDisposed) handle.Release();
         _lastRetained.Clear();
         Util.ClearMemory();
+        // What the scene left behind is free only once the lobby's checks have unloaded its bundles.
+        if (sceneType == ESceneType.MAJOR && ResourceManager.HasInstance()) ResourceManager.Instance?.AskGiveBack();
         ObserverEvent.SendMessageCommand(NoticeConst.NOTICE_RELEASE_ASSET_NOTIFY, null);
         m_ResList.Clear();
         m_LastResList.Clear();

@@ -171,6 +171,34 @@ public sealed class ResourceManagerTests : IDisposable
         Assert.Equal("text of data/parent", TextOf(m.LoadAsset("data/parent")));
     }
 
+    [Fact]
+    public void AGiveBack_RunsOnceInTheLobby_AfterTheLeftScenesBundlesWent_NeverInAMatch()
+    {
+        _w.Add("data/a");
+        _w.Pack();
+        ResourceManager m = _w.Start();
+        m.Enabled = false;
+        int givenBack = 0;
+        ResourceManager.GiveBackMemory = () => givenBack++;
+        global::UI.GameStatus.SetStatus(global::UI.StatusType.Normal);
+        Assert.NotNull(m.LoadAsset("data/a"));
+        _w.Wait(6);
+
+        m.AskGiveBack();
+        m.CheckUnusedBundle(); // the left scene's bundle goes: what it held is not free before the next collection
+        Assert.Equal((0, 0), (givenBack, m.LoadedBundleCount));
+        for (int i = 0; i < 2 * ResourceManager.ChecksPerMemoryClean; i++) m.CheckUnusedBundle();
+        Assert.Equal(1, givenBack); // once: a full collection blocks the frame
+
+        global::UI.GameStatus.SetStatus(global::UI.StatusType.PVP);
+        m.AskGiveBack();
+        for (int i = 0; i < 2 * ResourceManager.ChecksPerMemoryClean; i++) m.CheckUnusedBundle();
+        Assert.Equal(1, givenBack); // a match's frames are never held up for it
+        global::UI.GameStatus.SetStatus(global::UI.StatusType.Normal);
+        m.CheckUnusedBundle();
+        Assert.Equal(2, givenBack);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

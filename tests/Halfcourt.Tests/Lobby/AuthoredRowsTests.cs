@@ -2,6 +2,7 @@ using Basketball;
 using App;
 using FSKit;
 using Proto;
+using Resource;
 using Table;
 using UI;
 using Item = UI.Item;
@@ -109,5 +110,55 @@ public sealed class AuthoredRowsTests : LobbyTestBase
         foreach (var row in GlobalData.Table.Item.Where(r => r.Type == ItemType.Equip))
             Assert.NotNull(((EquipItem)Item.CreateItem(new ItemInfo { ItemID = row.ID, EquipAttributeType = 0 })!).attributeItem);
         Assert.Empty(Errors);
+    }
+
+    /// <summary>The lobby's and role creation's show games and the match load the ball their field names: each preload
+    /// has the generated ball, and none asks for a ball the tables lack.</summary>
+    [Theory]
+    [InlineData(1, ESceneType.BATTLE_PVP)]
+    [InlineData(7, ESceneType.MAJOR)]
+    [InlineData(8, ESceneType.CREATE)]
+    public void EveryShownCourt_PreloadsTheGeneratedBall(int field, ESceneType type)
+    {
+        List<PreLoadItem> list = FSync.MatchManager.Instance.GetPreLoadItemList([], field, 1, type);
+        Assert.Contains(list, item => item.resName == "data/" + Halfcourt.Build.Models.ModelsCommand.Paths.Ball);
+        Assert.Empty(Errors);
+    }
+
+    /// <summary>An icon field's 0 means none: the icon is empty without the lookup's error, which a real missing id keeps;
+    /// every player's talent icon on role creation is one of the two.</summary>
+    [Theory]
+    [InlineData(0, "", false)]
+    [InlineData(7411, "separate/banner_signin", false)]
+    [InlineData(987654, "", true)]
+    public void AnIconId_GivesItsPath_NothingForNone_AndAnErrorOnlyWhenMissing(int id, string path, bool error)
+    {
+        Assert.Equal(path, Util.GetIconUrl(id));
+        Assert.Equal(error, ErrorTexts().Any(e => e.Contains("ResType: Icon, id = " + id, StringComparison.Ordinal)));
+        Errors.Clear();
+        foreach (var row in GlobalData.Table.Player)
+            if (row.TalentSkillIcon == 0) Assert.Empty(Util.GetIconUrl(row.TalentSkillIcon));
+            else Assert.NotEmpty(Util.GetIconUrl(row.TalentSkillIcon));
+        Assert.Empty(Errors);
+    }
+
+    /// <summary>Every icon id a shipped row names (an int field called Icon, …Icon, …IconID or Card) has its icon row;
+    /// 0 is none and is not looked up.</summary>
+    [Fact]
+    public void EveryIconIdTheShippedRowsName_ResolvesUnlessNone()
+    {
+        var missing = new List<string>();
+        foreach (var table in typeof(DesignCombine).GetProperties().Where(p => p.PropertyType.IsGenericType && p.PropertyType.GetGenericTypeDefinition() == typeof(List<>)))
+        {
+            var icons = table.PropertyType.GetGenericArguments()[0].GetFields()
+                .Where(f => f.FieldType == typeof(int) && (f.Name.EndsWith("Icon", StringComparison.Ordinal) || f.Name.EndsWith("IconID", StringComparison.Ordinal) || f.Name == "Card"))
+                .ToList();
+            if (icons.Count == 0) continue;
+            foreach (object row in (System.Collections.IEnumerable)table.GetValue(GlobalData.Table)!)
+                foreach (var field in icons)
+                    if ((int)field.GetValue(row)! is int id and not 0 && !GlobalData.Table.ResIDByKey.ContainsKey(DesignCombine.MakeKey(ResType.Icon, id)))
+                        missing.Add($"{table.Name}.{field.Name} {id}");
+        }
+        Assert.Empty(missing);
     }
 }

@@ -77,6 +77,29 @@ public class GeneratedModelTests
         }
     }
 
+    /// <summary>The lobby's floor under its sky and the sun (an up-facing floor takes both): by night it stays wood,
+    /// warmer than blue and darker than by day, where the floor keeps its plain colours.</summary>
+    [Fact]
+    public void TheNightLobbysFloor_ReadsAsWoodUnderTheNightSky_TheDaysIsUntinted()
+    {
+        using var host = new HeadlessHost();
+        Color sun = host.World.Graphics.LightColor;
+        Color Lit(string scene, Vector4 sky)
+        {
+            Node root = ModelFile.Read(Files.Value[SceneBuilder.PathOf(scene)]).Instantiate(host.World);
+            Color floor = root.Find("Model/Floor")!.GetComponent<MeshRenderer>()!.SharedMaterial!.Color;
+            host.World.DestroyImmediate(root);
+            return new Color(floor.r * (sky.X + sun.r), floor.g * (sky.Y + sun.g), floor.b * (sky.Z + sun.b));
+        }
+
+        Color day = Lit(SceneBuilder.MajorDay, global::Lobby.Main.UIMainView.DaySkyColor);
+        Color night = Lit(SceneBuilder.MajorNight, global::Lobby.Main.UIMainView.NightSkyColor);
+        Assert.True(night.r > night.b, $"the night floor is warm wood, not lavender: {night}");
+        Assert.True(night.r + night.g + night.b < day.r + day.g + day.b, $"darker than by day: {night} against {day}");
+        Assert.Equal(Color.White, ModelFile.Read(Files.Value[SceneBuilder.PathOf(SceneBuilder.MajorDay)]).Instantiate(host.World)
+            .Find("Model/Floor")!.GetComponent<MeshRenderer>()!.SharedMaterial!.Color);
+    }
+
     [Fact]
     public void EveryPlayerClip_HasAPose_OfTheSameLength()
     {

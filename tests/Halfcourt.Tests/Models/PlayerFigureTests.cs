@@ -51,12 +51,12 @@ public class PlayerFigureTests
             }
             // The joints bend smoothly: a good share of the skin weighs on two bones.
             Assert.True(blended > 500, $"{row.Id}: {blended} blended vertices");
-            var skin = parts.Single(p => p.Node.Name == FigureBuilder.SkinPart).SharedMaterial!.MainTexture!;
+            var skin = parts.Single(p => p.Node.Name == FigureBuilder.SkinPart && p.Node.Parent == own).SharedMaterial!.MainTexture!;
             // The limbs sample the skin texture's last rows: the portrait's skin tone.
             int i = ((skin.Height - 4) * skin.Width + skin.Width / 2) * 4;
             Assert.InRange(skin.Pixels![i] / 255f, look.Skin.R - 0.01f, look.Skin.R + 0.01f);
             Assert.InRange(skin.Pixels[i + 2] / 255f, look.Skin.B - 0.01f, look.Skin.B + 0.01f);
-            var hair = parts.Single(p => p.Node.Name == FigureBuilder.HairPart).SharedMaterial!.Color;
+            var hair = parts.Single(p => p.Node.Name == FigureBuilder.HairPart && p.Node.Parent == own).SharedMaterial!.Color;
             Assert.Equal(look.Hair.R, hair.r, 3);
             host.World.DestroyImmediate(plain);
             host.World.DestroyImmediate(own);

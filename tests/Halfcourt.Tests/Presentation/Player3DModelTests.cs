@@ -144,6 +144,54 @@ public sealed class Player3DModelTests : IDisposable
         Assert.False(Has(Player3DModel.Kits[1 - team].Jersey));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheMatchForm_CarriesACoarserCopy_OnTheSameBonesAtlasAndShape_TheLobbyFormNone(bool lobbyForm)
+    {
+        var model = new Player3DModel(PresentationFixture.Row(1001, SexType.Man, 213), PresentationFixture.Tables(), PresentationFixture.Models());
+
+        Node root = model.CreateModel(lobbyForm, null)!;
+
+        var drawn = root.FindChild("Render")!.GetComponent<SkinnedMeshRenderer>()!;
+        Assert.Same(model.CombinedFarMesh, drawn.FarMesh);
+        // The far parts went with the other part objects.
+        Assert.Equal(1, root.FindChild("Render")!.ChildCount);
+        if (lobbyForm)
+        {
+            Assert.Null(drawn.FarMesh);
+            return;
+        }
+        Mesh near = model.CombinedMesh!, far = drawn.FarMesh!;
+        Assert.InRange(far.Triangles.Length, near.Triangles.Length / 5, near.Triangles.Length / 2);
+        Assert.NotNull(far.BoneWeights);
+        Assert.Equal(near.BindPoses, far.BindPoses);
+        Assert.All(far.BoneWeights!, w => Assert.InRange(Math.Max(w.Bone0, Math.Max(w.Bone1, Math.Max(w.Bone2, w.Bone3))), 0, near.BindPoses.Length - 1));
+        // The same figure: its extent within a few centimetres, and four corners in five the colour of the full body's
+        // corner nearest it (skin, kit, hair and shoes where they were; seams and the face's marks may differ).
+        var (nearMin, nearMax) = near.Bounds;
+        var (farMin, farMax) = far.Bounds;
+        Assert.True(Vector3.Distance(nearMin, farMin) < 0.03f && Vector3.Distance(nearMax, farMax) < 0.03f, $"{nearMin}-{nearMax} against {farMin}-{farMax}");
+        Texture2D atlas = model.Atlases[0];
+        (int, int, int) Sample(Vector2 uv)
+        {
+            int x = Math.Clamp((int)(uv.X * atlas.Width), 0, atlas.Width - 1), y = Math.Clamp((int)(uv.Y * atlas.Height), 0, atlas.Height - 1);
+            int i = (y * atlas.Width + x) * 4;
+            return (atlas.Pixels![i], atlas.Pixels[i + 1], atlas.Pixels[i + 2]);
+        }
+        int alike = 0;
+        for (int v = 0; v < far.VertexCount; v++)
+        {
+            int nearest = 0;
+            for (int n = 1; n < near.VertexCount; n++)
+                if (Vector3.DistanceSquared(near.Vertices[n], far.Vertices[v]) < Vector3.DistanceSquared(near.Vertices[nearest], far.Vertices[v])) nearest = n;
+            var (r, g, b) = Sample(far.UV[v]);
+            var (nr, ng, nb) = Sample(near.UV[nearest]);
+            if (Math.Abs(r - nr) + Math.Abs(g - ng) + Math.Abs(b - nb) < 30) alike++;
+        }
+        Assert.True(alike >= far.VertexCount * 4 / 5, $"{alike} of {far.VertexCount} corners the near body's colour");
+    }
+
     [Fact]
     public void ReleaseThenCreate_RebuildsTheModel_ReleasingEachPartOnce()
     {

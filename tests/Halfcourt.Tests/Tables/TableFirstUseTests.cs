@@ -79,6 +79,34 @@ public class TableFirstUseTests
             w.WriteRecord(LanguageChinese, "a\\nb", (v, x) => x.WriteString(0, v));
             w.WriteRecord(LanguageChinese, "a\nb", (v, x) => x.WriteString(0, v));
         }, true, "An item with the same key has already been added. ID: a\nb"),
+        // Keys of eight bytes and more are scanned a word at a time, the last word overlapping the one before.
+        ["long keys alike only once invalid bytes are replaced, the byte in the last word"] = (w =>
+        {
+            w.WriteRecord(LanguageChinese, 0, (_, x) => { x.Raw(0x60000, 11); x.WriteRaw([.. "abcdefghij"u8, 0xFF]); });
+            w.WriteRecord(LanguageChinese, 0, (_, x) => { x.Raw(0x60000, 11); x.WriteRaw([.. "abcdefghij"u8, 0xFE]); });
+        }, true, "An item with the same key has already been added. ID: abcdefghij\uFFFD"),
+        ["long keys alike only once newlines are folded, the backslash in the first word"] = (w =>
+        {
+            w.WriteRecord(LanguageChinese, "a\\nbcdefghij", (v, x) => x.WriteString(0, v));
+            w.WriteRecord(LanguageChinese, "a\nbcdefghij", (v, x) => x.WriteString(0, v));
+        }, true, "An item with the same key has already been added. ID: a\nbcdefghij"),
+        ["long keys alike only once newlines are folded, the backslash in the last word"] = (w =>
+        {
+            w.WriteRecord(LanguageChinese, "greeting_line\\n", (v, x) => x.WriteString(0, v));
+            w.WriteRecord(LanguageChinese, "greeting_line\n", (v, x) => x.WriteString(0, v));
+        }, true, "An item with the same key has already been added. ID: greeting_line\n"),
+        ["long plain keys and a short one beside them are kept for later"] = (w =>
+        {
+            w.WriteRecord(LanguageChinese, "greeting_line", (v, x) => x.WriteString(0, v));
+            w.WriteRecord(LanguageChinese, "greeting_lind", (v, x) => x.WriteString(0, v));
+            w.WriteRecord(LanguageChinese, "greeting", (v, x) => x.WriteString(0, v));
+            w.WriteRecord(LanguageChinese, "g", (v, x) => x.WriteString(0, v));
+        }, false, null),
+        ["a long plain key twice"] = (w =>
+        {
+            w.WriteRecord(LanguageChinese, "greeting_line", (v, x) => x.WriteString(0, v));
+            w.WriteRecord(LanguageChinese, "greeting_line", (v, x) => x.WriteString(0, v));
+        }, true, "An item with the same key has already been added. ID: greeting_line"),
         ["a record without its key"] = (w => w.WriteRecord(Item, "ball", (v, x) => x.WriteString(3, v)), true, null),
     };
 

@@ -79,14 +79,15 @@ public sealed class ModelsCommand : IBuildCommand
             files.Add((Paths.Body(sex, false), body));
             files.Add((Paths.Body(sex, true), body));
         }
-        // Every player row's own body, in the looks its portrait shows.
+        // Every player row's own body, in the looks its portrait shows; the match's also holds a coarser copy for the
+        // distance it sees its players from.
         foreach (var row in players)
         {
             var set = clips.Sets.FirstOrDefault(c => c.Prefix[0] == (row.Woman ? 'f' : 'm'));
             if (set == null) continue;
-            byte[] body = ModelFile.Write(SmoothFigure.Body(world, set.Scale, Looks.PlayerLook.For(row)));
-            files.Add((Paths.PlayerBody(row.Id, false), body));
-            files.Add((Paths.PlayerBody(row.Id, true), body));
+            var look = Looks.PlayerLook.For(row);
+            Add(Paths.PlayerBody(row.Id, false), SmoothFigure.MatchBody(world, set.Scale, look));
+            Add(Paths.PlayerBody(row.Id, true), SmoothFigure.Body(world, set.Scale, look));
         }
         Add(Paths.Ball, CourtBuilder.Ball(world));
         Add(Paths.Court, CourtBuilder.Scene(world));

@@ -35,6 +35,9 @@ public static class SceneBuilder
             case MajorNight:
                 Tint(scene, "Model/Apron", Color.FromBytes(28, 34, 52));
                 Tint(scene, "Model/Stands/WallB", Color.FromBytes(10, 12, 22));
+                // The lobby lights the night with a deep blue sky, which turned the bare wood lavender: the court's
+                // floor is lit warm by the hall's lamps instead, a little darker than by day.
+                foreach (string floor in new[] { "Model/Floor", "Model/Key", "Model/Logo" }) Warm(scene, floor, NightFloor);
                 HallBoard(world, model, night: true);
                 Pillars(world, scene, night: true);
                 Lamps(world, model, Color.FromBytes(255, 214, 140), 14, 11.6f, 24.6f);
@@ -73,6 +76,16 @@ public static class SceneBuilder
         r.Mesh = mesh;
         r.SharedMaterial = m;
         return n;
+    }
+
+    /// <summary>What the night's floor colours are multiplied by: under the night sky it takes about four fifths of
+    /// the day's light, the blue pulled back to a lamp-lit warmth.</summary>
+    internal static readonly Color NightFloor = new(1f, 0.92f, 0.53f);
+
+    private static void Warm(Node scene, string path, Color by)
+    {
+        if (scene.Find(path)?.GetComponent<MeshRenderer>() is not { } r || r.SharedMaterial is not { } m) return;
+        r.SharedMaterial = new Material(m) { Name = m.Name + "_night", Color = m.Color * by };
     }
 
     private static void Tint(Node scene, string path, Color color)

@@ -3,6 +3,7 @@ using Halfcourt.Build.Looks;
 using Halfcourt.Build.UiArt;
 using Halfcourt.Engine.Graphics;
 using Halfcourt.Engine.Scenes;
+using Presentation;
 using EColor = Halfcourt.Engine.Graphics.Color;
 
 namespace Halfcourt.Build.Models;
@@ -14,8 +15,18 @@ namespace Halfcourt.Build.Models;
 /// texture and the number into the jersey's; the hair is a shell over the head in the look's cut.</summary>
 public static class SmoothFigure
 {
-    /// <summary>Points round a ring: the head and torso rounder, the limbs coarser (they are thin on screen).</summary>
-    private const int RoundBody = 24, RoundLimb = 16;
+    /// <summary>How finely the surfaces are divided: points round a ring (the head and torso rounder, the limbs coarser:
+    /// they are thin on screen) and a share of each surface's rows. The match sees its players 100–200 px tall, where a
+    /// copy with a quarter of the triangles shows the same figure; the software pipeline's main-thread work grows with
+    /// every triangle.</summary>
+    private sealed record Detail(int Body, int Limb, int Torso, float Rows, int Ear, int Thumb)
+    {
+        public static readonly Detail Full = new(24, 16, 28, 1f, 10, 8);
+        public static readonly Detail Match = new(12, 8, 16, 0.5f, 6, 6);
+
+        /// <summary>A surface's rows at this detail, never fewer than <paramref name="least"/>.</summary>
+        public int RowsOf(int full, int least = 3) => Math.Max(least, (int)MathF.Round(full * Rows, MidpointRounding.AwayFromZero));
+    }
 
     /// <summary>The skin texture: the head's unwrap above, plain skin in the last rows (limbs sample there).</summary>
     private const int SkinW = 256, SkinH = 256;
@@ -45,46 +56,66 @@ public static class SmoothFigure
         public int Rows => rows;
     }
 
-    public static Node Body(World world, float scale, PlayerLook look)
+    /// <summary>The body in full detail (the lobby's close figure).</summary>
+    public static Node Body(World world, float scale, PlayerLook look) => Body(world, scale, look, far: false);
+
+    /// <summary>The match's body: in full, and the same figure coarser under <see cref="Player3DModel.FarParts"/>,
+    /// on the same bones with the same materials, for the renderer to draw while the figure is small on screen.</summary>
+    public static Node MatchBody(World world, float scale, PlayerLook look) => Body(world, scale, look, far: true);
+
+    private static Node Body(World world, float scale, PlayerLook look, bool far)
     {
         var render = new Node("Render", world);
         var bones = FigureRig.Build(world, render, scale);
         var names = FigureRig.SkinnedBones();
+        var bind = names.Select(n => bones[n].Transform.Position).ToArray();
+        var poses = bind.Select(p => Matrix4x4.CreateTranslation(-p)).ToArray();
+        var boneTransforms = names.Select(n => bones[n].Transform).ToArray();
+        var root = bones[FigureRig.Pelvis].Transform;
+        var materials = Materials(look);
+        AddParts(world, render, Surfaces(scale, look, names, bind, Detail.Full), poses, boneTransforms, root, materials);
+        if (far)
+            AddParts(world, FigureBuilder.Child(world, render, Player3DModel.FarParts), Surfaces(scale, look, names, bind, Detail.Match),
+                poses, boneTransforms, root, materials);
+        return render;
+    }
+
+    private static Parts Surfaces(float scale, PlayerLook look, IReadOnlyList<string> names, Vector3[] bind, Detail detail)
+    {
         var index = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < names.Count; i++) index[names[i]] = i;
-        var bind = names.Select(n => bones[n].Transform.Position).ToArray();
         var parts = new Parts();
         float s = scale, w = look.Width;
         Vector3 At(string bone) => bind[index[bone]];
         int B(string bone) => index[bone];
 
-        Torso(parts, s, w, B);
-        Neck(parts, s, At(FigureRig.Neck), B);
+        Torso(parts, s, w, B, detail);
+        Neck(parts, s, At(FigureRig.Neck), B, detail);
         var headCentre = At(FigureRig.Head) + new Vector3(0f, 0.12f, 0.012f) * s;
-        Head(parts, s, headCentre, B(FigureRig.Head));
-        Hair(parts, s, headCentre, B(FigureRig.Head), look);
+        Head(parts, s, headCentre, B(FigureRig.Head), detail);
+        Hair(parts, s, headCentre, B(FigureRig.Head), look, detail);
         foreach (char side in "LR")
         {
-            Arm(parts, s, w, side, At(FigureRig.UpperArm(side)), B);
-            Leg(parts, s, w, side, At(FigureRig.Thigh(side)), B);
-            Shoe(parts, s, side, At(FigureRig.Foot(side)), B);
+            Arm(parts, s, w, side, At(FigureRig.UpperArm(side)), B, detail);
+            Leg(parts, s, w, side, At(FigureRig.Thigh(side)), B, detail);
+            Shoe(parts, s, side, At(FigureRig.Foot(side)), B, detail);
         }
+        return parts;
+    }
 
-        var poses = bind.Select(p => Matrix4x4.CreateTranslation(-p)).ToArray();
-        var boneTransforms = names.Select(n => bones[n].Transform).ToArray();
-        var materials = Materials(look);
+    private static void AddParts(World world, Node parent, Parts parts, Matrix4x4[] poses, Transform[] bones, Transform root, Dictionary<string, Material> materials)
+    {
         foreach (var part in new[] { FigureBuilder.SkinPart, FigureBuilder.JerseyPart, FigureBuilder.ShortsPart, FigureBuilder.SocksPart, FigureBuilder.ShoesPart, FigureBuilder.HairPart, FigureBuilder.AccessoryPart })
         {
-            var node = FigureBuilder.Child(world, render, part);
+            var node = FigureBuilder.Child(world, parent, part);
             var mesh = parts[part].ToMesh(part);
             mesh.BindPoses = poses;
             var r = node.AddComponent<SkinnedMeshRenderer>();
             r.SharedMesh = mesh;
             r.SharedMaterial = materials[part];
-            r.Bones = boneTransforms;
-            r.RootBone = bones[FigureRig.Pelvis].Transform;
+            r.Bones = bones;
+            r.RootBone = root;
         }
-        return render;
     }
 
     // ---------------- weights ----------------
@@ -212,7 +243,7 @@ public static class SmoothFigure
     /// <summary>Crotch to the neck's base: hips, waist, chest and the shoulders' slope; shorts below the waist band, a
     /// tank top above with its neckline and arm holes edged in the trim colour. The rows of each column bend to that
     /// column's jersey edge, so the edges run smooth along the grid instead of stepping across it.</summary>
-    private static void Torso(Parts parts, float s, float w, Func<string, int> B)
+    private static void Torso(Parts parts, float s, float w, Func<string, int> B, Detail detail)
     {
         // height, half width, half depth, forward offset
         float[][] keys =
@@ -225,11 +256,12 @@ public static class SmoothFigure
         // Row bands: shorts, waist band, jersey, its edge, skin above.
         (float From, string Part, int Rows)[] bands =
         [
-            (0.9f, FigureBuilder.ShortsPart, 7), (1.135f, FigureBuilder.AccessoryPart, 2), (1.165f, FigureBuilder.JerseyPart, 14),
-            (-0.024f, FigureBuilder.AccessoryPart, 2), (0f, FigureBuilder.SkinPart, 6),
+            (0.9f, FigureBuilder.ShortsPart, detail.RowsOf(7)), (1.135f, FigureBuilder.AccessoryPart, detail.RowsOf(2, 1)),
+            (1.165f, FigureBuilder.JerseyPart, detail.RowsOf(14)), (-0.024f, FigureBuilder.AccessoryPart, detail.RowsOf(2, 1)),
+            (0f, FigureBuilder.SkinPart, detail.RowsOf(6)),
         ];
         int rows = 1 + bands.Sum(b => b.Rows);
-        const int Around = 28;
+        int Around = detail.Torso;
         var g = new Grid(rows, Around) { Axis = new Vector3[rows, Around + 1] };
         var partOfRow = new string[rows];
         var width = Sample(keys, 1.5f);
@@ -261,10 +293,10 @@ public static class SmoothFigure
         EmitByRow(parts, g, p => Chain(p.Y / s, chain, 0.06f), r => partOfRow[r]);
     }
 
-    private static void Neck(Parts parts, float s, Vector3 neck, Func<string, int> B)
+    private static void Neck(Parts parts, float s, Vector3 neck, Func<string, int> B, Detail detail)
     {
-        const int rows = 5;
-        var g = new Grid(rows, RoundBody);
+        int rows = detail.RowsOf(5);
+        var g = new Grid(rows, detail.Body);
         for (int r = 0; r < rows; r++)
         {
             float y = 1.57f + 0.2f * r / (rows - 1);
@@ -298,9 +330,9 @@ public static class SmoothFigure
     private static Vector2 FaceUV(float lat, float lon) =>
         new(0.5f + lon / (2f * MathF.PI), HeadRows * (0.5f - lat / MathF.PI));
 
-    private static void Head(Parts parts, float s, Vector3 centre, int head)
+    private static void Head(Parts parts, float s, Vector3 centre, int head, Detail detail)
     {
-        const int rows = 22, Around = RoundBody;
+        int rows = detail.RowsOf(22), Around = detail.Body;
         var g = new Grid(rows, Around);
         for (int r = 0; r < rows; r++)
         {
@@ -317,7 +349,7 @@ public static class SmoothFigure
         // Ears: flattened ovals on the sides at the eyes' height.
         foreach (float x in new[] { -1f, 1f })
         {
-            var ear = ProceduralMesh.Sphere(0.024f * s, 10, 8);
+            var ear = ProceduralMesh.Sphere(0.024f * s, detail.Ear, detail.Ear * 4 / 5);
             var at = centre + new Vector3(x * (HeadRx - 0.004f), -0.012f, -0.012f) * s;
             var b = parts[FigureBuilder.SkinPart];
             int first = b.VertexCount;
@@ -353,9 +385,9 @@ public static class SmoothFigure
         _ => 0.011f,
     };
 
-    private static void Hair(Parts parts, float s, Vector3 centre, int head, PlayerLook look)
+    private static void Hair(Parts parts, float s, Vector3 centre, int head, PlayerLook look, Detail detail)
     {
-        const int rows = 10, Around = RoundBody;
+        int rows = detail.RowsOf(10), Around = detail.Body;
         var g = new Grid(rows + 1, Around);
         for (int r = 0; r <= rows; r++)
         {
@@ -376,7 +408,7 @@ public static class SmoothFigure
         Emit(parts, g, _ => BoneWeight.One(head), (_, _) => FigureBuilder.HairPart);
         if (look.Headband)
         {
-            const int bandRows = 4;
+            int bandRows = detail.RowsOf(4, 2);
             var band = new Grid(bandRows, Around);
             for (int r = 0; r < bandRows; r++)
             {
@@ -398,17 +430,17 @@ public static class SmoothFigure
             // A bun high at the back, or a tail hanging from it.
             var hair = parts[FigureBuilder.HairPart];
             var at = centre + new Vector3(0f, 0.07f, -0.1f) * s;
-            var ball = ProceduralMesh.Sphere((look.Style == HairStyle.Bun ? 0.045f : 0.035f) * s, 12, 8);
+            var ball = ProceduralMesh.Sphere((look.Style == HairStyle.Bun ? 0.045f : 0.035f) * s, detail.Body / 2, detail.Body / 3);
             hair.Append(ball, Matrix4x4.CreateTranslation(at), head);
             if (look.Style == HairStyle.Long)
-                hair.Append(ProceduralMesh.Capsule(0.028f * s, 0.2f * s, 10, 4), Matrix4x4.CreateRotationX(0.25f) * Matrix4x4.CreateTranslation(at + new Vector3(0f, -0.1f, -0.03f) * s), head);
+                hair.Append(ProceduralMesh.Capsule(0.028f * s, 0.2f * s, detail.Limb * 5 / 8, detail.RowsOf(4, 2)), Matrix4x4.CreateRotationX(0.25f) * Matrix4x4.CreateTranslation(at + new Vector3(0f, -0.1f, -0.03f) * s), head);
         }
     }
 
     // ---------------- limbs ----------------
 
     /// <summary>Shoulder to fingertips, hanging: deltoid, upper arm, elbow, forearm, wrist, then a flat hand with a thumb.</summary>
-    private static void Arm(Parts parts, float s, float w, char side, Vector3 shoulder, Func<string, int> B)
+    private static void Arm(Parts parts, float s, float w, char side, Vector3 shoulder, Func<string, int> B, Detail detail)
     {
         float x = side == 'L' ? -1f : 1f;
         // drop below the shoulder, half width (across, x), half depth (z)
@@ -418,8 +450,8 @@ public static class SmoothFigure
             [0.29f, 0.044f, 0.046f], [0.33f, 0.044f, 0.045f], [0.42f, 0.046f, 0.044f], [0.52f, 0.035f, 0.034f], [0.57f, 0.028f, 0.033f],
             [0.6f, 0.022f, 0.042f], [0.66f, 0.021f, 0.05f], [0.72f, 0.017f, 0.046f], [0.765f, 0.012f, 0.034f], [0.79f, 0.003f, 0.008f],
         ];
-        const int rows = 22;
-        var g = new Grid(rows, RoundLimb);
+        int rows = detail.RowsOf(22);
+        var g = new Grid(rows, detail.Limb);
         for (int r = 0; r < rows; r++)
         {
             float d = -0.06f + 0.85f * r / (rows - 1);
@@ -433,7 +465,7 @@ public static class SmoothFigure
         float top = shoulder.Y;
         Emit(parts, g, p => Chain((p.Y - top) / s, chain, 0.035f), (_, _) => FigureBuilder.SkinPart);
         // The thumb, in front of the palm.
-        var thumb = ProceduralMesh.Capsule(0.012f * s, 0.075f * s, 8, 3);
+        var thumb = ProceduralMesh.Capsule(0.012f * s, 0.075f * s, detail.Thumb, detail.RowsOf(3, 2));
         var at = shoulder + new Vector3(-x * 0.008f, -0.645f, 0.042f) * s;
         var rot = Matrix4x4.CreateRotationX(-0.35f) * Matrix4x4.CreateRotationZ(x * 0.2f);
         var b = parts[FigureBuilder.SkinPart];
@@ -448,7 +480,7 @@ public static class SmoothFigure
     }
 
     /// <summary>Hip to ankle: thigh in the shorts (a wide leg with a hem), knee, calf, socks down into the shoe.</summary>
-    private static void Leg(Parts parts, float s, float w, char side, Vector3 hip, Func<string, int> B)
+    private static void Leg(Parts parts, float s, float w, char side, Vector3 hip, Func<string, int> B, Detail detail)
     {
         float x = side == 'L' ? -1f : 1f;
         // height, half width, half depth, forward offset, shorts (1) or not
@@ -460,8 +492,8 @@ public static class SmoothFigure
             [1.1f, 0.01f, 0.01f, 0f],
         ];
         const float hem = 0.63f;
-        const int rows = 26;
-        var g = new Grid(rows + 1, RoundLimb);
+        int rows = detail.RowsOf(26);
+        var g = new Grid(rows + 1, detail.Limb);
         int row = 0;
         for (int r = 0; r < rows; r++)
         {
@@ -494,7 +526,7 @@ public static class SmoothFigure
     }
 
     /// <summary>A shoe from heel to toe round the ankle: flat sole, a high collar, the toe box lower.</summary>
-    private static void Shoe(Parts parts, float s, char side, Vector3 foot, Func<string, int> B)
+    private static void Shoe(Parts parts, float s, char side, Vector3 foot, Func<string, int> B, Detail detail)
     {
         // along (z from the ankle), half width, half height, centre height
         float[][] keys =
@@ -502,8 +534,8 @@ public static class SmoothFigure
             [-0.075f, 0.01f, 0.01f, 0.055f], [-0.065f, 0.042f, 0.05f, 0.06f], [-0.03f, 0.05f, 0.068f, 0.072f], [0.03f, 0.056f, 0.056f, 0.058f],
             [0.1f, 0.057f, 0.043f, 0.044f], [0.16f, 0.05f, 0.034f, 0.036f], [0.2f, 0.034f, 0.024f, 0.03f], [0.215f, 0.008f, 0.008f, 0.028f],
         ];
-        const int rows = 10;
-        var g = new Grid(rows, RoundLimb);
+        int rows = detail.RowsOf(10);
+        var g = new Grid(rows, detail.Limb);
         for (int r = 0; r < rows; r++)
         {
             float z = -0.075f + 0.29f * r / (rows - 1);

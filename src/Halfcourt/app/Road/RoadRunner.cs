@@ -457,6 +457,16 @@ public sealed class RoadRunner
         int bundles = Resource.ResourceManager.HasInstance() ? Resource.ResourceManager.Instance?.LoadedBundleCount ?? 0 : 0;
         int decoded = Presentation.ModelAssets.Current is Presentation.BundleOrFolderModelAssets models ? models.Decoded : 0;
         Log(string.Format(CultureInfo.InvariantCulture, "memory heap {0:F1} MB resident {1:F1} MB bundles {2} decoded {3}", heap, resident, bundles, decoded));
+        // What resident memory is beside the heap: the collector's committed pages, the C allocator's, and the
+        // resident pages by kind (anonymous against file-backed).
+        GCMemoryInfo gc = GC.GetGCMemoryInfo(GCKind.Any);
+        Dictionary<string, long> kinds = Halfcourt.Engine.Device.ProcessMemory.Resident();
+        (long Used, long Free, long Mapped)? native = Halfcourt.Engine.Device.ProcessMemory.NativeHeap();
+        static string Mb(long bytes) => (bytes / 1048576.0).ToString("F1", CultureInfo.InvariantCulture);
+        static string Kb(Dictionary<string, long> k, string name) => k.TryGetValue(name, out long kb) ? Mb(kb * 1024) : "-";
+        Log(string.Format(CultureInfo.InvariantCulture, "memory detail gc-committed {0} gc-fragmented {1} native-used {2} native-free {3} native-mapped {4} anonymous {5} file {6}",
+            Mb(gc.TotalCommittedBytes), Mb(gc.FragmentedBytes), native is { } n ? Mb(n.Used) : "-", native is { } f ? Mb(f.Free) : "-", native is { } m ? Mb(m.Mapped) : "-",
+            Kb(kinds, "Anonymous"), kinds.TryGetValue("Rss", out long rss) && kinds.TryGetValue("Anonymous", out long anon) ? Mb((rss - anon) * 1024) : "-"));
         return true;
     }
 

@@ -303,7 +303,15 @@ public sealed class UIChatView : PanelBase
             {
                 ChatMember[] members = channel.MemberList;
                 heads.itemRenderer = (i, head) => Util.SetGLoader(head as GComponent, "icon", GlobalData.Table.GetPortraitResIcon(members[i].HeadID));
-                heads.numItems = Math.Min(4, members.Length);
+                int shown = Math.Min(4, members.Length);
+                heads.numItems = shown;
+                // One row in the head's place: the heads close up, overlapping, as far as their count needs. The count
+                // lays them out at once, so they are laid out again with the gap.
+                if (shown > 1 && heads.GetChildAt(0) is { } head)
+                {
+                    heads.columnGap = Math.Min(2, (int)MathF.Floor((heads.width - shown * head.width) / (shown - 1)));
+                    heads.EnsureBoundsCorrect();
+                }
             }
         }
         else

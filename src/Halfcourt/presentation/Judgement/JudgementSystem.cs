@@ -7,7 +7,7 @@ namespace Basketball;
 /// Watches the shot flights' events for the shot judgement: a jump shot's "Goal", or the last "HitHoop" of a flight
 /// that does not go in, is judged once. A visual system: it only reads the match.
 /// </summary>
-public sealed class JudgementSystem : IInitializeSystem, IFixedUpdateSystem
+public sealed class JudgementSystem : IInitializeSystem, IFixedUpdateSystem, IShutdownSystem
 {
     private readonly JudgementManager? _manager;
 
@@ -23,6 +23,12 @@ public sealed class JudgementSystem : IInitializeSystem, IFixedUpdateSystem
 
     /// <summary>Rebuilds the comments for the match about to start.</summary>
     public void Initialize(Context context) => Manager?.Init();
+
+    /// <summary>Lets go of the match's HUD view: the manager outlives the match, and the view holds the whole HUD.</summary>
+    public void Shutdown(Context context)
+    {
+        if (Manager is { } manager) manager.m_kBattleMainView = null;
+    }
 
     public void FixedUpdate(Context context)
     {

@@ -26,6 +26,8 @@ public sealed class Player3DModel
     public const string PositionClipFormat = "data/anim/{0}/{1}/{2}_{3}.anim";
     public const string PlayerClipFormat = "data/anim/{0}/{1}.anim";
     public const string ReferenceRootBone = "Bip001 Pelvis";
+    /// <summary>The body's child holding a coarser copy of its parts (the match's, drawn while the figure is small on screen).</summary>
+    public const string FarParts = "far";
     public const string HandNode = "Render/Dummy001/Ball_Point";
     public const string HeadNode = "Bip001 HeadNub";
     public const int LobbyModelLayer = 13;
@@ -64,7 +66,7 @@ public sealed class Player3DModel
     private readonly Dictionary<string, Transform> m_kStanderBones = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Transform> m_kTargetBones = new(StringComparer.Ordinal);
     private readonly List<Texture2D> m_kTextureList = new();
-    private Mesh? m_kMesh;
+    private Mesh? m_kMesh, m_kFarMesh;
     private readonly List<AtlasTile> _tiles = new();
 
     /// <summary>The model of a player row, its equipment looked up in the loaded tables.</summary>
@@ -118,6 +120,9 @@ public sealed class Player3DModel
 
     /// <summary>The combined body's mesh (none before the model is made).</summary>
     public Mesh? CombinedMesh => m_kMesh;
+
+    /// <summary>The combined coarser copy, on the same bones and atlas (none when the body has no <see cref="FarParts"/>).</summary>
+    public Mesh? CombinedFarMesh => m_kFarMesh;
 
     /// <summary>The atlas textures the combination made.</summary>
     public IReadOnlyList<Texture2D> Atlases => m_kTextureList;
@@ -243,6 +248,7 @@ public sealed class Player3DModel
         m_kTextureList.Clear();
         _tiles.Clear();
         m_kMesh = null;
+        m_kFarMesh = null;
     }
 
     /// <summary>Colours one part of the combined body again (a team's jersey): its atlas tile becomes its own texture
@@ -325,6 +331,8 @@ public sealed class Player3DModel
 
         var entries = new List<Mesh.CombineEntry>();
         var partOf = new List<int>();
+        var farEntries = new List<Mesh.CombineEntry>();
+        var farPartOf = new List<int>();
         var combinedBones = new List<Transform>();
         var bindPoses = new List<Matrix4x4>();
         IndexBones(bone, m_kStanderBones);
@@ -357,8 +365,9 @@ public sealed class Player3DModel
                 }
                 map[b] = known;
             }
-            entries.Add(new Mesh.CombineEntry(part.SharedMesh, Matrix4x4.Identity, 0, map));
-            partOf.Add(p);
+            bool far = PartObject(player, part.Node)?.Name == FarParts;
+            (far ? farEntries : entries).Add(new Mesh.CombineEntry(part.SharedMesh, Matrix4x4.Identity, 0, map));
+            (far ? farPartOf : partOf).Add(p);
         }
 
         // Distinct materials by name, first seen first; each part takes the tile of its material.
@@ -400,22 +409,28 @@ public sealed class Player3DModel
             PackExtra(distinct, PropertyNames.GlossMask, material);
         }
 
-        Mesh combined = Mesh.Combine(player.Name + "_combined", entries, useMatrices: false);
-        Vector2[] uv = combined.UV;
-        int start = 0;
-        for (int e = 0; e < entries.Count; e++)
+        Mesh Combine(string name, List<Mesh.CombineEntry> group, List<int> groupPartOf)
         {
-            UvRect r = rects[tileOfPart.GetValueOrDefault(partOf[e])];
-            int count = entries[e].Mesh.VertexCount;
-            for (int v = start; v < start + count; v++) uv[v] = new Vector2(uv[v].X * r.Width + r.X, uv[v].Y * r.Height + r.Y);
-            start += count;
+            Mesh combined = Mesh.Combine(name, group, useMatrices: false);
+            Vector2[] uv = combined.UV;
+            int start = 0;
+            for (int e = 0; e < group.Count; e++)
+            {
+                UvRect r = rects[tileOfPart.GetValueOrDefault(groupPartOf[e])];
+                int count = group[e].Mesh.VertexCount;
+                for (int v = start; v < start + count; v++) uv[v] = new Vector2(uv[v].X * r.Width + r.X, uv[v].Y * r.Height + r.Y);
+                start += count;
+            }
+            combined.UV = uv;
+            combined.BindPoses = bindPoses.ToArray();
+            return combined;
         }
-        combined.UV = uv;
-        combined.BindPoses = bindPoses.ToArray();
-        m_kMesh = combined;
+        m_kMesh = Combine(player.Name + "_combined", entries, partOf);
+        m_kFarMesh = farEntries.Count > 0 ? Combine(player.Name + "_combined_far", farEntries, farPartOf) : null;
         SkinnedMeshRenderer renderer = player.AddComponent<SkinnedMeshRenderer>();
         renderer.SharedMaterial = material;
-        renderer.SharedMesh = combined;
+        renderer.SharedMesh = m_kMesh;
+        renderer.FarMesh = m_kFarMesh;
         renderer.Bones = combinedBones.ToArray();
         renderer.RootBone = m_kStanderBones.GetValueOrDefault(ReferenceRootBone);
 

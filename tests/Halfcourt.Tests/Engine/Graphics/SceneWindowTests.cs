@@ -193,6 +193,36 @@ public class SceneWindowTests
         Assert.Equal(0, Count(png, p => p.B > 200 && p.R < 60));
     }
 
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SheenAndRim_AreSeenFromTheCamera_NotFromTheWorldsOrigin(bool batched)
+    {
+        Skip.If(!VirtualDisplay.Available, "no display server: xvfb-run is not installed");
+        using var host = new HeadlessHost();
+        var camNode = new Node(Camera.MainCameraName, host.World);
+        var cam = camNode.AddComponent<Camera>();
+        cam.BackgroundColor = new GColor(0f, 0f, 0f);
+        camNode.Transform.Position = new Vector3(0f, 0f, -10f);
+        host.World.Graphics.LightDirection = -Vector3.UnitY;
+        host.World.Graphics.AmbientColor = new GColor(0f, 0f, 0f);
+        // A black ball at the origin shows nothing but the sheen and the rim. Seen from the origin (inside the ball)
+        // every face looks away, so the whole disc would glow evenly.
+        var ball = new Node("ball", host.World);
+        var r = ball.AddComponent<MeshRenderer>();
+        r.Mesh = ProceduralMesh.Sphere(1f, 48, 32);
+        r.SharedMaterial = new Material(Shader.MatCap) { Color = new GColor(0f, 0f, 0f) };
+        r.Batched = batched;
+
+        var png = Shoot(host, batched ? "scene-rim-batched.png" : "scene-rim.png");
+
+        // The disc's radius on screen: 1 / 10 / tan 30° x 360 ≈ 62 pixels.
+        int centre = png[640, 360].R, side = 0;
+        for (int d = 50; d <= 66; d++) side = Math.Max(side, Math.Max(png[640 - d, 360].R, png[640 + d, 360].R));
+        Assert.True(centre < 12, $"the middle faces the camera: no rim there ({centre})");
+        Assert.True(side > centre + 20, $"the silhouette's edge is rim lit ({side} against the middle's {centre})");
+    }
+
     [SkippableFact]
     public void BatchedParts_DrawAsTheyDoEachOnTheirOwn()
     {

@@ -203,6 +203,24 @@ public sealed class UIChatViewTests : IDisposable
         Assert.False(Page.GetChild("friendGroup")!.visible);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]   // the most heads a row shows
+    public void AGroupRow_ShowsItsMembersHeadsInOneRow_LeftOfItsName(int members)
+    {
+        _chat.AddChatChannel(new ChatChannel { ID = 5, Name = "群5", Type = ChatType.Public, MemberList = [.. new long[] { Self, Friend, Other, 10 }.Take(members).Select(Member)] }, false);
+        UIChatView view = Open();
+        var row = (GComponent)view.ChannelList!.GetChildAt(0)!;
+        var heads = (GList)row.GetChild("headGroupList")!;
+        Assert.Equal(members, heads.numChildren);
+        GObject first = heads.GetChildAt(0)!, last = heads.GetChildAt(members - 1)!;
+        Assert.All(Enumerable.Range(0, members), i => Assert.Equal(first.y, heads.GetChildAt(i)!.y));
+        Assert.True(last.x > first.x, "each head beside the one before");
+        Assert.True(heads.x + last.x + last.width <= row.GetChild("playerNameLbl")!.x, $"the heads end at {heads.x + last.x + last.width}, under the name");
+        Assert.True(heads.y + first.y >= 0 && heads.y + first.y + first.height <= row.height, "the heads inside the row");
+    }
+
     [Fact]
     public void Sending_NeedsText_AndMembership_AndKeepsTheTextWhenTheSendIsDropped()
     {

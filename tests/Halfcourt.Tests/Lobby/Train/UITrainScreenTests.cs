@@ -147,18 +147,24 @@ public sealed class UITrainScreenTests : IDisposable
         Assert.Equal(TrainRig.Lang("AttributeExType_PassDistance"), preview.GetChild("lblArrtibleName0")!.text);
     }
 
+    private static readonly string[] AdvanceCostRow =
+        ["advCostHead", "advanceMoneyIcon0", "LblAdvanceMoney0", "advanceMoneyIcon1", "LblAdvanceMoney1", "QuickPathButton"];
+
     [Fact]
     public void MaxAdvancement_ShowsItsTip_AndARefusedAdvanceLocksNothing()
     {
         _rig.SignIn(1007, 100715, advanceId: 10073);
         _rig.Open();
         Assert.Equal(1, _rig.Page.GetController("AdvanceMaxTab")!.selectedIndex);
+        // At the top there is nothing to pay: no cost row under "已达最高进阶".
+        Assert.All(AdvanceCostRow, name => Assert.False(_rig.Page.GetChild(name)!.internalVisible, name));
         Click(_rig.Page.GetChild("DoAdvanceButton")!);
         Assert.Equal(TrainRig.Lang("UI_Train_MaxLevel"), _rig.TakeTip());
         Assert.Empty(_rig.Sent);
 
         _rig.SignIn(1007, 100705);
         _rig.Open();
+        Assert.All(AdvanceCostRow, name => Assert.True(_rig.Page.GetChild(name)!.internalVisible, name));
         Click(_rig.Page.GetChild("DoAdvanceButton")!);
         _rig.Reply(new PlayerAdvanceACK { Code = ErrCode.Player_NoOpenAdvance, PlayerAutoID = TrainRig.AutoId, AdvanceID = 10071, TrainID = 100706 });
         Assert.Equal(TrainRig.Lang("Player_NoOpenAdvance"), _rig.TakeTip());

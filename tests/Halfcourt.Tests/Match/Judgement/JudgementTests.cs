@@ -87,6 +87,19 @@ public sealed class JudgementTests : IDisposable
     }
 
     [Fact]
+    public void TheMatchsSystemsShuttingDown_LetGoOfTheHudView_TheManagerOutlivesTheMatch()
+    {
+        JudgementManager manager = Manager(Row(0, true, "goal", 1));
+        var systems = new FSKit.ECS.Systems().Add(new JudgementSystem(manager));
+        manager.ShowShootComment(32);
+        Assert.Same(view, manager.m_kBattleMainView);
+        // The HUD has closed by the match's end; the judgement must not keep it into the lobby.
+        MatchHooks.BattleMainView = null;
+        systems.Shutdown(new FSKit.ECS.Context());
+        Assert.Null(manager.m_kBattleMainView);
+    }
+
+    [Fact]
     public void ShowComment_OfThreeTexts_ShowsOneOfThem_AndOfOne_AlwaysIt()
     {
         JudgementManager manager = Manager(Row(0, true, "three", 2), Row(0, false, "one", 0));
