@@ -35,8 +35,11 @@ public partial class TCPSocket
         public int SizeReceived;
         private Step Done;
 
-        public RecvState(TCPSocket owner, Socket conn, int generation)
+        /// <summary><paramref name="reader"/>: the chain holds one of the process's blocking readers (taken with
+        /// <see cref="TakeReader"/>; the chain gives it back when it ends).</summary>
+        public RecvState(TCPSocket owner, Socket conn, int generation, bool reader)
         {
+            _reader = reader ? 1 : 0;
             _owner = owner;
             Conn = conn;
             Generation = generation;
@@ -60,9 +63,8 @@ public partial class TCPSocket
         public void Start()
         {
             Set(TcpFrame.LengthSize, Step.EndOfHead);
-            if (_owner.BlockingReads && TakeReader())
+            if (_reader == 1)
             {
-                _reader = 1;
                 ThreadPool.UnsafeQueueUserWorkItem(static state => state.ReadLoop(), this, preferLocal: false);
                 return;
             }
@@ -83,12 +85,14 @@ public partial class TCPSocket
         private static readonly int MaxReaders = Math.Max(0, Environment.ProcessorCount - 2);
         private static int s_readers;
 
-        private static bool TakeReader()
+        public static bool TakeReader()
         {
             if (Interlocked.Increment(ref s_readers) <= MaxReaders) return true;
             Interlocked.Decrement(ref s_readers);
             return false;
         }
+
+        public static void ReturnReader() => Interlocked.Decrement(ref s_readers);
 
         // Runs on a pool thread: nothing may escape it, or the process ends.
         private void ReadLoop()
@@ -243,7 +247,7 @@ public partial class TCPSocket
         {
             _closed = true;
             _args.Dispose();
-            if (Interlocked.Exchange(ref _reader, 0) == 1) Interlocked.Decrement(ref s_readers);
+            if (Interlocked.Exchange(ref _reader, 0) == 1) ReturnReader();
             if (reason != null) _owner.EndChain(this, reason);
         }
     }

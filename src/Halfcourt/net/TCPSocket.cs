@@ -242,46 +242,71 @@ public partial class TCPSocket : BaseSocket
             Interlocked.Decrement(ref _connectInFlight);
             return;
         }
-        // A blocking connect on a pool thread: a socket never used asynchronously is never handed to the runtime's
-        // event thread, so its reads wake the receive chain's thread directly.
-        ThreadPool.UnsafeQueueUserWorkItem(_ => CompleteConnect(generation, socket, addresses, port), null);
+        // A socket that reads with a held thread connects with a blocking connect on a pool thread: one never used
+        // asynchronously is never handed to the runtime's event thread, so its reads wake the chain's thread directly.
+        // The others connect asynchronously: hundreds of connects waiting on a full backlog would hold the pool.
+        if (BlockingReads && RecvState.TakeReader())
+            ThreadPool.UnsafeQueueUserWorkItem(_ => CompleteConnect(generation, socket, addresses, port), null);
+        else
+            _ = CompleteConnectAsync(generation, socket, addresses, port);
     }
 
+    // Runs on a pool thread: nothing may escape it, or the process ends.
     private void CompleteConnect(int generation, Socket socket, IPAddress[] addresses, int port)
     {
+        bool installed = false;
         try
         {
-            ConnectAndInstall(generation, socket, addresses, port);
+            socket.Connect(addresses, port);
+            installed = Install(generation, socket, reader: true);
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException or ArgumentException or InvalidOperationException)
+        {
+            ConnectFailed(socket);
         }
         finally
         {
+            if (!installed) RecvState.ReturnReader();
             // After the socket is installed (or refused): the attempt is no longer outstanding either way.
             Interlocked.Decrement(ref _connectInFlight);
         }
     }
 
-    // Runs on a pool thread: nothing may escape it, or the process ends.
-    private void ConnectAndInstall(int generation, Socket socket, IPAddress[] addresses, int port)
+    private async Task CompleteConnectAsync(int generation, Socket socket, IPAddress[] addresses, int port)
     {
         try
         {
-            socket.Connect(addresses, port);
+            await socket.ConnectAsync(addresses, port).ConfigureAwait(false);
+            Install(generation, socket, reader: false);
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException or ArgumentException or InvalidOperationException)
         {
-            // A failed connect (or one Stop closed) ends quietly; the owner's time-out stops the attempt.
-            lock (_multiConn)
-            {
-                if (_connectingSocket == socket) _connectingSocket = null;
-            }
-            socket.Dispose();
-            return;
+            ConnectFailed(socket);
         }
+        finally
+        {
+            Interlocked.Decrement(ref _connectInFlight);
+        }
+    }
+
+    // A failed connect (or one Stop closed) ends quietly; the owner's time-out stops the attempt.
+    private void ConnectFailed(Socket socket)
+    {
+        lock (_multiConn)
+        {
+            if (_connectingSocket == socket) _connectingSocket = null;
+        }
+        socket.Dispose();
+    }
+
+    // Installs a connected socket and starts its receive chain; false when it was refused (stale or not connected).
+    private bool Install(int generation, Socket socket, bool reader)
+    {
         if (!socket.Connected)
         {
             Logger.Log($"TCPSocket.Connecte faild '{Name}' {Address}");
-            socket.Dispose();
-            return;
+            ConnectFailed(socket);
+            return false;
         }
         Logger.Log($"TCPSocket.Connecte OK '{Name}' {Address}");
 
@@ -292,12 +317,12 @@ public partial class TCPSocket : BaseSocket
             if (generation != Volatile.Read(ref _generation) || SafeConn != null)
             {
                 socket.Dispose();
-                return;
+                return false;
             }
             // A new connection starts with sequence numbers 0 and no scramble.
             _recvSer = 0;
             _decodeKey = 0;
-            state = new RecvState(this, socket, generation);
+            state = new RecvState(this, socket, generation, reader);
             _recv = state;
             _send = new SendState(this, socket, generation);
             _sendBroken = false;
@@ -305,6 +330,7 @@ public partial class TCPSocket : BaseSocket
             SafeConn = socket;
         }
         state.Start();
+        return true;
     }
 
     public override void Stop()

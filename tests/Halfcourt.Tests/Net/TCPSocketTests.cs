@@ -389,8 +389,10 @@ public class TCPSocketTests
         Assert.False(client.Connecting);
     }
 
-    [Fact]
-    public void Stop_WhileTheConnectWaits_EndsTheAttempt()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Stop_WhileTheConnectWaits_EndsTheAttempt(bool blockingReads)
     {
         // A listener whose backlog is full never answers: a connect to it waits, as for an unreachable host.
         using var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
@@ -413,7 +415,7 @@ public class TCPSocketTests
                     // Still connecting: it holds its place in the backlog.
                 }
             }
-            var client = new TCPSocket { Name = "Game", Address = $"127.0.0.1:{port}", ResolveDNS = false, Logger = new CapturingNetLog() };
+            var client = new TCPSocket { Name = "Game", Address = $"127.0.0.1:{port}", ResolveDNS = false, Logger = new CapturingNetLog(), BlockingReads = blockingReads };
             client.Start();
             Assert.True(client.ConnectInFlight);
             client.Stop();
