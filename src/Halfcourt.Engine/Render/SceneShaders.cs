@@ -63,7 +63,30 @@ internal static class SceneShaders
 
     /// <summary>Lit colour: wrapped diffuse from the sun, a sheen and rim scaled by the matcap strength, muted towards
     /// grey when the grey switch is 0 (half the colour stays, so a greyed player keeps his team's kit readable). The
-    /// grey keeps the light, so a grey player still reads as a figure.</summary>
+    /// grey keeps the light, so a grey player still reads as a figure. Both lit programs take it, so a single draw
+    /// and a batch look the same.</summary>
+    private const string Lit = """
+        uniform vec3 u_lightDir;
+        uniform vec3 u_lightColor;
+        uniform vec3 u_ambient;
+        uniform vec3 u_camPos;
+        vec3 lit(vec3 base, vec3 normal, vec3 world, float matcap, float gray)
+        {
+            vec3 n = normalize(normal);
+            vec3 l = normalize(-u_lightDir);
+            float diff = max(dot(n, l), 0.0);
+            vec3 v = normalize(u_camPos - world);
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
+            float spec = pow(max(dot(n, normalize(l + v)), 0.0), 24.0);
+            float sky = 0.5 + 0.5 * n.y;
+            vec3 col = base * (u_ambient * (0.75 + 0.35 * sky) + u_lightColor * diff * 0.8)
+                     + (spec * 0.22 + rim * 0.16) * matcap * u_lightColor;
+            float g = dot(col, vec3(0.299, 0.587, 0.114));
+            return mix(vec3(g), col, 0.5 + 0.5 * clamp(gray, 0.0, 1.0));
+        }
+
+        """;
+
     public const string MatCap = """
         #version 330
         in vec2 fragTexCoord;
@@ -74,27 +97,13 @@ internal static class SceneShaders
         uniform vec4 u_uv;
         uniform float u_matcap;
         uniform float u_gray;
-        uniform vec3 u_lightDir;
-        uniform vec3 u_lightColor;
-        uniform vec3 u_ambient;
-        uniform vec3 u_camPos;
         out vec4 finalColor;
+
+        """ + Lit + """
         void main()
         {
             vec4 tex = texture(texture0, fragTexCoord * u_uv.xy + u_uv.zw);
-            vec3 base = tex.rgb * u_color.rgb;
-            vec3 n = normalize(fragNormal);
-            vec3 l = normalize(-u_lightDir);
-            float diff = max(dot(n, l), 0.0);
-            vec3 v = normalize(u_camPos - fragWorld);
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
-            float spec = pow(max(dot(n, normalize(l + v)), 0.0), 24.0);
-            float sky = 0.5 + 0.5 * n.y;
-            vec3 col = base * (u_ambient * (0.75 + 0.35 * sky) + u_lightColor * diff * 0.8)
-                     + (spec * 0.22 + rim * 0.16) * u_matcap * u_lightColor;
-            float g = dot(col, vec3(0.299, 0.587, 0.114));
-            col = mix(vec3(g), col, 0.5 + 0.5 * clamp(u_gray, 0.0, 1.0));
-            finalColor = vec4(col, tex.a * u_color.a);
+            finalColor = vec4(lit(tex.rgb * u_color.rgb, fragNormal, fragWorld, u_matcap, u_gray), tex.a * u_color.a);
         }
         """;
 
@@ -124,7 +133,7 @@ internal static class SceneShaders
         }
         """;
 
-    /// <summary>The lit colour above for a batch: colour, sheen and grey switch come with the vertices, the texture
+    /// <summary>The lit colour for a batch: colour, sheen and grey switch come with the vertices, the texture
     /// coordinates are already scaled and offset.</summary>
     public const string MatCapBatched = """
         #version 330
@@ -134,27 +143,13 @@ internal static class SceneShaders
         in vec4 fragColor;
         in vec2 fragLook;
         uniform sampler2D texture0;
-        uniform vec3 u_lightDir;
-        uniform vec3 u_lightColor;
-        uniform vec3 u_ambient;
-        uniform vec3 u_camPos;
         out vec4 finalColor;
+
+        """ + Lit + """
         void main()
         {
             vec4 tex = texture(texture0, fragTexCoord);
-            vec3 base = tex.rgb * fragColor.rgb;
-            vec3 n = normalize(fragNormal);
-            vec3 l = normalize(-u_lightDir);
-            float diff = max(dot(n, l), 0.0);
-            vec3 v = normalize(u_camPos - fragWorld);
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
-            float spec = pow(max(dot(n, normalize(l + v)), 0.0), 24.0);
-            float sky = 0.5 + 0.5 * n.y;
-            vec3 col = base * (u_ambient * (0.75 + 0.35 * sky) + u_lightColor * diff * 0.8)
-                     + (spec * 0.22 + rim * 0.16) * fragLook.x * u_lightColor;
-            float g = dot(col, vec3(0.299, 0.587, 0.114));
-            col = mix(vec3(g), col, 0.5 + 0.5 * clamp(fragLook.y, 0.0, 1.0));
-            finalColor = vec4(col, tex.a * fragColor.a);
+            finalColor = vec4(lit(tex.rgb * fragColor.rgb, fragNormal, fragWorld, fragLook.x, fragLook.y), tex.a * fragColor.a);
         }
         """;
 
