@@ -249,11 +249,12 @@ public sealed partial class UITrainMainView
         {
             int id = cost != null && i < cost.CostItemID.Count ? cost.CostItemID[i] : 0;
             int count = cost != null && i < cost.CostCount.Count ? cost.CostCount[i] : 0;
-            SetCostText(g?.GetChild("LblStrengthMoney" + Num(i)) as GTextField, count, id == 0 || (Team?.GetItemCountById(id) ?? 0) >= count);
-            SetIconSwitch(g?.GetChild("StrengthMoneyIcon" + Num(i)), id);
+            GObject? label = g?.GetChild("LblStrengthMoney" + Num(i)), icon = g?.GetChild("StrengthMoneyIcon" + Num(i));
+            SetCostText(label as GTextField, count, id == 0 || (Team?.GetItemCountById(id) ?? 0) >= count);
+            SetIconSwitch(icon, id);
             // A step that takes none of an item (the first takes coins only) shows no "0" of it.
-            Util.SetVisible(g?.GetChild("LblStrengthMoney" + Num(i)), count > 0);
-            Util.SetVisible(g?.GetChild("StrengthMoneyIcon" + Num(i)), count > 0);
+            Util.SetVisible(label, count > 0);
+            Util.SetVisible(icon, count > 0);
         }
         int need = prev.config.NeedPlayerAdvanceID;
         bool lacksAdvance = player.AdvanceID < need;

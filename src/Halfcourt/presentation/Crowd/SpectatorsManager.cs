@@ -146,7 +146,7 @@ public sealed class SpectatorsManager : Singleton<SpectatorsManager>, IObserver
         if (settingData == null) return;
         Node cache = CacheObject(world);
         IModelAssets source = Source;
-        var parts = new List<MeshRenderer>();
+        var pieces = new List<MeshRenderer>();
         for (int i = 0; i < settingData.spectators.Count; i++)
         {
             SpectatorData d = settingData.spectators[i];
@@ -169,10 +169,11 @@ public sealed class SpectatorsManager : Singleton<SpectatorsManager>, IObserver
                 shadow.Transform.LocalRotation = Quaternion.Identity;
                 shadow.Transform.LocalScale = new Vector3(sx * 0.1f, 1f, sy * 0.1f);
             }
-            // Some ten small parts a fan, ninety fans: drawn together, not a draw each (the blended shadow is left alone).
-            model.GetComponentsInChildren(parts, includeInactive: true);
-            foreach (MeshRenderer part in parts) part.Batched = true;
-            parts.Clear();
+            // A fan is some ten small meshes and a stand holds ninety fans: they go in one draw, not a draw each (the
+            // blended shadow is left alone).
+            model.GetComponentsInChildren(pieces, includeInactive: true);
+            foreach (MeshRenderer piece in pieces) piece.Batched = true;
+            pieces.Clear();
             var spectator = new Spectator(this, i, model, model.GetComponentInChildren<Animator>(includeInactive: true), d);
             spectator.Init(triggerData);
             spectators.Add(spectator);
