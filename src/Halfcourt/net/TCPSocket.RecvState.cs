@@ -85,36 +85,14 @@ public partial class TCPSocket
         private static readonly int MaxReaders = Math.Max(0, Environment.ProcessorCount - 2);
         private static int s_readers;
 
-        private static readonly Lock s_poolFloor = new();
-
         public static bool TakeReader()
         {
-            if (Interlocked.Increment(ref s_readers) <= MaxReaders)
-            {
-                RaisePoolFloor(1);
-                return true;
-            }
+            if (Interlocked.Increment(ref s_readers) <= MaxReaders) return true;
             Interlocked.Decrement(ref s_readers);
             return false;
         }
 
-        public static void ReturnReader()
-        {
-            RaisePoolFloor(-1);
-            Interlocked.Decrement(ref s_readers);
-        }
-
-        // A held reader blocks its pool thread for the connection's life, so the pool's floor moves with the readers:
-        // the pool's other work keeps as many threads as before instead of waiting for the pool to add threads, which
-        // it does slowly (a handshake or a connect queued behind held readers took seconds).
-        private static void RaisePoolFloor(int by)
-        {
-            lock (s_poolFloor)
-            {
-                ThreadPool.GetMinThreads(out int workers, out int io);
-                ThreadPool.SetMinThreads(Math.Max(1, workers + by), io);
-            }
-        }
+        public static void ReturnReader() => Interlocked.Decrement(ref s_readers);
 
         // Runs on a pool thread: nothing may escape it, or the process ends.
         private void ReadLoop()
