@@ -7,9 +7,10 @@ public partial class TCPSocket
 {
     /// <summary>The receive chain of one connection: reads one at a time, each taking whatever has arrived (up to one
     /// largest frame) into a read buffer; the current step (the 2-byte length, then the payload) is cut from it, and
-    /// each whole payload is copied to <see cref="Buffer"/> and decoded there. With <see cref="BlockingReads"/> one pool
-    /// thread makes blocking reads for the connection's life, woken by the kernel when bytes come; else asynchronous
-    /// reads, whose completions the runtime's event thread hands to pool workers. Closing the socket ends either.</summary>
+    /// each whole payload is copied to <see cref="Buffer"/> and decoded there. With <see cref="BlockingReads"/> a
+    /// long-running task makes blocking reads for the connection's life, woken by the kernel when bytes come; else
+    /// asynchronous reads, whose completions the runtime's event thread hands to pool workers. Closing the socket ends
+    /// either.</summary>
     private sealed class RecvState
     {
         public enum Step
@@ -60,14 +61,11 @@ public partial class TCPSocket
             return SizeReceived >= SizeToRead;
         }
 
+        /// <summary>Starts the asynchronous reads; a chain that reads with blocking reads runs <see cref="ReadLoop"/>
+        /// instead.</summary>
         public void Start()
         {
             Set(TcpFrame.LengthSize, Step.EndOfHead);
-            if (_reader == 1)
-            {
-                ThreadPool.UnsafeQueueUserWorkItem(static state => state.ReadLoop(), this, preferLocal: false);
-                return;
-            }
             try
             {
                 Pump();
@@ -80,9 +78,9 @@ public partial class TCPSocket
 
         public void Close() => _closed = true;
 
-        // Each blocking reader holds a pool thread; at most this many at once, so the pool keeps threads for its
-        // other work (a process with many connections, or a machine with few cores, reads the rest asynchronously).
-        private static readonly int MaxReaders = Math.Max(0, Environment.ProcessorCount - 2);
+        // Each blocking reader holds a thread; at most this many at once, so a process with hundreds of connections (a
+        // load test's clients) reads the rest asynchronously. A game client has three.
+        private const int MaxReaders = 16;
         private static int s_readers;
 
         public static bool TakeReader()
@@ -94,9 +92,10 @@ public partial class TCPSocket
 
         public static void ReturnReader() => Interlocked.Decrement(ref s_readers);
 
-        // Runs on a pool thread: nothing may escape it, or the process ends.
-        private void ReadLoop()
+        /// <summary>Blocking reads until the connection ends, on the connection's long-running task. Nothing escapes it.</summary>
+        public void ReadLoop()
         {
+            Set(TcpFrame.LengthSize, Step.EndOfHead);
             try
             {
                 while (!_closed)

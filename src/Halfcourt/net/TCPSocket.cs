@@ -4,10 +4,10 @@ using System.Net.Sockets;
 namespace Network;
 
 /// <summary>A framed, sequenced TCP connection to the login, game or match server. Connects and receives
-/// on pool threads, sends on the caller's (main) thread while the socket has room (else on a pool thread);
-/// received messages wait in a locked queue, or in the held list when their class was registered with
-/// <see cref="RegisterSpecialType{T}"/>; why the connection ended is reported once by <see cref="Recv"/>.
-/// Failures never raise to the caller.</summary>
+/// on pool threads (or in a long-running task, <see cref="BlockingReads"/>), sends on the caller's (main)
+/// thread while the socket has room (else on a pool thread); received messages wait in a locked queue, or in
+/// the held list when their class was registered with <see cref="RegisterSpecialType{T}"/>; why the
+/// connection ended is reported once by <see cref="Recv"/>. Failures never raise to the caller.</summary>
 public partial class TCPSocket : BaseSocket
 {
     private const int SocketBufferSize = 65536;
@@ -85,9 +85,9 @@ public partial class TCPSocket : BaseSocket
     /// <summary>Sent in <c>ReadyACK</c> after the handshake.</summary>
     public long SessionEnv { get; set; }
 
-    /// <summary>Receive with one pool thread held for the connection's life, making blocking reads: a reply then costs
-    /// one wake-up instead of the runtime's event thread and pool workers handing it on. Taken for the long-lived
-    /// connections; a few at most in a process hold one, the others read asynchronously.</summary>
+    /// <summary>Connect and receive in a long-running task of the pool's scheduler, making blocking reads: a reply then
+    /// costs one wake-up instead of the runtime's event thread and pool workers handing it on. Taken for the long-lived
+    /// connections; a few at most in a process read so, the others asynchronously.</summary>
     public bool BlockingReads { get; set; }
 
     /// <summary>A send that makes no progress for this long (the peer stopped reading) ends the connection.</summary>
@@ -242,19 +242,21 @@ public partial class TCPSocket : BaseSocket
             Interlocked.Decrement(ref _connectInFlight);
             return;
         }
-        // A socket that reads with a held thread connects with a blocking connect on a pool thread: one never used
-        // asynchronously is never handed to the runtime's event thread, so its reads wake the chain's thread directly.
-        // The others connect asynchronously: hundreds of connects waiting on a full backlog would hold the pool.
+        // A socket that reads with blocking reads connects with a blocking connect, then reads, in one long-running
+        // task: one never used asynchronously is never handed to the runtime's event thread, so its reads wake the
+        // chain's thread directly. Long-running, the pool's scheduler gives it a thread beside the pool's workers,
+        // which a read held for the connection's life would starve. The others connect asynchronously.
         if (BlockingReads && RecvState.TakeReader())
-            ThreadPool.UnsafeQueueUserWorkItem(_ => CompleteConnect(generation, socket, addresses, port), null);
+            Task.Factory.StartNew(() => ConnectAndRead(generation, socket, addresses, port), CancellationToken.None,
+                TaskCreationOptions.LongRunning, TaskScheduler.Default);
         else
             _ = CompleteConnectAsync(generation, socket, addresses, port);
     }
 
-    // Runs on a pool thread: nothing may escape it, or the process ends.
-    private void CompleteConnect(int generation, Socket socket, IPAddress[] addresses, int port)
+    // Connects, then reads until the connection ends. Nothing escapes it: an exception would sit unseen in the task.
+    private void ConnectAndRead(int generation, Socket socket, IPAddress[] addresses, int port)
     {
-        bool installed = false;
+        RecvState? installed = null;
         try
         {
             socket.Connect(addresses, port);
@@ -266,10 +268,11 @@ public partial class TCPSocket : BaseSocket
         }
         finally
         {
-            if (!installed) RecvState.ReturnReader();
+            if (installed == null) RecvState.ReturnReader();
             // After the socket is installed (or refused): the attempt is no longer outstanding either way.
             Interlocked.Decrement(ref _connectInFlight);
         }
+        installed?.ReadLoop();
     }
 
     private async Task CompleteConnectAsync(int generation, Socket socket, IPAddress[] addresses, int port)
@@ -277,7 +280,7 @@ public partial class TCPSocket : BaseSocket
         try
         {
             await socket.ConnectAsync(addresses, port).ConfigureAwait(false);
-            Install(generation, socket, reader: false);
+            Install(generation, socket, reader: false)?.Start();
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException or ArgumentException or InvalidOperationException)
         {
@@ -299,14 +302,14 @@ public partial class TCPSocket : BaseSocket
         socket.Dispose();
     }
 
-    // Installs a connected socket and starts its receive chain; false when it was refused (stale or not connected).
-    private bool Install(int generation, Socket socket, bool reader)
+    // Installs a connected socket; its receive chain, or null when it was refused (stale or not connected).
+    private RecvState? Install(int generation, Socket socket, bool reader)
     {
         if (!socket.Connected)
         {
             Logger.Log($"TCPSocket.Connecte faild '{Name}' {Address}");
             ConnectFailed(socket);
-            return false;
+            return null;
         }
         Logger.Log($"TCPSocket.Connecte OK '{Name}' {Address}");
 
@@ -317,7 +320,7 @@ public partial class TCPSocket : BaseSocket
             if (generation != Volatile.Read(ref _generation) || SafeConn != null)
             {
                 socket.Dispose();
-                return false;
+                return null;
             }
             // A new connection starts with sequence numbers 0 and no scramble.
             _recvSer = 0;
@@ -329,8 +332,7 @@ public partial class TCPSocket : BaseSocket
             Connecting = false;
             SafeConn = socket;
         }
-        state.Start();
-        return true;
+        return state;
     }
 
     public override void Stop()
@@ -354,7 +356,7 @@ public partial class TCPSocket : BaseSocket
                 _conn = null;
             }
         }
-        // Ends a connect still waiting on its pool thread (an unreachable host would hold it for minutes).
+        // Ends a blocking connect still waiting (an unreachable host would hold its thread for minutes).
         connecting?.Dispose();
         recv?.Close();
         send?.Close();
