@@ -92,7 +92,8 @@ public class RequestReplyBench
 
         _echoServer = new WireListener("bench", _echoHandler, HandshakeKeys.Random, log, new WireLimits { InputFramesPerSecond = 0 });
         _echoServer.Start();
-        _wire = new TCPSocket { Name = "Bench", Address = _echoServer.Address, ResolveDNS = false, Logger = log };
+        // Read as the game's long connections read.
+        _wire = new TCPSocket { Name = "Bench", Address = _echoServer.Address, ResolveDNS = false, Logger = log, BlockingReads = true };
         Connect(_wire);
 
         // The ping frame's own bytes, unscrambled, for the bare echo.

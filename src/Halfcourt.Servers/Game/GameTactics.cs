@@ -243,6 +243,7 @@ public sealed class GameTactics
         {
             ItemInfo stack = a.Items.First(i => i.ItemID == currency);
             stack.Count -= price;
+            LeaveIfEmpty(a, stack);
             sends.Add(new ItemModelACK { ItemList = [new ItemInfo { AutoID = stack.AutoID, ItemID = stack.ItemID, Count = stack.Count, LastGetUTC = stack.LastGetUTC, ExpireUTC = stack.ExpireUTC }] });
         }
         if (free) a.TacticFreeUsed = true;
@@ -383,7 +384,17 @@ public sealed class GameTactics
             a.Items.Add(stack);
         }
         stack.Count += delta;
+        LeaveIfEmpty(a, stack);
         return new ItemModelACK { ItemList = [new ItemInfo { AutoID = stack.AutoID, ItemID = stack.ItemID, Count = stack.Count, LastGetUTC = stack.LastGetUTC, ExpireUTC = stack.ExpireUTC }] };
+    }
+
+    // An emptied stack leaves the account, as the shop's do (its push carries count 0): kept, the next login's bag
+    // would list it at 0 where the client had dropped it.
+    private static void LeaveIfEmpty(Account a, ItemInfo stack)
+    {
+        if (stack.Count > 0) return;
+        stack.Count = 0;
+        a.Items.Remove(stack);
     }
 
     /// <summary>A new bag tactic of the row: <c>SpecialAttrs</c> advanced and <c>GeneralAttrs</c> base attributes, values by grade.</summary>

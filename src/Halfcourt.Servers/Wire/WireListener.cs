@@ -64,7 +64,9 @@ public sealed class WireListener : IDisposable
         listener.Listen(64);
         Port = ((IPEndPoint)listener.LocalEndPoint!).Port;
         _listener = listener;
-        _ = AcceptLoop(listener);
+        // Its own thread, as the connections' reads are: a test process's busy thread pool must not hold up a
+        // client's connect for seconds.
+        new Thread(() => AcceptOn(listener)) { IsBackground = true, Name = _name + " accept" }.Start();
     }
 
     /// <summary>Stops accepting (new connects are refused) and keeps the open connections; <see cref="Resume"/>
@@ -128,7 +130,20 @@ public sealed class WireListener : IDisposable
         }
     }
 
-    private async Task AcceptLoop(Socket listener)
+    // Nothing may escape the accept thread, or the process ends.
+    private void AcceptOn(Socket listener)
+    {
+        try
+        {
+            AcceptLoop(listener);
+        }
+        catch (Exception e)
+        {
+            _log.LogError($"{_name} stopped accepting: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    private void AcceptLoop(Socket listener)
     {
         while (true)
         {
@@ -137,7 +152,7 @@ public sealed class WireListener : IDisposable
             {
                 Exception? fault = AcceptFault?.Invoke();
                 if (fault != null) throw fault;
-                socket = await listener.AcceptAsync().ConfigureAwait(false);
+                socket = listener.Accept();
             }
             catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
             {
@@ -146,7 +161,7 @@ public sealed class WireListener : IDisposable
                 // A failed accept (out of file handles, a connection reset before it was taken) must not end the
                 // loop: the port would never accept again. Logged once per interval, then tried again shortly.
                 if (_acceptFlood.Allow(out int held)) _log.LogError($"{_name} accept failed: {e.Message}; trying again" + LogFlood.HeldText(held));
-                await Task.Delay(AcceptRetryDelay).ConfigureAwait(false);
+                Thread.Sleep(AcceptRetryDelay);
                 continue;
             }
             if (_stopped)

@@ -35,6 +35,8 @@ public abstract class LongConnMessenger : BaseMessenger
 
     protected LongConnMessenger()
     {
+        // Requests and replies go to and fro all session long.
+        BlockingReads = true;
         _onReconnectReady = ok => _reconnectReadyNow = ok;
         _onConfirmYes = ConfirmYes;
         _onConfirmNo = ConfirmNo;

@@ -5,10 +5,12 @@ namespace Network;
 
 public partial class TCPSocket
 {
-    /// <summary>The receive chain of one connection: asynchronous reads, one outstanding at a time, each taking
-    /// whatever has arrived (up to one largest frame) into a read buffer; the current step (the 2-byte length, then
-    /// the payload) is cut from it, and each whole payload is copied to <see cref="Buffer"/> and decoded there.
-    /// A reply usually arrives whole, so it costs one read instead of one for its length and one for its payload.</summary>
+    /// <summary>The receive chain of one connection: reads one at a time, each taking whatever has arrived (up to one
+    /// largest frame) into a read buffer; the current step (the 2-byte length, then the payload) is cut from it, and
+    /// each whole payload is copied to <see cref="Buffer"/> and decoded there. With <see cref="BlockingReads"/> a
+    /// long-running task makes blocking reads for the connection's life, woken by the kernel when bytes come; else
+    /// asynchronous reads, whose completions the runtime's event thread hands to pool workers. Closing the socket ends
+    /// either.</summary>
     private sealed class RecvState
     {
         public enum Step
@@ -20,6 +22,8 @@ public partial class TCPSocket
         private readonly TCPSocket _owner;
         private readonly SocketAsyncEventArgs _args = new();
         private volatile bool _closed;
+        // 1 while this chain holds one of the process's blocking readers.
+        private int _reader;
 
         public readonly byte[] Buffer = new byte[TcpFrame.MaxRecvPayload];
         // Bytes read and not yet cut into steps: [_start, _filled). Holds one largest frame, so a read always has room.
@@ -32,8 +36,11 @@ public partial class TCPSocket
         public int SizeReceived;
         private Step Done;
 
-        public RecvState(TCPSocket owner, Socket conn, int generation)
+        /// <summary><paramref name="reader"/>: the chain holds one of the process's blocking readers (taken with
+        /// <see cref="TakeReader"/>; the chain gives it back when it ends).</summary>
+        public RecvState(TCPSocket owner, Socket conn, int generation, bool reader)
         {
+            _reader = reader ? 1 : 0;
             _owner = owner;
             Conn = conn;
             Generation = generation;
@@ -54,6 +61,8 @@ public partial class TCPSocket
             return SizeReceived >= SizeToRead;
         }
 
+        /// <summary>Starts the asynchronous reads; a chain that reads with blocking reads runs <see cref="ReadLoop"/>
+        /// instead.</summary>
         public void Start()
         {
             Set(TcpFrame.LengthSize, Step.EndOfHead);
@@ -68,6 +77,57 @@ public partial class TCPSocket
         }
 
         public void Close() => _closed = true;
+
+        // Each blocking reader holds a thread; at most this many at once, so a process with hundreds of connections (a
+        // load test's clients) reads the rest asynchronously. A game client has three.
+        private const int MaxReaders = 16;
+        private static int s_readers;
+
+        public static bool TakeReader()
+        {
+            if (Interlocked.Increment(ref s_readers) <= MaxReaders) return true;
+            Interlocked.Decrement(ref s_readers);
+            return false;
+        }
+
+        public static void ReturnReader() => Interlocked.Decrement(ref s_readers);
+
+        /// <summary>Blocking reads until the connection ends, on the connection's long-running task. Nothing escapes it.</summary>
+        public void ReadLoop()
+        {
+            Set(TcpFrame.LengthSize, Step.EndOfHead);
+            try
+            {
+                while (!_closed)
+                {
+                    if (!RunSteps()) return;
+                    if (!Conn.Connected)
+                    {
+                        End();
+                        return;
+                    }
+                    int n = Conn.Receive(_read, _filled, _read.Length - _filled, SocketFlags.None, out SocketError error);
+                    if (_closed) break;
+                    if (error != SocketError.Success)
+                    {
+                        End(StopReasons.EndRecvFailed + " " + error);
+                        return;
+                    }
+                    if (n == 0)
+                    {
+                        End(StopReasons.Recv0);
+                        return;
+                    }
+                    _filled += n;
+                }
+                End();
+            }
+            catch (Exception e)
+            {
+                // Stop disposed the socket under a read that was starting: the chain ends without a reason.
+                End(_closed ? null : StopReasons.EndRecvFailed + " " + e.GetType().Name + ": " + e.Message);
+            }
+        }
 
         // Runs on a pool thread: nothing may escape it, or the process ends.
         private void OnCompleted(object? sender, SocketAsyncEventArgs args)
@@ -186,6 +246,7 @@ public partial class TCPSocket
         {
             _closed = true;
             _args.Dispose();
+            if (Interlocked.Exchange(ref _reader, 0) == 1) ReturnReader();
             if (reason != null) _owner.EndChain(this, reason);
         }
     }

@@ -4,16 +4,16 @@ namespace Network;
 
 public partial class TCPSocket
 {
-    /// <summary>The send side of one connection: frames are queued by the main thread and written by asynchronous
-    /// sends, one outstanding at a time, so a peer that stops reading never blocks the main thread. The main thread
-    /// learns of a stuck or failed send through <see cref="Stalled"/> and the owner's stop reason.</summary>
+    /// <summary>The send side of one connection: frames are queued by the main thread and written by blocking sends,
+    /// one at a time. The main thread sends itself only when the socket reports room, so the kernel takes the frame at
+    /// once; otherwise a pool thread sends and waits, so a peer that stops reading never blocks the main thread. The
+    /// main thread learns of a stuck or failed send through <see cref="Stalled"/> and the owner's stop reason.</summary>
     private sealed class SendState
     {
         private const long NotSending = long.MinValue;
 
         private readonly TCPSocket _owner;
         private readonly Socket _conn;
-        private readonly SocketAsyncEventArgs _args = new();
         private readonly Lock _guard = new();
         public readonly int Generation;
 
@@ -32,7 +32,6 @@ public partial class TCPSocket
             _owner = owner;
             _conn = conn;
             Generation = generation;
-            _args.Completed += OnCompleted;
         }
 
         /// <summary>Bytes queued or in flight.</summary>
@@ -53,7 +52,20 @@ public partial class TCPSocket
                 _busy = true;
                 TakeQueuedLocked();
             }
-            Pump();
+            // Nothing was outstanding, so the batch is this one frame, far less than the room a socket reporting
+            // writable has: the kernel takes it without waiting, and no other thread is woken for it.
+            bool room;
+            try
+            {
+                room = _conn.Poll(0, SelectMode.SelectWrite);
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            {
+                Fail(e is SocketException se ? se.SocketErrorCode.ToString() : e.GetType().Name);
+                return true;
+            }
+            if (!room || SendOnce())
+                ThreadPool.UnsafeQueueUserWorkItem(static send => send.SendOnPool(), this, preferLocal: false);
             return true;
         }
 
@@ -70,10 +82,7 @@ public partial class TCPSocket
             {
                 _closed = true;
                 _queue.Clear();
-                if (_busy) return;
             }
-            // Nothing outstanding: done with the arguments now (else the completion disposes them).
-            _args.Dispose();
         }
 
         // Under _guard: the queued bytes become the bytes in flight.
@@ -84,32 +93,15 @@ public partial class TCPSocket
             Volatile.Write(ref _progressAt, _owner._time.GetTimestamp());
         }
 
-        // Starts sends until one is pending or nothing is left; sends that complete at once are handled in the loop.
-        private void Pump()
-        {
-            while (true)
-            {
-                bool pending;
-                try
-                {
-                    _args.SetBuffer(_inFlight, _inFlightSent, _inFlightCount - _inFlightSent);
-                    pending = _conn.SendAsync(_args);
-                }
-                catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
-                {
-                    Fail(e is SocketException se ? se.SocketErrorCode.ToString() : e.GetType().Name);
-                    return;
-                }
-                if (pending || !Completed()) return;
-            }
-        }
-
-        // Runs on a pool thread: nothing may escape it, or the process ends.
-        private void OnCompleted(object? sender, SocketAsyncEventArgs args)
+        // Runs on a pool thread until nothing is left; its sends wait for the peer. Nothing may escape it, or the
+        // process ends. Closing the socket ends a send that waits.
+        private void SendOnPool()
         {
             try
             {
-                if (Completed()) Pump();
+                while (SendOnce())
+                {
+                }
             }
             catch (Exception e)
             {
@@ -117,14 +109,31 @@ public partial class TCPSocket
             }
         }
 
-        // Handles a finished send; true when there is more to send.
-        private bool Completed()
+        // One blocking send of the bytes in flight; true when there is more to send.
+        private bool SendOnce()
         {
-            if (_args.SocketError != SocketError.Success)
+            int sent;
+            SocketError error;
+            try
             {
-                Fail(_args.SocketError.ToString());
+                sent = _conn.Send(_inFlight, _inFlightSent, _inFlightCount - _inFlightSent, SocketFlags.None, out error);
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
+            {
+                Fail(e is SocketException se ? se.SocketErrorCode.ToString() : e.GetType().Name);
                 return false;
             }
+            if (error != SocketError.Success)
+            {
+                Fail(error.ToString());
+                return false;
+            }
+            return Completed(sent);
+        }
+
+        // Handles a finished send of <paramref name="sent"/> bytes; true when there is more to send.
+        private bool Completed(int sent)
+        {
             lock (_guard)
             {
                 if (_closed)
@@ -132,7 +141,7 @@ public partial class TCPSocket
                     Idle();
                     return false;
                 }
-                _inFlightSent += _args.BytesTransferred;
+                _inFlightSent += sent;
                 Volatile.Write(ref _progressAt, _owner._time.GetTimestamp());
                 if (_inFlightSent < _inFlightCount) return true;
                 if (_queue.Queued == 0)
@@ -161,12 +170,11 @@ public partial class TCPSocket
             if (!wasClosed) _owner.SendFailed(this, StopReasons.SendFailed + error);
         }
 
-        // Under _guard: nothing outstanding any more; the arguments are done with once closed.
+        // Under _guard: nothing outstanding any more.
         private void Idle()
         {
             _busy = false;
             Volatile.Write(ref _progressAt, NotSending);
-            if (_closed) _args.Dispose();
         }
     }
 }

@@ -4,8 +4,9 @@ using System.Net.Sockets;
 namespace Network;
 
 /// <summary>A framed, sequenced TCP connection to the login, game or match server. Connects and receives
-/// on pool threads, sends on the caller's (main) thread; received messages wait in a locked queue, or
-/// in the held list when their class was registered with <see cref="RegisterSpecialType{T}"/>; why the
+/// on pool threads (or in a long-running task, <see cref="BlockingReads"/>), sends on the caller's (main)
+/// thread while the socket has room (else on a pool thread); received messages wait in a locked queue, or in
+/// the held list when their class was registered with <see cref="RegisterSpecialType{T}"/>; why the
 /// connection ended is reported once by <see cref="Recv"/>. Failures never raise to the caller.</summary>
 public partial class TCPSocket : BaseSocket
 {
@@ -55,6 +56,8 @@ public partial class TCPSocket : BaseSocket
     private int _generation;
     private RecvState? _recv;
     private SendState? _send;
+    // The socket of a connect attempt under way (under _multiConn): Stop closes it.
+    private Socket? _connectingSocket;
     // Set when a send failed, stalled or overflowed: the next Recv reports the reason at once, ahead of
     // whatever is still queued.
     private volatile bool _sendBroken;
@@ -81,6 +84,11 @@ public partial class TCPSocket : BaseSocket
 
     /// <summary>Sent in <c>ReadyACK</c> after the handshake.</summary>
     public long SessionEnv { get; set; }
+
+    /// <summary>Connect and receive in a long-running task of the pool's scheduler, making blocking reads: a reply then
+    /// costs one wake-up instead of the runtime's event thread and pool workers handing it on. Taken for the long-lived
+    /// connections; a few at most in a process read so, the others asynchronously.</summary>
+    public bool BlockingReads { get; set; }
 
     /// <summary>A send that makes no progress for this long (the peer stopped reading) ends the connection.</summary>
     public TimeSpan SendTimeout { get; set; } = TimeSpan.FromSeconds(10);
@@ -222,71 +230,122 @@ public partial class TCPSocket : BaseSocket
             ReportStop(generation, StopReasons.BeginConnectFailed + e.Message);
             return;
         }
-        _ = CompleteConnect(generation, socket, addresses, port);
+        bool stale;
+        lock (_multiConn)
+        {
+            stale = generation != _generation;
+            if (!stale) _connectingSocket = socket;
+        }
+        if (stale)
+        {
+            socket.Dispose();
+            Interlocked.Decrement(ref _connectInFlight);
+            return;
+        }
+        // A socket that reads with blocking reads connects with a blocking connect, then reads, in one long-running
+        // task: one never used asynchronously is never handed to the runtime's event thread, so its reads wake the
+        // chain's thread directly. Long-running, the pool's scheduler gives it a thread beside the pool's workers,
+        // which a read held for the connection's life would starve. The others connect asynchronously.
+        if (BlockingReads && RecvState.TakeReader())
+            Task.Factory.StartNew(() => ConnectAndRead(generation, socket, addresses, port), CancellationToken.None,
+                TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        else
+            _ = CompleteConnectAsync(generation, socket, addresses, port);
     }
 
-    private async Task CompleteConnect(int generation, Socket socket, IPAddress[] addresses, int port)
+    // Connects, then reads until the connection ends. Nothing escapes it: an exception would sit unseen in the task.
+    private void ConnectAndRead(int generation, Socket socket, IPAddress[] addresses, int port)
     {
+        RecvState? installed = null;
         try
         {
-            await ConnectAndInstall(generation, socket, addresses, port).ConfigureAwait(false);
+            socket.Connect(addresses, port);
+            installed = Install(generation, socket, reader: true);
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException or ArgumentException or InvalidOperationException)
+        {
+            ConnectFailed(socket);
         }
         finally
         {
+            if (installed == null) RecvState.ReturnReader();
             // After the socket is installed (or refused): the attempt is no longer outstanding either way.
             Interlocked.Decrement(ref _connectInFlight);
         }
+        installed?.ReadLoop();
     }
 
-    private async Task ConnectAndInstall(int generation, Socket socket, IPAddress[] addresses, int port)
+    private async Task CompleteConnectAsync(int generation, Socket socket, IPAddress[] addresses, int port)
     {
         try
         {
             await socket.ConnectAsync(addresses, port).ConfigureAwait(false);
+            Install(generation, socket, reader: false)?.Start();
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException or ArgumentException or InvalidOperationException)
         {
-            // A failed connect ends quietly; the owner's time-out stops the attempt.
-            socket.Dispose();
-            return;
+            ConnectFailed(socket);
         }
+        finally
+        {
+            Interlocked.Decrement(ref _connectInFlight);
+        }
+    }
+
+    // A failed connect (or one Stop closed) ends quietly; the owner's time-out stops the attempt.
+    private void ConnectFailed(Socket socket)
+    {
+        lock (_multiConn)
+        {
+            if (_connectingSocket == socket) _connectingSocket = null;
+        }
+        socket.Dispose();
+    }
+
+    // Installs a connected socket; its receive chain, or null when it was refused (stale or not connected).
+    private RecvState? Install(int generation, Socket socket, bool reader)
+    {
         if (!socket.Connected)
         {
             Logger.Log($"TCPSocket.Connecte faild '{Name}' {Address}");
-            socket.Dispose();
-            return;
+            ConnectFailed(socket);
+            return null;
         }
         Logger.Log($"TCPSocket.Connecte OK '{Name}' {Address}");
 
         RecvState state;
         lock (_multiConn)
         {
+            if (_connectingSocket == socket) _connectingSocket = null;
             if (generation != Volatile.Read(ref _generation) || SafeConn != null)
             {
                 socket.Dispose();
-                return;
+                return null;
             }
             // A new connection starts with sequence numbers 0 and no scramble.
             _recvSer = 0;
             _decodeKey = 0;
-            state = new RecvState(this, socket, generation);
+            state = new RecvState(this, socket, generation, reader);
             _recv = state;
             _send = new SendState(this, socket, generation);
             _sendBroken = false;
             Connecting = false;
             SafeConn = socket;
         }
-        state.Start();
+        return state;
     }
 
     public override void Stop()
     {
         Socket? conn;
+        Socket? connecting;
         RecvState? recv;
         SendState? send;
         lock (_multiConn)
         {
             Interlocked.Increment(ref _generation);
+            connecting = _connectingSocket;
+            _connectingSocket = null;
             recv = _recv;
             _recv = null;
             send = _send;
@@ -297,6 +356,8 @@ public partial class TCPSocket : BaseSocket
                 _conn = null;
             }
         }
+        // Ends a blocking connect still waiting (an unreachable host would hold its thread for minutes).
+        connecting?.Dispose();
         recv?.Close();
         send?.Close();
         if (conn != null)

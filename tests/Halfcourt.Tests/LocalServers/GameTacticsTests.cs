@@ -207,7 +207,8 @@ public sealed class GameTacticsTests : IDisposable
             for (int i = 0; i < GlobalData.Table.GetAllConfig().MaxTacticPointLimit; i++) OwnGem(50201);
         int before = _account.TacticGems.Count;
         Currency(currency);
-        var ack = Assert.IsType<BuyTacticGemACK>(Ask(new BuyTacticGemREQ { GemID = gemId })[^1]);
+        List<ProtocolObject> sends = Ask(new BuyTacticGemREQ { GemID = gemId });
+        var ack = Assert.IsType<BuyTacticGemACK>(sends[^1]);
         Assert.Equal(code, ack.Code);
         if (code != ErrCode.Common_OK)
         {
@@ -215,7 +216,9 @@ public sealed class GameTacticsTests : IDisposable
             return;
         }
         Assert.Equal((gemId, -1, 0L), (ack.Gem.GemID, ack.Gem.Position, ack.Gem.EquipAutoID));
-        Assert.Equal(0, _account.CountOf(GameTactics.GemCurrencyItemID));
+        // Spent to nothing: the push says 0 and the stack is gone, so the next login's bag does not list it at 0.
+        Assert.Equal(0, Assert.Single(Assert.IsType<ItemModelACK>(sends[0]).ItemList).Count);
+        Assert.DoesNotContain(_account.Items, i => i.ItemID == GameTactics.GemCurrencyItemID);
         Assert.Contains(_account.TacticGems, g => g.AutoId == ack.Gem.AutoId);
     }
 

@@ -24,9 +24,10 @@ public class TCPSocketTests
         return msg;
     }
 
-    private static (TCPSocket Client, Socket Peer) Connect(WireSetup.RawPeer peer, CapturingNetLog log, TimeProvider? time = null)
+    // blockingReads: the long connections' way of reading (a pool thread held), else asynchronous reads.
+    private static (TCPSocket Client, Socket Peer) Connect(WireSetup.RawPeer peer, CapturingNetLog log, TimeProvider? time = null, bool blockingReads = false)
     {
-        var client = new TCPSocket(time ?? TimeProvider.System) { Name = "Game", Address = peer.Address, ResolveDNS = false, Logger = log };
+        var client = new TCPSocket(time ?? TimeProvider.System) { Name = "Game", Address = peer.Address, ResolveDNS = false, Logger = log, BlockingReads = blockingReads };
         client.Start();
         Socket socket = peer.Accept();
         Poll.Until(() => client.IsConnected, "client connected");
@@ -81,14 +82,17 @@ public class TCPSocketTests
     }
 
     [Theory]
-    [InlineData(Split.OneWrite)]
-    [InlineData(Split.EveryByte)]
-    [InlineData(Split.Random)]
-    public void Recv_FramesHoweverSplit_DecodeTheSame(Split split)
+    [InlineData(Split.OneWrite, false)]
+    [InlineData(Split.EveryByte, false)]
+    [InlineData(Split.Random, false)]
+    [InlineData(Split.OneWrite, true)]
+    [InlineData(Split.EveryByte, true)]
+    [InlineData(Split.Random, true)]
+    public void Recv_FramesHoweverSplit_DecodeTheSame(Split split, bool blockingReads)
     {
         var log = new CapturingNetLog();
         using var peer = new WireSetup.RawPeer();
-        (TCPSocket client, Socket socket) = Connect(peer, log);
+        (TCPSocket client, Socket socket) = Connect(peer, log, blockingReads: blockingReads);
         byte[] stream = [.. Frame(Command(1, ""), 0), .. Frame(Command(2, "半场 three"), 1), .. Frame(Command(3, new string('x', 700)), 2)];
 
         var random = new Random(11);
@@ -139,15 +143,18 @@ public class TCPSocketTests
     }
 
     [Theory]
-    [InlineData(0x01, 0x00)]
-    [InlineData(0x00, 0x00)]
-    [InlineData(0x03, 0x40)]
-    [InlineData(0x00, 0x80)]
-    public void Recv_LengthBelowTwoOrOverTheBound_StopsTheConnectionWithItsReason(byte low, byte high)
+    [InlineData(0x01, 0x00, false)]
+    [InlineData(0x00, 0x00, false)]
+    [InlineData(0x03, 0x40, false)]
+    [InlineData(0x00, 0x80, false)]
+    [InlineData(0x01, 0x00, true)]
+    [InlineData(0x03, 0x40, true)]
+    [InlineData(0x00, 0x80, true)]
+    public void Recv_LengthBelowTwoOrOverTheBound_StopsTheConnectionWithItsReason(byte low, byte high, bool blockingReads)
     {
         var log = new CapturingNetLog();
         using var peer = new WireSetup.RawPeer();
-        (TCPSocket client, Socket socket) = Connect(peer, log);
+        (TCPSocket client, Socket socket) = Connect(peer, log, blockingReads: blockingReads);
         socket.Send([.. Frame(Command(1, "ok"), 0), low, high, 0x38, 0x50]);
 
         var got = new List<ProtocolObject>();
@@ -193,12 +200,14 @@ public class TCPSocketTests
         client.Stop();
     }
 
-    [Fact]
-    public void Start_AfterAResetNobodyStopped_ConnectsAgain()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Start_AfterAResetNobodyStopped_ConnectsAgain(bool blockingReads)
     {
         var log = new CapturingNetLog();
         using var peer = new WireSetup.RawPeer();
-        (TCPSocket client, Socket socket) = Connect(peer, log);
+        (TCPSocket client, Socket socket) = Connect(peer, log, blockingReads: blockingReads);
         // A reset marks the client's socket unconnected on its own; the owner reconnects without a Recv or Stop.
         socket.LingerState = new LingerOption(true, 0);
         socket.Close();
@@ -216,12 +225,14 @@ public class TCPSocketTests
         client.Stop();
     }
 
-    [Fact]
-    public void Recv_PeerStopsMidFrame_ReportsRecv0AndStops()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Recv_PeerStopsMidFrame_ReportsRecv0AndStops(bool blockingReads)
     {
         var log = new CapturingNetLog();
         using var peer = new WireSetup.RawPeer();
-        (TCPSocket client, Socket socket) = Connect(peer, log);
+        (TCPSocket client, Socket socket) = Connect(peer, log, blockingReads: blockingReads);
         socket.Send([0x64, 0x00, 0x38, 0x50, 0x00]);
         socket.Shutdown(SocketShutdown.Send);
 
@@ -231,16 +242,19 @@ public class TCPSocketTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    public void Recv_Garbage_EndsTheConnectionWithoutAnUnhandledException(int seed)
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(4, false)]
+    [InlineData(5, false)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    public void Recv_Garbage_EndsTheConnectionWithoutAnUnhandledException(int seed, bool blockingReads)
     {
         var log = new CapturingNetLog();
         using var peer = new WireSetup.RawPeer();
-        (TCPSocket client, Socket socket) = Connect(peer, log);
+        (TCPSocket client, Socket socket) = Connect(peer, log, blockingReads: blockingReads);
         var random = new Random(seed);
         byte[] garbage = new byte[4000];
         random.NextBytes(garbage);
@@ -376,6 +390,46 @@ public class TCPSocketTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Stop_WhileTheConnectWaits_EndsTheAttempt(bool blockingReads)
+    {
+        // A listener whose backlog is full never answers: a connect to it waits, as for an unreachable host.
+        using var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        listener.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        listener.Listen(0);
+        int port = ((System.Net.IPEndPoint)listener.LocalEndPoint!).Port;
+        var queued = new List<Socket>();
+        try
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                var filler = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { Blocking = false };
+                queued.Add(filler);
+                try
+                {
+                    filler.Connect(System.Net.IPAddress.Loopback, port);
+                }
+                catch (SocketException)
+                {
+                    // Still connecting: it holds its place in the backlog.
+                }
+            }
+            var client = new TCPSocket { Name = "Game", Address = $"127.0.0.1:{port}", ResolveDNS = false, Logger = new CapturingNetLog(), BlockingReads = blockingReads };
+            client.Start();
+            Assert.True(client.ConnectInFlight);
+            client.Stop();
+            // The kernel would retry the connect for minutes, holding the thread that waits on it.
+            Assert.True(SpinWait.SpinUntil(() => !client.ConnectInFlight, TimeSpan.FromSeconds(30)), "the attempt outlived Stop");
+            Assert.False(client.IsConnected);
+        }
+        finally
+        {
+            foreach (Socket filler in queued) filler.Dispose();
+        }
+    }
+
+    [Theory]
     [InlineData("127.0.0.1:8080", true, "127.0.0.1", 8080)]
     [InlineData("game.local:1:extra", true, "game.local", 1)]
     [InlineData("127.0.0.1", false, "", 0)]
@@ -473,14 +527,15 @@ public class TCPSocketTests
     }
 
     [Theory]
-    [InlineData(0u)]
-    [InlineData(0x12345678u)]
-    public void Stop_WhileTheOldChainHoldsAFrame_LeavesTheNextConnectionsSequenceAndKeyAlone(uint seed)
+    [InlineData(0u, false)]
+    [InlineData(0x12345678u, false)]
+    [InlineData(0x12345678u, true)]
+    public void Stop_WhileTheOldChainHoldsAFrame_LeavesTheNextConnectionsSequenceAndKeyAlone(uint seed, bool blockingReads)
     {
         bool scrambled = seed != 0;
         var log = new CapturingNetLog();
         using var first = new WireSetup.RawPeer();
-        (TCPSocket client, Socket socket) = Connect(first, log);
+        (TCPSocket client, Socket socket) = Connect(first, log, blockingReads: blockingReads);
         (uint oldKey, _) = HandshakeOn(client, socket, seed);
         using var gate = new FrameGate(client);
         // Sequence 1 is also what the next connection expects once its handshake reply is in.
