@@ -94,7 +94,7 @@ public static partial class Util
 
     public static string GetIconUrl(int configID)
     {
-        // An icon field's 0 is "no icon" (the role creation's talent, most skills): nothing to show, nothing missing.
+        // An icon field's 0 is "no icon" (most skills): nothing to show, nothing missing.
         if (configID == 0) return string.Empty;
         ResIDDefine? res = GlobalData.Table.GetResDefine(ResType.Icon, configID);
         if (res is not null) return res.Path;

@@ -126,7 +126,7 @@ public sealed class AuthoredRowsTests : LobbyTestBase
     }
 
     /// <summary>An icon field's 0 means none: the icon is empty without the lookup's error, which a real missing id keeps;
-    /// every player's talent icon on role creation is one of the two.</summary>
+    /// every player's talent icon is one of the two, and every player the lists show has one.</summary>
     [Theory]
     [InlineData(0, "", false)]
     [InlineData(7411, "separate/banner_signin", false)]
@@ -137,8 +137,11 @@ public sealed class AuthoredRowsTests : LobbyTestBase
         Assert.Equal(error, ErrorTexts().Any(e => e.Contains("ResType: Icon, id = " + id, StringComparison.Ordinal)));
         Errors.Clear();
         foreach (var row in GlobalData.Table.Player)
+        {
+            Assert.False(row.ShowInList && row.TalentSkillIcon == 0, $"player {row.ID} is shown with no talent icon");
             if (row.TalentSkillIcon == 0) Assert.Empty(Util.GetIconUrl(row.TalentSkillIcon));
             else Assert.NotEmpty(Util.GetIconUrl(row.TalentSkillIcon));
+        }
         Assert.Empty(Errors);
     }
 

@@ -3,8 +3,8 @@ using static Halfcourt.Build.UiArt.UiPalette;
 namespace Halfcourt.Build.UiArt;
 
 /// <summary>The pictures of the "Icons" package: an icon for every item row ("item_{ID}"; the currencies among them),
-/// every skill group ("skill_{groupID}"), six rank tiers ("rank_1" … "rank_6") and a
-/// portrait of every player row ("portrait_{ID}").</summary>
+/// every skill group ("skill_{groupID}"), six rank tiers ("rank_1" … "rank_6"), a portrait of every player row
+/// ("portrait_{ID}") and a badge of every talent icon the player rows name ("talent_{ID}", the icon's ResID).</summary>
 public static class IconArt
 {
     public const string Package = "Icons";
@@ -25,6 +25,7 @@ public static class IconArt
             p.Add(() => new ArtPicture($"rank_{t}", RankIcon(t)));
         }
         foreach (ArtRows.Player player in rows.Players) p.Add(() => new ArtPicture($"portrait_{player.Id}", PortraitArt.Draw(player)));
+        foreach (ArtRows.Talent talent in rows.Talents) p.Add(() => new ArtPicture($"talent_{talent.Icon}", TalentArt.Draw(talent)));
         return new ArtPackage(Package, ArtJobs.Run(p), PageHeight);
     }
 
@@ -336,7 +337,7 @@ public static class IconArt
         return disc.Stroke(w).Union(seams.Intersect(disc));
     }
 
-    private static Shape Arrowhead(float x, float y, float dx, float dy, float size)
+    internal static Shape Arrowhead(float x, float y, float dx, float dy, float size)
     {
         float len = ArtMath.Length(dx, dy);
         float ux = dx / len, uy = dy / len;
@@ -350,7 +351,7 @@ public static class IconArt
 
     private static Shape Shield() => Shapes.Polygon((C, 10), (50, 17), (48, 36), (C, 54), (16, 36), (14, 17)).Stroke(3.6f);
 
-    private static Shape SkillGlyph(string motif, int group) => motif switch
+    internal static Shape SkillGlyph(string motif, int group) => motif switch
     {
         "block" => Shapes.Union(
             Shapes.RoundRect(22, 30, 20, 18, 6),
