@@ -202,6 +202,26 @@ public sealed class UIGameTests : IDisposable
     }
 
     [Fact]
+    public void ASwipesTurn_HoldsThroughTheShowsNextClips_UntilAPlayerIsShownAgain()
+    {
+        UIGame game = Start();
+        Steps(1);
+        _manager.ShowPlayer(1003, UICreateRoleView.CREATROLE_POS, UICreateRoleView.ModelYaw, LayersType.Player, false, UIShowType.Default);
+        Steps(1);
+        PlayerComponent own = Own(game);
+        string first = own.state.stateName!;
+        _manager.RotatePlayer(-40f);
+        Assert.True(StepUntil(() => own.state.stateName != first, 600), "the show never went on to its next clip");
+        Steps(1);
+        Assert.Equal(-204f, (float)own.yaw, 0.01f);
+        Assert.Equal(-204f, (float)own.state.yaw, 0.01f);
+
+        _manager.ShowPlayer(1003, UICreateRoleView.CREATROLE_POS, UICreateRoleView.ModelYaw, LayersType.Player, true, UIShowType.Default);
+        Steps(1);
+        Assert.Equal(UICreateRoleView.ModelYaw, (float)Own(game).yaw, 0.01f);
+    }
+
+    [Fact]
     public void TheMvpShow_LoopsOneClip_UntilThePlayerIsShownAgain()
     {
         UIGame game = Start();
