@@ -146,7 +146,8 @@ public sealed class UIGame : FSync.Game, IUIGame
         ChangePlayerLayer(LayersType.Player);
         // The show stands from the first drawn frame.
         UpdateFixed();
-        SetCameraState("major");
+        // Another player shown in place keeps the page's camera (the creation scene's stays closer).
+        SetCameraState(_rebuilding && CameraState.Length > 0 ? CameraState : "major");
         Status = FSync.GameStatus.Local;
         return true;
     }
@@ -278,13 +279,13 @@ public sealed class UIGame : FSync.Game, IUIGame
     {
         InitGameParameters p = _parameters!;
         Presentation.AnimationManager clips = UIGameManager.CreateClips();
+        MatchPlayerData[] records = SeatRecords(p);
         var seats = new List<IPlayerData>();
-        for (int i = 0; i < p.players.Length; i++)
+        for (int i = 0; i < records.Length; i++)
         {
-            if (p.players[i] is not PlayerData old) continue;
-            MatchPlayerData record = old.data;
+            MatchPlayerData record = records[i];
             var copy = new MatchPlayerData { TeamID = record.TeamID, Name = record.Name, Player = new PlayerInfo { AutoID = record.Player.AutoID, ConfigID = playerID } };
-            try { seats.Add(new PlayerData(clips, i, old.Team, copy, false, true)); }
+            try { seats.Add(new PlayerData(clips, i, i >= records.Length / 2 ? 1 : 0, copy, false, true)); }
             catch (InvalidDataException e) { Util.LogError("lobby scene: player " + playerID.ToString(CultureInfo.InvariantCulture) + ": " + e.Message); return; }
         }
         Shutdown();
@@ -293,6 +294,17 @@ public sealed class UIGame : FSync.Game, IUIGame
         _rebuilding = true;
         try { Initialize(p); }
         finally { _rebuilding = false; }
+    }
+
+    /// <summary>The seats the show was started with. The manager's records come first: a start without a player row
+    /// (a new account, before its team) made no seat, and the next player shown must still get both.</summary>
+    private static MatchPlayerData[] SeatRecords(InitGameParameters p)
+    {
+        if (UIGameManager.HasInstance() && UIGameManager.Instance is { Seats.Length: > 0 } manager) return manager.Seats;
+        var records = new List<MatchPlayerData>();
+        foreach (IPlayerData seat in p.players)
+            if (seat is PlayerData data) records.Add(data.data);
+        return [.. records];
     }
 
     public void ChangePlayerLayer(LayersType layer)

@@ -169,7 +169,13 @@ public sealed class UIGameManager : MonoSingleton<UIGameManager>
 
     public void SetCameraState(string cameraState) => mGame?.SetCameraState(cameraState);
 
-    public void RotatePlayer(float rotate) => mGame?.RotatePlayer((DFloat)rotate);
+    public void RotatePlayer(float rotate)
+    {
+        if (mGame == null) return;
+        // The show's next clip and the end of a demonstration face the player by this yaw: kept, the turn holds.
+        m_fCurPlayerYaw += (DFloat)rotate;
+        mGame.RotatePlayer((DFloat)rotate);
+    }
 
     public Halfcourt.Engine.Scenes.Node? GetPlayerObjet() => mGame?.GetPlayerObject();
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using App;
 using Basketball;
 using FSKit;
+using Lobby.Main;
 using Halfcourt.Engine.Graphics;
 using Halfcourt.Engine.Hosting;
 using Halfcourt.Engine.Logging;
@@ -13,6 +14,7 @@ using Halfcourt.Tests.Lobby;
 using Halfcourt.Tests.Presentations;
 using Presentation;
 using Resource;
+using Table;
 using UI;
 
 namespace Halfcourt.Tests.UI.Lobby3D;
@@ -166,6 +168,57 @@ public sealed class UIGameTests : IDisposable
         Assert.NotSame(first, second);
         Assert.Equal(1002, ((Basketball.Game.PlayerData)Own(game).data).player.PlayerID);
         Assert.Equal(PlayerBehaviour.Type.UIShow, Own(game).state.type);
+    }
+
+    [Fact]
+    public void ANewAccountsCreationScene_ShowsEachChosenPlayer_WholeInTheCreationCamerasView_LeftOfTheCard()
+    {
+        // A new account has no team: the start's row does not exist and the scene starts with no seat at all.
+        GlobalData.Table._PlayerByID.Remove(1);
+        UIGame game = Start(ESceneType.CREATE);
+        Assert.Null(game.GetPlayerObject());
+        Vector3? cameraAt = null;
+        foreach (int id in new[] { 1005, 1003, 1007 })
+        {
+            // As the creation page shows a player, first and after a previous or next.
+            _manager.ShowPlayer(id, UICreateRoleView.CREATROLE_POS, UICreateRoleView.ModelYaw, LayersType.Player, false, UIShowType.Default);
+            if (cameraAt == null) _manager.SetCameraState("creatrole");
+            Steps(1);
+            Node model = Assert.IsType<Node>(game.GetPlayerObject());
+            Assert.Equal(id, ((Basketball.Game.PlayerData)Own(game).data).player.PlayerID);
+            Assert.Equal(UICreateRoleView.CREATROLE_POS, model.Transform.Position);
+            Assert.Equal((int)LayersType.Player, model.Layer);
+            Camera camera = Camera.Main(_host.World)!;
+            cameraAt ??= camera.Transform.Position;
+            Assert.Equal(cameraAt, camera.Transform.Position);
+            Assert.Equal("creatrole", game.CameraState);
+            // Feet and head inside the picture, left of the card that covers the right two fifths.
+            foreach (float height in new[] { 0f, 2.0f })
+            {
+                Vector3 v = camera.WorldToViewportPoint(model.Transform.Position + new Vector3(0f, height, 0f));
+                Assert.True(v.Z > 0f && v.X is > 0.05f and < 0.6f && v.Y is > 0f and < 1f, $"player {id} at height {height} is out of the picture: {v}");
+            }
+        }
+    }
+
+    [Fact]
+    public void ASwipesTurn_HoldsThroughTheShowsNextClips_UntilAPlayerIsShownAgain()
+    {
+        UIGame game = Start();
+        Steps(1);
+        _manager.ShowPlayer(1003, UICreateRoleView.CREATROLE_POS, UICreateRoleView.ModelYaw, LayersType.Player, false, UIShowType.Default);
+        Steps(1);
+        PlayerComponent own = Own(game);
+        string first = own.state.stateName!;
+        _manager.RotatePlayer(-40f);
+        Assert.True(StepUntil(() => own.state.stateName != first, 600), "the show never went on to its next clip");
+        Steps(1);
+        Assert.Equal(-204f, (float)own.yaw, 0.01f);
+        Assert.Equal(-204f, (float)own.state.yaw, 0.01f);
+
+        _manager.ShowPlayer(1003, UICreateRoleView.CREATROLE_POS, UICreateRoleView.ModelYaw, LayersType.Player, true, UIShowType.Default);
+        Steps(1);
+        Assert.Equal(UICreateRoleView.ModelYaw, (float)Own(game).yaw, 0.01f);
     }
 
     [Fact]
