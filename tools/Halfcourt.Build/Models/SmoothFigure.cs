@@ -380,7 +380,8 @@ public static class SmoothFigure
     {
         HairStyle.Buzz => 0.003f,
         HairStyle.Afro => 0.045f + 0.05f * MathF.Max(0f, MathF.Sin(lat)),
-        HairStyle.HighTop => 0.01f + 0.1f * Step(0.35f, 1f, MathF.Sin(lat)),
+        // A rounded dome over the crown, as the portrait draws it: a flat top read as a block at close range.
+        HairStyle.HighTop => 0.01f + 0.065f * Step(0.3f, 1f, MathF.Sin(lat)),
         HairStyle.Bob or HairStyle.Long => 0.016f,
         _ => 0.011f,
     };
@@ -400,7 +401,6 @@ public static class SmoothFigure
                 // stray) that the two never flicker, near enough that no gap shows.
                 float lat = r < rows ? MathF.PI / 2 - (MathF.PI / 2 - line) * r / (rows - 1) : line - 0.015f;
                 float thick = r < rows ? Thickness(lat, look.Style) : 0.005f + 0.3f * Thickness(line, look.Style);
-                if (look.Style == HairStyle.HighTop && r < rows && MathF.Sin(lat) > 0.8f) lat = MathF.Asin(0.8f + (MathF.Sin(lat) - 0.8f) * 0.3f);
                 g.P[r, c] = r == 0 ? centre + new Vector3(0f, HeadRy + Thickness(MathF.PI / 2, look.Style), 0f) * s : centre + HeadPoint(lat, lon, thick) * s;
                 g.UV[r, c] = PlainSkin;
             }
