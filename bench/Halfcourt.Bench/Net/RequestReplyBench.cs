@@ -111,7 +111,7 @@ public class RequestReplyBench
     /// <summary>Where the run's threads go, from HALFCOURT_BENCH_CORES: "one" (the default) puts every thread of the
     /// process on the least busy core, so the bare echo runs as fast as it does here at its best and every kind meets
     /// the same core; "two" puts the client's thread on one core and the servers' threads on another (each wake-up then
-    /// crosses cores, 25–30 µs apiece on this machine); "free" leaves them to the scheduler.</summary>
+    /// crosses cores, 25–30 µs each on this machine); "free" leaves them to the scheduler.</summary>
     private static void PinThreads()
     {
         string mode = Environment.GetEnvironmentVariable("HALFCOURT_BENCH_CORES") ?? "one";

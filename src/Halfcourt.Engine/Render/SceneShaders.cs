@@ -77,10 +77,10 @@ internal static class SceneShaders
             float diff = max(dot(n, l), 0.0);
             vec3 v = normalize(u_camPos - world);
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
-            float spec = pow(max(dot(n, normalize(l + v)), 0.0), 24.0);
+            float sheen = pow(max(dot(n, normalize(l + v)), 0.0), 24.0);
             float sky = 0.5 + 0.5 * n.y;
             vec3 col = base * (u_ambient * (0.75 + 0.35 * sky) + u_lightColor * diff * 0.8)
-                     + (spec * 0.22 + rim * 0.16) * matcap * u_lightColor;
+                     + (sheen * 0.22 + rim * 0.16) * matcap * u_lightColor;
             float g = dot(col, vec3(0.299, 0.587, 0.114));
             return mix(vec3(g), col, 0.5 + 0.5 * clamp(gray, 0.0, 1.0));
         }

@@ -21,7 +21,7 @@ public partial class TCPSocket : BaseSocket
     private readonly Lock _connGuard = new();
     private readonly Lock _notifyStopGuard = new();
     private readonly Lock _connectingGuard = new();
-    // Outermost lock: Stop, CompleteConnect and the receive chain's check of its generation together with
+    // Outermost lock: Stop, Install and the receive chain's check of its generation together with
     // the decode state it guards (_recvSer, _decodeKey, _decodeStream) and the queueing of what it decoded.
     // Inside it only _connGuard, _connectingGuard, _notifyStopGuard, _tagListLock, _msgQueueGuard, the pools'
     // and the log's locks are taken, none of which is ever held while taking it. No socket call runs under it.
@@ -578,7 +578,7 @@ public partial class TCPSocket : BaseSocket
     }
 
     // One whole frame from a receive chain. The generation check, the decode state and the queueing are one
-    // step under the lock Stop and CompleteConnect take: a chain preempted after its check could otherwise
+    // step under the lock Stop and Install take: a chain preempted after its check could otherwise
     // step the next connection's sequence number or key, or queue an old message on it.
     // False when the chain must end: the main thread has let MaxQueuedMessages pile up, so the connection ends
     // (its queue released) rather than taking memory without bound.

@@ -146,7 +146,7 @@ public sealed class SpectatorsManager : Singleton<SpectatorsManager>, IObserver
         if (settingData == null) return;
         Node cache = CacheObject(world);
         IModelAssets source = Source;
-        var pieces = new List<MeshRenderer>();
+        var meshes = new List<MeshRenderer>();
         for (int i = 0; i < settingData.spectators.Count; i++)
         {
             SpectatorData d = settingData.spectators[i];
@@ -171,9 +171,9 @@ public sealed class SpectatorsManager : Singleton<SpectatorsManager>, IObserver
             }
             // A fan is some ten small meshes and a stand holds ninety fans: they go in one draw, not a draw each (the
             // blended shadow is left alone).
-            model.GetComponentsInChildren(pieces, includeInactive: true);
-            foreach (MeshRenderer piece in pieces) piece.Batched = true;
-            pieces.Clear();
+            model.GetComponentsInChildren(meshes, includeInactive: true);
+            foreach (MeshRenderer mesh in meshes) mesh.Batched = true;
+            meshes.Clear();
             var spectator = new Spectator(this, i, model, model.GetComponentInChildren<Animator>(includeInactive: true), d);
             spectator.Init(triggerData);
             spectators.Add(spectator);
